@@ -37,14 +37,20 @@ public class Container
     // ---- registration ----
 
     public Container RegisterType<T>(string? name = null)
-        where T : new() => Store(typeof(T), name, new ProviderWrapper<T>(new ActivatorObjectProvider<T>()));
+        where T : new() =>
+        Store(typeof(T), name, new ProviderWrapper<T>(new ActivatorObjectProvider<T>()));
 
     public Container RegisterType<T, TDerived>(string? name = null)
         where TDerived : T, new() =>
-        Store(typeof(T), name, new ProviderWrapper<TDerived>(new ActivatorObjectProvider<TDerived>()));
+        Store(
+            typeof(T),
+            name,
+            new ProviderWrapper<TDerived>(new ActivatorObjectProvider<TDerived>())
+        );
 
     public Container RegisterSingleton<T>(string? name = null)
-        where T : new() => Store(typeof(T), name, new ProviderWrapper<T>(new SingletonProvider<T>()));
+        where T : new() =>
+        Store(typeof(T), name, new ProviderWrapper<T>(new SingletonProvider<T>()));
 
     public Container RegisterSingleton<T, TDerived>(string? name = null)
         where TDerived : T, new() =>
@@ -57,13 +63,15 @@ public class Container
         Store(typeof(T), name, new ProviderWrapper<T>(new InstanceProvider<T>(obj)));
 
     public virtual Container RegisterInstance<T, TDerived>(TDerived obj, string? name = null)
-        where TDerived : T => Store(typeof(T), name, new ProviderWrapper<TDerived>(new InstanceProvider<TDerived>(obj)));
+        where TDerived : T =>
+        Store(typeof(T), name, new ProviderWrapper<TDerived>(new InstanceProvider<TDerived>(obj)));
 
     public Container RegisterCustom<T>(Func<T> func, string? name = null) =>
         Store(typeof(T), name, new ProviderWrapper<T>(new CustomProvider<T>(func)));
 
     public Container RegisterCustom<T, TDerived>(Func<TDerived> func, string? name = null)
-        where TDerived : T => Store(typeof(T), name, new ProviderWrapper<TDerived>(new CustomProvider<TDerived>(func)));
+        where TDerived : T =>
+        Store(typeof(T), name, new ProviderWrapper<TDerived>(new CustomProvider<TDerived>(func)));
 
     public Container RegisterCustom(Type type, Func<object?> func) =>
         Store(type, null, new CustomProviderNonGeneric(type, func));
@@ -74,14 +82,24 @@ public class Container
     public Container RegisterProvider<T>(IObjectProvider<T> provider, string? name = null) =>
         Store(typeof(T), name, new ProviderWrapper<T>(provider));
 
-    public Container RegisterProvider<T, TDerived>(IObjectProvider<TDerived> provider, string? name = null)
+    public Container RegisterProvider<T, TDerived>(
+        IObjectProvider<TDerived> provider,
+        string? name = null
+    )
         where TDerived : T => Store(typeof(T), name, new ProviderWrapper<TDerived>(provider));
 
-    public Container RegisterTypeProvider(Type type, IProviderWrapper wrapper, string? name = null) =>
-        Store(type, name, wrapper);
+    public Container RegisterTypeProvider(
+        Type type,
+        IProviderWrapper wrapper,
+        string? name = null
+    ) => Store(type, name, wrapper);
 
     /// <summary>Stores the wrapper under the type and under each of its base classes; interfaces get no key.</summary>
-    public Container RegisterTypeProviderWithInheritance(Type type, IProviderWrapper wrapper, string? name = null)
+    public Container RegisterTypeProviderWithInheritance(
+        Type type,
+        IProviderWrapper wrapper,
+        string? name = null
+    )
     {
         for (var level = type; level is not null && level != typeof(object); level = level.BaseType)
             Store(level, name, wrapper);
@@ -98,7 +116,8 @@ public class Container
     // ---- lookup ----
 
     /// <summary>Whether this container itself holds the key; the parent is not asked.</summary>
-    public bool IsRegistred<T>(string? name = null) => _providers.ContainsKey(new ContainerKey(typeof(T), name));
+    public bool IsRegistred<T>(string? name = null) =>
+        _providers.ContainsKey(new ContainerKey(typeof(T), name));
 
     public T? Resolve<T>(string? name = null)
     {
@@ -156,7 +175,11 @@ public class Container
     }
 
     /// <summary>Asks a provider for its object and turns any error into a report and a null result.</summary>
-    protected virtual object? GetObject(Container container, IProviderWrapper providerWrapper, ContainerKey key)
+    protected virtual object? GetObject(
+        Container container,
+        IProviderWrapper providerWrapper,
+        ContainerKey key
+    )
     {
         try
         {
@@ -164,7 +187,16 @@ public class Container
         }
         catch (Exception e)
         {
-            OnErrorLog(CannotResolve + key.Type.Name + " " + key.Name + " " + e.Message + "\n" + e.StackTrace);
+            OnErrorLog(
+                CannotResolve
+                    + key.Type.Name
+                    + " "
+                    + key.Name
+                    + " "
+                    + e.Message
+                    + "\n"
+                    + e.StackTrace
+            );
             return null;
         }
     }
@@ -173,7 +205,8 @@ public class Container
 
     public virtual bool Unregister<T>(string? name = null) => Unregister(typeof(T), name);
 
-    public virtual bool Unregister(Type type, string? name = null) => _providers.Remove(new ContainerKey(type, name));
+    public virtual bool Unregister(Type type, string? name = null) =>
+        _providers.Remove(new ContainerKey(type, name));
 
     // ---- injection ----
 
@@ -195,7 +228,10 @@ public class Container
     private void InjectLevel(Type level, object obj)
     {
         foreach (var dependency in _typesCache.GetFromCache(level).Dependencies)
-            dependency.Field.SetValue(obj, Resolve(dependency.Field.FieldType, dependency.Attribute.Name));
+            dependency.Field.SetValue(
+                obj,
+                Resolve(dependency.Field.FieldType, dependency.Attribute.Name)
+            );
         if (!typeof(IDependent).IsAssignableFrom(level))
             return;
         try

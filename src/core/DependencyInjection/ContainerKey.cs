@@ -15,16 +15,21 @@ public readonly struct ContainerKey : IEquatable<ContainerKey>
         Name = name;
     }
 
-    public bool Equals(ContainerKey other) => Type == other.Type && string.Equals(Name, other.Name, StringComparison.Ordinal);
+    public bool Equals(ContainerKey other) =>
+        Type == other.Type && string.Equals(Name, other.Name, StringComparison.Ordinal);
 
     public override bool Equals(object? obj) => obj is ContainerKey other && Equals(other);
 
     public override int GetHashCode() =>
-        HashCode.Combine(Type?.GetHashCode() ?? 0, Name is null ? 0 : StringComparer.Ordinal.GetHashCode(Name));
+        HashCode.Combine(
+            Type?.GetHashCode() ?? 0,
+            Name is null ? 0 : StringComparer.Ordinal.GetHashCode(Name)
+        );
 
     public static bool operator ==(ContainerKey left, ContainerKey right) => left.Equals(right);
 
     public static bool operator !=(ContainerKey left, ContainerKey right) => !left.Equals(right);
 
-    public override string ToString() => Name is null ? Type.FullName ?? Type.Name : $"{Type.FullName} \"{Name}\"";
+    public override string ToString() =>
+        Name is null ? Type.FullName ?? Type.Name : $"{Type.FullName} \"{Name}\"";
 }

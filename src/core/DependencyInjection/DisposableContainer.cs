@@ -30,7 +30,11 @@ public class DisposableContainer : Container, IDisposable
         return base.RegisterInstance<T, TDerived>(obj, name);
     }
 
-    protected override object? GetObject(Container container, IProviderWrapper providerWrapper, ContainerKey key)
+    protected override object? GetObject(
+        Container container,
+        IProviderWrapper providerWrapper,
+        ContainerKey key
+    )
     {
         var result = base.GetObject(container, providerWrapper, key);
         TryAddResolvedObject(result, key);

@@ -33,7 +33,10 @@ public sealed class CachedType
 public sealed class TypesCache
 {
     private const BindingFlags DeclaredInstanceFields =
-        BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public | BindingFlags.DeclaredOnly;
+        BindingFlags.Instance
+        | BindingFlags.NonPublic
+        | BindingFlags.Public
+        | BindingFlags.DeclaredOnly;
 
     private readonly ConcurrentDictionary<Type, CachedType> _cache = new();
 

@@ -7,7 +7,9 @@ public static class ILoggerExtensions
 {
     public static void ConditionalLog(this ILogger? logger, object message) => logger?.Log(message);
 
-    public static void ConditionalLogWarning(this ILogger? logger, object message) => logger?.LogWarning(message);
+    public static void ConditionalLogWarning(this ILogger? logger, object message) =>
+        logger?.LogWarning(message);
 
-    public static void ConditionalLogError(this ILogger? logger, object message) => logger?.LogError(message);
+    public static void ConditionalLogError(this ILogger? logger, object message) =>
+        logger?.LogError(message);
 }

@@ -13,7 +13,10 @@ namespace Zarn.SignalBus;
 /// </remarks>
 public class SignalBus
 {
-    private readonly Dictionary<Type, OrderedDictionary<object, SignalSubscriptionWrapper>> _SubscriptionsMap = new();
+    private readonly Dictionary<
+        Type,
+        OrderedDictionary<object, SignalSubscriptionWrapper>
+    > _SubscriptionsMap = new();
     private readonly Dictionary<Type, FiredSignalState> _CurrentFiredSignals = new();
 
     /// <summary>Adds a subscription at the end of the type's list; one per (type, identifier).</summary>
@@ -125,13 +128,19 @@ public class SignalBus
             System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(failure);
     }
 
-    private OrderedDictionary<object, SignalSubscriptionWrapper>? GetSignalSubscriptions<TSignal>() =>
+    private OrderedDictionary<
+        object,
+        SignalSubscriptionWrapper
+    >? GetSignalSubscriptions<TSignal>() =>
         _SubscriptionsMap.TryGetValue(typeof(TSignal), out var list) ? list : null;
 
     private void RunOrSchedule(Type signalType, Action operation)
     {
         if (_CurrentFiredSignals.TryGetValue(signalType, out var state))
-            _CurrentFiredSignals[signalType] = new FiredSignalState(state.OnComplete + operation, state.CurrentFireCount);
+            _CurrentFiredSignals[signalType] = new FiredSignalState(
+                state.OnComplete + operation,
+                state.CurrentFireCount
+            );
         else
             operation();
     }

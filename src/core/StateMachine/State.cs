@@ -5,7 +5,12 @@ namespace Zarn.StateMachine;
 /// <summary>A state value with its per-tick work and optional enter and exit actions.</summary>
 public sealed class State<TStateBase>
 {
-    public State(TStateBase stateBase, Action process, Action<TStateBase>? onEnter, Action<TStateBase>? onExit)
+    public State(
+        TStateBase stateBase,
+        Action process,
+        Action<TStateBase>? onEnter,
+        Action<TStateBase>? onExit
+    )
     {
         StateBase = stateBase;
         Process = process;
