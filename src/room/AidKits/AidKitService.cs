@@ -1,6 +1,10 @@
 using System;
+using EngineDI;
+using Zarn.GameServerCommonLogic.Context;
+using Zarn.GameServerCommonProtocol.Timer;
 using Zarn.GameServerLogic.Services.Health;
 using Zarn.GameServerLogic.Services.Inventory;
+using Zarn.GameServerLogic.Services.PlayersIds;
 using Zarn.GameServerProtocol.Configs;
 using Zarn.GameServerProtocol.Constants;
 using Zarn.GameServerProtocol.Messages;
@@ -10,13 +14,26 @@ namespace Zarn.GameServerLogic.Services.AidKit;
 /// <summary>Turns a used aid kit into a course of healing and announces it to the room.</summary>
 public sealed class AidKitService : IService
 {
-    [Dependency] private HealthService _HealthService;
-    [Dependency] private HealthRegenService _HealthRegenService;
-    [Dependency] private PlayersIdsService _PlayersIdsService;
-    [Dependency] private InventoryService _InventoryService;
-    [Dependency] private AidKitConfig _AidKitConfig;
-    [Dependency] private IMessageBroadcaster _MessageBroadcaster;
-    [Dependency] private ITimerProvider _TimerProvider;
+    [Dependency]
+    private HealthService _HealthService;
+
+    [Dependency]
+    private HealthRegenService _HealthRegenService;
+
+    [Dependency]
+    private PlayersIdsService _PlayersIdsService;
+
+    [Dependency]
+    private InventoryService _InventoryService;
+
+    [Dependency]
+    private AidKitConfig _AidKitConfig;
+
+    [Dependency]
+    private IMessageBroadcaster _MessageBroadcaster;
+
+    [Dependency]
+    private ITimerProvider _TimerProvider;
 
     public void Initialize() => _InventoryService.OnItemUsed += OnItemUsed;
 
@@ -28,15 +45,17 @@ public sealed class AidKitService : IService
         // A dead player's kit is spent without effect.
         if (_HealthService.GetHealth(shortId, DamageableType.Player) == 0)
             return;
-        float share = _AidKitConfig.HealMaxHealthMultiplier * _HealthService.GetMaxHealth(DamageableType.Player, shortId);
+        float share =
+            _AidKitConfig.HealMaxHealthMultiplier
+            * _HealthService.GetMaxHealth(DamageableType.Player, shortId);
         var heal = (int)Math.Round((double)share, MidpointRounding.ToEven);
         _HealthRegenService.UseAidKit(shortId, heal);
         var message = new PlayerUseAidKit
         {
-            Timestamp = _TimerProvider.Now,
+            Timestamp = _TimerProvider.TickCount,
             PlayerId = shortId,
             HealAmount = heal,
         };
-        _MessageBroadcaster.BroadcastMessage(message, null, true, 0);
+        _MessageBroadcaster.BroadcastMessage(message, null!, true, 0);
     }
 }

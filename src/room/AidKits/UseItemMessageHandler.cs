@@ -1,5 +1,8 @@
+using EngineDI;
+using Zarn.GameServerCommonProtocol.Messaging.Processing;
 using Zarn.GameServerLogic.Services.AI;
 using Zarn.GameServerLogic.Services.Inventory;
+using Zarn.GameServerLogic.Services.PlayersIds;
 using Zarn.GameServerProtocol.Messages;
 
 namespace Zarn.GameServerLogic.Services.AidKit;
@@ -7,9 +10,14 @@ namespace Zarn.GameServerLogic.Services.AidKit;
 /// <summary>Uses an item of the named player, when the sender speaks for that player.</summary>
 public sealed class UseItemMessageHandler : MessageHandler<UseItem>
 {
-    [Dependency] private InventoryService _InventoryService;
-    [Dependency] private RegionsAIService _RegionsAIService;
-    [Dependency] private PlayersIdsService _PlayersIdsService;
+    [Dependency]
+    private InventoryService _InventoryService;
+
+    [Dependency]
+    private RegionsAIService _RegionsAIService;
+
+    [Dependency]
+    private PlayersIdsService _PlayersIdsService;
 
     public override void MessageReceived(UseItem message, MessageHeader header)
     {

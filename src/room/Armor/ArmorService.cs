@@ -1,6 +1,10 @@
 using System;
 using System.Collections.Generic;
+using EngineDI;
+using Zarn.GameServerCommonLogic.Context;
+using Zarn.GameServerCommonLogic.Services.Synchronization;
 using Zarn.GameServerLogic.Services.Inventory;
+using Zarn.GameServerLogic.Services.PlayersIds;
 using Zarn.GameServerProtocol.Configs;
 using Zarn.GameServerProtocol.Messages;
 using Zarn.GameServerProtocol.Snapshots;
@@ -10,21 +14,31 @@ namespace Zarn.GameServerLogic.Services.Armor;
 /// <summary>Keeps each match player's armor, which absorbs damage point for point before health.</summary>
 public sealed class ArmorService : IService, ISnapshotDataProvider<List<ArmorSnapshot>>
 {
-    [Dependency] private PlayersConfig _PlayersConfig;
-    [Dependency] private ArmorConfig _ArmorConfig;
-    [Dependency] private PlayersIdsService _PlayersIdsService;
-    [Dependency] private InventoryService _InventoryService;
+    [Dependency]
+    private PlayersConfig _PlayersConfig;
+
+    [Dependency]
+    private ArmorConfig _ArmorConfig;
+
+    [Dependency]
+    private PlayersIdsService _PlayersIdsService;
+
+    [Dependency]
+    private InventoryService _InventoryService;
 
     private readonly Dictionary<byte, State> _States = new();
 
     public void Initialize()
     {
-        foreach (var playerId in _PlayersConfig.RealPlayers)
+        foreach (var playerId in _PlayersConfig.RealPlayers ?? [])
         {
             var info =
-                _ArmorConfig.PlayerArmorInfos.Find(i => i.PlayerId == playerId)
+                _ArmorConfig.PlayerArmorInfos?.Find(i => i.PlayerId == playerId)
                 ?? throw new InvalidOperationException($"no armor info for player {playerId}");
-            _States.Add(_PlayersIdsService.GetShortId(playerId), new State { Armor = 0, MaxArmor = info.MaxArmor });
+            _States.Add(
+                _PlayersIdsService.GetShortId(playerId),
+                new State { Armor = 0, MaxArmor = info.MaxArmor }
+            );
         }
         _InventoryService.OnItemAdded += OnItemAdded;
     }
@@ -47,7 +61,7 @@ public sealed class ArmorService : IService, ISnapshotDataProvider<List<ArmorSna
 
     public void OnItemAdded(string playerId, byte itemType, int count)
     {
-        var description = _ArmorConfig.ArmorItems.Find(a => a.Id == itemType);
+        var description = _ArmorConfig.ArmorItems?.Find(a => a.Id == itemType);
         if (description == null)
             return;
         var state = _States[_PlayersIdsService.GetShortId(playerId)];

@@ -1,8 +1,16 @@
 using System;
 using System.Collections.Generic;
 using System.Linq;
+using EngineDI;
+using Zarn.GameServerCommonLogic.Context;
+using Zarn.GameServerCommonLogic.Context.Signals;
+using Zarn.GameServerCommonLogic.Services.Synchronization;
+using Zarn.GameServerLogic.Services.Connection;
+using Zarn.GameServerLogic.Services.PlayersIds;
 using Zarn.GameServerProtocol.Configs;
+using Zarn.GameServerProtocol.Constants;
 using Zarn.GameServerProtocol.Snapshots;
+using Zarn.Utils.Logger;
 
 namespace Zarn.GameServerLogic.Services.AI;
 
@@ -12,11 +20,20 @@ namespace Zarn.GameServerLogic.Services.AI;
 /// </summary>
 public class AIService : IService, ISnapshotDataProvider<List<BotSnapshot>>
 {
-    [Dependency] protected PlayersConfig _PlayersConfig;
-    [Dependency] protected PlayersConnectionService _PlayersConnectionService;
-    [Dependency] protected SignalBus _SignalBus;
-    [Dependency] protected PlayersIdsService _PlayersIdsService;
-    [Dependency] protected ILogger _Logger;
+    [Dependency]
+    protected PlayersConfig _PlayersConfig;
+
+    [Dependency]
+    protected PlayersConnectionService _PlayersConnectionService;
+
+    [Dependency]
+    protected global::Zarn.SignalBus.SignalBus _SignalBus;
+
+    [Dependency]
+    protected PlayersIdsService _PlayersIdsService;
+
+    [Dependency]
+    protected ILogger _Logger;
 
     /// <summary>One control state per bot, in the order of the players config.</summary>
     protected List<BotControlState> States { get; set; } = new();
@@ -30,10 +47,10 @@ public class AIService : IService, ISnapshotDataProvider<List<BotSnapshot>>
         _SignalBus.Subscribe<PlayerLeftSignal>(OnPlayerLeft, this);
         _SignalBus.Subscribe<PlayerJoinedSignal>(OnPlayerJoined, this);
         _SignalBus.Subscribe<PlayerLoadedSignal>(OnPlayerLoaded, this);
-        foreach (var player in _PlayersConfig.Players)
+        foreach (var player in _PlayersConfig.Players ?? [])
         {
             if (player.IsBot)
-                States.Add(new BotControlState(player.Id, null, player.UnitType));
+                States.Add(new BotControlState(player.Id!, null, player.UnitType));
         }
         OnInitialize();
     }
@@ -73,8 +90,11 @@ public class AIService : IService, ISnapshotDataProvider<List<BotSnapshot>>
         foreach (var state in States)
         {
             if (state.BotPlayerId == playerId)
-                return string.Equals(state.ControllerPlayerId, controllerPlayerId, StringComparison.Ordinal)
-                    && !string.IsNullOrEmpty(controllerPlayerId);
+                return string.Equals(
+                        state.ControllerPlayerId,
+                        controllerPlayerId,
+                        StringComparison.Ordinal
+                    ) && !string.IsNullOrEmpty(controllerPlayerId);
         }
         return string.Equals(playerId, controllerPlayerId, StringComparison.Ordinal);
     }
@@ -134,12 +154,17 @@ public class AIService : IService, ISnapshotDataProvider<List<BotSnapshot>>
     {
         var candidates = _PlayersConnectionService.ConnectedPlayersIds;
         for (var i = 0; i < States.Count; i++)
-            States[i].ControllerPlayerId = candidates.Count == 0 ? null : candidates[i % candidates.Count];
+            States[i].ControllerPlayerId =
+                candidates.Count == 0 ? null : candidates[i % candidates.Count];
         PlayersLoadingEnd = true;
     }
 
     /// <summary>Who simulates one bot.</summary>
-    public sealed class BotControlState(string botPlayerId, string? controllerPlayerId, byte unitType)
+    public sealed class BotControlState(
+        string botPlayerId,
+        string? controllerPlayerId,
+        byte unitType
+    )
     {
         public string BotPlayerId { get; } = botPlayerId;
 

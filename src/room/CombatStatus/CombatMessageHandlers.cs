@@ -1,5 +1,9 @@
 using System.Collections.Generic;
+using EngineDI;
+using Zarn.GameServerCommonProtocol.Messaging.Processing;
 using Zarn.GameServerLogic.Services.AI;
+using Zarn.GameServerLogic.Services.PlayersIds;
+using Zarn.GameServerProtocol.Configs;
 using Zarn.GameServerProtocol.Messages;
 
 namespace Zarn.GameServerLogic.Services.Combat;
@@ -10,12 +14,18 @@ namespace Zarn.GameServerLogic.Services.Combat;
 /// </summary>
 public sealed class StartCombatMessageHandler : MessageHandler<StartCombatMessage>
 {
-    [Dependency] private CombatStatusService _CombatStatusService;
-    [Dependency] private PlayersConfig _PlayersConfig;
+    [Dependency]
+    private CombatStatusService _CombatStatusService;
+
+    [Dependency]
+    private PlayersConfig _PlayersConfig;
 
     public override void MessageReceived(StartCombatMessage message, MessageHeader header)
     {
-        if (message.Combatants == null || !_PlayersConfig.RealPlayers.Contains(header.UserId))
+        if (
+            message.Combatants == null
+            || _PlayersConfig.RealPlayers?.Contains(header.UserId) != true
+        )
             return;
         _CombatStatusService.StartCombat(message.Combatants.FindAll(_CombatStatusService.Contains));
     }
@@ -24,9 +34,14 @@ public sealed class StartCombatMessageHandler : MessageHandler<StartCombatMessag
 /// <summary>Ends combat for the listed units that the sender controls.</summary>
 public sealed class FinishCombatMessageHandler : MessageHandler<FinishCombatMessage>
 {
-    [Dependency] private CombatStatusService _CombatStatusService;
-    [Dependency] private RegionsAIService _RegionsAIService;
-    [Dependency] private PlayersIdsService _PlayersIdsService;
+    [Dependency]
+    private CombatStatusService _CombatStatusService;
+
+    [Dependency]
+    private RegionsAIService _RegionsAIService;
+
+    [Dependency]
+    private PlayersIdsService _PlayersIdsService;
 
     public override void MessageReceived(FinishCombatMessage message, MessageHeader header)
     {
@@ -48,15 +63,23 @@ public sealed class FinishCombatMessageHandler : MessageHandler<FinishCombatMess
 /// <summary>Marks a unit retreating, when the sender controls it.</summary>
 public sealed class RetreatMessageHandler : MessageHandler<RetreatMessage>
 {
-    [Dependency] private CombatStatusService _CombatStatusService;
-    [Dependency] private RegionsAIService _RegionsAIService;
-    [Dependency] private PlayersIdsService _PlayersIdsService;
+    [Dependency]
+    private CombatStatusService _CombatStatusService;
+
+    [Dependency]
+    private RegionsAIService _RegionsAIService;
+
+    [Dependency]
+    private PlayersIdsService _PlayersIdsService;
 
     public override void MessageReceived(RetreatMessage message, MessageHeader header)
     {
         if (
             _CombatStatusService.Contains(message.PlayerId)
-            && _RegionsAIService.BotControlledBy(_PlayersIdsService.GetId(message.PlayerId), header.UserId)
+            && _RegionsAIService.BotControlledBy(
+                _PlayersIdsService.GetId(message.PlayerId),
+                header.UserId
+            )
         )
             _CombatStatusService.Retreat(message.PlayerId);
     }

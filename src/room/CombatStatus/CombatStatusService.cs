@@ -1,5 +1,8 @@
 using System;
 using System.Collections.Generic;
+using EngineDI;
+using Zarn.GameServerCommonLogic.Context;
+using Zarn.GameServerLogic.Services.PlayersIds;
 using Zarn.GameServerLogic.Services.Regions;
 using Zarn.GameServerLogic.Services.Signals;
 using Zarn.GameServerProtocol.Constants;
@@ -13,8 +16,11 @@ namespace Zarn.GameServerLogic.Services.Combat;
 /// </summary>
 public sealed class CombatStatusService : IService
 {
-    [Dependency] private PlayersIdsService _PlayersIdsService;
-    [Dependency] private SignalBus _SignalBus;
+    [Dependency]
+    private PlayersIdsService _PlayersIdsService;
+
+    [Dependency]
+    private global::Zarn.SignalBus.SignalBus _SignalBus;
 
     private readonly Dictionary<byte, PlayerCombatState> _PlayerStates = new();
 
@@ -26,7 +32,10 @@ public sealed class CombatStatusService : IService
         foreach (var player in _PlayersIdsService.SnapshotData)
         {
             var id = player.ShortId!.Value;
-            _PlayerStates.Add(id, new PlayerCombatState { PlayerId = id, Status = CombatStatus.Idle });
+            _PlayerStates.Add(
+                id,
+                new PlayerCombatState { PlayerId = id, Status = CombatStatus.Idle }
+            );
         }
         _SignalBus.Subscribe<DamageableDeadSignal>(OnDamageableDead, this);
         _SignalBus.Subscribe<PlayerRevivedSignal>(OnPlayerRevived, this);

@@ -7,13 +7,22 @@ using Zarn.GameServerProtocol.Messages;
 namespace Zarn.GameServerLogic.Services.Containers;
 
 /// <summary>A unit started opening a chest.</summary>
-public sealed class PlayerStartedOpeningContainerMessageHandler : MessageHandler<PlayerStartedOpeningContainer>
+public sealed class PlayerStartedOpeningContainerMessageHandler
+    : MessageHandler<PlayerStartedOpeningContainer>
 {
-    [Dependency] private ContainersService _ContainersService;
-    [Dependency] private PlayersIdsService _PlayersIdsService;
-    [Dependency] private RegionsAIService _RegionsAIService;
+    [Dependency]
+    private ContainersService _ContainersService;
 
-    public override void MessageReceived(PlayerStartedOpeningContainer message, MessageHeader header)
+    [Dependency]
+    private PlayersIdsService _PlayersIdsService;
+
+    [Dependency]
+    private RegionsAIService _RegionsAIService;
+
+    public override void MessageReceived(
+        PlayerStartedOpeningContainer message,
+        MessageHeader header
+    )
     {
         var playerId = _PlayersIdsService.GetId(message.PlayerId);
         if (_RegionsAIService.BotControlledBy(playerId, header.UserId))
@@ -27,13 +36,22 @@ public sealed class PlayerStartedOpeningContainerMessageHandler : MessageHandler
 }
 
 /// <summary>A unit stopped opening a chest.</summary>
-public sealed class PlayerCanceledOpeningContainerMessageHandler : MessageHandler<PlayerCanceledOpeningContainer>
+public sealed class PlayerCanceledOpeningContainerMessageHandler
+    : MessageHandler<PlayerCanceledOpeningContainer>
 {
-    [Dependency] private ContainersService _ContainersService;
-    [Dependency] private PlayersIdsService _PlayersIdsService;
-    [Dependency] private RegionsAIService _RegionsAIService;
+    [Dependency]
+    private ContainersService _ContainersService;
 
-    public override void MessageReceived(PlayerCanceledOpeningContainer message, MessageHeader header)
+    [Dependency]
+    private PlayersIdsService _PlayersIdsService;
+
+    [Dependency]
+    private RegionsAIService _RegionsAIService;
+
+    public override void MessageReceived(
+        PlayerCanceledOpeningContainer message,
+        MessageHeader header
+    )
     {
         var playerId = _PlayersIdsService.GetId(message.PlayerId);
         if (_RegionsAIService.BotControlledBy(playerId, header.UserId))

@@ -5,6 +5,8 @@ using Zarn.GameServerCommonLogic.Context;
 using Zarn.GameServerCommonLogic.Context.Signals;
 using Zarn.GameServerCommonLogic.Random;
 using Zarn.GameServerCommonLogic.ScheduledActions;
+using Zarn.GameServerCommonLogic.Services.SceneConfigs;
+using Zarn.GameServerCommonLogic.Services.Synchronization;
 using Zarn.GameServerCommonProtocol.Timer;
 using Zarn.GameServerLogic.Services.Weapons;
 using Zarn.GameServerProtocol.Configs;
@@ -26,14 +28,29 @@ public sealed class ContainersService
         ISceneSettingsReceiver<ContainersSceneConfig>,
         ISnapshotDataProvider<List<ContainerSnapshot>>
 {
-    [Dependency] private ContainersConfig _ContainersConfig;
-    [Dependency] private IRandomProvider _RandomProvider;
-    [Dependency] private WeaponsService _WeaponsService;
-    [Dependency] private IScheduledActionsProvider _ScheduledActionsProvider;
-    [Dependency] private ITimerProvider _TimerProvider;
-    [Dependency] private ILogger _Logger;
-    [Dependency] private global::Zarn.SignalBus.SignalBus _SignalBus;
-    [Dependency] private LevelService _LevelService;
+    [Dependency]
+    private ContainersConfig _ContainersConfig;
+
+    [Dependency]
+    private IRandomProvider _RandomProvider;
+
+    [Dependency]
+    private WeaponsService _WeaponsService;
+
+    [Dependency]
+    private IScheduledActionsProvider _ScheduledActionsProvider;
+
+    [Dependency]
+    private ITimerProvider _TimerProvider;
+
+    [Dependency]
+    private ILogger _Logger;
+
+    [Dependency]
+    private global::Zarn.SignalBus.SignalBus _SignalBus;
+
+    [Dependency]
+    private LevelService _LevelService;
 
     private readonly Dictionary<byte, State> _States = new();
     private readonly Dictionary<ScheduledOpenKey, IScheduledAction> _ScheduledActions = new();
@@ -54,13 +71,23 @@ public sealed class ContainersService
             for (var k = 0; k < configs.Count && k <= byte.MaxValue; k++)
             {
                 var config = configs[k];
-                _States[(byte)k] = new State(config.Id, (byte)k, config.Position, config.TypeId ?? string.Empty);
+                _States[(byte)k] = new State(
+                    config.Id,
+                    (byte)k,
+                    config.Position,
+                    config.TypeId ?? string.Empty
+                );
             }
             ConfigReceived(value!);
         }
     }
 
-    public void StartContainerOpening(byte id, string playerId, int openTimeMs, int openStartTimestamp)
+    public void StartContainerOpening(
+        byte id,
+        string playerId,
+        int openTimeMs,
+        int openStartTimestamp
+    )
     {
         if (!_States.TryGetValue(id, out var state) || state.Opened)
             return;
@@ -68,7 +95,10 @@ public sealed class ContainersService
         // A repeated start does not restart the opening.
         if (_ScheduledActions.ContainsKey(key))
             return;
-        var elapsed = TimestampExtensions.TimeStampsAbsIncrement(openStartTimestamp, _TimerProvider.TickCount);
+        var elapsed = TimestampExtensions.TimeStampsAbsIncrement(
+            openStartTimestamp,
+            _TimerProvider.TickCount
+        );
         var delay = (int)Math.Max(0L, (long)openTimeMs - elapsed);
         _ScheduledActions[key] = _ScheduledActionsProvider.ScheduleDelayedAction(
             () =>
@@ -95,7 +125,10 @@ public sealed class ContainersService
         var config = FindSceneEntry(state.Id);
         if (config == null)
             return;
-        if (_LevelService.GetPlayerLevel(playerId) < config.UnlockLevel + _LevelService.GetLevelModifier(playerId))
+        if (
+            _LevelService.GetPlayerLevel(playerId)
+            < config.UnlockLevel + _LevelService.GetLevelModifier(playerId)
+        )
             return;
         var weapons = _ContainersConfig.AvailableWeaponsToSpawn ?? [];
         state.Opened = true;
@@ -107,8 +140,16 @@ public sealed class ContainersService
         {
             var weaponType = weapons[_RandomProvider.Range(0, weapons.Count)];
             // Both bounds of an integer draw: the maximum itself comes only when it equals the minimum.
-            var level = _RandomProvider.Range(config.MinWeaponLevel, Math.Max(config.MinWeaponLevel, config.MaxWeaponLevel));
-            _WeaponsService.CreateNewWeaponAndGiveToPlayer(weaponType, level, playerId, state.Position);
+            var level = _RandomProvider.Range(
+                config.MinWeaponLevel,
+                Math.Max(config.MinWeaponLevel, config.MaxWeaponLevel)
+            );
+            _WeaponsService.CreateNewWeaponAndGiveToPlayer(
+                weaponType,
+                level,
+                playerId,
+                state.Position
+            );
         }
         _SignalBus.FireSignal(new ForceSnapshotIterationSignal());
     }

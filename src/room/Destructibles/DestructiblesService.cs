@@ -2,6 +2,8 @@ using System;
 using System.Collections.Generic;
 using EngineDI;
 using Zarn.GameServerCommonLogic.Context;
+using Zarn.GameServerCommonLogic.Services.SceneConfigs;
+using Zarn.GameServerCommonLogic.Services.Synchronization;
 using Zarn.GameServerLogic.Services.Health;
 using Zarn.GameServerLogic.Services.Signals;
 using Zarn.GameServerProtocol.Configs.Scene;
@@ -19,13 +21,17 @@ public sealed class DestructiblesService
         ISceneSettingsReceiver<DestructiblesSceneConfig>,
         ISnapshotDataProvider<List<DestructibleSnapshot>>
 {
-    [Dependency] private global::Zarn.SignalBus.SignalBus _SignalBus;
-    [Dependency] private HealthService _HealthService;
+    [Dependency]
+    private global::Zarn.SignalBus.SignalBus _SignalBus;
+
+    [Dependency]
+    private HealthService _HealthService;
 
     private readonly Dictionary<byte, State> _States = new();
 
     /// <summary>Raised once the scene's destructibles exist, with (id, type) of each in scene order.</summary>
-    public event Action<IReadOnlyCollection<(byte id, string type)>> StatesInitialized = delegate { };
+    public event Action<IReadOnlyCollection<(byte id, string type)>> StatesInitialized = delegate
+    { };
 
     public void Initialize() => _SignalBus.Subscribe<DamageableDeadSignal>(OnDamageableDead, this);
 
@@ -40,8 +46,15 @@ public sealed class DestructiblesService
                 if (_States.ContainsKey(config.Id))
                     continue;
                 var type = config.TypeId ?? string.Empty;
-                _States.Add(config.Id, new State(config.Id, type, config.Position, config.Rotation));
-                _HealthService.AddDamageable(DamageableType.Destructible, config.Id, [config.Health]);
+                _States.Add(
+                    config.Id,
+                    new State(config.Id, type, config.Position, config.Rotation)
+                );
+                _HealthService.AddDamageable(
+                    DamageableType.Destructible,
+                    config.Id,
+                    [config.Health]
+                );
                 built.Add((config.Id, type));
             }
             StatesInitialized(built);
@@ -73,11 +86,19 @@ public sealed class DestructiblesService
     // The death has already asked for a snapshot.
     private void OnDamageableDead(DamageableDeadSignal signal)
     {
-        if (signal.TargetTypeId == DamageableType.Destructible && _States.TryGetValue(signal.VictimId, out var state))
+        if (
+            signal.TargetTypeId == DamageableType.Destructible
+            && _States.TryGetValue(signal.VictimId, out var state)
+        )
             state.Destroyed = true;
     }
 
-    private sealed class State(byte id, string typeId, NetworkPosition position, NetworkPosition rotation)
+    private sealed class State(
+        byte id,
+        string typeId,
+        NetworkPosition position,
+        NetworkPosition rotation
+    )
     {
         public readonly byte Id = id;
         public readonly string TypeId = typeId;

@@ -9,14 +9,25 @@ namespace Zarn.GameServerLogic.Services.Drones;
 /// <summary>Relays a drone's move, when the sender speaks for the drone's owner.</summary>
 public sealed class DroneMoveMessageHandler : MessageHandler<DroneMoveMessage>
 {
-    [Dependency] private DronesService _DronesService;
-    [Dependency] private PlayersIdsService _PlayersIdsService;
-    [Dependency] private RegionsAIService _RegionsAIService;
+    [Dependency]
+    private DronesService _DronesService;
+
+    [Dependency]
+    private PlayersIdsService _PlayersIdsService;
+
+    [Dependency]
+    private RegionsAIService _RegionsAIService;
 
     public override void MessageReceived(DroneMoveMessage message, MessageHeader header)
     {
         var drone = _DronesService.GetDrone(message.DroneId);
-        if (drone != null && _RegionsAIService.BotControlledBy(_PlayersIdsService.GetId(drone.PlayerId), header.UserId))
+        if (
+            drone != null
+            && _RegionsAIService.BotControlledBy(
+                _PlayersIdsService.GetId(drone.PlayerId),
+                header.UserId
+            )
+        )
             _DronesService.MoveDrone(message.DroneId, message.Position, header.ActorNr);
     }
 }
@@ -24,14 +35,25 @@ public sealed class DroneMoveMessageHandler : MessageHandler<DroneMoveMessage>
 /// <summary>Takes a drone's shot, when the sender speaks for the drone's owner.</summary>
 public sealed class DroneShootMessageHandler : MessageHandler<DroneShootMessage>
 {
-    [Dependency] private DronesService _DronesService;
-    [Dependency] private PlayersIdsService _PlayersIdsService;
-    [Dependency] private RegionsAIService _RegionsAIService;
+    [Dependency]
+    private DronesService _DronesService;
+
+    [Dependency]
+    private PlayersIdsService _PlayersIdsService;
+
+    [Dependency]
+    private RegionsAIService _RegionsAIService;
 
     public override void MessageReceived(DroneShootMessage message, MessageHeader header)
     {
         var drone = _DronesService.GetDrone(message.DroneId);
-        if (drone == null || !_RegionsAIService.BotControlledBy(_PlayersIdsService.GetId(drone.PlayerId), header.UserId))
+        if (
+            drone == null
+            || !_RegionsAIService.BotControlledBy(
+                _PlayersIdsService.GetId(drone.PlayerId),
+                header.UserId
+            )
+        )
             return;
         _DronesService.OnShoot(
             message.Timestamp,

@@ -14,7 +14,8 @@ namespace Zarn.GameServerLogic.Services.Drones;
 /// <summary>A companion object that a drone perk gives a player; clients fly it and report its moves and shots.</summary>
 public abstract class Drone
 {
-    [Dependency] protected DronesConfig _DronesConfig;
+    [Dependency]
+    protected DronesConfig _DronesConfig;
 
     public byte Id { get; private set; }
 
@@ -36,10 +37,17 @@ public abstract class Drone
 /// <summary>Heals its owner and the owner's companions at a fixed period, for the rest of the room.</summary>
 public sealed class HealingDrone : Drone
 {
-    [Dependency] private ITimerProvider _TimerProvider;
-    [Dependency] private HealthService _HealthService;
-    [Dependency] private TeamRoleService _TeamRoleService;
-    [Dependency] private PlayersIdsService _PlayersIdsService;
+    [Dependency]
+    private ITimerProvider _TimerProvider;
+
+    [Dependency]
+    private HealthService _HealthService;
+
+    [Dependency]
+    private TeamRoleService _TeamRoleService;
+
+    [Dependency]
+    private PlayersIdsService _PlayersIdsService;
 
     public override DroneType DroneType => DroneType.HealingDrone;
 
@@ -55,7 +63,9 @@ public sealed class HealingDrone : Drone
     {
         var amount = _DronesConfig.HealingDroneConfig!.Amount;
         _HealthService.RegeneratePlayer(PlayerId, amount);
-        foreach (var companion in _TeamRoleService.GetCompanions(_PlayersIdsService.GetId(PlayerId)))
+        foreach (
+            var companion in _TeamRoleService.GetCompanions(_PlayersIdsService.GetId(PlayerId))
+        )
             _HealthService.RegeneratePlayer(_PlayersIdsService.GetShortId(companion), amount);
     }
 }
@@ -63,9 +73,14 @@ public sealed class HealingDrone : Drone
 /// <summary>Heals its owner by a share of the health the owner takes from players.</summary>
 public sealed class VampireDrone : Drone
 {
-    [Dependency] private global::Zarn.SignalBus.SignalBus _SignalBus;
-    [Dependency] private HealthService _HealthService;
-    [Dependency] private PlayersIdsService _PlayersIdsService;
+    [Dependency]
+    private global::Zarn.SignalBus.SignalBus _SignalBus;
+
+    [Dependency]
+    private HealthService _HealthService;
+
+    [Dependency]
+    private PlayersIdsService _PlayersIdsService;
 
     public string FullPlayerId { get; private set; } = string.Empty;
 

@@ -4,9 +4,11 @@ using Zarn.GameServerCommonLogic.Context;
 using Zarn.GameServerCommonLogic.Context.Signals;
 using Zarn.GameServerCommonLogic.ScheduledActions;
 using Zarn.GameServerCommonLogic.Services.Connection;
+using Zarn.GameServerCommonLogic.Services.Synchronization;
 using Zarn.GameServerLogic.Services.Armor;
 using Zarn.GameServerLogic.Services.PlayersIds;
 using Zarn.GameServerLogic.Services.Signals;
+using Zarn.GameServerProtocol.Constants;
 using Zarn.GameServerProtocol.Messages;
 using Zarn.GameServerProtocol.Snapshots;
 using Zarn.Utils.Logger;
@@ -25,14 +27,29 @@ public sealed class DronesService : IService, ISnapshotDataProvider<List<DroneSn
     private const byte MoveChannel = 0;
     private const byte ShotChannel = 1;
 
-    [Dependency] private Container _Container;
-    [Dependency] private ILogger _Logger;
-    [Dependency] private global::Zarn.SignalBus.SignalBus _SignalBus;
-    [Dependency] private IMessageBroadcaster _MessageBroadcaster;
-    [Dependency] private IScheduledActionsProvider _ScheduledActionsProvider;
-    [Dependency] private IPlayersConnectionService _PlayersConnectionService;
-    [Dependency] private DamageService _DamageService;
-    [Dependency] private PlayersIdsService _PlayersIdsService;
+    [Dependency]
+    private Container _Container;
+
+    [Dependency]
+    private ILogger _Logger;
+
+    [Dependency]
+    private global::Zarn.SignalBus.SignalBus _SignalBus;
+
+    [Dependency]
+    private IMessageBroadcaster _MessageBroadcaster;
+
+    [Dependency]
+    private IScheduledActionsProvider _ScheduledActionsProvider;
+
+    [Dependency]
+    private IPlayersConnectionService _PlayersConnectionService;
+
+    [Dependency]
+    private DamageService _DamageService;
+
+    [Dependency]
+    private PlayersIdsService _PlayersIdsService;
 
     public List<Drone> Drones { get; } = new();
 

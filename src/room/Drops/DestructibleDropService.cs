@@ -13,11 +13,20 @@ namespace Zarn.GameServerLogic.Services.Drop;
 /// <summary>The random loot of destroyed destructibles: each slot of a destructible's type may give one item.</summary>
 public sealed class DestructibleDropService : IService
 {
-    [Dependency] private DestructiblesDropConfig _DestructiblesDropConfig;
-    [Dependency] private DestructiblesService _DestructiblesService;
-    [Dependency] private DropService _DropService;
-    [Dependency] private IRandomProvider _RandomProvider;
-    [Dependency] private global::Zarn.SignalBus.SignalBus _SignalBus;
+    [Dependency]
+    private DestructiblesDropConfig _DestructiblesDropConfig;
+
+    [Dependency]
+    private DestructiblesService _DestructiblesService;
+
+    [Dependency]
+    private DropService _DropService;
+
+    [Dependency]
+    private IRandomProvider _RandomProvider;
+
+    [Dependency]
+    private global::Zarn.SignalBus.SignalBus _SignalBus;
 
     private readonly Dictionary<byte, List<DestructibleDropSlot>> _DestructibleDropItems = new();
     private readonly Dictionary<(byte victimId, int slot, int item), byte> _DropItemId = new();
@@ -68,8 +77,17 @@ public sealed class DestructibleDropService : IService
             if (_RandomProvider.Range(0f, 1f) > slots[slot].GenerationChance)
                 continue;
             var chosen = Choose(items);
-            if (items[chosen].Item is { } drop && _DropItemId.TryGetValue((signal.VictimId, slot, chosen), out var dropId))
-                _DropService.DropItem(dropId, DropType.Destructible, drop.Type, drop.Count, silent: true);
+            if (
+                items[chosen].Item is { } drop
+                && _DropItemId.TryGetValue((signal.VictimId, slot, chosen), out var dropId)
+            )
+                _DropService.DropItem(
+                    dropId,
+                    DropType.Destructible,
+                    drop.Type,
+                    drop.Count,
+                    silent: true
+                );
         }
     }
 

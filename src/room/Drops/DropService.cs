@@ -3,6 +3,7 @@ using System.Collections.Generic;
 using EngineDI;
 using Zarn.GameServerCommonLogic.Context;
 using Zarn.GameServerCommonLogic.Context.Signals;
+using Zarn.GameServerCommonLogic.Services.Synchronization;
 using Zarn.GameServerLogic.Services.Inventory;
 using Zarn.GameServerLogic.Services.PlayersIds;
 using Zarn.GameServerProtocol.Constants;
@@ -16,9 +17,14 @@ namespace Zarn.GameServerLogic.Services.Drop;
 /// </summary>
 public sealed class DropService : IService, ISnapshotDataProvider<List<DropSnapshot>>
 {
-    [Dependency] private global::Zarn.SignalBus.SignalBus _SignalBus;
-    [Dependency] private InventoryService _InventoryService;
-    [Dependency] private PlayersIdsService _PlayersIdsService;
+    [Dependency]
+    private global::Zarn.SignalBus.SignalBus _SignalBus;
+
+    [Dependency]
+    private InventoryService _InventoryService;
+
+    [Dependency]
+    private PlayersIdsService _PlayersIdsService;
 
     private readonly Dictionary<(byte id, DropType type), State> _States = new();
 
@@ -28,7 +34,15 @@ public sealed class DropService : IService, ISnapshotDataProvider<List<DropSnaps
     public void Initialize() { }
 
     public void RegisterDrop(byte id, DropType type, int maxTakeCount) =>
-        _States.Add((id, type), new State { Id = id, DropType = type, MaxTakeCount = maxTakeCount });
+        _States.Add(
+            (id, type),
+            new State
+            {
+                Id = id,
+                DropType = type,
+                MaxTakeCount = maxTakeCount,
+            }
+        );
 
     /// <summary>Puts an item on the map under the drop, unless something already lies there.</summary>
     public void DropItem(byte id, DropType type, byte itemType, int count, bool silent)
@@ -51,7 +65,11 @@ public sealed class DropService : IService, ISnapshotDataProvider<List<DropSnaps
         if (!_States.TryGetValue((id, type), out var state))
             return;
         // A unit without an inventory (a region unit) cannot carry the loot; taking it would only use it up.
-        if (state.Dropped && state.TakeCount + 1 <= state.MaxTakeCount && _InventoryService.HasInventory(playerId))
+        if (
+            state.Dropped
+            && state.TakeCount + 1 <= state.MaxTakeCount
+            && _InventoryService.HasInventory(playerId)
+        )
         {
             state.TakeCount++;
             state.Dropped = false;
@@ -77,9 +95,10 @@ public sealed class DropService : IService, ISnapshotDataProvider<List<DropSnaps
                         Dropped = state.Dropped,
                         ItemType = state.ItemType,
                         ItemCount = state.ItemCount,
-                        OwnerPlayer = state.Owner == null
-                            ? SnapshotsConstants.NoPlayer
-                            : _PlayersIdsService.GetShortId(state.Owner),
+                        OwnerPlayer =
+                            state.Owner == null
+                                ? SnapshotsConstants.NoPlayer
+                                : _PlayersIdsService.GetShortId(state.Owner),
                     }
                 );
             }

@@ -14,12 +14,23 @@ namespace Zarn.GameServerLogic.Services.Drop;
 /// <summary>What a dead match player leaves behind: the configured items and a share of his money.</summary>
 public sealed class PlayerDropService : IService
 {
-    [Dependency] private PlayersConfig _PlayersConfig;
-    [Dependency] private PlayerDropConfig _PlayerDropConfig;
-    [Dependency] private DropService _DropService;
-    [Dependency] private InventoryService _InventoryService;
-    [Dependency] private PlayersIdsService _PlayersIdsService;
-    [Dependency] private global::Zarn.SignalBus.SignalBus _SignalBus;
+    [Dependency]
+    private PlayersConfig _PlayersConfig;
+
+    [Dependency]
+    private PlayerDropConfig _PlayerDropConfig;
+
+    [Dependency]
+    private DropService _DropService;
+
+    [Dependency]
+    private InventoryService _InventoryService;
+
+    [Dependency]
+    private PlayersIdsService _PlayersIdsService;
+
+    [Dependency]
+    private global::Zarn.SignalBus.SignalBus _SignalBus;
 
     private readonly Dictionary<string, byte> _PlayerMoneyDropId = new();
     private readonly Dictionary<string, List<byte>> _PlayerItemDropIds = new();
@@ -58,10 +69,24 @@ public sealed class PlayerDropService : IService
         var items = _PlayerDropConfig.DropConfig?.Items ?? [];
         var itemIds = _PlayerItemDropIds[playerId];
         for (var i = 0; i < items.Count && i < itemIds.Count; i++)
-            _DropService.DropItem(itemIds[i], DropType.Player, items[i].Type, items[i].Count, silent: false);
-        float share = _PlayerDropConfig.PlayerMoneyDropMultiplier * _InventoryService.GetItemCount(playerId, (byte)GameItemType.Money);
+            _DropService.DropItem(
+                itemIds[i],
+                DropType.Player,
+                items[i].Type,
+                items[i].Count,
+                silent: false
+            );
+        float share =
+            _PlayerDropConfig.PlayerMoneyDropMultiplier
+            * _InventoryService.GetItemCount(playerId, (byte)GameItemType.Money);
         var amount = (int)Math.Round((double)share, MidpointRounding.ToEven);
         if (amount > 0)
-            _DropService.DropItem(moneyId, DropType.Player, (byte)GameItemType.Money, amount, silent: false);
+            _DropService.DropItem(
+                moneyId,
+                DropType.Player,
+                (byte)GameItemType.Money,
+                amount,
+                silent: false
+            );
     }
 }

@@ -10,11 +10,17 @@ namespace Zarn.GameServerLogic.Services.Drop;
 /// <summary>The reward lying in a region once its guards are all dead for the first time.</summary>
 public sealed class RegionDropService : IService
 {
-    [Dependency] private RegionsDropConfig _RegionsDropConfig;
-    [Dependency] private DropService _DropService;
-    [Dependency] private global::Zarn.SignalBus.SignalBus _SignalBus;
+    [Dependency]
+    private RegionsDropConfig _RegionsDropConfig;
 
-    private readonly Dictionary<byte, List<(byte dropId, byte type, int count)>> _RegionDropItems = new();
+    [Dependency]
+    private DropService _DropService;
+
+    [Dependency]
+    private global::Zarn.SignalBus.SignalBus _SignalBus;
+
+    private readonly Dictionary<byte, List<(byte dropId, byte type, int count)>> _RegionDropItems =
+        new();
 
     public void Initialize()
     {

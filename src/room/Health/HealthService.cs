@@ -1,5 +1,10 @@
 using System;
 using System.Collections.Generic;
+using EngineDI;
+using Zarn.GameServerCommonLogic.Context;
+using Zarn.GameServerCommonLogic.Services.Synchronization;
+using Zarn.GameServerCommonProtocol.Timer;
+using Zarn.GameServerLogic.Services.PlayersIds;
 using Zarn.GameServerLogic.Services.Signals;
 using Zarn.GameServerProtocol.Configs;
 using Zarn.GameServerProtocol.Messages;
@@ -15,31 +20,43 @@ using LevelService = global::Zarn.GameServerLogic.Services.LevelService.LevelSer
 /// </summary>
 public sealed class HealthService : IService, ISnapshotDataProvider<List<HealthSnapshot>>
 {
-    [Dependency] private HealthConfig _HealthConfig;
-    [Dependency] private PlayersIdsService _PlayersIdsService;
-    [Dependency] private LevelService _LevelService;
-    [Dependency] private SignalBus _SignalBus;
-    [Dependency] private ITimerProvider _TimerProvider;
+    [Dependency]
+    private HealthConfig _HealthConfig;
 
-    private readonly Dictionary<DamageableType, Dictionary<byte, HealthState>> _CurrentHealthState = new();
+    [Dependency]
+    private PlayersIdsService _PlayersIdsService;
+
+    [Dependency]
+    private LevelService _LevelService;
+
+    [Dependency]
+    private global::Zarn.SignalBus.SignalBus _SignalBus;
+
+    [Dependency]
+    private ITimerProvider _TimerProvider;
+
+    private readonly Dictionary<DamageableType, Dictionary<byte, HealthState>> _CurrentHealthState =
+        new();
 
     public void Initialize()
     {
         var players = new Dictionary<byte, HealthState>();
         _CurrentHealthState[DamageableType.Player] = players;
-        foreach (var info in _HealthConfig.PlayersHealth)
+        foreach (var info in _HealthConfig.PlayersHealth ?? [])
         {
-            var shortId = _PlayersIdsService.GetShortId(info.Id);
+            var shortId = _PlayersIdsService.GetShortId(info.Id!);
             var state = new HealthState
             {
                 Id = shortId,
-                MaxHealth = (int[])info.MaxHealth.Clone(),
-                RawMaxHealth = (int[])info.MaxHealth.Clone(),
+                MaxHealth = (int[])info.MaxHealth!.Clone(),
+                RawMaxHealth = (int[])info.MaxHealth!.Clone(),
                 InvincibilityTime = info.InvincibilityTime,
                 RevivalHealth = info.RevivalHealth,
                 IsInvincible = info.InvincibilityTime > 0,
             };
-            state.CurrentHealth = state.MaxHealth[LevelIndex(DamageableType.Player, shortId, state.MaxHealth)];
+            state.CurrentHealth = state.MaxHealth[
+                LevelIndex(DamageableType.Player, shortId, state.MaxHealth)
+            ];
             players.Add(shortId, state);
             if (info.InvincibilityTime > 0)
                 ScheduleInvincibilityEnd(shortId, DamageableType.Player, info.InvincibilityTime);
@@ -78,7 +95,13 @@ public sealed class HealthService : IService, ISnapshotDataProvider<List<HealthS
     }
 
     /// <summary>Applies <paramref name="damage"/>; a lethal hit kills a target within the lethal fraction of its maximum.</summary>
-    public void ChangeHealth(string? shooterPlayerId, byte id, DamageableType targetTypeId, int damage, bool lethal)
+    public void ChangeHealth(
+        string? shooterPlayerId,
+        byte id,
+        DamageableType targetTypeId,
+        int damage,
+        bool lethal
+    )
     {
         var state = GetState(targetTypeId, id);
         if (state.IsInvincible && !lethal)
@@ -95,7 +118,9 @@ public sealed class HealthService : IService, ISnapshotDataProvider<List<HealthS
 
         var delta = Math.Min(maxHealth, Math.Max(0, old - state.CurrentHealth));
         if (delta >= 1)
-            _SignalBus.FireSignal(new DamageableHealthChangedSignal(delta, id, targetTypeId, shooterPlayerId));
+            _SignalBus.FireSignal(
+                new DamageableHealthChangedSignal(delta, id, targetTypeId, shooterPlayerId)
+            );
 
         if (state.CurrentHealth < 1 && old >= 1)
         {
@@ -106,7 +131,13 @@ public sealed class HealthService : IService, ISnapshotDataProvider<List<HealthS
 
     /// <summary>Kills unconditionally, through invincibility, with no dealer.</summary>
     public void Kill(byte id, DamageableType targetTypeId) =>
-        ChangeHealth(null, id, targetTypeId, GetState(targetTypeId, id).CurrentHealth, lethal: true);
+        ChangeHealth(
+            null,
+            id,
+            targetTypeId,
+            GetState(targetTypeId, id).CurrentHealth,
+            lethal: true
+        );
 
     /// <summary>Revival: restores the revival share of the maximum and grants invincibility again.</summary>
     public void RecoverHealth(byte id, DamageableType targetTypeId)
@@ -210,7 +241,10 @@ public sealed class HealthService : IService, ISnapshotDataProvider<List<HealthS
     }
 
     private void ScheduleInvincibilityEnd(byte id, DamageableType typeId, float seconds) =>
-        _TimerProvider.ScheduledAction(() => DisableInvincibility(id, typeId), (int)(seconds * 1000));
+        _TimerProvider.ScheduledAction(
+            () => DisableInvincibility(id, typeId),
+            (int)(seconds * 1000)
+        );
 
     private sealed class HealthState
     {

@@ -1,5 +1,10 @@
 using System;
 using System.Collections.Generic;
+using EngineDI;
+using Zarn.GameServerCommonLogic.Context;
+using Zarn.GameServerCommonLogic.Services.Connection;
+using Zarn.GameServerCommonLogic.Services.Synchronization;
+using Zarn.GameServerLogic.Services.PlayersIds;
 using Zarn.GameServerProtocol.Configs;
 using Zarn.GameServerProtocol.Messages;
 using Zarn.GameServerProtocol.Snapshots;
@@ -9,11 +14,20 @@ namespace Zarn.GameServerLogic.Services.Inventory;
 /// <summary>Counts the in-match items each match player carries and tells the owner of every addition.</summary>
 public sealed class InventoryService : IService, ISnapshotDataProvider<List<ItemSnapshot>>
 {
-    [Dependency] private PlayersConfig _PlayersConfig;
-    [Dependency] private PlayersIdsService _PlayersIdsService;
-    [Dependency] private SignalBus _SignalBus;
-    [Dependency] private IMessageBroadcaster _MessageBroadcaster;
-    [Dependency] private IPlayersConnectionService _PlayersConnectionService;
+    [Dependency]
+    private PlayersConfig _PlayersConfig;
+
+    [Dependency]
+    private PlayersIdsService _PlayersIdsService;
+
+    [Dependency]
+    private global::Zarn.SignalBus.SignalBus _SignalBus;
+
+    [Dependency]
+    private IMessageBroadcaster _MessageBroadcaster;
+
+    [Dependency]
+    private IPlayersConnectionService _PlayersConnectionService;
 
     private readonly Dictionary<string, Dictionary<byte, ItemState>> _PlayerItems = new();
 
@@ -25,7 +39,7 @@ public sealed class InventoryService : IService, ISnapshotDataProvider<List<Item
 
     public void Initialize()
     {
-        foreach (var playerId in _PlayersConfig.RealPlayers)
+        foreach (var playerId in _PlayersConfig.RealPlayers ?? [])
             _PlayerItems.Add(playerId, new Dictionary<byte, ItemState>());
     }
 
@@ -83,7 +97,14 @@ public sealed class InventoryService : IService, ISnapshotDataProvider<List<Item
             {
                 var shortId = _PlayersIdsService.GetShortId(playerId);
                 foreach (var item in items.Values)
-                    list.Add(new ItemSnapshot { PlayerId = shortId, Type = item.Type, Count = item.Count });
+                    list.Add(
+                        new ItemSnapshot
+                        {
+                            PlayerId = shortId,
+                            Type = item.Type,
+                            Count = item.Count,
+                        }
+                    );
             }
             return list;
         }

@@ -1,6 +1,10 @@
 using System;
 using System.Collections.Generic;
+using EngineDI;
+using Zarn.GameServerCommonLogic.Context;
+using Zarn.GameServerCommonLogic.Services.Synchronization;
 using Zarn.GameServerLogic.Services.Inventory;
+using Zarn.GameServerLogic.Services.PlayersIds;
 using Zarn.GameServerLogic.Services.Signals;
 using Zarn.GameServerLogic.Services.Team;
 using Zarn.GameServerProtocol.Configs;
@@ -16,12 +20,23 @@ namespace Zarn.GameServerLogic.Services.LevelService;
 /// </summary>
 public sealed class LevelService : IService, ISnapshotDataProvider<List<LevelSnapshot>>
 {
-    [Dependency] private LevelConfig _LevelConfig;
-    [Dependency] private PlayersConfig _PlayersConfig;
-    [Dependency] private SignalBus _SignalBus;
-    [Dependency] private PlayersIdsService _PlayersIdsService;
-    [Dependency] private TeamService _TeamService;
-    [Dependency] private InventoryService _InventoryService;
+    [Dependency]
+    private LevelConfig _LevelConfig;
+
+    [Dependency]
+    private PlayersConfig _PlayersConfig;
+
+    [Dependency]
+    private global::Zarn.SignalBus.SignalBus _SignalBus;
+
+    [Dependency]
+    private PlayersIdsService _PlayersIdsService;
+
+    [Dependency]
+    private TeamService _TeamService;
+
+    [Dependency]
+    private InventoryService _InventoryService;
 
     private readonly Dictionary<string, State> _States = new();
 
@@ -30,10 +45,10 @@ public sealed class LevelService : IService, ISnapshotDataProvider<List<LevelSna
 
     public void Initialize()
     {
-        foreach (var player in _PlayersConfig.Players)
+        foreach (var player in _PlayersConfig.Players ?? [])
         {
             _States.Add(
-                player.Id,
+                player.Id!,
                 new State
                 {
                     LevelModifier = player.LevelModifier,
@@ -53,11 +68,12 @@ public sealed class LevelService : IService, ISnapshotDataProvider<List<LevelSna
     {
         var sum = 0;
         for (var i = 0; i < level; i++)
-            sum += _LevelConfig.Levels[i].Experience;
+            sum += _LevelConfig.Levels![i].Experience;
         return sum;
     }
 
-    public int GetPlayerLevel(string playerId) => LevelUtils.GetPlayerLevel(_LevelConfig, _States[playerId].Experience);
+    public int GetPlayerLevel(string playerId) =>
+        LevelUtils.GetPlayerLevel(_LevelConfig, _States[playerId].Experience);
 
     public int GetLevelModifier(string playerId) => _States[playerId].LevelModifier;
 
@@ -85,7 +101,13 @@ public sealed class LevelService : IService, ISnapshotDataProvider<List<LevelSna
         {
             var list = new List<LevelSnapshot>(_States.Count);
             foreach (var (id, state) in _States)
-                list.Add(new LevelSnapshot { Id = _PlayersIdsService.GetShortId(id), Experience = state.Experience });
+                list.Add(
+                    new LevelSnapshot
+                    {
+                        Id = _PlayersIdsService.GetShortId(id),
+                        Experience = state.Experience,
+                    }
+                );
             return list;
         }
     }
@@ -93,7 +115,10 @@ public sealed class LevelService : IService, ISnapshotDataProvider<List<LevelSna
     // Vehicle and destructible ids live in their own id spaces: hitting them gives no experience.
     private void OnHealthChanged(DamageableHealthChangedSignal signal)
     {
-        if (signal.TargetTypeId != DamageableType.Player || !IsEnemy(signal.DealerId, signal.VictimId))
+        if (
+            signal.TargetTypeId != DamageableType.Player
+            || !IsEnemy(signal.DealerId, signal.VictimId)
+        )
             return;
         float reward = _LevelConfig.DamageRewardMultiplier * signal.Delta;
         AddExperience((int)Math.Round((double)reward, MidpointRounding.ToEven), signal.DealerId!);
@@ -101,7 +126,10 @@ public sealed class LevelService : IService, ISnapshotDataProvider<List<LevelSna
 
     private void OnDamageableDead(DamageableDeadSignal signal)
     {
-        if (signal.TargetTypeId == DamageableType.Player && IsEnemy(signal.KillerId, signal.VictimId))
+        if (
+            signal.TargetTypeId == DamageableType.Player
+            && IsEnemy(signal.KillerId, signal.VictimId)
+        )
             AddExperience(_LevelConfig.KillReward, signal.KillerId!);
     }
 
@@ -110,7 +138,8 @@ public sealed class LevelService : IService, ISnapshotDataProvider<List<LevelSna
 
     private bool IsEnemy(string? dealerId, byte victimId) =>
         !string.IsNullOrEmpty(dealerId)
-        && _TeamService.GetPlayerTeam(_PlayersIdsService.GetShortId(dealerId)) != _TeamService.GetPlayerTeam(victimId);
+        && _TeamService.GetPlayerTeam(_PlayersIdsService.GetShortId(dealerId))
+            != _TeamService.GetPlayerTeam(victimId);
 
     private sealed class State
     {

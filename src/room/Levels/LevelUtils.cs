@@ -18,7 +18,8 @@ public static class LevelUtils
     {
         lastLevelsAccumulatedExperience = 0;
         var remaining = (long)experience;
-        foreach (var row in config.Levels)
+        var levels = config.Levels!;
+        foreach (var row in levels)
         {
             remaining -= row.Experience;
             if (remaining < 0)
@@ -28,7 +29,7 @@ public static class LevelUtils
             }
             lastLevelsAccumulatedExperience += row.Experience;
         }
-        var last = config.Levels[config.Levels.Count - 1];
+        var last = levels[levels.Count - 1];
         nextLevelExperience = last.Experience;
         return last.Level;
     }

@@ -2,6 +2,16 @@ using System;
 using FerroxPlugin.MessageHandlers;
 using Zarn.GameServerCommonLogic.Services.Synchronization.MessageHandlers;
 using Zarn.GameServerCommonProtocol.Messaging.Processing;
+using Zarn.GameServerLogic.Services.AidKit;
+using Zarn.GameServerLogic.Services.Combat;
+using Zarn.GameServerLogic.Services.Containers;
+using Zarn.GameServerLogic.Services.Drones;
+using Zarn.GameServerLogic.Services.Drop;
+using Zarn.GameServerLogic.Services.Perks;
+using Zarn.GameServerLogic.Services.Shooting;
+using Zarn.GameServerLogic.Services.Tutorial;
+using Zarn.GameServerLogic.Services.Vehicles;
+using Zarn.GameServerLogic.Services.Weapons;
 
 namespace Zarn.GameServerCommonLogic.Context;
 
@@ -13,6 +23,24 @@ public static class RoomMessageHandlers
         typeof(FetchTimestampMessageHandler),
         typeof(SnapshotReceivedMessageHandler),
         typeof(DefaultModeSceneConfigLoadedMessageHandler),
+        typeof(DroneMoveMessageHandler),
+        typeof(DroneShootMessageHandler),
+        typeof(FinishCombatMessageHandler),
+        typeof(StartCombatMessageHandler),
+        typeof(RetreatMessageHandler),
+        typeof(PlayerCanceledOpeningContainerMessageHandler),
+        typeof(PlayerStartedOpeningContainerMessageHandler),
+        typeof(PlayerEnteredDropTriggerMessageHandler),
+        typeof(PlayerEnteredSpawnedWeaponMessageHandler),
+        typeof(PlayerExitedSpawnedWeaponMessageHandler),
+        typeof(SetWeaponDropPositionMessageHandler),
+        typeof(PlayerEnteringVehicleMessageHandler),
+        typeof(PlayerExitingVehicleMessageHandler),
+        typeof(PlayerSelectedPerkMessageHandler),
+        typeof(PlayerShootMessageHandler),
+        typeof(PlayerThrowMessageHandler),
+        typeof(StartTutorialStepMessageHandler),
+        typeof(UseItemMessageHandler),
     };
 
     public static IMessageHandlerSet Set { get; } = new MessageHandlerSet(_HandlerTypes);

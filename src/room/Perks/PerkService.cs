@@ -3,6 +3,7 @@ using System.Collections.Generic;
 using EngineDI;
 using Zarn.GameServerCommonLogic.Context;
 using Zarn.GameServerCommonLogic.Context.Signals;
+using Zarn.GameServerCommonLogic.Services.Synchronization;
 using Zarn.GameServerLogic.Services.Drones;
 using Zarn.GameServerLogic.Services.PlayersIds;
 using Zarn.GameServerProtocol.Configs;
@@ -36,11 +37,20 @@ public sealed class PerkService
         [PerkType.TurretDrone] = () => new DronePerk<TurretDrone>(),
     };
 
-    [Dependency] private PlayersConfig _PlayersConfig;
-    [Dependency] private PlayersIdsService _PlayersIdsService;
-    [Dependency] private Container _Container;
-    [Dependency] private global::Zarn.SignalBus.SignalBus _SignalBus;
-    [Dependency] private LevelService _LevelService;
+    [Dependency]
+    private PlayersConfig _PlayersConfig;
+
+    [Dependency]
+    private PlayersIdsService _PlayersIdsService;
+
+    [Dependency]
+    private Container _Container;
+
+    [Dependency]
+    private global::Zarn.SignalBus.SignalBus _SignalBus;
+
+    [Dependency]
+    private LevelService _LevelService;
 
     private readonly Dictionary<byte, int> _AvailablePerks = new();
     private readonly Dictionary<byte, List<(byte id, byte level, byte uniqueId)>> _Perks = new();
@@ -73,7 +83,11 @@ public sealed class PerkService
     /// </summary>
     public void PlayerSelectedPerk(byte playerId, byte perkId, int level)
     {
-        if (!_AvailablePerks.TryGetValue(playerId, out var available) || available == 0 || _LastPerkId >= MaxPerks)
+        if (
+            !_AvailablePerks.TryGetValue(playerId, out var available)
+            || available == 0
+            || _LastPerkId >= MaxPerks
+        )
             return;
         _AvailablePerks[playerId] = available - 1;
         _Perks[playerId].Add((perkId, (byte)level, (byte)_LastPerkId++));
@@ -99,7 +113,15 @@ public sealed class PerkService
             foreach (var (playerId, perks) in _Perks)
             {
                 foreach (var (id, level, uniqueId) in perks)
-                    list.Add(new PerkSnapshot { PerkTypeId = id, PlayerId = playerId, Level = level, Id = uniqueId });
+                    list.Add(
+                        new PerkSnapshot
+                        {
+                            PerkTypeId = id,
+                            PlayerId = playerId,
+                            Level = level,
+                            Id = uniqueId,
+                        }
+                    );
             }
             return list;
         }

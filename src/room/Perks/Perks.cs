@@ -12,7 +12,8 @@ namespace Zarn.GameServerLogic.Services.Perks;
 /// <summary>The room-side effect of one chosen perk; it stays active until the room ends.</summary>
 public abstract class Perk
 {
-    [Dependency] protected PlayersIdsService _PlayersIdsService;
+    [Dependency]
+    protected PlayersIdsService _PlayersIdsService;
 
     public string PlayerId { get; private set; } = string.Empty;
     public byte ShortPlayerId { get; private set; }
@@ -36,7 +37,8 @@ public abstract class Perk
 /// <summary>A perk whose strength comes from the perks config entry of its type and level.</summary>
 public abstract class BuffPerk : Perk
 {
-    [Dependency] protected PerksConfig _PerksConfig;
+    [Dependency]
+    protected PerksConfig _PerksConfig;
 
     /// <summary>The config entry; null when the type and level have none, and the perk then does nothing.</summary>
     public PerkInfoConfig? Config { get; private set; }
@@ -48,7 +50,8 @@ public abstract class BuffPerk : Perk
 /// <summary>Raises the owner's maximum health by a fraction.</summary>
 public sealed class PlayerHealthPerk : BuffPerk
 {
-    [Dependency] private HealthService _HealthService;
+    [Dependency]
+    private HealthService _HealthService;
 
     protected override void Initialize()
     {
@@ -61,10 +64,17 @@ public sealed class PlayerHealthPerk : BuffPerk
 /// <summary>Raises the maximum health of every unit the owner leads, now and as units join or leave his team.</summary>
 public sealed class CompanionsHealthPerk : BuffPerk
 {
-    [Dependency] private HealthService _HealthService;
-    [Dependency] private TeamRoleService _TeamRoleService;
-    [Dependency] private TeamService _TeamService;
-    [Dependency] private PerkService _PerkService;
+    [Dependency]
+    private HealthService _HealthService;
+
+    [Dependency]
+    private TeamRoleService _TeamRoleService;
+
+    [Dependency]
+    private TeamService _TeamService;
+
+    [Dependency]
+    private PerkService _PerkService;
 
     protected override void Initialize()
     {
@@ -86,7 +96,10 @@ public sealed class CompanionsHealthPerk : BuffPerk
     private void OnUnitRemoved(byte team, string unitId)
     {
         var unit = _PlayersIdsService.GetShortId(unitId);
-        if (team == _TeamService.GetPlayerTeam(PlayerId) && _HealthService.Contains(DamageableType.Player, unit))
+        if (
+            team == _TeamService.GetPlayerTeam(PlayerId)
+            && _HealthService.Contains(DamageableType.Player, unit)
+        )
             _HealthService.RemoveMaxHealthBuff(unit, Config!.Value);
     }
 
@@ -103,11 +116,20 @@ public sealed class CompanionsHealthPerk : BuffPerk
 /// <summary>Re-arms every unit the owner leads with the weapon type of the perk's level.</summary>
 public sealed class CompanionsWeaponPerk : Perk
 {
-    [Dependency] private PerksConfig _PerksConfig;
-    [Dependency] private WeaponsService _WeaponsService;
-    [Dependency] private TeamRoleService _TeamRoleService;
-    [Dependency] private TeamService _TeamService;
-    [Dependency] private PerkService _PerkService;
+    [Dependency]
+    private PerksConfig _PerksConfig;
+
+    [Dependency]
+    private WeaponsService _WeaponsService;
+
+    [Dependency]
+    private TeamRoleService _TeamRoleService;
+
+    [Dependency]
+    private TeamService _TeamService;
+
+    [Dependency]
+    private PerkService _PerkService;
 
     protected override void Initialize()
     {
@@ -149,7 +171,8 @@ public sealed class CompanionsWeaponPerk : Perk
 public sealed class DronePerk<T> : Perk
     where T : Drone, new()
 {
-    [Dependency] private DronesService _DronesService;
+    [Dependency]
+    private DronesService _DronesService;
 
     public Drone? Drone { get; private set; }
 

@@ -1,6 +1,10 @@
 using System.Collections.Generic;
+using EngineDI;
+using Zarn.GameServerCommonLogic.Context;
+using Zarn.GameServerCommonProtocol.Timer;
 using Zarn.GameServerLogic.Services.Combat;
 using Zarn.GameServerLogic.Services.Perks;
+using Zarn.GameServerLogic.Services.PlayersIds;
 using Zarn.GameServerLogic.Services.Regions;
 using Zarn.GameServerLogic.Services.Signals;
 using Zarn.GameServerLogic.Services.Team;
@@ -19,23 +23,40 @@ public sealed class HealthRegenService : IService
     private const int AidKitPortions = 6;
     private const int AidKitPortionIntervalMs = 1000;
 
-    [Dependency] private SignalBus _SignalBus;
-    [Dependency] private HealthConfig _HealthConfig;
-    [Dependency] private HealthService _HealthService;
-    [Dependency] private CombatStatusService _CombatStatusService;
-    [Dependency] private PlayersIdsService _PlayersIdsService;
-    [Dependency] private ITimerProvider _TimerProvider;
-    [Dependency] private RegionsService _RegionsService;
-    [Dependency] private TeamRoleService _TeamRoleService;
-    [Dependency] private PerkService _PerkService;
+    [Dependency]
+    private global::Zarn.SignalBus.SignalBus _SignalBus;
+
+    [Dependency]
+    private HealthConfig _HealthConfig;
+
+    [Dependency]
+    private HealthService _HealthService;
+
+    [Dependency]
+    private CombatStatusService _CombatStatusService;
+
+    [Dependency]
+    private PlayersIdsService _PlayersIdsService;
+
+    [Dependency]
+    private ITimerProvider _TimerProvider;
+
+    [Dependency]
+    private RegionsService _RegionsService;
+
+    [Dependency]
+    private TeamRoleService _TeamRoleService;
+
+    [Dependency]
+    private PerkService _PerkService;
 
     private readonly Dictionary<byte, RegenState> _States = new();
 
     public void Initialize()
     {
-        foreach (var info in _HealthConfig.PlayersHealth)
+        foreach (var info in _HealthConfig.PlayersHealth ?? [])
         {
-            var id = _PlayersIdsService.GetShortId(info.Id);
+            var id = _PlayersIdsService.GetShortId(info.Id!);
             _States.Add(
                 id,
                 new RegenState
@@ -94,7 +115,7 @@ public sealed class HealthRegenService : IService
     }
 
     // A course ends at the first tick that finds the unit dead or already full.
-    private void RegeneratePlayer(RegenState state, int amount, ref TimerHandle? timer)
+    private void RegeneratePlayer(RegenState state, int amount, ref ITimerHandle? timer)
     {
         var health = _HealthService.GetHealth(state.Id, DamageableType.Player);
         if (health > 0)
@@ -120,7 +141,10 @@ public sealed class HealthRegenService : IService
             var guards = _RegionsService.GetRegionGuards(_RegionsService.GetUnitRegion(id));
             foreach (var guard in guards)
             {
-                if (_CombatStatusService.GetPlayerStatus(_PlayersIdsService.GetShortId(guard.Id)) == CombatStatus.Combat)
+                if (
+                    _CombatStatusService.GetPlayerStatus(_PlayersIdsService.GetShortId(guard.Id))
+                    == CombatStatus.Combat
+                )
                     return;
             }
             foreach (var guard in guards)
@@ -133,7 +157,10 @@ public sealed class HealthRegenService : IService
 
     private void OnHealthChanged(DamageableHealthChangedSignal signal)
     {
-        if (signal.TargetTypeId == DamageableType.Player && _TeamRoleService.GetUnitType(signal.VictimId) == UnitType.Leader)
+        if (
+            signal.TargetTypeId == DamageableType.Player
+            && _TeamRoleService.GetUnitType(signal.VictimId) == UnitType.Leader
+        )
         {
             TryStartRegeneration(signal.VictimId);
             return;
@@ -151,7 +178,9 @@ public sealed class HealthRegenService : IService
         switch (perkType)
         {
             case PerkType.BotHealth:
-                foreach (var unitId in _TeamRoleService.GetUnits(_PlayersIdsService.GetId(playerId)))
+                foreach (
+                    var unitId in _TeamRoleService.GetUnits(_PlayersIdsService.GetId(playerId))
+                )
                     StartIfResting(_PlayersIdsService.GetShortId(unitId));
                 break;
             case PerkType.PlayerHealth:
@@ -181,7 +210,7 @@ public sealed class HealthRegenService : IService
         public int HealthRegen;
         public float HealthRegenTime;
         public float HealthRegenDelay;
-        public TimerHandle? RegenerationTimer;
-        public TimerHandle? AidKitTimer;
+        public ITimerHandle? RegenerationTimer;
+        public ITimerHandle? AidKitTimer;
     }
 }

@@ -9,9 +9,14 @@ namespace Zarn.GameServerLogic.Services.Shooting;
 /// <summary>Takes a shot from the client that speaks for the shooter.</summary>
 public sealed class PlayerShootMessageHandler : MessageHandler<PlayerShoot>
 {
-    [Dependency] private ShootingService _ShootingService;
-    [Dependency] private PlayersIdsService _PlayersIdsService;
-    [Dependency] private RegionsAIService _RegionsAIService;
+    [Dependency]
+    private ShootingService _ShootingService;
+
+    [Dependency]
+    private PlayersIdsService _PlayersIdsService;
+
+    [Dependency]
+    private RegionsAIService _RegionsAIService;
 
     public override void MessageReceived(PlayerShoot message, MessageHeader header)
     {
@@ -36,13 +41,28 @@ public sealed class PlayerShootMessageHandler : MessageHandler<PlayerShoot>
 /// <summary>Takes a grenade throw from the client that speaks for the thrower.</summary>
 public sealed class PlayerThrowMessageHandler : MessageHandler<PlayerThrow>
 {
-    [Dependency] private ShootingService _ShootingService;
-    [Dependency] private PlayersIdsService _PlayersIdsService;
-    [Dependency] private RegionsAIService _RegionsAIService;
+    [Dependency]
+    private ShootingService _ShootingService;
+
+    [Dependency]
+    private PlayersIdsService _PlayersIdsService;
+
+    [Dependency]
+    private RegionsAIService _RegionsAIService;
 
     public override void MessageReceived(PlayerThrow message, MessageHeader header)
     {
-        if (_RegionsAIService.BotControlledBy(_PlayersIdsService.GetId(message.PlayerId), header.UserId))
-            _ShootingService.OnThrow(message.ThrowTimestamp, message.PlayerId, message.Destination, header.ActorNr);
+        if (
+            _RegionsAIService.BotControlledBy(
+                _PlayersIdsService.GetId(message.PlayerId),
+                header.UserId
+            )
+        )
+            _ShootingService.OnThrow(
+                message.ThrowTimestamp,
+                message.PlayerId,
+                message.Destination,
+                header.ActorNr
+            );
     }
 }

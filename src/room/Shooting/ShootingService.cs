@@ -20,12 +20,23 @@ public sealed class ShootingService : IService
     /// <summary>Relayed shots and throws travel unreliably on this channel.</summary>
     public const byte RelayChannel = 1;
 
-    [Dependency] private IScheduledActionsProvider _ScheduledActionsProvider;
-    [Dependency] private HealthService _HealthService;
-    [Dependency] private IMessageBroadcaster _MessageBroadcaster;
-    [Dependency] private PlayersIdsService _PlayersIdsService;
-    [Dependency] private IPlayersConnectionService _PlayersConnectionService;
-    [Dependency] private DamageService _DamageService;
+    [Dependency]
+    private IScheduledActionsProvider _ScheduledActionsProvider;
+
+    [Dependency]
+    private HealthService _HealthService;
+
+    [Dependency]
+    private IMessageBroadcaster _MessageBroadcaster;
+
+    [Dependency]
+    private PlayersIdsService _PlayersIdsService;
+
+    [Dependency]
+    private IPlayersConnectionService _PlayersConnectionService;
+
+    [Dependency]
+    private DamageService _DamageService;
 
     public void Initialize() { }
 
@@ -66,10 +77,20 @@ public sealed class ShootingService : IService
             Lethal = lethal,
             VisualDamage = visualDamage,
         };
-        _MessageBroadcaster.BroadcastMessage(update, OthersThan(authorActorNr), false, RelayChannel);
+        _MessageBroadcaster.BroadcastMessage(
+            update,
+            OthersThan(authorActorNr),
+            false,
+            RelayChannel
+        );
     }
 
-    public void OnThrow(int timestamp, byte playerId, NetworkPosition destination, int authorActorNr)
+    public void OnThrow(
+        int timestamp,
+        byte playerId,
+        NetworkPosition destination,
+        int authorActorNr
+    )
     {
         if (_HealthService.GetHealth(playerId, DamageableType.Player) == 0)
             return;
@@ -79,7 +100,12 @@ public sealed class ShootingService : IService
             PlayerId = playerId,
             Destination = destination,
         };
-        _MessageBroadcaster.BroadcastMessage(update, OthersThan(authorActorNr), false, RelayChannel);
+        _MessageBroadcaster.BroadcastMessage(
+            update,
+            OthersThan(authorActorNr),
+            false,
+            RelayChannel
+        );
     }
 
     private List<int> OthersThan(int authorActorNr)

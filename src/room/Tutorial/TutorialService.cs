@@ -15,9 +15,14 @@ public sealed class TutorialService : IService
     /// <summary>The step that teaches clearing a region with grenades.</summary>
     public const string ClearSecondRegionStepId = "ClearSecondRegion";
 
-    [Dependency] private Container _Container;
-    [Dependency] private PlayersIdsService _PlayersIdsService;
-    [Dependency] private RegionsService _RegionsService;
+    [Dependency]
+    private Container _Container;
+
+    [Dependency]
+    private PlayersIdsService _PlayersIdsService;
+
+    [Dependency]
+    private RegionsService _RegionsService;
 
     private readonly Dictionary<string, TutorialStep> _StepHandlers = new();
 

@@ -16,7 +16,8 @@ public abstract class TutorialStep
 /// <summary>While the player learns to clear a region with grenades, every grenade used is given back at once.</summary>
 public sealed class ClearRegionWithGrenadeStep : TutorialStep
 {
-    [Dependency] private InventoryService _InventoryService;
+    [Dependency]
+    private InventoryService _InventoryService;
 
     public override void StartStep(string playerId) => _InventoryService.OnItemUsed += OnItemUsed;
 

@@ -9,9 +9,14 @@ namespace Zarn.GameServerLogic.Services.Vehicles;
 /// <summary>A unit asks for a seat.</summary>
 public sealed class PlayerEnteringVehicleMessageHandler : MessageHandler<PlayerEnteringVehicle>
 {
-    [Dependency] private VehiclesService _VehiclesService;
-    [Dependency] private PlayersIdsService _PlayersIdsService;
-    [Dependency] private RegionsAIService _RegionsAIService;
+    [Dependency]
+    private VehiclesService _VehiclesService;
+
+    [Dependency]
+    private PlayersIdsService _PlayersIdsService;
+
+    [Dependency]
+    private RegionsAIService _RegionsAIService;
 
     public override void MessageReceived(PlayerEnteringVehicle message, MessageHeader header)
     {
@@ -24,9 +29,14 @@ public sealed class PlayerEnteringVehicleMessageHandler : MessageHandler<PlayerE
 /// <summary>A unit leaves its seat.</summary>
 public sealed class PlayerExitingVehicleMessageHandler : MessageHandler<PlayerExitingVehicle>
 {
-    [Dependency] private VehiclesService _VehiclesService;
-    [Dependency] private PlayersIdsService _PlayersIdsService;
-    [Dependency] private RegionsAIService _RegionsAIService;
+    [Dependency]
+    private VehiclesService _VehiclesService;
+
+    [Dependency]
+    private PlayersIdsService _PlayersIdsService;
+
+    [Dependency]
+    private RegionsAIService _RegionsAIService;
 
     public override void MessageReceived(PlayerExitingVehicle message, MessageHeader header)
     {

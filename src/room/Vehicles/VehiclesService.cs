@@ -2,6 +2,8 @@ using System.Collections.Generic;
 using EngineDI;
 using Zarn.GameServerCommonLogic.Context;
 using Zarn.GameServerCommonLogic.Context.Signals;
+using Zarn.GameServerCommonLogic.Services.SceneConfigs;
+using Zarn.GameServerCommonLogic.Services.Synchronization;
 using Zarn.GameServerLogic.Services.Health;
 using Zarn.GameServerLogic.Services.PlayersIds;
 using Zarn.GameServerLogic.Services.Signals;
@@ -24,11 +26,20 @@ public sealed class VehiclesService
         ISnapshotDataProvider<List<VehicleSnapshot>>,
         ISnapshotDataProvider<List<VehicleSeatSnapshot>>
 {
-    [Dependency] private PlayersIdsService _PlayersIdsService;
-    [Dependency] private global::Zarn.SignalBus.SignalBus _SignalBus;
-    [Dependency] private HealthService _HealthService;
-    [Dependency] private LevelService _LevelService;
-    [Dependency] private TeamService _TeamService;
+    [Dependency]
+    private PlayersIdsService _PlayersIdsService;
+
+    [Dependency]
+    private global::Zarn.SignalBus.SignalBus _SignalBus;
+
+    [Dependency]
+    private HealthService _HealthService;
+
+    [Dependency]
+    private LevelService _LevelService;
+
+    [Dependency]
+    private TeamService _TeamService;
 
     private readonly Dictionary<byte, VehicleState> _States = new();
 
@@ -45,7 +56,10 @@ public sealed class VehiclesService
                     continue;
                 var state = new VehicleState(config.Id, config.UnlockLevel);
                 for (var seat = 0; seat < config.SeatsCount; seat++)
-                    state.Seats.Add((byte)seat, new VehicleSeatState((byte)seat, seat == config.DriversSeatId));
+                    state.Seats.Add(
+                        (byte)seat,
+                        new VehicleSeatState((byte)seat, seat == config.DriversSeatId)
+                    );
                 _States.Add(config.Id, state);
                 _HealthService.AddDamageable(DamageableType.Vehicle, config.Id, [config.Health]);
             }
@@ -54,9 +68,15 @@ public sealed class VehiclesService
 
     public void PlayerEnteringVehicle(string playerId, byte vehicleId, byte seatId)
     {
-        if (!_States.TryGetValue(vehicleId, out var vehicle) || !vehicle.Seats.TryGetValue(seatId, out var requested))
+        if (
+            !_States.TryGetValue(vehicleId, out var vehicle)
+            || !vehicle.Seats.TryGetValue(seatId, out var requested)
+        )
             return;
-        if (_LevelService.GetPlayerLevel(playerId) < vehicle.UnlockLevel + _LevelService.GetLevelModifier(playerId))
+        if (
+            _LevelService.GetPlayerLevel(playerId)
+            < vehicle.UnlockLevel + _LevelService.GetLevelModifier(playerId)
+        )
             return;
         if (_HealthService.GetHealth(vehicleId, DamageableType.Vehicle) > 0)
         {
@@ -156,7 +176,10 @@ public sealed class VehiclesService
 
     private void OnDamageableDead(DamageableDeadSignal signal)
     {
-        if (signal.TargetTypeId != DamageableType.Vehicle || !_States.TryGetValue(signal.VictimId, out var vehicle))
+        if (
+            signal.TargetTypeId != DamageableType.Vehicle
+            || !_States.TryGetValue(signal.VictimId, out var vehicle)
+        )
             return;
         foreach (var seat in vehicle.Seats.Values)
             seat.PlayerId = null;

@@ -7,26 +7,42 @@ using Zarn.GameServerProtocol.Messages;
 namespace Zarn.GameServerLogic.Services.Weapons;
 
 /// <summary>A unit started standing at a lying weapon.</summary>
-public sealed class PlayerEnteredSpawnedWeaponMessageHandler : MessageHandler<PlayerEnteredSpawnedWeapon>
+public sealed class PlayerEnteredSpawnedWeaponMessageHandler
+    : MessageHandler<PlayerEnteredSpawnedWeapon>
 {
-    [Dependency] private WeaponsService _WeaponsService;
-    [Dependency] private PlayersIdsService _PlayersIdsService;
-    [Dependency] private RegionsAIService _RegionsAIService;
+    [Dependency]
+    private WeaponsService _WeaponsService;
+
+    [Dependency]
+    private PlayersIdsService _PlayersIdsService;
+
+    [Dependency]
+    private RegionsAIService _RegionsAIService;
 
     public override void MessageReceived(PlayerEnteredSpawnedWeapon message, MessageHeader header)
     {
         var playerId = _PlayersIdsService.GetId(message.PlayerId);
         if (_RegionsAIService.BotControlledBy(playerId, header.UserId))
-            _WeaponsService.PlayerEnteredSpawnedWeapon(playerId, message.WeaponId, message.TakeStartTimestamp);
+            _WeaponsService.PlayerEnteredSpawnedWeapon(
+                playerId,
+                message.WeaponId,
+                message.TakeStartTimestamp
+            );
     }
 }
 
 /// <summary>A unit stepped away from a lying weapon.</summary>
-public sealed class PlayerExitedSpawnedWeaponMessageHandler : MessageHandler<PlayerExitedSpawnedWeapon>
+public sealed class PlayerExitedSpawnedWeaponMessageHandler
+    : MessageHandler<PlayerExitedSpawnedWeapon>
 {
-    [Dependency] private WeaponsService _WeaponsService;
-    [Dependency] private PlayersIdsService _PlayersIdsService;
-    [Dependency] private RegionsAIService _RegionsAIService;
+    [Dependency]
+    private WeaponsService _WeaponsService;
+
+    [Dependency]
+    private PlayersIdsService _PlayersIdsService;
+
+    [Dependency]
+    private RegionsAIService _RegionsAIService;
 
     public override void MessageReceived(PlayerExitedSpawnedWeapon message, MessageHeader header)
     {
@@ -42,9 +58,14 @@ public sealed class PlayerExitedSpawnedWeaponMessageHandler : MessageHandler<Pla
 /// </summary>
 public sealed class SetWeaponDropPositionMessageHandler : MessageHandler<SetWeaponDropPosition>
 {
-    [Dependency] private WeaponsService _WeaponsService;
-    [Dependency] private PlayersIdsService _PlayersIdsService;
-    [Dependency] private RegionsAIService _RegionsAIService;
+    [Dependency]
+    private WeaponsService _WeaponsService;
+
+    [Dependency]
+    private PlayersIdsService _PlayersIdsService;
+
+    [Dependency]
+    private RegionsAIService _RegionsAIService;
 
     public override void MessageReceived(SetWeaponDropPosition message, MessageHeader header)
     {

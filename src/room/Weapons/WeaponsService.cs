@@ -3,6 +3,7 @@ using System.Collections.Generic;
 using EngineDI;
 using Zarn.GameServerCommonLogic.Context;
 using Zarn.GameServerCommonLogic.Context.Signals;
+using Zarn.GameServerCommonLogic.Services.Synchronization;
 using Zarn.GameServerCommonProtocol.Timer;
 using Zarn.GameServerLogic.Services.PlayersIds;
 using Zarn.GameServerLogic.Services.Signals;
@@ -22,10 +23,17 @@ namespace Zarn.GameServerLogic.Services.Weapons;
 /// </summary>
 public sealed class WeaponsService : IService, ISnapshotDataProvider<List<WeaponSnapshot>>
 {
-    [Dependency] private PlayersIdsService _PlayersIdsService;
-    [Dependency] private ITimerProvider _TimerProvider;
-    [Dependency] private WeaponsConfig _WeaponsConfig;
-    [Dependency] private global::Zarn.SignalBus.SignalBus _SignalBus;
+    [Dependency]
+    private PlayersIdsService _PlayersIdsService;
+
+    [Dependency]
+    private ITimerProvider _TimerProvider;
+
+    [Dependency]
+    private WeaponsConfig _WeaponsConfig;
+
+    [Dependency]
+    private global::Zarn.SignalBus.SignalBus _SignalBus;
 
     // Removals happen (a unit's empty weapon leaves play), so the order must survive them.
     private readonly OrderedDictionary<int, WeaponStateMachine> _WeaponsStates = new();
@@ -38,33 +46,48 @@ public sealed class WeaponsService : IService, ISnapshotDataProvider<List<Weapon
     {
         foreach (var start in _WeaponsConfig.PlayersStartWeapons ?? [])
         {
-            var weapon = CreateWeaponStateMachine(start.PlayerId, null, start.WeaponTypeId, start.WeaponLevel);
+            var weapon = CreateWeaponStateMachine(
+                start.PlayerId,
+                null,
+                start.WeaponTypeId!,
+                start.WeaponLevel
+            );
             _WeaponsStates.Add(weapon.Id, weapon);
-            var shortId = _PlayersIdsService.GetShortId(start.PlayerId);
+            var shortId = _PlayersIdsService.GetShortId(start.PlayerId!);
             var empty = IsEmptyWeapon(weapon)
                 ? weapon
-                : CreateWeaponStateMachine(start.PlayerId, null, _WeaponsConfig.EmptyWeaponId, 1);
+                : CreateWeaponStateMachine(start.PlayerId, null, _WeaponsConfig.EmptyWeaponId!, 1);
             _PlayerEmptyStates.Add(shortId, empty);
             _PlayersAvailableWeapons.Add(shortId, ParseClasses(start.AvailableWeapons));
         }
         foreach (var info in _WeaponsConfig.WeaponsData ?? [])
-            _WeaponsData.Add(info.TypeId, info);
+            _WeaponsData.Add(info.TypeId!, info);
         _SignalBus.Subscribe<DamageableDeadSignal>(OnDamageableDead, this);
     }
 
     /// <summary>A unit started standing at a lying weapon at room time <paramref name="takeStartTimestamp"/>.</summary>
     public void PlayerEnteredSpawnedWeapon(string playerId, int weaponId, int takeStartTimestamp)
     {
-        if (!_WeaponsStates.TryGetValue(weaponId, out var weapon) || weapon.StateId != WeaponStateId.Dropped)
+        if (
+            !_WeaponsStates.TryGetValue(weaponId, out var weapon)
+            || weapon.StateId != WeaponStateId.Dropped
+        )
             return;
         var shortId = _PlayersIdsService.GetShortId(playerId);
         // A repeated entry keeps the capture already under way.
         if (weapon.CaptureTimers.ContainsKey(shortId))
             return;
         // The time since the unit started standing there, transit included, counts toward the capture.
-        var elapsed = TimestampExtensions.TimeStampsAbsIncrement(takeStartTimestamp, _TimerProvider.TickCount);
-        var due = (int)Math.Max(0L, (long)(int)(_WeaponsConfig.DefaultCaptureTime * 1000) - elapsed);
-        weapon.CaptureTimers[shortId] = _TimerProvider.ScheduledAction(() => TryPerformCapture(weaponId, shortId), due);
+        var elapsed = TimestampExtensions.TimeStampsAbsIncrement(
+            takeStartTimestamp,
+            _TimerProvider.TickCount
+        );
+        var due = (int)
+            Math.Max(0L, (long)(int)(_WeaponsConfig.DefaultCaptureTime * 1000) - elapsed);
+        weapon.CaptureTimers[shortId] = _TimerProvider.ScheduledAction(
+            () => TryPerformCapture(weaponId, shortId),
+            due
+        );
     }
 
     public void PlayerExitedSpawnedWeapon(string playerId, int weaponId)
@@ -78,7 +101,8 @@ public sealed class WeaponsService : IService, ISnapshotDataProvider<List<Weapon
 
     /// <summary>The owner of a weapon waiting for its landing place, or null when the weapon is not waiting.</summary>
     public byte? GetWaitingWeaponOwner(int weaponId) =>
-        _WeaponsStates.TryGetValue(weaponId, out var weapon) && weapon.StateId == WeaponStateId.WaitingForDrop
+        _WeaponsStates.TryGetValue(weaponId, out var weapon)
+        && weapon.StateId == WeaponStateId.WaitingForDrop
             ? weapon.PlayerOwnerId
             : null;
 
@@ -95,7 +119,12 @@ public sealed class WeaponsService : IService, ISnapshotDataProvider<List<Weapon
     /// A chest's weapon: given to the unit when it holds only its empty weapon and may carry the class, else left on
     /// the ground at <paramref name="position"/>.
     /// </summary>
-    public void CreateNewWeaponAndGiveToPlayer(string weaponTypeId, int weaponLevel, string playerId, NetworkPosition position)
+    public void CreateNewWeaponAndGiveToPlayer(
+        string weaponTypeId,
+        int weaponLevel,
+        string playerId,
+        NetworkPosition position
+    )
     {
         var shortId = _PlayersIdsService.GetShortId(playerId);
         WeaponStateMachine? held = null;
@@ -173,7 +202,10 @@ public sealed class WeaponsService : IService, ISnapshotDataProvider<List<Weapon
 
     private void TryPerformCapture(int weaponId, byte playerShortId)
     {
-        if (!_WeaponsStates.TryGetValue(weaponId, out var weapon) || !weapon.CaptureTimers.Remove(playerShortId))
+        if (
+            !_WeaponsStates.TryGetValue(weaponId, out var weapon)
+            || !weapon.CaptureTimers.Remove(playerShortId)
+        )
             return;
         if (weapon.StateId != WeaponStateId.Dropped)
             return;
@@ -222,8 +254,16 @@ public sealed class WeaponsService : IService, ISnapshotDataProvider<List<Weapon
         int weaponLevel
     )
     {
-        byte? owner = string.IsNullOrEmpty(ownerPlayerId) ? null : _PlayersIdsService.GetShortId(ownerPlayerId);
-        var machine = new WeaponStateMachine(_LastGeneratedId++, typeId, weaponLevel, position, owner);
+        byte? owner = string.IsNullOrEmpty(ownerPlayerId)
+            ? null
+            : _PlayersIdsService.GetShortId(ownerPlayerId);
+        var machine = new WeaponStateMachine(
+            _LastGeneratedId++,
+            typeId,
+            weaponLevel,
+            position,
+            owner
+        );
         var waiting = machine.Waiting;
         var dropped = machine.Dropped;
         var owned = machine.Owned;
@@ -248,7 +288,12 @@ public sealed class WeaponsService : IService, ISnapshotDataProvider<List<Weapon
                 _SignalBus.FireSignal(new ForceSnapshotIterationSignal());
             }
         );
-        machine.AddTransaction(owned, waiting, () => machine.IsDropping, () => machine.IsDropping = false);
+        machine.AddTransaction(
+            owned,
+            waiting,
+            () => machine.IsDropping,
+            () => machine.IsDropping = false
+        );
         // Only the origin counts as no position: ground at y = 0 is a place like any other.
         machine.AddTransaction(
             waiting,
@@ -264,12 +309,15 @@ public sealed class WeaponsService : IService, ISnapshotDataProvider<List<Weapon
         return machine;
     }
 
-    private bool IsEmptyWeapon(WeaponStateMachine weapon) => weapon.InitialTypeId == _WeaponsConfig.EmptyWeaponId;
+    private bool IsEmptyWeapon(WeaponStateMachine weapon) =>
+        weapon.InitialTypeId == _WeaponsConfig.EmptyWeaponId;
 
     private static WeaponClass[] ParseClasses(string? availableWeapons)
     {
         if (string.IsNullOrEmpty(availableWeapons))
-            throw new InvalidOperationException("a start weapon entry lists no available weapon classes");
+            throw new InvalidOperationException(
+                "a start weapon entry lists no available weapon classes"
+            );
         var parts = availableWeapons.Split(',');
         var classes = new WeaponClass[parts.Length];
         for (var i = 0; i < parts.Length; i++)
