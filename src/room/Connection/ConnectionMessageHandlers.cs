@@ -20,7 +20,10 @@ public sealed class PlayerLoadedMessageHandler : MessageHandler<PlayerLoaded>
 
     public override void MessageReceived(PlayerLoaded message, MessageHeader header)
     {
-        if (message.PlayerShortId is not { } shortId || !_PlayersIdsService.TryGetId(shortId, out var playerId))
+        if (
+            message.PlayerShortId is not { } shortId
+            || !_PlayersIdsService.TryGetId(shortId, out var playerId)
+        )
             return;
         if (_AIService.BotControlledBy(playerId, header.UserId))
             _PlayersConnectionService.PlayerLoaded(playerId);
@@ -41,7 +44,10 @@ public sealed class PlayerStartedGameMessageHandler : MessageHandler<PlayerStart
 
     public override void MessageReceived(PlayerStartedGame message, MessageHeader header)
     {
-        if (message.PlayerShortId is not { } shortId || !_PlayersIdsService.TryGetId(shortId, out var playerId))
+        if (
+            message.PlayerShortId is not { } shortId
+            || !_PlayersIdsService.TryGetId(shortId, out var playerId)
+        )
             return;
         if (_AIService.BotControlledBy(playerId, header.UserId))
             _PlayersConnectionService.PlayerStartedGame(playerId);

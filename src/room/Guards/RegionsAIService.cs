@@ -40,11 +40,13 @@ public sealed class RegionsAIService : AIService
         foreach (var unit in _RegionsService.Units)
         {
             if (unit.Spawned && _TeamService.GetPlayerTeam(unit.Id) == team)
-                States.First(state => state.BotPlayerId == unit.Id).ControllerPlayerId = signal.UserId;
+                States.First(state => state.BotPlayerId == unit.Id).ControllerPlayerId =
+                    signal.UserId;
         }
     }
 
-    public void OnRegionUnitSpawned(RegionUnitSpawnedSignal signal) => UpdatePlayerController(signal.Id);
+    public void OnRegionUnitSpawned(RegionUnitSpawnedSignal signal) =>
+        UpdatePlayerController(signal.Id);
 
     public void OnPlayerRevived(PlayerRevivedSignal signal)
     {
@@ -60,7 +62,9 @@ public sealed class RegionsAIService : AIService
 
         if (team != NeutralTeam)
         {
-            var owner = _PlayersConfig.RealPlayers!.First(id => _TeamService.GetPlayerTeam(id) == team);
+            var owner = _PlayersConfig.RealPlayers!.First(id =>
+                _TeamService.GetPlayerTeam(id) == team
+            );
             var info = _PlayersConfig.Players!.First(player => player.Id == owner);
             // A human who has left would take the unit with him; it stays with whoever simulates it now.
             if (!info.IsBot && _PlayersConnectionService.IsConnected(owner))
@@ -69,6 +73,7 @@ public sealed class RegionsAIService : AIService
         }
 
         if (string.IsNullOrEmpty(state.ControllerPlayerId))
-            state.ControllerPlayerId = _PlayersConnectionService.ConnectedPlayersIds.FirstOrDefault();
+            state.ControllerPlayerId =
+                _PlayersConnectionService.ConnectedPlayersIds.FirstOrDefault();
     }
 }

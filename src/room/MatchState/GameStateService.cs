@@ -97,7 +97,9 @@ public class GameStateService
     public void Initialize()
     {
         var loading = _PlayersConnectionService.MaxPlayersLoadingTimeMs;
-        _GameFinishTimestamp = unchecked(_TimerProvider.TickCount + StartDelayMs + TimeMs + loading);
+        _GameFinishTimestamp = unchecked(
+            _TimerProvider.TickCount + StartDelayMs + TimeMs + loading
+        );
         _GameStartTimestamp = unchecked(_TimerProvider.TickCount + loading);
 
         _PlayersConnectionService.OnPlayersLoadingEnd += OnPlayersLoadingEnd;
@@ -144,7 +146,11 @@ public class GameStateService
         _GameState = GameState.Finished;
         var holders = (_PlayersConfig.RealPlayers ?? new List<string>())
             .Where(id => !_PlayersStates[id].Ended)
-            .OrderBy(id => _RegionsService.Regions.Count(region => region.Team == _TeamService.GetPlayerTeam(id)))
+            .OrderBy(id =>
+                _RegionsService.Regions.Count(region =>
+                    region.Team == _TeamService.GetPlayerTeam(id)
+                )
+            )
             .ToList();
         foreach (var id in holders)
             RecordEnd(_PlayersStates[id], FinishReasonType.Timeout);
@@ -163,7 +169,9 @@ public class GameStateService
 
     private void OnRegionChangedTeam(RegionChangedTeamSignal signal)
     {
-        var held = _RegionsService.Regions.FirstOrDefault(region => region.Team != _RegionsService.NeutralTeam);
+        var held = _RegionsService.Regions.FirstOrDefault(region =>
+            region.Team != _RegionsService.NeutralTeam
+        );
         if (held == null)
             return;
 
@@ -192,7 +200,8 @@ public class GameStateService
     }
 
     // Single-precision product, then to the nearest integer with ties to even.
-    private static int ToMilliseconds(float seconds) => (int)Math.Round((double)(float)(seconds * 1000f));
+    private static int ToMilliseconds(float seconds) =>
+        (int)Math.Round((double)(float)(seconds * 1000f));
 
     /// <summary>How the match went for one leader.</summary>
     public sealed class PlayerState

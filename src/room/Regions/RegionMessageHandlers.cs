@@ -22,7 +22,10 @@ public sealed class PlayerEnteredRegionMessageHandler : MessageHandler<PlayerEnt
     {
         if (!_PlayersIdsService.TryGetId(message.PlayerId, out var unitId))
             return;
-        if (!_AIService.BotControlledBy(unitId, header.UserId) || !_RegionsService.HasRegion(message.RegionId))
+        if (
+            !_AIService.BotControlledBy(unitId, header.UserId)
+            || !_RegionsService.HasRegion(message.RegionId)
+        )
             return;
         _RegionsService.LeaderEnteredRegion(unitId, message.RegionId);
     }
@@ -44,7 +47,10 @@ public sealed class PlayerExitedRegionMessageHandler : MessageHandler<PlayerExit
     {
         if (!_PlayersIdsService.TryGetId(message.PlayerId, out var unitId))
             return;
-        if (!_AIService.BotControlledBy(unitId, header.UserId) || !_RegionsService.HasRegion(message.RegionId))
+        if (
+            !_AIService.BotControlledBy(unitId, header.UserId)
+            || !_RegionsService.HasRegion(message.RegionId)
+        )
             return;
         _RegionsService.LeaderLeftRegion(unitId, message.RegionId);
     }

@@ -113,14 +113,39 @@ public sealed class RegionsService
         foreach (var config in configs)
         {
             var state = _States[config.Id];
-            AddUnits(config.NeutralUnits, config.Id, SpawnPointType.Neutral, spawned: true, state.Guards);
-            AddUnits(config.PlayerUnits, config.Id, SpawnPointType.Player, spawned: false, state.Guards);
-            AddUnits(config.AdditionalUnits, config.Id, SpawnPointType.Additional, spawned: false, guards: null);
+            AddUnits(
+                config.NeutralUnits,
+                config.Id,
+                SpawnPointType.Neutral,
+                spawned: true,
+                state.Guards
+            );
+            AddUnits(
+                config.PlayerUnits,
+                config.Id,
+                SpawnPointType.Player,
+                spawned: false,
+                state.Guards
+            );
+            AddUnits(
+                config.AdditionalUnits,
+                config.Id,
+                SpawnPointType.Additional,
+                spawned: false,
+                guards: null
+            );
         }
 
         _SignalBus.Subscribe<DamageableDeadSignal>(OnDamageableDead, this);
-        _SignalBus.Subscribe<ForceRoomCloseSignal>(_ => _TimerProvider.StopTimer(ref _RespawnTimer), this);
-        _RespawnTimer = _TimerProvider.CreateTimer(UpdateRegionsStates, _StateUpdateRate, _StateUpdateRate);
+        _SignalBus.Subscribe<ForceRoomCloseSignal>(
+            _ => _TimerProvider.StopTimer(ref _RespawnTimer),
+            this
+        );
+        _RespawnTimer = _TimerProvider.CreateTimer(
+            UpdateRegionsStates,
+            _StateUpdateRate,
+            _StateUpdateRate
+        );
     }
 
     public UnitState GetUnitState(string playerId) => _UnitStates[playerId];
@@ -139,13 +164,17 @@ public sealed class RegionsService
     public void LeaderEnteredRegion(string unitId, byte regionId)
     {
         var state = _States[regionId];
-        if (_CombatStatusService.GetPlayerStatus(_PlayersIdsService.GetShortId(unitId)) == CombatStatus.Dead)
+        if (
+            _CombatStatusService.GetPlayerStatus(_PlayersIdsService.GetShortId(unitId))
+            == CombatStatus.Dead
+        )
             return;
         LeaveAllRegions(unitId);
         state.Leaders.Add(unitId);
     }
 
-    public void LeaderLeftRegion(string unitId, byte regionId) => _States[regionId].Leaders.Remove(unitId);
+    public void LeaderLeftRegion(string unitId, byte regionId) =>
+        _States[regionId].Leaders.Remove(unitId);
 
     public void LeaveAllRegions(string unitId)
     {
@@ -156,7 +185,8 @@ public sealed class RegionsService
     }
 
     /// <summary>Gives a region to a team at once.</summary>
-    public void CaptureRegion(byte regionId, byte team) => ChangeRegionTeam(_States[regionId], _Configs[regionId], team);
+    public void CaptureRegion(byte regionId, byte team) =>
+        ChangeRegionTeam(_States[regionId], _Configs[regionId], team);
 
     private void AddUnits(
         List<string>? ids,
@@ -207,7 +237,9 @@ public sealed class RegionsService
                 }
             }
 
-            var enemiesInside = state.Leaders.Any(leader => _TeamService.GetPlayerTeam(leader) != state.Team);
+            var enemiesInside = state.Leaders.Any(leader =>
+                _TeamService.GetPlayerTeam(leader) != state.Team
+            );
             if (!guardInCombat && !enemiesInside)
             {
                 foreach (var guard in guards)
@@ -256,7 +288,7 @@ public sealed class RegionsService
             if (state.Progress >= 1)
             {
                 state.Progress = 1;
-                ChangeRegionTeam(state, config, firstTeam.Value);
+                ChangeRegionTeam(state, config, firstTeam!.Value);
             }
             if (forceSnapshot)
                 _SignalBus.FireSignal(new ForceSnapshotIterationSignal());
@@ -376,7 +408,8 @@ public sealed class RegionsService
 
         var region = _States[unit.Region];
         var anyAlive = region.Guards.Any(guard =>
-            _TeamRoleService.GetUnitType(guard.Id) == type && StatusOf(guard.Id) != CombatStatus.Dead
+            _TeamRoleService.GetUnitType(guard.Id) == type
+            && StatusOf(guard.Id) != CombatStatus.Dead
         );
         if (anyAlive)
             return;

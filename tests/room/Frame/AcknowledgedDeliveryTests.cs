@@ -11,7 +11,10 @@ namespace Tarvex.Room.Tests.Frame;
 
 public sealed class AcknowledgedDeliveryTests
 {
-    private readonly RoomFixture _Room = new RoomFixture(MatchSetup.Regular(humans: 2), Services.CommonOnly()).Create();
+    private readonly RoomFixture _Room = new RoomFixture(
+        MatchSetup.Regular(humans: 2),
+        Services.CommonOnly()
+    ).Create();
 
     private MessagePreprocessor<ServerMessageParameters> Layer =>
         _Room.Service<MessagePreprocessor<ServerMessageParameters>>();
@@ -19,7 +22,9 @@ public sealed class AcknowledgedDeliveryTests
     private List<long> SendTimes { get; } = new();
 
     private void Broadcast(params int[] receivers) =>
-        _Room.Service<IMessageBroadcaster>().BroadcastMessage(new UpdateServerTimestamp(), receivers.ToList(), false, 0);
+        _Room
+            .Service<IMessageBroadcaster>()
+            .BroadcastMessage(new UpdateServerTimestamp(), receivers.ToList(), false, 0);
 
     [Fact]
     public void Ids_count_up_per_room_whatever_the_targets()

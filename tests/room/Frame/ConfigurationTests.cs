@@ -14,18 +14,26 @@ public sealed class ConfigurationTests
     public void A_server_config_file_keeps_defaults_for_absent_members()
     {
         var directory = Directory.CreateTempSubdirectory().FullName;
-        File.WriteAllText(Path.Combine(directory, "SynchronizationConfig.json"), "{ \"SyncRateMs\": 250 }");
+        File.WriteAllText(
+            Path.Combine(directory, "SynchronizationConfig.json"),
+            "{ \"SyncRateMs\": 250 }"
+        );
         var container = new Container();
         new ServerConfigurationService(directory).LoadAndRegisterConfigs(container);
         var config = container.Resolve<SynchronizationConfig>()!;
-        Assert.Equal("SyncRateMs 250 StoredSnapshotsAmount 100 ForceSyncRateMs 50", config.ToString());
+        Assert.Equal(
+            "SyncRateMs 250 StoredSnapshotsAmount 100 ForceSyncRateMs 50",
+            config.ToString()
+        );
         Directory.Delete(directory, true);
     }
 
     [Fact]
     public void A_missing_server_config_file_fails() =>
         Assert.Throws<DirectoryNotFoundException>(() =>
-            new ServerConfigurationService(Path.Combine(Path.GetTempPath(), "no-such-room-configs")).LoadAndRegisterConfigs(new Container())
+            new ServerConfigurationService(
+                Path.Combine(Path.GetTempPath(), "no-such-room-configs")
+            ).LoadAndRegisterConfigs(new Container())
         );
 
     [Fact]

@@ -26,7 +26,9 @@ public sealed class HandlerDispatchTests
         private Version _Seen;
 
         public override void MessageReceived(PlayerShoot message, MessageHeader header) =>
-            _Journal.Lines.Add($"{GetHashCode()} shot by {header.UserId}, seen {_Seen?.ToString() ?? "nothing"}");
+            _Journal.Lines.Add(
+                $"{GetHashCode()} shot by {header.UserId}, seen {_Seen?.ToString() ?? "nothing"}"
+            );
     }
 
     public sealed class SecondShootHandler : MessageHandler<PlayerShoot>
@@ -47,13 +49,19 @@ public sealed class HandlerDispatchTests
     [Fact]
     public void One_handler_instance_serves_every_message_and_sees_later_registrations()
     {
-        var (container, processor, journal) = Processor(typeof(JournalHandler<PlayerShoot>), typeof(ShootHandler));
+        var (container, processor, journal) = Processor(
+            typeof(JournalHandler<PlayerShoot>),
+            typeof(ShootHandler)
+        );
         processor.ProcessMessage(typeof(PlayerShoot), new PlayerShoot(), new MessageHeader(1, "a"));
         container.RegisterInstance(new Version(1, 2));
         processor.ProcessMessage(typeof(PlayerShoot), new PlayerShoot(), new MessageHeader(2, "b"));
 
         var instance = journal.Lines[0].Split(' ')[0];
-        Assert.Equal(new[] { $"{instance} shot by a, seen nothing", $"{instance} shot by b, seen 1.2" }, journal.Lines);
+        Assert.Equal(
+            new[] { $"{instance} shot by a, seen nothing", $"{instance} shot by b, seen 1.2" },
+            journal.Lines
+        );
     }
 
     [Fact]

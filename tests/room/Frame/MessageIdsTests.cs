@@ -36,7 +36,9 @@ public sealed class MessageIdsTests
     [Fact]
     public void A_class_that_is_no_message_has_no_id()
     {
-        var error = Assert.Throws<KeyNotFoundException>(() => new MessageDataSerializer().GetMessageTypeId(typeof(string)));
+        var error = Assert.Throws<KeyNotFoundException>(() =>
+            new MessageDataSerializer().GetMessageTypeId(typeof(string))
+        );
         Assert.Equal("message id for type String not found", error.Message);
     }
 
@@ -44,7 +46,14 @@ public sealed class MessageIdsTests
     public void A_payload_reads_back_as_its_class()
     {
         var serializer = new MessageDataSerializer();
-        var bytes = serializer.Serialize(new PlayerEnteredRegion { Id = 7, PlayerId = 3, RegionId = 2 });
+        var bytes = serializer.Serialize(
+            new PlayerEnteredRegion
+            {
+                Id = 7,
+                PlayerId = 3,
+                RegionId = 2,
+            }
+        );
         var message = Assert.IsType<PlayerEnteredRegion>(serializer.Deserialize(bytes, 12));
         Assert.Equal((7, 3, 2), (message.Id, message.PlayerId, message.RegionId));
         Assert.ThrowsAny<Exception>(() => serializer.Deserialize(bytes, 36));

@@ -50,8 +50,14 @@ public sealed class RoomContextTests
         {
             Events.Add("initialized");
             _SignalBus.Subscribe<ServicesLoadedSignal>(_ => Events.Add("loaded"), this);
-            _SignalBus.Subscribe<PlayerJoinedSignal>(signal => Events.Add($"joined {signal.UserId}"), this);
-            _SignalBus.Subscribe<SceneConfigsReceivedSignal>(_ => Events.Add("scene configs"), this);
+            _SignalBus.Subscribe<PlayerJoinedSignal>(
+                signal => Events.Add($"joined {signal.UserId}"),
+                this
+            );
+            _SignalBus.Subscribe<SceneConfigsReceivedSignal>(
+                _ => Events.Add("scene configs"),
+                this
+            );
         }
     }
 
@@ -86,7 +92,9 @@ public sealed class RoomContextTests
         var properties = setup.ToRoomProperties();
         properties.Remove("GameMode");
         var room = new RoomFixture(setup, Services.CommonOnly());
-        Assert.Throws<InvalidOperationException>(() => room.Room.OnCreateGame(room.Creator, 1, properties));
+        Assert.Throws<InvalidOperationException>(() =>
+            room.Room.OnCreateGame(room.Creator, 1, properties)
+        );
         Assert.Contains("missing game mode config!", room.Logger.Errors);
     }
 
@@ -94,8 +102,14 @@ public sealed class RoomContextTests
     public void A_service_is_registered_under_its_class_and_interfaces_but_not_as_a_service()
     {
         var (room, probe) = Room();
-        Assert.Same(probe, room.Room.Container.Resolve<ISnapshotDataProvider<List<HealthSnapshot>>>());
-        Assert.Same(probe, room.Room.Container.Resolve<ISceneSettingsReceiver<ContainersSceneConfig>>());
+        Assert.Same(
+            probe,
+            room.Room.Container.Resolve<ISnapshotDataProvider<List<HealthSnapshot>>>()
+        );
+        Assert.Same(
+            probe,
+            room.Room.Container.Resolve<ISceneSettingsReceiver<ContainersSceneConfig>>()
+        );
         Assert.Same(probe, room.Room.Container.Resolve(typeof(Probe), null));
         Assert.Null(room.Room.Container.Resolve<IService>());
     }
@@ -120,7 +134,10 @@ public sealed class RoomContextTests
 
         room.Client(room.Creator).Send(config);
         room.Client(room.Creator).Send(config);
-        Assert.Equal(new[] { "containers 0", "vehicles", "destructibles", "scene configs" }, probe.Events.Skip(3));
+        Assert.Equal(
+            new[] { "containers 0", "vehicles", "destructibles", "scene configs" },
+            probe.Events.Skip(4)
+        );
     }
 
     [Fact]
@@ -152,7 +169,12 @@ public sealed class RoomContextTests
     {
         var (room, _) = Room();
         var client = room.Client(room.Creator);
-        room.Room.OnRaiseEvent(code, client.Envelope(new FetchTimestamp { Id = 3 }), client.UserId, client.ActorNr);
+        room.Room.OnRaiseEvent(
+            code,
+            client.Envelope(new FetchTimestamp { Id = 3 }),
+            client.UserId,
+            client.ActorNr
+        );
         Assert.Single(room.Host.OfType<UpdateServerTimestamp>());
     }
 
@@ -163,7 +185,9 @@ public sealed class RoomContextTests
         var client = room.Client(room.Creator);
         var fetch = client.Envelope(new FetchTimestamp { Id = 1 });
         Assert.ThrowsAny<Exception>(() => room.Room.OnRaiseEvent(11, "text", client.UserId, 1));
-        Assert.ThrowsAny<Exception>(() => client.SendBytes(new byte[] { 0x92, 0x63, 0xC4, 0x01, 0x00 }));
+        Assert.ThrowsAny<Exception>(() =>
+            client.SendBytes(new byte[] { 0x92, 0x63, 0xC4, 0x01, 0x00 })
+        );
         Assert.ThrowsAny<Exception>(() => client.SendBytes(fetch[..^1]));
         client.SendBytes(fetch);
         Assert.Single(room.Host.OfType<UpdateServerTimestamp>());
@@ -175,7 +199,11 @@ public sealed class RoomContextTests
         var (room, _) = Room();
         room.Client(room.Creator).Send(new FetchTimestamp());
         room.Service<Zarn.GameServerCommonLogic.ScheduledActions.IScheduledActionsProvider>()
-            .ScheduleDelayedAction(() => throw new InvalidOperationException("ran after close"), 5000, false);
+            .ScheduleDelayedAction(
+                () => throw new InvalidOperationException("ran after close"),
+                5000,
+                false
+            );
         Assert.True(room.Timers.ActiveTimers > 0);
         room.Dispose();
         Assert.Equal(0, room.Timers.ActiveTimers);

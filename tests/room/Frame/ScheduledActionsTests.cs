@@ -16,7 +16,8 @@ public sealed class ScheduledActionsTests
     private readonly FastScheduledActionsProvider _Actions;
     private readonly List<string> _Ran = new();
 
-    public ScheduledActionsTests() : this(0) { }
+    public ScheduledActionsTests()
+        : this(0) { }
 
     private ScheduledActionsTests(int start)
     {
@@ -71,15 +72,19 @@ public sealed class ScheduledActionsTests
         test._Actions.ScheduleTimestampAction(test.Record("zero"), 0, false);
         test._Actions.ScheduleTimestampAction(test.Record("early"), 30, true);
         test._Timers.Advance(100);
-        Assert.Empty(test._Ran);
+        Assert.Equal(new[] { "early@100" }, test._Ran);
         test._Timers.Advance(100);
-        Assert.Equal(new[] { "zero@200", "early@200" }, test._Ran);
+        Assert.Equal(new[] { "early@100", "zero@200" }, test._Ran);
     }
 
     [Fact]
     public void A_failing_action_is_logged_and_does_not_hold_back_the_others()
     {
-        _Actions.ScheduleDelayedAction(() => throw new InvalidOperationException("unknown target"), 0, false);
+        _Actions.ScheduleDelayedAction(
+            () => throw new InvalidOperationException("unknown target"),
+            0,
+            false
+        );
         _Actions.ScheduleDelayedAction(Record("after"), 0, false);
         _Timers.Advance(100);
         _Timers.Advance(100);

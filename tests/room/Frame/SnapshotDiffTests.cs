@@ -10,13 +10,24 @@ namespace Tarvex.Room.Tests.Frame;
 public sealed class SnapshotDiffTests
 {
     private static HealthSnapshot Health(byte id, int health) =>
-        new() { Id = id, TypeId = DamageableType.Player, Health = health, IsInvincible = false, RevivedLastChange = false };
+        new()
+        {
+            Id = id,
+            TypeId = DamageableType.Player,
+            Health = health,
+            IsInvincible = false,
+            RevivedLastChange = false,
+        };
 
     private static DefaultModeSnapshot Snapshot(params HealthSnapshot[] health) =>
         new()
         {
             HealthSnapshot = new List<HealthSnapshot>(health),
-            GameStateSnapshot = new GameStateSnapshot { GameState = GameState.InProgress, GameStartTimestamp = 5 },
+            GameStateSnapshot = new GameStateSnapshot
+            {
+                GameState = GameState.InProgress,
+                GameStartTimestamp = 5,
+            },
         };
 
     private static DefaultModeSnapshot Diff(DefaultModeSnapshot old, DefaultModeSnapshot current) =>
@@ -25,10 +36,16 @@ public sealed class SnapshotDiffTests
     [Fact]
     public void A_changed_entry_carries_only_its_changed_fields()
     {
-        var diff = Diff(Snapshot(Health(0, 100), Health(1, 100), Health(2, 100)), Snapshot(Health(0, 100), Health(1, 60), Health(2, 100)));
+        var diff = Diff(
+            Snapshot(Health(0, 100), Health(1, 100), Health(2, 100)),
+            Snapshot(Health(0, 100), Health(1, 60), Health(2, 100))
+        );
         var list = diff.HealthSnapshot!;
         Assert.Equal(3, list.Count);
-        Assert.All(new[] { list[0], list[2] }, entry => Assert.Null(entry.Health ?? (object?)entry.Id));
+        Assert.All(
+            new[] { list[0], list[2] },
+            entry => Assert.Null(entry.Health ?? (object?)entry.Id)
+        );
         Assert.Equal(60, list[1].Health);
         Assert.Null(list[1].Id);
         Assert.Null(list[1].TypeId);
@@ -37,7 +54,10 @@ public sealed class SnapshotDiffTests
     [Fact]
     public void A_list_whose_length_changed_goes_whole()
     {
-        var diff = Diff(Snapshot(Health(0, 100), Health(1, 100)), Snapshot(Health(0, 100), Health(1, 100), Health(2, 50)));
+        var diff = Diff(
+            Snapshot(Health(0, 100), Health(1, 100)),
+            Snapshot(Health(0, 100), Health(1, 100), Health(2, 50))
+        );
         Assert.Equal(new byte?[] { 0, 1, 2 }, diff.HealthSnapshot!.ConvertAll(entry => entry.Id));
     }
 
