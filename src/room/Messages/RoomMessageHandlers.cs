@@ -4,10 +4,12 @@ using Zarn.GameServerCommonLogic.Services.Synchronization.MessageHandlers;
 using Zarn.GameServerCommonProtocol.Messaging.Processing;
 using Zarn.GameServerLogic.Services.AidKit;
 using Zarn.GameServerLogic.Services.Combat;
+using Zarn.GameServerLogic.Services.Connection;
 using Zarn.GameServerLogic.Services.Containers;
 using Zarn.GameServerLogic.Services.Drones;
 using Zarn.GameServerLogic.Services.Drop;
 using Zarn.GameServerLogic.Services.Perks;
+using Zarn.GameServerLogic.Services.Regions;
 using Zarn.GameServerLogic.Services.Shooting;
 using Zarn.GameServerLogic.Services.Tutorial;
 using Zarn.GameServerLogic.Services.Vehicles;
@@ -31,11 +33,15 @@ public static class RoomMessageHandlers
         typeof(PlayerCanceledOpeningContainerMessageHandler),
         typeof(PlayerStartedOpeningContainerMessageHandler),
         typeof(PlayerEnteredDropTriggerMessageHandler),
+        typeof(PlayerEnteredRegionMessageHandler),
+        typeof(PlayerExitedRegionMessageHandler),
         typeof(PlayerEnteredSpawnedWeaponMessageHandler),
         typeof(PlayerExitedSpawnedWeaponMessageHandler),
         typeof(SetWeaponDropPositionMessageHandler),
         typeof(PlayerEnteringVehicleMessageHandler),
         typeof(PlayerExitingVehicleMessageHandler),
+        typeof(PlayerLoadedMessageHandler),
+        typeof(PlayerStartedGameMessageHandler),
         typeof(PlayerSelectedPerkMessageHandler),
         typeof(PlayerShootMessageHandler),
         typeof(PlayerThrowMessageHandler),
