@@ -4,6 +4,7 @@ using Tarvex.Room.Tests.Support;
 using Xunit;
 using Zarn.GameServerLogic.Services.Combat;
 using Zarn.GameServerLogic.Services.Health;
+using Zarn.GameServerProtocol.Configs;
 using Zarn.GameServerProtocol.Messages;
 
 namespace Tarvex.Room.Tests.Regeneration;
@@ -79,13 +80,14 @@ public sealed class HealthRegenTests
     [Fact]
     public void An_aid_kit_course_gives_six_portions_and_a_new_kit_replaces_it()
     {
-        using var room = CombatMatch.Started(CombatMatch.Setup());
+        var setup = CombatMatch.Setup();
+        // Only the aid kit heals here.
+        ((HealthConfig)setup.Extra["Health"]).PlayersHealth!.ForEach(info => info.HealthRegen = 0);
+        using var room = CombatMatch.Started(setup);
         var health = room.Service<HealthService>();
         var regen = room.Service<HealthRegenService>();
         var b = room.Setup.ShortId(B);
         health.ChangeHealth(null, b, DamageableType.Player, 99, false);
-        // Regeneration of the leader runs too; park it in combat.
-        room.Service<CombatStatusService>().StartCombat([b]);
 
         regen.UseAidKit(b, 100);
         var seen = new List<int> { Health(room, b) };
