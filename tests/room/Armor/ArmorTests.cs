@@ -16,7 +16,9 @@ public sealed class ArmorTests
     private const byte ArmorItem = (byte)GameItemType.Armor;
 
     private static int ArmorOf(RoomFixture room, string player) =>
-        room.Service<ArmorService>().SnapshotData.Single(a => a.Id == room.Setup.ShortId(player)).Armor!.Value;
+        room.Service<ArmorService>()
+            .SnapshotData.Single(a => a.Id == room.Setup.ShortId(player))
+            .Armor!.Value;
 
     [Theory]
     // armor, hit → armor left, health left
@@ -24,7 +26,12 @@ public sealed class ArmorTests
     [InlineData(50, 80, 0, 70)]
     [InlineData(50, 50, 0, 100)]
     [InlineData(50, -5, 50, 100)]
-    public void Armor_absorbs_point_for_point_before_health(int armor, int hit, int armorLeft, int healthLeft)
+    public void Armor_absorbs_point_for_point_before_health(
+        int armor,
+        int hit,
+        int armorLeft,
+        int healthLeft
+    )
     {
         using var room = CombatMatch.Started(CombatMatch.Setup());
         room.Service<InventoryService>().AddItem(A, ArmorItem, 1);
@@ -59,7 +66,13 @@ public sealed class ArmorTests
         using var room = CombatMatch.Started(setup);
         var guard = setup.ShortId("r0-neutral-0");
 
-        Assert.Equal(30, room.Service<ArmorService>().TryReduceDamage(guard, DamageableType.Player, 30));
-        Assert.Equal(30, room.Service<ArmorService>().TryReduceDamage(0, DamageableType.Vehicle, 30));
+        Assert.Equal(
+            30,
+            room.Service<ArmorService>().TryReduceDamage(guard, DamageableType.Player, 30)
+        );
+        Assert.Equal(
+            30,
+            room.Service<ArmorService>().TryReduceDamage(0, DamageableType.Vehicle, 30)
+        );
     }
 }

@@ -15,14 +15,18 @@ public sealed class BotControlTests
     private static readonly string C = MatchSetup.Leader(2);
 
     /// <summary>Three humans and five bot leaders, no regions: bots 0 to 4 are leaders 3 to 7.</summary>
-    private static RoomFixture ThreeHumans() => CombatMatch.Started(CombatMatch.Setup(humans: 3, regions: 0, leaders: 8));
+    private static RoomFixture ThreeHumans() =>
+        CombatMatch.Started(CombatMatch.Setup(humans: 3, regions: 0, leaders: 8));
 
     private static string?[] Controllers(RoomFixture room)
     {
         var ids = room.Setup.Players.ToDictionary(p => p.ShortId, p => p.Id);
-        return room
-            .Service<RegionsAIService>()
-            .SnapshotData.Select(bot => bot.ControllerPlayerId == SnapshotsConstants.NoPlayer ? null : ids[bot.ControllerPlayerId!.Value])
+        return room.Service<RegionsAIService>()
+            .SnapshotData.Select(bot =>
+                bot.ControllerPlayerId == SnapshotsConstants.NoPlayer
+                    ? null
+                    : ids[bot.ControllerPlayerId!.Value]
+            )
             .ToArray();
     }
 
@@ -69,7 +73,10 @@ public sealed class BotControlTests
         using var room = CombatMatch.Room(setup).Create();
         room.Client(B).Join();
         Assert.All(Controllers(room), controller => Assert.Null(controller));
-        Assert.Equal(SnapshotsConstants.NoActorNr, room.Service<RegionsAIService>().SnapshotData[0].RelayId);
+        Assert.Equal(
+            SnapshotsConstants.NoActorNr,
+            room.Service<RegionsAIService>().SnapshotData[0].RelayId
+        );
 
         room.Advance(setup.LoadingTimeoutMs);
         Assert.All(Controllers(room), controller => Assert.Null(controller));

@@ -14,8 +14,10 @@ public sealed class CombatStatusTests
     private static readonly string A = MatchSetup.Leader(0);
     private static readonly string B = MatchSetup.Leader(1);
 
-    private static Zarn.GameServerProtocol.Constants.CombatStatus Status(RoomFixture room, string unit) =>
-        room.Service<CombatStatusService>().GetPlayerStatus(room.Setup.ShortId(unit));
+    private static Zarn.GameServerProtocol.Constants.CombatStatus Status(
+        RoomFixture room,
+        string unit
+    ) => room.Service<CombatStatusService>().GetPlayerStatus(room.Setup.ShortId(unit));
 
     [Fact]
     public void A_dead_unit_stays_dead_against_reports_while_the_others_of_the_list_change()

@@ -15,7 +15,12 @@ public sealed class DroneTests
     private static readonly string A = MatchSetup.Leader(0);
     private static readonly string B = MatchSetup.Leader(1);
 
-    private static DroneShootMessage Shot(RoomFixture room, byte drone, string target, int damage) =>
+    private static DroneShootMessage Shot(
+        RoomFixture room,
+        byte drone,
+        string target,
+        int damage
+    ) =>
         new()
         {
             DroneId = drone,
@@ -30,7 +35,8 @@ public sealed class DroneTests
     public void A_drones_hit_is_dealt_in_its_owners_name_and_relayed_to_the_others()
     {
         using var room = CombatMatch.Started(CombatMatch.Setup());
-        var drone = room.Service<DronesService>().CreateDrone<ShootingDrone>(room.Setup.ShortId(A))!;
+        var drone = room.Service<DronesService>()
+            .CreateDrone<ShootingDrone>(room.Setup.ShortId(A))!;
         var levels = room.Service<LevelService>();
         room.Host.Clear();
 
@@ -38,8 +44,14 @@ public sealed class DroneTests
         room.Client(B).Send(Shot(room, drone.Id, A, 150));
         room.Client(A).Send(new DroneShootMessage { DroneId = 7 });
 
-        Assert.Equal(0, room.Service<HealthService>().GetHealth(room.Setup.ShortId(B), DamageableType.Player));
-        Assert.Equal(100, room.Service<HealthService>().GetHealth(room.Setup.ShortId(A), DamageableType.Player));
+        Assert.Equal(
+            0,
+            room.Service<HealthService>().GetHealth(room.Setup.ShortId(B), DamageableType.Player)
+        );
+        Assert.Equal(
+            100,
+            room.Service<HealthService>().GetHealth(room.Setup.ShortId(A), DamageableType.Player)
+        );
         // The owner's credit: 100 to start, half the 100 health taken, and the kill.
         Assert.Equal(100 + 50 + 50, levels.SnapshotData[0].Experience);
         var relay = Assert.Single(room.Host.Sent, s => s.Message is DroneShootUpdate);

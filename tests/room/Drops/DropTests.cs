@@ -24,16 +24,27 @@ public sealed class DropTests
         room.Service<DropService>().SnapshotData.Single(d => d.DropType == type && d.Id == id);
 
     private static void Take(RoomFixture room, string player, DropType type, byte id) =>
-        room.Client(player).Send(new PlayerEnteredDropTrigger { PlayerId = room.Setup.ShortId(player), DropType = type, DropId = id });
+        room.Client(player)
+            .Send(
+                new PlayerEnteredDropTrigger
+                {
+                    PlayerId = room.Setup.ShortId(player),
+                    DropType = type,
+                    DropId = id,
+                }
+            );
 
     private static void KillBy(RoomFixture room, string killer, string victim) =>
-        room.Service<HealthService>().ChangeHealth(killer, room.Setup.ShortId(victim), DamageableType.Player, 1000, true);
+        room.Service<HealthService>()
+            .ChangeHealth(killer, room.Setup.ShortId(victim), DamageableType.Player, 1000, true);
 
     [Fact]
     public void Every_match_player_occupies_a_money_id_and_one_id_per_configured_item()
     {
         using var room = CombatMatch.Started(CombatMatch.Setup());
-        var players = room.Service<DropService>().SnapshotData.Where(d => d.DropType == DropType.Player).ToArray();
+        var players = room.Service<DropService>()
+            .SnapshotData.Where(d => d.DropType == DropType.Player)
+            .ToArray();
 
         Assert.Equal(Enumerable.Range(0, 8).Select(i => (byte)i), players.Select(d => d.Id!.Value));
         Assert.All(players, d => Assert.Equal(SnapshotsConstants.NoPlayer, d.OwnerPlayer));
@@ -88,7 +99,15 @@ public sealed class DropTests
         using var room = CombatMatch.Started(CombatMatch.Setup());
         KillBy(room, A, B);
 
-        room.Client(B).Send(new PlayerEnteredDropTrigger { PlayerId = room.Setup.ShortId(A), DropType = DropType.Player, DropId = 3 });
+        room.Client(B)
+            .Send(
+                new PlayerEnteredDropTrigger
+                {
+                    PlayerId = room.Setup.ShortId(A),
+                    DropType = DropType.Player,
+                    DropId = 3,
+                }
+            );
 
         Assert.True(Drop(room, DropType.Player, 3).Dropped);
     }
@@ -118,13 +137,23 @@ public sealed class DropTests
             Health = 50,
             Position = new NetworkPosition(1, 0, 1),
         };
-        room.Client(A).Send(new DefaultModeSceneConfigLoaded { DefaultModeSceneConfig = CombatMatch.Scene(destructibles: [crate]) });
+        room.Client(A)
+            .Send(
+                new DefaultModeSceneConfigLoaded
+                {
+                    DefaultModeSceneConfig = CombatMatch.Scene(destructibles: [crate]),
+                }
+            );
 
         room.Service<HealthService>().ChangeHealth(A, 4, DamageableType.Destructible, 60, false);
 
         var loot = Drop(room, DropType.Destructible, 0);
         Assert.True(loot.Dropped);
         Assert.Equal((byte)GameItemType.AidKit, loot.ItemType);
-        Assert.True(room.Service<Zarn.GameServerLogic.Services.Destructibles.DestructiblesService>().SnapshotData.Single().Destroyed);
+        Assert.True(
+            room.Service<Zarn.GameServerLogic.Services.Destructibles.DestructiblesService>()
+                .SnapshotData.Single()
+                .Destroyed
+        );
     }
 }

@@ -89,7 +89,15 @@ public static class CombatMatch
     }
 
     public static RoomFixture Room(MatchSetup setup, int startTick = 0) =>
-        new(setup, new ListServicesProvider(Services.Common(), setup.GameModeIndex, ModeServices(setup.GameModeIndex)), startTick: startTick);
+        new(
+            setup,
+            new ListServicesProvider(
+                Services.Common(),
+                setup.GameModeIndex,
+                ModeServices(setup.GameModeIndex)
+            ),
+            startTick: startTick
+        );
 
     /// <summary>A created room whose humans have all joined and loaded, so that loading has ended.</summary>
     public static RoomFixture Started(MatchSetup setup, int startTick = 0)
@@ -112,9 +120,15 @@ public static class CombatMatch
     ) =>
         new()
         {
-            ContainersSceneConfig = new ContainersSceneConfig { ContainerSceneConfigs = containers ?? [] },
+            ContainersSceneConfig = new ContainersSceneConfig
+            {
+                ContainerSceneConfigs = containers ?? [],
+            },
             VehiclesSceneConfig = new VehiclesSceneConfig { VehiclesSceneConfigs = vehicles ?? [] },
-            DestructiblesSceneConfig = new DestructiblesSceneConfig { DestructibleSceneConfigs = destructibles ?? [] },
+            DestructiblesSceneConfig = new DestructiblesSceneConfig
+            {
+                DestructibleSceneConfigs = destructibles ?? [],
+            },
         };
 
     private static void AddConfigs(MatchSetup setup)
@@ -137,8 +151,13 @@ public static class CombatMatch
         };
         setup.Extra["Armor"] = new ArmorConfig
         {
-            PlayerArmorInfos = setup.RealPlayers.Select(id => new PlayerArmorInfo { PlayerId = id, MaxArmor = 100 }).ToList(),
-            ArmorItems = [new ArmorDescription { Id = (byte)GameItemType.Armor, ItemArmorCount = 50 }],
+            PlayerArmorInfos = setup
+                .RealPlayers.Select(id => new PlayerArmorInfo { PlayerId = id, MaxArmor = 100 })
+                .ToList(),
+            ArmorItems =
+            [
+                new ArmorDescription { Id = (byte)GameItemType.Armor, ItemArmorCount = 50 },
+            ],
         };
         setup.Extra["Weapons"] = new WeaponsConfig
         {
@@ -178,8 +197,18 @@ public static class CombatMatch
         {
             Perks =
             [
-                new PerkInfoConfig { Id = (byte)PerkType.PlayerHealth, Level = 1, Value = 0.1f },
-                new PerkInfoConfig { Id = (byte)PerkType.BotHealth, Level = 1, Value = 0.5f },
+                new PerkInfoConfig
+                {
+                    Id = (byte)PerkType.PlayerHealth,
+                    Level = 1,
+                    Value = 0.1f,
+                },
+                new PerkInfoConfig
+                {
+                    Id = (byte)PerkType.BotHealth,
+                    Level = 1,
+                    Value = 0.5f,
+                },
             ],
             CompanionsWeaponsPerk = [Pistol, Pistol],
         };
@@ -193,7 +222,10 @@ public static class CombatMatch
         setup.Extra["PlayerDrop"] = new PlayerDropConfig
         {
             PlayerMoneyDropMultiplier = 0.3f,
-            DropConfig = new DropConfig { Items = [new DropItem { Type = (byte)GameItemType.Level, Count = 20 }] },
+            DropConfig = new DropConfig
+            {
+                Items = [new DropItem { Type = (byte)GameItemType.Level, Count = 20 }],
+            },
             MaxTakeCount = 1,
         };
         setup.Extra["RegionDrop"] = new RegionsDropConfig
@@ -202,7 +234,10 @@ public static class CombatMatch
                 .Regions.Select(r => new RegionDropConfig
                 {
                     Id = r.Id,
-                    DropConfig = new DropConfig { Items = [new DropItem { Type = (byte)GameItemType.Money, Count = 30 }] },
+                    DropConfig = new DropConfig
+                    {
+                        Items = [new DropItem { Type = (byte)GameItemType.Money, Count = 30 }],
+                    },
                 })
                 .ToList(),
             MaxTakeCount = 1,
@@ -223,7 +258,11 @@ public static class CombatMatch
                             [
                                 new DestrictibleDropItem
                                 {
-                                    Item = new DropItem { Type = (byte)GameItemType.AidKit, Count = 1 },
+                                    Item = new DropItem
+                                    {
+                                        Type = (byte)GameItemType.AidKit,
+                                        Count = 1,
+                                    },
                                     DropChance = 1,
                                 },
                             ],

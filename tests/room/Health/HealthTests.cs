@@ -83,7 +83,9 @@ public sealed class HealthTests
     public void Invincibility_ignores_plain_hits_but_not_a_lethal_one_and_ends_by_its_timer()
     {
         var setup = CombatMatch.Setup();
-        ((HealthConfig)setup.Extra["Health"]).PlayersHealth!.ForEach(info => info.InvincibilityTime = 2);
+        ((HealthConfig)setup.Extra["Health"]).PlayersHealth!.ForEach(info =>
+            info.InvincibilityTime = 2
+        );
         using var room = CombatMatch.Started(setup);
         var service = room.Service<HealthService>();
         var victim = room.Setup.ShortId(B);
@@ -102,7 +104,9 @@ public sealed class HealthTests
     public void A_revival_restores_its_share_and_reports_it_in_exactly_one_snapshot()
     {
         var setup = CombatMatch.Setup();
-        ((HealthConfig)setup.Extra["Health"]).PlayersHealth!.ForEach(info => info.RevivalHealth = 0.5f);
+        ((HealthConfig)setup.Extra["Health"]).PlayersHealth!.ForEach(info =>
+            info.RevivalHealth = 0.5f
+        );
         using var room = CombatMatch.Started(setup);
         var service = room.Service<HealthService>();
         var victim = room.Setup.ShortId(B);
@@ -135,11 +139,16 @@ public sealed class HealthTests
     [InlineData(1, 100)]
     [InlineData(3, 140)]
     [InlineData(7, 140)]
-    public void The_maximum_follows_the_level_and_stops_at_the_last_entry(int startLevel, int maxHealth)
+    public void The_maximum_follows_the_level_and_stops_at_the_last_entry(
+        int startLevel,
+        int maxHealth
+    )
     {
         var setup = CombatMatch.Setup();
         ((LevelConfig)setup.Extra["Level"]).Levels!.AddRange(
-            Enumerable.Range(4, 5).Select(level => new LevelInfo { Level = level, Experience = 100 })
+            Enumerable
+                .Range(4, 5)
+                .Select(level => new LevelInfo { Level = level, Experience = 100 })
         );
         setup.Player(B).StartLevel = startLevel;
         using var room = CombatMatch.Started(setup);

@@ -50,7 +50,8 @@ public sealed class LevelTests
         var levels = room.Service<LevelService>();
         var before = levels.SnapshotData[0].Experience;
 
-        room.Service<HealthService>().ChangeHealth(A, room.Setup.ShortId(B), DamageableType.Player, damage, false);
+        room.Service<HealthService>()
+            .ChangeHealth(A, room.Setup.ShortId(B), DamageableType.Player, damage, false);
 
         Assert.Equal(before + experience, levels.SnapshotData[0].Experience);
     }
@@ -60,14 +61,24 @@ public sealed class LevelTests
     {
         var setup = CombatMatch.Setup();
         var mate = setup.AddUnit("mate", 0, UnitType.Companion);
-        ((HealthConfig)setup.Extra["Health"]).PlayersHealth!.Add(new PlayerHealthInfo { Id = mate.Id, MaxHealth = [100] });
+        ((HealthConfig)setup.Extra["Health"]).PlayersHealth!.Add(
+            new PlayerHealthInfo { Id = mate.Id, MaxHealth = [100] }
+        );
         using var room = CombatMatch.Started(setup);
         room.Client(A)
             .Send(
                 new DefaultModeSceneConfigLoaded
                 {
                     DefaultModeSceneConfig = CombatMatch.Scene(
-                        vehicles: [new VehicleSceneConfig { Id = mate.ShortId, SeatsCount = 1, Health = 100 }]
+                        vehicles:
+                        [
+                            new VehicleSceneConfig
+                            {
+                                Id = mate.ShortId,
+                                SeatsCount = 1,
+                                Health = 100,
+                            },
+                        ]
                     ),
                 }
             );

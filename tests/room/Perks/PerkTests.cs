@@ -28,7 +28,10 @@ public sealed class PerkTests
         };
 
     private static PerkSnapshot[] Chosen(RoomFixture room) =>
-        ((ISnapshotDataProvider<System.Collections.Generic.List<PerkSnapshot>>)room.Service<PerkService>()).SnapshotData.ToArray();
+        (
+            (ISnapshotDataProvider<System.Collections.Generic.List<PerkSnapshot>>)
+                room.Service<PerkService>()
+        ).SnapshotData.ToArray();
 
     /// <summary>A room where A went from level 1 to 3 in one gain: two choices.</summary>
     private static RoomFixture TwoChoices()
@@ -71,7 +74,10 @@ public sealed class PerkTests
         room.Client(A).Send(Choice(room, PerkType.Speed));
         room.Client(A).Send(Choice(room, PerkType.Reload));
 
-        Assert.Equal([(byte)PerkType.PlayerDamage, (byte)PerkType.Speed], Chosen(room).Select(p => p.PerkTypeId!.Value));
+        Assert.Equal(
+            [(byte)PerkType.PlayerDamage, (byte)PerkType.Speed],
+            Chosen(room).Select(p => p.PerkTypeId!.Value)
+        );
         Assert.Equal(0, room.Service<PerkService>().GetAvailableCount(room.Setup.ShortId(A)));
     }
 
@@ -84,7 +90,10 @@ public sealed class PerkTests
 
         var drones = room.Service<DronesService>().SnapshotData;
         Assert.Equal([(byte)0, (byte)1], drones.Select(d => d.Id!.Value));
-        Assert.Equal([DroneType.HealingDrone, DroneType.VampireDrone], drones.Select(d => d.Type!.Value));
+        Assert.Equal(
+            [DroneType.HealingDrone, DroneType.VampireDrone],
+            drones.Select(d => d.Type!.Value)
+        );
         Assert.All(drones, d => Assert.Equal(room.Setup.ShortId(A), d.PlayerId));
     }
 

@@ -16,7 +16,13 @@ public sealed class ShootingTests
     private static readonly string A = MatchSetup.Leader(0);
     private static readonly string B = MatchSetup.Leader(1);
 
-    private static PlayerShoot Shot(RoomFixture room, string shooter, string target, int damage, int delayMs = 0) =>
+    private static PlayerShoot Shot(
+        RoomFixture room,
+        string shooter,
+        string target,
+        int damage,
+        int delayMs = 0
+    ) =>
         new()
         {
             FireTimestamp = room.Timers.TickCount,
@@ -39,7 +45,12 @@ public sealed class ShootingTests
 
         room.Client(A).Send(Shot(room, A, B, 70));
 
-        Assert.Equal(0, room.Service<ArmorService>().SnapshotData.Single(a => a.Id == room.Setup.ShortId(B)).Armor);
+        Assert.Equal(
+            0,
+            room.Service<ArmorService>()
+                .SnapshotData.Single(a => a.Id == room.Setup.ShortId(B))
+                .Armor
+        );
         Assert.Equal(80, Health(room, B));
         var relay = Assert.Single(room.Host.Sent, sent => sent.Message is PlayerShootUpdate);
         Assert.Equal([room.Client(B).ActorNr], relay.Receivers);

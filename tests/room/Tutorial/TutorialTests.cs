@@ -15,10 +15,12 @@ public sealed class TutorialTests
     private const byte Grenade = (byte)GameItemType.Grenade;
 
     private static void Step(RoomFixture room, string step) =>
-        room.Client(Player).Send(new StartTutorialStep { PlayerId = room.Setup.ShortId(Player), StepId = step });
+        room.Client(Player)
+            .Send(new StartTutorialStep { PlayerId = room.Setup.ShortId(Player), StepId = step });
 
     private static void Throw(RoomFixture room) =>
-        room.Client(Player).Send(new UseItem { PlayerId = room.Setup.ShortId(Player), ItemType = Grenade });
+        room.Client(Player)
+            .Send(new UseItem { PlayerId = room.Setup.ShortId(Player), ItemType = Grenade });
 
     [Fact]
     public void Regions_2_and_4_start_with_the_bots_team()

@@ -31,18 +31,33 @@ public sealed class VehicleTests
             Health = 200,
             UnlockLevel = unlockLevel,
         };
-        room.Client(A).Send(new DefaultModeSceneConfigLoaded { DefaultModeSceneConfig = CombatMatch.Scene(vehicles: [car]) });
+        room.Client(A)
+            .Send(
+                new DefaultModeSceneConfigLoaded
+                {
+                    DefaultModeSceneConfig = CombatMatch.Scene(vehicles: [car]),
+                }
+            );
         return room;
     }
 
     private static byte?[] Seats(RoomFixture room) =>
         ((ISnapshotDataProvider<List<VehicleSeatSnapshot>>)room.Service<VehiclesService>())
-            .SnapshotData.Select(seat => seat.PlayerId == SnapshotsConstants.NoPlayer ? null : seat.PlayerId)
+            .SnapshotData.Select(seat =>
+                seat.PlayerId == SnapshotsConstants.NoPlayer ? null : seat.PlayerId
+            )
             .ToArray();
 
     private static void Enter(RoomFixture room, string player, byte seat) =>
-        room.Client(player).Send(new PlayerEnteringVehicle { VehicleId = Car, PlayerId = room.Setup.ShortId(player), SeatId = seat });
-
+        room.Client(player)
+            .Send(
+                new PlayerEnteringVehicle
+                {
+                    VehicleId = Car,
+                    PlayerId = room.Setup.ShortId(player),
+                    SeatId = seat,
+                }
+            );
 
     [Fact]
     public void A_taken_seat_sends_a_teammate_to_the_drivers_seat_then_to_the_first_free_one()
@@ -50,8 +65,20 @@ public sealed class VehicleTests
         var setup = CombatMatch.Setup();
         setup.Player(B).Team = 0;
         using var room = CombatMatch.Started(setup);
-        var car = new VehicleSceneConfig { Id = Car, SeatsCount = 3, DriversSeatId = 1, Health = 200 };
-        room.Client(A).Send(new DefaultModeSceneConfigLoaded { DefaultModeSceneConfig = CombatMatch.Scene(vehicles: [car]) });
+        var car = new VehicleSceneConfig
+        {
+            Id = Car,
+            SeatsCount = 3,
+            DriversSeatId = 1,
+            Health = 200,
+        };
+        room.Client(A)
+            .Send(
+                new DefaultModeSceneConfigLoaded
+                {
+                    DefaultModeSceneConfig = CombatMatch.Scene(vehicles: [car]),
+                }
+            );
         var a = setup.ShortId(A);
         var b = setup.ShortId(B);
 
@@ -70,7 +97,8 @@ public sealed class VehicleTests
         using var room = WithCar();
         Enter(room, A, 0);
         var forced = 0;
-        room.Service<global::Zarn.SignalBus.SignalBus>().Subscribe<ForceSnapshotIterationSignal>(_ => forced++, this);
+        room.Service<global::Zarn.SignalBus.SignalBus>()
+            .Subscribe<ForceSnapshotIterationSignal>(_ => forced++, this);
 
         Enter(room, B, 1);
 
@@ -82,7 +110,11 @@ public sealed class VehicleTests
     [InlineData(1, 0, true)]
     [InlineData(1, 1, false)]
     [InlineData(2, 0, false)]
-    public void A_seat_needs_the_unlock_level_plus_the_players_modifier(int unlockLevel, int modifier, bool seated)
+    public void A_seat_needs_the_unlock_level_plus_the_players_modifier(
+        int unlockLevel,
+        int modifier,
+        bool seated
+    )
     {
         using var room = WithCar(unlockLevel, modifier);
         Enter(room, A, 0);
@@ -107,7 +139,15 @@ public sealed class VehicleTests
     public void Requests_for_unknown_vehicles_or_seats_change_nothing()
     {
         using var room = WithCar();
-        room.Client(A).Send(new PlayerEnteringVehicle { VehicleId = 9, PlayerId = room.Setup.ShortId(A), SeatId = 0 });
+        room.Client(A)
+            .Send(
+                new PlayerEnteringVehicle
+                {
+                    VehicleId = 9,
+                    PlayerId = room.Setup.ShortId(A),
+                    SeatId = 0,
+                }
+            );
         Enter(room, A, 7);
 
         Assert.All(Seats(room), seat => Assert.Null(seat));

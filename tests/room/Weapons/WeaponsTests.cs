@@ -28,14 +28,25 @@ public sealed class WeaponsTests
             MinWeaponLevel = 2,
             MaxWeaponLevel = 3,
         };
-        room.Client(A).Send(new DefaultModeSceneConfigLoaded { DefaultModeSceneConfig = CombatMatch.Scene(containers: [chest]) });
+        room.Client(A)
+            .Send(
+                new DefaultModeSceneConfigLoaded
+                {
+                    DefaultModeSceneConfig = CombatMatch.Scene(containers: [chest]),
+                }
+            );
         return room;
     }
 
-    private static WeaponSnapshot[] Weapons(RoomFixture room) => room.Service<WeaponsService>().SnapshotData.ToArray();
+    private static WeaponSnapshot[] Weapons(RoomFixture room) =>
+        room.Service<WeaponsService>().SnapshotData.ToArray();
 
     private static WeaponSnapshot Held(RoomFixture room, string player) =>
-        Weapons(room).Single(w => w.PlayerOwnerId == room.Setup.ShortId(player) && w.StateId == WeaponStateId.OwnedByPlayer);
+        Weapons(room)
+            .Single(w =>
+                w.PlayerOwnerId == room.Setup.ShortId(player)
+                && w.StateId == WeaponStateId.OwnedByPlayer
+            );
 
     private static void OpenChest(RoomFixture room, string player, int startedMsAgo = 3000) =>
         room.Client(player)
@@ -63,7 +74,11 @@ public sealed class WeaponsTests
     [Theory]
     [InlineData(3, 0, 4)]
     [InlineData(0, 1, 4)]
-    public void Open_a_chest_swap_weapons_and_the_old_one_lands_where_reported(float x, float y, float z)
+    public void Open_a_chest_swap_weapons_and_the_old_one_lands_where_reported(
+        float x,
+        float y,
+        float z
+    )
     {
         using var room = WithChest();
         var rifle = Held(room, A);
@@ -95,7 +110,8 @@ public sealed class WeaponsTests
         Assert.Equal(room.Setup.ShortId(A), waiting.PlayerOwnerId);
 
         var landing = new NetworkPosition(x, y, z);
-        room.Client(A).Send(new SetWeaponDropPosition { WeaponId = rifle.Id!.Value, Position = landing });
+        room.Client(A)
+            .Send(new SetWeaponDropPosition { WeaponId = rifle.Id!.Value, Position = landing });
 
         var landed = Weapons(room).Single(w => w.Id == rifle.Id);
         Assert.Equal(WeaponStateId.Dropped, landed.StateId);
@@ -109,13 +125,28 @@ public sealed class WeaponsTests
         using var room = CombatMatch.Started(CombatMatch.Setup());
         var rifle = Held(room, B);
         room.Service<HealthService>().Kill(room.Setup.ShortId(B), DamageableType.Player);
-        Assert.Equal(WeaponStateId.WaitingForDrop, Weapons(room).Single(w => w.Id == rifle.Id).StateId);
+        Assert.Equal(
+            WeaponStateId.WaitingForDrop,
+            Weapons(room).Single(w => w.Id == rifle.Id).StateId
+        );
 
-        room.Client(A).Send(new SetWeaponDropPosition { WeaponId = rifle.Id!.Value, Position = new(9, 9, 9) });
-        Assert.Equal(WeaponStateId.WaitingForDrop, Weapons(room).Single(w => w.Id == rifle.Id).StateId);
+        room.Client(A)
+            .Send(
+                new SetWeaponDropPosition { WeaponId = rifle.Id!.Value, Position = new(9, 9, 9) }
+            );
+        Assert.Equal(
+            WeaponStateId.WaitingForDrop,
+            Weapons(room).Single(w => w.Id == rifle.Id).StateId
+        );
 
-        room.Client(B).Send(new SetWeaponDropPosition { WeaponId = rifle.Id!.Value, Position = new(1, 2, 3) });
-        room.Client(B).Send(new SetWeaponDropPosition { WeaponId = rifle.Id!.Value, Position = new(7, 7, 7) });
+        room.Client(B)
+            .Send(
+                new SetWeaponDropPosition { WeaponId = rifle.Id!.Value, Position = new(1, 2, 3) }
+            );
+        room.Client(B)
+            .Send(
+                new SetWeaponDropPosition { WeaponId = rifle.Id!.Value, Position = new(7, 7, 7) }
+            );
 
         var landed = Weapons(room).Single(w => w.Id == rifle.Id);
         Assert.Equal(WeaponStateId.Dropped, landed.StateId);
@@ -131,13 +162,19 @@ public sealed class WeaponsTests
         room.Service<HealthService>().Kill(a, DamageableType.Player);
         Assert.Equal(CombatMatch.Empty, Held(room, A).TypeId);
         // Until the rifle has landed it is still A's, and a chest would leave its weapon on the ground.
-        room.Client(A).Send(new SetWeaponDropPosition { WeaponId = rifle.Id!.Value, Position = new(1, 0, 1) });
+        room.Client(A)
+            .Send(
+                new SetWeaponDropPosition { WeaponId = rifle.Id!.Value, Position = new(1, 0, 1) }
+            );
 
         OpenChest(room, A);
         room.Advance(100);
 
         Assert.Equal(CombatMatch.Pistol, Held(room, A).TypeId);
-        Assert.DoesNotContain(Weapons(room), w => w.TypeId == CombatMatch.Empty && w.PlayerOwnerId == a);
+        Assert.DoesNotContain(
+            Weapons(room),
+            w => w.TypeId == CombatMatch.Empty && w.PlayerOwnerId == a
+        );
     }
 
     [Fact]
@@ -174,6 +211,10 @@ public sealed class WeaponsTests
         room.Advance(1000);
 
         Assert.DoesNotContain(Weapons(room), w => w.TypeId == CombatMatch.Pistol);
-        Assert.False(room.Service<Zarn.GameServerLogic.Services.Containers.ContainersService>().SnapshotData[0].Opened);
+        Assert.False(
+            room.Service<Zarn.GameServerLogic.Services.Containers.ContainersService>()
+                .SnapshotData[0]
+                .Opened
+        );
     }
 }
