@@ -110,14 +110,24 @@ public sealed class LevelTests
         Assert.Equal(3, levels.GetPlayerLevel(A));
     }
 
-    [Fact]
-    public void A_start_level_gives_its_rows_experience()
+    [Theory]
+    [InlineData(2, 300, 2)]
+    [InlineData(12, 600, 3)]
+    public void A_start_level_gives_its_rows_experience_and_a_level_past_the_table_its_last_row(
+        int startLevel,
+        int experience,
+        int level
+    )
     {
         var setup = CombatMatch.Setup();
-        setup.Player(B).StartLevel = 2;
+        setup.Player(B).StartLevel = startLevel;
         using var room = CombatMatch.Started(setup);
 
-        Assert.Equal(300, room.Service<LevelService>().SnapshotData[1].Experience);
-        Assert.Equal(2, room.Service<LevelService>().GetPlayerLevel(B));
+        Assert.Equal(experience, room.Service<LevelService>().SnapshotData[1].Experience);
+        Assert.Equal(level, room.Service<LevelService>().GetPlayerLevel(B));
+        Assert.Equal(
+            CombatMatch.MaxHealth[level - 1],
+            room.Service<HealthService>().GetHealth(room.Setup.ShortId(B), DamageableType.Player)
+        );
     }
 }
