@@ -1,6 +1,6 @@
 using System;
 using EngineDI;
-using Tarvex.Game.Frame;
+using Tarvex.Engine.Diagnostics;
 using Task = Zarn.Tasks.Task;
 
 namespace Zarn.CompositionRoot;
@@ -81,9 +81,7 @@ public class CompositionRoot
             (task, exception) =>
             {
                 _SwitchInProgress = false;
-                FrameLog.Error(
-                    $"unloading {leaving} failed on task {task} with exception {exception}"
-                );
+                Log.Error($"unloading {leaving} failed on task {task} with exception {exception}");
                 unloadFailed?.Invoke(task, exception);
             }
         );
@@ -119,9 +117,7 @@ public class CompositionRoot
             {
                 _SwitchInProgress = false;
                 TryToDisposeCurrentContainer();
-                FrameLog.Error(
-                    $"loading {context} failed on task {task} with exception {exception}"
-                );
+                Log.Error($"loading {context} failed on task {task} with exception {exception}");
                 loadFailed?.Invoke(task, exception);
             }
         );
@@ -135,5 +131,5 @@ public class CompositionRoot
     }
 
     private static void LogDisposeError(string error) =>
-        FrameLog.Error("unloading a service failed: " + error);
+        Log.Error("unloading a service failed: " + error);
 }
