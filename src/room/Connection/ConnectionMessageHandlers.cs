@@ -6,6 +6,17 @@ using Zarn.GameServerProtocol.Messages;
 
 namespace Zarn.GameServerLogic.Services.Connection;
 
+/// <summary>Who may report about a unit.</summary>
+internal static class BotControl
+{
+    /// <summary>
+    /// A bot's controller speaks for it, anyone else only for himself. A room without bot control (one that runs only
+    /// the common services) has no bots to speak for.
+    /// </summary>
+    public static bool SpeaksFor(AIService? control, string playerId, string senderId) =>
+        control?.BotControlledBy(playerId, senderId) ?? playerId == senderId;
+}
+
 /// <summary>Marks a player loaded, when the sender speaks for him.</summary>
 public sealed class PlayerLoadedMessageHandler : MessageHandler<PlayerLoaded>
 {
@@ -25,7 +36,7 @@ public sealed class PlayerLoadedMessageHandler : MessageHandler<PlayerLoaded>
             || !_PlayersIdsService.TryGetId(shortId, out var playerId)
         )
             return;
-        if (_AIService.BotControlledBy(playerId, header.UserId))
+        if (BotControl.SpeaksFor(_AIService, playerId, header.UserId))
             _PlayersConnectionService.PlayerLoaded(playerId);
     }
 }
@@ -49,7 +60,7 @@ public sealed class PlayerStartedGameMessageHandler : MessageHandler<PlayerStart
             || !_PlayersIdsService.TryGetId(shortId, out var playerId)
         )
             return;
-        if (_AIService.BotControlledBy(playerId, header.UserId))
+        if (BotControl.SpeaksFor(_AIService, playerId, header.UserId))
             _PlayersConnectionService.PlayerStartedGame(playerId);
     }
 }

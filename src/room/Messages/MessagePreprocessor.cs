@@ -111,8 +111,10 @@ public abstract class MessagePreprocessor<TMessageParameters> : IDisposable
     private void ResendMessages()
     {
         var now = _TimerProvider.TickCount;
-        foreach (var record in _SentMessages)
+        // By index: a transport that answers at once may remove records while the pass runs.
+        for (var i = 0; i < _SentMessages.Count; i++)
         {
+            var record = _SentMessages[i];
             if (
                 RoomTime.Reached(now, record.LastTryTimestamp)
                 && TimestampExtensions.TimeStampsAbsIncrement(record.LastTryTimestamp, now)

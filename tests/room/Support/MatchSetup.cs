@@ -31,6 +31,17 @@ public sealed class MatchSetup
     /// <summary>Extra config records by key, for services that need more than these.</summary>
     public Dictionary<string, object> Extra = new();
 
+    /// <summary>Whether the configs of every service of the match are sent, as the client's builder sends them.</summary>
+    public bool FullMatch = true;
+
+    /// <summary>Health of every unit at each level.</summary>
+    public int[] MaxHealth = { 100, 120, 140 };
+
+    /// <summary>Experience needed to pass each level.</summary>
+    public int[] LevelExperience = { 100, 200, 400 };
+
+    public const string StartWeapon = "Pistol";
+
     private byte _NextShortId;
 
     /// <summary>The id of leader <paramref name="team"/> in <see cref="Regular"/>.</summary>
@@ -50,8 +61,11 @@ public sealed class MatchSetup
         return setup;
     }
 
-    /// <summary>The tutorial: the player on team 0 against one bot on team 1, without countdown or time limit.</summary>
-    public static MatchSetup Tutorial(int regions = 2)
+    /// <summary>
+    /// The tutorial: the player on team 0 against one bot on team 1, without countdown or time limit; the room gives
+    /// regions 2 and 4 to the bot at the start.
+    /// </summary>
+    public static MatchSetup Tutorial(int regions = 5)
     {
         var setup = Regular(humans: 1, regions: regions, leaders: 2);
         setup.GameModeIndex = 0;
@@ -121,6 +135,8 @@ public sealed class MatchSetup
                 CaptureDuration = CaptureDuration,
             },
         };
+        if (FullMatch)
+            AddMatchConfigs(configs);
         foreach (var (key, value) in Extra)
             configs[key] = value;
 
@@ -128,6 +144,123 @@ public sealed class MatchSetup
         foreach (var (key, value) in configs)
             properties[key] = SerializationExtensions.SerializeNonGeneric(value.GetType(), value);
         return properties;
+    }
+
+    private void AddMatchConfigs(Dictionary<string, object> configs)
+    {
+        var ids = Players.Select(player => player.Id!).ToList();
+        configs["Health"] = new HealthConfig
+        {
+            PlayersHealth = ids.Select(id => new PlayerHealthInfo
+                {
+                    Id = id,
+                    MaxHealth = (int[])MaxHealth.Clone(),
+                    HealthRegen = 5,
+                    HealthRegenTime = 1,
+                    HealthRegenDelay = 5,
+                    InvincibilityTime = 0,
+                    RevivalHealth = 0.5f,
+                })
+                .ToList(),
+            LethalCoefficient = 1,
+            DefaultMaxArmor = 100,
+        };
+        configs["Armor"] = new ArmorConfig
+        {
+            PlayerArmorInfos = RealPlayers
+                .Select(id => new PlayerArmorInfo { PlayerId = id, MaxArmor = 100 })
+                .ToList(),
+            ArmorItems = new List<ArmorDescription>
+            {
+                new() { Id = (byte)GameItemType.Armor, ItemArmorCount = 25 },
+                new() { Id = (byte)GameItemType.ArmorMedium, ItemArmorCount = 50 },
+                new() { Id = (byte)GameItemType.ArmorBig, ItemArmorCount = 100 },
+            },
+        };
+        configs["Weapons"] = new WeaponsConfig
+        {
+            DefaultCaptureTime = 1,
+            CaptureRateMs = 100,
+            MaxProgress = 1,
+            EmptyWeaponId = "Empty",
+            PlayersStartWeapons = ids.Select(id => new PlayerStartWeaponInfo
+                {
+                    PlayerId = id,
+                    WeaponTypeId = StartWeapon,
+                    WeaponLevel = 1,
+                    AvailableWeapons = "Handgun,AssaultRifle,SMG,Shotgun",
+                })
+                .ToList(),
+            WeaponsData = new List<WeaponInfo>
+            {
+                new() { TypeId = StartWeapon, Class = WeaponClass.Handgun },
+                new() { TypeId = "Rifle", Class = WeaponClass.AssaultRifle },
+            },
+            DropWeaponOnDeath = true,
+        };
+        configs["AidKit"] = new AidKitConfig { HealMaxHealthMultiplier = 0.7f };
+        configs["Level"] = new LevelConfig
+        {
+            DamageRewardMultiplier = 1,
+            KillReward = 50,
+            TagReward = 20,
+            Levels = LevelExperience
+                .Select((experience, i) => new LevelInfo { Level = i + 1, Experience = experience })
+                .ToList(),
+        };
+        configs["Drones"] = new DronesConfig
+        {
+            HealingDroneConfig = new HealingDroneConfig { Interval = 1000, Amount = 5 },
+            VampireDroneConfig = new VampireDroneConfig { VampirismPercent = 0.1f },
+        };
+        configs["Vehicles"] = new VehiclesConfig { UnlockLevel = 2 };
+        configs["Containers"] = new ContainersConfig
+        {
+            AvailableWeaponsToSpawn = new List<string> { "Rifle" },
+        };
+        configs["PlayerDrop"] = new PlayerDropConfig
+        {
+            PlayerMoneyDropMultiplier = 0.3f,
+            DropConfig = new DropConfig
+            {
+                Items = new List<DropItem>
+                {
+                    new() { Type = (byte)GameItemType.Level, Count = 3 },
+                },
+            },
+            MaxTakeCount = 1,
+        };
+        configs["RegionDrop"] = new RegionsDropConfig
+        {
+            RegionsConfigs = Regions
+                .Select(region => new RegionDropConfig
+                {
+                    Id = region.Id,
+                    DropConfig = new DropConfig
+                    {
+                        Items = new List<DropItem>
+                        {
+                            new() { Type = (byte)GameItemType.Money, Count = 30 },
+                        },
+                    },
+                })
+                .ToList(),
+            MaxTakeCount = 1,
+        };
+        configs["DestructiblesDropConfig"] = new DestructiblesDropConfig
+        {
+            DestructiblesConfigs = new(),
+            MaxTakeCount = 1,
+        };
+        configs["Perks"] = new PerksConfig
+        {
+            Perks = new List<PerkInfoConfig>(),
+            CompanionsWeaponsPerk = new List<string>(),
+        };
+        configs["FirstExperience"] = new FirstExperienceConfig
+        {
+            FirstExperienceProgress = new Dictionary<string, float>(),
+        };
     }
 
     private List<string> Units(string prefix, int count, UnitType type)

@@ -21,6 +21,9 @@ public static class Services
             new DefaultModeSceneConfigsConfigurationService(),
         };
 
+    /// <summary>Every service of the match, as the in-process host creates them.</summary>
+    public static IServicesProvider All() => new Zarn.GameServerLogic.DefaultServicesProvider();
+
     public static ListServicesProvider CommonOnly(byte mode = 1, params IService[] modeServices) =>
         new(Common(), mode, modeServices);
 }
