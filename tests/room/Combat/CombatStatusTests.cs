@@ -7,17 +7,15 @@ using Zarn.GameServerLogic.Services.Health;
 using Zarn.GameServerProtocol.Constants;
 using Zarn.GameServerProtocol.Messages;
 
-namespace Tarvex.Room.Tests.CombatStatus;
+namespace Tarvex.Room.Tests.Combat;
 
 public sealed class CombatStatusTests
 {
     private static readonly string A = MatchSetup.Leader(0);
     private static readonly string B = MatchSetup.Leader(1);
 
-    private static Zarn.GameServerProtocol.Constants.CombatStatus Status(
-        RoomFixture room,
-        string unit
-    ) => room.Service<CombatStatusService>().GetPlayerStatus(room.Setup.ShortId(unit));
+    private static CombatStatus Status(RoomFixture room, string unit) =>
+        room.Service<CombatStatusService>().GetPlayerStatus(room.Setup.ShortId(unit));
 
     [Fact]
     public void A_dead_unit_stays_dead_against_reports_while_the_others_of_the_list_change()
@@ -32,8 +30,8 @@ public sealed class CombatStatusTests
         service.StartCombat([room.Setup.ShortId(B), room.Setup.ShortId(A)]);
         service.StartCombat([room.Setup.ShortId(A)]);
 
-        Assert.Equal(Zarn.GameServerProtocol.Constants.CombatStatus.Dead, Status(room, B));
-        Assert.Equal(Zarn.GameServerProtocol.Constants.CombatStatus.Combat, Status(room, A));
+        Assert.Equal(CombatStatus.Dead, Status(room, B));
+        Assert.Equal(CombatStatus.Combat, Status(room, A));
         Assert.Equal([room.Setup.ShortId(A), room.Setup.ShortId(A)], changes);
     }
 
@@ -46,15 +44,15 @@ public sealed class CombatStatusTests
 
         // A client lists the enemies its units fight, which it does not control.
         room.Client(A).Send(new StartCombatMessage { Combatants = [a, b, 250] });
-        Assert.Equal(Zarn.GameServerProtocol.Constants.CombatStatus.Combat, Status(room, B));
+        Assert.Equal(CombatStatus.Combat, Status(room, B));
 
         room.Client(A).Send(new FinishCombatMessage { Combatants = [a, b, 250] });
         room.Client(A).Send(new RetreatMessage { PlayerId = b });
-        Assert.Equal(Zarn.GameServerProtocol.Constants.CombatStatus.Idle, Status(room, A));
-        Assert.Equal(Zarn.GameServerProtocol.Constants.CombatStatus.Combat, Status(room, B));
+        Assert.Equal(CombatStatus.Idle, Status(room, A));
+        Assert.Equal(CombatStatus.Combat, Status(room, B));
 
         room.Client(B).Send(new RetreatMessage { PlayerId = b });
-        Assert.Equal(Zarn.GameServerProtocol.Constants.CombatStatus.Retreat, Status(room, B));
+        Assert.Equal(CombatStatus.Retreat, Status(room, B));
         Assert.Empty(room.Logger.Errors);
     }
 }
