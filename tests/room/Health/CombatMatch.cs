@@ -1,24 +1,7 @@
 using System.Collections.Generic;
 using System.Linq;
 using Tarvex.Room.Tests.Support;
-using Zarn.GameServerCommonLogic.Context;
-using Zarn.GameServerLogic.Services.AI;
-using Zarn.GameServerLogic.Services.AidKit;
-using Zarn.GameServerLogic.Services.Armor;
-using Zarn.GameServerLogic.Services.Combat;
-using Zarn.GameServerLogic.Services.Containers;
-using Zarn.GameServerLogic.Services.Destructibles;
-using Zarn.GameServerLogic.Services.Drones;
-using Zarn.GameServerLogic.Services.Drop;
-using Zarn.GameServerLogic.Services.Health;
-using Zarn.GameServerLogic.Services.Inventory;
-using Zarn.GameServerLogic.Services.Perks;
-using Zarn.GameServerLogic.Services.Regions;
-using Zarn.GameServerLogic.Services.Shooting;
-using Zarn.GameServerLogic.Services.Team;
-using Zarn.GameServerLogic.Services.Tutorial;
-using Zarn.GameServerLogic.Services.Vehicles;
-using Zarn.GameServerLogic.Services.Weapons;
+using Zarn.GameServerLogic;
 using Zarn.GameServerProtocol.Configs;
 using Zarn.GameServerProtocol.Configs.Scene;
 using Zarn.GameServerProtocol.Constants;
@@ -53,51 +36,9 @@ public static class CombatMatch
         return setup;
     }
 
-    /// <summary>The services of a game mode after the four common ones, in their order.</summary>
-    public static List<IService> ModeServices(byte mode)
-    {
-        var services = new List<IService>
-        {
-            new TeamService(),
-            new TeamRoleService(),
-            new global::GameServerLogic.Services.Spawn.SpawnService(),
-            new InventoryService(),
-            new global::Zarn.GameServerLogic.Services.LevelService.LevelService(),
-            new DropService(),
-            new WeaponsService(),
-            new HealthService(),
-            new ArmorService(),
-            new PerkService(),
-            new DamageService(),
-            new ShootingService(),
-            new VehiclesService(),
-            new ContainersService(),
-            new DestructiblesService(),
-            new CombatStatusService(),
-            new RegionsService(),
-            new HealthRegenService(),
-            new RegionsAIService(),
-            new AidKitService(),
-            new PlayerDropService(),
-            new RegionDropService(),
-            new DestructibleDropService(),
-            new DronesService(),
-        };
-        if (mode == 0)
-            services.Add(new TutorialService());
-        return services;
-    }
-
+    /// <summary>A room with every service of the setup's game mode, as the in-process host makes it.</summary>
     public static RoomFixture Room(MatchSetup setup, int startTick = 0) =>
-        new(
-            setup,
-            new ListServicesProvider(
-                Services.Common(),
-                setup.GameModeIndex,
-                ModeServices(setup.GameModeIndex)
-            ),
-            startTick: startTick
-        );
+        new(setup, new DefaultServicesProvider(), startTick: startTick);
 
     /// <summary>A created room whose humans have all joined and loaded, so that loading has ended.</summary>
     public static RoomFixture Started(MatchSetup setup, int startTick = 0)
