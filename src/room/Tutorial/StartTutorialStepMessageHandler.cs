@@ -1,7 +1,6 @@
 using EngineDI;
 using Zarn.GameServerCommonProtocol.Messaging.Processing;
 using Zarn.GameServerLogic.Services.AI;
-using Zarn.GameServerLogic.Services.PlayersIds;
 using Zarn.GameServerProtocol.Messages;
 
 namespace Zarn.GameServerLogic.Services.Tutorial;
@@ -13,21 +12,13 @@ public sealed class StartTutorialStepMessageHandler : MessageHandler<StartTutori
     private TutorialService _TutorialService;
 
     [Dependency]
-    private PlayersIdsService _PlayersIdsService;
-
-    [Dependency]
     private RegionsAIService _RegionsAIService;
 
     public override void MessageReceived(StartTutorialStep message, MessageHeader header)
     {
         if (message.StepId == null)
             return;
-        if (
-            _RegionsAIService.BotControlledBy(
-                _PlayersIdsService.GetId(message.PlayerId),
-                header.UserId
-            )
-        )
+        if (_RegionsAIService.BotControlledBy(message.PlayerId, header.UserId, out _))
             _TutorialService.StartStep(message.PlayerId, message.StepId);
     }
 }
