@@ -17,7 +17,11 @@ public sealed class UseItemMessageHandler : MessageHandler<UseItem>
 
     public override void MessageReceived(UseItem message, MessageHeader header)
     {
-        if (_RegionsAIService.BotControlledBy(message.PlayerId, header.UserId, out var playerId))
+        // Region units carry no items, so a report about one has nothing to use.
+        if (
+            _RegionsAIService.BotControlledBy(message.PlayerId, header.UserId, out var playerId)
+            && _InventoryService.HasInventory(playerId)
+        )
             _InventoryService.ItemUsed(playerId, message.ItemType);
     }
 }

@@ -9,14 +9,15 @@ namespace Zarn.GameServerLogic.Services.Tutorial;
 public sealed class StartTutorialStepMessageHandler : MessageHandler<StartTutorialStep>
 {
     [Dependency]
-    private TutorialService _TutorialService;
+    private TutorialService? _TutorialService;
 
     [Dependency]
     private RegionsAIService _RegionsAIService;
 
     public override void MessageReceived(StartTutorialStep message, MessageHeader header)
     {
-        if (message.StepId == null)
+        // Only the tutorial's room has the service; elsewhere the report has nothing to start.
+        if (message.StepId == null || _TutorialService == null)
             return;
         if (_RegionsAIService.BotControlledBy(message.PlayerId, header.UserId, out _))
             _TutorialService.StartStep(message.PlayerId, message.StepId);
