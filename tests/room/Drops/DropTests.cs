@@ -78,8 +78,12 @@ public sealed class DropTests
         var inventory = room.Service<InventoryService>();
         inventory.AddItem(B, Money, 10);
 
-        // Reported before anything lies there: refused, and the only take is still there.
+        // Reported before anything lies there: refused, shown at once, and the only take is still there.
+        var forced = 0;
+        room.Service<global::Zarn.SignalBus.SignalBus>()
+            .Subscribe<ForceSnapshotIterationSignal>(_ => forced++, this);
         Take(room, A, DropType.Player, 2);
+        Assert.Equal(1, forced);
         KillBy(room, A, B);
         room.Host.Clear();
         Take(room, A, DropType.Player, 2);
