@@ -19,14 +19,23 @@ public sealed class GetRandomUserIds
 
         protected override GetRandomUserIds Blank() => new();
 
-        protected override void WriteFields(ref MessagePackWriter writer, GetRandomUserIds value, MessagePackSerializerOptions options)
+        protected override void WriteFields(
+            ref MessagePackWriter writer,
+            GetRandomUserIds value,
+            MessagePackSerializerOptions options
+        )
         {
             writer.WriteNil();
             Wire.WriteList(ref writer, value.IgnoreFacebookIds, options);
             Wire.WriteList(ref writer, value.IgnorePlayerIds, options);
         }
 
-        protected override bool ReadField(ref MessagePackReader reader, int index, GetRandomUserIds record, MessagePackSerializerOptions options)
+        protected override bool ReadField(
+            ref MessagePackReader reader,
+            int index,
+            GetRandomUserIds record,
+            MessagePackSerializerOptions options
+        )
         {
             switch (index)
             {
@@ -55,13 +64,22 @@ public sealed class GetRandomUserIdsResponse
 
         protected override GetRandomUserIdsResponse Blank() => new();
 
-        protected override void WriteFields(ref MessagePackWriter writer, GetRandomUserIdsResponse value, MessagePackSerializerOptions options)
+        protected override void WriteFields(
+            ref MessagePackWriter writer,
+            GetRandomUserIdsResponse value,
+            MessagePackSerializerOptions options
+        )
         {
             writer.WriteNil();
             Wire.WriteList(ref writer, value.UserIds, options);
         }
 
-        protected override bool ReadField(ref MessagePackReader reader, int index, GetRandomUserIdsResponse record, MessagePackSerializerOptions options)
+        protected override bool ReadField(
+            ref MessagePackReader reader,
+            int index,
+            GetRandomUserIdsResponse record,
+            MessagePackSerializerOptions options
+        )
         {
             switch (index)
             {
@@ -91,7 +109,11 @@ public sealed class SendFeedback
 
         protected override SendFeedback Blank() => new();
 
-        protected override void WriteFields(ref MessagePackWriter writer, SendFeedback value, MessagePackSerializerOptions options)
+        protected override void WriteFields(
+            ref MessagePackWriter writer,
+            SendFeedback value,
+            MessagePackSerializerOptions options
+        )
         {
             writer.WriteNil();
             writer.Write(value.email);
@@ -99,7 +121,12 @@ public sealed class SendFeedback
             writer.Write(value.description);
         }
 
-        protected override bool ReadField(ref MessagePackReader reader, int index, SendFeedback record, MessagePackSerializerOptions options)
+        protected override bool ReadField(
+            ref MessagePackReader reader,
+            int index,
+            SendFeedback record,
+            MessagePackSerializerOptions options
+        )
         {
             switch (index)
             {
@@ -137,7 +164,11 @@ public sealed class RegisterPayment
 
         protected override RegisterPayment Blank() => new();
 
-        protected override void WriteFields(ref MessagePackWriter writer, RegisterPayment value, MessagePackSerializerOptions options)
+        protected override void WriteFields(
+            ref MessagePackWriter writer,
+            RegisterPayment value,
+            MessagePackSerializerOptions options
+        )
         {
             writer.WriteNil();
             writer.WriteNil();
@@ -147,7 +178,12 @@ public sealed class RegisterPayment
             writer.Write(value.paymentCurrency);
         }
 
-        protected override bool ReadField(ref MessagePackReader reader, int index, RegisterPayment record, MessagePackSerializerOptions options)
+        protected override bool ReadField(
+            ref MessagePackReader reader,
+            int index,
+            RegisterPayment record,
+            MessagePackSerializerOptions options
+        )
         {
             switch (index)
             {
@@ -184,13 +220,22 @@ public sealed class ExtensionModuleRequest
 
         protected override ExtensionModuleRequest Blank() => new();
 
-        protected override void WriteFields(ref MessagePackWriter writer, ExtensionModuleRequest value, MessagePackSerializerOptions options)
+        protected override void WriteFields(
+            ref MessagePackWriter writer,
+            ExtensionModuleRequest value,
+            MessagePackSerializerOptions options
+        )
         {
             writer.Write(value.ModuleType);
             Wire.WriteBytes(ref writer, value.Request);
         }
 
-        protected override bool ReadField(ref MessagePackReader reader, int index, ExtensionModuleRequest record, MessagePackSerializerOptions options)
+        protected override bool ReadField(
+            ref MessagePackReader reader,
+            int index,
+            ExtensionModuleRequest record,
+            MessagePackSerializerOptions options
+        )
         {
             switch (index)
             {
@@ -223,13 +268,22 @@ public sealed class TypedApiCall
 
         protected override TypedApiCall Blank() => new();
 
-        protected override void WriteFields(ref MessagePackWriter writer, TypedApiCall value, MessagePackSerializerOptions options)
+        protected override void WriteFields(
+            ref MessagePackWriter writer,
+            TypedApiCall value,
+            MessagePackSerializerOptions options
+        )
         {
             writer.Write(value.Type);
             Wire.WriteBytes(ref writer, value.Data);
         }
 
-        protected override bool ReadField(ref MessagePackReader reader, int index, TypedApiCall record, MessagePackSerializerOptions options)
+        protected override bool ReadField(
+            ref MessagePackReader reader,
+            int index,
+            TypedApiCall record,
+            MessagePackSerializerOptions options
+        )
         {
             switch (index)
             {

@@ -25,13 +25,22 @@ public sealed class BenchmarkRequest
 
         protected override BenchmarkRequest Blank() => new() { SerializedRequest = null! };
 
-        protected override void WriteFields(ref MessagePackWriter writer, BenchmarkRequest value, MessagePackSerializerOptions options)
+        protected override void WriteFields(
+            ref MessagePackWriter writer,
+            BenchmarkRequest value,
+            MessagePackSerializerOptions options
+        )
         {
             writer.WriteNil();
             Wire.WriteList(ref writer, value.SerializedRequest, options);
         }
 
-        protected override bool ReadField(ref MessagePackReader reader, int index, BenchmarkRequest record, MessagePackSerializerOptions options)
+        protected override bool ReadField(
+            ref MessagePackReader reader,
+            int index,
+            BenchmarkRequest record,
+            MessagePackSerializerOptions options
+        )
         {
             switch (index)
             {
@@ -61,7 +70,11 @@ public sealed class MatchEnd
 
         protected override MatchEnd Blank() => new();
 
-        protected override void WriteFields(ref MessagePackWriter writer, MatchEnd value, MessagePackSerializerOptions options)
+        protected override void WriteFields(
+            ref MessagePackWriter writer,
+            MatchEnd value,
+            MessagePackSerializerOptions options
+        )
         {
             writer.Write(value.MatchId);
             writer.WriteNil();
@@ -69,7 +82,12 @@ public sealed class MatchEnd
             Wire.WriteMap(ref writer, value.Extra, options);
         }
 
-        protected override bool ReadField(ref MessagePackReader reader, int index, MatchEnd record, MessagePackSerializerOptions options)
+        protected override bool ReadField(
+            ref MessagePackReader reader,
+            int index,
+            MatchEnd record,
+            MessagePackSerializerOptions options
+        )
         {
             switch (index)
             {

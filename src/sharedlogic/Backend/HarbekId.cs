@@ -9,10 +9,15 @@ public readonly record struct HarbekId(uint Value)
 {
     public sealed class Formatter : IMessagePackFormatter<HarbekId>
     {
-        public void Serialize(ref MessagePackWriter writer, HarbekId value, MessagePackSerializerOptions options) =>
-            writer.Write(value.Value);
+        public void Serialize(
+            ref MessagePackWriter writer,
+            HarbekId value,
+            MessagePackSerializerOptions options
+        ) => writer.Write(value.Value);
 
-        public HarbekId Deserialize(ref MessagePackReader reader, MessagePackSerializerOptions options) =>
-            new(reader.ReadUInt32());
+        public HarbekId Deserialize(
+            ref MessagePackReader reader,
+            MessagePackSerializerOptions options
+        ) => new(reader.ReadUInt32());
     }
 }

@@ -25,13 +25,22 @@ public sealed class UsePromo
 
         protected override UsePromo Blank() => new();
 
-        protected override void WriteFields(ref MessagePackWriter writer, UsePromo value, MessagePackSerializerOptions options)
+        protected override void WriteFields(
+            ref MessagePackWriter writer,
+            UsePromo value,
+            MessagePackSerializerOptions options
+        )
         {
             writer.WriteNil();
             writer.Write(value.Promo);
         }
 
-        protected override bool ReadField(ref MessagePackReader reader, int index, UsePromo record, MessagePackSerializerOptions options)
+        protected override bool ReadField(
+            ref MessagePackReader reader,
+            int index,
+            UsePromo record,
+            MessagePackSerializerOptions options
+        )
         {
             switch (index)
             {
@@ -65,7 +74,11 @@ public sealed class UsePromoResponse
 
         protected override UsePromoResponse Blank() => new();
 
-        protected override void WriteFields(ref MessagePackWriter writer, UsePromoResponse value, MessagePackSerializerOptions options)
+        protected override void WriteFields(
+            ref MessagePackWriter writer,
+            UsePromoResponse value,
+            MessagePackSerializerOptions options
+        )
         {
             writer.WriteNil();
             writer.Write((int)value.PromoResponseCode);
@@ -74,7 +87,12 @@ public sealed class UsePromoResponse
             writer.Write(value.PromoCode);
         }
 
-        protected override bool ReadField(ref MessagePackReader reader, int index, UsePromoResponse record, MessagePackSerializerOptions options)
+        protected override bool ReadField(
+            ref MessagePackReader reader,
+            int index,
+            UsePromoResponse record,
+            MessagePackSerializerOptions options
+        )
         {
             switch (index)
             {

@@ -5,9 +5,7 @@ namespace S;
 
 /// <summary>Header slot 44, method "ValidateSession": asks whether the session still holds.</summary>
 [MessagePackFormatter(typeof(EmptyRecordFormatter<ValidateSessionRequest>))]
-public sealed class ValidateSessionRequest
-{
-}
+public sealed class ValidateSessionRequest { }
 
 /// <summary>Header slot 5, method "ProcessCommandsBatchRequest": describes the command batch sent as the request data.</summary>
 [MessagePackFormatter(typeof(ProcessCommandsBatchRequest.Formatter))]
@@ -28,7 +26,11 @@ public sealed class ProcessCommandsBatchRequest
 
         protected override ProcessCommandsBatchRequest Blank() => new();
 
-        protected override void WriteFields(ref MessagePackWriter writer, ProcessCommandsBatchRequest value, MessagePackSerializerOptions options)
+        protected override void WriteFields(
+            ref MessagePackWriter writer,
+            ProcessCommandsBatchRequest value,
+            MessagePackSerializerOptions options
+        )
         {
             writer.WriteNil();
             writer.WriteNil();
@@ -37,7 +39,12 @@ public sealed class ProcessCommandsBatchRequest
             writer.Write(value.IsEditor);
         }
 
-        protected override bool ReadField(ref MessagePackReader reader, int index, ProcessCommandsBatchRequest record, MessagePackSerializerOptions options)
+        protected override bool ReadField(
+            ref MessagePackReader reader,
+            int index,
+            ProcessCommandsBatchRequest record,
+            MessagePackSerializerOptions options
+        )
         {
             switch (index)
             {
@@ -59,15 +66,11 @@ public sealed class ProcessCommandsBatchRequest
 
 /// <summary>Header slot 6.</summary>
 [MessagePackFormatter(typeof(EmptyRecordFormatter<ResetRequest>))]
-public sealed class ResetRequest
-{
-}
+public sealed class ResetRequest { }
 
 /// <summary>Header slot 41.</summary>
 [MessagePackFormatter(typeof(EmptyRecordFormatter<DeleteUserRequest>))]
-public sealed class DeleteUserRequest
-{
-}
+public sealed class DeleteUserRequest { }
 
 /// <summary>Header slot 13.</summary>
 [MessagePackFormatter(typeof(ReplaceStateRequest.Formatter))]
@@ -82,13 +85,22 @@ public sealed class ReplaceStateRequest
 
         protected override ReplaceStateRequest Blank() => new();
 
-        protected override void WriteFields(ref MessagePackWriter writer, ReplaceStateRequest value, MessagePackSerializerOptions options)
+        protected override void WriteFields(
+            ref MessagePackWriter writer,
+            ReplaceStateRequest value,
+            MessagePackSerializerOptions options
+        )
         {
             writer.WriteNil();
             Wire.WriteBytes(ref writer, value.State);
         }
 
-        protected override bool ReadField(ref MessagePackReader reader, int index, ReplaceStateRequest record, MessagePackSerializerOptions options)
+        protected override bool ReadField(
+            ref MessagePackReader reader,
+            int index,
+            ReplaceStateRequest record,
+            MessagePackSerializerOptions options
+        )
         {
             switch (index)
             {

@@ -5,6 +5,4 @@ namespace S;
 
 /// <summary>Command: one more finished match.</summary>
 [MessagePackFormatter(typeof(EmptyRecordFormatter<BattleModule_BattleEnd>))]
-public sealed class BattleModule_BattleEnd
-{
-}
+public sealed class BattleModule_BattleEnd { }

@@ -19,14 +19,23 @@ public sealed class EquipmentModule_Equip
 
         protected override EquipmentModule_Equip Blank() => new();
 
-        protected override void WriteFields(ref MessagePackWriter writer, EquipmentModule_Equip value, MessagePackSerializerOptions options)
+        protected override void WriteFields(
+            ref MessagePackWriter writer,
+            EquipmentModule_Equip value,
+            MessagePackSerializerOptions options
+        )
         {
             writer.WriteNil();
             writer.Write(value.itemId);
             writer.Write(value.itemHostId);
         }
 
-        protected override bool ReadField(ref MessagePackReader reader, int index, EquipmentModule_Equip record, MessagePackSerializerOptions options)
+        protected override bool ReadField(
+            ref MessagePackReader reader,
+            int index,
+            EquipmentModule_Equip record,
+            MessagePackSerializerOptions options
+        )
         {
             switch (index)
             {
@@ -59,14 +68,23 @@ public sealed class EquipmentModule_UnEquip
 
         protected override EquipmentModule_UnEquip Blank() => new();
 
-        protected override void WriteFields(ref MessagePackWriter writer, EquipmentModule_UnEquip value, MessagePackSerializerOptions options)
+        protected override void WriteFields(
+            ref MessagePackWriter writer,
+            EquipmentModule_UnEquip value,
+            MessagePackSerializerOptions options
+        )
         {
             writer.WriteNil();
             writer.Write(value.itemId);
             writer.Write(value.itemHostId);
         }
 
-        protected override bool ReadField(ref MessagePackReader reader, int index, EquipmentModule_UnEquip record, MessagePackSerializerOptions options)
+        protected override bool ReadField(
+            ref MessagePackReader reader,
+            int index,
+            EquipmentModule_UnEquip record,
+            MessagePackSerializerOptions options
+        )
         {
             switch (index)
             {
@@ -96,13 +114,22 @@ public sealed class SlotsEquipmentModule_EquipItem
 
         protected override SlotsEquipmentModule_EquipItem Blank() => new();
 
-        protected override void WriteFields(ref MessagePackWriter writer, SlotsEquipmentModule_EquipItem value, MessagePackSerializerOptions options)
+        protected override void WriteFields(
+            ref MessagePackWriter writer,
+            SlotsEquipmentModule_EquipItem value,
+            MessagePackSerializerOptions options
+        )
         {
             writer.WriteNil();
             writer.Write(value.id);
         }
 
-        protected override bool ReadField(ref MessagePackReader reader, int index, SlotsEquipmentModule_EquipItem record, MessagePackSerializerOptions options)
+        protected override bool ReadField(
+            ref MessagePackReader reader,
+            int index,
+            SlotsEquipmentModule_EquipItem record,
+            MessagePackSerializerOptions options
+        )
         {
             switch (index)
             {
@@ -129,13 +156,22 @@ public sealed class SlotsEquipmentModule_UnequipItem
 
         protected override SlotsEquipmentModule_UnequipItem Blank() => new();
 
-        protected override void WriteFields(ref MessagePackWriter writer, SlotsEquipmentModule_UnequipItem value, MessagePackSerializerOptions options)
+        protected override void WriteFields(
+            ref MessagePackWriter writer,
+            SlotsEquipmentModule_UnequipItem value,
+            MessagePackSerializerOptions options
+        )
         {
             writer.WriteNil();
             writer.Write(value.id);
         }
 
-        protected override bool ReadField(ref MessagePackReader reader, int index, SlotsEquipmentModule_UnequipItem record, MessagePackSerializerOptions options)
+        protected override bool ReadField(
+            ref MessagePackReader reader,
+            int index,
+            SlotsEquipmentModule_UnequipItem record,
+            MessagePackSerializerOptions options
+        )
         {
             switch (index)
             {

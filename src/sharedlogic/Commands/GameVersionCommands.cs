@@ -15,13 +15,22 @@ public sealed class GameVersionModule_ApplicationVersionLoaded
 
         protected override GameVersionModule_ApplicationVersionLoaded Blank() => new();
 
-        protected override void WriteFields(ref MessagePackWriter writer, GameVersionModule_ApplicationVersionLoaded value, MessagePackSerializerOptions options)
+        protected override void WriteFields(
+            ref MessagePackWriter writer,
+            GameVersionModule_ApplicationVersionLoaded value,
+            MessagePackSerializerOptions options
+        )
         {
             writer.WriteNil();
             writer.Write(value.version);
         }
 
-        protected override bool ReadField(ref MessagePackReader reader, int index, GameVersionModule_ApplicationVersionLoaded record, MessagePackSerializerOptions options)
+        protected override bool ReadField(
+            ref MessagePackReader reader,
+            int index,
+            GameVersionModule_ApplicationVersionLoaded record,
+            MessagePackSerializerOptions options
+        )
         {
             switch (index)
             {
@@ -47,13 +56,22 @@ public sealed class GameVersionModule_ApplicationVersionInfoViewed
 
         protected override GameVersionModule_ApplicationVersionInfoViewed Blank() => new();
 
-        protected override void WriteFields(ref MessagePackWriter writer, GameVersionModule_ApplicationVersionInfoViewed value, MessagePackSerializerOptions options)
+        protected override void WriteFields(
+            ref MessagePackWriter writer,
+            GameVersionModule_ApplicationVersionInfoViewed value,
+            MessagePackSerializerOptions options
+        )
         {
             writer.WriteNil();
             writer.Write(value.version);
         }
 
-        protected override bool ReadField(ref MessagePackReader reader, int index, GameVersionModule_ApplicationVersionInfoViewed record, MessagePackSerializerOptions options)
+        protected override bool ReadField(
+            ref MessagePackReader reader,
+            int index,
+            GameVersionModule_ApplicationVersionInfoViewed record,
+            MessagePackSerializerOptions options
+        )
         {
             switch (index)
             {

@@ -18,14 +18,23 @@ public sealed class NicknameModule_SetUsername
 
         protected override NicknameModule_SetUsername Blank() => new();
 
-        protected override void WriteFields(ref MessagePackWriter writer, NicknameModule_SetUsername value, MessagePackSerializerOptions options)
+        protected override void WriteFields(
+            ref MessagePackWriter writer,
+            NicknameModule_SetUsername value,
+            MessagePackSerializerOptions options
+        )
         {
             writer.WriteNil();
             writer.Write(value.username);
             writer.Write(value.userAction);
         }
 
-        protected override bool ReadField(ref MessagePackReader reader, int index, NicknameModule_SetUsername record, MessagePackSerializerOptions options)
+        protected override bool ReadField(
+            ref MessagePackReader reader,
+            int index,
+            NicknameModule_SetUsername record,
+            MessagePackSerializerOptions options
+        )
         {
             switch (index)
             {

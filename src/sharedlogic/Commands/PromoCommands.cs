@@ -22,7 +22,11 @@ public sealed class PromoModule_UsePromo
 
         protected override PromoModule_UsePromo Blank() => new();
 
-        protected override void WriteFields(ref MessagePackWriter writer, PromoModule_UsePromo value, MessagePackSerializerOptions options)
+        protected override void WriteFields(
+            ref MessagePackWriter writer,
+            PromoModule_UsePromo value,
+            MessagePackSerializerOptions options
+        )
         {
             writer.WriteNil();
             writer.Write(value.promocode);
@@ -30,7 +34,12 @@ public sealed class PromoModule_UsePromo
             writer.Write(value.parameter);
         }
 
-        protected override bool ReadField(ref MessagePackReader reader, int index, PromoModule_UsePromo record, MessagePackSerializerOptions options)
+        protected override bool ReadField(
+            ref MessagePackReader reader,
+            int index,
+            PromoModule_UsePromo record,
+            MessagePackSerializerOptions options
+        )
         {
             switch (index)
             {

@@ -5,6 +5,4 @@ namespace S;
 
 /// <summary>A record with no command behind it: no table entry runs it.</summary>
 [MessagePackFormatter(typeof(EmptyRecordFormatter<RandomModule_Random>))]
-public sealed class RandomModule_Random
-{
-}
+public sealed class RandomModule_Random { }

@@ -16,13 +16,22 @@ public sealed class ShopModule_PurchaseItem
 
         protected override ShopModule_PurchaseItem Blank() => new();
 
-        protected override void WriteFields(ref MessagePackWriter writer, ShopModule_PurchaseItem value, MessagePackSerializerOptions options)
+        protected override void WriteFields(
+            ref MessagePackWriter writer,
+            ShopModule_PurchaseItem value,
+            MessagePackSerializerOptions options
+        )
         {
             writer.WriteNil();
             writer.Write(value.id);
         }
 
-        protected override bool ReadField(ref MessagePackReader reader, int index, ShopModule_PurchaseItem record, MessagePackSerializerOptions options)
+        protected override bool ReadField(
+            ref MessagePackReader reader,
+            int index,
+            ShopModule_PurchaseItem record,
+            MessagePackSerializerOptions options
+        )
         {
             switch (index)
             {
@@ -49,13 +58,22 @@ public sealed class IAPShopModule_PurchaseIAP
 
         protected override IAPShopModule_PurchaseIAP Blank() => new();
 
-        protected override void WriteFields(ref MessagePackWriter writer, IAPShopModule_PurchaseIAP value, MessagePackSerializerOptions options)
+        protected override void WriteFields(
+            ref MessagePackWriter writer,
+            IAPShopModule_PurchaseIAP value,
+            MessagePackSerializerOptions options
+        )
         {
             writer.WriteNil();
             writer.Write(value.id);
         }
 
-        protected override bool ReadField(ref MessagePackReader reader, int index, IAPShopModule_PurchaseIAP record, MessagePackSerializerOptions options)
+        protected override bool ReadField(
+            ref MessagePackReader reader,
+            int index,
+            IAPShopModule_PurchaseIAP record,
+            MessagePackSerializerOptions options
+        )
         {
             switch (index)
             {
@@ -71,9 +89,7 @@ public sealed class IAPShopModule_PurchaseIAP
 
 /// <summary>Command: counts one showing of the starter offer.</summary>
 [MessagePackFormatter(typeof(EmptyRecordFormatter<StarterPackModule_ShowOffer>))]
-public sealed class StarterPackModule_ShowOffer
-{
-}
+public sealed class StarterPackModule_ShowOffer { }
 
 /// <summary>Command: grants the soft currency of a match reward.</summary>
 [MessagePackFormatter(typeof(RewardsModule_Reward.Formatter))]
@@ -87,13 +103,22 @@ public sealed class RewardsModule_Reward
 
         protected override RewardsModule_Reward Blank() => new();
 
-        protected override void WriteFields(ref MessagePackWriter writer, RewardsModule_Reward value, MessagePackSerializerOptions options)
+        protected override void WriteFields(
+            ref MessagePackWriter writer,
+            RewardsModule_Reward value,
+            MessagePackSerializerOptions options
+        )
         {
             writer.WriteNil();
             writer.Write(value.softCount);
         }
 
-        protected override bool ReadField(ref MessagePackReader reader, int index, RewardsModule_Reward record, MessagePackSerializerOptions options)
+        protected override bool ReadField(
+            ref MessagePackReader reader,
+            int index,
+            RewardsModule_Reward record,
+            MessagePackSerializerOptions options
+        )
         {
             switch (index)
             {

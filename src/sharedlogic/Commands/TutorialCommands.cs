@@ -15,13 +15,22 @@ public sealed class TutorialModule_CompleteTutorial
 
         protected override TutorialModule_CompleteTutorial Blank() => new();
 
-        protected override void WriteFields(ref MessagePackWriter writer, TutorialModule_CompleteTutorial value, MessagePackSerializerOptions options)
+        protected override void WriteFields(
+            ref MessagePackWriter writer,
+            TutorialModule_CompleteTutorial value,
+            MessagePackSerializerOptions options
+        )
         {
             writer.WriteNil();
             writer.Write(value.tutorialId);
         }
 
-        protected override bool ReadField(ref MessagePackReader reader, int index, TutorialModule_CompleteTutorial record, MessagePackSerializerOptions options)
+        protected override bool ReadField(
+            ref MessagePackReader reader,
+            int index,
+            TutorialModule_CompleteTutorial record,
+            MessagePackSerializerOptions options
+        )
         {
             switch (index)
             {
@@ -47,13 +56,22 @@ public sealed class TutorialModule_ResetTutorial
 
         protected override TutorialModule_ResetTutorial Blank() => new();
 
-        protected override void WriteFields(ref MessagePackWriter writer, TutorialModule_ResetTutorial value, MessagePackSerializerOptions options)
+        protected override void WriteFields(
+            ref MessagePackWriter writer,
+            TutorialModule_ResetTutorial value,
+            MessagePackSerializerOptions options
+        )
         {
             writer.WriteNil();
             writer.Write(value.tutorialId);
         }
 
-        protected override bool ReadField(ref MessagePackReader reader, int index, TutorialModule_ResetTutorial record, MessagePackSerializerOptions options)
+        protected override bool ReadField(
+            ref MessagePackReader reader,
+            int index,
+            TutorialModule_ResetTutorial record,
+            MessagePackSerializerOptions options
+        )
         {
             switch (index)
             {

@@ -16,13 +16,22 @@ public sealed class UpgradeModule_Upgrade
 
         protected override UpgradeModule_Upgrade Blank() => new();
 
-        protected override void WriteFields(ref MessagePackWriter writer, UpgradeModule_Upgrade value, MessagePackSerializerOptions options)
+        protected override void WriteFields(
+            ref MessagePackWriter writer,
+            UpgradeModule_Upgrade value,
+            MessagePackSerializerOptions options
+        )
         {
             writer.WriteNil();
             writer.Write(value.id);
         }
 
-        protected override bool ReadField(ref MessagePackReader reader, int index, UpgradeModule_Upgrade record, MessagePackSerializerOptions options)
+        protected override bool ReadField(
+            ref MessagePackReader reader,
+            int index,
+            UpgradeModule_Upgrade record,
+            MessagePackSerializerOptions options
+        )
         {
             switch (index)
             {

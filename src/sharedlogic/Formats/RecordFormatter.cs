@@ -22,7 +22,11 @@ public abstract class RecordFormatter<T> : IMessagePackFormatter<T?>
     protected abstract T Blank();
 
     /// <summary>Writes exactly <see cref="Length"/> entries, nil where a key has no field.</summary>
-    protected abstract void WriteFields(ref MessagePackWriter writer, T value, MessagePackSerializerOptions options);
+    protected abstract void WriteFields(
+        ref MessagePackWriter writer,
+        T value,
+        MessagePackSerializerOptions options
+    );
 
     /// <summary>Reads the entry at <paramref name="index"/> into <paramref name="record"/>; false to skip it.</summary>
     protected abstract bool ReadField(
@@ -32,7 +36,11 @@ public abstract class RecordFormatter<T> : IMessagePackFormatter<T?>
         MessagePackSerializerOptions options
     );
 
-    public void Serialize(ref MessagePackWriter writer, T? value, MessagePackSerializerOptions options)
+    public void Serialize(
+        ref MessagePackWriter writer,
+        T? value,
+        MessagePackSerializerOptions options
+    )
     {
         if (value is null)
         {
@@ -76,7 +84,11 @@ public sealed class EmptyRecordFormatter<T> : RecordFormatter<T>
 
     protected override T Blank() => new();
 
-    protected override void WriteFields(ref MessagePackWriter writer, T value, MessagePackSerializerOptions options)
+    protected override void WriteFields(
+        ref MessagePackWriter writer,
+        T value,
+        MessagePackSerializerOptions options
+    )
     {
         // The empty array header written by the base is the whole record.
     }

@@ -31,11 +31,16 @@ public static class Wire
         return sequence is null ? null : System.Buffers.BuffersExtensions.ToArray(sequence.Value);
     }
 
-    public static void Write<TValue>(ref MessagePackWriter writer, TValue value, MessagePackSerializerOptions options) =>
-        options.Resolver.GetFormatterWithVerify<TValue>().Serialize(ref writer, value, options);
+    public static void Write<TValue>(
+        ref MessagePackWriter writer,
+        TValue value,
+        MessagePackSerializerOptions options
+    ) => options.Resolver.GetFormatterWithVerify<TValue>().Serialize(ref writer, value, options);
 
-    public static TValue Read<TValue>(ref MessagePackReader reader, MessagePackSerializerOptions options) =>
-        options.Resolver.GetFormatterWithVerify<TValue>().Deserialize(ref reader, options);
+    public static TValue Read<TValue>(
+        ref MessagePackReader reader,
+        MessagePackSerializerOptions options
+    ) => options.Resolver.GetFormatterWithVerify<TValue>().Deserialize(ref reader, options);
 
     public static void WriteList<TValue>(
         ref MessagePackWriter writer,
@@ -54,7 +59,10 @@ public static class Wire
             formatter.Serialize(ref writer, list[index], options);
     }
 
-    public static List<TValue>? ReadList<TValue>(ref MessagePackReader reader, MessagePackSerializerOptions options)
+    public static List<TValue>? ReadList<TValue>(
+        ref MessagePackReader reader,
+        MessagePackSerializerOptions options
+    )
     {
         if (reader.TryReadNil())
             return null;
@@ -138,10 +146,13 @@ public static class Wire
             for (var index = 0; index < count; index++)
             {
                 var key =
-                    reader.ReadString() ?? throw new MessagePackSerializationException("A map key must not be nil.");
+                    reader.ReadString()
+                    ?? throw new MessagePackSerializationException("A map key must not be nil.");
                 var value = formatter.Deserialize(ref reader, options);
                 if (!map.TryAdd(key, value))
-                    throw new MessagePackSerializationException($"The map key \"{key}\" appears twice.");
+                    throw new MessagePackSerializationException(
+                        $"The map key \"{key}\" appears twice."
+                    );
             }
             return true;
         }

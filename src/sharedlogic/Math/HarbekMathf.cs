@@ -170,7 +170,8 @@ public static class HarbekMathf
 
     public static float Repeat(float t, float length) => t - Floor(t / length) * length;
 
-    public static float PingPong(float t, float length) => length - Abs(Repeat(t, length + length) - length);
+    public static float PingPong(float t, float length) =>
+        length - Abs(Repeat(t, length + length) - length);
 
     public static float DeltaAngle(float current, float target)
     {

@@ -16,12 +16,14 @@ public sealed class ScheduledAction<T1, T2>
 
     public ScheduledAction(IScheduledActionCaller manager) => manager.OnExecuteScheduled += Execute;
 
-    public void Schedule(T1 param1, T2 param2) => _calls.Add(new ParamsContainer<T1, T2>(param1, param2));
+    public void Schedule(T1 param1, T2 param2) =>
+        _calls.Add(new ParamsContainer<T1, T2>(param1, param2));
 
     public void Subscribe(Action<T1, T2> callback) => _callbacks += callback;
 
     /// <summary>Removes the last-added occurrence of the callback; an unknown callback changes nothing.</summary>
-    public void Unsubscribe(Action<T1, T2> callback) => _callbacks = (_callbacks - callback) ?? Nothing;
+    public void Unsubscribe(Action<T1, T2> callback) =>
+        _callbacks = (_callbacks - callback) ?? Nothing;
 
     public void Execute()
     {

@@ -18,15 +18,25 @@ public sealed class EquipmentModuleState
     {
         protected override int Length => 2;
 
-        protected override EquipmentModuleState Blank() => new() { EquipStates = null!, HostStates = null! };
+        protected override EquipmentModuleState Blank() =>
+            new() { EquipStates = null!, HostStates = null! };
 
-        protected override void WriteFields(ref MessagePackWriter writer, EquipmentModuleState value, MessagePackSerializerOptions options)
+        protected override void WriteFields(
+            ref MessagePackWriter writer,
+            EquipmentModuleState value,
+            MessagePackSerializerOptions options
+        )
         {
             Wire.WriteMap(ref writer, value.EquipStates, options);
             Wire.WriteMap(ref writer, value.HostStates, options);
         }
 
-        protected override bool ReadField(ref MessagePackReader reader, int index, EquipmentModuleState record, MessagePackSerializerOptions options)
+        protected override bool ReadField(
+            ref MessagePackReader reader,
+            int index,
+            EquipmentModuleState record,
+            MessagePackSerializerOptions options
+        )
         {
             switch (index)
             {
@@ -59,13 +69,22 @@ public sealed class EquipState
 
         protected override EquipState Blank() => new();
 
-        protected override void WriteFields(ref MessagePackWriter writer, EquipState value, MessagePackSerializerOptions options)
+        protected override void WriteFields(
+            ref MessagePackWriter writer,
+            EquipState value,
+            MessagePackSerializerOptions options
+        )
         {
             writer.Write(value.ItemId);
             writer.Write(value.HostItemId);
         }
 
-        protected override bool ReadField(ref MessagePackReader reader, int index, EquipState record, MessagePackSerializerOptions options)
+        protected override bool ReadField(
+            ref MessagePackReader reader,
+            int index,
+            EquipState record,
+            MessagePackSerializerOptions options
+        )
         {
             switch (index)
             {
@@ -98,13 +117,22 @@ public sealed class HostState
 
         protected override HostState Blank() => new() { EquippedIds = null! };
 
-        protected override void WriteFields(ref MessagePackWriter writer, HostState value, MessagePackSerializerOptions options)
+        protected override void WriteFields(
+            ref MessagePackWriter writer,
+            HostState value,
+            MessagePackSerializerOptions options
+        )
         {
             writer.Write(value.HostId);
             Wire.WriteList(ref writer, value.EquippedIds, options);
         }
 
-        protected override bool ReadField(ref MessagePackReader reader, int index, HostState record, MessagePackSerializerOptions options)
+        protected override bool ReadField(
+            ref MessagePackReader reader,
+            int index,
+            HostState record,
+            MessagePackSerializerOptions options
+        )
         {
             switch (index)
             {
@@ -134,12 +162,21 @@ public sealed class SlotsEquipmentModuleState
 
         protected override SlotsEquipmentModuleState Blank() => new() { Slots = null! };
 
-        protected override void WriteFields(ref MessagePackWriter writer, SlotsEquipmentModuleState value, MessagePackSerializerOptions options)
+        protected override void WriteFields(
+            ref MessagePackWriter writer,
+            SlotsEquipmentModuleState value,
+            MessagePackSerializerOptions options
+        )
         {
             Wire.WriteList(ref writer, value.Slots, options);
         }
 
-        protected override bool ReadField(ref MessagePackReader reader, int index, SlotsEquipmentModuleState record, MessagePackSerializerOptions options)
+        protected override bool ReadField(
+            ref MessagePackReader reader,
+            int index,
+            SlotsEquipmentModuleState record,
+            MessagePackSerializerOptions options
+        )
         {
             switch (index)
             {
@@ -169,13 +206,22 @@ public sealed class SlotState
 
         protected override SlotState Blank() => new();
 
-        protected override void WriteFields(ref MessagePackWriter writer, SlotState value, MessagePackSerializerOptions options)
+        protected override void WriteFields(
+            ref MessagePackWriter writer,
+            SlotState value,
+            MessagePackSerializerOptions options
+        )
         {
             writer.Write(value.Id);
             writer.Write(value.ItemTypeId);
         }
 
-        protected override bool ReadField(ref MessagePackReader reader, int index, SlotState record, MessagePackSerializerOptions options)
+        protected override bool ReadField(
+            ref MessagePackReader reader,
+            int index,
+            SlotState record,
+            MessagePackSerializerOptions options
+        )
         {
             switch (index)
             {

@@ -17,12 +17,21 @@ public sealed class IdAllocationModuleState
 
         protected override IdAllocationModuleState Blank() => new();
 
-        protected override void WriteFields(ref MessagePackWriter writer, IdAllocationModuleState value, MessagePackSerializerOptions options)
+        protected override void WriteFields(
+            ref MessagePackWriter writer,
+            IdAllocationModuleState value,
+            MessagePackSerializerOptions options
+        )
         {
             writer.Write(value.LastAllocatedId);
         }
 
-        protected override bool ReadField(ref MessagePackReader reader, int index, IdAllocationModuleState record, MessagePackSerializerOptions options)
+        protected override bool ReadField(
+            ref MessagePackReader reader,
+            int index,
+            IdAllocationModuleState record,
+            MessagePackSerializerOptions options
+        )
         {
             switch (index)
             {
@@ -38,9 +47,7 @@ public sealed class IdAllocationModuleState
 
 /// <summary>State of the item-type module: none.</summary>
 [MessagePackFormatter(typeof(EmptyRecordFormatter<ItemTypeModuleState>))]
-public sealed class ItemTypeModuleState
-{
-}
+public sealed class ItemTypeModuleState { }
 
 /// <summary>The registry of owned instances.</summary>
 [MessagePackFormatter(typeof(ItemModuleState.Formatter))]
@@ -55,12 +62,21 @@ public sealed class ItemModuleState
 
         protected override ItemModuleState Blank() => new() { States = null! };
 
-        protected override void WriteFields(ref MessagePackWriter writer, ItemModuleState value, MessagePackSerializerOptions options)
+        protected override void WriteFields(
+            ref MessagePackWriter writer,
+            ItemModuleState value,
+            MessagePackSerializerOptions options
+        )
         {
             Wire.WriteMap(ref writer, value.States, options);
         }
 
-        protected override bool ReadField(ref MessagePackReader reader, int index, ItemModuleState record, MessagePackSerializerOptions options)
+        protected override bool ReadField(
+            ref MessagePackReader reader,
+            int index,
+            ItemModuleState record,
+            MessagePackSerializerOptions options
+        )
         {
             switch (index)
             {
@@ -90,13 +106,22 @@ public sealed class ItemState
 
         protected override ItemState Blank() => new();
 
-        protected override void WriteFields(ref MessagePackWriter writer, ItemState value, MessagePackSerializerOptions options)
+        protected override void WriteFields(
+            ref MessagePackWriter writer,
+            ItemState value,
+            MessagePackSerializerOptions options
+        )
         {
             writer.Write(value.Id);
             writer.Write(value.ItemId);
         }
 
-        protected override bool ReadField(ref MessagePackReader reader, int index, ItemState record, MessagePackSerializerOptions options)
+        protected override bool ReadField(
+            ref MessagePackReader reader,
+            int index,
+            ItemState record,
+            MessagePackSerializerOptions options
+        )
         {
             switch (index)
             {
@@ -126,12 +151,21 @@ public sealed class CountModuleState
 
         protected override CountModuleState Blank() => new() { States = null! };
 
-        protected override void WriteFields(ref MessagePackWriter writer, CountModuleState value, MessagePackSerializerOptions options)
+        protected override void WriteFields(
+            ref MessagePackWriter writer,
+            CountModuleState value,
+            MessagePackSerializerOptions options
+        )
         {
             Wire.WriteMap(ref writer, value.States, options);
         }
 
-        protected override bool ReadField(ref MessagePackReader reader, int index, CountModuleState record, MessagePackSerializerOptions options)
+        protected override bool ReadField(
+            ref MessagePackReader reader,
+            int index,
+            CountModuleState record,
+            MessagePackSerializerOptions options
+        )
         {
             switch (index)
             {
@@ -157,12 +191,21 @@ public sealed class CountState
 
         protected override CountState Blank() => new();
 
-        protected override void WriteFields(ref MessagePackWriter writer, CountState value, MessagePackSerializerOptions options)
+        protected override void WriteFields(
+            ref MessagePackWriter writer,
+            CountState value,
+            MessagePackSerializerOptions options
+        )
         {
             writer.Write(value.Count);
         }
 
-        protected override bool ReadField(ref MessagePackReader reader, int index, CountState record, MessagePackSerializerOptions options)
+        protected override bool ReadField(
+            ref MessagePackReader reader,
+            int index,
+            CountState record,
+            MessagePackSerializerOptions options
+        )
         {
             switch (index)
             {
@@ -181,7 +224,8 @@ public sealed class CountState
 public sealed class InventoryModuleState
 {
     /// <summary>Instance id to membership, in key order.</summary>
-    public SortedDictionary<string, InventoryItemState> States = Wire.SortedMap<InventoryItemState>();
+    public SortedDictionary<string, InventoryItemState> States =
+        Wire.SortedMap<InventoryItemState>();
 
     public sealed class Formatter : RecordFormatter<InventoryModuleState>
     {
@@ -189,12 +233,21 @@ public sealed class InventoryModuleState
 
         protected override InventoryModuleState Blank() => new() { States = null! };
 
-        protected override void WriteFields(ref MessagePackWriter writer, InventoryModuleState value, MessagePackSerializerOptions options)
+        protected override void WriteFields(
+            ref MessagePackWriter writer,
+            InventoryModuleState value,
+            MessagePackSerializerOptions options
+        )
         {
             Wire.WriteMap(ref writer, value.States, options);
         }
 
-        protected override bool ReadField(ref MessagePackReader reader, int index, InventoryModuleState record, MessagePackSerializerOptions options)
+        protected override bool ReadField(
+            ref MessagePackReader reader,
+            int index,
+            InventoryModuleState record,
+            MessagePackSerializerOptions options
+        )
         {
             switch (index)
             {
@@ -210,6 +263,4 @@ public sealed class InventoryModuleState
 
 /// <summary>Membership of one instance in the inventory: its presence is the fact.</summary>
 [MessagePackFormatter(typeof(EmptyRecordFormatter<InventoryItemState>))]
-public sealed class InventoryItemState
-{
-}
+public sealed class InventoryItemState { }

@@ -18,13 +18,22 @@ public sealed class NicknameModuleState
 
         protected override NicknameModuleState Blank() => new();
 
-        protected override void WriteFields(ref MessagePackWriter writer, NicknameModuleState value, MessagePackSerializerOptions options)
+        protected override void WriteFields(
+            ref MessagePackWriter writer,
+            NicknameModuleState value,
+            MessagePackSerializerOptions options
+        )
         {
             writer.Write(value.Username);
             writer.Write(value.UsernameChangedByUser);
         }
 
-        protected override bool ReadField(ref MessagePackReader reader, int index, NicknameModuleState record, MessagePackSerializerOptions options)
+        protected override bool ReadField(
+            ref MessagePackReader reader,
+            int index,
+            NicknameModuleState record,
+            MessagePackSerializerOptions options
+        )
         {
             switch (index)
             {

@@ -17,12 +17,21 @@ public sealed class TutorialModuleState
 
         protected override TutorialModuleState Blank() => new() { Tutorials = null! };
 
-        protected override void WriteFields(ref MessagePackWriter writer, TutorialModuleState value, MessagePackSerializerOptions options)
+        protected override void WriteFields(
+            ref MessagePackWriter writer,
+            TutorialModuleState value,
+            MessagePackSerializerOptions options
+        )
         {
             Wire.WriteMap(ref writer, value.Tutorials, options);
         }
 
-        protected override bool ReadField(ref MessagePackReader reader, int index, TutorialModuleState record, MessagePackSerializerOptions options)
+        protected override bool ReadField(
+            ref MessagePackReader reader,
+            int index,
+            TutorialModuleState record,
+            MessagePackSerializerOptions options
+        )
         {
             switch (index)
             {
@@ -48,12 +57,21 @@ public sealed class TutorialData
 
         protected override TutorialData Blank() => new();
 
-        protected override void WriteFields(ref MessagePackWriter writer, TutorialData value, MessagePackSerializerOptions options)
+        protected override void WriteFields(
+            ref MessagePackWriter writer,
+            TutorialData value,
+            MessagePackSerializerOptions options
+        )
         {
             writer.Write(value.Complete);
         }
 
-        protected override bool ReadField(ref MessagePackReader reader, int index, TutorialData record, MessagePackSerializerOptions options)
+        protected override bool ReadField(
+            ref MessagePackReader reader,
+            int index,
+            TutorialData record,
+            MessagePackSerializerOptions options
+        )
         {
             switch (index)
             {
@@ -79,12 +97,21 @@ public sealed class BattleModuleState
 
         protected override BattleModuleState Blank() => new();
 
-        protected override void WriteFields(ref MessagePackWriter writer, BattleModuleState value, MessagePackSerializerOptions options)
+        protected override void WriteFields(
+            ref MessagePackWriter writer,
+            BattleModuleState value,
+            MessagePackSerializerOptions options
+        )
         {
             writer.Write(value.BattlesCount);
         }
 
-        protected override bool ReadField(ref MessagePackReader reader, int index, BattleModuleState record, MessagePackSerializerOptions options)
+        protected override bool ReadField(
+            ref MessagePackReader reader,
+            int index,
+            BattleModuleState record,
+            MessagePackSerializerOptions options
+        )
         {
             switch (index)
             {
@@ -110,12 +137,21 @@ public sealed class DeveloperModuleState
 
         protected override DeveloperModuleState Blank() => new();
 
-        protected override void WriteFields(ref MessagePackWriter writer, DeveloperModuleState value, MessagePackSerializerOptions options)
+        protected override void WriteFields(
+            ref MessagePackWriter writer,
+            DeveloperModuleState value,
+            MessagePackSerializerOptions options
+        )
         {
             writer.Write(value.AnalyticsDisabled);
         }
 
-        protected override bool ReadField(ref MessagePackReader reader, int index, DeveloperModuleState record, MessagePackSerializerOptions options)
+        protected override bool ReadField(
+            ref MessagePackReader reader,
+            int index,
+            DeveloperModuleState record,
+            MessagePackSerializerOptions options
+        )
         {
             switch (index)
             {
@@ -143,13 +179,22 @@ public sealed class GameVersionModuleState
 
         protected override GameVersionModuleState Blank() => new();
 
-        protected override void WriteFields(ref MessagePackWriter writer, GameVersionModuleState value, MessagePackSerializerOptions options)
+        protected override void WriteFields(
+            ref MessagePackWriter writer,
+            GameVersionModuleState value,
+            MessagePackSerializerOptions options
+        )
         {
             writer.Write(value.LastApplicationVersion);
             writer.Write(value.LastSeenApplicationVersionInfo);
         }
 
-        protected override bool ReadField(ref MessagePackReader reader, int index, GameVersionModuleState record, MessagePackSerializerOptions options)
+        protected override bool ReadField(
+            ref MessagePackReader reader,
+            int index,
+            GameVersionModuleState record,
+            MessagePackSerializerOptions options
+        )
         {
             switch (index)
             {
@@ -168,9 +213,7 @@ public sealed class GameVersionModuleState
 
 /// <summary>State of the availability module: none.</summary>
 [MessagePackFormatter(typeof(EmptyRecordFormatter<AvailabilityModuleState>))]
-public sealed class AvailabilityModuleState
-{
-}
+public sealed class AvailabilityModuleState { }
 
 /// <summary>The serialized states of named sub-modules.</summary>
 [MessagePackFormatter(typeof(CompositeModuleState.Formatter))]
@@ -185,12 +228,21 @@ public sealed class CompositeModuleState
 
         protected override CompositeModuleState Blank() => new() { ModulesDict = null! };
 
-        protected override void WriteFields(ref MessagePackWriter writer, CompositeModuleState value, MessagePackSerializerOptions options)
+        protected override void WriteFields(
+            ref MessagePackWriter writer,
+            CompositeModuleState value,
+            MessagePackSerializerOptions options
+        )
         {
             Wire.WriteMap(ref writer, value.ModulesDict, options);
         }
 
-        protected override bool ReadField(ref MessagePackReader reader, int index, CompositeModuleState record, MessagePackSerializerOptions options)
+        protected override bool ReadField(
+            ref MessagePackReader reader,
+            int index,
+            CompositeModuleState record,
+            MessagePackSerializerOptions options
+        )
         {
             switch (index)
             {
@@ -206,6 +258,4 @@ public sealed class CompositeModuleState
 
 /// <summary>A state without fields.</summary>
 [MessagePackFormatter(typeof(EmptyRecordFormatter<EmptyState>))]
-public sealed class EmptyState
-{
-}
+public sealed class EmptyState { }

@@ -5,6 +5,4 @@ namespace S;
 
 /// <summary>State of the promo module: none, so promo codes never change the control hash.</summary>
 [MessagePackFormatter(typeof(EmptyRecordFormatter<PromoModuleState>))]
-public sealed class PromoModuleState
-{
-}
+public sealed class PromoModuleState { }

@@ -16,12 +16,21 @@ public sealed class RandomModuleState
 
         protected override RandomModuleState Blank() => new();
 
-        protected override void WriteFields(ref MessagePackWriter writer, RandomModuleState value, MessagePackSerializerOptions options)
+        protected override void WriteFields(
+            ref MessagePackWriter writer,
+            RandomModuleState value,
+            MessagePackSerializerOptions options
+        )
         {
             writer.Write(value.RandomSeed);
         }
 
-        protected override bool ReadField(ref MessagePackReader reader, int index, RandomModuleState record, MessagePackSerializerOptions options)
+        protected override bool ReadField(
+            ref MessagePackReader reader,
+            int index,
+            RandomModuleState record,
+            MessagePackSerializerOptions options
+        )
         {
             switch (index)
             {

@@ -6,9 +6,7 @@ namespace S;
 
 /// <summary>State of the shop module: none.</summary>
 [MessagePackFormatter(typeof(EmptyRecordFormatter<InventoryShopModuleState>))]
-public sealed class InventoryShopModuleState
-{
-}
+public sealed class InventoryShopModuleState { }
 
 /// <summary>Counts the real-money offers bought.</summary>
 [MessagePackFormatter(typeof(IAPShopModuleState.Formatter))]
@@ -22,12 +20,21 @@ public sealed class IAPShopModuleState
 
         protected override IAPShopModuleState Blank() => new();
 
-        protected override void WriteFields(ref MessagePackWriter writer, IAPShopModuleState value, MessagePackSerializerOptions options)
+        protected override void WriteFields(
+            ref MessagePackWriter writer,
+            IAPShopModuleState value,
+            MessagePackSerializerOptions options
+        )
         {
             writer.Write(value.IAPCount);
         }
 
-        protected override bool ReadField(ref MessagePackReader reader, int index, IAPShopModuleState record, MessagePackSerializerOptions options)
+        protected override bool ReadField(
+            ref MessagePackReader reader,
+            int index,
+            IAPShopModuleState record,
+            MessagePackSerializerOptions options
+        )
         {
             switch (index)
             {
@@ -56,13 +63,22 @@ public sealed class StarterPackModuleState
 
         protected override StarterPackModuleState Blank() => new() { BoughtPacks = null! };
 
-        protected override void WriteFields(ref MessagePackWriter writer, StarterPackModuleState value, MessagePackSerializerOptions options)
+        protected override void WriteFields(
+            ref MessagePackWriter writer,
+            StarterPackModuleState value,
+            MessagePackSerializerOptions options
+        )
         {
             Wire.WriteList(ref writer, value.BoughtPacks, options);
             writer.Write(value.ShowCount);
         }
 
-        protected override bool ReadField(ref MessagePackReader reader, int index, StarterPackModuleState record, MessagePackSerializerOptions options)
+        protected override bool ReadField(
+            ref MessagePackReader reader,
+            int index,
+            StarterPackModuleState record,
+            MessagePackSerializerOptions options
+        )
         {
             switch (index)
             {
@@ -81,9 +97,7 @@ public sealed class StarterPackModuleState
 
 /// <summary>State of the rewards module: none.</summary>
 [MessagePackFormatter(typeof(EmptyRecordFormatter<RewardsModuleState>))]
-public sealed class RewardsModuleState
-{
-}
+public sealed class RewardsModuleState { }
 
 /// <summary>Whether the start items were given.</summary>
 [MessagePackFormatter(typeof(StartItemsState.Formatter))]
@@ -97,12 +111,21 @@ public sealed class StartItemsState
 
         protected override StartItemsState Blank() => new();
 
-        protected override void WriteFields(ref MessagePackWriter writer, StartItemsState value, MessagePackSerializerOptions options)
+        protected override void WriteFields(
+            ref MessagePackWriter writer,
+            StartItemsState value,
+            MessagePackSerializerOptions options
+        )
         {
             writer.Write(value.StartItemsGiven);
         }
 
-        protected override bool ReadField(ref MessagePackReader reader, int index, StartItemsState record, MessagePackSerializerOptions options)
+        protected override bool ReadField(
+            ref MessagePackReader reader,
+            int index,
+            StartItemsState record,
+            MessagePackSerializerOptions options
+        )
         {
             switch (index)
             {

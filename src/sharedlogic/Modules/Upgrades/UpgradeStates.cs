@@ -17,12 +17,21 @@ public sealed class UpgradeModuleState
 
         protected override UpgradeModuleState Blank() => new() { States = null! };
 
-        protected override void WriteFields(ref MessagePackWriter writer, UpgradeModuleState value, MessagePackSerializerOptions options)
+        protected override void WriteFields(
+            ref MessagePackWriter writer,
+            UpgradeModuleState value,
+            MessagePackSerializerOptions options
+        )
         {
             Wire.WriteMap(ref writer, value.States, options);
         }
 
-        protected override bool ReadField(ref MessagePackReader reader, int index, UpgradeModuleState record, MessagePackSerializerOptions options)
+        protected override bool ReadField(
+            ref MessagePackReader reader,
+            int index,
+            UpgradeModuleState record,
+            MessagePackSerializerOptions options
+        )
         {
             switch (index)
             {
@@ -48,12 +57,21 @@ public sealed class UpgradeState
 
         protected override UpgradeState Blank() => new();
 
-        protected override void WriteFields(ref MessagePackWriter writer, UpgradeState value, MessagePackSerializerOptions options)
+        protected override void WriteFields(
+            ref MessagePackWriter writer,
+            UpgradeState value,
+            MessagePackSerializerOptions options
+        )
         {
             writer.Write(value.Level);
         }
 
-        protected override bool ReadField(ref MessagePackReader reader, int index, UpgradeState record, MessagePackSerializerOptions options)
+        protected override bool ReadField(
+            ref MessagePackReader reader,
+            int index,
+            UpgradeState record,
+            MessagePackSerializerOptions options
+        )
         {
             switch (index)
             {
