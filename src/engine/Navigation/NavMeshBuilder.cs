@@ -61,18 +61,19 @@ public static class NavMeshBuilder
         walkable = Snap(walkable);
 
         var obstacles = new List<Geometry?>(input.Obstacles.Count);
-        var lines = new List<Geometry> { walkable.Boundary };
+        var strings = new List<LineString>();
+        AddRings(walkable, strings);
         foreach (NavFootprint obstacle in input.Obstacles)
         {
             Geometry? grown = Grow(obstacle, radius);
             Geometry? clipped = grown is null ? null : Snap(grown.Intersection(walkable));
             obstacles.Add(clipped is { IsEmpty: false } ? clipped : null);
             if (clipped is { IsEmpty: false })
-                lines.Add(clipped.Boundary);
+                AddRings(clipped, strings);
         }
 
         // Noding all outlines together makes neighbouring faces share every vertex along their common edges.
-        Geometry noded = UnaryUnionOp.Union(lines);
+        Geometry noded = _Factory.CreateMultiLineString(strings.ToArray()).Union();
         var polygonizer = new Polygonizer(false);
         polygonizer.Add(noded);
 
@@ -134,6 +135,18 @@ public static class NavMeshBuilder
             radius,
             input.Obstacles.Count
         );
+    }
+
+    private static void AddRings(Geometry area, List<LineString> rings)
+    {
+        for (int i = 0; i < area.NumGeometries; i++)
+        {
+            if (area.GetGeometryN(i) is not Polygon polygon || polygon.IsEmpty)
+                continue;
+            rings.Add(polygon.ExteriorRing);
+            foreach (LineString hole in polygon.InteriorRings)
+                rings.Add(hole);
+        }
     }
 
     private static Geometry Rectangle(Vector2 min, Vector2 max) =>

@@ -150,17 +150,19 @@ public sealed class NavigationWorld
             }
             if (push == Vector2.Zero)
                 continue;
-            // Fades out near the destination, so that an agent still reaches a post that others crowd.
+            // Soft: at most half the agent's own stride, fading out near the destination, so walking always wins
+            // and an agent still reaches a post that others crowd.
             float fade = Math.Clamp(
                 agent.DistanceToDestination / (2f * agent.Radius + 0.5f),
                 0f,
                 1f
             );
-            push *= agent.AvoidanceQuality / 4f * fade;
-            float limit = agent.Speed * dt;
+            float limit = 0.5f * agent.Speed * dt * (agent.AvoidanceQuality / 4f) * fade;
             float length = push.Length();
-            if (length > limit && length > 0f)
-                push *= limit / length;
+            push =
+                length > limit
+                    ? push * (limit / length)
+                    : push * (agent.AvoidanceQuality / 4f) * fade;
             agent.Push = push;
         }
     }
