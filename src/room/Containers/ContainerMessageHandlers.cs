@@ -1,0 +1,60 @@
+using EngineDI;
+using Zarn.GameServerCommonProtocol.Messaging.Processing;
+using Zarn.GameServerLogic.Services.AI;
+using Zarn.GameServerLogic.Services.PlayersIds;
+using Zarn.GameServerProtocol.Messages;
+
+namespace Zarn.GameServerLogic.Services.Containers;
+
+/// <summary>A unit started opening a chest.</summary>
+public sealed class PlayerStartedOpeningContainerMessageHandler
+    : MessageHandler<PlayerStartedOpeningContainer>
+{
+    [Dependency]
+    private ContainersService _ContainersService;
+
+    [Dependency]
+    private PlayersIdsService _PlayersIdsService;
+
+    [Dependency]
+    private RegionsAIService _RegionsAIService;
+
+    public override void MessageReceived(
+        PlayerStartedOpeningContainer message,
+        MessageHeader header
+    )
+    {
+        var playerId = _PlayersIdsService.GetId(message.PlayerId);
+        if (_RegionsAIService.BotControlledBy(playerId, header.UserId))
+            _ContainersService.StartContainerOpening(
+                message.ContainerId,
+                playerId,
+                message.OpenTimeMs,
+                message.OpenStartTimestamp
+            );
+    }
+}
+
+/// <summary>A unit stopped opening a chest.</summary>
+public sealed class PlayerCanceledOpeningContainerMessageHandler
+    : MessageHandler<PlayerCanceledOpeningContainer>
+{
+    [Dependency]
+    private ContainersService _ContainersService;
+
+    [Dependency]
+    private PlayersIdsService _PlayersIdsService;
+
+    [Dependency]
+    private RegionsAIService _RegionsAIService;
+
+    public override void MessageReceived(
+        PlayerCanceledOpeningContainer message,
+        MessageHeader header
+    )
+    {
+        var playerId = _PlayersIdsService.GetId(message.PlayerId);
+        if (_RegionsAIService.BotControlledBy(playerId, header.UserId))
+            _ContainersService.CancelContainerOpening(message.ContainerId, playerId);
+    }
+}
