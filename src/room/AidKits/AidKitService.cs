@@ -1,6 +1,7 @@
 using System;
 using EngineDI;
 using Zarn.GameServerCommonLogic.Context;
+using Zarn.GameServerCommonLogic.Services.Connection;
 using Zarn.GameServerCommonProtocol.Timer;
 using Zarn.GameServerLogic.Services.Health;
 using Zarn.GameServerLogic.Services.Inventory;
@@ -35,6 +36,9 @@ public sealed class AidKitService : IService
     [Dependency]
     private ITimerProvider _TimerProvider;
 
+    [Dependency]
+    private IPlayersConnectionService _PlayersConnectionService;
+
     public void Initialize() => _InventoryService.OnItemUsed += OnItemUsed;
 
     private void OnItemUsed(string playerId, byte itemType)
@@ -56,6 +60,7 @@ public sealed class AidKitService : IService
             PlayerId = shortId,
             HealAmount = heal,
         };
-        _MessageBroadcaster.BroadcastMessage(message, null!, true, 0);
+        // The whole room: every player who is in it and has loaded.
+        _MessageBroadcaster.BroadcastMessage(message, _PlayersConnectionService.ConnectedPlayersActorNrs, true, 0);
     }
 }

@@ -63,12 +63,16 @@ public sealed class LevelService : IService, ISnapshotDataProvider<List<LevelSna
         _InventoryService.OnItemAdded += OnItemAdded;
     }
 
-    /// <summary>The experience needed to reach <paramref name="level"/>: the sum of the first rows.</summary>
+    /// <summary>
+    /// The experience needed to reach <paramref name="level"/>: the sum of the first rows. A start level past the
+    /// table (a character's level is not capped by the match's table) reaches the last row.
+    /// </summary>
     public int GetPlayerExperience(int level)
     {
+        var rows = _LevelConfig.Levels ?? [];
         var sum = 0;
-        for (var i = 0; i < level; i++)
-            sum += _LevelConfig.Levels![i].Experience;
+        for (var i = 0; i < Math.Min(level, rows.Count); i++)
+            sum += rows[i].Experience;
         return sum;
     }
 
