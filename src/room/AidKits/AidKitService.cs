@@ -61,6 +61,11 @@ public sealed class AidKitService : IService
             HealAmount = heal,
         };
         // The whole room: every player who is in it and has loaded.
-        _MessageBroadcaster.BroadcastMessage(message, _PlayersConnectionService.ConnectedPlayersActorNrs, true, 0);
+        _MessageBroadcaster.BroadcastMessage(
+            message,
+            _PlayersConnectionService.ConnectedPlayersActorNrs,
+            true,
+            0
+        );
     }
 }

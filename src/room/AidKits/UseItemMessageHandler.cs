@@ -2,7 +2,6 @@ using EngineDI;
 using Zarn.GameServerCommonProtocol.Messaging.Processing;
 using Zarn.GameServerLogic.Services.AI;
 using Zarn.GameServerLogic.Services.Inventory;
-using Zarn.GameServerLogic.Services.PlayersIds;
 using Zarn.GameServerProtocol.Messages;
 
 namespace Zarn.GameServerLogic.Services.AidKit;
@@ -16,13 +15,13 @@ public sealed class UseItemMessageHandler : MessageHandler<UseItem>
     [Dependency]
     private RegionsAIService _RegionsAIService;
 
-    [Dependency]
-    private PlayersIdsService _PlayersIdsService;
-
     public override void MessageReceived(UseItem message, MessageHeader header)
     {
-        var playerId = _PlayersIdsService.GetId(message.PlayerId);
-        if (_RegionsAIService.BotControlledBy(playerId, header.UserId))
+        // Region units carry no items, so a report about one has nothing to use.
+        if (
+            _RegionsAIService.BotControlledBy(message.PlayerId, header.UserId, out var playerId)
+            && _InventoryService.HasInventory(playerId)
+        )
             _InventoryService.ItemUsed(playerId, message.ItemType);
     }
 }

@@ -99,6 +99,18 @@ public class AIService : IService, ISnapshotDataProvider<List<BotSnapshot>>
         return string.Equals(playerId, controllerPlayerId, StringComparison.Ordinal);
     }
 
+    /// <summary>
+    /// <see cref="BotControlledBy(string, string)"/> for a unit named by its short id, as messages name it; a short
+    /// id that names no unit is spoken for by nobody.
+    /// </summary>
+    public bool BotControlledBy(
+        byte playerShortId,
+        string controllerPlayerId,
+        out string playerId
+    ) =>
+        _PlayersIdsService.TryGetId(playerShortId, out playerId!)
+        && BotControlledBy(playerId, controllerPlayerId);
+
     /// <summary>The player id of the bot's current controller, or null.</summary>
     public string? GetController(string botPlayerId) =>
         States.Find(s => s.BotPlayerId == botPlayerId)?.ControllerPlayerId;

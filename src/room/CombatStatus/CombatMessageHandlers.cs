@@ -2,7 +2,6 @@ using System.Collections.Generic;
 using EngineDI;
 using Zarn.GameServerCommonProtocol.Messaging.Processing;
 using Zarn.GameServerLogic.Services.AI;
-using Zarn.GameServerLogic.Services.PlayersIds;
 using Zarn.GameServerProtocol.Configs;
 using Zarn.GameServerProtocol.Messages;
 
@@ -40,9 +39,6 @@ public sealed class FinishCombatMessageHandler : MessageHandler<FinishCombatMess
     [Dependency]
     private RegionsAIService _RegionsAIService;
 
-    [Dependency]
-    private PlayersIdsService _PlayersIdsService;
-
     public override void MessageReceived(FinishCombatMessage message, MessageHeader header)
     {
         if (message.Combatants == null)
@@ -52,7 +48,7 @@ public sealed class FinishCombatMessageHandler : MessageHandler<FinishCombatMess
         {
             if (
                 _CombatStatusService.Contains(id)
-                && _RegionsAIService.BotControlledBy(_PlayersIdsService.GetId(id), header.UserId)
+                && _RegionsAIService.BotControlledBy(id, header.UserId, out _)
             )
                 accepted.Add(id);
         }
@@ -69,17 +65,11 @@ public sealed class RetreatMessageHandler : MessageHandler<RetreatMessage>
     [Dependency]
     private RegionsAIService _RegionsAIService;
 
-    [Dependency]
-    private PlayersIdsService _PlayersIdsService;
-
     public override void MessageReceived(RetreatMessage message, MessageHeader header)
     {
         if (
             _CombatStatusService.Contains(message.PlayerId)
-            && _RegionsAIService.BotControlledBy(
-                _PlayersIdsService.GetId(message.PlayerId),
-                header.UserId
-            )
+            && _RegionsAIService.BotControlledBy(message.PlayerId, header.UserId, out _)
         )
             _CombatStatusService.Retreat(message.PlayerId);
     }

@@ -1,7 +1,6 @@
 using EngineDI;
 using Zarn.GameServerCommonProtocol.Messaging.Processing;
 using Zarn.GameServerLogic.Services.AI;
-using Zarn.GameServerLogic.Services.PlayersIds;
 using Zarn.GameServerProtocol.Messages;
 
 namespace Zarn.GameServerLogic.Services.Containers;
@@ -14,9 +13,6 @@ public sealed class PlayerStartedOpeningContainerMessageHandler
     private ContainersService _ContainersService;
 
     [Dependency]
-    private PlayersIdsService _PlayersIdsService;
-
-    [Dependency]
     private RegionsAIService _RegionsAIService;
 
     public override void MessageReceived(
@@ -24,8 +20,7 @@ public sealed class PlayerStartedOpeningContainerMessageHandler
         MessageHeader header
     )
     {
-        var playerId = _PlayersIdsService.GetId(message.PlayerId);
-        if (_RegionsAIService.BotControlledBy(playerId, header.UserId))
+        if (_RegionsAIService.BotControlledBy(message.PlayerId, header.UserId, out var playerId))
             _ContainersService.StartContainerOpening(
                 message.ContainerId,
                 playerId,
@@ -43,9 +38,6 @@ public sealed class PlayerCanceledOpeningContainerMessageHandler
     private ContainersService _ContainersService;
 
     [Dependency]
-    private PlayersIdsService _PlayersIdsService;
-
-    [Dependency]
     private RegionsAIService _RegionsAIService;
 
     public override void MessageReceived(
@@ -53,8 +45,7 @@ public sealed class PlayerCanceledOpeningContainerMessageHandler
         MessageHeader header
     )
     {
-        var playerId = _PlayersIdsService.GetId(message.PlayerId);
-        if (_RegionsAIService.BotControlledBy(playerId, header.UserId))
+        if (_RegionsAIService.BotControlledBy(message.PlayerId, header.UserId, out var playerId))
             _ContainersService.CancelContainerOpening(message.ContainerId, playerId);
     }
 }

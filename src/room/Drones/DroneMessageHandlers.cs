@@ -1,7 +1,6 @@
 using EngineDI;
 using Zarn.GameServerCommonProtocol.Messaging.Processing;
 using Zarn.GameServerLogic.Services.AI;
-using Zarn.GameServerLogic.Services.PlayersIds;
 using Zarn.GameServerProtocol.Messages;
 
 namespace Zarn.GameServerLogic.Services.Drones;
@@ -13,9 +12,6 @@ public sealed class DroneMoveMessageHandler : MessageHandler<DroneMoveMessage>
     private DronesService _DronesService;
 
     [Dependency]
-    private PlayersIdsService _PlayersIdsService;
-
-    [Dependency]
     private RegionsAIService _RegionsAIService;
 
     public override void MessageReceived(DroneMoveMessage message, MessageHeader header)
@@ -23,10 +19,7 @@ public sealed class DroneMoveMessageHandler : MessageHandler<DroneMoveMessage>
         var drone = _DronesService.GetDrone(message.DroneId);
         if (
             drone != null
-            && _RegionsAIService.BotControlledBy(
-                _PlayersIdsService.GetId(drone.PlayerId),
-                header.UserId
-            )
+            && _RegionsAIService.BotControlledBy(drone.PlayerId, header.UserId, out _)
         )
             _DronesService.MoveDrone(message.DroneId, message.Position, header.ActorNr);
     }
@@ -39,9 +32,6 @@ public sealed class DroneShootMessageHandler : MessageHandler<DroneShootMessage>
     private DronesService _DronesService;
 
     [Dependency]
-    private PlayersIdsService _PlayersIdsService;
-
-    [Dependency]
     private RegionsAIService _RegionsAIService;
 
     public override void MessageReceived(DroneShootMessage message, MessageHeader header)
@@ -49,10 +39,7 @@ public sealed class DroneShootMessageHandler : MessageHandler<DroneShootMessage>
         var drone = _DronesService.GetDrone(message.DroneId);
         if (
             drone == null
-            || !_RegionsAIService.BotControlledBy(
-                _PlayersIdsService.GetId(drone.PlayerId),
-                header.UserId
-            )
+            || !_RegionsAIService.BotControlledBy(drone.PlayerId, header.UserId, out _)
         )
             return;
         _DronesService.OnShoot(

@@ -1,7 +1,6 @@
 using EngineDI;
 using Zarn.GameServerCommonProtocol.Messaging.Processing;
 using Zarn.GameServerLogic.Services.AI;
-using Zarn.GameServerLogic.Services.PlayersIds;
 using Zarn.GameServerProtocol.Constants;
 using Zarn.GameServerProtocol.Messages;
 
@@ -18,15 +17,11 @@ public sealed class PlayerEnteredDropTriggerMessageHandler
     private DropService _DropService;
 
     [Dependency]
-    private PlayersIdsService _PlayersIdsService;
-
-    [Dependency]
     private RegionsAIService _RegionsAIService;
 
     public override void MessageReceived(PlayerEnteredDropTrigger message, MessageHeader header)
     {
-        var playerId = _PlayersIdsService.GetId(message.PlayerId);
-        if (_RegionsAIService.BotControlledBy(playerId, header.UserId))
+        if (_RegionsAIService.BotControlledBy(message.PlayerId, header.UserId, out var playerId))
             _DropService.TakeItem(playerId, message.DropType, message.DropId);
     }
 }

@@ -1,7 +1,6 @@
 using EngineDI;
 using Zarn.GameServerCommonProtocol.Messaging.Processing;
 using Zarn.GameServerLogic.Services.AI;
-using Zarn.GameServerLogic.Services.PlayersIds;
 using Zarn.GameServerProtocol.Messages;
 
 namespace Zarn.GameServerLogic.Services.Perks;
@@ -13,19 +12,11 @@ public sealed class PlayerSelectedPerkMessageHandler : MessageHandler<PlayerSele
     private PerkService _PerkService;
 
     [Dependency]
-    private PlayersIdsService _PlayersIdsService;
-
-    [Dependency]
     private RegionsAIService _RegionsAIService;
 
     public override void MessageReceived(PlayerSelectedPerk message, MessageHeader header)
     {
-        if (
-            _RegionsAIService.BotControlledBy(
-                _PlayersIdsService.GetId(message.PlayerId),
-                header.UserId
-            )
-        )
+        if (_RegionsAIService.BotControlledBy(message.PlayerId, header.UserId, out _))
             _PerkService.PlayerSelectedPerk(message.PlayerId, message.PerkId, message.Level);
     }
 }

@@ -1,7 +1,6 @@
 using EngineDI;
 using Zarn.GameServerCommonProtocol.Messaging.Processing;
 using Zarn.GameServerLogic.Services.AI;
-using Zarn.GameServerLogic.Services.PlayersIds;
 using Zarn.GameServerProtocol.Messages;
 
 namespace Zarn.GameServerLogic.Services.Shooting;
@@ -13,15 +12,17 @@ public sealed class PlayerShootMessageHandler : MessageHandler<PlayerShoot>
     private ShootingService _ShootingService;
 
     [Dependency]
-    private PlayersIdsService _PlayersIdsService;
-
-    [Dependency]
     private RegionsAIService _RegionsAIService;
 
     public override void MessageReceived(PlayerShoot message, MessageHeader header)
     {
-        var shooterId = _PlayersIdsService.GetId(message.ShooterPlayerId);
-        if (!_RegionsAIService.BotControlledBy(shooterId, header.UserId))
+        if (
+            !_RegionsAIService.BotControlledBy(
+                message.ShooterPlayerId,
+                header.UserId,
+                out var shooterId
+            )
+        )
             return;
         _ShootingService.OnShoot(
             message.FireTimestamp,
@@ -45,19 +46,11 @@ public sealed class PlayerThrowMessageHandler : MessageHandler<PlayerThrow>
     private ShootingService _ShootingService;
 
     [Dependency]
-    private PlayersIdsService _PlayersIdsService;
-
-    [Dependency]
     private RegionsAIService _RegionsAIService;
 
     public override void MessageReceived(PlayerThrow message, MessageHeader header)
     {
-        if (
-            _RegionsAIService.BotControlledBy(
-                _PlayersIdsService.GetId(message.PlayerId),
-                header.UserId
-            )
-        )
+        if (_RegionsAIService.BotControlledBy(message.PlayerId, header.UserId, out _))
             _ShootingService.OnThrow(
                 message.ThrowTimestamp,
                 message.PlayerId,

@@ -1,7 +1,6 @@
 using EngineDI;
 using Zarn.GameServerCommonProtocol.Messaging.Processing;
 using Zarn.GameServerLogic.Services.AI;
-using Zarn.GameServerLogic.Services.PlayersIds;
 using Zarn.GameServerProtocol.Messages;
 
 namespace Zarn.GameServerLogic.Services.Tutorial;
@@ -10,24 +9,17 @@ namespace Zarn.GameServerLogic.Services.Tutorial;
 public sealed class StartTutorialStepMessageHandler : MessageHandler<StartTutorialStep>
 {
     [Dependency]
-    private TutorialService _TutorialService;
-
-    [Dependency]
-    private PlayersIdsService _PlayersIdsService;
+    private TutorialService? _TutorialService;
 
     [Dependency]
     private RegionsAIService _RegionsAIService;
 
     public override void MessageReceived(StartTutorialStep message, MessageHeader header)
     {
-        if (message.StepId == null)
+        // Only the tutorial's room has the service; elsewhere the report has nothing to start.
+        if (message.StepId == null || _TutorialService == null)
             return;
-        if (
-            _RegionsAIService.BotControlledBy(
-                _PlayersIdsService.GetId(message.PlayerId),
-                header.UserId
-            )
-        )
+        if (_RegionsAIService.BotControlledBy(message.PlayerId, header.UserId, out _))
             _TutorialService.StartStep(message.PlayerId, message.StepId);
     }
 }

@@ -1,7 +1,6 @@
 using EngineDI;
 using Zarn.GameServerCommonProtocol.Messaging.Processing;
 using Zarn.GameServerLogic.Services.AI;
-using Zarn.GameServerLogic.Services.PlayersIds;
 using Zarn.GameServerProtocol.Messages;
 
 namespace Zarn.GameServerLogic.Services.Vehicles;
@@ -13,15 +12,11 @@ public sealed class PlayerEnteringVehicleMessageHandler : MessageHandler<PlayerE
     private VehiclesService _VehiclesService;
 
     [Dependency]
-    private PlayersIdsService _PlayersIdsService;
-
-    [Dependency]
     private RegionsAIService _RegionsAIService;
 
     public override void MessageReceived(PlayerEnteringVehicle message, MessageHeader header)
     {
-        var playerId = _PlayersIdsService.GetId(message.PlayerId);
-        if (_RegionsAIService.BotControlledBy(playerId, header.UserId))
+        if (_RegionsAIService.BotControlledBy(message.PlayerId, header.UserId, out var playerId))
             _VehiclesService.PlayerEnteringVehicle(playerId, message.VehicleId, message.SeatId);
     }
 }
@@ -33,15 +28,11 @@ public sealed class PlayerExitingVehicleMessageHandler : MessageHandler<PlayerEx
     private VehiclesService _VehiclesService;
 
     [Dependency]
-    private PlayersIdsService _PlayersIdsService;
-
-    [Dependency]
     private RegionsAIService _RegionsAIService;
 
     public override void MessageReceived(PlayerExitingVehicle message, MessageHeader header)
     {
-        var playerId = _PlayersIdsService.GetId(message.PlayerId);
-        if (_RegionsAIService.BotControlledBy(playerId, header.UserId))
+        if (_RegionsAIService.BotControlledBy(message.PlayerId, header.UserId, out var playerId))
             _VehiclesService.PlayerExitedVehicle(playerId, message.VehicleId);
     }
 }

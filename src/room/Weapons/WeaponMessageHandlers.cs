@@ -1,7 +1,6 @@
 using EngineDI;
 using Zarn.GameServerCommonProtocol.Messaging.Processing;
 using Zarn.GameServerLogic.Services.AI;
-using Zarn.GameServerLogic.Services.PlayersIds;
 using Zarn.GameServerProtocol.Messages;
 
 namespace Zarn.GameServerLogic.Services.Weapons;
@@ -14,15 +13,11 @@ public sealed class PlayerEnteredSpawnedWeaponMessageHandler
     private WeaponsService _WeaponsService;
 
     [Dependency]
-    private PlayersIdsService _PlayersIdsService;
-
-    [Dependency]
     private RegionsAIService _RegionsAIService;
 
     public override void MessageReceived(PlayerEnteredSpawnedWeapon message, MessageHeader header)
     {
-        var playerId = _PlayersIdsService.GetId(message.PlayerId);
-        if (_RegionsAIService.BotControlledBy(playerId, header.UserId))
+        if (_RegionsAIService.BotControlledBy(message.PlayerId, header.UserId, out var playerId))
             _WeaponsService.PlayerEnteredSpawnedWeapon(
                 playerId,
                 message.WeaponId,
@@ -39,15 +34,11 @@ public sealed class PlayerExitedSpawnedWeaponMessageHandler
     private WeaponsService _WeaponsService;
 
     [Dependency]
-    private PlayersIdsService _PlayersIdsService;
-
-    [Dependency]
     private RegionsAIService _RegionsAIService;
 
     public override void MessageReceived(PlayerExitedSpawnedWeapon message, MessageHeader header)
     {
-        var playerId = _PlayersIdsService.GetId(message.PlayerId);
-        if (_RegionsAIService.BotControlledBy(playerId, header.UserId))
+        if (_RegionsAIService.BotControlledBy(message.PlayerId, header.UserId, out var playerId))
             _WeaponsService.PlayerExitedSpawnedWeapon(playerId, message.WeaponId);
     }
 }
@@ -62,16 +53,13 @@ public sealed class SetWeaponDropPositionMessageHandler : MessageHandler<SetWeap
     private WeaponsService _WeaponsService;
 
     [Dependency]
-    private PlayersIdsService _PlayersIdsService;
-
-    [Dependency]
     private RegionsAIService _RegionsAIService;
 
     public override void MessageReceived(SetWeaponDropPosition message, MessageHeader header)
     {
         if (_WeaponsService.GetWaitingWeaponOwner(message.WeaponId) is not { } owner)
             return;
-        if (_RegionsAIService.BotControlledBy(_PlayersIdsService.GetId(owner), header.UserId))
+        if (_RegionsAIService.BotControlledBy(owner, header.UserId, out _))
             _WeaponsService.SetWeaponDropPosition(message.WeaponId, message.Position);
     }
 }
