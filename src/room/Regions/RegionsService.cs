@@ -61,6 +61,8 @@ public sealed class RegionsService
     [Dependency]
     private ITimerProvider _TimerProvider;
 
+    private static readonly List<string> _NoUnits = new();
+
     private readonly Dictionary<byte, State> _States = new();
     private readonly Dictionary<byte, RegionUnitsConfig> _Configs = new();
     private readonly Dictionary<string, UnitState> _UnitStates = new();
@@ -210,14 +212,25 @@ public sealed class RegionsService
     }
 
     private List<string> CurrentGuardIds(State state, RegionUnitsConfig config) =>
-        (state.DefendedByNeutrals ? config.NeutralUnits : config.PlayerUnits) ?? new List<string>();
+        (state.DefendedByNeutrals ? config.NeutralUnits : config.PlayerUnits) ?? _NoUnits;
+
+    /// <summary>Whether a leader of another team than <paramref name="team"/> stands in the region.</summary>
+    private bool AnyEnemiesInRegion(State state, byte team)
+    {
+        foreach (var leader in state.Leaders)
+        {
+            if (_TeamService.GetPlayerTeam(leader) != team)
+                return true;
+        }
+        return false;
+    }
 
     private CombatStatus StatusOf(string unitId) =>
         _CombatStatusService.GetPlayerStatus(_PlayersIdsService.GetShortId(unitId));
 
     private void UpdateRegionsStates()
     {
-        foreach (var config in _RegionsConfig?.RegionsUnitsConfigs ?? new List<RegionUnitsConfig>())
+        foreach (var config in _Configs.Values)
         {
             var state = _States[config.Id];
             var guards = CurrentGuardIds(state, config);
@@ -237,16 +250,14 @@ public sealed class RegionsService
                 }
             }
 
-            var enemiesInside = state.Leaders.Any(leader =>
-                _TeamService.GetPlayerTeam(leader) != state.Team
-            );
+            var enemiesInside = AnyEnemiesInRegion(state, state.Team);
             if (!guardInCombat && !enemiesInside)
             {
                 foreach (var guard in guards)
                     UpdateRespawnProgress(guard);
                 if (!state.DefendedByNeutrals && state.Team != NeutralTeam)
                 {
-                    foreach (var unit in config.AdditionalUnits ?? new List<string>())
+                    foreach (var unit in config.AdditionalUnits ?? _NoUnits)
                         UpdateRespawnProgress(unit);
                 }
             }
@@ -349,7 +360,7 @@ public sealed class RegionsService
                 unit.Spawned = true;
                 _SignalBus.FireSignal(new RegionUnitSpawnedSignal(id));
             }
-            else if (!state.Leaders.Any(leader => _TeamService.GetPlayerTeam(leader) != team))
+            else if (!AnyEnemiesInRegion(state, team))
             {
                 RecoverUnit(unit);
             }

@@ -1,9 +1,11 @@
+using System;
 using System.IO;
 using EngineDI;
 using Tarvex.Room.Tests.Support;
 using Xunit;
 using Zarn.GameServerCommonLogic.Services.Configuration;
 using Zarn.GameServerCommonLogic.Services.Synchronization.Configs;
+using Zarn.GameServerCommonProtocol.ClientConfigs;
 using Zarn.GameServerProtocol.Configs;
 
 namespace Tarvex.Room.Tests.Frame;
@@ -47,5 +49,25 @@ public sealed class ConfigurationTests
         room.Room.OnCreateGame(room.Creator, 1, properties);
         Assert.Null(room.Room.Container.Resolve<TimeConfig>());
         Assert.Equal(setup.Players.Count, room.Service<PlayersConfig>().Players!.Count);
+    }
+}
+
+public sealed class ConfigKeysTests
+{
+    [Fact]
+    public void The_key_table_holds_22_keys_and_agrees_with_the_records()
+    {
+        var keys = ConfigsTypesMapBuilder.BuildConfigsKeysTypesMap();
+        Assert.Equal(22, keys.Count);
+        foreach (var (key, type) in keys)
+        {
+            var attribute = (ConfigKeyAttribute)
+                Attribute.GetCustomAttribute(type, typeof(ConfigKeyAttribute))!;
+            Assert.Equal(key, attribute.Key);
+        }
+        Assert.Equal(
+            "Players",
+            ConfigsTypesMapBuilder.BuildConfigsTypesKeysMap()[typeof(PlayersConfig)]
+        );
     }
 }

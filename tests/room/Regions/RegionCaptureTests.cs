@@ -226,4 +226,66 @@ public sealed class RegionCaptureTests : System.IDisposable
         other.Join();
         Assert.Equal(Leader(1), control.GetController(guard));
     }
+
+    [Fact]
+    public void A_holder_alone_inside_freezes_an_enemy_capture_which_then_adds_the_whole_time()
+    {
+        _Match.Capture(Leader(0), 0);
+        _Match.KillGuards(Leader(1), 0);
+        _Match.Enter(Leader(1), 0);
+        _Match.Room.Advance(1000);
+        var region = _Match.Regions.GetRegion(0);
+        var progress = region.Progress;
+
+        _Match.Exit(Leader(1), 0);
+        _Match.Enter(Leader(0), 0);
+        _Match.Room.Advance(1000);
+        Assert.Equal(progress, region.Progress);
+        Assert.Equal((byte?)1, region.ProgressOwnerTeam);
+
+        _Match.Exit(Leader(0), 0);
+        _Match.Enter(Leader(1), 0);
+        _Match.Room.Advance(50);
+        Assert.Equal(progress + 1.05f / 3.3f, region.Progress, 4);
+    }
+
+    [Fact]
+    public void An_enemy_inside_holds_every_guard_at_zero_and_living_guards_are_recovered_once_calm()
+    {
+        _Match.Capture(Leader(0), 0);
+        var revived = new List<string>();
+        _Match
+            .Room.Service<global::Zarn.SignalBus.SignalBus>()
+            .Subscribe<Zarn.GameServerLogic.Services.Regions.PlayerRevivedSignal>(
+                s => revived.Add(s.PlayerId),
+                this
+            );
+        var guards = _Match.Setup.Regions[0].PlayerUnits!;
+
+        _Match.Enter(Leader(1), 0);
+        _Match.Room.Advance(1000);
+        Assert.All(
+            guards,
+            guard => Assert.Equal(0, _Match.Regions.GetUnitState(guard).RespawnProgress)
+        );
+        _Match.Exit(Leader(1), 0);
+        _Match.Room.Advance(3100);
+        Assert.Equal(guards, revived);
+        Assert.All(
+            guards,
+            guard => Assert.Equal(1, _Match.Regions.GetUnitState(guard).RespawnProgress)
+        );
+    }
+
+    [Fact]
+    public void Companions_do_not_return_while_their_region_is_neutral()
+    {
+        _Match.Capture(Leader(0), 0);
+        var companion = _Match.Setup.Regions[0].AdditionalUnits![0];
+        _Match.Shoot(Leader(1), companion);
+        _Match.Shoot(Leader(1), Leader(0));
+        Assert.Equal(_Match.Setup.NeutralTeam, _Match.Regions.GetRegion(0).Team);
+        _Match.Room.Advance(10000);
+        Assert.Equal(0, _Match.Regions.GetUnitState(companion).RespawnProgress);
+    }
 }

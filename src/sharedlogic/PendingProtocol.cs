@@ -1,0 +1,58 @@
+using System;
+using System.IO.Hashing;
+using System.Text;
+using MessagePack;
+
+namespace HarbekLib.UniversalSerializer
+{
+    public interface ISerializer
+    {
+        byte[] Serialize<T>(T obj);
+        T Deserialize<T>(byte[] bytes);
+        object Deserialize(Type type, byte[] bytes);
+    }
+
+    public static class Serializer
+    {
+        public static ISerializer Implementation = new Bin();
+
+        private sealed class Bin : ISerializer
+        {
+            private static readonly MessagePackSerializerOptions O =
+                MessagePackSerializerOptions.Standard.WithSecurity(
+                    MessagePackSecurity.UntrustedData
+                );
+
+            public byte[] Serialize<T>(T obj) => MessagePackSerializer.Serialize(obj, O);
+
+            public T Deserialize<T>(byte[] bytes) => MessagePackSerializer.Deserialize<T>(bytes, O);
+
+            public object Deserialize(Type type, byte[] bytes) =>
+                MessagePackSerializer.Deserialize(type, bytes, O)!;
+        }
+    }
+}
+
+namespace HarbekLib.ServerShared
+{
+    public static class CommandCode
+    {
+        public static int CodeByName(string name) =>
+            unchecked((int)Crc32.HashToUInt32(Encoding.Unicode.GetBytes(name)));
+    }
+
+    public static class Md5
+    {
+        public static string MD5string(byte[] data) =>
+            Convert.ToHexStringLower(System.Security.Cryptography.MD5.HashData(data));
+    }
+}
+
+namespace HarbekLib.Serialization
+{
+    [AttributeUsage(AttributeTargets.Field)]
+    public sealed class GooglePageRefAttribute(string pageName) : Attribute
+    {
+        public string PageName { get; } = pageName;
+    }
+}
