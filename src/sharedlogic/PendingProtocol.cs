@@ -12,6 +12,8 @@ namespace HarbekLib.UniversalSerializer
         object Deserialize(Type type, byte[] bytes);
     }
 
+    public sealed class TextJsonSerializer : ISerializer { public byte[] Serialize<T>(T obj) => throw new NotSupportedException(); public T Deserialize<T>(byte[] bytes) => throw new NotSupportedException(); public object Deserialize(Type type, byte[] bytes) => throw new NotSupportedException(); }
+
     public static class Serializer
     {
         public static ISerializer Implementation = new Bin();
