@@ -15,13 +15,21 @@ public class JsonFormTests
     {
         var reader = new Utf8JsonReader(Encoding.UTF8.GetBytes(json));
         reader.Read();
-        return new UserProfileModulesConverter().Read(ref reader, typeof(OrderedDictionary<string, byte[]>), Options);
+        return new UserProfileModulesConverter().Read(
+            ref reader,
+            typeof(OrderedDictionary<string, byte[]>),
+            Options
+        );
     }
 
     [Fact]
     public void A_module_map_is_an_object_of_embedded_states()
     {
-        var map = new OrderedDictionary<string, byte[]> { ["B"] = "{\"x\":1}"u8.ToArray(), ["A"] = "{}"u8.ToArray() };
+        var map = new OrderedDictionary<string, byte[]>
+        {
+            ["B"] = "{\"x\":1}"u8.ToArray(),
+            ["A"] = "{}"u8.ToArray(),
+        };
         using var stream = new System.IO.MemoryStream();
         using (var writer = new Utf8JsonWriter(stream))
             new UserProfileModulesConverter().Write(writer, map, Options);
@@ -50,6 +58,9 @@ public class JsonFormTests
         var container = new CommandContainer { CommandId = 5, CommandData = [1, 2, 3] };
         var json = JsonSerializer.Serialize(container, Options);
         Assert.Contains("\"CommandData\":\"AQID\"", json);
-        Assert.Equal(new byte[] { 1, 2, 3 }, JsonSerializer.Deserialize<CommandContainer>(json, Options)!.CommandData);
+        Assert.Equal(
+            new byte[] { 1, 2, 3 },
+            JsonSerializer.Deserialize<CommandContainer>(json, Options)!.CommandData
+        );
     }
 }
