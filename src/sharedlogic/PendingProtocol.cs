@@ -12,16 +12,15 @@ namespace HarbekLib.UniversalSerializer
         object Deserialize(Type type, byte[] bytes);
     }
 
+    public sealed class TextJsonSerializer : ISerializer { public byte[] Serialize<T>(T obj) => throw new NotSupportedException(); public T Deserialize<T>(byte[] bytes) => throw new NotSupportedException(); public object Deserialize(Type type, byte[] bytes) => throw new NotSupportedException(); }
+
     public static class Serializer
     {
         public static ISerializer Implementation = new Bin();
 
         private sealed class Bin : ISerializer
         {
-            private static readonly MessagePackSerializerOptions O =
-                MessagePackSerializerOptions.Standard.WithSecurity(
-                    MessagePackSecurity.UntrustedData
-                );
+            private static readonly MessagePackSerializerOptions O = Tarvex.Protocol.Registry.FormatterRegistry.Options;
 
             public byte[] Serialize<T>(T obj) => MessagePackSerializer.Serialize(obj, O);
 
@@ -30,21 +29,6 @@ namespace HarbekLib.UniversalSerializer
             public object Deserialize(Type type, byte[] bytes) =>
                 MessagePackSerializer.Deserialize(type, bytes, O)!;
         }
-    }
-}
-
-namespace HarbekLib.ServerShared
-{
-    public static class CommandCode
-    {
-        public static int CodeByName(string name) =>
-            unchecked((int)Crc32.HashToUInt32(Encoding.Unicode.GetBytes(name)));
-    }
-
-    public static class Md5
-    {
-        public static string MD5string(byte[] data) =>
-            Convert.ToHexStringLower(System.Security.Cryptography.MD5.HashData(data));
     }
 }
 

@@ -41,7 +41,7 @@ public class FormatTests
                 new UsePromo { Promo = "SUN" },
                 "92C0A353554E"
             },
-            { new HarbekId(70000), "CE00011170" },
+            { new ServerShared.Sources.Numeric.HarbekId(70000), "CE00011170" },
         };
 
     [Theory]

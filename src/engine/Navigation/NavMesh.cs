@@ -56,7 +56,9 @@ public sealed class NavMesh
         Vector2 size = max - min;
         float area = MathF.Max(1f, size.X * size.Y);
         _CellSize = Math.Clamp(MathF.Sqrt(area / MathF.Max(1, TriangleCount)) * 2f, 1f, 16f);
-        _GridOrigin = min;
+        // A small margin: points rounded onto the outer edge must still find their cell.
+        _GridOrigin = min - new Vector2(1e-3f);
+        size += new Vector2(2e-3f);
         _Columns = Math.Max(1, (int)MathF.Ceiling(size.X / _CellSize) + 1);
         _Rows = Math.Max(1, (int)MathF.Ceiling(size.Y / _CellSize) + 1);
         (_CellStart, _CellItems) = BuildGrid();
@@ -249,35 +251,16 @@ public sealed class NavMesh
                 break;
             }
             Vector2 travel = to - position;
-            int exit = -1;
-            float exitT = float.MaxValue;
-            int baseIndex = triangle * 3;
-            for (int e = 0; e < 3; e++)
-            {
-                Vector2 a = Vertices[Indices[baseIndex + e]];
-                Vector2 b = Vertices[Indices[baseIndex + (e + 1) % 3]];
-                Vector2 edge = b - a;
-                float tolerance = Epsilon * edge.Length();
-                float sideTo = Cross(edge, to - a);
-                if (sideTo >= -tolerance)
-                    continue;
-                float sideFrom = MathF.Max(0f, Cross(edge, position - a));
-                float denominator = Cross(edge, travel);
-                if (denominator >= 0f)
-                    continue;
-                float t = sideFrom / -denominator;
-                if (t < exitT)
-                {
-                    exitT = t;
-                    exit = e;
-                }
-            }
+            int exit = ChooseExit(triangle, position, to, travel, exempt, out float exitT);
             if (exit < 0)
             {
                 position = to;
                 break;
             }
             exitT = Math.Clamp(exitT, 0f, 1f);
+            int baseIndex = triangle * 3;
+            if (exitT <= 1e-6f && TryTurnAroundCorner(ref triangle, position, travel, exempt))
+                continue;
             Vector2 crossing = position + travel * exitT;
             int next = Neighbours[baseIndex + exit];
             if (next >= 0 && Passable(next, exempt))
@@ -299,8 +282,140 @@ public sealed class NavMesh
                 break;
             }
         }
+        // Rounding along a slide can leave the point a hair outside its triangle: put it back on the edge.
+        if (!Contains(triangle, position, 0f))
+            position = ClosestPoint(triangle, position);
         result = position;
         return triangle;
+    }
+
+    /// <summary>The edge a straight walk leaves a triangle through, and where along the walk (0..1).</summary>
+    private int ChooseExit(
+        int triangle,
+        Vector2 position,
+        Vector2 to,
+        Vector2 travel,
+        int exempt,
+        out float exitT
+    )
+    {
+        Span<float> times = stackalloc float[3];
+        Span<float> outside = stackalloc float[3];
+        exitT = float.MaxValue;
+        int baseIndex = triangle * 3;
+        for (int e = 0; e < 3; e++)
+        {
+            times[e] = float.MaxValue;
+            Vector2 a = Vertices[Indices[baseIndex + e]];
+            Vector2 b = Vertices[Indices[baseIndex + (e + 1) % 3]];
+            Vector2 edge = b - a;
+            float length = edge.Length();
+            float sideTo = Cross(edge, to - a);
+            if (sideTo >= -Epsilon * length)
+                continue;
+            float denominator = Cross(edge, travel);
+            if (denominator >= 0f)
+                continue;
+            times[e] = MathF.Max(0f, Cross(edge, position - a)) / -denominator;
+            outside[e] = sideTo / MathF.Max(length, 1e-9f);
+            exitT = MathF.Min(exitT, times[e]);
+        }
+        if (exitT == float.MaxValue)
+            return -1;
+        int exit = -1;
+        int ties = 0;
+        for (int e = 0; e < 3; e++)
+        {
+            if (times[e] <= exitT + 1e-6f)
+            {
+                ties++;
+                exit = exit < 0 ? e : exit;
+            }
+        }
+        if (ties == 1)
+            return exit;
+        // At a corner several edges tie. Prefer the neighbour the walk actually enters, then the free edge the
+        // target lies farthest beyond.
+        float travelLength = travel.Length();
+        Vector2 probe =
+            position + travel * (MathF.Min(1e-3f, travelLength) / MathF.Max(travelLength, 1e-12f));
+        int best = -1;
+        float bestOutside = float.MaxValue;
+        for (int e = 0; e < 3; e++)
+        {
+            if (times[e] > exitT + 1e-6f || !CanCross(triangle, e, exempt))
+                continue;
+            int next = Neighbours[baseIndex + e];
+            if (Contains(next, probe, 1e-6f))
+                return e;
+            if (outside[e] < bestOutside)
+            {
+                bestOutside = outside[e];
+                best = e;
+            }
+        }
+        return best >= 0 ? best : exit;
+    }
+
+    /// <summary>
+    /// Standing on a corner of the triangle and walking out of it at once: finds the triangle of that corner's fan
+    /// that the walk enters, stepping only across free edges (so a pinch between two walls stays closed).
+    /// </summary>
+    private bool TryTurnAroundCorner(ref int triangle, Vector2 position, Vector2 travel, int exempt)
+    {
+        int corner = -1;
+        for (int k = 0; k < 3; k++)
+        {
+            if (Vector2.DistanceSquared(Vertices[Indices[triangle * 3 + k]], position) < 1e-10f)
+                corner = Indices[triangle * 3 + k];
+        }
+        if (corner < 0)
+            return false;
+        float travelLength = travel.Length();
+        if (travelLength < 1e-9f)
+            return false;
+        Vector2 probe = position + travel * (MathF.Min(1e-3f, travelLength * 0.5f) / travelLength);
+        Span<int> seen = stackalloc int[32];
+        Span<int> queue = stackalloc int[32];
+        int seenCount = 0;
+        int head = 0;
+        int tail = 0;
+        seen[seenCount++] = triangle;
+        queue[tail++] = triangle;
+        while (head < tail)
+        {
+            int current = queue[head++];
+            for (int e = 0; e < 3; e++)
+            {
+                int a = Indices[current * 3 + e];
+                int b = Indices[current * 3 + (e + 1) % 3];
+                if (a != corner && b != corner)
+                    continue;
+                int next = Neighbours[current * 3 + e];
+                if (
+                    next < 0
+                    || !Passable(next, exempt)
+                    || seen[..seenCount].Contains(next)
+                    || seenCount >= seen.Length
+                )
+                    continue;
+                if (Contains(next, probe, 1e-6f))
+                {
+                    triangle = next;
+                    return true;
+                }
+                seen[seenCount++] = next;
+                if (tail < queue.Length)
+                    queue[tail++] = next;
+            }
+        }
+        return false;
+    }
+
+    private bool CanCross(int triangle, int edge, int exempt)
+    {
+        int next = Neighbours[triangle * 3 + edge];
+        return next >= 0 && Passable(next, exempt);
     }
 
     internal bool Contains(int triangle, Vector2 p, float tolerance)

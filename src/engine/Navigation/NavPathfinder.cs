@@ -101,7 +101,7 @@ internal sealed class NavPathfinder
                 if (next < 0 || _Closed[next] == search || !_Mesh.Passable(next, exempt))
                     continue;
                 _Mesh.Edge(current, e, out Vector2 a, out Vector2 b);
-                Vector2 entry = (a + b) * 0.5f;
+                Vector2 entry = EntryPoint(a, b, _Entry[current], goalPoint);
                 float cost = _Cost[current] + Vector2.Distance(_Entry[current], entry);
                 if (_Seen[next] == search && cost >= _Cost[next])
                     continue;
@@ -114,6 +114,18 @@ internal sealed class NavPathfinder
             }
         }
         return best;
+    }
+
+    /// <summary>Where a walk from <paramref name="from"/> toward the goal would cross an edge, kept on the edge.</summary>
+    private static Vector2 EntryPoint(Vector2 a, Vector2 b, Vector2 from, Vector2 goal)
+    {
+        Vector2 direction = goal - from;
+        float denominator = NavMesh.Cross(b - a, direction);
+        float s =
+            MathF.Abs(denominator) > 1e-9f
+                ? NavMesh.Cross(from - a, direction) / denominator
+                : 0.5f;
+        return a + (b - a) * Math.Clamp(s, 0f, 1f);
     }
 
     private void Funnel(List<int> corridor, Vector2 start, Vector2 end, List<Vector3> corners)

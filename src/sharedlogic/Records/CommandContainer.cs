@@ -1,3 +1,5 @@
+using System.Text.Json.Serialization;
+using HarbekLib.SharedLogicBase;
 using MessagePack;
 using Tarvex.SharedLogic.Formats;
 
@@ -14,6 +16,7 @@ public sealed class CommandContainer
     public string? DebugInfo;
 
     /// <summary>The serialized command record.</summary>
+    [JsonConverter(typeof(CommandDataConverter))]
     public byte[]? CommandData;
 
     public sealed class Formatter : RecordFormatter<CommandContainer>
