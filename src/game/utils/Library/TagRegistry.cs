@@ -8,7 +8,9 @@ namespace HarbekLib.Utils;
 /// <summary>The live <see cref="Tag"/> components by tag string (ordinal, case-sensitive).</summary>
 public static class TagRegistry
 {
-    private static readonly Dictionary<string, HashSet<Tag>> _registry = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, HashSet<Tag>> _registry = new(
+        StringComparer.Ordinal
+    );
 
     public static void AddObject(Tag obj)
     {

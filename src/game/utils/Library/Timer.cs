@@ -62,7 +62,11 @@ public sealed class Timer : IDisposable
     /// <summary>The frame time a step takes off: unscaled when so set.</summary>
     public float DeltaTime => _isUnscaledTime ? Time.UnscaledDeltaTime : Time.DeltaTime;
 
-    public void SetCallbacks(Action? onTimeOut, Action<float, float>? onUpdate, Action<int>? onSecondTick)
+    public void SetCallbacks(
+        Action? onTimeOut,
+        Action<float, float>? onUpdate,
+        Action<int>? onSecondTick
+    )
     {
         OnTimeOut = onTimeOut;
         OnUpdate = onUpdate;
