@@ -65,7 +65,7 @@ public sealed class EngineHost : IDisposable
         Scenes = new SceneCatalog();
         Random = new SharedRandomSource(Options.Seed);
         Routines = new RoutineScheduler(Clock);
-        Web = new WebClient();
+        Web = new WebAccess();
         World = new SceneWorld(this);
         Preferences = new PreferenceStore(Path.Combine(DataFolder, Options.PreferencesFileName));
         Language = Options.Language ?? SystemLanguages.FromCurrentCulture();
@@ -102,7 +102,7 @@ public sealed class EngineHost : IDisposable
 
     public RoutineScheduler Routines { get; }
 
-    public WebClient Web { get; }
+    public WebAccess Web { get; }
 
     internal SceneWorld World { get; }
 
