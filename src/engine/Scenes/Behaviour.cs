@@ -90,21 +90,115 @@ public abstract class Behaviour : Component
     /// <summary>Called once when the application is about to quit.</summary>
     protected virtual void OnQuit() { }
 
-    internal override void InvokeAwake() => Guard(Awake);
+    // Each hook has its own guard, written out so that the per-frame calls allocate nothing.
 
-    internal override void InvokeDestroy() => Guard(OnDestroy);
+    internal override void InvokeAwake()
+    {
+        try
+        {
+            Awake();
+        }
+        catch (Exception exception)
+        {
+            Diagnostics.Log.Exception(exception, this);
+        }
+    }
 
-    internal void InvokeEnable() => Guard(OnEnable);
+    internal override void InvokeDestroy()
+    {
+        try
+        {
+            OnDestroy();
+        }
+        catch (Exception exception)
+        {
+            Diagnostics.Log.Exception(exception, this);
+        }
+    }
 
-    internal void InvokeDisable() => Guard(OnDisable);
+    internal void InvokeEnable()
+    {
+        try
+        {
+            OnEnable();
+        }
+        catch (Exception exception)
+        {
+            Diagnostics.Log.Exception(exception, this);
+        }
+    }
 
-    internal void InvokeStart() => Guard(Start);
+    internal void InvokeDisable()
+    {
+        try
+        {
+            OnDisable();
+        }
+        catch (Exception exception)
+        {
+            Diagnostics.Log.Exception(exception, this);
+        }
+    }
 
-    internal void InvokeUpdate() => Guard(Update);
+    internal void InvokeStart()
+    {
+        try
+        {
+            Start();
+        }
+        catch (Exception exception)
+        {
+            Diagnostics.Log.Exception(exception, this);
+        }
+    }
 
-    internal void InvokeLateUpdate() => Guard(LateUpdate);
+    internal void InvokeUpdate()
+    {
+        try
+        {
+            Update();
+        }
+        catch (Exception exception)
+        {
+            Diagnostics.Log.Exception(exception, this);
+        }
+    }
 
-    internal void InvokeFixedUpdate() => Guard(FixedUpdate);
+    internal void InvokeLateUpdate()
+    {
+        try
+        {
+            LateUpdate();
+        }
+        catch (Exception exception)
+        {
+            Diagnostics.Log.Exception(exception, this);
+        }
+    }
+
+    internal void InvokeFixedUpdate()
+    {
+        try
+        {
+            FixedUpdate();
+        }
+        catch (Exception exception)
+        {
+            Diagnostics.Log.Exception(exception, this);
+        }
+    }
+
+    internal void InvokeQuit()
+    {
+        try
+        {
+            OnQuit();
+        }
+        catch (Exception exception)
+        {
+            Diagnostics.Log.Exception(exception, this);
+        }
+    }
 
     internal void InvokePause(bool paused)
     {
@@ -123,20 +217,6 @@ public abstract class Behaviour : Component
         try
         {
             OnFocus(focused);
-        }
-        catch (Exception exception)
-        {
-            Diagnostics.Log.Exception(exception, this);
-        }
-    }
-
-    internal void InvokeQuit() => Guard(OnQuit);
-
-    private void Guard(Action hook)
-    {
-        try
-        {
-            hook();
         }
         catch (Exception exception)
         {
