@@ -244,6 +244,7 @@ internal sealed class SceneWorld
                     Enable(behaviour);
                 if (!obj.ActiveInHierarchy || obj.IsDestroyed)
                     return;
+                i = Resume(components, component, i);
             }
         }
         else
@@ -256,11 +257,24 @@ internal sealed class SceneWorld
                     Disable(behaviour);
                 if (!active && behaviour.HasRoutines)
                     behaviour.StopAllRoutines();
+                i = Resume(components, behaviour, i);
             }
         }
         IReadOnlyList<Transform> children = obj.Transform.Children;
         for (int i = 0; i < children.Count; i++)
             Apply(children[i].SceneObject, obj.ActiveInHierarchy);
+    }
+
+    /// <summary>
+    /// Where a walk over a component list goes on after a hook ran: hooks may add or destroy components, which
+    /// shifts the list under the walk.
+    /// </summary>
+    private static int Resume(List<Component> components, Component visited, int index)
+    {
+        if (index < components.Count && components[index] == visited)
+            return index;
+        int moved = components.IndexOf(visited);
+        return moved >= 0 ? moved : index - 1;
     }
 
     public void RefreshBehaviour(Behaviour behaviour, SceneObject owner)
