@@ -28,6 +28,8 @@ internal sealed class SceneWorld
         TemplateSpace = new Scene("Templates", SceneKind.Template);
     }
 
+    public EngineHost Host => _Host;
+
     public Scene ActiveScene { get; private set; }
 
     public Scene PersistentScene { get; }
