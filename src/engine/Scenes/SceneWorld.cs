@@ -495,8 +495,10 @@ internal sealed class SceneWorld
             return;
         }
         Scene old = ActiveScene;
-        foreach (SceneObject root in ToArray(old.RootObjects))
-            DestroyNow(root);
+        // Destroy hooks may create objects in the scene that is going; a few passes take those too.
+        for (int pass = 0; pass < 4 && old.RootObjects.Count > 0; pass++)
+            foreach (SceneObject root in ToArray(old.RootObjects))
+                DestroyNow(root);
         old.IsLoaded = false;
         var scene = new Scene(name, SceneKind.Regular) { IsBuilding = true };
         ActiveScene = scene;
