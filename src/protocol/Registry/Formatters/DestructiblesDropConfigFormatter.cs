@@ -7,9 +7,9 @@ namespace Tarvex.Protocol.Registry.Formatters;
 /// <summary>A missing <c>MaxTakeCount</c> reads as 0, not the constructor's 1.</summary>
 public sealed class DestructiblesDropConfigFormatter : ExactRecordFormatter<DestructiblesDropConfig>
 {
-    protected override int FieldCount => 2;
+    protected override int Length => 2;
 
-    protected override DestructiblesDropConfig CreateCleared() => new() { MaxTakeCount = 0 };
+    protected override DestructiblesDropConfig Blank() => new() { MaxTakeCount = 0 };
 
     protected override void WriteFields(
         ref MessagePackWriter writer,

@@ -12,10 +12,10 @@ public abstract class ExactRecordFormatter<T> : IMessagePackFormatter<T?>
     where T : class
 {
     /// <summary>The array length: the highest key plus one.</summary>
-    protected abstract int FieldCount { get; }
+    protected abstract int Length { get; }
 
     /// <summary>A new record with the constructor's defaults undone.</summary>
-    protected abstract T CreateCleared();
+    protected abstract T Blank();
 
     protected abstract void WriteFields(
         ref MessagePackWriter writer,
@@ -42,7 +42,7 @@ public abstract class ExactRecordFormatter<T> : IMessagePackFormatter<T?>
             writer.WriteNil();
             return;
         }
-        writer.WriteArrayHeader(FieldCount);
+        writer.WriteArrayHeader(Length);
         WriteFields(ref writer, value, options);
     }
 
@@ -51,7 +51,7 @@ public abstract class ExactRecordFormatter<T> : IMessagePackFormatter<T?>
         if (reader.TryReadNil())
             return null;
         options.Security.DepthStep(ref reader);
-        var record = CreateCleared();
+        var record = Blank();
         var length = reader.ReadArrayHeader();
         for (var i = 0; i < length; i++)
         {

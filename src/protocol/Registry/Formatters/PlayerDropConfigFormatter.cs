@@ -6,9 +6,9 @@ namespace Tarvex.Protocol.Registry.Formatters;
 /// <summary>A missing <c>MaxTakeCount</c> reads as 0, not the constructor's 1.</summary>
 public sealed class PlayerDropConfigFormatter : ExactRecordFormatter<PlayerDropConfig>
 {
-    protected override int FieldCount => 3;
+    protected override int Length => 3;
 
-    protected override PlayerDropConfig CreateCleared() => new() { MaxTakeCount = 0 };
+    protected override PlayerDropConfig Blank() => new() { MaxTakeCount = 0 };
 
     protected override void WriteFields(
         ref MessagePackWriter writer,

@@ -8,9 +8,9 @@ namespace Tarvex.Protocol.Registry.Formatters;
 public sealed class PushNotificationsSavedDataFormatter
     : ExactRecordFormatter<PushNotificationsSavedData>
 {
-    protected override int FieldCount => 1;
+    protected override int Length => 1;
 
-    protected override PushNotificationsSavedData CreateCleared() =>
+    protected override PushNotificationsSavedData Blank() =>
         new() { ScheduledPushNotifications = null };
 
     protected override void WriteFields(

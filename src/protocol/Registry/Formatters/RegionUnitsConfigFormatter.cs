@@ -7,9 +7,9 @@ namespace Tarvex.Protocol.Registry.Formatters;
 /// <summary>A missing or nil unit list reads as null, not the constructor's empty list.</summary>
 public sealed class RegionUnitsConfigFormatter : ExactRecordFormatter<RegionUnitsConfig>
 {
-    protected override int FieldCount => 4;
+    protected override int Length => 4;
 
-    protected override RegionUnitsConfig CreateCleared() =>
+    protected override RegionUnitsConfig Blank() =>
         new()
         {
             NeutralUnits = null,

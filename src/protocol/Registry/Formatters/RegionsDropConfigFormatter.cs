@@ -7,9 +7,9 @@ namespace Tarvex.Protocol.Registry.Formatters;
 /// <summary>A missing <c>MaxTakeCount</c> reads as 0, not the constructor's 1.</summary>
 public sealed class RegionsDropConfigFormatter : ExactRecordFormatter<RegionsDropConfig>
 {
-    protected override int FieldCount => 2;
+    protected override int Length => 2;
 
-    protected override RegionsDropConfig CreateCleared() => new() { MaxTakeCount = 0 };
+    protected override RegionsDropConfig Blank() => new() { MaxTakeCount = 0 };
 
     protected override void WriteFields(
         ref MessagePackWriter writer,

@@ -7,9 +7,9 @@ namespace Tarvex.Protocol.Registry.Formatters;
 /// <summary>A peer that does not know <c>DropWeaponOnDeath</c> sends six elements; it then reads as false.</summary>
 public sealed class WeaponsConfigFormatter : ExactRecordFormatter<WeaponsConfig>
 {
-    protected override int FieldCount => 7;
+    protected override int Length => 7;
 
-    protected override WeaponsConfig CreateCleared() => new() { DropWeaponOnDeath = false };
+    protected override WeaponsConfig Blank() => new() { DropWeaponOnDeath = false };
 
     protected override void WriteFields(
         ref MessagePackWriter writer,
