@@ -6,6 +6,7 @@ namespace Zarn.GameServerProtocol.Configs;
 
 /// <summary>Loot rules of destructible objects.</summary>
 [MessagePackObject]
+[MessagePackFormatter(typeof(Tarvex.Protocol.Registry.Formatters.DestructiblesDropConfigFormatter))]
 [ConfigKey("DestructiblesDropConfig")]
 public sealed class DestructiblesDropConfig
 {

@@ -5,6 +5,7 @@ namespace Zarn.GameServerProtocol.Configs;
 
 /// <summary>What a killed player drops.</summary>
 [MessagePackObject]
+[MessagePackFormatter(typeof(Tarvex.Protocol.Registry.Formatters.PlayerDropConfigFormatter))]
 [ConfigKey("PlayerDrop")]
 public sealed class PlayerDropConfig
 {

@@ -5,6 +5,7 @@ namespace Zarn.GameServerProtocol.Configs;
 
 /// <summary>The defenders of one region, by kind.</summary>
 [MessagePackObject]
+[MessagePackFormatter(typeof(Tarvex.Protocol.Registry.Formatters.RegionUnitsConfigFormatter))]
 public sealed class RegionUnitsConfig
 {
     [Key(0)]

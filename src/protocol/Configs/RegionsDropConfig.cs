@@ -6,6 +6,7 @@ namespace Zarn.GameServerProtocol.Configs;
 
 /// <summary>What regions drop.</summary>
 [MessagePackObject]
+[MessagePackFormatter(typeof(Tarvex.Protocol.Registry.Formatters.RegionsDropConfigFormatter))]
 [ConfigKey("RegionDrop")]
 public sealed class RegionsDropConfig
 {

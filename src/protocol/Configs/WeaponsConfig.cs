@@ -6,6 +6,7 @@ namespace Zarn.GameServerProtocol.Configs;
 
 /// <summary>Weapon rules.</summary>
 [MessagePackObject]
+[MessagePackFormatter(typeof(Tarvex.Protocol.Registry.Formatters.WeaponsConfigFormatter))]
 [ConfigKey("Weapons")]
 public sealed class WeaponsConfig
 {

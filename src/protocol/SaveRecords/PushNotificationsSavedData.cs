@@ -5,6 +5,9 @@ namespace Zarn.PushNotifications;
 
 /// <summary>The local notifications that are scheduled.</summary>
 [MessagePackObject]
+[MessagePackFormatter(
+    typeof(Tarvex.Protocol.Registry.Formatters.PushNotificationsSavedDataFormatter)
+)]
 public sealed class PushNotificationsSavedData
 {
     /// <summary>In the order they were scheduled.</summary>

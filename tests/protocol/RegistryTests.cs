@@ -1,0 +1,146 @@
+using System;
+using System.Collections.Generic;
+using System.Linq;
+using MessagePack;
+using MessagePack.Formatters;
+using MessagePack.Resolvers;
+using Tarvex.Protocol.Framing;
+using Tarvex.Protocol.Registry;
+using Xunit;
+using Zarn.GameServerProtocol.Snapshots;
+using Zarn.GameServerProtocol.Snapshots.Main;
+using Zarn.GameServerProtocol.WeaponsStates;
+
+namespace Tarvex.Protocol.Tests;
+
+public class RegistryTests
+{
+    public static TheoryData<Type> RecordTypes => new(Samples.RecordTypes);
+
+    [Theory]
+    [MemberData(nameof(RecordTypes))]
+    public void Every_record_round_trips_through_the_frame(Type type)
+    {
+        var record = Samples.Filled(type);
+        var plain = MessagePackSerializer.Serialize(type, record, FormatterRegistry.Options);
+        var framed = Lz4MessagePack.Frame(plain);
+        var back = MessagePackSerializer.Deserialize(
+            type,
+            Lz4MessagePack.Unframe(framed),
+            FormatterRegistry.Options
+        );
+
+        Assert.Equal(
+            Convert.ToHexString(plain),
+            Convert.ToHexString(
+                MessagePackSerializer.Serialize(type, back, FormatterRegistry.Options)
+            )
+        );
+        Assert.NotEqual(0xC0, plain[0]);
+    }
+
+    [Fact]
+    public void Every_record_is_served_by_the_plugins_resolver()
+    {
+        var missing = Samples
+            .RecordTypes.Where(t =>
+                typeof(GeneratedResolverPlugins)
+                    .GetMethod(nameof(IFormatterResolver.GetFormatter))!
+                    .MakeGenericMethod(t)
+                    .Invoke(GeneratedResolverPlugins.Instance, null) == null
+            )
+            .ToList();
+        Assert.Empty(missing);
+    }
+
+    [Fact]
+    public void Types_outside_the_tables_are_refused()
+    {
+        Assert.Null(GeneratedResolverPlugins.Instance.GetFormatter<Uri>());
+        Assert.Null(GeneratedResolverNormal.Instance.GetFormatter<DefaultModeSnapshot>());
+
+        var e = Assert.ThrowsAny<Exception>(() =>
+            MessagePackSerializer.Serialize(new NotARecord(), FormatterRegistry.Options)
+        );
+        Assert.Contains(
+            typeof(NotARecord).FullName + " is not registered in this resolver. resolver:",
+            Bytes.Innermost(e).Message
+        );
+    }
+
+    [Fact]
+    public void Lookups_are_made_once_per_type()
+    {
+        Assert.Same(
+            FormatterRegistry.Resolver.GetFormatter<WeaponSnapshot>(),
+            FormatterRegistry.Resolver.GetFormatter<WeaponSnapshot>()
+        );
+        Assert.Same(
+            GeneratedResolverPlugins.Instance.GetFormatter<IWeaponState>(),
+            GeneratedResolverPlugins.Instance.GetFormatter<IWeaponState>()
+        );
+    }
+
+    [Fact]
+    public void Registering_a_project_resolver_makes_its_types_resolve_and_twice_is_harmless()
+    {
+        Assert.Null(GeneratedResolverPlugins.Instance.GetFormatter<LateRecord>());
+
+        GeneratedResolverPlugins.Register(LateResolver.Instance);
+        GeneratedResolverPlugins.Register(LateResolver.Instance);
+
+        Assert.Equal(
+            new byte[] { 0x2A },
+            MessagePackSerializer.Serialize(new LateRecord(), FormatterRegistry.Options)
+        );
+    }
+
+    [Fact]
+    public void Chain_is_fixed_once_used()
+    {
+        MessagePackSerializer.Serialize(new VehicleSnapshot(), FormatterRegistry.Options);
+
+        FormatterRegistry.RegisterAndSetAsDefault();
+        FormatterRegistry.RegisterAndSetAsDefault();
+        var e = Assert.Throws<InvalidOperationException>(() =>
+            FormatterRegistry.RegisterAndSetAsDefault(BuiltinResolver.Instance)
+        );
+        Assert.Equal("Register must call on startup(before use GetFormatter<T>).", e.Message);
+        Assert.Same(FormatterRegistry.Options, MessagePackSerializer.DefaultOptions);
+    }
+
+    public sealed class NotARecord
+    {
+        public int Value;
+    }
+
+    public sealed class LateRecord;
+
+    private sealed class LateResolver : IFormatterResolver
+    {
+        public static readonly LateResolver Instance = new();
+
+        public IMessagePackFormatter<T>? GetFormatter<T>() =>
+            typeof(T) == typeof(LateRecord)
+                ? (IMessagePackFormatter<T>)(object)new LateFormatter()
+                : null;
+    }
+
+    internal sealed class LateFormatter : IMessagePackFormatter<LateRecord?>
+    {
+        public void Serialize(
+            ref MessagePackWriter writer,
+            LateRecord? value,
+            MessagePackSerializerOptions options
+        ) => writer.Write(42);
+
+        public LateRecord? Deserialize(
+            ref MessagePackReader reader,
+            MessagePackSerializerOptions options
+        )
+        {
+            reader.Skip();
+            return new LateRecord();
+        }
+    }
+}
