@@ -7,8 +7,8 @@ namespace HarbekLib.TaskQueueLib;
 public abstract class Task : Zarn.Tasks.Task { }
 
 /// <summary>
-/// The utility library's queue: runs its tasks one at a time and stops at the first failure, like the game's
-/// queue, but it is not a task itself and cannot be nested.
+/// The utility library's queue: runs its tasks one at a time and stops at the first failure, as the game's
+/// queue does (which steps it), but it is not a task itself and cannot be nested.
 /// </summary>
 public class TaskQueue
 {
@@ -22,51 +22,14 @@ public class TaskQueue
     /// <summary>Raised with the failing task and the reason; unset by default.</summary>
     public Action<Zarn.Tasks.Task, Exception>? OnQueueFailed;
 
-    private readonly List<Task> _tasks = new();
-    private Task? _running;
+    private readonly List<Zarn.Tasks.Task> _tasks = new();
 
     public void AddTask(Task task) => _tasks.Add(task);
 
-    public void RunQueue() => RunNext(null);
-
-    private void RunNext(Zarn.Tasks.Task? finished)
-    {
-        if (finished is not null)
-            Detach(finished);
-        if (_tasks.Count == 0)
-        {
-            OnQueueComplete?.Invoke();
-            return;
-        }
-        var task = _tasks[0];
-        _tasks.RemoveAt(0);
-        _running = task;
-        try
-        {
-            OnBeforeTaskStart?.Invoke(task);
-            task.OnComplete += RunNext;
-            task.OnFailed += OnTaskFailed;
-            task.Run();
-        }
-        catch (Exception exception) when (ReferenceEquals(_running, task))
-        {
-            // As in the game's queue: a step that throws while running fails the queue instead of stalling it.
-            OnTaskFailed(task, exception);
-        }
-    }
-
-    private void OnTaskFailed(Zarn.Tasks.Task task, Exception error)
-    {
-        Detach(task);
-        _running = null;
-        OnQueueFailed?.Invoke(task, error);
-    }
-
-    private void Detach(Zarn.Tasks.Task task)
-    {
-        task.OnComplete -= RunNext;
-        task.OnFailed -= OnTaskFailed;
-        if (ReferenceEquals(_running, task))
-            _running = null;
-    }
+    public void RunQueue() =>
+        new Zarn.Tasks.TaskQueue(_tasks).Run(
+            _ => OnQueueComplete?.Invoke(),
+            (task, error) => OnQueueFailed?.Invoke(task, error),
+            task => OnBeforeTaskStart?.Invoke((Task)task)
+        );
 }
