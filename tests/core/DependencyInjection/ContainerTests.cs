@@ -45,16 +45,14 @@ public class ContainerTests
     public void Registering_a_key_again_replaces_its_provider_and_keeps_its_place()
     {
         var (container, _) = NewContainer();
-        var first = new Service();
+        var concrete = new Service();
         var second = new Service();
-        container.RegisterInstance<IService>(first).RegisterInstance<Service>(new Service());
+        container.RegisterInstance<IService>(new Service()).RegisterInstance(concrete);
         container.RegisterInstance<IService>(second);
 
         Assert.Same(second, container.Resolve<IService>());
-        Assert.Equal(
-            new object?[] { second },
-            container.ResolveAll(typeof(IService)).GetRange(0, 1)
-        );
+        // The replaced key is still listed first.
+        Assert.Equal(new object?[] { second, concrete }, container.ResolveAll(typeof(IService)));
     }
 
     [Fact]
