@@ -204,6 +204,13 @@ public class ContainerTests
         container.BuildUp(typeof(Leaf), leaf);
         Assert.Equal(new[] { "leaf True False False", "leaf True True False" }, leaf.Calls);
 
+        object known = new Leaf();
+        container.BuildUp(known);
+        Assert.Equal(
+            new[] { "leaf True False False", "leaf True True False" },
+            ((Leaf)known).Calls
+        );
+
         // The static type decides where the walk starts: the leaf level is neither filled nor cleared.
         var viewedAsMiddle = new Leaf();
         container.Unregister<Service>();
