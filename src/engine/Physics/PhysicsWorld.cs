@@ -97,6 +97,9 @@ public sealed class PhysicsWorld : IDisposable
         RigidBody jitter = _World.CreateRigidBody();
         jitter.Tag = body;
         jitter.BeginCollide += _OnBeginCollide;
+        // Jitter damps every sub-step, which would make the damping depend on the fixed step; bodies here are
+        // slowed by contacts and by the game's own drag forces instead.
+        jitter.Damping = (0f, 0.0005f);
         body.Jitter = jitter;
         body.CaptureInitialState();
         _Bodies.Add(body);
@@ -193,22 +196,12 @@ public sealed class PhysicsWorld : IDisposable
         {
             body.PreviousPosition = body.Position;
             body.PreviousRotation = body.Rotation;
-            if (body.Jitter is not null && !body.IsKinematic)
-            {
-                body.Jitter.Force = body.Force;
-                body.Jitter.Torque = body.Torque;
-            }
         }
         _World.Step(seconds, false);
         _SubstepSeconds = 0f;
         foreach (Rigidbody body in _Bodies)
         {
             body.ClearAccumulators();
-            if (body.Jitter is not null && !body.IsKinematic)
-            {
-                body.Jitter.Force = JVector.Zero;
-                body.Jitter.Torque = JVector.Zero;
-            }
         }
         DispatchContacts();
         UpdateTriggers();
@@ -222,11 +215,13 @@ public sealed class PhysicsWorld : IDisposable
         {
             if (body.Jitter is null || body.IsKinematic)
                 continue;
-            if (body.Acceleration != Vector3.Zero)
-                body.Jitter.Velocity = (Vector3)body.Jitter.Velocity + body.Acceleration * h;
-            if (body.AngularAcceleration != Vector3.Zero)
-                body.Jitter.AngularVelocity =
-                    (Vector3)body.Jitter.AngularVelocity + body.AngularAcceleration * h;
+            // Forces and accelerations act evenly over every sub-step of the step they were added before.
+            Vector3 linear = body.Acceleration + body.Force / body.Mass;
+            if (linear != Vector3.Zero)
+                body.Jitter.Velocity = (Vector3)body.Jitter.Velocity + linear * h;
+            Vector3 angular = body.AngularAcceleration + body.ApplyInverseInertia(body.Torque);
+            if (angular != Vector3.Zero)
+                body.Jitter.AngularVelocity = (Vector3)body.Jitter.AngularVelocity + angular * h;
             foreach (Wheel wheel in body.Wheels)
                 wheel.Substep(h);
         }
