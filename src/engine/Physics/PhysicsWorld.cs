@@ -443,10 +443,20 @@ public sealed class PhysicsWorld : IDisposable
             out _,
             out _
         );
-        _RayHits.Sort(HitDistanceOrder.Instance);
-        int written = Math.Min(_RayHits.Count, results.Length);
-        for (int i = 0; i < written; i++)
-            results[i] = _RayHits[i];
+        // Insertion into the caller's buffer keeps the nearest hits; List.Sort with a comparer would allocate.
+        int written = 0;
+        foreach (RaycastHit candidate in _RayHits)
+        {
+            int at = written;
+            while (at > 0 && results[at - 1].Distance > candidate.Distance)
+                at--;
+            if (at >= results.Length)
+                continue;
+            for (int i = Math.Min(written, results.Length - 1); i > at; i--)
+                results[i] = results[i - 1];
+            results[at] = candidate;
+            written = Math.Min(written + 1, results.Length);
+        }
         _RayHits.Clear();
         return written;
     }
@@ -657,13 +667,6 @@ public sealed class PhysicsWorld : IDisposable
     }
 
     public void Dispose() => _World.Dispose();
-
-    private sealed class HitDistanceOrder : IComparer<RaycastHit>
-    {
-        public static readonly HitDistanceOrder Instance = new();
-
-        public int Compare(RaycastHit x, RaycastHit y) => x.Distance.CompareTo(y.Distance);
-    }
 
     /// <summary>Skips contacts between triggers, colliders of one body and layers the matrix keeps apart.</summary>
     private sealed class LayerFilter(PhysicsWorld world) : IBroadPhaseFilter
