@@ -1,0 +1,109 @@
+using System;
+using System.IO;
+using System.Text;
+using System.Threading;
+
+namespace Tarvex.Engine.Diagnostics;
+
+/// <summary>
+/// The log of one engine host: every line goes to standard error (unless turned off) and to a file, and is
+/// handed to <see cref="MessageLogged"/> listeners. Safe to write from any thread.
+/// </summary>
+public sealed class EngineLog : IDisposable
+{
+    private readonly object _Gate = new();
+    private readonly Func<double> _RealSeconds;
+    private TextWriter? _StandardError;
+    private StreamWriter? _File;
+    private int _Errors;
+    private int _Warnings;
+
+    /// <param name="realSeconds">Source of the time stamp of each line.</param>
+    /// <param name="standardError">Where lines are echoed; null for nowhere.</param>
+    /// <param name="filePath">File that receives every line; null for none.</param>
+    public EngineLog(Func<double> realSeconds, TextWriter? standardError, string? filePath)
+    {
+        _RealSeconds = realSeconds;
+        _StandardError = standardError;
+        if (filePath is not null)
+        {
+            string? folder = Path.GetDirectoryName(filePath);
+            if (!string.IsNullOrEmpty(folder))
+                Directory.CreateDirectory(folder);
+            _File = new StreamWriter(
+                new FileStream(filePath, FileMode.Create, FileAccess.Write, FileShare.Read),
+                new UTF8Encoding(false)
+            )
+            {
+                AutoFlush = true,
+            };
+            FilePath = filePath;
+        }
+    }
+
+    /// <summary>Raised for every line, on the thread that wrote it.</summary>
+    public event Action<LogEntry>? MessageLogged;
+
+    /// <summary>Path of the log file, or null when the log keeps no file.</summary>
+    public string? FilePath { get; }
+
+    /// <summary>Number of error lines written so far.</summary>
+    public int ErrorCount => Volatile.Read(ref _Errors);
+
+    /// <summary>Number of warning lines written so far.</summary>
+    public int WarningCount => Volatile.Read(ref _Warnings);
+
+    public void Write(
+        LogLevel level,
+        string message,
+        string? context = null,
+        Exception? exception = null
+    )
+    {
+        var entry = new LogEntry(level, message, context, exception, _RealSeconds());
+        string line = Format(entry);
+        lock (_Gate)
+        {
+            if (level == LogLevel.Error)
+                _Errors++;
+            else if (level == LogLevel.Warning)
+                _Warnings++;
+            _StandardError?.WriteLine(line);
+            _File?.WriteLine(line);
+        }
+        MessageLogged?.Invoke(entry);
+    }
+
+    /// <summary>Formats a line as it appears in the file: time, level letter, message, context, exception.</summary>
+    public static string Format(LogEntry entry)
+    {
+        var text = new StringBuilder();
+        text.Append(
+            entry.RealSeconds.ToString("0.000", System.Globalization.CultureInfo.InvariantCulture)
+        );
+        text.Append(
+            entry.Level switch
+            {
+                LogLevel.Error => " E ",
+                LogLevel.Warning => " W ",
+                _ => " I ",
+            }
+        );
+        text.Append(entry.Message);
+        if (entry.Context is not null)
+            text.Append(" (at ").Append(entry.Context).Append(')');
+        if (entry.Exception is not null)
+            text.Append(Environment.NewLine).Append(entry.Exception);
+        return text.ToString();
+    }
+
+    public void Dispose()
+    {
+        lock (_Gate)
+        {
+            _File?.Dispose();
+            _File = null;
+            _StandardError = null;
+        }
+    }
+}

@@ -1,0 +1,39 @@
+using System.IO;
+using Tarvex.Engine.Platform;
+
+namespace Tarvex.Engine.Hosting;
+
+/// <summary>What a host is started with.</summary>
+public sealed record EngineHostOptions
+{
+    /// <summary>Seed of the shared random generator.</summary>
+    public int Seed { get; init; } = 1;
+
+    /// <summary>The data folder; created when missing. Null keeps nothing on disk (no preferences file, no log file).</summary>
+    public string? DataFolder { get; init; }
+
+    /// <summary>Real time; a virtual clock when null.</summary>
+    public HostClock? Clock { get; init; }
+
+    public string Version { get; init; } = "0.0.0";
+
+    /// <summary>The device language; the process culture's when null.</summary>
+    public SystemLanguage? Language { get; init; }
+
+    public bool IsEditor { get; init; }
+
+    public bool IsDebugBuild { get; init; }
+
+    /// <summary>Where log lines are echoed; null for nowhere.</summary>
+    public TextWriter? LogEcho { get; init; }
+
+    /// <summary>File name of the log inside the data folder.</summary>
+    public string LogFileName { get; init; } = "tarvex.log";
+
+    /// <summary>File name of the preferences inside the data folder.</summary>
+    public string PreferencesFileName { get; init; } = "preferences.json";
+
+    public int ScreenWidth { get; init; } = 1280;
+
+    public int ScreenHeight { get; init; } = 720;
+}
