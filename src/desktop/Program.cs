@@ -29,9 +29,14 @@ public static class Program
         {
             string? text = result.GetValueOrDefault<string?>();
             if (text is not null && DesktopOptions.ParseSize(text) is null)
-                result.AddError("--size takes WIDTHxHEIGHT, at least 320x240, for example 1280x720.");
+                result.AddError(
+                    "--size takes WIDTHxHEIGHT, at least 320x240, for example 1280x720."
+                );
         });
-        var fullscreen = new Option<bool>("--fullscreen") { Description = "Fill the whole screen." };
+        var fullscreen = new Option<bool>("--fullscreen")
+        {
+            Description = "Fill the whole screen.",
+        };
 
         var root = new RootCommand("Tarvex: a top-down team action game in a harbour town.")
         {
@@ -42,14 +47,19 @@ public static class Program
         };
         root.SetAction(parsed =>
         {
-            (int width, int height) =
-                parsed.GetValue(size) is { } text
-                    ? DesktopOptions.ParseSize(text)!.Value
-                    : (DesktopOptions.DefaultWidth, DesktopOptions.DefaultHeight);
+            (int width, int height) = parsed.GetValue(size) is { } text
+                ? DesktopOptions.ParseSize(text)!.Value
+                : (DesktopOptions.DefaultWidth, DesktopOptions.DefaultHeight);
             string dataRoot = parsed.GetValue(dataDir) is { } dir
                 ? Path.GetFullPath(dir)
                 : DesktopOptions.DefaultDataRoot();
-            var options = new DesktopOptions(parsed.GetValue(server), dataRoot, width, height, parsed.GetValue(fullscreen));
+            var options = new DesktopOptions(
+                parsed.GetValue(server),
+                dataRoot,
+                width,
+                height,
+                parsed.GetValue(fullscreen)
+            );
             return DesktopApplication.Run(options);
         });
         return root.Parse(args).Invoke();

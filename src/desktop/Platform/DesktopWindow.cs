@@ -20,13 +20,20 @@ public sealed class DesktopWindow : IDisposable
     public bool CloseRequested => Raylib.WindowShouldClose();
 
     /// <summary>Opens the window, or returns null with the reason it could not be opened.</summary>
-    public static DesktopWindow? TryOpen(int width, int height, bool fullscreen, bool hidden, out string failure)
+    public static DesktopWindow? TryOpen(
+        int width,
+        int height,
+        bool fullscreen,
+        bool hidden,
+        out string failure
+    )
     {
         // The native library writes its own chatter to standard output, which the playtest tool keeps for its report.
         Raylib.SetTraceLogLevel(TraceLogLevel.None);
         if (OperatingSystem.IsLinux() && !HasLinuxDisplay())
         {
-            failure = "Tarvex needs a graphical display, and none is set (DISPLAY and WAYLAND_DISPLAY are empty).";
+            failure =
+                "Tarvex needs a graphical display, and none is set (DISPLAY and WAYLAND_DISPLAY are empty).";
             return null;
         }
         ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;

@@ -34,7 +34,9 @@ public sealed class GpuCache : IDisposable
     private readonly List<MeshEntry> _MeshList = [];
     private readonly ConditionalWeakTable<EngineTexture2D, TextureEntry> _Textures = new();
     private readonly List<TextureEntry> _TextureList = [];
-    private readonly Dictionary<EngineRenderTexture, TargetEntry> _Targets = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<EngineRenderTexture, TargetEntry> _Targets = new(
+        ReferenceEqualityComparer.Instance
+    );
 
     public int UploadedMeshes => _MeshList.Count;
 
@@ -118,7 +120,12 @@ public sealed class GpuCache : IDisposable
                     entry.Version = image.Version;
                 }
                 Raylib.SetTextureFilter(entry.Native, Filter(image.FilterMode));
-                Raylib.SetTextureWrap(entry.Native, image.WrapMode == Engine.Rendering.TextureWrapMode.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
+                Raylib.SetTextureWrap(
+                    entry.Native,
+                    image.WrapMode == Engine.Rendering.TextureWrapMode.Repeat
+                        ? TextureWrap.Repeat
+                        : TextureWrap.Clamp
+                );
                 return entry.Native;
             default:
                 return Texture(EngineTexture2D.White);

@@ -7,7 +7,7 @@ using Tarvex.Desktop.Platform;
 using Tarvex.Engine.Rendering;
 using Tarvex.Engine.Scenes;
 using Camera = Tarvex.Engine.Rendering.Camera;
-using Color = Tarvex.Engine.Rendering.Color;
+using Color = Tarvex.Engine.Mathematics.Color;
 using EngineMaterial = Tarvex.Engine.Rendering.Material;
 using EngineMesh = Tarvex.Engine.Rendering.Mesh;
 
@@ -54,29 +54,44 @@ public sealed partial class RaylibGraphicsDevice
         radius = MathF.Min(radius, ShadowDistance);
         // Snap the centre to whole shadow texels so edges do not crawl as the camera moves.
         float texel = 2f * radius / _Shadow.Size;
-        centre = new Vector3(MathF.Round(centre.X / texel) * texel, MathF.Round(centre.Y / texel) * texel, MathF.Round(centre.Z / texel) * texel);
+        centre = new Vector3(
+            MathF.Round(centre.X / texel) * texel,
+            MathF.Round(centre.Y / texel) * texel,
+            MathF.Round(centre.Z / texel) * texel
+        );
 
         Vector3 eye = centre + sun * (radius + 60f);
         Vector3 up = MathF.Abs(sun.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
-        var light = new Camera3D(RaylibSpace.Point(eye), RaylibSpace.Point(centre), RaylibSpace.Direction(up), 2f * radius, CameraProjection.Orthographic);
+        var light = new Camera3D(
+            RaylibSpace.Point(eye),
+            RaylibSpace.Point(centre),
+            RaylibSpace.Direction(up),
+            2f * radius,
+            CameraProjection.Orthographic
+        );
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableFramebuffer(_Shadow.Framebuffer);
         Rlgl.Viewport(0, 0, _Shadow.Size, _Shadow.Size);
         Rlgl.ClearScreenBuffers();
         Raylib.BeginMode3D(light);
+        RaylibSpace.BeginWorldWinding();
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.LoadIdentity();
         Rlgl.Ortho(-radius, radius, -radius, radius, 1.0, 2.0 * radius + 120.0);
         Rlgl.MatrixMode(MatrixMode.ModelView);
-        _Shadow.LightMatrix = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
+        _Shadow.LightMatrix = Raymath.MatrixMultiply(
+            Rlgl.GetMatrixModelview(),
+            Rlgl.GetMatrixProjection()
+        );
 
         ShaderProgram plain = _Shaders.Get("Tarvex/Shadow", [], instanced: false);
         ShaderProgram instanced = _Shaders.Get("Tarvex/Shadow", [], instanced: true);
         GroupCasters(centre, radius + 60f);
         foreach ((EngineMesh mesh, EngineMaterial material) in _GroupOrder)
             DrawGroup(mesh, _Groups[(mesh, material)], plain, instanced);
+        RaylibSpace.EndWorldWinding();
         Raylib.EndMode3D();
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableFramebuffer();
@@ -84,7 +99,10 @@ public sealed partial class RaylibGraphicsDevice
 
     private static float DepthOf(Camera camera, float distance)
     {
-        Vector4 clip = Vector4.Transform(new Vector4(0f, 0f, distance, 1f), camera.ProjectionMatrix);
+        Vector4 clip = Vector4.Transform(
+            new Vector4(0f, 0f, distance, 1f),
+            camera.ProjectionMatrix
+        );
         return clip.Z / clip.W;
     }
 
@@ -216,30 +234,44 @@ public sealed partial class RaylibGraphicsDevice
             if (material is null)
             {
                 if (renderer is LineRenderer or TrailRenderer || IsDynamic(renderer))
-                    _Transparent.Add((Vector3.DistanceSquared(renderer.Bounds.Center, cameraPosition), renderer));
+                    _Transparent.Add(
+                        (Vector3.DistanceSquared(renderer.Bounds.Center, cameraPosition), renderer)
+                    );
                 continue;
             }
-            if (material.IsTransparent || renderer is LineRenderer or TrailRenderer || IsDynamic(renderer))
+            if (
+                material.IsTransparent
+                || renderer is LineRenderer or TrailRenderer
+                || IsDynamic(renderer)
+            )
             {
-                _Transparent.Add((Vector3.DistanceSquared(renderer.Bounds.Center, cameraPosition), renderer));
+                _Transparent.Add(
+                    (Vector3.DistanceSquared(renderer.Bounds.Center, cameraPosition), renderer)
+                );
                 continue;
             }
             MaterialPropertyBlock? block = renderer.PropertyBlock;
             EngineMaterial[] materials = renderer.SharedMaterials;
             if (block is { IsEmpty: false })
             {
-                ForEachPiece(renderer, (mesh, world) =>
-                {
-                    foreach (EngineMaterial m in materials)
-                        DrawSingle(mesh, m, block, world, eye, shadows);
-                });
+                ForEachPiece(
+                    renderer,
+                    (mesh, world) =>
+                    {
+                        foreach (EngineMaterial m in materials)
+                            DrawSingle(mesh, m, block, world, eye, shadows);
+                    }
+                );
                 continue;
             }
-            ForEachPiece(renderer, (mesh, world) =>
-            {
-                foreach (EngineMaterial m in materials)
-                    AddToGroup(mesh, m, world);
-            });
+            ForEachPiece(
+                renderer,
+                (mesh, world) =>
+                {
+                    foreach (EngineMaterial m in materials)
+                        AddToGroup(mesh, m, world);
+                }
+            );
         }
         LayerMask mask = camera.CullingMask;
         foreach (DrawRequest request in Engine.Rendering.Graphics.FrameRequests)
@@ -249,7 +281,14 @@ public sealed partial class RaylibGraphicsDevice
             if (request.Properties is { IsEmpty: false } props)
             {
                 for (int i = 0; i < request.Count; i++)
-                    DrawSingle(request.Mesh, request.Material, props, request.Matrices[i], eye, shadows);
+                    DrawSingle(
+                        request.Mesh,
+                        request.Material,
+                        props,
+                        request.Matrices[i],
+                        eye,
+                        shadows
+                    );
                 continue;
             }
             for (int i = 0; i < request.Count; i++)
@@ -278,7 +317,14 @@ public sealed partial class RaylibGraphicsDevice
         return _Shaders.Get(name, keywords, instanced);
     }
 
-    private void DrawSingle(EngineMesh mesh, EngineMaterial material, MaterialPropertyBlock? block, Matrix4x4 world, Vector3 eye, bool shadows)
+    private void DrawSingle(
+        EngineMesh mesh,
+        EngineMaterial material,
+        MaterialPropertyBlock? block,
+        Matrix4x4 world,
+        Vector3 eye,
+        bool shadows
+    )
     {
         ShaderProgram program = Program(material, instanced: false, shadows);
         Apply(program, material, block, eye, shadows);
@@ -288,11 +334,16 @@ public sealed partial class RaylibGraphicsDevice
         DrawCalls++;
     }
 
-    private void DrawGroup(EngineMesh mesh, List<Matrix4x4> models, ShaderProgram plain, ShaderProgram instanced)
+    private void DrawGroup(
+        EngineMesh mesh,
+        List<Matrix4x4> models,
+        ShaderProgram plain,
+        ShaderProgram instanced
+    )
     {
         if (models.Count == 0 || mesh.VertexCount == 0)
             return;
-        Mesh native = _Cache.Mesh(mesh);
+        Raylib_cs.Mesh native = _Cache.Mesh(mesh);
         if (models.Count == 1)
         {
             Raylib.DrawMesh(native, plain.Material, models[0]);
@@ -309,8 +360,8 @@ public sealed partial class RaylibGraphicsDevice
     private void DrawBuffers(IReadOnlyList<CommandBuffer> buffers, Vector3 eye, bool shadows)
     {
         foreach (CommandBuffer buffer in buffers)
-            foreach ((EngineMesh mesh, Matrix4x4 matrix, EngineMaterial material) in buffer.Draws)
-                DrawSingle(mesh, material, null, matrix, eye, shadows);
+        foreach ((EngineMesh mesh, Matrix4x4 matrix, EngineMaterial material) in buffer.Draws)
+            DrawSingle(mesh, material, null, matrix, eye, shadows);
     }
 
     private static void Blending(EngineMaterial material)
@@ -366,7 +417,13 @@ public sealed partial class RaylibGraphicsDevice
     }
 
     /// <summary>Sets globals, then the material's values, then the renderer's overrides, and binds the textures.</summary>
-    private unsafe void Apply(ShaderProgram program, EngineMaterial material, MaterialPropertyBlock? block, Vector3 eye, bool shadows)
+    private unsafe void Apply(
+        ShaderProgram program,
+        EngineMaterial material,
+        MaterialPropertyBlock? block,
+        Vector3 eye,
+        bool shadows
+    )
     {
         SetDefaults(program, material);
         SetValues(program, Engine.Rendering.Shader.Globals);
@@ -375,8 +432,14 @@ public sealed partial class RaylibGraphicsDevice
             SetValues(program, block);
         Texture? main = block?.GetTexture(EngineMaterial.MainTexId) ?? material.MainTexture;
         program.SetTexture(ShaderProgram.MainTextureSlot, _Cache.Texture(main));
-        program.SetTexture(ShaderProgram.ShadowMapSlot, shadows ? _Shadow.Depth : _Cache.Texture(null));
-        program.SetTexture(ShaderProgram.ShadowsBufferSlot, _Cache.Texture(Engine.Rendering.Shader.Globals.GetTexture(ShadowsBufferId)));
+        program.SetTexture(
+            ShaderProgram.ShadowMapSlot,
+            shadows ? _Shadow.Depth : _Cache.Texture(null)
+        );
+        program.SetTexture(
+            ShaderProgram.ShadowsBufferSlot,
+            _Cache.Texture(Engine.Rendering.Shader.Globals.GetTexture(ShadowsBufferId))
+        );
         SetVector3(program, "_CameraPosition", eye);
         SetVector3(program, "_SunDirection", RaylibSpace.Direction(EngineSunDirection()));
         int lightLoc = program.Location("matLight");
@@ -384,13 +447,24 @@ public sealed partial class RaylibGraphicsDevice
             Raylib.SetShaderValueMatrix(program.Shader, lightLoc, _Shadow.LightMatrix);
         int texelLoc = program.Location("_ShadowTexel");
         if (texelLoc >= 0)
-            Raylib.SetShaderValue(program.Shader, texelLoc, 1f / _Shadow.Size, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(
+                program.Shader,
+                texelLoc,
+                1f / _Shadow.Size,
+                ShaderUniformDataType.Float
+            );
     }
 
     private static void SetDefaults(ShaderProgram program, EngineMaterial material)
     {
         // Values a material may leave out; transparent black means "not used" for each of them.
-        SetVector4(program, "_TeamColor", material.Properties.Has(TeamColorId) ? material.Properties.GetVector(TeamColorId) : Vector4.Zero);
+        SetVector4(
+            program,
+            "_TeamColor",
+            material.Properties.Has(TeamColorId)
+                ? material.Properties.GetVector(TeamColorId)
+                : Vector4.Zero
+        );
         SetVector4(program, "_HighlightColor", Vector4.Zero);
         SetVector4(program, "_EmissionColor", Vector4.Zero);
         SetVector4(program, "_ShadowsProjectionParams", Vector4.Zero);
@@ -411,13 +485,22 @@ public sealed partial class RaylibGraphicsDevice
             switch (value.Kind)
             {
                 case ShaderValueKind.Float:
-                    Raylib.SetShaderValue(program.Shader, location, value.Float, ShaderUniformDataType.Float);
+                    Raylib.SetShaderValue(
+                        program.Shader,
+                        location,
+                        value.Float,
+                        ShaderUniformDataType.Float
+                    );
                     break;
                 case ShaderValueKind.Vector:
                     SetByLocation(program, location, name, value.Vector);
                     break;
                 case ShaderValueKind.Matrix:
-                    Raylib.SetShaderValueMatrix(program.Shader, location, Matrix4x4.Transpose(value.Matrix));
+                    Raylib.SetShaderValueMatrix(
+                        program.Shader,
+                        location,
+                        Matrix4x4.Transpose(value.Matrix)
+                    );
                     break;
             }
         }
@@ -427,7 +510,12 @@ public sealed partial class RaylibGraphicsDevice
     {
         // Colours of the lighting are vec3 uniforms; everything else is a vec4.
         if (name is "_SunColor" or "_SkyColor" or "_GroundColor")
-            Raylib.SetShaderValue(program.Shader, location, new Vector3(v.X, v.Y, v.Z), ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(
+                program.Shader,
+                location,
+                new Vector3(v.X, v.Y, v.Z),
+                ShaderUniformDataType.Vec3
+            );
         else
             Raylib.SetShaderValue(program.Shader, location, v, ShaderUniformDataType.Vec4);
     }

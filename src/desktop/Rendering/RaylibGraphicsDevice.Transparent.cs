@@ -4,8 +4,9 @@ using System.Numerics;
 using Raylib_cs;
 using Tarvex.Desktop.Platform;
 using Tarvex.Engine.Rendering;
+using Tarvex.Engine.Scenes;
 using Camera = Tarvex.Engine.Rendering.Camera;
-using Color = Tarvex.Engine.Rendering.Color;
+using Color = Tarvex.Engine.Mathematics.Color;
 using EngineMaterial = Tarvex.Engine.Rendering.Material;
 
 namespace Tarvex.Desktop.Rendering;
@@ -32,7 +33,18 @@ public sealed partial class RaylibGraphicsDevice
                     break;
                 default:
                     if (!DrawDynamic(renderer, camera) && renderer.SharedMaterial is { } material)
-                        ForEachPiece(renderer, (mesh, world) => DrawSingle(mesh, material, renderer.PropertyBlock, world, eye, shadows: false));
+                        ForEachPiece(
+                            renderer,
+                            (mesh, world) =>
+                                DrawSingle(
+                                    mesh,
+                                    material,
+                                    renderer.PropertyBlock,
+                                    world,
+                                    eye,
+                                    shadows: false
+                                )
+                        );
                     break;
             }
         }
@@ -40,7 +52,14 @@ public sealed partial class RaylibGraphicsDevice
         foreach (DrawRequest request in Engine.Rendering.Graphics.FrameRequests)
             if (mask.Contains(request.Layer) && request.Material.IsTransparent)
                 for (int i = 0; i < request.Count; i++)
-                    DrawSingle(request.Mesh, request.Material, request.Properties, request.Matrices[i], eye, shadows: false);
+                    DrawSingle(
+                        request.Mesh,
+                        request.Material,
+                        request.Properties,
+                        request.Matrices[i],
+                        eye,
+                        shadows: false
+                    );
     }
 
     private void DrawLine(LineRenderer line, Vector3 viewForward)
@@ -102,7 +121,11 @@ public sealed partial class RaylibGraphicsDevice
         Raylib.BeginShaderMode(program.Shader);
         int soft = program.Location("_SoftDisc");
         Raylib.SetShaderValue(program.Shader, soft, 0, ShaderUniformDataType.Int);
-        Raylib.BeginBlendMode(material?.Blend == Engine.Rendering.BlendMode.Additive ? Raylib_cs.BlendMode.Additive : Raylib_cs.BlendMode.Alpha);
+        Raylib.BeginBlendMode(
+            material?.Blend == Engine.Rendering.BlendMode.Additive
+                ? Raylib_cs.BlendMode.Additive
+                : Raylib_cs.BlendMode.Alpha
+        );
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         Rlgl.SetTexture(_Cache.Texture(material?.MainTexture).Id);
@@ -122,7 +145,15 @@ public sealed partial class RaylibGraphicsDevice
     }
 
     /// <summary>One quad of a ribbon, widened across the view direction.</summary>
-    private static void Segment(Vector3 a, Vector3 b, float widthA, float widthB, Color colorA, Color colorB, Vector3 viewForward)
+    private static void Segment(
+        Vector3 a,
+        Vector3 b,
+        float widthA,
+        float widthB,
+        Color colorA,
+        Color colorB,
+        Vector3 viewForward
+    )
     {
         Vector3 along = b - a;
         Vector3 side = Vector3.Cross(along, viewForward);
@@ -136,7 +167,16 @@ public sealed partial class RaylibGraphicsDevice
         Quad(a0, a1, b1, b0, colorA, colorA, colorB, colorB);
     }
 
-    internal static void Quad(Vector3 p0, Vector3 p1, Vector3 p2, Vector3 p3, Color c0, Color c1, Color c2, Color c3)
+    internal static void Quad(
+        Vector3 p0,
+        Vector3 p1,
+        Vector3 p2,
+        Vector3 p3,
+        Color c0,
+        Color c1,
+        Color c2,
+        Color c3
+    )
     {
         Vertex(p0, 0f, 0f, c0);
         Vertex(p1, 0f, 1f, c1);

@@ -5,11 +5,11 @@ using System.Numerics;
 using Raylib_cs;
 using Tarvex.Desktop.Platform;
 using Tarvex.Engine.Rendering;
-using Color = Tarvex.Engine.Rendering.Color;
+using Camera = Tarvex.Engine.Rendering.Camera;
+using Color = Tarvex.Engine.Mathematics.Color;
 using EngineMaterial = Tarvex.Engine.Rendering.Material;
 using EngineMesh = Tarvex.Engine.Rendering.Mesh;
 using EngineShader = Tarvex.Engine.Rendering.Shader;
-using Camera = Tarvex.Engine.Rendering.Camera;
 using RenderTexture = Tarvex.Engine.Rendering.RenderTexture;
 
 namespace Tarvex.Desktop.Rendering;
@@ -69,7 +69,10 @@ public sealed partial class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
     {
         MaterialPropertyBlock g = EngineShader.Globals;
         if (!g.Has(SunDirectionId))
-            g.SetVector(SunDirectionId, new Vector4(Vector3.Normalize(new Vector3(-0.55f, 0.62f, -0.56f)), 0f));
+            g.SetVector(
+                SunDirectionId,
+                new Vector4(Vector3.Normalize(new Vector3(-0.55f, 0.62f, -0.56f)), 0f)
+            );
         if (!g.Has(SunColorId))
             g.SetColor(SunColorId, new Color(1.05f, 0.86f, 0.66f));
         if (!g.Has(SkyColorId))
@@ -102,12 +105,18 @@ public sealed partial class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
             return;
         }
         // The picture goes through each effect in turn; the last one writes to the camera's own target.
-        RenderTexture source = RenderTexture.GetTemporary(camera.PixelWidth, camera.PixelHeight, 24);
+        RenderTexture source = RenderTexture.GetTemporary(
+            camera.PixelWidth,
+            camera.PixelHeight,
+            24
+        );
         RenderInto(camera, source);
         for (int i = 0; i < effects.Count; i++)
         {
             bool last = i == effects.Count - 1;
-            RenderTexture? destination = last ? camera.TargetTexture : RenderTexture.GetTemporary(source.Width, source.Height);
+            RenderTexture? destination = last
+                ? camera.TargetTexture
+                : RenderTexture.GetTemporary(source.Width, source.Height);
             effects[i].OnRenderImage(source, destination);
             RenderTexture.ReleaseTemporary(source);
             if (!last)
@@ -137,6 +146,7 @@ public sealed partial class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         Camera3D view = NativeCamera(camera);
         Rlgl.SetClipPlanes(camera.NearClipPlane, camera.FarClipPlane);
         Raylib.BeginMode3D(view);
+        RaylibSpace.BeginWorldWinding();
         // Begin3D sets the projection from the whole framebuffer; fix the aspect for a partial viewport.
         if (vw != width || vh != height)
             LoadProjection(camera);
@@ -147,6 +157,7 @@ public sealed partial class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         DrawBuffers(camera.AfterOpaqueBuffers, eye, shadows);
         DrawTransparent(camera, eye);
 
+        RaylibSpace.EndWorldWinding();
         Raylib.EndMode3D();
         Rlgl.SetClipPlanes(0.01, 1000.0);
         if (target is not null)

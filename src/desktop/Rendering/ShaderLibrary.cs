@@ -12,7 +12,9 @@ namespace Tarvex.Desktop.Rendering;
 /// </summary>
 public sealed class ShaderLibrary : IDisposable
 {
-    private static readonly Dictionary<string, (string Vertex, string Fragment)> Files = new(StringComparer.Ordinal)
+    private static readonly Dictionary<string, (string Vertex, string Fragment)> Files = new(
+        StringComparer.Ordinal
+    )
     {
         ["Tarvex/Lit"] = ("lit.vert", "lit.frag"),
         ["Tarvex/Unlit"] = ("unlit.vert", "unlit.frag"),
@@ -60,7 +62,9 @@ public sealed class ShaderLibrary : IDisposable
             return known;
         // Content shaders: "Tarvex/Post/Bloom" -> bloom.frag.glsl drawn over a full-screen rectangle.
         string stem = name[(name.LastIndexOf('/') + 1)..].ToLowerInvariant();
-        string vertex = File.Exists(Path.Combine(_Folder, stem + ".vert.glsl")) ? stem + ".vert" : "fullscreen.vert";
+        string vertex = File.Exists(Path.Combine(_Folder, stem + ".vert.glsl"))
+            ? stem + ".vert"
+            : "fullscreen.vert";
         if (IsIdentifier(stem) && File.Exists(Path.Combine(_Folder, stem + ".frag.glsl")))
             return (vertex, stem + ".frag");
         return Files["Tarvex/Unlit"];
@@ -99,10 +103,22 @@ public sealed class ShaderProgram : IDisposable
         Name = name;
         Shader = shader;
         if (instanced)
-            shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
-        shader.Locs[(int)ShaderLocationIndex.MapAlbedo] = Raylib.GetShaderLocation(shader, "texture0");
-        shader.Locs[(int)ShaderLocationIndex.MapMetalness] = Raylib.GetShaderLocation(shader, "_ShadowMap");
-        shader.Locs[(int)ShaderLocationIndex.MapNormal] = Raylib.GetShaderLocation(shader, "_ShadowsBuffer");
+            shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(
+                shader,
+                "instanceTransform"
+            );
+        shader.Locs[(int)ShaderLocationIndex.MapAlbedo] = Raylib.GetShaderLocation(
+            shader,
+            "texture0"
+        );
+        shader.Locs[(int)ShaderLocationIndex.MapMetalness] = Raylib.GetShaderLocation(
+            shader,
+            "_ShadowMap"
+        );
+        shader.Locs[(int)ShaderLocationIndex.MapNormal] = Raylib.GetShaderLocation(
+            shader,
+            "_ShadowsBuffer"
+        );
         Material = Raylib.LoadMaterialDefault();
         Material.Shader = shader;
     }
@@ -121,7 +137,8 @@ public sealed class ShaderProgram : IDisposable
         return location;
     }
 
-    public unsafe void SetTexture(int slot, Texture2D texture) => Material.Maps[slot].Texture = texture;
+    public unsafe void SetTexture(int slot, Texture2D texture) =>
+        Material.Maps[slot].Texture = texture;
 
     public void Dispose()
     {

@@ -21,7 +21,13 @@ public sealed class ShadowMap : IDisposable
             Mipmaps = 1,
             Format = (PixelFormat)19,
         };
-        Rlgl.FramebufferAttach(Framebuffer, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        Rlgl.FramebufferAttach(
+            Framebuffer,
+            depth,
+            FramebufferAttachType.Depth,
+            FramebufferAttachTextureType.Texture2D,
+            0
+        );
         Valid = Rlgl.FramebufferComplete(Framebuffer);
         Rlgl.DisableFramebuffer();
         Raylib.SetTextureFilter(Depth, TextureFilter.Bilinear);

@@ -4,7 +4,8 @@ in vec3 vertexPosition;
 in vec2 vertexTexCoord;
 in vec4 vertexColor;
 #ifdef INSTANCED
-in mat4 instanceTransform;
+// Fixed at 4..7 in every program: an instanced draw rebinds these slots in the mesh's vertex array for good.
+layout(location = 4) in mat4 instanceTransform;
 #endif
 
 uniform mat4 mvp;

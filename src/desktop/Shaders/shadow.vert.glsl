@@ -1,7 +1,8 @@
 // Depth of shadow casters as the sun sees them.
 in vec3 vertexPosition;
 #ifdef INSTANCED
-in mat4 instanceTransform;
+// Fixed at 4..7 in every program: an instanced draw rebinds these slots in the mesh's vertex array for good.
+layout(location = 4) in mat4 instanceTransform;
 #endif
 uniform mat4 mvp;
 

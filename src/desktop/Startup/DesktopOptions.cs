@@ -18,7 +18,9 @@ public sealed record DesktopOptions(
 
     /// <summary>The save folder for this way of playing: one for playing alone, one per server, never shared.</summary>
     public string DataFolder =>
-        Server is null ? Path.Combine(DataRoot, "local") : Path.Combine(DataRoot, "server-" + SafeFolderName(Server));
+        Server is null
+            ? Path.Combine(DataRoot, "local")
+            : Path.Combine(DataRoot, "server-" + SafeFolderName(Server));
 
     /// <summary>The platform's usual place for an application's own data.</summary>
     public static string DefaultDataRoot()
@@ -28,7 +30,11 @@ public sealed record DesktopOptions(
             Environment.SpecialFolderOption.Create
         );
         if (string.IsNullOrEmpty(root))
-            root = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+            root = Path.Combine(
+                Environment.GetFolderPath(Environment.SpecialFolder.UserProfile),
+                ".local",
+                "share"
+            );
         return Path.Combine(root, "Tarvex");
     }
 
@@ -40,7 +46,12 @@ public sealed record DesktopOptions(
             return null;
         if (
             !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int width)
-            || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int height)
+            || !int.TryParse(
+                parts[1],
+                NumberStyles.None,
+                CultureInfo.InvariantCulture,
+                out int height
+            )
         )
             return null;
         if (width < 320 || height < 240 || width > 16384 || height > 16384)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tarvex.Engine.Mathematics;
 using Tarvex.Engine.Rendering;
 
 namespace Tarvex.Engine.Particles;
@@ -17,5 +18,6 @@ public struct Particle
     public float AngularVelocity;
 
     /// <summary>0 at birth, 1 at death.</summary>
-    public readonly float NormalizedAge => StartLifetime <= 0f ? 1f : 1f - RemainingLifetime / StartLifetime;
+    public readonly float NormalizedAge =>
+        StartLifetime <= 0f ? 1f : 1f - RemainingLifetime / StartLifetime;
 }

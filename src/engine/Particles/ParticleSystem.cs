@@ -1,6 +1,7 @@
 using System;
 using System.Collections.Generic;
 using System.Numerics;
+using Tarvex.Engine.Mathematics;
 using Tarvex.Engine.Rendering;
 using Tarvex.Engine.Scenes;
 using Tarvex.Engine.Timing;
@@ -23,7 +24,6 @@ public enum ParticleSpace
 public sealed class ParticleSystem : Behaviour
 {
     private static readonly Vector3 Gravity = new(0f, -9.81f, 0f);
-    private static uint _NextSeed = 0x9E3779B9;
 
     [Authored]
     internal float _Duration = 5f;
@@ -80,7 +80,7 @@ public sealed class ParticleSystem : Behaviour
     internal ParticleCurve? _SizeOverLifetime;
 
     [Authored]
-    internal ParticleGradient? _ColorOverLifetime;
+    internal Gradient? _ColorOverLifetime;
 
     [Authored]
     internal float _Drag;
@@ -95,7 +95,7 @@ public sealed class ParticleSystem : Behaviour
     private float _Time;
     private float _EmitDebt;
     private int[] _BurstsDone = [];
-    private uint _Random = NextSeed();
+    private uint _Random;
 
     public float Duration
     {
@@ -194,7 +194,7 @@ public sealed class ParticleSystem : Behaviour
     }
 
     /// <summary>Multiplies the start colour over the particle's life; null keeps it.</summary>
-    public ParticleGradient? ColorOverLifetime
+    public Gradient? ColorOverLifetime
     {
         get => _ColorOverLifetime;
         set => _ColorOverLifetime = value;
@@ -295,15 +295,25 @@ public sealed class ParticleSystem : Behaviour
     public ReadOnlySpan<Particle> Particles => _Particles.AsSpan(0, _Count);
 
     /// <summary>The size of a particle now, with the size over life applied.</summary>
-    public float CurrentSize(in Particle p) => p.StartSize * (_SizeOverLifetime?.Evaluate(p.NormalizedAge) ?? 1f);
+    public float CurrentSize(in Particle p) =>
+        p.StartSize * (_SizeOverLifetime?.Evaluate(p.NormalizedAge) ?? 1f);
 
     /// <summary>The colour of a particle now, with the colour over life applied.</summary>
     public Color CurrentColor(in Particle p) =>
-        _ColorOverLifetime is null ? p.StartColor : p.StartColor * _ColorOverLifetime.Evaluate(p.NormalizedAge);
+        _ColorOverLifetime is null
+            ? p.StartColor
+            : p.StartColor * _ColorOverLifetime.Evaluate(p.NormalizedAge);
 
     /// <summary>A particle's position in world space.</summary>
     public Vector3 WorldPosition(in Particle p) =>
         _SimulationSpace == ParticleSpace.World ? p.Position : Transform.TransformPoint(p.Position);
+
+    protected override void Awake()
+    {
+        // Seeded from the host's random source, so the same run gives the same effects.
+        if (_Random == 0)
+            SetSeed((uint)SharedRandom.Range(1, int.MaxValue));
+    }
 
     protected override void OnEnable()
     {
@@ -311,7 +321,8 @@ public sealed class ParticleSystem : Behaviour
             PlaySelf();
     }
 
-    protected override void Update() => Advance(_UseUnscaledTime ? Timing.Time.UnscaledDeltaTime : Timing.Time.DeltaTime);
+    protected override void Update() =>
+        Advance(_UseUnscaledTime ? Timing.Time.UnscaledDeltaTime : Timing.Time.DeltaTime);
 
     /// <summary>Moves the system on by dt seconds: emission, then motion, collisions and deaths.</summary>
     public void Advance(float dt)
@@ -478,7 +489,13 @@ public sealed class ParticleSystem : Behaviour
                 var offset = new Vector3(MathF.Cos(a) * r, MathF.Sin(a) * r, 0f);
                 float spread = MathF.Tan(_Shape.Angle * MathF.PI / 180f);
                 float rimShare = _Shape.Radius > 0f ? r / _Shape.Radius : Next();
-                var dir = Vector3.Normalize(new Vector3(MathF.Cos(a) * spread * rimShare, MathF.Sin(a) * spread * rimShare, 1f));
+                var dir = Vector3.Normalize(
+                    new Vector3(
+                        MathF.Cos(a) * spread * rimShare,
+                        MathF.Sin(a) * spread * rimShare,
+                        1f
+                    )
+                );
                 return (offset, dir);
             }
             case ParticleShapeKind.Sphere:
@@ -506,19 +523,13 @@ public sealed class ParticleSystem : Behaviour
 
     private float Next()
     {
-        // xorshift32: cheap, and the same sequence for the same order of systems made.
-        uint x = _Random;
+        // xorshift32: cheap and private to the system, so effects draw nothing from the game's own sequence.
+        uint x = _Random == 0 ? 0x9E3779B9u : _Random;
         x ^= x << 13;
         x ^= x >> 17;
         x ^= x << 5;
         _Random = x;
         return (x >> 8) * (1f / 16777216f);
-    }
-
-    private static uint NextSeed()
-    {
-        uint seed = _NextSeed = _NextSeed * 1664525u + 1013904223u;
-        return seed == 0 ? 1u : seed;
     }
 
     /// <summary>Fixes the random sequence, for repeatable effects.</summary>
@@ -528,7 +539,13 @@ public sealed class ParticleSystem : Behaviour
     {
         if (_Particles.Length >= count)
             return;
-        Array.Resize(ref _Particles, Math.Min(Math.Max(count, Math.Max(16, _Particles.Length * 2)), Math.Max(count, _MaxParticles)));
+        Array.Resize(
+            ref _Particles,
+            Math.Min(
+                Math.Max(count, Math.Max(16, _Particles.Length * 2)),
+                Math.Max(count, _MaxParticles)
+            )
+        );
     }
 
     private List<ParticleSystem> Systems(bool withChildren)

@@ -10,14 +10,22 @@ public readonly record struct Bounds(Vector3 Center, Vector3 Extents)
     public Vector3 Min => Center - Extents;
     public Vector3 Max => Center + Extents;
 
-    public static Bounds FromMinMax(Vector3 min, Vector3 max) => new((min + max) * 0.5f, (max - min) * 0.5f);
+    public static Bounds FromMinMax(Vector3 min, Vector3 max) =>
+        new((min + max) * 0.5f, (max - min) * 0.5f);
 
-    public Bounds Encapsulate(Vector3 point) => FromMinMax(Vector3.Min(Min, point), Vector3.Max(Max, point));
+    public Bounds Encapsulate(Vector3 point) =>
+        FromMinMax(Vector3.Min(Min, point), Vector3.Max(Max, point));
 
-    public Bounds Encapsulate(Bounds other) => FromMinMax(Vector3.Min(Min, other.Min), Vector3.Max(Max, other.Max));
+    public Bounds Encapsulate(Bounds other) =>
+        FromMinMax(Vector3.Min(Min, other.Min), Vector3.Max(Max, other.Max));
 
     public bool Contains(Vector3 point) =>
-        point.X >= Min.X && point.X <= Max.X && point.Y >= Min.Y && point.Y <= Max.Y && point.Z >= Min.Z && point.Z <= Max.Z;
+        point.X >= Min.X
+        && point.X <= Max.X
+        && point.Y >= Min.Y
+        && point.Y <= Max.Y
+        && point.Z >= Min.Z
+        && point.Z <= Max.Z;
 
     /// <summary>The box that holds this box after a transform (row-vector convention, as System.Numerics).</summary>
     public Bounds Transform(Matrix4x4 m)

@@ -1,6 +1,8 @@
 using System;
 using System.Collections.Generic;
 using System.Numerics;
+using Tarvex.Engine.Mathematics;
+using Tarvex.Engine.Platform;
 using Tarvex.Engine.Scenes;
 
 namespace Tarvex.Engine.Rendering;
@@ -161,7 +163,8 @@ public sealed class Camera : Behaviour
         {
             Vector3 position = Transform.Position;
             Quaternion rotation = Transform.Rotation;
-            Matrix4x4 world = Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(position);
+            Matrix4x4 world =
+                Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(position);
             Matrix4x4.Invert(world, out Matrix4x4 view);
             return view;
         }
@@ -170,8 +173,18 @@ public sealed class Camera : Behaviour
     /// <summary>Camera space to clip space, depth 0 at the near plane and 1 at the far plane.</summary>
     public Matrix4x4 ProjectionMatrix =>
         _Orthographic
-            ? Matrix4x4.CreateOrthographicLeftHanded(2f * _OrthographicSize * Aspect, 2f * _OrthographicSize, _NearClip, _FarClip)
-            : Matrix4x4.CreatePerspectiveFieldOfViewLeftHanded(_FieldOfView * MathF.PI / 180f, Aspect, _NearClip, _FarClip);
+            ? Matrix4x4.CreateOrthographicLeftHanded(
+                2f * _OrthographicSize * Aspect,
+                2f * _OrthographicSize,
+                _NearClip,
+                _FarClip
+            )
+            : Matrix4x4.CreatePerspectiveFieldOfViewLeftHanded(
+                _FieldOfView * MathF.PI / 180f,
+                Aspect,
+                _NearClip,
+                _FarClip
+            );
 
     public Matrix4x4 ViewProjectionMatrix => WorldToCameraMatrix * ProjectionMatrix;
 
@@ -198,7 +211,11 @@ public sealed class Camera : Behaviour
     }
 
     public Vector3 ScreenToViewportPoint(Vector3 screen) =>
-        new((screen.X / TargetWidth - _Rect.X) / _Rect.Z, (screen.Y / TargetHeight - _Rect.Y) / _Rect.W, screen.Z);
+        new(
+            (screen.X / TargetWidth - _Rect.X) / _Rect.Z,
+            (screen.Y / TargetHeight - _Rect.Y) / _Rect.W,
+            screen.Z
+        );
 
     /// <summary>The world point at viewport (x, y), z units in front of the camera.</summary>
     public Vector3 ViewportToWorldPoint(Vector3 viewport)
@@ -211,7 +228,8 @@ public sealed class Camera : Behaviour
         return Transform.Position + ray.Direction * (viewport.Z / along);
     }
 
-    public Vector3 ScreenToWorldPoint(Vector3 screen) => ViewportToWorldPoint(ScreenToViewportPoint(screen));
+    public Vector3 ScreenToWorldPoint(Vector3 screen) =>
+        ViewportToWorldPoint(ScreenToViewportPoint(screen));
 
     /// <summary>The ray from the camera through viewport point (x, y), starting at the near plane.</summary>
     public Ray ViewportPointToRay(Vector3 viewport)
@@ -226,7 +244,8 @@ public sealed class Camera : Behaviour
         return new Ray(a, Vector3.Normalize(b - a));
     }
 
-    public Ray ScreenPointToRay(Vector3 screen) => ViewportPointToRay(ScreenToViewportPoint(screen));
+    public Ray ScreenPointToRay(Vector3 screen) =>
+        ViewportPointToRay(ScreenToViewportPoint(screen));
 
     public Ray ScreenPointToRay(Vector2 screen) => ScreenPointToRay(new Vector3(screen, 0f));
 

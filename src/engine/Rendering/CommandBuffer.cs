@@ -27,7 +27,8 @@ public sealed class CommandBuffer
 
     public IReadOnlyList<(Mesh Mesh, Matrix4x4 Matrix, Material Material)> Draws => _Draws;
 
-    public void DrawMesh(Mesh mesh, Matrix4x4 matrix, Material material) => _Draws.Add((mesh, matrix, material));
+    public void DrawMesh(Mesh mesh, Matrix4x4 matrix, Material material) =>
+        _Draws.Add((mesh, matrix, material));
 
     public void Clear() => _Draws.Clear();
 }

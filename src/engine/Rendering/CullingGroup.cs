@@ -47,7 +47,9 @@ public sealed class CullingGroup : IDisposable
         for (int i = 0; i < _Count; i++)
         {
             BoundingSphere s = _Spheres[i];
-            bool near = float.IsPositiveInfinity(max) || Vector3.Distance(reference, s.Position) - s.Radius <= max;
+            bool near =
+                float.IsPositiveInfinity(max)
+                || Vector3.Distance(reference, s.Position) - s.Radius <= max;
             _Visible[i] = near && frustum.Intersects(s.Position, s.Radius);
         }
     }

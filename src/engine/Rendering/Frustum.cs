@@ -32,7 +32,11 @@ public readonly struct Frustum
 
     public bool Intersects(Bounds box)
     {
-        return Inside(_Left, box) && Inside(_Right, box) && Inside(_Bottom, box) && Inside(_Top, box) && Inside(_Near, box)
+        return Inside(_Left, box)
+            && Inside(_Right, box)
+            && Inside(_Bottom, box)
+            && Inside(_Top, box)
+            && Inside(_Near, box)
             && Inside(_Far, box);
     }
 
@@ -49,7 +53,8 @@ public readonly struct Frustum
     private static bool Inside(Plane p, Bounds box)
     {
         Vector3 e = box.Extents;
-        float r = e.X * MathF.Abs(p.Normal.X) + e.Y * MathF.Abs(p.Normal.Y) + e.Z * MathF.Abs(p.Normal.Z);
+        float r =
+            e.X * MathF.Abs(p.Normal.X) + e.Y * MathF.Abs(p.Normal.Y) + e.Z * MathF.Abs(p.Normal.Z);
         return Distance(p, box.Center) >= -r;
     }
 }

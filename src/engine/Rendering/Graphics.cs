@@ -14,19 +14,36 @@ public static class Graphics
     /// <summary>The meshes asked for this frame, drawn by every camera whose mask holds their layer, then cleared.</summary>
     public static IReadOnlyList<DrawRequest> FrameRequests => Requests;
 
-    public static void Blit(Texture source, RenderTexture? destination) => Device.Blit(source, destination, null, 0);
+    public static void Blit(Texture source, RenderTexture? destination) =>
+        Device.Blit(source, destination, null, 0);
 
-    public static void Blit(Texture source, RenderTexture? destination, Material material, int pass = 0)
+    public static void Blit(
+        Texture source,
+        RenderTexture? destination,
+        Material material,
+        int pass = 0
+    )
     {
         if (pass < 0 || pass >= material.PassCount)
-            throw new ArgumentOutOfRangeException(nameof(pass), $"{material.Name} has {material.PassCount} passes, not {pass + 1}.");
+            throw new ArgumentOutOfRangeException(
+                nameof(pass),
+                $"{material.Name} has {material.PassCount} passes, not {pass + 1}."
+            );
         Device.Blit(source, destination, material, pass);
     }
 
     /// <summary>Draws one mesh this frame.</summary>
-    public static void DrawMesh(Mesh mesh, Matrix4x4 matrix, Material material, int layer = 0, MaterialPropertyBlock? properties = null)
+    public static void DrawMesh(
+        Mesh mesh,
+        Matrix4x4 matrix,
+        Material material,
+        int layer = 0,
+        MaterialPropertyBlock? properties = null
+    )
     {
-        Requests.Add(new DrawRequest(mesh, material, [matrix], 1, layer, properties, CastShadows: true));
+        Requests.Add(
+            new DrawRequest(mesh, material, [matrix], 1, layer, properties, CastShadows: true)
+        );
     }
 
     /// <summary>
@@ -44,7 +61,10 @@ public static class Graphics
     )
     {
         if (count < 0 || count > matrices.Length)
-            throw new ArgumentOutOfRangeException(nameof(count), $"{count} instances asked of {matrices.Length} matrices.");
+            throw new ArgumentOutOfRangeException(
+                nameof(count),
+                $"{count} instances asked of {matrices.Length} matrices."
+            );
         var copy = new Matrix4x4[count];
         Array.Copy(matrices, copy, count);
         Requests.Add(new DrawRequest(mesh, material, copy, count, layer, properties, castShadows));

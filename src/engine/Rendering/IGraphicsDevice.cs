@@ -1,3 +1,5 @@
+using Tarvex.Engine.Mathematics;
+
 namespace Tarvex.Engine.Rendering;
 
 /// <summary>
@@ -37,7 +39,8 @@ public sealed class NullGraphicsDevice : IGraphicsDevice
 
     public void Blit(Texture source, RenderTexture? destination, Material? material, int pass) { }
 
-    public Color32[]? ReadPixels(RenderTexture? source, int x, int y, int width, int height) => null;
+    public Color32[]? ReadPixels(RenderTexture? source, int x, int y, int width, int height) =>
+        null;
 
     public void Release(RenderTexture texture) { }
 }

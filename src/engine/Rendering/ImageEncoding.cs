@@ -2,6 +2,7 @@ using System;
 using System.Buffers.Binary;
 using System.IO;
 using System.IO.Compression;
+using Tarvex.Engine.Mathematics;
 
 namespace Tarvex.Engine.Rendering;
 
@@ -65,7 +66,12 @@ public static class ImageEncoding
     }
 
     /// <summary>Baseline JPEG with full-resolution colour; alpha is dropped. Quality runs 1..100.</summary>
-    public static byte[] EncodeJpeg(int width, int height, ReadOnlySpan<Color32> pixels, int quality = 75)
+    public static byte[] EncodeJpeg(
+        int width,
+        int height,
+        ReadOnlySpan<Color32> pixels,
+        int quality = 75
+    )
     {
         CheckSize(width, height, pixels.Length);
         return new JpegWriter(width, height, Math.Clamp(quality, 1, 100)).Encode(pixels);

@@ -1,6 +1,7 @@
 using System;
 using System.Collections.Generic;
 using System.Numerics;
+using Tarvex.Engine.Mathematics;
 using Tarvex.Engine.Scenes;
 
 namespace Tarvex.Engine.Rendering;
@@ -99,7 +100,8 @@ public sealed class LineRenderer : Renderer
             into.Add(_UseWorldSpace ? p : Vector3.Transform(p, m));
     }
 
-    public override Bounds LocalBounds => PointBounds(_Positions, MathF.Max(_StartWidth, _EndWidth));
+    public override Bounds LocalBounds =>
+        PointBounds(_Positions, MathF.Max(_StartWidth, _EndWidth));
 
     public override Bounds Bounds
     {

@@ -1,6 +1,7 @@
 using System;
 using System.Collections.Generic;
 using System.Numerics;
+using Tarvex.Engine.Mathematics;
 
 namespace Tarvex.Engine.Rendering;
 
@@ -61,7 +62,9 @@ public sealed class Material
 
     public bool DepthWrite { get; set; } = true;
 
-    public bool IsTransparent => RenderQueue >= 2500 || Blend is BlendMode.Alpha or BlendMode.Additive or BlendMode.Premultiplied;
+    public bool IsTransparent =>
+        RenderQueue >= 2500
+        || Blend is BlendMode.Alpha or BlendMode.Additive or BlendMode.Premultiplied;
 
     public int PassCount => Shader.PassCount;
 

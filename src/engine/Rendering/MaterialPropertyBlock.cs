@@ -1,5 +1,6 @@
 using System.Collections.Generic;
 using System.Numerics;
+using Tarvex.Engine.Mathematics;
 
 namespace Tarvex.Engine.Rendering;
 
@@ -17,23 +18,28 @@ public sealed class MaterialPropertyBlock
 
     public IEnumerable<KeyValuePair<int, ShaderValue>> Values => _Values;
 
-    public void SetFloat(string name, float value) => Set(Shader.PropertyToId(name), new ShaderValue(value));
+    public void SetFloat(string name, float value) =>
+        Set(Shader.PropertyToId(name), new ShaderValue(value));
 
     public void SetFloat(int id, float value) => Set(id, new ShaderValue(value));
 
-    public void SetVector(string name, Vector4 value) => Set(Shader.PropertyToId(name), new ShaderValue(value));
+    public void SetVector(string name, Vector4 value) =>
+        Set(Shader.PropertyToId(name), new ShaderValue(value));
 
     public void SetVector(int id, Vector4 value) => Set(id, new ShaderValue(value));
 
-    public void SetColor(string name, Color value) => Set(Shader.PropertyToId(name), new ShaderValue(value.ToVector4()));
+    public void SetColor(string name, Color value) =>
+        Set(Shader.PropertyToId(name), new ShaderValue(value.ToVector4()));
 
     public void SetColor(int id, Color value) => Set(id, new ShaderValue(value.ToVector4()));
 
-    public void SetTexture(string name, Texture? value) => Set(Shader.PropertyToId(name), new ShaderValue(value));
+    public void SetTexture(string name, Texture? value) =>
+        Set(Shader.PropertyToId(name), new ShaderValue(value));
 
     public void SetTexture(int id, Texture? value) => Set(id, new ShaderValue(value));
 
-    public void SetMatrix(string name, Matrix4x4 value) => Set(Shader.PropertyToId(name), new ShaderValue(value));
+    public void SetMatrix(string name, Matrix4x4 value) =>
+        Set(Shader.PropertyToId(name), new ShaderValue(value));
 
     public float GetFloat(string name) => GetFloat(Shader.PropertyToId(name));
 
@@ -41,15 +47,17 @@ public sealed class MaterialPropertyBlock
 
     public Vector4 GetVector(string name) => GetVector(Shader.PropertyToId(name));
 
-    public Vector4 GetVector(int id) => _Values.TryGetValue(id, out ShaderValue v) ? v.Vector : Vector4.Zero;
+    public Vector4 GetVector(int id) =>
+        _Values.TryGetValue(id, out ShaderValue v) ? v.Vector : Vector4.Zero;
 
-    public Color GetColor(string name) => Color.FromVector4(GetVector(name));
+    public Color GetColor(string name) => ToColor(GetVector(name));
 
-    public Color GetColor(int id) => Color.FromVector4(GetVector(id));
+    public Color GetColor(int id) => ToColor(GetVector(id));
 
     public Texture? GetTexture(string name) => GetTexture(Shader.PropertyToId(name));
 
-    public Texture? GetTexture(int id) => _Values.TryGetValue(id, out ShaderValue v) ? v.Texture : null;
+    public Texture? GetTexture(int id) =>
+        _Values.TryGetValue(id, out ShaderValue v) ? v.Texture : null;
 
     public bool Has(string name) => _Values.ContainsKey(Shader.PropertyToId(name));
 
@@ -70,6 +78,8 @@ public sealed class MaterialPropertyBlock
             _Values[id] = value;
         Version++;
     }
+
+    private static Color ToColor(Vector4 v) => new(v.X, v.Y, v.Z, v.W);
 
     private void Set(int id, ShaderValue value)
     {

@@ -1,6 +1,7 @@
 using System;
 using System.Collections.Generic;
 using System.Numerics;
+using Tarvex.Engine.Mathematics;
 
 namespace Tarvex.Engine.Rendering;
 
@@ -39,13 +40,22 @@ public sealed class Mesh
     public ReadOnlySpan<byte> BoneIndices => _BoneIndices;
 
     /// <summary>Replaces the whole mesh. Colours and texture coordinates default to white and zero.</summary>
-    public void Set(Vector3[] vertices, int[] triangles, Color32[]? colors = null, Vector2[]? uv = null, byte[]? bones = null)
+    public void Set(
+        Vector3[] vertices,
+        int[] triangles,
+        Color32[]? colors = null,
+        Vector2[]? uv = null,
+        byte[]? bones = null
+    )
     {
         if (triangles.Length % 3 != 0)
             throw new ArgumentException("Triangle indices come in threes.", nameof(triangles));
         foreach (int index in triangles)
             if ((uint)index >= (uint)vertices.Length)
-                throw new ArgumentException($"Triangle index {index} is outside the {vertices.Length} vertices.", nameof(triangles));
+                throw new ArgumentException(
+                    $"Triangle index {index} is outside the {vertices.Length} vertices.",
+                    nameof(triangles)
+                );
         CheckLength(colors?.Length, vertices.Length, nameof(colors));
         CheckLength(uv?.Length, vertices.Length, nameof(uv));
         CheckLength(bones?.Length, vertices.Length, nameof(bones));
@@ -83,7 +93,11 @@ public sealed class Mesh
     }
 
     /// <summary>Merges meshes into one, each moved by its matrix (row-vector convention).</summary>
-    public static Mesh Combine(IReadOnlyList<(Mesh Mesh, Matrix4x4 Transform)> parts, string name = "Combined", bool partsAsBones = false)
+    public static Mesh Combine(
+        IReadOnlyList<(Mesh Mesh, Matrix4x4 Transform)> parts,
+        string name = "Combined",
+        bool partsAsBones = false
+    )
     {
         int vertexCount = 0;
         int indexCount = 0;

@@ -1,6 +1,7 @@
 using System;
 using System.Collections.Generic;
 using System.Numerics;
+using Tarvex.Engine.Mathematics;
 
 namespace Tarvex.Engine.Rendering;
 
@@ -20,20 +21,72 @@ public sealed class MeshBuilder
         Matrix4x4 m = placement ?? Matrix4x4.Identity;
         Vector3 h = size * 0.5f;
         // Each face as four corners, clockwise seen from outside.
-        Face(m, color, new(-h.X, -h.Y, -h.Z), new(-h.X, h.Y, -h.Z), new(h.X, h.Y, -h.Z), new(h.X, -h.Y, -h.Z)); // back (-z)
-        Face(m, color, new(h.X, -h.Y, h.Z), new(h.X, h.Y, h.Z), new(-h.X, h.Y, h.Z), new(-h.X, -h.Y, h.Z)); // front (+z)
-        Face(m, color, new(-h.X, -h.Y, h.Z), new(-h.X, h.Y, h.Z), new(-h.X, h.Y, -h.Z), new(-h.X, -h.Y, -h.Z)); // left
-        Face(m, color, new(h.X, -h.Y, -h.Z), new(h.X, h.Y, -h.Z), new(h.X, h.Y, h.Z), new(h.X, -h.Y, h.Z)); // right
-        Face(m, color, new(-h.X, h.Y, -h.Z), new(-h.X, h.Y, h.Z), new(h.X, h.Y, h.Z), new(h.X, h.Y, -h.Z)); // top
-        Face(m, color, new(-h.X, -h.Y, h.Z), new(-h.X, -h.Y, -h.Z), new(h.X, -h.Y, -h.Z), new(h.X, -h.Y, h.Z)); // bottom
+        Face(
+            m,
+            color,
+            new(-h.X, -h.Y, -h.Z),
+            new(-h.X, h.Y, -h.Z),
+            new(h.X, h.Y, -h.Z),
+            new(h.X, -h.Y, -h.Z)
+        ); // back (-z)
+        Face(
+            m,
+            color,
+            new(h.X, -h.Y, h.Z),
+            new(h.X, h.Y, h.Z),
+            new(-h.X, h.Y, h.Z),
+            new(-h.X, -h.Y, h.Z)
+        ); // front (+z)
+        Face(
+            m,
+            color,
+            new(-h.X, -h.Y, h.Z),
+            new(-h.X, h.Y, h.Z),
+            new(-h.X, h.Y, -h.Z),
+            new(-h.X, -h.Y, -h.Z)
+        ); // left
+        Face(
+            m,
+            color,
+            new(h.X, -h.Y, -h.Z),
+            new(h.X, h.Y, -h.Z),
+            new(h.X, h.Y, h.Z),
+            new(h.X, -h.Y, h.Z)
+        ); // right
+        Face(
+            m,
+            color,
+            new(-h.X, h.Y, -h.Z),
+            new(-h.X, h.Y, h.Z),
+            new(h.X, h.Y, h.Z),
+            new(h.X, h.Y, -h.Z)
+        ); // top
+        Face(
+            m,
+            color,
+            new(-h.X, -h.Y, h.Z),
+            new(-h.X, -h.Y, -h.Z),
+            new(h.X, -h.Y, -h.Z),
+            new(h.X, -h.Y, h.Z)
+        ); // bottom
         return this;
     }
 
     /// <summary>An upright prism: a cylinder of few sides, from y = 0 to y = height, tapering to topRadius.</summary>
-    public MeshBuilder Cylinder(float radius, float height, int sides, Color color, Matrix4x4? placement = null, float? topRadius = null)
+    public MeshBuilder Cylinder(
+        float radius,
+        float height,
+        int sides,
+        Color color,
+        Matrix4x4? placement = null,
+        float? topRadius = null
+    )
     {
         if (sides < 3)
-            throw new ArgumentOutOfRangeException(nameof(sides), "A cylinder has at least three sides.");
+            throw new ArgumentOutOfRangeException(
+                nameof(sides),
+                "A cylinder has at least three sides."
+            );
         Matrix4x4 m = placement ?? Matrix4x4.Identity;
         float top = topRadius ?? radius;
         var bottomCentre = Vector3.Zero;
@@ -61,14 +114,33 @@ public sealed class MeshBuilder
     }
 
     /// <summary>A low-poly ball: a subdivided octahedron.</summary>
-    public MeshBuilder Ball(float radius, Color color, Matrix4x4? placement = null, int subdivisions = 1)
+    public MeshBuilder Ball(
+        float radius,
+        Color color,
+        Matrix4x4? placement = null,
+        int subdivisions = 1
+    )
     {
         Matrix4x4 m = placement ?? Matrix4x4.Identity;
-        Vector3[] corners = [Vector3.UnitY, -Vector3.UnitY, Vector3.UnitX, -Vector3.UnitX, Vector3.UnitZ, -Vector3.UnitZ];
+        Vector3[] corners =
+        [
+            Vector3.UnitY,
+            -Vector3.UnitY,
+            Vector3.UnitX,
+            -Vector3.UnitX,
+            Vector3.UnitZ,
+            -Vector3.UnitZ,
+        ];
         (int, int, int)[] faces =
         [
-            (0, 4, 2), (0, 2, 5), (0, 5, 3), (0, 3, 4),
-            (1, 2, 4), (1, 5, 2), (1, 3, 5), (1, 4, 3),
+            (0, 4, 2),
+            (0, 2, 5),
+            (0, 5, 3),
+            (0, 3, 4),
+            (1, 2, 4),
+            (1, 5, 2),
+            (1, 3, 5),
+            (1, 4, 3),
         ];
         foreach ((int a, int b, int c) in faces)
             Sphere(m, color, corners[a], corners[b], corners[c], radius, subdivisions);
@@ -90,9 +162,30 @@ public sealed class MeshBuilder
     {
         Matrix4x4 m = placement ?? Matrix4x4.Identity;
         Vector3 h = size * 0.5f;
-        Face(m, color, new(-h.X, -h.Y, -h.Z), new(-h.X, h.Y, -h.Z), new(h.X, h.Y, -h.Z), new(h.X, -h.Y, -h.Z));
-        Face(m, color, new(-h.X, -h.Y, h.Z), new(-h.X, h.Y, -h.Z), new(h.X, h.Y, -h.Z), new(h.X, -h.Y, h.Z));
-        Face(m, color, new(-h.X, -h.Y, h.Z), new(-h.X, -h.Y, -h.Z), new(h.X, -h.Y, -h.Z), new(h.X, -h.Y, h.Z));
+        Face(
+            m,
+            color,
+            new(-h.X, -h.Y, -h.Z),
+            new(-h.X, h.Y, -h.Z),
+            new(h.X, h.Y, -h.Z),
+            new(h.X, -h.Y, -h.Z)
+        );
+        Face(
+            m,
+            color,
+            new(-h.X, -h.Y, h.Z),
+            new(-h.X, h.Y, -h.Z),
+            new(h.X, h.Y, -h.Z),
+            new(h.X, -h.Y, h.Z)
+        );
+        Face(
+            m,
+            color,
+            new(-h.X, -h.Y, h.Z),
+            new(-h.X, -h.Y, -h.Z),
+            new(h.X, -h.Y, -h.Z),
+            new(h.X, -h.Y, h.Z)
+        );
         Triangle(m, color, new(-h.X, -h.Y, -h.Z), new(-h.X, -h.Y, h.Z), new(-h.X, h.Y, -h.Z));
         Triangle(m, color, new(h.X, -h.Y, -h.Z), new(h.X, h.Y, -h.Z), new(h.X, -h.Y, h.Z));
         return this;
@@ -126,7 +219,15 @@ public sealed class MeshBuilder
         return mesh;
     }
 
-    private void Sphere(Matrix4x4 m, Color color, Vector3 a, Vector3 b, Vector3 c, float radius, int depth)
+    private void Sphere(
+        Matrix4x4 m,
+        Color color,
+        Vector3 a,
+        Vector3 b,
+        Vector3 c,
+        float radius,
+        int depth
+    )
     {
         if (depth <= 0)
         {

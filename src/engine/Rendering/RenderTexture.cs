@@ -14,11 +14,19 @@ public sealed class RenderTexture : Texture
 {
     private static readonly List<RenderTexture> Pool = [];
 
-    public RenderTexture(int width, int height, int depthBits = 0, RenderTextureFormat format = RenderTextureFormat.Default)
+    public RenderTexture(
+        int width,
+        int height,
+        int depthBits = 0,
+        RenderTextureFormat format = RenderTextureFormat.Default
+    )
         : base(width, height, "RenderTexture")
     {
         if (width <= 0 || height <= 0)
-            throw new ArgumentOutOfRangeException(nameof(width), $"A render texture needs a positive size, not {width}x{height}.");
+            throw new ArgumentOutOfRangeException(
+                nameof(width),
+                $"A render texture needs a positive size, not {width}x{height}."
+            );
         DepthBits = depthBits;
         Format = format;
     }
@@ -57,7 +65,12 @@ public sealed class RenderTexture : Texture
             for (int i = 0; i < Pool.Count; i++)
             {
                 RenderTexture candidate = Pool[i];
-                if (candidate.Width == width && candidate.Height == height && candidate.DepthBits == depthBits && candidate.Format == format)
+                if (
+                    candidate.Width == width
+                    && candidate.Height == height
+                    && candidate.DepthBits == depthBits
+                    && candidate.Format == format
+                )
                 {
                     Pool.RemoveAt(i);
                     candidate.IsTemporaryFree = false;

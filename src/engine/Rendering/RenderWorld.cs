@@ -65,7 +65,11 @@ public static class RenderWorld
     {
         Camera? best = null;
         foreach (Camera camera in CameraList)
-            if (camera.IsActiveAndEnabled && camera.CompareTag(Camera.MainCameraTag) && (best is null || camera.Depth < best.Depth))
+            if (
+                camera.IsActiveAndEnabled
+                && camera.CompareTag(Camera.MainCameraTag)
+                && (best is null || camera.Depth < best.Depth)
+            )
                 best = camera;
         return best;
     }
@@ -120,14 +124,15 @@ public static class RenderWorld
         public Frustum this[int i]
         {
             readonly get =>
-                _More is not null ? _More[i]
-                : i switch
-                {
-                    0 => _A,
-                    1 => _B,
-                    2 => _C,
-                    _ => _D,
-                };
+                _More is not null
+                    ? _More[i]
+                    : i switch
+                    {
+                        0 => _A,
+                        1 => _B,
+                        2 => _C,
+                        _ => _D,
+                    };
             set
             {
                 if (_More is not null)

@@ -95,7 +95,10 @@ public abstract class Renderer : Behaviour
             {
                 _OwnMaterials = new Material[_SharedMaterials.Length];
                 for (int i = 0; i < _SharedMaterials.Length; i++)
-                    _OwnMaterials[i] = new Material(_SharedMaterials[i]) { Name = _SharedMaterials[i].Name + " (Instance)" };
+                    _OwnMaterials[i] = new Material(_SharedMaterials[i])
+                    {
+                        Name = _SharedMaterials[i].Name + " (Instance)",
+                    };
                 _SharedMaterials = _OwnMaterials;
             }
             return _OwnMaterials;

@@ -1,6 +1,7 @@
 using System;
 using System.Collections.Generic;
 using System.Numerics;
+using Tarvex.Engine.Mathematics;
 
 namespace Tarvex.Engine.Rendering;
 
@@ -62,7 +63,9 @@ public sealed class Shader
     public static Shader Find(string name)
     {
         lock (Gate)
-            return Known.TryGetValue(name, out Shader? shader) ? shader : new Shader(name, exists: false, passCount: 1);
+            return Known.TryGetValue(name, out Shader? shader)
+                ? shader
+                : new Shader(name, exists: false, passCount: 1);
     }
 
     /// <summary>A stable number for a property name, the same for every shader and material.</summary>
@@ -87,13 +90,16 @@ public sealed class Shader
 
     public static void SetGlobalFloat(string name, float value) => Globals.SetFloat(name, value);
 
-    public static void SetGlobalVector(string name, Vector4 value) => Globals.SetVector(name, value);
+    public static void SetGlobalVector(string name, Vector4 value) =>
+        Globals.SetVector(name, value);
 
     public static void SetGlobalColor(string name, Color value) => Globals.SetColor(name, value);
 
-    public static void SetGlobalTexture(string name, Texture? value) => Globals.SetTexture(name, value);
+    public static void SetGlobalTexture(string name, Texture? value) =>
+        Globals.SetTexture(name, value);
 
-    public static void SetGlobalMatrix(string name, Matrix4x4 value) => Globals.SetMatrix(name, value);
+    public static void SetGlobalMatrix(string name, Matrix4x4 value) =>
+        Globals.SetMatrix(name, value);
 
     public static void EnableKeyword(string keyword)
     {

@@ -49,7 +49,8 @@ public sealed class SkinnedMeshRenderer : Renderer
 
     /// <summary>Vertex to world for each bone: bind pose, then the bone's present pose.</summary>
     public Matrix4x4 BoneMatrix(int bone) =>
-        (bone < _BindPoses.Length ? _BindPoses[bone] : Matrix4x4.Identity) * _Bones[bone].LocalToWorldMatrix;
+        (bone < _BindPoses.Length ? _BindPoses[bone] : Matrix4x4.Identity)
+        * _Bones[bone].LocalToWorldMatrix;
 
     /// <summary>The mesh's bounds around the bones as they stand, in world space.</summary>
     public override Bounds Bounds
@@ -66,12 +67,18 @@ public sealed class SkinnedMeshRenderer : Renderer
             Span<Matrix4x4> matrices = stackalloc Matrix4x4[Math.Min(_Bones.Length, 256)];
             for (int i = 0; i < matrices.Length; i++)
                 matrices[i] = BoneMatrix(i);
-            Vector3 first = Vector3.Transform(vertices[0], matrices[Math.Min(bones[0], matrices.Length - 1)]);
+            Vector3 first = Vector3.Transform(
+                vertices[0],
+                matrices[Math.Min(bones[0], matrices.Length - 1)]
+            );
             Vector3 min = first;
             Vector3 max = first;
             for (int i = 1; i < vertices.Length; i++)
             {
-                Vector3 p = Vector3.Transform(vertices[i], matrices[Math.Min(bones[i], matrices.Length - 1)]);
+                Vector3 p = Vector3.Transform(
+                    vertices[i],
+                    matrices[Math.Min(bones[i], matrices.Length - 1)]
+                );
                 min = Vector3.Min(min, p);
                 max = Vector3.Max(max, p);
             }

@@ -1,4 +1,5 @@
 using System;
+using Tarvex.Engine.Mathematics;
 
 namespace Tarvex.Engine.Rendering;
 
@@ -11,7 +12,10 @@ public sealed class Texture2D : Texture
         : base(width, height, name)
     {
         if (width <= 0 || height <= 0)
-            throw new ArgumentOutOfRangeException(nameof(width), $"A texture needs a positive size, not {width}x{height}.");
+            throw new ArgumentOutOfRangeException(
+                nameof(width),
+                $"A texture needs a positive size, not {width}x{height}."
+            );
         _Pixels = new Color32[width * height];
     }
 
@@ -38,7 +42,10 @@ public sealed class Texture2D : Texture
     public void SetPixels(ReadOnlySpan<Color32> pixels)
     {
         if (pixels.Length != _Pixels.Length)
-            throw new ArgumentException($"{pixels.Length} pixels given for a {Width}x{Height} texture.", nameof(pixels));
+            throw new ArgumentException(
+                $"{pixels.Length} pixels given for a {Width}x{Height} texture.",
+                nameof(pixels)
+            );
         pixels.CopyTo(_Pixels);
     }
 
@@ -75,12 +82,16 @@ public sealed class Texture2D : Texture
 
     public byte[] EncodeToTga() => ImageEncoding.EncodeTga(Width, Height, _Pixels);
 
-    public byte[] EncodeToJpg(int quality = 75) => ImageEncoding.EncodeJpeg(Width, Height, _Pixels, quality);
+    public byte[] EncodeToJpg(int quality = 75) =>
+        ImageEncoding.EncodeJpeg(Width, Height, _Pixels, quality);
 
     private int Index(int x, int y)
     {
         if ((uint)x >= (uint)Width || (uint)y >= (uint)Height)
-            throw new ArgumentOutOfRangeException(nameof(x), $"({x}, {y}) lies outside {Width}x{Height}.");
+            throw new ArgumentOutOfRangeException(
+                nameof(x),
+                $"({x}, {y}) lies outside {Width}x{Height}."
+            );
         return y * Width + x;
     }
 }

@@ -1,6 +1,7 @@
 using System;
 using System.Collections.Generic;
 using System.Numerics;
+using Tarvex.Engine.Mathematics;
 using Tarvex.Engine.Scenes;
 using Tarvex.Engine.Timing;
 
@@ -93,7 +94,11 @@ public sealed class TrailRenderer : Renderer
         if (!_Emitting)
             return;
         Vector3 here = Transform.Position;
-        if (_Points.Count == 0 || Vector3.DistanceSquared(_Points[^1].Position, here) >= _MinVertexDistance * _MinVertexDistance)
+        if (
+            _Points.Count == 0
+            || Vector3.DistanceSquared(_Points[^1].Position, here)
+                >= _MinVertexDistance * _MinVertexDistance
+        )
             _Points.Add((here, _Clock));
     }
 
