@@ -28,6 +28,8 @@ internal sealed class SceneWorld
         TemplateSpace = new Scene("Templates", SceneKind.Template);
     }
 
+    public EngineHost Host => _Host;
+
     public Scene ActiveScene { get; private set; }
 
     public Scene PersistentScene { get; }
@@ -244,6 +246,7 @@ internal sealed class SceneWorld
                     Enable(behaviour);
                 if (!obj.ActiveInHierarchy || obj.IsDestroyed)
                     return;
+                i = Resume(components, component, i);
             }
         }
         else
@@ -256,11 +259,24 @@ internal sealed class SceneWorld
                     Disable(behaviour);
                 if (!active && behaviour.HasRoutines)
                     behaviour.StopAllRoutines();
+                i = Resume(components, behaviour, i);
             }
         }
         IReadOnlyList<Transform> children = obj.Transform.Children;
         for (int i = 0; i < children.Count; i++)
             Apply(children[i].SceneObject, obj.ActiveInHierarchy);
+    }
+
+    /// <summary>
+    /// Where a walk over a component list goes on after a hook ran: hooks may add or destroy components, which
+    /// shifts the list under the walk.
+    /// </summary>
+    private static int Resume(List<Component> components, Component visited, int index)
+    {
+        if (index < components.Count && components[index] == visited)
+            return index;
+        int moved = components.IndexOf(visited);
+        return moved >= 0 ? moved : index - 1;
     }
 
     public void RefreshBehaviour(Behaviour behaviour, SceneObject owner)
@@ -479,8 +495,10 @@ internal sealed class SceneWorld
             return;
         }
         Scene old = ActiveScene;
-        foreach (SceneObject root in ToArray(old.RootObjects))
-            DestroyNow(root);
+        // Destroy hooks may create objects in the scene that is going; a few passes take those too.
+        for (int pass = 0; pass < 4 && old.RootObjects.Count > 0; pass++)
+            foreach (SceneObject root in ToArray(old.RootObjects))
+                DestroyNow(root);
         old.IsLoaded = false;
         var scene = new Scene(name, SceneKind.Regular) { IsBuilding = true };
         ActiveScene = scene;

@@ -212,3 +212,34 @@ public sealed class LifecycleTests
         Assert.Equal(2, probe.Updates);
     }
 }
+
+public sealed class ComponentListChangeTests
+{
+    private sealed class Remover : Behaviour
+    {
+        protected override void Awake() => DestroyImmediate(SceneObject.GetComponent<Victim>());
+    }
+
+    private sealed class Victim : Behaviour;
+
+    private sealed class Witness : Behaviour
+    {
+        public bool Woken;
+
+        protected override void Awake() => Woken = true;
+    }
+
+    [Fact]
+    public void A_wake_hook_that_destroys_a_sibling_does_not_make_the_activation_skip_the_next_one()
+    {
+        using TestHost test = TestHost.Create();
+        var obj = new SceneObject("A");
+        obj.SetActive(false);
+        obj.AddComponent<Victim>();
+        obj.AddComponent<Remover>();
+        Witness witness = obj.AddComponent<Witness>();
+        obj.SetActive(true);
+        Assert.True(witness.Woken);
+        Assert.Null(obj.GetComponent<Victim>());
+    }
+}

@@ -21,8 +21,16 @@ public sealed class SceneLoadTests
     {
         using TestHost test = Create();
         Probe? seenByEntry = null;
+        Template crate = Template.Build(
+            "Crate",
+            root => root.AddComponent<LateProbe>().Label = "crate"
+        );
         test.Boot(
-            scene => new SceneObject("Mode").AddComponent<Probe>().Label = "mode",
+            scene =>
+            {
+                new SceneObject("Mode").AddComponent<Probe>().Label = "mode";
+                EngineObject.Instantiate(crate.Root);
+            },
             entry: () =>
             {
                 _Journal.Add("entry");
@@ -36,7 +44,11 @@ public sealed class SceneLoadTests
 
         Assert.NotNull(seenByEntry);
         Assert.Equal("Test", Scene.Active.Name);
-        Assert.Equal(["entry", "awake", "enable", "mode.awake", "mode.enable"], _Journal);
+        Assert.Equal(
+            // The copy made by the builder wakes with the scene; its label is not authored, so it is not copied.
+            ["entry", "awake", "enable", "mode.awake", "mode.enable", "awake", "enable"],
+            _Journal
+        );
     }
 
     [Fact]
