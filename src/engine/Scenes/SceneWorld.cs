@@ -88,8 +88,9 @@ internal sealed class SceneWorld
             newScene.AddRoot(obj);
         if (newScene != oldScene)
             SetScene(obj, newScene);
-        if (parent is not null && parent.SceneObject.IsDeferred)
-            SetDeferred(obj, true);
+        // Under a parent, an object wakes when its parent does.
+        if (parent is not null && parent.SceneObject.IsDeferred != obj.IsDeferred)
+            SetDeferred(obj, parent.SceneObject.IsDeferred);
         RefreshActivation(obj);
     }
 
