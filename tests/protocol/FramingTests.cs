@@ -165,4 +165,33 @@ public class FramingTests
         foreach (var bad in new[] { longer, shorter, cut, trailing })
             Assert.Throws<MessagePackSerializationException>(() => Lz4MessagePack.Unframe(bad));
     }
+
+    [Theory]
+    [InlineData("92 01 DD 7F FF FF FF")] // a list of 2^31 - 1 bytes in an 8-byte message
+    [InlineData("92 01 DC FF FF")]
+    public void Collection_counts_beyond_the_input_are_refused_before_allocating(string hex)
+    {
+        var bytes = Hex(hex);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Assert.Throws<MessagePackSerializationException>(() =>
+            Lz4MessagePack.Deserialize<StartCombatMessage>(bytes)
+        );
+        Assert.Throws<MessagePackSerializationException>(() =>
+            Lz4MessagePack.Deserialize<FirstExperienceConfig>(Hex("91 DF 7F FF FF FF"))
+        );
+        Assert.True(GC.GetAllocatedBytesForCurrentThread() - before < 256 * 1024);
+    }
+
+    [Fact]
+    public void Deeply_nested_surplus_elements_are_skipped_without_recursion()
+    {
+        const int depth = 200_000;
+        var bytes = new byte[4 + depth + 1];
+        Hex("94 01 02 03").CopyTo(bytes, 0);
+        bytes.AsSpan(4, depth).Fill(0x91);
+        bytes[^1] = 0xC0;
+
+        var use = Lz4MessagePack.Deserialize<UseItem>(bytes);
+        Assert.Equal(3, use.ItemType);
+    }
 }

@@ -86,12 +86,47 @@ public class RegistryTests
     {
         Assert.Null(GeneratedResolverPlugins.Instance.GetFormatter<LateRecord>());
 
-        GeneratedResolverPlugins.Register(LateResolver.Instance);
-        GeneratedResolverPlugins.Register(LateResolver.Instance);
+        var resolver = new OneTypeResolver<LateRecord>(42);
+        GeneratedResolverPlugins.Register(resolver);
+        GeneratedResolverPlugins.Register(resolver);
 
         Assert.Equal(
             new byte[] { 0x2A },
             MessagePackSerializer.Serialize(new LateRecord(), FormatterRegistry.Options)
+        );
+    }
+
+    [Fact]
+    public void Engine_value_types_are_arrays_of_their_components()
+    {
+        var options = FormatterRegistry.Options;
+        var vector = new System.Numerics.Vector3(1, 0, -1);
+        var bytes = MessagePackSerializer.Serialize(vector, options);
+
+        Assert.Equal(Bytes.Hex("93 CA 3F 80 00 00 CA 00 00 00 00 CA BF 80 00 00"), bytes);
+        Assert.Equal(
+            vector,
+            MessagePackSerializer.Deserialize<System.Numerics.Vector3>(bytes, options)
+        );
+        var rotation = System.Numerics.Quaternion.CreateFromYawPitchRoll(0.5f, 0.25f, 1);
+        Assert.Equal(
+            rotation,
+            MessagePackSerializer.Deserialize<System.Numerics.Quaternion>(
+                MessagePackSerializer.Serialize(rotation, options),
+                options
+            )
+        );
+    }
+
+    [Fact]
+    public void Settings_resolver_is_asked_before_the_plugins()
+    {
+        GeneratedResolverPlugins.Register(new OneTypeResolver<ContestedRecord>(1));
+        GeneratedResolverNormal.Register(new OneTypeResolver<ContestedRecord>(2));
+
+        Assert.Equal(
+            new byte[] { 2 },
+            MessagePackSerializer.Serialize(new ContestedRecord(), FormatterRegistry.Options)
         );
     }
 
@@ -116,31 +151,33 @@ public class RegistryTests
 
     public sealed class LateRecord;
 
-    private sealed class LateResolver : IFormatterResolver
-    {
-        public static readonly LateResolver Instance = new();
+    public sealed class ContestedRecord;
 
+    private sealed class OneTypeResolver<TRecord>(int mark) : IFormatterResolver
+        where TRecord : new()
+    {
         public IMessagePackFormatter<T>? GetFormatter<T>() =>
-            typeof(T) == typeof(LateRecord)
-                ? (IMessagePackFormatter<T>)(object)new LateFormatter()
+            typeof(T) == typeof(TRecord)
+                ? (IMessagePackFormatter<T>)(object)new MarkFormatter<TRecord>(mark)
                 : null;
     }
 
-    internal sealed class LateFormatter : IMessagePackFormatter<LateRecord?>
+    internal sealed class MarkFormatter<TRecord>(int mark) : IMessagePackFormatter<TRecord?>
+        where TRecord : new()
     {
         public void Serialize(
             ref MessagePackWriter writer,
-            LateRecord? value,
+            TRecord? value,
             MessagePackSerializerOptions options
-        ) => writer.Write(42);
+        ) => writer.Write(mark);
 
-        public LateRecord? Deserialize(
+        public TRecord? Deserialize(
             ref MessagePackReader reader,
             MessagePackSerializerOptions options
         )
         {
             reader.Skip();
-            return new LateRecord();
+            return new TRecord();
         }
     }
 }

@@ -49,6 +49,20 @@ public class CoreTests
     }
 
     [Fact]
+    public void Every_command_method_has_a_record_and_a_table_id()
+    {
+        var commands = SharedLogicCore
+            .Modules.SelectMany(t => t.GetMethods())
+            .Where(m => m.GetCustomAttributes(typeof(SharedCommandAttribute), true).Length > 0)
+            .Select(m => m.DeclaringType!.Name + "_" + m.Name)
+            .Distinct()
+            .ToList();
+        Assert.Equal(17, commands.Count);
+        var ids = typeof(CommandIds).GetFields().Select(f => f.Name).ToHashSet();
+        Assert.All(commands, name => Assert.Contains(name, ids));
+    }
+
+    [Fact]
     public void A_new_profile_gets_every_module_state_in_list_order_and_equal_profiles_hash_alike()
     {
         var first = new Fixture();

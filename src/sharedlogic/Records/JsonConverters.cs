@@ -17,7 +17,8 @@ public static class EmbeddedJson
     /// <summary>Whether the serializer facade writes JSON text rather than MessagePack.</summary>
     public static bool TextMode => Serializer.Implementation is TextJsonSerializer;
 
-    public static void WriteEmbedded(Utf8JsonWriter writer, byte[] json) => writer.WriteRawValue(json);
+    public static void WriteEmbedded(Utf8JsonWriter writer, byte[] json) =>
+        writer.WriteRawValue(json);
 
     public static byte[] ReadEmbedded(ref Utf8JsonReader reader)
     {
@@ -33,11 +34,17 @@ public sealed class CommandDataConverter : JsonConverter<byte[]?>
 {
     public override bool HandleNull => true;
 
-    public override byte[]? Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
+    public override byte[]? Read(
+        ref Utf8JsonReader reader,
+        Type typeToConvert,
+        JsonSerializerOptions options
+    )
     {
         if (reader.TokenType == JsonTokenType.Null)
             return null;
-        return EmbeddedJson.TextMode ? EmbeddedJson.ReadEmbedded(ref reader) : reader.GetBytesFromBase64();
+        return EmbeddedJson.TextMode
+            ? EmbeddedJson.ReadEmbedded(ref reader)
+            : reader.GetBytesFromBase64();
     }
 
     public override void Write(Utf8JsonWriter writer, byte[]? value, JsonSerializerOptions options)
@@ -72,7 +79,9 @@ public sealed class UserProfileModulesConverter : JsonConverter<OrderedDictionar
             case JsonTokenType.StartArray:
                 reader.Read();
                 if (reader.TokenType != JsonTokenType.EndArray)
-                    throw new JsonException("Non-empty JSON array does not make a valid Dictionary!");
+                    throw new JsonException(
+                        "Non-empty JSON array does not make a valid Dictionary!"
+                    );
                 return new OrderedDictionary<string, byte[]>(Wire.Keys);
             case JsonTokenType.StartObject:
                 var map = new OrderedDictionary<string, byte[]>(Wire.Keys);

@@ -65,5 +65,6 @@ public abstract class ConfigDataLink<TDataType> : IConfigDataLink
 /// <summary>A link that finds its config in the current container under <c>ScriptableConfig&lt;TDataType&gt;</c>.</summary>
 public class AutoConfigDataLink<TDataType> : ConfigDataLink<TDataType>
 {
-    protected override void PrepareLink() => ContainerHolder.Container.BuildUp<AutoConfigDataLink<TDataType>>(this);
+    protected override void PrepareLink() =>
+        ContainerHolder.Container.BuildUp<AutoConfigDataLink<TDataType>>(this);
 }

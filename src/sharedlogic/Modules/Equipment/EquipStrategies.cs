@@ -27,7 +27,7 @@ public abstract class CategoryEquipStrategy : IEquipStrategy
     public bool CanBeUnEquipped(string itemId, string hostItemId) => IsOfCategory(itemId);
 
     private bool IsOfCategory(string itemId) =>
-        _itemModule.GetItemDef<ItemTypeDef>(itemId)!.ItemType == Category;
+        _itemModule.RequiredTypeDef(itemId).ItemType == Category;
 }
 
 public sealed class CharacterEquipStrategy : CategoryEquipStrategy

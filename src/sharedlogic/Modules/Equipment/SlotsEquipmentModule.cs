@@ -45,7 +45,7 @@ public sealed class SlotsEquipmentModule
     }
 
     public string? GetHostIdForItem(string id) =>
-        GetSlotByType(_itemModule.GetItemDef<ItemTypeDef>(id)!.ItemType);
+        GetSlotByType(_itemModule.RequiredTypeDef(id).ItemType);
 
     [SharedCommand]
     public bool EquipItem(string id)

@@ -42,7 +42,7 @@ public sealed class InventoryModule
     {
         long total = 0;
         foreach (var id in State.States.Keys)
-            if (_itemModule.GetItemDef<ItemTypeDef>(id)!.Id == itemId)
+            if (_itemModule.RequiredTypeDef(id).Id == itemId)
                 total += _itemModule.GetItemState<CountState>(id)!.Count;
         return total;
     }

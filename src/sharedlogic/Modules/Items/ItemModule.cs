@@ -78,6 +78,15 @@ public sealed class ItemModule : SharedLogicModule<ItemModuleState>, IItemStateP
 
     public ItemState? GetState(string id) => State.States.GetValueOrDefault(id);
 
+    /// <summary>The "ItemType" row of an instance, which every owned instance must have.</summary>
+    /// <exception cref="KeyNotFoundException">No such instance.</exception>
+    /// <exception cref="InvalidOperationException">Its item type has no "ItemType" row.</exception>
+    internal ItemTypeDef RequiredTypeDef(string id) =>
+        GetItemDef<ItemTypeDef>(id)
+        ?? throw new InvalidOperationException(
+            "Instance " + id + " is of item type " + GetItemId(id) + ", which has no ItemType row."
+        );
+
     public void CreateState(string id, string itemId)
     {
         // The registry's own record is added by CreateItem after every other provider has run.
