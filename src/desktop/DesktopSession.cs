@@ -5,6 +5,7 @@ using Tarvex.Desktop.Platform;
 using Tarvex.Desktop.Rendering;
 using Tarvex.Engine.Hosting;
 using Tarvex.Engine.Rendering;
+using Tarvex.Engine.UI;
 
 namespace Tarvex.Desktop;
 
@@ -27,6 +28,8 @@ public sealed class DesktopSession : IDisposable
             System.IO.Path.Combine(AppContext.BaseDirectory, "Shaders")
         );
         Graphics.Device = Device;
+        Fonts.Metrics = Device.Fonts;
+        Clipboard.Current = new DesktopClipboard();
         Audio = SoundOutput.Open();
         _Input = new DesktopInput(host.Input);
         PresentationLayers layers = EngineLayers.Install(host);
@@ -68,6 +71,8 @@ public sealed class DesktopSession : IDisposable
     {
         _Host.RemoveSystem(_Draw);
         Graphics.Device = NullGraphicsDevice.Instance;
+        Fonts.Metrics = EstimatedFontMetrics.Instance;
+        Clipboard.Current = new MemoryClipboard();
         Audio.Dispose();
         Device.Dispose();
     }
