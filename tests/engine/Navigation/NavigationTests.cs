@@ -1,0 +1,204 @@
+using System;
+using System.Numerics;
+using Tarvex.Engine.Navigation;
+using Xunit;
+
+namespace Tarvex.Engine.Tests.Navigation;
+
+public sealed class NavigationTests
+{
+    private static readonly NavMesh Gated = NavMeshBuilder.Build(NavTestMaps.GatedField());
+
+    private static (NavigationWorld World, NavAgent Agent) AgentAt(
+        Vector3 position,
+        NavMesh? mesh = null
+    )
+    {
+        var world = new NavigationWorld(mesh ?? NavMeshBuilder.Build(NavTestMaps.GatedField()));
+        var agent = new NavAgent { Speed = 5f };
+        world.Add(agent);
+        Assert.True(agent.Warp(position));
+        return (world, agent);
+    }
+
+    private static void Run(NavigationWorld world, float seconds, float dt = 1f / 60f)
+    {
+        for (float t = 0; t < seconds; t += dt)
+            world.Update(dt);
+    }
+
+    [Fact]
+    public void A_closed_gate_leaves_a_partial_path_and_an_open_one_a_complete_path()
+    {
+        var world = new NavigationWorld(NavMeshBuilder.Build(NavTestMaps.GatedField()));
+        var path = new NavPath();
+        Assert.True(world.CalculatePath(new Vector3(5, 0, 10), new Vector3(35, 0, 10), path));
+        Assert.Equal(NavPathStatus.Partial, path.Status);
+        Assert.True(path.Corners[^1].X < 20f);
+
+        world.SetObstacleActive(0, false);
+        Assert.True(world.CalculatePath(new Vector3(5, 0, 10), new Vector3(35, 0, 10), path));
+        Assert.Equal(NavPathStatus.Complete, path.Status);
+        Assert.Equal(new Vector3(35, 0, 10), path.Corners[^1]);
+    }
+
+    [Fact]
+    public void Closing_a_gate_makes_a_path_through_it_stale_and_the_agent_stops_short()
+    {
+        (NavigationWorld world, NavAgent agent) = AgentAt(new Vector3(5, 0, 10));
+        world.SetObstacleActive(0, false);
+        Assert.True(agent.SetDestination(new Vector3(35, 0, 10)));
+        Assert.Equal(NavPathStatus.Complete, agent.PathStatus);
+        agent.AutoRepath = false;
+        world.SetObstacleActive(0, true);
+        Assert.True(agent.IsPathStale);
+
+        agent.AutoRepath = true;
+        Run(world, 10f);
+        Assert.True(agent.NextPosition.X < 20f - NavTestMaps.Radius + 0.01f);
+        Assert.Equal(NavPathStatus.Partial, agent.PathStatus);
+    }
+
+    [Theory]
+    [InlineData(0.1f)]
+    [InlineData(0.5f)]
+    [InlineData(1f)]
+    public void An_agent_ends_strictly_inside_its_stopping_distance(float stopping)
+    {
+        (NavigationWorld world, NavAgent agent) = AgentAt(new Vector3(5, 0, 5));
+        agent.StoppingDistance = stopping;
+        var target = new Vector3(12, 0, 14);
+        Assert.True(agent.SetDestination(target));
+        Run(world, 5f);
+        Assert.True(Vector3.Distance(agent.NextPosition, target) < stopping);
+        Assert.Equal(Vector3.Zero, agent.Velocity);
+    }
+
+    [Fact]
+    public void A_target_inside_a_wall_or_off_the_map_leads_to_the_nearest_reachable_point()
+    {
+        (NavigationWorld world, NavAgent agent) = AgentAt(new Vector3(5, 0, 5));
+        Assert.True(agent.SetDestination(new Vector3(20, 0, 3)));
+        Assert.True(MathF.Abs(agent.Destination.X - (20f - 0.5f - NavTestMaps.Radius)) < 0.05f);
+
+        Assert.True(agent.SetDestination(new Vector3(-500, 0, 10)));
+        Assert.True(MathF.Abs(agent.Destination.X - NavTestMaps.Radius) < 0.01f);
+        Run(world, 5f);
+        Assert.True(Vector3.Distance(agent.NextPosition, agent.Destination) < 0.01f);
+    }
+
+    [Fact]
+    public void A_zero_move_leaves_the_position_exactly_and_a_move_slides_along_a_wall()
+    {
+        (_, NavAgent agent) = AgentAt(new Vector3(18.5f, 0, 5));
+        Vector3 before = agent.NextPosition;
+        Assert.True(agent.Move(Vector3.Zero));
+        Assert.Equal(before, agent.NextPosition);
+
+        Assert.True(agent.Move(new Vector3(2f, 0, 1f)));
+        Assert.True(agent.NextPosition.X <= 20f - 0.5f - NavTestMaps.Radius + 1e-3f);
+        Assert.True(agent.NextPosition.Z > before.Z + 0.9f);
+    }
+
+    [Fact]
+    public void Non_finite_inputs_are_refused_and_change_nothing()
+    {
+        (NavigationWorld world, NavAgent agent) = AgentAt(new Vector3(5, 0, 5));
+        Assert.True(agent.SetDestination(new Vector3(10, 0, 10)));
+        Vector3 position = agent.NextPosition;
+        Vector3 destination = agent.Destination;
+        float[] bad = [float.NaN, float.PositiveInfinity, float.NegativeInfinity];
+        foreach (float v in bad)
+        {
+            Assert.False(agent.SetDestination(new Vector3(v, 0, 1)));
+            Assert.False(agent.Move(new Vector3(0, v, 0)));
+            Assert.False(agent.Warp(new Vector3(1, 0, v)));
+            Assert.False(world.SamplePosition(new Vector3(v, 0, 0), 5f, out _));
+            Assert.False(world.CalculatePath(new Vector3(v, 0, 0), destination, new NavPath()));
+            agent.Speed = v;
+            agent.StoppingDistance = v;
+        }
+        Assert.Equal(position, agent.NextPosition);
+        Assert.Equal(destination, agent.Destination);
+        Assert.Equal(5f, agent.Speed);
+        Run(world, 0.1f);
+        Assert.True(float.IsFinite(agent.NextPosition.X) && float.IsFinite(agent.Velocity.X));
+    }
+
+    [Theory]
+    [InlineData(5f, 10f, 0.25f, true)]
+    [InlineData(20f, 3f, 0.25f, false)]
+    [InlineData(20f, 3f, 1.0f, true)]
+    [InlineData(-3f, 10f, 15f, true)]
+    [InlineData(-30f, 10f, 15f, false)]
+    public void Sampling_finds_the_nearest_walkable_point_within_the_radius(
+        float x,
+        float z,
+        float radius,
+        bool found
+    )
+    {
+        Assert.Equal(found, Gated.SamplePosition(new Vector3(x, 0, z), radius, out Vector3 point));
+        if (found)
+        {
+            Assert.Equal(0f, point.Y);
+            Assert.True(
+                Vector2.Distance(new Vector2(x, z), new Vector2(point.X, point.Z)) <= radius + 1e-4f
+            );
+        }
+    }
+
+    [Fact]
+    public void Disable_move_enable_reseats_and_warp_works_while_disabled()
+    {
+        (NavigationWorld world, NavAgent agent) = AgentAt(new Vector3(5, 0, 5));
+        agent.Enabled = false;
+        Assert.True(agent.Warp(new Vector3(30, 0, 15)));
+        Assert.Equal(new Vector3(30, 0, 15), agent.NextPosition);
+        Assert.True(agent.Seat(new Vector3(8, 0, 8)));
+        agent.Enabled = true;
+        Assert.True(agent.IsOnMesh);
+        Assert.Equal(new Vector3(8, 0, 8), agent.NextPosition);
+        Run(world, 0.1f);
+        Assert.Equal(new Vector3(8, 0, 8), agent.NextPosition);
+    }
+
+    [Fact]
+    public void The_player_is_never_nudged_and_guards_still_reach_their_posts()
+    {
+        var world = new NavigationWorld(NavMeshBuilder.Build(NavTestMaps.GatedField()));
+        var player = new NavAgent { AvoidancePriority = 0, Speed = 5f };
+        world.Add(player);
+        player.Warp(new Vector3(10, 0, 10));
+        Vector3[] posts =
+        [
+            new(10.3f, 0, 10),
+            new(9.7f, 0, 10.2f),
+            new(10, 0, 9.6f),
+            new(10.2f, 0, 10.5f),
+        ];
+        var guards = new NavAgent[posts.Length];
+        for (int i = 0; i < guards.Length; i++)
+        {
+            guards[i] = new NavAgent
+            {
+                StoppingDistance = 0.2f,
+                Speed = 4f,
+                AvoidancePriority = 50,
+            };
+            world.Add(guards[i]);
+            guards[i].Warp(new Vector3(4 + i * 2, 0, 3));
+            Assert.True(guards[i].SetDestination(posts[i]));
+        }
+        for (int frame = 0; frame < 600; frame++)
+        {
+            world.Update(1f / 60f);
+            Assert.Equal(new Vector3(10, 0, 10), player.NextPosition);
+        }
+        for (int i = 0; i < guards.Length; i++)
+            Assert.True(
+                Vector3.Distance(guards[i].NextPosition, posts[i]) < 0.2f,
+                $"guard {i} at {guards[i].NextPosition}"
+            );
+    }
+}
