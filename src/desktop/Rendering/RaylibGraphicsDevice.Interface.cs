@@ -17,14 +17,19 @@ public sealed partial class RaylibGraphicsDevice
     private readonly Vector3[] _Corners = new Vector3[4];
 
     /// <summary>The font the interface draws with; the platform sets it once the window is open.</summary>
-    public FontCache Fonts => _FontCache ??= new FontCache(System.IO.Path.Combine(AppContext.BaseDirectory, "Fonts"));
+    public FontCache Fonts =>
+        _FontCache ??= new FontCache(System.IO.Path.Combine(AppContext.BaseDirectory, "Fonts"));
 
     /// <summary>Draws every canvas by sorting order over the cameras' picture.</summary>
     public void DrawInterface()
     {
         UIWorld.UpdateLayout();
         int height = Raylib.GetScreenHeight();
-        ShaderProgram program = _Shaders.Get(Engine.Rendering.Shader.Interface, NoKeywords, instanced: false);
+        ShaderProgram program = _Shaders.Get(
+            Engine.Rendering.Shader.Interface,
+            NoKeywords,
+            instanced: false
+        );
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthTest();
         Rlgl.DisableBackfaceCulling();
@@ -69,17 +74,35 @@ public sealed partial class RaylibGraphicsDevice
     /// <summary>The screen box of the masks above a graphic (library pixels, y down), or null when unmasked.</summary>
     private (int, int, int, int)? Clip(Graphic graphic, int height)
     {
-        float x0 = float.NegativeInfinity, y0 = float.NegativeInfinity, x1 = float.PositiveInfinity, y1 = float.PositiveInfinity;
+        float x0 = float.NegativeInfinity,
+            y0 = float.NegativeInfinity,
+            x1 = float.PositiveInfinity,
+            y1 = float.PositiveInfinity;
         bool any = false;
         for (Transform? t = graphic.Transform.Parent; t is not null; t = t.Parent)
         {
-            if (t.SceneObject.GetComponent<RectMask2D>() is not { IsActiveAndEnabled: true } || t.SceneObject.GetComponent<RectTransform>() is not { } rect)
+            if (
+                t.SceneObject.GetComponent<RectMask2D>() is not { IsActiveAndEnabled: true }
+                || t.SceneObject.GetComponent<RectTransform>() is not { } rect
+            )
                 continue;
             rect.GetWorldCorners(_Corners);
-            float minX = MathF.Min(MathF.Min(_Corners[0].X, _Corners[1].X), MathF.Min(_Corners[2].X, _Corners[3].X));
-            float maxX = MathF.Max(MathF.Max(_Corners[0].X, _Corners[1].X), MathF.Max(_Corners[2].X, _Corners[3].X));
-            float minY = MathF.Min(MathF.Min(_Corners[0].Y, _Corners[1].Y), MathF.Min(_Corners[2].Y, _Corners[3].Y));
-            float maxY = MathF.Max(MathF.Max(_Corners[0].Y, _Corners[1].Y), MathF.Max(_Corners[2].Y, _Corners[3].Y));
+            float minX = MathF.Min(
+                MathF.Min(_Corners[0].X, _Corners[1].X),
+                MathF.Min(_Corners[2].X, _Corners[3].X)
+            );
+            float maxX = MathF.Max(
+                MathF.Max(_Corners[0].X, _Corners[1].X),
+                MathF.Max(_Corners[2].X, _Corners[3].X)
+            );
+            float minY = MathF.Min(
+                MathF.Min(_Corners[0].Y, _Corners[1].Y),
+                MathF.Min(_Corners[2].Y, _Corners[3].Y)
+            );
+            float maxY = MathF.Max(
+                MathF.Max(_Corners[0].Y, _Corners[1].Y),
+                MathF.Max(_Corners[2].Y, _Corners[3].Y)
+            );
             x0 = MathF.Max(x0, minX);
             x1 = MathF.Min(x1, maxX);
             y0 = MathF.Max(y0, minY);
@@ -109,7 +132,10 @@ public sealed partial class RaylibGraphicsDevice
     private void DrawImage(ShaderProgram program, Image image, Color color, int height)
     {
         RectTransform rect = image.RectTransform;
-        UIRect r = image.Type == ImageType.Filled && image.FillMethod != FillMethod.Radial360 ? image.FilledRect() : rect.Rect;
+        UIRect r =
+            image.Type == ImageType.Filled && image.FillMethod != FillMethod.Radial360
+                ? image.FilledRect()
+                : rect.Rect;
         if (r.Width <= 0f || r.Height <= 0f)
             return;
         Sprite? sprite = image.Sprite;
@@ -123,14 +149,26 @@ public sealed partial class RaylibGraphicsDevice
             UIRect region = sprite.Region;
             var patch = new NPatchInfo
             {
-                Source = new Rectangle(region.X, texture.Height - region.Y - region.Height, region.Width, region.Height),
+                Source = new Rectangle(
+                    region.X,
+                    texture.Height - region.Y - region.Height,
+                    region.Width,
+                    region.Height
+                ),
                 Left = (int)border.X,
                 Bottom = (int)border.Y,
                 Right = (int)border.Z,
                 Top = (int)border.W,
                 Layout = NPatchLayout.NinePatch,
             };
-            Raylib.DrawTextureNPatch(native, patch, new Rectangle(a.X, a.Y, b.X - a.X, b.Y - a.Y), Vector2.Zero, 0f, Native(color));
+            Raylib.DrawTextureNPatch(
+                native,
+                patch,
+                new Rectangle(a.X, a.Y, b.X - a.X, b.Y - a.Y),
+                Vector2.Zero,
+                0f,
+                Native(color)
+            );
             DrawCalls++;
             return;
         }
@@ -138,19 +176,41 @@ public sealed partial class RaylibGraphicsDevice
         float radius = image.CornerRadius * scale;
         Vector2 p0 = ToScreen(rect, new Vector2(r.X, r.Y), height);
         Vector2 p2 = ToScreen(rect, new Vector2(r.X + r.Width, r.Y + r.Height), height);
-        var box = new Vector4(MathF.Min(p0.X, p2.X), MathF.Min(p0.Y, p2.Y), MathF.Abs(p2.X - p0.X), MathF.Abs(p2.Y - p0.Y));
+        var box = new Vector4(
+            MathF.Min(p0.X, p2.X),
+            MathF.Min(p0.Y, p2.Y),
+            MathF.Abs(p2.X - p0.X),
+            MathF.Abs(p2.Y - p0.Y)
+        );
         // Rounded corners and the radial fill are worked out in screen space, so they are exact only unrotated.
         bool rotated = Rotated(rect);
-        SetUi(program, box, rotated ? 0f : radius, image.Type == ImageType.Filled && image.FillMethod == FillMethod.Radial360 ? image.FillAmount : -1f);
+        SetUi(
+            program,
+            box,
+            rotated ? 0f : radius,
+            image.Type == ImageType.Filled && image.FillMethod == FillMethod.Radial360
+                ? image.FillAmount
+                : -1f
+        );
         Texture2D tex = _Cache.Texture(sprite?.Texture);
         Rlgl.SetTexture(tex.Id);
         Rlgl.Begin(DrawMode.Quads);
         UIRect uv = SpriteUv(sprite);
         Raylib_cs.Color c = Native(color);
-        UiVertex(ToScreen(rect, new Vector2(r.X, r.Y + r.Height), height), uv.X, uv.Y + uv.Height, c);
+        UiVertex(
+            ToScreen(rect, new Vector2(r.X, r.Y + r.Height), height),
+            uv.X,
+            uv.Y + uv.Height,
+            c
+        );
         UiVertex(ToScreen(rect, new Vector2(r.X, r.Y), height), uv.X, uv.Y, c);
         UiVertex(ToScreen(rect, new Vector2(r.X + r.Width, r.Y), height), uv.X + uv.Width, uv.Y, c);
-        UiVertex(ToScreen(rect, new Vector2(r.X + r.Width, r.Y + r.Height), height), uv.X + uv.Width, uv.Y + uv.Height, c);
+        UiVertex(
+            ToScreen(rect, new Vector2(r.X + r.Width, r.Y + r.Height), height),
+            uv.X + uv.Width,
+            uv.Y + uv.Height,
+            c
+        );
         Rlgl.End();
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetTexture(0);
@@ -181,10 +241,30 @@ public sealed partial class RaylibGraphicsDevice
 
     private static void SetUi(ShaderProgram program, Vector4 rect, float radius, float radial)
     {
-        Raylib.SetShaderValue(program.Shader, program.Location("_Rect"), rect, ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(program.Shader, program.Location("_Radius"), radius, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(program.Shader, program.Location("_RadialFill"), radial, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(program.Shader, program.Location("_Alpha"), 1f, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(
+            program.Shader,
+            program.Location("_Rect"),
+            rect,
+            ShaderUniformDataType.Vec4
+        );
+        Raylib.SetShaderValue(
+            program.Shader,
+            program.Location("_Radius"),
+            radius,
+            ShaderUniformDataType.Float
+        );
+        Raylib.SetShaderValue(
+            program.Shader,
+            program.Location("_RadialFill"),
+            radial,
+            ShaderUniformDataType.Float
+        );
+        Raylib.SetShaderValue(
+            program.Shader,
+            program.Location("_Alpha"),
+            1f,
+            ShaderUniformDataType.Float
+        );
     }
 
     private void DrawRaw(RawImage raw, Color color, int height)
@@ -199,10 +279,20 @@ public sealed partial class RaylibGraphicsDevice
         Rlgl.Begin(DrawMode.Quads);
         Raylib_cs.Color c = Native(color);
         // Engine textures keep their first row at the bottom, where v = 0 samples on the device.
-        UiVertex(ToScreen(rect, new Vector2(r.X, r.Y + r.Height), height), uv.X, uv.Y + uv.Height, c);
+        UiVertex(
+            ToScreen(rect, new Vector2(r.X, r.Y + r.Height), height),
+            uv.X,
+            uv.Y + uv.Height,
+            c
+        );
         UiVertex(ToScreen(rect, new Vector2(r.X, r.Y), height), uv.X, uv.Y, c);
         UiVertex(ToScreen(rect, new Vector2(r.X + r.Width, r.Y), height), uv.X + uv.Width, uv.Y, c);
-        UiVertex(ToScreen(rect, new Vector2(r.X + r.Width, r.Y + r.Height), height), uv.X + uv.Width, uv.Y + uv.Height, c);
+        UiVertex(
+            ToScreen(rect, new Vector2(r.X + r.Width, r.Y + r.Height), height),
+            uv.X + uv.Width,
+            uv.Y + uv.Height,
+            c
+        );
         Rlgl.End();
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetTexture(0);
@@ -229,11 +319,25 @@ public sealed partial class RaylibGraphicsDevice
             if (text.OutlineWidth > 0f)
             {
                 float o = text.OutlineWidth * scale;
-                Raylib_cs.Color outline = Native(text.OutlineColor with { A = text.OutlineColor.A * c.A });
+                Raylib_cs.Color outline = Native(
+                    text.OutlineColor with
+                    {
+                        A = text.OutlineColor.A * c.A,
+                    }
+                );
                 for (int i = 0; i < 8; i++)
                 {
                     float a = i * MathF.PI / 4f;
-                    Raylib.DrawTextPro(font, piece.Text, at + new Vector2(MathF.Cos(a), MathF.Sin(a)) * o, Vector2.Zero, rotation, pixels, 0f, outline);
+                    Raylib.DrawTextPro(
+                        font,
+                        piece.Text,
+                        at + new Vector2(MathF.Cos(a), MathF.Sin(a)) * o,
+                        Vector2.Zero,
+                        rotation,
+                        pixels,
+                        0f,
+                        outline
+                    );
                 }
             }
             Raylib.DrawTextPro(font, piece.Text, at, Vector2.Zero, rotation, pixels, 0f, Native(c));

@@ -41,9 +41,11 @@ public sealed class AnimationClip
     public IReadOnlyList<AnimationEvent> Events => _Events;
 
     /// <summary>Adds a rotation track (x, y, z Euler curves in degrees) and, when given, a position track.</summary>
-    public AnimationClip Rotate(string path, Curve x, Curve y, Curve z) => Add(new Track { Path = path, Euler = [x, y, z] });
+    public AnimationClip Rotate(string path, Curve x, Curve y, Curve z) =>
+        Add(new Track { Path = path, Euler = [x, y, z] });
 
-    public AnimationClip Move(string path, Curve x, Curve y, Curve z) => Add(new Track { Path = path, Position = [x, y, z] });
+    public AnimationClip Move(string path, Curve x, Curve y, Curve z) =>
+        Add(new Track { Path = path, Position = [x, y, z] });
 
     public AnimationClip Add(Track track)
     {
@@ -59,11 +61,20 @@ public sealed class AnimationClip
     }
 
     /// <summary>The local pose of one track at a time in seconds.</summary>
-    public static (Vector3? Position, Quaternion? Rotation, Vector3? Scale) Sample(Track track, float time)
+    public static (Vector3? Position, Quaternion? Rotation, Vector3? Scale) Sample(
+        Track track,
+        float time
+    )
     {
-        Vector3? position = track.Position is { } p ? new Vector3(p[0].Evaluate(time), p[1].Evaluate(time), p[2].Evaluate(time)) : null;
-        Quaternion? rotation = track.Euler is { } e ? EulerDegrees(e[0].Evaluate(time), e[1].Evaluate(time), e[2].Evaluate(time)) : null;
-        Vector3? scale = track.Scale is { } s ? new Vector3(s[0].Evaluate(time), s[1].Evaluate(time), s[2].Evaluate(time)) : null;
+        Vector3? position = track.Position is { } p
+            ? new Vector3(p[0].Evaluate(time), p[1].Evaluate(time), p[2].Evaluate(time))
+            : null;
+        Quaternion? rotation = track.Euler is { } e
+            ? EulerDegrees(e[0].Evaluate(time), e[1].Evaluate(time), e[2].Evaluate(time))
+            : null;
+        Vector3? scale = track.Scale is { } s
+            ? new Vector3(s[0].Evaluate(time), s[1].Evaluate(time), s[2].Evaluate(time))
+            : null;
         return (position, rotation, scale);
     }
 
@@ -71,6 +82,8 @@ public sealed class AnimationClip
     {
         const float d = MathF.PI / 180f;
         // Roll, then pitch, then yaw, as the engine's Euler angles.
-        return Quaternion.CreateFromAxisAngle(Vector3.UnitZ, z * d) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, x * d) * Quaternion.CreateFromAxisAngle(Vector3.UnitY, y * d);
+        return Quaternion.CreateFromAxisAngle(Vector3.UnitZ, z * d)
+            * Quaternion.CreateFromAxisAngle(Vector3.UnitX, x * d)
+            * Quaternion.CreateFromAxisAngle(Vector3.UnitY, y * d);
     }
 }

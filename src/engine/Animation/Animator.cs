@@ -30,7 +30,13 @@ public enum IKGoal
 }
 
 /// <summary>What an animator tells about a layer's current state.</summary>
-public readonly record struct AnimatorStateInfo(string Name, int NameHash, float NormalizedTime, float Length, bool Loop)
+public readonly record struct AnimatorStateInfo(
+    string Name,
+    int NameHash,
+    float NormalizedTime,
+    float Length,
+    bool Loop
+)
 {
     public bool IsName(string name) => Name == name;
 }
@@ -112,11 +118,31 @@ public sealed class Animator : Behaviour
         }
     }
 
-    public AnimatorUpdateMode UpdateMode { get => _UpdateMode; set => _UpdateMode = value; }
-    public AnimatorCullingMode CullingMode { get => _CullingMode; set => _CullingMode = value; }
-    public float Speed { get => _Speed; set => _Speed = value; }
-    public Transform[]? LeftArm { get => _LeftArm; set => _LeftArm = value; }
-    public Transform[]? RightArm { get => _RightArm; set => _RightArm = value; }
+    public AnimatorUpdateMode UpdateMode
+    {
+        get => _UpdateMode;
+        set => _UpdateMode = value;
+    }
+    public AnimatorCullingMode CullingMode
+    {
+        get => _CullingMode;
+        set => _CullingMode = value;
+    }
+    public float Speed
+    {
+        get => _Speed;
+        set => _Speed = value;
+    }
+    public Transform[]? LeftArm
+    {
+        get => _LeftArm;
+        set => _LeftArm = value;
+    }
+    public Transform[]? RightArm
+    {
+        get => _RightArm;
+        set => _RightArm = value;
+    }
 
     public int LayerCount => _Layers.Length;
 
@@ -189,14 +215,19 @@ public sealed class Animator : Behaviour
     private void Set(string name, float value, ParameterKind kind)
     {
         // An unknown parameter is ignored, as a missing one would be in a template.
-        if (_Controller is null || !_Controller.Parameters.TryGetValue(name, out (ParameterKind Kind, float) declared) || declared.Kind != kind)
+        if (
+            _Controller is null
+            || !_Controller.Parameters.TryGetValue(name, out (ParameterKind Kind, float) declared)
+            || declared.Kind != kind
+        )
             return;
         _Values[name] = value;
     }
 
     public float GetLayerWeight(int layer) => _Layers[layer].Weight;
 
-    public void SetLayerWeight(int layer, float weight) => _Layers[layer].Weight = Math.Clamp(weight, 0f, 1f);
+    public void SetLayerWeight(int layer, float weight) =>
+        _Layers[layer].Weight = Math.Clamp(weight, 0f, 1f);
 
     public int GetLayerIndex(string name) => Array.FindIndex(_Layers, l => l.Layer.Name == name);
 
@@ -206,7 +237,13 @@ public sealed class Animator : Behaviour
         if (run.State is null)
             return default;
         float length = (run.State.Clip?.Length ?? 0f);
-        return new AnimatorStateInfo(run.State.Name, AnimatorController.StringToHash(run.State.Name), length > 0f ? run.Time / length : 0f, length, run.State.Clip?.Loop ?? false);
+        return new AnimatorStateInfo(
+            run.State.Name,
+            AnimatorController.StringToHash(run.State.Name),
+            length > 0f ? run.Time / length : 0f,
+            length,
+            run.State.Clip?.Loop ?? false
+        );
     }
 
     /// <summary>Jumps to a state at a normalised time, with no fade.</summary>
@@ -239,11 +276,14 @@ public sealed class Animator : Behaviour
 
     public void SetIKPosition(IKGoal goal, Vector3 position) => _IK[(int)goal].Position = position;
 
-    public void SetIKRotation(IKGoal goal, Quaternion rotation) => _IK[(int)goal].Rotation = rotation;
+    public void SetIKRotation(IKGoal goal, Quaternion rotation) =>
+        _IK[(int)goal].Rotation = rotation;
 
-    public void SetIKPositionWeight(IKGoal goal, float weight) => _IK[(int)goal].PositionWeight = Math.Clamp(weight, 0f, 1f);
+    public void SetIKPositionWeight(IKGoal goal, float weight) =>
+        _IK[(int)goal].PositionWeight = Math.Clamp(weight, 0f, 1f);
 
-    public void SetIKRotationWeight(IKGoal goal, float weight) => _IK[(int)goal].RotationWeight = Math.Clamp(weight, 0f, 1f);
+    public void SetIKRotationWeight(IKGoal goal, float weight) =>
+        _IK[(int)goal].RotationWeight = Math.Clamp(weight, 0f, 1f);
 
     public float GetIKPositionWeight(IKGoal goal) => _IK[(int)goal].PositionWeight;
 
@@ -284,7 +324,8 @@ public sealed class Animator : Behaviour
         if (run.Previous is not null)
         {
             run.PreviousTime += dt;
-            run.Fade = run.FadeDuration <= 0f ? 1f : MathF.Min(1f, run.Fade + dt / run.FadeDuration);
+            run.Fade =
+                run.FadeDuration <= 0f ? 1f : MathF.Min(1f, run.Fade + dt / run.FadeDuration);
             if (run.Fade >= 1f)
                 run.Previous = null;
         }
@@ -341,12 +382,22 @@ public sealed class Animator : Behaviour
                 continue;
             if (t.From is null && t.To == run.State?.Name)
                 continue;
-            if (t.ExitTime is { } exit && run.State?.Clip is { } clip && run.Time < exit * clip.Length)
+            if (
+                t.ExitTime is { } exit
+                && run.State?.Clip is { } clip
+                && run.Time < exit * clip.Length
+            )
                 continue;
             if (!ConditionsHold(t))
                 continue;
             foreach (AnimatorCondition c in t.Conditions)
-                if (_Controller!.Parameters.TryGetValue(c.Parameter, out (ParameterKind Kind, float) p) && p.Kind == ParameterKind.Trigger)
+                if (
+                    _Controller!.Parameters.TryGetValue(
+                        c.Parameter,
+                        out (ParameterKind Kind, float) p
+                    )
+                    && p.Kind == ParameterKind.Trigger
+                )
                     _Values[c.Parameter] = 0f;
             int index = Array.IndexOf(_Layers, run);
             CrossFade(t.To, t.Duration, index);
@@ -401,7 +452,13 @@ public sealed class Animator : Behaviour
                     continue;
                 (Vector3? p, Quaternion? r, Vector3? s) = AnimationClip.Sample(track, run.Time);
                 if (run.Previous?.Clip is { } previous && run.Fade < 1f)
-                    (p, r, s) = BlendWithPrevious(previous, track.Path, run.PreviousTime, (p, r, s), run.Fade);
+                    (p, r, s) = BlendWithPrevious(
+                        previous,
+                        track.Path,
+                        run.PreviousTime,
+                        (p, r, s),
+                        run.Fade
+                    );
                 (Vector3 restP, Quaternion restR, Vector3 restS) = _Rest[t];
                 Vector3 baseP = i == 0 ? restP : t.LocalPosition;
                 Quaternion baseR = i == 0 ? restR : t.LocalRotation;
@@ -416,13 +473,22 @@ public sealed class Animator : Behaviour
         }
     }
 
-    private static (Vector3?, Quaternion?, Vector3?) BlendWithPrevious(AnimationClip previous, string path, float time, (Vector3? P, Quaternion? R, Vector3? S) now, float fade)
+    private static (Vector3?, Quaternion?, Vector3?) BlendWithPrevious(
+        AnimationClip previous,
+        string path,
+        float time,
+        (Vector3? P, Quaternion? R, Vector3? S) now,
+        float fade
+    )
     {
         foreach (AnimationClip.Track track in previous.Tracks)
         {
             if (track.Path != path)
                 continue;
-            (Vector3? p, Quaternion? r, Vector3? s) = AnimationClip.Sample(track, previous.Loop ? time % previous.Length : MathF.Min(time, previous.Length));
+            (Vector3? p, Quaternion? r, Vector3? s) = AnimationClip.Sample(
+                track,
+                previous.Loop ? time % previous.Length : MathF.Min(time, previous.Length)
+            );
             return (
                 now.P is { } np && p is { } pp ? Vector3.Lerp(pp, np, fade) : now.P,
                 now.R is { } nr && r is { } pr ? Quaternion.Slerp(pr, nr, fade) : now.R,
@@ -459,7 +525,15 @@ public sealed class Animator : Behaviour
         Transform hand = chain[2];
         if (goal.PositionWeight > 0f)
         {
-            (Quaternion root, Quaternion middle) = TwoBoneIK.Solve(upper.Position, lower.Position, hand.Position, upper.Rotation, lower.Rotation, goal.Position, goal.PositionWeight);
+            (Quaternion root, Quaternion middle) = TwoBoneIK.Solve(
+                upper.Position,
+                lower.Position,
+                hand.Position,
+                upper.Rotation,
+                lower.Rotation,
+                goal.Position,
+                goal.PositionWeight
+            );
             upper.Rotation = root;
             lower.Rotation = middle;
         }

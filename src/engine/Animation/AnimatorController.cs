@@ -19,16 +19,31 @@ public enum ConditionMode
 }
 
 /// <summary>One test on a parameter for a transition; a trigger passes with If and is used up when taken.</summary>
-public readonly record struct AnimatorCondition(string Parameter, ConditionMode Mode, float Threshold = 0f);
+public readonly record struct AnimatorCondition(
+    string Parameter,
+    ConditionMode Mode,
+    float Threshold = 0f
+);
 
 /// <summary>
 /// A move from one state (or any state) to another: when all conditions hold, and when <see cref="ExitTime"/> is
 /// set only after that share of the state's clip has played; it cross-fades over <see cref="Duration"/> seconds.
 /// </summary>
-public sealed record AnimatorTransition(string? From, string To, AnimatorCondition[] Conditions, float Duration = 0.15f, float? ExitTime = null);
+public sealed record AnimatorTransition(
+    string? From,
+    string To,
+    AnimatorCondition[] Conditions,
+    float Duration = 0.15f,
+    float? ExitTime = null
+);
 
 /// <summary>A state: a clip played at a speed, optionally multiplied by a float parameter.</summary>
-public sealed record AnimatorState(string Name, AnimationClip? Clip, float Speed = 1f, string? SpeedParameter = null);
+public sealed record AnimatorState(
+    string Name,
+    AnimationClip? Clip,
+    float Speed = 1f,
+    string? SpeedParameter = null
+);
 
 /// <summary>A layer: its states, transitions, the state it starts in, and its default weight.</summary>
 public sealed class AnimatorLayer
@@ -70,7 +85,8 @@ public sealed class AnimatorController
     }
 
     public string Name { get; }
-    public Dictionary<string, (ParameterKind Kind, float Default)> Parameters { get; } = new(StringComparer.Ordinal);
+    public Dictionary<string, (ParameterKind Kind, float Default)> Parameters { get; } =
+        new(StringComparer.Ordinal);
     public List<AnimatorLayer> Layers { get; } = [];
 
     public AnimatorController Parameter(string name, ParameterKind kind, float defaultValue = 0f)

@@ -31,8 +31,15 @@ public static class TwoBoneIK
             return (rootRotation, middleRotation);
 
         Vector3 toTarget = target - root;
-        float reach = Math.Clamp(toTarget.Length(), MathF.Abs(upper - lower) + 1e-4f, upper + lower - 1e-4f);
-        Vector3 targetDir = toTarget.LengthSquared() < 1e-10f ? Vector3.Normalize(end - root) : Vector3.Normalize(toTarget);
+        float reach = Math.Clamp(
+            toTarget.Length(),
+            MathF.Abs(upper - lower) + 1e-4f,
+            upper + lower - 1e-4f
+        );
+        Vector3 targetDir =
+            toTarget.LengthSquared() < 1e-10f
+                ? Vector3.Normalize(end - root)
+                : Vector3.Normalize(toTarget);
 
         // The bend plane: from the present elbow (or the hint), at right angles to the target line.
         Vector3 bendRef = (hint ?? middle) - root;
@@ -42,7 +49,11 @@ public static class TwoBoneIK
         bend = Vector3.Normalize(bend);
 
         // Law of cosines for the angle at the root between the target line and the upper bone.
-        float cosRoot = Math.Clamp((upper * upper + reach * reach - lower * lower) / (2f * upper * reach), -1f, 1f);
+        float cosRoot = Math.Clamp(
+            (upper * upper + reach * reach - lower * lower) / (2f * upper * reach),
+            -1f,
+            1f
+        );
         float sinRoot = MathF.Sqrt(1f - cosRoot * cosRoot);
         Vector3 newMiddle = root + (targetDir * cosRoot + bend * sinRoot) * upper;
         Vector3 newEnd = root + targetDir * reach;
@@ -54,7 +65,10 @@ public static class TwoBoneIK
         Quaternion middleDelta = FromTo(lowerAfterRoot, newEnd - newMiddle);
         Quaternion solvedMiddle = middleDelta * rootDelta * middleRotation;
 
-        return (Quaternion.Slerp(rootRotation, solvedRoot, weight), Quaternion.Slerp(middleRotation, solvedMiddle, weight));
+        return (
+            Quaternion.Slerp(rootRotation, solvedRoot, weight),
+            Quaternion.Slerp(middleRotation, solvedMiddle, weight)
+        );
     }
 
     /// <summary>The shortest rotation turning direction a onto direction b.</summary>

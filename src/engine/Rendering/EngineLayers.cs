@@ -18,7 +18,13 @@ public static class EngineLayers
         UIWorld.Reset();
         Tweens.Reset();
         AnimationWorld.Reset();
-        var layers = new PresentationLayers(new UIEventSystem(), new Tweens(), new AnimationWorld(), new CullingSystem(), new AudioSystem());
+        var layers = new PresentationLayers(
+            new UIEventSystem(),
+            new Tweens(),
+            new AnimationWorld(),
+            new CullingSystem(),
+            new AudioSystem()
+        );
         host.AddSystem(layers.Events);
         host.AddSystem(layers.Tweens);
         host.AddSystem(layers.Animation);
@@ -29,4 +35,10 @@ public static class EngineLayers
 }
 
 /// <summary>The systems <see cref="EngineLayers.Install"/> added, for a platform that needs to adjust them.</summary>
-public sealed record PresentationLayers(UIEventSystem Events, Tweens Tweens, AnimationWorld Animation, CullingSystem Culling, AudioSystem Audio);
+public sealed record PresentationLayers(
+    UIEventSystem Events,
+    Tweens Tweens,
+    AnimationWorld Animation,
+    CullingSystem Culling,
+    AudioSystem Audio
+);

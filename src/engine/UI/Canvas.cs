@@ -63,7 +63,8 @@ public sealed class Canvas : Behaviour
     public bool IsRootCanvas => ParentCanvas is null;
 
     /// <summary>The canvas whose sorting this one follows: itself when root or overriding.</summary>
-    public Canvas SortingRoot => IsRootCanvas || _OverrideSorting ? this : ParentCanvas!.SortingRoot;
+    public Canvas SortingRoot =>
+        IsRootCanvas || _OverrideSorting ? this : ParentCanvas!.SortingRoot;
 
     /// <summary>The order this canvas draws and is hit in.</summary>
     public int EffectiveSortingOrder => SortingRoot._SortingOrder;
@@ -84,10 +85,19 @@ public sealed class Canvas : Behaviour
     {
         get
         {
-            if (_RenderMode == CanvasRenderMode.ScreenSpaceCamera && _WorldCamera is { } camera && camera.TargetTexture is null)
+            if (
+                _RenderMode == CanvasRenderMode.ScreenSpaceCamera
+                && _WorldCamera is { } camera
+                && camera.TargetTexture is null
+            )
             {
                 Vector4 r = camera.Rect;
-                return new Vector4(r.X * Screen.Width, r.Y * Screen.Height, r.Z * Screen.Width, r.W * Screen.Height);
+                return new Vector4(
+                    r.X * Screen.Width,
+                    r.Y * Screen.Height,
+                    r.Z * Screen.Width,
+                    r.W * Screen.Height
+                );
             }
             return new Vector4(0f, 0f, Screen.Width, Screen.Height);
         }
@@ -95,7 +105,8 @@ public sealed class Canvas : Behaviour
 
     private Vector2 PixelSize => new(PixelRect.Z, PixelRect.W);
 
-    public RectTransform RectTransform => GetComponent<RectTransform>() ?? SceneObject.AddComponent<RectTransform>();
+    public RectTransform RectTransform =>
+        GetComponent<RectTransform>() ?? SceneObject.AddComponent<RectTransform>();
 
     /// <summary>Places a root canvas over its pixel rectangle: centred, scaled, sized in canvas units.</summary>
     internal void FitToScreen()
@@ -110,12 +121,21 @@ public sealed class Canvas : Behaviour
         RectTransform rect = RectTransform;
         rect._Pivot = new Vector2(0.5f, 0.5f);
         rect.RootSize = new Vector2(pixels.Z, pixels.W) / scale;
-        Transform.LocalPosition = new Vector3(pixels.X + pixels.Z * 0.5f, pixels.Y + pixels.W * 0.5f, 0f);
+        Transform.LocalPosition = new Vector3(
+            pixels.X + pixels.Z * 0.5f,
+            pixels.Y + pixels.W * 0.5f,
+            0f
+        );
         Transform.LocalScale = new Vector3(scale, scale, 1f);
         Transform.LocalRotation = System.Numerics.Quaternion.Identity;
     }
 
-    protected override void OnEnable() => UIWorld.Add(this);
+    protected override void OnEnable()
+    {
+        // Fitted at once, so layouts built before the first frame already see the screen.
+        FitToScreen();
+        UIWorld.Add(this);
+    }
 
     protected override void OnDisable() => UIWorld.Remove(this);
 

@@ -65,7 +65,8 @@ public sealed class FractionAnimator : Behaviour
         ApplyAll();
     }
 
-    protected override void Update() => Advance(_UnscaledTime ? Time.UnscaledDeltaTime : Time.DeltaTime);
+    protected override void Update() =>
+        Advance(_UnscaledTime ? Time.UnscaledDeltaTime : Time.DeltaTime);
 
     /// <summary>Moves on by dt seconds and applies the fraction.</summary>
     public void Advance(float dt)
@@ -73,7 +74,10 @@ public sealed class FractionAnimator : Behaviour
         if (Fraction != Target)
         {
             float step = _Speed * dt;
-            Fraction = Fraction < Target ? MathF.Min(Target, Fraction + step) : MathF.Max(Target, Fraction - step);
+            Fraction =
+                Fraction < Target
+                    ? MathF.Min(Target, Fraction + step)
+                    : MathF.Max(Target, Fraction - step);
             if (_Speed <= 0f)
                 Fraction = Target;
         }
@@ -100,19 +104,22 @@ public sealed class ColorInterpolator(Graphic graphic, Color from, Color to) : I
 }
 
 /// <summary>Fades a canvas group between two alphas.</summary>
-public sealed class AlphaInterpolator(CanvasGroup group, float from, float to) : IFractionInterpolator
+public sealed class AlphaInterpolator(CanvasGroup group, float from, float to)
+    : IFractionInterpolator
 {
     public void Apply(float fraction) => group.Alpha = from + (to - from) * fraction;
 }
 
 /// <summary>Moves an element between two anchored positions.</summary>
-public sealed class PositionInterpolator(RectTransform rect, Vector2 from, Vector2 to) : IFractionInterpolator
+public sealed class PositionInterpolator(RectTransform rect, Vector2 from, Vector2 to)
+    : IFractionInterpolator
 {
     public void Apply(float fraction) => rect.AnchoredPosition = Vector2.Lerp(from, to, fraction);
 }
 
 /// <summary>Scales an element between two local scales.</summary>
-public sealed class ScaleInterpolator(Transform transform, Vector3 from, Vector3 to) : IFractionInterpolator
+public sealed class ScaleInterpolator(Transform transform, Vector3 from, Vector3 to)
+    : IFractionInterpolator
 {
     public void Apply(float fraction) => transform.LocalScale = Vector3.Lerp(from, to, fraction);
 }

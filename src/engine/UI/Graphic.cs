@@ -30,7 +30,8 @@ public abstract class Graphic : Behaviour
         set => _RaycastTarget = value;
     }
 
-    public RectTransform RectTransform => _Rect ??= GetComponent<RectTransform>() ?? SceneObject.AddComponent<RectTransform>();
+    public RectTransform RectTransform =>
+        _Rect ??= GetComponent<RectTransform>() ?? SceneObject.AddComponent<RectTransform>();
 
     public Canvas? Canvas => GetComponentInParent<Canvas>();
 

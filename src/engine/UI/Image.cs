@@ -88,7 +88,8 @@ public sealed class Image : Graphic
         set => _CornerRadius = Math.Max(0f, value);
     }
 
-    public override Vector2 PreferredSize => _Sprite?.Texture is not null ? _Sprite.Size : Vector2.Zero;
+    public override Vector2 PreferredSize =>
+        _Sprite?.Texture is not null ? _Sprite.Size : Vector2.Zero;
 
     /// <summary>The part of the element's rectangle a horizontal or vertical fill covers, in its own space.</summary>
     public UIRect FilledRect()
@@ -98,9 +99,19 @@ public sealed class Image : Graphic
             return r;
         return _FillMethod switch
         {
-            FillMethod.Horizontal when _FillOrigin == 1 => new UIRect(r.X + r.Width * (1f - _FillAmount), r.Y, r.Width * _FillAmount, r.Height),
+            FillMethod.Horizontal when _FillOrigin == 1 => new UIRect(
+                r.X + r.Width * (1f - _FillAmount),
+                r.Y,
+                r.Width * _FillAmount,
+                r.Height
+            ),
             FillMethod.Horizontal => new UIRect(r.X, r.Y, r.Width * _FillAmount, r.Height),
-            FillMethod.Vertical when _FillOrigin == 1 => new UIRect(r.X, r.Y + r.Height * (1f - _FillAmount), r.Width, r.Height * _FillAmount),
+            FillMethod.Vertical when _FillOrigin == 1 => new UIRect(
+                r.X,
+                r.Y + r.Height * (1f - _FillAmount),
+                r.Width,
+                r.Height * _FillAmount
+            ),
             FillMethod.Vertical => new UIRect(r.X, r.Y, r.Width, r.Height * _FillAmount),
             _ => r,
         };

@@ -28,11 +28,23 @@ public sealed class InputField : Selectable, IPointerClickHandler
     /// <summary>Raised once when editing ends, with the final text.</summary>
     public UIEvent<string> OnEndEdit { get; } = new();
 
-    public Text? TextComponent { get => _TextComponent; set => _TextComponent = value; }
-    public Text? Placeholder { get => _Placeholder; set => _Placeholder = value; }
+    public Text? TextComponent
+    {
+        get => _TextComponent;
+        set => _TextComponent = value;
+    }
+    public Text? Placeholder
+    {
+        get => _Placeholder;
+        set => _Placeholder = value;
+    }
 
     /// <summary>Most characters the field takes; 0 for no limit.</summary>
-    public int CharacterLimit { get => _CharacterLimit; set => _CharacterLimit = Math.Max(0, value); }
+    public int CharacterLimit
+    {
+        get => _CharacterLimit;
+        set => _CharacterLimit = Math.Max(0, value);
+    }
 
     public int CaretPosition { get; private set; }
 
@@ -126,7 +138,9 @@ public sealed class InputField : Selectable, IPointerClickHandler
             return;
         string inserted = clean.ToString();
         if (_CharacterLimit > 0)
-            inserted = inserted[..Math.Min(inserted.Length, Math.Max(0, _CharacterLimit - _Text.Length))];
+            inserted = inserted[
+                ..Math.Min(inserted.Length, Math.Max(0, _CharacterLimit - _Text.Length))
+            ];
         string next = _Text.Insert(CaretPosition, inserted);
         CaretPosition += inserted.Length;
         Value = next;

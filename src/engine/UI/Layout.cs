@@ -29,13 +29,41 @@ public sealed class LayoutElement : Component
     [Authored]
     internal bool _IgnoreLayout;
 
-    public float MinWidth { get => _MinWidth; set => _MinWidth = value; }
-    public float MinHeight { get => _MinHeight; set => _MinHeight = value; }
-    public float PreferredWidth { get => _PreferredWidth; set => _PreferredWidth = value; }
-    public float PreferredHeight { get => _PreferredHeight; set => _PreferredHeight = value; }
-    public float FlexibleWidth { get => _FlexibleWidth; set => _FlexibleWidth = value; }
-    public float FlexibleHeight { get => _FlexibleHeight; set => _FlexibleHeight = value; }
-    public bool IgnoreLayout { get => _IgnoreLayout; set => _IgnoreLayout = value; }
+    public float MinWidth
+    {
+        get => _MinWidth;
+        set => _MinWidth = value;
+    }
+    public float MinHeight
+    {
+        get => _MinHeight;
+        set => _MinHeight = value;
+    }
+    public float PreferredWidth
+    {
+        get => _PreferredWidth;
+        set => _PreferredWidth = value;
+    }
+    public float PreferredHeight
+    {
+        get => _PreferredHeight;
+        set => _PreferredHeight = value;
+    }
+    public float FlexibleWidth
+    {
+        get => _FlexibleWidth;
+        set => _FlexibleWidth = value;
+    }
+    public float FlexibleHeight
+    {
+        get => _FlexibleHeight;
+        set => _FlexibleHeight = value;
+    }
+    public bool IgnoreLayout
+    {
+        get => _IgnoreLayout;
+        set => _IgnoreLayout = value;
+    }
 }
 
 /// <summary>Inner margins of a layout group: left, right, top, bottom.</summary>
@@ -71,13 +99,41 @@ public abstract class LayoutGroup : Behaviour
     [Authored]
     internal bool _ForceExpandHeight;
 
-    public Padding Padding { get => _Padding; set => _Padding = value; }
-    public float Spacing { get => _Spacing; set => _Spacing = value; }
-    public TextAnchor ChildAlignment { get => _ChildAlignment; set => _ChildAlignment = value; }
-    public bool ControlChildWidth { get => _ControlChildWidth; set => _ControlChildWidth = value; }
-    public bool ControlChildHeight { get => _ControlChildHeight; set => _ControlChildHeight = value; }
-    public bool ForceExpandWidth { get => _ForceExpandWidth; set => _ForceExpandWidth = value; }
-    public bool ForceExpandHeight { get => _ForceExpandHeight; set => _ForceExpandHeight = value; }
+    public Padding Padding
+    {
+        get => _Padding;
+        set => _Padding = value;
+    }
+    public float Spacing
+    {
+        get => _Spacing;
+        set => _Spacing = value;
+    }
+    public TextAnchor ChildAlignment
+    {
+        get => _ChildAlignment;
+        set => _ChildAlignment = value;
+    }
+    public bool ControlChildWidth
+    {
+        get => _ControlChildWidth;
+        set => _ControlChildWidth = value;
+    }
+    public bool ControlChildHeight
+    {
+        get => _ControlChildHeight;
+        set => _ControlChildHeight = value;
+    }
+    public bool ForceExpandWidth
+    {
+        get => _ForceExpandWidth;
+        set => _ForceExpandWidth = value;
+    }
+    public bool ForceExpandHeight
+    {
+        get => _ForceExpandHeight;
+        set => _ForceExpandHeight = value;
+    }
 
     protected abstract int Axis { get; }
 
@@ -97,8 +153,14 @@ public abstract class LayoutGroup : Behaviour
             }
             along += _Spacing * Math.Max(0, children.Count - 1);
             return Axis == 0
-                ? new Vector2(along + _Padding.Left + _Padding.Right, across + _Padding.Top + _Padding.Bottom)
-                : new Vector2(across + _Padding.Left + _Padding.Right, along + _Padding.Top + _Padding.Bottom);
+                ? new Vector2(
+                    along + _Padding.Left + _Padding.Right,
+                    across + _Padding.Top + _Padding.Bottom
+                )
+                : new Vector2(
+                    across + _Padding.Left + _Padding.Right,
+                    along + _Padding.Top + _Padding.Bottom
+                );
         }
     }
 
@@ -119,7 +181,8 @@ public abstract class LayoutGroup : Behaviour
     /// <summary>Places the children now.</summary>
     public void SetLayout()
     {
-        RectTransform self = GetComponent<RectTransform>() ?? SceneObject.AddComponent<RectTransform>();
+        RectTransform self =
+            GetComponent<RectTransform>() ?? SceneObject.AddComponent<RectTransform>();
         UIRect r = self.Rect;
         List<RectTransform> children = Children();
         float innerW = r.Width - _Padding.Left - _Padding.Right;
@@ -136,7 +199,9 @@ public abstract class LayoutGroup : Behaviour
         float flexible = 0f;
         for (int i = 0; i < children.Count; i++)
         {
-            Vector2 preferred = controlAlong ? LayoutUtility.Preferred(children[i]) : children[i].Size;
+            Vector2 preferred = controlAlong
+                ? LayoutUtility.Preferred(children[i])
+                : children[i].Size;
             sizes[i] = Axis == 0 ? preferred.X : preferred.Y;
             total += sizes[i];
             float flex = LayoutUtility.Flexible(children[i], Axis);
@@ -164,19 +229,31 @@ public abstract class LayoutGroup : Behaviour
             RectTransform child = children[i];
             Vector2 current = child.Size;
             float across = controlAcross
-                ? (expandAcross ? innerAcross : MathF.Min(innerAcross, Axis == 0 ? LayoutUtility.Preferred(child).Y : LayoutUtility.Preferred(child).X))
+                ? (
+                    expandAcross
+                        ? innerAcross
+                        : MathF.Min(
+                            innerAcross,
+                            Axis == 0
+                                ? LayoutUtility.Preferred(child).Y
+                                : LayoutUtility.Preferred(child).X
+                        )
+                )
                 : (Axis == 0 ? current.Y : current.X);
             float along = sizes[i];
-            float acrossOffset = (innerAcross - across) * (Axis == 0 ? 1f - acrossAlign : acrossAlign);
+            float acrossOffset =
+                (innerAcross - across) * (Axis == 0 ? 1f - acrossAlign : acrossAlign);
             // Children are anchored to the group's top-left corner and placed from there.
             child._AnchorMin = new Vector2(0f, 1f);
             child._AnchorMax = new Vector2(0f, 1f);
             Vector2 size = Axis == 0 ? new Vector2(along, across) : new Vector2(across, along);
-            Vector2 topLeft = Axis == 0
-                ? new Vector2(_Padding.Left + cursor, -(_Padding.Top + acrossOffset))
-                : new Vector2(_Padding.Left + acrossOffset, -(_Padding.Top + cursor));
+            Vector2 topLeft =
+                Axis == 0
+                    ? new Vector2(_Padding.Left + cursor, -(_Padding.Top + acrossOffset))
+                    : new Vector2(_Padding.Left + acrossOffset, -(_Padding.Top + cursor));
             child.SizeDelta = size;
-            child.AnchoredPosition = topLeft + new Vector2(size.X * child.Pivot.X, -size.Y * (1f - child.Pivot.Y));
+            child.AnchoredPosition =
+                topLeft + new Vector2(size.X * child.Pivot.X, -size.Y * (1f - child.Pivot.Y));
             cursor += along + _Spacing;
         }
     }
@@ -201,12 +278,21 @@ public sealed class ContentSizeFitter : Component
     [Authored]
     internal bool _FitHeight = true;
 
-    public bool FitWidth { get => _FitWidth; set => _FitWidth = value; }
-    public bool FitHeight { get => _FitHeight; set => _FitHeight = value; }
+    public bool FitWidth
+    {
+        get => _FitWidth;
+        set => _FitWidth = value;
+    }
+    public bool FitHeight
+    {
+        get => _FitHeight;
+        set => _FitHeight = value;
+    }
 
     public void Fit()
     {
-        RectTransform rect = GetComponent<RectTransform>() ?? SceneObject.AddComponent<RectTransform>();
+        RectTransform rect =
+            GetComponent<RectTransform>() ?? SceneObject.AddComponent<RectTransform>();
         Vector2 preferred = LayoutUtility.Preferred(rect);
         if (_FitWidth)
             rect.SetSizeWithCurrentAnchors(0, preferred.X);
@@ -245,7 +331,10 @@ public static class LayoutUtility
     public static float Flexible(RectTransform rect, int axis)
     {
         LayoutElement? e = rect.GetComponent<LayoutElement>();
-        float v = e is null ? -1f : axis == 0 ? e.FlexibleWidth : e.FlexibleHeight;
+        float v =
+            e is null ? -1f
+            : axis == 0 ? e.FlexibleWidth
+            : e.FlexibleHeight;
         return MathF.Max(0f, v);
     }
 }

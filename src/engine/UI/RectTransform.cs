@@ -12,7 +12,8 @@ public readonly record struct UIRect(float X, float Y, float Width, float Height
     public Vector2 Size => new(Width, Height);
     public Vector2 Center => new(X + Width * 0.5f, Y + Height * 0.5f);
 
-    public bool Contains(Vector2 p) => p.X >= X && p.X <= X + Width && p.Y >= Y && p.Y <= Y + Height;
+    public bool Contains(Vector2 p) =>
+        p.X >= X && p.X <= X + Width && p.Y >= Y && p.Y <= Y + Height;
 }
 
 /// <summary>

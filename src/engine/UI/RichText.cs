@@ -7,7 +7,14 @@ using Tarvex.Engine.Mathematics;
 namespace Tarvex.Engine.UI;
 
 /// <summary>A stretch of text with one style.</summary>
-public readonly record struct TextRun(string Text, Color? Color, bool Bold, bool Italic, float? Size, bool Visible);
+public readonly record struct TextRun(
+    string Text,
+    Color? Color,
+    bool Bold,
+    bool Italic,
+    float? Size,
+    bool Visible
+);
 
 /// <summary>
 /// Reads the markup of interface texts: &lt;color=#RRGGBB(AA)&gt; or a colour name, &lt;b&gt;, &lt;i&gt;,
@@ -149,7 +156,9 @@ public static class RichText
     }
 
     private static ReadOnlySpan<char> Unquote(ReadOnlySpan<char> value) =>
-        value.Length >= 2 && (value[0] == '"' || value[0] == '\'') && value[^1] == value[0] ? value[1..^1] : value;
+        value.Length >= 2 && (value[0] == '"' || value[0] == '\'') && value[^1] == value[0]
+            ? value[1..^1]
+            : value;
 
     private static Kind? Name(ReadOnlySpan<char> name) =>
         name switch
@@ -167,11 +176,24 @@ public static class RichText
         if (value.Length > 0 && value[0] == '#')
         {
             ReadOnlySpan<char> hex = value[1..];
-            if ((hex.Length != 6 && hex.Length != 8) || !uint.TryParse(hex, NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out uint v))
+            if (
+                (hex.Length != 6 && hex.Length != 8)
+                || !uint.TryParse(
+                    hex,
+                    NumberStyles.AllowHexSpecifier,
+                    CultureInfo.InvariantCulture,
+                    out uint v
+                )
+            )
                 return null;
             if (hex.Length == 6)
                 v = (v << 8) | 0xFF;
-            return new Color(((v >> 24) & 0xFF) / 255f, ((v >> 16) & 0xFF) / 255f, ((v >> 8) & 0xFF) / 255f, (v & 0xFF) / 255f);
+            return new Color(
+                ((v >> 24) & 0xFF) / 255f,
+                ((v >> 16) & 0xFF) / 255f,
+                ((v >> 8) & 0xFF) / 255f,
+                (v & 0xFF) / 255f
+            );
         }
         return value switch
         {
@@ -191,13 +213,25 @@ public static class RichText
     {
         if (value.EndsWith("px"))
             value = value[..^2];
-        return float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out float size) && size > 0f && size < 1000f ? size : null;
+        return
+            float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out float size)
+            && size > 0f
+            && size < 1000f
+            ? size
+            : null;
     }
 
     private static float? ParseAlpha(ReadOnlySpan<char> value)
     {
         if (value.Length != 3 || value[0] != '#')
             return null;
-        return byte.TryParse(value[1..], NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out byte a) ? a / 255f : null;
+        return byte.TryParse(
+            value[1..],
+            NumberStyles.AllowHexSpecifier,
+            CultureInfo.InvariantCulture,
+            out byte a
+        )
+            ? a / 255f
+            : null;
     }
 }

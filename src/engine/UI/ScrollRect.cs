@@ -23,11 +23,31 @@ public sealed class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, ISc
     [Authored]
     internal float _ScrollSensitivity = 60f;
 
-    public RectTransform? Content { get => _Content; set => _Content = value; }
-    public RectTransform? Viewport { get => _Viewport; set => _Viewport = value; }
-    public bool Horizontal { get => _Horizontal; set => _Horizontal = value; }
-    public bool Vertical { get => _Vertical; set => _Vertical = value; }
-    public float ScrollSensitivity { get => _ScrollSensitivity; set => _ScrollSensitivity = value; }
+    public RectTransform? Content
+    {
+        get => _Content;
+        set => _Content = value;
+    }
+    public RectTransform? Viewport
+    {
+        get => _Viewport;
+        set => _Viewport = value;
+    }
+    public bool Horizontal
+    {
+        get => _Horizontal;
+        set => _Horizontal = value;
+    }
+    public bool Vertical
+    {
+        get => _Vertical;
+        set => _Vertical = value;
+    }
+    public float ScrollSensitivity
+    {
+        get => _ScrollSensitivity;
+        set => _ScrollSensitivity = value;
+    }
 
     public UIEvent<Vector2> OnValueChanged { get; } = new();
 
@@ -42,7 +62,10 @@ public sealed class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, ISc
                 return Vector2.Zero;
             Vector2 range = Range();
             Vector2 p = _Content.AnchoredPosition;
-            return new Vector2(range.X > 0f ? -p.X / range.X : 0f, range.Y > 0f ? p.Y / range.Y : 0f);
+            return new Vector2(
+                range.X > 0f ? -p.X / range.X : 0f,
+                range.Y > 0f ? p.Y / range.Y : 0f
+            );
         }
         set
         {
@@ -61,7 +84,12 @@ public sealed class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, ISc
         Move(e.Delta / scale);
     }
 
-    public void OnScroll(PointerEventData e) => Move(new Vector2(-e.ScrollDelta.X, -e.ScrollDelta.Y) * -_ScrollSensitivity * new Vector2(1f, -1f));
+    public void OnScroll(PointerEventData e) =>
+        Move(
+            new Vector2(-e.ScrollDelta.X, -e.ScrollDelta.Y)
+                * -_ScrollSensitivity
+                * new Vector2(1f, -1f)
+        );
 
     /// <summary>How far the content can move on each axis.</summary>
     private Vector2 Range()

@@ -15,7 +15,12 @@ public enum SelectionState
 /// A widget that reacts to pointers: it tints its target graphic for hover, press and disabled, and ignores
 /// pointers while not interactable (itself or through a canvas group).
 /// </summary>
-public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointerEnterHandler, IPointerExitHandler
+public abstract class Selectable
+    : Behaviour,
+        IPointerDownHandler,
+        IPointerUpHandler,
+        IPointerEnterHandler,
+        IPointerExitHandler
 {
     [Authored]
     internal bool _Interactable = true;
@@ -54,10 +59,26 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
         set => _TargetGraphic = value;
     }
 
-    public Color NormalColor { get => _NormalColor; set => _NormalColor = value; }
-    public Color HighlightedColor { get => _HighlightedColor; set => _HighlightedColor = value; }
-    public Color PressedColor { get => _PressedColor; set => _PressedColor = value; }
-    public Color DisabledColor { get => _DisabledColor; set => _DisabledColor = value; }
+    public Color NormalColor
+    {
+        get => _NormalColor;
+        set => _NormalColor = value;
+    }
+    public Color HighlightedColor
+    {
+        get => _HighlightedColor;
+        set => _HighlightedColor = value;
+    }
+    public Color PressedColor
+    {
+        get => _PressedColor;
+        set => _PressedColor = value;
+    }
+    public Color DisabledColor
+    {
+        get => _DisabledColor;
+        set => _DisabledColor = value;
+    }
 
     /// <summary>Interactable here and in every canvas group above.</summary>
     public bool IsInteractable() => _Interactable && CanvasGroup.Resolve(SceneObject).Interactable;

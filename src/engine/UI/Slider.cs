@@ -27,11 +27,39 @@ public sealed class Slider : Selectable, IDragHandler
 
     public UIEvent<float> OnValueChanged { get; } = new();
 
-    public float MinValue { get => _MinValue; set { _MinValue = value; Set(_Value, false); } }
-    public float MaxValue { get => _MaxValue; set { _MaxValue = value; Set(_Value, false); } }
-    public bool WholeNumbers { get => _WholeNumbers; set => _WholeNumbers = value; }
-    public RectTransform? FillRect { get => _FillRect; set => _FillRect = value; }
-    public RectTransform? HandleRect { get => _HandleRect; set => _HandleRect = value; }
+    public float MinValue
+    {
+        get => _MinValue;
+        set
+        {
+            _MinValue = value;
+            Set(_Value, false);
+        }
+    }
+    public float MaxValue
+    {
+        get => _MaxValue;
+        set
+        {
+            _MaxValue = value;
+            Set(_Value, false);
+        }
+    }
+    public bool WholeNumbers
+    {
+        get => _WholeNumbers;
+        set => _WholeNumbers = value;
+    }
+    public RectTransform? FillRect
+    {
+        get => _FillRect;
+        set => _FillRect = value;
+    }
+    public RectTransform? HandleRect
+    {
+        get => _HandleRect;
+        set => _HandleRect = value;
+    }
 
     public float Value
     {

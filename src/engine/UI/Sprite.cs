@@ -13,7 +13,13 @@ public sealed class Sprite
 {
     private static readonly Dictionary<string, Sprite> Named = new(StringComparer.Ordinal);
 
-    public Sprite(string name, Texture? texture, UIRect region, Vector4 border = default, float cornerRadius = 0f)
+    public Sprite(
+        string name,
+        Texture? texture,
+        UIRect region,
+        Vector4 border = default,
+        float cornerRadius = 0f
+    )
     {
         Name = name;
         Texture = texture;
@@ -37,10 +43,22 @@ public sealed class Sprite
 
     /// <summary>A whole texture as a sprite.</summary>
     public static Sprite Of(Texture texture, string? name = null, Vector4 border = default) =>
-        new(name ?? texture.Name, texture, new UIRect(0f, 0f, texture.Width, texture.Height), border);
+        new(
+            name ?? texture.Name,
+            texture,
+            new UIRect(0f, 0f, texture.Width, texture.Height),
+            border
+        );
 
     /// <summary>A drawn shape: a rectangle with rounded corners, sized by its element.</summary>
-    public static Sprite Rounded(string name, float cornerRadius) => new(name, null, new UIRect(0f, 0f, cornerRadius * 2f, cornerRadius * 2f), default, cornerRadius);
+    public static Sprite Rounded(string name, float cornerRadius) =>
+        new(
+            name,
+            null,
+            new UIRect(0f, 0f, cornerRadius * 2f, cornerRadius * 2f),
+            default,
+            cornerRadius
+        );
 
     /// <summary>Makes a sprite findable by name.</summary>
     public static void Register(Sprite sprite)

@@ -20,7 +20,14 @@ public enum TextAnchor
 }
 
 /// <summary>A run of text placed in the element: its top-left corner in the element's own space (y up).</summary>
-public readonly record struct PlacedText(string Text, Vector2 TopLeft, float Size, Color Color, FontStyle Style, bool Visible);
+public readonly record struct PlacedText(
+    string Text,
+    Vector2 TopLeft,
+    float Size,
+    Color Color,
+    FontStyle Style,
+    bool Visible
+);
 
 /// <summary>
 /// A label: wrapping, alignment, shrinking to fit its box, an outline, and rich text. Sizes are in canvas units;
@@ -140,7 +147,15 @@ public sealed class Text : Graphic
     {
         get
         {
-            TextLayout layout = TextLayout.Build(_Text, _RichText, _FontSize, _Style, float.PositiveInfinity, _LineSpacing, Fonts.Metrics);
+            TextLayout layout = TextLayout.Build(
+                _Text,
+                _RichText,
+                _FontSize,
+                _Style,
+                float.PositiveInfinity,
+                _LineSpacing,
+                Fonts.Metrics
+            );
             return new Vector2(MathF.Ceiling(layout.Width), MathF.Ceiling(layout.Height));
         }
     }
@@ -153,13 +168,32 @@ public sealed class Text : Graphic
             return _Placed;
         float width = _Wrap ? rect.Width : float.PositiveInfinity;
         float size = _FontSize;
-        TextLayout layout = TextLayout.Build(_Text, _RichText, size, _Style, width, _LineSpacing, Fonts.Metrics);
+        TextLayout layout = TextLayout.Build(
+            _Text,
+            _RichText,
+            size,
+            _Style,
+            width,
+            _LineSpacing,
+            Fonts.Metrics
+        );
         if (_BestFit)
         {
-            while (size > _MinFontSize && (layout.Height > rect.Height || layout.Width > rect.Width + 0.01f))
+            while (
+                size > _MinFontSize
+                && (layout.Height > rect.Height || layout.Width > rect.Width + 0.01f)
+            )
             {
                 size = MathF.Max(_MinFontSize, size - MathF.Max(1f, size * 0.06f));
-                layout = TextLayout.Build(_Text, _RichText, size, _Style, width, _LineSpacing, Fonts.Metrics);
+                layout = TextLayout.Build(
+                    _Text,
+                    _RichText,
+                    size,
+                    _Style,
+                    width,
+                    _LineSpacing,
+                    Fonts.Metrics
+                );
             }
         }
         ResolvedFontSize = size;
@@ -181,7 +215,16 @@ public sealed class Text : Graphic
                 _ => rect.X + rect.Width - line.Width,
             };
             foreach (TextLayout.Piece piece in line.Pieces)
-                _Placed.Add(new PlacedText(piece.Text, new Vector2(left + piece.X, top - line.Top), piece.Size, piece.Color ?? Color, piece.Style, piece.Visible));
+                _Placed.Add(
+                    new PlacedText(
+                        piece.Text,
+                        new Vector2(left + piece.X, top - line.Top),
+                        piece.Size,
+                        piece.Color ?? Color,
+                        piece.Style,
+                        piece.Visible
+                    )
+                );
         }
         _LaidText = _Text;
         _LaidSize = rect.Size;

@@ -11,13 +11,28 @@ public sealed record TextLine(List<TextLayout.Piece> Pieces, float Width, float 
 /// <summary>Breaks styled runs into lines at spaces (or anywhere in a word longer than the line) and measures them.</summary>
 public sealed class TextLayout
 {
-    public readonly record struct Piece(string Text, float X, float Size, Color? Color, FontStyle Style, bool Visible);
+    public readonly record struct Piece(
+        string Text,
+        float X,
+        float Size,
+        Color? Color,
+        FontStyle Style,
+        bool Visible
+    );
 
     public List<TextLine> Lines { get; } = [];
     public float Width { get; private set; }
     public float Height { get; private set; }
 
-    public static TextLayout Build(string text, bool rich, float size, FontStyle style, float maxWidth, float lineSpacing, IFontMetrics metrics)
+    public static TextLayout Build(
+        string text,
+        bool rich,
+        float size,
+        FontStyle style,
+        float maxWidth,
+        float lineSpacing,
+        IFontMetrics metrics
+    )
     {
         var layout = new TextLayout();
         var words = new List<(string Text, TextRun Run, bool Space, bool Break)>();
@@ -69,7 +84,10 @@ public sealed class TextLayout
                 while (start < word.Length)
                 {
                     int end = start + 1;
-                    while (end < word.Length && x + Measure(word[start..(end + 1)], s, st, metrics) <= maxWidth)
+                    while (
+                        end < word.Length
+                        && x + Measure(word[start..(end + 1)], s, st, metrics) <= maxWidth
+                    )
                         end++;
                     pieces.Add(new Piece(word[start..end], x, s, run.Color, st, run.Visible));
                     lineSize = MathF.Max(lineSize, s);

@@ -51,7 +51,10 @@ public static class Easing
                 return 1f + c3 * MathF.Pow(t - 1f, 3f) + c1 * MathF.Pow(t - 1f, 2f);
             }
             case Ease.OutElastic:
-                return t is 0f or 1f ? t : MathF.Pow(2f, -10f * t) * MathF.Sin((t * 10f - 0.75f) * (2f * MathF.PI / 3f)) + 1f;
+                return t is 0f or 1f
+                    ? t
+                    : MathF.Pow(2f, -10f * t) * MathF.Sin((t * 10f - 0.75f) * (2f * MathF.PI / 3f))
+                        + 1f;
             case Ease.OutBounce:
             {
                 const float n = 7.5625f;
@@ -103,14 +106,32 @@ public sealed class Tween
     public bool IsKilled { get; private set; }
 
     /// <summary>Tweens a float from one value to another.</summary>
-    public static Tween To(float from, float to, float duration, Action<float> setter, Ease ease = Ease.OutQuad, EngineObject? owner = null) =>
-        Tweens.Add(new Tween(duration, ease, t => setter(from + (to - from) * t), owner));
+    public static Tween To(
+        float from,
+        float to,
+        float duration,
+        Action<float> setter,
+        Ease ease = Ease.OutQuad,
+        EngineObject? owner = null
+    ) => Tweens.Add(new Tween(duration, ease, t => setter(from + (to - from) * t), owner));
 
-    public static Tween To(Vector2 from, Vector2 to, float duration, Action<Vector2> setter, Ease ease = Ease.OutQuad, EngineObject? owner = null) =>
-        Tweens.Add(new Tween(duration, ease, t => setter(from + (to - from) * t), owner));
+    public static Tween To(
+        Vector2 from,
+        Vector2 to,
+        float duration,
+        Action<Vector2> setter,
+        Ease ease = Ease.OutQuad,
+        EngineObject? owner = null
+    ) => Tweens.Add(new Tween(duration, ease, t => setter(from + (to - from) * t), owner));
 
-    public static Tween To(Vector3 from, Vector3 to, float duration, Action<Vector3> setter, Ease ease = Ease.OutQuad, EngineObject? owner = null) =>
-        Tweens.Add(new Tween(duration, ease, t => setter(from + (to - from) * t), owner));
+    public static Tween To(
+        Vector3 from,
+        Vector3 to,
+        float duration,
+        Action<Vector3> setter,
+        Ease ease = Ease.OutQuad,
+        EngineObject? owner = null
+    ) => Tweens.Add(new Tween(duration, ease, t => setter(from + (to - from) * t), owner));
 
     public Tween OnComplete(Action callback)
     {

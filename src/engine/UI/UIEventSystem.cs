@@ -45,7 +45,8 @@ public sealed class UIEventSystem : IEventSystem
         return hits.Count > 0 ? hits[0].Graphic.SceneObject : null;
     }
 
-    private static Vector2 ToScreen(Vector2 inputPosition) => new(inputPosition.X, Screen.Height - inputPosition.Y);
+    private static Vector2 ToScreen(Vector2 inputPosition) =>
+        new(inputPosition.X, Screen.Height - inputPosition.Y);
 
     private void Handle(Touch touch)
     {
@@ -67,7 +68,9 @@ public sealed class UIEventSystem : IEventSystem
                     return;
                 PointerOverInterface = true;
                 e.PointerEnter = hit;
-                e.PointerPress = Execute<IPointerDownHandler>(hit, e, static (h, d) => h.OnPointerDown(d)) ?? Find<IPointerClickHandler>(hit);
+                e.PointerPress =
+                    Execute<IPointerDownHandler>(hit, e, static (h, d) => h.OnPointerDown(d))
+                    ?? Find<IPointerClickHandler>(hit);
                 e.PointerDrag = Find<IDragHandler>(hit);
                 if (Selected is not null && Selected != e.PointerPress)
                     Selected = null;
@@ -101,9 +104,15 @@ public sealed class UIEventSystem : IEventSystem
                 {
                     Execute<IPointerUpHandler>(press, e, static (h, d) => h.OnPointerUp(d));
                     SceneObject? over = HitObject(position);
-                    bool sameTarget = over is not null && (over == press || Find<IPointerClickHandler>(over) == press);
+                    bool sameTarget =
+                        over is not null
+                        && (over == press || Find<IPointerClickHandler>(over) == press);
                     if (touch.Phase == TouchPhase.Ended && e.EligibleForClick && sameTarget)
-                        Execute<IPointerClickHandler>(press, e, static (h, d) => h.OnPointerClick(d));
+                        Execute<IPointerClickHandler>(
+                            press,
+                            e,
+                            static (h, d) => h.OnPointerClick(d)
+                        );
                 }
                 if (e.Dragging && e.PointerDrag is { } drag)
                     Execute<IEndDragHandler>(drag, e, static (h, d) => h.OnEndDrag(d));
@@ -116,7 +125,9 @@ public sealed class UIEventSystem : IEventSystem
     {
         Vector2 position = ToScreen(Input.MousePosition);
         SceneObject? hit = HitObject(position);
-        SceneObject? enter = hit is null ? null : Find<IPointerEnterHandler>(hit) ?? Find<IPointerExitHandler>(hit);
+        SceneObject? enter = hit is null
+            ? null
+            : Find<IPointerEnterHandler>(hit) ?? Find<IPointerExitHandler>(hit);
         _Hover.Position = position;
         if (enter == _Hover.PointerEnter)
             return;
@@ -151,7 +162,11 @@ public sealed class UIEventSystem : IEventSystem
     }
 
     /// <summary>Calls every handler of T on the nearest object that has one; returns that object.</summary>
-    public static SceneObject? Execute<T>(SceneObject from, PointerEventData e, Action<T, PointerEventData> call)
+    public static SceneObject? Execute<T>(
+        SceneObject from,
+        PointerEventData e,
+        Action<T, PointerEventData> call
+    )
         where T : class
     {
         SceneObject? target = Find<T>(from);

@@ -119,7 +119,12 @@ public static class UIWorld
                 continue;
             hits.Add(new UIHit(g, canvas, canvas.EffectiveSortingOrder, i));
         }
-        hits.Sort((a, b) => a.SortingOrder != b.SortingOrder ? b.SortingOrder.CompareTo(a.SortingOrder) : b.Depth.CompareTo(a.Depth));
+        hits.Sort(
+            (a, b) =>
+                a.SortingOrder != b.SortingOrder
+                    ? b.SortingOrder.CompareTo(a.SortingOrder)
+                    : b.Depth.CompareTo(a.Depth)
+        );
         return hits;
     }
 
@@ -143,7 +148,11 @@ public static class UIWorld
         for (Transform? t = g.Transform.Parent; t is not null; t = t.Parent)
         {
             RectMask2D? mask = t.SceneObject.GetComponent<RectMask2D>();
-            if (mask is { IsActiveAndEnabled: true } && t.SceneObject.GetComponent<RectTransform>() is { } rect && !rect.ContainsWorldPoint(point))
+            if (
+                mask is { IsActiveAndEnabled: true }
+                && t.SceneObject.GetComponent<RectTransform>() is { } rect
+                && !rect.ContainsWorldPoint(point)
+            )
                 return false;
         }
         return true;
