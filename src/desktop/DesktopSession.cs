@@ -19,9 +19,12 @@ public sealed class DesktopSession : IDisposable
     private readonly DesktopWindow _Window;
     private readonly DesktopInput _Input;
     private readonly DesktopDrawSystem _Draw;
+    private readonly bool _PumpInput;
 
-    public DesktopSession(EngineHost host, DesktopWindow window)
+    /// <param name="pumpInput">False when a script feeds the input instead of the keyboard and mouse.</param>
+    public DesktopSession(EngineHost host, DesktopWindow window, bool pumpInput = true)
     {
+        _PumpInput = pumpInput;
         _Host = host;
         _Window = window;
         Device = new RaylibGraphicsDevice(
@@ -63,7 +66,8 @@ public sealed class DesktopSession : IDisposable
             || _Window.Height != _Host.ScreenHeight
         )
             _Host.SetScreenSize(Math.Max(1, _Window.Width), Math.Max(1, _Window.Height));
-        _Input.Pump();
+        if (_PumpInput)
+            _Input.Pump();
         _Host.Step(seconds);
     }
 
