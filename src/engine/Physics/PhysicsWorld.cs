@@ -26,8 +26,8 @@ public sealed class PhysicsWorld : IDisposable
     private readonly List<Rigidbody> _Bodies = [];
     private readonly List<Collider> _TriggerSources = [];
     private readonly Dictionary<ulong, Collider> _ByShapeId = [];
-    private readonly List<IDynamicTreeProxy> _Candidates = [];
-    private readonly List<RaycastHit> _RayHits = [];
+    private readonly List<IDynamicTreeProxy> _Candidates = new(512);
+    private readonly List<RaycastHit> _RayHits = new(64);
     private Dictionary<long, (Collider A, Collider B)> _Overlaps = [];
     private Dictionary<long, (Collider A, Collider B)> _PreviousOverlaps = [];
     private readonly List<(Collider A, Collider B)> _Entered = [];

@@ -117,4 +117,21 @@ public sealed class RigidbodyTests
             Assert.Equal(10.5f, hit.Point.Y, 3);
         }
     }
+
+    [Fact]
+    public void The_drawn_pose_blends_between_the_last_two_steps()
+    {
+        (PhysicsWorld world, Rigidbody body) = Crate();
+        using (world)
+        {
+            body.UseGravity = false;
+            body.Velocity = new Vector3(10, 0, 0);
+            world.Step(0.1f);
+            world.Step(0.1f);
+            body.GetInterpolatedPose(0.5f, out Vector3 halfway, out _);
+            Assert.Equal(body.Position.X - 0.5f, halfway.X, 2);
+            body.GetInterpolatedPose(float.NaN, out Vector3 latest, out _);
+            Assert.Equal(body.Position, latest);
+        }
+    }
 }
