@@ -1,11 +1,12 @@
 using GameServerCommonProtocol.Snapshots;
 using Zarn.GameServerProtocol.Snapshots;
+using Zarn.StateMachine;
 
 namespace Zarn.GameServerProtocol.RevivalStates;
 
 /// <summary>A revival state of a player. Union keys: 0 <see cref="AliveState"/>, 1 <see cref="RevivingState"/>.</summary>
 [DiffData]
-public interface IRevivalState
+public interface IRevivalState : IState
 {
     RevivalStateId StateId { get; }
 }

@@ -1,5 +1,6 @@
 using GameServerCommonProtocol.Snapshots;
 using Zarn.GameServerProtocol.Snapshots;
+using Zarn.StateMachine;
 
 namespace Zarn.GameServerLogic.TaggingStates;
 
@@ -8,7 +9,7 @@ namespace Zarn.GameServerLogic.TaggingStates;
 /// 2 <see cref="CapturedState"/>; <see cref="TaggingStateId.DisputableTag"/> has no state.
 /// </summary>
 [DiffData]
-public interface ITaggingState
+public interface ITaggingState : IState
 {
     TaggingStateId StateId { get; }
 }

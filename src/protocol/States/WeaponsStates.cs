@@ -1,5 +1,6 @@
 using GameServerCommonProtocol.Snapshots;
 using Zarn.GameServerProtocol.Snapshots;
+using Zarn.StateMachine;
 
 namespace Zarn.GameServerProtocol.WeaponsStates;
 
@@ -8,7 +9,7 @@ namespace Zarn.GameServerProtocol.WeaponsStates;
 /// 1 <see cref="DroppedWeaponState"/>, 2 <see cref="WaitingForDropWeaponState"/>.
 /// </summary>
 [DiffData]
-public interface IWeaponState
+public interface IWeaponState : IState
 {
     WeaponStateId StateId { get; }
 }

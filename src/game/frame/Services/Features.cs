@@ -2,12 +2,6 @@ using System.Collections.Generic;
 
 namespace EngineDI;
 
-/// <summary>A module that registers its services into a container.</summary>
-public interface IFeature
-{
-    void Visit(Container container);
-}
-
 /// <summary>Registers one ready object under its type.</summary>
 public class Feature<TFeature> : IFeature
 {

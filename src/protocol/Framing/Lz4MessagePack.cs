@@ -1,0 +1,132 @@
+using System;
+using System.Buffers.Binary;
+using K4os.Compression.LZ4;
+using MessagePack;
+using Tarvex.Protocol.Registry;
+
+namespace Tarvex.Protocol.Framing;
+
+/// <summary>
+/// The LZ4 MessagePack form of every message payload, envelope and room config: plain MessagePack under 64
+/// bytes, else an ext 32 of type 99 holding the plain length as an int 32 and one LZ4 block.
+/// </summary>
+public static class Lz4MessagePack
+{
+    /// <summary>Plain forms of this length or more are compressed.</summary>
+    public const int CompressionThreshold = 64;
+
+    public const sbyte ExtensionTypeCode = 99;
+
+    /// <summary>ext 32 header (5 bytes), type (1), int 32 header (1) and the length (4).</summary>
+    public const int HeaderLength = 11;
+
+    /// <summary>
+    /// The largest plain length a frame may declare. The sender names it, so it is checked before anything is
+    /// allocated; a whole snapshot of a full match is a few kilobytes.
+    /// </summary>
+    public const int MaxUncompressedLength = 4 * 1024 * 1024;
+
+    public static byte[] Serialize<T>(T value) =>
+        Frame(MessagePackSerializer.Serialize(value, FormatterRegistry.Options));
+
+    public static T Deserialize<T>(ReadOnlyMemory<byte> bytes) =>
+        MessagePackSerializer.Deserialize<T>(Unframe(bytes), FormatterRegistry.Options);
+
+    /// <summary>Frames plain MessagePack: returned as it is when short, else compressed.</summary>
+    public static byte[] Frame(byte[] plain)
+    {
+        ArgumentNullException.ThrowIfNull(plain);
+        if (plain.Length < CompressionThreshold)
+            return plain;
+        var capacity = LZ4Codec.MaximumOutputSize(plain.Length);
+        var buffer = new byte[HeaderLength + capacity];
+        var compressed = LZ4Codec.Encode(plain, buffer.AsSpan(HeaderLength, capacity));
+        if (compressed <= 0)
+            throw new MessagePackSerializationException("LZ4 block encoding failed.");
+        buffer[0] = MessagePackCode.Ext32;
+        BinaryPrimitives.WriteUInt32BigEndian(buffer.AsSpan(1), (uint)(5 + compressed));
+        buffer[5] = unchecked((byte)ExtensionTypeCode);
+        buffer[6] = MessagePackCode.Int32;
+        BinaryPrimitives.WriteInt32BigEndian(buffer.AsSpan(7), plain.Length);
+        return buffer.AsSpan(0, HeaderLength + compressed).ToArray();
+    }
+
+    /// <summary>The plain MessagePack inside a frame; anything that is not a type-99 extension is already plain.</summary>
+    public static ReadOnlyMemory<byte> Unframe(ReadOnlyMemory<byte> bytes)
+    {
+        var span = bytes.Span;
+        if (
+            !TryReadExtensionHeader(span, out var typeCode, out var bodyStart)
+            || typeCode != ExtensionTypeCode
+        )
+            return bytes;
+
+        var lengthReader = new MessagePackReader(bytes[bodyStart..]);
+        long declared;
+        try
+        {
+            declared = lengthReader.ReadInt64();
+        }
+        catch (Exception e)
+            when (e
+                    is MessagePackSerializationException
+                        or OverflowException
+                        or System.IO.EndOfStreamException
+            )
+        {
+            throw new MessagePackSerializationException(
+                "The LZ4 frame does not start with its uncompressed length.",
+                e
+            );
+        }
+        if (declared < 0 || declared > MaxUncompressedLength)
+            throw new MessagePackSerializationException(
+                $"The LZ4 frame declares {declared} uncompressed bytes; the limit is {MaxUncompressedLength}."
+            );
+
+        // The block runs to the end of the input, whatever length the extension header declared.
+        var block = span[(bodyStart + (int)lengthReader.Consumed)..];
+        var plain = new byte[(int)declared];
+        var decoded = LZ4Codec.Decode(block, plain);
+        if (decoded != plain.Length)
+            throw new MessagePackSerializationException(
+                $"The LZ4 block decodes to {(decoded < 0 ? "nothing" : decoded.ToString(System.Globalization.CultureInfo.InvariantCulture) + " bytes")}, not {plain.Length}."
+            );
+        return plain;
+    }
+
+    /// <summary>Reads any extension header: fixext 1 to 16, ext 8, 16 or 32.</summary>
+    private static bool TryReadExtensionHeader(
+        ReadOnlySpan<byte> span,
+        out sbyte typeCode,
+        out int bodyStart
+    )
+    {
+        typeCode = 0;
+        bodyStart = 0;
+        if (span.IsEmpty)
+            return false;
+        var lengthBytes = span[0] switch
+        {
+            MessagePackCode.FixExt1
+            or MessagePackCode.FixExt2
+            or MessagePackCode.FixExt4
+            or MessagePackCode.FixExt8
+            or MessagePackCode.FixExt16 => 0,
+            MessagePackCode.Ext8 => 1,
+            MessagePackCode.Ext16 => 2,
+            MessagePackCode.Ext32 => 4,
+            _ => -1,
+        };
+        if (lengthBytes < 0)
+            return false;
+        var typeAt = 1 + lengthBytes;
+        if (span.Length <= typeAt)
+            throw new MessagePackSerializationException(
+                "The input ends inside an extension header."
+            );
+        typeCode = unchecked((sbyte)span[typeAt]);
+        bodyStart = typeAt + 1;
+        return true;
+    }
+}

@@ -1,0 +1,122 @@
+using System;
+using System.Collections.Generic;
+using EngineDI;
+using Zarn.GameServerCommonLogic.Context;
+using Zarn.GameServerCommonLogic.Context.Signals;
+using Zarn.GameServerCommonLogic.Services.Synchronization;
+using Zarn.GameServerLogic.Services.Inventory;
+using Zarn.GameServerLogic.Services.PlayersIds;
+using Zarn.GameServerProtocol.Constants;
+using Zarn.GameServerProtocol.Snapshots;
+
+namespace Zarn.GameServerLogic.Services.Drop;
+
+/// <summary>
+/// The registry of drops: item stacks registered in advance under fixed ids, put on the map and taken from it by
+/// walking in, each at most a fixed number of times over the match.
+/// </summary>
+public sealed class DropService : IService, ISnapshotDataProvider<List<DropSnapshot>>
+{
+    [Dependency]
+    private global::Zarn.SignalBus.SignalBus _SignalBus;
+
+    [Dependency]
+    private InventoryService _InventoryService;
+
+    [Dependency]
+    private PlayersIdsService _PlayersIdsService;
+
+    private readonly Dictionary<(byte id, DropType type), State> _States = new();
+
+    /// <summary>A drop was taken: (player id, drop id, drop type).</summary>
+    public event Action<string, byte, DropType> DropTaken = delegate { };
+
+    public void Initialize() { }
+
+    public void RegisterDrop(byte id, DropType type, int maxTakeCount) =>
+        _States.Add(
+            (id, type),
+            new State
+            {
+                Id = id,
+                DropType = type,
+                MaxTakeCount = maxTakeCount,
+            }
+        );
+
+    /// <summary>Puts an item on the map under the drop, unless something already lies there.</summary>
+    public void DropItem(byte id, DropType type, byte itemType, int count, bool silent)
+    {
+        if (!_States.TryGetValue((id, type), out var state) || state.Dropped)
+            return;
+        state.ItemType = itemType;
+        state.ItemCount = count;
+        state.Dropped = true;
+        if (!silent)
+            _SignalBus.FireSignal(new ForceSnapshotIterationSignal());
+    }
+
+    /// <summary>
+    /// A pick-up. Only a drop that lies on the map and has a take left is given; every report is answered with a
+    /// snapshot, so a refused pick-up is corrected at once on the clients.
+    /// </summary>
+    public void TakeItem(string playerId, DropType type, byte id)
+    {
+        if (!_States.TryGetValue((id, type), out var state))
+            return;
+        // A unit without an inventory (a region unit) cannot carry the loot; taking it would only use it up.
+        if (
+            state.Dropped
+            && state.TakeCount + 1 <= state.MaxTakeCount
+            && _InventoryService.HasInventory(playerId)
+        )
+        {
+            state.TakeCount++;
+            state.Dropped = false;
+            state.Owner ??= playerId;
+            DropTaken(playerId, id, type);
+            _InventoryService.AddItem(playerId, state.ItemType, state.ItemCount);
+        }
+        _SignalBus.FireSignal(new ForceSnapshotIterationSignal());
+    }
+
+    public List<DropSnapshot> SnapshotData
+    {
+        get
+        {
+            var list = new List<DropSnapshot>(_States.Count);
+            foreach (var state in _States.Values)
+            {
+                list.Add(
+                    new DropSnapshot
+                    {
+                        Id = state.Id,
+                        DropType = state.DropType,
+                        Dropped = state.Dropped,
+                        ItemType = state.ItemType,
+                        ItemCount = state.ItemCount,
+                        OwnerPlayer =
+                            state.Owner == null
+                                ? SnapshotsConstants.NoPlayer
+                                : _PlayersIdsService.GetShortId(state.Owner),
+                    }
+                );
+            }
+            return list;
+        }
+    }
+
+    private sealed class State
+    {
+        public byte Id;
+        public DropType DropType;
+        public int MaxTakeCount;
+        public int TakeCount;
+        public bool Dropped;
+        public byte ItemType;
+        public int ItemCount;
+
+        /// <summary>The first taker; never changed afterwards.</summary>
+        public string? Owner;
+    }
+}

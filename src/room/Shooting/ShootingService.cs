@@ -1,0 +1,117 @@
+using System.Collections.Generic;
+using EngineDI;
+using Zarn.GameServerCommonLogic.Context;
+using Zarn.GameServerCommonLogic.ScheduledActions;
+using Zarn.GameServerCommonLogic.Services.Connection;
+using Zarn.GameServerLogic.Services.Armor;
+using Zarn.GameServerLogic.Services.Health;
+using Zarn.GameServerLogic.Services.PlayersIds;
+using Zarn.GameServerProtocol.Messages;
+using Zarn.GameServerProtocol.Snapshots;
+
+namespace Zarn.GameServerLogic.Services.Shooting;
+
+/// <summary>
+/// The room side of shots and throws: refuses those of a dead shooter, applies a shot's damage at its hit time and
+/// relays both at once to the other players. The shooter's client decides target, damage and lethality.
+/// </summary>
+public sealed class ShootingService : IService
+{
+    /// <summary>Relayed shots and throws travel unreliably on this channel.</summary>
+    public const byte RelayChannel = 1;
+
+    [Dependency]
+    private IScheduledActionsProvider _ScheduledActionsProvider;
+
+    [Dependency]
+    private HealthService _HealthService;
+
+    [Dependency]
+    private IMessageBroadcaster _MessageBroadcaster;
+
+    [Dependency]
+    private PlayersIdsService _PlayersIdsService;
+
+    [Dependency]
+    private IPlayersConnectionService _PlayersConnectionService;
+
+    [Dependency]
+    private DamageService _DamageService;
+
+    public void Initialize() { }
+
+    public void OnShoot(
+        int fireTimestamp,
+        int hitTimestamp,
+        string shooterPlayerId,
+        byte? targetId,
+        DamageableType? targetTypeId,
+        int damage,
+        int? visualDamage,
+        MapPosition? hitPosition,
+        bool lethal,
+        int authorActorNr
+    )
+    {
+        var shooter = _PlayersIdsService.GetShortId(shooterPlayerId);
+        if (_HealthService.GetHealth(shooter, DamageableType.Player) == 0)
+            return;
+        if (targetId is { } target && targetTypeId is { } type)
+        {
+            // The target's state when the hit lands decides the outcome, whatever became of the shooter.
+            _ScheduledActionsProvider.ScheduleTimestampAction(
+                () => _DamageService.AddDamage(shooterPlayerId, target, type, damage, lethal),
+                hitTimestamp,
+                predictive: true
+            );
+        }
+        var update = new PlayerShootUpdate
+        {
+            FireTimestamp = fireTimestamp,
+            HitTimestamp = hitTimestamp,
+            TargetId = targetId,
+            TargetTypeId = targetTypeId,
+            Damage = damage,
+            ShooterPlayerId = _PlayersIdsService.GetShortId(shooterPlayerId),
+            HitPosition = hitPosition,
+            Lethal = lethal,
+            VisualDamage = visualDamage,
+        };
+        _MessageBroadcaster.BroadcastMessage(
+            update,
+            OthersThan(authorActorNr),
+            false,
+            RelayChannel
+        );
+    }
+
+    public void OnThrow(
+        int timestamp,
+        byte playerId,
+        NetworkPosition destination,
+        int authorActorNr
+    )
+    {
+        if (_HealthService.GetHealth(playerId, DamageableType.Player) == 0)
+            return;
+        var update = new PlayerThrowUpdate
+        {
+            ThrowTimestamp = timestamp,
+            PlayerId = playerId,
+            Destination = destination,
+        };
+        _MessageBroadcaster.BroadcastMessage(
+            update,
+            OthersThan(authorActorNr),
+            false,
+            RelayChannel
+        );
+    }
+
+    private List<int> OthersThan(int authorActorNr)
+    {
+        var receivers = _PlayersConnectionService.ConnectedPlayersActorNrs;
+        receivers.Remove(authorActorNr);
+        return receivers;
+    }
+}

@@ -1,0 +1,204 @@
+using System.Collections.Generic;
+using EngineDI;
+using Zarn.GameServerCommonLogic.Context;
+using Zarn.GameServerCommonLogic.Context.Signals;
+using Zarn.GameServerCommonLogic.Services.SceneConfigs;
+using Zarn.GameServerCommonLogic.Services.Synchronization;
+using Zarn.GameServerLogic.Services.Health;
+using Zarn.GameServerLogic.Services.PlayersIds;
+using Zarn.GameServerLogic.Services.Signals;
+using Zarn.GameServerLogic.Services.Team;
+using Zarn.GameServerProtocol.Configs.Scene;
+using Zarn.GameServerProtocol.Messages;
+using Zarn.GameServerProtocol.Snapshots;
+
+namespace Zarn.GameServerLogic.Services.Vehicles;
+
+using LevelService = global::Zarn.GameServerLogic.Services.LevelService.LevelService;
+
+/// <summary>
+/// Decides who sits where in the scene's vehicles: grants seats by level, vehicle health and team, frees them on exit
+/// and when the vehicle dies. Driving itself is simulated by the clients.
+/// </summary>
+public sealed class VehiclesService
+    : IService,
+        ISceneSettingsReceiver<VehiclesSceneConfig>,
+        ISnapshotDataProvider<List<VehicleSnapshot>>,
+        ISnapshotDataProvider<List<VehicleSeatSnapshot>>
+{
+    [Dependency]
+    private PlayersIdsService _PlayersIdsService;
+
+    [Dependency]
+    private global::Zarn.SignalBus.SignalBus _SignalBus;
+
+    [Dependency]
+    private HealthService _HealthService;
+
+    [Dependency]
+    private LevelService _LevelService;
+
+    [Dependency]
+    private TeamService _TeamService;
+
+    private readonly Dictionary<byte, VehicleState> _States = new();
+
+    public void Initialize() => _SignalBus.Subscribe<DamageableDeadSignal>(OnDamageableDead, this);
+
+    public VehiclesSceneConfig SceneSettings
+    {
+        set
+        {
+            foreach (var config in value?.VehiclesSceneConfigs ?? [])
+            {
+                // A repeated id would register a second damageable under one id: the first entry stands.
+                if (_States.ContainsKey(config.Id))
+                    continue;
+                var state = new VehicleState(config.Id, config.UnlockLevel);
+                for (var seat = 0; seat < config.SeatsCount; seat++)
+                    state.Seats.Add(
+                        (byte)seat,
+                        new VehicleSeatState((byte)seat, seat == config.DriversSeatId)
+                    );
+                _States.Add(config.Id, state);
+                _HealthService.AddDamageable(DamageableType.Vehicle, config.Id, [config.Health]);
+            }
+        }
+    }
+
+    public void PlayerEnteringVehicle(string playerId, byte vehicleId, byte seatId)
+    {
+        if (
+            !_States.TryGetValue(vehicleId, out var vehicle)
+            || !vehicle.Seats.TryGetValue(seatId, out var requested)
+        )
+            return;
+        if (
+            _LevelService.GetPlayerLevel(playerId)
+            < vehicle.UnlockLevel + _LevelService.GetLevelModifier(playerId)
+        )
+            return;
+        if (_HealthService.GetHealth(vehicleId, DamageableType.Vehicle) > 0)
+        {
+            var team = GetVehicleTeam(vehicleId);
+            if (team == null || team == _TeamService.GetPlayerTeam(playerId))
+                TakeSeat(vehicle, requested, playerId);
+        }
+        // Also a refusal is shown at once, so the client's prediction is corrected.
+        _SignalBus.FireSignal(new ForceSnapshotIterationSignal());
+    }
+
+    public void PlayerExitedVehicle(string playerId, byte vehicleId)
+    {
+        if (!_States.TryGetValue(vehicleId, out var vehicle))
+            return;
+        foreach (var seat in vehicle.Seats.Values)
+        {
+            if (seat.PlayerId == playerId)
+            {
+                seat.PlayerId = string.Empty;
+                _SignalBus.FireSignal(new ForceSnapshotIterationSignal());
+                return;
+            }
+        }
+    }
+
+    /// <summary>The team of the first occupied seat's occupant, or null for an empty vehicle.</summary>
+    public byte? GetVehicleTeam(byte vehicleId)
+    {
+        foreach (var seat in _States[vehicleId].Seats.Values)
+        {
+            if (!string.IsNullOrEmpty(seat.PlayerId))
+                return _TeamService.GetPlayerTeam(seat.PlayerId);
+        }
+        return null;
+    }
+
+    List<VehicleSnapshot> ISnapshotDataProvider<List<VehicleSnapshot>>.SnapshotData
+    {
+        get
+        {
+            var list = new List<VehicleSnapshot>(_States.Count);
+            foreach (var id in _States.Keys)
+                list.Add(new VehicleSnapshot { Id = id });
+            return list;
+        }
+    }
+
+    List<VehicleSeatSnapshot> ISnapshotDataProvider<List<VehicleSeatSnapshot>>.SnapshotData
+    {
+        get
+        {
+            var list = new List<VehicleSeatSnapshot>();
+            foreach (var vehicle in _States.Values)
+            {
+                foreach (var seat in vehicle.Seats.Values)
+                {
+                    list.Add(
+                        new VehicleSeatSnapshot
+                        {
+                            Id = seat.Id,
+                            VehicleId = vehicle.Id,
+                            PlayerId = string.IsNullOrEmpty(seat.PlayerId)
+                                ? SnapshotsConstants.NoPlayer
+                                : _PlayersIdsService.GetShortId(seat.PlayerId),
+                        }
+                    );
+                }
+            }
+            return list;
+        }
+    }
+
+    // The requested seat when free or already the player's; else the driver's seat, then the others in order.
+    private static void TakeSeat(VehicleState vehicle, VehicleSeatState requested, string playerId)
+    {
+        if (string.IsNullOrEmpty(requested.PlayerId) || requested.PlayerId == playerId)
+        {
+            requested.PlayerId = playerId;
+            return;
+        }
+        VehicleSeatState? free = null;
+        foreach (var seat in vehicle.Seats.Values)
+        {
+            if (!string.IsNullOrEmpty(seat.PlayerId))
+                continue;
+            if (seat.Driver)
+            {
+                free = seat;
+                break;
+            }
+            free ??= seat;
+        }
+        if (free != null)
+            free.PlayerId = playerId;
+    }
+
+    private void OnDamageableDead(DamageableDeadSignal signal)
+    {
+        if (
+            signal.TargetTypeId != DamageableType.Vehicle
+            || !_States.TryGetValue(signal.VictimId, out var vehicle)
+        )
+            return;
+        foreach (var seat in vehicle.Seats.Values)
+            seat.PlayerId = null;
+        _SignalBus.FireSignal(new ForceSnapshotIterationSignal());
+    }
+
+    private sealed class VehicleState(byte id, int unlockLevel)
+    {
+        public readonly byte Id = id;
+        public readonly Dictionary<byte, VehicleSeatState> Seats = new();
+        public readonly int UnlockLevel = unlockLevel;
+    }
+
+    private sealed class VehicleSeatState(byte id, bool driver)
+    {
+        public readonly byte Id = id;
+        public readonly bool Driver = driver;
+
+        /// <summary>The occupant's player id; null or empty when free.</summary>
+        public string? PlayerId;
+    }
+}

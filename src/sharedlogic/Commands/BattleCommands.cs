@@ -1,0 +1,8 @@
+using MessagePack;
+using Tarvex.SharedLogic.Formats;
+
+namespace S;
+
+/// <summary>Command: one more finished match.</summary>
+[MessagePackFormatter(typeof(EmptyRecordFormatter<BattleModule_BattleEnd>))]
+public sealed class BattleModule_BattleEnd { }

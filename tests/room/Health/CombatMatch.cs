@@ -1,0 +1,217 @@
+using System.Collections.Generic;
+using System.Linq;
+using Tarvex.Room.Tests.Support;
+using Zarn.GameServerLogic;
+using Zarn.GameServerProtocol.Configs;
+using Zarn.GameServerProtocol.Configs.Scene;
+using Zarn.GameServerProtocol.Constants;
+using Zarn.GameServerProtocol.Messages;
+using Zarn.GameServerProtocol.Snapshots;
+
+namespace Tarvex.Room.Tests.Health;
+
+/// <summary>
+/// A match room with every combat, item and bot service of a game mode, and the configs they read, tuned to round
+/// numbers: 100 health at level 1 (120, 140 above), rows of 100, 200 and 300 experience, one start rifle each.
+/// </summary>
+public static class CombatMatch
+{
+    public const string Rifle = "rifle";
+    public const string Pistol = "pistol";
+    public const string Empty = "empty";
+
+    public static readonly int[] MaxHealth = [100, 120, 140];
+
+    public static MatchSetup Setup(int humans = 2, int regions = 1, int leaders = 4)
+    {
+        var setup = MatchSetup.Regular(humans, regions, leaders);
+        AddConfigs(setup);
+        return setup;
+    }
+
+    public static MatchSetup Tutorial()
+    {
+        var setup = MatchSetup.Tutorial(regions: 5);
+        AddConfigs(setup);
+        return setup;
+    }
+
+    /// <summary>A room with every service of the setup's game mode, as the in-process host makes it.</summary>
+    public static RoomFixture Room(MatchSetup setup, int startTick = 0) =>
+        new(setup, new DefaultServicesProvider(), startTick: startTick);
+
+    /// <summary>A created room whose humans have all joined and loaded, so that loading has ended.</summary>
+    public static RoomFixture Started(MatchSetup setup, int startTick = 0)
+    {
+        var room = Room(setup, startTick).Create();
+        foreach (var human in setup.Players.Where(p => !p.IsBot))
+        {
+            var client = room.Client(human.Id!);
+            if (human.Id != room.Creator)
+                client.Join();
+            client.Loaded();
+        }
+        return room;
+    }
+
+    public static DefaultModeSceneConfig Scene(
+        List<ContainerSceneConfig>? containers = null,
+        List<VehicleSceneConfig>? vehicles = null,
+        List<DestructibleSceneConfig>? destructibles = null
+    ) =>
+        new()
+        {
+            ContainersSceneConfig = new ContainersSceneConfig
+            {
+                ContainerSceneConfigs = containers ?? [],
+            },
+            VehiclesSceneConfig = new VehiclesSceneConfig { VehiclesSceneConfigs = vehicles ?? [] },
+            DestructiblesSceneConfig = new DestructiblesSceneConfig
+            {
+                DestructibleSceneConfigs = destructibles ?? [],
+            },
+        };
+
+    private static void AddConfigs(MatchSetup setup)
+    {
+        var everyone = setup.Players.Select(p => p.Id!).ToList();
+        setup.Extra["Health"] = new HealthConfig
+        {
+            PlayersHealth = everyone
+                .Select(id => new PlayerHealthInfo
+                {
+                    Id = id,
+                    MaxHealth = MaxHealth,
+                    HealthRegen = 5,
+                    HealthRegenTime = 0.5f,
+                    HealthRegenDelay = 3,
+                    RevivalHealth = 1,
+                })
+                .ToList(),
+            LethalCoefficient = 0.1f,
+        };
+        setup.Extra["Armor"] = new ArmorConfig
+        {
+            PlayerArmorInfos = setup
+                .RealPlayers.Select(id => new PlayerArmorInfo { PlayerId = id, MaxArmor = 100 })
+                .ToList(),
+            ArmorItems =
+            [
+                new ArmorDescription { Id = (byte)GameItemType.Armor, ItemArmorCount = 50 },
+            ],
+        };
+        setup.Extra["Weapons"] = new WeaponsConfig
+        {
+            DefaultCaptureTime = 2,
+            EmptyWeaponId = Empty,
+            DropWeaponOnDeath = true,
+            PlayersStartWeapons = everyone
+                .Select(id => new PlayerStartWeaponInfo
+                {
+                    PlayerId = id,
+                    WeaponTypeId = Rifle,
+                    WeaponLevel = 1,
+                    AvailableWeapons = "AssaultRifle, Handgun",
+                })
+                .ToList(),
+            WeaponsData =
+            [
+                new WeaponInfo { TypeId = Rifle, Class = WeaponClass.AssaultRifle },
+                new WeaponInfo { TypeId = Pistol, Class = WeaponClass.Handgun },
+                new WeaponInfo { TypeId = Empty, Class = WeaponClass.Melee },
+            ],
+        };
+        setup.Extra["AidKit"] = new AidKitConfig { HealMaxHealthMultiplier = 0.3f };
+        setup.Extra["Level"] = new LevelConfig
+        {
+            DamageRewardMultiplier = 0.5f,
+            KillReward = 50,
+            TagReward = 10,
+            Levels =
+            [
+                new LevelInfo { Level = 1, Experience = 100 },
+                new LevelInfo { Level = 2, Experience = 200 },
+                new LevelInfo { Level = 3, Experience = 300 },
+            ],
+        };
+        setup.Extra["Perks"] = new PerksConfig
+        {
+            Perks =
+            [
+                new PerkInfoConfig
+                {
+                    Id = (byte)PerkType.PlayerHealth,
+                    Level = 1,
+                    Value = 0.1f,
+                },
+                new PerkInfoConfig
+                {
+                    Id = (byte)PerkType.BotHealth,
+                    Level = 1,
+                    Value = 0.5f,
+                },
+            ],
+            CompanionsWeaponsPerk = [Pistol, Pistol],
+        };
+        setup.Extra["Drones"] = new DronesConfig
+        {
+            HealingDroneConfig = new HealingDroneConfig { Interval = 1000, Amount = 5 },
+            VampireDroneConfig = new VampireDroneConfig { VampirismPercent = 0.25f },
+        };
+        setup.Extra["Vehicles"] = new VehiclesConfig { UnlockLevel = 1 };
+        setup.Extra["Containers"] = new ContainersConfig { AvailableWeaponsToSpawn = [Pistol] };
+        setup.Extra["PlayerDrop"] = new PlayerDropConfig
+        {
+            PlayerMoneyDropMultiplier = 0.3f,
+            DropConfig = new DropConfig
+            {
+                Items = [new DropItem { Type = (byte)GameItemType.Level, Count = 20 }],
+            },
+            MaxTakeCount = 1,
+        };
+        setup.Extra["RegionDrop"] = new RegionsDropConfig
+        {
+            RegionsConfigs = setup
+                .Regions.Select(r => new RegionDropConfig
+                {
+                    Id = r.Id,
+                    DropConfig = new DropConfig
+                    {
+                        Items = [new DropItem { Type = (byte)GameItemType.Money, Count = 30 }],
+                    },
+                })
+                .ToList(),
+            MaxTakeCount = 1,
+        };
+        setup.Extra["DestructiblesDropConfig"] = new DestructiblesDropConfig
+        {
+            DestructiblesConfigs =
+            [
+                new DestructibleDropConfig
+                {
+                    Type = "crate",
+                    Slots =
+                    [
+                        new DestructibleDropSlot
+                        {
+                            GenerationChance = 1,
+                            Items =
+                            [
+                                new DestrictibleDropItem
+                                {
+                                    Item = new DropItem
+                                    {
+                                        Type = (byte)GameItemType.AidKit,
+                                        Count = 1,
+                                    },
+                                    DropChance = 1,
+                                },
+                            ],
+                        },
+                    ],
+                },
+            ],
+            MaxTakeCount = 1,
+        };
+    }
+}
