@@ -8,7 +8,7 @@ using Zarn.GameServerProtocol.Constants;
 namespace Tarvex.Game.Tests.Connection;
 
 /// <summary>
-/// The room configs of a small regular match: the local player and three bot leaders on teams 0 to 3, and one region (five
+/// The room configs of a small regular match: the local player and three bot leaders on teams 0 to 3, and one region
 /// (five for the tutorial) with two neutral guards each on the neutral team 4.
 /// </summary>
 internal sealed class RoomConfigsFixture : ClientConfigsService

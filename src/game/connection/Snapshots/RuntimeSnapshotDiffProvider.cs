@@ -1,5 +1,6 @@
 using System;
 using System.Collections;
+using System.Collections.Concurrent;
 using System.Collections.Generic;
 using System.Reflection;
 
@@ -13,7 +14,8 @@ namespace Zarn.EngineSnapshotSynchronization;
 public class RuntimeSnapshotDiffProvider<TSnapshot> : ISnapshotDiffProvider<TSnapshot>
     where TSnapshot : class, new()
 {
-    private readonly Dictionary<Type, FieldInfo[]> _TypesFieldsCacheProvider = new();
+    // Concurrent, so that one provider may serve several threads.
+    private readonly ConcurrentDictionary<Type, FieldInfo[]> _TypesFieldsCacheProvider = new();
 
     public virtual TSnapshot GetSnapshotFromDiff(
         TSnapshot source,
@@ -86,14 +88,13 @@ public class RuntimeSnapshotDiffProvider<TSnapshot> : ISnapshotDiffProvider<TSna
         return result;
     }
 
-    private FieldInfo[] Fields(Type type)
+    private FieldInfo[] Fields(Type type) =>
+        _TypesFieldsCacheProvider.GetOrAdd(type, DeclaredFields);
+
+    private static FieldInfo[] DeclaredFields(Type type)
     {
-        if (!_TypesFieldsCacheProvider.TryGetValue(type, out var fields))
-        {
-            fields = type.GetFields(BindingFlags.Public | BindingFlags.Instance);
-            Array.Sort(fields, (a, b) => a.MetadataToken.CompareTo(b.MetadataToken));
-            _TypesFieldsCacheProvider.Add(type, fields);
-        }
+        var fields = type.GetFields(BindingFlags.Public | BindingFlags.Instance);
+        Array.Sort(fields, (a, b) => a.MetadataToken.CompareTo(b.MetadataToken));
         return fields;
     }
 
