@@ -14,6 +14,7 @@ public abstract class Behaviour : Component
 {
     private bool _Enabled = true;
     private List<Routine>? _Routines;
+    private BehaviourPlan? _Plan;
 
     /// <summary>A disabled behaviour gets no per-frame hooks; its routines and repeating invokes go on.</summary>
     public bool Enabled
@@ -39,10 +40,16 @@ public abstract class Behaviour : Component
     public bool IsActiveAndEnabled => IsEnabledInWorld;
 
     /// <summary>The execution order of the behaviour's type (see <see cref="ExecutionOrderAttribute"/>).</summary>
-    public int ExecutionOrder => BehaviourPlan.Of(GetType()).Order;
+    public int ExecutionOrder => Plan.Order;
+
+    /// <summary>The frame loop's facts about this behaviour's type, looked up on first use.</summary>
+    internal BehaviourPlan Plan => _Plan ??= BehaviourPlan.Of(GetType());
 
     /// <summary>True between the engine's enable and disable hooks.</summary>
     internal bool IsEnabledInWorld { get; set; }
+
+    /// <summary>The phase lists the behaviour has joined.</summary>
+    internal BehaviourLists Lists { get; set; }
 
     /// <summary>True while the behaviour waits in the start queue.</summary>
     internal bool InStartQueue { get; set; }

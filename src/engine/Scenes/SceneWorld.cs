@@ -36,13 +36,11 @@ internal sealed class SceneWorld
 
     public Scene TemplateSpace { get; }
 
-    public BehaviourList Enabled { get; } = new();
+    public BehaviourList Updates { get; } = new(BehaviourLists.Update);
 
-    public BehaviourList Updates { get; } = new();
+    public BehaviourList LateUpdates { get; } = new(BehaviourLists.LateUpdate);
 
-    public BehaviourList LateUpdates { get; } = new();
-
-    public BehaviourList FixedUpdates { get; } = new();
+    public BehaviourList FixedUpdates { get; } = new(BehaviourLists.FixedUpdate);
 
     /// <summary>The scene that new root objects join.</summary>
     public Scene CreationScene => _CreationScenes.Count > 0 ? _CreationScenes.Peek() : ActiveScene;
@@ -90,8 +88,9 @@ internal sealed class SceneWorld
             newScene.AddRoot(obj);
         if (newScene != oldScene)
             SetScene(obj, newScene);
-        if (parent is not null && parent.SceneObject.IsDeferred)
-            SetDeferred(obj, true);
+        // Under a parent, an object wakes when its parent does.
+        if (parent is not null && parent.SceneObject.IsDeferred != obj.IsDeferred)
+            SetDeferred(obj, parent.SceneObject.IsDeferred);
         RefreshActivation(obj);
     }
 
@@ -187,8 +186,7 @@ internal sealed class SceneWorld
     private void Enable(Behaviour behaviour)
     {
         behaviour.IsEnabledInWorld = true;
-        BehaviourPlan plan = BehaviourPlan.Of(behaviour.GetType());
-        Enabled.Add(behaviour);
+        BehaviourPlan plan = behaviour.Plan;
         if (plan.HasUpdate)
             Updates.Add(behaviour);
         if (plan.HasLateUpdate)
@@ -203,17 +201,9 @@ internal sealed class SceneWorld
         behaviour.InvokeEnable();
     }
 
-    private void Disable(Behaviour behaviour)
+    private static void Disable(Behaviour behaviour)
     {
         behaviour.IsEnabledInWorld = false;
-        BehaviourPlan plan = BehaviourPlan.Of(behaviour.GetType());
-        Enabled.Remove(behaviour);
-        if (plan.HasUpdate)
-            Updates.Remove(behaviour);
-        if (plan.HasLateUpdate)
-            LateUpdates.Remove(behaviour);
-        if (plan.HasFixedUpdate)
-            FixedUpdates.Remove(behaviour);
         behaviour.InvokeDisable();
     }
 
@@ -331,23 +321,34 @@ internal sealed class SceneWorld
 
     public void BroadcastPause(bool paused)
     {
-        foreach (Behaviour behaviour in Enabled.Snapshot())
+        foreach (Behaviour behaviour in EnabledBehaviours())
             if (behaviour.IsEnabledInWorld)
                 behaviour.InvokePause(paused);
     }
 
     public void BroadcastFocus(bool focused)
     {
-        foreach (Behaviour behaviour in Enabled.Snapshot())
+        foreach (Behaviour behaviour in EnabledBehaviours())
             if (behaviour.IsEnabledInWorld)
                 behaviour.InvokeFocus(focused);
     }
 
     public void BroadcastQuit()
     {
-        foreach (Behaviour behaviour in Enabled.Snapshot())
+        foreach (Behaviour behaviour in EnabledBehaviours())
             if (behaviour.IsEnabledInWorld)
                 behaviour.InvokeQuit();
+    }
+
+    /// <summary>The enabled behaviours of the loaded scenes in scene order, collected before any hook runs.</summary>
+    private List<Behaviour> EnabledBehaviours()
+    {
+        var found = new List<Behaviour>();
+        foreach (SceneObject obj in FindAllActive())
+        foreach (Component component in obj.ComponentList)
+            if (component is Behaviour { IsEnabledInWorld: true } behaviour)
+                found.Add(behaviour);
+        return found;
     }
 
     // ---- destruction ----

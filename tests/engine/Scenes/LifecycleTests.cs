@@ -243,3 +243,36 @@ public sealed class ComponentListChangeTests
         Assert.Null(obj.GetComponent<Victim>());
     }
 }
+
+public sealed class PhaseListTests
+{
+    private sealed class Counter : Behaviour
+    {
+        public int Updates;
+
+        protected override void Update() => Updates++;
+    }
+
+    [Fact]
+    public void Survivors_keep_updating_once_per_frame_while_many_others_are_destroyed_and_toggled()
+    {
+        using TestHost test = TestHost.Create();
+        var counters = new List<Counter>();
+        for (int i = 0; i < 200; i++)
+            counters.Add(new SceneObject("C" + i).AddComponent<Counter>());
+        test.Step();
+        for (int i = 0; i < 150; i++)
+            EngineObject.Destroy(counters[i].SceneObject);
+        test.Step();
+        for (int frame = 0; frame < 10; frame++)
+        {
+            counters[199].SceneObject.SetActive(frame % 2 == 0);
+            test.Step();
+        }
+
+        Assert.All(counters.Skip(150).Take(49), c => Assert.Equal(12, c.Updates));
+        Assert.Equal(7, counters[199].Updates);
+        // Destruction waits for the end of the frame, so the destroyed ones still had that frame's update.
+        Assert.All(counters.Take(150), c => Assert.Equal(2, c.Updates));
+    }
+}

@@ -192,3 +192,34 @@ public sealed class SceneLoadInsideFrameTests
         Assert.NotNull(SceneObject.Find("NextRoot"));
     }
 }
+
+public sealed class BootMoveTests
+{
+    private sealed class Woken : Behaviour
+    {
+        public bool HasWoken;
+
+        protected override void Awake() => HasWoken = true;
+    }
+
+    [Fact]
+    public void A_scene_object_that_the_entry_moves_under_a_persistent_parent_wakes_at_once()
+    {
+        using TestHost test = TestHost.Create();
+        Woken? moved = null;
+        test.Boot(
+            _ => new SceneObject("Built").AddComponent<Woken>(),
+            entry: () =>
+            {
+                var keeper = new SceneObject("Keeper");
+                keeper.MakePersistent();
+                moved = SceneObject.FindFirstOfType<Woken>()!;
+                Assert.False(moved.HasWoken);
+                moved.Transform.SetParent(keeper.Transform);
+                Assert.True(moved.HasWoken);
+            }
+        );
+        Assert.True(moved!.HasWoken);
+        Assert.True(moved.SceneObject.IsPersistent);
+    }
+}

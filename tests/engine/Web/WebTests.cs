@@ -34,7 +34,7 @@ public sealed class WebTests
     }
 
     [Fact]
-    public void A_get_completes_at_a_frame_start_with_status_body_and_no_cache()
+    public void Calls_complete_at_a_frame_start_with_status_and_body_and_gets_skip_caches()
     {
         using TestHost test = TestHost.Create();
         int port = FreePort();
@@ -44,13 +44,25 @@ public sealed class WebTests
         string? cacheControl = null;
         Task serve = Task.Run(async () =>
         {
-            for (int i = 0; i < 2; i++)
+            for (int i = 0; i < 3; i++)
             {
                 HttpListenerContext context = await listener.GetContextAsync();
-                cacheControl = context.Request.Headers["Cache-Control"];
-                bool found = context.Request.Url!.AbsolutePath == "/config.json";
-                context.Response.StatusCode = found ? 200 : 404;
-                byte[] body = Encoding.UTF8.GetBytes(found ? "{\"a\":1}" : "none");
+                byte[] body;
+                if (context.Request.HttpMethod == "POST")
+                {
+                    using var echo = new System.IO.MemoryStream();
+                    await context.Request.InputStream.CopyToAsync(echo);
+                    body = Encoding.UTF8.GetBytes(
+                        context.Request.ContentType + " " + Encoding.UTF8.GetString(echo.ToArray())
+                    );
+                }
+                else
+                {
+                    cacheControl = context.Request.Headers["Cache-Control"];
+                    bool found = context.Request.Url!.AbsolutePath == "/config.json";
+                    context.Response.StatusCode = found ? 200 : 404;
+                    body = Encoding.UTF8.GetBytes(found ? "{\"a\":1}" : "none");
+                }
                 await context.Response.OutputStream.WriteAsync(body);
                 context.Response.Close();
             }
@@ -61,6 +73,12 @@ public sealed class WebTests
         StepUntil(test, () => ok.IsDone);
         HttpCall missing = HttpCall.Get($"http://127.0.0.1:{port}/other");
         StepUntil(test, () => missing.IsDone);
+        HttpCall posted = HttpCall.Post(
+            $"http://127.0.0.1:{port}/batch",
+            Encoding.UTF8.GetBytes("payload"),
+            "application/octet-stream"
+        );
+        StepUntil(test, () => posted.IsDone);
         SpinWait.SpinUntil(() => serve.IsCompleted, TimeSpan.FromSeconds(5));
 
         Assert.True(ok.IsSuccess);
@@ -68,6 +86,7 @@ public sealed class WebTests
         Assert.Equal("{\"a\":1}", ok.Text);
         Assert.Contains("no-cache", cacheControl);
         Assert.Equal((404, "HTTP 404"), (missing.StatusCode, missing.Error));
+        Assert.Equal("application/octet-stream payload", posted.Text);
         Assert.False(test.Host.HasPendingIo);
     }
 
