@@ -11,8 +11,8 @@ namespace Tarvex.Desktop;
 /// <summary>Runs the game in a window: opens it, hooks drawing, sound and input to the engine, and steps frames until closed.</summary>
 public static class DesktopApplication
 {
-    /// <summary>The scene the game starts in.</summary>
-    public const string FirstScene = "Loading";
+    /// <summary>The assemblies that may hold the game's startup, searched in this order.</summary>
+    public static readonly string[] GameAssemblies = ["Tarvex.Content", "Tarvex.Game"];
 
     public static string Version =>
         typeof(DesktopApplication)
@@ -20,7 +20,25 @@ public static class DesktopApplication
             ?.InformationalVersion
         ?? "0.0.0";
 
-    public static int Run(DesktopOptions options) => Run(options, host => host.Boot(FirstScene));
+    public static int Run(DesktopOptions options)
+    {
+        IGameStartup? startup = IGameStartup.Find(GameAssemblies);
+        if (startup is null)
+        {
+            Console.Error.WriteLine(
+                "Tarvex was built without its game content: no startup was found to boot."
+            );
+            return 3;
+        }
+        return Run(
+            options,
+            host =>
+            {
+                startup.Register(host);
+                host.Boot(startup.FirstScene, startup.Entry);
+            }
+        );
+    }
 
     /// <summary>Opens the window and runs frames; <paramref name="boot"/> builds the first scene.</summary>
     public static int Run(

@@ -247,6 +247,7 @@ public sealed partial class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
     public void Dispose()
     {
         _Shadow.Dispose();
+        _FontCache?.Dispose();
         _Cache.Dispose();
         _Shaders.Dispose();
     }
