@@ -12,13 +12,13 @@ public sealed class ResourceLoaderService : IResourceLoaderService
     private const string MissingPrefab = "prefab to spawn is null ";
 
     public T? LoadResource<T>(string path, string name)
-        where T : class => LoadResource<T>(path + name);
+        where T : EngineObject => LoadResource<T>(path + name);
 
     public T? LoadResource<T>(ResourceAsset resourceAsset)
-        where T : class => LoadResource<T>(resourceAsset.Path + resourceAsset.Name);
+        where T : EngineObject => LoadResource<T>(resourceAsset.FullPath);
 
     public T? LoadResource<T>(string fullPath)
-        where T : class => Assets.Load<T>(fullPath);
+        where T : EngineObject => Assets.Load<T>(fullPath);
 
     public T? LoadResourceOnScene<T>(
         string fullPath,
@@ -54,7 +54,7 @@ public sealed class ResourceLoaderService : IResourceLoaderService
     }
 
     public void LoadResourceAsync<T>(string fullPath, Action<T?>? callback)
-        where T : class
+        where T : EngineObject
     {
         AssetRequest<T> request = Assets.LoadAsync<T>(fullPath);
         void OnCompleted(AssetRequest done)
@@ -66,10 +66,10 @@ public sealed class ResourceLoaderService : IResourceLoaderService
     }
 
     public void LoadResourceAsync<T>(string path, string name, Action<T?>? callback)
-        where T : class => LoadResourceAsync(path + name, callback);
+        where T : EngineObject => LoadResourceAsync(path + name, callback);
 
     public void LoadResourceAsync<T>(ResourceAsset resourceAsset, Action<T?>? callback)
-        where T : class => LoadResourceAsync(resourceAsset.Path + resourceAsset.Name, callback);
+        where T : EngineObject => LoadResourceAsync(resourceAsset.FullPath, callback);
 
     public void LoadResourceOnSceneAsync<T>(
         string fullPath,
@@ -111,9 +111,10 @@ public sealed class ResourceLoaderService : IResourceLoaderService
         );
 
     public T[] LoadAllResources<T>(string path)
-        where T : class => Assets.LoadAll<T>(path);
+        where T : EngineObject => Assets.LoadAll<T>(path);
 
-    public object? LoadResource(string path, Type type) => Assets.Load(path, type);
+    public EngineObject? LoadResource(string path, Type type) =>
+        Assets.Load(path, type) as EngineObject;
 
     private static T? Place<T>(T? template, string fullPath, Func<T, T> instantiate)
         where T : EngineObject
