@@ -4,6 +4,7 @@ using HarbekLib.Utils;
 using Tarvex.Engine.Mathematics;
 using Tarvex.Engine.Scenes;
 using Tarvex.Engine.UI;
+using Tarvex.Game.SceneHelpers;
 using Xunit;
 using Zarn.CompositionRoot;
 using Zarn.PaletteColors;

@@ -8,6 +8,7 @@ using Tarvex.Engine.Physics;
 using Tarvex.Engine.Rendering;
 using Tarvex.Engine.Scenes;
 using Tarvex.Engine.Timing;
+using Tarvex.Game.SceneHelpers;
 using Tools.PhysicsTools;
 using Xunit;
 
@@ -216,7 +217,7 @@ public sealed class SceneComponentTests : IDisposable
         var target = new SceneObject("Target");
         var switchObject = new SceneObject("Switch");
         switchObject.SetActive(false);
-        var dependent = switchObject.AddComponent<HarbekLib.Utils.ActiveDependent>();
+        var dependent = switchObject.AddComponent<ActiveDependent>();
         dependent._target = target;
         switchObject.SetActive(true);
         Assert.True(target.ActiveSelf);

@@ -1,6 +1,8 @@
 using Tarvex.Engine.Scenes;
 using Tarvex.Engine.UI;
 
+namespace Tarvex.Game.SceneHelpers;
+
 /// <summary>A screen that shows one status text, such as the progress of a request.</summary>
 public sealed class GenericStatusMessage : Behaviour
 {

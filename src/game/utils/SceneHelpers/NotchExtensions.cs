@@ -2,6 +2,8 @@ using System.Numerics;
 using Tarvex.Engine.Scenes;
 using Tarvex.Engine.UI;
 
+namespace Tarvex.Game.SceneHelpers;
+
 /// <summary>Makes room beside a display notch of <see cref="NotchSize"/> canvas units.</summary>
 public static class NotchExtensions
 {

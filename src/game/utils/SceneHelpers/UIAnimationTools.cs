@@ -3,6 +3,8 @@ using Tarvex.Engine.Routines;
 using Tarvex.Engine.Timing;
 using Tarvex.Engine.UI;
 
+namespace Tarvex.Game.SceneHelpers;
+
 /// <summary>Fades of interface groups, run as routines of the caller's behaviour.</summary>
 public static class UIAnimationTools
 {
