@@ -125,4 +125,15 @@ public class MessageTableTests
             RoomConfigTypes.All.OrderBy(t => t.FullName, StringComparer.Ordinal)
         );
     }
+
+    [Fact]
+    public void Drone_perks_follow_the_drone_types_at_an_offset_of_9()
+    {
+        foreach (var drone in Enum.GetValues<Zarn.GameServerProtocol.Constants.DroneType>())
+            Assert.Equal(
+                drone.ToString(),
+                ((Zarn.GameServerProtocol.Constants.PerkType)((int)drone + 9)).ToString()
+            );
+        Assert.Equal(22, Enum.GetValues<Zarn.GameServerProtocol.Constants.PerkType>().Length);
+    }
 }

@@ -97,6 +97,28 @@ public class RegistryTests
     }
 
     [Fact]
+    public void Engine_value_types_are_arrays_of_their_components()
+    {
+        var options = FormatterRegistry.Options;
+        var vector = new System.Numerics.Vector3(1, 0, -1);
+        var bytes = MessagePackSerializer.Serialize(vector, options);
+
+        Assert.Equal(Bytes.Hex("93 CA 3F 80 00 00 CA 00 00 00 00 CA BF 80 00 00"), bytes);
+        Assert.Equal(
+            vector,
+            MessagePackSerializer.Deserialize<System.Numerics.Vector3>(bytes, options)
+        );
+        var rotation = System.Numerics.Quaternion.CreateFromYawPitchRoll(0.5f, 0.25f, 1);
+        Assert.Equal(
+            rotation,
+            MessagePackSerializer.Deserialize<System.Numerics.Quaternion>(
+                MessagePackSerializer.Serialize(rotation, options),
+                options
+            )
+        );
+    }
+
+    [Fact]
     public void Settings_resolver_is_asked_before_the_plugins()
     {
         GeneratedResolverPlugins.Register(new OneTypeResolver<ContestedRecord>(1));

@@ -14,6 +14,7 @@ public sealed class NavMesh
     internal readonly int[] Indices;
     internal readonly int[] Neighbours;
     internal readonly int[] Owners;
+    private readonly float[] _EdgeLengths;
     private readonly bool[] _ObstacleActive;
     private readonly int[] _ObstacleChanged;
     private readonly float _CellSize;
@@ -40,6 +41,12 @@ public sealed class NavMesh
         Array.Fill(_ObstacleActive, true);
         _ObstacleChanged = new int[obstacleCount];
         Neighbours = BuildNeighbours(indices);
+        _EdgeLengths = new float[indices.Length];
+        for (int i = 0; i < indices.Length; i++)
+        {
+            int next = i - i % 3 + (i % 3 + 1) % 3;
+            _EdgeLengths[i] = Vector2.Distance(vertices[indices[i]], vertices[indices[next]]);
+        }
         Pathfinder = new NavPathfinder(this);
 
         Vector2 min = new(float.MaxValue);
@@ -309,7 +316,7 @@ public sealed class NavMesh
             Vector2 a = Vertices[Indices[baseIndex + e]];
             Vector2 b = Vertices[Indices[baseIndex + (e + 1) % 3]];
             Vector2 edge = b - a;
-            float length = edge.Length();
+            float length = _EdgeLengths[baseIndex + e];
             float sideTo = Cross(edge, to - a);
             if (sideTo >= -Epsilon * length)
                 continue;
@@ -424,9 +431,9 @@ public sealed class NavMesh
         Vector2 a = Vertices[Indices[i]];
         Vector2 b = Vertices[Indices[i + 1]];
         Vector2 c = Vertices[Indices[i + 2]];
-        return Cross(b - a, p - a) >= -tolerance * (b - a).Length()
-            && Cross(c - b, p - b) >= -tolerance * (c - b).Length()
-            && Cross(a - c, p - c) >= -tolerance * (a - c).Length();
+        return Cross(b - a, p - a) >= -tolerance * _EdgeLengths[i]
+            && Cross(c - b, p - b) >= -tolerance * _EdgeLengths[i + 1]
+            && Cross(a - c, p - c) >= -tolerance * _EdgeLengths[i + 2];
     }
 
     internal Vector2 ClosestPoint(int triangle, Vector2 p)

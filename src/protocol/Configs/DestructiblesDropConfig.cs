@@ -1,12 +1,13 @@
 using System.Collections.Generic;
 using MessagePack;
+using Tarvex.Protocol.Registry.Formatters;
 using Zarn.GameServerCommonProtocol.ClientConfigs;
 
 namespace Zarn.GameServerProtocol.Configs;
 
 /// <summary>Loot rules of destructible objects.</summary>
 [MessagePackObject]
-[MessagePackFormatter(typeof(Tarvex.Protocol.Registry.Formatters.DestructiblesDropConfigFormatter))]
+[MessagePackFormatter(typeof(DestructiblesDropConfigFormatter))]
 [ConfigKey("DestructiblesDropConfig")]
 public sealed class DestructiblesDropConfig
 {

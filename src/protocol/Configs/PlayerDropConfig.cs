@@ -1,11 +1,12 @@
 using MessagePack;
+using Tarvex.Protocol.Registry.Formatters;
 using Zarn.GameServerCommonProtocol.ClientConfigs;
 
 namespace Zarn.GameServerProtocol.Configs;
 
 /// <summary>What a killed player drops.</summary>
 [MessagePackObject]
-[MessagePackFormatter(typeof(Tarvex.Protocol.Registry.Formatters.PlayerDropConfigFormatter))]
+[MessagePackFormatter(typeof(PlayerDropConfigFormatter))]
 [ConfigKey("PlayerDrop")]
 public sealed class PlayerDropConfig
 {

@@ -1,11 +1,12 @@
 using System.Collections.Generic;
 using MessagePack;
+using Tarvex.Protocol.Registry.Formatters;
 
 namespace Zarn.GameServerProtocol.Configs;
 
 /// <summary>The defenders of one region, by kind.</summary>
 [MessagePackObject]
-[MessagePackFormatter(typeof(Tarvex.Protocol.Registry.Formatters.RegionUnitsConfigFormatter))]
+[MessagePackFormatter(typeof(RegionUnitsConfigFormatter))]
 public sealed class RegionUnitsConfig
 {
     [Key(0)]

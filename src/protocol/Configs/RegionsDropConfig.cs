@@ -1,12 +1,13 @@
 using System.Collections.Generic;
 using MessagePack;
+using Tarvex.Protocol.Registry.Formatters;
 using Zarn.GameServerCommonProtocol.ClientConfigs;
 
 namespace Zarn.GameServerProtocol.Configs;
 
 /// <summary>What regions drop.</summary>
 [MessagePackObject]
-[MessagePackFormatter(typeof(Tarvex.Protocol.Registry.Formatters.RegionsDropConfigFormatter))]
+[MessagePackFormatter(typeof(RegionsDropConfigFormatter))]
 [ConfigKey("RegionDrop")]
 public sealed class RegionsDropConfig
 {

@@ -1,12 +1,13 @@
 using System.Collections.Generic;
 using MessagePack;
+using Tarvex.Protocol.Registry.Formatters;
 using Zarn.GameServerCommonProtocol.ClientConfigs;
 
 namespace Zarn.GameServerProtocol.Configs;
 
 /// <summary>Weapon rules.</summary>
 [MessagePackObject]
-[MessagePackFormatter(typeof(Tarvex.Protocol.Registry.Formatters.WeaponsConfigFormatter))]
+[MessagePackFormatter(typeof(WeaponsConfigFormatter))]
 [ConfigKey("Weapons")]
 public sealed class WeaponsConfig
 {

@@ -19,33 +19,17 @@ public sealed class GeneratedResolverPlugins : IFormatterResolver
 {
     public static readonly GeneratedResolverPlugins Instance = new();
 
-    private static readonly ResolverList Registered = new(ProtocolFormatters.Instance);
+    private static readonly ResolverList Registered = new(
+        GeneratedResolverPluginsGetFormatterHelper.GetFormatter,
+        ProtocolFormatters.Instance
+    );
 
     private GeneratedResolverPlugins() { }
 
     /// <summary>Adds a project's generated resolver; adding it again does nothing.</summary>
     public static void Register(IFormatterResolver resolver) => Registered.Add(resolver);
 
-    public IMessagePackFormatter<T>? GetFormatter<T>() => Cache<T>.Get();
-
-    private static class Cache<T>
-    {
-        // Only found formatters are kept, so a type asked for before its project registered can still resolve later.
-        private static IMessagePackFormatter<T>? _formatter;
-
-        public static IMessagePackFormatter<T>? Get()
-        {
-            if (_formatter != null)
-                return _formatter;
-            var found =
-                GeneratedResolverPluginsGetFormatterHelper.GetFormatter(typeof(T))
-                    as IMessagePackFormatter<T>
-                ?? Registered.Find<T>();
-            if (found != null)
-                _formatter = found;
-            return found;
-        }
-    }
+    public IMessagePackFormatter<T>? GetFormatter<T>() => Registered.Find<T>();
 }
 
 /// <summary>

@@ -1,4 +1,5 @@
 using System;
+using System.Collections.Concurrent;
 using System.Collections.Immutable;
 using MessagePack;
 using MessagePack.Formatters;
@@ -6,15 +7,22 @@ using MessagePack.Formatters;
 namespace Tarvex.Protocol.Registry;
 
 /// <summary>
-/// The resolvers that projects add to a registry, asked in the order they were added. Adding one twice is
-/// harmless; adding late only affects types that have not been resolved yet.
+/// The formatters of one registry: a table of its own, then the resolvers that projects add, asked in the
+/// order they were added. Adding a resolver twice is harmless. Only found formatters are remembered, so a type
+/// asked for before its project registered still resolves afterwards.
 /// </summary>
 internal sealed class ResolverList
 {
+    private readonly Func<Type, object?> _ownTable;
+    private readonly ConcurrentDictionary<Type, object> _found = new();
     private readonly object _lock = new();
     private ImmutableArray<IFormatterResolver> _resolvers;
 
-    public ResolverList(params IFormatterResolver[] initial) => _resolvers = [.. initial];
+    public ResolverList(Func<Type, object?> ownTable, params IFormatterResolver[] initial)
+    {
+        _ownTable = ownTable;
+        _resolvers = [.. initial];
+    }
 
     public void Add(IFormatterResolver resolver)
     {
@@ -28,12 +36,14 @@ internal sealed class ResolverList
 
     public IMessagePackFormatter<T>? Find<T>()
     {
-        foreach (var resolver in _resolvers)
-        {
-            var formatter = resolver.GetFormatter<T>();
-            if (formatter != null)
-                return formatter;
-        }
-        return null;
+        if (_found.TryGetValue(typeof(T), out var known))
+            return (IMessagePackFormatter<T>)known;
+        var formatter = _ownTable(typeof(T)) as IMessagePackFormatter<T>;
+        var resolvers = _resolvers;
+        for (var i = 0; formatter == null && i < resolvers.Length; i++)
+            formatter = resolvers[i].GetFormatter<T>();
+        return formatter == null
+            ? null
+            : (IMessagePackFormatter<T>)_found.GetOrAdd(typeof(T), formatter);
     }
 }

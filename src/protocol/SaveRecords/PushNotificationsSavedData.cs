@@ -1,13 +1,12 @@
 using System.Collections.Generic;
 using MessagePack;
+using Tarvex.Protocol.Registry.Formatters;
 
 namespace Zarn.PushNotifications;
 
 /// <summary>The local notifications that are scheduled.</summary>
 [MessagePackObject]
-[MessagePackFormatter(
-    typeof(Tarvex.Protocol.Registry.Formatters.PushNotificationsSavedDataFormatter)
-)]
+[MessagePackFormatter(typeof(PushNotificationsSavedDataFormatter))]
 public sealed class PushNotificationsSavedData
 {
     /// <summary>In the order they were scheduled.</summary>

@@ -2,6 +2,7 @@ using System;
 using System.Buffers;
 using System.Globalization;
 using System.Linq;
+using System.Numerics;
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Serialization;
@@ -25,44 +26,38 @@ internal static class TokenText
         };
 }
 
-/// <summary>Reads an int from a number or from text; empty text is 0. Numbers are parsed in the invariant culture.</summary>
-public sealed class IntConverter : JsonConverter<int>
+/// <summary>
+/// Reads a number from a JSON number or from text, as the pages hold both; empty text is 0. Text is parsed in
+/// the invariant culture, whatever the machine's culture.
+/// </summary>
+public abstract class TextNumberConverter<T> : JsonConverter<T>
+    where T : INumber<T>
 {
+    private readonly NumberStyles _styles;
+
+    protected TextNumberConverter(NumberStyles styles) => _styles = styles;
+
     public override bool HandleNull => true;
 
-    public override int Read(
+    public override T Read(
         ref Utf8JsonReader reader,
         Type typeToConvert,
         JsonSerializerOptions options
     )
     {
         var text = TokenText.Read(ref reader);
-        return text.Length == 0
-            ? 0
-            : int.Parse(text, NumberStyles.Integer, CultureInfo.InvariantCulture);
+        return text.Length == 0 ? T.Zero : T.Parse(text, _styles, CultureInfo.InvariantCulture);
     }
+}
 
+public sealed class IntConverter() : TextNumberConverter<int>(NumberStyles.Integer)
+{
     public override void Write(Utf8JsonWriter writer, int value, JsonSerializerOptions options) =>
         writer.WriteNumberValue(value);
 }
 
-/// <summary>Reads a float from a number or from text; empty text is 0. Numbers are parsed in the invariant culture.</summary>
-public sealed class FloatConverter : JsonConverter<float>
+public sealed class FloatConverter() : TextNumberConverter<float>(NumberStyles.Float)
 {
-    public override bool HandleNull => true;
-
-    public override float Read(
-        ref Utf8JsonReader reader,
-        Type typeToConvert,
-        JsonSerializerOptions options
-    )
-    {
-        var text = TokenText.Read(ref reader);
-        return text.Length == 0
-            ? 0
-            : float.Parse(text, NumberStyles.Float, CultureInfo.InvariantCulture);
-    }
-
     public override void Write(Utf8JsonWriter writer, float value, JsonSerializerOptions options) =>
         writer.WriteNumberValue(value);
 }

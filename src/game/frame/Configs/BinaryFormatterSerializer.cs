@@ -73,7 +73,7 @@ public static class BinaryFormatterSerializer
         {
             record = document[DataProperty].Deserialize(type, Options);
         }
-        catch (JsonException e)
+        catch (Exception e) when (e is JsonException or NotSupportedException)
         {
             throw new InvalidDataException($"config bytes do not hold a {type.FullName}", e);
         }

@@ -1,59 +1,37 @@
 using System.Collections.Generic;
 using MessagePack;
-using MessagePack.Formatters;
 using Zarn.PushNotifications;
 
 namespace Tarvex.Protocol.Registry.Formatters;
 
-/// <summary>
-/// Reads <see cref="PushNotificationsSavedData"/>: a missing list is null, not the constructor's empty list. A decoded record carries exactly what was on the wire, so the constructor's defaults are undone
-/// before reading.
-/// </summary>
+/// <summary>A missing or nil list reads as null, not the constructor's empty list.</summary>
 public sealed class PushNotificationsSavedDataFormatter
-    : IMessagePackFormatter<PushNotificationsSavedData?>
+    : ExactRecordFormatter<PushNotificationsSavedData>
 {
-    public void Serialize(
-        ref MessagePackWriter writer,
-        PushNotificationsSavedData? value,
-        MessagePackSerializerOptions options
-    )
-    {
-        if (value == null)
-        {
-            writer.WriteNil();
-            return;
-        }
-        writer.WriteArrayHeader(1);
-        options.Resolver.Write(ref writer, value.ScheduledPushNotifications, options);
-    }
+    protected override int Length => 1;
 
-    public PushNotificationsSavedData? Deserialize(
+    protected override PushNotificationsSavedData Blank() =>
+        new() { ScheduledPushNotifications = null };
+
+    protected override void WriteFields(
+        ref MessagePackWriter writer,
+        PushNotificationsSavedData value,
+        MessagePackSerializerOptions options
+    ) => options.Resolver.Write(ref writer, value.ScheduledPushNotifications, options);
+
+    protected override bool ReadField(
         ref MessagePackReader reader,
+        int key,
+        PushNotificationsSavedData record,
         MessagePackSerializerOptions options
     )
     {
-        if (reader.TryReadNil())
-            return null;
-        options.Security.DepthStep(ref reader);
-        var result = new PushNotificationsSavedData { ScheduledPushNotifications = null };
-        var length = reader.ReadArrayHeader();
-        for (var i = 0; i < length; i++)
-        {
-            switch (i)
-            {
-                case 0:
-                    result.ScheduledPushNotifications =
-                        options.Resolver.Read<List<ScheduledPushNotification>?>(
-                            ref reader,
-                            options
-                        );
-                    break;
-                default:
-                    reader.Skip();
-                    break;
-            }
-        }
-        reader.Depth--;
-        return result;
+        if (key != 0)
+            return false;
+        record.ScheduledPushNotifications = options.Resolver.Read<List<ScheduledPushNotification>?>(
+            ref reader,
+            options
+        );
+        return true;
     }
 }

@@ -1,74 +1,57 @@
 using System.Collections.Generic;
 using MessagePack;
-using MessagePack.Formatters;
 using Zarn.GameServerProtocol.Configs;
 
 namespace Tarvex.Protocol.Registry.Formatters;
 
-/// <summary>
-/// Reads <see cref="RegionUnitsConfig"/>: a missing or nil unit list is null, not the constructor's empty list. A decoded record carries exactly what was on the wire, so the constructor's defaults are undone
-/// before reading.
-/// </summary>
-public sealed class RegionUnitsConfigFormatter : IMessagePackFormatter<RegionUnitsConfig?>
+/// <summary>A missing or nil unit list reads as null, not the constructor's empty list.</summary>
+public sealed class RegionUnitsConfigFormatter : ExactRecordFormatter<RegionUnitsConfig>
 {
-    public void Serialize(
+    protected override int Length => 4;
+
+    protected override RegionUnitsConfig Blank() =>
+        new()
+        {
+            NeutralUnits = null,
+            PlayerUnits = null,
+            AdditionalUnits = null,
+        };
+
+    protected override void WriteFields(
         ref MessagePackWriter writer,
-        RegionUnitsConfig? value,
+        RegionUnitsConfig value,
         MessagePackSerializerOptions options
     )
     {
-        if (value == null)
-        {
-            writer.WriteNil();
-            return;
-        }
-        writer.WriteArrayHeader(4);
         writer.Write(value.Id);
         options.Resolver.Write(ref writer, value.NeutralUnits, options);
         options.Resolver.Write(ref writer, value.PlayerUnits, options);
         options.Resolver.Write(ref writer, value.AdditionalUnits, options);
     }
 
-    public RegionUnitsConfig? Deserialize(
+    protected override bool ReadField(
         ref MessagePackReader reader,
+        int key,
+        RegionUnitsConfig record,
         MessagePackSerializerOptions options
     )
     {
-        if (reader.TryReadNil())
-            return null;
-        options.Security.DepthStep(ref reader);
-        var result = new RegionUnitsConfig
+        switch (key)
         {
-            NeutralUnits = null,
-            PlayerUnits = null,
-            AdditionalUnits = null,
-        };
-        var length = reader.ReadArrayHeader();
-        for (var i = 0; i < length; i++)
-        {
-            switch (i)
-            {
-                case 0:
-                    result.Id = reader.ReadByte();
-                    break;
-                case 1:
-                    result.NeutralUnits = options.Resolver.Read<List<string>?>(ref reader, options);
-                    break;
-                case 2:
-                    result.PlayerUnits = options.Resolver.Read<List<string>?>(ref reader, options);
-                    break;
-                case 3:
-                    result.AdditionalUnits = options.Resolver.Read<List<string>?>(
-                        ref reader,
-                        options
-                    );
-                    break;
-                default:
-                    reader.Skip();
-                    break;
-            }
+            case 0:
+                record.Id = reader.ReadByte();
+                return true;
+            case 1:
+                record.NeutralUnits = options.Resolver.Read<List<string>?>(ref reader, options);
+                return true;
+            case 2:
+                record.PlayerUnits = options.Resolver.Read<List<string>?>(ref reader, options);
+                return true;
+            case 3:
+                record.AdditionalUnits = options.Resolver.Read<List<string>?>(ref reader, options);
+                return true;
+            default:
+                return false;
         }
-        reader.Depth--;
-        return result;
     }
 }

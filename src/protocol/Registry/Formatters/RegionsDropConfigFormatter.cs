@@ -1,61 +1,46 @@
 using System.Collections.Generic;
 using MessagePack;
-using MessagePack.Formatters;
 using Zarn.GameServerProtocol.Configs;
 
 namespace Tarvex.Protocol.Registry.Formatters;
 
-/// <summary>
-/// Reads <see cref="RegionsDropConfig"/>: a missing <c>MaxTakeCount</c> is 0, not the constructor's 1. A decoded record carries exactly what was on the wire, so the constructor's defaults are undone
-/// before reading.
-/// </summary>
-public sealed class RegionsDropConfigFormatter : IMessagePackFormatter<RegionsDropConfig?>
+/// <summary>A missing <c>MaxTakeCount</c> reads as 0, not the constructor's 1.</summary>
+public sealed class RegionsDropConfigFormatter : ExactRecordFormatter<RegionsDropConfig>
 {
-    public void Serialize(
+    protected override int Length => 2;
+
+    protected override RegionsDropConfig Blank() => new() { MaxTakeCount = 0 };
+
+    protected override void WriteFields(
         ref MessagePackWriter writer,
-        RegionsDropConfig? value,
+        RegionsDropConfig value,
         MessagePackSerializerOptions options
     )
     {
-        if (value == null)
-        {
-            writer.WriteNil();
-            return;
-        }
-        writer.WriteArrayHeader(2);
         options.Resolver.Write(ref writer, value.RegionsConfigs, options);
         writer.Write(value.MaxTakeCount);
     }
 
-    public RegionsDropConfig? Deserialize(
+    protected override bool ReadField(
         ref MessagePackReader reader,
+        int key,
+        RegionsDropConfig record,
         MessagePackSerializerOptions options
     )
     {
-        if (reader.TryReadNil())
-            return null;
-        options.Security.DepthStep(ref reader);
-        var result = new RegionsDropConfig { MaxTakeCount = 0 };
-        var length = reader.ReadArrayHeader();
-        for (var i = 0; i < length; i++)
+        switch (key)
         {
-            switch (i)
-            {
-                case 0:
-                    result.RegionsConfigs = options.Resolver.Read<List<RegionDropConfig>?>(
-                        ref reader,
-                        options
-                    );
-                    break;
-                case 1:
-                    result.MaxTakeCount = reader.ReadInt32();
-                    break;
-                default:
-                    reader.Skip();
-                    break;
-            }
+            case 0:
+                record.RegionsConfigs = options.Resolver.Read<List<RegionDropConfig>?>(
+                    ref reader,
+                    options
+                );
+                return true;
+            case 1:
+                record.MaxTakeCount = reader.ReadInt32();
+                return true;
+            default:
+                return false;
         }
-        reader.Depth--;
-        return result;
     }
 }

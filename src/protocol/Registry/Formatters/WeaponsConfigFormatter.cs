@@ -1,28 +1,22 @@
 using System.Collections.Generic;
 using MessagePack;
-using MessagePack.Formatters;
 using Zarn.GameServerProtocol.Configs;
 
 namespace Tarvex.Protocol.Registry.Formatters;
 
-/// <summary>
-/// Reads <see cref="WeaponsConfig"/> so that an element missing from a short array gets false, not the
-/// constructor's <c>DropWeaponOnDeath = true</c>: a decoded record carries exactly what was on the wire.
-/// </summary>
-public sealed class WeaponsConfigFormatter : IMessagePackFormatter<WeaponsConfig?>
+/// <summary>A peer that does not know <c>DropWeaponOnDeath</c> sends six elements; it then reads as false.</summary>
+public sealed class WeaponsConfigFormatter : ExactRecordFormatter<WeaponsConfig>
 {
-    public void Serialize(
+    protected override int Length => 7;
+
+    protected override WeaponsConfig Blank() => new() { DropWeaponOnDeath = false };
+
+    protected override void WriteFields(
         ref MessagePackWriter writer,
-        WeaponsConfig? value,
+        WeaponsConfig value,
         MessagePackSerializerOptions options
     )
     {
-        if (value == null)
-        {
-            writer.WriteNil();
-            return;
-        }
-        writer.WriteArrayHeader(7);
         writer.Write(value.DefaultCaptureTime);
         writer.Write(value.CaptureRateMs);
         writer.Write(value.MaxProgress);
@@ -32,51 +26,41 @@ public sealed class WeaponsConfigFormatter : IMessagePackFormatter<WeaponsConfig
         writer.Write(value.DropWeaponOnDeath);
     }
 
-    public WeaponsConfig? Deserialize(
+    protected override bool ReadField(
         ref MessagePackReader reader,
+        int key,
+        WeaponsConfig record,
         MessagePackSerializerOptions options
     )
     {
-        if (reader.TryReadNil())
-            return null;
-        options.Security.DepthStep(ref reader);
-        var result = new WeaponsConfig { DropWeaponOnDeath = false };
-        var length = reader.ReadArrayHeader();
-        for (var i = 0; i < length; i++)
+        switch (key)
         {
-            switch (i)
-            {
-                case 0:
-                    result.DefaultCaptureTime = reader.ReadSingle();
-                    break;
-                case 1:
-                    result.CaptureRateMs = reader.ReadInt32();
-                    break;
-                case 2:
-                    result.MaxProgress = reader.ReadByte();
-                    break;
-                case 3:
-                    result.PlayersStartWeapons =
-                        options.Resolver.Read<List<PlayerStartWeaponInfo>?>(ref reader, options);
-                    break;
-                case 4:
-                    result.EmptyWeaponId = reader.ReadString();
-                    break;
-                case 5:
-                    result.WeaponsData = options.Resolver.Read<List<WeaponInfo>?>(
-                        ref reader,
-                        options
-                    );
-                    break;
-                case 6:
-                    result.DropWeaponOnDeath = reader.ReadBoolean();
-                    break;
-                default:
-                    reader.Skip();
-                    break;
-            }
+            case 0:
+                record.DefaultCaptureTime = reader.ReadSingle();
+                return true;
+            case 1:
+                record.CaptureRateMs = reader.ReadInt32();
+                return true;
+            case 2:
+                record.MaxProgress = reader.ReadByte();
+                return true;
+            case 3:
+                record.PlayersStartWeapons = options.Resolver.Read<List<PlayerStartWeaponInfo>?>(
+                    ref reader,
+                    options
+                );
+                return true;
+            case 4:
+                record.EmptyWeaponId = reader.ReadString();
+                return true;
+            case 5:
+                record.WeaponsData = options.Resolver.Read<List<WeaponInfo>?>(ref reader, options);
+                return true;
+            case 6:
+                record.DropWeaponOnDeath = reader.ReadBoolean();
+                return true;
+            default:
+                return false;
         }
-        reader.Depth--;
-        return result;
     }
 }

@@ -5,14 +5,18 @@ using MessagePack.Formatters;
 namespace Tarvex.Protocol.Registry.Unions;
 
 /// <summary>
-/// The union envelope shared by the state unions: nil for null or for a class that is not a case, else
-/// [key, body], the body written by the case class's own record formatter from the resolver.
+/// The union envelope of the state unions: nil for null or for a class that is not a case, else [key, body],
+/// the body written by the case class's own record formatter from the resolver. The key of a case is its
+/// index in the table given to the constructor.
 /// </summary>
 public abstract class UnionFormatter<TUnion> : IMessagePackFormatter<TUnion?>
     where TUnion : class
 {
+    private readonly Type[] _casesByKey;
     private readonly string _invalidDataMessage =
         "Invalid Union data was detected. Type:global::" + typeof(TUnion).FullName;
+
+    protected UnionFormatter(params Type[] casesByKey) => _casesByKey = casesByKey;
 
     public void Serialize(
         ref MessagePackWriter writer,
@@ -20,14 +24,15 @@ public abstract class UnionFormatter<TUnion> : IMessagePackFormatter<TUnion?>
         MessagePackSerializerOptions options
     )
     {
-        if (value == null || !TryGetKey(value.GetType(), out var key))
+        var key = value == null ? -1 : Array.IndexOf(_casesByKey, value.GetType());
+        if (key < 0)
         {
             writer.WriteNil();
             return;
         }
         writer.WriteArrayHeader(2);
         writer.Write(key);
-        WriteCase(ref writer, key, value, options);
+        MessagePackSerializer.Serialize(_casesByKey[key], ref writer, value, options);
     }
 
     public TUnion? Deserialize(ref MessagePackReader reader, MessagePackSerializerOptions options)
@@ -40,35 +45,18 @@ public abstract class UnionFormatter<TUnion> : IMessagePackFormatter<TUnion?>
         try
         {
             var key = reader.ReadInt32();
-            if (!IsKnownKey(key))
+            if (key < 0 || key >= _casesByKey.Length)
             {
                 // An unknown case is not an error: its body is passed over and the value reads as null.
                 reader.Skip();
                 return null;
             }
-            return ReadCase(ref reader, key, options);
+            return (TUnion?)
+                MessagePackSerializer.Deserialize(_casesByKey[key], ref reader, options);
         }
         finally
         {
             reader.Depth--;
         }
     }
-
-    /// <summary>The union key of an exact case class.</summary>
-    protected abstract bool TryGetKey(Type caseType, out int key);
-
-    protected abstract bool IsKnownKey(int key);
-
-    protected abstract void WriteCase(
-        ref MessagePackWriter writer,
-        int key,
-        TUnion value,
-        MessagePackSerializerOptions options
-    );
-
-    protected abstract TUnion? ReadCase(
-        ref MessagePackReader reader,
-        int key,
-        MessagePackSerializerOptions options
-    );
 }
