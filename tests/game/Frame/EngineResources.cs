@@ -12,13 +12,13 @@ internal sealed class EngineResources : IResourceLoaderService
     public int Loads;
 
     public T? LoadResource<T>(string path, string name)
-        where T : class => LoadResource<T>(path + name);
+        where T : EngineObject => LoadResource<T>(path + name);
 
     public T? LoadResource<T>(ResourceAsset resourceAsset)
-        where T : class => LoadResource<T>(resourceAsset.Path + resourceAsset.Name);
+        where T : EngineObject => LoadResource<T>(resourceAsset.Path + resourceAsset.Name);
 
     public T? LoadResource<T>(string fullPath)
-        where T : class
+        where T : EngineObject
     {
         Loads++;
         return Assets.Load<T>(fullPath);
@@ -46,17 +46,18 @@ internal sealed class EngineResources : IResourceLoaderService
             : null;
 
     public void LoadResourceAsync<T>(string fullPath, Action<T?>? callback)
-        where T : class
+        where T : EngineObject
     {
         var request = Assets.LoadAsync<T>(fullPath);
         request.Completed += done => callback?.Invoke(done.Asset as T);
     }
 
     public void LoadResourceAsync<T>(string path, string name, Action<T?>? callback)
-        where T : class => LoadResourceAsync(path + name, callback);
+        where T : EngineObject => LoadResourceAsync(path + name, callback);
 
     public void LoadResourceAsync<T>(ResourceAsset resourceAsset, Action<T?>? callback)
-        where T : class => LoadResourceAsync(resourceAsset.Path + resourceAsset.Name, callback);
+        where T : EngineObject =>
+        LoadResourceAsync(resourceAsset.Path + resourceAsset.Name, callback);
 
     public void LoadResourceOnSceneAsync<T>(
         string fullPath,
@@ -94,7 +95,8 @@ internal sealed class EngineResources : IResourceLoaderService
         );
 
     public T[] LoadAllResources<T>(string path)
-        where T : class => Assets.LoadAll<T>(path);
+        where T : EngineObject => Assets.LoadAll<T>(path);
 
-    public object? LoadResource(string path, Type type) => Assets.Load(path, type);
+    public EngineObject? LoadResource(string path, Type type) =>
+        Assets.Load(path, type) as EngineObject;
 }
