@@ -38,7 +38,7 @@ public sealed class MatchmakingTests : IDisposable
     private void Run(params Task[] tasks) =>
         new TaskQueue(new List<Task>(tasks)).Run(
             _ => _Outcomes.Add("complete"),
-            (task, exception) => _Outcomes.Add($"{task} failed {exception.GetType().Name} {exception.InnerException}"),
+            (task, exception) => _Outcomes.Add($"{task} failed {exception.GetType().Name}"),
             Project.Initialization.TaskPreparation.PrepareTask
         );
 
@@ -98,8 +98,7 @@ public sealed class MatchmakingTests : IDisposable
         var service = Service<MatchmakerServiceBase>();
         service.Load();
         Run(new WaitForMatchmakerConnection(10), new RunMatchmakerRequest(20));
-        var ok = _Fixture.RunUntilReal(() => server.Registered != null, 600);
-        Assert.True(ok, $"connected {service.Connected} outcomes {string.Join(";", _Outcomes)} log {string.Join(";", _Fixture.Host.Lines)} server {server.Error}");
+        Assert.True(_Fixture.RunUntilReal(() => server.Registered != null, 600));
         Assert.True(server.Registered!.MatchParams.BotOnly);
 
         var match = new MatchmakerMatchImplementation(2, 2);
@@ -167,8 +166,6 @@ public sealed class MatchmakingTests : IDisposable
 
         public int Port => ((IPEndPoint)_Listener.LocalEndpoint).Port;
 
-        public volatile string? Error;
-
         public volatile ClientMatchmakerRegister<MatchmakerRequestImplementation>? Registered;
 
         public void Send(MatchmakerMessage message) => _Stream!.Write(message);
@@ -202,10 +199,8 @@ public sealed class MatchmakingTests : IDisposable
                             _Received.Enqueue(message);
                 }
             }
-            catch (Exception exception)
-            {
-                Error = exception.ToString();
-            }
+            // The test ends the connection; any failure shows as a message the test never gets.
+            catch (Exception) { }
         }
 
         public void Dispose()
