@@ -4,8 +4,8 @@ using System.Net;
 using System.Net.Sockets;
 using System.Threading;
 using EngineDI;
-using HarbekLib.Matchmaking.Implementation;
 using HarbekLib.MatchmakerShared;
+using HarbekLib.Matchmaking.Implementation;
 using Initialization.Tasks.Matchmaker;
 using Tarvex.Game.Tests.Frame;
 using Xunit;
@@ -56,7 +56,11 @@ public sealed class MatchmakingTests : IDisposable
     {
         Service<TestOfflineMatchmaker>();
 
-        Run(new WaitForMatchmakerConnection(10), new RunMatchmakerRequest(20), new CompleteMatchmakerSession());
+        Run(
+            new WaitForMatchmakerConnection(10),
+            new RunMatchmakerRequest(20),
+            new CompleteMatchmakerSession()
+        );
 
         Assert.Equal(new[] { "complete" }, _Outcomes);
         Assert.True(_Info.LocalPlayerIsRoomCreator);
@@ -93,7 +97,12 @@ public sealed class MatchmakingTests : IDisposable
     {
         using var server = new FakeMatchmaker();
         CompositionRoot.GlobalContainer.RegisterInstance(
-            new MatchmakerConnectionSettings { MatchmakerPort = server.Port, ForceLocalHost = true, ForceBotOnly = true }
+            new MatchmakerConnectionSettings
+            {
+                MatchmakerPort = server.Port,
+                ForceLocalHost = true,
+                ForceBotOnly = true,
+            }
         );
         var service = Service<MatchmakerServiceBase>();
         service.Load();
@@ -103,7 +112,12 @@ public sealed class MatchmakingTests : IDisposable
 
         var match = new MatchmakerMatchImplementation(2, 2);
         match.FillTeam(server.Registered.MatchParams);
-        server.Send(new ServerHostMatch<MatchmakerRequestImplementation, MatchmakerMatchImplementation> { Match = match });
+        server.Send(
+            new ServerHostMatch<MatchmakerRequestImplementation, MatchmakerMatchImplementation>
+            {
+                Match = match,
+            }
+        );
         Assert.True(_Fixture.RunUntilReal(() => _Outcomes.Count > 0, 600));
 
         Assert.Equal(new[] { "complete" }, _Outcomes);
@@ -192,7 +206,10 @@ public sealed class MatchmakingTests : IDisposable
                     var message = _Stream.Read();
                     if (message == null)
                         return;
-                    if (message is ClientMatchmakerRegister<MatchmakerRequestImplementation> register)
+                    if (
+                        message
+                        is ClientMatchmakerRegister<MatchmakerRequestImplementation> register
+                    )
                         Registered = register;
                     else
                         lock (_Received)

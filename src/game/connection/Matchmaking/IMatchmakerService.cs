@@ -1,6 +1,6 @@
 using System;
-using HarbekLib.Matchmaking.Implementation;
 using HarbekLib.MatchmakerShared;
+using HarbekLib.Matchmaking.Implementation;
 
 namespace Zarn.Matchmaker;
 

@@ -1,7 +1,7 @@
 using System;
 using EngineDI;
-using HarbekLib.Matchmaking.Implementation;
 using HarbekLib.MatchmakerShared;
+using HarbekLib.Matchmaking.Implementation;
 using Tarvex.Engine.Diagnostics;
 using Tarvex.Engine.Hosting;
 using Zarn.EngineTools;
@@ -19,7 +19,11 @@ namespace Zarn.Matchmaker;
 /// callback runs on the main thread in the per-frame update, status first, then response, then failure. A closed
 /// connection reaches the failure callback never: only the caller's own time-out ends that wait.
 /// </remarks>
-public class MatchmakerServiceBase : IDisposable, ILoadableService, IUnloadableService, IMatchmakerService
+public class MatchmakerServiceBase
+    : IDisposable,
+        ILoadableService,
+        IUnloadableService,
+        IMatchmakerService
 {
     [Dependency]
     protected MatchmakerConnectionSettings _MatchmakerConnectionSettings;
@@ -107,7 +111,9 @@ public class MatchmakerServiceBase : IDisposable, ILoadableService, IUnloadableS
             DisposeLogged();
         }
         var settings = _MatchmakerConnectionSettings;
-        var host = settings.ForceLocalHost ? MatchmakerConnectionSettings.Loopback : settings.MatchmakerAddress;
+        var host = settings.ForceLocalHost
+            ? MatchmakerConnectionSettings.Loopback
+            : settings.MatchmakerAddress;
         var client = MatchmakerClientFactory.CreateTcp<
             MatchmakerRequestImplementation,
             MatchmakerMatchImplementation,
@@ -150,7 +156,10 @@ public class MatchmakerServiceBase : IDisposable, ILoadableService, IUnloadableS
         );
     }
 
-    protected virtual MatchmakerRequestImplementation GenerateRequest(string userId, string nickname) =>
+    protected virtual MatchmakerRequestImplementation GenerateRequest(
+        string userId,
+        string nickname
+    ) =>
         new()
         {
             PlayerId = Guid.NewGuid(),
@@ -165,8 +174,10 @@ public class MatchmakerServiceBase : IDisposable, ILoadableService, IUnloadableS
 
     protected virtual bool AllowImmediateSearch() => false;
 
-    protected virtual MatchmakerPlayerData GenerateMatchmakerPlayerData(string userId, string nickname) =>
-        new() { UserId = userId, Nickname = nickname };
+    protected virtual MatchmakerPlayerData GenerateMatchmakerPlayerData(
+        string userId,
+        string nickname
+    ) => new() { UserId = userId, Nickname = nickname };
 
     protected virtual string GetVersionString() => EngineHost.Current.Options.Version;
 

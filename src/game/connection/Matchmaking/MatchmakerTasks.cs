@@ -100,7 +100,9 @@ public class RunMatchmakerRequest : TimeoutTask
                     }
                 );
             }
-            Log.Info($"match info updated, master {response.IsMaster} room name {response.RoomName}");
+            Log.Info(
+                $"match info updated, master {response.IsMaster} room name {response.RoomName}"
+            );
             Complete();
         });
 

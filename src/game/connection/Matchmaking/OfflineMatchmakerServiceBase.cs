@@ -1,7 +1,7 @@
 using System;
 using EngineDI;
-using HarbekLib.Matchmaking.Implementation;
 using HarbekLib.MatchmakerShared;
+using HarbekLib.Matchmaking.Implementation;
 using Tarvex.Engine.Hosting;
 
 namespace Zarn.Matchmaker;
@@ -65,7 +65,8 @@ public abstract class OfflineMatchmakerServiceBase : IMatchmakerService
     protected virtual MatchmakerRequestImplementation GenerateBotRequest(int botIndex) =>
         NewRequest(GenerateMatchmakerBotPlayerData(botIndex));
 
-    protected virtual bool AllowImmediateSearch() => _MatchmakerConnectionSettings.ForceImmediateSearch;
+    protected virtual bool AllowImmediateSearch() =>
+        _MatchmakerConnectionSettings.ForceImmediateSearch;
 
     protected virtual string GetVersionString() => EngineHost.Current.Options.Version;
 
