@@ -56,9 +56,34 @@ public class RequestQueueEventProcessor : Behaviour
     /// <summary>The start of a planned maintenance, UTC.</summary>
     public DateTime? MaintenanceStart { get; private set; }
 
-    public static void RaiseSharedLogicException(string message) => OnSharedLogicExceptionEvent(message);
+    private static string? _unheardSharedLogicException;
+    private static string? _unheardStorageError;
 
-    public static void RaiseStorageError(string message) => OnStorageErrorEvent(message);
+    /// <summary>Raises the event; with no listener yet, the message waits for the first one.</summary>
+    public static void RaiseSharedLogicException(string message)
+    {
+        if (OnSharedLogicExceptionEvent.GetInvocationList().Length > 1)
+            OnSharedLogicExceptionEvent(message);
+        else
+            _unheardSharedLogicException ??= message;
+    }
+
+    /// <summary>Raises the event; with no listener yet (the login runs before the reactions start), the message
+    /// waits for the first one.</summary>
+    public static void RaiseStorageError(string message)
+    {
+        if (OnStorageErrorEvent.GetInvocationList().Length > 1)
+            OnStorageErrorEvent(message);
+        else
+            _unheardStorageError ??= message;
+    }
+
+    /// <summary>Forgets messages nobody heard; for hosts that start the game again.</summary>
+    public static void ResetRun()
+    {
+        _unheardSharedLogicException = null;
+        _unheardStorageError = null;
+    }
 
     protected IBackendMessages Messages => _messages ??= new LoggedBackendMessages();
 
@@ -79,6 +104,16 @@ public class RequestQueueEventProcessor : Behaviour
         // over a state that is no longer saved.
         OnSharedLogicExceptionEvent += OnSharedLogicException;
         OnStorageErrorEvent += OnStorageError;
+        if (_unheardStorageError is { } storageError)
+        {
+            _unheardStorageError = null;
+            OnStorageError(storageError);
+        }
+        if (_unheardSharedLogicException is { } sharedLogicError)
+        {
+            _unheardSharedLogicException = null;
+            OnSharedLogicException(sharedLogicError);
+        }
         if (_config is null || _config.UseLocalState || _requestQueue is null)
             return;
         _requestQueue.OnFailed += OnFailed;
