@@ -59,9 +59,10 @@ public static class Beacon
     public static SceneObject Build(Color team)
     {
         Material mast = Materials.Team(team);
-        var glow = new Material(Materials.Glow) { Color = team.WithAlpha(0.35f) };
-        var ray = new Material(Materials.Glow) { Color = team.WithAlpha(0.22f) };
-        var wave = new Material(Materials.Glow) { Color = team.WithAlpha(0.5f) };
+        // Added light: the strength is in the colour itself, not in alpha.
+        var glow = new Material(Materials.Glow) { Color = (team * 0.3f).WithAlpha(1f) };
+        var ray = new Material(Materials.Glow) { Color = (team * 0.16f).WithAlpha(1f) };
+        var wave = new Material(Materials.Glow) { Color = (team * 0.2f).WithAlpha(1f) };
         return Node("RegionBeacon")
             .With(
                 Node(MeshesName).Model(Mast(), mast),

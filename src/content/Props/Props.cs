@@ -8,7 +8,7 @@ using static Tarvex.Content.Modelling.Place;
 namespace Tarvex.Content.Props;
 
 /// <summary>The models of the small things of the town: what breaks, what opens, what is picked up.</summary>
-public static class Props
+public static class PropModels
 {
     /// <summary>A slatted timber crate: pale boards, dark frame on every edge, a brace across each side.</summary>
     public static Mesh Crate(float size = 1.2f) =>
