@@ -66,9 +66,9 @@ public sealed partial class RaylibGraphicsDevice
         }
         if (scissor is not null)
             Raylib.EndScissorMode();
+        // Back to the library's 2D defaults: culling on, depth test off.
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
-        Rlgl.EnableDepthTest();
     }
 
     /// <summary>The screen box of the masks above a graphic (library pixels, y down), or null when unmasked.</summary>

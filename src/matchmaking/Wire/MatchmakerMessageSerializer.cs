@@ -19,8 +19,6 @@ namespace HarbekLib.MatchmakerShared;
 /// <remarks>One instance serves the process; its cache of resolved type texts is safe for every thread.</remarks>
 public sealed class MatchmakerMessageSerializer
 {
-    public static readonly MatchmakerMessageSerializer Instance = new();
-
     private static readonly Type[] KnownTypes =
     {
         typeof(ClientMatchmakerRegister<>),
@@ -39,6 +37,9 @@ public sealed class MatchmakerMessageSerializer
         typeof(StubMatchingStats),
         typeof(ServerStats),
     };
+
+    // After the table, which the instance reads as it is made.
+    public static readonly MatchmakerMessageSerializer Instance = new();
 
     private readonly Dictionary<string, Type> _KnownBySimpleName = KnownTypes.ToDictionary(
         type => type.Name,

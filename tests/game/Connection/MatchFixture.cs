@@ -76,6 +76,17 @@ internal sealed class MatchFixture : IDisposable
         return done();
     }
 
+    /// <summary>As <see cref="RunUntil"/>, letting real time pass between frames for work on other threads.</summary>
+    public bool RunUntilReal(Func<bool> done, int limit = 600)
+    {
+        for (var i = 0; i < limit && !done(); i++)
+        {
+            Host.Frames(1);
+            System.Threading.Thread.Sleep(5);
+        }
+        return done();
+    }
+
     public static GameStartParameters Parameters(byte mode) =>
         new(mode, true, true, "Game", false, true, false, default);
 
