@@ -123,6 +123,14 @@ public class CommandProcessor : Behaviour
 
     protected override void LateUpdate() => SyncStep();
 
+    // After quitting, nothing may reach this processor through the static entries any more.
+    protected override void OnQuit()
+    {
+        if (ReferenceEquals(_instance, this))
+            _instance = null;
+        SharedLogicCommand.Forget(this);
+    }
+
     private void Init()
     {
         if (_initialized)
