@@ -40,7 +40,11 @@ internal sealed class BackendHost : IDisposable
     public Config Config = null!;
     public SharedLogicCore? Core;
 
-    public BackendHost(string folder, Action<Config>? configure = null, Definitions? definitions = null)
+    public BackendHost(
+        string folder,
+        Action<Config>? configure = null,
+        Definitions? definitions = null
+    )
     {
         Folder = folder;
         MessageCoder.AuthKey = Salt;
@@ -50,7 +54,10 @@ internal sealed class BackendHost : IDisposable
         RequestQueueEventProcessor.ResetRun();
         Host = new EngineHost(new EngineHostOptions { DataFolder = folder, Seed = 3 });
         Host.Log.MessageLogged += Lines.Add;
-        Host.Assets.Add(Config.SharedConfigResource, new TextAsset("{\"SharedLogicCrc\": 305419896, \"DefinitionsVersion\": 7}"));
+        Host.Assets.Add(
+            Config.SharedConfigResource,
+            new TextAsset("{\"SharedLogicCrc\": 305419896, \"DefinitionsVersion\": 7}")
+        );
         Definitions = definitions ?? GameDefinitions.Make();
         Host.Scenes.Register("Boot", _ => { });
         Host.Boot("Boot", () => Initialise(configure));
@@ -94,7 +101,12 @@ internal sealed class BackendHost : IDisposable
         container.RegisterInstance<Definitions>(Definitions);
         container.RegisterInstance<IBackendMessages>(Messages);
         container.RegisterSingleton<RequestQueue>();
-        container.RegisterEngineSingletonLazyOrNot<CommandProcessor>(null, persistent: true, lazyInit: true, null);
+        container.RegisterEngineSingletonLazyOrNot<CommandProcessor>(
+            null,
+            persistent: true,
+            lazyInit: true,
+            null
+        );
         container.RegisterEngineSingleton<global::Backend.BackendEventProcessor>(persistent: true);
         container.Resolve<global::Backend.BackendEventProcessor>();
         container.RegisterEngineSingleton<SharedTime>(persistent: true);
@@ -180,7 +192,10 @@ internal sealed class BackendHost : IDisposable
 
     public static string NewFolder()
     {
-        var folder = Path.Combine(Path.GetTempPath(), "tarvex-backend-" + Guid.NewGuid().ToString("N"));
+        var folder = Path.Combine(
+            Path.GetTempPath(),
+            "tarvex-backend-" + Guid.NewGuid().ToString("N")
+        );
         Directory.CreateDirectory(folder);
         return folder;
     }
@@ -189,7 +204,8 @@ internal sealed class BackendHost : IDisposable
 /// <summary>The backend messages a test can see and close.</summary>
 internal sealed class RecordedMessages : IBackendMessages
 {
-    public readonly List<(string Id, string Title, string Description, Action OnClosed)> Dialogs = new();
+    public readonly List<(string Id, string Title, string Description, Action OnClosed)> Dialogs =
+        new();
     public readonly List<(string Caption, string Text)> Boxes = new();
     public readonly List<string> StatusLines = new();
     public readonly List<string> OpenedUrls = new();
@@ -208,7 +224,13 @@ internal sealed class RecordedMessages : IBackendMessages
 
     public void CloseDialog(string windowId) => ClosedDialogs++;
 
-    public IDisposable ShowMessageBox(string caption, string text, string? buttonLabel, Action? buttonAction, bool autoHide)
+    public IDisposable ShowMessageBox(
+        string caption,
+        string text,
+        string? buttonLabel,
+        Action? buttonAction,
+        bool autoHide
+    )
     {
         Boxes.Add((caption, text));
         return new Box();

@@ -10,7 +10,7 @@ using Xunit;
 namespace Tarvex.Game.Tests.Backend;
 
 /// <summary>What the player sees, and what the save keeps, when a command or the save itself fails.</summary>
-[Collection(BackendStatics.Name)]
+[Collection(Frame.FrameStatics.Name)]
 public sealed class FailureTests : IDisposable
 {
     private readonly string _Folder = BackendHost.NewFolder();
@@ -25,7 +25,8 @@ public sealed class FailureTests : IDisposable
 
     private sealed class RefusingValidator : IPromoValidator
     {
-        public bool Validate(string promoCode, string function, string parameter, Guid userId) => false;
+        public bool Validate(string promoCode, string function, string parameter, Guid userId) =>
+            false;
     }
 
     [Fact]
@@ -34,16 +35,26 @@ public sealed class FailureTests : IDisposable
         using (var host = new BackendHost(_Folder))
         {
             host.Start();
-            Assert.Equal(PurchaseResult.Success, SharedLogicCommand.ShopModule.PurchaseItem("buy_pistol"));
+            Assert.Equal(
+                PurchaseResult.Success,
+                SharedLogicCommand.ShopModule.PurchaseItem("buy_pistol")
+            );
             host.Frames(1);
             var saved = host.Storage.UserProfile;
             host.Core!.Container.RegisterInstance<IPromoValidator>(new RefusingValidator());
-            var error = Assert.Throws<Exception>(() => SharedLogicCommand.PromoModule.UsePromo("FREE", "f", "p"));
+            var error = Assert.Throws<Exception>(() =>
+                SharedLogicCommand.PromoModule.UsePromo("FREE", "f", "p")
+            );
             Assert.Equal(host.Core.PlayerId.ToString("D"), error.Message);
             host.Frames(3);
-            Assert.Equal("Global/Backend/SharedLogicException/Title", host.Messages.Dialogs.Single().Title);
+            Assert.Equal(
+                "Global/Backend/SharedLogicException/Title",
+                host.Messages.Dialogs.Single().Title
+            );
             Assert.Equal(saved, host.Storage.UserProfile);
-            Assert.Throws<InvalidOperationException>(() => SharedLogicCommand.ShopModule.PurchaseItem("buy_hero_b"));
+            Assert.Throws<InvalidOperationException>(() =>
+                SharedLogicCommand.ShopModule.PurchaseItem("buy_hero_b")
+            );
             host.Messages.Dialogs.Single().OnClosed();
             Assert.Equal(1, host.Messages.QuitCount);
         }
@@ -78,7 +89,10 @@ public sealed class FailureTests : IDisposable
     {
         using var host = new BackendHost(_Folder);
         host.Start();
-        Assert.Equal(PurchaseResult.Success, SharedLogicCommand.ShopModule.PurchaseItem("buy_pistol"));
+        Assert.Equal(
+            PurchaseResult.Success,
+            SharedLogicCommand.ShopModule.PurchaseItem("buy_pistol")
+        );
         host.Frames(1);
         var saved = host.Storage.UserProfile;
         using var other = new SqliteConnection("Data Source=" + DatabasePath + ";Pooling=False");
@@ -91,7 +105,10 @@ public sealed class FailureTests : IDisposable
         Assert.True(SharedLogicCommand.NicknameModule.SetUsername("Gull", true));
         host.Frames(3);
         Assert.Equal("Global/Backend/SaveUnreadable/Title", host.Messages.Dialogs.Single().Title);
-        Assert.Equal(PurchaseResult.Error, SharedLogicCommand.ShopModule.PurchaseItem("buy_hero_b"));
+        Assert.Equal(
+            PurchaseResult.Error,
+            SharedLogicCommand.ShopModule.PurchaseItem("buy_hero_b")
+        );
         Assert.False(SharedLogicCommand.NicknameModule.SetUsername("Tern", true));
         using (var rollback = other.CreateCommand())
         {

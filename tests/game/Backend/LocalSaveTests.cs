@@ -8,7 +8,7 @@ using Xunit;
 namespace Tarvex.Game.Tests.Backend;
 
 /// <summary>Playing alone: every change is in the save at the end of its frame and is there at the next start.</summary>
-[Collection(BackendStatics.Name)]
+[Collection(Frame.FrameStatics.Name)]
 public sealed class LocalSaveTests : IDisposable
 {
     private readonly string _Folder = BackendHost.NewFolder();
@@ -18,8 +18,14 @@ public sealed class LocalSaveTests : IDisposable
     private static string Instance(BackendHost host, string itemId)
     {
         var items = host.Core!.GetModule<InventoryModule>();
-        var all = string.Join(",", items.GetOwnedItems().Select(id => id + "=" + host.Core.GetModule<ItemModule>().GetState(id)?.ItemId));
-        return items.GetInventoryItems(itemId).SingleOrDefault() ?? throw new Exception(itemId + " not in " + all);
+        var all = string.Join(
+            ",",
+            items
+                .GetOwnedItems()
+                .Select(id => id + "=" + host.Core.GetModule<ItemModule>().GetState(id)?.ItemId)
+        );
+        return items.GetInventoryItems(itemId).SingleOrDefault()
+            ?? throw new Exception(itemId + " not in " + all);
     }
 
     [Fact]
@@ -32,11 +38,19 @@ public sealed class LocalSaveTests : IDisposable
             host.Start();
             player = host.Queue.PlayerId;
             Assert.NotEqual(Guid.Empty, player);
-            Assert.Equal(PurchaseResult.Success, SharedLogicCommand.ShopModule.PurchaseItem("buy_pistol"));
+            Assert.Equal(
+                PurchaseResult.Success,
+                SharedLogicCommand.ShopModule.PurchaseItem("buy_pistol")
+            );
             pistol = Instance(host, "pistol");
-            Assert.True(SharedLogicCommand.SlotsEquipmentModule.UnequipItem(Instance(host, "rifle")));
+            Assert.True(
+                SharedLogicCommand.SlotsEquipmentModule.UnequipItem(Instance(host, "rifle"))
+            );
             Assert.True(SharedLogicCommand.SlotsEquipmentModule.EquipItem(pistol));
-            Assert.Equal(UpgradeResult.Success, SharedLogicCommand.UpgradeModule.Upgrade(Instance(host, "rifle")));
+            Assert.Equal(
+                UpgradeResult.Success,
+                SharedLogicCommand.UpgradeModule.Upgrade(Instance(host, "rifle"))
+            );
             Assert.True(SharedLogicCommand.NicknameModule.SetUsername("HarbourGull", true));
             host.Frames(1);
             Assert.Empty(host.Errors);
@@ -49,7 +63,9 @@ public sealed class LocalSaveTests : IDisposable
             Assert.Equal(100 - 50 - 10, inventory.GetInventoryItemCount("Soft"));
             Assert.Equal(pistol, Instance(host, "pistol"));
             Assert.NotNull(host.Core.GetModule<EquipmentModule>().GetEquipState(pistol));
-            Assert.Null(host.Core.GetModule<EquipmentModule>().GetEquipState(Instance(host, "rifle")));
+            Assert.Null(
+                host.Core.GetModule<EquipmentModule>().GetEquipState(Instance(host, "rifle"))
+            );
             Assert.Equal("HarbourGull", host.Core.GetModule<NicknameModule>().Username);
             Assert.Equal(5, host.Core.CommandSerialNumber);
             Assert.Empty(host.Errors);
@@ -62,7 +78,10 @@ public sealed class LocalSaveTests : IDisposable
         using var host = new BackendHost(_Folder);
         host.Start();
         var before = host.Core!.GetStateControlHash();
-        Assert.Equal(PurchaseResult.NotEnoughCurrency, SharedLogicCommand.ShopModule.PurchaseItem("buy_hero_b"));
+        Assert.Equal(
+            PurchaseResult.NotEnoughCurrency,
+            SharedLogicCommand.ShopModule.PurchaseItem("buy_hero_b")
+        );
         Assert.Equal(before, host.Core.GetStateControlHash());
         Assert.Equal(100, host.Core.GetModule<InventoryModule>().GetInventoryItemCount("Soft"));
     }

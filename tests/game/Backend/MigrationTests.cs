@@ -13,7 +13,7 @@ using StoredCommand = HarbekLib.SaveSystem.Command;
 namespace Tarvex.Game.Tests.Backend;
 
 /// <summary>The older file save and its one-time move into the database.</summary>
-[Collection(BackendStatics.Name)]
+[Collection(Frame.FrameStatics.Name)]
 public sealed class MigrationTests : IDisposable
 {
     private readonly string _Folder = BackendHost.NewFolder();
@@ -59,9 +59,20 @@ public sealed class MigrationTests : IDisposable
             Assert.Equal(new byte[] { 7, 7, 7 }, storage.UserProfile);
             var commands = storage.GetCommands(0, 99);
             Assert.Equal(Enumerable.Range(1, 6), commands.Select(c => c.SerialNumber));
-            Assert.Equal((5u, 6u, 300, 1003L), (commands[2].SharedLogicCrc, commands[2].DefinitionsVersion, commands[2].Hash!.Value, commands[2].Timestamp));
+            Assert.Equal(
+                (5u, 6u, 300, 1003L),
+                (
+                    commands[2].SharedLogicCrc,
+                    commands[2].DefinitionsVersion,
+                    commands[2].Hash!.Value,
+                    commands[2].Timestamp
+                )
+            );
             Assert.Equal(Stored(3, 3000).SerializedCommandData, commands[2].SerializedCommandData);
-            Assert.Equal("6f1c2a3b-4d5e-4f60-8a7b-9c0d1e2f3a4b", storage.GetString("PlayerId", null));
+            Assert.Equal(
+                "6f1c2a3b-4d5e-4f60-8a7b-9c0d1e2f3a4b",
+                storage.GetString("PlayerId", null)
+            );
             storage.UserProfile = [8];
             StorageInitializer.TryInitStorage();
             Assert.Equal(new byte[] { 8 }, storage.UserProfile);

@@ -9,7 +9,7 @@ using Xunit;
 namespace Tarvex.Game.Tests.Backend;
 
 /// <summary>The client against a backend on loopback: the login, the command batches, retries and fatal answers.</summary>
-[Collection(BackendStatics.Name)]
+[Collection(Frame.FrameStatics.Name)]
 public sealed class OnlineTests : IDisposable
 {
     private readonly string _Folder = BackendHost.NewFolder();
@@ -36,7 +36,10 @@ public sealed class OnlineTests : IDisposable
         return host;
     }
 
-    private long PeerSoft => _Backend.Locked(() => _Backend.Core.GetModule<InventoryModule>().GetInventoryItemCount("Soft"));
+    private long PeerSoft =>
+        _Backend.Locked(() =>
+            _Backend.Core.GetModule<InventoryModule>().GetInventoryItemCount("Soft")
+        );
 
     [Fact]
     public void The_login_takes_the_player_and_the_state_from_the_backend()
@@ -45,7 +48,9 @@ public sealed class OnlineTests : IDisposable
         Assert.Equal(ScriptedBackend.Player, host.Queue.PlayerId);
         Assert.Equal(41, host.Queue.ShortId);
         Assert.Equal(77, host.Queue.SessionId);
-        var init = _Backend.Locked(() => _Backend.Calls.First(c => c.Method == "InitRequest").Header);
+        var init = _Backend.Locked(() =>
+            _Backend.Calls.First(c => c.Method == "InitRequest").Header
+        );
         Assert.Equal(new byte[16], init.UserId);
         Assert.Equal(305419896, init.SharedLogicVersion);
         Assert.Equal(7, init.DefsVersion);
@@ -58,19 +63,49 @@ public sealed class OnlineTests : IDisposable
     {
         using var host = Start();
         _Backend.Locked(() => _Backend.LoseAnswers["ProcessCommandsBatchRequest"] = 1);
-        Assert.Equal(PurchaseResult.Success, SharedLogicCommand.ShopModule.PurchaseItem("buy_pistol"));
-        Assert.True(host.RunUntil(() => _Backend.CallsOf("ProcessCommandsBatchRequest") == 2 && host.Processor.NoRequestInProgress, 600));
-        var batches = _Backend.Locked(() => _Backend.Calls.Where(c => c.Method == "ProcessCommandsBatchRequest").Select(c => c.Serials).ToList());
+        Assert.Equal(
+            PurchaseResult.Success,
+            SharedLogicCommand.ShopModule.PurchaseItem("buy_pistol")
+        );
+        Assert.True(
+            host.RunUntil(
+                () =>
+                    _Backend.CallsOf("ProcessCommandsBatchRequest") == 2
+                    && host.Processor.NoRequestInProgress,
+                600
+            )
+        );
+        var batches = _Backend.Locked(() =>
+            _Backend
+                .Calls.Where(c => c.Method == "ProcessCommandsBatchRequest")
+                .Select(c => c.Serials)
+                .ToList()
+        );
         Assert.Equal(new[] { 1 }, batches[0]);
         Assert.Equal(new[] { 1 }, batches[1]);
         Assert.Equal(50, PeerSoft);
         Assert.Equal(50, host.Core!.GetModule<InventoryModule>().GetInventoryItemCount("Soft"));
         Assert.Empty(host.Messages.Dialogs);
 
-        Assert.Equal(UpgradeResult.Success, SharedLogicCommand.UpgradeModule.Upgrade(host.Core.GetModule<InventoryModule>().GetInventoryItems("rifle").Single()));
-        Assert.True(host.RunUntil(() => _Backend.CallsOf("ProcessCommandsBatchRequest") == 3 && host.Processor.NoRequestInProgress, 600));
+        Assert.Equal(
+            UpgradeResult.Success,
+            SharedLogicCommand.UpgradeModule.Upgrade(
+                host.Core.GetModule<InventoryModule>().GetInventoryItems("rifle").Single()
+            )
+        );
+        Assert.True(
+            host.RunUntil(
+                () =>
+                    _Backend.CallsOf("ProcessCommandsBatchRequest") == 3
+                    && host.Processor.NoRequestInProgress,
+                600
+            )
+        );
         Assert.Equal(40, PeerSoft);
-        Assert.Equal(host.Core.GetStateControlHash(), _Backend.Locked(() => _Backend.Core.GetStateControlHash()));
+        Assert.Equal(
+            host.Core.GetStateControlHash(),
+            _Backend.Locked(() => _Backend.Core.GetStateControlHash())
+        );
     }
 
     [Fact]
@@ -79,7 +114,10 @@ public sealed class OnlineTests : IDisposable
         using (var host = Start(offlineCapable: true))
         {
             _Backend.Unreachable = true;
-            Assert.Equal(PurchaseResult.Success, SharedLogicCommand.ShopModule.PurchaseItem("buy_pistol"));
+            Assert.Equal(
+                PurchaseResult.Success,
+                SharedLogicCommand.ShopModule.PurchaseItem("buy_pistol")
+            );
             host.Frames(1);
             Assert.Equal(new[] { 1 }, host.Storage.GetCommands(0, 99).Select(c => c.SerialNumber));
         }
@@ -90,8 +128,16 @@ public sealed class OnlineTests : IDisposable
             Assert.Equal(1, host.Core!.CommandSerialNumber);
             Assert.True(host.RunUntil(() => !host.Storage.IsHaveAnyCommands, 600));
             Assert.Equal(50, PeerSoft);
-            Assert.Equal(PurchaseResult.Error, SharedLogicCommand.ShopModule.PurchaseItem("buy_pistol"));
-            Assert.True(host.RunUntil(() => _Backend.Locked(() => _Backend.Core.CommandSerialNumber) == 2, 600));
+            Assert.Equal(
+                PurchaseResult.Error,
+                SharedLogicCommand.ShopModule.PurchaseItem("buy_pistol")
+            );
+            Assert.True(
+                host.RunUntil(
+                    () => _Backend.Locked(() => _Backend.Core.CommandSerialNumber) == 2,
+                    600
+                )
+            );
             Assert.True(host.RunUntil(() => !host.Storage.IsHaveAnyCommands, 600));
             Assert.Empty(host.Messages.Dialogs);
         }
@@ -102,32 +148,53 @@ public sealed class OnlineTests : IDisposable
     [InlineData(ResponseCode.LOST_COMMANDS, "Global/Backend/WrongSession/Title")]
     [InlineData(ResponseCode.WRONG_SESSION, "Global/Backend/WrongSession/Title")]
     [InlineData(ResponseCode.UNSUPPORTED_COMMANDS, null)]
-    public void A_fatal_batch_answer_stores_the_backends_state_wipes_the_log_and_blocks_commands(ResponseCode code, string? dialog)
+    public void A_fatal_batch_answer_stores_the_backends_state_wipes_the_log_and_blocks_commands(
+        ResponseCode code,
+        string? dialog
+    )
     {
         using var host = Start(offlineCapable: true);
         var backendState = _Backend.Locked(() => _Backend.Core.SerializedState);
         _Backend.Script = (method, _) =>
             method == "ProcessCommandsBatchRequest"
-                ? new Response { ResponseCode = code, ActualUserProfile = backendState, DebugInfo = "not json at all", SessionId = 99, Token = [1, 2, 3] }
+                ? new Response
+                {
+                    ResponseCode = code,
+                    ActualUserProfile = backendState,
+                    DebugInfo = "not json at all",
+                    SessionId = 99,
+                    Token = [1, 2, 3],
+                }
                 : null;
-        Assert.Equal(PurchaseResult.Success, SharedLogicCommand.ShopModule.PurchaseItem("buy_pistol"));
+        Assert.Equal(
+            PurchaseResult.Success,
+            SharedLogicCommand.ShopModule.PurchaseItem("buy_pistol")
+        );
         Assert.True(host.RunUntil(() => host.Processor.BlockedUntilGameRestart, 600));
         Assert.Equal(backendState, host.Storage.UserProfile);
         Assert.False(host.Storage.IsHaveAnyCommands);
         Assert.True(host.Queue.IsFrozen);
-        Assert.Equal(PurchaseResult.Error, SharedLogicCommand.ShopModule.PurchaseItem("buy_hero_b"));
+        Assert.Equal(
+            PurchaseResult.Error,
+            SharedLogicCommand.ShopModule.PurchaseItem("buy_hero_b")
+        );
         Assert.Empty(SharedLogicCommand.RewardsModule.Reward(10));
         host.Frames(5);
         Assert.Equal(1, host.Messages.Dialogs.Count + host.Messages.Boxes.Count);
         if (dialog is null)
-            Assert.Equal("SystemServerErrorProcessingRequest", host.Messages.Boxes.Single().Caption);
+            Assert.Equal(
+                "SystemServerErrorProcessingRequest",
+                host.Messages.Boxes.Single().Caption
+            );
         else
         {
             Assert.Equal(dialog, host.Messages.Dialogs.Single().Title);
             host.Messages.Dialogs.Single().OnClosed();
             Assert.Equal(1, host.Messages.QuitCount);
         }
-        var warning = host.Lines.Single(l => l.Message.StartsWith("TaskInitRequestQueue: ")).Message;
+        var warning = host
+            .Lines.Single(l => l.Message.StartsWith("TaskInitRequestQueue: "))
+            .Message;
         Assert.DoesNotContain("SessionId", warning);
         Assert.DoesNotContain("Token", warning);
     }
@@ -136,31 +203,58 @@ public sealed class OnlineTests : IDisposable
     [InlineData(ResponseCode.SERVER_MAINTENANCE, "Global/Backend/Maintenance/Title", 1)]
     [InlineData(ResponseCode.WRONG_CLIENT_VERSION, "Global/Backend/NewAppVersion/Title", 0)]
     [InlineData(ResponseCode.SERVER_EXCEPTION, null, 0)]
-    public void Other_failure_codes_freeze_the_queue_with_their_own_message(ResponseCode code, string? dialog, int quits)
+    public void Other_failure_codes_freeze_the_queue_with_their_own_message(
+        ResponseCode code,
+        string? dialog,
+        int quits
+    )
     {
         using var host = Start();
-        _Backend.Script = (method, _) => method == "ValidateSession" ? new Response { ResponseCode = code } : null;
-        host.Queue.SendRequest("ValidateSession", new Request { ValidateSessionRequest = new ValidateSessionRequest() }, (_, _) => throw new InvalidOperationException("not for a failure"));
+        _Backend.Script = (method, _) =>
+            method == "ValidateSession" ? new Response { ResponseCode = code } : null;
+        host.Queue.SendRequest(
+            "ValidateSession",
+            new Request { ValidateSessionRequest = new ValidateSessionRequest() },
+            (_, _) => throw new InvalidOperationException("not for a failure")
+        );
         Assert.True(host.RunUntil(() => host.Queue.IsFrozen, 600));
         host.Frames(2);
         if (dialog is null)
-            Assert.Equal("SystemServerErrorProcessingRequest", host.Messages.Boxes.Single().Caption);
+            Assert.Equal(
+                "SystemServerErrorProcessingRequest",
+                host.Messages.Boxes.Single().Caption
+            );
         else
         {
             Assert.Equal(dialog, host.Messages.Dialogs.Single().Title);
             host.Messages.Dialogs.Single().OnClosed();
         }
         Assert.Equal(quits, host.Messages.QuitCount);
-        Assert.Equal(code == ResponseCode.WRONG_CLIENT_VERSION ? 1 : 0, host.Messages.OpenedUrls.Count);
+        Assert.Equal(
+            code == ResponseCode.WRONG_CLIENT_VERSION ? 1 : 0,
+            host.Messages.OpenedUrls.Count
+        );
     }
 
     [Fact]
     public void An_answer_with_a_malformed_player_id_keeps_the_stored_one()
     {
         using var host = Start();
-        _Backend.Script = (method, _) => method == "SyncTime" ? new Response { ResponseCode = ResponseCode.OK, PlayerId = [1, 2, 3], Timestamp = ScriptedBackend.Clock.Ticks } : null;
+        _Backend.Script = (method, _) =>
+            method == "SyncTime"
+                ? new Response
+                {
+                    ResponseCode = ResponseCode.OK,
+                    PlayerId = [1, 2, 3],
+                    Timestamp = ScriptedBackend.Clock.Ticks,
+                }
+                : null;
         var answered = false;
-        host.Queue.SendRequest("SyncTime", new Request { SyncTime = new SyncTime() }, (_, _) => answered = true);
+        host.Queue.SendRequest(
+            "SyncTime",
+            new Request { SyncTime = new SyncTime() },
+            (_, _) => answered = true
+        );
         Assert.True(host.RunUntil(() => answered, 600));
         Assert.Equal(ScriptedBackend.Player, host.Queue.PlayerId);
         Assert.Empty(host.Errors);
@@ -174,8 +268,16 @@ public sealed class OnlineTests : IDisposable
         var problems = 0;
         host.Queue.OnConnectionProblem += (_, _) => problems++;
         var order = new System.Collections.Generic.List<string>();
-        host.Queue.SendRequest("SyncTime", new Request { SyncTime = new SyncTime() }, (_, _) => order.Add("first"));
-        host.Queue.SendRequest("ValidateSession", new Request { ValidateSessionRequest = new ValidateSessionRequest() }, (_, _) => order.Add("second"));
+        host.Queue.SendRequest(
+            "SyncTime",
+            new Request { SyncTime = new SyncTime() },
+            (_, _) => order.Add("first")
+        );
+        host.Queue.SendRequest(
+            "ValidateSession",
+            new Request { ValidateSessionRequest = new ValidateSessionRequest() },
+            (_, _) => order.Add("second")
+        );
         Assert.True(host.RunUntil(() => order.Count == 2, 2000));
         Assert.Equal(new[] { "first", "second" }, order);
         Assert.Equal(2, problems);

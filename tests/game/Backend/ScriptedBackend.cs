@@ -34,7 +34,10 @@ internal sealed class ScriptedBackend : IDisposable
         probe.Stop();
         _Listener.Prefixes.Add("http://127.0.0.1:" + Port + "/");
         _Listener.Start();
-        Core = new SharedLogicCore(new HarbekLib.SharedLogic.DefaultStateFactory().MakeDefaultState(Player), GameDefinitions.Make());
+        Core = new SharedLogicCore(
+            new HarbekLib.SharedLogic.DefaultStateFactory().MakeDefaultState(Player),
+            GameDefinitions.Make()
+        );
         _Thread = new Thread(Serve) { IsBackground = true };
         _Thread.Start();
     }
@@ -51,6 +54,9 @@ internal sealed class ScriptedBackend : IDisposable
 
     /// <summary>Answers a call instead of the usual answer; null keeps the usual one.</summary>
     public Func<string, Request, Response?>? Script;
+
+    /// <summary>Changes the usual answer of a call before it goes out.</summary>
+    public Action<string, Response>? Amend;
 
     /// <summary>How many answers of a method are lost after the call was handled.</summary>
     public readonly Dictionary<string, int> LoseAnswers = new();
@@ -75,7 +81,12 @@ internal sealed class ScriptedBackend : IDisposable
             {
                 context = _Listener.GetContext();
             }
-            catch (Exception exception) when (exception is HttpListenerException or ObjectDisposedException or InvalidOperationException)
+            catch (Exception exception)
+                when (exception
+                        is HttpListenerException
+                            or ObjectDisposedException
+                            or InvalidOperationException
+                )
             {
                 return;
             }
@@ -106,18 +117,32 @@ internal sealed class ScriptedBackend : IDisposable
         bool lose;
         lock (_Gate)
         {
-            var response = new Response { ResponseCode = ResponseCode.OK, Timestamp = Clock.Ticks, SessionId = 77 };
+            var response = new Response
+            {
+                ResponseCode = ResponseCode.OK,
+                Timestamp = Clock.Ticks,
+                SessionId = 77,
+            };
             byte[]? data = null;
             if (!MessageCoder.CheckSignature(signed))
                 response = new Response { ResponseCode = ResponseCode.BAD_SIGNATURE };
             else
             {
-                var collection = Serializer.Deserialize<DataCollection>(MessageCoder.GetData(signed));
+                var collection = Serializer.Deserialize<DataCollection>(
+                    MessageCoder.GetData(signed)
+                );
                 var header = Serializer.Deserialize<Request>(collection.Request!);
-                var batch = collection.Data is { Length: > 0 } && method == "ProcessCommandsBatchRequest"
-                    ? Serializer.Deserialize<CommandBatch>(collection.Data)
-                    : null;
-                Calls.Add((method, header, batch?.commandsList?.Select(c => c.SerialNumber).ToArray() ?? []));
+                var batch =
+                    collection.Data is { Length: > 0 } && method == "ProcessCommandsBatchRequest"
+                        ? Serializer.Deserialize<CommandBatch>(collection.Data)
+                        : null;
+                Calls.Add(
+                    (
+                        method,
+                        header,
+                        batch?.commandsList?.Select(c => c.SerialNumber).ToArray() ?? []
+                    )
+                );
                 if (Script?.Invoke(method, header) is { } scripted)
                     response = scripted;
                 else if (method == "InitRequest")
@@ -130,10 +155,17 @@ internal sealed class ScriptedBackend : IDisposable
                 {
                     Core.ApplyCommands(batch.commandsList!);
                     if (Core.GetStateControlHash() != header.ProcessCommandsBatchRequest?.hashCode)
-                        response = new Response { ResponseCode = ResponseCode.HASH_CHECK_FAILED, ActualUserProfile = Core.SerializedState };
+                        response = new Response
+                        {
+                            ResponseCode = ResponseCode.HASH_CHECK_FAILED,
+                            ActualUserProfile = Core.SerializedState,
+                        };
                 }
             }
-            answer = Serializer.Serialize(new DataCollection { Response = Serializer.Serialize(response), Data = data });
+            Amend?.Invoke(method, response);
+            answer = Serializer.Serialize(
+                new DataCollection { Response = Serializer.Serialize(response), Data = data }
+            );
             lose = LoseAnswers.TryGetValue(method, out var left) && left > 0;
             if (lose)
                 LoseAnswers[method] = left - 1;

@@ -10,7 +10,7 @@ using DatabaseStorage = HarbekLib.SaveSystem.SQLiteStorage.Storage;
 namespace Tarvex.Game.Tests.Backend;
 
 /// <summary>The database save: its tables, signatures, failures and atomic writes.</summary>
-[Collection(BackendStatics.Name)]
+[Collection(Frame.FrameStatics.Name)]
 public sealed class StorageTests : IDisposable
 {
     private readonly string _Folder = BackendHost.NewFolder();
@@ -62,7 +62,15 @@ public sealed class StorageTests : IDisposable
         var read = storage.GetCommands(0, 100);
         Assert.Equal(new[] { 5, 6, 7 }, read.Select(c => c.SerialNumber));
         Assert.Equal(new byte[] { 1, 2, 7 }, read[2].SerializedCommandData);
-        Assert.Equal((0xDEADBEEFu, 3u, -12345, 638_000_000_000_000_007L), (read[2].SharedLogicCrc, read[2].DefinitionsVersion, read[2].Hash!.Value, read[2].Timestamp));
+        Assert.Equal(
+            (0xDEADBEEFu, 3u, -12345, 638_000_000_000_000_007L),
+            (
+                read[2].SharedLogicCrc,
+                read[2].DefinitionsVersion,
+                read[2].Hash!.Value,
+                read[2].Timestamp
+            )
+        );
         Assert.Null(read[0].Hash);
         Assert.Equal(2, storage.RemoveCommandsRange(5, 6));
         Assert.Equal(7, storage.FirstCommandSerial);
@@ -78,7 +86,10 @@ public sealed class StorageTests : IDisposable
         clash.SerializedCommandData = [9];
         var error = Assert.Throws<StorageException>(() => storage.AddCommand(clash));
         Assert.StartsWith("AddCommand: ", error.Message);
-        Assert.Equal(new byte[] { 1, 2, 7 }, storage.GetCommands(7, 7).Single().SerializedCommandData);
+        Assert.Equal(
+            new byte[] { 1, 2, 7 },
+            storage.GetCommands(7, 7).Single().SerializedCommandData
+        );
     }
 
     [Fact]
@@ -88,12 +99,20 @@ public sealed class StorageTests : IDisposable
             storage.UserProfile = [10, 20, 30];
         using (var storage = Open())
             Assert.Equal(new byte[] { 10, 20, 30 }, storage.UserProfile);
-        using (var connection = new SqliteConnection("Data Source=" + DatabasePath + ";Pooling=False"))
+        using (
+            var connection = new SqliteConnection("Data Source=" + DatabasePath + ";Pooling=False")
+        )
         {
             connection.Open();
             using var sql = connection.CreateCommand();
             sql.CommandText = "UPDATE UserProfile SET Data = $data WHERE Id = 1";
-            sql.Parameters.AddWithValue("$data", MessageCoder.AddSignature([10, 20, 30]).Select((b, i) => i == 17 ? (byte)(b ^ 1) : b).ToArray());
+            sql.Parameters.AddWithValue(
+                "$data",
+                MessageCoder
+                    .AddSignature([10, 20, 30])
+                    .Select((b, i) => i == 17 ? (byte)(b ^ 1) : b)
+                    .ToArray()
+            );
             sql.ExecuteNonQuery();
         }
         using (var storage = Open())
@@ -113,7 +132,9 @@ public sealed class StorageTests : IDisposable
         storage.SetString("ShortId", value);
         Assert.Equal(value, storage.GetString("ShortId", "none"));
         Assert.False(storage.IsStringCorrupted("ShortId"));
-        using (var connection = new SqliteConnection("Data Source=" + DatabasePath + ";Pooling=False"))
+        using (
+            var connection = new SqliteConnection("Data Source=" + DatabasePath + ";Pooling=False")
+        )
         {
             connection.Open();
             using var sql = connection.CreateCommand();

@@ -71,8 +71,18 @@ public class Config : DataAsset, IDependent
     public string RelayPluginVersion = "v0.29.4";
     public List<RelayServerDescription> RelayServers =
     [
-        new() { Name = "EU", Uri = "127.0.0.1", Port = 5055 },
-        new() { Name = "US", Uri = "127.0.0.1", Port = 5055 },
+        new()
+        {
+            Name = "EU",
+            Uri = "127.0.0.1",
+            Port = 5055,
+        },
+        new()
+        {
+            Name = "US",
+            Uri = "127.0.0.1",
+            Port = 5055,
+        },
     ];
     public bool LogServerEnabled;
     public string LogServer = string.Empty;
@@ -131,19 +141,28 @@ public class Config : DataAsset, IDependent
             throw new JsonException("The remote config is not a JSON object.");
         foreach (var member in document.RootElement.EnumerateObject())
         {
-            var field = typeof(Config).GetField(member.Name, BindingFlags.Public | BindingFlags.Instance);
+            var field = typeof(Config).GetField(
+                member.Name,
+                BindingFlags.Public | BindingFlags.Instance
+            );
             if (field is null)
                 continue;
-            if (field.FieldType == typeof(SharedConfig) && member.Value.ValueKind == JsonValueKind.Object)
+            if (
+                field.FieldType == typeof(SharedConfig)
+                && member.Value.ValueKind == JsonValueKind.Object
+            )
             {
                 var shared = SharedConfig ??= new SharedConfig();
                 foreach (var inner in member.Value.EnumerateObject())
                     typeof(SharedConfig)
                         .GetField(inner.Name, BindingFlags.Public | BindingFlags.Instance)
-                        ?.SetValue(shared, inner.Value.Deserialize(
-                            typeof(SharedConfig).GetField(inner.Name)!.FieldType,
-                            JsonOptions
-                        ));
+                        ?.SetValue(
+                            shared,
+                            inner.Value.Deserialize(
+                                typeof(SharedConfig).GetField(inner.Name)!.FieldType,
+                                JsonOptions
+                            )
+                        );
                 continue;
             }
             var value = member.Value.Deserialize(field.FieldType, JsonOptions);

@@ -8,8 +8,8 @@ using System.Text.Json;
 using EngineDI;
 using HarbekLib.ClientConfig;
 using HarbekLib.Serialization;
-using HarbekLib.SharedLogic;
 using HarbekLib.ServerShared;
+using HarbekLib.SharedLogic;
 using HarbekLib.UniversalSerializer;
 using S;
 using Tarvex.Engine.Diagnostics;
@@ -70,7 +70,11 @@ public sealed class DefinitionsUpdater
     {
         var cache = ReadCache();
         _lastReadCache = cache;
-        if (cache is null || cache.Version <= DefinitionsVersion || RejectedVersions.Contains(cache.Version))
+        if (
+            cache is null
+            || cache.Version <= DefinitionsVersion
+            || RejectedVersions.Contains(cache.Version)
+        )
             return;
         if (_definitions is null)
         {
@@ -85,7 +89,10 @@ public sealed class DefinitionsUpdater
         catch (Exception exception) when (exception is not OutOfMemoryException)
         {
             Log.Error(
-                "Invalid definitions data: " + exception.Message + " " + exception.InnerException?.Message
+                "Invalid definitions data: "
+                    + exception.Message
+                    + " "
+                    + exception.InnerException?.Message
             );
             Reject(cache.Version);
         }
@@ -204,9 +211,16 @@ public static class DefinitionsUtils
                 pages[name] = texts[i];
 
         var parsed = new List<(FieldInfo Field, object Value)>();
-        foreach (var field in definitions.GetType().GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
+        foreach (
+            var field in definitions
+                .GetType()
+                .GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic)
+        )
         {
-            if (field.FieldType.IsGenericType && field.FieldType.GetGenericTypeDefinition() == typeof(Dictionary<,>))
+            if (
+                field.FieldType.IsGenericType
+                && field.FieldType.GetGenericTypeDefinition() == typeof(Dictionary<,>)
+            )
                 continue;
             if (field.GetCustomAttribute<GooglePageRefAttribute>() is not { } page)
                 continue;
@@ -240,7 +254,10 @@ public static class DefinitionsUtils
     private static object Parse(Type type, string json)
     {
         using var document = JsonDocument.Parse(json);
-        if (document.RootElement.ValueKind == JsonValueKind.Array && typeof(IList).IsAssignableFrom(type))
+        if (
+            document.RootElement.ValueKind == JsonValueKind.Array
+            && typeof(IList).IsAssignableFrom(type)
+        )
             return document.RootElement.Deserialize(type, ListOptions)
                 ?? throw new JsonException("a definitions page is null");
         var value = Activator.CreateInstance(type)!;

@@ -66,7 +66,12 @@ namespace Zarn.Login
             {
                 _OnCompleteCallback = (_, state) =>
                 {
-                    Log.Info(string.Format("custom provider login successfully completed {0}", platformResult));
+                    Log.Info(
+                        string.Format(
+                            "custom provider login successfully completed {0}",
+                            platformResult
+                        )
+                    );
                     callback(state);
                 };
                 HandleSocialPlatformAuth(platformResult);
@@ -77,7 +82,10 @@ namespace Zarn.Login
             // The backend library keeps no user name; the game's service does.
         }
 
-        public abstract bool SelectStateOnConflictProgress(UserProfile? localProfile, UserProfile? remoteProfile);
+        public abstract bool SelectStateOnConflictProgress(
+            UserProfile? localProfile,
+            UserProfile? remoteProfile
+        );
 
         protected void SendInitRequest(Action<UserProfile> onLoaded)
         {
@@ -91,7 +99,9 @@ namespace Zarn.Login
                     Log.Info("Player ID after login: " + _RequestQueue.PlayerId.ToString("D"));
                     var profile =
                         Serializer.Deserialize<UserProfile?>(collection.Data ?? [])
-                        ?? throw new InvalidOperationException("The sign-in answer holds no user state.");
+                        ?? throw new InvalidOperationException(
+                            "The sign-in answer holds no user state."
+                        );
                     _UserProfile = profile;
                     onLoaded(profile);
                 }
@@ -112,7 +122,10 @@ namespace Zarn.Login
             SendBinding(false, (_, collection) => OnBindingAnswer(collection));
         }
 
-        private RequestQueueItem? SendBinding(bool forced, Action<Response, DataCollection>? onAnswer) =>
+        private RequestQueueItem? SendBinding(
+            bool forced,
+            Action<Response, DataCollection>? onAnswer
+        ) =>
             _RequestQueue.SendRequest(
                 "SetFacebookId",
                 new Request
@@ -128,7 +141,9 @@ namespace Zarn.Login
 
         private void OnBindingAnswer(DataCollection collection)
         {
-            var answer = Serializer.Deserialize<SetFacebookIdResponse?>(collection.Data ?? []) ?? new SetFacebookIdResponse();
+            var answer =
+                Serializer.Deserialize<SetFacebookIdResponse?>(collection.Data ?? [])
+                ?? new SetFacebookIdResponse();
             if (answer.Success)
             {
                 Log.Info("on social platform response success");
@@ -136,7 +151,12 @@ namespace Zarn.Login
                 return;
             }
             var otherId = answer.NewPlayerId is { Length: 16 } bytes ? new Guid(bytes) : Guid.Empty;
-            Log.Info(string.Format("on social platform response failed (conflict) new profile id {0}", otherId.ToString("D")));
+            Log.Info(
+                string.Format(
+                    "on social platform response failed (conflict) new profile id {0}",
+                    otherId.ToString("D")
+                )
+            );
             Log.Info("request profile");
             _RequestQueue.SendRequest(
                 "GetProfileByFacebookId",
@@ -163,7 +183,10 @@ namespace Zarn.Login
                 if (answer.ResultCode == GetProfileByFacebookIdCode.USER_PROGRESS_NOT_FOUND)
                 {
                     Log.Info("request social platform id");
-                    SendBinding(true, (_, forcedCollection) => OnForcedBindingAnswer(forcedCollection));
+                    SendBinding(
+                        true,
+                        (_, forcedCollection) => OnForcedBindingAnswer(forcedCollection)
+                    );
                 }
                 else
                     EndLogin(false);
@@ -185,7 +208,9 @@ namespace Zarn.Login
         private void OnForcedBindingAnswer(DataCollection collection)
         {
             Log.Info("on force social platform response");
-            var answer = Serializer.Deserialize<SetFacebookIdResponse?>(collection.Data ?? []) ?? new SetFacebookIdResponse();
+            var answer =
+                Serializer.Deserialize<SetFacebookIdResponse?>(collection.Data ?? [])
+                ?? new SetFacebookIdResponse();
             if (answer.Success)
                 Log.Info("Reassign SetSocialPlatformId done");
             else
@@ -259,10 +284,16 @@ namespace Zarn.Login
         {
             var candidates = typeof(DefaultStateFactoryBase)
                 .Assembly.GetTypes()
-                .Where(t => !t.IsAbstract && !t.IsInterface && typeof(DefaultStateFactoryBase).IsAssignableFrom(t))
+                .Where(t =>
+                    !t.IsAbstract
+                    && !t.IsInterface
+                    && typeof(DefaultStateFactoryBase).IsAssignableFrom(t)
+                )
                 .OrderBy(t => t.Name, StringComparer.Ordinal)
                 .ToList();
-            var chosen = candidates.FirstOrDefault(c => candidates.All(other => other.BaseType != c)) ?? typeof(DefaultStateFactoryBase);
+            var chosen =
+                candidates.FirstOrDefault(c => candidates.All(other => other.BaseType != c))
+                ?? typeof(DefaultStateFactoryBase);
             return (DefaultStateFactoryBase)Activator.CreateInstance(chosen)!;
         }
     }
@@ -281,7 +312,10 @@ namespace Features.Login
             _SocialUserName = socialUserName;
         }
 
-        public override bool SelectStateOnConflictProgress(UserProfile? localProfile, UserProfile? remoteProfile) => true;
+        public override bool SelectStateOnConflictProgress(
+            UserProfile? localProfile,
+            UserProfile? remoteProfile
+        ) => true;
 
         public void UpdateSocialUserName()
         {

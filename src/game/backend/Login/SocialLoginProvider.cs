@@ -145,7 +145,8 @@ namespace Features.Login
     {
         public override bool IsAuthenticated => false;
 
-        public override void PreparePlatform() => Log.Info("games service: no platform service on this device");
+        public override void PreparePlatform() =>
+            Log.Info("games service: no platform service on this device");
 
         public override void AuthenticatePlatform(Action<bool> onAuth) => onAuth(false);
 

@@ -34,7 +34,9 @@ public class BackendMailingService : IUnloadableService
     [Dependency]
     private FrameEventProvider _FrameEventProvider;
 
-    private readonly Dictionary<string, IMailSubscribers> _MailSubscribers = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, IMailSubscribers> _MailSubscribers = new(
+        StringComparer.Ordinal
+    );
     private bool _Updating;
     private float _TimerProgress;
 
@@ -133,7 +135,9 @@ public class BackendMailingService : IUnloadableService
         try
         {
             var inbox = Serializer.Deserialize<ServerMessagesInbox?>(data);
-            var messages = inbox?.Messages ?? throw new InvalidOperationException("the inbox holds no message list");
+            var messages =
+                inbox?.Messages
+                ?? throw new InvalidOperationException("the inbox holds no message list");
             foreach (var message in messages)
             {
                 if (string.IsNullOrEmpty(message.MessageType) || message.Data is null)
@@ -158,5 +162,6 @@ public class BackendMailingService : IUnloadableService
     }
 
     private static object ReadMail(string json, Type type) =>
-        JsonSerializer.Deserialize(json, type, AnyCase) ?? throw new JsonException("the mail is null");
+        JsonSerializer.Deserialize(json, type, AnyCase)
+        ?? throw new JsonException("the mail is null");
 }

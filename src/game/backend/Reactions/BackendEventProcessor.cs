@@ -35,7 +35,8 @@ public class BackendEventProcessor : RequestQueueEventProcessor
     }
 
     /// <summary>The store pages of the game by platform.</summary>
-    public static string PlatformMarketURI => "https://play.google.com/store/apps/details?id=tarvex";
+    public static string PlatformMarketURI =>
+        "https://play.google.com/store/apps/details?id=tarvex";
 
     private void QuitDialog(string prefix) =>
         Messages.OpenDialog(
@@ -46,7 +47,8 @@ public class BackendEventProcessor : RequestQueueEventProcessor
 
     // The game's dialog quits when it closes; it does not freeze the queue, so it shows even after another
     // fatal reaction.
-    protected override void OnSharedLogicException(string message) => QuitDialog("SharedLogicException");
+    protected override void OnSharedLogicException(string message) =>
+        QuitDialog("SharedLogicException");
 
     protected override void OnStorageError(string message) =>
         Fatal(() =>

@@ -21,7 +21,13 @@ public interface IBackendMessages
 
     /// <summary>Opens a message box with the player-id line; the button shows only with a label.</summary>
     /// <returns>A handle that closes the box.</returns>
-    IDisposable ShowMessageBox(string caption, string text, string? buttonLabel, Action? buttonAction, bool autoHide);
+    IDisposable ShowMessageBox(
+        string caption,
+        string text,
+        string? buttonLabel,
+        Action? buttonAction,
+        bool autoHide
+    );
 
     /// <summary>Shows or updates the status line.</summary>
     void ShowStatusLine(string text);
@@ -50,7 +56,13 @@ public sealed class LoggedBackendMessages : IBackendMessages
 
     public void CloseDialog(string windowId) => Log.Info("Backend: dialog " + windowId + " closed");
 
-    public IDisposable ShowMessageBox(string caption, string text, string? buttonLabel, Action? buttonAction, bool autoHide)
+    public IDisposable ShowMessageBox(
+        string caption,
+        string text,
+        string? buttonLabel,
+        Action? buttonAction,
+        bool autoHide
+    )
     {
         Log.Error("Backend: " + caption + ": " + text);
         return new Closer(caption);

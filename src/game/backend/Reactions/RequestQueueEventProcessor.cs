@@ -147,7 +147,12 @@ public class RequestQueueEventProcessor : Behaviour
 
     private void OnFailed(Response? response, Exception exception)
     {
-        Log.Warning("TaskInitRequestQueue: " + DescribeResponse(response) + " " + JsonSerializer.Serialize(new { exception.Message }));
+        Log.Warning(
+            "TaskInitRequestQueue: "
+                + DescribeResponse(response)
+                + " "
+                + JsonSerializer.Serialize(new { exception.Message })
+        );
         Fatal(() => React(response, exception));
     }
 
@@ -186,7 +191,9 @@ public class RequestQueueEventProcessor : Behaviour
     {
         try
         {
-            var info = string.IsNullOrEmpty(debugInfo) ? null : JsonSerializer.Deserialize<HashMismatchInfo>(debugInfo, JsonOptions);
+            var info = string.IsNullOrEmpty(debugInfo)
+                ? null
+                : JsonSerializer.Deserialize<HashMismatchInfo>(debugInfo, JsonOptions);
             if (info is null)
                 throw new JsonException("no details");
             Log.Info("Server state: " + info.Server);
@@ -204,7 +211,9 @@ public class RequestQueueEventProcessor : Behaviour
         if (response is null)
             return "null";
         var fields = new Dictionary<string, object?>();
-        foreach (var field in typeof(Response).GetFields(BindingFlags.Public | BindingFlags.Instance))
+        foreach (
+            var field in typeof(Response).GetFields(BindingFlags.Public | BindingFlags.Instance)
+        )
             if (field.Name is not (nameof(Response.SessionId) or nameof(Response.Token)))
                 fields[field.Name] = field.GetValue(response);
         return JsonSerializer.Serialize(fields, JsonOptions);
@@ -232,7 +241,8 @@ public class RequestQueueEventProcessor : Behaviour
 
     private void OnDefUpdate(DefsData defs) => Fatal(ShowDefenitionsUpdatedMessage);
 
-    private DateTime Now => _sharedTime is not null ? _sharedTime.Now : Tarvex.Engine.Timing.Time.UtcNow;
+    private DateTime Now =>
+        _sharedTime is not null ? _sharedTime.Now : Tarvex.Engine.Timing.Time.UtcNow;
 
     protected override void Update()
     {
@@ -245,7 +255,12 @@ public class RequestQueueEventProcessor : Behaviour
             UpdateStatusMessageText(
                 string.Format(
                     Messages.Text("SystemMaintenanceBeginsIn"),
-                    string.Format("{0:D1}:{1:D2}:{2:D2}", (int)remaining.TotalHours, remaining.Minutes, remaining.Seconds)
+                    string.Format(
+                        "{0:D1}:{1:D2}:{2:D2}",
+                        (int)remaining.TotalHours,
+                        remaining.Minutes,
+                        remaining.Seconds
+                    )
                 )
             );
             return;
@@ -267,11 +282,16 @@ public class RequestQueueEventProcessor : Behaviour
     public virtual void ShowWrongSessionMessagebox() => ShowWrongSessionMessagebox(string.Empty);
 
     public virtual void ShowWrongSessionMessagebox(string code) =>
-        Box("SystemServerErrorProcessingRequest", Messages.Text("SystemServerErrorWrongSession") + string.Format(" ({0})", code));
+        Box(
+            "SystemServerErrorProcessingRequest",
+            Messages.Text("SystemServerErrorWrongSession") + string.Format(" ({0})", code)
+        );
 
     public virtual void ShowBannedMessage(string? reason)
     {
-        var key = string.IsNullOrEmpty(reason) ? "SystemUserBannedNoReasonDesc" : "SystemUserBannedDesc";
+        var key = string.IsNullOrEmpty(reason)
+            ? "SystemUserBannedNoReasonDesc"
+            : "SystemUserBannedDesc";
         var format = Messages.Text(key) + "\nID=" + _requestQueue?.PlayerId + ".";
         string text;
         try
@@ -291,7 +311,8 @@ public class RequestQueueEventProcessor : Behaviour
     public virtual void ShowMaintenanceMessagebox() =>
         Box("SystemServerMaintenanceCaption", Messages.Text("SystemServerMaintenanceDescription"));
 
-    public virtual void ShowNoResponse(Exception exception) => Box("SystemErrorNoServerResponse", exception.Message);
+    public virtual void ShowNoResponse(Exception exception) =>
+        Box("SystemErrorNoServerResponse", exception.Message);
 
     public virtual void HashCheckMismatch(string? debugInfo) =>
         Box("SystemErrorHashMismatch", Messages.Text("SystemErrorHashMismatchDescription"));
@@ -382,13 +403,32 @@ public class RequestQueueEventProcessor : Behaviour
                     return;
                 var fresh = (IGameDefinitions)Activator.CreateInstance(definitions.GetType())!;
                 DefinitionsUtils.UpdateDefinitions(pushed, fresh);
-                var indented = new JsonSerializerOptions { IncludeFields = true, WriteIndented = true };
-                foreach (var field in definitions.GetType().GetFields(BindingFlags.Public | BindingFlags.Instance))
+                var indented = new JsonSerializerOptions
                 {
-                    if (field.GetCustomAttribute<HarbekLib.Serialization.GooglePageRefAttribute>() is null)
+                    IncludeFields = true,
+                    WriteIndented = true,
+                };
+                foreach (
+                    var field in definitions
+                        .GetType()
+                        .GetFields(BindingFlags.Public | BindingFlags.Instance)
+                )
+                {
+                    if (
+                        field.GetCustomAttribute<HarbekLib.Serialization.GooglePageRefAttribute>()
+                        is null
+                    )
                         continue;
-                    if (JsonSerializer.Serialize(field.GetValue(definitions), indented) != JsonSerializer.Serialize(field.GetValue(fresh), indented))
-                        Log.Error(string.Format("Definitions '{0}' are different on client and server", field.Name));
+                    if (
+                        JsonSerializer.Serialize(field.GetValue(definitions), indented)
+                        != JsonSerializer.Serialize(field.GetValue(fresh), indented)
+                    )
+                        Log.Error(
+                            string.Format(
+                                "Definitions '{0}' are different on client and server",
+                                field.Name
+                            )
+                        );
                 }
             }
         );

@@ -96,7 +96,8 @@ public sealed class RequestQueue : IPlayerIdProvider, IDisposable
 
     public string PlayerIdKey => PlayerPrefKeys.PlayerIdKey;
 
-    public int CurrentRequestFailureCount => _sequential.Count == 0 ? 0 : _sequential[0].FailureCount;
+    public int CurrentRequestFailureCount =>
+        _sequential.Count == 0 ? 0 : _sequential[0].FailureCount;
 
     public NetworkType NetworkType => NetworkType.UNDEFINED_NETWORK;
 
@@ -119,7 +120,10 @@ public sealed class RequestQueue : IPlayerIdProvider, IDisposable
     public Guid PlayerId
     {
         get =>
-            Guid.TryParse(_storage?.GetString(PlayerPrefKeys.PlayerIdKey, Guid.Empty.ToString("D")), out var id)
+            Guid.TryParse(
+                _storage?.GetString(PlayerPrefKeys.PlayerIdKey, Guid.Empty.ToString("D")),
+                out var id
+            )
                 ? id
                 : Guid.Empty;
         set => _storage?.SetString(PlayerPrefKeys.PlayerIdKey, value.ToString("D"));
@@ -127,7 +131,10 @@ public sealed class RequestQueue : IPlayerIdProvider, IDisposable
 
     public int ShortId
     {
-        get => int.TryParse(_storage?.GetString(PlayerPrefKeys.PlayerShortIdKey, "0"), out var id) ? id : 0;
+        get =>
+            int.TryParse(_storage?.GetString(PlayerPrefKeys.PlayerShortIdKey, "0"), out var id)
+                ? id
+                : 0;
         set => _storage?.SetString(PlayerPrefKeys.PlayerShortIdKey, value.ToString());
     }
 
@@ -164,7 +171,10 @@ public sealed class RequestQueue : IPlayerIdProvider, IDisposable
     }
 
     /// <summary>Queues a ready signed body in the sequential list.</summary>
-    public RequestQueueItem SendRequestSerialized(byte[] postData, Action<Response, DataCollection>? onComplete)
+    public RequestQueueItem SendRequestSerialized(
+        byte[] postData,
+        Action<Response, DataCollection>? onComplete
+    )
     {
         var item = new RequestQueueItem { PostData = postData, OnComplete = onComplete };
         _sequential.Add(item);
@@ -244,12 +254,20 @@ public sealed class RequestQueue : IPlayerIdProvider, IDisposable
         var loader = item.Loader!;
         if (now - item.LoadingBeginTimestamp > ConnectionTimeout)
         {
-            FailAttempt(item, "Can't process request: Connection timeout. Attemp: " + item.FailureCount, false);
+            FailAttempt(
+                item,
+                "Can't process request: Connection timeout. Attemp: " + item.FailureCount,
+                false
+            );
             return;
         }
         if (loader.IsDone && loader.StatusCode == 0)
         {
-            FailAttempt(item, "Can't process request: " + loader.Error + " Attemp: " + item.FailureCount, false);
+            FailAttempt(
+                item,
+                "Can't process request: " + loader.Error + " Attemp: " + item.FailureCount,
+                false
+            );
             return;
         }
         if (!loader.IsDone)
@@ -258,7 +276,10 @@ public sealed class RequestQueue : IPlayerIdProvider, IDisposable
         {
             FailAttempt(
                 item,
-                "Server return wrong response code: " + loader.StatusCode + " with message: " + loader.Error,
+                "Server return wrong response code: "
+                    + loader.StatusCode
+                    + " with message: "
+                    + loader.Error,
                 true
             );
             return;
@@ -267,25 +288,34 @@ public sealed class RequestQueue : IPlayerIdProvider, IDisposable
         Response response;
         try
         {
-            collection = Serializer.Deserialize<DataCollection?>(loader.Bytes)
+            collection =
+                Serializer.Deserialize<DataCollection?>(loader.Bytes)
                 ?? throw new InvalidDataException("the answer holds no data collection");
-            response = Serializer.Deserialize<Response?>(
-                    collection.Response ?? throw new InvalidDataException("the answer holds no response")
-                )
-                ?? throw new InvalidDataException("the answer's response is nil");
+            response =
+                Serializer.Deserialize<Response?>(
+                    collection.Response
+                        ?? throw new InvalidDataException("the answer holds no response")
+                ) ?? throw new InvalidDataException("the answer's response is nil");
         }
         catch (Exception exception) when (exception is not OutOfMemoryException)
         {
             FailAttempt(
                 item,
-                "Can't process request - broken data: " + exception.Message + " Attemp: " + item.FailureCount,
+                "Can't process request - broken data: "
+                    + exception.Message
+                    + " Attemp: "
+                    + item.FailureCount,
                 true
             );
             return;
         }
         if (response.ResponseCode == ResponseCode.BAD_SIGNATURE)
         {
-            FailAttempt(item, "Can't process request - bad signature. Attemp: " + item.FailureCount, true);
+            FailAttempt(
+                item,
+                "Can't process request - bad signature. Attemp: " + item.FailureCount,
+                true
+            );
             return;
         }
         item.Finished = true;
@@ -347,7 +377,9 @@ public sealed class RequestQueue : IPlayerIdProvider, IDisposable
                     + response.ResponseCode
                     + " "
                     + response.ServerStackTrace;
-        Log.Error(message + (string.IsNullOrEmpty(response.DebugInfo) ? string.Empty : response.DebugInfo));
+        Log.Error(
+            message + (string.IsNullOrEmpty(response.DebugInfo) ? string.Empty : response.DebugInfo)
+        );
         OnFailed(response, new Exception(message));
     }
 
@@ -403,12 +435,18 @@ public sealed class RequestQueue : IPlayerIdProvider, IDisposable
         try
         {
             var log = File.Exists(RequestsLogPath)
-                ? Serializer.Deserialize<BenchmarkRequest?>(File.ReadAllBytes(RequestsLogPath)) ?? new BenchmarkRequest()
+                ? Serializer.Deserialize<BenchmarkRequest?>(File.ReadAllBytes(RequestsLogPath))
+                    ?? new BenchmarkRequest()
                 : new BenchmarkRequest();
             (log.SerializedRequest ??= new List<byte[]>()).Add(body);
             File.WriteAllBytes(RequestsLogPath, Serializer.Serialize(log));
         }
-        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or MessagePack.MessagePackSerializationException)
+        catch (Exception exception)
+            when (exception
+                    is IOException
+                        or UnauthorizedAccessException
+                        or MessagePack.MessagePackSerializationException
+            )
         {
             Log.Warning("The request log cannot be written: " + exception.Message);
         }

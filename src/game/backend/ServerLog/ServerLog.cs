@@ -97,9 +97,11 @@ namespace HarbekLib.ServerLogClient
 
         public static void LogInfo(string tag, string message) => Log(LogLevel.Log, tag, message);
 
-        public static void LogDebug(string tag, string message) => Log(LogLevel.Debug, tag, message);
+        public static void LogDebug(string tag, string message) =>
+            Log(LogLevel.Debug, tag, message);
 
-        public static void LogError(string tag, string message) => Log(LogLevel.Error, tag, message);
+        public static void LogError(string tag, string message) =>
+            Log(LogLevel.Error, tag, message);
 
         public static void LogException(string tag, string message) =>
             Log(LogLevel.Exception, tag, message);
@@ -150,7 +152,11 @@ namespace HarbekLib.ServerLogClient
 
         public virtual void LogMessage(LogLevel level, string tag, string message)
         {
-            if (_playerIdProvider is null || _timeProvider is null || _config is not { LogServerEnabled: true })
+            if (
+                _playerIdProvider is null
+                || _timeProvider is null
+                || _config is not { LogServerEnabled: true }
+            )
                 return;
             if (GameName == "Undefined")
                 EngineLog.Info("Please set ServerLogClient.GameName to appropriate value");
@@ -186,7 +192,11 @@ namespace HarbekLib.ServerLogClient
                     {
                         _attempts++;
                         yield return Wait.RealSeconds(_attempts);
-                        _send = WebRequest.Post(_config.LogServer + "WriteLog.ashx", _batch!, "application/json");
+                        _send = WebRequest.Post(
+                            _config.LogServer + "WriteLog.ashx",
+                            _batch!,
+                            "application/json"
+                        );
                     }
                     else
                     {
@@ -206,7 +216,11 @@ namespace HarbekLib.ServerLogClient
                     _batchCount = _buffer.Messages.Count;
                     _batch = Save();
                     _attempts = 0;
-                    _send = WebRequest.Post(_config.LogServer + "WriteLog.ashx", _batch, "application/json");
+                    _send = WebRequest.Post(
+                        _config.LogServer + "WriteLog.ashx",
+                        _batch,
+                        "application/json"
+                    );
                     _lastSend = Tarvex.Engine.Timing.Time.RealTime;
                 }
             }
@@ -258,7 +272,8 @@ namespace HarbekLib.ServerLogClient
                 if (stored?.Messages is { } messages)
                     _buffer.Messages.InsertRange(0, messages);
             }
-            catch (Exception exception) when (exception is IOException or JsonException or UnauthorizedAccessException)
+            catch (Exception exception)
+                when (exception is IOException or JsonException or UnauthorizedAccessException)
             {
                 // A previous run's records that cannot be read are given up.
             }

@@ -41,7 +41,8 @@ public class NetworkState : Behaviour
     public event Action OnTimeToSaveStateOnServer = Nothing;
 
     /// <summary>The device's reachability; a desktop on loopback always counts as on its local network.</summary>
-    public static Func<NetworkReachability> Platform = () => NetworkReachability.ReachableViaLocalAreaNetwork;
+    public static Func<NetworkReachability> Platform = () =>
+        NetworkReachability.ReachableViaLocalAreaNetwork;
 
     public bool OfflineMode =>
         _config is null

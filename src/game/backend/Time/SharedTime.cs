@@ -67,7 +67,11 @@ public class SharedTime : Behaviour, ITimeProvider
     {
         if (_suspended || _syncInProgress || _requestQueue is null)
             return;
-        var item = _requestQueue.SendRequest("SyncTime", new Request { SyncTime = new SyncTime() }, (_, _) => _syncInProgress = false);
+        var item = _requestQueue.SendRequest(
+            "SyncTime",
+            new Request { SyncTime = new SyncTime() },
+            (_, _) => _syncInProgress = false
+        );
         _syncInProgress = item is not null;
     }
 
@@ -133,8 +137,22 @@ public class SharedTime : Behaviour, ITimeProvider
     {
         Log.Info("Time since last sync " + _timeSinceLastSync);
         var local = TimeSource.UtcNow;
-        Log.Info(string.Format("LocalTime: {0:D2}:{1:D2}:{2:D2}:", local.Hour, local.Minute, local.Second));
+        Log.Info(
+            string.Format(
+                "LocalTime: {0:D2}:{1:D2}:{2:D2}:",
+                local.Hour,
+                local.Minute,
+                local.Second
+            )
+        );
         var server = Synced;
-        Log.Info(string.Format("ServerTime: {0:D2}:{1:D2}:{2:D2}:", server.Hour, server.Minute, server.Second));
+        Log.Info(
+            string.Format(
+                "ServerTime: {0:D2}:{1:D2}:{2:D2}:",
+                server.Hour,
+                server.Minute,
+                server.Second
+            )
+        );
     }
 }

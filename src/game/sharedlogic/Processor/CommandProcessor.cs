@@ -17,8 +17,8 @@ using Tarvex.Engine.Platform;
 using Tarvex.Engine.Routines;
 using Tarvex.Engine.Scenes;
 using Tarvex.Engine.Timing;
-using StoredCommand = HarbekLib.SaveSystem.Command;
 using LogicCommand = HarbekLib.SharedLogicBase.Command;
+using StoredCommand = HarbekLib.SaveSystem.Command;
 
 namespace HarbekLib.SharedLogicClient;
 
@@ -92,7 +92,8 @@ public class CommandProcessor : Behaviour
 
     public bool IsTimeToSync => TimeSinceLastSync > Config.CommandsSyncTimeout;
 
-    public bool HaveDataInRAM => RAMBuffer.commandsList!.Count >= Math.Max(1, Config.CommandsBatchSize);
+    public bool HaveDataInRAM =>
+        RAMBuffer.commandsList!.Count >= Math.Max(1, Config.CommandsBatchSize);
 
     public bool DebugModeDisabled => _config is { UseLocalState: false };
 
@@ -157,7 +158,9 @@ public class CommandProcessor : Behaviour
         _sharedLogic?.OnExecuteScheduled?.Invoke();
         if (_requestQueue is null)
         {
-            Log.Info("CommandProcessor: _requestQueue is null, user progress won't be sent to server");
+            Log.Info(
+                "CommandProcessor: _requestQueue is null, user progress won't be sent to server"
+            );
             return;
         }
         _requestQueue.OnFailed += OnFailedRequest;
@@ -176,7 +179,9 @@ public class CommandProcessor : Behaviour
                 return;
             if (_storage.FirstCommandSerial > _sharedLogic.CommandSerialNumber + 1)
             {
-                Log.Warning("CommandProcessor: the stored commands start after a gap and are not replayed");
+                Log.Warning(
+                    "CommandProcessor: the stored commands start after a gap and are not replayed"
+                );
                 return;
             }
             ApplyCommandsFromLogToState(_sharedLogic, _storage);
@@ -185,7 +190,8 @@ public class CommandProcessor : Behaviour
         {
             OnStorageError(exception);
         }
-        catch (Exception exception) when (exception is SharedLogicException or InvalidOperationException)
+        catch (Exception exception)
+            when (exception is SharedLogicException or InvalidOperationException)
         {
             OnCriticalError("Stored commands cannot be replayed: " + exception.Message);
         }
@@ -200,7 +206,11 @@ public class CommandProcessor : Behaviour
     /// <summary>Runs one serialized command container; false when it was refused without running.</summary>
     /// <exception cref="InvalidOperationException">Called from inside another command.</exception>
     /// <exception cref="Exception">The command failed; its inner exception is the cause.</exception>
-    public bool TryExecuteCommand<T>(byte[] commandData, out T result, Action? onProcessingFinished = null)
+    public bool TryExecuteCommand<T>(
+        byte[] commandData,
+        out T result,
+        Action? onProcessingFinished = null
+    )
     {
         result = default!;
         if (BlockedUntilGameRestart || _storageFailed)
@@ -361,7 +371,10 @@ public class CommandProcessor : Behaviour
         catch (StorageException exception)
         {
             OnCriticalError(
-                "Something went really wrong during operating with storage: " + exception.Message + " " + exception.StackTrace
+                "Something went really wrong during operating with storage: "
+                    + exception.Message
+                    + " "
+                    + exception.StackTrace
             );
             OnStorageError(exception);
             return false;
@@ -391,7 +404,9 @@ public class CommandProcessor : Behaviour
                     batch.controlHash = previous;
                     break;
                 }
-                OnCriticalError("Command version changed, but I can't find command hash in prev command: #" + i);
+                OnCriticalError(
+                    "Command version changed, but I can't find command hash in prev command: #" + i
+                );
                 return false;
             }
             batch.SharedLogicCrc = command.SharedLogicCrc;
@@ -417,7 +432,10 @@ public class CommandProcessor : Behaviour
         }
         ServerLog.LogInfo(
             LogTag,
-            string.Format("Commands read from disk: {0}", string.Join(", ", batch.commandsList!.Select(c => c.SerialNumber)))
+            string.Format(
+                "Commands read from disk: {0}",
+                string.Join(", ", batch.commandsList!.Select(c => c.SerialNumber))
+            )
         );
         SendCommandsToServer(batch, batch.controlHash);
         return true;
@@ -462,14 +480,28 @@ public class CommandProcessor : Behaviour
     {
         if (!OfflineCapable || response.ResponseCode != ResponseCode.OK)
             return;
-        ServerLog.LogInfo(LogTag, string.Format("Server response: {1}. Commands sent to server: {0}", serials, response.ResponseCode));
+        ServerLog.LogInfo(
+            LogTag,
+            string.Format(
+                "Server response: {1}. Commands sent to server: {0}",
+                serials,
+                response.ResponseCode
+            )
+        );
         try
         {
             _storage.RemoveCommandsRange(first, last);
         }
         catch (StorageException exception)
         {
-            ServerLog.LogError(LogTag, string.Format("Can't remove log bytes exception {0} {1}", exception.Message, exception.StackTrace));
+            ServerLog.LogError(
+                LogTag,
+                string.Format(
+                    "Can't remove log bytes exception {0} {1}",
+                    exception.Message,
+                    exception.StackTrace
+                )
+            );
         }
     }
 
@@ -488,7 +520,10 @@ public class CommandProcessor : Behaviour
             return;
         try
         {
-            if (_config is { UseLocalState: true } or { EnableOfflineSharedLogic: true } && response!.ActualUserProfile is { Length: > 0 } state)
+            if (
+                _config is { UseLocalState: true } or { EnableOfflineSharedLogic: true }
+                && response!.ActualUserProfile is { Length: > 0 } state
+            )
                 _storage.UserProfile = state;
             WipeCommandsLogAndRequestsInQueue();
         }
@@ -548,9 +583,11 @@ public class CommandProcessor : Behaviour
         );
     }
 
-    public static int FirstCommandSerialNumber() => ContainerHolder.Container.Resolve<IStorage>()!.FirstCommandSerial;
+    public static int FirstCommandSerialNumber() =>
+        ContainerHolder.Container.Resolve<IStorage>()!.FirstCommandSerial;
 
-    public static int LastCommandSerialNumber() => ContainerHolder.Container.Resolve<IStorage>()!.LastCommandSerial;
+    public static int LastCommandSerialNumber() =>
+        ContainerHolder.Container.Resolve<IStorage>()!.LastCommandSerial;
 }
 
 /// <summary>A handle whose disposal does nothing; kept for the path of the readable save.</summary>

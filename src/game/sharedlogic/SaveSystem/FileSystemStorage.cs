@@ -70,14 +70,17 @@ public sealed class Storage : IStorage
     // ---- command log ----
 
     public List<Command> GetCommands(int serialFrom, int serialTo) =>
-        ReadLog(MaxBytesPerRequest).FindAll(c => c.SerialNumber >= serialFrom && c.SerialNumber <= serialTo);
+        ReadLog(MaxBytesPerRequest)
+            .FindAll(c => c.SerialNumber >= serialFrom && c.SerialNumber <= serialTo);
 
     /// <summary>Every command of the log, without the read limit of <see cref="GetCommands"/>.</summary>
     public List<Command> ReadAllCommands() => ReadLog(long.MaxValue);
 
-    public int FirstCommandSerial => ReadLog(MaxBytesPerRequest) is { Count: > 0 } log ? log[0].SerialNumber : 0;
+    public int FirstCommandSerial =>
+        ReadLog(MaxBytesPerRequest) is { Count: > 0 } log ? log[0].SerialNumber : 0;
 
-    public int LastCommandSerial => ReadLog(MaxBytesPerRequest) is { Count: > 0 } log ? log[^1].SerialNumber : 0;
+    public int LastCommandSerial =>
+        ReadLog(MaxBytesPerRequest) is { Count: > 0 } log ? log[^1].SerialNumber : 0;
 
     public bool IsHaveAnyCommands
     {
@@ -87,11 +90,17 @@ public sealed class Storage : IStorage
             {
                 return File.Exists(DiskLogPath) && new FileInfo(DiskLogPath).Length > 0;
             }
-            catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+            catch (Exception exception)
+                when (exception is IOException or UnauthorizedAccessException)
             {
                 _log.ServerLogError(
                     Tag,
-                    "Can't get file size from " + DiskLogPath + " exception: " + exception.Message + " " + exception.StackTrace
+                    "Can't get file size from "
+                        + DiskLogPath
+                        + " exception: "
+                        + exception.Message
+                        + " "
+                        + exception.StackTrace
                 );
                 return false;
             }
@@ -125,7 +134,10 @@ public sealed class Storage : IStorage
                 file.Write(BitConverter.GetBytes(Crc32.Compute(payload)));
                 file.Flush();
             }
-            _log.ServerLogInfo(Tag, string.Format("CommandProcessor: Added {0} bytes to log", payload.Length + 8));
+            _log.ServerLogInfo(
+                Tag,
+                string.Format("CommandProcessor: Added {0} bytes to log", payload.Length + 8)
+            );
         }
         catch (Exception exception)
         {
@@ -144,7 +156,9 @@ public sealed class Storage : IStorage
     public int RemoveCommandsRange(int serialFrom, int serialTo)
     {
         if (serialFrom != FirstCommandSerial)
-            _log.LogError("FileSystemStorage.Storage doesn't support removing not from the first command");
+            _log.LogError(
+                "FileSystemStorage.Storage doesn't support removing not from the first command"
+            );
         if (File.Exists(DiskLogPath))
         {
             try
@@ -155,7 +169,10 @@ public sealed class Storage : IStorage
                 while (position < bytes.Length && position < MaxBytesPerRequest)
                 {
                     var batch = ReadRecord(bytes, ref position);
-                    if (batch?.commandsList is { Count: > 0 } list && list[0].SerialNumber == serialTo)
+                    if (
+                        batch?.commandsList is { Count: > 0 } list
+                        && list[0].SerialNumber == serialTo
+                    )
                     {
                         cut = position;
                         break;
@@ -172,7 +189,11 @@ public sealed class Storage : IStorage
             }
             catch (Exception exception)
             {
-                _log.ServerLogError(Tag, "CommandProcessor: Can't restore serialized SL commands from disk. " + exception.Message);
+                _log.ServerLogError(
+                    Tag,
+                    "CommandProcessor: Can't restore serialized SL commands from disk. "
+                        + exception.Message
+                );
             }
         }
         return serialTo - serialFrom;
@@ -212,7 +233,11 @@ public sealed class Storage : IStorage
         }
         catch (Exception exception)
         {
-            _log.ServerLogError(Tag, "CommandProcessor: Can't restore serialized SL commands from disk. " + exception.Message);
+            _log.ServerLogError(
+                Tag,
+                "CommandProcessor: Can't restore serialized SL commands from disk. "
+                    + exception.Message
+            );
         }
         return commands;
     }
@@ -224,7 +249,9 @@ public sealed class Storage : IStorage
             throw new EndOfStreamException("The command log ends inside a record header.");
         var length = BitConverter.ToInt32(bytes, (int)position);
         if (length < 0 || position + 8 + length > bytes.Length)
-            throw new InvalidDataException("The command log holds a record of impossible length " + length + ".");
+            throw new InvalidDataException(
+                "The command log holds a record of impossible length " + length + "."
+            );
         var payload = bytes.AsMemory((int)position + 4, length);
         var stored = BitConverter.ToUInt32(bytes, (int)position + 4 + length);
         var computed = Crc32.Compute(payload.ToArray());
@@ -241,7 +268,10 @@ public sealed class Storage : IStorage
     {
         _log.ServerLogError(Tag, exception.Message);
         RemoveCachedFiles();
-        _log.ServerLogError(Tag, "CommandProcessor: File commands.bin corrupted!Please restart the game.");
+        _log.ServerLogError(
+            Tag,
+            "CommandProcessor: File commands.bin corrupted!Please restart the game."
+        );
     }
 
     // ---- profile ----
@@ -258,15 +288,22 @@ public sealed class Storage : IStorage
                 var expected = _preferences.GetInt(SaveCrcKey, 0);
                 if (expected != 0 && expected != unchecked((int)Crc32.Compute(bytes)))
                 {
-                    _log.ServerLogError(Tag, "FileSystemStorage.Storage: file with UserProfile has wrong CRC, returning null!");
+                    _log.ServerLogError(
+                        Tag,
+                        "FileSystemStorage.Storage: file with UserProfile has wrong CRC, returning null!"
+                    );
                     RemoveCachedFiles();
                     return null;
                 }
                 return bytes;
             }
-            catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+            catch (Exception exception)
+                when (exception is IOException or UnauthorizedAccessException)
             {
-                _log.ServerLogError(Tag, "FileSystemStorage.Storage: can't read UserProfile bytes from file, returning null");
+                _log.ServerLogError(
+                    Tag,
+                    "FileSystemStorage.Storage: can't read UserProfile bytes from file, returning null"
+                );
                 RemoveCachedFiles();
                 return null;
             }
@@ -281,7 +318,8 @@ public sealed class Storage : IStorage
                     File.Copy(SavePath, SavePathBak, overwrite: true);
                 File.WriteAllBytes(SavePath, value);
             }
-            catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+            catch (Exception exception)
+                when (exception is IOException or UnauthorizedAccessException)
             {
                 _log.LogWarning("Error writing save: " + exception.Message);
                 return;
@@ -294,13 +332,16 @@ public sealed class Storage : IStorage
 
     // ---- the rest ----
 
-    public void BeginTransaction() => _log.Log("FileSystemStorage.Storage doesn't support transactions");
+    public void BeginTransaction() =>
+        _log.Log("FileSystemStorage.Storage doesn't support transactions");
 
     public void Commit() => _log.Log("FileSystemStorage.Storage doesn't support transactions");
 
-    public void SetString(string key, string? value) => _preferences.SetString(key, value ?? string.Empty);
+    public void SetString(string key, string? value) =>
+        _preferences.SetString(key, value ?? string.Empty);
 
-    public string? GetString(string key, string? defaultValue) => _preferences.GetString(key, defaultValue ?? string.Empty);
+    public string? GetString(string key, string? defaultValue) =>
+        _preferences.GetString(key, defaultValue ?? string.Empty);
 
     public bool IsUserProfileCorrupted() => false;
 

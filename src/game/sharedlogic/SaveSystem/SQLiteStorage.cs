@@ -220,7 +220,10 @@ public sealed class Storage : IStorage
                 "Storage"
             );
             sql.Parameters.AddWithValue("$serial", command.SerialNumber);
-            sql.Parameters.AddWithValue("$data", (object?)command.SerializedCommandData ?? DBNull.Value);
+            sql.Parameters.AddWithValue(
+                "$data",
+                (object?)command.SerializedCommandData ?? DBNull.Value
+            );
             sql.Parameters.AddWithValue("$crc", (long)command.SharedLogicCrc);
             sql.Parameters.AddWithValue("$defs", (long)command.DefinitionsVersion);
             sql.Parameters.AddWithValue("$hash", (object?)command.Hash ?? DBNull.Value);
@@ -293,13 +296,12 @@ public sealed class Storage : IStorage
     /// <summary>Deletes the rows of <typeparamref name="T"/>'s table whose primary key lies in the closed range.</summary>
     public int DeleteRange<T>(int from, int to)
     {
-        var key = typeof(T) == typeof(Command)
-            ? "SerialNumber"
-            : typeof(T) == typeof(UserProfile)
-                ? "Id"
-                : throw new InvalidOperationException(
-                    "DeleteRange: Cannot delete " + typeof(T).Name + ": it has no PK"
-                );
+        var key =
+            typeof(T) == typeof(Command) ? "SerialNumber"
+            : typeof(T) == typeof(UserProfile) ? "Id"
+            : throw new InvalidOperationException(
+                "DeleteRange: Cannot delete " + typeof(T).Name + ": it has no PK"
+            );
         using var sql = Sql(
             "DELETE FROM " + typeof(T).Name + " WHERE " + key + " >= $from AND " + key + " <= $to",
             "Storage"
@@ -381,7 +383,10 @@ public sealed class Storage : IStorage
                 "Storage"
             );
             sql.Parameters.AddWithValue("$key", key);
-            sql.Parameters.AddWithValue("$value", (object?)MessageCoder.SignString(value) ?? DBNull.Value);
+            sql.Parameters.AddWithValue(
+                "$value",
+                (object?)MessageCoder.SignString(value) ?? DBNull.Value
+            );
             sql.ExecuteNonQuery();
         }
         catch (Exception exception) when (exception is SqliteException or StorageException)
