@@ -174,10 +174,21 @@ public static class Program
         timer.Stop();
         long frameBytes = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
         double frameMs = timer.Elapsed.TotalMilliseconds / Frames;
+        int stalled = 0;
+        foreach (NavAgent agent in agents)
+        {
+            if (
+                agent.HasPath
+                && agent.RemainingDistance > agent.StoppingDistance
+                && agent.Velocity == Vector3.Zero
+            )
+                stalled++;
+        }
         double ticksToMs = 1000.0 / Stopwatch.Frequency / Frames;
         Console.WriteLine(
             $"  of which navigation {navigationTicks * ticksToMs:F3} ms ({navigationBytes} bytes), physics {physicsTicks * ticksToMs:F3} ms (posing {poseTicks * ticksToMs:F3}, triggers {triggerTicks * ticksToMs:F3}, steps {(physicsTicks - poseTicks - triggerTicks) * ticksToMs:F3}, {physicsStepBytes} bytes inside Jitter2's step)"
         );
+        Console.WriteLine($"  agents stalled short of their destination at the end: {stalled}");
         Console.WriteLine(
             $"frame: {AgentCount} walking agents + {ColliderCount} colliders: {frameMs:F3} ms a frame "
                 + $"(navigation, bodies, triggers, and a 0.05 s step every third frame); {frameBytes} bytes allocated over {Frames} frames"
@@ -299,6 +310,8 @@ public static class Program
             over.Add("ray time");
         if (frameBytes != 0)
             over.Add("frame allocations");
+        if (stalled != 0)
+            over.Add("stalled agents");
         if (rayBytes != 0 || queryBytes != 0 || retargetBytes != 0)
             over.Add("query allocations");
         bool ok = over.Count == 0;
