@@ -136,9 +136,15 @@ public sealed partial class RaylibGraphicsDevice
     private void GroupCasters(Vector3 centre, float reach)
     {
         ClearGroups();
+        foreach (StaticBatches.Batch batch in _Static.Batches)
+            if (
+                Vector3.Distance(batch.Bounds.Center, centre) - batch.Bounds.Extents.Length()
+                <= reach
+            )
+                AddToGroup(batch.Mesh, batch.Material, Matrix4x4.Identity);
         foreach (Renderer renderer in RenderWorld.Renderers)
         {
-            if (!renderer.IsActiveAndEnabled || !renderer.CastShadows)
+            if (!renderer.IsActiveAndEnabled || !renderer.CastShadows || _Static.Contains(renderer))
                 continue;
             Bounds b = renderer.Bounds;
             if (Vector3.Distance(b.Center, centre) - b.Extents.Length() > reach)
@@ -273,7 +279,11 @@ public sealed partial class RaylibGraphicsDevice
                 }
             );
         }
+        Frustum frustum = camera.Frustum;
         LayerMask mask = camera.CullingMask;
+        foreach (StaticBatches.Batch batch in _Static.Batches)
+            if (mask.Contains(batch.Layer) && frustum.Intersects(batch.Bounds))
+                AddToGroup(batch.Mesh, batch.Material, Matrix4x4.Identity);
         foreach (DrawRequest request in Engine.Rendering.Graphics.FrameRequests)
         {
             if (!mask.Contains(request.Layer) || request.Material.IsTransparent)

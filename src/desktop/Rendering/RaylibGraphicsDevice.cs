@@ -38,6 +38,7 @@ public sealed partial class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
     private readonly ShaderLibrary _Shaders;
     private readonly GpuCache _Cache = new();
     private readonly ShadowMap _Shadow;
+    private readonly StaticBatches _Static = new();
     private readonly Dictionary<(EngineMesh, EngineMaterial), List<Matrix4x4>> _Groups = [];
     private readonly List<(EngineMesh, EngineMaterial)> _GroupOrder = [];
     private readonly List<(float Distance, Renderer Renderer)> _Transparent = [];
@@ -88,6 +89,7 @@ public sealed partial class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
     /// <summary>Draws every enabled camera by depth into its target.</summary>
     public void DrawCameras()
     {
+        _Static.Refresh(RenderWorld.Renderers);
         foreach (Camera camera in RenderWorld.CamerasByDepth())
         {
             camera.RaiseBeginRendering();
@@ -231,7 +233,11 @@ public sealed partial class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         LayerMaskCheck mask = new(camera.CullingMask);
         foreach (Renderer renderer in RenderWorld.Renderers)
         {
-            if (!renderer.IsActiveAndEnabled || !mask.Contains(renderer.Layer))
+            if (
+                !renderer.IsActiveAndEnabled
+                || !mask.Contains(renderer.Layer)
+                || _Static.Contains(renderer)
+            )
                 continue;
             if (renderer.CanCull && !frustum.Intersects(renderer.Bounds))
                 continue;
@@ -247,6 +253,7 @@ public sealed partial class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
     public void Dispose()
     {
         _Shadow.Dispose();
+        _FontCache?.Dispose();
         _Cache.Dispose();
         _Shaders.Dispose();
     }
