@@ -267,6 +267,21 @@ public class TransportTests
     }
 
     [Fact]
+    public void A_write_on_a_closed_stream_reports_failure()
+    {
+        using var loopback = new Loopback();
+        var (stream, peer) = loopback.Pair();
+        using var _ = peer;
+        Assert.True(stream.Write(new ServerClientKick()));
+
+        stream.Dispose();
+        stream.Dispose();
+
+        Assert.False(stream.Write(new ServerClientKick()));
+        Assert.Null(stream.Read());
+    }
+
+    [Fact]
     public void Dispose_waits_for_the_reader_and_may_be_repeated()
     {
         var (processor, peer, closed, id) = Served();
