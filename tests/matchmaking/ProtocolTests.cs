@@ -9,11 +9,11 @@ namespace Tarvex.Matchmaking.Tests;
 
 public class ProtocolTests
 {
-    private sealed class Session : IDisposable
+    private sealed class Conversation : IDisposable
     {
         private readonly Loopback _Loopback = new();
 
-        public Session()
+        public Conversation()
         {
             Client = MatchmakerClientFactory.CreateTcp<
                 MatchmakerRequestImplementation,
@@ -51,13 +51,13 @@ public class ProtocolTests
     [Fact]
     public void The_registration_reaches_the_matchmaker()
     {
-        using var session = new Session();
+        using var conversation = new Conversation();
         var request = Requests.Person("u");
 
-        Assert.Equal(1, session.Client.Register(new() { MatchParams = request }));
+        Assert.Equal(1, conversation.Client.Register(new() { MatchParams = request }));
 
         var received = Assert.IsType<ClientMatchmakerRegister<MatchmakerRequestImplementation>>(
-            session.Server.Read()
+            conversation.Server.Read()
         );
         Assert.Equal(request.PlayerId, received.MatchParams.PlayerId);
     }
@@ -65,43 +65,43 @@ public class ProtocolTests
     [Fact]
     public void With_the_default_handlers_a_host_offer_gets_no_answer_and_a_join_ends_the_connection()
     {
-        using var session = new Session();
+        using var conversation = new Conversation();
         using var log = new LogCapture(line =>
             line.Contains("Can't decline joining match", StringComparison.Ordinal)
         );
 
-        session.Server.Send(HostOffer());
-        session.Server.Send(
+        conversation.Server.Send(HostOffer());
+        conversation.Server.Send(
             new ServerJoinMatch<MatchmakerRequestImplementation, MatchmakerMatchImplementation>
             {
                 Match = new(4, 4),
             }
         );
 
-        Assert.True(session.Server.Closed());
+        Assert.True(conversation.Server.Closed());
         Assert.NotEmpty(log.Lines);
-        Assert.True(Wait.Until(() => session.Kicks.Contains(KickReason.Disconnect)));
+        Assert.True(Wait.Until(() => conversation.Kicks.Contains(KickReason.Disconnect)));
     }
 
     [Fact]
     public void A_host_handler_that_answers_replies_at_once_and_the_promise_can_still_answer()
     {
-        using var session = new Session();
+        using var conversation = new Conversation();
         JoinMatchPromise<MatchmakerMatchImplementation>? promise = null;
-        session.Client.OnHostMatch += offered =>
+        conversation.Client.OnHostMatch += offered =>
         {
             promise = offered;
             return true;
         };
         var offer = HostOffer();
 
-        session.Server.Send(offer);
-        var first = Assert.IsType<ClientHostMatchAccepted>(session.Server.Read());
+        conversation.Server.Send(offer);
+        var first = Assert.IsType<ClientHostMatchAccepted>(conversation.Server.Read());
 
         Assert.Equal((offer.Match.Id, true), (first.MatchId, first.Acceptance));
         Assert.False(promise!.Answered);
         Assert.True(promise.TryAnswer(false));
-        Assert.False(Assert.IsType<ClientHostMatchAccepted>(session.Server.Read()).Acceptance);
+        Assert.False(Assert.IsType<ClientHostMatchAccepted>(conversation.Server.Read()).Acceptance);
         Assert.False(promise.TryAnswer(true));
     }
 
@@ -120,17 +120,17 @@ public class ProtocolTests
     [Fact]
     public void Joins_kicks_and_status_reach_their_handlers()
     {
-        using var session = new Session();
+        using var conversation = new Conversation();
         var joined = new ConcurrentQueue<Guid>();
         var status = new ConcurrentQueue<int>();
         var stats = new ConcurrentQueue<int>();
-        session.Client.OnJoinMatch += match =>
+        conversation.Client.OnJoinMatch += match =>
         {
             joined.Enqueue(match.Id);
             return true;
         };
-        session.Client.OnMatchingInfo += state => status.Enqueue(state.PlayersInRoom);
-        session.Client.OnServerInfo += server => stats.Enqueue(server.MatchesServed);
+        conversation.Client.OnMatchingInfo += state => status.Enqueue(state.PlayersInRoom);
+        conversation.Client.OnServerInfo += server => stats.Enqueue(server.MatchesServed);
         var join = new ServerJoinMatch<
             MatchmakerRequestImplementation,
             MatchmakerMatchImplementation
@@ -139,19 +139,19 @@ public class ProtocolTests
             Match = new(4, 4),
         };
 
-        session.Server.Send(
+        conversation.Server.Send(
             new ServerMatchingStatus<MatchingStatsImplementation>
             {
                 State = new() { PlayersInRoom = 2 },
             }
         );
-        session.Server.Send(
+        conversation.Server.Send(
             new ServerCurrentStats { Stats = new ServerStats { MatchesServed = 9 } }
         );
-        session.Server.Send(join);
-        session.Server.Send(new ServerClientKick { Reason = KickReason.Timeout });
+        conversation.Server.Send(join);
+        conversation.Server.Send(new ServerClientKick { Reason = KickReason.Timeout });
 
-        Assert.True(Wait.Until(() => session.Kicks.Contains(KickReason.Timeout)));
+        Assert.True(Wait.Until(() => conversation.Kicks.Contains(KickReason.Timeout)));
         Assert.Equal(new[] { join.Match.Id }, joined);
         Assert.Equal(new[] { 2 }, status);
         Assert.Equal(new[] { 9 }, stats);
@@ -160,14 +160,14 @@ public class ProtocolTests
     [Fact]
     public void Disposing_the_protocol_closes_the_connection_without_a_kick()
     {
-        var session = new Session();
+        var conversation = new Conversation();
 
-        session.Client.Dispose();
+        conversation.Client.Dispose();
 
-        Assert.True(session.Server.Closed());
-        Assert.False(session.Client.CanWrite);
+        Assert.True(conversation.Server.Closed());
+        Assert.False(conversation.Client.CanWrite);
         System.Threading.Thread.Sleep(200);
-        Assert.Empty(session.Kicks);
-        session.Dispose();
+        Assert.Empty(conversation.Kicks);
+        conversation.Dispose();
     }
 }
