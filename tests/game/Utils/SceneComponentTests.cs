@@ -8,6 +8,7 @@ using Tarvex.Engine.Physics;
 using Tarvex.Engine.Rendering;
 using Tarvex.Engine.Scenes;
 using Tarvex.Engine.Timing;
+using Tarvex.Game.SceneHelpers;
 using Tools.PhysicsTools;
 using Xunit;
 
@@ -216,7 +217,7 @@ public sealed class SceneComponentTests : IDisposable
         var target = new SceneObject("Target");
         var switchObject = new SceneObject("Switch");
         switchObject.SetActive(false);
-        var dependent = switchObject.AddComponent<HarbekLib.Utils.ActiveDependent>();
+        var dependent = switchObject.AddComponent<ActiveDependent>();
         dependent._target = target;
         switchObject.SetActive(true);
         Assert.True(target.ActiveSelf);
@@ -302,5 +303,52 @@ public sealed class SceneComponentTests : IDisposable
 
         Assert.True(resolved);
         Assert.Null(SceneObject.Find("DnsResolverTest"));
+    }
+
+    [Fact]
+    public void Item_icons_are_saved_one_model_at_a_time()
+    {
+        var cameraObject = new SceneObject("Camera") { Tag = Camera.MainCameraTag };
+        cameraObject.AddComponent<Camera>();
+        var rifle = new SceneObject("Rifle");
+        var pistol = new SceneObject("Pistol");
+        var tool = new SceneObject("Icons");
+        tool.SetActive(false);
+        SaveItemIconToPNG saver = tool.AddComponent<SaveItemIconToPNG>();
+        saver._models = [rifle, pistol];
+        saver._width = 8;
+        saver._height = 4;
+        tool.SetActive(true);
+        _Host.Frames(4);
+
+        foreach (string name in new[] { "Rifle", "Pistol" })
+        {
+            byte[] png = System.IO.File.ReadAllBytes(
+                SaveItemIconToPNG.OurTempSquareImageLocation(name)
+            );
+            Assert.Equal(new byte[] { 0x89, 0x50, 0x4E, 0x47 }, png[..4]);
+        }
+        Assert.False(rifle.ActiveSelf);
+        Assert.True(pistol.ActiveSelf);
+        Assert.Null(RenderTexture.Active);
+    }
+
+    [Fact]
+    public void A_render_texture_reads_into_a_new_texture_and_the_active_target_comes_back()
+    {
+        var other = new RenderTexture(2, 2);
+        RenderTexture.Active = other;
+        var source = new RenderTexture(6, 3);
+
+        Texture2D copy = source.ConvertToTexture2D();
+        byte[] png = source.EncodeToPNG();
+        byte[] jpg = source.EncodeToJPG();
+
+        Assert.Equal((6, 3), (copy.Width, copy.Height));
+        Assert.Same(other, RenderTexture.Active);
+        Assert.Equal(0x89, png[0]);
+        Assert.Equal(new byte[] { 0xFF, 0xD8 }, jpg[..2]);
+        Assert.NotEmpty(source.EncodeToTGA());
+        RenderTexture.Active = null;
     }
 }

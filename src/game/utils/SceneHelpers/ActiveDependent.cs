@@ -1,6 +1,6 @@
 using Tarvex.Engine.Scenes;
 
-namespace HarbekLib.Utils;
+namespace Tarvex.Game.SceneHelpers;
 
 /// <summary>Shows its target while it is enabled itself (or, inverted, while it is not).</summary>
 public sealed class ActiveDependent : Behaviour

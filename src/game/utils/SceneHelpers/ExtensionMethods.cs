@@ -1,5 +1,6 @@
 using System.Text;
 using Tarvex.Engine.Scenes;
+using Tarvex.Engine.UI;
 
 namespace HarbekLib.Utils;
 
@@ -32,5 +33,19 @@ public static class ExtensionMethods
         for (Transform? parent = transform.Parent; parent is not null; parent = parent.Parent)
             path.Insert(0, parent.SceneObject.Name + "/");
         return path.ToString();
+    }
+
+    /// <summary>Copies the source's anchors, offsets, pivot and size, then takes its parent.</summary>
+    public static void CopyFromRectTransform(this RectTransform target, RectTransform source)
+    {
+        target.AnchoredPosition = source.AnchoredPosition;
+        target.AnchorMax = source.AnchorMax;
+        target.AnchorMin = source.AnchorMin;
+        target.OffsetMax = source.OffsetMax;
+        target.OffsetMin = source.OffsetMin;
+        target.Pivot = source.Pivot;
+        target.SizeDelta = source.SizeDelta;
+        // The copied layout is meant for the new parent, so the world pose is not kept.
+        target.Transform.SetParent(source.Transform.Parent, worldPositionStays: false);
     }
 }

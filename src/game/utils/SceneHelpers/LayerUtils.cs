@@ -1,5 +1,7 @@
 using Tarvex.Engine.Scenes;
 
+namespace Tarvex.Game.SceneHelpers;
+
 public static class LayerUtils
 {
     public static bool IsIntersect(int layerMask, int layer) =>

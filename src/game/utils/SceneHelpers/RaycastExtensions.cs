@@ -4,6 +4,8 @@ using System.Numerics;
 using Tarvex.Engine.Physics;
 using Tarvex.Engine.Scenes;
 
+namespace Tarvex.Game.SceneHelpers;
+
 /// <summary>Ray casts that look past some transforms, such as the shooter's own colliders.</summary>
 /// <remarks>The hit buffer and the one-transform list are shared: main thread only.</remarks>
 public static class RaycastExtensions

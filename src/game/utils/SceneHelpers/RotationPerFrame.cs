@@ -1,6 +1,8 @@
 using System.Numerics;
 using Tarvex.Engine.Scenes;
 
+namespace Tarvex.Game.SceneHelpers;
+
 /// <summary>Turns its object about its own axes by a fixed amount each frame, whatever the frame's length.</summary>
 public sealed class RotationPerFrame : Behaviour
 {

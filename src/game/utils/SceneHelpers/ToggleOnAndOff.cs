@@ -2,6 +2,8 @@ using System;
 using Tarvex.Engine.Scenes;
 using Tarvex.Engine.Timing;
 
+namespace Tarvex.Game.SceneHelpers;
+
 /// <summary>Blinks its object: every <see cref="frequency"/> seconds it is shown exactly while sin(game time × frequency) is positive.</summary>
 /// <remarks>The repeating call goes on while the object is hidden, which is what brings it back.</remarks>
 public sealed class ToggleOnAndOff : Behaviour
