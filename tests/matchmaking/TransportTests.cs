@@ -347,6 +347,21 @@ public class TransportTests
     }
 
     [Fact]
+    public void The_blocking_client_connects_at_once_or_fails_to_its_caller()
+    {
+        using var loopback = new Loopback();
+        using var client = new TcpMatchmakerClient("127.0.0.1", loopback.Port);
+        using var server = loopback.Accept();
+
+        Assert.True(client.CanWrite);
+        Assert.Equal(1, client.SendMessage(new ServerClientKick()));
+        Assert.IsType<ServerClientKick>(server.Read());
+        Assert.ThrowsAny<Exception>(() =>
+            new TcpMatchmakerClient("127.0.0.1", Loopback.ClosedPort())
+        );
+    }
+
+    [Fact]
     public void Disposing_a_client_while_it_retries_stops_it()
     {
         var port = Loopback.ClosedPort();
