@@ -1,4 +1,7 @@
 using System;
+using System.CommandLine;
+using System.IO;
+using Tarvex.Desktop.Startup;
 
 namespace Tarvex.Desktop;
 
@@ -7,7 +10,58 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        Console.Error.WriteLine("Tarvex");
-        return 0;
+        var server = new Option<string?>("--server")
+        {
+            Description = "Play together through the services at HOST instead of alone.",
+            HelpName = "HOST",
+        };
+        var dataDir = new Option<string?>("--data-dir")
+        {
+            Description = "Keep saves and the log under DIR instead of the usual place.",
+            HelpName = "DIR",
+        };
+        var size = new Option<string?>("--size")
+        {
+            Description = "Window size in pixels, for example 1920x1080.",
+            HelpName = "WxH",
+        };
+        size.Validators.Add(result =>
+        {
+            string? text = result.GetValueOrDefault<string?>();
+            if (text is not null && DesktopOptions.ParseSize(text) is null)
+                result.AddError(
+                    "--size takes WIDTHxHEIGHT, at least 320x240, for example 1280x720."
+                );
+        });
+        var fullscreen = new Option<bool>("--fullscreen")
+        {
+            Description = "Fill the whole screen.",
+        };
+
+        var root = new RootCommand("Tarvex: a top-down team action game in a harbour town.")
+        {
+            server,
+            dataDir,
+            size,
+            fullscreen,
+        };
+        root.SetAction(parsed =>
+        {
+            (int width, int height) = parsed.GetValue(size) is { } text
+                ? DesktopOptions.ParseSize(text)!.Value
+                : (DesktopOptions.DefaultWidth, DesktopOptions.DefaultHeight);
+            string dataRoot = parsed.GetValue(dataDir) is { } dir
+                ? Path.GetFullPath(dir)
+                : DesktopOptions.DefaultDataRoot();
+            var options = new DesktopOptions(
+                parsed.GetValue(server),
+                dataRoot,
+                width,
+                height,
+                parsed.GetValue(fullscreen)
+            );
+            return DesktopApplication.Run(options);
+        });
+        return root.Parse(args).Invoke();
     }
 }

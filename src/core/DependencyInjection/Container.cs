@@ -213,6 +213,9 @@ public class Container
     /// <summary>Injects <paramref name="obj"/> from the static type <typeparamref name="T"/> down to its bases.</summary>
     public void BuildUp<T>(T obj) => BuildUp(typeof(T), obj!);
 
+    /// <summary>Injects an object known only as an object, from its run-time type down to its bases.</summary>
+    public void BuildUp(object obj) => BuildUp(obj.GetType(), obj);
+
     /// <summary>
     /// Fills the marked fields of each class level from <paramref name="type"/> up to the root object type, and
     /// after each level that implements <see cref="IDependent"/> calls <see cref="IDependent.OnInjected"/>.

@@ -38,6 +38,10 @@ public sealed class TypesCache
         | BindingFlags.Public
         | BindingFlags.DeclaredOnly;
 
+    // A class's fields never change, so every container shares the reflected plans; a context container, made
+    // afresh at every switch, then reflects on nothing.
+    private static readonly ConcurrentDictionary<Type, CachedType> Plans = new();
+
     private readonly ConcurrentDictionary<Type, CachedType> _cache = new();
 
     public CachedType GetFromCache(Type type)
@@ -45,7 +49,7 @@ public sealed class TypesCache
         if (_cache.TryGetValue(type, out var cached))
             return cached;
         // When another caller stored an entry meanwhile, that one stays.
-        return _cache.GetOrAdd(type, Build(type));
+        return _cache.GetOrAdd(type, Plans.GetOrAdd(type, Build));
     }
 
     private static CachedType Build(Type type)

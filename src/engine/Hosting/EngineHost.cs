@@ -65,7 +65,7 @@ public sealed class EngineHost : IDisposable
         Scenes = new SceneCatalog();
         Random = new SharedRandomSource(Options.Seed);
         Routines = new RoutineScheduler(Clock);
-        Web = new WebClient();
+        Web = new WebAccess();
         World = new SceneWorld(this);
         Preferences = new PreferenceStore(Path.Combine(DataFolder, Options.PreferencesFileName));
         Language = Options.Language ?? SystemLanguages.FromCurrentCulture();
@@ -102,7 +102,7 @@ public sealed class EngineHost : IDisposable
 
     public RoutineScheduler Routines { get; }
 
-    public WebClient Web { get; }
+    public WebAccess Web { get; }
 
     internal SceneWorld World { get; }
 
@@ -224,7 +224,16 @@ public sealed class EngineHost : IDisposable
             World.RunPendingLoad();
             Input.Latch();
             foreach (IEventSystem system in _EventSystems)
-                Guard(system.ProcessEvents);
+            {
+                try
+                {
+                    system.ProcessEvents();
+                }
+                catch (Exception exception)
+                {
+                    Diagnostics.Log.Exception(exception);
+                }
+            }
             Assets.CompletePending(Clock.FrameCount);
             Web.Poll();
             World.RunStarts(Clock.FrameCount);
@@ -232,10 +241,28 @@ public sealed class EngineHost : IDisposable
             World.RunUpdates();
             Routines.RunPass();
             foreach (IAnimationSystem system in _AnimationSystems)
-                Guard(() => system.Animate(Clock.FrameDeltaTime));
+            {
+                try
+                {
+                    system.Animate(Clock.FrameDeltaTime);
+                }
+                catch (Exception exception)
+                {
+                    Diagnostics.Log.Exception(exception);
+                }
+            }
             World.RunLateUpdates();
             foreach (IDrawSystem system in _DrawSystems)
-                Guard(system.Draw);
+            {
+                try
+                {
+                    system.Draw();
+                }
+                catch (Exception exception)
+                {
+                    Diagnostics.Log.Exception(exception);
+                }
+            }
             Routines.RunEndOfFrame();
             World.RunDeferredDestruction();
             World.RunPendingLoad();
@@ -279,24 +306,21 @@ public sealed class EngineHost : IDisposable
             {
                 World.RunFixedUpdates();
                 foreach (IPhysicsSystem system in _PhysicsSystems)
-                    Guard(() => system.Simulate(step));
+                {
+                    try
+                    {
+                        system.Simulate(step);
+                    }
+                    catch (Exception exception)
+                    {
+                        Diagnostics.Log.Exception(exception);
+                    }
+                }
             }
             finally
             {
                 Clock.InFixedStep = false;
             }
-        }
-    }
-
-    private static void Guard(Action action)
-    {
-        try
-        {
-            action();
-        }
-        catch (Exception exception)
-        {
-            Diagnostics.Log.Exception(exception);
         }
     }
 

@@ -24,8 +24,8 @@ public sealed record EngineHostOptions
 
     public bool IsDebugBuild { get; init; }
 
-    /// <summary>Where log lines are echoed; null for nowhere.</summary>
-    public TextWriter? LogEcho { get; init; }
+    /// <summary>Where log lines are echoed besides the log file: standard error unless set; null for nowhere.</summary>
+    public TextWriter? LogEcho { get; init; } = System.Console.Error;
 
     /// <summary>File name of the log inside the data folder.</summary>
     public string LogFileName { get; init; } = "tarvex.log";

@@ -89,7 +89,10 @@ public readonly record struct Color(float R, float G, float B, float A = 1)
         else
             h = 4 + (R - G) / delta;
         h /= 6;
-        hue = h < 0 ? h + 1 : h;
+        if (h < 0)
+            h += 1;
+        // A tiny negative hue rounds up to exactly 1 when wrapped; keep hue in 0..1 exclusive.
+        hue = h >= 1 ? 0 : h;
     }
 
     /// <summary>An opaque colour from hue, saturation and value, each 0..1 (hue wraps).</summary>

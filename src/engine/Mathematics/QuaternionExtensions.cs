@@ -120,26 +120,30 @@ public static class QuaternionExtensions
             Vector3 b = to.Normalized;
             if (a == Vector3.Zero || b == Vector3.Zero)
                 return Quaternion.Identity;
+            // Axis and angle from the cross product stay precise for nearly opposite directions too.
+            Vector3 cross = Vector3.Cross(a, b);
+            float sine = cross.Length();
             float dot = Vector3.Dot(a, b);
-            if (dot < -0.999999f)
+            if (sine < 1e-7f)
             {
-                Vector3 axis = Vector3.Cross(Vector3.UnitX, a);
-                if (axis.LengthSquared() < 1e-6f)
-                    axis = Vector3.Cross(Vector3.UnitY, a);
-                return Quaternion.CreateFromAxisAngle(axis.Normalized, MathF.PI);
+                if (dot > 0)
+                    return Quaternion.Identity;
+                Vector3 axis = Vector3.Cross(
+                    MathF.Abs(a.X) < 0.9f ? Vector3.UnitX : Vector3.UnitY,
+                    a
+                );
+                return Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), MathF.PI);
             }
-            Vector3 c = Vector3.Cross(a, b);
-            return Quaternion.Normalize(new Quaternion(c.X, c.Y, c.Z, 1 + dot));
+            return Quaternion.CreateFromAxisAngle(cross / sine, MathF.Atan2(sine, dot));
         }
 
         /// <summary>The angle between two rotations in degrees, 0..180.</summary>
         public static float Angle(Quaternion a, Quaternion b)
         {
-            float dot = MathF.Min(
-                MathF.Abs(Quaternion.Dot(Quaternion.Normalize(a), Quaternion.Normalize(b))),
-                1f
-            );
-            return dot > 0.9999999f ? 0 : 2f * MathF.Acos(dot) * Maths.Rad2Deg;
+            // The half-angle from the difference's vector part is precise for small angles, unlike acos(dot).
+            Quaternion d = Quaternion.Conjugate(Quaternion.Normalize(a)) * Quaternion.Normalize(b);
+            float sine = MathF.Sqrt(d.X * d.X + d.Y * d.Y + d.Z * d.Z);
+            return 2f * MathF.Atan2(sine, MathF.Abs(d.W)) * Maths.Rad2Deg;
         }
 
         /// <summary>Spherical interpolation with t clamped to 0..1, the short way round.</summary>

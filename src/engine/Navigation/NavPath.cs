@@ -21,8 +21,8 @@ public enum NavPathStatus
 /// <summary>A path over the mesh as a polyline of corners, start first; reused between searches.</summary>
 public sealed class NavPath
 {
-    internal readonly List<Vector3> CornerList = new(16);
-    internal readonly List<int> Corridor = new(64);
+    internal readonly List<Vector3> CornerList = new(64);
+    internal readonly List<int> Corridor = new(512);
     internal int Stamp;
 
     public NavPathStatus Status { get; internal set; } = NavPathStatus.Invalid;

@@ -14,9 +14,9 @@ internal sealed class NavPathfinder
     private readonly int[] _Seen;
     private readonly int[] _Closed;
     private readonly Vector2[] _Entry;
-    private readonly List<(float Priority, int Triangle)> _Open = new(256);
-    private readonly List<Vector2> _Left = new(64);
-    private readonly List<Vector2> _Right = new(64);
+    private readonly List<(float Priority, int Triangle)> _Open = new(1024);
+    private readonly List<Vector2> _Left = new(512);
+    private readonly List<Vector2> _Right = new(512);
     private int _Search;
 
     public NavPathfinder(NavMesh mesh)

@@ -26,12 +26,12 @@ public sealed class PhysicsWorld : IDisposable
     private readonly List<Rigidbody> _Bodies = [];
     private readonly List<Collider> _TriggerSources = [];
     private readonly Dictionary<ulong, Collider> _ByShapeId = [];
-    private readonly List<IDynamicTreeProxy> _Candidates = [];
-    private readonly List<RaycastHit> _RayHits = [];
-    private Dictionary<long, (Collider A, Collider B)> _Overlaps = [];
-    private Dictionary<long, (Collider A, Collider B)> _PreviousOverlaps = [];
-    private readonly List<(Collider A, Collider B)> _Entered = [];
-    private readonly List<(Collider A, Collider B)> _Exited = [];
+    private readonly List<IDynamicTreeProxy> _Candidates = new(512);
+    private readonly List<RaycastHit> _RayHits = new(64);
+    private Dictionary<long, (Collider A, Collider B)> _Overlaps = new(256);
+    private Dictionary<long, (Collider A, Collider B)> _PreviousOverlaps = new(256);
+    private readonly List<(Collider A, Collider B)> _Entered = new(64);
+    private readonly List<(Collider A, Collider B)> _Exited = new(64);
     private readonly HashSet<long> _ContactKeys = [];
     private readonly List<(Collider A, Collider B)> _NewContacts = [];
     private readonly DynamicTree.RayCastFilterPre _RayPre;
@@ -59,6 +59,11 @@ public sealed class PhysicsWorld : IDisposable
     }
 
     public CollisionMatrix Matrix { get; } = new();
+
+    /// <summary>Run before every query and step: the scene binding pushes moved transforms in here.</summary>
+    internal Action? BeforeQuery { get; set; }
+
+    internal void Flush() => BeforeQuery?.Invoke();
 
     public Vector3 Gravity
     {
@@ -97,6 +102,9 @@ public sealed class PhysicsWorld : IDisposable
         RigidBody jitter = _World.CreateRigidBody();
         jitter.Tag = body;
         jitter.BeginCollide += _OnBeginCollide;
+        // Jitter damps every sub-step, which would make the damping depend on the fixed step; bodies here are
+        // slowed by contacts and by the game's own drag forces instead.
+        jitter.Damping = (0f, 0.0005f);
         body.Jitter = jitter;
         body.CaptureInitialState();
         _Bodies.Add(body);
@@ -186,6 +194,7 @@ public sealed class PhysicsWorld : IDisposable
     {
         if (!float.IsFinite(seconds) || seconds <= 0f)
             return false;
+        Flush();
         int substeps = Math.Max(1, (int)MathF.Ceiling(seconds / _MaxSubstep - 1e-3f));
         _World.SubstepCount = substeps;
         _SubstepSeconds = seconds / substeps;
@@ -193,22 +202,12 @@ public sealed class PhysicsWorld : IDisposable
         {
             body.PreviousPosition = body.Position;
             body.PreviousRotation = body.Rotation;
-            if (body.Jitter is not null && !body.IsKinematic)
-            {
-                body.Jitter.Force = body.Force;
-                body.Jitter.Torque = body.Torque;
-            }
         }
         _World.Step(seconds, false);
         _SubstepSeconds = 0f;
         foreach (Rigidbody body in _Bodies)
         {
             body.ClearAccumulators();
-            if (body.Jitter is not null && !body.IsKinematic)
-            {
-                body.Jitter.Force = JVector.Zero;
-                body.Jitter.Torque = JVector.Zero;
-            }
         }
         DispatchContacts();
         UpdateTriggers();
@@ -222,11 +221,13 @@ public sealed class PhysicsWorld : IDisposable
         {
             if (body.Jitter is null || body.IsKinematic)
                 continue;
-            if (body.Acceleration != Vector3.Zero)
-                body.Jitter.Velocity = (Vector3)body.Jitter.Velocity + body.Acceleration * h;
-            if (body.AngularAcceleration != Vector3.Zero)
-                body.Jitter.AngularVelocity =
-                    (Vector3)body.Jitter.AngularVelocity + body.AngularAcceleration * h;
+            // Forces and accelerations act evenly over every sub-step of the step they were added before.
+            Vector3 linear = body.Acceleration + body.Force / body.Mass;
+            if (linear != Vector3.Zero)
+                body.Jitter.Velocity = (Vector3)body.Jitter.Velocity + linear * h;
+            Vector3 angular = body.AngularAcceleration + body.ApplyInverseInertia(body.Torque);
+            if (angular != Vector3.Zero)
+                body.Jitter.AngularVelocity = (Vector3)body.Jitter.AngularVelocity + angular * h;
             foreach (Wheel wheel in body.Wheels)
                 wheel.Substep(h);
         }
@@ -242,6 +243,7 @@ public sealed class PhysicsWorld : IDisposable
     /// its colliders was disabled or removed raises no exit.</remarks>
     public void UpdateTriggers()
     {
+        Flush();
         (_PreviousOverlaps, _Overlaps) = (_Overlaps, _PreviousOverlaps);
         _Overlaps.Clear();
         foreach (Collider source in _TriggerSources)
@@ -396,6 +398,7 @@ public sealed class PhysicsWorld : IDisposable
         hit = default;
         if (!PrepareRay(origin, direction, ref maxDistance))
             return false;
+        Flush();
         _QueryMask = layerMask;
         _QueryTriggers = triggers;
         _QueryIgnoredBody = ignoredBody;
@@ -434,6 +437,7 @@ public sealed class PhysicsWorld : IDisposable
     {
         if (results.IsEmpty || !PrepareRay(origin, direction, ref maxDistance))
             return 0;
+        Flush();
         _QueryMask = layerMask;
         _QueryTriggers = triggers;
         _QueryIgnoredBody = null;
@@ -448,10 +452,20 @@ public sealed class PhysicsWorld : IDisposable
             out _,
             out _
         );
-        _RayHits.Sort(HitDistanceOrder.Instance);
-        int written = Math.Min(_RayHits.Count, results.Length);
-        for (int i = 0; i < written; i++)
-            results[i] = _RayHits[i];
+        // Insertion into the caller's buffer keeps the nearest hits; List.Sort with a comparer would allocate.
+        int written = 0;
+        foreach (RaycastHit candidate in _RayHits)
+        {
+            int at = written;
+            while (at > 0 && results[at - 1].Distance > candidate.Distance)
+                at--;
+            if (at >= results.Length)
+                continue;
+            for (int i = Math.Min(written, results.Length - 1); i > at; i--)
+                results[i] = results[i - 1];
+            results[at] = candidate;
+            written = Math.Min(written + 1, results.Length);
+        }
         _RayHits.Clear();
         return written;
     }
@@ -523,6 +537,7 @@ public sealed class PhysicsWorld : IDisposable
     )
         where T : struct, ISupportMappable
     {
+        Flush();
         _Candidates.Clear();
         _World.DynamicTree.Query(_Candidates, box);
         _QueryMask = layerMask;
@@ -662,13 +677,6 @@ public sealed class PhysicsWorld : IDisposable
     }
 
     public void Dispose() => _World.Dispose();
-
-    private sealed class HitDistanceOrder : IComparer<RaycastHit>
-    {
-        public static readonly HitDistanceOrder Instance = new();
-
-        public int Compare(RaycastHit x, RaycastHit y) => x.Distance.CompareTo(y.Distance);
-    }
 
     /// <summary>Skips contacts between triggers, colliders of one body and layers the matrix keeps apart.</summary>
     private sealed class LayerFilter(PhysicsWorld world) : IBroadPhaseFilter

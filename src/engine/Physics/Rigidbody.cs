@@ -155,8 +155,13 @@ public sealed class Rigidbody
         PreviousRotation = rotation;
         if (Jitter is not null)
         {
-            Jitter.Orientation = rotation;
-            Jitter.Position = position + Vector3.Transform(_CenterOfMass, rotation);
+            // Each set refreshes the body's bounds in the tree: skip what did not change (walking units only move).
+            if ((Quaternion)Jitter.Orientation != rotation)
+                Jitter.Orientation = rotation;
+            Vector3 center = position + Vector3.Transform(_CenterOfMass, rotation);
+            if ((Vector3)Jitter.Position == center)
+                return true;
+            Jitter.Position = center;
         }
         return true;
     }

@@ -99,14 +99,17 @@ public sealed class AssetRegistry
     {
         if (_Pending.Count == 0)
             return;
+        // Loads started during this frame stay for a later one; callbacks may start new loads.
         var due = new List<(AssetRequest Request, Type Type)>();
-        _Pending.RemoveAll(p =>
+        int kept = 0;
+        for (int i = 0; i < _Pending.Count; i++)
         {
-            if (p.Request.StartedFrame >= frame)
-                return false;
-            due.Add(p);
-            return true;
-        });
+            if (_Pending[i].Request.StartedFrame < frame)
+                due.Add(_Pending[i]);
+            else
+                _Pending[kept++] = _Pending[i];
+        }
+        _Pending.RemoveRange(kept, _Pending.Count - kept);
         foreach ((AssetRequest request, Type type) in due)
         {
             try

@@ -14,6 +14,7 @@ public abstract class Behaviour : Component
 {
     private bool _Enabled = true;
     private List<Routine>? _Routines;
+    private BehaviourPlan? _Plan;
 
     /// <summary>A disabled behaviour gets no per-frame hooks; its routines and repeating invokes go on.</summary>
     public bool Enabled
@@ -25,7 +26,7 @@ public abstract class Behaviour : Component
                 return;
             _Enabled = value;
             if (!IsDestroyed && Owner is { } owner)
-                EngineHost.Current.World.RefreshBehaviour(this, owner);
+                owner.World.RefreshBehaviour(this, owner);
         }
     }
 
@@ -39,10 +40,16 @@ public abstract class Behaviour : Component
     public bool IsActiveAndEnabled => IsEnabledInWorld;
 
     /// <summary>The execution order of the behaviour's type (see <see cref="ExecutionOrderAttribute"/>).</summary>
-    public int ExecutionOrder => BehaviourPlan.Of(GetType()).Order;
+    public int ExecutionOrder => Plan.Order;
+
+    /// <summary>The frame loop's facts about this behaviour's type, looked up on first use.</summary>
+    internal BehaviourPlan Plan => _Plan ??= BehaviourPlan.Of(GetType());
 
     /// <summary>True between the engine's enable and disable hooks.</summary>
     internal bool IsEnabledInWorld { get; set; }
+
+    /// <summary>The phase lists the behaviour has joined.</summary>
+    internal BehaviourLists Lists { get; set; }
 
     /// <summary>True while the behaviour waits in the start queue.</summary>
     internal bool InStartQueue { get; set; }
@@ -52,6 +59,9 @@ public abstract class Behaviour : Component
 
     /// <summary>Frame in which the behaviour was added; it starts no earlier than the next one.</summary>
     internal long CreatedFrame { get; set; }
+
+    /// <summary>The host of the behaviour's object; the running one for a component never attached.</summary>
+    private EngineHost Host => Owner?.World.Host ?? EngineHost.Current;
 
     internal List<Routine> Routines => _Routines ??= new List<Routine>();
 
@@ -90,21 +100,115 @@ public abstract class Behaviour : Component
     /// <summary>Called once when the application is about to quit.</summary>
     protected virtual void OnQuit() { }
 
-    internal override void InvokeAwake() => Guard(Awake);
+    // Each hook has its own guard, written out so that the per-frame calls allocate nothing.
 
-    internal override void InvokeDestroy() => Guard(OnDestroy);
+    internal override void InvokeAwake()
+    {
+        try
+        {
+            Awake();
+        }
+        catch (Exception exception)
+        {
+            Diagnostics.Log.Exception(exception, this);
+        }
+    }
 
-    internal void InvokeEnable() => Guard(OnEnable);
+    internal override void InvokeDestroy()
+    {
+        try
+        {
+            OnDestroy();
+        }
+        catch (Exception exception)
+        {
+            Diagnostics.Log.Exception(exception, this);
+        }
+    }
 
-    internal void InvokeDisable() => Guard(OnDisable);
+    internal void InvokeEnable()
+    {
+        try
+        {
+            OnEnable();
+        }
+        catch (Exception exception)
+        {
+            Diagnostics.Log.Exception(exception, this);
+        }
+    }
 
-    internal void InvokeStart() => Guard(Start);
+    internal void InvokeDisable()
+    {
+        try
+        {
+            OnDisable();
+        }
+        catch (Exception exception)
+        {
+            Diagnostics.Log.Exception(exception, this);
+        }
+    }
 
-    internal void InvokeUpdate() => Guard(Update);
+    internal void InvokeStart()
+    {
+        try
+        {
+            Start();
+        }
+        catch (Exception exception)
+        {
+            Diagnostics.Log.Exception(exception, this);
+        }
+    }
 
-    internal void InvokeLateUpdate() => Guard(LateUpdate);
+    internal void InvokeUpdate()
+    {
+        try
+        {
+            Update();
+        }
+        catch (Exception exception)
+        {
+            Diagnostics.Log.Exception(exception, this);
+        }
+    }
 
-    internal void InvokeFixedUpdate() => Guard(FixedUpdate);
+    internal void InvokeLateUpdate()
+    {
+        try
+        {
+            LateUpdate();
+        }
+        catch (Exception exception)
+        {
+            Diagnostics.Log.Exception(exception, this);
+        }
+    }
+
+    internal void InvokeFixedUpdate()
+    {
+        try
+        {
+            FixedUpdate();
+        }
+        catch (Exception exception)
+        {
+            Diagnostics.Log.Exception(exception, this);
+        }
+    }
+
+    internal void InvokeQuit()
+    {
+        try
+        {
+            OnQuit();
+        }
+        catch (Exception exception)
+        {
+            Diagnostics.Log.Exception(exception, this);
+        }
+    }
 
     internal void InvokePause(bool paused)
     {
@@ -130,25 +234,11 @@ public abstract class Behaviour : Component
         }
     }
 
-    internal void InvokeQuit() => Guard(OnQuit);
-
-    private void Guard(Action hook)
-    {
-        try
-        {
-            hook();
-        }
-        catch (Exception exception)
-        {
-            Diagnostics.Log.Exception(exception, this);
-        }
-    }
-
     /// <summary>
     /// Starts a routine owned by this behaviour. It runs at once up to its first wait, then resumes from the frame
     /// loop. It cannot start while the object is inactive: that is logged and a finished handle is returned.
     /// </summary>
-    public Routine StartRoutine(IEnumerator body) => EngineHost.Current.Routines.Start(this, body);
+    public Routine StartRoutine(IEnumerator body) => Host.Routines.Start(this, body);
 
     /// <summary>Stops a routine of this behaviour; stopping a finished routine or null does nothing.</summary>
     public void StopRoutine(Routine? routine)
@@ -168,7 +258,7 @@ public abstract class Behaviour : Component
 
     /// <summary>Calls <paramref name="action"/> once after <paramref name="delay"/> seconds of game time.</summary>
     public void Invoke(Action action, float delay) =>
-        EngineHost.Current.Routines.AddInvoke(this, action, delay, repeatRate: -1);
+        Host.Routines.AddInvoke(this, action, delay, repeatRate: -1);
 
     /// <summary>
     /// Calls <paramref name="action"/> after <paramref name="delay"/> seconds of game time and then every
@@ -182,18 +272,17 @@ public abstract class Behaviour : Component
                 repeatRate,
                 "The repeat rate must be positive."
             );
-        EngineHost.Current.Routines.AddInvoke(this, action, delay, repeatRate);
+        Host.Routines.AddInvoke(this, action, delay, repeatRate);
     }
 
     /// <summary>Cancels every pending invoke of this behaviour.</summary>
-    public void CancelInvoke() => EngineHost.Current.Routines.CancelInvokes(this, null);
+    public void CancelInvoke() => Host.Routines.CancelInvokes(this, null);
 
     /// <summary>Cancels the pending invokes of one action.</summary>
-    public void CancelInvoke(Action action) =>
-        EngineHost.Current.Routines.CancelInvokes(this, action);
+    public void CancelInvoke(Action action) => Host.Routines.CancelInvokes(this, action);
 
     /// <summary>Whether any invoke of this behaviour is pending.</summary>
-    public bool IsInvoking() => EngineHost.Current.Routines.HasInvokes(this, null);
+    public bool IsInvoking() => Host.Routines.HasInvokes(this, null);
 
-    public bool IsInvoking(Action action) => EngineHost.Current.Routines.HasInvokes(this, action);
+    public bool IsInvoking(Action action) => Host.Routines.HasInvokes(this, action);
 }

@@ -4,44 +4,39 @@ using System.Collections.Generic;
 namespace Tarvex.Engine.Scenes;
 
 /// <summary>
-/// Behaviours of one frame phase, kept in execution order (order number, then creation). Changes made while the
-/// list is being walked take effect after the walk, so a hook may enable, disable or destroy anything.
+/// Behaviours of one frame phase, kept in execution order (order number, then creation). A behaviour joins the
+/// list the first time it is enabled and stays in it, skipped while disabled, until it is destroyed; so enabling
+/// and disabling, which pools do all the time, cost nothing here. Behaviours that join while the list is being
+/// walked are placed after the walk, so a hook may enable, disable or destroy anything.
 /// </summary>
 internal sealed class BehaviourList
 {
-    private readonly List<Behaviour?> _Items = new();
+    private readonly List<Behaviour> _Items = new();
     private readonly List<Behaviour> _PendingAdds = new();
+    private readonly BehaviourLists _Membership;
     private int _Walking;
-    private bool _HasHoles;
+    private int _Dead;
+
+    public BehaviourList(BehaviourLists membership)
+    {
+        _Membership = membership;
+    }
 
     public int Count => _Items.Count;
 
+    /// <summary>Makes sure the behaviour is in the list; the walk calls it only while it is enabled.</summary>
     public void Add(Behaviour behaviour)
     {
+        if ((behaviour.Lists & _Membership) != 0)
+            return;
+        behaviour.Lists |= _Membership;
         if (_Walking > 0)
             _PendingAdds.Add(behaviour);
         else
             Insert(behaviour);
     }
 
-    public void Remove(Behaviour behaviour)
-    {
-        if (_Walking > 0)
-        {
-            int index = _Items.IndexOf(behaviour);
-            if (index >= 0)
-            {
-                _Items[index] = null;
-                _HasHoles = true;
-            }
-            else
-                _PendingAdds.Remove(behaviour);
-        }
-        else
-            _Items.Remove(behaviour);
-    }
-
-    /// <summary>Calls <paramref name="visit"/> for each behaviour present when the walk began and still present.</summary>
+    /// <summary>Calls <paramref name="visit"/> for each enabled, living behaviour present when the walk began.</summary>
     public void Walk(Action<Behaviour> visit)
     {
         _Walking++;
@@ -50,8 +45,10 @@ internal sealed class BehaviourList
             int count = _Items.Count;
             for (int i = 0; i < count; i++)
             {
-                Behaviour? behaviour = _Items[i];
-                if (behaviour is not null)
+                Behaviour behaviour = _Items[i];
+                if (behaviour.IsDestroyed)
+                    _Dead++;
+                else if (behaviour.IsEnabledInWorld)
                     visit(behaviour);
             }
         }
@@ -63,24 +60,12 @@ internal sealed class BehaviourList
         }
     }
 
-    /// <summary>A copy of the current members, for walks that must not see later changes at all.</summary>
-    public Behaviour[] Snapshot()
-    {
-        var result = new List<Behaviour>(_Items.Count + _PendingAdds.Count);
-        foreach (Behaviour? behaviour in _Items)
-            if (behaviour is not null)
-                result.Add(behaviour);
-        result.AddRange(_PendingAdds);
-        return result.ToArray();
-    }
-
     private void Settle()
     {
-        if (_HasHoles)
-        {
-            _Items.RemoveAll(static b => b is null);
-            _HasHoles = false;
-        }
+        // Destroyed behaviours are dropped in bulk once they make up a good part of the list.
+        if (_Dead > 32 && _Dead * 4 > _Items.Count)
+            _Items.RemoveAll(static b => b.IsDestroyed);
+        _Dead = 0;
         if (_PendingAdds.Count > 0)
         {
             foreach (Behaviour behaviour in _PendingAdds)
@@ -98,7 +83,7 @@ internal sealed class BehaviourList
         while (low < high)
         {
             int mid = (low + high) / 2;
-            Behaviour other = _Items[mid]!;
+            Behaviour other = _Items[mid];
             int otherOrder = other.ExecutionOrder;
             bool before = otherOrder < order || (otherOrder == order && other.Sequence < sequence);
             if (before)
@@ -108,4 +93,14 @@ internal sealed class BehaviourList
         }
         _Items.Insert(low, behaviour);
     }
+}
+
+/// <summary>The phase lists a behaviour belongs to, as bits.</summary>
+[Flags]
+internal enum BehaviourLists
+{
+    None = 0,
+    Update = 1,
+    LateUpdate = 2,
+    FixedUpdate = 4,
 }

@@ -38,8 +38,10 @@ internal static class Cloner
                 return (T)
                     (EngineObject)CloneTree(sceneObject, parent, worldPositionStays, pose, out _);
             case Template template:
-                return (T)
-                    (EngineObject)CloneTree(template.Root, parent, worldPositionStays, pose, out _);
+                throw new ArgumentException(
+                    $"Copy the template \"{template.Name}\" through its Root (or a component of it).",
+                    nameof(original)
+                );
             case Component component:
             {
                 CloneTree(

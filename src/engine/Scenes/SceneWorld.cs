@@ -28,19 +28,19 @@ internal sealed class SceneWorld
         TemplateSpace = new Scene("Templates", SceneKind.Template);
     }
 
+    public EngineHost Host => _Host;
+
     public Scene ActiveScene { get; private set; }
 
     public Scene PersistentScene { get; }
 
     public Scene TemplateSpace { get; }
 
-    public BehaviourList Enabled { get; } = new();
+    public BehaviourList Updates { get; } = new(BehaviourLists.Update);
 
-    public BehaviourList Updates { get; } = new();
+    public BehaviourList LateUpdates { get; } = new(BehaviourLists.LateUpdate);
 
-    public BehaviourList LateUpdates { get; } = new();
-
-    public BehaviourList FixedUpdates { get; } = new();
+    public BehaviourList FixedUpdates { get; } = new(BehaviourLists.FixedUpdate);
 
     /// <summary>The scene that new root objects join.</summary>
     public Scene CreationScene => _CreationScenes.Count > 0 ? _CreationScenes.Peek() : ActiveScene;
@@ -88,8 +88,9 @@ internal sealed class SceneWorld
             newScene.AddRoot(obj);
         if (newScene != oldScene)
             SetScene(obj, newScene);
-        if (parent is not null && parent.SceneObject.IsDeferred)
-            SetDeferred(obj, true);
+        // Under a parent, an object wakes when its parent does.
+        if (parent is not null && parent.SceneObject.IsDeferred != obj.IsDeferred)
+            SetDeferred(obj, parent.SceneObject.IsDeferred);
         RefreshActivation(obj);
     }
 
@@ -185,8 +186,7 @@ internal sealed class SceneWorld
     private void Enable(Behaviour behaviour)
     {
         behaviour.IsEnabledInWorld = true;
-        BehaviourPlan plan = BehaviourPlan.Of(behaviour.GetType());
-        Enabled.Add(behaviour);
+        BehaviourPlan plan = behaviour.Plan;
         if (plan.HasUpdate)
             Updates.Add(behaviour);
         if (plan.HasLateUpdate)
@@ -201,17 +201,9 @@ internal sealed class SceneWorld
         behaviour.InvokeEnable();
     }
 
-    private void Disable(Behaviour behaviour)
+    private static void Disable(Behaviour behaviour)
     {
         behaviour.IsEnabledInWorld = false;
-        BehaviourPlan plan = BehaviourPlan.Of(behaviour.GetType());
-        Enabled.Remove(behaviour);
-        if (plan.HasUpdate)
-            Updates.Remove(behaviour);
-        if (plan.HasLateUpdate)
-            LateUpdates.Remove(behaviour);
-        if (plan.HasFixedUpdate)
-            FixedUpdates.Remove(behaviour);
         behaviour.InvokeDisable();
     }
 
@@ -244,6 +236,7 @@ internal sealed class SceneWorld
                     Enable(behaviour);
                 if (!obj.ActiveInHierarchy || obj.IsDestroyed)
                     return;
+                i = Resume(components, component, i);
             }
         }
         else
@@ -256,11 +249,24 @@ internal sealed class SceneWorld
                     Disable(behaviour);
                 if (!active && behaviour.HasRoutines)
                     behaviour.StopAllRoutines();
+                i = Resume(components, behaviour, i);
             }
         }
         IReadOnlyList<Transform> children = obj.Transform.Children;
         for (int i = 0; i < children.Count; i++)
             Apply(children[i].SceneObject, obj.ActiveInHierarchy);
+    }
+
+    /// <summary>
+    /// Where a walk over a component list goes on after a hook ran: hooks may add or destroy components, which
+    /// shifts the list under the walk.
+    /// </summary>
+    private static int Resume(List<Component> components, Component visited, int index)
+    {
+        if (index < components.Count && components[index] == visited)
+            return index;
+        int moved = components.IndexOf(visited);
+        return moved >= 0 ? moved : index - 1;
     }
 
     public void RefreshBehaviour(Behaviour behaviour, SceneObject owner)
@@ -315,23 +321,34 @@ internal sealed class SceneWorld
 
     public void BroadcastPause(bool paused)
     {
-        foreach (Behaviour behaviour in Enabled.Snapshot())
+        foreach (Behaviour behaviour in EnabledBehaviours())
             if (behaviour.IsEnabledInWorld)
                 behaviour.InvokePause(paused);
     }
 
     public void BroadcastFocus(bool focused)
     {
-        foreach (Behaviour behaviour in Enabled.Snapshot())
+        foreach (Behaviour behaviour in EnabledBehaviours())
             if (behaviour.IsEnabledInWorld)
                 behaviour.InvokeFocus(focused);
     }
 
     public void BroadcastQuit()
     {
-        foreach (Behaviour behaviour in Enabled.Snapshot())
+        foreach (Behaviour behaviour in EnabledBehaviours())
             if (behaviour.IsEnabledInWorld)
                 behaviour.InvokeQuit();
+    }
+
+    /// <summary>The enabled behaviours of the loaded scenes in scene order, collected before any hook runs.</summary>
+    private List<Behaviour> EnabledBehaviours()
+    {
+        var found = new List<Behaviour>();
+        foreach (SceneObject obj in FindAllActive())
+        foreach (Component component in obj.ComponentList)
+            if (component is Behaviour { IsEnabledInWorld: true } behaviour)
+                found.Add(behaviour);
+        return found;
     }
 
     // ---- destruction ----
@@ -479,8 +496,10 @@ internal sealed class SceneWorld
             return;
         }
         Scene old = ActiveScene;
-        foreach (SceneObject root in ToArray(old.RootObjects))
-            DestroyNow(root);
+        // Destroy hooks may create objects in the scene that is going; a few passes take those too.
+        for (int pass = 0; pass < 4 && old.RootObjects.Count > 0; pass++)
+            foreach (SceneObject root in ToArray(old.RootObjects))
+                DestroyNow(root);
         old.IsLoaded = false;
         var scene = new Scene(name, SceneKind.Regular) { IsBuilding = true };
         ActiveScene = scene;

@@ -6,7 +6,7 @@ using Tarvex.Engine.Routines;
 
 namespace Tarvex.Engine.Web;
 
-/// <summary>A name lookup, polled from the main thread like <see cref="WebRequest"/>.</summary>
+/// <summary>A name lookup, polled from the main thread like <see cref="HttpCall"/>.</summary>
 public sealed class DnsLookup : IRoutineWait
 {
     private Task<IPAddress[]>? _Task;

@@ -45,16 +45,14 @@ public class ContainerTests
     public void Registering_a_key_again_replaces_its_provider_and_keeps_its_place()
     {
         var (container, _) = NewContainer();
-        var first = new Service();
+        var concrete = new Service();
         var second = new Service();
-        container.RegisterInstance<IService>(first).RegisterInstance<Service>(new Service());
+        container.RegisterInstance<IService>(new Service()).RegisterInstance(concrete);
         container.RegisterInstance<IService>(second);
 
         Assert.Same(second, container.Resolve<IService>());
-        Assert.Equal(
-            new object?[] { second },
-            container.ResolveAll(typeof(IService)).GetRange(0, 1)
-        );
+        // The replaced key is still listed first.
+        Assert.Equal(new object?[] { second, concrete }, container.ResolveAll(typeof(IService)));
     }
 
     [Fact]
@@ -205,6 +203,13 @@ public class ContainerTests
         var leaf = new Leaf();
         container.BuildUp(typeof(Leaf), leaf);
         Assert.Equal(new[] { "leaf True False False", "leaf True True False" }, leaf.Calls);
+
+        object known = new Leaf();
+        container.BuildUp(known);
+        Assert.Equal(
+            new[] { "leaf True False False", "leaf True True False" },
+            ((Leaf)known).Calls
+        );
 
         // The static type decides where the walk starts: the leaf level is neither filled nor cleared.
         var viewedAsMiddle = new Leaf();

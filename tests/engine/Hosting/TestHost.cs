@@ -27,7 +27,14 @@ public sealed class TestHost : IDisposable
     public IEnumerable<LogEntry> Errors => Lines.FindAll(l => l.Level == LogLevel.Error);
 
     public static TestHost Create(int seed = 1, string? dataFolder = null) =>
-        new(new EngineHostOptions { Seed = seed, DataFolder = dataFolder });
+        new(
+            new EngineHostOptions
+            {
+                Seed = seed,
+                DataFolder = dataFolder,
+                LogEcho = null,
+            }
+        );
 
     /// <summary>Registers a scene and loads it through the boot path, as the game starts.</summary>
     public void Boot(

@@ -212,3 +212,67 @@ public sealed class LifecycleTests
         Assert.Equal(2, probe.Updates);
     }
 }
+
+public sealed class ComponentListChangeTests
+{
+    private sealed class Remover : Behaviour
+    {
+        protected override void Awake() => DestroyImmediate(SceneObject.GetComponent<Victim>());
+    }
+
+    private sealed class Victim : Behaviour;
+
+    private sealed class Witness : Behaviour
+    {
+        public bool Woken;
+
+        protected override void Awake() => Woken = true;
+    }
+
+    [Fact]
+    public void A_wake_hook_that_destroys_a_sibling_does_not_make_the_activation_skip_the_next_one()
+    {
+        using TestHost test = TestHost.Create();
+        var obj = new SceneObject("A");
+        obj.SetActive(false);
+        obj.AddComponent<Victim>();
+        obj.AddComponent<Remover>();
+        Witness witness = obj.AddComponent<Witness>();
+        obj.SetActive(true);
+        Assert.True(witness.Woken);
+        Assert.Null(obj.GetComponent<Victim>());
+    }
+}
+
+public sealed class PhaseListTests
+{
+    private sealed class Counter : Behaviour
+    {
+        public int Updates;
+
+        protected override void Update() => Updates++;
+    }
+
+    [Fact]
+    public void Survivors_keep_updating_once_per_frame_while_many_others_are_destroyed_and_toggled()
+    {
+        using TestHost test = TestHost.Create();
+        var counters = new List<Counter>();
+        for (int i = 0; i < 200; i++)
+            counters.Add(new SceneObject("C" + i).AddComponent<Counter>());
+        test.Step();
+        for (int i = 0; i < 150; i++)
+            EngineObject.Destroy(counters[i].SceneObject);
+        test.Step();
+        for (int frame = 0; frame < 10; frame++)
+        {
+            counters[199].SceneObject.SetActive(frame % 2 == 0);
+            test.Step();
+        }
+
+        Assert.All(counters.Skip(150).Take(49), c => Assert.Equal(12, c.Updates));
+        Assert.Equal(7, counters[199].Updates);
+        // Destruction waits for the end of the frame, so the destroyed ones still had that frame's update.
+        Assert.All(counters.Take(150), c => Assert.Equal(2, c.Updates));
+    }
+}

@@ -21,8 +21,16 @@ public sealed class SceneLoadTests
     {
         using TestHost test = Create();
         Probe? seenByEntry = null;
+        Template crate = Template.Build(
+            "Crate",
+            root => root.AddComponent<LateProbe>().Label = "crate"
+        );
         test.Boot(
-            scene => new SceneObject("Mode").AddComponent<Probe>().Label = "mode",
+            scene =>
+            {
+                new SceneObject("Mode").AddComponent<Probe>().Label = "mode";
+                EngineObject.Instantiate(crate.Root);
+            },
             entry: () =>
             {
                 _Journal.Add("entry");
@@ -36,7 +44,11 @@ public sealed class SceneLoadTests
 
         Assert.NotNull(seenByEntry);
         Assert.Equal("Test", Scene.Active.Name);
-        Assert.Equal(["entry", "awake", "enable", "mode.awake", "mode.enable"], _Journal);
+        Assert.Equal(
+            // The copy made by the builder wakes with the scene; its label is not authored, so it is not copied.
+            ["entry", "awake", "enable", "mode.awake", "mode.enable", "awake", "enable"],
+            _Journal
+        );
     }
 
     [Fact]
@@ -178,5 +190,36 @@ public sealed class SceneLoadInsideFrameTests
         Assert.Equal("Test", behaviour.LoadedDuringFrame);
         Assert.Equal("Next", Scene.Active.Name);
         Assert.NotNull(SceneObject.Find("NextRoot"));
+    }
+}
+
+public sealed class BootMoveTests
+{
+    private sealed class Woken : Behaviour
+    {
+        public bool HasWoken;
+
+        protected override void Awake() => HasWoken = true;
+    }
+
+    [Fact]
+    public void A_scene_object_that_the_entry_moves_under_a_persistent_parent_wakes_at_once()
+    {
+        using TestHost test = TestHost.Create();
+        Woken? moved = null;
+        test.Boot(
+            _ => new SceneObject("Built").AddComponent<Woken>(),
+            entry: () =>
+            {
+                var keeper = new SceneObject("Keeper");
+                keeper.MakePersistent();
+                moved = SceneObject.FindFirstOfType<Woken>()!;
+                Assert.False(moved.HasWoken);
+                moved.Transform.SetParent(keeper.Transform);
+                Assert.True(moved.HasWoken);
+            }
+        );
+        Assert.True(moved!.HasWoken);
+        Assert.True(moved.SceneObject.IsPersistent);
     }
 }

@@ -21,6 +21,7 @@ using Xunit;
 using Zarn.CompositionRoot;
 using Zarn.EngineTools;
 using Zarn.Login;
+using IStorage = HarbekLib.SaveSystem.IStorage;
 
 namespace Tarvex.Game.Tests.Backend;
 

@@ -14,7 +14,7 @@ internal sealed class HostFixture : IDisposable
 
     public HostFixture()
     {
-        CompositionRoot.Reset();
+        Tarvex.Game.Frame.GameStatics.Reset();
         Host.Log.MessageLogged += Lines.Add;
     }
 
@@ -40,6 +40,6 @@ internal sealed class HostFixture : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        CompositionRoot.Reset();
+        Tarvex.Game.Frame.GameStatics.Reset();
     }
 }

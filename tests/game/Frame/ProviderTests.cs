@@ -161,6 +161,23 @@ public sealed class ProviderTests : IDisposable
         Assert.Contains(_Fixture.Lines, line => line.Message.Contains("Config/Nothing"));
     }
 
+    [Fact]
+    public void A_resource_registration_hands_out_a_new_copy_on_every_request()
+    {
+        _Fixture.Host.Assets.Add(
+            "Props/Crate",
+            Template.Build("Crate", root => root.AddComponent<Marker>())
+        );
+        _Container
+            .RegisterEngineResource<Marker>("Props/Crate")
+            .RegisterEngineResource<SceneObject>("Props/Crate", "object");
+
+        var first = _Container.Resolve<Marker>()!;
+        Assert.NotSame(first, _Container.Resolve<Marker>());
+        Assert.Equal("Crate(Clone)", first.Name);
+        Assert.Equal("Crate(Clone)", _Container.Resolve<SceneObject>("object")!.Name);
+    }
+
     private sealed class Ordered : InitableBehaviour
     {
         public static readonly List<string> Started = new();

@@ -155,4 +155,38 @@ public class TaskQueueTests
         Assert.Null(other.Seen);
         Assert.Equal(1, _Completions);
     }
+
+    private sealed class LibraryStep : HarbekLib.TaskQueueLib.Task
+    {
+        private readonly Action _Work;
+
+        public LibraryStep(Action work) => _Work = work;
+
+        public override void Run()
+        {
+            _Work();
+            Complete();
+        }
+    }
+
+    [Fact]
+    public void The_library_queue_runs_in_order_and_reports_a_throwing_step_as_its_failure()
+    {
+        var queue = new HarbekLib.TaskQueueLib.TaskQueue();
+        var done = false;
+        Exception? failure = null;
+        queue.OnQueueComplete = () => done = true;
+        queue.OnQueueFailed = (_, e) => failure = e;
+        queue.AddTask(new LibraryStep(() => _Journal.Add("a")));
+        queue.AddTask(new LibraryStep(() => _Journal.Add("b")));
+        queue.RunQueue();
+        Assert.True(done);
+
+        queue.AddTask(new LibraryStep(() => throw new InvalidOperationException("broke")));
+        queue.AddTask(new LibraryStep(() => _Journal.Add("c")));
+        queue.RunQueue();
+
+        Assert.Equal("broke", failure?.Message);
+        Assert.Equal(new[] { "a", "b" }, _Journal);
+    }
 }

@@ -207,7 +207,7 @@ public sealed class RequestQueue : IPlayerIdProvider, IDisposable
 
     public void Dispose() => Unsubscribe();
 
-    public static void Dispose(WebRequest? request) => request?.Abort();
+    public static void Dispose(HttpCall? request) => request?.Abort();
 
     private void Unsubscribe()
     {
@@ -401,7 +401,7 @@ public sealed class RequestQueue : IPlayerIdProvider, IDisposable
         }
         if (_config.DebugWriteRequestsOnDisk)
             WriteRequestLog(item.PostData!);
-        item.Loader = WebRequest.Post(
+        item.Loader = HttpCall.Post(
             _config.DynamicURL + "/" + item.Method,
             item.PostData!,
             "application/octet-stream",

@@ -13,7 +13,7 @@ public sealed class RequestQueueItem
     public byte[]? PostData;
 
     /// <summary>The HTTP request of the current attempt; null between attempts.</summary>
-    public WebRequest? Loader;
+    public HttpCall? Loader;
 
     /// <summary>Real seconds since start-up when the current attempt was posted.</summary>
     public float LoadingBeginTimestamp;

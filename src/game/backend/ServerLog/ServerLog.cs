@@ -83,7 +83,7 @@ namespace HarbekLib.ServerLogClient
         private IPlayerIdProvider _playerIdProvider;
 
         private readonly LogMessagesGroup _buffer = new();
-        private WebRequest? _send;
+        private HttpCall? _send;
         private byte[]? _batch;
         private int _batchCount;
         private int _attempts;
@@ -192,7 +192,7 @@ namespace HarbekLib.ServerLogClient
                     {
                         _attempts++;
                         yield return Wait.RealSeconds(_attempts);
-                        _send = WebRequest.Post(
+                        _send = HttpCall.Post(
                             _config.LogServer + "WriteLog.ashx",
                             _batch!,
                             "application/json"
@@ -216,7 +216,7 @@ namespace HarbekLib.ServerLogClient
                     _batchCount = _buffer.Messages.Count;
                     _batch = Save();
                     _attempts = 0;
-                    _send = WebRequest.Post(
+                    _send = HttpCall.Post(
                         _config.LogServer + "WriteLog.ashx",
                         _batch,
                         "application/json"

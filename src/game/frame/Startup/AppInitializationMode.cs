@@ -1,5 +1,6 @@
 using System;
 using Tarvex.Engine.Scenes;
+using Zarn.Utils.Extensions;
 
 namespace Zarn.Initialization;
 
@@ -18,16 +19,6 @@ public class AppInitializationMode : Behaviour
     }
 
     /// <summary>The type of that name among the loaded assemblies, or null.</summary>
-    public Type? InitializationProcessorType => TypeByName(_InitializationProcessor);
-
-    // Earlier assemblies win when two hold a type of the same full name.
-    private static Type? TypeByName(string fullName)
-    {
-        if (string.IsNullOrEmpty(fullName))
-            return null;
-        foreach (var assembly in AppDomain.CurrentDomain.GetAssemblies())
-            if (assembly.GetType(fullName, throwOnError: false) is { } type)
-                return type;
-        return null;
-    }
+    public Type? InitializationProcessorType =>
+        ReflectionExtensions.GetTypeByName(_InitializationProcessor);
 }

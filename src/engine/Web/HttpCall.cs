@@ -11,12 +11,12 @@ namespace Tarvex.Engine.Web;
 /// One HTTP request, polled from the main thread. It runs in the background; its outcome becomes visible at the
 /// start of a frame, so its fields never change in the middle of one. A routine can wait for it by yielding it.
 /// </summary>
-public sealed class WebRequest : IRoutineWait, IDisposable
+public sealed class HttpCall : IRoutineWait, IDisposable
 {
     private readonly CancellationTokenSource _Cancel = new();
     private Task<Outcome>? _Task;
 
-    internal WebRequest(string url)
+    internal HttpCall(string url)
     {
         Url = url;
     }
@@ -40,11 +40,11 @@ public sealed class WebRequest : IRoutineWait, IDisposable
     bool IRoutineWait.KeepWaiting => !IsDone;
 
     /// <summary>Starts a GET that bypasses caches.</summary>
-    public static WebRequest Get(string url, TimeSpan? timeout = null) =>
+    public static HttpCall Get(string url, TimeSpan? timeout = null) =>
         EngineHost.Current.Web.Send(HttpMethod.Get, url, null, null, timeout);
 
     /// <summary>Starts a POST of a raw body.</summary>
-    public static WebRequest Post(
+    public static HttpCall Post(
         string url,
         byte[] body,
         string contentType,

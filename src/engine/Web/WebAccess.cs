@@ -11,7 +11,7 @@ using System.Threading.Tasks;
 namespace Tarvex.Engine.Web;
 
 /// <summary>The web access of one host: HTTP requests and name lookups, completed at frame starts.</summary>
-public sealed class WebClient : IDisposable
+public sealed class WebAccess : IDisposable
 {
     private static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(30);
 
@@ -19,13 +19,13 @@ public sealed class WebClient : IDisposable
     {
         Timeout = Timeout.InfiniteTimeSpan,
     };
-    private readonly List<WebRequest> _Requests = new();
+    private readonly List<HttpCall> _Requests = new();
     private readonly List<DnsLookup> _Lookups = new();
 
     /// <summary>True while any request or lookup is in flight.</summary>
     public bool HasPending => _Requests.Count > 0 || _Lookups.Count > 0;
 
-    internal WebRequest Send(
+    internal HttpCall Send(
         HttpMethod method,
         string url,
         byte[]? body,
@@ -33,14 +33,14 @@ public sealed class WebClient : IDisposable
         TimeSpan? timeout
     )
     {
-        var request = new WebRequest(url);
+        var request = new HttpCall(url);
         if (
             !Uri.TryCreate(url, UriKind.Absolute, out Uri? uri)
             || (uri.Scheme != "http" && uri.Scheme != "https")
         )
         {
             request.Begin(_ =>
-                Task.FromResult(new WebRequest.Outcome(0, [], $"\"{url}\" is not an http address"))
+                Task.FromResult(new HttpCall.Outcome(0, [], $"\"{url}\" is not an http address"))
             );
         }
         else
@@ -52,7 +52,7 @@ public sealed class WebClient : IDisposable
         return request;
     }
 
-    private async Task<WebRequest.Outcome> SendAsync(
+    private async Task<HttpCall.Outcome> SendAsync(
         HttpMethod method,
         Uri uri,
         byte[]? body,
@@ -85,11 +85,11 @@ public sealed class WebClient : IDisposable
                 .ConfigureAwait(false);
             int status = (int)response.StatusCode;
             string? error = response.IsSuccessStatusCode ? null : $"HTTP {status}";
-            return new WebRequest.Outcome(status, bytes, error);
+            return new HttpCall.Outcome(status, bytes, error);
         }
         catch (OperationCanceledException)
         {
-            return new WebRequest.Outcome(
+            return new HttpCall.Outcome(
                 0,
                 [],
                 abort.IsCancellationRequested ? "aborted" : "timed out"
@@ -98,7 +98,7 @@ public sealed class WebClient : IDisposable
         catch (Exception exception)
             when (exception is HttpRequestException or SocketException or IOException)
         {
-            return new WebRequest.Outcome(0, [], exception.Message);
+            return new HttpCall.Outcome(0, [], exception.Message);
         }
     }
 
@@ -130,7 +130,7 @@ public sealed class WebClient : IDisposable
 
     public void Dispose()
     {
-        foreach (WebRequest request in _Requests)
+        foreach (HttpCall request in _Requests)
             request.Abort();
         _Http.Dispose();
     }

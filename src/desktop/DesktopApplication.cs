@@ -1,0 +1,102 @@
+using System;
+using System.IO;
+using System.Reflection;
+using Raylib_cs;
+using Tarvex.Desktop.Platform;
+using Tarvex.Desktop.Startup;
+using Tarvex.Engine.Hosting;
+
+namespace Tarvex.Desktop;
+
+/// <summary>Runs the game in a window: opens it, hooks drawing, sound and input to the engine, and steps frames until closed.</summary>
+public static class DesktopApplication
+{
+    /// <summary>The assemblies that may hold the game's startup, searched in this order.</summary>
+    public static readonly string[] GameAssemblies = ["Tarvex.Content", "Tarvex.Game"];
+
+    public static string Version =>
+        typeof(DesktopApplication)
+            .Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()
+            ?.InformationalVersion
+        ?? "0.0.0";
+
+    public static int Run(DesktopOptions options)
+    {
+        IGameStartup? startup = IGameStartup.Find(GameAssemblies);
+        if (startup is null)
+        {
+            Console.Error.WriteLine(
+                "Tarvex was built without its game content: no startup was found to boot."
+            );
+            return 3;
+        }
+        return Run(
+            options,
+            host =>
+            {
+                startup.Register(host);
+                host.Boot(startup.FirstScene, startup.Entry);
+            }
+        );
+    }
+
+    /// <summary>Opens the window and runs frames; <paramref name="boot"/> builds the first scene.</summary>
+    public static int Run(
+        DesktopOptions options,
+        Action<EngineHost> boot,
+        Func<DesktopSession, bool>? frameHook = null
+    )
+    {
+        Directory.CreateDirectory(options.DataFolder);
+        using DesktopWindow? window = DesktopWindow.TryOpen(
+            options.Width,
+            options.Height,
+            options.Fullscreen,
+            hidden: false,
+            out string failure
+        );
+        if (window is null)
+        {
+            Console.Error.WriteLine(failure);
+            return 2;
+        }
+        using var host = new EngineHost(
+            new EngineHostOptions
+            {
+                DataFolder = options.DataFolder,
+                Clock = HostClock.System(),
+                LogEcho = Console.Error,
+                Version = Version,
+                ScreenWidth = window.Width,
+                ScreenHeight = window.Height,
+            }
+        );
+        host.MakeCurrent();
+        using var session = new DesktopSession(host, window);
+        boot(host);
+        while (!window.CloseRequested && !host.QuitRequested)
+        {
+            session.Frame(Raylib.GetFrameTime());
+            if (frameHook is not null && !frameHook(session))
+                break;
+        }
+        // Closing the window is a quit: the scenes are destroyed too, so saves close cleanly.
+        if (!host.QuitRequested)
+            host.Quit();
+        DestroyScenes(host);
+        return 0;
+    }
+
+    /// <summary>Destroys every object of the loaded scene and the persistent ones, running their destroy hooks.</summary>
+    public static void DestroyScenes(EngineHost host)
+    {
+        host.MakeCurrent();
+        var roots = new System.Collections.Generic.List<Engine.Scenes.SceneObject>(
+            host.World.ActiveScene.RootObjects
+        );
+        roots.AddRange(host.World.PersistentScene.RootObjects);
+        foreach (Engine.Scenes.SceneObject root in roots)
+            if (!root.IsDestroyed)
+                Engine.Scenes.EngineObject.DestroyImmediate(root);
+    }
+}

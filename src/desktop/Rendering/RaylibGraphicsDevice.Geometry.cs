@@ -1,0 +1,546 @@
+using System;
+using System.Collections.Generic;
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Raylib_cs;
+using Tarvex.Desktop.Platform;
+using Tarvex.Engine.Rendering;
+using Tarvex.Engine.Scenes;
+using Camera = Tarvex.Engine.Rendering.Camera;
+using Color = Tarvex.Engine.Mathematics.Color;
+using EngineMaterial = Tarvex.Engine.Rendering.Material;
+using EngineMesh = Tarvex.Engine.Rendering.Mesh;
+
+namespace Tarvex.Desktop.Rendering;
+
+public sealed partial class RaylibGraphicsDevice
+{
+    private const float ShadowDistance = 70f;
+
+    private readonly ConditionalWeakTable<EngineMesh, BonePieces> _Pieces = new();
+    private readonly Dictionary<int, int> _UniformScratch = [];
+
+    /// <summary>A rigid skinned mesh split into one mesh per bone, so each piece draws with its bone's matrix.</summary>
+    private sealed class BonePieces
+    {
+        public int Version = -1;
+        public EngineMesh?[] Meshes = [];
+    }
+
+    private void RenderShadows(Camera camera)
+    {
+        if (!_Shadow.Valid)
+            return;
+        Vector3 sun = EngineSunDirection();
+        // Fit a sphere around the near part of the view, where shadows matter.
+        Matrix4x4.Invert(camera.ViewProjectionMatrix, out Matrix4x4 inverse);
+        float far = MathF.Min(camera.FarClipPlane, ShadowDistance + camera.NearClipPlane);
+        float farDepth = DepthOf(camera, far);
+        Vector3 centre = Vector3.Zero;
+        Span<Vector3> corners = stackalloc Vector3[8];
+        int n = 0;
+        foreach (float z in new[] { 0f, farDepth })
+        foreach (float x in new[] { -1f, 1f })
+        foreach (float y in new[] { -1f, 1f })
+        {
+            Vector4 p = Vector4.Transform(new Vector4(x, y, z, 1f), inverse);
+            corners[n] = new Vector3(p.X, p.Y, p.Z) / p.W;
+            centre += corners[n++];
+        }
+        centre /= 8f;
+        float radius = 0f;
+        foreach (Vector3 c in corners)
+            radius = MathF.Max(radius, Vector3.Distance(c, centre));
+        radius = MathF.Min(radius, ShadowDistance);
+        // Snap the centre to whole shadow texels so edges do not crawl as the camera moves.
+        float texel = 2f * radius / _Shadow.Size;
+        centre = new Vector3(
+            MathF.Round(centre.X / texel) * texel,
+            MathF.Round(centre.Y / texel) * texel,
+            MathF.Round(centre.Z / texel) * texel
+        );
+
+        Vector3 eye = centre + sun * (radius + 60f);
+        Vector3 up = MathF.Abs(sun.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
+        var light = new Camera3D(
+            RaylibSpace.Point(eye),
+            RaylibSpace.Point(centre),
+            RaylibSpace.Direction(up),
+            2f * radius,
+            CameraProjection.Orthographic
+        );
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableFramebuffer(_Shadow.Framebuffer);
+        Rlgl.Viewport(0, 0, _Shadow.Size, _Shadow.Size);
+        Rlgl.ClearScreenBuffers();
+        Raylib.BeginMode3D(light);
+        RaylibSpace.BeginWorldWinding();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(-radius, radius, -radius, radius, 1.0, 2.0 * radius + 120.0);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        _Shadow.LightMatrix = Raymath.MatrixMultiply(
+            Rlgl.GetMatrixModelview(),
+            Rlgl.GetMatrixProjection()
+        );
+
+        ShaderProgram plain = _Shaders.Get("Tarvex/Shadow", [], instanced: false);
+        ShaderProgram instanced = _Shaders.Get("Tarvex/Shadow", [], instanced: true);
+        GroupCasters(centre, radius + 60f);
+        foreach ((EngineMesh mesh, EngineMaterial material) in _GroupOrder)
+            DrawGroup(mesh, _Groups[(mesh, material)], plain, instanced);
+        RaylibSpace.EndWorldWinding();
+        Raylib.EndMode3D();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableFramebuffer();
+    }
+
+    private static float DepthOf(Camera camera, float distance)
+    {
+        Vector4 clip = Vector4.Transform(
+            new Vector4(0f, 0f, distance, 1f),
+            camera.ProjectionMatrix
+        );
+        return clip.Z / clip.W;
+    }
+
+    private static Vector3 EngineSunDirection()
+    {
+        Vector4 v = Engine.Rendering.Shader.Globals.GetVector(SunDirectionId);
+        var d = new Vector3(v.X, v.Y, v.Z);
+        return d.LengthSquared() < 1e-6f ? Vector3.UnitY : Vector3.Normalize(d);
+    }
+
+    private void ClearGroups()
+    {
+        foreach (List<Matrix4x4> list in _Groups.Values)
+            list.Clear();
+        _GroupOrder.Clear();
+    }
+
+    private void AddToGroup(EngineMesh mesh, EngineMaterial material, Matrix4x4 engineWorld)
+    {
+        var key = (mesh, material);
+        if (!_Groups.TryGetValue(key, out List<Matrix4x4>? list))
+        {
+            list = [];
+            _Groups[key] = list;
+        }
+        if (list.Count == 0)
+            _GroupOrder.Add(key);
+        list.Add(RaylibSpace.Model(engineWorld));
+    }
+
+    private void GroupCasters(Vector3 centre, float reach)
+    {
+        ClearGroups();
+        foreach (StaticBatches.Batch batch in _Static.Batches)
+            if (
+                Vector3.Distance(batch.Bounds.Center, centre) - batch.Bounds.Extents.Length()
+                <= reach
+            )
+                AddToGroup(batch.Mesh, batch.Material, Matrix4x4.Identity);
+        foreach (Renderer renderer in RenderWorld.Renderers)
+        {
+            if (!renderer.IsActiveAndEnabled || !renderer.CastShadows || _Static.Contains(renderer))
+                continue;
+            Bounds b = renderer.Bounds;
+            if (Vector3.Distance(b.Center, centre) - b.Extents.Length() > reach)
+                continue;
+            EngineMaterial? material = renderer.SharedMaterial;
+            if (material is null || material.IsTransparent)
+                continue;
+            ForEachPiece(renderer, (mesh, world) => AddToGroup(mesh, material, world));
+        }
+        foreach (DrawRequest request in Engine.Rendering.Graphics.FrameRequests)
+            if (request.CastShadows && !request.Material.IsTransparent)
+                for (int i = 0; i < request.Count; i++)
+                    AddToGroup(request.Mesh, request.Material, request.Matrices[i]);
+    }
+
+    /// <summary>Calls back with each mesh a renderer draws and its world matrix.</summary>
+    private void ForEachPiece(Renderer renderer, Action<EngineMesh, Matrix4x4> draw)
+    {
+        switch (renderer)
+        {
+            case MeshRenderer mr when mr.Mesh is { } mesh:
+                draw(mesh, mr.LocalToWorldMatrix);
+                break;
+            case SkinnedMeshRenderer skinned when skinned.SharedMesh is { } mesh:
+                EngineMesh?[] pieces = Pieces(mesh, skinned.Bones.Length);
+                for (int bone = 0; bone < pieces.Length && bone < skinned.Bones.Length; bone++)
+                    if (pieces[bone] is { } piece && skinned.Bones[bone].IsAlive())
+                        draw(piece, skinned.BoneMatrix(bone));
+                break;
+        }
+    }
+
+    private EngineMesh?[] Pieces(EngineMesh mesh, int boneCount)
+    {
+        BonePieces entry = _Pieces.GetOrCreateValue(mesh);
+        if (entry.Version == mesh.Version)
+            return entry.Meshes;
+        entry.Version = mesh.Version;
+        ReadOnlySpan<byte> bones = mesh.BoneIndices;
+        if (bones.Length != mesh.VertexCount)
+        {
+            entry.Meshes = [mesh];
+            return entry.Meshes;
+        }
+        int count = 0;
+        foreach (byte b in bones)
+            count = Math.Max(count, b + 1);
+        var builders = new List<int>[count];
+        ReadOnlySpan<int> t = mesh.Triangles;
+        for (int i = 0; i < t.Length; i += 3)
+        {
+            int bone = bones[t[i]];
+            (builders[bone] ??= []).AddRange([t[i], t[i + 1], t[i + 2]]);
+        }
+        entry.Meshes = new EngineMesh?[count];
+        for (int bone = 0; bone < count; bone++)
+        {
+            if (builders[bone] is not { } indices)
+                continue;
+            var remap = new Dictionary<int, int>();
+            var vertices = new List<Vector3>();
+            var colors = new List<Color32>();
+            var uv = new List<Vector2>();
+            var triangles = new int[indices.Count];
+            for (int i = 0; i < indices.Count; i++)
+            {
+                int source = indices[i];
+                if (!remap.TryGetValue(source, out int local))
+                {
+                    local = vertices.Count;
+                    remap[source] = local;
+                    vertices.Add(mesh.Vertices[source]);
+                    colors.Add(mesh.Colors[source]);
+                    uv.Add(mesh.Uv[source]);
+                }
+                triangles[i] = local;
+            }
+            var piece = new EngineMesh(mesh.Name + "/" + bone);
+            piece.Set(vertices.ToArray(), triangles, colors.ToArray(), uv.ToArray());
+            entry.Meshes[bone] = piece;
+        }
+        return entry.Meshes;
+    }
+
+    private void DrawOpaque(Camera camera, Vector3 eye, bool shadows)
+    {
+        ClearGroups();
+        _Transparent.Clear();
+        Vector3 cameraPosition = camera.Transform.Position;
+        foreach (Renderer renderer in _Visible)
+        {
+            EngineMaterial? material = renderer.SharedMaterial;
+            if (material is null)
+            {
+                if (renderer is LineRenderer or TrailRenderer || IsDynamic(renderer))
+                    _Transparent.Add(
+                        (Vector3.DistanceSquared(renderer.Bounds.Center, cameraPosition), renderer)
+                    );
+                continue;
+            }
+            if (
+                material.IsTransparent
+                || renderer is LineRenderer or TrailRenderer
+                || IsDynamic(renderer)
+            )
+            {
+                _Transparent.Add(
+                    (Vector3.DistanceSquared(renderer.Bounds.Center, cameraPosition), renderer)
+                );
+                continue;
+            }
+            MaterialPropertyBlock? block = renderer.PropertyBlock;
+            EngineMaterial[] materials = renderer.SharedMaterials;
+            if (block is { IsEmpty: false })
+            {
+                ForEachPiece(
+                    renderer,
+                    (mesh, world) =>
+                    {
+                        foreach (EngineMaterial m in materials)
+                            DrawSingle(mesh, m, block, world, eye, shadows);
+                    }
+                );
+                continue;
+            }
+            ForEachPiece(
+                renderer,
+                (mesh, world) =>
+                {
+                    foreach (EngineMaterial m in materials)
+                        AddToGroup(mesh, m, world);
+                }
+            );
+        }
+        Frustum frustum = camera.Frustum;
+        LayerMask mask = camera.CullingMask;
+        foreach (StaticBatches.Batch batch in _Static.Batches)
+            if (mask.Contains(batch.Layer) && frustum.Intersects(batch.Bounds))
+                AddToGroup(batch.Mesh, batch.Material, Matrix4x4.Identity);
+        foreach (DrawRequest request in Engine.Rendering.Graphics.FrameRequests)
+        {
+            if (!mask.Contains(request.Layer) || request.Material.IsTransparent)
+                continue;
+            if (request.Properties is { IsEmpty: false } props)
+            {
+                for (int i = 0; i < request.Count; i++)
+                    DrawSingle(
+                        request.Mesh,
+                        request.Material,
+                        props,
+                        request.Matrices[i],
+                        eye,
+                        shadows
+                    );
+                continue;
+            }
+            for (int i = 0; i < request.Count; i++)
+                AddToGroup(request.Mesh, request.Material, request.Matrices[i]);
+        }
+        foreach ((EngineMesh mesh, EngineMaterial material) in _GroupOrder)
+        {
+            ShaderProgram plain = Program(material, instanced: false, shadows);
+            ShaderProgram instanced = Program(material, instanced: true, shadows);
+            Apply(plain, material, null, eye, shadows);
+            if (_Groups[(mesh, material)].Count > 1)
+                Apply(instanced, material, null, eye, shadows);
+            Blending(material);
+            DrawGroup(mesh, _Groups[(mesh, material)], plain, instanced);
+            EndBlending(material);
+        }
+    }
+
+    private ShaderProgram Program(EngineMaterial material, bool instanced, bool shadows)
+    {
+        var keywords = new List<string>(material.Keywords);
+        keywords.AddRange(Engine.Rendering.Shader.EnabledGlobalKeywords());
+        if (shadows && material.Shader.Name == Engine.Rendering.Shader.Lit)
+            keywords.Add("SHADOWS");
+        string name = material.Shader.Exists ? material.Shader.Name : Engine.Rendering.Shader.Unlit;
+        return _Shaders.Get(name, keywords, instanced);
+    }
+
+    private void DrawSingle(
+        EngineMesh mesh,
+        EngineMaterial material,
+        MaterialPropertyBlock? block,
+        Matrix4x4 world,
+        Vector3 eye,
+        bool shadows
+    )
+    {
+        ShaderProgram program = Program(material, instanced: false, shadows);
+        Apply(program, material, block, eye, shadows);
+        Blending(material);
+        Raylib.DrawMesh(_Cache.Mesh(mesh), program.Material, RaylibSpace.Model(world));
+        EndBlending(material);
+        DrawCalls++;
+    }
+
+    private void DrawGroup(
+        EngineMesh mesh,
+        List<Matrix4x4> models,
+        ShaderProgram plain,
+        ShaderProgram instanced
+    )
+    {
+        if (models.Count == 0 || mesh.VertexCount == 0)
+            return;
+        Raylib_cs.Mesh native = _Cache.Mesh(mesh);
+        if (models.Count == 1)
+        {
+            Raylib.DrawMesh(native, plain.Material, models[0]);
+            DrawCalls++;
+            return;
+        }
+        if (_InstanceBuffer.Length < models.Count)
+            _InstanceBuffer = new Matrix4x4[Math.Max(models.Count, _InstanceBuffer.Length * 2)];
+        models.CopyTo(_InstanceBuffer);
+        Raylib.DrawMeshInstanced(native, instanced.Material, _InstanceBuffer, models.Count);
+        DrawCalls++;
+    }
+
+    private void DrawBuffers(IReadOnlyList<CommandBuffer> buffers, Vector3 eye, bool shadows)
+    {
+        foreach (CommandBuffer buffer in buffers)
+        foreach ((EngineMesh mesh, Matrix4x4 matrix, EngineMaterial material) in buffer.Draws)
+            DrawSingle(mesh, material, null, matrix, eye, shadows);
+    }
+
+    private static void Blending(EngineMaterial material)
+    {
+        if (material.DoubleSided)
+            Rlgl.DisableBackfaceCulling();
+        if (!material.DepthWrite)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableDepthMask();
+        }
+        switch (material.Blend)
+        {
+            case Engine.Rendering.BlendMode.Opaque:
+                break;
+            case Engine.Rendering.BlendMode.Additive:
+                Raylib.BeginBlendMode(Raylib_cs.BlendMode.Additive);
+                break;
+            case Engine.Rendering.BlendMode.Premultiplied:
+                Raylib.BeginBlendMode(Raylib_cs.BlendMode.AlphaPremultiply);
+                break;
+            case Engine.Rendering.BlendMode.Replace:
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.DisableColorBlend();
+                break;
+            default:
+                Raylib.BeginBlendMode(Raylib_cs.BlendMode.Alpha);
+                break;
+        }
+    }
+
+    private static void EndBlending(EngineMaterial material)
+    {
+        switch (material.Blend)
+        {
+            case Engine.Rendering.BlendMode.Opaque:
+                break;
+            case Engine.Rendering.BlendMode.Replace:
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.EnableColorBlend();
+                break;
+            default:
+                Raylib.EndBlendMode();
+                break;
+        }
+        if (!material.DepthWrite)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableDepthMask();
+        }
+        if (material.DoubleSided)
+            Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>Sets globals, then the material's values, then the renderer's overrides, and binds the textures.</summary>
+    private unsafe void Apply(
+        ShaderProgram program,
+        EngineMaterial material,
+        MaterialPropertyBlock? block,
+        Vector3 eye,
+        bool shadows
+    )
+    {
+        SetDefaults(program, material);
+        SetValues(program, Engine.Rendering.Shader.Globals);
+        SetValues(program, material.Properties);
+        if (block is not null)
+            SetValues(program, block);
+        Texture? main = block?.GetTexture(EngineMaterial.MainTexId) ?? material.MainTexture;
+        program.SetTexture(ShaderProgram.MainTextureSlot, _Cache.Texture(main));
+        program.SetTexture(
+            ShaderProgram.ShadowMapSlot,
+            shadows ? _Shadow.Depth : _Cache.Texture(null)
+        );
+        program.SetTexture(
+            ShaderProgram.ShadowsBufferSlot,
+            _Cache.Texture(Engine.Rendering.Shader.Globals.GetTexture(ShadowsBufferId))
+        );
+        SetVector3(program, "_CameraPosition", eye);
+        SetVector3(program, "_SunDirection", RaylibSpace.Direction(EngineSunDirection()));
+        int lightLoc = program.Location("matLight");
+        if (lightLoc >= 0)
+            Raylib.SetShaderValueMatrix(program.Shader, lightLoc, _Shadow.LightMatrix);
+        int texelLoc = program.Location("_ShadowTexel");
+        if (texelLoc >= 0)
+            Raylib.SetShaderValue(
+                program.Shader,
+                texelLoc,
+                1f / _Shadow.Size,
+                ShaderUniformDataType.Float
+            );
+    }
+
+    private static void SetDefaults(ShaderProgram program, EngineMaterial material)
+    {
+        // Values a material may leave out; transparent black means "not used" for each of them.
+        SetVector4(
+            program,
+            "_TeamColor",
+            material.Properties.Has(TeamColorId)
+                ? material.Properties.GetVector(TeamColorId)
+                : Vector4.Zero
+        );
+        SetVector4(program, "_HighlightColor", Vector4.Zero);
+        SetVector4(program, "_EmissionColor", Vector4.Zero);
+        SetVector4(program, "_ShadowsProjectionParams", Vector4.Zero);
+    }
+
+    private static void SetValues(ShaderProgram program, MaterialPropertyBlock values)
+    {
+        foreach ((int id, ShaderValue value) in values.Values)
+        {
+            if (value.Kind is ShaderValueKind.Texture)
+                continue;
+            string name = Engine.Rendering.Shader.IdToProperty(id);
+            if (id == SunDirectionId)
+                continue;
+            int location = program.Location(name);
+            if (location < 0)
+                continue;
+            switch (value.Kind)
+            {
+                case ShaderValueKind.Float:
+                    Raylib.SetShaderValue(
+                        program.Shader,
+                        location,
+                        value.Float,
+                        ShaderUniformDataType.Float
+                    );
+                    break;
+                case ShaderValueKind.Vector:
+                    SetByLocation(program, location, name, value.Vector);
+                    break;
+                case ShaderValueKind.Matrix:
+                    Raylib.SetShaderValueMatrix(
+                        program.Shader,
+                        location,
+                        Matrix4x4.Transpose(value.Matrix)
+                    );
+                    break;
+            }
+        }
+    }
+
+    private static void SetByLocation(ShaderProgram program, int location, string name, Vector4 v)
+    {
+        // Colours of the lighting are vec3 uniforms; everything else is a vec4.
+        if (name is "_SunColor" or "_SkyColor" or "_GroundColor")
+            Raylib.SetShaderValue(
+                program.Shader,
+                location,
+                new Vector3(v.X, v.Y, v.Z),
+                ShaderUniformDataType.Vec3
+            );
+        else
+            Raylib.SetShaderValue(program.Shader, location, v, ShaderUniformDataType.Vec4);
+    }
+
+    private static void SetVector3(ShaderProgram program, string name, Vector3 v)
+    {
+        int location = program.Location(name);
+        if (location >= 0)
+            Raylib.SetShaderValue(program.Shader, location, v, ShaderUniformDataType.Vec3);
+    }
+
+    private static void SetVector4(ShaderProgram program, string name, Vector4 v)
+    {
+        int location = program.Location(name);
+        if (location >= 0)
+            Raylib.SetShaderValue(program.Shader, location, v, ShaderUniformDataType.Vec4);
+    }
+}

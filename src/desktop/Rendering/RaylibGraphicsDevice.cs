@@ -1,0 +1,260 @@
+using System;
+using System.Collections.Generic;
+using System.IO;
+using System.Numerics;
+using Raylib_cs;
+using Tarvex.Desktop.Platform;
+using Tarvex.Engine.Rendering;
+using Camera = Tarvex.Engine.Rendering.Camera;
+using Color = Tarvex.Engine.Mathematics.Color;
+using EngineMaterial = Tarvex.Engine.Rendering.Material;
+using EngineMesh = Tarvex.Engine.Rendering.Mesh;
+using EngineShader = Tarvex.Engine.Rendering.Shader;
+using RenderTexture = Tarvex.Engine.Rendering.RenderTexture;
+
+namespace Tarvex.Desktop.Rendering;
+
+/// <summary>
+/// Draws the engine's cameras with the native library: a sun shadow pass, opaque geometry (repeated meshes as
+/// instanced draws), the cameras' command buffers, then transparent geometry far to near. Image effects on a
+/// camera receive its picture in a temporary render texture.
+/// </summary>
+public sealed partial class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
+{
+    public const int ShadowMapSize = 2048;
+
+    private static readonly int SunDirectionId = EngineShader.PropertyToId("_SunDirection");
+    private static readonly int SunColorId = EngineShader.PropertyToId("_SunColor");
+    private static readonly int SkyColorId = EngineShader.PropertyToId("_SkyColor");
+    private static readonly int GroundColorId = EngineShader.PropertyToId("_GroundColor");
+    private static readonly int FogParamsId = EngineShader.PropertyToId("_FogParams");
+    private static readonly int FogColorId = EngineShader.PropertyToId("_FogColor");
+    private static readonly int ShadowsBufferId = EngineShader.PropertyToId("_ShadowsBuffer");
+    private static readonly int ShadowDistanceId = EngineShader.PropertyToId("_ShadowDistance");
+    private static readonly int TeamColorId = EngineShader.PropertyToId("_TeamColor");
+    private static readonly int HighlightColorId = EngineShader.PropertyToId("_HighlightColor");
+    private static readonly int EmissionColorId = EngineShader.PropertyToId("_EmissionColor");
+
+    private readonly ShaderLibrary _Shaders;
+    private readonly GpuCache _Cache = new();
+    private readonly ShadowMap _Shadow;
+    private readonly StaticBatches _Static = new();
+    private readonly Dictionary<(EngineMesh, EngineMaterial), List<Matrix4x4>> _Groups = [];
+    private readonly List<(EngineMesh, EngineMaterial)> _GroupOrder = [];
+    private readonly List<(float Distance, Renderer Renderer)> _Transparent = [];
+    private readonly List<Renderer> _Visible = [];
+    private Matrix4x4[] _InstanceBuffer = new Matrix4x4[256];
+
+    public RaylibGraphicsDevice(string shaderFolder)
+    {
+        _Shaders = new ShaderLibrary(shaderFolder);
+        _Shadow = new ShadowMap(ShadowMapSize);
+        SetDefaultLighting();
+    }
+
+    public bool IsReal => true;
+
+    public bool SupportsInstancing => true;
+
+    public GpuCache Cache => _Cache;
+
+    public ShaderLibrary Shaders => _Shaders;
+
+    /// <summary>Draw calls issued since the last <see cref="BeginFrame"/>.</summary>
+    public int DrawCalls { get; private set; }
+
+    public void BeginFrame() => DrawCalls = 0;
+
+    /// <summary>Late-afternoon light for scenes that set none of their own.</summary>
+    private static void SetDefaultLighting()
+    {
+        MaterialPropertyBlock g = EngineShader.Globals;
+        if (!g.Has(SunDirectionId))
+            g.SetVector(
+                SunDirectionId,
+                new Vector4(Vector3.Normalize(new Vector3(-0.55f, 0.62f, -0.56f)), 0f)
+            );
+        if (!g.Has(SunColorId))
+            g.SetColor(SunColorId, new Color(1.05f, 0.86f, 0.66f));
+        if (!g.Has(SkyColorId))
+            g.SetColor(SkyColorId, new Color(0.42f, 0.5f, 0.62f));
+        if (!g.Has(GroundColorId))
+            g.SetColor(GroundColorId, new Color(0.3f, 0.26f, 0.24f));
+        if (!g.Has(FogParamsId))
+            g.SetVector(FogParamsId, new Vector4(0.004f, 0.02f, 0.45f, 0f));
+        if (!g.Has(FogColorId))
+            g.SetColor(FogColorId, new Color(0.86f, 0.8f, 0.72f));
+    }
+
+    /// <summary>Draws every enabled camera by depth into its target.</summary>
+    public void DrawCameras()
+    {
+        _Static.Refresh(RenderWorld.Renderers);
+        foreach (Camera camera in RenderWorld.CamerasByDepth())
+        {
+            camera.RaiseBeginRendering();
+            Render(camera);
+        }
+    }
+
+    public void Render(Camera camera)
+    {
+        List<IImageEffect> effects = camera.ImageEffects();
+        effects.RemoveAll(e => !e.IsActiveAndEnabled);
+        if (effects.Count == 0)
+        {
+            RenderInto(camera, camera.TargetTexture);
+            return;
+        }
+        // The picture goes through each effect in turn; the last one writes to the camera's own target.
+        RenderTexture source = RenderTexture.GetTemporary(
+            camera.PixelWidth,
+            camera.PixelHeight,
+            24
+        );
+        RenderInto(camera, source);
+        for (int i = 0; i < effects.Count; i++)
+        {
+            bool last = i == effects.Count - 1;
+            RenderTexture? destination = last
+                ? camera.TargetTexture
+                : RenderTexture.GetTemporary(source.Width, source.Height);
+            effects[i].OnRenderImage(source, destination);
+            RenderTexture.ReleaseTemporary(source);
+            if (!last)
+                source = destination!;
+        }
+    }
+
+    private void RenderInto(Camera camera, RenderTexture? target)
+    {
+        bool shadows = camera.CompareTag(Camera.MainCameraTag) || camera == Camera.Main;
+        Collect(camera);
+        if (shadows)
+            RenderShadows(camera);
+
+        int width = target?.Width ?? Raylib.GetScreenWidth();
+        int height = target?.Height ?? Raylib.GetScreenHeight();
+        if (target is not null)
+            Raylib.BeginTextureMode(_Cache.Target(target));
+        Vector4 r = camera.Rect;
+        int vx = (int)(r.X * width);
+        int vw = Math.Max(1, (int)(r.Z * width));
+        int vh = Math.Max(1, (int)(r.W * height));
+        int vy = (int)(r.Y * height);
+        Rlgl.Viewport(vx, vy, vw, vh);
+        Clear(camera);
+
+        Camera3D view = NativeCamera(camera);
+        Rlgl.SetClipPlanes(camera.NearClipPlane, camera.FarClipPlane);
+        Raylib.BeginMode3D(view);
+        RaylibSpace.BeginWorldWinding();
+        // Begin3D sets the projection from the whole framebuffer; fix the aspect for a partial viewport.
+        if (vw != width || vh != height)
+            LoadProjection(camera);
+        Vector3 eye = RaylibSpace.Point(camera.Transform.Position);
+
+        DrawBuffers(camera.BeforeOpaqueBuffers, eye, shadows);
+        DrawOpaque(camera, eye, shadows);
+        DrawBuffers(camera.AfterOpaqueBuffers, eye, shadows);
+        DrawTransparent(camera, eye);
+
+        RaylibSpace.EndWorldWinding();
+        Raylib.EndMode3D();
+        Rlgl.SetClipPlanes(0.01, 1000.0);
+        if (target is not null)
+            Raylib.EndTextureMode();
+        Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+    }
+
+    private static void Clear(Camera camera)
+    {
+        switch (camera.ClearFlags)
+        {
+            case CameraClearFlags.Color:
+                Color32 c = camera.BackgroundColor.ToColor32();
+                Raylib.ClearBackground(new Raylib_cs.Color(c.R, c.G, c.B, c.A));
+                break;
+            case CameraClearFlags.Depth:
+                Rlgl.DrawRenderBatchActive();
+                ClearDepthOnly();
+                break;
+        }
+    }
+
+    private static void ClearDepthOnly()
+    {
+        // Clearing with colour writes off leaves the picture and empties the depth buffer.
+        Rlgl.ColorMask(false, false, false, false);
+        Rlgl.ClearScreenBuffers();
+        Rlgl.ColorMask(true, true, true, true);
+    }
+
+    private static Camera3D NativeCamera(Camera camera)
+    {
+        Vector3 position = camera.Transform.Position;
+        Vector3 forward = camera.Transform.Forward;
+        Vector3 up = camera.Transform.Up;
+        return new Camera3D(
+            RaylibSpace.Point(position),
+            RaylibSpace.Point(position + forward),
+            RaylibSpace.Direction(up),
+            camera.Orthographic ? camera.OrthographicSize * 2f : camera.FieldOfView,
+            camera.Orthographic ? CameraProjection.Orthographic : CameraProjection.Perspective
+        );
+    }
+
+    private static void LoadProjection(Camera camera)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        double aspect = camera.Aspect;
+        double near = camera.NearClipPlane;
+        double far = camera.FarClipPlane;
+        if (camera.Orthographic)
+        {
+            double top = camera.OrthographicSize;
+            Rlgl.Ortho(-top * aspect, top * aspect, -top, top, near, far);
+        }
+        else
+        {
+            double top = near * Math.Tan(camera.FieldOfView * 0.5 * Math.PI / 180.0);
+            Rlgl.Frustum(-top * aspect, top * aspect, -top, top, near, far);
+        }
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+    }
+
+    /// <summary>Renderers this camera can see, by layer mask and frustum.</summary>
+    private void Collect(Camera camera)
+    {
+        _Visible.Clear();
+        Frustum frustum = camera.Frustum;
+        LayerMaskCheck mask = new(camera.CullingMask);
+        foreach (Renderer renderer in RenderWorld.Renderers)
+        {
+            if (
+                !renderer.IsActiveAndEnabled
+                || !mask.Contains(renderer.Layer)
+                || _Static.Contains(renderer)
+            )
+                continue;
+            if (renderer.CanCull && !frustum.Intersects(renderer.Bounds))
+                continue;
+            _Visible.Add(renderer);
+        }
+    }
+
+    private readonly record struct LayerMaskCheck(int Mask)
+    {
+        public bool Contains(int layer) => (Mask & (1 << (layer & 31))) != 0;
+    }
+
+    public void Dispose()
+    {
+        _Shadow.Dispose();
+        _FontCache?.Dispose();
+        _Cache.Dispose();
+        _Shaders.Dispose();
+    }
+}

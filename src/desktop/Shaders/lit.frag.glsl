@@ -1,0 +1,83 @@
+// Lit flat-shaded surface: a warm sun, a cool sky fill, soft sun shadows, fog.
+// The face normal comes from screen-space derivatives, so every mesh is flat-shaded without split vertices.
+// Vertex colour alpha marks the parts painted in the team colour: 0 takes "_TeamColor", 1 keeps the surface colour.
+in vec3 fragWorld;
+in vec2 fragUv;
+in vec4 fragColor;
+in vec4 fragLight;
+
+uniform sampler2D texture0;
+uniform sampler2D _ShadowMap;
+uniform sampler2D _ShadowsBuffer;
+uniform vec4 _BaseColor;
+uniform vec4 _TeamColor;
+uniform vec4 _HighlightColor;
+uniform vec4 _EmissionColor;
+uniform vec3 _SunDirection;     // toward the sun, in draw space
+uniform vec3 _SunColor;
+uniform vec3 _SkyColor;
+uniform vec3 _GroundColor;
+uniform vec3 _CameraPosition;
+uniform vec4 _FogParams;        // distance exponent, height exponent, maximum fog, fog bloom
+uniform float _FogHeightOffset;
+uniform vec4 _FogColor;
+uniform vec4 _ShadowsProjectionParams; // centre x, centre z (engine space), half size, 0 when unused
+uniform float _ShadowTexel;
+
+out vec4 finalColor;
+
+float sunShadow(vec3 normal)
+{
+#ifdef SHADOWS
+    vec3 p = fragLight.xyz / fragLight.w * 0.5 + 0.5;
+    if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0)
+        return 1.0;
+    float slope = 1.0 - clamp(dot(normal, _SunDirection), 0.0, 1.0);
+    float bias = 0.0015 + 0.004 * slope;
+    float lit = 0.0;
+    // 4x4 taps at half-texel offsets: soft edges for the price of sixteen reads.
+    for (int x = -2; x < 2; x++)
+        for (int y = -2; y < 2; y++)
+        {
+            float depth = texture(_ShadowMap, p.xy + (vec2(x, y) + 0.5) * _ShadowTexel).r;
+            lit += (p.z - bias > depth) ? 0.0 : 1.0;
+        }
+    return lit / 16.0;
+#else
+    return 1.0;
+#endif
+}
+
+void main()
+{
+    vec3 normal = normalize(cross(dFdx(fragWorld), dFdy(fragWorld)));
+    vec3 toCamera = _CameraPosition - fragWorld;
+    if (dot(normal, toCamera) < 0.0)
+        normal = -normal;
+
+    vec4 texel = texture(texture0, fragUv);
+    vec3 surface = fragColor.rgb * _BaseColor.rgb * texel.rgb;
+    surface = mix(_TeamColor.rgb, surface, clamp(fragColor.a + (1.0 - _TeamColor.a), 0.0, 1.0));
+
+    float shadow = sunShadow(normal);
+    if (_ShadowsProjectionParams.z > 0.0)
+    {
+        // Top-down shadow buffer: engine z is draw-space -z.
+        vec2 uv = (vec2(fragWorld.x, -fragWorld.z) - _ShadowsProjectionParams.xy) / (2.0 * _ShadowsProjectionParams.z) + 0.5;
+        shadow *= texture(_ShadowsBuffer, uv).r;
+    }
+
+    float sun = max(dot(normal, _SunDirection), 0.0) * shadow;
+    float sky = 0.5 + 0.5 * normal.y;
+    vec3 ambient = mix(_GroundColor, _SkyColor, sky);
+    vec3 lit = surface * (ambient + _SunColor * sun);
+    lit = mix(lit, _HighlightColor.rgb, _HighlightColor.a);
+    lit += _EmissionColor.rgb;
+
+    float distance = length(toCamera);
+    float heightFog = exp(-max(fragWorld.y - _FogHeightOffset, 0.0) * _FogParams.y);
+    float fog = clamp((1.0 - exp(-distance * _FogParams.x)) * heightFog, 0.0, _FogParams.z);
+    lit = mix(lit, _FogColor.rgb, fog);
+
+    finalColor = vec4(lit, _BaseColor.a * texel.a);
+}

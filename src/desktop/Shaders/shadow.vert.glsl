@@ -1,0 +1,16 @@
+// Depth of shadow casters as the sun sees them.
+in vec3 vertexPosition;
+#ifdef INSTANCED
+// Fixed at 4..7 in every program: an instanced draw rebinds these slots in the mesh's vertex array for good.
+layout(location = 4) in mat4 instanceTransform;
+#endif
+uniform mat4 mvp;
+
+void main()
+{
+#ifdef INSTANCED
+    gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0);
+#else
+    gl_Position = mvp * vec4(vertexPosition, 1.0);
+#endif
+}

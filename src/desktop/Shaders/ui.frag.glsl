@@ -1,0 +1,36 @@
+// Interface drawing: textured, tinted, with a rounded-rectangle mask for panels and a radial fill.
+// _Rect is the element's box in pixels (x, y, width, height); _Radius rounds its corners, 0 for square.
+in vec2 fragUv;
+in vec4 fragColor;
+in vec2 fragPixel;
+
+uniform sampler2D texture0;
+uniform vec4 _Rect;
+uniform float _Radius;
+uniform float _RadialFill;   // below 0: no radial fill; else the filled fraction, clockwise from the top
+uniform float _Alpha;
+
+out vec4 finalColor;
+
+void main()
+{
+    vec4 color = texture(texture0, fragUv) * fragColor;
+    if (_Radius > 0.0)
+    {
+        vec2 halfSize = _Rect.zw * 0.5;
+        vec2 q = abs(fragPixel - (_Rect.xy + halfSize)) - (halfSize - vec2(_Radius));
+        float d = length(max(q, 0.0)) + min(max(q.x, q.y), 0.0) - _Radius;
+        color.a *= clamp(0.5 - d, 0.0, 1.0);
+    }
+    if (_RadialFill >= 0.0)
+    {
+        vec2 c = fragPixel - (_Rect.xy + _Rect.zw * 0.5);
+        // Screen y grows downward, so the top is -y.
+        float angle = atan(c.x, -c.y);
+        float fraction = angle < 0.0 ? (angle / 6.2831853 + 1.0) : angle / 6.2831853;
+        if (fraction > _RadialFill)
+            discard;
+    }
+    color.a *= _Alpha;
+    finalColor = color;
+}

@@ -1,0 +1,86 @@
+using System.Collections.Generic;
+using Tarvex.Engine.Hosting;
+using Tarvex.Engine.Timing;
+
+namespace Tarvex.Engine.Audio;
+
+/// <summary>The sources with voices and the listener; advanced once a frame on unscaled time.</summary>
+public static class AudioWorld
+{
+    private static readonly List<AudioSource> Sources = [];
+    private static readonly HashSet<AudioSource> SourceSet = [];
+
+    public static AudioListener? Listener { get; private set; }
+
+    public static IReadOnlyList<AudioSource> PlayingSources => Sources;
+
+    internal static void Add(AudioSource source)
+    {
+        if (SourceSet.Add(source))
+            Sources.Add(source);
+    }
+
+    internal static void SetListener(AudioListener listener) => Listener = listener;
+
+    internal static void ClearListener(AudioListener listener)
+    {
+        if (Listener == listener)
+            Listener = null;
+    }
+
+    /// <summary>Moves every voice on and works out what the listener hears.</summary>
+    public static void Advance(float dt)
+    {
+        AudioListener? listener = Listener;
+        for (int i = Sources.Count - 1; i >= 0; i--)
+        {
+            AudioSource source = Sources[i];
+            if (!AudioListener.Paused)
+                source.Advance(dt);
+            (float gain, float pan) =
+                listener is not null && !source.IsDestroyed
+                    ? listener.Hear(source)
+                    : (source.SpatialBlend < 1f ? 1f - source.SpatialBlend : 0f, 0f);
+            float volume = source.Mute ? 0f : source.Volume * AudioListener.MasterVolume;
+            foreach (AudioVoice voice in source.Voices)
+            {
+                voice.Gain = gain * volume * voice.VolumeScale;
+                voice.Pan = pan;
+            }
+        }
+    }
+
+    /// <summary>Forgets finished voices; the platform calls it after it has stopped their sounds.</summary>
+    public static void Prune()
+    {
+        for (int i = Sources.Count - 1; i >= 0; i--)
+        {
+            if (!Sources[i].Prune())
+            {
+                SourceSet.Remove(Sources[i]);
+                Sources.RemoveAt(i);
+            }
+        }
+    }
+
+    public static void Reset()
+    {
+        Sources.Clear();
+        SourceSet.Clear();
+        Listener = null;
+    }
+}
+
+/// <summary>Advances sound in the drawing phase, window or not; without a sound device it also prunes.</summary>
+public sealed class AudioSystem : IDrawSystem
+{
+    /// <summary>False when a platform's sound output prunes after it has played the frame.</summary>
+    public bool PruneItself { get; set; } = true;
+
+    public void Draw()
+    {
+        AudioWorld.Advance(Time.UnscaledDeltaTime);
+        if (PruneItself)
+            AudioWorld.Prune();
+    }
+}

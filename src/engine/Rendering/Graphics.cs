@@ -1,0 +1,86 @@
+using System;
+using System.Collections.Generic;
+using System.Numerics;
+
+namespace Tarvex.Engine.Rendering;
+
+/// <summary>Immediate drawing requests: blits, and meshes drawn this frame without a renderer (instanced or not).</summary>
+public static class Graphics
+{
+    private static readonly List<DrawRequest> Requests = [];
+
+    public static IGraphicsDevice Device { get; set; } = NullGraphicsDevice.Instance;
+
+    /// <summary>The meshes asked for this frame, drawn by every camera whose mask holds their layer, then cleared.</summary>
+    public static IReadOnlyList<DrawRequest> FrameRequests => Requests;
+
+    public static void Blit(Texture source, RenderTexture? destination) =>
+        Device.Blit(source, destination, null, 0);
+
+    public static void Blit(
+        Texture source,
+        RenderTexture? destination,
+        Material material,
+        int pass = 0
+    )
+    {
+        if (pass < 0 || pass >= material.PassCount)
+            throw new ArgumentOutOfRangeException(
+                nameof(pass),
+                $"{material.Name} has {material.PassCount} passes, not {pass + 1}."
+            );
+        Device.Blit(source, destination, material, pass);
+    }
+
+    /// <summary>Draws one mesh this frame.</summary>
+    public static void DrawMesh(
+        Mesh mesh,
+        Matrix4x4 matrix,
+        Material material,
+        int layer = 0,
+        MaterialPropertyBlock? properties = null
+    )
+    {
+        Requests.Add(
+            new DrawRequest(mesh, material, [matrix], 1, layer, properties, CastShadows: true)
+        );
+    }
+
+    /// <summary>
+    /// Draws copies of a mesh this frame in one instanced draw. The matrices are copied, so the caller may reuse the
+    /// array at once. A count of 0 is a valid, empty draw.
+    /// </summary>
+    public static void DrawMeshInstanced(
+        Mesh mesh,
+        Material material,
+        Matrix4x4[] matrices,
+        int count,
+        int layer = 0,
+        bool castShadows = false,
+        MaterialPropertyBlock? properties = null
+    )
+    {
+        if (count < 0 || count > matrices.Length)
+            throw new ArgumentOutOfRangeException(
+                nameof(count),
+                $"{count} instances asked of {matrices.Length} matrices."
+            );
+        var copy = new Matrix4x4[count];
+        Array.Copy(matrices, copy, count);
+        Requests.Add(new DrawRequest(mesh, material, copy, count, layer, properties, castShadows));
+    }
+
+    /// <summary>Called by the host after every camera has drawn the frame.</summary>
+    public static void EndFrame() => Requests.Clear();
+}
+
+/// <summary>One mesh to draw this frame, with one or more placements.</summary>
+public sealed record DrawRequest(
+    Mesh Mesh,
+    Material Material,
+    Matrix4x4[] Matrices,
+    int Count,
+    int Layer,
+    MaterialPropertyBlock? Properties,
+    bool CastShadows
+);

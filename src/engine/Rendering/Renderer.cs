@@ -1,0 +1,161 @@
+using System;
+using System.Numerics;
+using Tarvex.Engine.Scenes;
+
+namespace Tarvex.Engine.Rendering;
+
+/// <summary>
+/// Something that draws on its object's layer with one or more materials. Its world bounds follow the transform at
+/// once, and <see cref="IsVisible"/> is decided by the engine's own frustum test each frame, with or without a window.
+/// </summary>
+public abstract class Renderer : Behaviour
+{
+    [Authored]
+    internal Material[] _SharedMaterials = [];
+
+    [Authored]
+    internal bool _CastShadows = true;
+
+    [Authored]
+    internal bool _ReceiveShadows = true;
+
+    [Authored]
+    internal int _SortingOrder;
+
+    private Material[]? _OwnMaterials;
+    private MaterialPropertyBlock? _PropertyBlock;
+
+    /// <summary>True when at least one camera saw this renderer in the last culling pass.</summary>
+    public bool IsVisible { get; internal set; }
+
+    public bool CastShadows
+    {
+        get => _CastShadows;
+        set => _CastShadows = value;
+    }
+
+    public bool ReceiveShadows
+    {
+        get => _ReceiveShadows;
+        set => _ReceiveShadows = value;
+    }
+
+    public int SortingOrder
+    {
+        get => _SortingOrder;
+        set => _SortingOrder = value;
+    }
+
+    /// <summary>The first shared material; setting it replaces the first slot (or makes one).</summary>
+    public Material? SharedMaterial
+    {
+        get => _SharedMaterials.Length > 0 ? _SharedMaterials[0] : null;
+        set
+        {
+            if (value is null)
+            {
+                _SharedMaterials = [];
+            }
+            else if (_SharedMaterials.Length == 0)
+            {
+                _SharedMaterials = [value];
+            }
+            else
+            {
+                _SharedMaterials = (Material[])_SharedMaterials.Clone();
+                _SharedMaterials[0] = value;
+            }
+            _OwnMaterials = null;
+        }
+    }
+
+    public Material[] SharedMaterials
+    {
+        get => _SharedMaterials;
+        set
+        {
+            _SharedMaterials = value;
+            _OwnMaterials = null;
+        }
+    }
+
+    /// <summary>This renderer's own copy of its first material, made on first use; changing it touches no other renderer.</summary>
+    public Material? Material
+    {
+        get => Materials is { Length: > 0 } own ? own[0] : null;
+        set => SharedMaterial = value;
+    }
+
+    /// <summary>Own copies of every material, made on first use.</summary>
+    public Material[] Materials
+    {
+        get
+        {
+            if (_OwnMaterials is null)
+            {
+                _OwnMaterials = new Material[_SharedMaterials.Length];
+                for (int i = 0; i < _SharedMaterials.Length; i++)
+                    _OwnMaterials[i] = new Material(_SharedMaterials[i])
+                    {
+                        Name = _SharedMaterials[i].Name + " (Instance)",
+                    };
+                _SharedMaterials = _OwnMaterials;
+            }
+            return _OwnMaterials;
+        }
+    }
+
+    public bool HasPropertyBlock => _PropertyBlock is { IsEmpty: false };
+
+    /// <summary>Values that override the materials' own for this renderer only, without copying a material.</summary>
+    public void SetPropertyBlock(MaterialPropertyBlock? block)
+    {
+        if (block is null)
+        {
+            _PropertyBlock = null;
+            return;
+        }
+        _PropertyBlock ??= new MaterialPropertyBlock();
+        _PropertyBlock.CopyFrom(block);
+    }
+
+    /// <summary>Copies this renderer's overrides into the block (empty when it has none).</summary>
+    public void GetPropertyBlock(MaterialPropertyBlock block)
+    {
+        if (_PropertyBlock is null)
+            block.Clear();
+        else
+            block.CopyFrom(_PropertyBlock);
+    }
+
+    internal MaterialPropertyBlock? PropertyBlock => _PropertyBlock;
+
+    /// <summary>The box around what this renderer draws, in its object's own space.</summary>
+    public abstract Bounds LocalBounds { get; }
+
+    /// <summary>The box around what this renderer draws, in world space, as the transform stands now.</summary>
+    public virtual Bounds Bounds => LocalBounds.Transform(Transform.LocalToWorldMatrix);
+
+    public Matrix4x4 LocalToWorldMatrix => Transform.LocalToWorldMatrix;
+
+    public int Layer => SceneObject.Layer;
+
+    protected override void OnEnable() => RenderWorld.Add(this);
+
+    protected override void OnDisable()
+    {
+        RenderWorld.Remove(this);
+        IsVisible = false;
+    }
+
+    protected override void OnDestroy() => RenderWorld.Remove(this);
+
+    /// <summary>Renderers whose bounds cannot be known return false and are never culled.</summary>
+    internal virtual bool CanCull => true;
+
+    internal static void CheckPass(Material material, int pass)
+    {
+        if (pass < 0 || pass >= material.PassCount)
+            throw new ArgumentOutOfRangeException(nameof(pass));
+    }
+}

@@ -1,0 +1,129 @@
+using System;
+using System.Collections.Generic;
+using System.Numerics;
+using Tarvex.Engine.Mathematics;
+
+namespace Tarvex.Engine.Rendering;
+
+/// <summary>
+/// A shader by name. The program itself lives with the renderer of the platform; the engine knows its name,
+/// whether it exists, and the values and keywords that every material sees.
+/// </summary>
+public sealed class Shader
+{
+    public const string Lit = "Tarvex/Lit";
+    public const string Unlit = "Tarvex/Unlit";
+    public const string Particle = "Tarvex/Particle";
+    public const string Interface = "Tarvex/UI";
+    public const string Copy = "Tarvex/Copy";
+    public const string Blur = "Tarvex/Blur";
+
+    private static readonly object Gate = new();
+    private static readonly Dictionary<string, Shader> Known = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, int> PropertyIds = new(StringComparer.Ordinal);
+    private static readonly List<string> PropertyNames = [];
+
+    static Shader()
+    {
+        foreach (string name in new[] { Lit, Unlit, Particle, Interface, Copy, Blur })
+            Register(name, passCount: 1);
+    }
+
+    private Shader(string name, bool exists, int passCount)
+    {
+        Name = name;
+        Exists = exists;
+        PassCount = passCount;
+    }
+
+    public string Name { get; }
+
+    /// <summary>False for a name that no one registered: materials still build from it and draw nothing.</summary>
+    public bool Exists { get; }
+
+    public int PassCount { get; }
+
+    /// <summary>The values and keywords every material sees unless it sets its own.</summary>
+    public static MaterialPropertyBlock Globals { get; } = new();
+
+    private static readonly HashSet<string> GlobalKeywords = new(StringComparer.Ordinal);
+
+    /// <summary>Makes a shader known by name; the platform's renderer supplies the program under that name.</summary>
+    public static Shader Register(string name, int passCount = 1)
+    {
+        lock (Gate)
+        {
+            var shader = new Shader(name, exists: true, passCount);
+            Known[name] = shader;
+            return shader;
+        }
+    }
+
+    /// <summary>The shader of that name; a missing one comes back with <see cref="Exists"/> false.</summary>
+    public static Shader Find(string name)
+    {
+        lock (Gate)
+            return Known.TryGetValue(name, out Shader? shader)
+                ? shader
+                : new Shader(name, exists: false, passCount: 1);
+    }
+
+    /// <summary>A stable number for a property name, the same for every shader and material.</summary>
+    public static int PropertyToId(string name)
+    {
+        lock (Gate)
+        {
+            if (PropertyIds.TryGetValue(name, out int id))
+                return id;
+            id = PropertyNames.Count;
+            PropertyNames.Add(name);
+            PropertyIds.Add(name, id);
+            return id;
+        }
+    }
+
+    public static string IdToProperty(int id)
+    {
+        lock (Gate)
+            return PropertyNames[id];
+    }
+
+    public static void SetGlobalFloat(string name, float value) => Globals.SetFloat(name, value);
+
+    public static void SetGlobalVector(string name, Vector4 value) =>
+        Globals.SetVector(name, value);
+
+    public static void SetGlobalColor(string name, Color value) => Globals.SetColor(name, value);
+
+    public static void SetGlobalTexture(string name, Texture? value) =>
+        Globals.SetTexture(name, value);
+
+    public static void SetGlobalMatrix(string name, Matrix4x4 value) =>
+        Globals.SetMatrix(name, value);
+
+    public static void EnableKeyword(string keyword)
+    {
+        lock (Gate)
+            GlobalKeywords.Add(keyword);
+    }
+
+    public static void DisableKeyword(string keyword)
+    {
+        lock (Gate)
+            GlobalKeywords.Remove(keyword);
+    }
+
+    public static bool IsKeywordEnabled(string keyword)
+    {
+        lock (Gate)
+            return GlobalKeywords.Contains(keyword);
+    }
+
+    public static string[] EnabledGlobalKeywords()
+    {
+        lock (Gate)
+            return [.. GlobalKeywords];
+    }
+
+    public override string ToString() => Name;
+}

@@ -1,0 +1,19 @@
+using EngineDI.Base;
+using Initialization.Tasks;
+
+namespace Tarvex.Game.Frame;
+
+/// <summary>
+/// The process-wide state of the frame: the global and current containers, the published container, the
+/// scene-settings roots and the start-up gate.
+/// </summary>
+public static class GameStatics
+{
+    /// <summary>Forgets all of it, for a host that boots the game again in the same process.</summary>
+    public static void Reset()
+    {
+        Zarn.CompositionRoot.CompositionRoot.Reset();
+        SceneSettingsCache.Reset();
+        GameInitState.InitComplete = false;
+    }
+}

@@ -1,0 +1,110 @@
+using System.Collections.Generic;
+using System.Numerics;
+using Tarvex.Engine.Physics;
+using Xunit;
+
+namespace Tarvex.Engine.Tests.Physics;
+
+public sealed class TriggerTests
+{
+    private sealed class Fixture : System.IDisposable
+    {
+        public readonly PhysicsWorld World = new();
+        public readonly Rigidbody Unit = new() { IsKinematic = true };
+        public readonly CapsuleCollider UnitCollider = new()
+        {
+            Radius = 0.4f,
+            Height = 1.8f,
+            Center = new Vector3(0, 0.9f, 0),
+        };
+        public readonly List<string> Events = [];
+
+        public Fixture()
+        {
+            Unit.SetPose(new Vector3(-5, 0, 0), Quaternion.Identity);
+            World.Add(Unit);
+            World.Add(UnitCollider, Unit);
+        }
+
+        public BoxCollider Trigger(Vector3 at, string name)
+        {
+            var trigger = new BoxCollider
+            {
+                Size = new Vector3(2, 4, 2),
+                IsTrigger = true,
+                Owner = name,
+            };
+            trigger.SetPose(at, Quaternion.Identity, Vector3.One);
+            trigger.TriggerEntered += _ => Events.Add("enter " + name);
+            trigger.TriggerExited += _ => Events.Add("exit " + name);
+            World.Add(trigger);
+            return trigger;
+        }
+
+        public void MoveUnit(Vector3 to)
+        {
+            Unit.SetPose(to, Quaternion.Identity);
+            World.UpdateTriggers();
+        }
+
+        public void Dispose() => World.Dispose();
+    }
+
+    [Fact]
+    public void A_unit_moved_in_and_out_of_a_trigger_raises_enter_then_exit_on_both_sides()
+    {
+        using var f = new Fixture();
+        f.Trigger(Vector3.Zero, "roof");
+        var seenByUnit = new List<object?>();
+        f.UnitCollider.TriggerEntered += other => seenByUnit.Add(other.Owner);
+        f.MoveUnit(new Vector3(-3, 0, 0));
+        Assert.Empty(f.Events);
+        f.MoveUnit(new Vector3(-0.5f, 0, 0));
+        f.MoveUnit(new Vector3(0.5f, 0, 0));
+        f.MoveUnit(new Vector3(4, 0, 0));
+        Assert.Equal(["enter roof", "exit roof"], f.Events);
+        Assert.Equal(["roof"], seenByUnit);
+    }
+
+    [Fact]
+    public void Deactivating_a_collider_raises_no_exit_and_activating_it_inside_raises_enter()
+    {
+        using var f = new Fixture();
+        BoxCollider roof = f.Trigger(Vector3.Zero, "roof");
+        f.MoveUnit(Vector3.Zero);
+        roof.Enabled = false;
+        f.World.UpdateTriggers();
+        f.UnitCollider.Enabled = false;
+        roof.Enabled = true;
+        f.World.UpdateTriggers();
+        f.UnitCollider.Enabled = true;
+        f.World.UpdateTriggers();
+        Assert.Equal(["enter roof", "enter roof"], f.Events);
+    }
+
+    [Fact]
+    public void A_new_trigger_over_a_standing_unit_and_a_warped_unit_both_enter()
+    {
+        using var f = new Fixture();
+        f.MoveUnit(new Vector3(10, 0, 0));
+        f.Trigger(new Vector3(10, 0, 0), "drop");
+        f.Trigger(new Vector3(-20, 0, 0), "region");
+        f.World.UpdateTriggers();
+        f.MoveUnit(new Vector3(-20, 0, 0));
+        Assert.Equal(["enter drop", "exit drop", "enter region"], f.Events);
+    }
+
+    [Fact]
+    public void Layers_the_matrix_keeps_apart_raise_no_trigger_events()
+    {
+        using var f = new Fixture();
+        BoxCollider trigger = f.Trigger(Vector3.Zero, "gate");
+        trigger.Layer = PhysicsLayers.NameToLayer("UI");
+        f.World.Matrix.SetCollides(trigger.Layer, f.UnitCollider.Layer, false);
+        f.MoveUnit(Vector3.Zero);
+        Assert.Empty(f.Events);
+        f.World.Matrix.SetCollides(trigger.Layer, f.UnitCollider.Layer, true);
+        f.World.UpdateTriggers();
+        Assert.Equal(["enter gate"], f.Events);
+    }
+}
