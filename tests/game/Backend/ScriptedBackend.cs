@@ -58,6 +58,9 @@ internal sealed class ScriptedBackend : IDisposable
     /// <summary>Changes the usual answer of a call before it goes out.</summary>
     public Action<string, Response>? Amend;
 
+    /// <summary>The answer data of a call, where the usual answer has none.</summary>
+    public Func<string, byte[]?>? AnswerData;
+
     /// <summary>How many answers of a method are lost after the call was handled.</summary>
     public readonly Dictionary<string, int> LoseAnswers = new();
 
@@ -163,6 +166,7 @@ internal sealed class ScriptedBackend : IDisposable
                 }
             }
             Amend?.Invoke(method, response);
+            data ??= AnswerData?.Invoke(method);
             answer = Serializer.Serialize(
                 new DataCollection { Response = Serializer.Serialize(response), Data = data }
             );
