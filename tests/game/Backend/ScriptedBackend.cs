@@ -52,6 +52,9 @@ internal sealed class ScriptedBackend : IDisposable
     /// <summary>Every call received: its method, header and serial numbers of the batch it carried.</summary>
     public readonly List<(string Method, Request Header, int[] Serials)> Calls = new();
 
+    /// <summary>Unsigned posts (the log server's addresses): the method and the body as text.</summary>
+    public readonly List<(string Method, string Body)> RawCalls = new();
+
     /// <summary>Answers a call instead of the usual answer; null keeps the usual one.</summary>
     public Func<string, Request, Response?>? Script;
 
@@ -127,7 +130,12 @@ internal sealed class ScriptedBackend : IDisposable
                 SessionId = 77,
             };
             byte[]? data = null;
-            if (!MessageCoder.CheckSignature(signed))
+            if (method.EndsWith(".ashx", StringComparison.Ordinal))
+            {
+                RawCalls.Add((method, System.Text.Encoding.UTF8.GetString(signed)));
+                response = new Response { ResponseCode = ResponseCode.OK };
+            }
+            else if (!MessageCoder.CheckSignature(signed))
                 response = new Response { ResponseCode = ResponseCode.BAD_SIGNATURE };
             else
             {

@@ -29,11 +29,14 @@ public sealed class ServicesTests : IDisposable
 
     private BackendHost Online()
     {
-        var host = new BackendHost(_Folder, c =>
-        {
-            c.UseLocalState = false;
-            c.DynamicURL = _Backend.Url;
-        });
+        var host = new BackendHost(
+            _Folder,
+            c =>
+            {
+                c.UseLocalState = false;
+                c.DynamicURL = _Backend.Url;
+            }
+        );
         host.Start();
         return host;
     }
@@ -43,11 +46,16 @@ public sealed class ServicesTests : IDisposable
     {
         using var host = new BackendHost(_Folder);
         var config = host.Config;
-        config.MergeWith("{\"UseLocalState\": false, \"RelayServers\": [{\"Name\": \"ASIA\", \"Uri\": \"10.0.0.1\", \"Port\": 5056}], \"SharedConfig\": {\"DefinitionsVersion\": 12}}");
+        config.MergeWith(
+            "{\"UseLocalState\": false, \"RelayServers\": [{\"Name\": \"ASIA\", \"Uri\": \"10.0.0.1\", \"Port\": 5056}], \"SharedConfig\": {\"DefinitionsVersion\": 12}}"
+        );
         Assert.False(config.UseLocalState);
         Assert.Equal(1, config.CommandsBatchSize);
         Assert.Equal(new[] { "EU", "US", "ASIA" }, config.RelayServers.Select(r => r.Name));
-        Assert.Equal((305419896u, 12u), (config.SharedConfig!.SharedLogicCrc, config.SharedConfig.DefinitionsVersion));
+        Assert.Equal(
+            (305419896u, 12u),
+            (config.SharedConfig!.SharedLogicCrc, config.SharedConfig.DefinitionsVersion)
+        );
         Assert.ThrowsAny<JsonException>(() => config.MergeWith("<html>"));
         Assert.Null(config.RemoteConfigAddress("1.0.0"));
         config.ConfigOverrideBaseURL = "http://127.0.0.1:1/config/";
@@ -59,7 +67,9 @@ public sealed class ServicesTests : IDisposable
     {
         using var host = new BackendHost(_Folder);
         host.Start();
-        Assert.Null(host.Queue.SendRequest("SyncTime", new Request { SyncTime = new SyncTime() }, null));
+        Assert.Null(
+            host.Queue.SendRequest("SyncTime", new Request { SyncTime = new SyncTime() }, null)
+        );
         Assert.True(host.Resolve<NetworkState>().OfflineMode);
         Assert.Equal(Tarvex.Engine.Timing.Time.UtcNow, host.Resolve<SharedTime>().Now);
         Assert.Equal(0, _Backend.CallsOf("SyncTime"));
@@ -95,12 +105,21 @@ public sealed class ServicesTests : IDisposable
         {
             Messages =
             [
-                new ServerMessage { MessageType = "Notice", Data = Encoding.UTF8.GetBytes("{\"text\": \"storm\", \"Level\": 2}") },
+                new ServerMessage
+                {
+                    MessageType = "Notice",
+                    Data = Encoding.UTF8.GetBytes("{\"text\": \"storm\", \"Level\": 2}"),
+                },
                 new ServerMessage { MessageType = "", Data = [1] },
-                new ServerMessage { MessageType = "Notice", Data = Encoding.UTF8.GetBytes("{\"Text\": \"calm\"}") },
+                new ServerMessage
+                {
+                    MessageType = "Notice",
+                    Data = Encoding.UTF8.GetBytes("{\"Text\": \"calm\"}"),
+                },
             ],
         };
-        _Backend.AnswerData = method => method == "GetServerInbox" ? Serializer.Serialize(inbox) : null;
+        _Backend.AnswerData = method =>
+            method == "GetServerInbox" ? Serializer.Serialize(inbox) : null;
         using var host = Online();
         host.Container.RegisterSingleton<BackendMailingService>();
         var mail = host.Resolve<BackendMailingService>();
