@@ -41,10 +41,14 @@ internal sealed class BackendHost : IDisposable
     public Config Config = null!;
     public SharedLogicCore? Core;
 
+    public const string DefaultSharedConfig =
+        "{\"SharedLogicCrc\": 305419896, \"DefinitionsVersion\": 7}";
+
     public BackendHost(
         string folder,
         Action<Config>? configure = null,
-        Definitions? definitions = null
+        Definitions? definitions = null,
+        string sharedConfig = DefaultSharedConfig
     )
     {
         Folder = folder;
@@ -55,10 +59,7 @@ internal sealed class BackendHost : IDisposable
         RequestQueueEventProcessor.ResetRun();
         Host = new EngineHost(new EngineHostOptions { DataFolder = folder, Seed = 3 });
         Host.Log.MessageLogged += Lines.Add;
-        Host.Assets.Add(
-            Config.SharedConfigResource,
-            new TextAsset("{\"SharedLogicCrc\": 305419896, \"DefinitionsVersion\": 7}")
-        );
+        Host.Assets.Add(Config.SharedConfigResource, new TextAsset(sharedConfig));
         Definitions = definitions ?? GameDefinitions.Make();
         Host.Scenes.Register("Boot", _ => { });
         Host.Boot("Boot", () => Initialise(configure));
