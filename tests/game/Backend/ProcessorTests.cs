@@ -57,6 +57,30 @@ public sealed class ProcessorTests : IDisposable
     }
 
     [Fact]
+    public void Events_of_commands_reach_the_menus_while_a_batch_waits_for_its_answer()
+    {
+        using var host = new BackendHost(
+            _Folder,
+            c =>
+            {
+                c.UseLocalState = false;
+                c.DynamicURL = _Backend.Url;
+            }
+        );
+        host.Start();
+        _Backend.Unreachable = true;
+        var changed = new System.Collections.Generic.List<string>();
+        host.Core!.GetModule<InventoryModule>()
+            .ItemCountChanged.Subscribe((_, itemId, _, _) => changed.Add(itemId));
+        Assert.True(SharedLogicCommand.NicknameModule.SetUsername("Tern", true));
+        host.Frames(2);
+        Assert.False(host.Processor.NoRequestInProgress);
+        Assert.Equal(PurchaseResult.Success, SharedLogicCommand.ShopModule.PurchaseItem("buy_pistol"));
+        host.Frames(1);
+        Assert.Contains("pistol", changed);
+    }
+
+    [Fact]
     public void Stored_commands_of_two_builds_go_out_as_two_batches_one_after_the_other()
     {
         const string BuildB = "{\"SharedLogicCrc\": 99, \"DefinitionsVersion\": 7}";
