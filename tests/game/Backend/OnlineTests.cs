@@ -202,38 +202,46 @@ public sealed class OnlineTests : IDisposable
     [Theory]
     [InlineData(ResponseCode.SERVER_MAINTENANCE, "Global/Backend/Maintenance/Title", 1)]
     [InlineData(ResponseCode.WRONG_CLIENT_VERSION, "Global/Backend/NewAppVersion/Title", 0)]
-    [InlineData(ResponseCode.SERVER_EXCEPTION, null, 0)]
+    [InlineData(ResponseCode.SERVER_EXCEPTION, "SystemServerErrorProcessingRequest", 0)]
+    [InlineData(ResponseCode.BANNED, "SystemUserBannedCaption", 0)]
+    [InlineData(ResponseCode.WRONG_REQUEST_SERIAL_NUMBER, "SystemServerErrorProcessingRequest", 0)]
     public void Other_failure_codes_freeze_the_queue_with_their_own_message(
         ResponseCode code,
-        string? dialog,
+        string message,
         int quits
     )
     {
         using var host = Start();
         _Backend.Script = (method, _) =>
-            method == "ValidateSession" ? new Response { ResponseCode = code } : null;
+            method == "ValidateSession"
+                ? new Response { ResponseCode = code, DebugInfo = "cheating" }
+                : null;
+        var handled = false;
         host.Queue.SendRequest(
             "ValidateSession",
             new Request { ValidateSessionRequest = new ValidateSessionRequest() },
-            (_, _) => throw new InvalidOperationException("not for a failure")
+            (_, _) => handled = true
         );
         Assert.True(host.RunUntil(() => host.Queue.IsFrozen, 600));
         host.Frames(2);
-        if (dialog is null)
-            Assert.Equal(
-                "SystemServerErrorProcessingRequest",
-                host.Messages.Boxes.Single().Caption
-            );
-        else
+        Assert.False(handled);
+        if (message.StartsWith("Global/"))
         {
-            Assert.Equal(dialog, host.Messages.Dialogs.Single().Title);
+            Assert.Equal(message, host.Messages.Dialogs.Single().Title);
             host.Messages.Dialogs.Single().OnClosed();
         }
+        else
+            Assert.Equal(message, host.Messages.Boxes.Single().Caption);
         Assert.Equal(quits, host.Messages.QuitCount);
         Assert.Equal(
             code == ResponseCode.WRONG_CLIENT_VERSION ? 1 : 0,
             host.Messages.OpenedUrls.Count
         );
+        // The queue is frozen: a later call is never posted.
+        var calls = _Backend.Locked(() => _Backend.Calls.Count);
+        host.Queue.SendRequest("SyncTime", new Request { SyncTime = new SyncTime() }, null);
+        host.Frames(10);
+        Assert.Equal(calls, _Backend.Locked(() => _Backend.Calls.Count));
     }
 
     [Fact]

@@ -75,7 +75,10 @@ public sealed class ProcessorTests : IDisposable
         Assert.True(SharedLogicCommand.NicknameModule.SetUsername("Tern", true));
         host.Frames(2);
         Assert.False(host.Processor.NoRequestInProgress);
-        Assert.Equal(PurchaseResult.Success, SharedLogicCommand.ShopModule.PurchaseItem("buy_pistol"));
+        Assert.Equal(
+            PurchaseResult.Success,
+            SharedLogicCommand.ShopModule.PurchaseItem("buy_pistol")
+        );
         host.Frames(1);
         Assert.Contains("pistol", changed);
     }
