@@ -148,3 +148,96 @@ public sealed class OfflineMatchmakerServiceTests : IDisposable
                 : null;
     }
 }
+
+[Collection(FrameStatics.Name)]
+public sealed class MatchmakerServiceTests : IDisposable
+{
+    private readonly MatchFixture _Fixture = new();
+    private readonly FakeMatchmaker _Server = new();
+
+    public void Dispose()
+    {
+        _Server.Dispose();
+        _Fixture.Dispose();
+    }
+
+    [Fact]
+    public void The_request_carries_the_mode_the_team_layout_the_ramp_and_the_equipped_loadout()
+    {
+        var global = Zarn.CompositionRoot.CompositionRoot.GlobalContainer;
+        var defs = new Definitions();
+        defs.NicknamesGenerationDefs.Add(
+            new NicknamesGenerationDef { Adjective = "Salty", Noun = "Gull" }
+        );
+        var core = new SharedLogicCore(
+            new DefaultStateFactory().MakeDefaultState(Guid.NewGuid()),
+            defs
+        );
+        global.RegisterInstance(core.GetModule<BattleModule>());
+        global.RegisterInstance(core.GetModule<ItemModule>());
+        global.RegisterInstance(DataAsset.Create<FirstExperienceConfig>());
+        var ramp = new FirstExperienceService();
+        global.BuildUp(ramp);
+        global.RegisterInstance(ramp);
+        global.RegisterInstance<InventoryService>(new Loadout());
+        global.RegisterInstance(MatchFixture.Parameters(1));
+        global.RegisterInstance(
+            new MatchmakerConnectionSettings
+            {
+                MatchmakerPort = _Server.Port,
+                ForceLocalHost = true,
+            }
+        );
+        var service = new MatchmakerService();
+        global.BuildUp(service);
+        service.Load();
+        Assert.True(_Fixture.RunUntilReal(() => service.Connected));
+
+        service.RequestMatchmaking("me", "Harbour", _ => { }, _ => { });
+        Assert.True(_Fixture.RunUntilReal(() => _Server.Registered != null));
+
+        var request = _Server.Registered!.MatchParams;
+        Assert.Equal(
+            (1, 4, 1, 2, 0f),
+            (
+                request.GameModeIndex,
+                request.TeamsCount,
+                request.PlayersInTeam,
+                request.BotsCount,
+                request.FirstExperienceProgress
+            )
+        );
+        Assert.True(request.BotOnly && request.AllowImmediateSearch);
+        var data = request.MatchmakerPlayerData!;
+        Assert.Equal(
+            ("me", "Scout", 1, "SMG", 1),
+            (
+                data.UserId,
+                data.CharacterId,
+                data.CharacterLevel,
+                data.WeaponTypeId,
+                data.WeaponLevel
+            )
+        );
+        Assert.NotEqual(Guid.Empty, request.PlayerId);
+        service.Unload();
+    }
+
+    private sealed class Loadout : InventoryService
+    {
+        public override EquipmentSlotItemDescriptor? GetSlotItem(ItemType slotType) =>
+            slotType switch
+            {
+                ItemType.Character => Item("c1", "Scout", slotType),
+                ItemType.Weapon => Item("w1", "SMG", slotType),
+                _ => null,
+            };
+
+        private static EquipmentSlotItemDescriptor Item(string id, string type, ItemType kind) =>
+            new()
+            {
+                Id = id,
+                ItemTypeDef = new ItemTypeDef { Id = type, ItemType = kind },
+            };
+    }
+}
