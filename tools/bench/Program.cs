@@ -153,7 +153,7 @@ public static class Program
             physicsTicks += Stopwatch.GetTimestamp() - middle;
         }
 
-        for (int frame = 0; frame < 600; frame++)
+        for (int frame = 0; frame < 1800; frame++)
             Frame(frame);
         const int Frames = 3000;
         navigationTicks = physicsTicks = navigationBytes = poseTicks = triggerTicks = 0;
@@ -241,9 +241,15 @@ public static class Program
         var colliders = new Collider[40];
         var hits = new RaycastHit[16];
         var path = new NavPath();
+        int found = 0;
+        for (int i = 0; i < 2_000; i++)
+        {
+            // Warm-up: the scratch lists grow to the largest candidate sets once.
+            found += world.OverlapSphere(origins[i], 3f, colliders);
+            found += world.RaycastAll(origins[i], directions[i], hits, 30f);
+        }
         long queryBefore = GC.GetAllocatedBytesForCurrentThread();
         timer.Restart();
-        int found = 0;
         for (int i = 0; i < 20_000; i++)
         {
             found += world.OverlapSphere(origins[i], 3f, colliders);
@@ -262,13 +268,31 @@ public static class Program
                 + $"a path across the map: {pathUs:F1} µs"
         );
 
-        bool ok =
-            frameMs < 0.5
-            && oursNs < 2 * bareNs
-            && frameBytes == 0
-            && rayBytes == 0
-            && queryBytes == 0;
-        Console.WriteLine(ok ? "within budget" : "OVER BUDGET");
+        // Fighting bots set their destination every frame, usually a little off the last one.
+        long retargetBefore = GC.GetAllocatedBytesForCurrentThread();
+        timer.Restart();
+        for (int round = 0; round < 200; round++)
+        {
+            for (int i = 0; i < AgentCount; i++)
+                agents[i].SetDestination(agents[i].Destination + new Vector3(0.01f, 0, 0));
+        }
+        double retargetUs = timer.Elapsed.TotalMilliseconds * 1000 / (200.0 * AgentCount);
+        long retargetBytes = GC.GetAllocatedBytesForCurrentThread() - retargetBefore;
+        Console.WriteLine(
+            $"destination nudged every frame: {retargetUs:F2} µs a call, {retargetBytes} bytes over {200 * AgentCount} calls"
+        );
+
+        var over = new List<string>();
+        if (frameMs >= 0.5)
+            over.Add("frame time");
+        if (oursNs >= 2 * bareNs)
+            over.Add("ray time");
+        if (frameBytes != 0)
+            over.Add("frame allocations");
+        if (rayBytes != 0 || queryBytes != 0 || retargetBytes != 0)
+            over.Add("query allocations");
+        bool ok = over.Count == 0;
+        Console.WriteLine(ok ? "within budget" : "over budget: " + string.Join(", ", over));
         return ok ? 0 : 1;
     }
 

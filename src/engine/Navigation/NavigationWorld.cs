@@ -99,6 +99,13 @@ public sealed class NavigationWorld
             agent.Step(dt);
     }
 
+    /// <summary>The first half of <see cref="Update"/>: works out this frame's nudges; each agent then steps itself.</summary>
+    internal void PrepareFrame(float dt)
+    {
+        if (float.IsFinite(dt) && dt >= 0f)
+            ComputeAvoidance(dt);
+    }
+
     private void ComputeAvoidance(float dt)
     {
         int count = _Agents.Count;

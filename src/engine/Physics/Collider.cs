@@ -103,6 +103,7 @@ public abstract class Collider
     {
         get
         {
+            World?.Flush();
             if (Shape is null || !InTree)
                 return new Bounds(WorldCenter, WorldCenter);
             JBoundingBox box = Shape.WorldBoundingBox;
@@ -149,6 +150,7 @@ public abstract class Collider
     /// <summary>The point of the collider nearest to <paramref name="point"/>; the point itself when it is inside.</summary>
     public Vector3 ClosestPoint(Vector3 point)
     {
+        World?.Flush();
         if (Shape is null || Host is null || !InTree || !JitterMath.IsFinite(point))
             return point;
         JVector p = point;

@@ -1,9 +1,14 @@
 using System;
+using Tarvex.Engine.Scenes;
 
 namespace Tarvex.Engine.Physics;
 
 /// <summary>The 32 collision layers by name, and masks built from names.</summary>
-/// <remarks>Callers look layers up by name: the numbers behind the names are not part of the contract.</remarks>
+/// <remarks>
+/// Callers look layers up by name: the numbers behind the names are not part of the contract. The names live in
+/// the engine's one layer table (<see cref="LayerMask"/>); the layers physics needs are named there on first use,
+/// in slots that content has left unnamed.
+/// </remarks>
 public static class PhysicsLayers
 {
     public const int Count = 32;
@@ -11,24 +16,14 @@ public static class PhysicsLayers
     /// <summary>A mask that takes every layer.</summary>
     public const int AllLayers = -1;
 
-    private static readonly string[] _Names = BuildNames();
+    private static readonly bool _Installed = Install();
 
     /// <summary>The layer of a name, or -1 when no layer has it.</summary>
-    public static int NameToLayer(string name)
-    {
-        if (string.IsNullOrEmpty(name))
-            return -1;
-        for (int i = 0; i < Count; i++)
-        {
-            if (string.Equals(_Names[i], name, StringComparison.Ordinal))
-                return i;
-        }
-        return -1;
-    }
+    public static int NameToLayer(string name) => _Installed ? LayerMask.NameToLayer(name) : -1;
 
     /// <summary>The name of a layer; empty for an unnamed or out-of-range layer.</summary>
     public static string LayerToName(int layer) =>
-        layer is >= 0 and < Count ? _Names[layer] : string.Empty;
+        _Installed ? LayerMask.LayerToName(layer) : string.Empty;
 
     /// <summary>The mask of the named layers; unknown names add nothing.</summary>
     public static int GetMask(params ReadOnlySpan<string> names)
@@ -47,10 +42,8 @@ public static class PhysicsLayers
     public static bool Contains(int mask, int layer) =>
         layer is >= 0 and < Count && (mask & (1 << layer)) != 0;
 
-    private static string[] BuildNames()
+    private static bool Install()
     {
-        var names = new string[Count];
-        Array.Fill(names, string.Empty);
         string[] named =
         [
             "Default", // walls, houses and everything else that stops a unit or a shot
@@ -68,7 +61,17 @@ public static class PhysicsLayers
             "Roof",
             "Pickup",
         ];
-        named.CopyTo(names, 0);
-        return names;
+        int slot = 0;
+        foreach (string name in named)
+        {
+            if (LayerMask.NameToLayer(name) >= 0)
+                continue;
+            while (slot < Count && LayerMask.LayerToName(slot).Length > 0)
+                slot++;
+            if (slot >= Count)
+                break;
+            LayerMask.SetLayerName(slot, name);
+        }
+        return true;
     }
 }

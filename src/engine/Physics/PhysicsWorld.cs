@@ -26,8 +26,8 @@ public sealed class PhysicsWorld : IDisposable
     private readonly List<Rigidbody> _Bodies = [];
     private readonly List<Collider> _TriggerSources = [];
     private readonly Dictionary<ulong, Collider> _ByShapeId = [];
-    private readonly List<IDynamicTreeProxy> _Candidates = [];
-    private readonly List<RaycastHit> _RayHits = [];
+    private readonly List<IDynamicTreeProxy> _Candidates = new(512);
+    private readonly List<RaycastHit> _RayHits = new(64);
     private Dictionary<long, (Collider A, Collider B)> _Overlaps = [];
     private Dictionary<long, (Collider A, Collider B)> _PreviousOverlaps = [];
     private readonly List<(Collider A, Collider B)> _Entered = [];
@@ -59,6 +59,11 @@ public sealed class PhysicsWorld : IDisposable
     }
 
     public CollisionMatrix Matrix { get; } = new();
+
+    /// <summary>Run before every query and step: the scene binding pushes moved transforms in here.</summary>
+    internal Action? BeforeQuery { get; set; }
+
+    internal void Flush() => BeforeQuery?.Invoke();
 
     public Vector3 Gravity
     {
@@ -189,6 +194,7 @@ public sealed class PhysicsWorld : IDisposable
     {
         if (!float.IsFinite(seconds) || seconds <= 0f)
             return false;
+        Flush();
         int substeps = Math.Max(1, (int)MathF.Ceiling(seconds / _MaxSubstep - 1e-3f));
         _World.SubstepCount = substeps;
         _SubstepSeconds = seconds / substeps;
@@ -237,6 +243,7 @@ public sealed class PhysicsWorld : IDisposable
     /// its colliders was disabled or removed raises no exit.</remarks>
     public void UpdateTriggers()
     {
+        Flush();
         (_PreviousOverlaps, _Overlaps) = (_Overlaps, _PreviousOverlaps);
         _Overlaps.Clear();
         foreach (Collider source in _TriggerSources)
@@ -391,6 +398,7 @@ public sealed class PhysicsWorld : IDisposable
         hit = default;
         if (!PrepareRay(origin, direction, ref maxDistance))
             return false;
+        Flush();
         _QueryMask = layerMask;
         _QueryTriggers = triggers;
         _QueryIgnoredBody = ignoredBody;
@@ -429,6 +437,7 @@ public sealed class PhysicsWorld : IDisposable
     {
         if (results.IsEmpty || !PrepareRay(origin, direction, ref maxDistance))
             return 0;
+        Flush();
         _QueryMask = layerMask;
         _QueryTriggers = triggers;
         _QueryIgnoredBody = null;
@@ -528,6 +537,7 @@ public sealed class PhysicsWorld : IDisposable
     )
         where T : struct, ISupportMappable
     {
+        Flush();
         _Candidates.Clear();
         _World.DynamicTree.Query(_Candidates, box);
         _QueryMask = layerMask;

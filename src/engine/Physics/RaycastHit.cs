@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tarvex.Engine.Scenes;
 
 namespace Tarvex.Engine.Physics;
 
@@ -15,4 +16,7 @@ public readonly record struct RaycastHit(
 
     /// <summary>The object that stands for the hit: its rigid body's owner, else its collider's.</summary>
     public object? Owner => Collider.Body?.Owner ?? Collider.Owner;
+
+    /// <summary>The transform that stands for the hit: its rigid body's object, else its collider's.</summary>
+    public Transform? Transform => (Owner as Component)?.Transform;
 }

@@ -338,8 +338,12 @@ public sealed class Transform : Component
 
     private static float SafeDivide(float value, float by) => by == 0 ? 0 : value / by;
 
+    /// <summary>Told of every change of this transform's world pose, its parents' included (physics follows it).</summary>
+    internal Action<Transform>? Moved;
+
     internal void MarkDirty()
     {
+        Moved?.Invoke(this);
         if (_WorldDirty)
             return;
         _WorldDirty = true;

@@ -201,4 +201,32 @@ public sealed class NavigationTests
                 $"guard {i} at {guards[i].NextPosition}"
             );
     }
+
+    [Fact]
+    public void A_closed_gate_blocks_a_relative_move_and_an_open_one_lets_it_through()
+    {
+        (NavigationWorld world, NavAgent agent) = AgentAt(new Vector3(18, 0, 10));
+        for (int i = 0; i < 10; i++)
+            agent.Move(new Vector3(0.5f, 0, 0));
+        Assert.True(agent.NextPosition.X < 20f - 0.5f - NavTestMaps.Radius + 1e-3f);
+        world.SetObstacleActive(0, false);
+        for (int i = 0; i < 10; i++)
+            agent.Move(new Vector3(0.5f, 0, 0));
+        Assert.True(agent.NextPosition.X > 22f);
+    }
+
+    [Fact]
+    public void Setting_the_destination_every_frame_keeps_the_agent_walking_at_speed()
+    {
+        (NavigationWorld world, NavAgent agent) = AgentAt(new Vector3(5, 0, 5));
+        var target = new Vector3(15, 0, 15);
+        Assert.True(agent.SetDestination(target));
+        world.Update(1f / 60f);
+        for (int frame = 0; frame < 60; frame++)
+        {
+            Assert.True(agent.SetDestination(target + new Vector3(0, 0, frame * 0.01f)));
+            Assert.Equal(5f, agent.Velocity.Length(), 2);
+            world.Update(1f / 60f);
+        }
+    }
 }

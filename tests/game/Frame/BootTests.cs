@@ -158,6 +158,29 @@ public sealed class BootTests : IDisposable
         Assert.Contains(_Fixture.Lines, line => line.Message == "Boot");
     }
 
+    public sealed class BrokenMatch : Context
+    {
+        public override TaskQueue LoadTasks =>
+            new List<Task> { new RegisterAndLoadService<MatchWorld>(), new Failing() };
+    }
+
+    [Fact]
+    public void A_failed_load_without_callbacks_is_logged_and_the_game_can_switch_again()
+    {
+        BootGame();
+        _Fixture.Frames(3);
+
+        Root.SwitchContext(new BrokenMatch(), null, null, null);
+
+        var error = Assert.Single(_Fixture.Errors, e => e.StartsWith("loading BrokenMatch"));
+        Assert.StartsWith("loading BrokenMatch failed on task Failing with exception", error);
+        Assert.Contains("unload MatchWorld", Journal);
+        Assert.False(Root.SwitchInProgress);
+        Root.SwitchContext(new MenuContext(), null, null, null);
+        _Fixture.Frames(3);
+        Assert.Equal("Menu", Scene.Active.Name);
+    }
+
     [Fact]
     public void A_scene_without_a_mode_starts_nothing()
     {

@@ -1,0 +1,47 @@
+using Tarvex.Engine.Mathematics;
+using Tarvex.Engine.Rendering;
+
+namespace Tarvex.Content.Modelling;
+
+/// <summary>
+/// The few materials the town is drawn with. Paint lives in the vertex colours, so nearly everything shares one
+/// lit material and the platform can batch it.
+/// </summary>
+public static class Materials
+{
+    private static Material? _Lit;
+    private static Material? _Glow;
+
+    /// <summary>Flat-shaded, lit, shadowed: walls, props, vehicles, the ground.</summary>
+    public static Material Lit => _Lit ??= new Material(Shader.Find(Shader.Lit), "Town/Lit");
+
+    /// <summary>
+    /// A roof's own material: lit like the rest, but blended, so that its "_BaseColor" alpha can fade it out over a
+    /// player standing beneath. Each roof gets a fresh one because fading touches one roof at a time.
+    /// </summary>
+    public static Material Roof() =>
+        new(Shader.Find(Shader.Lit), "Town/Roof")
+        {
+            Blend = BlendMode.Alpha,
+            RenderQueue = 2600,
+            Color = Color.White,
+        };
+
+    /// <summary>Unlit and added to what lies behind: beacon rays, lamp glow.</summary>
+    public static Material Glow =>
+        _Glow ??= new Material(Shader.Find(Shader.Unlit), "Town/Glow")
+        {
+            Blend = BlendMode.Additive,
+            RenderQueue = 3000,
+            DepthWrite = false,
+            DoubleSided = true,
+        };
+
+    /// <summary>A lit material of its own that shows the owner's colour where the paint is <see cref="Paint.Team"/>.</summary>
+    public static Material Team(Color team)
+    {
+        var material = new Material(Shader.Find(Shader.Lit), "Town/Team");
+        material.SetColor("_TeamColor", team);
+        return material;
+    }
+}

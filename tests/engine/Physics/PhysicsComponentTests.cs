@@ -1,0 +1,97 @@
+using System.Numerics;
+using Tarvex.Engine.Physics;
+using Tarvex.Engine.Scenes;
+using Tarvex.Engine.Tests.Hosting;
+using Xunit;
+
+namespace Tarvex.Engine.Tests.Physics;
+
+public sealed class PhysicsComponentTests
+{
+    internal static SceneObject Solid(
+        string name,
+        Vector3 at,
+        Vector3 size,
+        bool trigger = false,
+        bool body = false,
+        string layer = "Default"
+    )
+    {
+        var obj = new SceneObject(name);
+        obj.SetActive(false);
+        obj.Layer = PhysicsLayers.NameToLayer(layer);
+        obj.Transform.Position = at;
+        if (body)
+            obj.AddComponent<PhysicsBody>()._Mass = 10f;
+        PhysicsCollider collider = obj.AddComponent<PhysicsCollider>();
+        collider._Size = size;
+        collider._IsTrigger = trigger;
+        obj.SetActive(true);
+        return obj;
+    }
+
+    [Fact]
+    public void A_moved_object_is_seen_by_a_query_in_the_same_frame_and_an_inactive_one_is_not()
+    {
+        using TestHost test = TestHost.Create();
+        SceneObject crate = Solid("Crate", new Vector3(0, 0, 5), Vector3.One);
+        PhysicsWorld world = PhysicsScene.Current.World;
+        Assert.True(world.Raycast(Vector3.Zero, Vector3.UnitZ, out RaycastHit hit));
+        Assert.Same(crate.Transform, hit.Transform);
+
+        crate.Transform.Position = new Vector3(5, 0, 0);
+        Assert.False(world.Raycast(Vector3.Zero, Vector3.UnitZ, out _, 20f));
+        Assert.True(world.Raycast(Vector3.Zero, Vector3.UnitX, out hit, 20f));
+        Assert.Equal(4.5f, hit.Distance, 3);
+
+        crate.SetActive(false);
+        Assert.False(world.Raycast(Vector3.Zero, Vector3.UnitX, out _, 20f));
+    }
+
+    [Fact]
+    public void A_body_falls_on_the_fixed_step_lands_and_writes_its_transform()
+    {
+        using TestHost test = TestHost.Create();
+        Solid("Ground", new Vector3(0, -0.5f, 0), new Vector3(40, 1, 40));
+        SceneObject crate = Solid("Crate", new Vector3(0, 4, 0), Vector3.One, body: true);
+        test.Step(30);
+        Assert.InRange(crate.Transform.Position.Y, 2.5f, 3.3f);
+        test.Step(180);
+        Assert.InRange(crate.Transform.Position.Y, 0.45f, 0.55f);
+        Assert.Empty(test.Errors);
+    }
+
+    [Fact]
+    public void Moving_a_kinematic_unit_into_a_trigger_raises_enter_on_both_components()
+    {
+        using TestHost test = TestHost.Create();
+        SceneObject region = Solid(
+            "Region",
+            new Vector3(10, 0, 0),
+            new Vector3(4, 4, 4),
+            trigger: true,
+            layer: "RegionsCapture"
+        );
+        SceneObject unit = Solid(
+            "Unit",
+            Vector3.Zero,
+            new Vector3(0.8f, 1.8f, 0.8f),
+            body: true,
+            layer: "Unit"
+        );
+        unit.GetComponent<PhysicsBody>()!.IsKinematic = true;
+        int entered = 0;
+        PhysicsCollider? seen = null;
+        region.GetComponent<PhysicsCollider>()!.TriggerEntered += other =>
+        {
+            entered++;
+            seen = other;
+        };
+        test.Step();
+        unit.Transform.Position = new Vector3(9, 0, 0);
+        test.Step();
+        Assert.Equal(1, entered);
+        Assert.Same(unit.GetComponent<PhysicsCollider>(), seen);
+        Assert.Equal(new Vector3(9, 0, 0), unit.Transform.Position);
+    }
+}
