@@ -150,15 +150,28 @@ public sealed partial class RaylibGraphicsDevice
             if (Vector3.Distance(b.Center, centre) - b.Extents.Length() > reach)
                 continue;
             EngineMaterial? material = renderer.SharedMaterial;
-            if (material is null || material.IsTransparent)
+            if (material is null || !CastsShadow(material))
                 continue;
             ForEachPiece(renderer, (mesh, world) => AddToGroup(mesh, material, world));
         }
         foreach (DrawRequest request in Engine.Rendering.Graphics.FrameRequests)
-            if (request.CastShadows && !request.Material.IsTransparent)
+            if (request.CastShadows && CastsShadow(request.Material))
                 for (int i = 0; i < request.Count; i++)
                     AddToGroup(request.Mesh, request.Material, request.Matrices[i]);
     }
+
+    /// <summary>
+    /// Opaque surfaces cast shadows, and so do blended ones while they are mostly solid (a roof before it fades);
+    /// glows and other added light never do.
+    /// </summary>
+    private static bool CastsShadow(EngineMaterial material) =>
+        material.Blend switch
+        {
+            Engine.Rendering.BlendMode.Additive or Engine.Rendering.BlendMode.Premultiplied =>
+                false,
+            Engine.Rendering.BlendMode.Alpha => material.Color.A >= 0.5f,
+            _ => true,
+        };
 
     /// <summary>Calls back with each mesh a renderer draws and its world matrix.</summary>
     private void ForEachPiece(Renderer renderer, Action<EngineMesh, Matrix4x4> draw)

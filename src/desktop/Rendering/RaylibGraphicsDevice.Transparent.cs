@@ -16,7 +16,7 @@ public sealed partial class RaylibGraphicsDevice
     private readonly List<Vector3> _LinePoints = [];
     private readonly List<(Vector3 Position, float Age)> _TrailPoints = [];
 
-    private void DrawTransparent(Camera camera, Vector3 eye)
+    private void DrawTransparent(Camera camera, Vector3 eye, bool shadows)
     {
         // Far to near, so nearer glass and smoke cover farther.
         _Transparent.Sort((a, b) => b.Distance.CompareTo(a.Distance));

@@ -157,7 +157,7 @@ public sealed partial class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         DrawBuffers(camera.BeforeOpaqueBuffers, eye, shadows);
         DrawOpaque(camera, eye, shadows);
         DrawBuffers(camera.AfterOpaqueBuffers, eye, shadows);
-        DrawTransparent(camera, eye);
+        DrawTransparent(camera, eye, shadows);
 
         RaylibSpace.EndWorldWinding();
         Raylib.EndMode3D();
