@@ -33,18 +33,10 @@ public sealed partial class RaylibGraphicsDevice
                     break;
                 default:
                     if (!DrawDynamic(renderer, camera) && renderer.SharedMaterial is { } material)
-                        ForEachPiece(
-                            renderer,
-                            (mesh, world) =>
-                                DrawSingle(
-                                    mesh,
-                                    material,
-                                    renderer.PropertyBlock,
-                                    world,
-                                    eye,
-                                    shadows: false
-                                )
-                        );
+                        foreach (
+                            (Engine.Rendering.Mesh mesh, Matrix4x4 world) in PiecesOf(renderer)
+                        )
+                            DrawSingle(mesh, material, renderer.PropertyBlock, world, eye, shadows);
                     break;
             }
         }
