@@ -34,7 +34,7 @@ public static class DesktopApplication
             options,
             host =>
             {
-                startup.Register(host);
+                startup.Register(host, new GameLaunch(options.Server));
                 host.Boot(startup.FirstScene, startup.Entry);
             }
         );
@@ -80,9 +80,23 @@ public static class DesktopApplication
             if (frameHook is not null && !frameHook(session))
                 break;
         }
-        // Closing the window is a quit: the scene is destroyed, so saves close cleanly.
+        // Closing the window is a quit: the scenes are destroyed too, so saves close cleanly.
         if (!host.QuitRequested)
             host.Quit();
+        DestroyScenes(host);
         return 0;
+    }
+
+    /// <summary>Destroys every object of the loaded scene and the persistent ones, running their destroy hooks.</summary>
+    public static void DestroyScenes(EngineHost host)
+    {
+        host.MakeCurrent();
+        var roots = new System.Collections.Generic.List<Engine.Scenes.SceneObject>(
+            host.World.ActiveScene.RootObjects
+        );
+        roots.AddRange(host.World.PersistentScene.RootObjects);
+        foreach (Engine.Scenes.SceneObject root in roots)
+            if (!root.IsDestroyed)
+                Engine.Scenes.EngineObject.DestroyImmediate(root);
     }
 }

@@ -78,12 +78,6 @@ public sealed class AnimationClip
         return (position, rotation, scale);
     }
 
-    private static Quaternion EulerDegrees(float x, float y, float z)
-    {
-        const float d = MathF.PI / 180f;
-        // Roll, then pitch, then yaw, as the engine's Euler angles.
-        return Quaternion.CreateFromAxisAngle(Vector3.UnitZ, z * d)
-            * Quaternion.CreateFromAxisAngle(Vector3.UnitX, x * d)
-            * Quaternion.CreateFromAxisAngle(Vector3.UnitY, y * d);
-    }
+    // The engine's own Euler order, the same as transforms use.
+    private static Quaternion EulerDegrees(float x, float y, float z) => Quaternion.Euler(x, y, z);
 }

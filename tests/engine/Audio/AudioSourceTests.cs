@@ -79,4 +79,34 @@ public sealed class AudioSourceTests
         Assert.True(listener.Hear(near).Pan > 0.9f);
         Assert.Equal(0f, listener.Hear(far).Gain);
     }
+
+    [Fact]
+    public void A_camera_looking_down_from_behind_hears_from_where_it_looks_or_from_its_focus()
+    {
+        AudioSource? ahead = null;
+        AudioListener? listener = null;
+        Transform? unit = null;
+        using var host = new PresentationHost(_ =>
+        {
+            // 26 m up and 22 m behind, pitched down so that it looks at the origin.
+            var camera = new SceneObject("Camera");
+            camera.Transform.LocalPosition = new Vector3(0f, 26f, -26f);
+            camera.Transform.LocalRotation = System.Numerics.Quaternion.CreateFromAxisAngle(
+                Vector3.UnitX,
+                System.MathF.PI / 4f
+            );
+            listener = camera.AddComponent<AudioListener>();
+            unit = new SceneObject("Unit").Transform;
+            ahead = new SceneObject("Ahead").AddComponent<AudioSource>();
+            ahead.Transform.LocalPosition = new Vector3(0f, 0f, 18f);
+            ahead.SpatialBlend = 1f;
+        });
+        Assert.Equal(0f, listener!.Ear().Z, 3);
+        Assert.True(listener.Hear(ahead!).Gain > 0f);
+        unit!.LocalPosition = new Vector3(0f, 0f, 10f);
+        listener.Focus = unit;
+        Assert.True(listener.Hear(ahead!).Gain > 0f);
+        unit.LocalPosition = new Vector3(0f, 0f, -30f);
+        Assert.Equal(0f, listener.Hear(ahead!).Gain);
+    }
 }

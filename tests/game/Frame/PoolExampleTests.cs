@@ -36,7 +36,7 @@ public sealed class PoolExampleTests : IDisposable
             );
         new CompositionRoot();
         CompositionRoot.GlobalContainer.RegisterInstance<IResourceLoaderService>(
-            new EngineResources()
+            new ResourceLoaderService()
         );
         new TaskQueue(
             new List<Task>

@@ -257,4 +257,23 @@ public sealed class SettingsTests : IDisposable
         );
         Assert.Equal("ImmediateSetting`1 is not IReadonlyReactiveSetting`1!", error.Message);
     }
+
+    [Fact]
+    public void The_settings_trace_logs_a_value_the_attempt_and_the_change()
+    {
+        var container = new Container();
+        container.RegisterInstance<ISettingsService>(Start());
+        var trace = new TestSettings();
+        container.BuildUp(trace);
+        trace.TestSetting(false, Settings.MusicEnabled);
+
+        Assert.Equal(
+            [
+                "[settings test] setting MusicEnabled is True",
+                "[settings test] try change setting MusicEnabled to False",
+                "[settings test] setting MusicEnabled changed to False",
+            ],
+            _Host.Lines.ConvertAll(l => l.Message)
+        );
+    }
 }

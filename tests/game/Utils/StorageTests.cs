@@ -90,4 +90,24 @@ public sealed class StorageTests : IDisposable
         Assert.Equal(9, Preferences.GetInt("launches"));
         PrefsCached.Reset();
     }
+
+    [Theory]
+    [InlineData("../outside")]
+    [InlineData("previews/../../outside")]
+    [InlineData("..")]
+    public void A_key_cannot_name_a_file_outside_the_data_folder(string key)
+    {
+        Assert.Throws<ArgumentException>(() => _Storage.SaveData(key, 1));
+        Assert.Throws<ArgumentException>(() => _Storage.LoadData(key, 0));
+    }
+
+    [Fact]
+    public void A_key_with_a_slash_names_a_file_in_a_subfolder()
+    {
+        Directory.CreateDirectory(Path.Combine(Application.DataFolder, "previews"));
+        _Storage.SaveData("previews/rifle", "bytes");
+
+        Assert.True(File.Exists(Path.Combine(Application.DataFolder, "previews", "rifle")));
+        Assert.Equal("bytes", _Storage.LoadData<string>("previews/rifle"));
+    }
 }

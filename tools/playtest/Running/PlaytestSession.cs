@@ -208,6 +208,7 @@ public sealed class PlaytestSession : IDisposable
     public void Dispose()
     {
         string data = Host.DataFolder;
+        DesktopApplication.DestroyScenes(Host);
         _Desktop?.Dispose();
         Host.Dispose();
         _Window?.Dispose();

@@ -1,4 +1,5 @@
 using Tarvex.Engine.Mathematics;
+using Tarvex.Engine.Rendering;
 
 namespace Project.Extensions;
 
@@ -6,10 +7,10 @@ namespace Project.Extensions;
 public static class ColorExtensions
 {
     /// <summary>The material property of the derived core colour.</summary>
-    public const string ColorCore = "_ColorCore";
+    public static readonly int ColorCore = Shader.PropertyToId("_ColorCore");
 
     /// <summary>The material property of the glow colour.</summary>
-    public const string ColorGlow = "_ColorGlow";
+    public static readonly int ColorGlow = Shader.PropertyToId("_ColorGlow");
 
     /// <summary>Hue moved on by 0.05 (clamped, not wrapped), saturation at three quarters, opaque.</summary>
     public static Color ToCore(this Color color)

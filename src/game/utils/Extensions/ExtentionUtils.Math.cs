@@ -3,6 +3,7 @@ using System.Collections.Generic;
 using System.Numerics;
 using Tarvex.Engine.Mathematics;
 using Tarvex.Engine.Navigation;
+using Tarvex.Engine.UI;
 
 public static partial class ExtentionUtils
 {
@@ -98,4 +99,17 @@ public static partial class ExtentionUtils
         }
         return corners[^1];
     }
+
+    /// <summary>
+    /// True when <paramref name="target"/> holds both corners of <paramref name="rect"/>, with upper edges
+    /// excluded: a rectangle reaching the target's upper edge is not inside it.
+    /// </summary>
+    public static bool Contains(this UIRect target, UIRect rect) =>
+        ContainsPoint(target, rect.Max) && ContainsPoint(target, rect.Min);
+
+    private static bool ContainsPoint(UIRect rect, Vector2 point) =>
+        point.X >= rect.X
+        && point.X < rect.X + rect.Width
+        && point.Y >= rect.Y
+        && point.Y < rect.Y + rect.Height;
 }

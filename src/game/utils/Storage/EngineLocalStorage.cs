@@ -16,9 +16,26 @@ public sealed class EngineLocalStorage : IStorage
 {
     private const string TemporarySuffix = ".tmp";
 
-    /// <summary>The file of a key: the data folder, the directory separator, then the key as it stands.</summary>
-    public string GetPath(string fileName) =>
-        string.Format("{0}{1}{2}", Application.DataFolder, Path.DirectorySeparatorChar, fileName);
+    /// <summary>
+    /// The file of a key: the data folder, the directory separator, then the key as it stands, so a key holding
+    /// "/" names a file in a subfolder.
+    /// </summary>
+    /// <exception cref="ArgumentException">The key names a file outside the data folder.</exception>
+    public string GetPath(string fileName)
+    {
+        string folder = Application.DataFolder;
+        string path = string.Format("{0}{1}{2}", folder, Path.DirectorySeparatorChar, fileName);
+        // Keys such as item ids come from definitions the backend may push: none may reach outside the folder.
+        string root =
+            Path.GetFullPath(folder).TrimEnd(Path.DirectorySeparatorChar)
+            + Path.DirectorySeparatorChar;
+        if (!Path.GetFullPath(path).StartsWith(root, StringComparison.Ordinal))
+            throw new ArgumentException(
+                $"The key \"{fileName}\" names a file outside the data folder.",
+                nameof(fileName)
+            );
+        return path;
+    }
 
     public T? LoadData<T>(string name, T? defaultValue = default)
     {

@@ -1,0 +1,82 @@
+using System;
+using System.Numerics;
+using Tarvex.Content.Modelling;
+using Tarvex.Engine.Mathematics;
+using Tarvex.Engine.Rendering;
+using Tarvex.Engine.Scenes;
+using static Tarvex.Content.Modelling.Place;
+using static Tarvex.Content.Modelling.Scenery;
+
+namespace Tarvex.Content.Props;
+
+/// <summary>
+/// The region beacon: a stone plinth with a mast and a lantern in the owner's colour, a ray of light up into the
+/// sky and a glow on the ground. The view that colours it attaches to the parts by name.
+/// </summary>
+public static class Beacon
+{
+    public const string MeshesName = "Meshes";
+    public const string RayName = "Ray";
+    public const string GlowName = "Glow";
+    public const string WaveName = "Wave";
+
+    /// <summary>Plinth and mast; the lantern, flag and rim are painted in the team colour.</summary>
+    public static Mesh Mast() =>
+        MeshCache.Get(
+            "BeaconMast",
+            () =>
+            {
+                var model = new Model()
+                    .Prism(1.25f, 0.25f, 8, Paint.StoneDark)
+                    .Prism(1.0f, 0.35f, 8, Paint.Stone, At(0, 0.25f, 0), topRadius: 0.85f)
+                    .Prism(0.9f, 0.06f, 8, Paint.Team, At(0, 0.6f, 0))
+                    .Prism(0.14f, 4.2f, 6, Paint.MetalDark, At(0, 0.6f, 0), topRadius: 0.1f)
+                    // The lantern: a cage of four posts round a team-coloured core, under a little hat.
+                    .Prism(0.32f, 0.1f, 6, Paint.MetalDark, At(0, 4.6f, 0))
+                    .Prism(0.22f, 0.55f, 6, Paint.Team, At(0, 4.7f, 0))
+                    .Prism(0.38f, 0.28f, 6, Paint.MetalDark, At(0, 5.25f, 0), topRadius: 0.04f);
+                // A pennant off the mast.
+                model.Sweep(
+                    [new(0f, 0f), new(1.2f, 0.28f), new(0f, 0.56f)],
+                    0.04f,
+                    Paint.Team,
+                    At(0.1f, 3.7f, 0)
+                );
+                return model;
+            }
+        );
+
+    /// <summary>A tall tapering shaft of light, drawn added to what is behind it.</summary>
+    public static Mesh Ray() =>
+        MeshCache.Get(
+            "BeaconRay",
+            () => new Model().Prism(0.5f, 40f, 8, Color.White, topRadius: 1.6f)
+        );
+
+    /// <summary>A soft disc on the ground round the plinth.</summary>
+    public static Mesh Glow() =>
+        MeshCache.Get(
+            "BeaconGlow",
+            () =>
+                new Model()
+                    .Lathe([new(3.2f, 0f), new(0f, 0.02f)], 16, Color.White)
+                    .Lathe([new(3.6f, 0.01f), new(3.0f, 0.03f)], 16, new Color(0.6f, 0.6f, 0.6f))
+        );
+
+    /// <summary>The beacon object: "Meshes", "Ray", "Glow" and "Wave" children, none of them solid.</summary>
+    public static SceneObject Build(Color team)
+    {
+        Material mast = Materials.Team(team);
+        // Added light: the strength is in the colour itself, not in alpha.
+        var glow = new Material(Materials.Glow) { Color = (team * 0.3f).WithAlpha(1f) };
+        var ray = new Material(Materials.Glow) { Color = (team * 0.16f).WithAlpha(1f) };
+        var wave = new Material(Materials.Glow) { Color = (team * 0.2f).WithAlpha(1f) };
+        return Node("RegionBeacon")
+            .With(
+                Node(MeshesName).Model(Mast(), mast),
+                Node(RayName).Model(Ray(), ray, castShadows: false).At(0, 5.3f, 0),
+                Node(GlowName).Model(Glow(), glow, castShadows: false).At(0, 0.03f, 0),
+                Node(WaveName).Model(Glow(), wave, castShadows: false).At(0, 0.05f, 0)
+            );
+    }
+}
