@@ -87,6 +87,23 @@ public sealed class LocalSaveTests : IDisposable
     }
 
     [Fact]
+    public void The_account_reads_the_queue_and_the_nickname_module_each_time()
+    {
+        using var host = new BackendHost(_Folder);
+        host.Start();
+        host.Container.RegisterSingleton<Features.AccountInfo.AccountInfoService>();
+        var account = host.Resolve<Features.AccountInfo.AccountInfoService>();
+        Assert.Equal(host.Queue.PlayerId.ToString("D"), account.PlayerId);
+        var generated = account.Nickname;
+        Assert.False(account.UpdateNickname("no spaces allowed", true));
+        Assert.Equal(generated, account.Nickname);
+        Assert.True(account.UpdateNickname("Tern", true));
+        Assert.Equal("Tern", account.Nickname);
+        host.Queue.PlayerId = Guid.Parse("00000000-0000-0000-0000-000000000042");
+        Assert.Equal("00000000-0000-0000-0000-000000000042", account.PlayerId);
+    }
+
+    [Fact]
     public void A_new_player_without_a_save_gets_a_new_id_until_one_is_stored()
     {
         Guid first;
