@@ -52,7 +52,10 @@ public sealed class SocialLoginTests : IDisposable
         return host;
     }
 
-    private void Answer(SetFacebookIdResponse binding, GetProfileByFacebookIdResponse? profile = null) =>
+    private void Answer(
+        SetFacebookIdResponse binding,
+        GetProfileByFacebookIdResponse? profile = null
+    ) =>
         _Backend.AnswerData = method =>
             method switch
             {
@@ -66,7 +69,9 @@ public sealed class SocialLoginTests : IDisposable
     {
         Answer(new SetFacebookIdResponse { Success = true });
         using var host = SignIn();
-        var binding = _Backend.Locked(() => _Backend.Calls.Single(c => c.Method == "SetFacebookId").Header.SetFacebookIdRequest!);
+        var binding = _Backend.Locked(() =>
+            _Backend.Calls.Single(c => c.Method == "SetFacebookId").Header.SetFacebookIdRequest!
+        );
         Assert.Equal(("gp-7", false), (binding.FacebookId, binding.Forced));
         Assert.Equal(ScriptedBackend.Player, host.Queue.PlayerId);
     }
@@ -78,7 +83,11 @@ public sealed class SocialLoginTests : IDisposable
         otherState.CommandSerialNumber = 12;
         Answer(
             new SetFacebookIdResponse { Success = false, NewPlayerId = Other.ToByteArray() },
-            new GetProfileByFacebookIdResponse { ResultCode = GetProfileByFacebookIdCode.OK, Profile = Serializer.Serialize(otherState) }
+            new GetProfileByFacebookIdResponse
+            {
+                ResultCode = GetProfileByFacebookIdCode.OK,
+                Profile = Serializer.Serialize(otherState),
+            }
         );
         var inits = 0;
         _Backend.Amend = (method, response) =>
@@ -88,7 +97,9 @@ public sealed class SocialLoginTests : IDisposable
         };
         using var host = SignIn();
         Assert.Equal(2, _Backend.CallsOf("InitRequest"));
-        var second = _Backend.Locked(() => _Backend.Calls.Where(c => c.Method == "InitRequest").Last().Header);
+        var second = _Backend.Locked(() =>
+            _Backend.Calls.Where(c => c.Method == "InitRequest").Last().Header
+        );
         Assert.Equal(Other.ToByteArray(), second.UserId);
         Assert.Equal(Other, host.Queue.PlayerId);
     }
@@ -96,11 +107,22 @@ public sealed class SocialLoginTests : IDisposable
     [Theory]
     [InlineData(GetProfileByFacebookIdCode.USER_PROGRESS_NOT_FOUND, 2)]
     [InlineData(GetProfileByFacebookIdCode.FACEBOOK_ID_NOT_FOUND, 1)]
-    public void A_lookup_that_finds_no_progress_moves_the_id_here(GetProfileByFacebookIdCode code, int bindings)
+    public void A_lookup_that_finds_no_progress_moves_the_id_here(
+        GetProfileByFacebookIdCode code,
+        int bindings
+    )
     {
-        Answer(new SetFacebookIdResponse { Success = false, NewPlayerId = Other.ToByteArray() }, new GetProfileByFacebookIdResponse { ResultCode = code });
+        Answer(
+            new SetFacebookIdResponse { Success = false, NewPlayerId = Other.ToByteArray() },
+            new GetProfileByFacebookIdResponse { ResultCode = code }
+        );
         using var host = SignIn();
-        var sent = _Backend.Locked(() => _Backend.Calls.Where(c => c.Method == "SetFacebookId").Select(c => c.Header.SetFacebookIdRequest!.Forced).ToList());
+        var sent = _Backend.Locked(() =>
+            _Backend
+                .Calls.Where(c => c.Method == "SetFacebookId")
+                .Select(c => c.Header.SetFacebookIdRequest!.Forced)
+                .ToList()
+        );
         Assert.Equal(bindings, sent.Count);
         Assert.Equal(bindings == 2, sent.Last());
         Assert.Equal(ScriptedBackend.Player, host.Queue.PlayerId);

@@ -177,6 +177,44 @@ public sealed class StorageTests : IDisposable
     }
 
     [Fact]
+    public void The_files_as_a_kill_would_leave_them_hold_the_save_before_or_after_the_write()
+    {
+        var snapshots = new System.Collections.Generic.List<string>();
+        void Snapshot()
+        {
+            // What is on disk at this moment, as a process killed now would leave it.
+            var copy = Path.Combine(_Folder, "kill" + snapshots.Count);
+            Directory.CreateDirectory(copy);
+            foreach (var file in Directory.GetFiles(_Folder, "test.sqlite*"))
+                File.Copy(file, Path.Combine(copy, Path.GetFileName(file)));
+            snapshots.Add(Path.Combine(copy, "test.sqlite"));
+        }
+        using (var storage = Open())
+        {
+            storage.UserProfile = [1];
+            Snapshot();
+            storage.BeginTransaction();
+            storage.AddCommand(Stored(1, 11));
+            Snapshot();
+            storage.UserProfile = [2];
+            Snapshot();
+            storage.Commit();
+            Snapshot();
+        }
+        var seen = snapshots
+            .Select(path =>
+            {
+                using var copy = new DatabaseStorage(path);
+                return (copy.UserProfile![0], copy.GetCommands(0, 9).Count);
+            })
+            .ToList();
+        Assert.Equal(
+            new[] { (1, 0), (1, 0), (1, 0), (2, 1) },
+            seen.Select(s => ((int)s.Item1, s.Count))
+        );
+    }
+
+    [Fact]
     public void A_failed_statement_rolls_back_the_whole_transaction()
     {
         using var storage = Open();
