@@ -259,12 +259,7 @@ namespace HarbekLib.ServerLogClient
         private byte[] Save()
         {
             var bytes = JsonSerializer.SerializeToUtf8Bytes(_buffer, JsonOptions);
-            try
-            {
-                File.WriteAllBytes(ServerLogPath, bytes);
-            }
-            catch (IOException) { }
-            catch (UnauthorizedAccessException) { }
+            IgnoringFileErrors(() => File.WriteAllBytes(ServerLogPath, bytes));
             return bytes;
         }
 
@@ -295,14 +290,19 @@ namespace HarbekLib.ServerLogClient
             }
         }
 
-        private static void TryDelete()
+        private static void TryDelete() => IgnoringFileErrors(() => File.Delete(ServerLogPath));
+
+        private static void IgnoringFileErrors(Action fileWork)
         {
             try
             {
-                File.Delete(ServerLogPath);
+                fileWork();
             }
-            catch (IOException) { }
-            catch (UnauthorizedAccessException) { }
+            catch (Exception exception)
+                when (exception is IOException or UnauthorizedAccessException)
+            {
+                // The copy on disk only saves records across a restart; the buffer in memory still holds them.
+            }
         }
     }
 }
