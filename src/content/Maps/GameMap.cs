@@ -43,14 +43,20 @@ public static class GameMap
         [new(6f, 6f), new(-6f, 6f), new(-6f, -6f), new(6f, -6f)],
     ];
 
-    private static readonly Vector2[] DestructibleOffsets = [new(-9.5f, 3.5f), new(9.5f, -3.5f), new(-3.5f, -9.5f)];
+    private static readonly Vector2[] DestructibleOffsets =
+    [
+        new(-9.5f, 3.5f),
+        new(9.5f, -3.5f),
+        new(-3.5f, -9.5f),
+    ];
 
     private static MapLayout? _Layout;
 
     public static MapLayout Layout => _Layout ??= Create();
 
     /// <summary>The centre of block (column, row), both counted 0..2 from the south-west.</summary>
-    public static Vector3 BlockCentre(int column, int row) => new((column - 1) * Spacing, 0f, (row - 1) * Spacing);
+    public static Vector3 BlockCentre(int column, int row) =>
+        new((column - 1) * Spacing, 0f, (row - 1) * Spacing);
 
     private static MapLayout Create()
     {
@@ -73,7 +79,18 @@ public static class GameMap
                     points.Add(c + new Vector3(o.X, 0f, o.Y));
                 posts.Add(points);
             }
-            regions.Add(new RegionPlan(id, name, landmark, c, 11f, -1, c + new Vector3(1.5f, 0f, -4.5f), posts));
+            regions.Add(
+                new RegionPlan(
+                    id,
+                    name,
+                    landmark,
+                    c,
+                    11f,
+                    -1,
+                    c + new Vector3(1.5f, 0f, -4.5f),
+                    posts
+                )
+            );
             AddCornerHouses(houses, c, Landmarks.CornersKept(landmark), id);
             chests.Add(new ChestPlan(id % 3, c + new Vector3(-9.5f, 0f, -4.5f), 90f));
             if (column == 1)
@@ -81,29 +98,66 @@ public static class GameMap
             for (int i = 0; i < 3; i++)
             {
                 Vector2 o = DestructibleOffsets[i];
-                destructibles.Add(new DestructiblePlan((DestructibleKind)((id + i) % 3), c + new Vector3(o.X, 0f, o.Y), id * 37 % 90));
+                destructibles.Add(
+                    new DestructiblePlan(
+                        (DestructibleKind)((id + i) % 3),
+                        c + new Vector3(o.X, 0f, o.Y),
+                        id * 37 % 90
+                    )
+                );
             }
             if (id is 0 or 4 or 8)
-                destructibles.Add(new DestructiblePlan((DestructibleKind)(id / 4), c + new Vector3(6.5f, 0f, 9.5f), 0f));
+                destructibles.Add(
+                    new DestructiblePlan(
+                        (DestructibleKind)(id / 4),
+                        c + new Vector3(6.5f, 0f, 9.5f),
+                        0f
+                    )
+                );
             AddBlockCorners(decorations, c, column == 1 ? 19f : 18.5f);
         }
         float[] lines = [-RingRoad, -CrossRoad, CrossRoad, RingRoad];
         var roads = new List<Area>();
         foreach (float line in lines)
         {
-            roads.Add(new Area(new Vector2(line, 0f), new Vector2(RoadWidth, 2 * RingRoad + RoadWidth)));
-            roads.Add(new Area(new Vector2(0f, line), new Vector2(2 * RingRoad + RoadWidth, RoadWidth)));
+            roads.Add(
+                new Area(new Vector2(line, 0f), new Vector2(RoadWidth, 2 * RingRoad + RoadWidth))
+            );
+            roads.Add(
+                new Area(new Vector2(0f, line), new Vector2(2 * RingRoad + RoadWidth, RoadWidth))
+            );
         }
         var blocks = new List<Area>();
         for (int row = 0; row < 3; row++)
         for (int column = 0; column < 3; column++)
         {
-            float[] edges = [-RingRoad + RoadWidth / 2, -CrossRoad - RoadWidth / 2, -CrossRoad + RoadWidth / 2, CrossRoad - RoadWidth / 2, CrossRoad + RoadWidth / 2, RingRoad - RoadWidth / 2];
-            blocks.Add(Area.FromMinMax(edges[column * 2], edges[row * 2], edges[column * 2 + 1], edges[row * 2 + 1]));
+            float[] edges =
+            [
+                -RingRoad + RoadWidth / 2,
+                -CrossRoad - RoadWidth / 2,
+                -CrossRoad + RoadWidth / 2,
+                CrossRoad - RoadWidth / 2,
+                CrossRoad + RoadWidth / 2,
+                RingRoad - RoadWidth / 2,
+            ];
+            blocks.Add(
+                Area.FromMinMax(
+                    edges[column * 2],
+                    edges[row * 2],
+                    edges[column * 2 + 1],
+                    edges[row * 2 + 1]
+                )
+            );
         }
         // Palms along the harbour promenade.
         for (int i = 0; i < 9; i++)
-            decorations.Add(new DecorationPlan(Decoration.Palm, new Vector3(-64f + i * 16f, 0f, RingRoad + RoadWidth / 2 + 1.2f), i * 40f));
+            decorations.Add(
+                new DecorationPlan(
+                    Decoration.Palm,
+                    new Vector3(-64f + i * 16f, 0f, RingRoad + RoadWidth / 2 + 1.2f),
+                    i * 40f
+                )
+            );
         var spawns = new List<SpawnPlan>();
         (float X, float Z)[] corners = [(-1, -1), (1, -1), (-1, 1), (1, 1)];
         for (int team = 0; team < 4; team++)
@@ -111,7 +165,13 @@ public static class GameMap
             (float sx, float sz) = corners[team];
             var centre = new Vector3(sx * RingRoad, 0f, sz * RingRoad);
             Vector3 along = Vector3.Normalize(new Vector3(-sx, 0f, sz));
-            spawns.Add(new SpawnPlan(team, [centre, centre + along * 2.2f, centre - along * 2.2f], MathF.Atan2(-sx, -sz) * 180f / MathF.PI));
+            spawns.Add(
+                new SpawnPlan(
+                    team,
+                    [centre, centre + along * 2.2f, centre - along * 2.2f],
+                    MathF.Atan2(-sx, -sz) * 180f / MathF.PI
+                )
+            );
         }
         return new MapLayout
         {
@@ -151,7 +211,17 @@ public static class GameMap
             float width = 9f + n % 3 * 0.5f;
             float depth = 8f;
             var at = c + new Vector3(sx * 13f, 0f, sz * 13f);
-            houses.Add(new HousePlan(at, sz < 0 ? 180f : 0f, width, depth, 1 + n * 7 % 5 % 2, n % 6, sx * 1.2f * (sz < 0 ? -1 : 1)));
+            houses.Add(
+                new HousePlan(
+                    at,
+                    sz < 0 ? 180f : 0f,
+                    width,
+                    depth,
+                    1 + n * 7 % 5 % 2,
+                    n % 6,
+                    sx * 1.2f * (sz < 0 ? -1 : 1)
+                )
+            );
         }
     }
 
@@ -161,7 +231,13 @@ public static class GameMap
         {
             float sx = i % 2 == 0 ? -1f : 1f;
             float sz = i < 2 ? -1f : 1f;
-            decorations.Add(new DecorationPlan(Decoration.StreetLamp, c + new Vector3(sx * (half - 0.8f), 0f, sz * (half - 0.8f)), sx > 0 ? 0f : 180f));
+            decorations.Add(
+                new DecorationPlan(
+                    Decoration.StreetLamp,
+                    c + new Vector3(sx * (half - 0.8f), 0f, sz * (half - 0.8f)),
+                    sx > 0 ? 0f : 180f
+                )
+            );
         }
     }
 
@@ -193,7 +269,16 @@ public static class GameMap
                         1 => -90f,
                         _ => 0f,
                     };
-                    houses.Add(new HousePlan(at, yaw, 8f + (float)random.NextDouble() * 3f, 7f + (float)random.NextDouble() * 2f, 1 + random.Next(2), random.Next(HouseStyle.All.Length)));
+                    houses.Add(
+                        new HousePlan(
+                            at,
+                            yaw,
+                            8f + (float)random.NextDouble() * 3f,
+                            7f + (float)random.NextDouble() * 2f,
+                            1 + random.Next(2),
+                            random.Next(HouseStyle.All.Length)
+                        )
+                    );
                 }
             }
         }

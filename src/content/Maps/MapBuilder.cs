@@ -30,7 +30,15 @@ public static class MapBuilder
         SceneObject houses = Node("Houses");
         foreach (HousePlan plan in layout.Houses)
         {
-            SceneObject house = Buildings.House(plan.Width, plan.Depth, plan.Storeys, HouseStyle.Of(plan.Style), plan.DoorOffset).At(plan.Position, plan.Yaw);
+            SceneObject house = Buildings
+                .House(
+                    plan.Width,
+                    plan.Depth,
+                    plan.Storeys,
+                    HouseStyle.Of(plan.Style),
+                    plan.DoorOffset
+                )
+                .At(plan.Position, plan.Yaw);
             houses.With(house);
             roofs.Add(house.Transform.Find(Buildings.RoofName)!.SceneObject);
         }
@@ -81,7 +89,9 @@ public static class MapBuilder
         var vehicles = new List<SceneObject>();
         foreach (VehiclePlan plan in layout.Vehicles)
         {
-            SceneObject vehicle = Vehicles.Vehicles.Build(plan.Kind, plan.Paint).At(plan.Position, plan.Yaw);
+            SceneObject vehicle = Vehicles
+                .Vehicles.Build(plan.Kind, plan.Paint)
+                .At(plan.Position, plan.Yaw);
             settings["VehiclesSettings"].With(vehicle);
             vehicles.Add(vehicle);
         }
@@ -139,13 +149,18 @@ public static class MapBuilder
         {
             case DestructibleKind.Crate:
                 node.With(Node("Model", "Destructible").Model(PropModels.Crate()).At(0, 0.6f, 0));
-                node.BoxCollider(new(1.2f, 1.2f, 1.2f), new(0, 0.6f, 0)).Blocks(new(1.2f, 1.2f, 1.2f), new(0, 0.6f, 0));
+                node.BoxCollider(new(1.2f, 1.2f, 1.2f), new(0, 0.6f, 0))
+                    .Blocks(new(1.2f, 1.2f, 1.2f), new(0, 0.6f, 0));
                 break;
             case DestructibleKind.Barrel:
-                node.Model(PropModels.Barrel(red: true)).CapsuleCollider(0.42f, 1.05f, new(0, 0.52f, 0)).Blocks(new(0.84f, 1.05f, 0.84f), new(0, 0.52f, 0));
+                node.Model(PropModels.Barrel(red: true))
+                    .CapsuleCollider(0.42f, 1.05f, new(0, 0.52f, 0))
+                    .Blocks(new(0.84f, 1.05f, 0.84f), new(0, 0.52f, 0));
                 break;
             default:
-                node.Model(PropModels.Fence()).BoxCollider(new(2.4f, 1.1f, 0.3f), new(0, 0.55f, 0.08f)).Blocks(new(2.4f, 1.1f, 0.3f), new(0, 0.55f, 0.08f));
+                node.Model(PropModels.Fence())
+                    .BoxCollider(new(2.4f, 1.1f, 0.3f), new(0, 0.55f, 0.08f))
+                    .Blocks(new(2.4f, 1.1f, 0.3f), new(0, 0.55f, 0.08f));
                 break;
         }
         return node;
@@ -159,10 +174,15 @@ public static class MapBuilder
     {
         SceneObject root = Node($"Region{plan.Id}").At(plan.Centre);
         float h = plan.TriggerHalfSize;
-        SceneObject trigger = Node("Trigger", "RegionsCapture").BoxCollider(new(2 * h, 12f, 2 * h), new(0, 4f, 0), trigger: true);
-        SceneObject ground = Node("Ground", "Regions").Model(RegionGround(h), castShadows: false).At(0, 0.11f, 0);
+        SceneObject trigger = Node("Trigger", "RegionsCapture")
+            .BoxCollider(new(2 * h, 12f, 2 * h), new(0, 4f, 0), trigger: true);
+        SceneObject ground = Node("Ground", "Regions")
+            .Model(RegionGround(h), castShadows: false)
+            .At(0, 0.11f, 0);
         Material overlayMaterial = Materials.Decal(Paint.OfTeam(plan.StartOwner).WithAlpha(0.14f));
-        SceneObject overlay = Node("CaptureOverlay", "Regions").Model(RegionOverlay(h), overlayMaterial, castShadows: false).At(0, 0.13f, 0);
+        SceneObject overlay = Node("CaptureOverlay", "Regions")
+            .Model(RegionOverlay(h), overlayMaterial, castShadows: false)
+            .At(0, 0.13f, 0);
         SceneObject beacon = Beacon.Build(Paint.OfTeam(plan.StartOwner)).At(Vector3.Zero);
         SceneObject spawnStart = Node("SpawnStart").At(plan.SpawnStart - plan.Centre);
         root.With(trigger, ground, overlay, beacon, spawnStart);
@@ -176,7 +196,9 @@ public static class MapBuilder
             var points = new List<SceneObject>();
             for (int i = 0; i < plan.DefendPoints[l].Count; i++)
             {
-                SceneObject point = Node($"DefendPoint{i}", "Regions").SphereCollider(PostAlertRadius, trigger: true).At(plan.DefendPoints[l][i] - plan.Centre);
+                SceneObject point = Node($"DefendPoint{i}", "Regions")
+                    .SphereCollider(PostAlertRadius, trigger: true)
+                    .At(plan.DefendPoints[l][i] - plan.Centre);
                 list.With(point);
                 points.Add(point);
             }
@@ -194,14 +216,26 @@ public static class MapBuilder
                 var model = new Model();
                 model.Lathe([new(7.4f, 0f), new(7.0f, 0.005f)], 24, Paint.Marking.Shade(0.95f));
                 for (int i = 0; i < 12; i++)
-                    model.Box(new(0.35f, 0.01f, 1.2f), Paint.Marking.Shade(0.9f), At(MathF.Sin(MathF.Tau * i / 12) * 8.2f, 0, MathF.Cos(MathF.Tau * i / 12) * 8.2f, yaw: 360f * i / 12));
+                    model.Box(
+                        new(0.35f, 0.01f, 1.2f),
+                        Paint.Marking.Shade(0.9f),
+                        At(
+                            MathF.Sin(MathF.Tau * i / 12) * 8.2f,
+                            0,
+                            MathF.Cos(MathF.Tau * i / 12) * 8.2f,
+                            yaw: 360f * i / 12
+                        )
+                    );
                 return model;
             }
         );
 
     /// <summary>The disc that fills with the capturing team's colour.</summary>
     private static Mesh RegionOverlay(float half) =>
-        MeshCache.Get($"RegionOverlay{half}", () => new Model().Lathe([new(7f, 0f), new(0f, 0.001f)], 24, Color.White));
+        MeshCache.Get(
+            $"RegionOverlay{half}",
+            () => new Model().Lathe([new(7f, 0f), new(0f, 0.001f)], 24, Color.White)
+        );
 
     private static SceneObject Ground(MapLayout layout)
     {
@@ -213,9 +247,17 @@ public static class MapBuilder
         {
             float x = (float)(random.NextDouble() * 2 - 1) * layout.ArtworkBoundsSize;
             float z = (float)(random.NextDouble() * 2 - 1) * layout.ArtworkBoundsSize;
-            if (MathF.Abs(x) < layout.GameBoundsSize + 4 && MathF.Abs(z) < layout.GameBoundsSize + 4)
+            if (
+                MathF.Abs(x) < layout.GameBoundsSize + 4
+                && MathF.Abs(z) < layout.GameBoundsSize + 4
+            )
                 continue;
-            model.Lathe([new(4f + (float)random.NextDouble() * 8f, 0.004f), new(0f, 0.005f)], 7, Paint.SandDark, At(x, 0, z, yaw: i * 17));
+            model.Lathe(
+                [new(4f + (float)random.NextDouble() * 8f, 0.004f), new(0f, 0.005f)],
+                7,
+                Paint.SandDark,
+                At(x, 0, z, yaw: i * 17)
+            );
         }
         return Node("Ground", "Ground")
             .Model(model.Build($"Ground{layout.Name}"), isStatic: true, castShadows: false)
@@ -232,10 +274,19 @@ public static class MapBuilder
         foreach (Area block in layout.Blocks)
         {
             // A kerb ring, then the pavement a step up inside it.
-            model.Block(new(block.Size.X, 0.1f, block.Size.Y), Paint.Kerb, At(block.Centre.X, 0, block.Centre.Y));
-            model.Block(new(block.Size.X - 0.6f, 0.105f, block.Size.Y - 0.6f), Paint.Paving, At(block.Centre.X, 0, block.Centre.Y));
+            model.Block(
+                new(block.Size.X, 0.1f, block.Size.Y),
+                Paint.Kerb,
+                At(block.Centre.X, 0, block.Centre.Y)
+            );
+            model.Block(
+                new(block.Size.X - 0.6f, 0.105f, block.Size.Y - 0.6f),
+                Paint.Paving,
+                At(block.Centre.X, 0, block.Centre.Y)
+            );
         }
-        return Node("Streets").Model(model.Build($"Streets{layout.Name}"), isStatic: true, castShadows: false);
+        return Node("Streets")
+            .Model(model.Build($"Streets{layout.Name}"), isStatic: true, castShadows: false);
     }
 
     /// <summary>Dashed centre lines between crossings, and zebra stripes where a street meets a crossing.</summary>
@@ -244,7 +295,10 @@ public static class MapBuilder
         bool alongZ = road.Size.Y > road.Size.X;
         float length = alongZ ? road.Size.Y : road.Size.X;
         float start = -length / 2;
-        Vector2 Along(float t) => alongZ ? new Vector2(road.Centre.X, road.Centre.Y + t) : new Vector2(road.Centre.X + t, road.Centre.Y);
+        Vector2 Along(float t) =>
+            alongZ
+                ? new Vector2(road.Centre.X, road.Centre.Y + t)
+                : new Vector2(road.Centre.X + t, road.Centre.Y);
         bool InCrossing(Vector2 p, float margin)
         {
             foreach (Area other in roads)
@@ -262,7 +316,11 @@ public static class MapBuilder
             Vector2 p = Along(t);
             if (InCrossing(p, 1.5f))
                 continue;
-            model.Plane(alongZ ? new(0.18f, 1.8f) : new(1.8f, 0.18f), Paint.Marking, At(p.X, 0.02f, p.Y));
+            model.Plane(
+                alongZ ? new(0.18f, 1.8f) : new(1.8f, 0.18f),
+                Paint.Marking,
+                At(p.X, 0.02f, p.Y)
+            );
             // A zebra crossing just before a crossing, stripes across the road.
             if (InCrossing(Along(t + 4f), 1.5f) || InCrossing(Along(t - 4f), 1.5f))
             {
@@ -270,16 +328,28 @@ public static class MapBuilder
                 for (int s = 0; s < 6; s++)
                 {
                     float across = -2.6f + s * 1.05f;
-                    Vector2 q = Along(t + side * 1.6f) + (alongZ ? new Vector2(across, 0) : new Vector2(0, across));
-                    model.Plane(alongZ ? new(0.55f, 2.2f) : new(2.2f, 0.55f), Paint.Marking, At(q.X, 0.021f, q.Y));
+                    Vector2 q =
+                        Along(t + side * 1.6f)
+                        + (alongZ ? new Vector2(across, 0) : new Vector2(0, across));
+                    model.Plane(
+                        alongZ ? new(0.55f, 2.2f) : new(2.2f, 0.55f),
+                        Paint.Marking,
+                        At(q.X, 0.021f, q.Y)
+                    );
                 }
             }
         }
         // Kerb-side edge lines.
         for (int s = -1; s <= 1; s += 2)
         {
-            Vector2 offset = alongZ ? new Vector2(s * (road.Size.X / 2 - 0.5f), 0) : new Vector2(0, s * (road.Size.Y / 2 - 0.5f));
-            model.Plane(alongZ ? new(0.12f, length) : new(length, 0.12f), Paint.MarkingYellow.Shade(0.85f), At(road.Centre.X + offset.X, 0.015f, road.Centre.Y + offset.Y));
+            Vector2 offset = alongZ
+                ? new Vector2(s * (road.Size.X / 2 - 0.5f), 0)
+                : new Vector2(0, s * (road.Size.Y / 2 - 0.5f));
+            model.Plane(
+                alongZ ? new(0.12f, length) : new(length, 0.12f),
+                Paint.MarkingYellow.Shade(0.85f),
+                At(road.Centre.X + offset.X, 0.015f, road.Centre.Y + offset.Y)
+            );
         }
     }
 
@@ -301,7 +371,12 @@ public static class MapBuilder
             float yaw = side < 2 ? 90f : 0f;
             float length = 2 * e + 0.6f;
             Mesh mesh = water ? Railing(length) : StoneWall(length);
-            root.With(Node(water ? "Railing" : "Wall").Model(mesh, isStatic: true).BoxCollider(new(length, 1.2f, 0.6f), new(0, 0.6f, 0)).At(at, yaw));
+            root.With(
+                Node(water ? "Railing" : "Wall")
+                    .Model(mesh, isStatic: true)
+                    .BoxCollider(new(length, 1.2f, 0.6f), new(0, 0.6f, 0))
+                    .At(at, yaw)
+            );
         }
         return root;
     }
@@ -314,7 +389,11 @@ public static class MapBuilder
                 var model = new Model().Block(new(length, 1.0f, 0.6f), Paint.Stone);
                 model.Block(new(length + 0.1f, 0.18f, 0.75f), Paint.StoneDark, At(0, 1.0f, 0));
                 for (float x = -length / 2 + 1f; x < length / 2; x += 2.3f)
-                    model.Block(new(0.9f, 0.3f, 0.62f), Paint.StoneDark.Shade(1.1f), At(x, 0.3f + (x * 7 % 3 > 1.5f ? 0.3f : 0f), 0));
+                    model.Block(
+                        new(0.9f, 0.3f, 0.62f),
+                        Paint.StoneDark.Shade(1.1f),
+                        At(x, 0.3f + (x * 7 % 3 > 1.5f ? 0.3f : 0f), 0)
+                    );
                 return model;
             }
         );
@@ -349,7 +428,9 @@ public static class MapBuilder
                 Decoration.Bollard => (Decorations.Bollard(), 0.25f),
                 _ => (Decorations.Rock(), 1.2f),
             };
-            SceneObject node = Node(plan.Kind.ToString()).Model(mesh, isStatic: true).At(plan.Position + new Vector3(0, 0.1f, 0), plan.Yaw);
+            SceneObject node = Node(plan.Kind.ToString())
+                .Model(mesh, isStatic: true)
+                .At(plan.Position + new Vector3(0, 0.1f, 0), plan.Yaw);
             node.Transform.LocalScale = new Vector3(plan.Scale);
             if (radius > 0f)
                 node.CapsuleCollider(radius, 3f, new(0, 1.5f, 0));
@@ -375,11 +456,22 @@ public static class MapBuilder
                     float height = plan.Storeys * Buildings.StoreyHeight;
                     Matrix4x4 place = At(plan.Position, plan.Yaw);
                     model.Block(new(plan.Width, height, plan.Depth), style.Walls, place);
-                    model.Block(new(plan.Width + 0.05f, 0.45f, plan.Depth + 0.05f), style.Trim, place);
+                    model.Block(
+                        new(plan.Width + 0.05f, 0.45f, plan.Depth + 0.05f),
+                        style.Trim,
+                        place
+                    );
                     for (int storey = 0; storey < plan.Storeys; storey++)
                     for (float x = -plan.Width / 2 + 1.6f; x < plan.Width / 2 - 1f; x += 2.6f)
-                        model.Block(new(0.9f, 1.2f, plan.Depth + 0.06f), Paint.Window, At(x, storey * Buildings.StoreyHeight + 1f, 0) * place);
-                    model.Add(Buildings.RoofMesh(plan.Width, plan.Depth, style), At(0, height, 0) * place);
+                        model.Block(
+                            new(0.9f, 1.2f, plan.Depth + 0.06f),
+                            Paint.Window,
+                            At(x, storey * Buildings.StoreyHeight + 1f, 0) * place
+                        );
+                    model.Add(
+                        Buildings.RoofMesh(plan.Width, plan.Depth, style),
+                        At(0, height, 0) * place
+                    );
                 }
                 var random = new Random(4242);
                 float inner = layout.GameBoundsSize + 80f;
@@ -387,14 +479,29 @@ public static class MapBuilder
                 {
                     float x = (float)(random.NextDouble() * 2 - 1) * layout.ArtworkBoundsSize;
                     float z = (float)(random.NextDouble() * 2 - 1) * layout.ArtworkBoundsSize;
-                    if (MathF.Max(MathF.Abs(x), MathF.Abs(z)) < inner || (layout.SeaFrom is { } sea && z > sea - 2))
+                    if (
+                        MathF.Max(MathF.Abs(x), MathF.Abs(z)) < inner
+                        || (layout.SeaFrom is { } sea && z > sea - 2)
+                    )
                         continue;
                     if (random.NextDouble() < 0.7)
-                        model.Add(Decorations.OliveTree(), Scaled(new Vector3(0.9f + (float)random.NextDouble() * 0.6f), At(x, 0, z, yaw: i * 37)));
+                        model.Add(
+                            Decorations.OliveTree(),
+                            Scaled(
+                                new Vector3(0.9f + (float)random.NextDouble() * 0.6f),
+                                At(x, 0, z, yaw: i * 37)
+                            )
+                        );
                     else if (random.NextDouble() < 0.5)
                         model.Add(Decorations.Cypress(), At(x, 0, z));
                     else
-                        model.Add(Decorations.Rock(), Scaled(new Vector3(1.5f + (float)random.NextDouble() * 2f), At(x, 0, z, yaw: i * 53)));
+                        model.Add(
+                            Decorations.Rock(),
+                            Scaled(
+                                new Vector3(1.5f + (float)random.NextDouble() * 2f),
+                                At(x, 0, z, yaw: i * 53)
+                            )
+                        );
                 }
                 return model;
             }
@@ -420,20 +527,70 @@ public static class MapBuilder
                     model.Add(Decorations.Bollard(), At(x, 0, from - 0.8f));
                 // A mole running out to a lighthouse, and fishing boats at their moorings.
                 model.Block(new(5f, 0.8f, 60f), Paint.Stone, At(-40f, -0.3f, from + 30f));
-                model.Lathe([new(2.2f, 0.5f), new(1.6f, 12f), new(1.9f, 12.2f), new(1.9f, 12.6f), new(1.2f, 12.6f)], 10, Paint.Plaster, At(-40f, 0, from + 58f));
-                model.Prism(1.4f, 0.8f, 10, Paint.CanvasRed, At(-40f, 4f, from + 58f), topRadius: 1.5f);
+                model.Lathe(
+                    [
+                        new(2.2f, 0.5f),
+                        new(1.6f, 12f),
+                        new(1.9f, 12.2f),
+                        new(1.9f, 12.6f),
+                        new(1.2f, 12.6f),
+                    ],
+                    10,
+                    Paint.Plaster,
+                    At(-40f, 0, from + 58f)
+                );
+                model.Prism(
+                    1.4f,
+                    0.8f,
+                    10,
+                    Paint.CanvasRed,
+                    At(-40f, 4f, from + 58f),
+                    topRadius: 1.5f
+                );
                 model.Prism(1.1f, 1.6f, 10, Paint.Lamp, At(-40f, 12.6f, from + 58f));
-                model.Prism(1.4f, 1.2f, 10, Paint.CanvasRed, At(-40f, 14.2f, from + 58f), topRadius: 0f);
-                Color[] hulls = [Paint.Plaster, Paint.CanvasBlue, Paint.SeaGreen, Paint.TerracottaLight, Paint.Plaster];
+                model.Prism(
+                    1.4f,
+                    1.2f,
+                    10,
+                    Paint.CanvasRed,
+                    At(-40f, 14.2f, from + 58f),
+                    topRadius: 0f
+                );
+                Color[] hulls =
+                [
+                    Paint.Plaster,
+                    Paint.CanvasBlue,
+                    Paint.SeaGreen,
+                    Paint.TerracottaLight,
+                    Paint.Plaster,
+                ];
                 for (int i = 0; i < 7; i++)
                 {
                     var boat = new Model()
-                        .Sweep([new(-1.3f, 1.1f), new(-0.9f, 0.2f), new(0f, -0.2f), new(0.9f, 0.2f), new(1.3f, 1.1f)], 6.5f, hulls[i % hulls.Length])
+                        .Sweep(
+                            [
+                                new(-1.3f, 1.1f),
+                                new(-0.9f, 0.2f),
+                                new(0f, -0.2f),
+                                new(0.9f, 0.2f),
+                                new(1.3f, 1.1f),
+                            ],
+                            6.5f,
+                            hulls[i % hulls.Length]
+                        )
                         .Box(new(2.7f, 0.12f, 6.6f), Paint.Timber, At(0, 1.1f, 0))
                         .Block(new(1.6f, 1.3f, 1.8f), Paint.Plaster, At(0, 1.1f, -0.8f))
                         .Block(new(1.8f, 0.12f, 2f), Paint.SeaGreenDark, At(0, 2.4f, -0.8f))
                         .Prism(0.06f, 3.5f, 5, Paint.TimberDark, At(0, 1.1f, 1.5f));
-                    model.Add(boat, At(-20f + i * 9.5f + (i % 2) * 2f, 0, from + 7f + (i % 3) * 3f, yaw: i * 13 - 20));
+                    model.Add(
+                        boat,
+                        At(
+                            -20f + i * 9.5f + (i % 2) * 2f,
+                            0,
+                            from + 7f + (i % 3) * 3f,
+                            yaw: i * 13 - 20
+                        )
+                    );
                 }
                 return model;
             }
@@ -456,10 +613,17 @@ public static class MapBuilder
                 }
                 int stripes = (int)(width / 0.8f);
                 for (int i = 0; i < stripes; i++)
-                    model.Box(new(width / stripes, 0.3f, 0.08f), i % 2 == 0 ? Paint.CanvasRed : Paint.Plaster, At(-width / 2 + (i + 0.5f) * width / stripes, 0.9f, 0.35f));
+                    model.Box(
+                        new(width / stripes, 0.3f, 0.08f),
+                        i % 2 == 0 ? Paint.CanvasRed : Paint.Plaster,
+                        At(-width / 2 + (i + 0.5f) * width / stripes, 0.9f, 0.35f)
+                    );
                 return model;
             }
         );
-        return Node("Barrier").Model(mesh, isStatic: true).BoxCollider(new(width, 1.2f, 0.8f), new(0, 0.6f, 0)).Blocks(new(width, 1.2f, 0.8f), new(0, 0.6f, 0));
+        return Node("Barrier")
+            .Model(mesh, isStatic: true)
+            .BoxCollider(new(width, 1.2f, 0.8f), new(0, 0.6f, 0))
+            .Blocks(new(width, 1.2f, 0.8f), new(0, 0.6f, 0));
     }
 }

@@ -33,7 +33,10 @@ public readonly record struct Area(Vector2 Centre, Vector2 Size)
     public Vector2 Max => Centre + Size / 2;
 
     public static Area FromMinMax(float minX, float minZ, float maxX, float maxZ) =>
-        new(new Vector2((minX + maxX) / 2, (minZ + maxZ) / 2), new Vector2(maxX - minX, maxZ - minZ));
+        new(
+            new Vector2((minX + maxX) / 2, (minZ + maxZ) / 2),
+            new Vector2(maxX - minX, maxZ - minZ)
+        );
 
     public bool Contains(Vector2 point) =>
         point.X >= Min.X && point.X <= Max.X && point.Y >= Min.Y && point.Y <= Max.Y;
@@ -65,7 +68,15 @@ public sealed record DestructiblePlan(DestructibleKind Kind, Vector3 Position, f
 public sealed record VehiclePlan(VehicleKind Kind, Vector3 Position, float Yaw, int Paint);
 
 /// <summary>A house that can be entered; the door is in the face that the yaw turns +z toward.</summary>
-public sealed record HousePlan(Vector3 Position, float Yaw, float Width, float Depth, int Storeys, int Style, float DoorOffset = 0f);
+public sealed record HousePlan(
+    Vector3 Position,
+    float Yaw,
+    float Width,
+    float Depth,
+    int Storeys,
+    int Style,
+    float DoorOffset = 0f
+);
 
 /// <summary>Loose scenery: trees, lamps, benches and the like, drawn and, where solid, collided with.</summary>
 public enum Decoration
@@ -80,7 +91,12 @@ public enum Decoration
     Rock,
 }
 
-public sealed record DecorationPlan(Decoration Kind, Vector3 Position, float Yaw = 0f, float Scale = 1f);
+public sealed record DecorationPlan(
+    Decoration Kind,
+    Vector3 Position,
+    float Yaw = 0f,
+    float Scale = 1f
+);
 
 /// <summary>A barrier of the tutorial that holds the player back until its step is done.</summary>
 public sealed record BarrierPlan(int Step, Vector3 Position, float Yaw, float Width);

@@ -40,7 +40,9 @@ public static class ContentPreview
     public static SceneObject ContactSheet()
     {
         var root = Node("ContactSheet");
-        root.With(Node("Ground").Model(new Model().Plane(new(80, 60), Paint.Paving).Build("SheetGround")));
+        root.With(
+            Node("Ground").Model(new Model().Plane(new(80, 60), Paint.Paving).Build("SheetGround"))
+        );
         var row = new List<SceneObject>
         {
             Node("Crate").Model(PropModels.Crate()).At(0, 0.6f, 0),
@@ -68,7 +70,11 @@ public static class ContentPreview
         var drones = new List<SceneObject>();
         int team = 0;
         foreach (DroneLook look in Enum.GetValues<DroneLook>())
-            drones.Add(Node(look.ToString()).Model(Drones.Body(look), Materials.Team(Paint.OfTeam(team++))).At(0, look == DroneLook.Turret ? 0 : 1.2f, 0));
+            drones.Add(
+                Node(look.ToString())
+                    .Model(Drones.Body(look), Materials.Team(Paint.OfTeam(team++)))
+                    .At(0, look == DroneLook.Turret ? 0 : 1.2f, 0)
+            );
         Lay(root, drones, z: 0f, step: 2f);
         var beacons = new List<SceneObject>();
         for (int t = 0; t < 5; t++)
@@ -77,8 +83,13 @@ public static class ContentPreview
         var vehicles = new List<SceneObject>();
         for (int i = 0; i < 4; i++)
         {
-            SceneObject vehicle = Vehicles.Vehicles.Build(i % 2 == 0 ? VehicleKind.Car : VehicleKind.Pickup, i);
-            vehicle.GetComponentInChildren<MeshRenderer>()!.SharedMaterial = Materials.Team(Paint.OfTeam(i));
+            SceneObject vehicle = Vehicles.Vehicles.Build(
+                i % 2 == 0 ? VehicleKind.Car : VehicleKind.Pickup,
+                i
+            );
+            vehicle.GetComponentInChildren<MeshRenderer>()!.SharedMaterial = Materials.Team(
+                Paint.OfTeam(i)
+            );
             vehicles.Add(vehicle);
         }
         Lay(root, vehicles, z: -11f, step: 4f);

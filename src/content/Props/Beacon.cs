@@ -36,14 +36,22 @@ public static class Beacon
                     .Prism(0.22f, 0.55f, 6, Paint.Team, At(0, 4.7f, 0))
                     .Prism(0.38f, 0.28f, 6, Paint.MetalDark, At(0, 5.25f, 0), topRadius: 0.04f);
                 // A pennant off the mast.
-                model.Sweep([new(0f, 0f), new(1.2f, 0.28f), new(0f, 0.56f)], 0.04f, Paint.Team, At(0.1f, 3.7f, 0));
+                model.Sweep(
+                    [new(0f, 0f), new(1.2f, 0.28f), new(0f, 0.56f)],
+                    0.04f,
+                    Paint.Team,
+                    At(0.1f, 3.7f, 0)
+                );
                 return model;
             }
         );
 
     /// <summary>A tall tapering shaft of light, drawn added to what is behind it.</summary>
     public static Mesh Ray() =>
-        MeshCache.Get("BeaconRay", () => new Model().Prism(0.5f, 40f, 8, Color.White, topRadius: 1.6f));
+        MeshCache.Get(
+            "BeaconRay",
+            () => new Model().Prism(0.5f, 40f, 8, Color.White, topRadius: 1.6f)
+        );
 
     /// <summary>A soft disc on the ground round the plinth.</summary>
     public static Mesh Glow() =>

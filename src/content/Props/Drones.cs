@@ -35,9 +35,27 @@ public static class Drones
                         .Rod(0.05f, 0.5f, 6, Paint.Rubber, At(0, -0.12f, 0.22f))
                         .Box(new(0.2f, 0.14f, 0.26f), Paint.Metal, At(0, -0.1f, 0.02f)),
                     DroneLook.Vampire => Flyer(Color.FromHex("#4A2B3A"))
-                        .Prism(0.05f, 0.2f, 4, Color.FromHex("#F1EEE6"), At(0.08f, -0.1f, 0.18f, pitch: 180), topRadius: 0f)
-                        .Prism(0.05f, 0.2f, 4, Color.FromHex("#F1EEE6"), At(-0.08f, -0.1f, 0.18f, pitch: 180), topRadius: 0f)
-                        .Box(new(0.5f, 0.03f, 0.16f), Color.FromHex("#7E2438"), At(0, 0.12f, -0.1f)),
+                        .Prism(
+                            0.05f,
+                            0.2f,
+                            4,
+                            Color.FromHex("#F1EEE6"),
+                            At(0.08f, -0.1f, 0.18f, pitch: 180),
+                            topRadius: 0f
+                        )
+                        .Prism(
+                            0.05f,
+                            0.2f,
+                            4,
+                            Color.FromHex("#F1EEE6"),
+                            At(-0.08f, -0.1f, 0.18f, pitch: 180),
+                            topRadius: 0f
+                        )
+                        .Box(
+                            new(0.5f, 0.03f, 0.16f),
+                            Color.FromHex("#7E2438"),
+                            At(0, 0.12f, -0.1f)
+                        ),
                     _ => Turret(),
                 }
         );
@@ -58,7 +76,11 @@ public static class Drones
 
     private static Model Turret()
     {
-        var leg = new Model().Box(new(0.06f, 0.6f, 0.06f), Paint.MetalDark, At(0, 0.28f, 0.22f, pitch: 28));
+        var leg = new Model().Box(
+            new(0.06f, 0.6f, 0.06f),
+            Paint.MetalDark,
+            At(0, 0.28f, 0.22f, pitch: 28)
+        );
         return new Model()
             .Add(leg)
             .Around(3)

@@ -32,17 +32,37 @@ public static class Loot
                 {
                     case MoneySize.Small:
                         model.Block(new(0.36f, 0.04f, 0.18f), Paint.Cash, At(0, 0, 0, yaw: 10));
-                        model.Block(new(0.36f, 0.04f, 0.18f), Paint.Cash.Shade(1.2f), At(0.04f, 0.04f, 0.03f, yaw: -15));
+                        model.Block(
+                            new(0.36f, 0.04f, 0.18f),
+                            Paint.Cash.Shade(1.2f),
+                            At(0.04f, 0.04f, 0.03f, yaw: -15)
+                        );
                         model.Prism(0.07f, 0.02f, 8, Paint.Gold, At(-0.2f, 0, 0.12f));
                         break;
                     case MoneySize.Medium:
                         for (int i = 0; i < 3; i++)
-                            model.Block(new(0.4f, 0.1f, 0.2f), Paint.Cash.Shade(1f + i * 0.08f), At(0, i * 0.1f, 0, yaw: i * 8));
-                        model.Block(new(0.08f, 0.32f, 0.22f), Paint.Canvas, At(0, -0.005f, 0, yaw: 8));
+                            model.Block(
+                                new(0.4f, 0.1f, 0.2f),
+                                Paint.Cash.Shade(1f + i * 0.08f),
+                                At(0, i * 0.1f, 0, yaw: i * 8)
+                            );
+                        model.Block(
+                            new(0.08f, 0.32f, 0.22f),
+                            Paint.Canvas,
+                            At(0, -0.005f, 0, yaw: 8)
+                        );
                         break;
                     default:
                         model.Lathe(
-                            [new(0.2f, 0f), new(0.32f, 0.12f), new(0.3f, 0.38f), new(0.12f, 0.5f), new(0.08f, 0.56f), new(0.14f, 0.64f), new(0f, 0.66f)],
+                            [
+                                new(0.2f, 0f),
+                                new(0.32f, 0.12f),
+                                new(0.3f, 0.38f),
+                                new(0.12f, 0.5f),
+                                new(0.08f, 0.56f),
+                                new(0.14f, 0.64f),
+                                new(0f, 0.66f),
+                            ],
                             9,
                             Paint.Cash
                         );
@@ -76,7 +96,14 @@ public static class Loot
             () =>
                 new Model()
                     .Lathe(
-                        [new(0f, 0f), new(0.1f, 0.03f), new(0.14f, 0.12f), new(0.13f, 0.22f), new(0.08f, 0.28f), new(0.05f, 0.3f)],
+                        [
+                            new(0f, 0f),
+                            new(0.1f, 0.03f),
+                            new(0.14f, 0.12f),
+                            new(0.13f, 0.22f),
+                            new(0.08f, 0.28f),
+                            new(0.05f, 0.3f),
+                        ],
                         8,
                         Paint.LeafDark
                     )
@@ -97,7 +124,11 @@ public static class Loot
                 if (weight >= 1)
                     model.Block(new(0.36f, 0.06f, 0.4f), Paint.Steel, At(0, 0.12f, 0.04f), 0.02f);
                 if (weight >= 2)
-                    model.Lathe([new(0.2f, 0.18f), new(0.19f, 0.28f), new(0.13f, 0.36f), new(0f, 0.39f)], 8, Color.FromHex("#2F5D8E"));
+                    model.Lathe(
+                        [new(0.2f, 0.18f), new(0.19f, 0.28f), new(0.13f, 0.36f), new(0f, 0.39f)],
+                        8,
+                        Color.FromHex("#2F5D8E")
+                    );
                 return model;
             }
         );

@@ -22,12 +22,24 @@ public static class PropModels
                 // Frame: four posts, then the rims of top and bottom.
                 for (int x = -1; x <= 1; x += 2)
                 for (int z = -1; z <= 1; z += 2)
-                    model.Box(new(bar, size, bar), Paint.Timber, At(x * (h - bar / 2), 0, z * (h - bar / 2)));
+                    model.Box(
+                        new(bar, size, bar),
+                        Paint.Timber,
+                        At(x * (h - bar / 2), 0, z * (h - bar / 2))
+                    );
                 for (int y = -1; y <= 1; y += 2)
                 for (int s = -1; s <= 1; s += 2)
                 {
-                    model.Box(new(size, bar, bar), Paint.Timber, At(0, y * (h - bar / 2), s * (h - bar / 2)));
-                    model.Box(new(bar, bar, size), Paint.Timber, At(s * (h - bar / 2), y * (h - bar / 2), 0));
+                    model.Box(
+                        new(size, bar, bar),
+                        Paint.Timber,
+                        At(0, y * (h - bar / 2), s * (h - bar / 2))
+                    );
+                    model.Box(
+                        new(bar, bar, size),
+                        Paint.Timber,
+                        At(s * (h - bar / 2), y * (h - bar / 2), 0)
+                    );
                 }
                 // Diagonal braces on the four sides.
                 float diagonal = size * 1.2f;
@@ -51,7 +63,13 @@ public static class PropModels
             {
                 Color body = red ? Paint.CanvasRed : Paint.SeaGreen;
                 var model = new Model().Lathe(
-                    [new(0.36f, 0f), new(0.4f, 0.25f), new(0.41f, 0.5f), new(0.4f, 0.75f), new(0.36f, 1.0f)],
+                    [
+                        new(0.36f, 0f),
+                        new(0.4f, 0.25f),
+                        new(0.41f, 0.5f),
+                        new(0.4f, 0.75f),
+                        new(0.36f, 1.0f),
+                    ],
                     12,
                     body
                 );
@@ -72,7 +90,12 @@ public static class PropModels
                 var model = new Model();
                 float h = length * 0.5f;
                 for (int s = -1; s <= 1; s += 2)
-                    model.Block(new(0.14f, 1.15f, 0.14f), Paint.TimberDark, At(s * (h - 0.07f), 0, 0), 0.02f);
+                    model.Block(
+                        new(0.14f, 1.15f, 0.14f),
+                        Paint.TimberDark,
+                        At(s * (h - 0.07f), 0, 0),
+                        0.02f
+                    );
                 model.Box(new(length, 0.08f, 0.06f), Paint.Timber, At(0, 0.32f, 0.06f));
                 model.Box(new(length, 0.08f, 0.06f), Paint.Timber, At(0, 0.82f, 0.06f));
                 int pickets = (int)(length / 0.2f);
@@ -80,7 +103,14 @@ public static class PropModels
                 {
                     float x = -h + 0.16f + i * ((length - 0.32f) / Math.Max(1, pickets - 1));
                     model.Block(new(0.09f, 0.95f, 0.035f), Paint.TimberPale, At(x, 0.05f, 0.11f));
-                    model.Prism(0.064f, 0.08f, 4, Paint.TimberPale, At(x, 1.0f, 0.11f, yaw: 45), topRadius: 0f);
+                    model.Prism(
+                        0.064f,
+                        0.08f,
+                        4,
+                        Paint.TimberPale,
+                        At(x, 1.0f, 0.11f, yaw: 45),
+                        topRadius: 0f
+                    );
                 }
                 return model;
             }
@@ -99,9 +129,18 @@ public static class PropModels
                 {
                     case 0:
                         model.Block(new(1.1f, 0.55f, 0.7f), Paint.Timber, bevel: 0.03f);
-                        model.Sweep(ArchProfile(0.7f, 0.2f), 1.1f, Paint.TimberPale, At(0, 0.55f, 0, yaw: 90));
+                        model.Sweep(
+                            ArchProfile(0.7f, 0.2f),
+                            1.1f,
+                            Paint.TimberPale,
+                            At(0, 0.55f, 0, yaw: 90)
+                        );
                         for (int s = -1; s <= 1; s += 2)
-                            model.Block(new(0.08f, 0.76f, 0.74f), Paint.MetalDark, At(s * 0.35f, 0, 0));
+                            model.Block(
+                                new(0.08f, 0.76f, 0.74f),
+                                Paint.MetalDark,
+                                At(s * 0.35f, 0, 0)
+                            );
                         model.Box(new(0.16f, 0.18f, 0.06f), Paint.Gold, At(0, 0.52f, 0.36f));
                         break;
                     case 1:
@@ -109,7 +148,11 @@ public static class PropModels
                         model.Block(new(0.94f, 0.06f, 0.59f), Paint.MetalDark, At(0, 0.3f, 0));
                         model.Block(new(0.3f, 0.05f, 0.08f), Paint.MetalDark, At(0, 0.42f, 0));
                         for (int s = -1; s <= 1; s += 2)
-                            model.Box(new(0.1f, 0.12f, 0.05f), Paint.Steel, At(s * 0.25f, 0.3f, 0.29f));
+                            model.Box(
+                                new(0.1f, 0.12f, 0.05f),
+                                Paint.Steel,
+                                At(s * 0.25f, 0.3f, 0.29f)
+                            );
                         model.Box(new(0.22f, 0.14f, 0.02f), Paint.Marking, At(0, 0.16f, 0.28f));
                         break;
                     default:

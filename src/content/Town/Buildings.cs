@@ -30,7 +30,13 @@ public static class Buildings
     /// per wall piece; the "Roof" object, on "Roof", holds the roof renderer and its own trigger over the inside, with
     /// a blocking "RoofSolid" and a "PlayerTrigger" below it.
     /// </summary>
-    public static SceneObject House(float width, float depth, int storeys, HouseStyle style, float doorOffset = 0f)
+    public static SceneObject House(
+        float width,
+        float depth,
+        int storeys,
+        HouseStyle style,
+        float doorOffset = 0f
+    )
     {
         float height = storeys * StoreyHeight;
         float door = Math.Clamp(doorOffset, -width / 2 + DoorWidth, width / 2 - DoorWidth);
@@ -44,8 +50,14 @@ public static class Buildings
         float leftWidth = door - DoorWidth / 2 + width / 2;
         float rightWidth = width / 2 - (door + DoorWidth / 2);
         walls
-            .BoxCollider(new(leftWidth, height, t), new(-width / 2 + leftWidth / 2, height / 2, depth / 2 - t / 2))
-            .BoxCollider(new(rightWidth, height, t), new(width / 2 - rightWidth / 2, height / 2, depth / 2 - t / 2))
+            .BoxCollider(
+                new(leftWidth, height, t),
+                new(-width / 2 + leftWidth / 2, height / 2, depth / 2 - t / 2)
+            )
+            .BoxCollider(
+                new(rightWidth, height, t),
+                new(width / 2 - rightWidth / 2, height / 2, depth / 2 - t / 2)
+            )
             .BoxCollider(
                 new(DoorWidth, height - DoorHeight, t),
                 new(door, DoorHeight + (height - DoorHeight) / 2, depth / 2 - t / 2)
@@ -66,11 +78,18 @@ public static class Buildings
             .BoxCollider(inside, new(0, -height / 2, 0), trigger: true)
             .With(
                 Node(RoofSolidName, "Roof").BoxCollider(new(width, 0.4f, depth), new(0, 0.2f, 0)),
-                Node(PlayerTriggerName, "Roof").BoxCollider(inside, new(0, -height / 2, 0), trigger: true)
+                Node(PlayerTriggerName, "Roof")
+                    .BoxCollider(inside, new(0, -height / 2, 0), trigger: true)
             );
     }
 
-    public static Mesh WallsMesh(float width, float depth, int storeys, HouseStyle style, float door) =>
+    public static Mesh WallsMesh(
+        float width,
+        float depth,
+        int storeys,
+        HouseStyle style,
+        float door
+    ) =>
         MeshCache.Get(
             $"Walls{width}x{depth}x{storeys}/{Array.IndexOf(HouseStyle.All, style)}/{door}",
             () =>
@@ -84,34 +103,95 @@ public static class Buildings
                 Wall(model, new(-w2, -d2 + t / 2), new(w2, -d2 + t / 2), 0, height, style);
                 Wall(model, new(-w2 + t / 2, -d2 + t), new(-w2 + t / 2, d2 - t), 0, height, style);
                 Wall(model, new(w2 - t / 2, -d2 + t), new(w2 - t / 2, d2 - t), 0, height, style);
-                Wall(model, new(-w2, d2 - t / 2), new(door - DoorWidth / 2, d2 - t / 2), 0, height, style);
-                Wall(model, new(door + DoorWidth / 2, d2 - t / 2), new(w2, d2 - t / 2), 0, height, style);
-                Wall(model, new(door - DoorWidth / 2, d2 - t / 2), new(door + DoorWidth / 2, d2 - t / 2), DoorHeight, height, style, plinth: false);
+                Wall(
+                    model,
+                    new(-w2, d2 - t / 2),
+                    new(door - DoorWidth / 2, d2 - t / 2),
+                    0,
+                    height,
+                    style
+                );
+                Wall(
+                    model,
+                    new(door + DoorWidth / 2, d2 - t / 2),
+                    new(w2, d2 - t / 2),
+                    0,
+                    height,
+                    style
+                );
+                Wall(
+                    model,
+                    new(door - DoorWidth / 2, d2 - t / 2),
+                    new(door + DoorWidth / 2, d2 - t / 2),
+                    DoorHeight,
+                    height,
+                    style,
+                    plinth: false
+                );
                 // Door frame, step and a lamp beside it.
-                model.Block(new(DoorWidth + 0.3f, 0.18f, 0.2f), style.Trim, At(door, DoorHeight, d2 + 0.02f));
+                model.Block(
+                    new(DoorWidth + 0.3f, 0.18f, 0.2f),
+                    style.Trim,
+                    At(door, DoorHeight, d2 + 0.02f)
+                );
                 for (int s = -1; s <= 1; s += 2)
-                    model.Block(new(0.14f, DoorHeight, 0.16f), style.Trim, At(door + s * (DoorWidth / 2 + 0.07f), 0, d2 + 0.02f));
-                model.Block(new(DoorWidth + 0.4f, 0.1f, 0.6f), Paint.StoneDark, At(door, 0, d2 + 0.3f));
-                model.Box(new(0.16f, 0.26f, 0.16f), Paint.Lamp, At(door + DoorWidth / 2 + 0.45f, 2.2f, d2 + 0.1f));
+                    model.Block(
+                        new(0.14f, DoorHeight, 0.16f),
+                        style.Trim,
+                        At(door + s * (DoorWidth / 2 + 0.07f), 0, d2 + 0.02f)
+                    );
+                model.Block(
+                    new(DoorWidth + 0.4f, 0.1f, 0.6f),
+                    Paint.StoneDark,
+                    At(door, 0, d2 + 0.3f)
+                );
+                model.Box(
+                    new(0.16f, 0.26f, 0.16f),
+                    Paint.Lamp,
+                    At(door + DoorWidth / 2 + 0.45f, 2.2f, d2 + 0.1f)
+                );
                 // Windows on every wall and storey, skipping the doorway.
                 for (int storey = 0; storey < storeys; storey++)
                 {
                     float sill = storey * StoreyHeight + 1.0f;
-                    Windows(model, width, sill, style, At(0, 0, d2), storey == 0 ? door : float.NaN);
+                    Windows(
+                        model,
+                        width,
+                        sill,
+                        style,
+                        At(0, 0, d2),
+                        storey == 0 ? door : float.NaN
+                    );
                     Windows(model, width, sill, style, At(0, 0, -d2, yaw: 180), float.NaN);
                     Windows(model, depth, sill, style, At(w2, 0, 0, yaw: 90), float.NaN);
                     Windows(model, depth, sill, style, At(-w2, 0, 0, yaw: -90), float.NaN);
                     if (storey > 0)
-                        model.Block(new(width + 0.08f, 0.14f, depth + 0.08f), style.Trim, At(0, storey * StoreyHeight - 0.07f, 0));
+                        model.Block(
+                            new(width + 0.08f, 0.14f, depth + 0.08f),
+                            style.Trim,
+                            At(0, storey * StoreyHeight - 0.07f, 0)
+                        );
                 }
                 // A floor of worn tiles inside.
-                model.Plane(new(width - 2 * t, depth - 2 * t), Paint.Paving.Shade(0.9f), At(0, 0.02f, 0));
+                model.Plane(
+                    new(width - 2 * t, depth - 2 * t),
+                    Paint.Paving.Shade(0.9f),
+                    At(0, 0.02f, 0)
+                );
                 return model;
             }
         );
 
     /// <summary>A straight wall from a to b (ground points (x, z)), with a plinth and, at the top, a cornice.</summary>
-    private static void Wall(Model model, Vector2 a, Vector2 b, float bottom, float top, HouseStyle style, bool plinth = true)
+    private static void Wall(
+        Model model,
+        Vector2 a,
+        Vector2 b,
+        float bottom,
+        float top,
+        HouseStyle style,
+        bool plinth = true
+    )
     {
         Vector2 d = b - a;
         float length = d.Length();
@@ -120,14 +200,29 @@ public static class Buildings
         float yaw = MathF.Atan2(d.X, d.Y) * 180f / MathF.PI - 90f;
         Vector2 mid = (a + b) / 2;
         Matrix4x4 place = At(mid.X, 0, mid.Y, yaw);
-        model.Block(new(length, top - bottom, WallThickness), style.Walls, At(0, bottom, 0) * place);
+        model.Block(
+            new(length, top - bottom, WallThickness),
+            style.Walls,
+            At(0, bottom, 0) * place
+        );
         if (plinth)
             model.Block(new(length + 0.02f, 0.45f, WallThickness + 0.06f), style.Trim, place);
-        model.Block(new(length + 0.04f, 0.16f, WallThickness + 0.1f), style.Trim, At(0, top - 0.16f, 0) * place);
+        model.Block(
+            new(length + 0.04f, 0.16f, WallThickness + 0.1f),
+            style.Trim,
+            At(0, top - 0.16f, 0) * place
+        );
     }
 
     /// <summary>A row of shuttered windows along a face of the given length; the face lies at z = 0, facing +z.</summary>
-    private static void Windows(Model model, float length, float sill, HouseStyle style, Matrix4x4 face, float skipAt)
+    private static void Windows(
+        Model model,
+        float length,
+        float sill,
+        HouseStyle style,
+        Matrix4x4 face,
+        float skipAt
+    )
     {
         int count = Math.Max(1, (int)((length - 1.2f) / 2.6f));
         float step = length / count;
@@ -140,7 +235,11 @@ public static class Buildings
             model.Block(new(1.1f, 0.1f, 0.2f), style.Trim, At(x, sill - 0.1f, 0.06f) * face);
             model.Block(new(1.0f, 0.08f, 0.08f), style.Trim, At(x, sill + 1.3f, 0.03f) * face);
             for (int s = -1; s <= 1; s += 2)
-                model.Block(new(0.42f, 1.3f, 0.05f), style.Shutters, At(x + s * 0.68f, sill, 0.04f, yaw: s * 12f) * face);
+                model.Block(
+                    new(0.42f, 1.3f, 0.05f),
+                    style.Shutters,
+                    At(x + s * 0.68f, sill, 0.04f, yaw: s * 12f) * face
+                );
         }
     }
 
@@ -161,18 +260,44 @@ public static class Buildings
     {
         const float overhang = 0.4f;
         float rise = MathF.Min(width * 0.32f, 2.6f);
-        var model = new Model().Sweep([new(-width / 2, 0), new(width / 2, 0), new(0, rise)], depth, style.Walls);
+        var model = new Model().Sweep(
+            [new(-width / 2, 0), new(width / 2, 0), new(0, rise)],
+            depth,
+            style.Walls
+        );
         float half = width / 2 + overhang;
-        float slant = MathF.Sqrt(half * half + (rise + overhang * rise / (width / 2)) * (rise + overhang * rise / (width / 2)));
+        float slant = MathF.Sqrt(
+            half * half
+                + (rise + overhang * rise / (width / 2)) * (rise + overhang * rise / (width / 2))
+        );
         float pitch = MathF.Atan2(rise, width / 2) * 180f / MathF.PI;
         var slope = new Model().Block(new(slant, 0.14f, depth + 2 * overhang), style.Roof);
         // Courses of tiles: a slightly darker lip every half metre down the slope.
         for (float s = 0.45f; s < slant - 0.2f; s += 0.55f)
-            slope.Block(new(0.07f, 0.05f, depth + 2 * overhang), style.Roof.Shade(0.85f), At(-slant / 2 + s, 0.14f, 0));
+            slope.Block(
+                new(0.07f, 0.05f, depth + 2 * overhang),
+                style.Roof.Shade(0.85f),
+                At(-slant / 2 + s, 0.14f, 0)
+            );
         // Each slope hangs from the ridge down to its eave.
-        model.Add(slope, At(-slant / 2, 0, 0) * Matrix4x4.CreateRotationZ(pitch * MathF.PI / 180f) * Matrix4x4.CreateTranslation(0, rise, 0) * Matrix4x4.CreateScale(-1, 1, 1));
-        model.Add(slope, At(-slant / 2, 0, 0) * Matrix4x4.CreateRotationZ(pitch * MathF.PI / 180f) * Matrix4x4.CreateTranslation(0, rise, 0));
-        model.Box(new(0.3f, 0.2f, depth + 2 * overhang), style.Roof.Shade(0.8f), At(0, rise + 0.12f, 0));
+        model.Add(
+            slope,
+            At(-slant / 2, 0, 0)
+                * Matrix4x4.CreateRotationZ(pitch * MathF.PI / 180f)
+                * Matrix4x4.CreateTranslation(0, rise, 0)
+                * Matrix4x4.CreateScale(-1, 1, 1)
+        );
+        model.Add(
+            slope,
+            At(-slant / 2, 0, 0)
+                * Matrix4x4.CreateRotationZ(pitch * MathF.PI / 180f)
+                * Matrix4x4.CreateTranslation(0, rise, 0)
+        );
+        model.Box(
+            new(0.3f, 0.2f, depth + 2 * overhang),
+            style.Roof.Shade(0.8f),
+            At(0, rise + 0.12f, 0)
+        );
         Chimney(model, width * 0.25f, rise * 0.5f, -depth * 0.25f, rise);
         return model;
     }
@@ -208,11 +333,30 @@ public static class Buildings
     {
         var model = new Model().Block(new(width + 0.1f, 0.2f, depth + 0.1f), style.Trim);
         model.Plane(new(width - 0.5f, depth - 0.5f), style.Roof.Shade(0.9f), At(0, 0.21f, 0));
-        var parapet = new Model().Block(new(width + 0.1f, 0.6f, 0.25f), style.Walls, At(0, 0, depth / 2 - 0.075f));
-        var parapetSide = new Model().Block(new(0.25f, 0.6f, depth + 0.1f), style.Walls, At(width / 2 - 0.075f, 0, 0));
-        model.Add(parapet).Add(parapet, Matrix4x4.CreateScale(1, 1, -1)).Add(parapetSide).Add(parapetSide, Matrix4x4.CreateScale(-1, 1, 1));
+        var parapet = new Model().Block(
+            new(width + 0.1f, 0.6f, 0.25f),
+            style.Walls,
+            At(0, 0, depth / 2 - 0.075f)
+        );
+        var parapetSide = new Model().Block(
+            new(0.25f, 0.6f, depth + 0.1f),
+            style.Walls,
+            At(width / 2 - 0.075f, 0, 0)
+        );
+        model
+            .Add(parapet)
+            .Add(parapet, Matrix4x4.CreateScale(1, 1, -1))
+            .Add(parapetSide)
+            .Add(parapetSide, Matrix4x4.CreateScale(-1, 1, 1));
         model.Prism(0.6f, 1.0f, 8, Paint.Metal, At(width * 0.2f, 0.2f, -depth * 0.2f));
-        model.Prism(0.65f, 0.15f, 8, Paint.MetalDark, At(width * 0.2f, 1.2f, -depth * 0.2f), topRadius: 0.1f);
+        model.Prism(
+            0.65f,
+            0.15f,
+            8,
+            Paint.MetalDark,
+            At(width * 0.2f, 1.2f, -depth * 0.2f),
+            topRadius: 0.1f
+        );
         model.Block(new(0.7f, 0.5f, 0.7f), Paint.Concrete, At(-width * 0.25f, 0.2f, depth * 0.15f));
         return model;
     }

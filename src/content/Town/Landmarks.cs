@@ -45,15 +45,23 @@ public static class Landmarks
         };
 
     /// <summary>A solid piece: drawn, static, and a wall on "Default" the size of its box.</summary>
-    public static SceneObject Solid(string name, Mesh mesh, Vector3 size, Vector3 centre = default) =>
-        Node(name).Model(mesh, isStatic: true).BoxCollider(size, centre == default ? new Vector3(0, size.Y / 2, 0) : centre);
+    public static SceneObject Solid(
+        string name,
+        Mesh mesh,
+        Vector3 size,
+        Vector3 centre = default
+    ) =>
+        Node(name)
+            .Model(mesh, isStatic: true)
+            .BoxCollider(size, centre == default ? new Vector3(0, size.Y / 2, 0) : centre);
 
     private static SceneObject Plaza(Color stone, float size)
     {
         // A paved square with a ring of darker stones, flush with the pavement.
         var model = new Model().Plane(new(size, size), stone, At(0, 0.1f, 0));
         model.Lathe([new(5.6f, 0.105f), new(5.0f, 0.106f)], 16, stone.Shade(0.85f));
-        return Node("Plaza").Model(model.Build($"Plaza{size}{stone}"), isStatic: true, castShadows: false);
+        return Node("Plaza")
+            .Model(model.Build($"Plaza{size}{stone}"), isStatic: true, castShadows: false);
     }
 
     private static SceneObject Park()
@@ -64,8 +72,12 @@ public static class Landmarks
         for (int x = 0; x < 3; x++)
         for (int z = 0; z < 2; z++)
         {
-            root.With(Tree(Decorations.OliveTree(), new(-16.5f + x * 4f, 0, -15f + z * 4.5f), 30 * n));
-            root.With(Tree(Decorations.OliveTree(), new(-16.5f + x * 4f, 0, 10.5f + z * 4.5f), 50 * n++));
+            root.With(
+                Tree(Decorations.OliveTree(), new(-16.5f + x * 4f, 0, -15f + z * 4.5f), 30 * n)
+            );
+            root.With(
+                Tree(Decorations.OliveTree(), new(-16.5f + x * 4f, 0, 10.5f + z * 4.5f), 50 * n++)
+            );
         }
         // The bandstand in the western arm: a round platform, eight posts and a cone roof.
         var stand = new Model()
@@ -75,18 +87,44 @@ public static class Landmarks
         for (int i = 0; i < 8; i++)
         {
             float a = MathF.Tau * (i + 0.5f) / 8;
-            stand.Prism(0.1f, 3.0f, 5, Paint.Plaster, At(MathF.Sin(a) * 3.1f, 0.6f, MathF.Cos(a) * 3.1f));
+            stand.Prism(
+                0.1f,
+                3.0f,
+                5,
+                Paint.Plaster,
+                At(MathF.Sin(a) * 3.1f, 0.6f, MathF.Cos(a) * 3.1f)
+            );
         }
-        root.With(Node("Bandstand").Model(stand.Build("Bandstand"), isStatic: true).CapsuleCollider(3.4f, 8f, new(0, 2f, 0)).At(-13f, 0, 0));
+        root.With(
+            Node("Bandstand")
+                .Model(stand.Build("Bandstand"), isStatic: true)
+                .CapsuleCollider(3.4f, 8f, new(0, 2f, 0))
+                .At(-13f, 0, 0)
+        );
         for (int i = 0; i < 4; i++)
-            root.With(Node("Bench").Model(Decorations.Bench(), isStatic: true).At(i < 2 ? -3f + i * 6f : 9f, 0.1f, i < 2 ? 8.5f : -6f + (i - 2) * 12f, i < 2 ? 180 : 90));
+            root.With(
+                Node("Bench")
+                    .Model(Decorations.Bench(), isStatic: true)
+                    .At(
+                        i < 2 ? -3f + i * 6f : 9f,
+                        0.1f,
+                        i < 2 ? 8.5f : -6f + (i - 2) * 12f,
+                        i < 2 ? 180 : 90
+                    )
+            );
         return root;
     }
 
     private static SceneObject Church()
     {
         var root = Node("Church").With(Plaza(Paint.Paving, 20f));
-        var style = new HouseStyle(Paint.Plaster, Paint.Stone, Paint.TerracottaDark, Paint.SeaGreenDark, RoofShape.Gable);
+        var style = new HouseStyle(
+            Paint.Plaster,
+            Paint.Stone,
+            Paint.TerracottaDark,
+            Paint.SeaGreenDark,
+            RoofShape.Gable
+        );
         // The nave runs east-west across the northern arm, the bell tower at its west end.
         var nave = new Model()
             .Block(new(18f, 6.5f, 9f), Paint.Plaster)
@@ -105,12 +143,25 @@ public static class Landmarks
             .Block(new(4.8f, 0.4f, 4.8f), Paint.Stone, At(0, 9.2f, 0))
             .Block(new(4.9f, 0.35f, 4.9f), Paint.Stone, At(0, 13f, 0))
             .Prism(3.3f, 4.5f, 4, Paint.Terracotta, At(0, 13.35f, 0, yaw: 0), topRadius: 0f)
-            .Lathe([new(0.55f, 10f), new(0.7f, 11.2f), new(0.2f, 11.5f)], 8, Paint.Gold, At(0, 0, -2.1f));
+            .Lathe(
+                [new(0.55f, 10f), new(0.7f, 11.2f), new(0.2f, 11.5f)],
+                8,
+                Paint.Gold,
+                At(0, 0, -2.1f)
+            );
         for (int side = 0; side < 4; side++)
-            tower.Add(new Model().Block(new(1.4f, 2.4f, 0.1f), Paint.Window, At(0, 10.1f, 2.26f)), At(0, 0, 0, yaw: 90 * side));
+            tower.Add(
+                new Model().Block(new(1.4f, 2.4f, 0.1f), Paint.Window, At(0, 10.1f, 2.26f)),
+                At(0, 0, 0, yaw: 90 * side)
+            );
         root.With(Solid("Nave", nave.Build("Nave"), new(18f, 7f, 9f)).At(2f, 0, 12.5f));
-        root.With(Solid("BellTower", tower.Build("BellTower"), new(4.5f, 13f, 4.5f)).At(-9.5f, 0, 11f));
-        root.With(Tree(Decorations.Cypress(), new(-15f, 0, 4f), 0), Tree(Decorations.Cypress(), new(14f, 0, 4f), 0));
+        root.With(
+            Solid("BellTower", tower.Build("BellTower"), new(4.5f, 13f, 4.5f)).At(-9.5f, 0, 11f)
+        );
+        root.With(
+            Tree(Decorations.Cypress(), new(-15f, 0, 4f), 0),
+            Tree(Decorations.Cypress(), new(14f, 0, 4f), 0)
+        );
         root.With(Node("Bench").Model(Decorations.Bench(), isStatic: true).At(-6f, 0.1f, -9f, 180));
         root.With(Node("Bench").Model(Decorations.Bench(), isStatic: true).At(6f, 0.1f, -9f, 180));
         return root;
@@ -128,7 +179,15 @@ public static class Landmarks
                 .Block(new(0.1f, 2.6f, 0.1f), Paint.MetalDark, At(-1.95f, 0, -0.85f))
                 .Block(new(0.1f, 2.6f, 0.1f), Paint.MetalDark, At(1.95f, 0, -0.85f))
                 .Add(Decorations.Bench(), At(0, 0, -0.4f));
-            root.With(Solid("Shelter", shelter.Build("Shelter"), new(4f, 2.6f, 0.3f), new(0, 1.3f, -0.85f)).At(-5f + i * 10f, 0.1f, -13.5f));
+            root.With(
+                Solid(
+                        "Shelter",
+                        shelter.Build("Shelter"),
+                        new(4f, 2.6f, 0.3f),
+                        new(0, 1.3f, -0.85f)
+                    )
+                    .At(-5f + i * 10f, 0.1f, -13.5f)
+            );
         }
         var bus = new Model()
             .Block(new(2.5f, 2.6f, 10f), Paint.PlasterOchre, At(0, 0.4f, 0), 0.1f)
@@ -140,7 +199,12 @@ public static class Landmarks
             bus.Rod(0.5f, 0.3f, 10, Paint.Rubber, At(x * 1.1f, 0.5f, z * 3.4f, yaw: 90));
         root.With(Solid("Bus", bus.Build("Bus"), new(2.5f, 3f, 10f)).At(13.5f, 0.05f, 0f, 4));
         root.With(Node("Lamp").Model(Decorations.StreetLamp(), isStatic: true).At(-9f, 0.1f, 9f));
-        root.With(Node("Planter").Model(Decorations.Planter(), isStatic: true).BoxCollider(new(1.3f, 1f, 1.3f), new(0, 0.5f, 0)).At(9f, 0.1f, 9f));
+        root.With(
+            Node("Planter")
+                .Model(Decorations.Planter(), isStatic: true)
+                .BoxCollider(new(1.3f, 1f, 1.3f), new(0, 0.5f, 0))
+                .At(9f, 0.1f, 9f)
+        );
         return root;
     }
 
@@ -154,9 +218,16 @@ public static class Landmarks
         for (int i = 0; i < 2; i++)
         {
             float z = row == 0 ? -13f : 12f;
-            root.With(Solid("Container", Container(paints[k % 4]), new(6f, 2.6f, 2.5f)).At(-14f, 0, z - 2 + i * 3.2f));
+            root.With(
+                Solid("Container", Container(paints[k % 4]), new(6f, 2.6f, 2.5f))
+                    .At(-14f, 0, z - 2 + i * 3.2f)
+            );
             if (i == 0)
-                root.With(Node("ContainerTop").Model(Container(paints[(k + 1) % 4]), isStatic: true).At(-14.3f, 2.6f, z - 2 + 1.6f, 4));
+                root.With(
+                    Node("ContainerTop")
+                        .Model(Container(paints[(k + 1) % 4]), isStatic: true)
+                        .At(-14.3f, 2.6f, z - 2 + 1.6f, 4)
+                );
             k++;
         }
         var shed = new Model()
@@ -165,10 +236,25 @@ public static class Landmarks
             .Block(new(0.1f, 4f, 5f), Paint.Rust, At(-4.02f, 0, 0))
             .Block(new(0.1f, 0.6f, 12f), Paint.SeaGreenDark, At(-4.03f, 4.6f, 0));
         for (int i = 0; i < 6; i++)
-            shed.Block(new(8.3f, 0.06f, 0.12f), Paint.MetalDark.Shade(1.2f), At(0, 5.8f, -5f + i * 2f));
+            shed.Block(
+                new(8.3f, 0.06f, 0.12f),
+                Paint.MetalDark.Shade(1.2f),
+                At(0, 5.8f, -5f + i * 2f)
+            );
         root.With(Solid("Shed", shed.Build("Shed"), new(8f, 5.8f, 12f)).At(14.5f, 0, 0));
         for (int i = 0; i < 3; i++)
-            root.With(Node("Pallet").Model(new Model().Block(new(1.2f, 0.15f, 1.2f), Paint.Timber).Block(new(1f, 0.8f, 1f), Paint.Canvas, At(0, 0.15f, 0), 0.05f).Build("Pallet"), isStatic: true).BoxCollider(new(1.2f, 1f, 1.2f), new(0, 0.5f, 0)).At(8.5f, 0.1f, -6f + i * 2.2f));
+            root.With(
+                Node("Pallet")
+                    .Model(
+                        new Model()
+                            .Block(new(1.2f, 0.15f, 1.2f), Paint.Timber)
+                            .Block(new(1f, 0.8f, 1f), Paint.Canvas, At(0, 0.15f, 0), 0.05f)
+                            .Build("Pallet"),
+                        isStatic: true
+                    )
+                    .BoxCollider(new(1.2f, 1f, 1.2f), new(0, 0.5f, 0))
+                    .At(8.5f, 0.1f, -6f + i * 2.2f)
+            );
         return root;
     }
 
@@ -180,14 +266,28 @@ public static class Landmarks
             .Prism(3.1f, 0.7f, 12, Paint.Stone)
             .Prism(2.7f, 0.05f, 12, Paint.Sea, At(0, 0.62f, 0))
             .Prism(0.45f, 1.9f, 8, Paint.Stone, At(0, 0.6f, 0))
-            .Lathe([new(0.3f, 2.3f), new(1.2f, 2.6f), new(1.2f, 2.75f), new(0f, 2.75f)], 10, Paint.Stone)
+            .Lathe(
+                [new(0.3f, 2.3f), new(1.2f, 2.6f), new(1.2f, 2.75f), new(0f, 2.75f)],
+                10,
+                Paint.Stone
+            )
             .Prism(0.2f, 0.8f, 6, Paint.SeaGreenPale, At(0, 2.7f, 0), topRadius: 0.05f);
-        root.With(Node("Fountain").Model(fountain.Build("Fountain"), isStatic: true).CapsuleCollider(3.1f, 7f, new(0, 0.5f, 0)).At(0, 0.1f, 11f));
+        root.With(
+            Node("Fountain")
+                .Model(fountain.Build("Fountain"), isStatic: true)
+                .CapsuleCollider(3.1f, 7f, new(0, 0.5f, 0))
+                .At(0, 0.1f, 11f)
+        );
         for (int i = 0; i < 4; i++)
         {
             float x = i % 2 == 0 ? -8f : 8f;
             float z = i < 2 ? -8f : 8f;
-            root.With(Node("Lamp").Model(Decorations.StreetLamp(), isStatic: true).CapsuleCollider(0.2f, 4f, new(0, 2f, 0)).At(x, 0.1f, z, i * 90 + 45));
+            root.With(
+                Node("Lamp")
+                    .Model(Decorations.StreetLamp(), isStatic: true)
+                    .CapsuleCollider(0.2f, 4f, new(0, 2f, 0))
+                    .At(x, 0.1f, z, i * 90 + 45)
+            );
         }
         for (int i = 0; i < 2; i++)
             root.With(Tree(Decorations.Palm(), new(i == 0 ? -5f : 5f, 0.1f, 14.5f), 40 * i));
@@ -206,7 +306,9 @@ public static class Landmarks
         for (int x = -1; x <= 1; x += 2)
         for (int z = -1; z <= 1; z += 2)
             canopy.Block(new(0.35f, 4.6f, 0.35f), Paint.Plaster, At(x * 5.2f, 0, z * 3.6f));
-        var canopyNode = Node("Canopy").Model(canopy.Build("Canopy"), isStatic: true).At(12f, 0.1f, 0);
+        var canopyNode = Node("Canopy")
+            .Model(canopy.Build("Canopy"), isStatic: true)
+            .At(12f, 0.1f, 0);
         for (int x = -1; x <= 1; x += 2)
         for (int z = -1; z <= 1; z += 2)
             canopyNode.BoxCollider(new(0.35f, 4.6f, 0.35f), new(x * 5.2f, 2.3f, z * 3.6f));
@@ -219,16 +321,33 @@ public static class Landmarks
             .Block(new(0.7f, 1.6f, 0.5f), Paint.Plaster, At(0.6f, 0.25f, 0), 0.05f)
             .Block(new(0.72f, 0.3f, 0.52f), Paint.CanvasRed, At(0.6f, 1.5f, 0));
         for (int i = 0; i < 2; i++)
-            root.With(Solid("Pump", pump.Build("Pump"), new(2.4f, 1.9f, 0.9f)).At(12f, 0.1f, -1.8f + i * 3.6f));
+            root.With(
+                Solid("Pump", pump.Build("Pump"), new(2.4f, 1.9f, 0.9f))
+                    .At(12f, 0.1f, -1.8f + i * 3.6f)
+            );
         // The price sign on its pole at the corner.
         var sign = new Model()
             .Block(new(0.3f, 5f, 0.3f), Paint.MetalDark)
             .Block(new(2.2f, 1.6f, 0.25f), Paint.Plaster, At(0, 5f, 0))
             .Block(new(2.0f, 0.4f, 0.27f), Paint.CanvasRed, At(0, 6.1f, 0))
             .Block(new(1.6f, 0.8f, 0.28f), Paint.Window, At(0, 5.2f, 0));
-        root.With(Solid("PriceSign", sign.Build("PriceSign"), new(0.3f, 5f, 0.3f)).At(17f, 0.1f, -9.5f));
+        root.With(
+            Solid("PriceSign", sign.Build("PriceSign"), new(0.3f, 5f, 0.3f)).At(17f, 0.1f, -9.5f)
+        );
         for (int i = 0; i < 3; i++)
-            root.With(Node("TyreStack").Model(new Model().Prism(0.45f, 0.3f, 10, Paint.Rubber).Prism(0.45f, 0.3f, 10, Paint.Rubber, At(0, 0.32f, 0)).Prism(0.45f, 0.3f, 10, Paint.Rubber, At(0, 0.64f, 0)).Build("TyreStack"), isStatic: true).CapsuleCollider(0.45f, 1f, new(0, 0.5f, 0)).At(-10f, 0.1f, -14f + i * 1.1f));
+            root.With(
+                Node("TyreStack")
+                    .Model(
+                        new Model()
+                            .Prism(0.45f, 0.3f, 10, Paint.Rubber)
+                            .Prism(0.45f, 0.3f, 10, Paint.Rubber, At(0, 0.32f, 0))
+                            .Prism(0.45f, 0.3f, 10, Paint.Rubber, At(0, 0.64f, 0))
+                            .Build("TyreStack"),
+                        isStatic: true
+                    )
+                    .CapsuleCollider(0.45f, 1f, new(0, 0.5f, 0))
+                    .At(-10f, 0.1f, -14f + i * 1.1f)
+            );
         return root;
     }
 
@@ -237,12 +356,30 @@ public static class Landmarks
         var root = Node("FishMarket").With(Plaza(Paint.Paving, 22f));
         Color[] awnings = [Paint.CanvasRed, Paint.CanvasBlue, Paint.SeaGreen, Paint.PlasterOchre];
         // Six stalls round the square: a table of produce under a striped awning.
-        Vector3[] spots = [new(-13f, 0, -4f), new(-13f, 0, 4f), new(13f, 0, -4f), new(13f, 0, 4f), new(-4f, 0, 13f), new(4f, 0, 13f)];
+        Vector3[] spots =
+        [
+            new(-13f, 0, -4f),
+            new(-13f, 0, 4f),
+            new(13f, 0, -4f),
+            new(13f, 0, 4f),
+            new(-4f, 0, 13f),
+            new(4f, 0, 13f),
+        ];
         float[] yaws = [90, 90, -90, -90, 180, 180];
         for (int i = 0; i < spots.Length; i++)
-            root.With(Solid("Stall", Stall(awnings[i % awnings.Length], i), new(3.2f, 1f, 1.4f), new(0, 0.5f, 0.2f)).At(spots[i] + new Vector3(0, 0.1f, 0), yaws[i]));
+            root.With(
+                Solid(
+                        "Stall",
+                        Stall(awnings[i % awnings.Length], i),
+                        new(3.2f, 1f, 1.4f),
+                        new(0, 0.5f, 0.2f)
+                    )
+                    .At(spots[i] + new Vector3(0, 0.1f, 0), yaws[i])
+            );
         root.With(Node("Lamp").Model(Decorations.StreetLamp(), isStatic: true).At(-9f, 0.1f, -9f));
-        root.With(Node("Lamp").Model(Decorations.StreetLamp(), isStatic: true).At(9f, 0.1f, -9f, 180));
+        root.With(
+            Node("Lamp").Model(Decorations.StreetLamp(), isStatic: true).At(9f, 0.1f, -9f, 180)
+        );
         return root;
     }
 
@@ -266,10 +403,27 @@ public static class Landmarks
         root.With(craneNode);
         Color[] paints = [Paint.CanvasBlue, Paint.Rust, Paint.SeaGreen];
         for (int i = 0; i < 3; i++)
-            root.With(Solid("Container", Container(paints[i]), new(6f, 2.6f, 2.5f)).At(-13f, 0.1f, 9f + i * 2.9f));
-        root.With(Node("ContainerTop").Model(Container(Paint.TerracottaDark), isStatic: true).At(-13f, 2.7f, 10.5f, 3));
+            root.With(
+                Solid("Container", Container(paints[i]), new(6f, 2.6f, 2.5f))
+                    .At(-13f, 0.1f, 9f + i * 2.9f)
+            );
+        root.With(
+            Node("ContainerTop")
+                .Model(Container(Paint.TerracottaDark), isStatic: true)
+                .At(-13f, 2.7f, 10.5f, 3)
+        );
         for (int i = 0; i < 5; i++)
-            root.With(Node("FishCrates").Model(new Model().Block(new(0.9f, 0.35f, 0.6f), Paint.CanvasBlue).Block(new(0.9f, 0.35f, 0.6f), Paint.Foam, At(0.05f, 0.35f, 0, yaw: 10)).Build("FishCrates"), isStatic: true).At(-8f + i * 4f, 0.1f, -9.5f, i * 23));
+            root.With(
+                Node("FishCrates")
+                    .Model(
+                        new Model()
+                            .Block(new(0.9f, 0.35f, 0.6f), Paint.CanvasBlue)
+                            .Block(new(0.9f, 0.35f, 0.6f), Paint.Foam, At(0.05f, 0.35f, 0, yaw: 10))
+                            .Build("FishCrates"),
+                        isStatic: true
+                    )
+                    .At(-8f + i * 4f, 0.1f, -9.5f, i * 23)
+            );
         return root;
     }
 
@@ -278,7 +432,19 @@ public static class Landmarks
         var root = Node("Boatyard").With(Plaza(Paint.Dust, 22f));
         // A fishing boat up on trestles, keel along z, in the northern half; a slipway shed to the west.
         var hull = new Model()
-            .Sweep([new(-1.6f, 1.6f), new(-1.2f, 0.6f), new(-0.3f, 0f), new(0.3f, 0f), new(1.2f, 0.6f), new(1.6f, 1.6f)], 8f, Paint.Plaster, At(0, 1f, 0))
+            .Sweep(
+                [
+                    new(-1.6f, 1.6f),
+                    new(-1.2f, 0.6f),
+                    new(-0.3f, 0f),
+                    new(0.3f, 0f),
+                    new(1.2f, 0.6f),
+                    new(1.6f, 1.6f),
+                ],
+                8f,
+                Paint.Plaster,
+                At(0, 1f, 0)
+            )
             .Box(new(3.3f, 0.2f, 8.1f), Paint.CanvasBlue, At(0, 2.6f, 0))
             .Block(new(2.2f, 1.8f, 2.4f), Paint.Plaster, At(0, 2.6f, -1f))
             .Block(new(2.4f, 0.15f, 2.6f), Paint.SeaGreenDark, At(0, 4.4f, -1f))
@@ -286,15 +452,48 @@ public static class Landmarks
             .Prism(0.08f, 3f, 5, Paint.TimberDark, At(0, 4.5f, 1.5f));
         for (int i = -1; i <= 1; i++)
             hull.Block(new(3.2f, 1.1f, 0.3f), Paint.TimberDark, At(0, 0, i * 2.8f));
-        root.With(Solid("Boat", hull.Build("BoatOnTrestles"), new(3.4f, 3f, 8.4f)).At(12f, 0.1f, 9f, 10));
-        root.With(Solid("Rowboat", new Model().Sweep([new(-0.8f, 0.7f), new(-0.4f, 0f), new(0.4f, 0f), new(0.8f, 0.7f)], 3.5f, Paint.SeaGreen).Box(new(1.4f, 0.08f, 0.3f), Paint.Timber, At(0, 0.5f, 0)).Build("Rowboat"), new(1.6f, 0.7f, 3.5f)).At(-12f, 0.1f, 12f, 75));
+        root.With(
+            Solid("Boat", hull.Build("BoatOnTrestles"), new(3.4f, 3f, 8.4f)).At(12f, 0.1f, 9f, 10)
+        );
+        root.With(
+            Solid(
+                    "Rowboat",
+                    new Model()
+                        .Sweep(
+                            [new(-0.8f, 0.7f), new(-0.4f, 0f), new(0.4f, 0f), new(0.8f, 0.7f)],
+                            3.5f,
+                            Paint.SeaGreen
+                        )
+                        .Box(new(1.4f, 0.08f, 0.3f), Paint.Timber, At(0, 0.5f, 0))
+                        .Build("Rowboat"),
+                    new(1.6f, 0.7f, 3.5f)
+                )
+                .At(-12f, 0.1f, 12f, 75)
+        );
         for (int i = 0; i < 4; i++)
-            root.With(Node("Plank").Model(new Model().Block(new(3f, 0.1f, 0.3f), Paint.TimberPale).Block(new(3f, 0.1f, 0.3f), Paint.TimberPale, At(0.1f, 0.1f, 0.35f, yaw: 4)).Build("Planks"), isStatic: true).At(-6f + i * 3.5f, 0.1f, -12f, i * 17));
+            root.With(
+                Node("Plank")
+                    .Model(
+                        new Model()
+                            .Block(new(3f, 0.1f, 0.3f), Paint.TimberPale)
+                            .Block(
+                                new(3f, 0.1f, 0.3f),
+                                Paint.TimberPale,
+                                At(0.1f, 0.1f, 0.35f, yaw: 4)
+                            )
+                            .Build("Planks"),
+                        isStatic: true
+                    )
+                    .At(-6f + i * 3.5f, 0.1f, -12f, i * 17)
+            );
         return root;
     }
 
     private static SceneObject Tree(Mesh mesh, Vector3 at, float yaw) =>
-        Node("Tree").Model(mesh, isStatic: true).CapsuleCollider(0.35f, 3f, new(0, 1.5f, 0)).At(at, yaw);
+        Node("Tree")
+            .Model(mesh, isStatic: true)
+            .CapsuleCollider(0.35f, 3f, new(0, 1.5f, 0))
+            .At(at, yaw);
 
     /// <summary>A ribbed shipping container, doors at +x.</summary>
     public static Mesh Container(Color paint) =>
@@ -305,7 +504,11 @@ public static class Landmarks
                 var model = new Model().Block(new(6f, 2.6f, 2.5f), paint);
                 for (int i = 0; i < 11; i++)
                 {
-                    model.Block(new(0.12f, 2.5f, 2.56f), paint.Shade(0.85f), At(-2.7f + i * 0.54f, 0.05f, 0));
+                    model.Block(
+                        new(0.12f, 2.5f, 2.56f),
+                        paint.Shade(0.85f),
+                        At(-2.7f + i * 0.54f, 0.05f, 0)
+                    );
                 }
                 model.Block(new(0.05f, 2.4f, 2.3f), paint.Shade(0.8f), At(3.01f, 0.1f, 0));
                 model.Block(new(0.06f, 2.4f, 0.06f), Paint.Steel, At(3.03f, 0.1f, 0));
@@ -328,12 +531,24 @@ public static class Landmarks
                 }
                 // The awning in alternating stripes, sloping toward the buyer.
                 for (int i = 0; i < 6; i++)
-                    model.Box(new(0.58f, 0.06f, 2.1f), i % 2 == 0 ? awning : Paint.Canvas, At(-1.45f + i * 0.58f, 2.5f, 0.3f, pitch: -12));
+                    model.Box(
+                        new(0.58f, 0.06f, 2.1f),
+                        i % 2 == 0 ? awning : Paint.Canvas,
+                        At(-1.45f + i * 0.58f, 2.5f, 0.3f, pitch: -12)
+                    );
                 Color[] goods = [Paint.Gold, Paint.Leaf, Paint.TerracottaLight, Paint.Foam];
                 for (int i = 0; i < 4; i++)
                 {
-                    model.Block(new(0.65f, 0.18f, 0.5f), Paint.TimberPale, At(-1.1f + i * 0.72f, 0.98f, 0.2f));
-                    model.Block(new(0.55f, 0.1f, 0.42f), goods[(i + seed) % goods.Length], At(-1.1f + i * 0.72f, 1.14f, 0.2f));
+                    model.Block(
+                        new(0.65f, 0.18f, 0.5f),
+                        Paint.TimberPale,
+                        At(-1.1f + i * 0.72f, 0.98f, 0.2f)
+                    );
+                    model.Block(
+                        new(0.55f, 0.1f, 0.42f),
+                        goods[(i + seed) % goods.Length],
+                        At(-1.1f + i * 0.72f, 1.14f, 0.2f)
+                    );
                 }
                 return model;
             }

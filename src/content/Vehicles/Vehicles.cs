@@ -27,7 +27,13 @@ public static class Vehicles
     public const string DriverSeatName = "DriverSeat";
     public const string LandingName = "Landing";
 
-    public static readonly string[] WheelNames = ["WheelFrontLeft", "WheelFrontRight", "WheelRearLeft", "WheelRearRight"];
+    public static readonly string[] WheelNames =
+    [
+        "WheelFrontLeft",
+        "WheelFrontRight",
+        "WheelRearLeft",
+        "WheelRearRight",
+    ];
 
     /// <summary>Body paints that stay quiet next to the team colours.</summary>
     public static readonly Color[] BodyPaints =
@@ -55,7 +61,10 @@ public static class Vehicles
     public static Mesh Body(VehicleKind kind, int paint) =>
         MeshCache.Get(
             $"{kind}Body{paint}",
-            () => kind == VehicleKind.Car ? Car(BodyPaints[paint % BodyPaints.Length]) : Pickup(BodyPaints[paint % BodyPaints.Length])
+            () =>
+                kind == VehicleKind.Car
+                    ? Car(BodyPaints[paint % BodyPaints.Length])
+                    : Pickup(BodyPaints[paint % BodyPaints.Length])
         );
 
     /// <summary>A tyre with a pale hub, axle along x, centred on its axle.</summary>
@@ -85,8 +94,14 @@ public static class Vehicles
         for (int i = 0; i < 4; i++)
             wheels.With(Node(WheelNames[i], "Vehicle").At(positions[i]).Model(Wheel(kind)));
         SceneObject root = Node(kind.ToString(), "Vehicle")
-            .BoxCollider(new Vector3(size.X, size.Y - 0.3f, size.Z), new Vector3(0, 0.3f + (size.Y - 0.3f) / 2, 0))
-            .With(Node(BodyName, "Vehicle").Model(Body(kind, paint), Materials.Team(Paint.Neutral)), wheels);
+            .BoxCollider(
+                new Vector3(size.X, size.Y - 0.3f, size.Z),
+                new Vector3(0, 0.3f + (size.Y - 0.3f) / 2, 0)
+            )
+            .With(
+                Node(BodyName, "Vehicle").Model(Body(kind, paint), Materials.Team(Paint.Neutral)),
+                wheels
+            );
         root.Point(DriverSeatName, new Vector3(-0.4f, 0.6f, kind == VehicleKind.Car ? 0.1f : 0.9f));
         SceneObject landing = root.Point(LandingName, Vector3.Zero);
         float side = size.X * 0.5f + 0.9f;
@@ -106,14 +121,28 @@ public static class Vehicles
         var model = new Model()
             // Lower body: bumper to bumper, bonnet sloping to the windscreen.
             .Sweep(
-                [new(-1.98f, 0.3f), new(2.0f, 0.3f), new(2.04f, 0.62f), new(1.9f, 0.78f), new(0.9f, 0.94f), new(-1.9f, 0.98f), new(-2.0f, 0.8f)],
+                [
+                    new(-1.98f, 0.3f),
+                    new(2.0f, 0.3f),
+                    new(2.04f, 0.62f),
+                    new(1.9f, 0.78f),
+                    new(0.9f, 0.94f),
+                    new(-1.9f, 0.98f),
+                    new(-2.0f, 0.8f),
+                ],
                 width,
                 body,
                 At(0, 0, 0, yaw: -90)
             )
             // Cabin glass, set in from the sides, under a painted roof.
             .Sweep(
-                [new(-1.75f, 0.96f), new(0.85f, 0.94f), new(0.1f, 1.4f), new(-1.45f, 1.42f), new(-1.85f, 1.0f)],
+                [
+                    new(-1.75f, 0.96f),
+                    new(0.85f, 0.94f),
+                    new(0.1f, 1.4f),
+                    new(-1.45f, 1.42f),
+                    new(-1.85f, 1.0f),
+                ],
                 width - 0.16f,
                 Paint.Glass,
                 At(0, 0, 0, yaw: -90)
@@ -134,7 +163,14 @@ public static class Vehicles
         const float width = 1.96f;
         var model = new Model()
             .Sweep(
-                [new(-2.5f, 0.36f), new(2.45f, 0.36f), new(2.5f, 0.8f), new(2.35f, 0.98f), new(1.55f, 1.08f), new(-2.5f, 1.08f)],
+                [
+                    new(-2.5f, 0.36f),
+                    new(2.45f, 0.36f),
+                    new(2.5f, 0.8f),
+                    new(2.35f, 0.98f),
+                    new(1.55f, 1.08f),
+                    new(-2.5f, 1.08f),
+                ],
                 width,
                 body,
                 At(0, 0, 0, yaw: -90)
@@ -149,31 +185,68 @@ public static class Vehicles
             .Box(new(0.56f, 0.085f, 1.02f), Paint.Team, At(0, 1.67f, 0.5f))
             // The bed: a dark floor inside low walls, and a tailgate.
             .Box(new(width - 0.2f, 0.04f, 2.3f), Paint.MetalDark, At(0, 1.09f, -1.3f));
-        var wall = new Model().Box(new(0.08f, 0.34f, 2.4f), body, At(width / 2 - 0.04f, 1.25f, -1.3f));
+        var wall = new Model().Box(
+            new(0.08f, 0.34f, 2.4f),
+            body,
+            At(width / 2 - 0.04f, 1.25f, -1.3f)
+        );
         model.Add(wall).Add(wall, Matrix4x4.CreateScale(-1, 1, 1));
         model.Box(new(width, 0.34f, 0.08f), body, At(0, 1.25f, -2.46f));
         model.Box(new(width - 0.1f, 0.34f, 0.08f), body, At(0, 1.25f, -0.06f));
         // Cargo in the bed: a lashed crate and a sack.
-        model.BevelBox(new(0.8f, 0.5f, 0.7f), 0.03f, Paint.TimberPale, At(0.35f, 1.36f, -1.6f, yaw: 8));
-        model.Lathe([new(0.25f, 0f), new(0.28f, 0.15f), new(0.2f, 0.3f), new(0f, 0.34f)], 7, Paint.Canvas, At(-0.45f, 1.1f, -0.9f));
+        model.BevelBox(
+            new(0.8f, 0.5f, 0.7f),
+            0.03f,
+            Paint.TimberPale,
+            At(0.35f, 1.36f, -1.6f, yaw: 8)
+        );
+        model.Lathe(
+            [new(0.25f, 0f), new(0.28f, 0.15f), new(0.2f, 0.3f), new(0f, 0.34f)],
+            7,
+            Paint.Canvas,
+            At(-0.45f, 1.1f, -0.9f)
+        );
         AddRunningGear(model, width, 2.5f, 1.62f, 0.42f, body);
         return model;
     }
 
     /// <summary>Bumpers, lamps, arches and mirrors, the same on every kind.</summary>
-    private static void AddRunningGear(Model model, float width, float halfLength, float axle, float wheel, Color body)
+    private static void AddRunningGear(
+        Model model,
+        float width,
+        float halfLength,
+        float axle,
+        float wheel,
+        Color body
+    )
     {
         model.Box(new(width + 0.04f, 0.16f, 0.16f), Paint.MetalDark, At(0, 0.42f, halfLength));
         model.Box(new(width + 0.04f, 0.16f, 0.16f), Paint.MetalDark, At(0, 0.42f, -halfLength));
         var lamps = new Model()
-            .Box(new(0.32f, 0.12f, 0.05f), Paint.Lamp, At(width / 2 - 0.3f, 0.7f, halfLength + 0.01f))
-            .Box(new(0.26f, 0.12f, 0.05f), Color.FromHex("#C8322A"), At(width / 2 - 0.28f, 0.82f, -halfLength - 0.01f))
-            .Box(new(0.08f, 0.1f, 0.18f), body.Shade(0.8f), At(width / 2 + 0.05f, 1.0f, axle - 0.45f));
+            .Box(
+                new(0.32f, 0.12f, 0.05f),
+                Paint.Lamp,
+                At(width / 2 - 0.3f, 0.7f, halfLength + 0.01f)
+            )
+            .Box(
+                new(0.26f, 0.12f, 0.05f),
+                Color.FromHex("#C8322A"),
+                At(width / 2 - 0.28f, 0.82f, -halfLength - 0.01f)
+            )
+            .Box(
+                new(0.08f, 0.1f, 0.18f),
+                body.Shade(0.8f),
+                At(width / 2 + 0.05f, 1.0f, axle - 0.45f)
+            );
         model.Add(lamps).Add(lamps, Matrix4x4.CreateScale(-1, 1, 1));
         // Dark wheel arches so the wheels sit in the body rather than on it.
         for (int x = -1; x <= 1; x += 2)
         for (int z = -1; z <= 1; z += 2)
-            model.Box(new(0.04f, wheel * 1.3f, wheel * 2.5f), Paint.Rubber, At(x * (width / 2 + 0.005f), 0.3f + wheel * 0.4f, z * axle));
+            model.Box(
+                new(0.04f, wheel * 1.3f, wheel * 2.5f),
+                Paint.Rubber,
+                At(x * (width / 2 + 0.005f), 0.3f + wheel * 0.4f, z * axle)
+            );
         model.Box(new(width - 0.2f, 0.04f, halfLength * 2 - 0.4f), Paint.Rubber, At(0, 0.3f, 0));
     }
 }
