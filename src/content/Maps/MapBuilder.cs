@@ -178,7 +178,7 @@ public static class MapBuilder
             .BoxCollider(new(2 * h, 12f, 2 * h), new(0, 4f, 0), trigger: true);
         SceneObject ground = Node("Ground", "Regions")
             .Model(RegionGround(h), castShadows: false)
-            .At(0, 0.11f, 0);
+            .At(0, 0.12f, 0);
         Material overlayMaterial = Materials.Decal(Paint.OfTeam(plan.StartOwner).WithAlpha(0.14f));
         SceneObject overlay = Node("CaptureOverlay", "Regions")
             .Model(RegionOverlay(h), overlayMaterial, castShadows: false)
@@ -376,6 +376,17 @@ public static class MapBuilder
                     .Model(mesh, isStatic: true)
                     .BoxCollider(new(length, 1.2f, 0.6f), new(0, 0.6f, 0))
                     .At(at, yaw)
+            );
+        }
+        foreach (Area wall in layout.Walls)
+        {
+            bool alongX = wall.Size.X >= wall.Size.Y;
+            float length = alongX ? wall.Size.X : wall.Size.Y;
+            root.With(
+                Node("Wall")
+                    .Model(StoneWall(length), isStatic: true)
+                    .BoxCollider(new(length, 1.2f, 0.6f), new(0, 0.6f, 0))
+                    .At(new Vector3(wall.Centre.X, 0, wall.Centre.Y), alongX ? 0f : 90f)
             );
         }
         return root;

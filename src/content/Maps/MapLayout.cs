@@ -24,6 +24,9 @@ public enum Landmark
     Market,
     Quay,
     Boatyard,
+
+    /// <summary>A small paved square with lamps and planters, for tight spots.</summary>
+    Plaza,
 }
 
 /// <summary>A rectangle of the ground plane: centre (x, z) and full size (x, z).</summary>
@@ -136,6 +139,9 @@ public sealed record MapLayout
     public float? SeaFrom { get; init; }
 
     public IReadOnlyList<BarrierPlan> Barriers { get; init; } = [];
+
+    /// <summary>Stone walls inside the bounds that shape the playable ground (the tutorial's street).</summary>
+    public IReadOnlyList<Area> Walls { get; init; } = [];
 
     /// <summary>Where the tutorial's enemy leader heads for; none on other maps.</summary>
     public Vector3? EnemyDestination { get; init; }

@@ -31,6 +31,8 @@ public static class ContentPreview
     {
         scenes.Register(ContactSheetScene, _ => ContactSheet());
         scenes.Register(MapScene(GameMap.SceneName), _ => MapBuilder.Build(GameMap.Layout));
+        scenes.Register(MapScene(TutorialMap.SceneName), _ => MapBuilder.Build(TutorialMap.Layout));
+        scenes.Register(MapScene(MenuStage.SceneName), _ => MenuStage.Build());
     }
 
     /// <summary>The name of the preview scene that shows a map on its own.</summary>

@@ -41,7 +41,8 @@ public static class Landmarks
             Landmark.FuelStation => FuelStation(),
             Landmark.Market => Market(),
             Landmark.Quay => Quay(),
-            _ => Boatyard(),
+            Landmark.Boatyard => Boatyard(),
+            _ => SmallPlaza(),
         };
 
     /// <summary>A solid piece: drawn, static, and a wall on "Default" the size of its box.</summary>
@@ -58,8 +59,10 @@ public static class Landmarks
     private static SceneObject Plaza(Color stone, float size)
     {
         // A paved square with a ring of darker stones, flush with the pavement.
-        var model = new Model().Plane(new(size, size), stone, At(0, 0.1f, 0));
-        model.Lathe([new(5.6f, 0.105f), new(5.0f, 0.106f)], 16, stone.Shade(0.85f));
+        // Just above the pavement (0.105), under the region's own marks.
+        var model = new Model().Plane(new(size, size), stone, At(0, 0.112f, 0));
+        model.Plane(new(size - 1.2f, size - 1.2f), stone.Shade(0.92f), At(0, 0.114f, 0));
+        model.Plane(new(size - 2.4f, size - 2.4f), stone, At(0, 0.116f, 0));
         return Node("Plaza")
             .Model(model.Build($"Plaza{size}{stone}"), isStatic: true, castShadows: false);
     }
@@ -486,6 +489,30 @@ public static class Landmarks
                     )
                     .At(-6f + i * 3.5f, 0.1f, -12f, i * 17)
             );
+        return root;
+    }
+
+    private static SceneObject SmallPlaza()
+    {
+        var root = Node("SmallPlaza").With(Plaza(Paint.Cobble, 16f));
+        for (int s = -1; s <= 1; s += 2)
+        {
+            root.With(
+                Node("Planter")
+                    .Model(Decorations.Planter(), isStatic: true)
+                    .BoxCollider(new(1.3f, 1f, 1.3f), new(0, 0.5f, 0))
+                    .At(s * 5f, 0.1f, 9.5f)
+            );
+            root.With(
+                Node("Planter")
+                    .Model(Decorations.Planter(), isStatic: true)
+                    .BoxCollider(new(1.3f, 1f, 1.3f), new(0, 0.5f, 0))
+                    .At(s * 5f, 0.1f, -9.5f)
+            );
+            root.With(
+                Node("Bench").Model(Decorations.Bench(), isStatic: true).At(s * 2f, 0.1f, 9.8f, 180)
+            );
+        }
         return root;
     }
 
