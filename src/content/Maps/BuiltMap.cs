@@ -53,6 +53,9 @@ public sealed class BuiltMap
 
     public required IReadOnlyList<RegionParts> Regions { get; init; }
 
+    /// <summary>The regions' five team materials: teams 0 to 3, then the neutral one last.</summary>
+    public required IReadOnlyList<Tarvex.Engine.Rendering.Material> RegionTeamMaterials { get; init; }
+
     /// <summary>The tutorial's barriers, by step; empty elsewhere.</summary>
     public required IReadOnlyList<SceneObject> Barriers { get; init; }
 

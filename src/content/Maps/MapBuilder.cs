@@ -128,6 +128,7 @@ public static class MapBuilder
             Vehicles = vehicles,
             Roofs = roofs,
             Regions = regions,
+            RegionTeamMaterials = RegionTeamMaterials(),
             Barriers = barriers,
             EnemyDestination = destination,
         };
@@ -205,6 +206,18 @@ public static class MapBuilder
             lists.Add(points);
         }
         return new RegionParts(plan, root, trigger, ground, overlay, beacon, spawnStart, lists);
+    }
+
+    /// <summary>The capture colours of teams 0 to 3 and, last, of no team.</summary>
+    public static Material[] RegionTeamMaterials()
+    {
+        var materials = new Material[5];
+        for (int team = 0; team < 5; team++)
+        {
+            materials[team] = Materials.Decal(Paint.OfTeam(team < 4 ? team : -1).WithAlpha(0.3f));
+            materials[team].Name = team < 4 ? $"Region/Team{team}" : "Region/Neutral";
+        }
+        return materials;
     }
 
     /// <summary>A ring of pale paving round the beacon that tells the region's ground apart.</summary>
@@ -339,17 +352,34 @@ public static class MapBuilder
                 }
             }
         }
-        // Kerb-side edge lines.
+        // Kerb-side edge lines, in half-metre pieces so that they stop at every crossing.
         for (int s = -1; s <= 1; s += 2)
         {
             Vector2 offset = alongZ
                 ? new Vector2(s * (road.Size.X / 2 - 0.5f), 0)
                 : new Vector2(0, s * (road.Size.Y / 2 - 0.5f));
-            model.Plane(
-                alongZ ? new(0.12f, length) : new(length, 0.12f),
-                Paint.MarkingYellow.Shade(0.85f),
-                At(road.Centre.X + offset.X, 0.015f, road.Centre.Y + offset.Y)
-            );
+            float runStart = float.NaN;
+            for (float t = start; t <= -start + 0.01f; t += 0.5f)
+            {
+                bool open = !InCrossing(Along(t) + offset, 0.3f) && t < -start;
+                if (open && float.IsNaN(runStart))
+                    runStart = t;
+                if ((!open || t + 0.5f > -start) && !float.IsNaN(runStart))
+                {
+                    float end = open ? t + 0.5f : t;
+                    float run = end - runStart;
+                    if (run > 0.4f)
+                    {
+                        Vector2 mid = Along((runStart + end) / 2) + offset;
+                        model.Plane(
+                            alongZ ? new(0.12f, run) : new(run, 0.12f),
+                            Paint.MarkingYellow.Shade(0.85f),
+                            At(mid.X, 0.015f, mid.Y)
+                        );
+                    }
+                    runStart = float.NaN;
+                }
+            }
         }
     }
 
