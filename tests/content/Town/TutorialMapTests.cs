@@ -4,6 +4,7 @@ using System.Linq;
 using System.Numerics;
 using Tarvex.Content.Maps;
 using Tarvex.Engine.Navigation;
+using Tarvex.Engine.Rendering;
 using Tarvex.Engine.Scenes;
 using Xunit;
 
@@ -80,5 +81,37 @@ public sealed class TutorialMapTests
         Transform stand = stage.Transform.Find(MenuStage.StandName)!;
         Vector3 toStand = Vector3.Normalize(stand.Position - camera.Position);
         Assert.True(Vector3.Dot(camera.Forward, toStand) > 0.97f, "the camera looks at the stand");
+    }
+}
+
+public sealed class MapPictureTests
+{
+    [Fact]
+    public void The_minimap_picture_shows_roofs_streets_and_water_where_they_are()
+    {
+        MapLayout layout = GameMap.Layout;
+        var picture = MapPicture.Draw(layout, 300);
+        Tarvex.Engine.Rendering.Color32 At(Vector3 world)
+        {
+            (int x, int y) = MapPicture.PixelOf(layout, 300, world);
+            return picture.GetPixel(x, y);
+        }
+        HousePlan house = layout.Houses[0];
+        Assert.Equal(
+            Tarvex.Content.Modelling.Paint.Sea.ToColor32(),
+            At(new Vector3(0f, 0f, 74.8f))
+        );
+        Assert.Equal(
+            Tarvex.Content.Town.HouseStyle.Of(house.Style).Roof.ToColor32(),
+            At(house.Position)
+        );
+        Assert.Equal(
+            Tarvex.Content.Modelling.Paint.Marking.ToColor32(),
+            At(layout.Regions[4].Centre)
+        );
+        Assert.NotEqual(
+            At(new Vector3(GameMap.CrossRoad, 0f, 10f)),
+            At(new Vector3(GameMap.CrossRoad + 6f, 0f, 10f))
+        );
     }
 }
