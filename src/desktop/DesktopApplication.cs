@@ -11,8 +11,8 @@ namespace Tarvex.Desktop;
 /// <summary>Runs the game in a window: opens it, hooks drawing, sound and input to the engine, and steps frames until closed.</summary>
 public static class DesktopApplication
 {
-    /// <summary>The scene the game starts in.</summary>
-    public const string FirstScene = "Loading";
+    /// <summary>The assemblies that may hold the game's startup, searched in this order.</summary>
+    public static readonly string[] GameAssemblies = ["Tarvex.Content", "Tarvex.Game"];
 
     public static string Version =>
         typeof(DesktopApplication)
@@ -20,7 +20,25 @@ public static class DesktopApplication
             ?.InformationalVersion
         ?? "0.0.0";
 
-    public static int Run(DesktopOptions options) => Run(options, host => host.Boot(FirstScene));
+    public static int Run(DesktopOptions options)
+    {
+        IGameStartup? startup = IGameStartup.Find(GameAssemblies);
+        if (startup is null)
+        {
+            Console.Error.WriteLine(
+                "Tarvex was built without its game content: no startup was found to boot."
+            );
+            return 3;
+        }
+        return Run(
+            options,
+            host =>
+            {
+                startup.Register(host, new GameLaunch(options.Server));
+                host.Boot(startup.FirstScene, startup.Entry);
+            }
+        );
+    }
 
     /// <summary>Opens the window and runs frames; <paramref name="boot"/> builds the first scene.</summary>
     public static int Run(
@@ -62,9 +80,23 @@ public static class DesktopApplication
             if (frameHook is not null && !frameHook(session))
                 break;
         }
-        // Closing the window is a quit: the scene is destroyed, so saves close cleanly.
+        // Closing the window is a quit: the scenes are destroyed too, so saves close cleanly.
         if (!host.QuitRequested)
             host.Quit();
+        DestroyScenes(host);
         return 0;
+    }
+
+    /// <summary>Destroys every object of the loaded scene and the persistent ones, running their destroy hooks.</summary>
+    public static void DestroyScenes(EngineHost host)
+    {
+        host.MakeCurrent();
+        var roots = new System.Collections.Generic.List<Engine.Scenes.SceneObject>(
+            host.World.ActiveScene.RootObjects
+        );
+        roots.AddRange(host.World.PersistentScene.RootObjects);
+        foreach (Engine.Scenes.SceneObject root in roots)
+            if (!root.IsDestroyed)
+                Engine.Scenes.EngineObject.DestroyImmediate(root);
     }
 }

@@ -5,6 +5,7 @@ using Tarvex.Desktop.Platform;
 using Tarvex.Desktop.Rendering;
 using Tarvex.Engine.Hosting;
 using Tarvex.Engine.Rendering;
+using Tarvex.Engine.UI;
 
 namespace Tarvex.Desktop;
 
@@ -18,15 +19,20 @@ public sealed class DesktopSession : IDisposable
     private readonly DesktopWindow _Window;
     private readonly DesktopInput _Input;
     private readonly DesktopDrawSystem _Draw;
+    private readonly bool _PumpInput;
 
-    public DesktopSession(EngineHost host, DesktopWindow window)
+    /// <param name="pumpInput">False when a script feeds the input instead of the keyboard and mouse.</param>
+    public DesktopSession(EngineHost host, DesktopWindow window, bool pumpInput = true)
     {
+        _PumpInput = pumpInput;
         _Host = host;
         _Window = window;
         Device = new RaylibGraphicsDevice(
             System.IO.Path.Combine(AppContext.BaseDirectory, "Shaders")
         );
         Graphics.Device = Device;
+        Fonts.Metrics = Device.Fonts;
+        Clipboard.Current = new DesktopClipboard();
         Audio = SoundOutput.Open();
         _Input = new DesktopInput(host.Input);
         PresentationLayers layers = EngineLayers.Install(host);
@@ -60,7 +66,8 @@ public sealed class DesktopSession : IDisposable
             || _Window.Height != _Host.ScreenHeight
         )
             _Host.SetScreenSize(Math.Max(1, _Window.Width), Math.Max(1, _Window.Height));
-        _Input.Pump();
+        if (_PumpInput)
+            _Input.Pump();
         _Host.Step(seconds);
     }
 
@@ -68,6 +75,8 @@ public sealed class DesktopSession : IDisposable
     {
         _Host.RemoveSystem(_Draw);
         Graphics.Device = NullGraphicsDevice.Instance;
+        Fonts.Metrics = EstimatedFontMetrics.Instance;
+        Clipboard.Current = new MemoryClipboard();
         Audio.Dispose();
         Device.Dispose();
     }

@@ -124,6 +124,7 @@ public static class Program
         long physicsTicks = 0;
         long navigationBytes = 0;
         long poseTicks = 0;
+        long physicsStepBytes = 0;
         long triggerTicks = 0;
         void Frame(int frame)
         {
@@ -145,29 +146,49 @@ public static class Program
             long posed = Stopwatch.GetTimestamp();
             world.UpdateTriggers();
             long triggered = Stopwatch.GetTimestamp();
+            long stepBytes = GC.GetAllocatedBytesForCurrentThread();
             if (frame % 3 == 0)
                 world.Step(0.05f);
+            physicsStepBytes += GC.GetAllocatedBytesForCurrentThread() - stepBytes;
             poseTicks += posed - middle;
             triggerTicks += triggered - posed;
             navigationTicks += middle - start;
             physicsTicks += Stopwatch.GetTimestamp() - middle;
         }
 
-        for (int frame = 0; frame < 600; frame++)
+        for (int frame = 0; frame < 1800; frame++)
             Frame(frame);
         const int Frames = 3000;
-        navigationTicks = physicsTicks = navigationBytes = poseTicks = triggerTicks = 0;
+        navigationTicks =
+            physicsTicks =
+            navigationBytes =
+            poseTicks =
+            triggerTicks =
+            physicsStepBytes =
+                0;
+        var timer = new Stopwatch();
         long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
-        var timer = Stopwatch.StartNew();
+        timer.Start();
         for (int frame = 0; frame < Frames; frame++)
             Frame(frame);
         timer.Stop();
         long frameBytes = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
         double frameMs = timer.Elapsed.TotalMilliseconds / Frames;
+        int stalled = 0;
+        foreach (NavAgent agent in agents)
+        {
+            if (
+                agent.HasPath
+                && agent.RemainingDistance > agent.StoppingDistance
+                && agent.Velocity == Vector3.Zero
+            )
+                stalled++;
+        }
         double ticksToMs = 1000.0 / Stopwatch.Frequency / Frames;
         Console.WriteLine(
-            $"  of which navigation {navigationTicks * ticksToMs:F3} ms ({navigationBytes} bytes), physics {physicsTicks * ticksToMs:F3} ms (posing {poseTicks * ticksToMs:F3}, triggers {triggerTicks * ticksToMs:F3}, steps {(physicsTicks - poseTicks - triggerTicks) * ticksToMs:F3})"
+            $"  of which navigation {navigationTicks * ticksToMs:F3} ms ({navigationBytes} bytes), physics {physicsTicks * ticksToMs:F3} ms (posing {poseTicks * ticksToMs:F3}, triggers {triggerTicks * ticksToMs:F3}, steps {(physicsTicks - poseTicks - triggerTicks) * ticksToMs:F3}, {physicsStepBytes} bytes inside Jitter2's step)"
         );
+        Console.WriteLine($"  agents stalled short of their destination at the end: {stalled}");
         Console.WriteLine(
             $"frame: {AgentCount} walking agents + {ColliderCount} colliders: {frameMs:F3} ms a frame "
                 + $"(navigation, bodies, triggers, and a 0.05 s step every third frame); {frameBytes} bytes allocated over {Frames} frames"
@@ -241,9 +262,15 @@ public static class Program
         var colliders = new Collider[40];
         var hits = new RaycastHit[16];
         var path = new NavPath();
+        int found = 0;
+        for (int i = 0; i < 2_000; i++)
+        {
+            // Warm-up: the scratch lists grow to the largest candidate sets once.
+            found += world.OverlapSphere(origins[i], 3f, colliders);
+            found += world.RaycastAll(origins[i], directions[i], hits, 30f);
+        }
         long queryBefore = GC.GetAllocatedBytesForCurrentThread();
         timer.Restart();
-        int found = 0;
         for (int i = 0; i < 20_000; i++)
         {
             found += world.OverlapSphere(origins[i], 3f, colliders);
@@ -262,13 +289,33 @@ public static class Program
                 + $"a path across the map: {pathUs:F1} µs"
         );
 
-        bool ok =
-            frameMs < 0.5
-            && oursNs < 2 * bareNs
-            && frameBytes == 0
-            && rayBytes == 0
-            && queryBytes == 0;
-        Console.WriteLine(ok ? "within budget" : "OVER BUDGET");
+        // Fighting bots set their destination every frame, usually a little off the last one.
+        long retargetBefore = GC.GetAllocatedBytesForCurrentThread();
+        timer.Restart();
+        for (int round = 0; round < 200; round++)
+        {
+            for (int i = 0; i < AgentCount; i++)
+                agents[i].SetDestination(agents[i].Destination + new Vector3(0.01f, 0, 0));
+        }
+        double retargetUs = timer.Elapsed.TotalMilliseconds * 1000 / (200.0 * AgentCount);
+        long retargetBytes = GC.GetAllocatedBytesForCurrentThread() - retargetBefore;
+        Console.WriteLine(
+            $"destination nudged every frame: {retargetUs:F2} µs a call, {retargetBytes} bytes over {200 * AgentCount} calls"
+        );
+
+        var over = new List<string>();
+        if (frameMs >= 0.5)
+            over.Add("frame time");
+        if (oursNs >= 2 * bareNs)
+            over.Add("ray time");
+        if (frameBytes != 0)
+            over.Add("frame allocations");
+        if (stalled != 0)
+            over.Add("stalled agents");
+        if (rayBytes != 0 || queryBytes != 0 || retargetBytes != 0)
+            over.Add("query allocations");
+        bool ok = over.Count == 0;
+        Console.WriteLine(ok ? "within budget" : "over budget: " + string.Join(", ", over));
         return ok ? 0 : 1;
     }
 

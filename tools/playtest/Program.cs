@@ -1,13 +1,95 @@
 using System;
+using System.CommandLine;
+using System.IO;
+using Tarvex.Playtest.Running;
+using Tarvex.Playtest.Verbs;
 
 namespace Tarvex.Playtest;
 
-/// <summary>Plays the real game by script and reports on it.</summary>
+/// <summary>Plays the real game by script and reports on it; the last line of standard output is one JSON object.</summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
-        Console.WriteLine("{}");
-        return 0;
+        var window = new Option<bool>("--window")
+        {
+            Description = "Draw the game in a window while it plays.",
+        };
+        var shots = new Option<string?>("--shots")
+        {
+            Description = "Save a picture at each named moment into DIR (needs --window).",
+            HelpName = "DIR",
+        };
+        var seed = new Option<int>("--seed")
+        {
+            Description = "Fix the run's randomness.",
+            DefaultValueFactory = _ => 1,
+        };
+        var root = new RootCommand(
+            "Plays Tarvex by script with keys and mouse alone, and reports on it."
+        );
+        root.Options.Add(window);
+        root.Options.Add(shots);
+        root.Options.Add(seed);
+
+        var content = new Command(
+            "content",
+            "Load every asset and scene, and check references, texts, tables and map limits."
+        );
+        content.SetAction(parsed =>
+            Play("content", Options(parsed, window, shots, seed), ContentVerb.Run)
+        );
+        root.Subcommands.Add(content);
+        return root.Parse(args).Invoke();
+    }
+
+    private static PlaytestOptions Options(
+        ParseResult parsed,
+        Option<bool> window,
+        Option<string?> shots,
+        Option<int> seed
+    )
+    {
+        string? folder = parsed.GetValue(shots);
+        return new PlaytestOptions(
+            parsed.GetValue(window),
+            folder is null ? null : Path.GetFullPath(folder),
+            parsed.GetValue(seed)
+        );
+    }
+
+    /// <summary>Runs one verb in a fresh session and prints its report; exit 0 only when it passed.</summary>
+    public static int Play(
+        string verb,
+        PlaytestOptions options,
+        Action<PlaytestSession, Report> run
+    )
+    {
+        var report = new Report(verb);
+        PlaytestSession? session = PlaytestSession.Open(options, out string? failure);
+        if (session is null || failure is not null)
+        {
+            report["problems"] = new[] { failure ?? "the session could not start" };
+            report.Passed = false;
+            report["passed"] = false;
+            Console.WriteLine(report.ToJson());
+            return 1;
+        }
+        using (session)
+        {
+            try
+            {
+                run(session, report);
+            }
+            catch (Exception exception)
+            {
+                report["crash"] = exception.ToString();
+                report.Passed = false;
+            }
+            report.Close(session);
+        }
+        Console.Out.Flush();
+        Console.WriteLine(report.ToJson());
+        return report.Passed ? 0 : 1;
     }
 }

@@ -36,7 +36,7 @@ public sealed class DesktopWindow : IDisposable
                 "Tarvex needs a graphical display, and none is set (DISPLAY and WAYLAND_DISPLAY are empty).";
             return null;
         }
-        ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        ConfigFlags flags = ConfigFlags.ResizableWindow;
         if (hidden)
             flags |= ConfigFlags.HiddenWindow;
         Raylib.SetConfigFlags(flags);

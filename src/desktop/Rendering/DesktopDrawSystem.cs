@@ -33,6 +33,7 @@ public sealed class DesktopDrawSystem : IDrawSystem
         Raylib.ClearBackground(Color.Black);
         _Device.BeginFrame();
         _Device.DrawCameras();
+        _Device.DrawInterface();
         Engine.Rendering.Graphics.EndFrame();
         Rlgl.DrawRenderBatchActive();
         if (PendingScreenshot is { } path)

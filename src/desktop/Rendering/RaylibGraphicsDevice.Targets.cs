@@ -55,11 +55,10 @@ public sealed partial class RaylibGraphicsDevice
         if (!blend)
             Rlgl.DisableColorBlend();
         Raylib_cs.Texture2D native = _Cache.Texture(source);
-        // The engine keeps the first row at the bottom; the library's 2D drawing puts it at the top, so flip.
+        // Engine textures, render targets included, keep their first row at the bottom; the library's 2D drawing
+        // puts a texture's first row at the top of the target, so every blit flips the source.
         var from = new Rectangle(0, 0, native.Width, -native.Height);
         var to = new Rectangle(0, 0, width, height);
-        if (destination is not null)
-            from = new Rectangle(0, 0, native.Width, native.Height);
         Raylib.DrawTexturePro(native, from, to, Vector2.Zero, 0f, Raylib_cs.Color.White);
         Rlgl.DrawRenderBatchActive();
         if (!blend)

@@ -38,10 +38,12 @@ public sealed partial class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
     private readonly ShaderLibrary _Shaders;
     private readonly GpuCache _Cache = new();
     private readonly ShadowMap _Shadow;
+    private readonly StaticBatches _Static = new();
     private readonly Dictionary<(EngineMesh, EngineMaterial), List<Matrix4x4>> _Groups = [];
     private readonly List<(EngineMesh, EngineMaterial)> _GroupOrder = [];
     private readonly List<(float Distance, Renderer Renderer)> _Transparent = [];
     private readonly List<Renderer> _Visible = [];
+    private readonly List<IImageEffect> _Effects = [];
     private Matrix4x4[] _InstanceBuffer = new Matrix4x4[256];
 
     public RaylibGraphicsDevice(string shaderFolder)
@@ -88,6 +90,7 @@ public sealed partial class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
     /// <summary>Draws every enabled camera by depth into its target.</summary>
     public void DrawCameras()
     {
+        _Static.Refresh(RenderWorld.Renderers);
         foreach (Camera camera in RenderWorld.CamerasByDepth())
         {
             camera.RaiseBeginRendering();
@@ -97,8 +100,9 @@ public sealed partial class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
 
     public void Render(Camera camera)
     {
-        List<IImageEffect> effects = camera.ImageEffects();
-        effects.RemoveAll(e => !e.IsActiveAndEnabled);
+        List<IImageEffect> effects = _Effects;
+        camera.SceneObject.GetComponents(effects);
+        effects.RemoveAll(static e => !e.IsActiveAndEnabled);
         if (effects.Count == 0)
         {
             RenderInto(camera, camera.TargetTexture);
@@ -155,7 +159,7 @@ public sealed partial class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         DrawBuffers(camera.BeforeOpaqueBuffers, eye, shadows);
         DrawOpaque(camera, eye, shadows);
         DrawBuffers(camera.AfterOpaqueBuffers, eye, shadows);
-        DrawTransparent(camera, eye);
+        DrawTransparent(camera, eye, shadows);
 
         RaylibSpace.EndWorldWinding();
         Raylib.EndMode3D();
@@ -231,7 +235,11 @@ public sealed partial class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         LayerMaskCheck mask = new(camera.CullingMask);
         foreach (Renderer renderer in RenderWorld.Renderers)
         {
-            if (!renderer.IsActiveAndEnabled || !mask.Contains(renderer.Layer))
+            if (
+                !renderer.IsActiveAndEnabled
+                || !mask.Contains(renderer.Layer)
+                || _Static.Contains(renderer)
+            )
                 continue;
             if (renderer.CanCull && !frustum.Intersects(renderer.Bounds))
                 continue;
@@ -247,6 +255,7 @@ public sealed partial class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
     public void Dispose()
     {
         _Shadow.Dispose();
+        _FontCache?.Dispose();
         _Cache.Dispose();
         _Shaders.Dispose();
     }

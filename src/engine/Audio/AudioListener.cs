@@ -5,8 +5,9 @@ using Tarvex.Engine.Scenes;
 namespace Tarvex.Engine.Audio;
 
 /// <summary>
-/// The ears of the game, usually on the camera. Distances ignore height by default: the camera looks down from
-/// high above, and a sound beside the player's unit must be as loud as if the ears stood on the ground.
+/// The ears of the game, usually on the camera. The camera looks down from high above and behind, so distances
+/// are measured from the ground where it looks (or from <see cref="Focus"/>, the player's unit, when set) and
+/// ignore height: a sound beside the player's unit is heard as if the ears stood there.
 /// </summary>
 public sealed class AudioListener : Behaviour
 {
@@ -18,6 +19,12 @@ public sealed class AudioListener : Behaviour
 
     /// <summary>Pauses every sound while set.</summary>
     public static bool Paused { get; set; }
+
+    /// <summary>Where distances are measured from; null uses the ground point the listener looks at.</summary>
+    public Transform? Focus { get; set; }
+
+    /// <summary>Height of the ground the listener looks at, when no focus is set.</summary>
+    public float GroundHeight { get; set; }
 
     public bool IgnoreHeight
     {
@@ -32,10 +39,22 @@ public sealed class AudioListener : Behaviour
 
     protected override void OnDisable() => AudioWorld.ClearListener(this);
 
+    /// <summary>The point distances are measured from.</summary>
+    public Vector3 Ear()
+    {
+        if (Focus is { IsDestroyed: false } focus)
+            return focus.Position;
+        Vector3 position = Transform.Position;
+        Vector3 forward = Transform.Forward;
+        if (forward.Y > -0.1f || position.Y <= GroundHeight)
+            return position;
+        return position + forward * ((GroundHeight - position.Y) / forward.Y);
+    }
+
     /// <summary>How loud a source is here (0..1) and where it sits from left (-1) to right (1).</summary>
     public (float Gain, float Pan) Hear(AudioSource source)
     {
-        Vector3 ear = Transform.Position;
+        Vector3 ear = Ear();
         Vector3 at = source.Transform.Position;
         Vector3 offset = at - ear;
         if (_IgnoreHeight)

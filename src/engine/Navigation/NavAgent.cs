@@ -298,7 +298,13 @@ public sealed class NavAgent
             return;
         }
         Vector3 start = _Position - _Moved;
-        if (_HasPath && (_Replan || AutoRepath && CheckStale()))
+        if (_HasPath && _Replan)
+        {
+            // Held up last frame: find the triangle under the agent afresh before planning again.
+            Seat(_Position);
+            SetDestination(_Destination);
+        }
+        else if (_HasPath && AutoRepath && CheckStale())
             SetDestination(_Destination);
         if (IsWalking)
             Walk(mesh, dt);
@@ -354,7 +360,17 @@ public sealed class NavAgent
             budget -= step;
             if (Vector3.DistanceSquared(_Position, target) < 1e-8f)
             {
-                _Position = target;
+                // Snap onto the corner only where the triangle bookkeeping stays true.
+                var corner = new Vector2(target.X, target.Z);
+                if (mesh.Contains(_Triangle, corner, 0f))
+                    _Position = target;
+                else if (
+                    mesh.Locate(corner, out int holding) && mesh.Passable(holding, Exempt(mesh))
+                )
+                {
+                    _Triangle = holding;
+                    _Position = target;
+                }
                 if (last)
                 {
                     _Arrived = true;

@@ -9,11 +9,16 @@ namespace Tarvex.Engine.Navigation;
 public sealed class NavMesh
 {
     private const float Epsilon = 1e-5f;
+    private const float WallClearance = 1e-4f;
+
+    // Within this of a corner a walk counts as standing on it (slides keep WallClearance from the walls).
+    private const float CornerReach = 4e-4f;
 
     internal readonly Vector2[] Vertices;
     internal readonly int[] Indices;
     internal readonly int[] Neighbours;
     internal readonly int[] Owners;
+    private readonly float[] _EdgeLengths;
     private readonly bool[] _ObstacleActive;
     private readonly int[] _ObstacleChanged;
     private readonly float _CellSize;
@@ -40,6 +45,12 @@ public sealed class NavMesh
         Array.Fill(_ObstacleActive, true);
         _ObstacleChanged = new int[obstacleCount];
         Neighbours = BuildNeighbours(indices);
+        _EdgeLengths = new float[indices.Length];
+        for (int i = 0; i < indices.Length; i++)
+        {
+            int next = i - i % 3 + (i % 3 + 1) % 3;
+            _EdgeLengths[i] = Vector2.Distance(vertices[indices[i]], vertices[indices[next]]);
+        }
         Pathfinder = new NavPathfinder(this);
 
         Vector2 min = new(float.MaxValue);
@@ -258,9 +269,11 @@ public sealed class NavMesh
                 break;
             }
             exitT = Math.Clamp(exitT, 0f, 1f);
-            int baseIndex = triangle * 3;
+            // Leaving at once from a corner: step straight into the fan triangle the walk heads into, rather than
+            // hopping edge by edge around the corner (which can go back and forth).
             if (exitT <= 1e-6f && TryTurnAroundCorner(ref triangle, position, travel, exempt))
                 continue;
+            int baseIndex = triangle * 3;
             Vector2 crossing = position + travel * exitT;
             int next = Neighbours[baseIndex + exit];
             if (next >= 0 && Passable(next, exempt))
@@ -269,13 +282,19 @@ public sealed class NavMesh
                 triangle = next;
                 continue;
             }
-            // A wall: keep the part of the move that runs along it.
+            // A wall. Standing on (or a hair from) a corner, the walk may still go on through the corner's fan.
+            if (TryTurnAroundCorner(ref triangle, position, travel, exempt))
+                continue;
+            // Otherwise keep the part of the move that runs along the wall.
             Vector2 wallA = Vertices[Indices[baseIndex + exit]];
             Vector2 wallB = Vertices[Indices[baseIndex + (exit + 1) % 3]];
             Vector2 along = Vector2.Normalize(wallB - wallA);
             Vector2 slide = along * Vector2.Dot(to - crossing, along);
-            position = crossing;
-            to = crossing + slide;
+            // Slide a tenth of a millimetre inside the wall: on the line itself, rounding (a float step is about
+            // 0.03 mm across the map) could leave the point just outside and pin it there.
+            Vector2 inward = new(-along.Y, along.X);
+            position = crossing + inward * WallClearance;
+            to = position + slide;
             if (++slides > 4 || slide.LengthSquared() < 1e-12f)
             {
                 to = position;
@@ -309,7 +328,7 @@ public sealed class NavMesh
             Vector2 a = Vertices[Indices[baseIndex + e]];
             Vector2 b = Vertices[Indices[baseIndex + (e + 1) % 3]];
             Vector2 edge = b - a;
-            float length = edge.Length();
+            float length = _EdgeLengths[baseIndex + e];
             float sideTo = Cross(edge, to - a);
             if (sideTo >= -Epsilon * length)
                 continue;
@@ -346,7 +365,7 @@ public sealed class NavMesh
             if (times[e] > exitT + 1e-6f || !CanCross(triangle, e, exempt))
                 continue;
             int next = Neighbours[baseIndex + e];
-            if (Contains(next, probe, 1e-6f))
+            if (Contains(next, probe, 5e-5f))
                 return e;
             if (outside[e] < bestOutside)
             {
@@ -366,7 +385,10 @@ public sealed class NavMesh
         int corner = -1;
         for (int k = 0; k < 3; k++)
         {
-            if (Vector2.DistanceSquared(Vertices[Indices[triangle * 3 + k]], position) < 1e-10f)
+            if (
+                Vector2.DistanceSquared(Vertices[Indices[triangle * 3 + k]], position)
+                < CornerReach * CornerReach
+            )
                 corner = Indices[triangle * 3 + k];
         }
         if (corner < 0)
@@ -399,7 +421,8 @@ public sealed class NavMesh
                     || seenCount >= seen.Length
                 )
                     continue;
-                if (Contains(next, probe, 1e-6f))
+                // A walk along a wall from its corner probes right on the wall line: allow for rounding.
+                if (Contains(next, probe, 5e-5f))
                 {
                     triangle = next;
                     return true;
@@ -424,9 +447,9 @@ public sealed class NavMesh
         Vector2 a = Vertices[Indices[i]];
         Vector2 b = Vertices[Indices[i + 1]];
         Vector2 c = Vertices[Indices[i + 2]];
-        return Cross(b - a, p - a) >= -tolerance * (b - a).Length()
-            && Cross(c - b, p - b) >= -tolerance * (c - b).Length()
-            && Cross(a - c, p - c) >= -tolerance * (a - c).Length();
+        return Cross(b - a, p - a) >= -tolerance * _EdgeLengths[i]
+            && Cross(c - b, p - b) >= -tolerance * _EdgeLengths[i + 1]
+            && Cross(a - c, p - c) >= -tolerance * _EdgeLengths[i + 2];
     }
 
     internal Vector2 ClosestPoint(int triangle, Vector2 p)

@@ -117,4 +117,56 @@ public sealed class RigidbodyTests
             Assert.Equal(10.5f, hit.Point.Y, 3);
         }
     }
+
+    [Fact]
+    public void The_drawn_pose_blends_between_the_last_two_steps()
+    {
+        (PhysicsWorld world, Rigidbody body) = Crate();
+        using (world)
+        {
+            body.UseGravity = false;
+            body.Velocity = new Vector3(10, 0, 0);
+            world.Step(0.1f);
+            world.Step(0.1f);
+            body.GetInterpolatedPose(0.5f, out Vector3 halfway, out _);
+            Assert.Equal(body.Position.X - 0.5f, halfway.X, 2);
+            body.GetInterpolatedPose(float.NaN, out Vector3 latest, out _);
+            Assert.Equal(body.Position, latest);
+        }
+    }
+
+    [Fact]
+    public void Non_finite_forces_velocities_and_poses_are_refused_and_the_body_stays_sound()
+    {
+        (PhysicsWorld world, Rigidbody body) = Crate();
+        using (world)
+        {
+            var wheel = new Wheel(body, new Vector3(float.NaN, 0, 0));
+            world.Add(wheel);
+            foreach (
+                float bad in new[] { float.NaN, float.PositiveInfinity, float.NegativeInfinity }
+            )
+            {
+                Assert.False(body.SetPose(new Vector3(0, bad, 0), Quaternion.Identity));
+                body.Velocity = new Vector3(bad, 0, 0);
+                body.AngularVelocity = new Vector3(0, 0, bad);
+                body.AddForce(new Vector3(bad, 0, 0), ForceKind.Impulse);
+                body.AddTorque(new Vector3(0, bad, 0), ForceKind.Acceleration);
+                body.AddForceAtPosition(Vector3.UnitX, new Vector3(bad, 0, 0));
+                body.Mass = bad;
+                wheel.SteerAngle = bad;
+                wheel.MotorTorque = bad;
+                Assert.False(world.Step(bad));
+            }
+            Assert.True(world.Step(0.1f));
+            Assert.Equal(10f, body.Mass);
+            Vector3 p = body.Position;
+            Assert.True(
+                float.IsFinite(p.X + p.Y + p.Z)
+                    && float.IsFinite(body.Velocity.Y)
+                    && float.IsFinite(body.AngularVelocity.Z)
+            );
+            Assert.Equal(0f, p.X);
+        }
+    }
 }

@@ -45,7 +45,7 @@ public sealed class ConfigLoadingTests : IDisposable
         _Fixture.Boot("Boot", () => new SceneObject("Ground"));
         new CompositionRoot();
         CompositionRoot.GlobalContainer.RegisterInstance<IResourceLoaderService>(
-            new EngineResources()
+            new ResourceLoaderService()
         );
         CompositionRoot.GlobalContainer.RegisterSingleton<
             IConfigStorageStrategy,

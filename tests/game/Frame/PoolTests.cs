@@ -11,7 +11,6 @@ namespace Tarvex.Game.Tests.Frame;
 public sealed class PoolTests : IDisposable
 {
     private readonly HostFixture _Fixture = new();
-    private readonly EngineResources _Resources = new();
     private readonly ComponentPoolContainer _Pools;
 
     public class Marker : Behaviour { }
@@ -28,7 +27,7 @@ public sealed class PoolTests : IDisposable
         AddTemplate<BigMarker>("Markers/Big");
         var container = new Container();
         container
-            .RegisterInstance<IResourceLoaderService>(_Resources)
+            .RegisterInstance<IResourceLoaderService>(new ResourceLoaderService())
             .RegisterSingleton<ComponentPoolContainer>();
         _Pools = container.Resolve<ComponentPoolContainer>()!;
         _Pools.Load();
@@ -118,18 +117,16 @@ public sealed class PoolTests : IDisposable
     }
 
     [Fact]
-    public void Clearing_reloads_the_template_and_disposing_removes_everything_under_the_root()
+    public void Clearing_leaves_popped_copies_and_disposing_removes_everything_under_the_root()
     {
         _Pools.RegisterType<Marker>("Markers/Small", null, prewarmSize: 2);
         var kept = _Pools.Pop<Marker>()!;
         kept.Transform.SetParent(null);
-        var loads = _Resources.Loads;
 
         _Pools.Clear();
         _Fixture.Frames();
         Assert.Equal(0, Holder("Marker").Transform.ChildCount);
-        _Pools.Pop<Marker>();
-        Assert.Equal(loads + 1, _Resources.Loads);
+        Assert.Equal("Small(Clone)", _Pools.Pop<Marker>()!.Name);
 
         _Pools.Dispose();
         _Fixture.Frames();

@@ -11,7 +11,7 @@ namespace Zarn.CompositionRoot;
 /// container whose parent is the global one.
 /// </summary>
 /// <remarks>
-/// A failed step of a switch is always logged, also when the caller gave no callback for it, and a failed load
+/// A failed step of a switch goes to the caller's callback, or is logged when the caller gave none; a failed load
 /// disposes the half-filled container and ends the switch, so that the next one can start.
 /// </remarks>
 public class CompositionRoot
@@ -81,8 +81,12 @@ public class CompositionRoot
             (task, exception) =>
             {
                 _SwitchInProgress = false;
-                Log.Error($"unloading {leaving} failed on task {task} with exception {exception}");
-                unloadFailed?.Invoke(task, exception);
+                if (unloadFailed is null)
+                    Log.Error(
+                        $"unloading {leaving} failed on task {task} with exception {exception}"
+                    );
+                else
+                    unloadFailed(task, exception);
             }
         );
     }
@@ -117,8 +121,12 @@ public class CompositionRoot
             {
                 _SwitchInProgress = false;
                 TryToDisposeCurrentContainer();
-                Log.Error($"loading {context} failed on task {task} with exception {exception}");
-                loadFailed?.Invoke(task, exception);
+                if (loadFailed is null)
+                    Log.Error(
+                        $"loading {context} failed on task {task} with exception {exception}"
+                    );
+                else
+                    loadFailed(task, exception);
             }
         );
     }

@@ -1,9 +1,10 @@
 using System;
-using System.Collections.Concurrent;
 using System.IO;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using System.Text.Json.Serialization;
 using Zarn.EngineConfigs;
+using Zarn.Utils.Extensions;
 
 /// <summary>
 /// Turns config records into bytes and back. The bytes are data only: UTF-8 JSON naming the record's class and
@@ -22,17 +23,8 @@ public static class BinaryFormatterSerializer
     private static readonly JsonSerializerOptions Options = new()
     {
         IncludeFields = true,
-        NumberHandling = System
-            .Text
-            .Json
-            .Serialization
-            .JsonNumberHandling
-            .AllowNamedFloatingPointLiterals,
+        NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
     };
-
-    private static readonly ConcurrentDictionary<string, Type> KnownConfigTypes = new(
-        StringComparer.Ordinal
-    );
 
     /// <exception cref="NotSupportedException">The object is not a config record.</exception>
     public static byte[] Serialize<T>(object? obj)
@@ -80,20 +72,10 @@ public static class BinaryFormatterSerializer
         return record is null ? default! : (T)record;
     }
 
-    private static Type ConfigType(string fullName)
-    {
-        if (KnownConfigTypes.TryGetValue(fullName, out var known))
-            return known;
-        foreach (var assembly in AppDomain.CurrentDomain.GetAssemblies())
-        {
-            var type = assembly.GetType(fullName, throwOnError: false);
-            if (type is null || !IsConfigRecord(type))
-                continue;
-            KnownConfigTypes[fullName] = type;
-            return type;
-        }
-        throw new InvalidDataException($"\"{fullName}\" is not a config record class");
-    }
+    private static Type ConfigType(string fullName) =>
+        ReflectionExtensions.GetTypeByName(fullName) is { } type && IsConfigRecord(type)
+            ? type
+            : throw new InvalidDataException($"\"{fullName}\" is not a config record class");
 
     private static bool IsConfigRecord(Type type) =>
         typeof(IConfig).IsAssignableFrom(type)

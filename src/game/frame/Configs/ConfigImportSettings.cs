@@ -2,7 +2,7 @@ using System;
 using System.Collections.Generic;
 using Tarvex.Engine.Resources;
 using Tarvex.Engine.Scenes;
-using Tarvex.Game.Frame;
+using Zarn.Utils.Extensions;
 
 namespace Zarn.EngineConfigs;
 
@@ -17,9 +17,9 @@ public class ConfigImportSettings
     public string DataTypeName = string.Empty;
     public string PathGeneratorName = typeof(PathGeneratorBase).FullName!;
 
-    public Type? DataType => TypeNames.Find(DataTypeName);
+    public Type? DataType => ReflectionExtensions.GetTypeByName(DataTypeName);
 
-    public Type? PathGeneratorType => TypeNames.Find(PathGeneratorName);
+    public Type? PathGeneratorType => ReflectionExtensions.GetTypeByName(PathGeneratorName);
 }
 
 /// <summary>The import settings of every kind of config, with the storage strategy they are written by.</summary>
@@ -31,5 +31,5 @@ public class ConfigsImportSettings : DataAsset
     [Authored]
     internal List<ConfigImportSettings> Configs = new();
 
-    public Type? SaveStrategy => TypeNames.Find(SaveStrategyName);
+    public Type? SaveStrategy => ReflectionExtensions.GetTypeByName(SaveStrategyName);
 }

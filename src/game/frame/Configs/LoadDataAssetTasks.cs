@@ -1,6 +1,7 @@
 using System;
 using System.IO;
 using EngineDI;
+using Tarvex.Engine.Scenes;
 using Zarn.ResourcesLoading;
 using Task = Zarn.Tasks.Task;
 
@@ -11,7 +12,7 @@ namespace Project.Tasks.Base;
 /// error naming the path when there is none.
 /// </summary>
 public class LoadDataAsset<T> : Task
-    where T : class
+    where T : EngineObject
 {
     [Dependency]
     private IResourceLoaderService _ResourceLoaderService;
@@ -55,7 +56,7 @@ public class LoadDataAsset<T> : Task
 /// on every request.
 /// </summary>
 public class LoadConfigFromDataAsset<TDataAsset, TConfig> : Task
-    where TDataAsset : class
+    where TDataAsset : EngineObject
 {
     [Dependency]
     private IResourceLoaderService _ResourceLoaderService;

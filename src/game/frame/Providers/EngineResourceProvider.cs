@@ -15,8 +15,10 @@ public sealed class EngineResourceProvider<T> : IObjectProvider<T?>
 
     public T? GetObject(Container container)
     {
+        // A template is copied through its root object; any other asset as itself.
         var resource =
-            Assets.Load<EngineObject>(_path)
+            (EngineObject?)Assets.Load<SceneObject>(_path)
+            ?? Assets.Load<EngineObject>(_path)
             ?? throw new ContainerException($"Can't load resource \"{_path}\"");
         var copy = EngineObject.Instantiate(resource);
         if (typeof(T) != typeof(SceneObject) && copy is SceneObject sceneObject)

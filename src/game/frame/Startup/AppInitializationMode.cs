@@ -1,6 +1,6 @@
 using System;
 using Tarvex.Engine.Scenes;
-using Tarvex.Game.Frame;
+using Zarn.Utils.Extensions;
 
 namespace Zarn.Initialization;
 
@@ -19,5 +19,6 @@ public class AppInitializationMode : Behaviour
     }
 
     /// <summary>The type of that name among the loaded assemblies, or null.</summary>
-    public Type? InitializationProcessorType => TypeNames.Find(_InitializationProcessor);
+    public Type? InitializationProcessorType =>
+        ReflectionExtensions.GetTypeByName(_InitializationProcessor);
 }

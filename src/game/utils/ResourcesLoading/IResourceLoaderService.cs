@@ -6,22 +6,21 @@ namespace Zarn.ResourcesLoading;
 
 /// <summary>
 /// Loads packaged assets by resource path ("Config/PaletteColors": below the resources root, no extension, "/"
-/// separators), optionally copying a template into the scene. A missing asset is never an exception: the loads
-/// yield null.
+/// separators). A missing asset, or one of another type, loads as null and never throws.
 /// </summary>
-/// <remarks>The (path, name) forms join the two as they stand, with no separator added.</remarks>
 public interface IResourceLoaderService
 {
+    /// <summary>Loads <paramref name="path"/> followed directly by <paramref name="name"/>.</summary>
     T? LoadResource<T>(string path, string name)
-        where T : class;
+        where T : EngineObject;
 
     T? LoadResource<T>(ResourceAsset resourceAsset)
-        where T : class;
+        where T : EngineObject;
 
     T? LoadResource<T>(string fullPath)
-        where T : class;
+        where T : EngineObject;
 
-    /// <summary>A copy of the template under <paramref name="parent"/>; null, logged, when there is none.</summary>
+    /// <summary>Loads a template and places a copy of it under <paramref name="parent"/> (the scene root when null).</summary>
     T? LoadResourceOnScene<T>(
         string fullPath,
         Transform? parent = null,
@@ -29,6 +28,7 @@ public interface IResourceLoaderService
     )
         where T : EngineObject;
 
+    /// <summary>Loads a template and places a copy of it at a world position and rotation.</summary>
     T? LoadResourceOnScene<T>(
         string fullPath,
         Vector3 position,
@@ -37,15 +37,15 @@ public interface IResourceLoaderService
     )
         where T : EngineObject;
 
-    /// <summary>Calls back, in a later frame, with the asset or null.</summary>
+    /// <summary>Loads in the background; <paramref name="callback"/> runs on the main thread, as a rule in a later frame.</summary>
     void LoadResourceAsync<T>(string fullPath, Action<T?>? callback)
-        where T : class;
+        where T : EngineObject;
 
     void LoadResourceAsync<T>(string path, string name, Action<T?>? callback)
-        where T : class;
+        where T : EngineObject;
 
     void LoadResourceAsync<T>(ResourceAsset resourceAsset, Action<T?>? callback)
-        where T : class;
+        where T : EngineObject;
 
     void LoadResourceOnSceneAsync<T>(
         string fullPath,
@@ -64,9 +64,9 @@ public interface IResourceLoaderService
     )
         where T : EngineObject;
 
-    /// <summary>Every asset of the type in the folder; empty when none.</summary>
+    /// <summary>Every asset of type <typeparamref name="T"/> in the folder; empty when none.</summary>
     T[] LoadAllResources<T>(string path)
-        where T : class;
+        where T : EngineObject;
 
-    object? LoadResource(string path, Type type);
+    EngineObject? LoadResource(string path, Type type);
 }

@@ -1,0 +1,406 @@
+using System;
+using System.Collections.Generic;
+using System.Numerics;
+using Raylib_cs;
+using Tarvex.Engine.Scenes;
+using Tarvex.Engine.UI;
+using Color = Tarvex.Engine.Mathematics.Color;
+using Image = Tarvex.Engine.UI.Image;
+using Text = Tarvex.Engine.UI.Text;
+using Transform = Tarvex.Engine.Scenes.Transform;
+
+namespace Tarvex.Desktop.Rendering;
+
+public sealed partial class RaylibGraphicsDevice
+{
+    private FontCache? _FontCache;
+    private readonly Vector3[] _Corners = new Vector3[4];
+
+    /// <summary>The font the interface draws with; the platform sets it once the window is open.</summary>
+    public FontCache Fonts =>
+        _FontCache ??= new FontCache(System.IO.Path.Combine(AppContext.BaseDirectory, "Fonts"));
+
+    /// <summary>Draws every canvas by sorting order over the cameras' picture.</summary>
+    public void DrawInterface()
+    {
+        UIWorld.UpdateLayout();
+        int height = Raylib.GetScreenHeight();
+        ShaderProgram program = _Shaders.Get(
+            Engine.Rendering.Shader.Interface,
+            NoKeywords,
+            instanced: false
+        );
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableBackfaceCulling();
+        (int X, int Y, int W, int H)? scissor = null;
+        RectTransform? clipMask = null;
+        Raylib.BeginShaderMode(program.Shader);
+        SetUi(program, Vector4.Zero, 0f, -1f);
+        SetClip(program, null, height);
+        foreach ((Graphic graphic, Canvas _) in UIWorld.GraphicsInDrawOrder())
+        {
+            float alpha = CanvasGroup.Resolve(graphic.SceneObject).Alpha;
+            if (alpha <= 0.001f)
+                continue;
+            // The nearest mask clips exactly, turned or not; masks farther up clip by their screen box.
+            (RectTransform? nearest, (int, int, int, int)? clip) = Clip(graphic, height);
+            if (clip != scissor)
+            {
+                Rlgl.DrawRenderBatchActive();
+                if (clip is { } c)
+                    Raylib.BeginScissorMode(c.Item1, c.Item2, c.Item3, c.Item4);
+                else
+                    Raylib.EndScissorMode();
+                scissor = clip;
+            }
+            if (nearest != clipMask)
+            {
+                Rlgl.DrawRenderBatchActive();
+                SetClip(program, nearest, height);
+                clipMask = nearest;
+            }
+            Color color = graphic.DrawColor;
+            color = color with { A = color.A * alpha };
+            switch (graphic)
+            {
+                case Text text:
+                    DrawText(text, alpha, height);
+                    break;
+                case Image image:
+                    DrawImage(program, image, color, height);
+                    break;
+                case RawImage raw:
+                    DrawRaw(raw, color, height);
+                    break;
+            }
+        }
+        if (scissor is not null)
+            Raylib.EndScissorMode();
+        Rlgl.DrawRenderBatchActive();
+        SetClip(program, null, height);
+        Raylib.EndShaderMode();
+        // Back to the library's 2D defaults: culling on, depth test off.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>
+    /// The nearest mask above a graphic, and the screen box (library pixels, y down) of the masks above that one,
+    /// or null for either when there is none.
+    /// </summary>
+    private (RectTransform?, (int, int, int, int)?) Clip(Graphic graphic, int height)
+    {
+        float x0 = float.NegativeInfinity,
+            y0 = float.NegativeInfinity,
+            x1 = float.PositiveInfinity,
+            y1 = float.PositiveInfinity;
+        bool any = false;
+        RectTransform? nearest = null;
+        for (Transform? t = graphic.Transform.Parent; t is not null; t = t.Parent)
+        {
+            if (
+                t.SceneObject.GetComponent<RectMask2D>() is not { IsActiveAndEnabled: true }
+                || t.SceneObject.GetComponent<RectTransform>() is not { } rect
+            )
+                continue;
+            if (nearest is null)
+            {
+                nearest = rect;
+                continue;
+            }
+            rect.GetWorldCorners(_Corners);
+            float minX = MathF.Min(
+                MathF.Min(_Corners[0].X, _Corners[1].X),
+                MathF.Min(_Corners[2].X, _Corners[3].X)
+            );
+            float maxX = MathF.Max(
+                MathF.Max(_Corners[0].X, _Corners[1].X),
+                MathF.Max(_Corners[2].X, _Corners[3].X)
+            );
+            float minY = MathF.Min(
+                MathF.Min(_Corners[0].Y, _Corners[1].Y),
+                MathF.Min(_Corners[2].Y, _Corners[3].Y)
+            );
+            float maxY = MathF.Max(
+                MathF.Max(_Corners[0].Y, _Corners[1].Y),
+                MathF.Max(_Corners[2].Y, _Corners[3].Y)
+            );
+            x0 = MathF.Max(x0, minX);
+            x1 = MathF.Min(x1, maxX);
+            y0 = MathF.Max(y0, minY);
+            y1 = MathF.Min(y1, maxY);
+            any = true;
+        }
+        if (!any)
+            return (nearest, null);
+        int w = Math.Max(0, (int)(x1 - x0));
+        int h = Math.Max(0, (int)(y1 - y0));
+        return (nearest, ((int)x0, height - (int)y1, w, h));
+    }
+
+    /// <summary>Hands the shader the map from library screen pixels into the mask's own space, and its rectangle.</summary>
+    private static void SetClip(ShaderProgram program, RectTransform? mask, int height)
+    {
+        Raylib.SetShaderValue(
+            program.Shader,
+            program.Location("_Clip"),
+            mask is null ? 0 : 1,
+            ShaderUniformDataType.Int
+        );
+        if (mask is null)
+            return;
+        // The map is affine: three points fix it.
+        Vector2 o = mask.WorldToLocal(new Vector3(0f, height, 0f));
+        Vector2 ex = mask.WorldToLocal(new Vector3(1f, height, 0f)) - o;
+        Vector2 ey = mask.WorldToLocal(new Vector3(0f, height - 1f, 0f)) - o;
+        Raylib.SetShaderValue(
+            program.Shader,
+            program.Location("_ClipAxes"),
+            new Vector4(ex.X, ex.Y, ey.X, ey.Y),
+            ShaderUniformDataType.Vec4
+        );
+        Raylib.SetShaderValue(
+            program.Shader,
+            program.Location("_ClipOrigin"),
+            o,
+            ShaderUniformDataType.Vec2
+        );
+        UIRect r = mask.Rect;
+        Raylib.SetShaderValue(
+            program.Shader,
+            program.Location("_ClipRect"),
+            new Vector4(r.X, r.Y, r.Width, r.Height),
+            ShaderUniformDataType.Vec4
+        );
+    }
+
+    private static Raylib_cs.Color Native(Color c)
+    {
+        Engine.Rendering.Color32 b = Engine.Rendering.ColorExtensions.ToColor32(c);
+        return new Raylib_cs.Color(b.R, b.G, b.B, b.A);
+    }
+
+    /// <summary>A point of the element's own space on the library's screen (y down).</summary>
+    private static Vector2 ToScreen(RectTransform rect, Vector2 local, int height)
+    {
+        Vector3 world = rect.LocalToWorld(local);
+        return new Vector2(world.X, height - world.Y);
+    }
+
+    private void DrawImage(ShaderProgram program, Image image, Color color, int height)
+    {
+        RectTransform rect = image.RectTransform;
+        UIRect r =
+            image.Type == ImageType.Filled && image.FillMethod != FillMethod.Radial360
+                ? image.FilledRect()
+                : rect.Rect;
+        if (r.Width <= 0f || r.Height <= 0f)
+            return;
+        Sprite? sprite = image.Sprite;
+        float scale = rect.Transform.LossyScale.X;
+        if (sprite?.Texture is { } texture && image.Type == ImageType.Sliced && !Rotated(rect))
+        {
+            Vector2 a = ToScreen(rect, new Vector2(r.X, r.Y + r.Height), height);
+            Vector2 b = ToScreen(rect, new Vector2(r.X + r.Width, r.Y), height);
+            Texture2D native = _Cache.Texture(texture);
+            Vector4 border = sprite.Border;
+            UIRect region = sprite.Region;
+            var patch = new NPatchInfo
+            {
+                Source = new Rectangle(
+                    region.X,
+                    texture.Height - region.Y - region.Height,
+                    region.Width,
+                    region.Height
+                ),
+                Left = (int)border.X,
+                Bottom = (int)border.Y,
+                Right = (int)border.Z,
+                Top = (int)border.W,
+                Layout = NPatchLayout.NinePatch,
+            };
+            Raylib.DrawTextureNPatch(
+                native,
+                patch,
+                new Rectangle(a.X, a.Y, b.X - a.X, b.Y - a.Y),
+                Vector2.Zero,
+                0f,
+                Native(color)
+            );
+            DrawCalls++;
+            return;
+        }
+        Rlgl.DrawRenderBatchActive();
+        float radius = image.CornerRadius * scale;
+        Vector2 p0 = ToScreen(rect, new Vector2(r.X, r.Y), height);
+        Vector2 p2 = ToScreen(rect, new Vector2(r.X + r.Width, r.Y + r.Height), height);
+        var box = new Vector4(
+            MathF.Min(p0.X, p2.X),
+            MathF.Min(p0.Y, p2.Y),
+            MathF.Abs(p2.X - p0.X),
+            MathF.Abs(p2.Y - p0.Y)
+        );
+        // Rounded corners and the radial fill are worked out in screen space, so they are exact only unrotated.
+        bool rotated = Rotated(rect);
+        SetUi(
+            program,
+            box,
+            rotated ? 0f : radius,
+            image.Type == ImageType.Filled && image.FillMethod == FillMethod.Radial360
+                ? image.FillAmount
+                : -1f
+        );
+        Texture2D tex = _Cache.Texture(sprite?.Texture);
+        Rlgl.SetTexture(tex.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        UIRect uv = SpriteUv(sprite);
+        Raylib_cs.Color c = Native(color);
+        UiVertex(
+            ToScreen(rect, new Vector2(r.X, r.Y + r.Height), height),
+            uv.X,
+            uv.Y + uv.Height,
+            c
+        );
+        UiVertex(ToScreen(rect, new Vector2(r.X, r.Y), height), uv.X, uv.Y, c);
+        UiVertex(ToScreen(rect, new Vector2(r.X + r.Width, r.Y), height), uv.X + uv.Width, uv.Y, c);
+        UiVertex(
+            ToScreen(rect, new Vector2(r.X + r.Width, r.Y + r.Height), height),
+            uv.X + uv.Width,
+            uv.Y + uv.Height,
+            c
+        );
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetTexture(0);
+        SetUi(program, Vector4.Zero, 0f, -1f);
+        DrawCalls++;
+    }
+
+    private static bool Rotated(RectTransform rect)
+    {
+        Vector3 right = rect.Transform.Right;
+        return MathF.Abs(right.Y) > 1e-4f;
+    }
+
+    private static UIRect SpriteUv(Sprite? sprite)
+    {
+        if (sprite?.Texture is not { } t)
+            return new UIRect(0f, 0f, 1f, 1f);
+        UIRect r = sprite.Region;
+        return new UIRect(r.X / t.Width, r.Y / t.Height, r.Width / t.Width, r.Height / t.Height);
+    }
+
+    private static void UiVertex(Vector2 p, float u, float v, Raylib_cs.Color c)
+    {
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex2f(p.X, p.Y);
+    }
+
+    private static void SetUi(ShaderProgram program, Vector4 rect, float radius, float radial)
+    {
+        Raylib.SetShaderValue(
+            program.Shader,
+            program.Location("_Rect"),
+            rect,
+            ShaderUniformDataType.Vec4
+        );
+        Raylib.SetShaderValue(
+            program.Shader,
+            program.Location("_Radius"),
+            radius,
+            ShaderUniformDataType.Float
+        );
+        Raylib.SetShaderValue(
+            program.Shader,
+            program.Location("_RadialFill"),
+            radial,
+            ShaderUniformDataType.Float
+        );
+        Raylib.SetShaderValue(
+            program.Shader,
+            program.Location("_Alpha"),
+            1f,
+            ShaderUniformDataType.Float
+        );
+    }
+
+    private void DrawRaw(RawImage raw, Color color, int height)
+    {
+        if (raw.Texture is not { } texture)
+            return;
+        RectTransform rect = raw.RectTransform;
+        UIRect r = rect.Rect;
+        Texture2D native = _Cache.Texture(texture);
+        UIRect uv = raw.UvRect;
+        Rlgl.SetTexture(native.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Raylib_cs.Color c = Native(color);
+        // Engine textures keep their first row at the bottom, where v = 0 samples on the device.
+        UiVertex(
+            ToScreen(rect, new Vector2(r.X, r.Y + r.Height), height),
+            uv.X,
+            uv.Y + uv.Height,
+            c
+        );
+        UiVertex(ToScreen(rect, new Vector2(r.X, r.Y), height), uv.X, uv.Y, c);
+        UiVertex(ToScreen(rect, new Vector2(r.X + r.Width, r.Y), height), uv.X + uv.Width, uv.Y, c);
+        UiVertex(
+            ToScreen(rect, new Vector2(r.X + r.Width, r.Y + r.Height), height),
+            uv.X + uv.Width,
+            uv.Y + uv.Height,
+            c
+        );
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetTexture(0);
+        DrawCalls++;
+    }
+
+    private void DrawText(Text text, float alpha, int height)
+    {
+        RectTransform rect = text.RectTransform;
+        IReadOnlyList<PlacedText> placed = text.Layout();
+        float scale = rect.Transform.LossyScale.X;
+        Vector3 right = rect.Transform.Right;
+        float rotation = -MathF.Atan2(right.Y, right.X) * 180f / MathF.PI;
+        Color tint = text.TransitionTint;
+        foreach (PlacedText piece in placed)
+        {
+            if (!piece.Visible || piece.Text.Length == 0)
+                continue;
+            float pixels = piece.Size * scale;
+            Font font = Fonts.Get(piece.Style, pixels);
+            Vector2 at = ToScreen(rect, piece.TopLeft, height);
+            Color c = piece.Color * tint;
+            c = c with { A = c.A * alpha };
+            if (text.OutlineWidth > 0f)
+            {
+                float o = text.OutlineWidth * scale;
+                Raylib_cs.Color outline = Native(
+                    text.OutlineColor with
+                    {
+                        A = text.OutlineColor.A * c.A,
+                    }
+                );
+                for (int i = 0; i < 8; i++)
+                {
+                    float a = i * MathF.PI / 4f;
+                    Raylib.DrawTextPro(
+                        font,
+                        piece.Text,
+                        at + new Vector2(MathF.Cos(a), MathF.Sin(a)) * o,
+                        Vector2.Zero,
+                        rotation,
+                        pixels,
+                        0f,
+                        outline
+                    );
+                }
+            }
+            Raylib.DrawTextPro(font, piece.Text, at, Vector2.Zero, rotation, pixels, 0f, Native(c));
+        }
+        DrawCalls++;
+    }
+}

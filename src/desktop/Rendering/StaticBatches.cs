@@ -1,0 +1,119 @@
+using System;
+using System.Collections.Generic;
+using System.Numerics;
+using Tarvex.Engine.Rendering;
+
+namespace Tarvex.Desktop.Rendering;
+
+/// <summary>
+/// Static scenery merged into few large meshes: one per material and 32-metre cell, at most 64000 vertices each,
+/// so the town costs a handful of draws and cells out of view cost none. Rebuilt when the set of static
+/// renderers changes.
+/// </summary>
+public sealed class StaticBatches
+{
+    public const float CellSize = 32f;
+    public const int MaxVertices = 64000;
+
+    public sealed record Batch(Mesh Mesh, Material Material, Bounds Bounds, int Layer);
+
+    private readonly List<Batch> _Batches = [];
+    private readonly HashSet<MeshRenderer> _Members = new(ReferenceEqualityComparer.Instance);
+    private long _Signature = long.MinValue;
+
+    public IReadOnlyList<Batch> Batches => _Batches;
+
+    /// <summary>True when the renderer is drawn as part of a batch rather than on its own.</summary>
+    public bool Contains(Renderer renderer) => renderer is MeshRenderer mr && _Members.Contains(mr);
+
+    public static bool Qualifies(Renderer renderer) =>
+        renderer
+            is MeshRenderer
+            {
+                IsStatic: true,
+                Mesh: not null,
+                SharedMaterials.Length: 1,
+                IsActiveAndEnabled: true
+            } mr
+        && !mr.HasPropertyBlock
+        && !mr.SharedMaterial!.IsTransparent;
+
+    /// <summary>Brings the batches in line with the static renderers enabled now.</summary>
+    public void Refresh(IReadOnlyList<Renderer> renderers)
+    {
+        long signature = 17;
+        int count = 0;
+        foreach (Renderer renderer in renderers)
+        {
+            if (!Qualifies(renderer))
+                continue;
+            var mr = (MeshRenderer)renderer;
+            count++;
+            signature = unchecked(
+                signature * 31
+                + System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(mr)
+                + mr.Mesh!.Version * 7919L
+                + System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(mr.SharedMaterial!)
+            );
+        }
+        signature = unchecked(signature * 31 + count);
+        if (signature == _Signature)
+            return;
+        _Signature = signature;
+        Rebuild(renderers);
+    }
+
+    private void Rebuild(IReadOnlyList<Renderer> renderers)
+    {
+        _Batches.Clear();
+        _Members.Clear();
+        var groups = new Dictionary<(Material, int, int, int), List<(Mesh, Matrix4x4)>>();
+        var order = new List<(Material, int, int, int)>();
+        foreach (Renderer renderer in renderers)
+        {
+            if (!Qualifies(renderer))
+                continue;
+            var mr = (MeshRenderer)renderer;
+            Vector3 centre = mr.Bounds.Center;
+            var key = (
+                mr.SharedMaterial!,
+                (int)MathF.Floor(centre.X / CellSize),
+                (int)MathF.Floor(centre.Z / CellSize),
+                mr.Layer
+            );
+            if (!groups.TryGetValue(key, out List<(Mesh, Matrix4x4)>? parts))
+            {
+                parts = [];
+                groups[key] = parts;
+                order.Add(key);
+            }
+            parts.Add((mr.Mesh!, mr.LocalToWorldMatrix));
+            _Members.Add(mr);
+        }
+        foreach ((Material material, int x, int z, int layer) key in order)
+        {
+            List<(Mesh Mesh, Matrix4x4 Matrix)> parts = groups[key];
+            var chunk = new List<(Mesh, Matrix4x4)>();
+            int vertices = 0;
+            foreach ((Mesh mesh, Matrix4x4 matrix) in parts)
+            {
+                if (vertices + mesh.VertexCount > MaxVertices && chunk.Count > 0)
+                {
+                    Emit(chunk, key.material, key.layer);
+                    chunk.Clear();
+                    vertices = 0;
+                }
+                chunk.Add((mesh, matrix));
+                vertices += mesh.VertexCount;
+            }
+            if (chunk.Count > 0)
+                Emit(chunk, key.material, key.layer);
+        }
+    }
+
+    private void Emit(List<(Mesh, Matrix4x4)> chunk, Material material, int layer)
+    {
+        Mesh combined = Mesh.Combine(chunk, "Static " + material.Name);
+        _Batches.Add(new Batch(combined, material, combined.Bounds, layer));
+    }
+}

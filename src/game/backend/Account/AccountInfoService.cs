@@ -1,0 +1,25 @@
+using EngineDI;
+using HarbekLib.ServerClientUtils;
+using HarbekLib.SharedLogic.Modules;
+using HarbekLib.SharedLogicClient;
+
+namespace Features.AccountInfo;
+
+/// <summary>The player's id and nickname for the rest of the client, and the nickname change.</summary>
+public class AccountInfoService
+{
+    [Dependency]
+    private RequestQueue _RequestQueue;
+
+    [Dependency]
+    private NicknameModule _NicknameModule;
+
+    /// <summary>The stored player GUID as text, read afresh each time.</summary>
+    public string PlayerId => _RequestQueue.PlayerId.ToString("D");
+
+    public string? Nickname => _NicknameModule.Username;
+
+    /// <summary>True when the nickname module accepted and stored the name.</summary>
+    public bool UpdateNickname(string nickname, bool userAction) =>
+        SharedLogicCommand.NicknameModule.SetUsername(nickname, userAction);
+}

@@ -1,0 +1,92 @@
+using System;
+using System.Numerics;
+using Tarvex.Engine.Diagnostics;
+using Tools.SphereDistribution;
+
+namespace Features.Networking;
+
+/// <summary>
+/// The wire encoders shared by the unit and vehicle streams and by shot and drone messages. Every float-to-integer
+/// conversion truncates towards zero.
+/// </summary>
+public partial class NetworkSyncService
+{
+    /// <summary>The position scale of every position encoding, in metres.</summary>
+    public const float MaxMapSize = 300.0f;
+
+    public static short EncodeFloat(float value, float maxValue) =>
+        (short)Math.Clamp(value / maxValue * 32767f, -32768f, 32767f);
+
+    public static float DecodeFloat(short encoded, float maxValue) => encoded / 32767f * maxValue;
+
+    public static void EncodePositionData(
+        Vector3 position,
+        out short x,
+        out short y,
+        out short z,
+        float maxMapSize
+    )
+    {
+        var scaled = position / maxMapSize;
+        var clamped = Vector3.Clamp(scaled, -Vector3.One, Vector3.One);
+        if (Vector3.DistanceSquared(clamped, scaled) >= 1e-10f)
+            Log.Error("Position is out of range");
+        x = (short)(clamped.X * 32767f);
+        y = (short)(clamped.Y * 32767f);
+        z = (short)(clamped.Z * 32767f);
+    }
+
+    public static Vector3 DecodePositionData(short x, short y, short z, float maxMapSize) =>
+        new(x / 32767f * maxMapSize, y / 32767f * maxMapSize, z / 32767f * maxMapSize);
+
+    /// <summary>The index of the table direction nearest by ring and then by angle about the up axis.</summary>
+    public static byte EncodeNormalizedVector(Vector3 direction, SphereDistributionConfig config)
+    {
+        var v = FastNormalized(direction);
+        var ringStep = 3.1415927f / (config.N + 1);
+        // Clamped first: the approximate length can leave a component a hair outside [-1, 1].
+        var ring = (int)
+            MathF.Round(
+                (MathF.Asin(Math.Clamp(v.Y, -1f, 1f)) + 1.5707964f) / ringStep,
+                MidpointRounding.ToEven
+            );
+        ring = Math.Clamp(ring, 0, config.DistributionLayers.Count - 1);
+        var layer = config.DistributionLayers[ring];
+
+        var horizontal = FastNormalized(new Vector3(v.X, 0, v.Z));
+        var angle = MathF.Acos(Math.Clamp(horizontal.Z, -1f, 1f));
+        if (horizontal.X < 0)
+            angle = 6.2831855f - angle;
+        var point = (int)
+            MathF.Round(angle / (6.2831855f / layer.PointsCount), MidpointRounding.ToEven);
+        point %= layer.PointsCount;
+        return (byte)(layer.StartIndex + point);
+    }
+
+    public static Vector3 DecodeNormalizedVector(byte index, SphereDistributionConfig config) =>
+        config.GlobalPointArray[index];
+
+    public static byte EncodeFactor(float value) =>
+        (byte)((Math.Clamp(value, -1f, 1f) + 1f) * 0.5f * 255f);
+
+    public static float DecodeFactor(byte value) => value / 255f * 2f - 1f;
+
+    /// <summary>
+    /// The vector divided by an approximate length taken from the bits of its squared length; the zero vector when
+    /// that length is not above 1e-5.
+    /// </summary>
+    public static Vector3 FastNormalized(Vector3 vector)
+    {
+        var length = FastMagnitude(vector);
+        return length > 1e-5f ? vector / length : Vector3.Zero;
+    }
+
+    public static float FastMagnitude(Vector3 vector)
+    {
+        var squared = vector.LengthSquared();
+        if (squared == 0)
+            return 0;
+        var bits = BitConverter.SingleToInt32Bits(squared);
+        return BitConverter.Int32BitsToSingle(((bits - 0x800000) >> 1) + 0x20000000);
+    }
+}

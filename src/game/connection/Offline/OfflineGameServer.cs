@@ -1,0 +1,239 @@
+using System;
+using System.Collections.Generic;
+using EngineDI;
+using Zarn.EngineTools;
+using Zarn.GameServerClientCommon;
+using Zarn.GameServerCommonLogic.Context;
+using Zarn.GameServerCommonProtocol.Messaging.DataSerialization;
+using Zarn.GameServerCommonProtocol.Messaging.MessageContainer;
+using Zarn.GameServerCommonProtocol.Messaging.Preprocessing;
+using Zarn.GameServerCommonProtocol.Timer;
+using Zarn.MessagePackExtensions;
+using Zarn.Utils.Logger;
+
+namespace Zarn.GameServerClientEngineOffline;
+
+/// <summary>
+/// Hosts the match's room in the client process and stands in for the relay room towards the client. Messages
+/// cross in the form they have online, are queued on each side and handed over once per frame, room messages first.
+/// </summary>
+/// <remarks>
+/// The local player is actor 1 in every call to the room; the room's messages reach the client from actor 0. Every
+/// frame the room sends reaches the local client whatever its receivers, and nothing is ever lost on the way.
+/// </remarks>
+public class OfflineGameServer
+    : IGameServer,
+        IMessageSender,
+        INetworkMessageSender<ClientMessageParameters>,
+        IGlobalContext,
+        IDisposable
+{
+    public const int LocalActorNr = 1;
+
+    private static readonly List<int> _ServerTargetIds = new() { 0 };
+
+    [Dependency]
+    private ITimerProvider _TimerProvider;
+
+    [Dependency]
+    private ILogger _Logger;
+
+    [Dependency]
+    private FrameEventProvider _FrameEventProvider;
+
+    [Dependency]
+    private ClientConfigsService _ClientConfigsService;
+
+    [Dependency]
+    private ClientMessagePreprocessor _ClientMessagePreprocessor;
+
+    [Dependency]
+    private IMessageDataSerializer _MessageDataSerializer;
+
+    [Dependency]
+    private IServicesProvider _ServicesProvider;
+
+    private RoomContext? _RoomContext;
+    private string _LocalPlayerId = "";
+    private List<object> _QueuedServerMessages = new();
+    private List<byte[]> _QueuedClientMessages = new();
+    private bool _Flushing;
+
+    /// <summary>The event code of a client frame, as online.</summary>
+    public virtual byte ClientToServerCode => 11;
+
+    public virtual bool Connected => true;
+
+    /// <summary>The hosted room; null until one is created.</summary>
+    public RoomContext? RoomContext => _RoomContext;
+
+    public virtual void Connect(
+        string userId,
+        Action callback,
+        Action<string> failedCallback,
+        bool autoReconnect
+    )
+    {
+        _LocalPlayerId = userId;
+        callback?.Invoke();
+        if (_Flushing)
+            return;
+        _Flushing = true;
+        _FrameEventProvider.OnUpdate += FlushMessages;
+    }
+
+    public virtual void JoinRoom(
+        string roomName,
+        Action callback,
+        Action<string, string> failCallback
+    )
+    {
+        CreateRoomContext();
+        callback?.Invoke();
+    }
+
+    public virtual void CreateRoom(
+        string roomName,
+        Action callback,
+        Action<string, string> failCallback
+    )
+    {
+        CreateRoomContext();
+        callback?.Invoke();
+    }
+
+    void IGameServer.Disconnect() => Disconnect();
+
+    public virtual void SendMessage<T>(T message, bool reliable) =>
+        _ClientMessagePreprocessor.SendMessage(
+            message!,
+            new ClientMessageParameters(reliable),
+            _ServerTargetIds
+        );
+
+    /// <summary>Room to client: read at once, handed over at the next flush.</summary>
+    public virtual void BroadcastMessage(
+        byte[] serializedMessage,
+        List<int> receivers,
+        bool reliable,
+        byte channelId
+    )
+    {
+        var envelope = (GameMessageContainer)
+            SerializationExtensions.DeserializeNonGeneric(
+                typeof(GameMessageContainer),
+                serializedMessage
+            )!;
+        _QueuedServerMessages.Add(
+            _MessageDataSerializer.Deserialize(envelope.MessageData!, envelope.TypeId)
+        );
+    }
+
+    /// <summary>Client to room: written at once, handed over at the next flush.</summary>
+    public virtual void Send(
+        object message,
+        ClientMessageParameters parameters,
+        bool forceDisableReliable
+    )
+    {
+        var envelope = new GameMessageContainer
+        {
+            TypeId = _MessageDataSerializer.GetMessageTypeId(message.GetType()),
+            MessageData = _MessageDataSerializer.Serialize(message),
+        };
+        _QueuedClientMessages.Add(
+            SerializationExtensions.SerializeNonGeneric(typeof(GameMessageContainer), envelope)
+        );
+    }
+
+    public virtual void Dispose()
+    {
+        Disconnect();
+        _RoomContext?.Dispose();
+        _ClientMessagePreprocessor?.Dispose();
+        StopFlushing();
+        _QueuedServerMessages.Clear();
+        _QueuedClientMessages.Clear();
+    }
+
+    /// <summary>
+    /// The per-frame hand-over. Each queue is taken out before it is walked, so that a handler that throws loses
+    /// only its own message: it is logged and the rest go on, and nothing is handed over twice.
+    /// </summary>
+    public void FlushMessages()
+    {
+        if (_QueuedServerMessages.Count > 0)
+        {
+            var messages = _QueuedServerMessages;
+            _QueuedServerMessages = new List<object>();
+            foreach (var message in messages)
+            {
+                try
+                {
+                    _ClientMessagePreprocessor.ProcessMessage(message, "", 0);
+                }
+                catch (Exception exception)
+                {
+                    _Logger?.LogError(
+                        $"client handling of {message.GetType().Name} failed: {exception}"
+                    );
+                }
+            }
+        }
+
+        if (_QueuedClientMessages.Count > 0 && _RoomContext != null)
+        {
+            var frames = _QueuedClientMessages;
+            _QueuedClientMessages = new List<byte[]>();
+            foreach (var frame in frames)
+            {
+                try
+                {
+                    _RoomContext.OnRaiseEvent(
+                        ClientToServerCode,
+                        frame,
+                        _LocalPlayerId,
+                        LocalActorNr
+                    );
+                }
+                catch (Exception exception)
+                {
+                    _Logger?.LogError($"room handling of a client message failed: {exception}");
+                }
+            }
+        }
+    }
+
+    private void Disconnect()
+    {
+        if (_RoomContext != null)
+            _RoomContext.OnLeave(_LocalPlayerId, LocalActorNr);
+        StopFlushing();
+        _QueuedServerMessages.Clear();
+        _QueuedClientMessages.Clear();
+    }
+
+    private void StopFlushing()
+    {
+        if (!_Flushing)
+            return;
+        _Flushing = false;
+        if (_FrameEventProvider != null)
+            _FrameEventProvider.OnUpdate -= FlushMessages;
+    }
+
+    private void CreateRoomContext()
+    {
+        var room = new RoomContext();
+        room.Setup(
+            this,
+            _ServicesProvider,
+            _Logger,
+            _TimerProvider,
+            new OfflineServerConfigsProvider(),
+            _MessageDataSerializer
+        );
+        _RoomContext = room;
+        room.OnCreateGame(_LocalPlayerId, LocalActorNr, _ClientConfigsService.GetRoomProperties());
+    }
+}

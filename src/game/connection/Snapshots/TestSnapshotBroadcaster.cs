@@ -1,0 +1,125 @@
+using System;
+using System.Collections.Generic;
+using System.Reflection;
+using EngineDI;
+using Zarn.EngineSnapshotSynchronization;
+using Zarn.GameServerProtocol.Snapshots.Main;
+using Zarn.Services;
+
+namespace Features.SnapshotSynchronization;
+
+/// <summary>
+/// Hands each field of the room snapshot, in key order, to the first service of the match container that receives
+/// its type: the whole field, then the entries the snapshot changed.
+/// </summary>
+/// <remarks>
+/// A field whose receiver is not registered yet is skipped and looked up again on the next snapshot; a receiver once
+/// found is kept for the match.
+/// </remarks>
+public class TestSnapshotBroadcaster
+    : SnapshotDataBroadcaster<DefaultModeSnapshot>,
+        ILoadableService
+{
+    private static readonly FieldInfo[] _Fields = SnapshotFields();
+
+    [Dependency]
+    private Container _Container;
+
+    private readonly Dictionary<Type, object> _ReceiversCache = new();
+    private readonly object?[] _ParamsBuffer = new object?[2];
+    private Dictionary<Type, Type> _ReceiverTypesCache = new();
+    private Dictionary<Type, (MethodInfo Update, MethodInfo Restored)> _ReceiverMethodsCache =
+        new();
+
+    public void Load()
+    {
+        _ReceiverTypesCache = new Dictionary<Type, Type>();
+        _ReceiverMethodsCache = new Dictionary<Type, (MethodInfo, MethodInfo)>();
+    }
+
+    public override void Broadcast(
+        DefaultModeSnapshot snapshot,
+        DefaultModeSnapshot restoredDiffSnapshot,
+        int timestamp
+    )
+    {
+        _ParamsBuffer[1] = timestamp;
+        foreach (var field in _Fields)
+        {
+            var receiverType = ReceiverType(field.FieldType);
+            if (!_ReceiversCache.TryGetValue(receiverType, out var receiver))
+            {
+                var found = _Container.ResolveAll(receiverType);
+                if (found.Count == 0 || found[0] == null)
+                    continue;
+                receiver = found[0]!;
+                _ReceiversCache.Add(receiverType, receiver);
+            }
+
+            var (update, restored) = Methods(receiverType);
+            _ParamsBuffer[0] = field.GetValue(snapshot);
+            Invoke(update, receiver);
+            var changed = field.GetValue(restoredDiffSnapshot);
+            if (changed != null)
+            {
+                _ParamsBuffer[0] = changed;
+                Invoke(restored, receiver);
+            }
+        }
+        _ParamsBuffer[0] = null;
+    }
+
+    private void Invoke(MethodInfo method, object receiver)
+    {
+        try
+        {
+            method.Invoke(receiver, _ParamsBuffer);
+        }
+        catch (TargetInvocationException exception) when (exception.InnerException != null)
+        {
+            // The receiver's own exception, not the reflection wrapper, is what its caller should see.
+            System
+                .Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(exception.InnerException)
+                .Throw();
+        }
+    }
+
+    private Type ReceiverType(Type fieldType)
+    {
+        if (!_ReceiverTypesCache.TryGetValue(fieldType, out var type))
+        {
+            type = typeof(ISnapshotDataUpdateReceiver<>).MakeGenericType(fieldType);
+            _ReceiverTypesCache.Add(fieldType, type);
+        }
+        return type;
+    }
+
+    private (MethodInfo Update, MethodInfo Restored) Methods(Type receiverType)
+    {
+        if (!_ReceiverMethodsCache.TryGetValue(receiverType, out var pair))
+        {
+            pair = (
+                receiverType.GetMethod("ReceiveSnapshotDataUpdate")!,
+                receiverType.GetMethod("ReceiveSnapshotDataRestored")!
+            );
+            _ReceiverMethodsCache.Add(receiverType, pair);
+        }
+        return pair;
+    }
+
+    private static FieldInfo[] SnapshotFields()
+    {
+        var fields = typeof(DefaultModeSnapshot).GetFields(
+            BindingFlags.Public | BindingFlags.Instance
+        );
+        Array.Sort(fields, (a, b) => a.MetadataToken.CompareTo(b.MetadataToken));
+        return fields;
+    }
+}
+
+/// <summary>The client's handler of the room's snapshot message.</summary>
+public class TestSnapshotUpdateMessageHandler
+    : SnapshotUpdateMessageHandler<
+        DefaultModeSnapshot,
+        Zarn.GameServerProtocol.Messages.TestGameModeSnapshotUpdate
+    > { }

@@ -1,0 +1,601 @@
+using System;
+using System.Collections;
+using System.Collections.Generic;
+using System.Linq;
+using EngineDI;
+using HarbekLib.ClientConfig;
+using HarbekLib.NetworkUtils;
+using HarbekLib.SaveSystem;
+using HarbekLib.ServerClientUtils;
+using HarbekLib.ServerLogClient;
+using HarbekLib.ServerShared;
+using HarbekLib.SharedLogicBase;
+using HarbekLib.UniversalSerializer;
+using S;
+using Tarvex.Engine.Diagnostics;
+using Tarvex.Engine.Platform;
+using Tarvex.Engine.Routines;
+using Tarvex.Engine.Scenes;
+using Tarvex.Engine.Timing;
+using LogicCommand = HarbekLib.SharedLogicBase.Command;
+using StoredCommand = HarbekLib.SaveSystem.Command;
+
+namespace HarbekLib.SharedLogicClient;
+
+/// <summary>
+/// The client's single gate for shared-logic commands: runs each at once on the shared logic with the next serial
+/// number and the synced time, keeps it in memory, and once per frame after the updates stores and sends what
+/// has run.
+/// </summary>
+/// <remarks>
+/// Local-state mode (no backend) saves the state; online mode sends the batch; offline-capable mode writes the
+/// commands and the state in one transaction, sends from the stored log and deletes what the backend accepted.
+/// A command that fails, and a save that cannot be written, stop all storing and sending for the rest of the run
+/// and are shown to the player, so that neither a half-changed state nor a stale one goes out.
+/// </remarks>
+public class CommandProcessor : Behaviour
+{
+    private const string LogTag = "SaveSystem";
+    private static readonly Action Nothing = () => { };
+    private static CommandProcessor? _instance;
+
+    [Dependency]
+    private SharedTime _sharedTime;
+
+    [Dependency]
+    private Config _config;
+
+    [Dependency]
+    private ISharedLogic _sharedLogic;
+
+    [Dependency]
+    private RequestQueue _requestQueue;
+
+    [Dependency]
+    private IStorage _storage;
+
+    public Action OnCommandProcessed = Nothing;
+    public Action OnSyncFinished = Nothing;
+
+    /// <summary>The commands run since the last sync step.</summary>
+    public CommandBatch RAMBuffer = new();
+
+    private float _lastServerSyncTimestamp;
+    private bool _commandInProgress;
+    private bool _syncAllowed = true;
+    private bool _initialized;
+    private bool _subscribed;
+    private bool _commandFailed;
+    private bool _storageFailed;
+    private RequestQueueItem? _syncRequest;
+
+    /// <summary>Set by a fatal backend answer; never cleared.</summary>
+    public bool BlockedUntilGameRestart { get; private set; }
+
+    public static string LogPath => Application.DataFolder + "/commands.txt";
+
+    public bool SyncAllowed
+    {
+        get => _syncAllowed;
+        set
+        {
+            _syncAllowed = value;
+            if (value)
+                SyncStep();
+        }
+    }
+
+    /// <summary>The synced time in ticks; the device's UTC time without a clock.</summary>
+    public long CommandTimestamp => (_sharedTime.IsAlive() ? _sharedTime.Now : Time.UtcNow).Ticks;
+
+    public float TimeSinceLastSync => Time.RealTime - _lastServerSyncTimestamp;
+
+    public bool IsTimeToSync => TimeSinceLastSync > Config.CommandsSyncTimeout;
+
+    public bool HaveDataInRAM =>
+        RAMBuffer.commandsList!.Count >= Math.Max(1, Config.CommandsBatchSize);
+
+    public bool DebugModeDisabled => _config is { UseLocalState: false };
+
+    public bool NoRequestInProgress => _syncRequest is null || _syncRequest.Finished;
+
+    private Config Config => _config ??= new Config { SharedConfig = new SharedConfig() };
+
+    private bool LocalState => _config is null || _config.UseLocalState;
+
+    private bool OfflineCapable => !LocalState && _config.EnableOfflineSharedLogic;
+
+    protected override void Start() => StartRoutine(StartUp());
+
+    private IEnumerator StartUp()
+    {
+        StorageInitializer.TryInitStorage();
+        while (!ContainerHolder.Container.IsRegistred<ISharedLogic>())
+            yield return Wait.NextFrame;
+        Init();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_subscribed && _requestQueue is not null)
+            _requestQueue.OnFailed -= OnFailedRequest;
+        _subscribed = false;
+    }
+
+    protected override void LateUpdate() => SyncStep();
+
+    private void Init()
+    {
+        if (_initialized)
+            return;
+        _initialized = true;
+        var container = ContainerHolder.Container;
+        var quiet = container.IgnoreResolveErrors;
+        container.IgnoreResolveErrors = true;
+        try
+        {
+            container.BuildUp(GetType(), this);
+        }
+        finally
+        {
+            container.IgnoreResolveErrors = quiet;
+        }
+        if (_sharedTime is null)
+            Log.Info("CommandProcessor: shared time is null - user can cheat with time");
+        if (_config is null)
+            Log.Info("CommandProcessor: _config is null, using default");
+        ReplayStoredCommands();
+        // The core schedules its start-up events while it is built; they are spent here so that they do not
+        // reach the first listeners as if a command had caused them.
+        _sharedLogic?.OnExecuteScheduled?.Invoke();
+        if (_requestQueue is null)
+        {
+            Log.Info(
+                "CommandProcessor: _requestQueue is null, user progress won't be sent to server"
+            );
+            return;
+        }
+        _requestQueue.OnFailed += OnFailedRequest;
+        _subscribed = true;
+    }
+
+    // Offline-capable mode: commands stored by an earlier run and never accepted are not in the login's state;
+    // they are replayed onto it, so that new commands continue their serial numbers instead of reusing them.
+    private void ReplayStoredCommands()
+    {
+        if (!OfflineCapable || _sharedLogic is null || _storage is null)
+            return;
+        try
+        {
+            if (!_storage.IsHaveAnyCommands)
+                return;
+            if (_storage.FirstCommandSerial > _sharedLogic.CommandSerialNumber + 1)
+            {
+                Log.Warning(
+                    "CommandProcessor: the stored commands start after a gap and are not replayed"
+                );
+                return;
+            }
+            ApplyCommandsFromLogToState(_sharedLogic, _storage);
+        }
+        catch (StorageException exception)
+        {
+            OnStorageError(exception);
+        }
+        catch (Exception exception)
+            when (exception is SharedLogicException or InvalidOperationException)
+        {
+            OnCriticalError("Stored commands cannot be replayed: " + exception.Message);
+        }
+    }
+
+    // ---- commands ----
+
+    /// <summary>Runs one serialized command container; a refused command gives the default of <typeparamref name="T"/>.</summary>
+    public T ExecuteCommand<T>(byte[] commandData, Action? onProcessingFinished = null) =>
+        TryExecuteCommand<T>(commandData, out var result, onProcessingFinished) ? result : default!;
+
+    /// <summary>Runs one serialized command container; false when it was refused without running.</summary>
+    /// <exception cref="InvalidOperationException">Called from inside another command.</exception>
+    /// <exception cref="Exception">The command failed; its inner exception is the cause.</exception>
+    public bool TryExecuteCommand<T>(
+        byte[] commandData,
+        out T result,
+        Action? onProcessingFinished = null
+    )
+    {
+        result = default!;
+        if (BlockedUntilGameRestart || _storageFailed)
+            return false;
+        if (_requestQueue is { IsFrozen: true })
+        {
+            OnCriticalError("CRITICAL EXCEPTION IN SHARED LOGIC: request queue is frozen");
+            return false;
+        }
+        if (_sharedLogic is null)
+            Init();
+        if (_commandInProgress)
+            throw new InvalidOperationException(
+                "You can't call Shared Logic command during execution of another command"
+            );
+        _commandInProgress = true;
+        try
+        {
+            var command = new LogicCommand
+            {
+                Timestamp = CommandTimestamp,
+                SerialNumber = _sharedLogic!.CommandSerialNumber + 1,
+                SerializedCommandData = commandData,
+            };
+            result = ProcessCommand<T>(command);
+        }
+        catch (Exception exception)
+        {
+            // Nothing of this run is stored or sent any more: the state may be half changed.
+            _commandFailed = true;
+            RAMBuffer.commandsList!.Clear();
+            OnCriticalError(
+                "CRITICAL EXCEPTION IN SHARED LOGIC: "
+                    + (exception.InnerException?.ToString() ?? string.Empty)
+                    + "\n"
+                    + exception.Message
+                    + "\n"
+                    + exception.StackTrace
+            );
+            throw new Exception(_sharedLogic?.PlayerId.ToString("D"), exception);
+        }
+        _commandInProgress = false;
+        onProcessingFinished?.Invoke();
+        if (_config is { DontPackMultipleCommands: true })
+        {
+            SyncStep();
+            _sharedLogic.OnExecuteScheduled?.Invoke();
+        }
+        return true;
+    }
+
+    private T ProcessCommand<T>(LogicCommand command)
+    {
+        RAMBuffer.commandsList!.Add(command);
+        RAMBuffer.SharedLogicCrc = Config.SharedConfig?.SharedLogicCrc ?? 0;
+        RAMBuffer.DefinitionsVersion = Config.SharedConfig?.DefinitionsVersion ?? 0;
+        var result = _sharedLogic.Process<T>(command);
+        OnCommandProcessed();
+        return result;
+    }
+
+    /// <summary>Runs an unserialized command record through the processor of the current container.</summary>
+    public static TResult Process<TCmd, TResult>(TCmd command) =>
+        Instance.ExecuteCommand<TResult>(Pack(command));
+
+    /// <summary>The processor the generic entry and the facades use; resolved again when it was destroyed.</summary>
+    public static CommandProcessor Instance
+    {
+        get
+        {
+            if (!_instance.IsAlive())
+                _instance = ContainerHolder.Container.Resolve<CommandProcessor>()!;
+            return _instance;
+        }
+    }
+
+    /// <summary>The serialized container of a command record: its id and its bytes.</summary>
+    public static byte[] Pack<TCmd>(TCmd command) =>
+        Serializer.Serialize(
+            new CommandContainer
+            {
+                CommandId = CommandCode.CodeByName(typeof(TCmd).Name),
+                CommandData = Serializer.Serialize(command),
+            }
+        );
+
+    // ---- sync ----
+
+    /// <summary>Stores and sends what has run; once per frame after the frame's updates.</summary>
+    public void SyncStep()
+    {
+        if (BlockedUntilGameRestart || _sharedLogic is null || !_syncAllowed)
+            return;
+        if (_commandFailed || _storageFailed || !IsTimeToSync)
+            return;
+        try
+        {
+            // Without a backend the log is never sent, so the database is not asked every idle frame.
+            if (!HaveDataInRAM && (LocalState || !_storage.IsHaveAnyCommands))
+                return;
+            _lastServerSyncTimestamp = Time.RealTime;
+            if (LocalState)
+            {
+                _storage.UserProfile = _sharedLogic.SerializedState;
+                _sharedLogic.OnExecuteScheduled?.Invoke();
+                RAMBuffer.commandsList!.Clear();
+                OnSyncFinished();
+                return;
+            }
+            if (OfflineCapable && RAMBuffer.commandsList!.Count > 0 && !WriteToStorage())
+                return;
+            if (!NoRequestInProgress)
+                return;
+            if (OfflineCapable)
+            {
+                if (!SendFromStorage())
+                    return;
+            }
+            else
+            {
+                var had = RAMBuffer.commandsList!.Count > 0;
+                SendCommandsToServer(RAMBuffer, _sharedLogic.GetStateControlHash());
+                if (had)
+                    OnSyncFinished();
+                RAMBuffer.commandsList!.Clear();
+            }
+            _sharedLogic.OnExecuteScheduled?.Invoke();
+        }
+        catch (StorageException exception)
+        {
+            OnStorageError(exception);
+        }
+    }
+
+    private bool WriteToStorage()
+    {
+        var commands = RAMBuffer.commandsList!;
+        var serials = string.Join(", ", commands.Select(c => c.SerialNumber));
+        try
+        {
+            _storage.BeginTransaction();
+            for (var i = 0; i < commands.Count; i++)
+                _storage.AddCommand(
+                    new StoredCommand
+                    {
+                        SerializedCommandData = commands[i].SerializedCommandData,
+                        SerialNumber = commands[i].SerialNumber,
+                        Timestamp = commands[i].Timestamp,
+                        SharedLogicCrc = Config.SharedConfig?.SharedLogicCrc ?? 0,
+                        DefinitionsVersion = Config.SharedConfig?.DefinitionsVersion ?? 0,
+                        Hash = i == commands.Count - 1 ? _sharedLogic.GetStateControlHash() : null,
+                    }
+                );
+            _storage.UserProfile = _sharedLogic.SerializedState;
+            _storage.Commit();
+            commands.Clear();
+        }
+        catch (StorageException exception)
+        {
+            OnCriticalError(
+                "Something went really wrong during operating with storage: "
+                    + exception.Message
+                    + " "
+                    + exception.StackTrace
+            );
+            OnStorageError(exception);
+            return false;
+        }
+        OnSyncFinished();
+        ServerLog.LogInfo(LogTag, string.Format("Commands written to disk: {0}", serials));
+        return true;
+    }
+
+    private bool SendFromStorage()
+    {
+        var stored = _storage.GetCommands(_storage.FirstCommandSerial, _storage.LastCommandSerial);
+        var batch = new CommandBatch();
+        for (var i = 0; i < stored.Count; i++)
+        {
+            var command = stored[i];
+            if (
+                i > 0
+                && (
+                    command.SharedLogicCrc != stored[i - 1].SharedLogicCrc
+                    || command.DefinitionsVersion != stored[i - 1].DefinitionsVersion
+                )
+            )
+            {
+                if (stored[i - 1].Hash is { } previous)
+                {
+                    batch.controlHash = previous;
+                    break;
+                }
+                OnCriticalError(
+                    "Command version changed, but I can't find command hash in prev command: #" + i
+                );
+                return false;
+            }
+            batch.SharedLogicCrc = command.SharedLogicCrc;
+            batch.DefinitionsVersion = command.DefinitionsVersion;
+            batch.IsEditor = Application.IsEditor;
+            if (i == stored.Count - 1)
+            {
+                if (command.Hash is not { } last)
+                {
+                    OnCriticalError("Can't find command hash in last command: #" + i);
+                    return false;
+                }
+                batch.controlHash = last;
+            }
+            batch.commandsList!.Add(
+                new LogicCommand
+                {
+                    Timestamp = command.Timestamp,
+                    SerialNumber = command.SerialNumber,
+                    SerializedCommandData = command.SerializedCommandData,
+                }
+            );
+        }
+        ServerLog.LogInfo(
+            LogTag,
+            string.Format(
+                "Commands read from disk: {0}",
+                string.Join(", ", batch.commandsList!.Select(c => c.SerialNumber))
+            )
+        );
+        SendCommandsToServer(batch, batch.controlHash);
+        return true;
+    }
+
+    public void SendCommandsToServer(CommandBatch batch, int hash)
+    {
+        var commands = batch.commandsList ?? new List<LogicCommand>();
+        if (commands.Count == 0)
+        {
+            ServerLog.LogInfo(
+                LogTag,
+                "CommandProcessor: I don't have anything to send. Have you got some exceptions in read/write commands log?"
+            );
+            return;
+        }
+        var bytes = Serializer.Serialize(batch);
+        var header = new Request
+        {
+            ProcessCommandsBatchRequest = new ProcessCommandsBatchRequest
+            {
+                hashCode = hash,
+                CommandCount = commands.Count,
+                IsEditor = Application.IsEditor || Application.IsDebugBuild,
+            },
+        };
+        if (_requestQueue is null)
+            return;
+        var first = commands[0].SerialNumber;
+        var last = commands[^1].SerialNumber;
+        var serials = string.Join(", ", commands.Select(c => c.SerialNumber));
+        _syncRequest = _requestQueue.SendRequest(
+            "ProcessCommandsBatchRequest",
+            header,
+            (response, _) => OnBatchAccepted(response, first, last, serials),
+            bytes,
+            _sharedLogic.SerializedState
+        );
+    }
+
+    private void OnBatchAccepted(Response response, int first, int last, string serials)
+    {
+        if (!OfflineCapable || response.ResponseCode != ResponseCode.OK)
+            return;
+        ServerLog.LogInfo(
+            LogTag,
+            string.Format(
+                "Server response: {1}. Commands sent to server: {0}",
+                serials,
+                response.ResponseCode
+            )
+        );
+        try
+        {
+            _storage.RemoveCommandsRange(first, last);
+        }
+        catch (StorageException exception)
+        {
+            ServerLog.LogError(
+                LogTag,
+                string.Format(
+                    "Can't remove log bytes exception {0} {1}",
+                    exception.Message,
+                    exception.StackTrace
+                )
+            );
+        }
+    }
+
+    /// <summary>The answers after which the backend's state replaces the local one and nothing more is accepted.</summary>
+    public void OnFailedRequest(Response? response, Exception exception)
+    {
+        if (
+            response?.ResponseCode
+            is not (
+                ResponseCode.HASH_CHECK_FAILED
+                or ResponseCode.LOST_COMMANDS
+                or ResponseCode.WRONG_SESSION
+                or ResponseCode.UNSUPPORTED_COMMANDS
+            )
+        )
+            return;
+        try
+        {
+            if (
+                _config is { UseLocalState: true } or { EnableOfflineSharedLogic: true }
+                && response!.ActualUserProfile is { Length: > 0 } state
+            )
+                _storage.UserProfile = state;
+            WipeCommandsLogAndRequestsInQueue();
+        }
+        catch (StorageException storageException)
+        {
+            OnStorageError(storageException);
+        }
+        BlockedUntilGameRestart = true;
+    }
+
+    public void WipeCommandsLogAndRequestsInQueue()
+    {
+        ServerLog.LogInfo(LogTag, "CommandProcessor: WipeCommandsLogAndRequestsInQueue()");
+        _storage.RemoveCommandsRange(_storage.FirstCommandSerial, _storage.LastCommandSerial);
+        if (_syncRequest is not null)
+        {
+            _requestQueue?.CancelRequest(_syncRequest);
+            _syncRequest = null;
+        }
+    }
+
+    /// <summary>Reports a critical shared-logic failure: the player sees the error dialog and the run ends.</summary>
+    public void OnCriticalError(string message)
+    {
+        RequestQueueEventProcessor.RaiseSharedLogicException(message);
+        ServerLog.LogException(LogTag, "CommandProcessor: " + message);
+    }
+
+    // Reported once; from then on nothing is stored or sent, and no command runs over the unsaved state.
+    private void OnStorageError(StorageException exception)
+    {
+        if (_storageFailed)
+            return;
+        _storageFailed = true;
+        Log.Error("CommandProcessor: the save cannot be written: " + exception.Message);
+        RequestQueueEventProcessor.RaiseStorageError(exception.Message);
+    }
+
+    // ---- the stored log ----
+
+    /// <summary>Replays every stored command onto the given shared logic; those already applied are skipped.</summary>
+    public static void ApplyCommandsFromLogToState(ISharedLogic sharedLogic) =>
+        ApplyCommandsFromLogToState(sharedLogic, ContainerHolder.Container.Resolve<IStorage>()!);
+
+    private static void ApplyCommandsFromLogToState(ISharedLogic sharedLogic, IStorage storage)
+    {
+        var stored = storage.GetCommands(storage.FirstCommandSerial, storage.LastCommandSerial);
+        sharedLogic.ApplyCommands(
+            stored
+                .Select(c => new LogicCommand
+                {
+                    Timestamp = c.Timestamp,
+                    SerialNumber = c.SerialNumber,
+                    SerializedCommandData = c.SerializedCommandData,
+                })
+                .ToList()
+        );
+    }
+
+    public static int FirstCommandSerialNumber() =>
+        ContainerHolder.Container.Resolve<IStorage>()!.FirstCommandSerial;
+
+    public static int LastCommandSerialNumber() =>
+        ContainerHolder.Container.Resolve<IStorage>()!.LastCommandSerial;
+}
+
+/// <summary>A handle whose disposal does nothing; kept for the path of the readable save.</summary>
+public sealed class CommandProcessorEventHandler : IDisposable
+{
+    public static string JsonSavePath => Application.DataFolder + "/saveRealtime.json";
+
+    public void Dispose()
+    {
+        // It holds nothing.
+    }
+}
+
+/// <summary>A command with a completion callback.</summary>
+public sealed class DelayedCommand
+{
+    public object? Cmd;
+    public Action? Finished;
+}

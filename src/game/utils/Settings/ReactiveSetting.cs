@@ -1,0 +1,27 @@
+using System;
+
+namespace Zarn.Settings;
+
+/// <summary>A setting of type <typeparamref name="T"/>; the strategy subclasses decide when <see cref="Changed"/> is raised.</summary>
+public abstract class ReactiveSetting<T> : IReadonlyReactiveSetting<T>, ISavedSetting, ISetting
+{
+    private static readonly Action<T> Nothing = _ => { };
+
+    protected ReactiveSetting(T initialValue) { }
+
+    public event Action<T> Changed = Nothing;
+
+    public virtual object? SavedValue => Value;
+
+    public abstract T Value { get; set; }
+
+    /// <exception cref="InvalidCastException">The value is not a <typeparamref name="T"/>.</exception>
+    public object? ObjValue
+    {
+        get => Value;
+        set => Value = (T)value!;
+    }
+
+    /// <summary>Raises <see cref="Changed"/> with the current value.</summary>
+    protected void OnSettingChanged() => Changed(Value);
+}

@@ -1,0 +1,30 @@
+using System;
+using System.Net;
+
+namespace Tarvex.Matchmaking.StandIn;
+
+/// <summary>Where the stand-in matchmaker listens and how it groups requests.</summary>
+public sealed class StandInMatchmakerOptions
+{
+    public IPAddress Address { get; init; } = IPAddress.Loopback;
+
+    /// <summary>The port to listen on; 0 takes a free one.</summary>
+    public int Port { get; init; } = 8500;
+
+    /// <summary>Gives every request a match of its own, filled with bots at once: never groups two people.</summary>
+    public bool Solo { get; init; }
+
+    /// <summary>How long a match gathers people before bots take the free seats.</summary>
+    public TimeSpan FillWindow { get; init; } = TimeSpan.FromSeconds(10);
+
+    /// <summary>How long a host may take to create its room before another is chosen.</summary>
+    public TimeSpan HostAnswerTimeout { get; init; } = TimeSpan.FromSeconds(20);
+
+    /// <summary>How long a connection may stay silent before it is closed.</summary>
+    public TimeSpan InactivityTimeout { get; init; } = TimeSpan.FromSeconds(300);
+
+    /// <summary>Seeds the match ids, bot ids and team draws, so that a host can repeat a run.</summary>
+    public int Seed { get; init; }
+
+    public TimeProvider Clock { get; init; } = TimeProvider.System;
+}

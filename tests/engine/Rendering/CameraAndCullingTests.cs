@@ -1,0 +1,145 @@
+using System;
+using System.Numerics;
+using Tarvex.Engine.Mathematics;
+using Tarvex.Engine.Rendering;
+using Tarvex.Engine.Scenes;
+using Xunit;
+
+namespace Tarvex.Engine.Tests.Rendering;
+
+[Collection(PresentationCollection.Name)]
+public sealed class CameraAndCullingTests
+{
+    private static MeshRenderer Box(string name, Vector3 position)
+    {
+        var o = new SceneObject(name);
+        o.Transform.LocalPosition = position;
+        o.AddComponent<MeshFilter>().SharedMesh = new MeshBuilder()
+            .Box(Vector3.One, Color.White)
+            .Build();
+        var r = o.AddComponent<MeshRenderer>();
+        r.SharedMaterial = new Material(Shader.Find(Shader.Lit));
+        return r;
+    }
+
+    [Fact]
+    public void Renderers_are_marked_visible_by_the_frustum_without_a_window()
+    {
+        MeshRenderer? seen = null,
+            behind = null,
+            hidden = null;
+        using var host = new PresentationHost(_ =>
+        {
+            PresentationHost.TopCamera(new Vector3(0f, 20f, 0f));
+            seen = Box("Seen", Vector3.Zero);
+            behind = Box("Behind", new Vector3(0f, 40f, 0f));
+            hidden = Box("Masked", Vector3.Zero);
+            hidden.SceneObject.Layer = 5;
+        });
+        Camera.Main!.CullingMask = LayerMask.Everything.Value & ~(1 << 5);
+        host.Step();
+        Assert.True(seen!.IsVisible);
+        Assert.False(behind!.IsVisible);
+        Assert.False(hidden!.IsVisible);
+
+        // Bounds follow a move at once; visibility on the next culling pass.
+        seen.Transform.Position = new Vector3(500f, 0f, 0f);
+        Assert.Equal(500f, seen.Bounds.Center.X, 3);
+        host.Step();
+        Assert.False(seen.IsVisible);
+    }
+
+    [Fact]
+    public void Screen_points_run_up_from_the_bottom_left_and_rays_go_back_through_them()
+    {
+        Camera? camera = null;
+        using var host = new PresentationHost(_ =>
+            camera = PresentationHost.TopCamera(new Vector3(0f, 20f, 0f))
+        );
+        host.Step();
+        // Looking straight down with z forward on screen: +x is right, +z is up.
+        Vector3 right = camera!.WorldToViewportPoint(new Vector3(5f, 0f, 0f));
+        Vector3 up = camera.WorldToViewportPoint(new Vector3(0f, 0f, 5f));
+        Assert.True(right.X > 0.5f && MathF.Abs(right.Y - 0.5f) < 1e-3f);
+        Assert.True(up.Y > 0.5f && MathF.Abs(up.X - 0.5f) < 1e-3f);
+        Assert.Equal(20f, right.Z, 3);
+
+        Vector3 screen = camera.WorldToScreenPoint(new Vector3(3f, 0f, -2f));
+        Ray ray = camera.ScreenPointToRay(screen);
+        float t = -ray.Origin.Y / ray.Direction.Y;
+        Vector3 ground = ray.GetPoint(t);
+        Assert.Equal(3f, ground.X, 2);
+        Assert.Equal(-2f, ground.Z, 2);
+    }
+
+    [Fact]
+    public void Instanced_culling_group_reports_only_spheres_in_view_and_in_range()
+    {
+        Camera? camera = null;
+        using var host = new PresentationHost(_ =>
+            camera = PresentationHost.TopCamera(new Vector3(0f, 20f, 0f))
+        );
+        host.Step();
+        using var group = new CullingGroup { TargetCamera = camera, MaxDistance = 30f };
+        group.SetBoundingSpheres([
+            new(Vector3.Zero, 1f),
+            new(new Vector3(300f, 0f, 0f), 1f),
+            new(new Vector3(0f, -100f, 0f), 1f),
+        ]);
+        var result = new int[4];
+        Assert.Equal(1, group.QueryIndices(true, result, 0));
+        Assert.Equal(0, result[0]);
+    }
+
+    [Fact]
+    public void Material_copies_and_property_blocks_leave_the_shared_material_alone()
+    {
+        var shared = new Material(Shader.Find(Shader.Lit));
+        shared.SetColor("_TeamColor", Color.Red);
+        MeshRenderer? a = null,
+            b = null;
+        using var host = new PresentationHost(_ =>
+        {
+            a = Box("A", Vector3.Zero);
+            b = Box("B", Vector3.One);
+        });
+        a!.SharedMaterial = shared;
+        b!.SharedMaterial = shared;
+        a.Material!.SetColor("_TeamColor", Color.Blue);
+        var block = new MaterialPropertyBlock();
+        block.SetColor("_HighlightColor", Color.White);
+        b.SetPropertyBlock(block);
+
+        Assert.Equal(Color.Red, shared.GetColor("_TeamColor"));
+        Assert.Equal(Color.Blue, a.SharedMaterial!.GetColor("_TeamColor"));
+        Assert.Same(shared, b.SharedMaterial);
+        Assert.False(shared.HasProperty("_HighlightColor"));
+        Assert.False(Shader.Find("No/Such").Exists);
+    }
+
+    [Fact]
+    public void Temporary_render_textures_are_reused_by_size_and_released_once()
+    {
+        RenderTexture first = RenderTexture.GetTemporary(64, 32);
+        RenderTexture.ReleaseTemporary(first);
+        RenderTexture.ReleaseTemporary(first);
+        Assert.Same(first, RenderTexture.GetTemporary(64, 32));
+        Assert.NotSame(first, RenderTexture.GetTemporary(64, 32));
+    }
+
+    [Fact]
+    public void Images_encode_with_alpha_and_rows_in_file_order()
+    {
+        var texture = new Texture2D(2, 2);
+        texture.SetPixel(0, 0, new Color32(255, 0, 0, 10)); // bottom-left
+        texture.SetPixel(1, 1, new Color32(0, 0, 255, 200)); // top-right
+        byte[] png = texture.EncodeToPng();
+        Assert.Equal([0x89, (byte)'P', (byte)'N', (byte)'G'], png[..4]);
+        byte[] tga = texture.EncodeToTga();
+        // Rows bottom first, BGRA: the first pixel is the bottom-left red one with its alpha.
+        Assert.Equal([0, 0, 255, 10], tga[18..22]);
+        byte[] jpg = texture.EncodeToJpg();
+        Assert.Equal([0xFF, 0xD8], jpg[..2]);
+        Assert.Equal([0xFF, 0xD9], jpg[^2..]);
+    }
+}
