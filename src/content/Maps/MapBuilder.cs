@@ -5,6 +5,7 @@ using Tarvex.Content.Modelling;
 using Tarvex.Content.Props;
 using Tarvex.Content.Town;
 using Tarvex.Engine.Mathematics;
+using Tarvex.Game.SceneConfiguration;
 using Tarvex.Engine.Rendering;
 using Tarvex.Engine.Scenes;
 using static Tarvex.Content.Modelling.Place;
@@ -50,6 +51,7 @@ public static class MapBuilder
             town.With(Sea(layout, sea));
 
         SceneObject settingsRoot = Node(BuiltMap.SettingsRootName);
+        settingsRoot.AddComponent<SceneSettingsRoot>();
         var settings = new Dictionary<string, SceneObject>(StringComparer.Ordinal);
         foreach (string name in BuiltMap.SettingsNames)
         {

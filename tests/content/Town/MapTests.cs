@@ -141,6 +141,7 @@ public sealed class GameMapTests(GameMapFixture game) : IClassFixture<GameMapFix
     public void The_settings_root_holds_all_seven_settings_and_every_placed_thing_in_order()
     {
         SceneObject root = _Game.Map.SettingsRoot;
+        Assert.NotNull(root.GetComponent<Tarvex.Game.SceneConfiguration.SceneSettingsRoot>());
         Assert.Equal(
             BuiltMap.SettingsNames,
             root.Transform.Children.Select(c => c.SceneObject.Name).Take(7)
