@@ -5,9 +5,9 @@ using Tarvex.Content.Modelling;
 using Tarvex.Content.Props;
 using Tarvex.Content.Town;
 using Tarvex.Engine.Mathematics;
-using Tarvex.Game.SceneConfiguration;
 using Tarvex.Engine.Rendering;
 using Tarvex.Engine.Scenes;
+using Tarvex.Game.SceneConfiguration;
 using static Tarvex.Content.Modelling.Place;
 using static Tarvex.Content.Modelling.Scenery;
 
@@ -47,6 +47,12 @@ public static class MapBuilder
         foreach (RegionPlan region in layout.Regions)
             landmarks.With(Landmarks.Build(region.Landmark).At(region.Centre));
         town.With(houses, landmarks, Decorate(layout), Backdrop(layout));
+        SceneObject breakables = Node("Breakables");
+        foreach (BreakablePlan plan in layout.Breakables)
+            breakables.With(
+                Breakables.Build(plan.Kind).At(plan.Position + new Vector3(0, 0.1f, 0), plan.Yaw)
+            );
+        town.With(breakables);
         if (layout.SeaFrom is { } sea)
             town.With(Sea(layout, sea));
 
