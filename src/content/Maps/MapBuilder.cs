@@ -562,7 +562,8 @@ public static class MapBuilder
     private static SceneObject Sea(MapLayout layout, float from)
     {
         float width = layout.ArtworkBoundsSize * 2 + 200f;
-        float depth = layout.ArtworkBoundsSize + 100f;
+        // Out to the artwork bounds and a little past, but never beyond 290 m from the origin.
+        float depth = MathF.Min(layout.ArtworkBoundsSize + 100f, 290f - from);
         Mesh mesh = MeshCache.Get(
             $"Sea{layout.Name}",
             () =>
