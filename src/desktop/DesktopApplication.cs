@@ -34,7 +34,7 @@ public static class DesktopApplication
             options,
             host =>
             {
-                startup.Register(host);
+                startup.Register(host, new GameLaunch(options.Server));
                 host.Boot(startup.FirstScene, startup.Entry);
             }
         );

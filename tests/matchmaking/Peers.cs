@@ -185,12 +185,4 @@ internal static class Requests
                 CharacterLevel = 2,
             },
         };
-
-    public static List<T> Drain<T>(ConcurrentQueue<T> queue)
-    {
-        var items = new List<T>();
-        while (queue.TryDequeue(out var item))
-            items.Add(item);
-        return items;
-    }
 }

@@ -267,6 +267,21 @@ public class TransportTests
     }
 
     [Fact]
+    public void A_write_on_a_closed_stream_reports_failure()
+    {
+        using var loopback = new Loopback();
+        var (stream, peer) = loopback.Pair();
+        using var _ = peer;
+        Assert.True(stream.Write(new ServerClientKick()));
+
+        stream.Dispose();
+        stream.Dispose();
+
+        Assert.False(stream.Write(new ServerClientKick()));
+        Assert.Null(stream.Read());
+    }
+
+    [Fact]
     public void Dispose_waits_for_the_reader_and_may_be_repeated()
     {
         var (processor, peer, closed, id) = Served();
@@ -329,6 +344,21 @@ public class TransportTests
 
         client.Dispose();
         Assert.True(server.Closed());
+    }
+
+    [Fact]
+    public void The_blocking_client_connects_at_once_or_fails_to_its_caller()
+    {
+        using var loopback = new Loopback();
+        using var client = new TcpMatchmakerClient("127.0.0.1", loopback.Port);
+        using var server = loopback.Accept();
+
+        Assert.True(client.CanWrite);
+        Assert.Equal(1, client.SendMessage(new ServerClientKick()));
+        Assert.IsType<ServerClientKick>(server.Read());
+        Assert.ThrowsAny<Exception>(() =>
+            new TcpMatchmakerClient("127.0.0.1", Loopback.ClosedPort())
+        );
     }
 
     [Fact]

@@ -243,7 +243,7 @@ public class WireTests
         );
 
     [Fact]
-    public void Records_hash_as_specified()
+    public void Records_hash_by_their_members()
     {
         var id = Guid.NewGuid();
 

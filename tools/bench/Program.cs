@@ -124,6 +124,7 @@ public static class Program
         long physicsTicks = 0;
         long navigationBytes = 0;
         long poseTicks = 0;
+        long physicsStepBytes = 0;
         long triggerTicks = 0;
         void Frame(int frame)
         {
@@ -145,8 +146,10 @@ public static class Program
             long posed = Stopwatch.GetTimestamp();
             world.UpdateTriggers();
             long triggered = Stopwatch.GetTimestamp();
+            long stepBytes = GC.GetAllocatedBytesForCurrentThread();
             if (frame % 3 == 0)
                 world.Step(0.05f);
+            physicsStepBytes += GC.GetAllocatedBytesForCurrentThread() - stepBytes;
             poseTicks += posed - middle;
             triggerTicks += triggered - posed;
             navigationTicks += middle - start;
@@ -156,18 +159,36 @@ public static class Program
         for (int frame = 0; frame < 1800; frame++)
             Frame(frame);
         const int Frames = 3000;
-        navigationTicks = physicsTicks = navigationBytes = poseTicks = triggerTicks = 0;
+        navigationTicks =
+            physicsTicks =
+            navigationBytes =
+            poseTicks =
+            triggerTicks =
+            physicsStepBytes =
+                0;
+        var timer = new Stopwatch();
         long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
-        var timer = Stopwatch.StartNew();
+        timer.Start();
         for (int frame = 0; frame < Frames; frame++)
             Frame(frame);
         timer.Stop();
         long frameBytes = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
         double frameMs = timer.Elapsed.TotalMilliseconds / Frames;
+        int stalled = 0;
+        foreach (NavAgent agent in agents)
+        {
+            if (
+                agent.HasPath
+                && agent.RemainingDistance > agent.StoppingDistance
+                && agent.Velocity == Vector3.Zero
+            )
+                stalled++;
+        }
         double ticksToMs = 1000.0 / Stopwatch.Frequency / Frames;
         Console.WriteLine(
-            $"  of which navigation {navigationTicks * ticksToMs:F3} ms ({navigationBytes} bytes), physics {physicsTicks * ticksToMs:F3} ms (posing {poseTicks * ticksToMs:F3}, triggers {triggerTicks * ticksToMs:F3}, steps {(physicsTicks - poseTicks - triggerTicks) * ticksToMs:F3})"
+            $"  of which navigation {navigationTicks * ticksToMs:F3} ms ({navigationBytes} bytes), physics {physicsTicks * ticksToMs:F3} ms (posing {poseTicks * ticksToMs:F3}, triggers {triggerTicks * ticksToMs:F3}, steps {(physicsTicks - poseTicks - triggerTicks) * ticksToMs:F3}, {physicsStepBytes} bytes inside Jitter2's step)"
         );
+        Console.WriteLine($"  agents stalled short of their destination at the end: {stalled}");
         Console.WriteLine(
             $"frame: {AgentCount} walking agents + {ColliderCount} colliders: {frameMs:F3} ms a frame "
                 + $"(navigation, bodies, triggers, and a 0.05 s step every third frame); {frameBytes} bytes allocated over {Frames} frames"
@@ -289,6 +310,8 @@ public static class Program
             over.Add("ray time");
         if (frameBytes != 0)
             over.Add("frame allocations");
+        if (stalled != 0)
+            over.Add("stalled agents");
         if (rayBytes != 0 || queryBytes != 0 || retargetBytes != 0)
             over.Add("query allocations");
         bool ok = over.Count == 0;

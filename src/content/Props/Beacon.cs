@@ -68,9 +68,9 @@ public static class Beacon
     {
         Material mast = Materials.Team(team);
         // Added light: the strength is in the colour itself, not in alpha.
-        var glow = new Material(Materials.Glow) { Color = (team * 0.3f).WithAlpha(1f) };
-        var ray = new Material(Materials.Glow) { Color = (team * 0.16f).WithAlpha(1f) };
-        var wave = new Material(Materials.Glow) { Color = (team * 0.2f).WithAlpha(1f) };
+        var glow = new Material(Materials.Glow) { Color = (team * 0.14f).WithAlpha(1f) };
+        var ray = new Material(Materials.Glow) { Color = (team * 0.1f).WithAlpha(1f) };
+        var wave = new Material(Materials.Glow) { Color = (team * 0.08f).WithAlpha(1f) };
         return Node("RegionBeacon")
             .With(
                 Node(MeshesName).Model(Mast(), mast),

@@ -154,14 +154,7 @@ public static class Buildings
                 for (int storey = 0; storey < storeys; storey++)
                 {
                     float sill = storey * StoreyHeight + 1.0f;
-                    Windows(
-                        model,
-                        width,
-                        sill,
-                        style,
-                        At(0, 0, d2),
-                        storey == 0 ? door : float.NaN
-                    );
+                    Windows(model, width, sill, style, At(0, 0, d2), door);
                     Windows(model, width, sill, style, At(0, 0, -d2, yaw: 180), float.NaN);
                     Windows(model, depth, sill, style, At(w2, 0, 0, yaw: 90), float.NaN);
                     Windows(model, depth, sill, style, At(-w2, 0, 0, yaw: -90), float.NaN);
@@ -171,6 +164,35 @@ public static class Buildings
                             style.Trim,
                             At(0, storey * StoreyHeight - 0.07f, 0)
                         );
+                }
+                // Upper floors get a balcony over the door, with an iron rail and a pot of flowers.
+                if (storeys > 1)
+                {
+                    float y = StoreyHeight - 0.12f;
+                    float w = DoorWidth + 1.4f;
+                    model.Block(new(w, 0.14f, 0.9f), style.Trim, At(door, y, d2 + 0.45f));
+                    model.Block(
+                        new(w, 0.06f, 0.06f),
+                        Paint.MetalDark,
+                        At(door, y + 1.0f, d2 + 0.87f)
+                    );
+                    for (float x = -w / 2 + 0.05f; x <= w / 2; x += 0.3f)
+                        model.Block(
+                            new(0.035f, 1.0f, 0.035f),
+                            Paint.MetalDark,
+                            At(door + x, y + 0.14f, d2 + 0.87f)
+                        );
+                    model.Block(
+                        new(0.5f, 0.3f, 0.3f),
+                        Paint.TerracottaDark,
+                        At(door - w / 2 + 0.4f, y + 0.14f, d2 + 0.6f)
+                    );
+                    model.Ball(0.25f, Paint.Leaf, At(door - w / 2 + 0.4f, y + 0.55f, d2 + 0.6f));
+                    model.Block(
+                        new(0.9f, 2.2f, 0.06f),
+                        Paint.Window,
+                        At(door, StoreyHeight, d2 + 0.01f)
+                    );
                 }
                 // A floor of worn tiles inside.
                 model.Plane(

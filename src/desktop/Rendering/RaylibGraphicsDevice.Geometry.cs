@@ -150,31 +150,49 @@ public sealed partial class RaylibGraphicsDevice
             if (Vector3.Distance(b.Center, centre) - b.Extents.Length() > reach)
                 continue;
             EngineMaterial? material = renderer.SharedMaterial;
-            if (material is null || material.IsTransparent)
+            if (material is null || !CastsShadow(material))
                 continue;
-            ForEachPiece(renderer, (mesh, world) => AddToGroup(mesh, material, world));
+            foreach ((EngineMesh mesh, Matrix4x4 world) in PiecesOf(renderer))
+                AddToGroup(mesh, material, world);
         }
         foreach (DrawRequest request in Engine.Rendering.Graphics.FrameRequests)
-            if (request.CastShadows && !request.Material.IsTransparent)
+            if (request.CastShadows && CastsShadow(request.Material))
                 for (int i = 0; i < request.Count; i++)
                     AddToGroup(request.Mesh, request.Material, request.Matrices[i]);
     }
 
-    /// <summary>Calls back with each mesh a renderer draws and its world matrix.</summary>
-    private void ForEachPiece(Renderer renderer, Action<EngineMesh, Matrix4x4> draw)
+    /// <summary>
+    /// Opaque surfaces cast shadows, and so do blended ones while they are mostly solid (a roof before it fades);
+    /// glows and other added light never do.
+    /// </summary>
+    private static bool CastsShadow(EngineMaterial material) =>
+        material.Blend switch
+        {
+            Engine.Rendering.BlendMode.Additive or Engine.Rendering.BlendMode.Premultiplied =>
+                false,
+            Engine.Rendering.BlendMode.Alpha => material.Color.A >= 0.5f,
+            _ => true,
+        };
+
+    private readonly List<(EngineMesh Mesh, Matrix4x4 World)> _PieceList = [];
+
+    /// <summary>The meshes a renderer draws, each with its world matrix, into a list reused frame after frame.</summary>
+    private List<(EngineMesh Mesh, Matrix4x4 World)> PiecesOf(Renderer renderer)
     {
+        _PieceList.Clear();
         switch (renderer)
         {
             case MeshRenderer mr when mr.Mesh is { } mesh:
-                draw(mesh, mr.LocalToWorldMatrix);
+                _PieceList.Add((mesh, mr.LocalToWorldMatrix));
                 break;
             case SkinnedMeshRenderer skinned when skinned.SharedMesh is { } mesh:
                 EngineMesh?[] pieces = Pieces(mesh, skinned.Bones.Length);
                 for (int bone = 0; bone < pieces.Length && bone < skinned.Bones.Length; bone++)
                     if (pieces[bone] is { } piece && skinned.Bones[bone].IsAlive())
-                        draw(piece, skinned.BoneMatrix(bone));
+                        _PieceList.Add((piece, skinned.BoneMatrix(bone)));
                 break;
         }
+        return _PieceList;
     }
 
     private EngineMesh?[] Pieces(EngineMesh mesh, int boneCount)
@@ -260,24 +278,14 @@ public sealed partial class RaylibGraphicsDevice
             EngineMaterial[] materials = renderer.SharedMaterials;
             if (block is { IsEmpty: false })
             {
-                ForEachPiece(
-                    renderer,
-                    (mesh, world) =>
-                    {
-                        foreach (EngineMaterial m in materials)
-                            DrawSingle(mesh, m, block, world, eye, shadows);
-                    }
-                );
+                foreach ((EngineMesh mesh, Matrix4x4 world) in PiecesOf(renderer))
+                foreach (EngineMaterial m in materials)
+                    DrawSingle(mesh, m, block, world, eye, shadows);
                 continue;
             }
-            ForEachPiece(
-                renderer,
-                (mesh, world) =>
-                {
-                    foreach (EngineMaterial m in materials)
-                        AddToGroup(mesh, m, world);
-                }
-            );
+            foreach ((EngineMesh mesh, Matrix4x4 world) in PiecesOf(renderer))
+            foreach (EngineMaterial m in materials)
+                AddToGroup(mesh, m, world);
         }
         Frustum frustum = camera.Frustum;
         LayerMask mask = camera.CullingMask;
@@ -317,7 +325,29 @@ public sealed partial class RaylibGraphicsDevice
         }
     }
 
+    private readonly Dictionary<
+        (EngineMaterial, bool, bool),
+        (int Version, ShaderProgram Program)
+    > _Programs = new();
+
+    /// <summary>The program for a material, kept until its keywords or the global ones change.</summary>
     private ShaderProgram Program(EngineMaterial material, bool instanced, bool shadows)
+    {
+        int version = material.KeywordVersion * 7919 + Engine.Rendering.Shader.GlobalKeywordVersion;
+        if (
+            _Programs.TryGetValue(
+                (material, instanced, shadows),
+                out (int Version, ShaderProgram Program) cached
+            )
+            && cached.Version == version
+        )
+            return cached.Program;
+        ShaderProgram program = BuildProgram(material, instanced, shadows);
+        _Programs[(material, instanced, shadows)] = (version, program);
+        return program;
+    }
+
+    private ShaderProgram BuildProgram(EngineMaterial material, bool instanced, bool shadows)
     {
         var keywords = new List<string>(material.Keywords);
         keywords.AddRange(Engine.Rendering.Shader.EnabledGlobalKeywords());

@@ -34,12 +34,17 @@ public sealed partial class RaylibGraphicsDevice
         Rlgl.DisableDepthTest();
         Rlgl.DisableBackfaceCulling();
         (int X, int Y, int W, int H)? scissor = null;
+        RectTransform? clipMask = null;
+        Raylib.BeginShaderMode(program.Shader);
+        SetUi(program, Vector4.Zero, 0f, -1f);
+        SetClip(program, null, height);
         foreach ((Graphic graphic, Canvas _) in UIWorld.GraphicsInDrawOrder())
         {
             float alpha = CanvasGroup.Resolve(graphic.SceneObject).Alpha;
             if (alpha <= 0.001f)
                 continue;
-            (int, int, int, int)? clip = Clip(graphic, height);
+            // The nearest mask clips exactly, turned or not; masks farther up clip by their screen box.
+            (RectTransform? nearest, (int, int, int, int)? clip) = Clip(graphic, height);
             if (clip != scissor)
             {
                 Rlgl.DrawRenderBatchActive();
@@ -48,6 +53,12 @@ public sealed partial class RaylibGraphicsDevice
                 else
                     Raylib.EndScissorMode();
                 scissor = clip;
+            }
+            if (nearest != clipMask)
+            {
+                Rlgl.DrawRenderBatchActive();
+                SetClip(program, nearest, height);
+                clipMask = nearest;
             }
             Color color = graphic.DrawColor;
             color = color with { A = color.A * alpha };
@@ -66,19 +77,26 @@ public sealed partial class RaylibGraphicsDevice
         }
         if (scissor is not null)
             Raylib.EndScissorMode();
+        Rlgl.DrawRenderBatchActive();
+        SetClip(program, null, height);
+        Raylib.EndShaderMode();
         // Back to the library's 2D defaults: culling on, depth test off.
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
     }
 
-    /// <summary>The screen box of the masks above a graphic (library pixels, y down), or null when unmasked.</summary>
-    private (int, int, int, int)? Clip(Graphic graphic, int height)
+    /// <summary>
+    /// The nearest mask above a graphic, and the screen box (library pixels, y down) of the masks above that one,
+    /// or null for either when there is none.
+    /// </summary>
+    private (RectTransform?, (int, int, int, int)?) Clip(Graphic graphic, int height)
     {
         float x0 = float.NegativeInfinity,
             y0 = float.NegativeInfinity,
             x1 = float.PositiveInfinity,
             y1 = float.PositiveInfinity;
         bool any = false;
+        RectTransform? nearest = null;
         for (Transform? t = graphic.Transform.Parent; t is not null; t = t.Parent)
         {
             if (
@@ -86,6 +104,11 @@ public sealed partial class RaylibGraphicsDevice
                 || t.SceneObject.GetComponent<RectTransform>() is not { } rect
             )
                 continue;
+            if (nearest is null)
+            {
+                nearest = rect;
+                continue;
+            }
             rect.GetWorldCorners(_Corners);
             float minX = MathF.Min(
                 MathF.Min(_Corners[0].X, _Corners[1].X),
@@ -110,10 +133,46 @@ public sealed partial class RaylibGraphicsDevice
             any = true;
         }
         if (!any)
-            return null;
+            return (nearest, null);
         int w = Math.Max(0, (int)(x1 - x0));
         int h = Math.Max(0, (int)(y1 - y0));
-        return ((int)x0, height - (int)y1, w, h);
+        return (nearest, ((int)x0, height - (int)y1, w, h));
+    }
+
+    /// <summary>Hands the shader the map from library screen pixels into the mask's own space, and its rectangle.</summary>
+    private static void SetClip(ShaderProgram program, RectTransform? mask, int height)
+    {
+        Raylib.SetShaderValue(
+            program.Shader,
+            program.Location("_Clip"),
+            mask is null ? 0 : 1,
+            ShaderUniformDataType.Int
+        );
+        if (mask is null)
+            return;
+        // The map is affine: three points fix it.
+        Vector2 o = mask.WorldToLocal(new Vector3(0f, height, 0f));
+        Vector2 ex = mask.WorldToLocal(new Vector3(1f, height, 0f)) - o;
+        Vector2 ey = mask.WorldToLocal(new Vector3(0f, height - 1f, 0f)) - o;
+        Raylib.SetShaderValue(
+            program.Shader,
+            program.Location("_ClipAxes"),
+            new Vector4(ex.X, ex.Y, ey.X, ey.Y),
+            ShaderUniformDataType.Vec4
+        );
+        Raylib.SetShaderValue(
+            program.Shader,
+            program.Location("_ClipOrigin"),
+            o,
+            ShaderUniformDataType.Vec2
+        );
+        UIRect r = mask.Rect;
+        Raylib.SetShaderValue(
+            program.Shader,
+            program.Location("_ClipRect"),
+            new Vector4(r.X, r.Y, r.Width, r.Height),
+            ShaderUniformDataType.Vec4
+        );
     }
 
     private static Raylib_cs.Color Native(Color c)
@@ -172,7 +231,7 @@ public sealed partial class RaylibGraphicsDevice
             DrawCalls++;
             return;
         }
-        Raylib.BeginShaderMode(program.Shader);
+        Rlgl.DrawRenderBatchActive();
         float radius = image.CornerRadius * scale;
         Vector2 p0 = ToScreen(rect, new Vector2(r.X, r.Y), height);
         Vector2 p2 = ToScreen(rect, new Vector2(r.X + r.Width, r.Y + r.Height), height);
@@ -214,7 +273,7 @@ public sealed partial class RaylibGraphicsDevice
         Rlgl.End();
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetTexture(0);
-        Raylib.EndShaderMode();
+        SetUi(program, Vector4.Zero, 0f, -1f);
         DrawCalls++;
     }
 

@@ -16,7 +16,7 @@ public sealed partial class RaylibGraphicsDevice
     private readonly List<Vector3> _LinePoints = [];
     private readonly List<(Vector3 Position, float Age)> _TrailPoints = [];
 
-    private void DrawTransparent(Camera camera, Vector3 eye)
+    private void DrawTransparent(Camera camera, Vector3 eye, bool shadows)
     {
         // Far to near, so nearer glass and smoke cover farther.
         _Transparent.Sort((a, b) => b.Distance.CompareTo(a.Distance));
@@ -33,18 +33,10 @@ public sealed partial class RaylibGraphicsDevice
                     break;
                 default:
                     if (!DrawDynamic(renderer, camera) && renderer.SharedMaterial is { } material)
-                        ForEachPiece(
-                            renderer,
-                            (mesh, world) =>
-                                DrawSingle(
-                                    mesh,
-                                    material,
-                                    renderer.PropertyBlock,
-                                    world,
-                                    eye,
-                                    shadows: false
-                                )
-                        );
+                        foreach (
+                            (Engine.Rendering.Mesh mesh, Matrix4x4 world) in PiecesOf(renderer)
+                        )
+                            DrawSingle(mesh, material, renderer.PropertyBlock, world, eye, shadows);
                     break;
             }
         }

@@ -43,6 +43,7 @@ public sealed partial class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
     private readonly List<(EngineMesh, EngineMaterial)> _GroupOrder = [];
     private readonly List<(float Distance, Renderer Renderer)> _Transparent = [];
     private readonly List<Renderer> _Visible = [];
+    private readonly List<IImageEffect> _Effects = [];
     private Matrix4x4[] _InstanceBuffer = new Matrix4x4[256];
 
     public RaylibGraphicsDevice(string shaderFolder)
@@ -99,8 +100,9 @@ public sealed partial class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
 
     public void Render(Camera camera)
     {
-        List<IImageEffect> effects = camera.ImageEffects();
-        effects.RemoveAll(e => !e.IsActiveAndEnabled);
+        List<IImageEffect> effects = _Effects;
+        camera.SceneObject.GetComponents(effects);
+        effects.RemoveAll(static e => !e.IsActiveAndEnabled);
         if (effects.Count == 0)
         {
             RenderInto(camera, camera.TargetTexture);
@@ -157,7 +159,7 @@ public sealed partial class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         DrawBuffers(camera.BeforeOpaqueBuffers, eye, shadows);
         DrawOpaque(camera, eye, shadows);
         DrawBuffers(camera.AfterOpaqueBuffers, eye, shadows);
-        DrawTransparent(camera, eye);
+        DrawTransparent(camera, eye, shadows);
 
         RaylibSpace.EndWorldWinding();
         Raylib.EndMode3D();

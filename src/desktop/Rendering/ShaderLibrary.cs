@@ -7,8 +7,9 @@ using Raylib_cs;
 namespace Tarvex.Desktop.Rendering;
 
 /// <summary>
-/// Loads the .glsl programs by engine shader name, one variant per set of keywords. Keywords become #define lines;
-/// "INSTANCED" is added for instanced draws. A name with no files falls back to the unlit program.
+/// Loads the .glsl programs by engine shader name, one variant per set of keywords and pass. Keywords become
+/// #define lines; "INSTANCED" is added for instanced draws. Pass N of a shader "Tarvex/Post/Bloom" is
+/// "bloom.passN.frag.glsl" (pass 0 is "bloom.frag.glsl"). A name with no files falls back to the unlit program.
 /// </summary>
 public sealed class ShaderLibrary : IDisposable
 {
@@ -34,16 +35,21 @@ public sealed class ShaderLibrary : IDisposable
     }
 
     /// <summary>The program for a shader name with these keywords, compiled on first use.</summary>
-    public ShaderProgram Get(string name, IEnumerable<string> keywords, bool instanced)
+    public ShaderProgram Get(
+        string name,
+        IEnumerable<string> keywords,
+        bool instanced,
+        int pass = 0
+    )
     {
         var sorted = new List<string>(keywords);
         if (instanced)
             sorted.Add("INSTANCED");
         sorted.Sort(StringComparer.Ordinal);
-        string key = name + "|" + string.Join(",", sorted);
+        string key = name + "#" + pass + "|" + string.Join(",", sorted);
         if (_Programs.TryGetValue(key, out ShaderProgram? program))
             return program;
-        (string vertexFile, string fragmentFile) = Locate(name);
+        (string vertexFile, string fragmentFile) = Locate(name, pass);
         var header = new StringBuilder("#version 330\n");
         foreach (string keyword in sorted)
             if (IsIdentifier(keyword))
@@ -56,7 +62,7 @@ public sealed class ShaderLibrary : IDisposable
         return program;
     }
 
-    private (string, string) Locate(string name)
+    private (string, string) Locate(string name, int pass)
     {
         if (Files.TryGetValue(name, out (string, string) known))
             return known;
@@ -65,8 +71,9 @@ public sealed class ShaderLibrary : IDisposable
         string vertex = File.Exists(Path.Combine(_Folder, stem + ".vert.glsl"))
             ? stem + ".vert"
             : "fullscreen.vert";
-        if (IsIdentifier(stem) && File.Exists(Path.Combine(_Folder, stem + ".frag.glsl")))
-            return (vertex, stem + ".frag");
+        string fragment = pass == 0 ? stem + ".frag" : stem + ".pass" + pass + ".frag";
+        if (IsIdentifier(stem) && File.Exists(Path.Combine(_Folder, fragment + ".glsl")))
+            return (vertex, fragment);
         return Files["Tarvex/Unlit"];
     }
 

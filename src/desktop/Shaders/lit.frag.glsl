@@ -35,14 +35,14 @@ float sunShadow(vec3 normal)
     float slope = 1.0 - clamp(dot(normal, _SunDirection), 0.0, 1.0);
     float bias = 0.0015 + 0.004 * slope;
     float lit = 0.0;
-    // 4x4 taps at half-texel offsets: soft edges for the price of sixteen reads.
-    for (int x = -2; x < 2; x++)
-        for (int y = -2; y < 2; y++)
+    // Four taps spread over three texels: soft edges for the price of four reads, which software renderers need.
+    for (int x = -1; x < 1; x++)
+        for (int y = -1; y < 1; y++)
         {
-            float depth = texture(_ShadowMap, p.xy + (vec2(x, y) + 0.5) * _ShadowTexel).r;
+            float depth = texture(_ShadowMap, p.xy + (vec2(x, y) + 0.5) * (_ShadowTexel * 1.5)).r;
             lit += (p.z - bias > depth) ? 0.0 : 1.0;
         }
-    return lit / 16.0;
+    return lit / 4.0;
 #else
     return 1.0;
 #endif

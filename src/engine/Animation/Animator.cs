@@ -84,6 +84,8 @@ public sealed class Animator : Behaviour
     private readonly Dictionary<string, Transform?> _Paths = new(StringComparer.Ordinal);
     private readonly Dictionary<Transform, (Vector3 P, Quaternion R, Vector3 S)> _Rest = [];
     private readonly IKState[] _IK = [new(), new()];
+    private readonly List<Renderer> _Renderers = [];
+    private readonly List<IAnimatorIK> _IKReceivers = [];
 
     private sealed class LayerRun
     {
@@ -307,7 +309,8 @@ public sealed class Animator : Behaviour
 
     private bool AnyRendererVisible()
     {
-        foreach (Renderer renderer in GetComponentsInChildren<Renderer>())
+        SceneObject.GetComponentsInChildren(_Renderers);
+        foreach (Renderer renderer in _Renderers)
             if (renderer.IsVisible)
                 return true;
         return false;
@@ -500,8 +503,8 @@ public sealed class Animator : Behaviour
 
     private void RunIK()
     {
-        List<IAnimatorIK> receivers = GetComponents<IAnimatorIK>();
-        foreach (IAnimatorIK receiver in receivers)
+        SceneObject.GetComponents(_IKReceivers);
+        foreach (IAnimatorIK receiver in _IKReceivers)
         {
             try
             {

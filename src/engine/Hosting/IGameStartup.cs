@@ -12,8 +12,8 @@ public interface IGameStartup
     /// <summary>The scene the game starts in.</summary>
     string FirstScene { get; }
 
-    /// <summary>Registers scenes and assets with the host.</summary>
-    void Register(EngineHost host);
+    /// <summary>Registers scenes and assets with the host, for the way of playing the launch asks for.</summary>
+    void Register(EngineHost host, GameLaunch launch);
 
     /// <summary>The game's start-up entry, called with the first scene built and not yet woken; null for none.</summary>
     Action? Entry { get; }
@@ -42,4 +42,13 @@ public interface IGameStartup
         }
         return null;
     }
+}
+
+/// <summary>
+/// How the game was started: alone (no server) or together through the services at <see cref="Server"/>. Scripted
+/// runs say so, as they may skip what only a person needs.
+/// </summary>
+public sealed record GameLaunch(string? Server = null, bool Scripted = false)
+{
+    public bool PlaysAlone => Server is null;
 }

@@ -269,6 +269,10 @@ public sealed class NavMesh
                 break;
             }
             exitT = Math.Clamp(exitT, 0f, 1f);
+            // Leaving at once from a corner: step straight into the fan triangle the walk heads into, rather than
+            // hopping edge by edge around the corner (which can go back and forth).
+            if (exitT <= 1e-6f && TryTurnAroundCorner(ref triangle, position, travel, exempt))
+                continue;
             int baseIndex = triangle * 3;
             Vector2 crossing = position + travel * exitT;
             int next = Neighbours[baseIndex + exit];
@@ -361,7 +365,7 @@ public sealed class NavMesh
             if (times[e] > exitT + 1e-6f || !CanCross(triangle, e, exempt))
                 continue;
             int next = Neighbours[baseIndex + e];
-            if (Contains(next, probe, 1e-6f))
+            if (Contains(next, probe, 5e-5f))
                 return e;
             if (outside[e] < bestOutside)
             {
@@ -417,7 +421,8 @@ public sealed class NavMesh
                     || seenCount >= seen.Length
                 )
                     continue;
-                if (Contains(next, probe, 1e-6f))
+                // A walk along a wall from its corner probes right on the wall line: allow for rounding.
+                if (Contains(next, probe, 5e-5f))
                 {
                     triangle = next;
                     return true;

@@ -28,10 +28,10 @@ public sealed class PhysicsWorld : IDisposable
     private readonly Dictionary<ulong, Collider> _ByShapeId = [];
     private readonly List<IDynamicTreeProxy> _Candidates = new(512);
     private readonly List<RaycastHit> _RayHits = new(64);
-    private Dictionary<long, (Collider A, Collider B)> _Overlaps = [];
-    private Dictionary<long, (Collider A, Collider B)> _PreviousOverlaps = [];
-    private readonly List<(Collider A, Collider B)> _Entered = [];
-    private readonly List<(Collider A, Collider B)> _Exited = [];
+    private Dictionary<long, (Collider A, Collider B)> _Overlaps = new(256);
+    private Dictionary<long, (Collider A, Collider B)> _PreviousOverlaps = new(256);
+    private readonly List<(Collider A, Collider B)> _Entered = new(64);
+    private readonly List<(Collider A, Collider B)> _Exited = new(64);
     private readonly HashSet<long> _ContactKeys = [];
     private readonly List<(Collider A, Collider B)> _NewContacts = [];
     private readonly DynamicTree.RayCastFilterPre _RayPre;

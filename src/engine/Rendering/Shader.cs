@@ -101,16 +101,21 @@ public sealed class Shader
     public static void SetGlobalMatrix(string name, Matrix4x4 value) =>
         Globals.SetMatrix(name, value);
 
+    /// <summary>Grows whenever a global keyword is switched, so the platform can pick programs again.</summary>
+    public static int GlobalKeywordVersion { get; private set; }
+
     public static void EnableKeyword(string keyword)
     {
         lock (Gate)
-            GlobalKeywords.Add(keyword);
+            if (GlobalKeywords.Add(keyword))
+                GlobalKeywordVersion++;
     }
 
     public static void DisableKeyword(string keyword)
     {
         lock (Gate)
-            GlobalKeywords.Remove(keyword);
+            if (GlobalKeywords.Remove(keyword))
+                GlobalKeywordVersion++;
     }
 
     public static bool IsKeywordEnabled(string keyword)

@@ -41,9 +41,11 @@ public sealed class UIEventSystem : IEventSystem
     /// <summary>The object that would take a press at a screen point (pixels, y up), or null.</summary>
     public static SceneObject? HitObject(Vector2 screen)
     {
-        List<UIHit> hits = UIWorld.Raycast(screen);
-        return hits.Count > 0 ? hits[0].Graphic.SceneObject : null;
+        UIWorld.Raycast(screen, Hits);
+        return Hits.Count > 0 ? Hits[0].Graphic.SceneObject : null;
     }
+
+    private static readonly List<UIHit> Hits = [];
 
     private static Vector2 ToScreen(Vector2 inputPosition) =>
         new(inputPosition.X, Screen.Height - inputPosition.Y);

@@ -1,3 +1,4 @@
+using System;
 using System.Collections.Generic;
 using System.Numerics;
 using Tarvex.Engine.Scenes;
@@ -106,6 +107,14 @@ public static class UIWorld
     public static List<UIHit> Raycast(Vector2 screen)
     {
         var hits = new List<UIHit>();
+        Raycast(screen, hits);
+        return hits;
+    }
+
+    /// <summary>The same, into a list the caller keeps, so a frame's pointer checks allocate nothing.</summary>
+    public static void Raycast(Vector2 screen, List<UIHit> hits)
+    {
+        hits.Clear();
         IReadOnlyList<(Graphic Graphic, Canvas Canvas)> graphics = GraphicsInDrawOrder();
         var point = new Vector3(screen, 0f);
         for (int i = 0; i < graphics.Count; i++)
@@ -119,14 +128,13 @@ public static class UIWorld
                 continue;
             hits.Add(new UIHit(g, canvas, canvas.EffectiveSortingOrder, i));
         }
-        hits.Sort(
-            (a, b) =>
-                a.SortingOrder != b.SortingOrder
-                    ? b.SortingOrder.CompareTo(a.SortingOrder)
-                    : b.Depth.CompareTo(a.Depth)
-        );
-        return hits;
+        hits.Sort(HitOrder);
     }
+
+    private static readonly Comparison<UIHit> HitOrder = static (a, b) =>
+        a.SortingOrder != b.SortingOrder
+            ? b.SortingOrder.CompareTo(a.SortingOrder)
+            : b.Depth.CompareTo(a.Depth);
 
     private static bool HasRaycaster(Canvas canvas)
     {

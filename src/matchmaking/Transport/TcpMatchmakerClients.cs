@@ -97,7 +97,7 @@ public sealed class TcpMatchmakerClient : MatchmakerMessageProcessor
 {
     private readonly TcpClient _client;
 
-    /// <exception cref="SocketException">Neither family connected.</exception>
+    /// <remarks>The IPv6 attempt's failure reaches the caller as it is: for an IPv4 literal that is not a socket error.</remarks>
     public TcpMatchmakerClient(string host, int port)
     {
         try

@@ -229,4 +229,41 @@ public sealed class NavigationTests
             world.Update(1f / 60f);
         }
     }
+
+    [Theory]
+    [InlineData(17f)]
+    [InlineData(30f)]
+    [InlineData(53f)]
+    [InlineData(71f)]
+    public void An_agent_rounds_a_turned_wall_whose_side_its_path_runs_along(float yaw)
+    {
+        var input = new NavMeshBuildInput
+        {
+            Min = Vector2.Zero,
+            Max = new Vector2(30, 30),
+            AgentRadius = NavTestMaps.Radius,
+        };
+        Quaternion turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathF.PI / 180f);
+        input.Walls.Add(NavFootprint.FromBox(new Vector3(15, 0, 15), turn, new Vector3(2, 2, 12)));
+        var world = new NavigationWorld(NavMeshBuilder.Build(input));
+        Vector3 across = Vector3.Transform(Vector3.UnitX, turn);
+        Vector3 along = Vector3.Transform(Vector3.UnitZ, turn);
+        var center = new Vector3(15, 0, 15);
+        foreach (float side in new[] { -1f, 1f })
+        {
+            var agent = new NavAgent { Speed = 5f, StoppingDistance = 0.2f };
+            world.Add(agent);
+            // From beyond one end of the wall, diagonally to beyond the other: the path hugs both corners of a side.
+            Assert.True(agent.Warp(center - along * 8f - across * side * 3f));
+            Vector3 target = center + along * 8f + across * side * 0.2f;
+            Assert.True(agent.SetDestination(target));
+            for (int frame = 0; frame < 400; frame++)
+                world.Update(1f / 60f);
+            Assert.True(
+                Vector3.Distance(agent.NextPosition, agent.Destination) < 0.2f,
+                $"stalled at {agent.NextPosition}"
+            );
+            world.Remove(agent);
+        }
+    }
 }

@@ -149,4 +149,63 @@ public sealed class RandomMapTests
                 },
                 iter: 40
             );
+
+    [Fact]
+    public void Agents_among_turned_walls_stay_on_walkable_ground_and_reach_complete_paths() =>
+        Gen.Select(
+                Gen.Select(GenBox, Gen.Float[0f, 90f]).Array[4, 24],
+                GenPoint.Array[6],
+                GenPoint.Array[6]
+            )
+            .Sample(
+                (boxes, starts, targets) =>
+                {
+                    var input = new NavMeshBuildInput
+                    {
+                        Min = Vector2.Zero,
+                        Max = new Vector2(Size),
+                        AgentRadius = NavTestMaps.Radius,
+                    };
+                    foreach (((float x, float z, float w, float d), float yaw) in boxes)
+                    {
+                        Quaternion turn = Quaternion.CreateFromAxisAngle(
+                            Vector3.UnitY,
+                            yaw * MathF.PI / 180f
+                        );
+                        input.Walls.Add(
+                            NavFootprint.FromBox(new Vector3(x, 0, z), turn, new Vector3(w, 2, d))
+                        );
+                    }
+                    NavMesh mesh = NavMeshBuilder.Build(input);
+                    var world = new NavigationWorld(mesh);
+                    var walkers = new List<NavAgent>();
+                    for (int i = 0; i < starts.Length; i++)
+                    {
+                        if (!TrySeat(world, starts[i], out NavAgent agent))
+                            continue;
+                        agent.SetDestination(new Vector3(targets[i].X, 0, targets[i].Y));
+                        walkers.Add(agent);
+                    }
+                    for (int frame = 0; frame < 600; frame++)
+                    {
+                        world.Update(1f / 30f);
+                        foreach (NavAgent agent in walkers)
+                        {
+                            if (!mesh.SamplePosition(agent.NextPosition, 1e-3f, out _))
+                                return false;
+                        }
+                    }
+                    foreach (NavAgent agent in walkers)
+                    {
+                        if (
+                            agent.PathStatus == NavPathStatus.Complete
+                            && Vector3.Distance(agent.NextPosition, agent.Destination)
+                                >= agent.StoppingDistance
+                        )
+                            return false;
+                    }
+                    return true;
+                },
+                iter: 30
+            );
 }

@@ -189,6 +189,33 @@ public sealed class PhysicsQueryTests
         Assert.Equal(2.5f, hit.Distance, 3);
     }
 
+    [Fact]
+    public void A_convex_hull_is_hit_on_its_slanted_face_and_scaled_with_its_pose()
+    {
+        using var world = new PhysicsWorld();
+        var ramp = new ConvexCollider();
+        Assert.True(
+            ramp.SetPoints([
+                new(-1, 0, -1),
+                new(1, 0, -1),
+                new(-1, 0, 1),
+                new(1, 0, 1),
+                new(-1, 1, 1),
+                new(1, 1, 1),
+            ])
+        );
+        Assert.False(
+            ramp.SetPoints([Vector3.Zero, Vector3.UnitX, new(float.NaN, 0, 0), Vector3.UnitZ])
+        );
+        ramp.SetPose(new Vector3(0, 0, 5), Quaternion.Identity, new Vector3(1, 2, 1));
+        world.Add(ramp);
+        // The slope rises from z = 4 to z = 6 up to height 2; a level ray at height 1 meets it half way.
+        Assert.True(world.Raycast(new Vector3(0, 1, 0), Vector3.UnitZ, out RaycastHit hit));
+        Assert.Equal(5f, hit.Point.Z, 2);
+        Assert.True(hit.Normal.Z < -0.5f && hit.Normal.Y > 0.3f);
+        Assert.False(world.Raycast(new Vector3(0, 2.5f, 0), Vector3.UnitZ, out _));
+    }
+
     private static Bounds Round(Bounds b) =>
         new(
             new Vector3(MathF.Round(b.Min.X, 3), MathF.Round(b.Min.Y, 3), MathF.Round(b.Min.Z, 3)),

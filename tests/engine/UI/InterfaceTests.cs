@@ -191,6 +191,48 @@ public sealed class InterfaceTests
     }
 
     [Fact]
+    public void A_scroll_view_follows_drag_and_wheel_and_stops_at_the_content_s_edges()
+    {
+        ScrollRect? scroll = null;
+        RectTransform? content = null;
+        using var host = new PresentationHost(_ =>
+        {
+            Canvas canvas = NewCanvas(0);
+            RectTransform view = Box(
+                "View",
+                canvas.Transform,
+                new Vector2(300f, 300f),
+                new Vector2(200f, 200f)
+            );
+            view.SceneObject.AddComponent<RectMask2D>();
+            content = Box("Content", view.Transform, Vector2.Zero, new Vector2(200f, 600f));
+            content.AnchorMin = content.AnchorMax = new Vector2(0f, 1f);
+            content.Pivot = new Vector2(0f, 1f);
+            content.AnchoredPosition = Vector2.Zero;
+            scroll = view.SceneObject.AddComponent<ScrollRect>();
+            scroll.Content = content;
+        });
+        host.Step();
+        var input = host.Test.Host.Input;
+        input.SetTouch(1, new Vector2(300f, ScreenHeight - 250f));
+        host.Step();
+        input.SetTouch(1, new Vector2(300f, ScreenHeight - 400f));
+        host.Step();
+        input.EndTouch(1);
+        host.Step();
+        Assert.Equal(150f, content!.AnchoredPosition.Y, 3);
+
+        input.SetMousePosition(new Vector2(300f, ScreenHeight - 300f));
+        input.AddScroll(new Vector2(0f, -20f));
+        host.Step();
+        Assert.Equal(400f, content.AnchoredPosition.Y, 3);
+        Assert.Equal(1f, scroll!.NormalizedPosition.Y, 3);
+        input.AddScroll(new Vector2(0f, 50f));
+        host.Step();
+        Assert.Equal(0f, content.AnchoredPosition.Y, 3);
+    }
+
+    [Fact]
     public void Run_time_listeners_come_and_go_without_touching_the_template_s()
     {
         var e = new UIEvent();

@@ -2,6 +2,7 @@ using System;
 using System.Collections.Generic;
 using System.Linq;
 using EngineDI;
+using EngineDI.Base;
 using Initialization.Tasks;
 using Project.Initialization;
 using Tarvex.Engine.Scenes;
@@ -22,7 +23,11 @@ public sealed class BootTests : IDisposable
 {
     private readonly HostFixture _Fixture = new();
 
-    public BootTests() => Journal.Clear();
+    public BootTests()
+    {
+        Journal.Clear();
+        MenuWidget.Heard = null;
+    }
 
     public void Dispose() => _Fixture.Dispose();
 
@@ -80,6 +85,17 @@ public sealed class BootTests : IDisposable
             };
     }
 
+    /// <summary>A self-injecting component of the menu scene.</summary>
+    public sealed class MenuWidget : InitableBehaviour
+    {
+        [Dependency]
+        private MenuMusic _Music;
+
+        public static MenuMusic? Heard;
+
+        protected override void SafeStart() => Heard = _Music;
+    }
+
     public sealed class MatchContext : Context
     {
         public override TaskQueue LoadTasks =>
@@ -105,8 +121,11 @@ public sealed class BootTests : IDisposable
 
     private void BootGame()
     {
-        foreach (var scene in new[] { "Menu", "Game" })
-            _Fixture.Host.Scenes.Register(scene, _ => new SceneObject(scene + " ground"));
+        _Fixture.Host.Scenes.Register(
+            "Menu",
+            _ => new SceneObject("Menu ground").AddComponent<MenuWidget>()
+        );
+        _Fixture.Host.Scenes.Register("Game", _ => new SceneObject("Game ground"));
         _Fixture.Boot(
             "Boot",
             () =>
@@ -130,6 +149,8 @@ public sealed class BootTests : IDisposable
         Assert.Equal(new[] { "load MenuMusic", "load BrokenUnload", "load MenuPanels" }, Journal);
         var menuMusic = CompositionRoot.Container.Resolve<MenuMusic>()!;
         Assert.True(menuMusic.Frames > 0);
+        Assert.True(GameInitState.InitComplete);
+        Assert.Same(menuMusic, MenuWidget.Heard);
 
         Journal.Clear();
         var matchLoaded = false;

@@ -20,7 +20,7 @@ public static class ContentVerb
             return;
         }
         EngineHost host = session.Host;
-        startup.Register(host);
+        startup.Register(host, new GameLaunch(Scripted: true));
 
         IReadOnlyList<string> paths = host.Assets.Paths;
         foreach (string path in paths)

@@ -18,8 +18,9 @@ public interface IInitable
 /// <see cref="SafeStart"/> once and <see cref="SafeUpdate"/> every frame.
 /// </summary>
 /// <remarks>
-/// It starts on its own only when <see cref="GameInitState.InitComplete"/> is set; otherwise
-/// <see cref="Initialize"/> or <see cref="OnInitDone"/> must be called for it.
+/// It starts on its own only when <see cref="GameInitState.InitComplete"/> is set, which start-up does once its
+/// list has run; one that starts before that must be initialised through <see cref="Initialize"/> or
+/// <see cref="OnInitDone"/>.
 /// </remarks>
 public abstract class InitableBehaviour : Behaviour, IInitable
 {

@@ -1,4 +1,5 @@
 using System;
+using EngineDI.Base;
 using Project.Initialization;
 using Tarvex.Engine.Diagnostics;
 using Zarn.Tasks;
@@ -8,8 +9,9 @@ namespace Zarn.Initialization;
 
 /// <summary>A start-up procedure: the task list that the start-up entry runs once per launch.</summary>
 /// <remarks>
-/// The list runs without a completion callback; a failing step stops start-up there, and is logged with its
-/// task and exception so that a launch that stops is never silent.
+/// When the list has run to its end the game's services exist, so self-injecting scene components may start from
+/// then on. A failing step stops start-up there, and is logged with its task and exception so that a launch that
+/// stops is never silent.
 /// </remarks>
 public abstract class AppInitializationProcessor
 {
@@ -17,7 +19,7 @@ public abstract class AppInitializationProcessor
     public abstract TaskQueue InitializationTasks { get; }
 
     public virtual void RunTasks(TaskQueue taskQueue) =>
-        taskQueue.Run(null, LogFailure, PrepareTaskBeforeRun);
+        taskQueue.Run(_ => GameInitState.InitComplete = true, LogFailure, PrepareTaskBeforeRun);
 
     public virtual void PrepareTaskBeforeRun(Task task) { }
 

@@ -1,6 +1,6 @@
 namespace EngineDI.Base;
 
-/// <summary>Gates the start of self-injecting scene components; start-up leaves it unset.</summary>
+/// <summary>Gates the start of self-injecting scene components; set once the start-up list has run.</summary>
 public static class GameInitState
 {
     public static bool InitComplete;

@@ -1,0 +1,40 @@
+using System;
+using System.Numerics;
+using Tarvex.Content.Maps;
+using Tarvex.Engine.Hosting;
+using Tarvex.Engine.Navigation;
+using Tarvex.Engine.Physics;
+
+namespace Tarvex.Content.Tests.Town;
+
+/// <summary>A host with one map built into its scene and the walkable ground baked, as a match would have it.</summary>
+public sealed class MapFixture : IDisposable
+{
+    public const float AgentRadius = 0.4f;
+
+    public MapFixture(MapLayout layout)
+    {
+        Host = new EngineHost(new EngineHostOptions { Seed = 1, LogEcho = null });
+        Host.MakeCurrent();
+        BuiltMap? built = null;
+        Host.Scenes.Register("Map", _ => built = MapBuilder.Build(layout));
+        Host.Boot("Map");
+        Map = built!;
+        float half = layout.GameBoundsSize;
+        Navigation = NavigationScene.Current;
+        Navigation.Bake(
+            new Vector2(-half),
+            new Vector2(half),
+            AgentRadius,
+            PhysicsLayers.GetMask("Default")
+        );
+    }
+
+    public EngineHost Host { get; }
+
+    public BuiltMap Map { get; }
+
+    public NavigationScene Navigation { get; }
+
+    public void Dispose() => Host.Dispose();
+}

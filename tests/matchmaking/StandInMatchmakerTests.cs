@@ -1,0 +1,371 @@
+using System;
+using System.Collections.Generic;
+using System.Linq;
+using System.Text;
+using System.Text.Json;
+using HarbekLib.MatchmakerShared;
+using HarbekLib.Matchmaking.Implementation;
+using Tarvex.Matchmaking.StandIn;
+using Xunit;
+
+namespace Tarvex.Matchmaking.Tests;
+
+using HostMatch = ServerHostMatch<MatchmakerRequestImplementation, MatchmakerMatchImplementation>;
+using JoinMatch = ServerJoinMatch<MatchmakerRequestImplementation, MatchmakerMatchImplementation>;
+using Register = ClientMatchmakerRegister<MatchmakerRequestImplementation>;
+using Status = ServerMatchingStatus<MatchingStatsImplementation>;
+
+public class StandInMatchmakerTests
+{
+    private sealed class Server : IDisposable
+    {
+        private readonly List<RawPeer> _Peers = new();
+
+        public Server(bool solo = false, int windowMs = 400, int hostAnswerMs = 5000, int seed = 1)
+        {
+            Matchmaker = new StandInMatchmaker(
+                new StandInMatchmakerOptions
+                {
+                    Port = 0,
+                    Solo = solo,
+                    FillWindow = TimeSpan.FromMilliseconds(windowMs),
+                    HostAnswerTimeout = TimeSpan.FromMilliseconds(hostAnswerMs),
+                    Seed = seed,
+                }
+            );
+            Matchmaker.Start();
+        }
+
+        public StandInMatchmaker Matchmaker { get; }
+
+        public RawPeer Peer()
+        {
+            var peer = RawPeer.Connect(Matchmaker.Port);
+            _Peers.Add(peer);
+            return peer;
+        }
+
+        public (RawPeer Peer, MatchmakerRequestImplementation Request) Seeker(
+            string userId,
+            string version = "1.0"
+        )
+        {
+            var peer = Peer();
+            var request = Requests.Person(userId, version);
+            peer.Send(new Register { MatchParams = request });
+            return (peer, request);
+        }
+
+        public void Dispose()
+        {
+            Matchmaker.Dispose();
+            foreach (var peer in _Peers)
+                peer.Dispose();
+        }
+    }
+
+    // The next message of the kind, past any search status; null when the connection closed first.
+    private static (T? Message, string? Json) Next<T>(RawPeer peer)
+        where T : MatchmakerMessage
+    {
+        while (peer.ReadJson() is { } json)
+        {
+            var message = MatchmakerMessageSerializer.Instance.Deserialize(
+                Encoding.UTF8.GetBytes(json),
+                Encoding.UTF8.GetByteCount(json)
+            );
+            if (message is T wanted)
+                return (wanted, json);
+            Assert.IsType<Status>(message);
+        }
+        return (null, null);
+    }
+
+    private static string MatchJson(string messageJson) =>
+        JsonDocument.Parse(messageJson).RootElement.GetProperty("Match").GetRawText();
+
+    [Fact]
+    public void Alone_a_person_hosts_at_once_among_three_bots()
+    {
+        using var server = new Server(solo: true, windowMs: 60_000);
+        var (peer, request) = server.Seeker("me");
+
+        var match = Next<HostMatch>(peer).Message!.Match;
+
+        Assert.Equal(new byte[] { 0, 1, 2, 3 }, match.Teams.Select(team => team.Id));
+        Assert.All(match.Teams, team => Assert.Single(team.Players));
+        var me = match.Party.Single(entry => !entry.IsBot);
+        Assert.Equal(request.PlayerId, me.PlayerId);
+        Assert.Equal(request.PlayerId, match.MasterPlayerId);
+        Assert.Equal(me.TeamId, match.Teams.Single(team => team.Players.Contains(me)).Id);
+        Assert.Equal("SMG", me.MatchmakerPlayerData!.WeaponTypeId);
+        Assert.Equal(3, match.CountBots);
+        Assert.All(
+            match.Party.Where(entry => entry.IsBot),
+            bot =>
+                Assert.Equal(bot.TeamId, match.Teams.Single(team => team.Players.Contains(bot)).Id)
+        );
+        Assert.Equal(4, match.Party.Select(entry => entry.PlayerId).Distinct().Count());
+        Assert.Equal(
+            4,
+            match.Party.Select(entry => entry.MatchmakerPlayerData!.UserId).Distinct().Count()
+        );
+        Assert.True(match.MatchWithBots);
+        Assert.Equal(TimeSpan.FromSeconds(60), match.MaxSearchTime);
+    }
+
+    [Fact]
+    public void Alone_two_people_are_never_grouped()
+    {
+        using var server = new Server(solo: true, windowMs: 60_000);
+        var (first, _) = server.Seeker("a");
+        var (second, _) = server.Seeker("b");
+
+        var one = Next<HostMatch>(first).Message!.Match;
+        var two = Next<HostMatch>(second).Message!.Match;
+
+        Assert.NotEqual(one.Id, two.Id);
+        Assert.Equal(3, one.CountBots);
+        Assert.Equal(3, two.CountBots);
+    }
+
+    [Fact]
+    public void Nothing_is_sent_before_the_registration()
+    {
+        using var server = new Server(solo: true);
+        var peer = server.Peer();
+        System.Threading.Thread.Sleep(300);
+
+        peer.Send(new Register { MatchParams = Requests.Person("late") });
+
+        Assert.IsType<HostMatch>(peer.Read());
+    }
+
+    [Fact]
+    public void People_of_one_version_and_mode_share_a_match_that_the_joiner_receives_unchanged()
+    {
+        using var server = new Server(windowMs: 400);
+        var a = server.Seeker("a");
+        Assert.Equal(1, Next<Status>(a.Peer).Message!.State.PlayersInRoom);
+        var b = server.Seeker("b");
+
+        var (hostMessage, hostJson) = Next<HostMatch>(a.Peer);
+        a.Peer.Send(
+            new ClientHostMatchAccepted { MatchId = hostMessage!.Match.Id, Acceptance = true }
+        );
+        var (joinMessage, joinJson) = Next<JoinMatch>(b.Peer);
+
+        var match = hostMessage.Match;
+        Assert.Equal(a.Request.PlayerId, match.MasterPlayerId);
+        Assert.Equal(
+            new[] { a.Request.PlayerId, b.Request.PlayerId }.OrderBy(id => id),
+            match.Party.Where(e => !e.IsBot).Select(e => e.PlayerId).OrderBy(id => id)
+        );
+        Assert.Equal(2, match.CountBots);
+        Assert.Equal(MatchJson(hostJson!), MatchJson(joinJson!));
+    }
+
+    [Fact]
+    public void A_full_match_starts_without_waiting_for_the_window()
+    {
+        using var server = new Server(windowMs: 60_000);
+        var seekers = new List<(RawPeer Peer, MatchmakerRequestImplementation Request)>();
+        for (var i = 0; i < 4; i++)
+        {
+            seekers.Add(server.Seeker("p" + i));
+            if (i < 3)
+                Assert.Equal(i + 1, Next<Status>(seekers[0].Peer).Message!.State.PlayersInRoom);
+        }
+
+        var host = Next<HostMatch>(seekers[0].Peer).Message!.Match;
+
+        Assert.False(host.MatchWithBots);
+        Assert.Equal(0, host.CountBots);
+        Assert.All(host.Teams, team => Assert.Single(team.Players));
+    }
+
+    [Fact]
+    public void Other_versions_and_the_same_user_twice_go_to_other_matches()
+    {
+        using var server = new Server(windowMs: 300);
+        var a = server.Seeker("a");
+        var again = server.Seeker("a");
+        var old = server.Seeker("b", version: "0.9");
+
+        Assert.Equal(3, Next<HostMatch>(a.Peer).Message!.Match.CountBots);
+        Assert.Equal(3, Next<HostMatch>(again.Peer).Message!.Match.CountBots);
+        Assert.Equal(3, Next<HostMatch>(old.Peer).Message!.Match.CountBots);
+    }
+
+    [Fact]
+    public void Immediate_and_bot_only_requests_start_at_once()
+    {
+        using var server = new Server(windowMs: 60_000);
+        var waiting = server.Seeker("w");
+        Assert.Equal(1, Next<Status>(waiting.Peer).Message!.State.PlayersInRoom);
+        var peer = server.Peer();
+        var immediate = Requests.Person("i");
+        immediate.AllowImmediateSearch = true;
+        var lonely = server.Peer();
+        var botOnly = Requests.Person("o");
+        botOnly.BotOnly = true;
+
+        peer.Send(new Register { MatchParams = immediate });
+        lonely.Send(new Register { MatchParams = botOnly });
+
+        var shared = Next<HostMatch>(waiting.Peer).Message!.Match;
+        Assert.Equal(2, shared.CountBots);
+        Assert.Equal(3, Next<HostMatch>(lonely).Message!.Match.CountBots);
+    }
+
+    [Fact]
+    public void A_close_while_searching_is_a_leave()
+    {
+        using var server = new Server(windowMs: 700);
+        var stays = server.Seeker("stays");
+        Assert.Equal(1, Next<Status>(stays.Peer).Message!.State.PlayersInRoom);
+        var leaves = server.Seeker("leaves");
+        Assert.Equal(2, Next<Status>(leaves.Peer).Message!.State.PlayersInRoom);
+
+        leaves.Peer.Dispose();
+
+        var match = Next<HostMatch>(stays.Peer).Message!.Match;
+        Assert.Equal(
+            stays.Request.PlayerId,
+            Assert.Single(match.Party, entry => !entry.IsBot).PlayerId
+        );
+        Assert.Equal(3, match.CountBots);
+    }
+
+    [Theory]
+    [InlineData("close")]
+    [InlineData("decline")]
+    [InlineData("silence")]
+    public void When_the_host_fails_the_next_person_hosts_a_renamed_match(string failure)
+    {
+        using var server = new Server(windowMs: 300, hostAnswerMs: 600);
+        var a = server.Seeker("a");
+        Assert.Equal(1, Next<Status>(a.Peer).Message!.State.PlayersInRoom);
+        var b = server.Seeker("b");
+        var first = Next<HostMatch>(a.Peer).Message!.Match;
+
+        if (failure == "close")
+            a.Peer.Dispose();
+        else if (failure == "decline")
+            a.Peer.Send(new ClientHostMatchAccepted { MatchId = first.Id, Acceptance = false });
+        if (failure != "close")
+        {
+            var kick = Next<ServerClientKick>(a.Peer).Message!;
+            Assert.Equal(
+                failure == "decline" ? KickReason.Unknown : KickReason.Timeout,
+                kick.Reason
+            );
+            Assert.True(a.Peer.Closed());
+        }
+
+        var second = Next<HostMatch>(b.Peer).Message!.Match;
+        Assert.NotEqual(first.Id, second.Id);
+        Assert.Equal(b.Request.PlayerId, second.MasterPlayerId);
+        Assert.Equal(4, second.Party.Count);
+        Assert.Equal(3, second.CountBots);
+    }
+
+    [Fact]
+    public void A_late_answer_for_an_old_match_is_ignored()
+    {
+        using var server = new Server(solo: true);
+        var a = server.Seeker("a");
+        var match = Next<HostMatch>(a.Peer).Message!.Match;
+
+        a.Peer.Send(new ClientHostMatchAccepted { MatchId = Guid.NewGuid(), Acceptance = false });
+        a.Peer.Send(new ClientHostMatchAccepted { MatchId = match.Id, Acceptance = true });
+        a.Peer.Send(new ClientHostMatchAccepted { MatchId = match.Id, Acceptance = false });
+
+        var fresh = server.Seeker("b");
+        Assert.NotNull(Next<HostMatch>(fresh.Peer).Message);
+    }
+
+    [Theory]
+    [InlineData(0, 1)]
+    [InlineData(4, 0)]
+    [InlineData(1000, 1000)]
+    [InlineData(257, 1)]
+    public void Requests_for_impossible_teams_are_kicked(int teams, int perTeam)
+    {
+        using var server = new Server(solo: true);
+        var peer = server.Peer();
+        var request = Requests.Person("x");
+        request.TeamsCount = teams;
+        request.PlayersInTeam = perTeam;
+
+        peer.Send(new Register { MatchParams = request });
+
+        Assert.Equal(KickReason.Unknown, Next<ServerClientKick>(peer).Message!.Reason);
+        Assert.True(peer.Closed());
+    }
+
+    [Fact]
+    public void A_bad_frame_closes_that_connection_only()
+    {
+        using var server = new Server(solo: true);
+        var garbage = server.Peer();
+        var json = server.Peer();
+
+        garbage.SendBytes(new byte[] { 0xFF, 0xFF, 0xFF, 0x7F });
+        json.SendJson(
+            "{\"Type\":\"ClientMatchmakerRegister`1[MatchmakerRequestImplementation]\",\"MatchParams\":[}"
+        );
+
+        Assert.True(garbage.Closed());
+        Assert.True(json.Closed());
+        Assert.NotNull(Next<HostMatch>(server.Seeker("fine").Peer).Message);
+    }
+
+    [Fact]
+    public void One_seed_gives_the_same_matches()
+    {
+        Guid[] Ids()
+        {
+            using var server = new Server(solo: true, seed: 42);
+            var match = Next<HostMatch>(server.Seeker("a").Peer).Message!.Match;
+            return match
+                .Party.Where(entry => entry.IsBot)
+                .Select(entry => entry.PlayerId)
+                .Prepend(match.Id)
+                .ToArray();
+        }
+
+        Assert.Equal(Ids(), Ids());
+    }
+
+    [Fact]
+    public void The_game_client_hosts_through_its_promise_and_the_other_joins()
+    {
+        using var server = new Server(windowMs: 300);
+        using var host = MatchmakerClientFactory.CreateTcp<
+            MatchmakerRequestImplementation,
+            MatchmakerMatchImplementation,
+            MatchingStatsImplementation
+        >("127.0.0.1", server.Matchmaker.Port);
+        JoinMatchPromise<MatchmakerMatchImplementation>? promise = null;
+        var searching = false;
+        host.OnMatchingInfo += _ => searching = true;
+        host.OnHostMatch += offered =>
+        {
+            promise = offered;
+            return null;
+        };
+        Assert.True(Wait.Until(() => host.CanWrite));
+        var hostRequest = Requests.Person("host");
+        host.Register(new Register { MatchParams = hostRequest });
+        Assert.True(Wait.Until(() => searching));
+        var other = server.Seeker("other");
+
+        Assert.True(Wait.Until(() => promise is not null));
+        Assert.True(promise!.TryAnswer(true));
+
+        var joined = Next<JoinMatch>(other.Peer).Message!.Match;
+        Assert.Equal(promise.Match.Id, joined.Id);
+        Assert.Equal(hostRequest.PlayerId, joined.MasterPlayerId);
+    }
+}
