@@ -25,6 +25,7 @@ using Zarn.CompositionRoot.Tasks;
 using Zarn.EngineConfigs;
 using Zarn.EngineTools;
 using Zarn.GameServerClientCommon;
+using Zarn.GraphicsSettings;
 using Zarn.Localization;
 using Zarn.Login;
 using Zarn.Mailing;
@@ -49,28 +50,50 @@ public static class AppInitializationTasks
     public const string ShaderVariantsPath = "ShaderVariantsCollections/";
 
     // Feature sub-lists: a queue consumes its list as it runs, so each runs once per process.
-    public static readonly TaskQueue Settings = new(
-        new List<Task> { new RegisterAndLoadService<ISettingsService, SettingsServiceExample>() }
-    );
+    public static TaskQueue Settings { get; private set; } = NewSettings();
+    public static TaskQueue SocialLogin { get; private set; } = NewSocialLogin();
+    public static TaskQueue Backend { get; private set; } = NewBackend();
 
-    public static readonly TaskQueue SocialLogin = new(
-        new List<Task>
-        {
-            new RegisterAndLoadService<PlatformGamesLoginProvider>(),
-            new MapRegisteredServiceTo<PlatformGamesLoginProvider, SocialLoginProvider>(),
-        }
-    );
+    /// <summary>Fills the once-per-process sub-lists again, for a host that boots the game twice in one process.</summary>
+    public static void Reset()
+    {
+        Settings = NewSettings();
+        SocialLogin = NewSocialLogin();
+        Backend = NewBackend();
+    }
 
-    public static readonly TaskQueue Backend = new(
-        new List<Task>
-        {
-            new RegisterBehaviour<UpdateProvider>(persistent: true),
-            new LoadDataAsset<Config>("Config/HarbekConfig", buildUp: true),
-            new LoadDefinitions(DefinitionsContainerPath),
-            new LoadBackendConfig(),
-            new BackendInitialization(),
-        }
-    );
+    private static TaskQueue NewSettings() =>
+        new(
+            new List<Task>
+            {
+                new RegisterAndLoadService<
+                    IDefaultGraphicLevelSelector,
+                    BasicDefaultGraphicLevelSelectorAndroid
+                >(),
+                new RegisterAndLoadService<ISettingsService, SettingsServiceExample>(),
+            }
+        );
+
+    private static TaskQueue NewSocialLogin() =>
+        new(
+            new List<Task>
+            {
+                new RegisterAndLoadService<PlatformGamesLoginProvider>(),
+                new MapRegisteredServiceTo<PlatformGamesLoginProvider, SocialLoginProvider>(),
+            }
+        );
+
+    private static TaskQueue NewBackend() =>
+        new(
+            new List<Task>
+            {
+                new RegisterBehaviour<UpdateProvider>(persistent: true),
+                new LoadDataAsset<Config>("Config/HarbekConfig", buildUp: true),
+                new LoadDefinitions(DefinitionsContainerPath),
+                new LoadBackendConfig(),
+                new BackendInitialization(),
+            }
+        );
 
     /// <summary>Config storage and the stats service, with the stat config paths of each item kind.</summary>
     public static TaskQueue Stats =>
