@@ -103,6 +103,10 @@ internal sealed class CombatFixture : IDisposable
                         "Shotgun"
                     ),
                     ["DamageBoostModifier"] = new DefaultStat<float>("DamageBoostModifier", 2f),
+                    ["AvailableWeapons"] = new DefaultStat<string>(
+                        "AvailableWeapons",
+                        "SMG, Handgun"
+                    ),
                 }
             );
         }

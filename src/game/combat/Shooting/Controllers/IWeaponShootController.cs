@@ -1,6 +1,7 @@
 using System;
 using System.Collections.Generic;
 using System.Numerics;
+using Features.Stats;
 using Tarvex.Engine.Scenes;
 using Zarn.GameServerProtocol.Messages;
 using Zarn.Stats;

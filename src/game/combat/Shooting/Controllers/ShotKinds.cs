@@ -1,4 +1,5 @@
 using System.Numerics;
+using Features.Stats;
 using Zarn.GameServerProtocol.Messages;
 
 namespace Features.Shooting;
