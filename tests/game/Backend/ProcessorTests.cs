@@ -84,6 +84,42 @@ public sealed class ProcessorTests : IDisposable
     }
 
     [Fact]
+    public void Stored_commands_after_a_gap_are_not_replayed_onto_the_login_state()
+    {
+        using (var host = new BackendHost(_Folder))
+        {
+            host.Frames(1);
+            var pack = CommandProcessor.Pack(
+                new S.NicknameModule_SetUsername { username = "Tern", userAction = true }
+            );
+            host.Storage.AddCommand(
+                new HarbekLib.SaveSystem.Command
+                {
+                    SerialNumber = 5,
+                    SerializedCommandData = pack,
+                    Hash = 1,
+                }
+            );
+        }
+        using (
+            var host = new BackendHost(
+                _Folder,
+                c =>
+                {
+                    c.UseLocalState = false;
+                    c.EnableOfflineSharedLogic = true;
+                    c.DynamicURL = _Backend.Url;
+                }
+            )
+        )
+        {
+            host.Start();
+            Assert.Equal(0, host.Core!.CommandSerialNumber);
+            Assert.Contains(host.Lines, l => l.Message.Contains("start after a gap"));
+        }
+    }
+
+    [Fact]
     public void Stored_commands_of_two_builds_go_out_as_two_batches_one_after_the_other()
     {
         const string BuildB = "{\"SharedLogicCrc\": 99, \"DefinitionsVersion\": 7}";
