@@ -116,6 +116,10 @@ public sealed class ProcessorTests : IDisposable
             host.Start();
             Assert.Equal(0, host.Core!.CommandSerialNumber);
             Assert.Contains(host.Lines, l => l.Message.Contains("start after a gap"));
+            // Sent as they are, the backend misses the commands before them and says so.
+            Assert.True(host.RunUntil(() => host.Processor.BlockedUntilGameRestart, 600));
+            Assert.False(host.Storage.IsHaveAnyCommands);
+            Assert.Equal("Global/Backend/WrongSession/Title", host.Messages.Dialogs.Single().Title);
         }
     }
 

@@ -176,8 +176,24 @@ internal sealed class ScriptedBackend : IDisposable
                 }
                 else if (batch is not null)
                 {
-                    Core.ApplyCommands(batch.commandsList!);
-                    if (Core.GetStateControlHash() != header.ProcessCommandsBatchRequest?.hashCode)
+                    try
+                    {
+                        Core.ApplyCommands(batch.commandsList!);
+                    }
+                    catch (SharedLogicException lost)
+                    {
+                        response = new Response
+                        {
+                            ResponseCode = ResponseCode.LOST_COMMANDS,
+                            DebugInfo = lost.Message,
+                            ActualUserProfile = Core.SerializedState,
+                        };
+                    }
+                    if (
+                        response.ResponseCode == ResponseCode.OK
+                        && Core.GetStateControlHash()
+                            != header.ProcessCommandsBatchRequest?.hashCode
+                    )
                         response = new Response
                         {
                             ResponseCode = ResponseCode.HASH_CHECK_FAILED,
