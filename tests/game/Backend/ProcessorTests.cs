@@ -35,6 +35,15 @@ public sealed class ProcessorTests : IDisposable
     }
 
     [Fact]
+    public void Unpacked_commands_are_saved_before_the_facade_returns()
+    {
+        using var host = new BackendHost(_Folder, c => c.DontPackMultipleCommands = true);
+        host.Start();
+        Assert.True(SharedLogicCommand.NicknameModule.SetUsername("Tern", true));
+        Assert.False(host.Storage.IsStorageEmpty);
+    }
+
+    [Fact]
     public void A_command_issued_inside_another_is_refused_and_the_first_goes_on()
     {
         using var host = new BackendHost(_Folder);

@@ -162,5 +162,10 @@ public sealed class ServicesTests : IDisposable
         mail.Subscribe<Notice>(n => second.Add(n.Level));
         Assert.True(host.RunUntil(() => second.Count >= 2, 600));
         Assert.Equal(new[] { 2, 0 }, second.Take(2));
+        // Polling stops with the last subscriber and resumes with the next one.
+        var polls = _Backend.CallsOf("GetServerInbox");
+        mail.Unload();
+        host.Frames(120);
+        Assert.True(_Backend.CallsOf("GetServerInbox") <= polls + 1);
     }
 }
