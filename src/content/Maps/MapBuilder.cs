@@ -124,7 +124,7 @@ public static class MapBuilder
         if (layout.EnemyDestination is { } target)
             destination = settingsRoot.Point("EnemyLeaderDestination", target);
 
-        return new BuiltMap
+        var map = new BuiltMap
         {
             Layout = layout,
             Town = town,
@@ -140,6 +140,8 @@ public static class MapBuilder
             Barriers = barriers,
             EnemyDestination = destination,
         };
+        SettingsComponents.Attach(map);
+        return map;
     }
 
     /// <summary>A chest on "Default": solid, so it stands in the way like the strongbox it is.</summary>

@@ -35,6 +35,15 @@ public sealed class ProcessorTests : IDisposable
     }
 
     [Fact]
+    public void Unpacked_commands_are_saved_before_the_facade_returns()
+    {
+        using var host = new BackendHost(_Folder, c => c.DontPackMultipleCommands = true);
+        host.Start();
+        Assert.True(SharedLogicCommand.NicknameModule.SetUsername("Tern", true));
+        Assert.False(host.Storage.IsStorageEmpty);
+    }
+
+    [Fact]
     public void A_command_issued_inside_another_is_refused_and_the_first_goes_on()
     {
         using var host = new BackendHost(_Folder);
@@ -81,6 +90,46 @@ public sealed class ProcessorTests : IDisposable
         );
         host.Frames(1);
         Assert.Contains("pistol", changed);
+    }
+
+    [Fact]
+    public void Stored_commands_after_a_gap_are_not_replayed_onto_the_login_state()
+    {
+        using (var host = new BackendHost(_Folder))
+        {
+            host.Frames(1);
+            var pack = CommandProcessor.Pack(
+                new S.NicknameModule_SetUsername { username = "Tern", userAction = true }
+            );
+            host.Storage.AddCommand(
+                new HarbekLib.SaveSystem.Command
+                {
+                    SerialNumber = 5,
+                    SerializedCommandData = pack,
+                    Hash = 1,
+                }
+            );
+        }
+        using (
+            var host = new BackendHost(
+                _Folder,
+                c =>
+                {
+                    c.UseLocalState = false;
+                    c.EnableOfflineSharedLogic = true;
+                    c.DynamicURL = _Backend.Url;
+                }
+            )
+        )
+        {
+            host.Start();
+            Assert.Equal(0, host.Core!.CommandSerialNumber);
+            Assert.Contains(host.Lines, l => l.Message.Contains("start after a gap"));
+            // Sent as they are, the backend misses the commands before them and says so.
+            Assert.True(host.RunUntil(() => host.Processor.BlockedUntilGameRestart, 600));
+            Assert.False(host.Storage.IsHaveAnyCommands);
+            Assert.Equal("Global/Backend/WrongSession/Title", host.Messages.Dialogs.Single().Title);
+        }
     }
 
     [Fact]

@@ -52,6 +52,9 @@ internal sealed class ScriptedBackend : IDisposable
     /// <summary>Every call received: its method, header and serial numbers of the batch it carried.</summary>
     public readonly List<(string Method, Request Header, int[] Serials)> Calls = new();
 
+    /// <summary>Answers a GET of a path with a status and a text; none makes it a 404.</summary>
+    public Func<string, (int Status, string Body)?>? Documents;
+
     /// <summary>Unsigned posts (the log server's addresses): the method and the body as text.</summary>
     public readonly List<(string Method, string Body)> RawCalls = new();
 
@@ -115,6 +118,15 @@ internal sealed class ScriptedBackend : IDisposable
             context.Response.Abort();
             return;
         }
+        if (context.Request.HttpMethod == "GET")
+        {
+            var document =
+                Documents?.Invoke(context.Request.Url!.AbsolutePath) ?? (404, "not here");
+            context.Response.StatusCode = document.Status;
+            context.Response.OutputStream.Write(System.Text.Encoding.UTF8.GetBytes(document.Body));
+            context.Response.Close();
+            return;
+        }
         using var body = new MemoryStream();
         context.Request.InputStream.CopyTo(body);
         var signed = body.ToArray();
@@ -164,8 +176,24 @@ internal sealed class ScriptedBackend : IDisposable
                 }
                 else if (batch is not null)
                 {
-                    Core.ApplyCommands(batch.commandsList!);
-                    if (Core.GetStateControlHash() != header.ProcessCommandsBatchRequest?.hashCode)
+                    try
+                    {
+                        Core.ApplyCommands(batch.commandsList!);
+                    }
+                    catch (SharedLogicException lost)
+                    {
+                        response = new Response
+                        {
+                            ResponseCode = ResponseCode.LOST_COMMANDS,
+                            DebugInfo = lost.Message,
+                            ActualUserProfile = Core.SerializedState,
+                        };
+                    }
+                    if (
+                        response.ResponseCode == ResponseCode.OK
+                        && Core.GetStateControlHash()
+                            != header.ProcessCommandsBatchRequest?.hashCode
+                    )
                         response = new Response
                         {
                             ResponseCode = ResponseCode.HASH_CHECK_FAILED,

@@ -62,6 +62,33 @@ public sealed class ServicesTests : IDisposable
         Assert.Equal("http://127.0.0.1:1/config/1.0.0.json", config.RemoteConfigAddress("1.0.0"));
     }
 
+    [Theory]
+    [InlineData(200, "{\"UseLocalState\": false}", false)]
+    [InlineData(404, "{\"UseLocalState\": false}", true)]
+    [InlineData(200, "<html>maintenance</html>", true)]
+    public void The_remote_config_is_merged_only_from_a_good_answer(
+        int status,
+        string body,
+        bool localState
+    )
+    {
+        using var host = new BackendHost(_Folder);
+        host.Config.ConfigOverrideBaseURL = "http://127.0.0.1:" + _Backend.Port + "/config/";
+        _Backend.Documents = path => path == "/config/1.4.0.json" ? (status, body) : null;
+        var request = HarbekLib.ClientConfig.RemoteConfigRequest.Start(host.Config, "1.4.0");
+        Assert.True(host.RunUntil(request.Poll, 600));
+        Assert.Equal(localState, host.Config.UseLocalState);
+        Assert.Equal("http://127.0.0.1:50626/api", host.Config.DynamicURL);
+    }
+
+    [Fact]
+    public void Without_a_remote_config_address_nothing_is_fetched()
+    {
+        using var host = new BackendHost(_Folder);
+        Assert.True(HarbekLib.ClientConfig.RemoteConfigRequest.Start(host.Config, "1.4.0").Poll());
+        Assert.False(host.Host.HasPendingIo);
+    }
+
     [Fact]
     public void Without_a_backend_nothing_is_sent_and_the_clock_is_the_devices()
     {
@@ -135,5 +162,10 @@ public sealed class ServicesTests : IDisposable
         mail.Subscribe<Notice>(n => second.Add(n.Level));
         Assert.True(host.RunUntil(() => second.Count >= 2, 600));
         Assert.Equal(new[] { 2, 0 }, second.Take(2));
+        // Polling stops with the last subscriber and resumes with the next one.
+        var polls = _Backend.CallsOf("GetServerInbox");
+        mail.Unload();
+        host.Frames(120);
+        Assert.True(_Backend.CallsOf("GetServerInbox") <= polls + 1);
     }
 }
