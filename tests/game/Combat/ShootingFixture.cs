@@ -92,6 +92,14 @@ internal sealed class TestWorld : IShootingWorld
 
     public StatsController GetCharacterStats(string playerId) => Units.GetCharacterStats(playerId);
 
+    public Transform? GetPlayerUnitShootTarget(byte shortId)
+    {
+        foreach (var (target, id) in ShootTargets)
+            if (id == shortId)
+                return target.Transform;
+        return null;
+    }
+
     public bool TryGetShootTargetPlayer(SceneObject target, out byte shortId) =>
         ShootTargets.TryGetValue(target, out shortId);
 

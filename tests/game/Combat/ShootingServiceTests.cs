@@ -54,9 +54,9 @@ public sealed class ShootingServiceTests : IDisposable
     public void A_wall_stops_the_shot_and_an_ignored_teammate_lets_it_through()
     {
         _Fixture.World.Teams[1] = 0;
-        _Fixture.Arm("B", new Vector3(0, 0, 3), ShootingFixture.Weapon());
         var mate = _Fixture.Box(new Vector3(0, 1, 3), new Vector3(1, 2, 1), owner: 1);
-        _Fixture.Shooting.AddIgnoredTransform(0, mate.Transform);
+        _Fixture.Arm("B", new Vector3(0, 0, 3), ShootingFixture.Weapon());
+        Assert.Contains(mate.Transform, _Fixture.Shooting.GetIgnoredTransforms(0));
         _Fixture.Arm("C", new Vector3(0, 0, 8), ShootingFixture.Weapon());
         _Fixture.Box(new Vector3(0, 1, 8), new Vector3(1, 2, 1), owner: 2);
 
@@ -70,6 +70,20 @@ public sealed class ShootingServiceTests : IDisposable
         Assert.Null(blocked.TargetId);
         Assert.Null(blocked.TargetTypeId);
         Assert.Contains("Game/Weapons/HitWall", _Fixture.Effects.Sounds);
+    }
+
+    [Fact]
+    public void A_team_change_takes_a_former_teammate_out_of_the_ignore_set()
+    {
+        _Fixture.World.Teams[1] = 0;
+        var body = _Fixture.Box(new Vector3(0, 1, 3), new Vector3(1, 2, 1), owner: 1);
+        _Fixture.Arm("B", new Vector3(0, 0, 3), ShootingFixture.Weapon());
+
+        _Fixture.World.Teams[1] = 1;
+        _Fixture.Shooting.OnTeamsUpdated(false, new byte[] { 1 });
+
+        Assert.DoesNotContain(body.Transform, _Fixture.Shooting.GetIgnoredTransforms(0));
+        Assert.Contains(body.Transform, _Fixture.Shooting.GetIgnoredTransforms(1));
     }
 
     [Fact]

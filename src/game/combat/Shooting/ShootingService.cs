@@ -65,7 +65,7 @@ public class ShootingService : ILoadableService, IUnloadableService
     private readonly Dictionary<string, List<(string StatId, BuffBase Buff)>> _PlayerWeaponBuffs =
         new();
     private readonly BuffUpdater<string> _CharacterBuffUpdater = new();
-    private readonly Dictionary<byte, HashSet<Transform>> _IgnoredTransformTrackers = new();
+    private readonly Dictionary<byte, IgnoredTransformTracker> _IgnoredTransformTrackers = new();
     private readonly float _MaxRemoteFraction = 0.7f;
 
     /// <summary>Raised after every <see cref="TryShoot"/> that reached a controller, with whether it was taken.</summary>
@@ -98,11 +98,29 @@ public class ShootingService : ILoadableService, IUnloadableService
     /// <exception cref="ArgumentException">The unit has spawned before.</exception>
     public void OnUnitSpawned(string playerId)
     {
+        var shortId = _PlayersIdsService.GetShortId(playerId);
         _IgnoredTransformTrackers.Add(
-            _PlayersIdsService.GetShortId(playerId),
-            new HashSet<Transform>()
+            shortId,
+            new IgnoredTransformTracker(_World, _PlayersIdsService, playerId)
         );
+        foreach (var (id, tracker) in _IgnoredTransformTrackers)
+            if (id != shortId)
+                tracker.UpdatePlayerIgnoredTransformStatus(shortId);
         OnPlayerChangedWeapon(playerId);
+    }
+
+    /// <summary>
+    /// Teams changed: every tracker looks again at all units when the local player's team changed, else at the
+    /// players whose team did.
+    /// </summary>
+    public void OnTeamsUpdated(bool localPlayerUpdated, IEnumerable<byte> updatedPlayers)
+    {
+        foreach (var tracker in _IgnoredTransformTrackers.Values)
+            if (localPlayerUpdated)
+                tracker.UpdateTeams();
+            else
+                foreach (var id in updatedPlayers)
+                    tracker.UpdatePlayerIgnoredTransformStatus(id);
     }
 
     /// <summary>Replaces the player's controller with one for the weapon it now holds.</summary>
@@ -251,13 +269,13 @@ public class ShootingService : ILoadableService, IUnloadableService
 
     /// <exception cref="KeyNotFoundException">The unit has not spawned.</exception>
     public HashSet<Transform> GetIgnoredTransforms(byte shortId) =>
-        _IgnoredTransformTrackers[shortId];
+        _IgnoredTransformTrackers[shortId].IgnoredTransforms;
 
     public void AddIgnoredTransform(byte shortId, Transform transform) =>
-        _IgnoredTransformTrackers[shortId].Add(transform);
+        GetIgnoredTransforms(shortId).Add(transform);
 
     public void RemoveIgnoredTransform(byte shortId, Transform transform) =>
-        _IgnoredTransformTrackers[shortId].Remove(transform);
+        GetIgnoredTransforms(shortId).Remove(transform);
 
     public IWeaponShootController? GetPlayerWeaponShootController(string playerId) =>
         _WeaponShootControllers.GetValueOrDefault(playerId);
