@@ -72,6 +72,7 @@ public sealed class RemoteShotTests : IDisposable
     [Theory]
     [InlineData("the shooter is no player of the match", 40, (byte)0, (byte)9)]
     [InlineData("the target is the no-player id", 40, (byte)255, (byte)2)]
+    [InlineData("the target is no player of the match", 40, (byte)7, (byte)2)]
     [InlineData("the damage is negative", -40, (byte)0, (byte)2)]
     [InlineData("this client simulates the shooter", 40, (byte)2, (byte)0)]
     public void Unsound_or_own_relays_are_dropped(string why, int damage, byte target, byte shooter)

@@ -172,7 +172,9 @@ internal sealed class ShootingFixture : IDisposable
         Shooting.RegisterShootControllerType<FistShootController>("FistController");
     }
 
-    /// <summary>Puts a player's unit at <paramref name="at"/> with a weapon of the given stats, and spawns it.</summary>
+    /// <summary>
+    /// Puts a player's unit at <paramref name="at"/> with a weapon of the given stats, and spawns it.
+    /// </summary>
     public TestShooter Arm(string playerId, Vector3 at, StatsController weapon)
     {
         Combat.Spawn(playerId);

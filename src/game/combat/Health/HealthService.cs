@@ -69,7 +69,9 @@ public class HealthService
         _SignalBus.UnSubscribeFromAll(this);
     }
 
-    /// <summary>Makes a spawned player's state from its character's "Health" stat; a second spawn changes nothing.</summary>
+    /// <summary>
+    /// Makes a spawned player's state from its character's "Health" stat; a second spawn changes nothing.
+    /// </summary>
     public void OnUnitSpawned(string playerId)
     {
         var shortId = _PlayersIdsService.GetShortId(playerId);

@@ -27,7 +27,9 @@ public interface IShootingWorld
     /// <summary>The player's character stats; an unknown player throws.</summary>
     StatsController GetCharacterStats(string playerId);
 
-    /// <summary>The transform of the collider object that shots at the player's unit hit, or null before it spawns.</summary>
+    /// <summary>
+    /// The transform of the collider object that shots at the player's unit hit, or null before it spawns.
+    /// </summary>
     Transform? GetPlayerUnitShootTarget(byte shortId);
 
     /// <summary>True when the object is the shoot target of a unit, with that unit's short id.</summary>

@@ -10,10 +10,14 @@ public interface IShotEffects
 
     void PlayMuzzle(string path, IShooterUnit unit, Vector3 position, Vector3 forward);
 
-    /// <summary>A bullet trace from start to end at <paramref name="speed"/>, begun at the given fraction of its path.</summary>
+    /// <summary>
+    /// A bullet trace from start to end at <paramref name="speed"/>, begun at the given fraction of its path.
+    /// </summary>
     void PlayTrace(string path, Vector3 start, Vector3 end, float speed, float fraction, bool ally);
 
-    /// <summary>An impact at the point, facing <paramref name="forward"/>, after <paramref name="delay"/> seconds.</summary>
+    /// <summary>
+    /// An impact at the point, facing <paramref name="forward"/>, after <paramref name="delay"/> seconds.
+    /// </summary>
     void PlayImpact(string path, Vector3 position, Vector3 forward, float delay);
 
     /// <summary>Plays "Audio/" + <paramref name="path"/> once at the point.</summary>

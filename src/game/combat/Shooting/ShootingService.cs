@@ -68,7 +68,9 @@ public class ShootingService : ILoadableService, IUnloadableService
     private readonly Dictionary<byte, IgnoredTransformTracker> _IgnoredTransformTrackers = new();
     private readonly float _MaxRemoteFraction = 0.7f;
 
-    /// <summary>Raised after every <see cref="TryShoot"/> that reached a controller, with whether it was taken.</summary>
+    /// <summary>
+    /// Raised after every <see cref="TryShoot"/> that reached a controller, with whether it was taken.
+    /// </summary>
     public event Action<string, bool> PlayerShot = delegate { };
 
     /// <summary>Raised for every resolved shot with a target whose shooter this client simulates.</summary>

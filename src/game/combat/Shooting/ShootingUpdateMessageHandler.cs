@@ -7,8 +7,9 @@ using Zarn.GameServerProtocol.Messages;
 namespace Features.Shooting;
 
 /// <summary>
-/// Replays the shots that other clients resolved. Relays that name no player of the match, target the "no player"
-/// id or carry negative damage are dropped: the health table has no slot 255, and negative damage would add armor.
+/// Replays the shots that other clients resolved. Relays that name no player of the match as shooter or player
+/// target, target the "no player" id or carry negative damage are dropped: the health table has no slot 255, and
+/// negative damage would add armor.
 /// </summary>
 public class ShootingUpdateMessageHandler : MessageHandler<PlayerShootUpdate>
 {
@@ -46,6 +47,10 @@ public class ShootingUpdateMessageHandler : MessageHandler<PlayerShootUpdate>
     private bool IsSound(PlayerShootUpdate message) =>
         message.ShooterPlayerId < _PlayersIdsService.PlayersIds.Count
         && message.TargetId != NoPlayer
+        && !(
+            message.TargetTypeId == DamageableType.Player
+            && message.TargetId >= _PlayersIdsService.PlayersIds.Count
+        )
         && (message.TargetTypeId is null || Enum.IsDefined(message.TargetTypeId.Value))
         && message.Damage >= 0
         && (message.VisualDamage ?? 0) >= 0;

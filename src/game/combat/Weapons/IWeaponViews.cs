@@ -30,6 +30,8 @@ public interface IWeaponViews
     /// <summary>The nearest navigation-mesh point within <paramref name="radius"/>, or null.</summary>
     Vector3? SampleNavMesh(Vector3 point, float radius);
 
-    /// <summary>Whether a physics ray from <paramref name="from"/> toward <paramref name="to"/> over the distance hits.</summary>
+    /// <summary>
+    /// Whether a physics ray from <paramref name="from"/> toward <paramref name="to"/> over the distance hits.
+    /// </summary>
     bool Blocked(Vector3 from, Vector3 to, float distance);
 }

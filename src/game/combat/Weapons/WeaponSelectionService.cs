@@ -223,7 +223,8 @@ public class WeaponSelectionService
     /// A point about 1.5 m from the unit in a random direction, on the navigation mesh and in its line of sight when
     /// one of six directions 60° apart allows.
     /// </summary>
-    /// <remarks>A failed mesh sample turns to the next direction too, or all six attempts would try the same point.</remarks>
+    /// <remarks>A failed mesh sample turns to the next direction too, or all six attempts would try the same
+    /// point.</remarks>
     public Vector3 GetDropPosition(string playerId)
     {
         var (position, forward) =

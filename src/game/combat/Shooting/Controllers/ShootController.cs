@@ -93,7 +93,9 @@ public abstract class ShootController : IWeaponShootController
 
     public float Overheat => _Overheat;
 
-    /// <summary>False while critical or queued; otherwise whether the cooldown since the last shot has run out.</summary>
+    /// <summary>
+    /// False while critical or queued; otherwise whether the cooldown since the last shot has run out.
+    /// </summary>
     public bool ShootingAvailable =>
         !_CriticalHeat
         && _ShotsQueue.Count == 0
