@@ -151,6 +151,7 @@ internal sealed class CombatFixture : IDisposable
         Bus.Subscribe<AliveStatusUpdatedSignal>(s => Signals.Add(s), this);
         Bus.Subscribe<DestructibleDestroyedSignal>(s => Signals.Add(s), this);
         Bus.Subscribe<UnitStatusUpdatedSignal>(s => Signals.Add(s), this);
+        Bus.Subscribe<Tarvex.Game.Audio.PlayAudioSignal>(s => Signals.Add(s), this);
     }
 
     /// <summary>Makes the room clock read <paramref name="timestamp"/> now; it runs on with the frames.</summary>

@@ -88,7 +88,9 @@ public sealed class RemoteShotTests : IDisposable
     [Fact]
     public void Relays_before_the_match_has_loaded_are_dropped()
     {
-        _Fixture.World.GameLoaded = false;
+        var loading = new Features.Loading.GameLoadingService();
+        _Fixture.Combat.Container.RegisterInstance(loading);
+        _Fixture.Combat.Container.BuildUp(_Handler);
         Receive(Relay(flight: 0));
         _Fixture.Combat.Match.Run(1);
         Assert.Equal(1000, _Fixture.Combat.Health.GetPlayerRawHealth(0));

@@ -1,11 +1,13 @@
 using System;
 using System.Collections.Generic;
 using System.Numerics;
+using Features.Loading;
 using Features.Networking;
 using Features.Shooting;
 using Tarvex.Engine.Mathematics;
 using Tarvex.Engine.Physics;
 using Tarvex.Engine.Scenes;
+using Tarvex.Game.Audio;
 using Zarn.GameServerProtocol.Messages;
 using Zarn.Stats;
 
@@ -31,7 +33,6 @@ internal sealed class TestEffects : IShotEffects
 {
     public readonly List<string> Registered = new();
     public readonly List<float> TraceFractions = new();
-    public readonly List<string> Sounds = new();
     public int Shakes;
 
     public void RegisterEffect(string path) => Registered.Add(path);
@@ -48,8 +49,6 @@ internal sealed class TestEffects : IShotEffects
     ) => TraceFractions.Add(fraction);
 
     public void PlayImpact(string path, Vector3 position, Vector3 forward, float delay) { }
-
-    public void PlaySound(string path, Vector3 position) => Sounds.Add(path);
 
     public void ShakeCamera(float intensity, float frequency, float time) => Shakes++;
 }
@@ -78,8 +77,6 @@ internal sealed class TestWorld : IShootingWorld
     public readonly TestUnits Units;
 
     public TestWorld(TestUnits units) => Units = units;
-
-    public bool GameLoaded { get; set; } = true;
 
     public event Action<string> StatsChanged = delegate { };
 
@@ -154,6 +151,8 @@ internal sealed class ShootingFixture : IDisposable
     public readonly TestWorld World;
     public readonly TestEffects Effects = new();
     public readonly ShootingService Shooting = new();
+    public readonly GameLoadingService Loading = new();
+    public readonly List<string> Sounds = new();
 
     public ShootingFixture()
     {
@@ -165,6 +164,9 @@ internal sealed class ShootingFixture : IDisposable
         container.RegisterInstance(new MessagePoolService());
         container.RegisterInstance(container);
         container.RegisterInstance(Shooting);
+        container.RegisterInstance(Loading);
+        Loading.OnGameLoaded();
+        Combat.Bus.Subscribe<PlayAudioSignal>(signal => Sounds.Add(signal.Path), Sounds);
         container.BuildUp(Shooting);
         Shooting.Load();
         Shooting.RegisterShootControllerType<BulletShootController>("BulletController");

@@ -69,7 +69,7 @@ public sealed class ShootingServiceTests : IDisposable
         var blocked = _Fixture.SentShots()[^1];
         Assert.Null(blocked.TargetId);
         Assert.Null(blocked.TargetTypeId);
-        Assert.Contains("Game/Weapons/HitWall", _Fixture.Effects.Sounds);
+        Assert.Contains("Game/Weapons/HitWall", _Fixture.Sounds);
     }
 
     [Fact]

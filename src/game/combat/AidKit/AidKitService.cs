@@ -2,6 +2,7 @@ using System;
 using EngineDI;
 using Features.GameItems;
 using Features.Health;
+using Features.Loading;
 using Features.LocalPlayerInfo;
 using Features.Shooting;
 using Tarvex.Engine.Timing;
@@ -162,14 +163,14 @@ public class AidKitService : ILoadableService, IUnloadableService
 public class PlayerUseAidKitHandler : MessageHandler<PlayerUseAidKit>
 {
     [Dependency]
-    private AidKitService _AidKitService;
+    private GameLoadingService _GameLoadingService;
 
     [Dependency]
-    private IShootingWorld _World;
+    private AidKitService _AidKitService;
 
     public override void MessageReceived(PlayerUseAidKit message, MessageHeader header)
     {
-        if (_World.GameLoaded)
+        if (_GameLoadingService.GameLoaded)
             _AidKitService.RemoteUseAidKit(message.PlayerId, message.HealAmount, message.Timestamp);
     }
 }

@@ -7,6 +7,7 @@ using Features.GameServer.TimeSynchronization;
 using Features.LocalPlayerInfo;
 using Features.SnapshotSynchronization;
 using Features.UnitStatus;
+using Tarvex.Game.Audio;
 using Tarvex.Game.Combat.Units;
 using Zarn.EngineTools;
 using Zarn.GameServerProtocol.Messages;
@@ -28,6 +29,10 @@ public class HealthService
         ISnapshotDataUpdateReceiver<List<HealthSnapshot>>
 {
     private const int SlotsPerType = 255;
+
+    public const string DeathSound = "Game/Characters/Death";
+    public const string RegenerationSound = "Game/Characters/HpRegen";
+    public const string ReviveSound = "Game/Characters/Revive";
 
     [Dependency]
     private PlayersIdsService _PlayersIdsService;
@@ -256,6 +261,8 @@ public class HealthService
                 );
             if (type == DamageableType.Player)
             {
+                if (oldApproved < health)
+                    PlaySound(RegenerationSound, _PlayersIdsService.GetId(id));
                 var (changed, alive) = UpdateAliveStatus(health, oldRaw, id);
                 revived = changed && alive;
             }
@@ -346,11 +353,18 @@ public class HealthService
         if (health <= 0 == lastRawHealth <= 0)
             return (false, alive);
         var playerId = _PlayersIdsService.GetId(id);
+        PlaySound(alive ? ReviveSound : DeathSound, playerId);
         _UnitStatusService.SetAlive(playerId, alive);
         _SignalBus.FireSignal(
             new AliveStatusUpdatedSignal(_Units.GetPlayerUnit(playerId), playerId, id, alive)
         );
         return (true, alive);
+    }
+
+    private void PlaySound(string path, string playerId)
+    {
+        if (_Units.GetPlayerUnit(playerId) is { } unit)
+            _SignalBus.FireSignal(new PlayAudioSignal(path, 1f, unit.Transform.Position));
     }
 
     private byte? OwnerShortId(string? owner)

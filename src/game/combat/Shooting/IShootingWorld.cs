@@ -11,9 +11,6 @@ namespace Features.Shooting;
 /// </summary>
 public interface IShootingWorld
 {
-    /// <summary>True once the match has finished loading; relayed shots and throws wait for it.</summary>
-    bool GameLoaded { get; }
-
     IShooterUnit? GetShooter(string playerId);
 
     IShooterUnit? LocalShooter { get; }

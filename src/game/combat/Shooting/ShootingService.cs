@@ -7,6 +7,7 @@ using Features.Health;
 using Features.LocalPlayerInfo;
 using Features.Networking;
 using Features.Stats;
+using Features.Teams;
 using Tarvex.Engine.Diagnostics;
 using Tarvex.Engine.Physics;
 using Tarvex.Engine.Scenes;
@@ -15,6 +16,7 @@ using Zarn.EngineTools;
 using Zarn.GameServerClientCommon;
 using Zarn.GameServerProtocol.Messages;
 using Zarn.Services;
+using Zarn.SignalBus;
 using Zarn.Stats;
 using Zarn.Utils.Extensions;
 
@@ -58,6 +60,9 @@ public class ShootingService : ILoadableService, IUnloadableService
     [Dependency]
     private IShootingTuning _Tuning;
 
+    [Dependency]
+    private SignalBus _SignalBus;
+
     private readonly Dictionary<string, Type> _WeaponShootControllerTypes = new();
     private readonly Dictionary<string, IWeaponShootController> _WeaponShootControllers = new();
     private IWeaponShootController?[] _WeaponShootControllersShort =
@@ -83,11 +88,16 @@ public class ShootingService : ILoadableService, IUnloadableService
     {
         _WeaponShootControllersShort = new IWeaponShootController?[ShortIdSlots];
         _FrameEventProvider.OnUpdate += Update;
+        _SignalBus.Subscribe<TeamsUpdatedSignal>(
+            signal => OnTeamsUpdated(signal.LocalPlayerUpdated, signal.ShortUpdatedPlayers),
+            this
+        );
     }
 
     public void Unload()
     {
         _FrameEventProvider.OnUpdate -= Update;
+        _SignalBus.UnSubscribeFromAll(this);
         _IgnoredTransformTrackers.Clear();
     }
 

@@ -1,5 +1,6 @@
 using System;
 using EngineDI;
+using Features.Loading;
 using Features.LocalPlayerInfo;
 using Zarn.GameServerCommonProtocol.Messaging.Processing;
 using Zarn.GameServerProtocol.Messages;
@@ -13,6 +14,9 @@ namespace Features.Shooting;
 /// </summary>
 public class ShootingUpdateMessageHandler : MessageHandler<PlayerShootUpdate>
 {
+    [Dependency]
+    private GameLoadingService _GameLoadingService;
+
     private const byte NoPlayer = 255;
 
     [Dependency]
@@ -26,7 +30,7 @@ public class ShootingUpdateMessageHandler : MessageHandler<PlayerShootUpdate>
 
     public override void MessageReceived(PlayerShootUpdate message, MessageHeader header)
     {
-        if (!_World.GameLoaded || !IsSound(message))
+        if (!_GameLoadingService.GameLoaded || !IsSound(message))
             return;
         var shooter = _PlayersIdsService.GetId(message.ShooterPlayerId);
         if (_World.UnitControlledByLocalPlayer(message.ShooterPlayerId))

@@ -7,7 +7,7 @@ namespace Features.Weapons;
 
 /// <summary>
 /// The scene side of weapons: pick-up objects lying in the world, weapon views in units' hands, drop points on the
-/// navigation mesh and the pick-up sound.
+/// navigation mesh.
 /// </summary>
 public interface IWeaponViews
 {
@@ -21,8 +21,6 @@ public interface IWeaponViews
 
     /// <summary>Empties the unit's hands: no view, no hand targets, the weapon layers off.</summary>
     void ClearHands(string playerId);
-
-    void PlayPickUpSound(string playerId);
 
     /// <summary>Where and which way the unit stands, or null before it spawns.</summary>
     (Vector3 Position, Vector3 Forward)? GetUnitPlacement(string playerId);

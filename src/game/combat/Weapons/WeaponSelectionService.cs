@@ -10,6 +10,7 @@ using Features.Stats;
 using HarbekLib.SharedLogic.Modules;
 using Tarvex.Engine.Mathematics;
 using Tarvex.Engine.Scenes;
+using Tarvex.Game.Audio;
 using Tarvex.Game.Combat.Units;
 using Zarn.GameServerClientCommon;
 using Zarn.GameServerProtocol.Configs;
@@ -17,6 +18,7 @@ using Zarn.GameServerProtocol.Messages;
 using Zarn.GameServerProtocol.Snapshots;
 using Zarn.PaletteColors;
 using Zarn.Services;
+using Zarn.SignalBus;
 using Zarn.Stats;
 
 namespace Features.Weapons;
@@ -65,6 +67,9 @@ public class WeaponSelectionService
 
     [Dependency]
     private IWeaponViews _Views;
+
+    [Dependency]
+    private SignalBus _SignalBus;
 
     public sealed class PlayerWeaponState
     {
@@ -302,7 +307,8 @@ public class WeaponSelectionService
     {
         if (!_PlayersWeapons.TryGetValue(playerId, out var state))
             _PlayersWeapons[playerId] = state = new PlayerWeaponState();
-        _Views.PlayPickUpSound(playerId);
+        if (_Views.GetUnitPlacement(playerId) is { } placement)
+            _SignalBus.FireSignal(new PlayAudioSignal(WeaponPickupSound, 1f, placement.Position));
         var stats = TryAddWeaponStats(weaponId, typeId, level, force: state.WeaponTypeId != typeId);
         _Units.GetCharacterStats(playerId).AddChild(stats);
         _Views.ShowInHands(playerId, stats);

@@ -10,9 +10,11 @@ using Tarvex.Engine.Mathematics;
 using Tarvex.Engine.Physics;
 using Tarvex.Engine.Scenes;
 using Tarvex.Engine.Timing;
+using Tarvex.Game.Audio;
 using Tarvex.Game.SceneHelpers;
 using Zarn.GameServerProtocol.Configs;
 using Zarn.GameServerProtocol.Messages;
+using Zarn.SignalBus;
 using Zarn.Stats;
 using Zarn.Utils.Extensions;
 using Zarn.Utils.Reactive;
@@ -49,6 +51,9 @@ public abstract class ShootController : IWeaponShootController
 
     [Dependency]
     protected TimeSynchronizationService _TimeSynchronizationService;
+
+    [Dependency]
+    protected SignalBus _SignalBus;
 
     protected string _PlayerId = "";
     protected byte _ShortPlayerId;
@@ -372,7 +377,7 @@ public abstract class ShootController : IWeaponShootController
             _Effects.PlayMuzzle(muzzle, unit, unit.VisualShootPosition, direction);
         var sound = _ShotSoundPath.Value;
         if (!string.IsNullOrEmpty(sound))
-            _Effects.PlaySound(sound, unit.VisualShootPosition);
+            _SignalBus.FireSignal(new PlayAudioSignal(sound, 1f, unit.VisualShootPosition));
     }
 
     protected virtual void PlayTraceAnimation(
@@ -412,7 +417,7 @@ public abstract class ShootController : IWeaponShootController
                 flight * (1f - fraction)
             );
         }
-        _Effects.PlaySound(HitSound(type), point);
+        _SignalBus.FireSignal(new PlayAudioSignal(HitSound(type), 1f, point));
     }
 
     public static string HitSound(DamageableType? type) =>
