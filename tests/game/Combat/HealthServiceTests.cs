@@ -255,13 +255,19 @@ public sealed class HealthServiceTests : IDisposable
     [Fact]
     public void A_destructible_reports_its_destruction_once()
     {
-        Health.OnDestructibleSpawned(4, 10);
+        _Fixture.Bus.FireSignal(
+            new Features.Destructibles.DestructibleSpawnedSignal(4, "Crate", 10, null!)
+        );
+        _Fixture.Bus.FireSignal(
+            new Features.Destructibles.DestructibleSpawnedSignal(4, "Crate", 99, null!)
+        );
         Hit(4, 30, _Fixture.Now, 0, DamageableType.Destructible);
         Hit(4, 31, _Fixture.Now, 0, DamageableType.Destructible);
 
         _Fixture.Match.Run(1);
 
         Assert.False(Health.GetTargetLocallyAlive(DamageableType.Destructible, 4));
+        Assert.Equal(10, Health.GetTypeStates(DamageableType.Destructible)[4]!.MaxHealth.Value);
         Assert.Equal(
             new DestructibleDestroyedSignal(4, 0),
             Assert.Single(_Fixture.Fired<DestructibleDestroyedSignal>())

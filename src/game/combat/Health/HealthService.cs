@@ -3,6 +3,7 @@ using System.Collections.Generic;
 using System.Numerics;
 using EngineDI;
 using Features.Armor;
+using Features.Destructibles;
 using Features.GameServer.TimeSynchronization;
 using Features.LocalPlayerInfo;
 using Features.SnapshotSynchronization;
@@ -66,6 +67,10 @@ public class HealthService
         for (var i = 0; i < _HealthStates.Length; i++)
             _HealthStates[i] = new HealthState?[SlotsPerType];
         _FrameEventProvider.OnUpdate += ApplyScheduledHits;
+        _SignalBus.Subscribe<DestructibleSpawnedSignal>(
+            signal => OnDestructibleSpawned(signal.Id, signal.MaxHealth),
+            this
+        );
     }
 
     public virtual void Unload()
