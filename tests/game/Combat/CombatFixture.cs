@@ -10,6 +10,7 @@ using Features.UnitStatus;
 using Tarvex.Engine.Scenes;
 using Tarvex.Engine.Timing;
 using Tarvex.Game.Combat.Units;
+using Tarvex.Game.Controls.Units.Controls;
 using Tarvex.Game.Tests.Connection;
 using Tarvex.Game.Tests.Stats;
 using Zarn.EngineConfigs;
@@ -81,6 +82,7 @@ internal sealed class CombatFixture : IDisposable
     public readonly SentMessages Sent = new();
     public readonly MemoryConfigStorage Configs = new();
     public readonly GameInventoryService Inventory = new();
+    public readonly ControlsService Controls = new();
 
     public CombatFixture(int health = 1000, int maxArmor = 100)
     {
@@ -91,7 +93,15 @@ internal sealed class CombatFixture : IDisposable
         };
         foreach (var id in Players)
         {
-            config.Players.Add(new BasePlayerInfo { Id = id, Nickname = id });
+            // C is a bot that no client simulates yet.
+            config.Players.Add(
+                new BasePlayerInfo
+                {
+                    Id = id,
+                    Nickname = id,
+                    IsBot = id == "C",
+                }
+            );
             Units.Stats[id] = new StatsController(
                 new Dictionary<string, StatBase>
                 {
@@ -123,6 +133,7 @@ internal sealed class CombatFixture : IDisposable
         Container.RegisterInstance<IMessageSender>(Sent);
         Container.RegisterInstance<IConfigStorageStrategy>(Configs);
         Container.RegisterInstance(Inventory);
+        Container.RegisterInstance(Controls);
         Configs.PutInFolder(
             GameInventoryService.ConfigsPath,
             new GameItemConfig
@@ -137,9 +148,12 @@ internal sealed class CombatFixture : IDisposable
                 LocalizationKey = "Game/Items/Grenade",
             }
         );
-        foreach (var service in new object[] { Ids, Clock, Armor, Status, Health, Inventory })
+        foreach (
+            var service in new object[] { Ids, Clock, Armor, Status, Health, Inventory, Controls }
+        )
             Container.BuildUp(service);
         Ids.Load();
+        Controls.Load();
         Armor.Load();
         Status.Load();
         Health.Load();

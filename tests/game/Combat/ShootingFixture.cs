@@ -70,8 +70,6 @@ internal sealed class TestWorld : IShootingWorld
     public readonly Dictionary<string, StatsController> Weapons = new();
     public readonly Dictionary<SceneObject, byte> ShootTargets = new();
     public readonly byte[] Teams = { 0, 1, 2 };
-    public readonly HashSet<byte> Bots = new();
-    public readonly HashSet<byte> Simulated = new() { 0 };
     public float Outgoing = 1f;
     public float Incoming = 1f;
     public readonly TestUnits Units;
@@ -132,10 +130,6 @@ internal sealed class TestWorld : IShootingWorld
     public byte NeutralTeam => 3;
 
     public byte? GetLeader(byte team) => team < 3 ? team : null;
-
-    public bool UnitIsBot(byte shortId) => Bots.Contains(shortId);
-
-    public bool UnitControlledByLocalPlayer(byte shortId) => Simulated.Contains(shortId);
 
     public float GetPlayerBotsOutgoingDamageMultiplier(byte leader) => Outgoing;
 

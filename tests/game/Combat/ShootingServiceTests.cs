@@ -113,7 +113,6 @@ public sealed class ShootingServiceTests : IDisposable
     public void First_match_bots_hit_a_human_side_scaled(float multiplier, int damage, int? visual)
     {
         _Fixture.Combat.Spawn("C");
-        _Fixture.World.Bots.Add(2);
         _Fixture.World.Outgoing = multiplier;
 
         _Fixture.Shooting.ScheduleShot(

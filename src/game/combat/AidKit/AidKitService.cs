@@ -4,8 +4,8 @@ using Features.GameItems;
 using Features.Health;
 using Features.Loading;
 using Features.LocalPlayerInfo;
-using Features.Shooting;
 using Tarvex.Engine.Timing;
+using Tarvex.Game.Controls.Units.Controls;
 using Zarn.EngineTools;
 using Zarn.GameServerCommonProtocol.Messaging.Processing;
 using Zarn.GameServerProtocol.Configs;
@@ -58,7 +58,7 @@ public class AidKitService : ILoadableService, IUnloadableService
     private FrameEventProvider _FrameEventProvider;
 
     [Dependency]
-    private IShootingWorld _World;
+    private ControlsService _ControlsService;
 
     [Dependency]
     private IAidKitButton _Button;
@@ -114,7 +114,7 @@ public class AidKitService : ILoadableService, IUnloadableService
     {
         if (
             _PlayersIdsService.IsLocalPlayer(playerId)
-            || _World.UnitControlledByLocalPlayer(playerId)
+            || _ControlsService.UnitControlledByLocalPlayer(playerId)
         )
             return;
         _HealthRegenService.UseAidKit(playerId, healAmount, () => { });

@@ -7,7 +7,7 @@ namespace Features.Shooting;
 
 /// <summary>
 /// What shooting asks of the match world: shooters, who stands with whom, what a hit object is, the state of
-/// vehicles and destructibles, who simulates each bot and how hard first-match bots hit.
+/// vehicles and destructibles, and how hard first-match bots hit.
 /// </summary>
 public interface IShootingWorld
 {
@@ -56,10 +56,6 @@ public interface IShootingWorld
 
     /// <summary>The short id of the team's leader, or null.</summary>
     byte? GetLeader(byte team);
-
-    bool UnitIsBot(byte shortId);
-
-    bool UnitControlledByLocalPlayer(byte shortId);
 
     float GetPlayerBotsOutgoingDamageMultiplier(byte leader);
 

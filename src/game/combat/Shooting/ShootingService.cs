@@ -11,6 +11,7 @@ using Features.Teams;
 using Tarvex.Engine.Diagnostics;
 using Tarvex.Engine.Physics;
 using Tarvex.Engine.Scenes;
+using Tarvex.Game.Controls.Units.Controls;
 using Tarvex.Game.SceneHelpers;
 using Zarn.EngineTools;
 using Zarn.GameServerClientCommon;
@@ -56,6 +57,9 @@ public class ShootingService : ILoadableService, IUnloadableService
 
     [Dependency]
     private IShootingWorld _World;
+
+    [Dependency]
+    private ControlsService _ControlsService;
 
     [Dependency]
     private IShootingTuning _Tuning;
@@ -253,7 +257,7 @@ public class ShootingService : ILoadableService, IUnloadableService
                 direction,
                 lethal
             );
-            if (_World.UnitControlledByLocalPlayer(shooter))
+            if (_ControlsService.UnitControlledByLocalPlayer(shooter))
                 EnemyHit(shooter, target, type, TargetTransform(target, type));
         }
 
@@ -436,19 +440,19 @@ public class ShootingService : ILoadableService, IUnloadableService
     private int ScaleForFirstMatchBots(int damage, byte shooter, byte target)
     {
         var neutral = _World.NeutralTeam;
-        if (_World.UnitIsBot(shooter) && _World.GetPlayerTeam(shooter) != neutral)
+        if (_ControlsService.UnitIsBot(shooter) && _World.GetPlayerTeam(shooter) != neutral)
         {
             if (
                 _World.GetLeader(_World.GetPlayerTeam(target)) is { } leader
-                && !_World.UnitIsBot(leader)
+                && !_ControlsService.UnitIsBot(leader)
             )
                 return RoundToEven(damage * _World.GetPlayerBotsOutgoingDamageMultiplier(leader));
         }
-        else if (_World.UnitIsBot(target) && _World.GetPlayerTeam(target) != neutral)
+        else if (_ControlsService.UnitIsBot(target) && _World.GetPlayerTeam(target) != neutral)
         {
             if (
                 _World.GetLeader(_World.GetPlayerTeam(shooter)) is { } leader
-                && !_World.UnitIsBot(leader)
+                && !_ControlsService.UnitIsBot(leader)
             )
                 return RoundToEven(damage * _World.GetPlayerBotsIncomingDamageMultiplier(leader));
         }

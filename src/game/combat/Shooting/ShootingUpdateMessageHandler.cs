@@ -2,6 +2,7 @@ using System;
 using EngineDI;
 using Features.Loading;
 using Features.LocalPlayerInfo;
+using Tarvex.Game.Controls.Units.Controls;
 using Zarn.GameServerCommonProtocol.Messaging.Processing;
 using Zarn.GameServerProtocol.Messages;
 
@@ -26,14 +27,14 @@ public class ShootingUpdateMessageHandler : MessageHandler<PlayerShootUpdate>
     private PlayersIdsService _PlayersIdsService;
 
     [Dependency]
-    private IShootingWorld _World;
+    private ControlsService _ControlsService;
 
     public override void MessageReceived(PlayerShootUpdate message, MessageHeader header)
     {
         if (!_GameLoadingService.GameLoaded || !IsSound(message))
             return;
         var shooter = _PlayersIdsService.GetId(message.ShooterPlayerId);
-        if (_World.UnitControlledByLocalPlayer(message.ShooterPlayerId))
+        if (_ControlsService.UnitControlledByLocalPlayer(message.ShooterPlayerId))
             return;
         _ShootingService.OnRemoteShot(
             message.FireTimestamp,

@@ -12,6 +12,7 @@ using Tarvex.Engine.Mathematics;
 using Tarvex.Engine.Scenes;
 using Tarvex.Game.Audio;
 using Tarvex.Game.Combat.Units;
+using Tarvex.Game.Controls.Units.Controls;
 using Zarn.GameServerClientCommon;
 using Zarn.GameServerProtocol.Configs;
 using Zarn.GameServerProtocol.Messages;
@@ -64,6 +65,9 @@ public class WeaponSelectionService
 
     [Dependency]
     private IShootingWorld _World;
+
+    [Dependency]
+    private ControlsService _ControlsService;
 
     [Dependency]
     private IWeaponViews _Views;
@@ -176,7 +180,9 @@ public class WeaponSelectionService
                 case WeaponStateId.WaitingForDrop:
                     if (
                         owner.Length > 0
-                        && _World.UnitControlledByLocalPlayer(_PlayersIdsService.GetShortId(owner))
+                        && _ControlsService.UnitControlledByLocalPlayer(
+                            _PlayersIdsService.GetShortId(owner)
+                        )
                     )
                         _MessageSender.SendMessage(
                             new SetWeaponDropPosition
