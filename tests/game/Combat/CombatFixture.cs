@@ -6,6 +6,7 @@ using Features.GameItems;
 using Features.GameServer.TimeSynchronization;
 using Features.Health;
 using Features.LocalPlayerInfo;
+using Features.Teams;
 using Features.UnitStatus;
 using Tarvex.Engine.Scenes;
 using Tarvex.Engine.Timing;
@@ -18,6 +19,8 @@ using Zarn.GameServerClientCommon;
 using Zarn.GameServerProtocol.Configs;
 using Zarn.GameServerProtocol.Constants;
 using Zarn.GameServerProtocol.Messages;
+using Zarn.GameServerProtocol.Snapshots;
+using Zarn.PaletteColors;
 using Zarn.SignalBus;
 using Zarn.Stats;
 
@@ -84,6 +87,9 @@ internal sealed class CombatFixture : IDisposable
     public readonly GameInventoryService Inventory = new();
     public readonly ControlsService Controls = new();
 
+    /// <summary>A, B and C start on teams 0, 1 and 2; team 3 is the neutral one.</summary>
+    public readonly TeamsService Teams = new();
+
     public CombatFixture(int health = 1000, int maxArmor = 100)
     {
         var config = new PlayersConfig
@@ -98,6 +104,8 @@ internal sealed class CombatFixture : IDisposable
                 new BasePlayerInfo
                 {
                     Id = id,
+                    ShortId = (byte)config.Players.Count,
+                    Team = (byte)config.Players.Count,
                     Nickname = id,
                     IsBot = id == "C",
                 }
@@ -134,6 +142,9 @@ internal sealed class CombatFixture : IDisposable
         Container.RegisterInstance<IConfigStorageStrategy>(Configs);
         Container.RegisterInstance(Inventory);
         Container.RegisterInstance(Controls);
+        Container.RegisterInstance(Teams);
+        Container.RegisterInstance(new TeamsConfig { TeamsCount = 4, PlayersInTeam = 1 });
+        Container.RegisterInstance(new PaletteColorConfig());
         Configs.PutInFolder(
             GameInventoryService.ConfigsPath,
             new GameItemConfig
@@ -149,11 +160,23 @@ internal sealed class CombatFixture : IDisposable
             }
         );
         foreach (
-            var service in new object[] { Ids, Clock, Armor, Status, Health, Inventory, Controls }
+            var service in new object[]
+            {
+                Ids,
+                Clock,
+                Armor,
+                Status,
+                Health,
+                Inventory,
+                Controls,
+                Teams,
+            }
         )
             Container.BuildUp(service);
         Ids.Load();
         Controls.Load();
+        Teams.Load();
+        Teams.ReceiveSnapshotDataUpdate(new List<TeamSnapshot>(), 0);
         Armor.Load();
         Status.Load();
         Health.Load();
@@ -172,6 +195,16 @@ internal sealed class CombatFixture : IDisposable
     public void SetRoomTime(int timestamp) => Clock.OnServerTimestampUpdate(timestamp, Time.UtcNow);
 
     public int Now => Clock.CurrentServerTimestamp;
+
+    /// <summary>Moves a player to another team as a snapshot would.</summary>
+    public void SetTeam(byte shortId, byte team) =>
+        Teams.ReceiveSnapshotDataRestored(
+            new List<TeamSnapshot>
+            {
+                new() { PlayerId = shortId, Team = team },
+            },
+            Now
+        );
 
     /// <summary>Spawns a player: its unit object, status and health state.</summary>
     public void Spawn(string playerId)

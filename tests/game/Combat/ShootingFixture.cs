@@ -63,13 +63,12 @@ internal sealed class TestTuning : IShootingTuning
     public Curve EffectiveRangeDamageDecrease { get; } = Curve.Linear(0f, 1f, 1f, 0.5f);
 }
 
-/// <summary>Teams, bots and targets of a small match: A and B against C, team 3 neutral.</summary>
+/// <summary>Shooters, weapons, targets and leaders of a small match; each team is led by its first player.</summary>
 internal sealed class TestWorld : IShootingWorld
 {
     public readonly Dictionary<string, TestShooter> Shooters = new();
     public readonly Dictionary<string, StatsController> Weapons = new();
     public readonly Dictionary<SceneObject, byte> ShootTargets = new();
-    public readonly byte[] Teams = { 0, 1, 2 };
     public float Outgoing = 1f;
     public float Incoming = 1f;
     public readonly TestUnits Units;
@@ -122,12 +121,6 @@ internal sealed class TestWorld : IShootingWorld
     public Transform? GetVehicleTransform(byte vehicleId) => null;
 
     public Transform? GetDestructibleTransform(byte destructibleId) => null;
-
-    public byte GetPlayerTeam(byte shortId) => Teams[shortId];
-
-    public bool GetPlayersAreTeammates(byte first, byte second) => Teams[first] == Teams[second];
-
-    public byte NeutralTeam => 3;
 
     public byte? GetLeader(byte team) => team < 3 ? team : null;
 

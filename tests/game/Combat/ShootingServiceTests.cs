@@ -53,7 +53,7 @@ public sealed class ShootingServiceTests : IDisposable
     [Fact]
     public void A_wall_stops_the_shot_and_an_ignored_teammate_lets_it_through()
     {
-        _Fixture.World.Teams[1] = 0;
+        _Fixture.Combat.SetTeam(1, 0);
         var mate = _Fixture.Box(new Vector3(0, 1, 3), new Vector3(1, 2, 1), owner: 1);
         _Fixture.Arm("B", new Vector3(0, 0, 3), ShootingFixture.Weapon());
         Assert.Contains(mate.Transform, _Fixture.Shooting.GetIgnoredTransforms(0));
@@ -75,12 +75,11 @@ public sealed class ShootingServiceTests : IDisposable
     [Fact]
     public void A_team_change_takes_a_former_teammate_out_of_the_ignore_set()
     {
-        _Fixture.World.Teams[1] = 0;
+        _Fixture.Combat.SetTeam(1, 0);
         var body = _Fixture.Box(new Vector3(0, 1, 3), new Vector3(1, 2, 1), owner: 1);
         _Fixture.Arm("B", new Vector3(0, 0, 3), ShootingFixture.Weapon());
 
-        _Fixture.World.Teams[1] = 1;
-        _Fixture.Shooting.OnTeamsUpdated(false, new byte[] { 1 });
+        _Fixture.Combat.SetTeam(1, 1);
 
         Assert.DoesNotContain(body.Transform, _Fixture.Shooting.GetIgnoredTransforms(0));
         Assert.Contains(body.Transform, _Fixture.Shooting.GetIgnoredTransforms(1));
@@ -89,7 +88,7 @@ public sealed class ShootingServiceTests : IDisposable
     [Fact]
     public void A_hit_on_a_player_who_may_not_be_hurt_keeps_the_type_but_names_no_target()
     {
-        _Fixture.World.Teams[1] = 0;
+        _Fixture.Combat.SetTeam(1, 0);
         _Fixture.Arm("B", new Vector3(0, 0, 5), ShootingFixture.Weapon());
         _Fixture.Box(new Vector3(0, 1, 5), new Vector3(1, 2, 1), owner: 1);
 

@@ -6,8 +6,8 @@ using Zarn.Stats;
 namespace Features.Shooting;
 
 /// <summary>
-/// What shooting asks of the match world: shooters, who stands with whom, what a hit object is, the state of
-/// vehicles and destructibles, and how hard first-match bots hit.
+/// What shooting asks of the match world: shooters, team leaders, what a hit object is, the state of vehicles and
+/// destructibles, and how hard first-match bots hit.
 /// </summary>
 public interface IShootingWorld
 {
@@ -47,12 +47,6 @@ public interface IShootingWorld
     Transform? GetVehicleTransform(byte vehicleId);
 
     Transform? GetDestructibleTransform(byte destructibleId);
-
-    byte GetPlayerTeam(byte shortId);
-
-    bool GetPlayersAreTeammates(byte first, byte second);
-
-    byte NeutralTeam { get; }
 
     /// <summary>The short id of the team's leader, or null.</summary>
     byte? GetLeader(byte team);

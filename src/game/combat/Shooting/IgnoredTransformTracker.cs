@@ -1,5 +1,6 @@
 using System.Collections.Generic;
 using Features.LocalPlayerInfo;
+using Features.Teams;
 using Tarvex.Engine.Scenes;
 
 namespace Features.Shooting;
@@ -11,16 +12,19 @@ namespace Features.Shooting;
 public sealed class IgnoredTransformTracker
 {
     private readonly IShootingWorld _World;
+    private readonly TeamsService _TeamsService;
     private readonly PlayersIdsService _PlayersIdsService;
     private readonly byte _ShortPlayerId;
 
     public IgnoredTransformTracker(
         IShootingWorld world,
+        TeamsService teamsService,
         PlayersIdsService playersIdsService,
         string playerId
     )
     {
         _World = world;
+        _TeamsService = teamsService;
         _PlayersIdsService = playersIdsService;
         _ShortPlayerId = playersIdsService.GetShortId(playerId);
         if (world.GetPlayerUnitShootTarget(_ShortPlayerId) is { } own)
@@ -40,7 +44,7 @@ public sealed class IgnoredTransformTracker
     {
         if (id == _ShortPlayerId || _World.GetPlayerUnitShootTarget(id) is not { } target)
             return;
-        if (_World.GetPlayersAreTeammates(_ShortPlayerId, id))
+        if (_TeamsService.GetPlayersAreTeammates(_ShortPlayerId, id))
             IgnoredTransforms.Add(target);
         else
             IgnoredTransforms.Remove(target);

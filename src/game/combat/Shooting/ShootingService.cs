@@ -62,6 +62,9 @@ public class ShootingService : ILoadableService, IUnloadableService
     private ControlsService _ControlsService;
 
     [Dependency]
+    private TeamsService _TeamsService;
+
+    [Dependency]
     private IShootingTuning _Tuning;
 
     [Dependency]
@@ -117,7 +120,7 @@ public class ShootingService : ILoadableService, IUnloadableService
         var shortId = _PlayersIdsService.GetShortId(playerId);
         _IgnoredTransformTrackers.Add(
             shortId,
-            new IgnoredTransformTracker(_World, _PlayersIdsService, playerId)
+            new IgnoredTransformTracker(_World, _TeamsService, _PlayersIdsService, playerId)
         );
         foreach (var (id, tracker) in _IgnoredTransformTrackers)
             if (id != shortId)
@@ -205,9 +208,9 @@ public class ShootingService : ILoadableService, IUnloadableService
             DamageableType.Vehicle => _World.GetVehicleHealth(targetId) >= 1
                 && (
                     _World.GetVehicleTeam(targetId) is not { } team
-                    || team != _World.GetPlayerTeam(shooter)
+                    || team != _TeamsService.GetPlayerTeam(shooter)
                 ),
-            DamageableType.Player => !_World.GetPlayersAreTeammates(shooter, targetId)
+            DamageableType.Player => !_TeamsService.GetPlayersAreTeammates(shooter, targetId)
                 && !_HealthService.PlayerIsInvincible(targetId),
             _ => throw new NotImplementedException($"damageable type {type} not implemented!"),
         };
@@ -439,19 +442,22 @@ public class ShootingService : ILoadableService, IUnloadableService
 
     private int ScaleForFirstMatchBots(int damage, byte shooter, byte target)
     {
-        var neutral = _World.NeutralTeam;
-        if (_ControlsService.UnitIsBot(shooter) && _World.GetPlayerTeam(shooter) != neutral)
+        var neutral = _TeamsService.NeutralTeam;
+        if (_ControlsService.UnitIsBot(shooter) && _TeamsService.GetPlayerTeam(shooter) != neutral)
         {
             if (
-                _World.GetLeader(_World.GetPlayerTeam(target)) is { } leader
+                _World.GetLeader(_TeamsService.GetPlayerTeam(target)) is { } leader
                 && !_ControlsService.UnitIsBot(leader)
             )
                 return RoundToEven(damage * _World.GetPlayerBotsOutgoingDamageMultiplier(leader));
         }
-        else if (_ControlsService.UnitIsBot(target) && _World.GetPlayerTeam(target) != neutral)
+        else if (
+            _ControlsService.UnitIsBot(target)
+            && _TeamsService.GetPlayerTeam(target) != neutral
+        )
         {
             if (
-                _World.GetLeader(_World.GetPlayerTeam(shooter)) is { } leader
+                _World.GetLeader(_TeamsService.GetPlayerTeam(shooter)) is { } leader
                 && !_ControlsService.UnitIsBot(leader)
             )
                 return RoundToEven(damage * _World.GetPlayerBotsIncomingDamageMultiplier(leader));

@@ -5,6 +5,7 @@ using EngineDI;
 using Features.GameServer.TimeSynchronization;
 using Features.LocalPlayerInfo;
 using Features.Stats;
+using Features.Teams;
 using Project.Extensions;
 using Tarvex.Engine.Mathematics;
 using Tarvex.Engine.Physics;
@@ -54,6 +55,9 @@ public abstract class ShootController : IWeaponShootController
 
     [Dependency]
     protected SignalBus _SignalBus;
+
+    [Dependency]
+    protected TeamsService _TeamsService;
 
     protected string _PlayerId = "";
     protected byte _ShortPlayerId;
@@ -390,7 +394,7 @@ public abstract class ShootController : IWeaponShootController
         var trace = _ProjectileTraceEffectPath.Value;
         if (string.IsNullOrEmpty(trace) || !(NearLocal(start) || NearLocal(point)))
             return;
-        var ally = _World.GetPlayersAreTeammates(
+        var ally = _TeamsService.GetPlayersAreTeammates(
             _ShortPlayerId,
             _PlayersIdsService.LocalPlayerShortId
         );
