@@ -1,6 +1,7 @@
 using System;
 using System.Collections.Generic;
 using System.Numerics;
+using Features.Destructibles;
 using Features.Loading;
 using Features.Networking;
 using Features.Shooting;
@@ -103,14 +104,6 @@ internal sealed class TestWorld : IShootingWorld
         return false;
     }
 
-    public bool TryGetDestructibleId(SceneObject target, out byte destructibleId)
-    {
-        destructibleId = 0;
-        return false;
-    }
-
-    public int GetDestructibleApprovedHealth(byte destructibleId) => 0;
-
     public int VehicleHealth = 100;
     public byte? VehicleTeam;
 
@@ -119,8 +112,6 @@ internal sealed class TestWorld : IShootingWorld
     public byte? GetVehicleTeam(byte vehicleId) => VehicleTeam;
 
     public Transform? GetVehicleTransform(byte vehicleId) => null;
-
-    public Transform? GetDestructibleTransform(byte destructibleId) => null;
 
     public byte? GetLeader(byte team) => team < 3 ? team : null;
 
@@ -152,6 +143,7 @@ internal sealed class ShootingFixture : IDisposable
         container.RegisterInstance(container);
         container.RegisterInstance(Shooting);
         container.RegisterInstance(Loading);
+        container.RegisterInstance(new DestructiblesService());
         Loading.OnGameLoaded();
         Combat.Bus.Subscribe<PlayAudioSignal>(signal => Sounds.Add(signal.Path), Sounds);
         container.BuildUp(Shooting);

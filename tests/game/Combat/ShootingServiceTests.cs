@@ -146,6 +146,10 @@ public sealed class ShootingServiceTests : IDisposable
     }
 
     [Fact]
+    public void An_unknown_destructible_is_no_target() =>
+        Assert.False(_Fixture.Shooting.TargetIsEnemy(0, 9, DamageableType.Destructible));
+
+    [Fact]
     public void Unknown_kinds_and_damageable_types_are_refused()
     {
         _Fixture.World.Weapons["B"] = ShootingFixture.Weapon(kind: "LaserController");

@@ -6,8 +6,8 @@ using Zarn.Stats;
 namespace Features.Shooting;
 
 /// <summary>
-/// What shooting asks of the match world: shooters, team leaders, what a hit object is, the state of vehicles and
-/// destructibles, and how hard first-match bots hit.
+/// What shooting asks of the match world: shooters, team leaders, which unit or vehicle a hit object is, the state
+/// of vehicles, and how hard first-match bots hit.
 /// </summary>
 public interface IShootingWorld
 {
@@ -34,19 +34,12 @@ public interface IShootingWorld
 
     bool TryGetVehicleId(SceneObject target, out byte vehicleId);
 
-    bool TryGetDestructibleId(SceneObject target, out byte destructibleId);
-
-    /// <summary>The room's health of a destructible; 0 for an unknown one.</summary>
-    int GetDestructibleApprovedHealth(byte destructibleId);
-
     int GetVehicleHealth(byte vehicleId);
 
     /// <summary>The team of whoever sits in the vehicle; null while it is empty.</summary>
     byte? GetVehicleTeam(byte vehicleId);
 
     Transform? GetVehicleTransform(byte vehicleId);
-
-    Transform? GetDestructibleTransform(byte destructibleId);
 
     /// <summary>The short id of the team's leader, or null.</summary>
     byte? GetLeader(byte team);

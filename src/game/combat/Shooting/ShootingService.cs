@@ -2,6 +2,7 @@ using System;
 using System.Collections.Generic;
 using System.Numerics;
 using EngineDI;
+using Features.Destructibles;
 using Features.GameServer.TimeSynchronization;
 using Features.Health;
 using Features.LocalPlayerInfo;
@@ -63,6 +64,9 @@ public class ShootingService : ILoadableService, IUnloadableService
 
     [Dependency]
     private TeamsService _TeamsService;
+
+    [Dependency]
+    private DestructiblesService _DestructiblesService;
 
     [Dependency]
     private IShootingTuning _Tuning;
@@ -193,7 +197,7 @@ public class ShootingService : ILoadableService, IUnloadableService
             (type, id) = (DamageableType.Player, player);
         else if (_World.TryGetVehicleId(target, out var vehicle))
             (type, id) = (DamageableType.Vehicle, vehicle);
-        else if (_World.TryGetDestructibleId(target, out var destructible))
+        else if (_DestructiblesService.TryGetId(target, out var destructible))
             (type, id) = (DamageableType.Destructible, destructible);
         else
             (type, id) = (null, null);
@@ -204,7 +208,9 @@ public class ShootingService : ILoadableService, IUnloadableService
     public bool TargetIsEnemy(byte shooter, byte targetId, DamageableType type) =>
         type switch
         {
-            DamageableType.Destructible => _World.GetDestructibleApprovedHealth(targetId) > 0,
+            DamageableType.Destructible => _DestructiblesService
+                .GetDestructibleHealth(targetId)
+                .ApprovedHealth > 0,
             DamageableType.Vehicle => _World.GetVehicleHealth(targetId) >= 1
                 && (
                     _World.GetVehicleTeam(targetId) is not { } team
@@ -470,7 +476,9 @@ public class ShootingService : ILoadableService, IUnloadableService
     private Transform? TargetTransform(byte target, DamageableType type) =>
         type switch
         {
-            DamageableType.Destructible => _World.GetDestructibleTransform(target),
+            DamageableType.Destructible => _DestructiblesService.TryGetView(target, out var view)
+                ? view?.Transform
+                : null,
             DamageableType.Vehicle => _World.GetVehicleTransform(target),
             DamageableType.Player => _World
                 .GetShooter(_PlayersIdsService.GetId(target))
