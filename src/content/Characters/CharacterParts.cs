@@ -6,7 +6,12 @@ using Tarvex.Engine.Scenes;
 namespace Tarvex.Content.Characters;
 
 /// <summary>One gun pose of a character: where the weapon goes and where each hand reaches.</summary>
-public sealed record WeaponPose(Transform Pose, Transform Weapon, Transform RightHand, Transform LeftHand);
+public sealed record WeaponPose(
+    Transform Pose,
+    Transform Weapon,
+    Transform RightHand,
+    Transform LeftHand
+);
 
 /// <summary>
 /// The named nodes of a built or instantiated character, found by name so that it works on any copy of a
@@ -19,7 +24,8 @@ public sealed class CharacterParts
         Root = root;
         Transform t = root.Transform;
         Animator = root.GetComponent<Animator>()!;
-        MainRenderer = t.Find(CharacterNodes.Body)!.SceneObject.GetComponent<SkinnedMeshRenderer>()!;
+        MainRenderer = t.Find(CharacterNodes.Body)!
+            .SceneObject.GetComponent<SkinnedMeshRenderer>()!;
         var bones = new Transform[CharacterRig.BoneCount];
         foreach (Bone bone in CharacterRig.Bones)
             bones[(int)bone] = t.Find(CharacterRig.PathOf(bone))!;
