@@ -46,7 +46,7 @@ public static class CharacterLooks
             Color.FromHex("#7FA36B"),
             Charcoal,
             Trainers,
-            Color.FromHex("#D2452F")
+            Color.FromHex("#2F8F83")
         ),
         new(
             "BigBoss",
@@ -64,7 +64,7 @@ public static class CharacterLooks
             Feature.StrawHat,
             SkinLight,
             Color.FromHex("#B5652F"),
-            Color.FromHex("#C2452D"),
+            Color.FromHex("#7E4B36"),
             Denim,
             Boots,
             Color.FromHex("#E6C872")

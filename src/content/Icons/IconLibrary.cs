@@ -519,11 +519,12 @@ public static class IconLibrary
             PerkType.DisarmDrone => Red,
             _ => Gem,
         };
-        Shape arms = Line(0.2f, 0.2f, 0.8f, 0.8f, 0.07f).Or(Line(0.2f, 0.8f, 0.8f, 0.2f, 0.07f));
-        Shape rotors = Circle(0.2f, 0.2f, 0.12f)
-            .Or(Circle(0.8f, 0.8f, 0.12f))
-            .Or(Circle(0.2f, 0.8f, 0.12f))
-            .Or(Circle(0.8f, 0.2f, 0.12f));
+        Shape arms = Line(0.24f, 0.24f, 0.76f, 0.76f, 0.07f)
+            .Or(Line(0.24f, 0.76f, 0.76f, 0.24f, 0.07f));
+        Shape rotors = Circle(0.24f, 0.24f, 0.11f)
+            .Or(Circle(0.76f, 0.76f, 0.11f))
+            .Or(Circle(0.24f, 0.76f, 0.11f))
+            .Or(Circle(0.76f, 0.24f, 0.11f));
         c.Draw(arms.Or(rotors), SteelDark);
         c.Draw(Box(0.5f, 0.5f, 0.17f, 0.17f, 0.06f), body);
         Shape mark = perk switch
