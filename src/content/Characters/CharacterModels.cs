@@ -286,17 +286,29 @@ public static class CharacterModels
                 );
                 break;
             case Feature.Hood:
-                m.Lathe(
-                    [new(0.25f, 0f), new(0.25f, 0.3f), new(0.18f, 0.42f), new(0.02f, 0.5f)],
-                    8,
+                // Open at the front, so the face shows; the hood's point trails behind.
+                m.BevelBox(new(0.44f, 0.46f, 0.32f), 0.08f, look.Accent, At(0, 0.23f, -0.05f));
+                m.Prism(
+                    0.1f,
+                    0.16f,
+                    4,
                     look.Accent,
-                    At(0, 0.02f, -0.03f)
+                    At(0, 0.38f, -0.16f, pitch: -40),
+                    topRadius: 0f
                 );
-                m.Box(new(0.3f, 0.1f, 0.05f), look.Shirt.Shade(0.7f), At(0, 0.1f, 0.18f));
+                m.Box(new(0.3f, 0.1f, 0.05f), look.Shirt.Shade(0.7f), At(0, 0.08f, 0.18f));
                 break;
             case Feature.Mohawk:
                 m.Box(new(0.37f, 0.04f, 0.35f), look.Skin.Shade(0.93f), At(0, 0.37f, 0));
-                m.Box(new(0.08f, 0.14f, 0.36f), look.Hair, At(0, 0.45f, 0));
+                for (int i = 0; i < 4; i++)
+                    m.Prism(
+                        0.055f,
+                        0.1f + 0.02f * i,
+                        4,
+                        look.Hair,
+                        At(0, 0.38f, 0.13f - i * 0.09f, pitch: 14f),
+                        topRadius: 0.01f
+                    );
                 m.Box(new(0.38f, 0.06f, 0.36f), Color.FromHex("#B8322A"), At(0, 0.3f, 0));
                 break;
             case Feature.Helmet:
