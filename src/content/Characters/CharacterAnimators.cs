@@ -36,6 +36,28 @@ public static class CharacterAnimators
     public static IReadOnlyList<string> Names { get; } =
     [Fists, Handgun, Rifle, Heavy, Launcher, Melee];
 
+    private static readonly Dictionary<string, AnimatorController> Built = new(
+        System.StringComparer.Ordinal
+    );
+
+    /// <summary>
+    /// The controller of that name, built once and shared: a controller is only data, and every animator keeps
+    /// its own parameters and times.
+    /// </summary>
+    public static AnimatorController Shared(string name)
+    {
+        lock (Built)
+        {
+            if (!Built.TryGetValue(name, out AnimatorController? controller))
+            {
+                controller = Build(name);
+                Built.Add(name, controller);
+            }
+            return controller;
+        }
+    }
+
+    /// <summary>A fresh controller of that name.</summary>
     public static AnimatorController Build(string name) =>
         name switch
         {

@@ -35,7 +35,7 @@ public static class Characters
         foreach (string name in CharacterAnimators.Names)
         {
             string n = name;
-            assets.Add(CharacterAnimators.Folder + n, () => CharacterAnimators.Build(n));
+            assets.Add(CharacterAnimators.Folder + n, () => CharacterAnimators.Shared(n));
         }
     }
 
@@ -59,7 +59,7 @@ public static class Characters
         skin._SharedMaterials = [Materials.Team(team ?? Paint.Neutral)];
 
         Animator animator = root.AddComponent<Animator>();
-        animator._Controller = CharacterAnimators.Build(CharacterAnimators.Fists);
+        animator._Controller = CharacterAnimators.Shared(CharacterAnimators.Fists);
         animator._LeftArm =
         [
             bones[(int)Bone.UpperArmL],

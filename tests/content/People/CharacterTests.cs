@@ -150,6 +150,41 @@ public sealed class CharacterTests
         Assert.Equal(swing, animator.GetCurrentStateInfo(CharacterAnimators.MeleeLayer).Name);
     }
 
+    [Fact]
+    public void Looping_clips_end_on_the_pose_they_start_with_and_body_clips_name_every_bone()
+    {
+        foreach (string name in CharacterAnimators.Names)
+        {
+            AnimatorController controller = CharacterAnimators.Build(name);
+            foreach (AnimatorLayer layer in controller.Layers)
+            foreach (AnimatorState state in layer.States)
+            {
+                if (state.Clip is not { } clip)
+                    continue;
+                if (clip.Loop)
+                    foreach (AnimationClip.Track track in clip.Tracks)
+                    {
+                        var start = AnimationClip.Sample(track, 0f);
+                        var end = AnimationClip.Sample(track, clip.Length);
+                        Assert.True(
+                            Angle(
+                                start.Rotation ?? Quaternion.Identity,
+                                end.Rotation ?? Quaternion.Identity
+                            ) < 0.01f,
+                            $"{clip.Name} {track.Path}"
+                        );
+                        Assert.Equal(start.Position ?? Vector3.Zero, end.Position ?? Vector3.Zero);
+                    }
+                if (layer == controller.Layers[0])
+                    foreach (Bone bone in CharacterRig.Bones)
+                        Assert.Contains(
+                            clip.Tracks,
+                            t => t.Path == CharacterRig.PathOf(bone) && t.Euler is not null
+                        );
+            }
+        }
+    }
+
     private static (SceneObject, Animator) Spawn(PeopleHost people)
     {
         SceneObject template = people.Host.Assets.Load<SceneObject>(
