@@ -65,6 +65,7 @@ public static class GameMap
         var chests = new List<ChestPlan>();
         var destructibles = new List<DestructiblePlan>();
         var decorations = new List<DecorationPlan>();
+        var breakables = new List<BreakablePlan>();
         for (int row = 0; row < 3; row++)
         for (int column = 0; column < 3; column++)
         {
@@ -115,6 +116,21 @@ public static class GameMap
                     )
                 );
             AddBlockCorners(decorations, c, column == 1 ? 19f : 18.5f);
+            float half = column == 1 ? 19f : 18.5f;
+            breakables.Add(
+                new BreakablePlan(
+                    Props.BreakableKind.Bin,
+                    c + new Vector3(-half + 0.9f, 0f, 4.5f),
+                    90f
+                )
+            );
+            breakables.Add(
+                new BreakablePlan(
+                    Props.BreakableKind.CafeTable,
+                    c + new Vector3(half - 1.5f, 0f, -4.5f),
+                    90f
+                )
+            );
         }
         float[] lines = [-RingRoad, -CrossRoad, CrossRoad, RingRoad];
         var roads = new List<Area>();
@@ -193,6 +209,7 @@ public static class GameMap
                 new VehiclePlan(VehicleKind.Pickup, new Vector3(-8f, 0f, CrossRoad + 2f), -90f, 3),
             ],
             Decorations = decorations,
+            Breakables = breakables,
             Backdrop = Backdrop(),
             SeaFrom = Edge + 0.5f,
         };

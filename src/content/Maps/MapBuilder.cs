@@ -5,9 +5,9 @@ using Tarvex.Content.Modelling;
 using Tarvex.Content.Props;
 using Tarvex.Content.Town;
 using Tarvex.Engine.Mathematics;
-using Tarvex.Game.SceneConfiguration;
 using Tarvex.Engine.Rendering;
 using Tarvex.Engine.Scenes;
+using Tarvex.Game.SceneConfiguration;
 using static Tarvex.Content.Modelling.Place;
 using static Tarvex.Content.Modelling.Scenery;
 
@@ -47,6 +47,12 @@ public static class MapBuilder
         foreach (RegionPlan region in layout.Regions)
             landmarks.With(Landmarks.Build(region.Landmark).At(region.Centre));
         town.With(houses, landmarks, Decorate(layout), Backdrop(layout));
+        SceneObject breakables = Node("Breakables");
+        foreach (BreakablePlan plan in layout.Breakables)
+            breakables.With(
+                Breakables.Build(plan.Kind).At(plan.Position + new Vector3(0, 0.1f, 0), plan.Yaw)
+            );
+        town.With(breakables);
         if (layout.SeaFrom is { } sea)
             town.With(Sea(layout, sea));
 
@@ -118,7 +124,7 @@ public static class MapBuilder
         if (layout.EnemyDestination is { } target)
             destination = settingsRoot.Point("EnemyLeaderDestination", target);
 
-        return new BuiltMap
+        var map = new BuiltMap
         {
             Layout = layout,
             Town = town,
@@ -134,6 +140,8 @@ public static class MapBuilder
             Barriers = barriers,
             EnemyDestination = destination,
         };
+        SettingsComponents.Attach(map);
+        return map;
     }
 
     /// <summary>A chest on "Default": solid, so it stands in the way like the strongbox it is.</summary>
@@ -556,7 +564,8 @@ public static class MapBuilder
     private static SceneObject Sea(MapLayout layout, float from)
     {
         float width = layout.ArtworkBoundsSize * 2 + 200f;
-        float depth = layout.ArtworkBoundsSize + 100f;
+        // Out to the artwork bounds and a little past, but never beyond 290 m from the origin.
+        float depth = MathF.Min(layout.ArtworkBoundsSize + 100f, 290f - from);
         Mesh mesh = MeshCache.Get(
             $"Sea{layout.Name}",
             () =>

@@ -94,6 +94,13 @@ public enum Decoration
     Rock,
 }
 
+/// <summary>Street furniture that a vehicle breaks on impact.</summary>
+public sealed record BreakablePlan(
+    Tarvex.Content.Props.BreakableKind Kind,
+    Vector3 Position,
+    float Yaw
+);
+
 public sealed record DecorationPlan(
     Decoration Kind,
     Vector3 Position,
@@ -139,6 +146,8 @@ public sealed record MapLayout
     public float? SeaFrom { get; init; }
 
     public IReadOnlyList<BarrierPlan> Barriers { get; init; } = [];
+
+    public IReadOnlyList<BreakablePlan> Breakables { get; init; } = [];
 
     /// <summary>Stone walls inside the bounds that shape the playable ground (the tutorial's street).</summary>
     public IReadOnlyList<Area> Walls { get; init; } = [];

@@ -267,7 +267,7 @@ public static class Landmarks
         // The fountain north of the beacon: a round basin, a column and a little bowl, with water.
         var fountain = new Model()
             .Prism(3.1f, 0.7f, 12, Paint.Stone)
-            .Prism(2.7f, 0.05f, 12, Paint.Sea, At(0, 0.62f, 0))
+            .Prism(2.7f, 0.03f, 12, Paint.Sea, At(0, 0.7f, 0))
             .Prism(0.45f, 1.9f, 8, Paint.Stone, At(0, 0.6f, 0))
             .Lathe(
                 [new(0.3f, 2.3f), new(1.2f, 2.6f), new(1.2f, 2.75f), new(0f, 2.75f)],

@@ -1,6 +1,8 @@
 using System;
+using System.Collections.Generic;
 using System.Numerics;
 using Tarvex.Content.Maps;
+using Tarvex.Engine.Diagnostics;
 using Tarvex.Engine.Hosting;
 using Tarvex.Engine.Navigation;
 using Tarvex.Engine.Physics;
@@ -15,6 +17,11 @@ public sealed class MapFixture : IDisposable
     public MapFixture(MapLayout layout)
     {
         Host = new EngineHost(new EngineHostOptions { Seed = 1, LogEcho = null });
+        Host.Log.MessageLogged += entry =>
+        {
+            if (entry.Level >= LogLevel.Warning)
+                Problems.Add(entry.ToString());
+        };
         Host.MakeCurrent();
         BuiltMap? built = null;
         Host.Scenes.Register("Map", _ => built = MapBuilder.Build(layout));
@@ -28,9 +35,13 @@ public sealed class MapFixture : IDisposable
             AgentRadius,
             PhysicsLayers.GetMask("Default")
         );
+        Host.RunFrames(3);
     }
 
     public EngineHost Host { get; }
+
+    /// <summary>Warnings and errors logged while the map was built, woken and baked.</summary>
+    public List<string> Problems { get; } = [];
 
     public BuiltMap Map { get; }
 

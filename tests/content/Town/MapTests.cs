@@ -25,6 +25,9 @@ public sealed class GameMapTests(GameMapFixture game) : IClassFixture<GameMapFix
     private static MapLayout Layout => GameMap.Layout;
 
     [Fact]
+    public void The_town_builds_wakes_and_runs_without_a_warning() => Assert.Empty(_Game.Problems);
+
+    [Fact]
     public void The_town_holds_what_a_match_needs()
     {
         Assert.Equal(Enumerable.Range(0, 9), Layout.Regions.Select(r => r.Id));
@@ -157,6 +160,54 @@ public sealed class GameMapTests(GameMapFixture game) : IClassFixture<GameMapFix
         Assert.All(
             _Game.Map.Vehicles,
             v => Assert.Equal(4, v.Transform.Find(Vehicles.Vehicles.WheelsName)!.ChildCount)
+        );
+    }
+
+    [Fact]
+    public void The_settings_components_list_every_placed_thing_region_and_roof()
+    {
+        IReadOnlyDictionary<string, SceneObject> settings = _Game.Map.Settings;
+        var spawns = settings["SpawnSettings"].GetComponent<Features.Spawn.SpawnSettings>()!;
+        Assert.Equal(
+            Layout.Spawns.Select(s => s.Points.Count),
+            spawns.TeamsPoints.Select(t => t.SpawnPoints.Count)
+        );
+        Assert.Equal(Layout.Spawns[2].Points[1], spawns.TeamsPoints[2].SpawnPoints[1].Position);
+        var chests = settings["ContainerSpawnSettings"]
+            .GetComponent<Features.Containers.ContainerSpawnSettings>()!;
+        Assert.Equal(
+            Layout.Chests.Select(c => SettingsComponents.ChestIds[c.Kind]),
+            chests.ContainersSpawnPoints.Select(p => p.Id)
+        );
+        var destructibles = settings["DestructibleSpawnSettings"]
+            .GetComponent<Features.Destructibles.DestructibleSpawnSettings>()!;
+        Assert.Equal(
+            Layout.Destructibles.Select(d => d.Kind.ToString()),
+            destructibles.DestructibleSpawnPoints.Select(p => p.Type)
+        );
+        var regions = settings["RegionsSettings"].GetComponent<Features.Regions.RegionsSettings>()!;
+        Assert.Equal(5, regions.TeamsMaterials.Count);
+        Assert.Equal(Layout.Regions.Select(r => (byte)r.Id), regions.Settings.Select(r => r.Id));
+        foreach (Features.Regions.RegionSettings region in regions.Settings)
+        {
+            Assert.NotNull(region.View);
+            Assert.NotSame(region.Transform, region.SpawnStartPoint);
+            Assert.Equal(region.Id, region.Trigger!.RegionId);
+            Assert.Equal(
+                Layout.Regions[region.Id].DefendPoints[0].Count,
+                region.NeutralDefendersSpawnPoints.Count
+            );
+        }
+        var roofs = settings["RoofsSettings"]
+            .GetComponent<Tarvex.Game.World.Roofs.RoofsSettings>()!;
+        Assert.Equal(_Game.Map.Roofs.Count, roofs.RoofsReferences.Count);
+        Assert.All(
+            roofs.RoofsReferences,
+            r =>
+            {
+                Assert.True(r.Collider!.IsTrigger);
+                Assert.Single(r.Renderers);
+            }
         );
     }
 

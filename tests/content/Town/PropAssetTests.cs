@@ -40,4 +40,24 @@ public sealed class PropAssetTests
             Assert.True(root.GetComponent<PhysicsCollider>()!.IsTrigger);
         }
     }
+
+    [Theory]
+    [InlineData(BreakableKind.Bin)]
+    [InlineData(BreakableKind.CafeTable)]
+    public void Breakables_swap_a_solid_whole_for_loose_chunks(BreakableKind kind)
+    {
+        using var host = new EngineHost(new EngineHostOptions { LogEcho = null });
+        host.MakeCurrent();
+        SceneObject thing = Breakables.Build(kind);
+        SceneObject intact = thing.Transform.Find(Breakables.IntactName)!.SceneObject;
+        SceneObject broken = thing.Transform.Find(Breakables.BrokenName)!.SceneObject;
+        Assert.True(intact.ActiveSelf);
+        Assert.False(intact.GetComponent<PhysicsCollider>()!.IsTrigger);
+        Assert.False(broken.ActiveSelf);
+        Assert.True(broken.Transform.ChildCount >= 3);
+        Assert.All(
+            broken.Transform.Children,
+            chunk => Assert.NotNull(chunk.SceneObject.GetComponent<MeshRenderer>())
+        );
+    }
 }
