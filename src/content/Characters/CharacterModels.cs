@@ -67,12 +67,12 @@ public static class CharacterModels
                 m.Ball(0.1f * (0.85f + 0.15f * w), Paint.Team, At(0, -0.02f, 0));
                 // A short sleeve in the team colour, so the side reads from above also when the arms swing.
                 m.BevelBox(new(0.16f, 0.13f, 0.16f), 0.035f, Paint.Team, At(0, -0.05f, 0));
-                m.BevelBox(new(0.14f, 0.2f, 0.14f), 0.03f, sleeve, At(0, -0.18f, 0));
+                m.BevelBox(new(0.14f, 0.22f, 0.14f), 0.03f, sleeve, At(0, -0.19f, 0));
                 break;
             case Bone.ForearmL:
             case Bone.ForearmR:
                 m.BevelBox(
-                    new(0.13f, 0.26f, 0.13f),
+                    new(0.13f, 0.28f, 0.13f),
                     0.03f,
                     look.Feature == Feature.GasMask ? look.Shirt : look.Skin,
                     At(0, -0.12f, 0)

@@ -7,6 +7,7 @@ using Tarvex.Engine.Mathematics;
 using Tarvex.Engine.Rendering;
 using Tarvex.Engine.Resources;
 using Tarvex.Engine.Scenes;
+using Tarvex.Game.Controls.Units.View;
 using static Tarvex.Content.Modelling.Scenery;
 
 namespace Tarvex.Content.Characters;
@@ -15,7 +16,8 @@ namespace Tarvex.Content.Characters;
 /// Character templates: the body on the shared rig with its animator, the nodes a unit's view points at (camera
 /// target, marker anchors, the right hand's grip, the shadow, the shot collider) and, under two pivots, a pose of
 /// hand and weapon points for each way of holding a gun, aiming and at ease. The unit components are added by
-/// the features that own them; <see cref="CharacterParts"/> finds every node by name.
+/// the features that own them; <see cref="CharacterParts"/> finds every node by name. The hand reach
+/// (<see cref="UnitIKController"/>) is already on the root, pointed at the animator.
 /// </summary>
 public static class Characters
 {
@@ -67,6 +69,8 @@ public static class Characters
             bones[(int)Bone.HandL],
         ];
         animator._RightArm = [bones[(int)Bone.UpperArmR], bones[(int)Bone.ForearmR], hand];
+        UnitIKController reach = root.AddComponent<UnitIKController>();
+        reach._AnimationMachine = animator;
 
         root.With(
             Node(CharacterNodes.Shadow, "Unit")
@@ -107,10 +111,13 @@ public static class Characters
             SceneObject right = Node(CharacterNodes.RightHandPoint, "Unit");
             right.Transform.SetLocalPositionAndRotation(new Vector3(0f, -0.02f, -0.07f), palm);
             SceneObject left = Node(CharacterNodes.LeftHandPoint, "Unit");
-            Vector3 leftAt =
-                id == "Handgun"
-                    ? new Vector3(-0.06f, -0.05f, -0.03f)
-                    : new Vector3(0f, -0.02f, reach - 0.06f);
+            // A handgun is cupped from below, the heavy gun held by its carrying handle on top.
+            Vector3 leftAt = id switch
+            {
+                "Handgun" => new Vector3(-0.06f, -0.05f, -0.03f),
+                "Heavy" => new Vector3(0f, 0.1f, reach - 0.06f),
+                _ => new Vector3(0f, -0.02f, reach - 0.06f),
+            };
             left.Transform.SetLocalPositionAndRotation(
                 leftAt,
                 palm * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, id == "Handgun" ? 0.6f : 1.2f)
@@ -133,10 +140,10 @@ public static class Characters
         {
             ("Handgun", true) => (new(0.08f, 1.38f, 0.5f), 0f, 0f, 0f),
             ("Handgun", false) => (new(0.24f, 1.02f, 0.28f), 8f, 55f, 0f),
-            ("Rifle", true) => (new(0.17f, 1.34f, 0.2f), -10f, 0f, 0.3f),
-            ("Rifle", false) => (new(0.16f, 1.12f, 0.22f), -30f, 35f, 0.3f),
-            ("Heavy", true) => (new(0.2f, 1.12f, 0.22f), -6f, -4f, 0.34f),
-            ("Heavy", false) => (new(0.2f, 1.05f, 0.2f), -25f, 22f, 0.34f),
+            ("Rifle", true) => (new(0.06f, 1.36f, 0.16f), -8f, 0f, 0.3f),
+            ("Rifle", false) => (new(0.06f, 1.24f, 0.12f), -35f, 20f, 0.3f),
+            ("Heavy", true) => (new(0.08f, 1.12f, 0.1f), -6f, -4f, 0.22f),
+            ("Heavy", false) => (new(0.08f, 1.1f, 0.1f), -25f, 15f, 0.22f),
             ("Launcher", true) => (new(0.24f, 1.5f, 0.05f), -3f, 0f, 0.26f),
             ("Launcher", false) => (new(0.22f, 1.3f, 0.1f), -20f, 30f, 0.26f),
             _ => throw new ArgumentException(

@@ -166,7 +166,7 @@ public static class WeaponModels
         return m.Rod(0.09f, 0.05f, 8, GunLight, At(0, 0.02f, 0.76f))
             .Rod(0.1f, 0.3f, 8, Gun, At(0, 0.02f, 0.16f))
             .BevelBox(new(0.18f, 0.16f, 0.18f), 0.03f, Olive, At(-0.14f, -0.06f, 0.12f))
-            .Box(new(0.05f, 0.1f, 0.04f), Paint.Rubber, At(0, 0.13f, 0.32f))
+            .Box(new(0.05f, 0.1f, 0.04f), Paint.Rubber, At(0, 0.13f, 0.16f))
             .Box(new(0.04f, 0.04f, 0.2f), Paint.Gold, At(-0.07f, 0.0f, 0.24f))
             .BevelBox(new(0.06f, 0.14f, 0.08f), 0.015f, Paint.Rubber, At(0, -0.05f, -0.02f));
     }

@@ -150,6 +150,35 @@ public sealed class CharacterTests
         Assert.Equal(swing, animator.GetCurrentStateInfo(CharacterAnimators.MeleeLayer).Name);
     }
 
+    [Theory]
+    [InlineData("Handgun", true)]
+    [InlineData("Rifle", true)]
+    [InlineData("Heavy", true)]
+    [InlineData("Launcher", true)]
+    [InlineData("Rifle", false)]
+    [InlineData("Heavy", false)]
+    public void The_hands_reach_the_grips_of_every_gun_pose(string attachId, bool aiming)
+    {
+        using var people = new PeopleHost();
+        (SceneObject unit, Animator animator) = Spawn(people);
+        CharacterParts parts = CharacterParts.Of(unit);
+        animator.SetLayerWeight(CharacterAnimators.GunLayer, 1f);
+        WeaponPose pose = (aiming ? parts.AimPoses : parts.IdlePoses)[attachId];
+        var reach = unit.GetComponent<Tarvex.Game.Controls.Units.View.UnitIKController>()!;
+        reach.RightHandTarget = pose.RightHand;
+        reach.LeftHandTarget = pose.LeftHand;
+        reach.SnapToTarget();
+        Step(people, 10);
+        Assert.True(
+            Vector3.Distance(parts.BoneNode(Bone.HandR).Position, pose.RightHand.Position) < 0.06f,
+            "right hand"
+        );
+        Assert.True(
+            Vector3.Distance(parts.BoneNode(Bone.HandL).Position, pose.LeftHand.Position) < 0.1f,
+            "left hand"
+        );
+    }
+
     [Fact]
     public void Looping_clips_end_on_the_pose_they_start_with_and_body_clips_name_every_bone()
     {
