@@ -77,6 +77,17 @@ public sealed class CharacterTests
         Assert.All(parts.MainRenderer.Bones, bone => Assert.True(bone.IsChildOf(copy.Transform)));
     }
 
+    [Fact]
+    public void Asking_for_the_parts_of_something_else_names_what_is_missing()
+    {
+        using var people = new PeopleHost();
+        SceneObject weapon = people.Host.Assets.Load<SceneObject>(
+            Weapons.Weapons.Folder + "Pistol"
+        )!;
+        var error = Assert.Throws<InvalidOperationException>(() => CharacterParts.Of(weapon));
+        Assert.Contains("Pistol", error.Message);
+    }
+
     [Theory]
     [InlineData(CharacterAnimators.Dead, Bone.Hips)]
     [InlineData(CharacterAnimators.Driving, Bone.ThighL)]
