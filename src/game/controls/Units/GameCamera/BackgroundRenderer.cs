@@ -48,7 +48,10 @@ public sealed class BackgroundRenderer : Behaviour
         var picture = new Texture2D(texture.Width, texture.Height);
         picture.ReadPixels(0, 0, texture.Width, texture.Height);
         RenderTexture.Active = previous;
-        File.WriteAllBytes(System.IO.Path.Combine(Application.DataFolder, _Path + ".png"), picture.EncodeToPng());
+        File.WriteAllBytes(
+            System.IO.Path.Combine(Application.DataFolder, _Path + ".png"),
+            picture.EncodeToPng()
+        );
     }
 
     private static void RenderInto(Camera camera, RenderTexture texture)
