@@ -1,0 +1,155 @@
+using System.Collections.Generic;
+using EngineDI;
+using Features.BotGeneration;
+using Features.Destructibles;
+using Features.Drop;
+using Features.GameConfiguration;
+using Features.GameServer.TimeSynchronization;
+using Features.Leveling;
+using Features.Matchmaker;
+using Features.Networking;
+using Features.Regions;
+using Features.SnapshotSynchronization;
+using Initialization.Tasks;
+using Initialization.Tasks.Matchmaker;
+using Initialization.Tasks.Relay;
+using Project.Initialization.Tasks.BotGeneration;
+using Project.Tasks.Base;
+using Synchronization;
+using Tasks.Base;
+using Tasks.GameServer.Offline;
+using Tasks.GameServer.Relay;
+using Tasks.GameServer.TimeSynchronization;
+using Zarn.EngineSnapshotSynchronization;
+using Zarn.GameServerClientCommon;
+using Zarn.GameServerClientRelayEngine;
+using Zarn.GameServerCommonProtocol.Messaging.DataSerialization;
+using Zarn.GameServerCommonProtocol.Messaging.Processing;
+using Zarn.GameServerCommonProtocol.Timer;
+using Zarn.GameServerProtocol.Snapshots.Main;
+using Zarn.Matchmaker;
+using Zarn.Tasks;
+using Zarn.Utils.Logger;
+using Task = Zarn.Tasks.Task;
+
+namespace Tasks.Game;
+
+/// <summary>
+/// The match connection's steps of the match context's load list, in their order: settings, the match's config
+/// services and message layer, the game server, matchmaking, the room and the clock, and the snapshot intake.
+/// </summary>
+/// <remarks>
+/// The relay room is not among the game servers yet, so every match is hosted in process; the matchmaker is the
+/// online one unless its settings force the local one or the match is the tutorial.
+/// </remarks>
+public static class MatchEntryTasks
+{
+    /// <summary>Loads the relay and matchmaker settings assets and registers the records they carry.</summary>
+    public static List<Task> ConnectionSettings() =>
+        new()
+        {
+            new LoadDataAsset<RelayConnectionSettingsProvider>(
+                RelayConnectionSettingsProvider.ResourcePath,
+                false
+            ),
+            new LoadDataAsset<MatchmakerConnectionSettingsProvider>(
+                MatchmakerConnectionSettingsProvider.ResourcePath,
+                false
+            ),
+            new RegisterConnectionSettings(),
+        };
+
+    /// <summary>The match information and the config services the room configs are built from.</summary>
+    public static List<Task> MatchConfigServices() =>
+        new()
+        {
+            new RegisterAndLoadService<MatchmakerMatchInfo>(),
+            new RegisterAndLoadService<LevelConfigService>(),
+            new RegisterAndLoadService<DestructiblesConfigService>(),
+            new RegisterAndLoadService<DropConfigsService>(),
+            new RegisterAndLoadService<RegionConfigsService>(),
+        };
+
+    /// <summary>From the message layer to the snapshot intake.</summary>
+    public static List<Task> Connection() =>
+        new()
+        {
+            new RegisterClientMessageHandlers(),
+            new RegisterAndLoadService<ITimerProvider, RoutineTimerProvider>(),
+            new RegisterAndLoadService<ILogger, EngineLogger>(),
+            new RegisterAndLoadService<IMessageProcessor, MessageHandlerProcessor>(),
+            new RegisterAndLoadService<IMessageDataSerializer, MessageDataSerializer>(),
+            new RegisterAndLoadService<MessagePoolService>(),
+            new RegisterAndLoadService<ClientConfigsService, ClientConfigsServiceImplementation>(),
+            new RegisterAndLoadService<BotGenerationService>(),
+            new InitializeOfflineServer(),
+            new ConnectToGameServer(),
+            new ConditionalTask(
+                OnlineMatchmaking,
+                new List<Task>
+                {
+                    new RegisterAndLoadService<IMatchmakerService, MatchmakerService>(),
+                    new LoadSceneByNameTask("Matchmaking"),
+                },
+                new List<Task>
+                {
+                    new RegisterAndLoadService<IMatchmakerService, OfflineMatchmakerService>(),
+                }
+            ),
+            new WaitForMatchmakerConnection(10),
+            new RunMatchmakerRequest(20),
+            new ModifyConfigsTask(),
+            new GenerateBots(),
+            new RegisterGameServerConfigs(),
+            new WaitForGameServerConnection(10),
+            new CreateOrJoinRoom(20),
+            new CompleteMatchmakerSession(),
+            new RegisterAndLoadService<TimeSynchronizationService>(),
+            new SynchronizeTimeTask(20),
+            new RegisterAndLoadService<
+                SnapshotDataBroadcaster<DefaultModeSnapshot>,
+                TestSnapshotBroadcaster
+            >(),
+            new RegisterAndLoadService<
+                ISnapshotDiffProvider<DefaultModeSnapshot>,
+                SnapshotDiffProvider
+            >(),
+            new RegisterAndLoadService<SynchronizationService<DefaultModeSnapshot>>(),
+        };
+
+    /// <summary>The online matchmaker serves unless its settings force the local one or the match is the tutorial.</summary>
+    public static bool OnlineMatchmaking(Container container) =>
+        container.Resolve<MatchmakerConnectionSettings>() is { ForceOfflineMode: false }
+        && container.Resolve<GameStartParameters>() is { GameModeIndex: not 0 };
+
+    /// <summary>Registers the records the two settings assets carry.</summary>
+    public class RegisterConnectionSettings : AutoCompletedTask
+    {
+        [Dependency]
+        private Container _Container;
+
+        [Dependency]
+        private RelayConnectionSettingsProvider _Relay;
+
+        [Dependency]
+        private MatchmakerConnectionSettingsProvider _Matchmaker;
+
+        protected override void AutoCompletedRun() =>
+            _Container.RegisterInstance(_Relay.Settings).RegisterInstance(_Matchmaker.Settings);
+    }
+
+    /// <summary>Registers the room-message handlers the client runs, unless the match brought its own set.</summary>
+    public class RegisterClientMessageHandlers : AutoCompletedTask
+    {
+        [Dependency]
+        private Container _Container;
+
+        protected override void AutoCompletedRun()
+        {
+            if (!_Container.IsRegistred<IMessageHandlerSet>())
+                _Container.RegisterInstance<IMessageHandlerSet>(
+                    new MessageHandlerSet(ClientMessageHandlers.Connection)
+                );
+        }
+    }
+}

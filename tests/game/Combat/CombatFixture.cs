@@ -1,0 +1,183 @@
+using System;
+using System.Collections.Generic;
+using EngineDI;
+using Features.Armor;
+using Features.GameItems;
+using Features.GameServer.TimeSynchronization;
+using Features.Health;
+using Features.LocalPlayerInfo;
+using Features.UnitStatus;
+using Tarvex.Engine.Scenes;
+using Tarvex.Engine.Timing;
+using Tarvex.Game.Combat.Units;
+using Tarvex.Game.Tests.Connection;
+using Tarvex.Game.Tests.Stats;
+using Zarn.EngineConfigs;
+using Zarn.GameServerClientCommon;
+using Zarn.GameServerProtocol.Configs;
+using Zarn.GameServerProtocol.Constants;
+using Zarn.GameServerProtocol.Messages;
+using Zarn.SignalBus;
+using Zarn.Stats;
+
+namespace Tarvex.Game.Tests.Combat;
+
+/// <summary>Spawned units as the combat services see them: stats and a root object per player.</summary>
+internal sealed class TestUnits : ICombatUnits
+{
+    public readonly Dictionary<string, StatsController> Stats = new();
+    public readonly Dictionary<string, SceneObject> Objects = new();
+
+    public StatsController GetCharacterStats(string playerId) => Stats[playerId];
+
+    public SceneObject? GetPlayerUnit(string playerId) => Objects.GetValueOrDefault(playerId);
+
+    public SceneObject? LocalPlayerUnit => GetPlayerUnit(CombatFixture.Local);
+}
+
+/// <summary>Room messages as the client queued them.</summary>
+internal sealed class SentMessages : IMessageSender
+{
+    public readonly List<(object Message, bool Reliable)> Messages = new();
+
+    public void SendMessage<T>(T message, bool reliable) =>
+        Messages.Add((message is PlayerShoot shot ? Copy(shot) : message!, reliable));
+
+    /// <summary>The pool hands out one shot message object again and again: keep what it held when sent.</summary>
+    private static PlayerShoot Copy(PlayerShoot shot) =>
+        new()
+        {
+            Damage = shot.Damage,
+            TargetId = shot.TargetId,
+            TargetTypeId = shot.TargetTypeId,
+            HitPosition = shot.HitPosition,
+            VisualDamage = shot.VisualDamage,
+            Lethal = shot.Lethal,
+            FireTimestamp = shot.FireTimestamp,
+            HitTimestamp = shot.HitTimestamp,
+            ShooterPlayerId = shot.ShooterPlayerId,
+        };
+}
+
+/// <summary>
+/// A booted engine with three players (the local "A", then "B" and "C"), a room clock that the test sets, and the
+/// health, armor and unit-status services loaded over them.
+/// </summary>
+internal sealed class CombatFixture : IDisposable
+{
+    public const string Local = "A";
+    public static readonly string[] Players = { "A", "B", "C" };
+
+    public readonly MatchFixture Match = new();
+    public readonly Container Container = new();
+    public readonly SignalBus Bus = new();
+    public readonly TestUnits Units = new();
+    public readonly PlayersIdsService Ids = new();
+    public readonly TimeSynchronizationService Clock = new();
+    public readonly ArmorService Armor = new();
+    public readonly UnitStatusService Status = new();
+    public readonly HealthService Health = new();
+    public readonly List<object> Signals = new();
+    public readonly SentMessages Sent = new();
+    public readonly MemoryConfigStorage Configs = new();
+    public readonly GameInventoryService Inventory = new();
+
+    public CombatFixture(int health = 1000, int maxArmor = 100)
+    {
+        var config = new PlayersConfig
+        {
+            Players = new(),
+            RealPlayers = new() { "A", "B" },
+        };
+        foreach (var id in Players)
+        {
+            config.Players.Add(new BasePlayerInfo { Id = id, Nickname = id });
+            Units.Stats[id] = new StatsController(
+                new Dictionary<string, StatBase>
+                {
+                    ["Health"] = new DefaultStat<int>("Health", health),
+                    ["MaxArmor"] = new DefaultStat<int>("MaxArmor", maxArmor),
+                    ["MovementSpeed"] = new DefaultStat<float>("MovementSpeed", 5f),
+                    ["DamageBoostedWeapons"] = new DefaultStat<string>(
+                        "DamageBoostedWeapons",
+                        "Shotgun"
+                    ),
+                    ["DamageBoostModifier"] = new DefaultStat<float>("DamageBoostModifier", 2f),
+                    ["AvailableWeapons"] = new DefaultStat<string>(
+                        "AvailableWeapons",
+                        "SMG, Handgun"
+                    ),
+                }
+            );
+        }
+        Container.RegisterInstance<IPlayerAccount>(new TestAccount { PlayerId = Local });
+        Container.RegisterInstance(config);
+        Container.RegisterInstance(Bus);
+        Container.RegisterInstance<ICombatUnits>(Units);
+        Container.RegisterInstance(Match.Frames);
+        Container.RegisterInstance(Ids);
+        Container.RegisterInstance(Clock);
+        Container.RegisterInstance(Armor);
+        Container.RegisterInstance(Status);
+        Container.RegisterInstance(Health);
+        Container.RegisterInstance<IMessageSender>(Sent);
+        Container.RegisterInstance<IConfigStorageStrategy>(Configs);
+        Container.RegisterInstance(Inventory);
+        Configs.PutInFolder(
+            GameInventoryService.ConfigsPath,
+            new GameItemConfig
+            {
+                Type = GameItemType.AidKit,
+                LocalizationKey = "Game/Items/AidKit",
+                ColorKey = "game/items/aidkit",
+            },
+            new GameItemConfig
+            {
+                Type = GameItemType.Grenade,
+                LocalizationKey = "Game/Items/Grenade",
+            }
+        );
+        foreach (var service in new object[] { Ids, Clock, Armor, Status, Health, Inventory })
+            Container.BuildUp(service);
+        Ids.Load();
+        Armor.Load();
+        Status.Load();
+        Health.Load();
+        Inventory.Load();
+        SetRoomTime(10_000);
+
+        Bus.Subscribe<HealthRawUpdatedSignal>(s => Signals.Add(s), this);
+        Bus.Subscribe<HealthUpdatedSignal>(s => Signals.Add(s), this);
+        Bus.Subscribe<AliveStatusUpdatedSignal>(s => Signals.Add(s), this);
+        Bus.Subscribe<DestructibleDestroyedSignal>(s => Signals.Add(s), this);
+        Bus.Subscribe<UnitStatusUpdatedSignal>(s => Signals.Add(s), this);
+    }
+
+    /// <summary>Makes the room clock read <paramref name="timestamp"/> now; it runs on with the frames.</summary>
+    public void SetRoomTime(int timestamp) => Clock.OnServerTimestampUpdate(timestamp, Time.UtcNow);
+
+    public int Now => Clock.CurrentServerTimestamp;
+
+    /// <summary>Spawns a player: its unit object, status and health state.</summary>
+    public void Spawn(string playerId)
+    {
+        Units.Objects[playerId] = new SceneObject("Unit " + playerId);
+        Status.OnUnitSpawned(playerId);
+        Health.OnUnitSpawned(playerId);
+    }
+
+    public List<T> Fired<T>()
+    {
+        var found = new List<T>();
+        foreach (var signal in Signals)
+            if (signal is T typed)
+                found.Add(typed);
+        return found;
+    }
+
+    public void Dispose()
+    {
+        Health.Unload();
+        Match.Dispose();
+    }
+}
