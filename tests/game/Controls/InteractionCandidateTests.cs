@@ -119,3 +119,14 @@ public sealed class InteractionCandidateTests : IDisposable
 
     public void Dispose() => _Fixture.Dispose();
 }
+
+public sealed class LockLevelCacheTests
+{
+    [Fact]
+    public void A_level_is_written_once_in_decimal()
+    {
+        var cache = new LockLevelCache();
+        Assert.Equal("12", cache.GetFormattedLevelString(12));
+        Assert.Same(cache.GetFormattedLevelString(12), cache.GetFormattedLevelString(12));
+    }
+}
