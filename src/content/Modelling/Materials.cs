@@ -37,6 +37,16 @@ public static class Materials
             DoubleSided = true,
         };
 
+    /// <summary>Unlit and blended by alpha: flat marks on the ground such as a region's capture disc.</summary>
+    public static Material Decal(Color color) =>
+        new(Shader.Find(Shader.Unlit), "Town/Decal")
+        {
+            Blend = BlendMode.Alpha,
+            RenderQueue = 2900,
+            DepthWrite = false,
+            Color = color,
+        };
+
     /// <summary>A lit material of its own that shows the owner's colour where the paint is <see cref="Paint.Team"/>.</summary>
     public static Material Team(Color team)
     {

@@ -1,6 +1,7 @@
 using System;
 using System.Collections.Generic;
 using System.Numerics;
+using Tarvex.Content.Maps;
 using Tarvex.Content.Modelling;
 using Tarvex.Content.Props;
 using Tarvex.Content.Town;
@@ -29,7 +30,13 @@ public static class ContentPreview
     public static void Register(SceneCatalog scenes)
     {
         scenes.Register(ContactSheetScene, _ => ContactSheet());
+        scenes.Register(MapScene(GameMap.SceneName), _ => MapBuilder.Build(GameMap.Layout));
+        scenes.Register(MapScene(TutorialMap.SceneName), _ => MapBuilder.Build(TutorialMap.Layout));
+        scenes.Register(MapScene(MenuStage.SceneName), _ => MenuStage.Build());
     }
+
+    /// <summary>The name of the preview scene that shows a map on its own.</summary>
+    public static string MapScene(string map) => "Preview/" + map;
 
     /// <summary>Every prop, drop, drone, chest, vehicle and house kind in rows on a patch of pavement.</summary>
     public static SceneObject ContactSheet()

@@ -11,39 +11,43 @@ namespace Tarvex.Content.Props;
 
 /// <summary>
 /// The region beacon: a stone plinth with a mast and a lantern in the owner's colour, a ray of light up into the
-/// sky and a glow on the ground. The view that colours it attaches to the parts by name.
+/// sky and a glow on the ground. "Meshes" holds only the team-coloured parts, which light up on a change of owner.
 /// </summary>
 public static class Beacon
 {
+    public const string BaseName = "Base";
     public const string MeshesName = "Meshes";
     public const string RayName = "Ray";
     public const string GlowName = "Glow";
     public const string WaveName = "Wave";
 
-    /// <summary>Plinth and mast; the lantern, flag and rim are painted in the team colour.</summary>
+    /// <summary>Plinth, mast and the lantern's cage: the parts that keep their own colours.</summary>
     public static Mesh Mast() =>
         MeshCache.Get(
             "BeaconMast",
             () =>
-            {
-                var model = new Model()
+                new Model()
                     .Prism(1.25f, 0.25f, 8, Paint.StoneDark)
                     .Prism(1.0f, 0.35f, 8, Paint.Stone, At(0, 0.25f, 0), topRadius: 0.85f)
-                    .Prism(0.9f, 0.06f, 8, Paint.Team, At(0, 0.6f, 0))
                     .Prism(0.14f, 4.2f, 6, Paint.MetalDark, At(0, 0.6f, 0), topRadius: 0.1f)
-                    // The lantern: a cage of four posts round a team-coloured core, under a little hat.
                     .Prism(0.32f, 0.1f, 6, Paint.MetalDark, At(0, 4.6f, 0))
+                    .Prism(0.38f, 0.28f, 6, Paint.MetalDark, At(0, 5.25f, 0), topRadius: 0.04f)
+        );
+
+    /// <summary>The parts in the owner's colour that light up when the region changes hands: lantern, pennant, rim.</summary>
+    public static Mesh Lights() =>
+        MeshCache.Get(
+            "BeaconLights",
+            () =>
+                new Model()
+                    .Prism(0.9f, 0.06f, 8, Paint.Team, At(0, 0.6f, 0))
                     .Prism(0.22f, 0.55f, 6, Paint.Team, At(0, 4.7f, 0))
-                    .Prism(0.38f, 0.28f, 6, Paint.MetalDark, At(0, 5.25f, 0), topRadius: 0.04f);
-                // A pennant off the mast.
-                model.Sweep(
-                    [new(0f, 0f), new(1.2f, 0.28f), new(0f, 0.56f)],
-                    0.04f,
-                    Paint.Team,
-                    At(0.1f, 3.7f, 0)
-                );
-                return model;
-            }
+                    .Sweep(
+                        [new(0f, 0f), new(1.2f, 0.28f), new(0f, 0.56f)],
+                        0.04f,
+                        Paint.Team,
+                        At(0.1f, 3.7f, 0)
+                    )
         );
 
     /// <summary>A tall tapering shaft of light, drawn added to what is behind it.</summary>
@@ -68,12 +72,13 @@ public static class Beacon
     {
         Material mast = Materials.Team(team);
         // Added light: the strength is in the colour itself, not in alpha.
-        var glow = new Material(Materials.Glow) { Color = (team * 0.3f).WithAlpha(1f) };
-        var ray = new Material(Materials.Glow) { Color = (team * 0.16f).WithAlpha(1f) };
-        var wave = new Material(Materials.Glow) { Color = (team * 0.2f).WithAlpha(1f) };
+        var glow = new Material(Materials.Glow) { Color = (team * 0.14f).WithAlpha(1f) };
+        var ray = new Material(Materials.Glow) { Color = (team * 0.1f).WithAlpha(1f) };
+        var wave = new Material(Materials.Glow) { Color = (team * 0.08f).WithAlpha(1f) };
         return Node("RegionBeacon")
             .With(
-                Node(MeshesName).Model(Mast(), mast),
+                Node(BaseName).Model(Mast()),
+                Node(MeshesName).Model(Lights(), mast),
                 Node(RayName).Model(Ray(), ray, castShadows: false).At(0, 5.3f, 0),
                 Node(GlowName).Model(Glow(), glow, castShadows: false).At(0, 0.03f, 0),
                 Node(WaveName).Model(Glow(), wave, castShadows: false).At(0, 0.05f, 0)

@@ -66,7 +66,7 @@ public static class Drones
         var arm = new Model()
             .Box(new(0.06f, 0.05f, 0.5f), Paint.MetalDark, At(0, 0, 0.28f))
             .Prism(0.07f, 0.08f, 6, Paint.MetalDark, At(0, 0, 0.52f))
-            .Prism(0.26f, 0.02f, 10, Paint.Rubber.Shade(1.6f), At(0, 0.09f, 0.52f));
+            .Prism(0.2f, 0.015f, 10, Paint.MetalDark.Shade(1.3f), At(0, 0.09f, 0.52f));
         var model = new Model().Add(arm, At(0, 0.05f, 0, yaw: 45)).Around(4);
         return model
             .BevelBox(new(0.42f, 0.22f, 0.46f), 0.07f, shell, At(0, 0.05f, 0))

@@ -62,7 +62,23 @@ public static class Buildings
                 new(DoorWidth, height - DoorHeight, t),
                 new(door, DoorHeight + (height - DoorHeight) / 2, depth / 2 - t / 2)
             );
+        foreach ((Vector3 size, Vector3 centre) in Furniture(width, depth))
+            walls.BoxCollider(size, centre + new Vector3(0, size.Y / 2, 0));
         return Node("House").With(walls, Roof(width, depth, height, style));
+    }
+
+    /// <summary>The solid furniture of a house: a dresser against the back wall and a table by the east wall.</summary>
+    private static (Vector3 Size, Vector3 Centre)[] Furniture(float width, float depth)
+    {
+        float t = WallThickness;
+        return
+        [
+            (
+                new Vector3(1.6f, 1.4f, 0.5f),
+                new Vector3(-width / 2 + t + 1.2f, 0f, -depth / 2 + t + 0.28f)
+            ),
+            (new Vector3(0.9f, 0.8f, 1.4f), new Vector3(width / 2 - t - 0.5f, 0f, -0.6f)),
+        ];
     }
 
     /// <summary>
@@ -154,14 +170,7 @@ public static class Buildings
                 for (int storey = 0; storey < storeys; storey++)
                 {
                     float sill = storey * StoreyHeight + 1.0f;
-                    Windows(
-                        model,
-                        width,
-                        sill,
-                        style,
-                        At(0, 0, d2),
-                        storey == 0 ? door : float.NaN
-                    );
+                    Windows(model, width, sill, style, At(0, 0, d2), door);
                     Windows(model, width, sill, style, At(0, 0, -d2, yaw: 180), float.NaN);
                     Windows(model, depth, sill, style, At(w2, 0, 0, yaw: 90), float.NaN);
                     Windows(model, depth, sill, style, At(-w2, 0, 0, yaw: -90), float.NaN);
@@ -172,11 +181,54 @@ public static class Buildings
                             At(0, storey * StoreyHeight - 0.07f, 0)
                         );
                 }
+                // Upper floors get a balcony over the door, with an iron rail and a pot of flowers.
+                if (storeys > 1)
+                {
+                    float y = StoreyHeight - 0.12f;
+                    float w = DoorWidth + 1.4f;
+                    model.Block(new(w, 0.14f, 0.9f), style.Trim, At(door, y, d2 + 0.45f));
+                    model.Block(
+                        new(w, 0.06f, 0.06f),
+                        Paint.MetalDark,
+                        At(door, y + 1.0f, d2 + 0.87f)
+                    );
+                    for (float x = -w / 2 + 0.05f; x <= w / 2; x += 0.3f)
+                        model.Block(
+                            new(0.035f, 1.0f, 0.035f),
+                            Paint.MetalDark,
+                            At(door + x, y + 0.14f, d2 + 0.87f)
+                        );
+                    model.Block(
+                        new(0.5f, 0.3f, 0.3f),
+                        Paint.TerracottaDark,
+                        At(door - w / 2 + 0.4f, y + 0.14f, d2 + 0.6f)
+                    );
+                    model.Ball(0.25f, Paint.Leaf, At(door - w / 2 + 0.4f, y + 0.55f, d2 + 0.6f));
+                    model.Block(
+                        new(0.9f, 2.2f, 0.06f),
+                        Paint.Window,
+                        At(door, StoreyHeight, d2 + 0.01f)
+                    );
+                }
                 // A floor of worn tiles inside.
                 model.Plane(
                     new(width - 2 * t, depth - 2 * t),
                     Paint.Paving.Shade(0.9f),
                     At(0, 0.02f, 0)
+                );
+                // Furniture, seen when the roof fades: a rug, a dresser on the back wall, a table by a side wall.
+                model.Plane(new(2.6f, 1.8f), Paint.CanvasRed.Shade(0.8f), At(0, 0.03f, 0.4f));
+                foreach ((Vector3 size, Vector3 centre) in Furniture(width, depth))
+                    model.Block(size, Paint.TimberDark, At(centre.X, 0, centre.Z), 0.02f);
+                model.Block(
+                    new(1.4f, 0.06f, 0.5f),
+                    Paint.Plaster,
+                    At(-width / 2 + t + 1.2f, 1.4f, -depth / 2 + t + 0.28f)
+                );
+                model.Block(
+                    new(0.3f, 0.4f, 0.3f),
+                    Paint.TerracottaLight,
+                    At(width / 2 - t - 0.5f, 0.8f, -0.6f)
                 );
                 return model;
             }

@@ -2,6 +2,7 @@ using System;
 using System.Collections.Generic;
 using EngineDI;
 using Features.Armor;
+using Features.GameItems;
 using Features.GameServer.TimeSynchronization;
 using Features.Health;
 using Features.LocalPlayerInfo;
@@ -10,8 +11,12 @@ using Tarvex.Engine.Scenes;
 using Tarvex.Engine.Timing;
 using Tarvex.Game.Combat.Units;
 using Tarvex.Game.Tests.Connection;
+using Tarvex.Game.Tests.Stats;
+using Zarn.EngineConfigs;
 using Zarn.GameServerClientCommon;
 using Zarn.GameServerProtocol.Configs;
+using Zarn.GameServerProtocol.Constants;
+using Zarn.GameServerProtocol.Messages;
 using Zarn.SignalBus;
 using Zarn.Stats;
 
@@ -28,6 +33,30 @@ internal sealed class TestUnits : ICombatUnits
     public SceneObject? GetPlayerUnit(string playerId) => Objects.GetValueOrDefault(playerId);
 
     public SceneObject? LocalPlayerUnit => GetPlayerUnit(CombatFixture.Local);
+}
+
+/// <summary>Room messages as the client queued them.</summary>
+internal sealed class SentMessages : IMessageSender
+{
+    public readonly List<(object Message, bool Reliable)> Messages = new();
+
+    public void SendMessage<T>(T message, bool reliable) =>
+        Messages.Add((message is PlayerShoot shot ? Copy(shot) : message!, reliable));
+
+    /// <summary>The pool hands out one shot message object again and again: keep what it held when sent.</summary>
+    private static PlayerShoot Copy(PlayerShoot shot) =>
+        new()
+        {
+            Damage = shot.Damage,
+            TargetId = shot.TargetId,
+            TargetTypeId = shot.TargetTypeId,
+            HitPosition = shot.HitPosition,
+            VisualDamage = shot.VisualDamage,
+            Lethal = shot.Lethal,
+            FireTimestamp = shot.FireTimestamp,
+            HitTimestamp = shot.HitTimestamp,
+            ShooterPlayerId = shot.ShooterPlayerId,
+        };
 }
 
 /// <summary>
@@ -49,6 +78,9 @@ internal sealed class CombatFixture : IDisposable
     public readonly UnitStatusService Status = new();
     public readonly HealthService Health = new();
     public readonly List<object> Signals = new();
+    public readonly SentMessages Sent = new();
+    public readonly MemoryConfigStorage Configs = new();
+    public readonly GameInventoryService Inventory = new();
 
     public CombatFixture(int health = 1000, int maxArmor = 100)
     {
@@ -65,6 +97,16 @@ internal sealed class CombatFixture : IDisposable
                 {
                     ["Health"] = new DefaultStat<int>("Health", health),
                     ["MaxArmor"] = new DefaultStat<int>("MaxArmor", maxArmor),
+                    ["MovementSpeed"] = new DefaultStat<float>("MovementSpeed", 5f),
+                    ["DamageBoostedWeapons"] = new DefaultStat<string>(
+                        "DamageBoostedWeapons",
+                        "Shotgun"
+                    ),
+                    ["DamageBoostModifier"] = new DefaultStat<float>("DamageBoostModifier", 2f),
+                    ["AvailableWeapons"] = new DefaultStat<string>(
+                        "AvailableWeapons",
+                        "SMG, Handgun"
+                    ),
                 }
             );
         }
@@ -78,12 +120,30 @@ internal sealed class CombatFixture : IDisposable
         Container.RegisterInstance(Armor);
         Container.RegisterInstance(Status);
         Container.RegisterInstance(Health);
-        foreach (var service in new object[] { Ids, Clock, Armor, Status, Health })
+        Container.RegisterInstance<IMessageSender>(Sent);
+        Container.RegisterInstance<IConfigStorageStrategy>(Configs);
+        Container.RegisterInstance(Inventory);
+        Configs.PutInFolder(
+            GameInventoryService.ConfigsPath,
+            new GameItemConfig
+            {
+                Type = GameItemType.AidKit,
+                LocalizationKey = "Game/Items/AidKit",
+                ColorKey = "game/items/aidkit",
+            },
+            new GameItemConfig
+            {
+                Type = GameItemType.Grenade,
+                LocalizationKey = "Game/Items/Grenade",
+            }
+        );
+        foreach (var service in new object[] { Ids, Clock, Armor, Status, Health, Inventory })
             Container.BuildUp(service);
         Ids.Load();
         Armor.Load();
         Status.Load();
         Health.Load();
+        Inventory.Load();
         SetRoomTime(10_000);
 
         Bus.Subscribe<HealthRawUpdatedSignal>(s => Signals.Add(s), this);

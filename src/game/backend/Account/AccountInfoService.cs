@@ -6,7 +6,7 @@ using HarbekLib.SharedLogicClient;
 namespace Features.AccountInfo;
 
 /// <summary>The player's id and nickname for the rest of the client, and the nickname change.</summary>
-public class AccountInfoService
+public class AccountInfoService : Zarn.GameServerClientCommon.IPlayerAccount
 {
     [Dependency]
     private RequestQueue _RequestQueue;
@@ -17,7 +17,7 @@ public class AccountInfoService
     /// <summary>The stored player GUID as text, read afresh each time.</summary>
     public string PlayerId => _RequestQueue.PlayerId.ToString("D");
 
-    public string? Nickname => _NicknameModule.Username;
+    public string Nickname => _NicknameModule.Username;
 
     /// <summary>True when the nickname module accepted and stored the name.</summary>
     public bool UpdateNickname(string nickname, bool userAction) =>

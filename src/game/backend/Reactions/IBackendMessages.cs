@@ -41,12 +41,26 @@ public interface IBackendMessages
     void Quit();
 }
 
-/// <summary>The messages written to the engine log, for a client without windows: texts are their keys.</summary>
+/// <summary>The messages written to the engine log, for a client without windows.</summary>
 public sealed class LoggedBackendMessages : IBackendMessages
 {
     private int _NextId;
 
-    public string Text(string key) => key;
+    /// <summary>The localized text when a localization is registered, else the key.</summary>
+    public string Text(string key)
+    {
+        var container = EngineDI.ContainerHolder.Container;
+        var quiet = container.IgnoreResolveErrors;
+        container.IgnoreResolveErrors = true;
+        try
+        {
+            return container.Resolve<HarbekLib.Localization.ILocalization>()?.Get(key) ?? key;
+        }
+        finally
+        {
+            container.IgnoreResolveErrors = quiet;
+        }
+    }
 
     public string OpenDialog(string title, string description, Action onClosed)
     {

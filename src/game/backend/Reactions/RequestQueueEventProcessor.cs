@@ -123,12 +123,18 @@ public class RequestQueueEventProcessor : Behaviour
         _subscribedToQueue = true;
     }
 
-    protected override void OnDestroy()
+    protected override void OnDestroy() => Unsubscribe();
+
+    // The static events outlive the run; a quitting client must not be the one that hears the next run's errors.
+    protected override void OnQuit() => Unsubscribe();
+
+    private void Unsubscribe()
     {
         OnSharedLogicExceptionEvent -= OnSharedLogicException;
         OnStorageErrorEvent -= OnStorageError;
         if (!_subscribedToQueue)
             return;
+        _subscribedToQueue = false;
         _requestQueue.OnFailed -= OnFailed;
         _requestQueue.OnConnectionProblem -= OnConnectionProblem;
         _requestQueue.OnComplete -= OnAnswer;

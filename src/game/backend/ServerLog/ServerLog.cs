@@ -111,6 +111,7 @@ namespace HarbekLib.ServerLogClient
             if (!_instance.IsAlive())
             {
                 var container = ContainerHolder.Container;
+                var quiet = container.IgnoreResolveErrors;
                 container.IgnoreResolveErrors = true;
                 try
                 {
@@ -118,12 +119,22 @@ namespace HarbekLib.ServerLogClient
                     if (container.Resolve<Config>() is not { LogServerEnabled: true })
                         return;
                     if (!container.IsRegistred<ServerLog>())
+                    {
                         container.RegisterEngineSingleton<ServerLog>(persistent: true);
+                        _instance = container.Resolve<ServerLog>();
+                        if (container.Resolve<Config>() is { LogCollectEngineErrors: true })
+                        {
+                            container.RegisterEngineSingleton<ServerLogEngineErrorsHandler>(
+                                persistent: true
+                            );
+                            container.Resolve<ServerLogEngineErrorsHandler>();
+                        }
+                    }
                     _instance = container.Resolve<ServerLog>();
                 }
                 finally
                 {
-                    container.IgnoreResolveErrors = false;
+                    container.IgnoreResolveErrors = quiet;
                 }
             }
             _instance?.LogMessage(level, tag, message);
@@ -238,17 +249,17 @@ namespace HarbekLib.ServerLogClient
                 Save();
         }
 
-        protected override void OnQuit() => Save();
+        protected override void OnQuit()
+        {
+            Save();
+            if (ReferenceEquals(_instance, this))
+                _instance = null;
+        }
 
         private byte[] Save()
         {
             var bytes = JsonSerializer.SerializeToUtf8Bytes(_buffer, JsonOptions);
-            try
-            {
-                File.WriteAllBytes(ServerLogPath, bytes);
-            }
-            catch (IOException) { }
-            catch (UnauthorizedAccessException) { }
+            IgnoringFileErrors(() => File.WriteAllBytes(ServerLogPath, bytes));
             return bytes;
         }
 
@@ -279,14 +290,19 @@ namespace HarbekLib.ServerLogClient
             }
         }
 
-        private static void TryDelete()
+        private static void TryDelete() => IgnoringFileErrors(() => File.Delete(ServerLogPath));
+
+        private static void IgnoringFileErrors(Action fileWork)
         {
             try
             {
-                File.Delete(ServerLogPath);
+                fileWork();
             }
-            catch (IOException) { }
-            catch (UnauthorizedAccessException) { }
+            catch (Exception exception)
+                when (exception is IOException or UnauthorizedAccessException)
+            {
+                // The copy on disk only saves records across a restart; the buffer in memory still holds them.
+            }
         }
     }
 }

@@ -92,8 +92,7 @@ public class CommandProcessor : Behaviour
 
     public bool IsTimeToSync => TimeSinceLastSync > Config.CommandsSyncTimeout;
 
-    public bool HaveDataInRAM =>
-        RAMBuffer.commandsList!.Count >= Math.Max(1, Config.CommandsBatchSize);
+    public bool HaveDataInRAM => RAMBuffer.commandsList!.Count >= Config.CommandsBatchSize;
 
     public bool DebugModeDisabled => _config is { UseLocalState: false };
 
@@ -123,6 +122,14 @@ public class CommandProcessor : Behaviour
     }
 
     protected override void LateUpdate() => SyncStep();
+
+    // After quitting, nothing may reach this processor through the static entries any more.
+    protected override void OnQuit()
+    {
+        if (ReferenceEquals(_instance, this))
+            _instance = null;
+        SharedLogicCommand.Forget(this);
+    }
 
     private void Init()
     {
@@ -315,7 +322,12 @@ public class CommandProcessor : Behaviour
             if (OfflineCapable && RAMBuffer.commandsList!.Count > 0 && !WriteToStorage())
                 return;
             if (!NoRequestInProgress)
+            {
+                // The commands wait for the batch in flight, but their events need not: the menus show the
+                // change now rather than when the backend answers, which may be never while it is down.
+                _sharedLogic.OnExecuteScheduled?.Invoke();
                 return;
+            }
             if (OfflineCapable)
             {
                 if (!SendFromStorage())

@@ -30,6 +30,12 @@ public static class SharedLogicCommand
         }
     }
 
+    internal static void Forget(CommandProcessor processor)
+    {
+        if (ReferenceEquals(_processor, processor))
+            _processor = null;
+    }
+
     /// <summary>The serialized container the facades hand to the processor.</summary>
     public static byte[] Pack<TRecord>(int commandId, TRecord record) =>
         Serializer.Serialize(

@@ -479,7 +479,10 @@ public sealed class Storage : IStorage
             {
                 _transaction.Rollback();
             }
-            catch (SqliteException) { }
+            catch (SqliteException)
+            {
+                // A failed statement may have ended the transaction already; there is nothing left to undo.
+            }
             _transaction.Dispose();
             _transaction = null;
         }

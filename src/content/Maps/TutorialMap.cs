@@ -1,0 +1,215 @@
+using System;
+using System.Collections.Generic;
+using System.Numerics;
+using Tarvex.Content.Town;
+using Tarvex.Content.Vehicles;
+
+namespace Tarvex.Content.Maps;
+
+/// <summary>
+/// The tutorial map "Game_Tutorial": one street running east from the player's start through five small squares,
+/// each a region, with a barrier after each of the first four that the tutorial lifts when its step is done. The
+/// enemy (team 1) starts at the far end and holds regions 2 and 4.
+/// </summary>
+public static class TutorialMap
+{
+    public const string SceneName = "Game_Tutorial";
+
+    public const int PlayerTeam = 0;
+    public const int EnemyTeam = 1;
+
+    /// <summary>Region centres along x; neighbouring squares are 22 m apart.</summary>
+    public static readonly float[] RegionX = [-40f, -18f, 4f, 26f, 48f];
+
+    public const float StreetHalfWidth = 5.5f;
+    public const float SquareHalfLength = 8f;
+    public const float SideWall = 11.5f;
+
+    private static readonly (string Name, Landmark Landmark)[] Regions =
+    [
+        ("Gate Square", Landmark.Plaza),
+        ("Well Square", Landmark.Plaza),
+        ("Chapel Square", Landmark.Plaza),
+        ("Corner Square", Landmark.Plaza),
+        ("Harbour Square", Landmark.Plaza),
+    ];
+
+    private static MapLayout? _Layout;
+
+    public static MapLayout Layout => _Layout ??= Create();
+
+    private static MapLayout Create()
+    {
+        var regions = new List<RegionPlan>();
+        var houses = new List<HousePlan>();
+        for (int id = 0; id < RegionX.Length; id++)
+        {
+            var c = new Vector3(RegionX[id], 0f, 0f);
+            var posts = new List<IReadOnlyList<Vector3>>
+            {
+                new[] { c + new Vector3(2.5f, 0, 2.5f), c + new Vector3(-2.5f, 0, -2.5f) },
+                new[]
+                {
+                    c + new Vector3(5.5f, 0, 0),
+                    c + new Vector3(-5.5f, 0, 0),
+                    c + new Vector3(0, 0, 6f),
+                },
+                new[] { c + new Vector3(5.5f, 0, 6f), c + new Vector3(-5.5f, 0, -6f) },
+            };
+            int owner = id is 2 or 4 ? EnemyTeam : -1;
+            regions.Add(
+                new RegionPlan(
+                    id,
+                    Regions[id].Name,
+                    Regions[id].Landmark,
+                    c,
+                    8f,
+                    owner,
+                    c + new Vector3(0f, 0f, -4f),
+                    posts
+                )
+            );
+        }
+        // Houses line the stretches of street between the squares, doors onto the street.
+        var stretches = new List<float> { -51f };
+        for (int i = 0; i + 1 < RegionX.Length; i++)
+            stretches.Add((RegionX[i] + RegionX[i + 1]) / 2);
+        int n = 0;
+        foreach (float x in stretches)
+        {
+            houses.Add(
+                new HousePlan(
+                    new Vector3(x, 0f, StreetHalfWidth + 3f),
+                    180f,
+                    6f,
+                    5.8f,
+                    1 + n % 2,
+                    n++ % HouseStyle.All.Length
+                )
+            );
+            houses.Add(
+                new HousePlan(
+                    new Vector3(x, 0f, -StreetHalfWidth - 3f),
+                    0f,
+                    6f,
+                    5.8f,
+                    1 + n % 2,
+                    n++ % HouseStyle.All.Length
+                )
+            );
+        }
+        var barriers = new List<BarrierPlan>();
+        for (int i = 0; i + 1 < RegionX.Length; i++)
+            barriers.Add(
+                new BarrierPlan(
+                    i,
+                    new Vector3((RegionX[i] + RegionX[i + 1]) / 2, 0f, 0f),
+                    90f,
+                    2 * StreetHalfWidth
+                )
+            );
+        const float west = -70f;
+        const float east = 70f;
+        return new MapLayout
+        {
+            Name = SceneName,
+            GameBoundsSize = 75f,
+            ArtworkBoundsSize = 130f,
+            Roads = [new Area(new Vector2(0f, 0f), new Vector2(east - west, 8f))],
+            Blocks =
+            [
+                Area.FromMinMax(west, 4f, east, SideWall),
+                Area.FromMinMax(west, -SideWall, east, -4f),
+            ],
+            Houses = houses,
+            Regions = regions,
+            Spawns =
+            [
+                new SpawnPlan(
+                    PlayerTeam,
+                    [new(-62f, 0f, 0f), new(-62f, 0f, 2.5f), new(-62f, 0f, -2.5f)],
+                    90f
+                ),
+                new SpawnPlan(
+                    EnemyTeam,
+                    [new(64f, 0f, 0f), new(64f, 0f, 2.5f), new(64f, 0f, -2.5f)],
+                    -90f
+                ),
+            ],
+            Chests =
+            [
+                new ChestPlan(0, new Vector3(RegionX[1] + 4.5f, 0f, -8.5f), 0f),
+                new ChestPlan(1, new Vector3(RegionX[3] - 4.5f, 0f, 8.5f), 180f),
+            ],
+            Destructibles =
+            [
+                new DestructiblePlan(
+                    DestructibleKind.Crate,
+                    new Vector3(RegionX[0] + 4f, 0f, 7.5f),
+                    0f
+                ),
+                new DestructiblePlan(
+                    DestructibleKind.Barrel,
+                    new Vector3(RegionX[2] + 6f, 0f, -8.5f),
+                    0f
+                ),
+                new DestructiblePlan(
+                    DestructibleKind.Fence,
+                    new Vector3(RegionX[3] + 2f, 0f, -9.5f),
+                    0f
+                ),
+            ],
+            Vehicles = [new VehiclePlan(VehicleKind.Car, new Vector3(60f, 0f, 7f), 90f, 1)],
+            Decorations = [],
+            Backdrop = Backdrop(),
+            SeaFrom = 48f,
+            Barriers = barriers,
+            Walls =
+            [
+                Area.FromMinMax(west, SideWall, east, SideWall + 0.6f),
+                Area.FromMinMax(west, -SideWall - 0.6f, east, -SideWall),
+                Area.FromMinMax(west - 0.6f, -SideWall, west, SideWall),
+                Area.FromMinMax(east, -SideWall, east + 0.6f, SideWall),
+            ],
+            EnemyDestination = new Vector3(RegionX[4] + 3f, 0f, 0f),
+        };
+    }
+
+    /// <summary>Rows of houses behind the street's walls on both sides, out to the artwork bounds.</summary>
+    private static List<HousePlan> Backdrop()
+    {
+        var random = new Random(808);
+        var houses = new List<HousePlan>();
+        for (float x = -125f; x <= 125f; x += 10f + (float)random.NextDouble() * 3f)
+        {
+            for (int row = 0; row < 6; row++)
+            {
+                float z = 18f + row * 13f;
+                if (random.NextDouble() < 0.12)
+                    continue;
+                houses.Add(
+                    new HousePlan(
+                        new Vector3(x, 0f, -z),
+                        0f,
+                        8f + (float)random.NextDouble() * 2f,
+                        7f,
+                        1 + random.Next(2),
+                        random.Next(HouseStyle.All.Length)
+                    )
+                );
+                if (z < 40f)
+                    houses.Add(
+                        new HousePlan(
+                            new Vector3(x + 3f, 0f, z),
+                            180f,
+                            8f + (float)random.NextDouble() * 2f,
+                            7f,
+                            1 + random.Next(2),
+                            random.Next(HouseStyle.All.Length)
+                        )
+                    );
+            }
+        }
+        return houses;
+    }
+}

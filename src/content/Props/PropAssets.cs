@@ -1,0 +1,109 @@
+using System;
+using Tarvex.Content.Maps;
+using Tarvex.Content.Modelling;
+using Tarvex.Content.Vehicles;
+using Tarvex.Engine.Resources;
+using Tarvex.Engine.Scenes;
+using static Tarvex.Content.Modelling.Scenery;
+
+namespace Tarvex.Content.Props;
+
+/// <summary>
+/// The town's things as templates under their resource paths, each built the first time it is asked for. The
+/// components that make them behave are attached by the features that own them.
+/// </summary>
+public static class PropAssets
+{
+    public const string DroneFolder = "Prefabs/Drones/";
+    public const string VehicleFolder = "Prefabs/Vehicles/";
+    public const string DropFolder = "Prefabs/Drops/";
+    public const string ContainerFolder = "Prefabs/Containers/";
+    public const string DestructibleFolder = "Prefabs/Destructibles/";
+    public const string BeaconPath = "Prefabs/Regions/RegionBeacon";
+
+    /// <summary>The drone kinds by their number in the match's drone list, and the look each one takes.</summary>
+    public static DroneLook LookOfDroneType(byte droneType) =>
+        droneType switch
+        {
+            0 => DroneLook.Healing,
+            1 => DroneLook.Vampire,
+            2 => DroneLook.Shooting,
+            5 => DroneLook.Turret,
+            _ => DroneLook.Shooting,
+        };
+
+    public static void Register(AssetRegistry assets)
+    {
+        foreach (
+            (string name, DroneLook look) in new[]
+            {
+                ("HealingDrone", DroneLook.Healing),
+                ("ShootingDrone", DroneLook.Shooting),
+                ("VampireDrone", DroneLook.Vampire),
+                ("TurretDrone", DroneLook.Turret),
+                ("Drone", DroneLook.Shooting),
+            }
+        )
+            assets.Add(DroneFolder + name, () => Template.Build(() => Drone(name, look)));
+        foreach (VehicleKind kind in Enum.GetValues<VehicleKind>())
+            assets.Add(
+                VehicleFolder + kind,
+                () => Template.Build(() => Vehicles.Vehicles.Build(kind))
+            );
+        foreach (MoneySize size in Enum.GetValues<MoneySize>())
+            assets.Add(
+                DropFolder + "Money" + size,
+                () => Template.Build(() => Drop("Money" + size, Loot.Money(size)))
+            );
+        assets.Add(
+            DropFolder + "AidKit",
+            () => Template.Build(() => Drop("AidKit", Loot.AidKit()))
+        );
+        assets.Add(
+            DropFolder + "Grenade",
+            () => Template.Build(() => Drop("Grenade", Loot.Grenade()))
+        );
+        assets.Add(DropFolder + "Armor", () => Template.Build(() => Drop("Armor", Loot.Armor(0))));
+        assets.Add(
+            DropFolder + "ArmorMedium",
+            () => Template.Build(() => Drop("ArmorMedium", Loot.Armor(1)))
+        );
+        assets.Add(
+            DropFolder + "ArmorBig",
+            () => Template.Build(() => Drop("ArmorBig", Loot.Armor(2)))
+        );
+        assets.Add(
+            DropFolder + "Level",
+            () => Template.Build(() => Drop("Level", Loot.LevelStar()))
+        );
+        for (int kind = 0; kind < 3; kind++)
+        {
+            int k = kind;
+            assets.Add(
+                ContainerFolder + "Chest" + k,
+                () => Template.Build(() => MapBuilder.Chest(k))
+            );
+        }
+        foreach (DestructibleKind kind in Enum.GetValues<DestructibleKind>())
+            assets.Add(
+                DestructibleFolder + kind,
+                () => Template.Build(() => MapBuilder.Destructible(kind))
+            );
+        assets.Add(BeaconPath, () => Template.Build(() => Beacon.Build(Paint.Neutral)));
+    }
+
+    /// <summary>A drone: the body under a "Body" child, so that the flying drones can bob it without moving the root.</summary>
+    private static SceneObject Drone(string name, DroneLook look) =>
+        Node(name)
+            .With(
+                Node("Body")
+                    .Model(Drones.Body(look), Materials.Team(Paint.Neutral))
+                    .At(0, look == DroneLook.Turret ? 0f : 1.6f, 0)
+            );
+
+    /// <summary>A drop lies on the ground with a pick-up trigger round it on "Pickup", out of the way of every shot.</summary>
+    private static SceneObject Drop(string name, Tarvex.Engine.Rendering.Mesh mesh) =>
+        Node(name, "Pickup")
+            .SphereCollider(0.8f, new(0, 0.4f, 0), trigger: true)
+            .With(Node("Model", "Pickup").Model(mesh).At(0, 0.05f, 0));
+}

@@ -1,0 +1,122 @@
+using System;
+using System.IO;
+using System.Linq;
+using HarbekLib.ServerShared;
+using HarbekLib.SharedLogic.Modules;
+using HarbekLib.SharedLogicClient;
+using Microsoft.Data.Sqlite;
+using Xunit;
+
+namespace Tarvex.Game.Tests.Backend;
+
+/// <summary>What the player sees, and what the save keeps, when a command or the save itself fails.</summary>
+[Collection(Frame.FrameStatics.Name)]
+public sealed class FailureTests : IDisposable
+{
+    private readonly string _Folder = BackendHost.NewFolder();
+
+    public void Dispose()
+    {
+        SqliteConnection.ClearAllPools();
+        Directory.Delete(_Folder, recursive: true);
+    }
+
+    private string DatabasePath => Path.Combine(_Folder, "database.sqlite");
+
+    private sealed class RefusingValidator : IPromoValidator
+    {
+        public bool Validate(string promoCode, string function, string parameter, Guid userId) =>
+            false;
+    }
+
+    [Fact]
+    public void A_failing_command_is_shown_and_nothing_after_it_is_stored()
+    {
+        using (var host = new BackendHost(_Folder))
+        {
+            host.Start();
+            Assert.Equal(
+                PurchaseResult.Success,
+                SharedLogicCommand.ShopModule.PurchaseItem("buy_pistol")
+            );
+            host.Frames(1);
+            var saved = host.Storage.UserProfile;
+            host.Core!.Container.RegisterInstance<IPromoValidator>(new RefusingValidator());
+            var error = Assert.Throws<Exception>(() =>
+                SharedLogicCommand.PromoModule.UsePromo("FREE", "f", "p")
+            );
+            Assert.Equal(host.Core.PlayerId.ToString("D"), error.Message);
+            host.Frames(3);
+            Assert.Equal(
+                "Global/Backend/SharedLogicException/Title",
+                host.Messages.Dialogs.Single().Title
+            );
+            Assert.Equal(saved, host.Storage.UserProfile);
+            Assert.Throws<InvalidOperationException>(() =>
+                SharedLogicCommand.ShopModule.PurchaseItem("buy_hero_b")
+            );
+            host.Messages.Dialogs.Single().OnClosed();
+            Assert.Equal(1, host.Messages.QuitCount);
+        }
+        using (var host = new BackendHost(_Folder))
+        {
+            host.Start();
+            Assert.Equal(1, host.Core!.CommandSerialNumber);
+        }
+    }
+
+    [Fact]
+    public void An_unreadable_save_stops_the_login_with_a_message_and_stays_as_it_was()
+    {
+        var garbage = Enumerable.Range(0, 8192).Select(i => (byte)(i * 31 + 5)).ToArray();
+        File.WriteAllBytes(DatabasePath, garbage);
+        using (var host = new BackendHost(_Folder))
+        {
+            host.Frames(1);
+            Assert.False(host.Login(maxFrames: 30));
+            host.Frames(2);
+            var dialog = host.Messages.Dialogs.Single();
+            Assert.Equal("Global/Backend/SaveUnreadable/Title", dialog.Title);
+            Assert.Contains("database.sqlite", dialog.Description);
+            dialog.OnClosed();
+            Assert.Equal(1, host.Messages.QuitCount);
+        }
+        Assert.Equal(garbage, File.ReadAllBytes(DatabasePath));
+    }
+
+    [Fact]
+    public void A_save_that_cannot_be_written_is_reported_once_and_commands_stop()
+    {
+        using var host = new BackendHost(_Folder);
+        host.Start();
+        Assert.Equal(
+            PurchaseResult.Success,
+            SharedLogicCommand.ShopModule.PurchaseItem("buy_pistol")
+        );
+        host.Frames(1);
+        var saved = host.Storage.UserProfile;
+        using var other = new SqliteConnection("Data Source=" + DatabasePath + ";Pooling=False");
+        other.Open();
+        using (var exclusive = other.CreateCommand())
+        {
+            exclusive.CommandText = "BEGIN EXCLUSIVE";
+            exclusive.ExecuteNonQuery();
+        }
+        Assert.True(SharedLogicCommand.NicknameModule.SetUsername("Gull", true));
+        host.Frames(3);
+        Assert.Equal("Global/Backend/SaveUnreadable/Title", host.Messages.Dialogs.Single().Title);
+        Assert.Equal(
+            PurchaseResult.Error,
+            SharedLogicCommand.ShopModule.PurchaseItem("buy_hero_b")
+        );
+        Assert.False(SharedLogicCommand.NicknameModule.SetUsername("Tern", true));
+        using (var rollback = other.CreateCommand())
+        {
+            rollback.CommandText = "ROLLBACK";
+            rollback.ExecuteNonQuery();
+        }
+        host.Frames(3);
+        Assert.Single(host.Messages.Dialogs);
+        Assert.Equal(saved, host.Storage.UserProfile);
+    }
+}
