@@ -298,3 +298,58 @@ public sealed class BehaviourTreeTests : IDisposable
         );
     }
 }
+
+[Collection(FrameStatics.Name)]
+public sealed class DelayTaskTests : IDisposable
+{
+    private readonly HostFixture _Host = new();
+
+    public void Dispose() => _Host.Dispose();
+
+    [Fact]
+    public void A_start_delay_holds_the_walk_for_up_to_two_game_seconds()
+    {
+        var tree = new BehaviourTree
+        {
+            Blackboard = new Blackboard(typeof(UnitBlackboardConstants)),
+        };
+        var root = tree.AddChild<SelectorTask>();
+        var start = root.AddChild<StartDelayTask>();
+        var movement = root.AddChild<SelectorTask>();
+        var delay = movement.AddChild<DelayTask>();
+        var walk = (ScriptedTask)movement.AddChild(new ScriptedTask(TaskStatus.Running));
+
+        // Without a start delay in the tree the slot stays empty and the walk goes on.
+        Assert.Equal(TaskStatus.Running, movement.UpdateTask());
+        Assert.Equal(1, walk.Runs);
+
+        Assert.Equal(TaskStatus.Success, tree.UpdateTask());
+        var pending = tree.Blackboard.Get<DelayData>(UnitBlackboardConstants.DelayData)!;
+        Assert.InRange(pending.Delay, 0f, 2f);
+        pending.Delay = 0.04f;
+
+        var ticks = 0;
+        while (tree.UpdateTask() == TaskStatus.Running && delay.Status == TaskStatus.Running)
+        {
+            ticks++;
+            _Host.Frames();
+        }
+        // The first tick comes before any frame; three frames of a sixtieth then take 0.04 s below 0, and only the
+        // tick after the one that crossed 0 fails and walks.
+        Assert.Equal(4, ticks);
+        Assert.Equal(TaskStatus.Failure, start.Status);
+        Assert.Equal(2, walk.Runs);
+    }
+
+    [Fact]
+    public void The_dice_fall_both_ways_about_evenly()
+    {
+        var tree = new BehaviourTree();
+        var dice = tree.AddChild<PlayDice>();
+        var wins = 0;
+        for (var i = 0; i < 1000; i++)
+            if (dice.UpdateTask() == TaskStatus.Success)
+                wins++;
+        Assert.InRange(wins, 420, 580);
+    }
+}
