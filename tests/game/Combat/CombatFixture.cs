@@ -16,6 +16,7 @@ using Zarn.EngineConfigs;
 using Zarn.GameServerClientCommon;
 using Zarn.GameServerProtocol.Configs;
 using Zarn.GameServerProtocol.Constants;
+using Zarn.GameServerProtocol.Messages;
 using Zarn.SignalBus;
 using Zarn.Stats;
 
@@ -39,7 +40,23 @@ internal sealed class SentMessages : IMessageSender
 {
     public readonly List<(object Message, bool Reliable)> Messages = new();
 
-    public void SendMessage<T>(T message, bool reliable) => Messages.Add((message!, reliable));
+    public void SendMessage<T>(T message, bool reliable) =>
+        Messages.Add((message is PlayerShoot shot ? Copy(shot) : message!, reliable));
+
+    /// <summary>The pool hands out one shot message object again and again: keep what it held when sent.</summary>
+    private static PlayerShoot Copy(PlayerShoot shot) =>
+        new()
+        {
+            Damage = shot.Damage,
+            TargetId = shot.TargetId,
+            TargetTypeId = shot.TargetTypeId,
+            HitPosition = shot.HitPosition,
+            VisualDamage = shot.VisualDamage,
+            Lethal = shot.Lethal,
+            FireTimestamp = shot.FireTimestamp,
+            HitTimestamp = shot.HitTimestamp,
+            ShooterPlayerId = shot.ShooterPlayerId,
+        };
 }
 
 /// <summary>
@@ -80,6 +97,16 @@ internal sealed class CombatFixture : IDisposable
                 {
                     ["Health"] = new DefaultStat<int>("Health", health),
                     ["MaxArmor"] = new DefaultStat<int>("MaxArmor", maxArmor),
+                    ["MovementSpeed"] = new DefaultStat<float>("MovementSpeed", 5f),
+                    ["DamageBoostedWeapons"] = new DefaultStat<string>(
+                        "DamageBoostedWeapons",
+                        "Shotgun"
+                    ),
+                    ["DamageBoostModifier"] = new DefaultStat<float>("DamageBoostModifier", 2f),
+                    ["AvailableWeapons"] = new DefaultStat<string>(
+                        "AvailableWeapons",
+                        "SMG, Handgun"
+                    ),
                 }
             );
         }
