@@ -26,7 +26,7 @@ using Zarn.SignalBus;
 namespace Tarvex.Game.Tests.AI;
 
 /// <summary>The match world as the combat groups see it, set by the test.</summary>
-internal sealed class TestCombatWorld : ICombatWorld
+internal sealed class TestCombatWorld : IBotWorld
 {
     public readonly Dictionary<byte, UnitType> Types = new();
     public readonly Dictionary<byte, byte> Leaders = new();
@@ -37,6 +37,23 @@ internal sealed class TestCombatWorld : ICombatWorld
     public readonly Dictionary<byte, byte> VehicleTeams = new();
 
     public event Action<string, byte, UnitType> UnitSpawned = delegate { };
+    public event Action<byte, byte> PlayerCompanionAdded = delegate { };
+    public event Action<byte, byte> PlayerCompanionRemoved = delegate { };
+
+    /// <summary>The companion joins the leader's team list and the event is raised.</summary>
+    public void AddCompanion(byte team, byte leader, byte companion)
+    {
+        if (!Companions.TryGetValue(team, out var list))
+            Companions[team] = list = new List<byte>();
+        list.Add(companion);
+        PlayerCompanionAdded(leader, companion);
+    }
+
+    public void RemoveCompanion(byte team, byte leader, byte companion)
+    {
+        Companions[team].Remove(companion);
+        PlayerCompanionRemoved(leader, companion);
+    }
 
     public void Spawn(string playerId, byte shortId) =>
         UnitSpawned(playerId, shortId, Types[shortId]);
@@ -148,7 +165,7 @@ internal sealed class BotCombatFixture : IDisposable
         Container.RegisterInstance(_Settings!);
         Container.RegisterInstance(Bus);
         Container.RegisterInstance(Match.Frames);
-        Container.RegisterInstance<ICombatWorld>(World);
+        Container.RegisterInstance<IBotWorld>(World);
         Container.RegisterInstance<IMessageSender>(Sent);
         Container.RegisterInstance(Config);
         foreach (

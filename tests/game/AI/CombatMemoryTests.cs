@@ -1,4 +1,5 @@
 using System;
+using System.Linq;
 using Features.AI;
 using Features.AI.DamageBuffer;
 using Tarvex.Game.Tests.Frame;
@@ -113,5 +114,59 @@ public sealed class BotsTargetsTests : IDisposable
         _Targets.ResetPlayerTarget(2);
         _Targets.ResetPlayerTarget(2);
         Assert.Equal((1, 0), (_Targets.GetTargetingCount(0), _Targets.GetTargetingCount(1)));
+    }
+}
+
+[Collection(FrameStatics.Name)]
+public sealed class ShootingDelayTests : IDisposable
+{
+    private readonly BotCombatFixture _Match = new();
+    private readonly AICompanionsService _Delays = new();
+
+    public ShootingDelayTests()
+    {
+        _Match.StartTeams();
+        _Match.Container.BuildUp(_Delays);
+        _Delays.Load();
+    }
+
+    public void Dispose() => _Match.Dispose();
+
+    [Fact]
+    public void Companions_wait_in_their_team_order_and_close_up_when_one_leaves()
+    {
+        _Match.World.Companions.Clear();
+        foreach (
+            var companion in new[] { BotCombatFixture.C1, BotCombatFixture.C2, BotCombatFixture.G1 }
+        )
+            _Match.World.AddCompanion(0, BotCombatFixture.P, companion);
+        Assert.Equal(
+            new[] { 0.1f, 0.2f, 0.3f },
+            new[] { BotCombatFixture.C1, BotCombatFixture.C2, BotCombatFixture.G1 }.Select(
+                _Delays.GetShootingDelay
+            )
+        );
+
+        _Match.World.RemoveCompanion(0, BotCombatFixture.P, BotCombatFixture.C1);
+        Assert.Equal(0.1f, _Delays.GetShootingDelay(BotCombatFixture.C2), 4);
+        Assert.Equal(0.2f, _Delays.GetShootingDelay(BotCombatFixture.G1), 4);
+    }
+
+    [Fact]
+    public void Guards_of_a_region_wait_longer_the_later_they_spawn_and_leaders_a_little()
+    {
+        _Match.SpawnAll();
+        _Match.World.Types[BotCombatFixture.C1] = Zarn.GameServerProtocol
+            .Constants
+            .UnitType
+            .PlayerGuard;
+        _Match.World.Regions["c1"] = 0;
+        _Match.World.Spawn("c1", BotCombatFixture.C1);
+        _Match.World.Spawn("g1", BotCombatFixture.G1);
+
+        Assert.Equal(0.075f, _Delays.GetShootingDelay(BotCombatFixture.B), 4);
+        Assert.Equal(0.15f, _Delays.GetShootingDelay(BotCombatFixture.C1), 4);
+        Assert.Equal(0.3f, _Delays.GetShootingDelay(BotCombatFixture.G2), 4);
+        Assert.Equal(0.45f, _Delays.GetShootingDelay(BotCombatFixture.G1), 4);
     }
 }

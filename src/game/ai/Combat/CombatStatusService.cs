@@ -59,7 +59,7 @@ public class CombatStatusService : ILoadableService, IUnloadableService
     private UnitStatusService _UnitStatusService;
 
     [Dependency]
-    private ICombatWorld _World;
+    private IBotWorld _World;
 
     private readonly CombatState?[] _ShortPlayerStates = new CombatState?[255];
     private readonly List<byte> _IdBuffer = new();

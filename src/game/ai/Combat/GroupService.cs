@@ -36,7 +36,7 @@ public class GroupService : ILoadableService, IUnloadableService
     private RegionsService _RegionsService;
 
     [Dependency]
-    private ICombatWorld _World;
+    private IBotWorld _World;
 
     private byte _IdCounter;
     private readonly List<Group> _Groups = new();

@@ -6,13 +6,19 @@ using Zarn.GameServerProtocol.Constants;
 namespace Features.Combat;
 
 /// <summary>
-/// What the combat groups ask of the match world: the unit registry, the team roles, the region spawns and the
-/// vehicles.
+/// What the bots ask of the match world that its registries do not serve yet: the unit registry, the team roles,
+/// the region spawns and the vehicles.
 /// </summary>
-public interface ICombatWorld
+public interface IBotWorld
 {
     /// <summary>A player's unit was made (player id, short id, unit type); once per player and match.</summary>
     event Action<string, byte, UnitType> UnitSpawned;
+
+    /// <summary>A companion joined a leader (leader's short id, companion's short id).</summary>
+    event Action<byte, byte> PlayerCompanionAdded;
+
+    /// <summary>A companion left a leader (leader's short id, companion's short id).</summary>
+    event Action<byte, byte> PlayerCompanionRemoved;
 
     /// <summary>The unit type of a player; an unknown player throws.</summary>
     UnitType GetUnitType(byte shortId);
