@@ -53,7 +53,7 @@ public class PlayerEnterRegionService : ILoadableService, IUnloadableService
     [Dependency]
     private UnitStatusService _UnitStatusService;
 
-    private readonly int _RegionLayerMask = 1 << LayerMask.NameToLayer(RegionsCaptureLayer);
+    private readonly int _RegionLayerMask = PhysicsLayers.GetMask(RegionsCaptureLayer);
     private readonly Dictionary<string, PlayerState> _PlayerStates = new();
     private readonly List<PlayerState> _Order = new();
     private int _CurrentPlayerIndex;

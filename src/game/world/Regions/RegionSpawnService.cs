@@ -9,6 +9,7 @@ using Features.SnapshotSynchronization;
 using Features.Spawn;
 using Features.UnitStatus;
 using Tarvex.Engine.Navigation;
+using Tarvex.Engine.Physics;
 using Tarvex.Engine.Scenes;
 using Tarvex.Engine.Timing;
 using Tarvex.Game.Controls.Units.View;
@@ -178,7 +179,8 @@ public class RegionSpawnService
             var unitType = ToUnitType(type);
             var position = settings.SpawnStartPoint.Position;
             var unit = _UnitConstructionService.SpawnUnit(id, position, unitType);
-            unit.SceneObject.Layer = LayerMask.NameToLayer(BotCollisionLayer);
+            if (PhysicsLayers.NameToLayer(BotCollisionLayer) is >= 0 and var layer)
+                unit.SceneObject.Layer = layer;
             _UnitStatusService.Disable(id, true);
             _RegionsSpawnInfo[regionId].SpawnQueue.Add(new UnitToSpawn(id, position, unitType));
             _ChangedRegionsBuffer.Add(regionId);
