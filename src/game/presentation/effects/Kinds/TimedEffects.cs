@@ -146,7 +146,8 @@ public class TrailLifetimeAnimation : TimedVisualEffect
         _EndWidth = _Trail.EndWidth;
     }
 
-    protected override void BeforePlay() => DrawnLifetime = SharedRandom.Range(MinLifetime, MaxLifetime);
+    protected override void BeforePlay() =>
+        DrawnLifetime = SharedRandom.Range(MinLifetime, MaxLifetime);
 
     protected virtual Color PostProcessColor(Color color) => color;
 
@@ -185,5 +186,6 @@ public class SmokeTrailAnimation : TrailLifetimeAnimation
         _UVOffset = SharedRandom.Value;
     }
 
-    protected override Color PostProcessColor(Color color) => new(color.R, _UVOffset, color.B, color.A);
+    protected override Color PostProcessColor(Color color) =>
+        new(color.R, _UVOffset, color.B, color.A);
 }

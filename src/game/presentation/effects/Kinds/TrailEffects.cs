@@ -181,7 +181,10 @@ public class LineRendererEffect : VisualEffect
                 _LineRenderer.PositionCount = 2;
                 _LineRenderer.SetPositions(_PositionsCache);
             }
-            _Material?.SetColor(_ColorShaderId, Lerp(_StartColor, _EndColor, _ColorCurve.Evaluate(f)));
+            _Material?.SetColor(
+                _ColorShaderId,
+                Lerp(_StartColor, _EndColor, _ColorCurve.Evaluate(f))
+            );
             _Material?.SetColor(
                 _Color2ShaderId,
                 Lerp(_StartColor2, _EndColor2, _ColorCurve2.Evaluate(f))
