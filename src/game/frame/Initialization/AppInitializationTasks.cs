@@ -136,6 +136,7 @@ public static class AppInitializationTasks
                 new ShowLoadingScreen(true),
                 new LoadFeature(SocialLogin),
                 new PrepareSocialLogin(),
+                new RegisterGui(),
                 new LoadFeature(Backend),
                 new LoadConfigFromDataAsset<LocalizationSettingsProvider, LocalizationSettings>(
                     "Config/LocalizationSettings",
