@@ -55,6 +55,7 @@ public sealed class GameStartup : IGameStartup
             () => DataAsset.Create<MatchmakerConnectionSettingsProvider>()
         );
         WindowTemplates.Register(host.Assets);
+        ScreenTemplates.Register(host.Assets);
         host.Assets.Add("Config/PaletteColors", () => Palette());
         // Five rings between the poles, fifteen points on the widest: the table every peer shares.
         host.Assets.Add(
