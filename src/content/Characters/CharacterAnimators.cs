@@ -33,8 +33,31 @@ public static class CharacterAnimators
     public const int GunLayer = 5;
     public const int MeleeLayer = 6;
 
-    public static IReadOnlyList<string> Names { get; } = [Fists, Handgun, Rifle, Heavy, Launcher, Melee];
+    public static IReadOnlyList<string> Names { get; } =
+    [Fists, Handgun, Rifle, Heavy, Launcher, Melee];
 
+    private static readonly Dictionary<string, AnimatorController> Built = new(
+        System.StringComparer.Ordinal
+    );
+
+    /// <summary>
+    /// The controller of that name, built once and shared: a controller is only data, and every animator keeps
+    /// its own parameters and times.
+    /// </summary>
+    public static AnimatorController Shared(string name)
+    {
+        lock (Built)
+        {
+            if (!Built.TryGetValue(name, out AnimatorController? controller))
+            {
+                controller = Build(name);
+                Built.Add(name, controller);
+            }
+            return controller;
+        }
+    }
+
+    /// <summary>A fresh controller of that name.</summary>
     public static AnimatorController Build(string name) =>
         name switch
         {
@@ -44,7 +67,10 @@ public static class CharacterAnimators
             Heavy => Make(name, GunHold.Heavy, melee: false, fists: false),
             Launcher => Make(name, GunHold.Launcher, melee: false, fists: false),
             Melee => Make(name, GunHold.Handgun, melee: true, fists: false),
-            _ => throw new System.ArgumentException($"No animator is called \"{name}\".", nameof(name)),
+            _ => throw new System.ArgumentException(
+                $"No animator is called \"{name}\".",
+                nameof(name)
+            ),
         };
 
     private static AnimatorController Make(string name, GunHold hold, bool melee, bool fists)
@@ -84,14 +110,28 @@ public static class CharacterAnimators
             .Transition(new AnimatorTransition("Death", "Idle", [IfNot(Dead)], 0.3f))
             .Transition(new AnimatorTransition(null, "Driving", [If(Driving), IfNot(Dead)], 0.2f))
             .Transition(new AnimatorTransition("Driving", "Idle", [IfNot(Driving)], 0.2f))
-            .Transition(new AnimatorTransition(null, "Tagging", [If(Tagging), IfNot(Dead), IfNot(Driving)], 0.15f))
+            .Transition(
+                new AnimatorTransition(
+                    null,
+                    "Tagging",
+                    [If(Tagging), IfNot(Dead), IfNot(Driving)],
+                    0.15f
+                )
+            )
             .Transition(new AnimatorTransition("Tagging", "Idle", [IfNot(Tagging)], 0.2f));
 
     private static AnimatorLayer Walk(string name, AnimationClip clip) =>
         new AnimatorLayer(name, defaultWeight: 0f)
             .State(new AnimatorState("Still", null))
             .State(new AnimatorState("Walk", clip, SpeedParameter: SpeedMultiplier))
-            .Transition(new AnimatorTransition("Still", "Walk", [If(Moving), IfNot(Dead), IfNot(Driving)], 0.1f))
+            .Transition(
+                new AnimatorTransition(
+                    "Still",
+                    "Walk",
+                    [If(Moving), IfNot(Dead), IfNot(Driving)],
+                    0.1f
+                )
+            )
             .Transition(new AnimatorTransition("Walk", "Still", [IfNot(Moving)], 0.1f))
             .Transition(new AnimatorTransition(null, "Still", [If(Dead)], 0f))
             .Transition(new AnimatorTransition(null, "Still", [If(Driving)], 0f));
@@ -118,8 +158,12 @@ public static class CharacterAnimators
             .Transition(new AnimatorTransition("Ready", "GrenadeHold", [If(Grenade)], 0.15f))
             .Transition(new AnimatorTransition("GrenadeHold", "Throw", [If(Shot)], 0.04f))
             .Transition(new AnimatorTransition("GrenadeHold", "Ready", [IfNot(Grenade)], 0.2f))
-            .Transition(new AnimatorTransition("Throw", "GrenadeHold", [If(Grenade)], 0.15f, ExitTime: 1f))
-            .Transition(new AnimatorTransition("Throw", "Ready", [IfNot(Grenade)], 0.15f, ExitTime: 1f));
+            .Transition(
+                new AnimatorTransition("Throw", "GrenadeHold", [If(Grenade)], 0.15f, ExitTime: 1f)
+            )
+            .Transition(
+                new AnimatorTransition("Throw", "Ready", [IfNot(Grenade)], 0.15f, ExitTime: 1f)
+            );
         if (!melee)
             return layer;
         return layer
@@ -133,7 +177,9 @@ public static class CharacterAnimators
                     0.04f
                 )
             )
-            .Transition(new AnimatorTransition("Ready", "SwingA", [If(Shot), IfNot(Grenade)], 0.04f))
+            .Transition(
+                new AnimatorTransition("Ready", "SwingA", [If(Shot), IfNot(Grenade)], 0.04f)
+            )
             .Transition(new AnimatorTransition("SwingA", "Ready", [], 0.1f, ExitTime: 1f))
             .Transition(new AnimatorTransition("SwingB", "Ready", [], 0.1f, ExitTime: 1f));
     }

@@ -77,14 +77,19 @@ public static class CharacterClips
             .Key(0f, new Pose().Turn(Bone.Spine, 0f).Turn(Bone.Chest, 0f).Turn(Bone.Head, 0f))
             .Key(
                 0.08f,
-                new Pose().Turn(Bone.Spine, -12f).Turn(Bone.Chest, -6f, 10f).Turn(Bone.Head, -14f, -8f)
+                new Pose()
+                    .Turn(Bone.Spine, -12f)
+                    .Turn(Bone.Chest, -6f, 10f)
+                    .Turn(Bone.Head, -14f, -8f)
             )
             .Key(0.35f, new Pose().Turn(Bone.Spine, 0f).Turn(Bone.Chest, 0f).Turn(Bone.Head, 0f))
             .Build();
 
-    public static AnimationClip WalkForward() => Walk("WalkForward", 0.72f, lean: 6f, backward: false);
+    public static AnimationClip WalkForward() =>
+        Walk("WalkForward", 0.72f, lean: 6f, backward: false);
 
-    public static AnimationClip WalkBackward() => Walk("WalkBackward", 0.8f, lean: -3f, backward: true);
+    public static AnimationClip WalkBackward() =>
+        Walk("WalkBackward", 0.8f, lean: -3f, backward: true);
 
     public static AnimationClip WalkLeft() => Strafe("WalkLeft", mirrored: false);
 
@@ -92,13 +97,21 @@ public static class CharacterClips
 
     /// <summary>Arms up to hold a gun forward; hand reach puts the hands on the weapon itself.</summary>
     public static AnimationClip Aim(string name, GunHold hold) =>
-        new ClipMaker(name, 2f, loop: true).Key(0f, AimPose(hold, 0f)).Key(1f, AimPose(hold, 1f)).Build();
+        new ClipMaker(name, 2f, loop: true)
+            .Key(0f, AimPose(hold, 0f))
+            .Key(1f, AimPose(hold, 1f))
+            .Build();
 
     /// <summary>The kick of one shot through the upper body.</summary>
     public static AnimationClip Recoil(string name, GunHold hold) =>
         new ClipMaker(name, 0.2f, loop: false)
             .Key(0f, AimPose(hold, 0f))
-            .Key(0.05f, AimPose(hold, 0f).Turn(Bone.Chest, hold == GunHold.Heavy ? -12f : -7f, Yaw(hold)).Turn(Bone.Spine, -3f))
+            .Key(
+                0.05f,
+                AimPose(hold, 0f)
+                    .Turn(Bone.Chest, hold == GunHold.Heavy ? -12f : -7f, Yaw(hold))
+                    .Turn(Bone.Spine, -3f)
+            )
             .Key(0.2f, AimPose(hold, 0f))
             .Build();
 
@@ -114,13 +127,32 @@ public static class CharacterClips
         fists
             ? new ClipMaker("JabRight", 0.32f, loop: false)
                 .Key(0f, ReadyPose(true, 0f))
-                .Key(0.1f, ReadyPose(true, 0f).Turn(Bone.UpperArmR, -88f, 0f, -8f).Turn(Bone.ForearmR, -4f).Turn(Bone.Chest, 0f, -22f))
+                .Key(
+                    0.1f,
+                    ReadyPose(true, 0f)
+                        .Turn(Bone.UpperArmR, -88f, 0f, -8f)
+                        .Turn(Bone.ForearmR, -4f)
+                        .Turn(Bone.Chest, 0f, -22f)
+                )
                 .Key(0.32f, ReadyPose(true, 0f))
                 .Build()
             : new ClipMaker("SwingOverhead", 0.42f, loop: false)
                 .Key(0f, ReadyPose(false, 0f))
-                .Key(0.13f, ReadyPose(false, 0f).Turn(Bone.UpperArmR, -150f, 0f, 20f).Turn(Bone.ForearmR, -50f).Turn(Bone.Chest, -6f, 18f))
-                .Key(0.25f, ReadyPose(false, 0f).Turn(Bone.UpperArmR, -55f, 0f, -15f).Turn(Bone.ForearmR, -5f).Turn(Bone.Chest, 12f, -20f).Turn(Bone.Spine, 8f))
+                .Key(
+                    0.13f,
+                    ReadyPose(false, 0f)
+                        .Turn(Bone.UpperArmR, -150f, 0f, 20f)
+                        .Turn(Bone.ForearmR, -50f)
+                        .Turn(Bone.Chest, -6f, 18f)
+                )
+                .Key(
+                    0.25f,
+                    ReadyPose(false, 0f)
+                        .Turn(Bone.UpperArmR, -55f, 0f, -15f)
+                        .Turn(Bone.ForearmR, -5f)
+                        .Turn(Bone.Chest, 12f, -20f)
+                        .Turn(Bone.Spine, 8f)
+                )
                 .Key(0.42f, ReadyPose(false, 0f))
                 .Build();
 
@@ -129,13 +161,31 @@ public static class CharacterClips
         fists
             ? new ClipMaker("JabLeft", 0.32f, loop: false)
                 .Key(0f, ReadyPose(true, 0f))
-                .Key(0.1f, ReadyPose(true, 0f).Turn(Bone.UpperArmL, -88f, 0f, 8f).Turn(Bone.ForearmL, -4f).Turn(Bone.Chest, 0f, 22f))
+                .Key(
+                    0.1f,
+                    ReadyPose(true, 0f)
+                        .Turn(Bone.UpperArmL, -88f, 0f, 8f)
+                        .Turn(Bone.ForearmL, -4f)
+                        .Turn(Bone.Chest, 0f, 22f)
+                )
                 .Key(0.32f, ReadyPose(true, 0f))
                 .Build()
             : new ClipMaker("SwingSide", 0.42f, loop: false)
                 .Key(0f, ReadyPose(false, 0f))
-                .Key(0.13f, ReadyPose(false, 0f).Turn(Bone.UpperArmR, -80f, 0f, 75f).Turn(Bone.ForearmR, -20f).Turn(Bone.Chest, 0f, 32f))
-                .Key(0.26f, ReadyPose(false, 0f).Turn(Bone.UpperArmR, -85f, 0f, -35f).Turn(Bone.ForearmR, -10f).Turn(Bone.Chest, 0f, -34f))
+                .Key(
+                    0.13f,
+                    ReadyPose(false, 0f)
+                        .Turn(Bone.UpperArmR, -80f, 0f, 75f)
+                        .Turn(Bone.ForearmR, -20f)
+                        .Turn(Bone.Chest, 0f, 32f)
+                )
+                .Key(
+                    0.26f,
+                    ReadyPose(false, 0f)
+                        .Turn(Bone.UpperArmR, -85f, 0f, -35f)
+                        .Turn(Bone.ForearmR, -10f)
+                        .Turn(Bone.Chest, 0f, -34f)
+                )
                 .Key(0.42f, ReadyPose(false, 0f))
                 .Build();
 
@@ -149,7 +199,16 @@ public static class CharacterClips
     public static AnimationClip Throw() =>
         new ClipMaker("Throw", 0.45f, loop: false)
             .Key(0f, HoldPose(0f))
-            .Key(0.12f, new Pose().Turn(Bone.UpperArmR, -110f, 0f, -10f).Turn(Bone.ForearmR, -10f).Turn(Bone.UpperArmL, -20f, 0f, -15f).Turn(Bone.ForearmL, -40f).Turn(Bone.Chest, 10f, 24f).Turn(Bone.Spine, 10f))
+            .Key(
+                0.12f,
+                new Pose()
+                    .Turn(Bone.UpperArmR, -110f, 0f, -10f)
+                    .Turn(Bone.ForearmR, -10f)
+                    .Turn(Bone.UpperArmL, -20f, 0f, -15f)
+                    .Turn(Bone.ForearmL, -40f)
+                    .Turn(Bone.Chest, 10f, 24f)
+                    .Turn(Bone.Spine, 10f)
+            )
             .Key(0.45f, ReadyPose(false, 0f))
             .Event(0.12f, "Release")
             .Build();
@@ -163,7 +222,9 @@ public static class CharacterClips
         };
 
     private static Pose Stand() =>
-        new Pose().Pair(Bone.UpperArmL, Bone.UpperArmR, 0f, 0f, -6f).Pair(Bone.ForearmL, Bone.ForearmR, -8f);
+        new Pose()
+            .Pair(Bone.UpperArmL, Bone.UpperArmR, 0f, 0f, -6f)
+            .Pair(Bone.ForearmL, Bone.ForearmR, -8f);
 
     private static Pose Seated(float steer) =>
         new Pose()
@@ -191,7 +252,9 @@ public static class CharacterClips
 
     private static Pose AimPose(GunHold hold, float breath)
     {
-        var pose = new Pose().Turn(Bone.Chest, breath * 1.5f, Yaw(hold)).Turn(Bone.Head, 0f, -Yaw(hold) * 0.8f);
+        var pose = new Pose()
+            .Turn(Bone.Chest, breath * 1.5f, Yaw(hold))
+            .Turn(Bone.Head, 0f, -Yaw(hold) * 0.8f);
         return hold switch
         {
             GunHold.Handgun => pose.Turn(Bone.UpperArmR, -82f, 0f, -6f)

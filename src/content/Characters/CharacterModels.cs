@@ -65,11 +65,18 @@ public static class CharacterModels
             case Bone.UpperArmL:
             case Bone.UpperArmR:
                 m.Ball(0.1f * (0.85f + 0.15f * w), Paint.Team, At(0, -0.02f, 0));
-                m.BevelBox(new(0.15f, 0.29f, 0.15f), 0.035f, sleeve, At(0, -0.14f, 0));
+                // A short sleeve in the team colour, so the side reads from above also when the arms swing.
+                m.BevelBox(new(0.16f, 0.13f, 0.16f), 0.035f, Paint.Team, At(0, -0.05f, 0));
+                m.BevelBox(new(0.14f, 0.22f, 0.14f), 0.03f, sleeve, At(0, -0.19f, 0));
                 break;
             case Bone.ForearmL:
             case Bone.ForearmR:
-                m.BevelBox(new(0.13f, 0.26f, 0.13f), 0.03f, look.Feature == Feature.GasMask ? look.Shirt : look.Skin, At(0, -0.12f, 0));
+                m.BevelBox(
+                    new(0.13f, 0.28f, 0.13f),
+                    0.03f,
+                    look.Feature == Feature.GasMask ? look.Shirt : look.Skin,
+                    At(0, -0.12f, 0)
+                );
                 m.Box(new(0.145f, 0.05f, 0.145f), sleeve, At(0, -0.01f, 0));
                 break;
             case Bone.HandL:
@@ -77,7 +84,9 @@ public static class CharacterModels
                 m.BevelBox(
                     new(0.12f, 0.12f, 0.12f),
                     0.03f,
-                    look.Feature is Feature.GasMask or Feature.Hood ? Color.FromHex("#2B2B2B") : look.Skin,
+                    look.Feature is Feature.GasMask or Feature.Hood
+                        ? Color.FromHex("#2B2B2B")
+                        : look.Skin,
                     At(0, -0.06f, 0)
                 );
                 break;
@@ -87,7 +96,12 @@ public static class CharacterModels
                 break;
             case Bone.ShinL:
             case Bone.ShinR:
-                m.BevelBox(new(0.16f, 0.38f, 0.17f), 0.035f, look.Trousers.Shade(0.9f), At(0, -0.19f, 0));
+                m.BevelBox(
+                    new(0.16f, 0.38f, 0.17f),
+                    0.035f,
+                    look.Trousers.Shade(0.9f),
+                    At(0, -0.19f, 0)
+                );
                 break;
             case Bone.FootL:
             case Bone.FootR:
@@ -134,6 +148,17 @@ public static class CharacterModels
                 m.BevelBox(new(0.54f * w, 0.26f, 0.34f), 0.05f, look.Accent, At(0, 0.1f, 0));
                 m.Box(new(0.12f, 0.1f, 0.05f), look.Accent.Shade(0.8f), At(-0.12f, 0.02f, 0.18f));
                 m.Box(new(0.12f, 0.1f, 0.05f), look.Accent.Shade(0.8f), At(0.12f, 0.02f, 0.18f));
+                if (look.Feature == Feature.TeamHelmet)
+                {
+                    // A team guard carries the radio that calls its side's reinforcements.
+                    m.BevelBox(
+                        new(0.26f, 0.3f, 0.14f),
+                        0.03f,
+                        look.Accent.Shade(0.8f),
+                        At(0, 0.08f, -0.24f)
+                    );
+                    m.Box(new(0.02f, 0.4f, 0.02f), Paint.Rubber, At(0.09f, 0.4f, -0.26f));
+                }
                 break;
             case Feature.TeamCap:
                 m.BevelBox(new(0.52f, 0.22f, 0.32f), 0.04f, look.Accent, At(0, 0.09f, 0));
@@ -167,7 +192,20 @@ public static class CharacterModels
             case Feature.SpikyHair:
                 Hair(m, look, 0.05f);
                 for (int i = 0; i < 5; i++)
-                    m.Prism(0.07f, 0.13f, 4, look.Hair, At(-0.12f + i * 0.06f, 0.4f, 0.04f - (i % 2) * 0.08f, yaw: 45, pitch: -15 + i * 7), topRadius: 0f);
+                    m.Prism(
+                        0.07f,
+                        0.13f,
+                        4,
+                        look.Hair,
+                        At(
+                            -0.12f + i * 0.06f,
+                            0.4f,
+                            0.04f - (i % 2) * 0.08f,
+                            yaw: 45,
+                            pitch: -15 + i * 7
+                        ),
+                        topRadius: 0f
+                    );
                 break;
             case Feature.Beanie:
                 m.BevelBox(new(0.38f, 0.16f, 0.36f), 0.06f, look.Accent, At(0, 0.35f, -0.01f));
@@ -185,7 +223,14 @@ public static class CharacterModels
             case Feature.StrawHat:
                 Hair(m, look, 0.03f);
                 m.Prism(0.46f, 0.03f, 12, look.Accent, At(0, 0.36f, 0));
-                m.Prism(0.2f, 0.14f, 10, look.Accent.Shade(0.92f), At(0, 0.38f, 0), topRadius: 0.17f);
+                m.Prism(
+                    0.2f,
+                    0.14f,
+                    10,
+                    look.Accent.Shade(0.92f),
+                    At(0, 0.38f, 0),
+                    topRadius: 0.17f
+                );
                 m.Prism(0.205f, 0.04f, 10, Color.FromHex("#B8322A"), At(0, 0.39f, 0));
                 m.Box(new(0.3f, 0.08f, 0.04f), look.Hair, At(0, 0.08f, 0.17f));
                 break;
@@ -198,40 +243,83 @@ public static class CharacterModels
                 m.Box(new(0.18f, 0.04f, 0.03f), look.Hair, At(0, 0.12f, 0.19f));
                 break;
             case Feature.GasMask:
-                m.BevelBox(new(0.3f, 0.12f, 0.04f), 0.02f, Color.FromHex("#1D2A2E"), At(0, 0.24f, 0.175f));
+                m.BevelBox(
+                    new(0.3f, 0.12f, 0.04f),
+                    0.02f,
+                    Color.FromHex("#1D2A2E"),
+                    At(0, 0.24f, 0.175f)
+                );
                 m.Rod(0.07f, 0.1f, 8, look.Accent, At(-0.1f, 0.1f, 0.2f));
                 m.Rod(0.07f, 0.1f, 8, look.Accent, At(0.1f, 0.1f, 0.2f));
                 m.BevelBox(new(0.4f, 0.14f, 0.38f), 0.05f, look.Trousers, At(0, 0.36f, -0.01f));
                 break;
             case Feature.Backpack:
                 Hair(m, look, 0.03f);
-                m.BevelBox(new(0.38f, 0.1f, 0.36f), 0.04f, Color.FromHex("#556B3A"), At(0, 0.38f, 0));
-                m.Box(new(0.3f, 0.03f, 0.16f), Color.FromHex("#556B3A").Shade(0.85f), At(0, 0.34f, 0.24f));
+                m.BevelBox(
+                    new(0.38f, 0.1f, 0.36f),
+                    0.04f,
+                    Color.FromHex("#556B3A"),
+                    At(0, 0.38f, 0)
+                );
+                m.Box(
+                    new(0.3f, 0.03f, 0.16f),
+                    Color.FromHex("#556B3A").Shade(0.85f),
+                    At(0, 0.34f, 0.24f)
+                );
                 break;
             case Feature.Ponytail:
                 Hair(m, look, 0.06f);
                 m.BevelBox(new(0.12f, 0.12f, 0.14f), 0.04f, look.Hair, At(0, 0.3f, -0.22f));
-                m.BevelBox(new(0.1f, 0.3f, 0.1f), 0.04f, look.Hair, At(0, 0.16f, -0.26f, pitch: -20));
-                m.Prism(0.2f, 0.06f, 10, look.Accent, At(0.03f, 0.38f, 0.01f, roll: -10), topRadius: 0.16f);
+                m.BevelBox(
+                    new(0.1f, 0.3f, 0.1f),
+                    0.04f,
+                    look.Hair,
+                    At(0, 0.16f, -0.26f, pitch: -20)
+                );
+                m.Prism(
+                    0.2f,
+                    0.06f,
+                    10,
+                    look.Accent,
+                    At(0.03f, 0.38f, 0.01f, roll: -10),
+                    topRadius: 0.16f
+                );
                 break;
             case Feature.Hood:
-                m.Lathe(
-                    [new(0.25f, 0f), new(0.25f, 0.3f), new(0.18f, 0.42f), new(0.02f, 0.5f)],
-                    8,
+                // Open at the front, so the face shows; the hood's point trails behind.
+                m.BevelBox(new(0.44f, 0.46f, 0.32f), 0.08f, look.Accent, At(0, 0.23f, -0.05f));
+                m.Prism(
+                    0.1f,
+                    0.16f,
+                    4,
                     look.Accent,
-                    At(0, 0.02f, -0.03f)
+                    At(0, 0.38f, -0.16f, pitch: -40),
+                    topRadius: 0f
                 );
-                m.Box(new(0.3f, 0.1f, 0.05f), look.Shirt.Shade(0.7f), At(0, 0.1f, 0.18f));
+                m.Box(new(0.3f, 0.1f, 0.05f), look.Shirt.Shade(0.7f), At(0, 0.08f, 0.18f));
                 break;
             case Feature.Mohawk:
                 m.Box(new(0.37f, 0.04f, 0.35f), look.Skin.Shade(0.93f), At(0, 0.37f, 0));
-                m.Box(new(0.08f, 0.14f, 0.36f), look.Hair, At(0, 0.45f, 0));
+                for (int i = 0; i < 4; i++)
+                    m.Prism(
+                        0.055f,
+                        0.1f + 0.02f * i,
+                        4,
+                        look.Hair,
+                        At(0, 0.38f, 0.13f - i * 0.09f, pitch: 14f),
+                        topRadius: 0.01f
+                    );
                 m.Box(new(0.38f, 0.06f, 0.36f), Color.FromHex("#B8322A"), At(0, 0.3f, 0));
                 break;
             case Feature.Helmet:
             case Feature.TeamHelmet:
                 Color shell = look.Feature == Feature.TeamHelmet ? Paint.Team : look.Accent;
-                m.Lathe([new(0.24f, 0f), new(0.23f, 0.08f), new(0.17f, 0.16f), new(0f, 0.19f)], 8, shell, At(0, 0.3f, 0));
+                m.Lathe(
+                    [new(0.24f, 0f), new(0.23f, 0.08f), new(0.17f, 0.16f), new(0f, 0.19f)],
+                    8,
+                    shell,
+                    At(0, 0.3f, 0)
+                );
                 m.Box(new(0.3f, 0.05f, 0.06f), Color.FromHex("#2E3A40"), At(0, 0.3f, 0.2f));
                 break;
             case Feature.TeamCap:

@@ -6,7 +6,12 @@ using Tarvex.Engine.Scenes;
 namespace Tarvex.Content.Characters;
 
 /// <summary>One gun pose of a character: where the weapon goes and where each hand reaches.</summary>
-public sealed record WeaponPose(Transform Pose, Transform Weapon, Transform RightHand, Transform LeftHand);
+public sealed record WeaponPose(
+    Transform Pose,
+    Transform Weapon,
+    Transform RightHand,
+    Transform LeftHand
+);
 
 /// <summary>
 /// The named nodes of a built or instantiated character, found by name so that it works on any copy of a
@@ -18,20 +23,24 @@ public sealed class CharacterParts
     {
         Root = root;
         Transform t = root.Transform;
-        Animator = root.GetComponent<Animator>()!;
-        MainRenderer = t.Find(CharacterNodes.Body)!.SceneObject.GetComponent<SkinnedMeshRenderer>()!;
+        Animator = root.GetComponent<Animator>() ?? throw Missing(root, "its animator");
+        MainRenderer =
+            Node(t, CharacterNodes.Body).SceneObject.GetComponent<SkinnedMeshRenderer>()
+            ?? throw Missing(root, "the body's renderer");
         var bones = new Transform[CharacterRig.BoneCount];
         foreach (Bone bone in CharacterRig.Bones)
-            bones[(int)bone] = t.Find(CharacterRig.PathOf(bone))!;
+            bones[(int)bone] = Node(t, CharacterRig.PathOf(bone));
         Bones = bones;
-        RightHand = t.Find(CharacterRig.PathOf(Bone.HandR) + "/" + CharacterNodes.Grip)!;
-        Shadow = t.Find(CharacterNodes.Shadow)!.SceneObject.GetComponent<MeshRenderer>()!;
-        CameraAttachment = t.Find(CharacterNodes.CameraAttachment)!;
-        InfoMarker = t.Find(CharacterNodes.InfoMarker)!;
-        InteractionMarker = t.Find(CharacterNodes.InteractionMarker)!;
-        ShootTarget = t.Find(CharacterNodes.ShootTarget)!;
-        AimPivot = t.Find(CharacterNodes.AimPivot)!;
-        IdlePivot = t.Find(CharacterNodes.IdlePivot)!;
+        RightHand = Node(t, CharacterRig.PathOf(Bone.HandR) + "/" + CharacterNodes.Grip);
+        Shadow =
+            Node(t, CharacterNodes.Shadow).SceneObject.GetComponent<MeshRenderer>()
+            ?? throw Missing(root, "the shadow's renderer");
+        CameraAttachment = Node(t, CharacterNodes.CameraAttachment);
+        InfoMarker = Node(t, CharacterNodes.InfoMarker);
+        InteractionMarker = Node(t, CharacterNodes.InteractionMarker);
+        ShootTarget = Node(t, CharacterNodes.ShootTarget);
+        AimPivot = Node(t, CharacterNodes.AimPivot);
+        IdlePivot = Node(t, CharacterNodes.IdlePivot);
         AimPoses = PosesUnder(AimPivot);
         IdlePoses = PosesUnder(IdlePivot);
     }
@@ -57,19 +66,26 @@ public sealed class CharacterParts
 
     public Transform BoneNode(Bone bone) => Bones[(int)bone];
 
+    /// <summary>The parts of a character; a node that is not there is an error naming it.</summary>
     public static CharacterParts Of(SceneObject root) => new(root);
+
+    private static Transform Node(Transform under, string path) =>
+        under.Find(path) ?? throw Missing(under.SceneObject, $"a node at \"{path}\"");
+
+    private static System.InvalidOperationException Missing(SceneObject root, string what) =>
+        new($"\"{root.Name}\" is not a character: it has no {what}.");
 
     private static Dictionary<string, WeaponPose> PosesUnder(Transform pivot)
     {
         var poses = new Dictionary<string, WeaponPose>(System.StringComparer.Ordinal);
         foreach (string id in Characters.AttachIds)
         {
-            Transform pose = pivot.Find(id)!;
+            Transform pose = Node(pivot, id);
             poses[id] = new WeaponPose(
                 pose,
-                pose.Find(CharacterNodes.WeaponPoint)!,
-                pose.Find(CharacterNodes.RightHandPoint)!,
-                pose.Find(CharacterNodes.LeftHandPoint)!
+                Node(pose, CharacterNodes.WeaponPoint),
+                Node(pose, CharacterNodes.RightHandPoint),
+                Node(pose, CharacterNodes.LeftHandPoint)
             );
         }
         return poses;

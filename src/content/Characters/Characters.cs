@@ -7,6 +7,7 @@ using Tarvex.Engine.Mathematics;
 using Tarvex.Engine.Rendering;
 using Tarvex.Engine.Resources;
 using Tarvex.Engine.Scenes;
+using Tarvex.Game.Controls.Units.View;
 using static Tarvex.Content.Modelling.Scenery;
 
 namespace Tarvex.Content.Characters;
@@ -15,14 +16,16 @@ namespace Tarvex.Content.Characters;
 /// Character templates: the body on the shared rig with its animator, the nodes a unit's view points at (camera
 /// target, marker anchors, the right hand's grip, the shadow, the shot collider) and, under two pivots, a pose of
 /// hand and weapon points for each way of holding a gun, aiming and at ease. The unit components are added by
-/// the features that own them; <see cref="CharacterParts"/> finds every node by name.
+/// the features that own them; <see cref="CharacterParts"/> finds every node by name. The hand reach
+/// (<see cref="UnitIKController"/>) is already on the root, pointed at the animator.
 /// </summary>
 public static class Characters
 {
     public const string Folder = "Prefabs/Characters/";
 
     /// <summary>Each way of holding a gun is a pose whose name is the weapon's attach id.</summary>
-    public static IReadOnlyList<string> AttachIds { get; } = ["Handgun", "Rifle", "Heavy", "Launcher"];
+    public static IReadOnlyList<string> AttachIds { get; } =
+    ["Handgun", "Rifle", "Heavy", "Launcher"];
 
     public static void Register(AssetRegistry assets)
     {
@@ -34,7 +37,7 @@ public static class Characters
         foreach (string name in CharacterAnimators.Names)
         {
             string n = name;
-            assets.Add(CharacterAnimators.Folder + n, () => CharacterAnimators.Build(n));
+            assets.Add(CharacterAnimators.Folder + n, () => CharacterAnimators.Shared(n));
         }
     }
 
@@ -44,8 +47,9 @@ public static class Characters
         SceneObject root = Node(look.Id, "Unit");
         Transform[] bones = CharacterRig.Build(root);
         Transform hand = bones[(int)Bone.HandR];
-        new SceneObject(CharacterNodes.Grip, hand) { Layer = root.Layer }.Transform.LocalPosition =
-            new Vector3(0f, -0.07f, 0.02f);
+        new SceneObject(CharacterNodes.Grip, hand) { Layer = root.Layer }
+            .Transform
+            .LocalPosition = new Vector3(0f, -0.07f, 0.02f);
 
         SceneObject body = Node(CharacterNodes.Body, "Unit");
         root.With(body);
@@ -57,16 +61,26 @@ public static class Characters
         skin._SharedMaterials = [Materials.Team(team ?? Paint.Neutral)];
 
         Animator animator = root.AddComponent<Animator>();
-        animator._Controller = CharacterAnimators.Build(CharacterAnimators.Fists);
-        animator._LeftArm = [bones[(int)Bone.UpperArmL], bones[(int)Bone.ForearmL], bones[(int)Bone.HandL]];
+        animator._Controller = CharacterAnimators.Shared(CharacterAnimators.Fists);
+        animator._LeftArm =
+        [
+            bones[(int)Bone.UpperArmL],
+            bones[(int)Bone.ForearmL],
+            bones[(int)Bone.HandL],
+        ];
         animator._RightArm = [bones[(int)Bone.UpperArmR], bones[(int)Bone.ForearmR], hand];
+        UnitIKController reach = root.AddComponent<UnitIKController>();
+        reach._AnimationMachine = animator;
 
         root.With(
-            Node(CharacterNodes.Shadow, "Unit").Model(ShadowDisc(), ShadowMaterial, castShadows: false).At(0, 0.02f, 0),
+            Node(CharacterNodes.Shadow, "Unit")
+                .Model(ShadowDisc(), ShadowMaterial, castShadows: false)
+                .At(0, 0.02f, 0),
             Node(CharacterNodes.CameraAttachment, "Unit").At(0, 1.2f, 0),
             Node(CharacterNodes.InfoMarker, "Unit").At(0, 2.35f, 0),
             Node(CharacterNodes.InteractionMarker, "Unit").At(0, 2.0f, 0),
-            Node(CharacterNodes.ShootTarget, "ShootTarget").CapsuleCollider(0.42f, 1.9f, new Vector3(0, 0.95f, 0)),
+            Node(CharacterNodes.ShootTarget, "ShootTarget")
+                .CapsuleCollider(0.42f, 1.9f, new Vector3(0, 0.95f, 0)),
             Poses(CharacterNodes.AimPivot, aiming: true),
             Poses(CharacterNodes.IdlePivot, aiming: false)
         );
@@ -75,7 +89,8 @@ public static class Characters
 
     private static Material? _Shadow;
 
-    private static Material ShadowMaterial => _Shadow ??= Materials.Decal(new Color(0.1f, 0.08f, 0.06f, 0.4f));
+    private static Material ShadowMaterial =>
+        _Shadow ??= Materials.Decal(new Color(0.1f, 0.08f, 0.06f, 0.4f));
 
     private static Mesh ShadowDisc() =>
         MeshCache.Get("CharacterShadow", () => new Model().Prism(0.46f, 0.005f, 12, Color.White));
@@ -96,7 +111,13 @@ public static class Characters
             SceneObject right = Node(CharacterNodes.RightHandPoint, "Unit");
             right.Transform.SetLocalPositionAndRotation(new Vector3(0f, -0.02f, -0.07f), palm);
             SceneObject left = Node(CharacterNodes.LeftHandPoint, "Unit");
-            Vector3 leftAt = id == "Handgun" ? new Vector3(-0.06f, -0.05f, -0.03f) : new Vector3(0f, -0.02f, reach - 0.06f);
+            // A handgun is cupped from below, the heavy gun held by its carrying handle on top.
+            Vector3 leftAt = id switch
+            {
+                "Handgun" => new Vector3(-0.06f, -0.05f, -0.03f),
+                "Heavy" => new Vector3(0f, 0.1f, reach - 0.06f),
+                _ => new Vector3(0f, -0.02f, reach - 0.06f),
+            };
             left.Transform.SetLocalPositionAndRotation(
                 leftAt,
                 palm * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, id == "Handgun" ? 0.6f : 1.2f)
@@ -111,17 +132,23 @@ public static class Characters
     /// Where a gun sits for an attach id (grip position in the character's space, yaw and pitch in degrees) and
     /// how far ahead of the grip the other hand holds it; weapon models keep their fore grip at that distance.
     /// </summary>
-    public static (Vector3 Grip, float Yaw, float Pitch, float Reach) Placement(string attachId, bool aiming) =>
+    public static (Vector3 Grip, float Yaw, float Pitch, float Reach) Placement(
+        string attachId,
+        bool aiming
+    ) =>
         (attachId, aiming) switch
         {
             ("Handgun", true) => (new(0.08f, 1.38f, 0.5f), 0f, 0f, 0f),
             ("Handgun", false) => (new(0.24f, 1.02f, 0.28f), 8f, 55f, 0f),
-            ("Rifle", true) => (new(0.17f, 1.34f, 0.2f), -10f, 0f, 0.3f),
-            ("Rifle", false) => (new(0.16f, 1.12f, 0.22f), -30f, 35f, 0.3f),
-            ("Heavy", true) => (new(0.2f, 1.12f, 0.22f), -6f, -4f, 0.34f),
-            ("Heavy", false) => (new(0.2f, 1.05f, 0.2f), -25f, 22f, 0.34f),
+            ("Rifle", true) => (new(0.06f, 1.36f, 0.16f), -8f, 0f, 0.3f),
+            ("Rifle", false) => (new(0.06f, 1.24f, 0.12f), -35f, 20f, 0.3f),
+            ("Heavy", true) => (new(0.08f, 1.12f, 0.1f), -6f, -4f, 0.22f),
+            ("Heavy", false) => (new(0.08f, 1.1f, 0.1f), -25f, 15f, 0.22f),
             ("Launcher", true) => (new(0.24f, 1.5f, 0.05f), -3f, 0f, 0.26f),
             ("Launcher", false) => (new(0.22f, 1.3f, 0.1f), -20f, 30f, 0.26f),
-            _ => throw new ArgumentException($"No pose is called \"{attachId}\".", nameof(attachId)),
+            _ => throw new ArgumentException(
+                $"No pose is called \"{attachId}\".",
+                nameof(attachId)
+            ),
         };
 }

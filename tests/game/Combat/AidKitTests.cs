@@ -30,6 +30,7 @@ public sealed class AidKitTests : IDisposable, IAidKitButton
         container.RegisterInstance(new AidKitConfig { HealMaxHealthMultiplier = 0.5f });
         container.RegisterInstance<Features.Shooting.IShootingWorld>(new TestWorld(_Fixture.Units));
         container.RegisterInstance<IAidKitButton>(this);
+        container.RegisterInstance(new Features.Loading.GameLoadingService());
         container.RegisterInstance(_Regen);
         container.BuildUp(_Regen);
         container.BuildUp(_AidKits);

@@ -72,6 +72,7 @@ public sealed class RemoteShotTests : IDisposable
     [Theory]
     [InlineData("the shooter is no player of the match", 40, (byte)0, (byte)9)]
     [InlineData("the target is the no-player id", 40, (byte)255, (byte)2)]
+    [InlineData("the target is no player of the match", 40, (byte)7, (byte)2)]
     [InlineData("the damage is negative", -40, (byte)0, (byte)2)]
     [InlineData("this client simulates the shooter", 40, (byte)2, (byte)0)]
     public void Unsound_or_own_relays_are_dropped(string why, int damage, byte target, byte shooter)
@@ -87,7 +88,9 @@ public sealed class RemoteShotTests : IDisposable
     [Fact]
     public void Relays_before_the_match_has_loaded_are_dropped()
     {
-        _Fixture.World.GameLoaded = false;
+        var loading = new Features.Loading.GameLoadingService();
+        _Fixture.Combat.Container.RegisterInstance(loading);
+        _Fixture.Combat.Container.BuildUp(_Handler);
         Receive(Relay(flight: 0));
         _Fixture.Combat.Match.Run(1);
         Assert.Equal(1000, _Fixture.Combat.Health.GetPlayerRawHealth(0));

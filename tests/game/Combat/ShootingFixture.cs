@@ -1,11 +1,14 @@
 using System;
 using System.Collections.Generic;
 using System.Numerics;
+using Features.Destructibles;
+using Features.Loading;
 using Features.Networking;
 using Features.Shooting;
 using Tarvex.Engine.Mathematics;
 using Tarvex.Engine.Physics;
 using Tarvex.Engine.Scenes;
+using Tarvex.Game.Audio;
 using Zarn.GameServerProtocol.Messages;
 using Zarn.Stats;
 
@@ -31,7 +34,6 @@ internal sealed class TestEffects : IShotEffects
 {
     public readonly List<string> Registered = new();
     public readonly List<float> TraceFractions = new();
-    public readonly List<string> Sounds = new();
     public int Shakes;
 
     public void RegisterEffect(string path) => Registered.Add(path);
@@ -49,8 +51,6 @@ internal sealed class TestEffects : IShotEffects
 
     public void PlayImpact(string path, Vector3 position, Vector3 forward, float delay) { }
 
-    public void PlaySound(string path, Vector3 position) => Sounds.Add(path);
-
     public void ShakeCamera(float intensity, float frequency, float time) => Shakes++;
 }
 
@@ -64,22 +64,17 @@ internal sealed class TestTuning : IShootingTuning
     public Curve EffectiveRangeDamageDecrease { get; } = Curve.Linear(0f, 1f, 1f, 0.5f);
 }
 
-/// <summary>Teams, bots and targets of a small match: A and B against C, team 3 neutral.</summary>
+/// <summary>Shooters, weapons, targets and leaders of a small match; each team is led by its first player.</summary>
 internal sealed class TestWorld : IShootingWorld
 {
     public readonly Dictionary<string, TestShooter> Shooters = new();
     public readonly Dictionary<string, StatsController> Weapons = new();
     public readonly Dictionary<SceneObject, byte> ShootTargets = new();
-    public readonly byte[] Teams = { 0, 1, 2 };
-    public readonly HashSet<byte> Bots = new();
-    public readonly HashSet<byte> Simulated = new() { 0 };
     public float Outgoing = 1f;
     public float Incoming = 1f;
     public readonly TestUnits Units;
 
     public TestWorld(TestUnits units) => Units = units;
-
-    public bool GameLoaded { get; set; } = true;
 
     public event Action<string> StatsChanged = delegate { };
 
@@ -92,6 +87,14 @@ internal sealed class TestWorld : IShootingWorld
 
     public StatsController GetCharacterStats(string playerId) => Units.GetCharacterStats(playerId);
 
+    public Transform? GetPlayerUnitShootTarget(byte shortId)
+    {
+        foreach (var (target, id) in ShootTargets)
+            if (id == shortId)
+                return target.Transform;
+        return null;
+    }
+
     public bool TryGetShootTargetPlayer(SceneObject target, out byte shortId) =>
         ShootTargets.TryGetValue(target, out shortId);
 
@@ -100,14 +103,6 @@ internal sealed class TestWorld : IShootingWorld
         vehicleId = 0;
         return false;
     }
-
-    public bool TryGetDestructibleId(SceneObject target, out byte destructibleId)
-    {
-        destructibleId = 0;
-        return false;
-    }
-
-    public int GetDestructibleApprovedHealth(byte destructibleId) => 0;
 
     public int VehicleHealth = 100;
     public byte? VehicleTeam;
@@ -118,19 +113,7 @@ internal sealed class TestWorld : IShootingWorld
 
     public Transform? GetVehicleTransform(byte vehicleId) => null;
 
-    public Transform? GetDestructibleTransform(byte destructibleId) => null;
-
-    public byte GetPlayerTeam(byte shortId) => Teams[shortId];
-
-    public bool GetPlayersAreTeammates(byte first, byte second) => Teams[first] == Teams[second];
-
-    public byte NeutralTeam => 3;
-
     public byte? GetLeader(byte team) => team < 3 ? team : null;
-
-    public bool UnitIsBot(byte shortId) => Bots.Contains(shortId);
-
-    public bool UnitControlledByLocalPlayer(byte shortId) => Simulated.Contains(shortId);
 
     public float GetPlayerBotsOutgoingDamageMultiplier(byte leader) => Outgoing;
 
@@ -146,6 +129,8 @@ internal sealed class ShootingFixture : IDisposable
     public readonly TestWorld World;
     public readonly TestEffects Effects = new();
     public readonly ShootingService Shooting = new();
+    public readonly GameLoadingService Loading = new();
+    public readonly List<string> Sounds = new();
 
     public ShootingFixture()
     {
@@ -157,6 +142,10 @@ internal sealed class ShootingFixture : IDisposable
         container.RegisterInstance(new MessagePoolService());
         container.RegisterInstance(container);
         container.RegisterInstance(Shooting);
+        container.RegisterInstance(Loading);
+        container.RegisterInstance(new DestructiblesService());
+        Loading.OnGameLoaded();
+        Combat.Bus.Subscribe<PlayAudioSignal>(signal => Sounds.Add(signal.Path), Sounds);
         container.BuildUp(Shooting);
         Shooting.Load();
         Shooting.RegisterShootControllerType<BulletShootController>("BulletController");
@@ -164,7 +153,9 @@ internal sealed class ShootingFixture : IDisposable
         Shooting.RegisterShootControllerType<FistShootController>("FistController");
     }
 
-    /// <summary>Puts a player's unit at <paramref name="at"/> with a weapon of the given stats, and spawns it.</summary>
+    /// <summary>
+    /// Puts a player's unit at <paramref name="at"/> with a weapon of the given stats, and spawns it.
+    /// </summary>
     public TestShooter Arm(string playerId, Vector3 at, StatsController weapon)
     {
         Combat.Spawn(playerId);

@@ -53,10 +53,10 @@ public sealed class ShootingServiceTests : IDisposable
     [Fact]
     public void A_wall_stops_the_shot_and_an_ignored_teammate_lets_it_through()
     {
-        _Fixture.World.Teams[1] = 0;
-        _Fixture.Arm("B", new Vector3(0, 0, 3), ShootingFixture.Weapon());
+        _Fixture.Combat.SetTeam(1, 0);
         var mate = _Fixture.Box(new Vector3(0, 1, 3), new Vector3(1, 2, 1), owner: 1);
-        _Fixture.Shooting.AddIgnoredTransform(0, mate.Transform);
+        _Fixture.Arm("B", new Vector3(0, 0, 3), ShootingFixture.Weapon());
+        Assert.Contains(mate.Transform, _Fixture.Shooting.GetIgnoredTransforms(0));
         _Fixture.Arm("C", new Vector3(0, 0, 8), ShootingFixture.Weapon());
         _Fixture.Box(new Vector3(0, 1, 8), new Vector3(1, 2, 1), owner: 2);
 
@@ -69,13 +69,26 @@ public sealed class ShootingServiceTests : IDisposable
         var blocked = _Fixture.SentShots()[^1];
         Assert.Null(blocked.TargetId);
         Assert.Null(blocked.TargetTypeId);
-        Assert.Contains("Game/Weapons/HitWall", _Fixture.Effects.Sounds);
+        Assert.Contains("Game/Weapons/HitWall", _Fixture.Sounds);
+    }
+
+    [Fact]
+    public void A_team_change_takes_a_former_teammate_out_of_the_ignore_set()
+    {
+        _Fixture.Combat.SetTeam(1, 0);
+        var body = _Fixture.Box(new Vector3(0, 1, 3), new Vector3(1, 2, 1), owner: 1);
+        _Fixture.Arm("B", new Vector3(0, 0, 3), ShootingFixture.Weapon());
+
+        _Fixture.Combat.SetTeam(1, 1);
+
+        Assert.DoesNotContain(body.Transform, _Fixture.Shooting.GetIgnoredTransforms(0));
+        Assert.Contains(body.Transform, _Fixture.Shooting.GetIgnoredTransforms(1));
     }
 
     [Fact]
     public void A_hit_on_a_player_who_may_not_be_hurt_keeps_the_type_but_names_no_target()
     {
-        _Fixture.World.Teams[1] = 0;
+        _Fixture.Combat.SetTeam(1, 0);
         _Fixture.Arm("B", new Vector3(0, 0, 5), ShootingFixture.Weapon());
         _Fixture.Box(new Vector3(0, 1, 5), new Vector3(1, 2, 1), owner: 1);
 
@@ -99,7 +112,6 @@ public sealed class ShootingServiceTests : IDisposable
     public void First_match_bots_hit_a_human_side_scaled(float multiplier, int damage, int? visual)
     {
         _Fixture.Combat.Spawn("C");
-        _Fixture.World.Bots.Add(2);
         _Fixture.World.Outgoing = multiplier;
 
         _Fixture.Shooting.ScheduleShot(
@@ -132,6 +144,10 @@ public sealed class ShootingServiceTests : IDisposable
         _Fixture.World.VehicleTeam = team;
         Assert.Equal(enemy, _Fixture.Shooting.TargetIsEnemy(0, 4, DamageableType.Vehicle));
     }
+
+    [Fact]
+    public void An_unknown_destructible_is_no_target() =>
+        Assert.False(_Fixture.Shooting.TargetIsEnemy(0, 9, DamageableType.Destructible));
 
     [Fact]
     public void Unknown_kinds_and_damageable_types_are_refused()

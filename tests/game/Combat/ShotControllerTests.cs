@@ -129,8 +129,8 @@ public sealed class ShotControllerTests : IDisposable
         Assert.Equal(20f, end.Z, 1);
         Assert.InRange(shot.Damage, 49, 51);
         Assert.InRange(shot.HitTimestamp - shot.FireTimestamp, 195, 205);
-        Assert.Contains("Game/Weapons/Rifle", _Fixture.Effects.Sounds);
-        Assert.DoesNotContain("Game/Weapons/HitWall", _Fixture.Effects.Sounds);
+        Assert.Contains("Game/Weapons/Rifle", _Fixture.Sounds);
+        Assert.DoesNotContain("Game/Weapons/HitWall", _Fixture.Sounds);
     }
 
     [Theory]
@@ -155,7 +155,7 @@ public sealed class ShotControllerTests : IDisposable
             (shot.TargetId, shot.TargetTypeId, shot.Damage, shot.VisualDamage)
         );
         Assert.Null(shot.HitPosition);
-        Assert.Contains("Game/Characters/HitCharacter", _Fixture.Effects.Sounds);
+        Assert.Contains("Game/Characters/HitCharacter", _Fixture.Sounds);
     }
 
     [Fact]

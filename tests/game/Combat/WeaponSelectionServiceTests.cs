@@ -7,6 +7,7 @@ using Features.Weapons;
 using HarbekLib.SharedLogic.Modules;
 using Tarvex.Engine.Mathematics;
 using Tarvex.Engine.Scenes;
+using Tarvex.Game.Audio;
 using Tarvex.Game.Tests.Frame;
 using Tarvex.Game.Tests.Stats;
 using Xunit;
@@ -96,8 +97,6 @@ public sealed class WeaponSelectionServiceTests : IDisposable, IWeaponViews
 
     void IWeaponViews.ClearHands(string playerId) => _Hands.Remove(playerId);
 
-    void IWeaponViews.PlayPickUpSound(string playerId) { }
-
     (Vector3 Position, Vector3 Forward)? IWeaponViews.GetUnitPlacement(string playerId) =>
         (Vector3.Zero, Vector3.UnitZ);
 
@@ -142,6 +141,8 @@ public sealed class WeaponSelectionServiceTests : IDisposable, IWeaponViews
     [Fact]
     public void A_start_weapon_named_before_the_unit_spawns_is_given_when_it_does()
     {
+        var sounds = new List<PlayAudioSignal>();
+        _Fixture.Bus.Subscribe<PlayAudioSignal>(sounds.Add, sounds);
         Snapshot(Owned(1, 0));
         Assert.Empty(_Changes);
 
@@ -150,6 +151,7 @@ public sealed class WeaponSelectionServiceTests : IDisposable, IWeaponViews
         Snapshot(Owned(1, 0));
 
         Assert.Equal(new[] { ("A", (string?)"SMG") }, _Changes);
+        Assert.Equal(WeaponSelectionService.WeaponPickupSound, Assert.Single(sounds).Path);
         Assert.Equal(
             10,
             _Weapons.GetPlayerWeaponStatsController("A")!.GetStatValue<int>("ProjectileDamage")

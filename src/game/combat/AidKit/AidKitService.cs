@@ -2,9 +2,10 @@ using System;
 using EngineDI;
 using Features.GameItems;
 using Features.Health;
+using Features.Loading;
 using Features.LocalPlayerInfo;
-using Features.Shooting;
 using Tarvex.Engine.Timing;
+using Tarvex.Game.Controls.Units.Controls;
 using Zarn.EngineTools;
 using Zarn.GameServerCommonProtocol.Messaging.Processing;
 using Zarn.GameServerProtocol.Configs;
@@ -57,7 +58,7 @@ public class AidKitService : ILoadableService, IUnloadableService
     private FrameEventProvider _FrameEventProvider;
 
     [Dependency]
-    private IShootingWorld _World;
+    private ControlsService _ControlsService;
 
     [Dependency]
     private IAidKitButton _Button;
@@ -113,7 +114,7 @@ public class AidKitService : ILoadableService, IUnloadableService
     {
         if (
             _PlayersIdsService.IsLocalPlayer(playerId)
-            || _World.UnitControlledByLocalPlayer(playerId)
+            || _ControlsService.UnitControlledByLocalPlayer(playerId)
         )
             return;
         _HealthRegenService.UseAidKit(playerId, healAmount, () => { });
@@ -162,14 +163,14 @@ public class AidKitService : ILoadableService, IUnloadableService
 public class PlayerUseAidKitHandler : MessageHandler<PlayerUseAidKit>
 {
     [Dependency]
-    private AidKitService _AidKitService;
+    private GameLoadingService _GameLoadingService;
 
     [Dependency]
-    private IShootingWorld _World;
+    private AidKitService _AidKitService;
 
     public override void MessageReceived(PlayerUseAidKit message, MessageHeader header)
     {
-        if (_World.GameLoaded)
+        if (_GameLoadingService.GameLoaded)
             _AidKitService.RemoteUseAidKit(message.PlayerId, message.HealAmount, message.Timestamp);
     }
 }

@@ -6,14 +6,11 @@ using Zarn.Stats;
 namespace Features.Shooting;
 
 /// <summary>
-/// What shooting asks of the match world: shooters, who stands with whom, what a hit object is, the state of
-/// vehicles and destructibles, who simulates each bot and how hard first-match bots hit.
+/// What shooting asks of the match world: shooters, team leaders, which unit or vehicle a hit object is, the state
+/// of vehicles, and how hard first-match bots hit.
 /// </summary>
 public interface IShootingWorld
 {
-    /// <summary>True once the match has finished loading; relayed shots and throws wait for it.</summary>
-    bool GameLoaded { get; }
-
     IShooterUnit? GetShooter(string playerId);
 
     IShooterUnit? LocalShooter { get; }
@@ -27,15 +24,15 @@ public interface IShootingWorld
     /// <summary>The player's character stats; an unknown player throws.</summary>
     StatsController GetCharacterStats(string playerId);
 
+    /// <summary>
+    /// The transform of the collider object that shots at the player's unit hit, or null before it spawns.
+    /// </summary>
+    Transform? GetPlayerUnitShootTarget(byte shortId);
+
     /// <summary>True when the object is the shoot target of a unit, with that unit's short id.</summary>
     bool TryGetShootTargetPlayer(SceneObject target, out byte shortId);
 
     bool TryGetVehicleId(SceneObject target, out byte vehicleId);
-
-    bool TryGetDestructibleId(SceneObject target, out byte destructibleId);
-
-    /// <summary>The room's health of a destructible; 0 for an unknown one.</summary>
-    int GetDestructibleApprovedHealth(byte destructibleId);
 
     int GetVehicleHealth(byte vehicleId);
 
@@ -44,20 +41,8 @@ public interface IShootingWorld
 
     Transform? GetVehicleTransform(byte vehicleId);
 
-    Transform? GetDestructibleTransform(byte destructibleId);
-
-    byte GetPlayerTeam(byte shortId);
-
-    bool GetPlayersAreTeammates(byte first, byte second);
-
-    byte NeutralTeam { get; }
-
     /// <summary>The short id of the team's leader, or null.</summary>
     byte? GetLeader(byte team);
-
-    bool UnitIsBot(byte shortId);
-
-    bool UnitControlledByLocalPlayer(byte shortId);
 
     float GetPlayerBotsOutgoingDamageMultiplier(byte leader);
 

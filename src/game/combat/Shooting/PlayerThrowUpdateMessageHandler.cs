@@ -1,6 +1,7 @@
 using System;
 using System.Numerics;
 using EngineDI;
+using Features.Loading;
 using Features.LocalPlayerInfo;
 using Zarn.GameServerCommonProtocol.Messaging.Processing;
 using Zarn.GameServerProtocol.Messages;
@@ -14,17 +15,20 @@ namespace Features.Shooting;
 public class PlayerThrowUpdateMessageHandler : MessageHandler<PlayerThrowUpdate>
 {
     [Dependency]
+    private GameLoadingService _GameLoadingService;
+
+    [Dependency]
     private ShootingService _ShootingService;
 
     [Dependency]
     private PlayersIdsService _PlayersIdsService;
 
-    [Dependency]
-    private IShootingWorld _World;
-
     public override void MessageReceived(PlayerThrowUpdate message, MessageHeader header)
     {
-        if (!_World.GameLoaded || message.PlayerId >= _PlayersIdsService.PlayersIds.Count)
+        if (
+            !_GameLoadingService.GameLoaded
+            || message.PlayerId >= _PlayersIdsService.PlayersIds.Count
+        )
             return;
         Vector3 destination = new(
             message.Destination.x,

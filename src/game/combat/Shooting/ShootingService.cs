@@ -2,19 +2,23 @@ using System;
 using System.Collections.Generic;
 using System.Numerics;
 using EngineDI;
+using Features.Destructibles;
 using Features.GameServer.TimeSynchronization;
 using Features.Health;
 using Features.LocalPlayerInfo;
 using Features.Networking;
 using Features.Stats;
+using Features.Teams;
 using Tarvex.Engine.Diagnostics;
 using Tarvex.Engine.Physics;
 using Tarvex.Engine.Scenes;
+using Tarvex.Game.Controls.Units.Controls;
 using Tarvex.Game.SceneHelpers;
 using Zarn.EngineTools;
 using Zarn.GameServerClientCommon;
 using Zarn.GameServerProtocol.Messages;
 using Zarn.Services;
+using Zarn.SignalBus;
 using Zarn.Stats;
 using Zarn.Utils.Extensions;
 
@@ -56,7 +60,19 @@ public class ShootingService : ILoadableService, IUnloadableService
     private IShootingWorld _World;
 
     [Dependency]
+    private ControlsService _ControlsService;
+
+    [Dependency]
+    private TeamsService _TeamsService;
+
+    [Dependency]
+    private DestructiblesService _DestructiblesService;
+
+    [Dependency]
     private IShootingTuning _Tuning;
+
+    [Dependency]
+    private SignalBus _SignalBus;
 
     private readonly Dictionary<string, Type> _WeaponShootControllerTypes = new();
     private readonly Dictionary<string, IWeaponShootController> _WeaponShootControllers = new();
@@ -65,10 +81,12 @@ public class ShootingService : ILoadableService, IUnloadableService
     private readonly Dictionary<string, List<(string StatId, BuffBase Buff)>> _PlayerWeaponBuffs =
         new();
     private readonly BuffUpdater<string> _CharacterBuffUpdater = new();
-    private readonly Dictionary<byte, HashSet<Transform>> _IgnoredTransformTrackers = new();
+    private readonly Dictionary<byte, IgnoredTransformTracker> _IgnoredTransformTrackers = new();
     private readonly float _MaxRemoteFraction = 0.7f;
 
-    /// <summary>Raised after every <see cref="TryShoot"/> that reached a controller, with whether it was taken.</summary>
+    /// <summary>
+    /// Raised after every <see cref="TryShoot"/> that reached a controller, with whether it was taken.
+    /// </summary>
     public event Action<string, bool> PlayerShot = delegate { };
 
     /// <summary>Raised for every resolved shot with a target whose shooter this client simulates.</summary>
@@ -81,11 +99,16 @@ public class ShootingService : ILoadableService, IUnloadableService
     {
         _WeaponShootControllersShort = new IWeaponShootController?[ShortIdSlots];
         _FrameEventProvider.OnUpdate += Update;
+        _SignalBus.Subscribe<TeamsUpdatedSignal>(
+            signal => OnTeamsUpdated(signal.LocalPlayerUpdated, signal.ShortUpdatedPlayers),
+            this
+        );
     }
 
     public void Unload()
     {
         _FrameEventProvider.OnUpdate -= Update;
+        _SignalBus.UnSubscribeFromAll(this);
         _IgnoredTransformTrackers.Clear();
     }
 
@@ -98,11 +121,29 @@ public class ShootingService : ILoadableService, IUnloadableService
     /// <exception cref="ArgumentException">The unit has spawned before.</exception>
     public void OnUnitSpawned(string playerId)
     {
+        var shortId = _PlayersIdsService.GetShortId(playerId);
         _IgnoredTransformTrackers.Add(
-            _PlayersIdsService.GetShortId(playerId),
-            new HashSet<Transform>()
+            shortId,
+            new IgnoredTransformTracker(_World, _TeamsService, _PlayersIdsService, playerId)
         );
+        foreach (var (id, tracker) in _IgnoredTransformTrackers)
+            if (id != shortId)
+                tracker.UpdatePlayerIgnoredTransformStatus(shortId);
         OnPlayerChangedWeapon(playerId);
+    }
+
+    /// <summary>
+    /// Teams changed: every tracker looks again at all units when the local player's team changed, else at the
+    /// players whose team did.
+    /// </summary>
+    public void OnTeamsUpdated(bool localPlayerUpdated, IEnumerable<byte> updatedPlayers)
+    {
+        foreach (var tracker in _IgnoredTransformTrackers.Values)
+            if (localPlayerUpdated)
+                tracker.UpdateTeams();
+            else
+                foreach (var id in updatedPlayers)
+                    tracker.UpdatePlayerIgnoredTransformStatus(id);
     }
 
     /// <summary>Replaces the player's controller with one for the weapon it now holds.</summary>
@@ -156,7 +197,7 @@ public class ShootingService : ILoadableService, IUnloadableService
             (type, id) = (DamageableType.Player, player);
         else if (_World.TryGetVehicleId(target, out var vehicle))
             (type, id) = (DamageableType.Vehicle, vehicle);
-        else if (_World.TryGetDestructibleId(target, out var destructible))
+        else if (_DestructiblesService.TryGetId(target, out var destructible))
             (type, id) = (DamageableType.Destructible, destructible);
         else
             (type, id) = (null, null);
@@ -167,13 +208,15 @@ public class ShootingService : ILoadableService, IUnloadableService
     public bool TargetIsEnemy(byte shooter, byte targetId, DamageableType type) =>
         type switch
         {
-            DamageableType.Destructible => _World.GetDestructibleApprovedHealth(targetId) > 0,
+            DamageableType.Destructible => _DestructiblesService
+                .GetDestructibleHealth(targetId)
+                .ApprovedHealth > 0,
             DamageableType.Vehicle => _World.GetVehicleHealth(targetId) >= 1
                 && (
                     _World.GetVehicleTeam(targetId) is not { } team
-                    || team != _World.GetPlayerTeam(shooter)
+                    || team != _TeamsService.GetPlayerTeam(shooter)
                 ),
-            DamageableType.Player => !_World.GetPlayersAreTeammates(shooter, targetId)
+            DamageableType.Player => !_TeamsService.GetPlayersAreTeammates(shooter, targetId)
                 && !_HealthService.PlayerIsInvincible(targetId),
             _ => throw new NotImplementedException($"damageable type {type} not implemented!"),
         };
@@ -223,7 +266,7 @@ public class ShootingService : ILoadableService, IUnloadableService
                 direction,
                 lethal
             );
-            if (_World.UnitControlledByLocalPlayer(shooter))
+            if (_ControlsService.UnitControlledByLocalPlayer(shooter))
                 EnemyHit(shooter, target, type, TargetTransform(target, type));
         }
 
@@ -251,13 +294,13 @@ public class ShootingService : ILoadableService, IUnloadableService
 
     /// <exception cref="KeyNotFoundException">The unit has not spawned.</exception>
     public HashSet<Transform> GetIgnoredTransforms(byte shortId) =>
-        _IgnoredTransformTrackers[shortId];
+        _IgnoredTransformTrackers[shortId].IgnoredTransforms;
 
     public void AddIgnoredTransform(byte shortId, Transform transform) =>
-        _IgnoredTransformTrackers[shortId].Add(transform);
+        GetIgnoredTransforms(shortId).Add(transform);
 
     public void RemoveIgnoredTransform(byte shortId, Transform transform) =>
-        _IgnoredTransformTrackers[shortId].Remove(transform);
+        GetIgnoredTransforms(shortId).Remove(transform);
 
     public IWeaponShootController? GetPlayerWeaponShootController(string playerId) =>
         _WeaponShootControllers.GetValueOrDefault(playerId);
@@ -405,20 +448,23 @@ public class ShootingService : ILoadableService, IUnloadableService
 
     private int ScaleForFirstMatchBots(int damage, byte shooter, byte target)
     {
-        var neutral = _World.NeutralTeam;
-        if (_World.UnitIsBot(shooter) && _World.GetPlayerTeam(shooter) != neutral)
+        var neutral = _TeamsService.NeutralTeam;
+        if (_ControlsService.UnitIsBot(shooter) && _TeamsService.GetPlayerTeam(shooter) != neutral)
         {
             if (
-                _World.GetLeader(_World.GetPlayerTeam(target)) is { } leader
-                && !_World.UnitIsBot(leader)
+                _World.GetLeader(_TeamsService.GetPlayerTeam(target)) is { } leader
+                && !_ControlsService.UnitIsBot(leader)
             )
                 return RoundToEven(damage * _World.GetPlayerBotsOutgoingDamageMultiplier(leader));
         }
-        else if (_World.UnitIsBot(target) && _World.GetPlayerTeam(target) != neutral)
+        else if (
+            _ControlsService.UnitIsBot(target)
+            && _TeamsService.GetPlayerTeam(target) != neutral
+        )
         {
             if (
-                _World.GetLeader(_World.GetPlayerTeam(shooter)) is { } leader
-                && !_World.UnitIsBot(leader)
+                _World.GetLeader(_TeamsService.GetPlayerTeam(shooter)) is { } leader
+                && !_ControlsService.UnitIsBot(leader)
             )
                 return RoundToEven(damage * _World.GetPlayerBotsIncomingDamageMultiplier(leader));
         }
@@ -430,7 +476,9 @@ public class ShootingService : ILoadableService, IUnloadableService
     private Transform? TargetTransform(byte target, DamageableType type) =>
         type switch
         {
-            DamageableType.Destructible => _World.GetDestructibleTransform(target),
+            DamageableType.Destructible => _DestructiblesService.TryGetView(target, out var view)
+                ? view?.Transform
+                : null,
             DamageableType.Vehicle => _World.GetVehicleTransform(target),
             DamageableType.Player => _World
                 .GetShooter(_PlayersIdsService.GetId(target))

@@ -10,13 +10,16 @@ using Features.Stats;
 using HarbekLib.SharedLogic.Modules;
 using Tarvex.Engine.Mathematics;
 using Tarvex.Engine.Scenes;
+using Tarvex.Game.Audio;
 using Tarvex.Game.Combat.Units;
+using Tarvex.Game.Controls.Units.Controls;
 using Zarn.GameServerClientCommon;
 using Zarn.GameServerProtocol.Configs;
 using Zarn.GameServerProtocol.Messages;
 using Zarn.GameServerProtocol.Snapshots;
 using Zarn.PaletteColors;
 using Zarn.Services;
+using Zarn.SignalBus;
 using Zarn.Stats;
 
 namespace Features.Weapons;
@@ -64,7 +67,13 @@ public class WeaponSelectionService
     private IShootingWorld _World;
 
     [Dependency]
+    private ControlsService _ControlsService;
+
+    [Dependency]
     private IWeaponViews _Views;
+
+    [Dependency]
+    private SignalBus _SignalBus;
 
     public sealed class PlayerWeaponState
     {
@@ -171,7 +180,9 @@ public class WeaponSelectionService
                 case WeaponStateId.WaitingForDrop:
                     if (
                         owner.Length > 0
-                        && _World.UnitControlledByLocalPlayer(_PlayersIdsService.GetShortId(owner))
+                        && _ControlsService.UnitControlledByLocalPlayer(
+                            _PlayersIdsService.GetShortId(owner)
+                        )
                     )
                         _MessageSender.SendMessage(
                             new SetWeaponDropPosition
@@ -223,7 +234,8 @@ public class WeaponSelectionService
     /// A point about 1.5 m from the unit in a random direction, on the navigation mesh and in its line of sight when
     /// one of six directions 60° apart allows.
     /// </summary>
-    /// <remarks>A failed mesh sample turns to the next direction too, or all six attempts would try the same point.</remarks>
+    /// <remarks>A failed mesh sample turns to the next direction too, or all six attempts would try the same
+    /// point.</remarks>
     public Vector3 GetDropPosition(string playerId)
     {
         var (position, forward) =
@@ -301,7 +313,8 @@ public class WeaponSelectionService
     {
         if (!_PlayersWeapons.TryGetValue(playerId, out var state))
             _PlayersWeapons[playerId] = state = new PlayerWeaponState();
-        _Views.PlayPickUpSound(playerId);
+        if (_Views.GetUnitPlacement(playerId) is { } placement)
+            _SignalBus.FireSignal(new PlayAudioSignal(WeaponPickupSound, 1f, placement.Position));
         var stats = TryAddWeaponStats(weaponId, typeId, level, force: state.WeaponTypeId != typeId);
         _Units.GetCharacterStats(playerId).AddChild(stats);
         _Views.ShowInHands(playerId, stats);

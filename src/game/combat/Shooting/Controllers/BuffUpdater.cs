@@ -4,7 +4,9 @@ using Zarn.Stats;
 
 namespace Features.Shooting;
 
-/// <summary>Remembers the buffs put on a stats controller per key, so that the next update takes them off again.</summary>
+/// <summary>
+/// Remembers the buffs put on a stats controller per key, so that the next update takes them off again.
+/// </summary>
 public sealed class BuffUpdater<T>
     where T : notnull
 {

@@ -5,14 +5,17 @@ using EngineDI;
 using Features.GameServer.TimeSynchronization;
 using Features.LocalPlayerInfo;
 using Features.Stats;
+using Features.Teams;
 using Project.Extensions;
 using Tarvex.Engine.Mathematics;
 using Tarvex.Engine.Physics;
 using Tarvex.Engine.Scenes;
 using Tarvex.Engine.Timing;
+using Tarvex.Game.Audio;
 using Tarvex.Game.SceneHelpers;
 using Zarn.GameServerProtocol.Configs;
 using Zarn.GameServerProtocol.Messages;
+using Zarn.SignalBus;
 using Zarn.Stats;
 using Zarn.Utils.Extensions;
 using Zarn.Utils.Reactive;
@@ -49,6 +52,12 @@ public abstract class ShootController : IWeaponShootController
 
     [Dependency]
     protected TimeSynchronizationService _TimeSynchronizationService;
+
+    [Dependency]
+    protected SignalBus _SignalBus;
+
+    [Dependency]
+    protected TeamsService _TeamsService;
 
     protected string _PlayerId = "";
     protected byte _ShortPlayerId;
@@ -93,7 +102,9 @@ public abstract class ShootController : IWeaponShootController
 
     public float Overheat => _Overheat;
 
-    /// <summary>False while critical or queued; otherwise whether the cooldown since the last shot has run out.</summary>
+    /// <summary>
+    /// False while critical or queued; otherwise whether the cooldown since the last shot has run out.
+    /// </summary>
     public bool ShootingAvailable =>
         !_CriticalHeat
         && _ShotsQueue.Count == 0
@@ -370,7 +381,7 @@ public abstract class ShootController : IWeaponShootController
             _Effects.PlayMuzzle(muzzle, unit, unit.VisualShootPosition, direction);
         var sound = _ShotSoundPath.Value;
         if (!string.IsNullOrEmpty(sound))
-            _Effects.PlaySound(sound, unit.VisualShootPosition);
+            _SignalBus.FireSignal(new PlayAudioSignal(sound, 1f, unit.VisualShootPosition));
     }
 
     protected virtual void PlayTraceAnimation(
@@ -383,7 +394,7 @@ public abstract class ShootController : IWeaponShootController
         var trace = _ProjectileTraceEffectPath.Value;
         if (string.IsNullOrEmpty(trace) || !(NearLocal(start) || NearLocal(point)))
             return;
-        var ally = _World.GetPlayersAreTeammates(
+        var ally = _TeamsService.GetPlayersAreTeammates(
             _ShortPlayerId,
             _PlayersIdsService.LocalPlayerShortId
         );
@@ -410,7 +421,7 @@ public abstract class ShootController : IWeaponShootController
                 flight * (1f - fraction)
             );
         }
-        _Effects.PlaySound(HitSound(type), point);
+        _SignalBus.FireSignal(new PlayAudioSignal(HitSound(type), 1f, point));
     }
 
     public static string HitSound(DamageableType? type) =>

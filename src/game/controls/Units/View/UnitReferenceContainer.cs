@@ -186,7 +186,8 @@ public sealed class UnitReferenceContainer
     public WeaponIKAttachPoints GetWeaponAttachPoints(string attachId) => _AttachPoints[attachId];
 
     /// <exception cref="KeyNotFoundException">No idle pose carries the attach id.</exception>
-    public WeaponIKAttachPoints GetWeaponIdleAttachPoints(string attachId) => _IdleAttachPoints[attachId];
+    public WeaponIKAttachPoints GetWeaponIdleAttachPoints(string attachId) =>
+        _IdleAttachPoints[attachId];
 
     /// <exception cref="ArgumentException">Two poses of one list share a name.</exception>
     protected override void Awake()

@@ -31,5 +31,6 @@ public interface IUnitWeaponView
 /// <summary>The collider that shots hit; sits on a child of the unit without a rigid body above it.</summary>
 public sealed class UnitShootTarget : Behaviour
 {
-    public UnitReferenceContainer? Unit => SceneObject.GetComponentInParent<UnitReferenceContainer>();
+    public UnitReferenceContainer? Unit =>
+        SceneObject.GetComponentInParent<UnitReferenceContainer>();
 }

@@ -31,3 +31,9 @@ public readonly record struct UpdatePlayerAtVehicleSeatSignal(
     byte? CurrentSeatPlayerId,
     byte? TargetPlayerId
 );
+
+/// <summary>A unit was put into (true) or taken out of (false) any seat of a vehicle.</summary>
+public readonly record struct UnitDrivingStatusUpdateSignal(
+    Tarvex.Game.Controls.Units.View.UnitReferenceContainer Unit,
+    bool DrivingEnabled
+);
