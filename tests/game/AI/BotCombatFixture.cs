@@ -35,6 +35,14 @@ internal sealed class TestCombatWorld : IBotWorld
     public readonly Dictionary<string, byte> Regions = new();
     public readonly Dictionary<byte, Vector3> Positions = new();
     public readonly Dictionary<byte, byte> VehicleTeams = new();
+    public readonly Dictionary<string, byte> StandingIn = new();
+    public readonly Dictionary<byte, List<byte>> InRegion = new();
+
+    public bool GetPlayerRegion(string playerId, out byte regionId) =>
+        StandingIn.TryGetValue(playerId, out regionId);
+
+    public IEnumerable<byte> GetEnemyPlayersInRegion(byte regionId) =>
+        InRegion.GetValueOrDefault(regionId) ?? new List<byte>();
 
     public event Action<string, byte, UnitType> UnitSpawned = delegate { };
     public event Action<byte, byte> PlayerCompanionAdded = delegate { };

@@ -3,7 +3,7 @@ using System.Collections.Generic;
 using System.Numerics;
 using Zarn.GameServerProtocol.Constants;
 
-namespace Features.Combat;
+namespace Features.AI;
 
 /// <summary>
 /// What the bots ask of the match world that its registries do not serve yet: the unit registry, the team roles,
@@ -39,6 +39,12 @@ public interface IBotWorld
 
     /// <summary>Where the player's unit stands; a player without a unit throws.</summary>
     Vector3 GetUnitPosition(byte shortId);
+
+    /// <summary>The region a tracked player (a leader) stands in; false when he stands in none.</summary>
+    bool GetPlayerRegion(string playerId, out byte regionId);
+
+    /// <summary>The short ids of all tracked players standing in the region, whatever their team, dead ones too.</summary>
+    IEnumerable<byte> GetEnemyPlayersInRegion(byte regionId);
 
     /// <summary>The team of the player in the vehicle's first occupied seat; none when nobody sits in it.</summary>
     byte? GetVehicleTeam(byte vehicleId);
