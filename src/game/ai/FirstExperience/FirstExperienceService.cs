@@ -70,7 +70,8 @@ public class FirstExperienceService : ILoadableService
 
     private FuncCacheProvider<float, Cache> _ProgressCache;
 
-    public FirstExperienceService() => _ProgressCache = new FuncCacheProvider<float, Cache>(Compute);
+    public FirstExperienceService() =>
+        _ProgressCache = new FuncCacheProvider<float, Cache>(Compute);
 
     public int BattlesCount => _BattleModule.BattlesCount;
 
