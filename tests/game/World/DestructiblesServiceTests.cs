@@ -159,6 +159,40 @@ public sealed class DestructiblesServiceTests : IDisposable
     }
 
     [Fact]
+    public void The_local_players_hits_within_a_flush_show_as_one_number_and_others_show_none()
+    {
+        _Service.ReceiveSnapshotDataUpdate(new List<DestructibleSnapshot> { Entry(2) }, 0);
+        var provider = _Spawned[0]
+            .View.GetComponent<Features.Markers.DestructibleHealthMarkerProvider>()!;
+        _Host.Frames(10);
+        void Hit(byte shooter) =>
+            _World.Bus.FireSignal(
+                new HealthRawUpdatedSignal(
+                    2,
+                    DamageableType.Destructible,
+                    250,
+                    10,
+                    null,
+                    shooter,
+                    300,
+                    0,
+                    10
+                )
+            );
+
+        Hit(0);
+        Hit(0);
+        Hit(0);
+        Hit(1);
+        var data = (Features.Markers.DestructibleHealthMarkerData)provider.GetMarkerData();
+        Assert.Equal(30, data.Damage);
+        Assert.Equal(300, data.MaxHealth);
+        Hit(0);
+        data = (Features.Markers.DestructibleHealthMarkerData)provider.GetMarkerData();
+        Assert.Equal(0, data.Damage); // waits for the next flush
+    }
+
+    [Fact]
     public void Unknown_ids_read_as_empty()
     {
         Assert.Equal((0, 0), _Service.GetDestructibleHealth(9));

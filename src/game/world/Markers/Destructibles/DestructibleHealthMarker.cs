@@ -4,7 +4,6 @@ using Features.Health;
 using Features.LocalPlayerInfo;
 using Tarvex.Engine.Mathematics;
 using Tarvex.Engine.Scenes;
-using Tarvex.Engine.Timing;
 using Zarn.GameServerProtocol.Messages;
 using Zarn.MarkerSystem;
 using Zarn.PaletteColors;
@@ -36,11 +35,6 @@ public sealed class DestructibleHealthMarker : CorvaneMarkerWidget<DestructibleH
 public class DestructibleHealthMarkerProvider
     : MarkerProvider<DestructibleHealthMarker, DestructibleHealthMarkerData>
 {
-    public const string DamageColorKey = "game/damage";
-
-    /// <summary>Hits closer together than this show as one number.</summary>
-    public const float DamageFlushSeconds = 0.075f;
-
     [Dependency]
     private DestructiblesService _DestructiblesService;
 
@@ -58,9 +52,7 @@ public class DestructibleHealthMarkerProvider
     private int _MaxHealth;
     private Color _Color;
     private DestructibleReferenceContainer? _View;
-    private Color _DamageColor;
-    private int _DamageBuffer;
-    private float _LastFlush;
+    private DamageFlush _Damage;
 
     public byte Id => _Id;
 
@@ -71,7 +63,7 @@ public class DestructibleHealthMarkerProvider
         _MaxHealth = _DestructiblesService.GetMaxHealth(id);
         _Color = _DestructiblesService.GetDestructibleColor(type);
         _DestructiblesService.TryGetView(id, out _View);
-        _DamageColor = _PaletteColorConfig.GetRawColor(DamageColorKey);
+        _Damage = new DamageFlush(_PaletteColorConfig.GetRawColor(DamageFlush.DamageColorKey));
         _SignalBus.Subscribe<HealthRawUpdatedSignal>(OnHealthRawUpdated, this);
     }
 
@@ -86,15 +78,7 @@ public class DestructibleHealthMarkerProvider
         data.MaxHealth = _MaxHealth;
         data.OffsetY = 32;
         data.TeamColor = _Color;
-        if (Time.GameTime - _LastFlush > DamageFlushSeconds)
-        {
-            data.Damage = _DamageBuffer;
-            data.DamageColor = _DamageColor;
-            _LastFlush = Time.GameTime;
-            _DamageBuffer = 0;
-        }
-        else
-            data.Damage = 0;
+        (data.Damage, data.DamageColor) = _Damage.Flush();
     }
 
     public override bool GetVisibility() => _View?.MainRenderer is { IsVisible: true };
@@ -107,6 +91,6 @@ public class DestructibleHealthMarkerProvider
             && signal.DamageOwnerShort is { } owner
             && _PlayersIdsService.IsLocalPlayer(owner)
         )
-            _DamageBuffer += signal.VisualDamage;
+            _Damage.Add(signal.VisualDamage);
     }
 }
