@@ -4,6 +4,7 @@ using Features.AI;
 using Features.AI.DamageBuffer;
 using Tarvex.Engine.Navigation;
 using Tarvex.Engine.Scenes;
+using Tarvex.Game.Controls.Units.View;
 using Tarvex.Game.Tests.Frame;
 using Xunit;
 using Zarn.BehaviourTree;
@@ -17,7 +18,9 @@ namespace Tarvex.Game.Tests.AI;
 public sealed class LeaderTaskTests : IDisposable
 {
     private readonly BotCombatFixture _Match = new();
-    private readonly SceneObject _Unit = new("B");
+    private readonly UnitReferenceContainer _Unit = new SceneObject(
+        "B"
+    ).AddComponent<UnitReferenceContainer>();
     private readonly BehaviourTree _Tree = new()
     {
         Blackboard = new Blackboard(typeof(UnitBlackboardConstants)),

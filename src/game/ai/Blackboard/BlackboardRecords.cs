@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tarvex.Engine.Scenes;
+using Tarvex.Game.Controls.Units.View;
 using Zarn.GameServerProtocol.Constants;
 using Zarn.GameServerProtocol.Messages;
 using Zarn.Stats;
@@ -80,13 +81,10 @@ public class ContainerData
     public float LastContainerDestroyTime;
 }
 
-/// <summary>
-/// The bot itself, made by its brain. <see cref="Unit"/> is the unit's object in the scene; the tasks read its
-/// transform.
-/// </summary>
+/// <summary>The bot itself, made by its brain.</summary>
 public class BasicBotData
 {
-    public SceneObject? Unit;
+    public UnitReferenceContainer? Unit;
     public string PlayerId = "";
     public byte ShortPlayerId;
     public UnitType UnitType;
@@ -114,7 +112,7 @@ public class WeaponTargetData
 /// <summary>A companion's view of its leader.</summary>
 public class LeaderData
 {
-    public SceneObject? Unit;
+    public UnitReferenceContainer? Unit;
 
     /// <summary>None when the team has no leader.</summary>
     public byte? Id;
@@ -136,5 +134,5 @@ public class RegionData
 
     public string RegionId;
     public RegionState State;
-    public SceneObject? Target;
+    public UnitReferenceContainer? Target;
 }

@@ -34,7 +34,7 @@ public class CaptureWeaponTask : Task
         {
             var distance = Vector3.DistanceSquared(
                 weapon.Transform.Position,
-                _BasicBotData.Unit!.Transform.Position
+                _BasicBotData.Unit!.Position
             );
             if (distance <= 1)
             {

@@ -100,7 +100,7 @@ public class DefendRegionTask : Task, IDisposable
             _LastAttackedRegion = null;
             return TaskStatus.Failure;
         }
-        var position = _BasicBotData.Unit!.Transform.Position;
+        var position = _BasicBotData.Unit!.Position;
         var active = ReferenceEquals(
             Blackboard!.Get(UnitBlackboardConstants.MovementBotData),
             _MovementData

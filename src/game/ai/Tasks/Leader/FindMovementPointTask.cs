@@ -21,7 +21,7 @@ public abstract class FindMovementPointTask : Task
     /// <summary>Metres within which the bot counts as arrived.</summary>
     public virtual float _EndMovementDistance => 1.1f;
 
-    protected Vector3 Position => _BasicBotData.Unit!.Transform.Position;
+    protected Vector3 Position => _BasicBotData.Unit!.Position;
 
     /// <summary>This task's record is the one being walked.</summary>
     protected bool Active =>
