@@ -3,7 +3,9 @@ using System.Collections.Generic;
 using System.Numerics;
 using EngineDI;
 using Features.Regions;
+using Features.Spawn;
 using Features.Teams;
+using Tarvex.Game.Controls.Units.View;
 using Tarvex.Game.World.Units;
 using Zarn.GameServerProtocol.Constants;
 using Zarn.Services;
@@ -79,6 +81,18 @@ public sealed class BotWorld : IBotWorld, ILoadableService, IUnloadableService
 
     public IEnumerable<byte> GetEnemyPlayersInRegion(byte regionId) =>
         _PlayerEnterRegionService.GetEnemyPlayersInRegion(regionId);
+
+    public UnitReferenceContainer? GetPlayerUnit(byte shortId) =>
+        _UnitConstructionService.GetPlayerUnit(shortId);
+
+    public DefendPoint? GetUnitDefendPoint(string playerId) =>
+        _RegionSpawnService.GetUnitDefendPoint(playerId);
+
+    public bool TryGetPlayerVehicle(byte playerId, out byte vehicleId) =>
+        _VehiclesService.TryGetPlayerVehicle(playerId, out vehicleId);
+
+    public Vector3 GetVehicleVelocity(byte vehicleId) =>
+        _VehiclesService.GetVehicleReferenceContainer(vehicleId).Velocity;
 
     public byte? GetVehicleTeam(byte vehicleId) => _VehiclesService.GetVehicleTeam(vehicleId);
 
