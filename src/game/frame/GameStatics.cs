@@ -15,5 +15,6 @@ public static class GameStatics
         Zarn.CompositionRoot.CompositionRoot.Reset();
         SceneSettingsCache.Reset();
         GameInitState.InitComplete = false;
+        Project.Initialization.AppInitializationTasks.Reset();
     }
 }

@@ -1,0 +1,161 @@
+using System.Collections.Generic;
+using Features.AccountInfo;
+using Features.AI.FirstExperience;
+using Features.Loading;
+using Features.Login;
+using Features.Matchmaking;
+using Features.Menu.Windows;
+using Features.Settings;
+using Features.Stats;
+using Features.UI;
+using HarbekLib.ClientConfig;
+using HarbekLib.Localization;
+using HarbekLib.SharedLogic.Modules;
+using HarbekLib.Utils;
+using Initialization.Tasks;
+using Initialization.Tasks.Backend;
+using Initialization.Tasks.Login;
+using Initialization.Tasks.Stats;
+using Initialization.Tasks.UI;
+using Project.Tasks.Base;
+using Tasks.Base;
+using Tasks.EventSystem;
+using Tools.SphereDistribution;
+using Zarn.CompositionRoot.Tasks;
+using Zarn.EngineConfigs;
+using Zarn.EngineTools;
+using Zarn.GameServerClientCommon;
+using Zarn.GraphicsSettings;
+using Zarn.Localization;
+using Zarn.Login;
+using Zarn.Mailing;
+using Zarn.PaletteColors;
+using Zarn.ResourcesLoading;
+using Zarn.Services;
+using Zarn.Settings;
+using Zarn.Storage;
+using Zarn.Tasks;
+using Zarn.Utils.Logger;
+using Task = Zarn.Tasks.Task;
+
+namespace Project.Initialization;
+
+/// <summary>
+/// The root start-up list: what runs once per launch before the first context, filling the global container with
+/// the services that live for the whole run, in dependency order.
+/// </summary>
+public static class AppInitializationTasks
+{
+    public const string DefinitionsContainerPath = "Config/DefinitionsContainer";
+    public const string ShaderVariantsPath = "ShaderVariantsCollections/";
+
+    // Feature sub-lists: a queue consumes its list as it runs, so each runs once per process.
+    public static TaskQueue Settings { get; private set; } = NewSettings();
+    public static TaskQueue SocialLogin { get; private set; } = NewSocialLogin();
+    public static TaskQueue Backend { get; private set; } = NewBackend();
+
+    /// <summary>Fills the once-per-process sub-lists again, for a host that boots the game twice in one process.</summary>
+    public static void Reset()
+    {
+        Settings = NewSettings();
+        SocialLogin = NewSocialLogin();
+        Backend = NewBackend();
+    }
+
+    private static TaskQueue NewSettings() =>
+        new(
+            new List<Task>
+            {
+                new RegisterAndLoadService<
+                    IDefaultGraphicLevelSelector,
+                    BasicDefaultGraphicLevelSelectorAndroid
+                >(),
+                new RegisterAndLoadService<ISettingsService, SettingsServiceExample>(),
+            }
+        );
+
+    private static TaskQueue NewSocialLogin() =>
+        new(
+            new List<Task>
+            {
+                new RegisterAndLoadService<PlatformGamesLoginProvider>(),
+                new MapRegisteredServiceTo<PlatformGamesLoginProvider, SocialLoginProvider>(),
+            }
+        );
+
+    private static TaskQueue NewBackend() =>
+        new(
+            new List<Task>
+            {
+                new RegisterBehaviour<UpdateProvider>(persistent: true),
+                new LoadDataAsset<Config>("Config/HarbekConfig", buildUp: true),
+                new LoadDefinitions(DefinitionsContainerPath),
+                new LoadBackendConfig(),
+                new BackendInitialization(),
+            }
+        );
+
+    /// <summary>Config storage and the stats service, with the stat config paths of each item kind.</summary>
+    public static TaskQueue Stats =>
+        new(
+            new List<Task>
+            {
+                new RegisterAndLoadService<IConfigStorageStrategy, ConfigStorageByteStrategy>(),
+                new RegisterAndLoadService<StatsService>(),
+                new RegisterStatConfigPathGenerator<StatConfigPathGenerator>(ItemType.Weapon),
+                new RegisterStatConfigPathGenerator<StatConfigPathGenerator>(ItemType.Character),
+                new RegisterStatConfigPathGenerator<StatConfigPathGenerator>(ItemType.Vehicle),
+            }
+        );
+
+    /// <summary>Built anew on every read.</summary>
+    public static TaskQueue RootTasks =>
+        new(
+            new List<Task>
+            {
+                new CompositionRootSetupTask(),
+                new RegisterAndLoadService<IStorage, EngineLocalStorage>(),
+                new RegisterAndLoadService<Zarn.SignalBus.SignalBus>(),
+                new RegisterBehaviour<FrameEventProvider>(persistent: true),
+                new MessagePackInitializationTask(),
+                new SetApplicationSettings(),
+                new RegisterAndLoadService<ILogger, EngineLogger>(),
+                new RegisterAndLoadService<IResourceLoaderService, ResourceLoaderService>(),
+                new RegisterAndLoadService<SceneManagementService>(),
+                new LoadFeature(Settings),
+                new LoadDataAsset<PaletteColorConfig>("Config/PaletteColors", buildUp: false),
+                new LoadDataAsset<SphereDistributionConfig>(
+                    "Config/SphereDistributionConfig",
+                    buildUp: false
+                ),
+                new RegisterAndLoadService<Tarvex.Game.Pools.ComponentPoolContainer>(),
+                new RegisterAndLoadService<UIWindowsService, UIWindowsServiceImplementation>(),
+                new RegisterAndLoadService<UINavigationService>(),
+                new RegisterAndLoadService<LoadingScreenService>(),
+                new RegisterAndLoadService<MatchmakingWindowService>(),
+                new ShowLoadingScreen(true),
+                new LoadFeature(SocialLogin),
+                new PrepareSocialLogin(),
+                new LoadFeature(Backend),
+                new LoadConfigFromDataAsset<LocalizationSettingsProvider, LocalizationSettings>(
+                    "Config/LocalizationSettings",
+                    provider => provider.Settings
+                ),
+                new RegisterAndLoadService<ILocalization, LocalizationService>(),
+                new RegisterAndLoadService<LoginService>(),
+                new MapRegisteredServiceTo<LoginService, ILoginService>(),
+                new Login(),
+                new LoadSharedLogic(registerModules: true),
+                new UpdateSocialUserName(),
+                new RegisterAndLoadService<AccountInfoService>(),
+                new RegisterAndLoadService<BackendMailingService>(),
+                new CreateEventSystem(),
+                new LoadFeature(Stats),
+                new LoadDataAsset<FirstExperienceConfig>(
+                    "Config/" + nameof(FirstExperienceConfig),
+                    buildUp: false
+                ),
+                new RegisterAndLoadService<FirstExperienceService>(),
+            }
+        );
+}
