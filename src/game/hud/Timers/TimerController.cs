@@ -5,8 +5,8 @@ using EngineDI;
 using HarbekLib.Localization;
 using Tarvex.Engine.Routines;
 using Tarvex.Engine.Scenes;
-using Tarvex.Engine.UI;
 using Tarvex.Engine.Timing;
+using Tarvex.Engine.UI;
 using Zarn.Utils.Extensions;
 
 namespace Tarvex.Game.Timers;
