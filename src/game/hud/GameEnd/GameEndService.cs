@@ -25,6 +25,7 @@ using Zarn.GameServerProtocol.Configs;
 using Zarn.GameServerProtocol.Snapshots;
 using Zarn.Services;
 using Zarn.SignalBus;
+using Windows;
 using Zarn.Utils.Extensions;
 using HealthService = Features.Health.HealthService;
 
