@@ -6,6 +6,7 @@ using Xunit;
 
 namespace Tarvex.Game.Tests.Hud;
 
+[Collection(Frame.FrameStatics.Name)]
 public sealed class TimerTests : IDisposable
 {
     private readonly HudFixture _Hud = new();
