@@ -3,10 +3,10 @@ using System.Collections.Generic;
 using Features.Leveling;
 using Features.Leveling.Signals;
 using Tarvex.Game.Audio;
+using Xunit;
 using Zarn.GameServerProtocol.Configs;
 using Zarn.GameServerProtocol.Snapshots;
 using Zarn.ResourcesLoading;
-using Xunit;
 
 namespace Tarvex.Game.Tests.Hud;
 
@@ -48,7 +48,10 @@ public sealed class LevelServiceTests : IDisposable
 
     private void Snapshot(byte id, int experience) =>
         _Levels.ReceiveSnapshotDataRestored(
-            new List<LevelSnapshot> { new() { Id = id, Experience = experience } },
+            new List<LevelSnapshot>
+            {
+                new() { Id = id, Experience = experience },
+            },
             0
         );
 
@@ -59,7 +62,12 @@ public sealed class LevelServiceTests : IDisposable
     [InlineData(249, 2, 149, 150)]
     [InlineData(250, 3, 0, 150)]
     [InlineData(300, 3, 50, 150)]
-    public void Levels_follow_the_table_up_to_its_last_row(int total, int level, int inLevel, int next)
+    public void Levels_follow_the_table_up_to_its_last_row(
+        int total,
+        int level,
+        int inLevel,
+        int next
+    )
     {
         Snapshot(1, total);
         Assert.Equal(level, _Levels.GetPlayerLevel("B", out var experience, out var nextLevel));

@@ -18,6 +18,7 @@ using Project.Initialization;
 using Tarvex.Engine.Routines;
 using Tarvex.Game.Controls.Units.Controls;
 using Tarvex.Game.Timers;
+using Windows;
 using Zarn.CompositionRoot;
 using Zarn.EngineTools;
 using Zarn.GameServerClientCommon;
@@ -25,7 +26,6 @@ using Zarn.GameServerProtocol.Configs;
 using Zarn.GameServerProtocol.Snapshots;
 using Zarn.Services;
 using Zarn.SignalBus;
-using Windows;
 using Zarn.Utils.Extensions;
 using HealthService = Features.Health.HealthService;
 

@@ -168,7 +168,7 @@ public class PerkService
         if (!_PerkTypes.TryGetValue(data.Type, out var type))
             throw new NotSupportedException($"Perk type {data.Type} not supported!");
         var perk = (Perk)Activator.CreateInstance(type)!;
-        _Container.BuildUp(perk);
+        _Container.BuildUp((object)perk);
         perk.Init(data);
         return perk;
     }
