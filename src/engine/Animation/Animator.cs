@@ -453,7 +453,10 @@ public sealed class Animator : Behaviour
                 Transform? t = Resolve(track.Path);
                 if (t is null)
                     continue;
-                (Vector3? p, Quaternion? r, Vector3? s) = AnimationClip.Sample(track, run.Time);
+                (Vector3? p, Quaternion? r, Vector3? s) = AnimationClip.Sample(
+                    track,
+                    clip.Loop ? run.Time % clip.Length : run.Time
+                );
                 if (run.Previous?.Clip is { } previous && run.Fade < 1f)
                     (p, r, s) = BlendWithPrevious(
                         previous,

@@ -35,6 +35,9 @@ public sealed class RegionsAIService : AIService
         if (!PlayersLoadingEnd)
             return;
         base.OnPlayerJoined(signal);
+        // Bots have no client: one joining under a bot's id is not a player and takes no units.
+        if (_PlayersConnectionService.GetPlayerConnectionState(signal.UserId)?.IsBot != false)
+            return;
 
         var team = _TeamService.GetPlayerTeam(signal.UserId);
         foreach (var unit in _RegionsService.Units)

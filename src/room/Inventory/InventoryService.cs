@@ -58,18 +58,19 @@ public sealed class InventoryService : IService, ISnapshotDataProvider<List<Item
             items.Add(itemType, item);
         }
         item.Count += count;
-        var message = new PlayerItemAdded
+        // A leader that only the room's bots play has never joined (actor 0): there is no client to tell, and a
+        // host that hands every message to its one player would announce the bot's items to him.
+        var actorNr = _PlayersConnectionService.PlayerActorNr(playerId);
+        if (actorNr != 0)
         {
-            PlayerId = _PlayersIdsService.GetShortId(playerId),
-            ItemType = itemType,
-            Count = count,
-        };
-        _MessageBroadcaster.BroadcastMessage(
-            message,
-            new List<int> { _PlayersConnectionService.PlayerActorNr(playerId) },
-            true,
-            0
-        );
+            var message = new PlayerItemAdded
+            {
+                PlayerId = _PlayersIdsService.GetShortId(playerId),
+                ItemType = itemType,
+                Count = count,
+            };
+            _MessageBroadcaster.BroadcastMessage(message, new List<int> { actorNr }, true, 0);
+        }
         OnItemAdded(playerId, itemType, count);
     }
 

@@ -154,8 +154,6 @@ public sealed class RegionsService
 
     public byte GetUnitRegion(byte playerId) => _UnitRegion[playerId];
 
-    public bool IsRegionUnit(string playerId) => _UnitStates.ContainsKey(playerId);
-
     public IReadOnlyList<UnitState> GetRegionGuards(byte regionId) => _States[regionId].Guards;
 
     public State GetRegion(byte regionId) => _States[regionId];

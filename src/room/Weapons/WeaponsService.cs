@@ -321,7 +321,13 @@ public sealed class WeaponsService : IService, ISnapshotDataProvider<List<Weapon
         var parts = availableWeapons.Split(',');
         var classes = new WeaponClass[parts.Length];
         for (var i = 0; i < parts.Length; i++)
-            classes[i] = Enum.Parse<WeaponClass>(parts[i].Trim());
+        {
+            // By exact name only: a number or a name in other letters is no class.
+            var name = parts[i].Trim();
+            if (!Enum.IsDefined(typeof(WeaponClass), name))
+                throw new InvalidOperationException($"\"{name}\" is no weapon class");
+            classes[i] = Enum.Parse<WeaponClass>(name);
+        }
         return classes;
     }
 

@@ -6,16 +6,21 @@ using Features.GameItems;
 using Features.GameServer.TimeSynchronization;
 using Features.Health;
 using Features.LocalPlayerInfo;
+using Features.Teams;
 using Features.UnitStatus;
 using Tarvex.Engine.Scenes;
 using Tarvex.Engine.Timing;
 using Tarvex.Game.Combat.Units;
+using Tarvex.Game.Controls.Units.Controls;
 using Tarvex.Game.Tests.Connection;
 using Tarvex.Game.Tests.Stats;
 using Zarn.EngineConfigs;
 using Zarn.GameServerClientCommon;
 using Zarn.GameServerProtocol.Configs;
 using Zarn.GameServerProtocol.Constants;
+using Zarn.GameServerProtocol.Messages;
+using Zarn.GameServerProtocol.Snapshots;
+using Zarn.PaletteColors;
 using Zarn.SignalBus;
 using Zarn.Stats;
 
@@ -39,7 +44,23 @@ internal sealed class SentMessages : IMessageSender
 {
     public readonly List<(object Message, bool Reliable)> Messages = new();
 
-    public void SendMessage<T>(T message, bool reliable) => Messages.Add((message!, reliable));
+    public void SendMessage<T>(T message, bool reliable) =>
+        Messages.Add((message is PlayerShoot shot ? Copy(shot) : message!, reliable));
+
+    /// <summary>The pool hands out one shot message object again and again: keep what it held when sent.</summary>
+    private static PlayerShoot Copy(PlayerShoot shot) =>
+        new()
+        {
+            Damage = shot.Damage,
+            TargetId = shot.TargetId,
+            TargetTypeId = shot.TargetTypeId,
+            HitPosition = shot.HitPosition,
+            VisualDamage = shot.VisualDamage,
+            Lethal = shot.Lethal,
+            FireTimestamp = shot.FireTimestamp,
+            HitTimestamp = shot.HitTimestamp,
+            ShooterPlayerId = shot.ShooterPlayerId,
+        };
 }
 
 /// <summary>
@@ -64,6 +85,10 @@ internal sealed class CombatFixture : IDisposable
     public readonly SentMessages Sent = new();
     public readonly MemoryConfigStorage Configs = new();
     public readonly GameInventoryService Inventory = new();
+    public readonly ControlsService Controls = new();
+
+    /// <summary>A, B and C start on teams 0, 1 and 2; team 3 is the neutral one.</summary>
+    public readonly TeamsService Teams = new();
 
     public CombatFixture(int health = 1000, int maxArmor = 100)
     {
@@ -74,12 +99,32 @@ internal sealed class CombatFixture : IDisposable
         };
         foreach (var id in Players)
         {
-            config.Players.Add(new BasePlayerInfo { Id = id, Nickname = id });
+            // C is a bot that no client simulates yet.
+            config.Players.Add(
+                new BasePlayerInfo
+                {
+                    Id = id,
+                    ShortId = (byte)config.Players.Count,
+                    Team = (byte)config.Players.Count,
+                    Nickname = id,
+                    IsBot = id == "C",
+                }
+            );
             Units.Stats[id] = new StatsController(
                 new Dictionary<string, StatBase>
                 {
                     ["Health"] = new DefaultStat<int>("Health", health),
                     ["MaxArmor"] = new DefaultStat<int>("MaxArmor", maxArmor),
+                    ["MovementSpeed"] = new DefaultStat<float>("MovementSpeed", 5f),
+                    ["DamageBoostedWeapons"] = new DefaultStat<string>(
+                        "DamageBoostedWeapons",
+                        "Shotgun"
+                    ),
+                    ["DamageBoostModifier"] = new DefaultStat<float>("DamageBoostModifier", 2f),
+                    ["AvailableWeapons"] = new DefaultStat<string>(
+                        "AvailableWeapons",
+                        "SMG, Handgun"
+                    ),
                 }
             );
         }
@@ -96,6 +141,10 @@ internal sealed class CombatFixture : IDisposable
         Container.RegisterInstance<IMessageSender>(Sent);
         Container.RegisterInstance<IConfigStorageStrategy>(Configs);
         Container.RegisterInstance(Inventory);
+        Container.RegisterInstance(Controls);
+        Container.RegisterInstance(Teams);
+        Container.RegisterInstance(new TeamsConfig { TeamsCount = 4, PlayersInTeam = 1 });
+        Container.RegisterInstance(new PaletteColorConfig());
         Configs.PutInFolder(
             GameInventoryService.ConfigsPath,
             new GameItemConfig
@@ -110,9 +159,24 @@ internal sealed class CombatFixture : IDisposable
                 LocalizationKey = "Game/Items/Grenade",
             }
         );
-        foreach (var service in new object[] { Ids, Clock, Armor, Status, Health, Inventory })
+        foreach (
+            var service in new object[]
+            {
+                Ids,
+                Clock,
+                Armor,
+                Status,
+                Health,
+                Inventory,
+                Controls,
+                Teams,
+            }
+        )
             Container.BuildUp(service);
         Ids.Load();
+        Controls.Load();
+        Teams.Load();
+        Teams.ReceiveSnapshotDataUpdate(new List<TeamSnapshot>(), 0);
         Armor.Load();
         Status.Load();
         Health.Load();
@@ -124,12 +188,23 @@ internal sealed class CombatFixture : IDisposable
         Bus.Subscribe<AliveStatusUpdatedSignal>(s => Signals.Add(s), this);
         Bus.Subscribe<DestructibleDestroyedSignal>(s => Signals.Add(s), this);
         Bus.Subscribe<UnitStatusUpdatedSignal>(s => Signals.Add(s), this);
+        Bus.Subscribe<Tarvex.Game.Audio.PlayAudioSignal>(s => Signals.Add(s), this);
     }
 
     /// <summary>Makes the room clock read <paramref name="timestamp"/> now; it runs on with the frames.</summary>
     public void SetRoomTime(int timestamp) => Clock.OnServerTimestampUpdate(timestamp, Time.UtcNow);
 
     public int Now => Clock.CurrentServerTimestamp;
+
+    /// <summary>Moves a player to another team as a snapshot would.</summary>
+    public void SetTeam(byte shortId, byte team) =>
+        Teams.ReceiveSnapshotDataRestored(
+            new List<TeamSnapshot>
+            {
+                new() { PlayerId = shortId, Team = team },
+            },
+            Now
+        );
 
     /// <summary>Spawns a player: its unit object, status and health state.</summary>
     public void Spawn(string playerId)

@@ -2,6 +2,7 @@ using System;
 using System.Collections.Generic;
 using System.Numerics;
 using Features.Health;
+using Tarvex.Game.Audio;
 using Tarvex.Game.Tests.Frame;
 using Xunit;
 using Zarn.GameServerProtocol.Messages;
@@ -141,6 +142,10 @@ public sealed class HealthServiceTests : IDisposable
         Assert.Equal(("B", (byte)1, false), (alive.PlayerId, alive.ShortPlayerId, alive.Alive));
         Assert.True(_Fixture.Status.GetUnitDead("B"));
         Assert.False(_Fixture.Units.Objects["B"].ActiveSelf);
+        Assert.Equal(
+            HealthService.DeathSound,
+            Assert.Single(_Fixture.Fired<PlayAudioSignal>()).Path
+        );
     }
 
     [Fact]
@@ -190,6 +195,15 @@ public sealed class HealthServiceTests : IDisposable
 
         Snapshot(1, 400, _Fixture.Now, revived: true);
         Assert.Equal(400, Health.GetPlayerRawHealth(1));
+        Assert.Equal(
+            new[]
+            {
+                HealthService.DeathSound,
+                HealthService.RegenerationSound,
+                HealthService.ReviveSound,
+            },
+            _Fixture.Fired<PlayAudioSignal>().ConvertAll(sound => sound.Path)
+        );
         Assert.True(_Fixture.Fired<HealthUpdatedSignal>()[^1].Revived);
         Assert.True(_Fixture.Units.Objects["B"].ActiveSelf);
         Assert.False(_Fixture.Status.GetUnitDead("B"));
@@ -241,13 +255,19 @@ public sealed class HealthServiceTests : IDisposable
     [Fact]
     public void A_destructible_reports_its_destruction_once()
     {
-        Health.OnDestructibleSpawned(4, 10);
+        _Fixture.Bus.FireSignal(
+            new Features.Destructibles.DestructibleSpawnedSignal(4, "Crate", 10, null!)
+        );
+        _Fixture.Bus.FireSignal(
+            new Features.Destructibles.DestructibleSpawnedSignal(4, "Crate", 99, null!)
+        );
         Hit(4, 30, _Fixture.Now, 0, DamageableType.Destructible);
         Hit(4, 31, _Fixture.Now, 0, DamageableType.Destructible);
 
         _Fixture.Match.Run(1);
 
         Assert.False(Health.GetTargetLocallyAlive(DamageableType.Destructible, 4));
+        Assert.Equal(10, Health.GetTypeStates(DamageableType.Destructible)[4]!.MaxHealth.Value);
         Assert.Equal(
             new DestructibleDestroyedSignal(4, 0),
             Assert.Single(_Fixture.Fired<DestructibleDestroyedSignal>())

@@ -3,6 +3,7 @@ using Tarvex.Room.Tests.Health;
 using Tarvex.Room.Tests.Support;
 using Xunit;
 using Zarn.GameServerCommonLogic.Services.Synchronization;
+using Zarn.GameServerLogic.Services.AI;
 using Zarn.GameServerLogic.Services.Drop;
 using Zarn.GameServerLogic.Services.Health;
 using Zarn.GameServerLogic.Services.Inventory;
@@ -24,7 +25,16 @@ public sealed class DropTests
         room.Service<DropService>().SnapshotData.Single(d => d.DropType == type && d.Id == id);
 
     private static void Take(RoomFixture room, string player, DropType type, byte id) =>
-        room.Client(player)
+        Take(room, player, player, type, id);
+
+    private static void Take(
+        RoomFixture room,
+        string player,
+        string sender,
+        DropType type,
+        byte id
+    ) =>
+        room.Client(sender)
             .Send(
                 new PlayerEnteredDropTrigger
                 {
@@ -114,6 +124,24 @@ public sealed class DropTests
             );
 
         Assert.True(Drop(room, DropType.Player, 3).Dropped);
+    }
+
+    [Fact]
+    public void A_region_unit_walking_into_a_drop_leaves_it_for_a_player()
+    {
+        using var room = CombatMatch.Started(CombatMatch.Setup());
+        KillBy(room, A, B);
+        var control = room.Service<RegionsAIService>();
+        var guard = room
+            .Setup.Regions[0]
+            .NeutralUnits!.First(unit => control.GetController(unit) == A);
+
+        Take(room, guard, A, DropType.Player, 3);
+        Assert.True(Drop(room, DropType.Player, 3).Dropped);
+
+        Take(room, A, DropType.Player, 3);
+        Assert.False(Drop(room, DropType.Player, 3).Dropped);
+        Assert.Empty(room.Logger.Errors);
     }
 
     [Fact]

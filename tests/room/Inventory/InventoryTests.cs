@@ -37,6 +37,19 @@ public sealed class InventoryTests
     }
 
     [Fact]
+    public void A_bot_leaders_items_are_counted_but_told_to_nobody()
+    {
+        using var room = CombatMatch.Started(CombatMatch.Setup(humans: 2, leaders: 4));
+        var bot = MatchSetup.Leader(3);
+        room.Host.Clear();
+
+        room.Service<InventoryService>().AddItem(bot, Grenade, 2);
+
+        Assert.Equal(2, room.Service<InventoryService>().GetItemCount(bot, Grenade));
+        Assert.DoesNotContain(room.Host.Sent, s => s.Message is PlayerItemAdded);
+    }
+
+    [Fact]
     public void A_used_item_is_spent_once_and_its_empty_entry_stays_in_the_snapshot()
     {
         using var room = CombatMatch.Started(CombatMatch.Setup());

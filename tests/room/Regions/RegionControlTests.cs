@@ -79,4 +79,17 @@ public sealed class RegionControlTests
         Assert.Equal(Leader(1), control.GetController(guard));
         Assert.Equal(Leader(0), control.GetController(match.Setup.Regions[1].PlayerUnits![0]));
     }
+
+    [Fact]
+    public void A_client_joining_under_a_bots_id_takes_no_units()
+    {
+        using var match = new MatchDriver().Load();
+        var control = match.Room.Service<RegionsAIService>();
+        match.Regions.CaptureRegion(0, 0);
+        var guards = match.Setup.Regions[0].PlayerUnits!;
+        Assert.Equal(Leader(0), control.GetController(guards[0]));
+
+        match.Room.Client(guards[1]).Join();
+        Assert.All(guards, guard => Assert.Equal(Leader(0), control.GetController(guard)));
+    }
 }

@@ -4,6 +4,7 @@ using Tarvex.Room.Tests.Support;
 using Xunit;
 using Zarn.GameServerLogic.Services.Health;
 using Zarn.GameServerLogic.Services.Weapons;
+using Zarn.GameServerProtocol.Configs;
 using Zarn.GameServerProtocol.Configs.Scene;
 using Zarn.GameServerProtocol.Messages;
 using Zarn.GameServerProtocol.Snapshots;
@@ -36,6 +37,38 @@ public sealed class WeaponsTests
                 }
             );
         return room;
+    }
+
+    [Theory]
+    [InlineData("Handgun, SMG", true)]
+    [InlineData("SniperRifle", true)]
+    [InlineData("handgun", false)]
+    [InlineData("3", false)]
+    [InlineData("Handgun,,SMG", false)]
+    [InlineData("", false)]
+    public void Available_weapon_classes_are_read_by_exact_name(string classes, bool accepted)
+    {
+        var setup = CombatMatch.Setup();
+        setup.Extra["Weapons"] = new WeaponsConfig
+        {
+            DefaultCaptureTime = 1,
+            EmptyWeaponId = "Empty",
+            PlayersStartWeapons = setup
+                .RealPlayers.Select(id => new PlayerStartWeaponInfo
+                {
+                    PlayerId = id,
+                    WeaponTypeId = MatchSetup.StartWeapon,
+                    WeaponLevel = 1,
+                    AvailableWeapons = classes,
+                })
+                .ToList(),
+            WeaponsData = [new() { TypeId = MatchSetup.StartWeapon, Class = WeaponClass.Handgun }],
+        };
+        using var room = CombatMatch.Room(setup);
+
+        var failure = Record.Exception(() => room.Create());
+
+        Assert.Equal(accepted, failure == null);
     }
 
     private static WeaponSnapshot[] Weapons(RoomFixture room) =>

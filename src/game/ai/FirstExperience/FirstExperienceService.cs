@@ -1,11 +1,11 @@
 using System;
-using System.Collections.Generic;
 using EngineDI;
 using HarbekLib.SharedLogic.Modules;
 using Tarvex.Engine.Mathematics;
 using Tarvex.Engine.Resources;
 using Tarvex.Engine.Scenes;
 using Zarn.Services;
+using Zarn.Utils.Caching;
 
 namespace Features.AI.FirstExperience;
 
@@ -68,7 +68,7 @@ public class FirstExperienceService : ILoadableService
     [Dependency]
     private BattleModule _BattleModule;
 
-    private readonly Dictionary<float, Cache> _ProgressCache = new();
+    private FuncCacheProvider<float, Cache> _ProgressCache = new(_ => default);
 
     public int BattlesCount => _BattleModule.BattlesCount;
 
@@ -79,7 +79,7 @@ public class FirstExperienceService : ILoadableService
 
     public int BotsInBattle => At(Progress).BotsInBattle;
 
-    public void Load() => _ProgressCache.Clear();
+    public void Load() => _ProgressCache = new FuncCacheProvider<float, Cache>(Compute);
 
     public float GetBotsIncomingDamageMultiplier(float customProgress = LocalProgress) =>
         At(
@@ -91,26 +91,19 @@ public class FirstExperienceService : ILoadableService
             customProgress == LocalProgress ? Progress : customProgress
         ).BotsOutgoingDamageMultiplier;
 
-    private Cache At(float progress)
+    private Cache At(float progress) => _ProgressCache.Get(progress);
+
+    private Cache Compute(float progress)
     {
-        if (!_ProgressCache.TryGetValue(progress, out var cache))
-        {
-            var a = Math.Clamp(_Config.ParametersCurve.Evaluate(progress), 0f, 1f);
-            var min = _Config.MinValues;
-            var max = _Config.MaxValues;
-            cache = new Cache(
-                BattlesCount,
-                (int)
-                    MathF.Round(
-                        Lerp(min.BotsInBattle, max.BotsInBattle, a),
-                        MidpointRounding.ToEven
-                    ),
-                Lerp(min.BotsIncomingDamageMultiplier, max.BotsIncomingDamageMultiplier, a),
-                Lerp(min.BotsOutgoingDamageMultiplier, max.BotsOutgoingDamageMultiplier, a)
-            );
-            _ProgressCache.Add(progress, cache);
-        }
-        return cache;
+        var a = Math.Clamp(_Config.ParametersCurve.Evaluate(progress), 0f, 1f);
+        var min = _Config.MinValues;
+        var max = _Config.MaxValues;
+        return new Cache(
+            BattlesCount,
+            (int)MathF.Round(Lerp(min.BotsInBattle, max.BotsInBattle, a), MidpointRounding.ToEven),
+            Lerp(min.BotsIncomingDamageMultiplier, max.BotsIncomingDamageMultiplier, a),
+            Lerp(min.BotsOutgoingDamageMultiplier, max.BotsOutgoingDamageMultiplier, a)
+        );
     }
 
     private static float Lerp(float x, float y, float a) => x + (y - x) * a;

@@ -48,7 +48,9 @@ public class ArmorService : ILoadableService, ISnapshotDataUpdateReceiver<List<A
     public int GetPlayerMaxArmor(byte playerId) =>
         _States[playerId]?.MaxArmor.Value ?? MaxArmorStat(playerId).Value;
 
-    /// <summary>Takes what it can of <paramref name="damage"/> from the armor and returns the rest for health.</summary>
+    /// <summary>
+    /// Takes what it can of <paramref name="damage"/> from the armor and returns the rest for health.
+    /// </summary>
     public int TryReduceDamage(byte playerId, int damage)
     {
         var state = _States[playerId];

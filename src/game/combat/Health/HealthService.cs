@@ -3,10 +3,12 @@ using System.Collections.Generic;
 using System.Numerics;
 using EngineDI;
 using Features.Armor;
+using Features.Destructibles;
 using Features.GameServer.TimeSynchronization;
 using Features.LocalPlayerInfo;
 using Features.SnapshotSynchronization;
 using Features.UnitStatus;
+using Tarvex.Game.Audio;
 using Tarvex.Game.Combat.Units;
 using Zarn.EngineTools;
 using Zarn.GameServerProtocol.Messages;
@@ -28,6 +30,10 @@ public class HealthService
         ISnapshotDataUpdateReceiver<List<HealthSnapshot>>
 {
     private const int SlotsPerType = 255;
+
+    public const string DeathSound = "Game/Characters/Death";
+    public const string RegenerationSound = "Game/Characters/HpRegen";
+    public const string ReviveSound = "Game/Characters/Revive";
 
     [Dependency]
     private PlayersIdsService _PlayersIdsService;
@@ -61,6 +67,10 @@ public class HealthService
         for (var i = 0; i < _HealthStates.Length; i++)
             _HealthStates[i] = new HealthState?[SlotsPerType];
         _FrameEventProvider.OnUpdate += ApplyScheduledHits;
+        _SignalBus.Subscribe<DestructibleSpawnedSignal>(
+            signal => OnDestructibleSpawned(signal.Id, signal.MaxHealth),
+            this
+        );
     }
 
     public virtual void Unload()
@@ -69,7 +79,9 @@ public class HealthService
         _SignalBus.UnSubscribeFromAll(this);
     }
 
-    /// <summary>Makes a spawned player's state from its character's "Health" stat; a second spawn changes nothing.</summary>
+    /// <summary>
+    /// Makes a spawned player's state from its character's "Health" stat; a second spawn changes nothing.
+    /// </summary>
     public void OnUnitSpawned(string playerId)
     {
         var shortId = _PlayersIdsService.GetShortId(playerId);
@@ -254,6 +266,8 @@ public class HealthService
                 );
             if (type == DamageableType.Player)
             {
+                if (oldApproved < health)
+                    PlaySound(RegenerationSound, _PlayersIdsService.GetId(id));
                 var (changed, alive) = UpdateAliveStatus(health, oldRaw, id);
                 revived = changed && alive;
             }
@@ -344,11 +358,18 @@ public class HealthService
         if (health <= 0 == lastRawHealth <= 0)
             return (false, alive);
         var playerId = _PlayersIdsService.GetId(id);
+        PlaySound(alive ? ReviveSound : DeathSound, playerId);
         _UnitStatusService.SetAlive(playerId, alive);
         _SignalBus.FireSignal(
             new AliveStatusUpdatedSignal(_Units.GetPlayerUnit(playerId), playerId, id, alive)
         );
         return (true, alive);
+    }
+
+    private void PlaySound(string path, string playerId)
+    {
+        if (_Units.GetPlayerUnit(playerId) is { } unit)
+            _SignalBus.FireSignal(new PlayAudioSignal(path, 1f, unit.Transform.Position));
     }
 
     private byte? OwnerShortId(string? owner)

@@ -3,7 +3,9 @@ using Zarn.Utils.Reactive;
 
 namespace Features.Health;
 
-/// <summary>The health of one player, vehicle or destructible: as the room approved it and as this client predicts it.</summary>
+/// <summary>
+/// The health of one player, vehicle or destructible: as the room approved it and as this client predicts it.
+/// </summary>
 public sealed class HealthState
 {
     public IReadonlyReactiveProperty<int> MaxHealth;

@@ -15,3 +15,10 @@ public readonly record struct PlayAudioSignal(
 
     public static PlayAudioSignal MenuClick => new(Click, 1f);
 }
+
+/// <summary>Stops what a sound source plays: one track, or everything on it when <see cref="All"/> is set.</summary>
+public readonly record struct StopAudioSignal(
+    object? Source,
+    string? Track = null,
+    bool All = false
+);

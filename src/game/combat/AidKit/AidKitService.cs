@@ -1,0 +1,176 @@
+using System;
+using EngineDI;
+using Features.GameItems;
+using Features.Health;
+using Features.Loading;
+using Features.LocalPlayerInfo;
+using Tarvex.Engine.Timing;
+using Tarvex.Game.Controls.Units.Controls;
+using Zarn.EngineTools;
+using Zarn.GameServerCommonProtocol.Messaging.Processing;
+using Zarn.GameServerProtocol.Configs;
+using Zarn.GameServerProtocol.Constants;
+using Zarn.GameServerProtocol.Messages;
+using Zarn.Services;
+
+namespace Features.AidKit;
+
+/// <summary>The aid-kit button of the match HUD: shows a count and a cooldown fill.</summary>
+public interface IAidKitButton
+{
+    bool Visible { set; }
+
+    void Setup(int count, float cooldownFill);
+
+    /// <summary>Pulses the button while the local player's health share is low.</summary>
+    void UpdateEffect(float healthPercent);
+}
+
+/// <summary>
+/// The rules of aid kits: one a second at most, never at full health, each one spent from the player's items and
+/// healed over five seconds; uses reported by the room for players simulated elsewhere are replayed.
+/// </summary>
+public class AidKitService : ILoadableService, IUnloadableService
+{
+    public const byte AidKitItemType = (byte)GameItemType.AidKit;
+
+    /// <summary>Seconds of game time between two uses by one player.</summary>
+    public const float Cooldown = 1f;
+
+    public const string HealEffectPath = "Prefabs/Effects/HealEffect";
+
+    [Dependency]
+    private PlayersIdsService _PlayersIdsService;
+
+    [Dependency]
+    private GameInventoryService _GameInventoryService;
+
+    [Dependency]
+    private HealthService _HealthService;
+
+    [Dependency]
+    private HealthRegenService _HealthRegenService;
+
+    [Dependency]
+    private AidKitConfig _AidKitConfig;
+
+    [Dependency]
+    private FrameEventProvider _FrameEventProvider;
+
+    [Dependency]
+    private ControlsService _ControlsService;
+
+    [Dependency]
+    private IAidKitButton _Button;
+
+    private float[] _PlayerCooldownProgresses = Array.Empty<float>();
+
+    public float PreparedCooldownProgress =>
+        1f - _PlayerCooldownProgresses[_PlayersIdsService.LocalPlayerShortId];
+
+    public void Load()
+    {
+        _PlayerCooldownProgresses = new float[_PlayersIdsService.RealPlayersIds.Count];
+        _FrameEventProvider.OnUpdate += UpdateCooldowns;
+        _GameInventoryService.ItemCountUpdated += OnItemCountUpdated;
+        UpdateButtonVisibility();
+    }
+
+    public void Unload()
+    {
+        _FrameEventProvider.OnUpdate -= UpdateCooldowns;
+        _GameInventoryService.ItemCountUpdated -= OnItemCountUpdated;
+    }
+
+    public float GetPlayerCooldownProgress(string playerId) =>
+        GetPlayerCooldownProgress(_PlayersIdsService.GetShortId(playerId));
+
+    public float GetPlayerCooldownProgress(byte playerId) => _PlayerCooldownProgresses[playerId];
+
+    /// <summary>The tap on the aid-kit button.</summary>
+    public void OnButtonClicked() => UseAidKit(_PlayersIdsService.LocalPlayerId);
+
+    /// <summary>Uses one aid kit for a player simulated on this device; refused uses end silently.</summary>
+    public void UseAidKit(string playerId)
+    {
+        var shortId = _PlayersIdsService.GetShortId(playerId);
+        if (shortId >= _PlayerCooldownProgresses.Length || _PlayerCooldownProgresses[shortId] < 1f)
+            return;
+        var maxHealth = _HealthService.GetPlayerMaxHealth(shortId);
+        if (_HealthService.GetPlayerRawHealth(shortId) == maxHealth)
+            return;
+        if (!_GameInventoryService.UseItem(playerId, AidKitItemType))
+            return;
+        _PlayerCooldownProgresses[shortId] = 0f;
+        var total = (int)
+            MathF.Round(maxHealth * _AidKitConfig.HealMaxHealthMultiplier, MidpointRounding.ToEven);
+        _HealthRegenService.UseAidKit(shortId, total, () => { });
+        if (_PlayersIdsService.IsLocalPlayer(shortId))
+            RefreshButton();
+    }
+
+    /// <summary>A use the room reports; those of players simulated here were healed when they were made.</summary>
+    public void RemoteUseAidKit(byte playerId, int healAmount, int timestamp)
+    {
+        if (
+            _PlayersIdsService.IsLocalPlayer(playerId)
+            || _ControlsService.UnitControlledByLocalPlayer(playerId)
+        )
+            return;
+        _HealthRegenService.UseAidKit(playerId, healAmount, () => { });
+    }
+
+    private void UpdateCooldowns()
+    {
+        var refresh = false;
+        for (var i = 0; i < _PlayerCooldownProgresses.Length; i++)
+        {
+            if (_PlayerCooldownProgresses[i] >= 1f)
+                continue;
+            _PlayerCooldownProgresses[i] = MathF.Min(
+                _PlayerCooldownProgresses[i] + Time.DeltaTime / Cooldown,
+                1f
+            );
+            refresh = true;
+        }
+        if (refresh)
+            RefreshButton();
+
+        var local = _PlayersIdsService.LocalPlayerShortId;
+        if (_HealthService.GetTypeStates(DamageableType.Player)[local] is { } state)
+            _Button.UpdateEffect(state.HealthRaw / (float)state.MaxHealth.Value);
+    }
+
+    private void OnItemCountUpdated(string playerId, byte type, int count, int change)
+    {
+        if (type == AidKitItemType && _PlayersIdsService.IsLocalPlayer(playerId))
+            UpdateButtonVisibility();
+    }
+
+    private void UpdateButtonVisibility()
+    {
+        _Button.Visible = LocalCount > 0;
+        RefreshButton();
+    }
+
+    private void RefreshButton() => _Button.Setup(LocalCount, PreparedCooldownProgress);
+
+    private int LocalCount =>
+        _GameInventoryService.GetItemCount(_PlayersIdsService.LocalPlayerId, AidKitItemType);
+}
+
+/// <summary>Takes the room's report that a player used an aid kit.</summary>
+public class PlayerUseAidKitHandler : MessageHandler<PlayerUseAidKit>
+{
+    [Dependency]
+    private GameLoadingService _GameLoadingService;
+
+    [Dependency]
+    private AidKitService _AidKitService;
+
+    public override void MessageReceived(PlayerUseAidKit message, MessageHeader header)
+    {
+        if (_GameLoadingService.GameLoaded)
+            _AidKitService.RemoteUseAidKit(message.PlayerId, message.HealAmount, message.Timestamp);
+    }
+}

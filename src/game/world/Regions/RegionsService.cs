@@ -1,0 +1,297 @@
+using System;
+using System.Collections.Generic;
+using EngineDI;
+using Features.GameServer.TimeSynchronization;
+using Features.LocalPlayerInfo;
+using Features.SnapshotSynchronization;
+using Features.Teams;
+using Tarvex.Engine.Mathematics;
+using Tarvex.Engine.Rendering;
+using Tarvex.Engine.Resources;
+using Tarvex.Engine.Timing;
+using Zarn.EngineTools;
+using Zarn.GameServerProtocol.Configs;
+using Zarn.GameServerProtocol.Snapshots;
+using Zarn.Services;
+using Zarn.Utils.Extensions;
+
+namespace Features.Regions;
+
+/// <summary>
+/// Mirrors the room's regions: who controls each, how far a capture has come, and predicts the progress of the
+/// region the local team is capturing. Paints the ground, beacons and capture overlays to match.
+/// </summary>
+public class RegionsService
+    : ILoadableService,
+        IUnloadableService,
+        ISnapshotDataUpdateReceiver<List<RegionSnapshot>>
+{
+    public static readonly Color DisputedColor = new(1, 0.6f, 0, 1);
+    public static readonly Color CaptureColor = new(0.9f, 0.9f, 0.9f, 0.8f);
+    public const string CaptureSplatPath = "Textures/CaptureSplat_0";
+    public const string SplatPath = "Textures/Splat_0";
+
+    /// <summary>The overlay shaders' four team slots: teams 0 to 3.</summary>
+    private static readonly string[] TeamColorSlots =
+    {
+        "_ColorR",
+        "_ColorG",
+        "_ColorB",
+        "_ColorA",
+    };
+
+    private static readonly int SplatmapTex = Shader.PropertyToId("_SplatmapTex");
+    private static readonly int SplatmapTex2 = Shader.PropertyToId("_SplatmapTex2");
+    private static readonly int ColorA = Shader.PropertyToId("_ColorA");
+    private static readonly int Fade = Shader.PropertyToId("_Fade");
+    private static readonly int ProgressId = Shader.PropertyToId("_Progress");
+
+    [Dependency]
+    private RegionsSettings _Settings;
+
+    [Dependency]
+    private TeamsService _TeamsService;
+
+    [Dependency]
+    private PlayersIdsService _PlayersIdsService;
+
+    [Dependency]
+    private TimeSynchronizationService _TimeSynchronizationService;
+
+    [Dependency]
+    private RegionsConfig _RegionsConfig;
+
+    [Dependency]
+    private FrameEventProvider _FrameEventProvider;
+
+    [Dependency]
+    private RegionsAnimationSettings _AnimationSettings;
+
+    private RegionState[] _RegionStates = Array.Empty<RegionState>();
+    private RegionSettings[] _RegionSettings = Array.Empty<RegionSettings>();
+    private readonly List<byte> _Regions = new();
+    private RegionState? _LocalPlayerState;
+
+    /// <summary>(region, previous team, new team), raised while a snapshot is applied, after the state changed.</summary>
+    public event Action<byte, byte, byte> RegionCaptured = delegate { };
+
+    public IReadOnlyList<byte> Regions => _Regions;
+
+    public float LocalPlayerProgress => _LocalPlayerState?.Progress ?? 0;
+
+    public void Load()
+    {
+        var scene = _Settings.Settings;
+        _RegionSettings = new RegionSettings[scene.Count];
+        for (var i = 0; i < scene.Count; i++)
+            _RegionSettings[i] = FindSettings((byte)i);
+        _RegionStates = new RegionState[scene.Count];
+
+        var neutral = _TeamsService.NeutralTeam;
+        var neutralColor = _TeamsService.GetTeamColor(neutral);
+        SetUpTerritoryOverlay();
+        var captureSplat = Assets.Load<Texture>(CaptureSplatPath);
+        var splat = Assets.Load<Texture>(SplatPath);
+        foreach (var settings in scene)
+        {
+            SetGround(settings, neutral);
+            settings.View?.SetColor(neutralColor);
+            var overlay = settings.RegionCaptureView?.Material;
+            if (overlay is not null)
+            {
+                overlay.SetTexture(SplatmapTex, captureSplat);
+                overlay.SetTexture(SplatmapTex2, splat);
+                overlay.SetFloat(Fade, 0);
+                overlay.SetColor(ColorA, neutralColor);
+            }
+            if (settings.RegionCaptureView is { } view)
+                view.Enabled = false;
+            _RegionStates[settings.Id] = new RegionState(settings.Id, neutral, neutralColor);
+            _Regions.Add(settings.Id);
+        }
+        _FrameEventProvider.OnUpdate += OnUpdate;
+    }
+
+    public void Unload() => _FrameEventProvider.OnUpdate -= OnUpdate;
+
+    /// <exception cref="IndexOutOfRangeException">The region is not on the map.</exception>
+    public byte GetTeamControllingRegion(byte regionId) => _RegionStates[regionId].ControllingTeam;
+
+    public (bool RawCaptured, bool Disputable) GetRegionState(byte regionId)
+    {
+        var state = _RegionStates[regionId].State;
+        return (state.RawCaptured, state.Disputable);
+    }
+
+    public System.Numerics.Vector3 GetRegionPosition(byte regionId) =>
+        _RegionSettings[regionId].Position;
+
+    /// <summary>The mirror of one region, for the presentation and the tests.</summary>
+    public RegionState GetState(byte regionId) => _RegionStates[regionId];
+
+    public int GetTeamControlledRegionsCount(byte team)
+    {
+        var count = 0;
+        foreach (var state in _RegionStates)
+            if (state.ControllingTeam == team)
+                count++;
+        return count;
+    }
+
+    /// <summary>All region state comes from the changed entries.</summary>
+    public void ReceiveSnapshotDataUpdate(List<RegionSnapshot> data, int timestamp) { }
+
+    public void ReceiveSnapshotDataRestored(List<RegionSnapshot> data, int timestamp)
+    {
+        var localTeam = _TeamsService.GetPlayerTeam(_PlayersIdsService.LocalPlayerId);
+        var matched = false;
+        var teamChanged = false;
+        var limit = (float)timestamp - SnapshotConstants.SnapshotDelayMs;
+        foreach (var entry in data)
+        {
+            var id = entry.Id ?? 0;
+            var state = _RegionStates[id];
+            var capturing = entry.CaptureInProgress ?? false;
+            state.State.Captured = capturing;
+            state.State.RawCaptured = capturing;
+            state.State.Disputable = entry.Disputable ?? false;
+            var settings = FindSettings(id);
+            if (entry.ProgressOwnerTeam is { } owner && owner == localTeam)
+            {
+                _LocalPlayerState = state;
+                matched = true;
+            }
+            var previous = state.ControllingTeam;
+            var team = entry.Team ?? 0;
+            SetGround(settings, team);
+            state.ControllingTeam = team;
+            state.ProgressOwningTeam = entry.ProgressOwnerTeam;
+            var progress = entry.Progress ?? 0;
+            float stamp = state.Timestamp;
+            if (limit > stamp || (limit < 0 && state.Timestamp > 0) || progress == 0)
+            {
+                state.Progress = progress;
+                state.Timestamp = timestamp;
+            }
+            if (team != previous)
+            {
+                settings.View?.SetColor(_TeamsService.GetTeamColor(team));
+                RegionCaptured(id, previous, team);
+                teamChanged = true;
+            }
+        }
+        if (!matched)
+            _LocalPlayerState = null;
+        if (teamChanged)
+            SetUpTerritoryOverlay();
+    }
+
+    private void OnUpdate()
+    {
+        PredictLocalCapture();
+        var delta = Time.DeltaTime;
+        var pulse = (MathF.Sin(5 * Time.GameTime) + 1) * 0.5f;
+        foreach (var id in _Regions)
+            UpdateOverlay(_RegionStates[id], _RegionSettings[id], delta, pulse);
+    }
+
+    private void PredictLocalCapture()
+    {
+        var state = _LocalPlayerState;
+        if (state is null || !state.State.Captured || state.State.Disputable)
+            return;
+        var now = _TimeSynchronizationService.CurrentServerTimestamp;
+        var elapsed =
+            state.Progress < float.Epsilon
+                ? Time.DeltaTime
+                : TimestampExtensions.TimeStampsAbsIncrement(state.Timestamp, now) / 1000f;
+        state.Progress += elapsed / _RegionsConfig.CaptureDuration;
+        state.Timestamp = now;
+        if (state.Progress >= 1)
+            state.State.RawCaptured = false;
+    }
+
+    private void UpdateOverlay(RegionState state, RegionSettings settings, float delta, float pulse)
+    {
+        var target = state.ProgressColor;
+        if (state.ProgressOwningTeam is not { } owner || state.State.Disputable)
+        {
+            if (state.State.Disputable)
+                target = DisputedColor;
+            else if (state.State.Captured)
+                target = _TeamsService.GetTeamColor(state.ControllingTeam);
+        }
+        else
+        {
+            target =
+                owner == _TeamsService.NeutralTeam
+                    ? CaptureColor
+                    : Color.Lerp(CaptureColor, _TeamsService.GetTeamColor(owner), pulse);
+        }
+        var overlay = settings.RegionCaptureView;
+        if (target != state.ProgressColor)
+        {
+            state.ProgressColor = Color.Lerp(state.ProgressColor, target, delta * 10);
+            overlay?.Material?.SetColor(ColorA, state.ProgressColor);
+        }
+
+        var visible = state.VisualProgress;
+        if (state.State.Captured)
+        {
+            if (1 - visible <= float.Epsilon)
+                return;
+            visible += delta / _AnimationSettings.FadeInDuration;
+        }
+        else if (visible > float.Epsilon)
+        {
+            visible += state.State.Disputable
+                ? delta / _AnimationSettings.FadeInDuration
+                : -delta / _AnimationSettings.FadeOutDuration;
+        }
+        else
+            return;
+        state.VisualProgress = Maths.Clamp01(visible);
+        if (overlay is null)
+            return;
+        overlay.Enabled = state.VisualProgress > 0;
+        overlay.Material?.SetFloat(ProgressId, 1 - state.VisualProgress);
+        overlay.Material?.SetFloat(
+            Fade,
+            _AnimationSettings.FadeOutCurve.Evaluate(state.VisualProgress)
+                * _AnimationSettings.MaxFade
+        );
+    }
+
+    private void SetGround(RegionSettings settings, byte team)
+    {
+        var materials = _Settings.TeamsMaterials;
+        if (team >= materials.Count)
+            throw new ArgumentOutOfRangeException(
+                nameof(team),
+                team,
+                "no region material for the team"
+            );
+        if (settings.RegionRenderer is { } ground)
+            ground.SharedMaterial = materials[team];
+    }
+
+    /// <summary>Gives the terrain's territory overlay the four player teams' colours.</summary>
+    private void SetUpTerritoryOverlay()
+    {
+        var terrain = _Settings.TerrainRegionView?.Material;
+        var slots = Math.Min(TeamColorSlots.Length, _TeamsService.TeamsCount - 1);
+        for (var team = 0; team < slots; team++)
+        {
+            var color = _TeamsService.GetTeamColor((byte)team);
+            terrain?.SetColor(TeamColorSlots[team], color);
+        }
+    }
+
+    private RegionSettings FindSettings(byte id)
+    {
+        foreach (var settings in _Settings.Settings)
+            if (settings.Id == id)
+                return settings;
+        throw new InvalidOperationException($"no region {id} in the scene's region settings");
+    }
+}

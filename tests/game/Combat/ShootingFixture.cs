@@ -1,0 +1,241 @@
+using System;
+using System.Collections.Generic;
+using System.Numerics;
+using Features.Destructibles;
+using Features.Loading;
+using Features.Networking;
+using Features.Shooting;
+using Tarvex.Engine.Mathematics;
+using Tarvex.Engine.Physics;
+using Tarvex.Engine.Scenes;
+using Tarvex.Game.Audio;
+using Zarn.GameServerProtocol.Messages;
+using Zarn.Stats;
+
+namespace Tarvex.Game.Tests.Combat;
+
+/// <summary>A unit that fires: its muzzle stands a metre above its feet.</summary>
+internal sealed class TestShooter : IShooterUnit
+{
+    public readonly List<int> Shots = new();
+
+    public TestShooter(SceneObject unit) => Object = unit;
+
+    public SceneObject Object { get; }
+
+    public Vector3 ShootPosition => Object.Transform.Position + Vector3.UnitY;
+
+    public Vector3 VisualShootPosition => ShootPosition;
+
+    public void PlayShot(int attackSwitcher) => Shots.Add(attackSwitcher);
+}
+
+internal sealed class TestEffects : IShotEffects
+{
+    public readonly List<string> Registered = new();
+    public readonly List<float> TraceFractions = new();
+    public int Shakes;
+
+    public void RegisterEffect(string path) => Registered.Add(path);
+
+    public void PlayMuzzle(string path, IShooterUnit unit, Vector3 position, Vector3 forward) { }
+
+    public void PlayTrace(
+        string path,
+        Vector3 start,
+        Vector3 end,
+        float speed,
+        float fraction,
+        bool ally
+    ) => TraceFractions.Add(fraction);
+
+    public void PlayImpact(string path, Vector3 position, Vector3 forward, float delay) { }
+
+    public void ShakeCamera(float intensity, float frequency, float time) => Shakes++;
+}
+
+internal sealed class TestTuning : IShootingTuning
+{
+    public int LevelLayerMask => 1;
+
+    public int PlayerLayerMask => 0;
+
+    /// <summary>Full damage at the effective range, half at the end of the range.</summary>
+    public Curve EffectiveRangeDamageDecrease { get; } = Curve.Linear(0f, 1f, 1f, 0.5f);
+}
+
+/// <summary>Shooters, weapons, targets and leaders of a small match; each team is led by its first player.</summary>
+internal sealed class TestWorld : IShootingWorld
+{
+    public readonly Dictionary<string, TestShooter> Shooters = new();
+    public readonly Dictionary<string, StatsController> Weapons = new();
+    public readonly Dictionary<SceneObject, byte> ShootTargets = new();
+    public float Outgoing = 1f;
+    public float Incoming = 1f;
+    public readonly TestUnits Units;
+
+    public TestWorld(TestUnits units) => Units = units;
+
+    public event Action<string> StatsChanged = delegate { };
+
+    public IShooterUnit? GetShooter(string playerId) => Shooters.GetValueOrDefault(playerId);
+
+    public IShooterUnit? LocalShooter => GetShooter(CombatFixture.Local);
+
+    public StatsController? GetPlayerWeaponStats(string playerId) =>
+        Weapons.GetValueOrDefault(playerId);
+
+    public StatsController GetCharacterStats(string playerId) => Units.GetCharacterStats(playerId);
+
+    public Transform? GetPlayerUnitShootTarget(byte shortId)
+    {
+        foreach (var (target, id) in ShootTargets)
+            if (id == shortId)
+                return target.Transform;
+        return null;
+    }
+
+    public bool TryGetShootTargetPlayer(SceneObject target, out byte shortId) =>
+        ShootTargets.TryGetValue(target, out shortId);
+
+    public bool TryGetVehicleId(SceneObject target, out byte vehicleId)
+    {
+        vehicleId = 0;
+        return false;
+    }
+
+    public int VehicleHealth = 100;
+    public byte? VehicleTeam;
+
+    public int GetVehicleHealth(byte vehicleId) => VehicleHealth;
+
+    public byte? GetVehicleTeam(byte vehicleId) => VehicleTeam;
+
+    public Transform? GetVehicleTransform(byte vehicleId) => null;
+
+    public byte? GetLeader(byte team) => team < 3 ? team : null;
+
+    public float GetPlayerBotsOutgoingDamageMultiplier(byte leader) => Outgoing;
+
+    public float GetPlayerBotsIncomingDamageMultiplier(byte leader) => Incoming;
+
+    public void RaiseStatsChanged(string playerId) => StatsChanged(playerId);
+}
+
+/// <summary>The combat fixture with the shooting hub, its four kinds and units standing on a line along z.</summary>
+internal sealed class ShootingFixture : IDisposable
+{
+    public readonly CombatFixture Combat = new(health: 1000);
+    public readonly TestWorld World;
+    public readonly TestEffects Effects = new();
+    public readonly ShootingService Shooting = new();
+    public readonly GameLoadingService Loading = new();
+    public readonly List<string> Sounds = new();
+
+    public ShootingFixture()
+    {
+        World = new TestWorld(Combat.Units);
+        var container = Combat.Container;
+        container.RegisterInstance<IShootingWorld>(World);
+        container.RegisterInstance<IShotEffects>(Effects);
+        container.RegisterInstance<IShootingTuning>(new TestTuning());
+        container.RegisterInstance(new MessagePoolService());
+        container.RegisterInstance(container);
+        container.RegisterInstance(Shooting);
+        container.RegisterInstance(Loading);
+        container.RegisterInstance(new DestructiblesService());
+        Loading.OnGameLoaded();
+        Combat.Bus.Subscribe<PlayAudioSignal>(signal => Sounds.Add(signal.Path), Sounds);
+        container.BuildUp(Shooting);
+        Shooting.Load();
+        Shooting.RegisterShootControllerType<BulletShootController>("BulletController");
+        Shooting.RegisterShootControllerType<SpreadShootController>("SpreadController");
+        Shooting.RegisterShootControllerType<FistShootController>("FistController");
+    }
+
+    /// <summary>
+    /// Puts a player's unit at <paramref name="at"/> with a weapon of the given stats, and spawns it.
+    /// </summary>
+    public TestShooter Arm(string playerId, Vector3 at, StatsController weapon)
+    {
+        Combat.Spawn(playerId);
+        var unit = Combat.Units.Objects[playerId];
+        unit.Transform.Position = at;
+        var shooter = new TestShooter(unit);
+        World.Shooters[playerId] = shooter;
+        World.Weapons[playerId] = weapon;
+        Shooting.OnUnitSpawned(playerId);
+        return shooter;
+    }
+
+    /// <summary>A solid box; when <paramref name="owner"/> is given, the shoot target of that player.</summary>
+    public SceneObject Box(Vector3 at, Vector3 size, byte? owner = null)
+    {
+        var box = new SceneObject("Box");
+        box.SetActive(false);
+        box.Transform.Position = at;
+        box.Transform.LocalScale = size;
+        box.AddComponent<PhysicsCollider>();
+        box.SetActive(true);
+        if (owner is { } id)
+            World.ShootTargets[box] = id;
+        return box;
+    }
+
+    public List<PlayerShoot> SentShots()
+    {
+        var shots = new List<PlayerShoot>();
+        foreach (var (message, _) in Combat.Sent.Messages)
+            if (message is PlayerShoot shot)
+                shots.Add(shot);
+        return shots;
+    }
+
+    public void Dispose()
+    {
+        Shooting.Unload();
+        Combat.Dispose();
+    }
+
+    public static StatsController Weapon(
+        string kind = "BulletController",
+        int burstsCount = 5,
+        float cooldown = 0.1f,
+        float reload = 0.5f,
+        int damage = 100,
+        float spread = 0f,
+        int projectiles = 1,
+        int burst = 1,
+        float range = 20f,
+        float effective = 10f,
+        string weaponClass = "AssaultRifle",
+        string trace = ""
+    )
+    {
+        var stats = new Dictionary<string, StatBase>();
+        void Add<T>(string id, T value) => stats[id] = new DefaultStat<T>(id, value);
+        Add("BurstControllerType", kind);
+        Add("Class", Enum.Parse<Zarn.GameServerProtocol.Configs.WeaponClass>(weaponClass));
+        Add("MoveSpeedMultiplier", -0.2f);
+        Add("BurstsCount", burstsCount);
+        Add("ShotSoundPath", "Game/Weapons/Rifle");
+        Add("ProjectileEffectPath", "");
+        Add("BurstProjectilesCount", burst);
+        Add("ProjectileSpeed", 100f);
+        Add("BurstDelay", 0f);
+        Add("BurstReloadTime", reload);
+        Add("BurstProjectilesCooldown", 0f);
+        Add("ProjectileDamage", damage);
+        Add("ShotProjectilesCount", projectiles);
+        Add("HorizontalSpread", spread);
+        Add("BurstRange", range);
+        Add("BurstCooldown", cooldown);
+        Add("ProjectileTraceEffectPath", trace);
+        Add("ProjectileImpactEffectPath", "");
+        Add("CamShakeIntensity", 1f);
+        Add("CamShakeFrequency", 1f);
+        Add("CamShakeTime", 0.1f);
+        Add("EffectiveBurstRange", effective);
+        return new StatsController(stats);
+    }
+}

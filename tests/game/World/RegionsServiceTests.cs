@@ -1,0 +1,174 @@
+using System;
+using System.Collections.Generic;
+using Features.GameServer.TimeSynchronization;
+using Features.Regions;
+using Tarvex.Engine.Rendering;
+using Tarvex.Engine.Scenes;
+using Tarvex.Game.Tests.Frame;
+using Xunit;
+using Zarn.EngineTools;
+using Zarn.GameServerProtocol.Configs;
+using Zarn.GameServerProtocol.Snapshots;
+
+namespace Tarvex.Game.Tests.World;
+
+[Collection(FrameStatics.Name)]
+public sealed class RegionsServiceTests : IDisposable
+{
+    private readonly HostFixture _Host = new();
+    private readonly WorldFixture _World = new();
+    private readonly RegionsService _Regions = new();
+    private readonly List<Material> _Materials = new();
+    private readonly List<RegionSettings> _Scene = new();
+    private readonly List<(byte Region, byte From, byte To)> _Captures = new();
+    private readonly TimeSynchronizationService _Time = new();
+
+    public RegionsServiceTests()
+    {
+        var shader = Shader.Find("Standard");
+        for (var team = 0; team < 4; team++)
+            _Materials.Add(new Material(shader, "team" + team));
+        _Host.Boot("Map", BuildMap);
+        var frames = new SceneObject("Frames").AddComponent<FrameEventProvider>();
+        var container = _World.Container;
+        container.RegisterInstance(_Settings!);
+        container.RegisterInstance(frames);
+        container.RegisterInstance(new RegionsConfig { CaptureDuration = 4 });
+        container.RegisterInstance(new RegionsAnimationSettings());
+        container.RegisterInstance(_Time);
+        _World.StartTeams();
+        container.BuildUp(_Regions);
+        _Regions.Load();
+        _Regions.RegionCaptured += (region, from, to) => _Captures.Add((region, from, to));
+    }
+
+    private RegionsSettings? _Settings;
+
+    private void BuildMap()
+    {
+        var root = new SceneObject("Regions");
+        _Settings = root.AddComponent<RegionsSettings>();
+        _Settings._TeamsMaterials.AddRange(_Materials);
+        // Listed out of id order: the service indexes them by id.
+        foreach (byte id in new byte[] { 1, 0 })
+        {
+            var region = new SceneObject("Region" + id, root.Transform);
+            var settings = region.AddComponent<RegionSettings>();
+            settings._Id = id;
+            settings._RegionRenderer = new SceneObject(
+                "Ground",
+                region.Transform
+            ).AddComponent<MeshRenderer>();
+            _Settings._RegionsSettings.Add(settings);
+            _Scene.Add(settings);
+        }
+    }
+
+    public void Dispose() => _Host.Dispose();
+
+    private static RegionSnapshot Entry(
+        byte id,
+        byte team,
+        float progress,
+        byte? owner = null,
+        bool capturing = false
+    ) =>
+        new()
+        {
+            Id = id,
+            Team = team,
+            Progress = progress,
+            ProgressOwnerTeam = owner,
+            CaptureInProgress = capturing,
+            Disputable = false,
+        };
+
+    private void Apply(int timestamp, params RegionSnapshot[] entries) =>
+        _Regions.ReceiveSnapshotDataRestored(new List<RegionSnapshot>(entries), timestamp);
+
+    [Fact]
+    public void Regions_start_neutral_on_the_neutral_ground()
+    {
+        Assert.Equal(new byte[] { 1, 0 }, _Regions.Regions);
+        Assert.Equal(3, _Regions.GetTeamControllingRegion(0));
+        Assert.Equal(2, _Regions.GetTeamControlledRegionsCount(3));
+        Assert.Same(_Materials[3], _Scene[0].RegionRenderer!.SharedMaterial);
+        Assert.Equal(RegionState.NoTimestamp, _Regions.GetState(0).Timestamp);
+    }
+
+    [Theory]
+    [InlineData(500, 0.1f)] // 500 ms after the last write: the local value stays
+    [InlineData(1000, 0.1f)] // 1000 is not more than 1000
+    [InlineData(1001, 0.5f)]
+    public void Snapshot_progress_overrides_only_writes_older_than_a_second(
+        int later,
+        float expected
+    )
+    {
+        Apply(10_000, Entry(0, 3, 0.1f, owner: 3, capturing: true));
+
+        Apply(10_000 + later, Entry(0, 3, 0.5f, owner: 3, capturing: true));
+
+        Assert.Equal(expected, _Regions.GetState(0).Progress);
+    }
+
+    [Fact]
+    public void Progress_of_exactly_zero_always_overrides()
+    {
+        Apply(10_000, Entry(0, 3, 0.6f, owner: 3, capturing: true));
+
+        Apply(10_100, Entry(0, 3, 0));
+
+        Assert.Equal(0, _Regions.GetState(0).Progress);
+        Assert.Equal(10_100, _Regions.GetState(0).Timestamp);
+    }
+
+    [Fact]
+    public void A_change_of_control_is_announced_once_after_the_state_holds_it_and_repaints_the_ground()
+    {
+        byte seen = 255;
+        _Regions.RegionCaptured += (region, _, _) =>
+            seen = _Regions.GetTeamControllingRegion(region);
+
+        Apply(10_000, Entry(1, 0, 1), Entry(0, 3, 0));
+        Apply(11_000, Entry(1, 0, 1));
+
+        Assert.Equal(new[] { ((byte)1, (byte)3, (byte)0) }, _Captures);
+        Assert.Equal(0, seen);
+        Assert.Same(_Materials[0], _Scene[0].RegionRenderer!.SharedMaterial);
+        Assert.Equal(1, _Regions.GetTeamControlledRegionsCount(0));
+    }
+
+    [Fact]
+    public void The_local_teams_capture_is_predicted_until_a_list_without_it_arrives()
+    {
+        _Time.OnServerTimestampUpdate(20_000, DateTime.MinValue);
+        Apply(20_000, Entry(0, 3, 0, owner: 0, capturing: true));
+
+        _Host.Frames(60);
+
+        var state = _Regions.GetState(0);
+        Assert.InRange(_Regions.LocalPlayerProgress, 0.2f, 0.3f); // about one second of a four-second capture
+        Assert.True(state.State.RawCaptured);
+
+        _Host.Frames(200);
+        Assert.True(state.Progress >= 1);
+        Assert.False(state.State.RawCaptured);
+
+        Apply(30_000, Entry(1, 3, 0));
+        Assert.Equal(0, _Regions.LocalPlayerProgress);
+    }
+
+    [Fact]
+    public void A_disputed_capture_is_not_predicted()
+    {
+        _Time.OnServerTimestampUpdate(20_000, DateTime.MinValue);
+        var entry = Entry(0, 3, 0.25f, owner: 0, capturing: true);
+        entry.Disputable = true;
+        Apply(20_000, entry);
+
+        _Host.Frames(30);
+
+        Assert.Equal(0.25f, _Regions.LocalPlayerProgress);
+    }
+}
