@@ -37,6 +37,10 @@ public class BuffPerk : Perk
         return _CachedBuff;
     }
 
+    /// <summary>The character stats of a unit the perk acts on.</summary>
+    public StatsController UnitStats(string unitId) =>
+        _UnitConstructionService.GetCharacterStats(unitId);
+
     public override void ActivateLocal(string playerId)
     {
         if (GetBuff(playerId) is { } buff)
