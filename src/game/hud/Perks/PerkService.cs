@@ -16,6 +16,7 @@ using Tarvex.Engine.Mathematics;
 using Tarvex.Engine.Rendering;
 using Tarvex.Engine.UI;
 using Tarvex.Game.Combat.Units;
+using Tarvex.Game.World.Units;
 using Zarn.EngineConfigs;
 using Zarn.GameServerClientCommon;
 using Zarn.GameServerProtocol.Constants;
@@ -132,6 +133,7 @@ public class PerkService
             ListOf(_ConfigsBySlot, config.SlotId ?? "").Add(config);
         }
         _Filter = CreateFilter();
+        _SignalBus.Subscribe<UnitSpawnedSignal>(OnUnitSpawned, this);
         _SignalBus.Subscribe<LevelUpSignal>(OnLevelUp, this);
         _UIWindowsService.WindowOpened += OnWindowOpened;
         _UIWindowsService.WindowClosed += OnWindowClosed;
@@ -412,6 +414,12 @@ public class PerkService
             perk.ActivateRemote(id);
         _AcquiredPerks[id].Add(data);
         PerkActivated(playerShortId, type, level);
+    }
+
+    private void OnUnitSpawned(UnitSpawnedSignal signal)
+    {
+        if (signal.UnitType == UnitType.Leader && !_Perks.ContainsKey(signal.PlayerId))
+            _Perks[signal.PlayerId] = new List<Perk>();
     }
 
     private void OnLevelUp(LevelUpSignal signal)
