@@ -202,6 +202,17 @@ public sealed class PerkServiceTests : IDisposable
     }
 
     [Fact]
+    public void Unloading_closes_a_perk_window_left_open()
+    {
+        Counts(1, int.MaxValue);
+        _Perks.OpenPerkSelectionWindow();
+        _Hud.Run(30);
+        _Perks.Unload();
+        _Hud.Run(30);
+        Assert.Empty(HudFixture.Shown<PerkSelectionWindow>());
+    }
+
+    [Fact]
     public void A_count_within_a_second_of_a_local_choice_does_not_undo_it()
     {
         Counts(1, int.MaxValue);

@@ -104,6 +104,7 @@ public class PerkService
     private readonly HashSet<byte> _ActivatedPerks = new();
     private PerkData[]? _LastGeneratedPerks;
     private PerkData _LastGeneratedRecommendedPerk;
+    private string? _OpenWindowId;
 
     /// <summary>The local player chose a perk; the flag says no choices are left.</summary>
     public event Action<PerkData, bool> LocalPerkSelected = delegate { };
@@ -145,6 +146,10 @@ public class PerkService
         _SignalBus.UnSubscribeFromAll(this);
         _UIWindowsService.WindowOpened -= OnWindowOpened;
         _UIWindowsService.WindowClosed -= OnWindowClosed;
+        // Windows outlive the match context: a perk window left open would offer perks of a finished match.
+        if (_OpenWindowId is not null)
+            _UIWindowsService.CloseWindow(_OpenWindowId);
+        _OpenWindowId = null;
         foreach (var perks in _Perks.Values)
         foreach (var perk in perks)
             (perk as IDisposable)?.Dispose();
@@ -300,7 +305,7 @@ public class PerkService
             _PlayersIdsService.LocalPlayerId,
             out _LastGeneratedRecommendedPerk
         );
-        _UIWindowsService.ScheduleWindowOpening<
+        _OpenWindowId = _UIWindowsService.ScheduleWindowOpening<
             PerkSelectionWindow,
             PerkData,
             PerkSelectionWindow.SetupData
@@ -444,6 +449,8 @@ public class PerkService
 
     private void OnWindowClosed(string id, Type type)
     {
+        if (id == _OpenWindowId)
+            _OpenWindowId = null;
         if (type == typeof(PerkSelectionWindow))
             UpdateLevelUpButton();
     }
