@@ -95,4 +95,16 @@ public sealed class BackNavigationTests : IDisposable
         PressBack();
         Assert.Equal(0, presses);
     }
+
+    [Fact]
+    public void Closing_all_windows_clears_the_history()
+    {
+        var presses = 0;
+        _Navigation.SubscribeToBackButton(() => ++presses > 0);
+        _Host.Open(global::Windows.WindowsParameters.DefaultModal);
+        _Host.Windows.CloseAllWindows();
+        Assert.Equal(0, _Navigation.HistoryCount);
+        PressBack();
+        Assert.Equal(0, presses);
+    }
 }

@@ -10,6 +10,7 @@ using Features.Stats;
 using Features.UI;
 using HarbekLib.ClientConfig;
 using HarbekLib.Localization;
+using HarbekLib.ServerClientUtils;
 using HarbekLib.SharedLogic.Modules;
 using HarbekLib.Utils;
 using Initialization.Tasks;
@@ -18,6 +19,7 @@ using Initialization.Tasks.Login;
 using Initialization.Tasks.Stats;
 using Initialization.Tasks.UI;
 using Project.Tasks.Base;
+using Tarvex.Game.UI.Screens;
 using Tasks.Base;
 using Tasks.EventSystem;
 using Tools.SphereDistribution;
@@ -136,6 +138,8 @@ public static class AppInitializationTasks
                 new ShowLoadingScreen(true),
                 new LoadFeature(SocialLogin),
                 new PrepareSocialLogin(),
+                new RegisterGui(),
+                new RegisterAndLoadService<IBackendMessages, WindowBackendMessages>(),
                 new LoadFeature(Backend),
                 new LoadConfigFromDataAsset<LocalizationSettingsProvider, LocalizationSettings>(
                     "Config/LocalizationSettings",

@@ -37,6 +37,7 @@ public sealed class UINavigationService : ILoadableService, IUnloadableService
     {
         _UIWindowsService.WindowOpened += OnWindowOpened;
         _UIWindowsService.WindowClosed += OnWindowClosed;
+        _UIWindowsService.AllWindowsClosing += ClearHistory;
         _FrameEventProvider.OnUpdate += OnUpdate;
     }
 
@@ -44,6 +45,7 @@ public sealed class UINavigationService : ILoadableService, IUnloadableService
     {
         _UIWindowsService.WindowOpened -= OnWindowOpened;
         _UIWindowsService.WindowClosed -= OnWindowClosed;
+        _UIWindowsService.AllWindowsClosing -= ClearHistory;
         _FrameEventProvider.OnUpdate -= OnUpdate;
     }
 
@@ -53,6 +55,7 @@ public sealed class UINavigationService : ILoadableService, IUnloadableService
     public void UnsubscribeFromBackButton(Func<bool> callback) =>
         _BackButtonStack.RemoveAll(a => a is BackButtonFuncAction f && f.Action.Equals(callback));
 
+    /// <summary>Forgets every back action; closing all windows does this, so no feature's action outlives them.</summary>
     public void ClearHistory() => _BackButtonStack.Clear();
 
     public void AddBackButtonAction(BackButtonActionBase action)

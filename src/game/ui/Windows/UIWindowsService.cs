@@ -47,6 +47,9 @@ public class UIWindowsService : ILoadableService
     public event Action<string, Type> WindowOpened = delegate { };
     public event Action<string, Type> WindowClosed = delegate { };
 
+    /// <summary>Raised when <see cref="CloseAllWindows"/> starts, before any window is dropped.</summary>
+    public event Action AllWindowsClosing = delegate { };
+
     public virtual int CriticalHostSortingOrder => 32767;
     public virtual int OrdinaryHostSortingOrder => 1;
 
@@ -166,6 +169,7 @@ public class UIWindowsService : ILoadableService
     /// </summary>
     public void CloseAllWindows()
     {
+        AllWindowsClosing();
         _QueuedWindowsQueue.Clear();
         while (_ModalWindowsStack.Count > 0)
             HideAndRelease(_ModalWindowsStack.Pop());

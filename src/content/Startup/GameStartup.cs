@@ -1,0 +1,138 @@
+using System;
+using System.Collections.Generic;
+using System.IO;
+using System.Numerics;
+using Features.AI.FirstExperience;
+using HarbekLib.ClientConfig;
+using HarbekLib.ServerShared;
+using Tarvex.Content.Maps;
+using Tarvex.Content.Windows;
+using Tarvex.Engine.Hosting;
+using Tarvex.Engine.Rendering;
+using Tarvex.Engine.Resources;
+using Tarvex.Engine.Scenes;
+using Tools.SphereDistribution;
+using Zarn.GameServerClientRelayEngine;
+using Zarn.Initialization;
+using Zarn.Localization;
+using Zarn.Matchmaker;
+using Zarn.PaletteColors;
+using Color = Tarvex.Engine.Mathematics.Color;
+
+namespace Tarvex.Content.Startup;
+
+/// <summary>
+/// The game as a host boots it: the scenes by name, the packaged assets by path, and the first scene "Loading",
+/// whose start-up mode names the normal start-up procedure.
+/// </summary>
+public sealed class GameStartup : IGameStartup
+{
+    public const string RootProcessor = "Project.Initialization.RootAppInitializer";
+
+    public string FirstScene => nameof(Scenes.Loading);
+
+    public Action? Entry => AppInitialization.InitializeApplication;
+
+    public void Register(EngineHost host, GameLaunch launch)
+    {
+        // Requests and saves are signed with the packaged salt, which the stand-in servers read from the same file.
+        MessageCoder.AuthKey = PackagedText("startup/signing-salt.txt").Trim();
+        host.Assets.Add(
+            Config.SharedConfigResource,
+            () => new TextAsset(PackagedText("startup/sharedConfig.json"))
+        );
+        host.Scenes.Register(nameof(Scenes.Loading), _ => LoadingScene());
+        host.Scenes.Register(nameof(Scenes.Menu), _ => MenuStage.Build());
+        host.Scenes.Register(nameof(Scenes.Matchmaking), _ => LoadingScene(withStartup: false));
+        host.Scenes.Register(GameMap.SceneName, _ => MapBuilder.Build(GameMap.Layout));
+        host.Scenes.Register(TutorialMap.SceneName, _ => MapBuilder.Build(TutorialMap.Layout));
+        host.Assets.Add(
+            RelayConnectionSettingsProvider.ResourcePath,
+            () => DataAsset.Create<RelayConnectionSettingsProvider>()
+        );
+        host.Assets.Add(
+            MatchmakerConnectionSettingsProvider.ResourcePath,
+            () => DataAsset.Create<MatchmakerConnectionSettingsProvider>()
+        );
+        WindowTemplates.Register(host.Assets);
+        ScreenTemplates.Register(host.Assets);
+        host.Assets.Add("Config/PaletteColors", () => Palette());
+        // Five rings between the poles, fifteen points on the widest: the table every peer shares.
+        host.Assets.Add(
+            "Config/SphereDistributionConfig",
+            () => SphereDistributionConfig.Create(5, 15)
+        );
+        host.Assets.Add("Config/HarbekConfig", () => DataAsset.Create<Config>());
+        host.Assets.Add(
+            "Config/DefinitionsContainer",
+            Template.Build(
+                "DefinitionsContainer",
+                root =>
+                {
+                    var definitions = root.AddComponent<DefinitionsContainer>();
+                    definitions._Definitions = StartupDefinitions.Build();
+                    definitions._localizationDefContainer.LocalizationDef = StartupTexts.Defs();
+                }
+            )
+        );
+        host.Assets.Add("Config/LocalizationSettings", () => Localization());
+        host.Assets.Add(
+            "Config/" + nameof(FirstExperienceConfig),
+            () => DataAsset.Create<FirstExperienceConfig>()
+        );
+    }
+
+    private static SceneObject LoadingScene(bool withStartup = true)
+    {
+        var root = new SceneObject("Loading");
+        var camera = new SceneObject("Camera", root.Transform).AddComponent<Camera>();
+        camera.BackgroundColor = new Color(0.06f, 0.07f, 0.09f);
+        if (withStartup)
+            new SceneObject("Startup", root.Transform)
+                .AddComponent<AppInitializationMode>()
+                .InitializationProcessor = RootProcessor;
+        return root;
+    }
+
+    /// <summary>A text file packaged with the content.</summary>
+    public static string PackagedText(string name)
+    {
+        using var stream =
+            typeof(GameStartup).Assembly.GetManifestResourceStream(name)
+            ?? throw new FileNotFoundException("packaged file missing: " + name, name);
+        using var reader = new StreamReader(stream);
+        return reader.ReadToEnd();
+    }
+
+    // The texts are English whatever the system's language.
+    private static LocalizationSettingsProvider Localization()
+    {
+        var provider = DataAsset.Create<LocalizationSettingsProvider>();
+        provider.LocalizationSettings.UseTestLanguage = true;
+        provider.LocalizationSettings.TestLanguage = Engine.Platform.SystemLanguage.English;
+        return provider;
+    }
+
+    /// <summary>The named colours of the interface and the match; every key once.</summary>
+    public static PaletteColorConfig Palette()
+    {
+        var palette = DataAsset.Create<PaletteColorConfig>();
+        foreach (var (key, hex) in PaletteEntries)
+            palette._Colors.Add(
+                new PaletteColorConfigRecord { RecordKey = key, Value = Color.FromHex(hex) }
+            );
+        return palette;
+    }
+
+    public static readonly IReadOnlyList<(string Key, string Hex)> PaletteEntries =
+    [
+        ("ui/accent", "#FFA829"),
+        ("ui/panel", "#171C24"),
+        ("ui/text", "#F2F2ED"),
+        ("ui/muted", "#A3ADBD"),
+        ("game/damage", "#F0473C"),
+        ("game/armor", "#4FA3F7"),
+        ("game/heal", "#5BD16A"),
+        ("game/revivalColor", "#F5D547"),
+    ];
+}
