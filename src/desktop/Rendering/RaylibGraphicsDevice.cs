@@ -105,7 +105,9 @@ public sealed partial class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         effects.RemoveAll(static e => !e.IsActiveAndEnabled);
         // A capped resolution renders the main camera's picture smaller and stretches it over the window.
         (int Width, int Height)? capped =
-            camera.TargetTexture is null && camera == Camera.Main ? Graphics.RenderResolution : null;
+            camera.TargetTexture is null && camera == Camera.Main
+                ? Graphics.RenderResolution
+                : null;
         if (effects.Count == 0 && capped is null)
         {
             RenderInto(camera, camera.TargetTexture);

@@ -112,7 +112,10 @@ public sealed class VignetteService : ILoadableService, IUnloadableService
         if (age < b.EffectDuration)
         {
             var pulse = b.AnimationCurve.Evaluate(age / b.EffectDuration);
-            var strength = Math.Min(Math.Max(_LastHealthDelta, b.MinValueDelta) / b.MaxValueDelta, 1f);
+            var strength = Math.Min(
+                Math.Max(_LastHealthDelta, b.MinValueDelta) / b.MaxValueDelta,
+                1f
+            );
             target += strength * pulse * b.EffectOpacityOffset;
         }
         image.Color = new Color(

@@ -97,5 +97,8 @@ public sealed class PostprocessingController : Behaviour
     public void OnSettingsChanged(bool active) => SceneObject.SetActive(active);
 
     protected override void OnDestroy() =>
-        _SettingsService?.Unsubscribe<bool>(PostprocessingSettings.PostprocessingSupported, OnSettingsChanged);
+        _SettingsService?.Unsubscribe<bool>(
+            PostprocessingSettings.PostprocessingSupported,
+            OnSettingsChanged
+        );
 }

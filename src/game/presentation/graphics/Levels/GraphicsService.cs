@@ -22,9 +22,42 @@ public sealed class GraphicsService : GraphicsSettingsService, ILoadableService,
 
     public GraphicsService()
     {
-        _GraphicsLevels[0] = new(0, 0.5f, 1, 400, 720, false, SkinWeights.OneBone, 0, 0.1f, AnisotropicFiltering.Disable);
-        _GraphicsLevels[1] = new(0, 0.85f, 0, 600, 1080, false, SkinWeights.OneBone, 0, 0.05f, AnisotropicFiltering.Disable);
-        _GraphicsLevels[2] = new(0, 1.0f, 0, 600, 1080, true, SkinWeights.TwoBones, 0, 0.03f, AnisotropicFiltering.Enable);
+        _GraphicsLevels[0] = new(
+            0,
+            0.5f,
+            1,
+            400,
+            720,
+            false,
+            SkinWeights.OneBone,
+            0,
+            0.1f,
+            AnisotropicFiltering.Disable
+        );
+        _GraphicsLevels[1] = new(
+            0,
+            0.85f,
+            0,
+            600,
+            1080,
+            false,
+            SkinWeights.OneBone,
+            0,
+            0.05f,
+            AnisotropicFiltering.Disable
+        );
+        _GraphicsLevels[2] = new(
+            0,
+            1.0f,
+            0,
+            600,
+            1080,
+            true,
+            SkinWeights.TwoBones,
+            0,
+            0.03f,
+            AnisotropicFiltering.Enable
+        );
     }
 
     /// <summary>The values of the level applied last; the renderer reads what it realises of them.</summary>
@@ -51,7 +84,10 @@ public sealed class GraphicsService : GraphicsSettingsService, ILoadableService,
             values = _GraphicsLevels[0];
         CurrentValues = values;
         Time.FixedDeltaTime = values.FixedTimestamp;
-        _SettingsService.SetValue(PostprocessingSettings.PostprocessingSupported, values.PostprocessingEnabled);
+        _SettingsService.SetValue(
+            PostprocessingSettings.PostprocessingSupported,
+            values.PostprocessingEnabled
+        );
         _SettingsService.ApplySettings();
         DownscaleResolutionByHeight(values.ScreenMaxHeight);
     }
