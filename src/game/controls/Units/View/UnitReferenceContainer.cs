@@ -143,6 +143,9 @@ public sealed class UnitReferenceContainer
     /// <summary>The weapon view in the hands; null when none.</summary>
     public IUnitWeaponView? CurrentWeapon { get; set; }
 
+    /// <summary>The progress ring above the unit; null until the markers hand one over.</summary>
+    public Features.Markers.PlayerProgressBar? ProgressBar { get; private set; }
+
     public Transform Placement => _Placement ?? Transform;
 
     public Vector3 Position => Placement.Position;
@@ -181,6 +184,8 @@ public sealed class UnitReferenceContainer
     Renderer? IInteractableObject.MainRenderer { get; set; }
 
     public void UpdateVelocity(Vector3 velocity) => Velocity = velocity;
+
+    public void InjectProgressBar(Features.Markers.PlayerProgressBar bar) => ProgressBar = bar;
 
     /// <exception cref="KeyNotFoundException">No aiming pose carries the attach id.</exception>
     public WeaponIKAttachPoints GetWeaponAttachPoints(string attachId) => _AttachPoints[attachId];
