@@ -1,5 +1,8 @@
 using System.Numerics;
+using Features.Game;
 using Features.Markers;
+using Features.Money;
+using Features.Perks;
 using Tarvex.Content.Maps;
 using Tarvex.Engine.Mathematics;
 using Tarvex.Engine.Rendering;
@@ -7,6 +10,7 @@ using Tarvex.Engine.Scenes;
 using Tarvex.Engine.UI;
 using Tarvex.Game.Controls.Units.Controls;
 using Tarvex.Game.Controls.Units.GameCamera;
+using Tarvex.Game.Timers;
 using Zarn.Joystick;
 
 namespace Tarvex.Content.Scenes;
@@ -28,7 +32,8 @@ public static class MatchScenes
         BuiltMap map = MapBuilder.Build(layout);
         Camera camera = MatchCamera();
         MarkerCanvases(camera);
-        Controls();
+        RectTransform controls = Controls();
+        Hud(map.Settings["GameUISettings"], controls.SceneObject.GetComponent<Canvas>()!);
         return map;
     }
 
@@ -55,7 +60,7 @@ public static class MatchScenes
         Layer(root, "InteractionMarkerCanvas").SceneObject.AddComponent<InteractionMarkerCanvas>();
     }
 
-    private static void Controls()
+    private static RectTransform Controls()
     {
         RectTransform root = OverlayCanvas("Controls", sortingOrder: 10);
         root.SceneObject.AddComponent<GraphicRaycaster>();
@@ -86,6 +91,113 @@ public static class MatchScenes
             new Vector2(1f, 0f),
             new Vector2(-margin - StickArea * 0.9f, margin * 0.7f)
         );
+        return root;
+    }
+
+    // The match clock at the top centre with the start countdown under it, money at the top left and the level
+    // button beside the shoot stick.
+    private static void Hud(SceneObject settingsNode, Canvas controlsCanvas)
+    {
+        RectTransform root = OverlayCanvas("Hud", sortingOrder: 5);
+        GameUISettings settings = settingsNode.AddComponent<GameUISettings>();
+        settings._GameControlsCanvas = controlsCanvas;
+        settings._GameUICanvas = root.SceneObject.GetComponent<Canvas>()!;
+
+        GameEndTimer clock = Label<GameEndTimer>(
+            root,
+            "MatchClock",
+            new(0.5f, 1f),
+            new(0f, -40f),
+            36f
+        );
+        _ = clock;
+        settings._GameStartTimer = Label<TimerController>(
+            root,
+            "StartTimer",
+            new(0.5f, 0.5f),
+            new(0f, 120f),
+            96f
+        );
+        settings._GameEndTimer = Label<TimerController>(
+            root,
+            "LastStandTimer",
+            new(0.5f, 1f),
+            new(0f, -96f),
+            48f
+        );
+
+        RectTransform money = Rect(root, "Money", new(0f, 1f), new(120f, -40f), new(200f, 48f));
+        MoneyWidget moneyWidget = money.SceneObject.AddComponent<MoneyWidget>();
+        moneyWidget._Text = Label<Text>(money, "Count", new(0f, 0.5f), new(100f, 0f), 32f);
+        moneyWidget._UpdateText = Label<Text>(money, "Gain", new(0f, 0.5f), new(100f, -36f), 24f);
+        moneyWidget._UpdateDriver = money.SceneObject.AddComponent<FractionAnimator>();
+        settings._MoneyWidget = moneyWidget;
+
+        RectTransform level = Rect(root, "LevelUp", new(1f, 0f), new(-80f, 360f), new(96f, 96f));
+        Image face = level.SceneObject.AddComponent<Image>();
+        face._Color = new Color(0.09f, 0.11f, 0.14f, 0.85f);
+        face._CornerRadius = 16f;
+        LevelUpWidget levelUp = level.SceneObject.AddComponent<LevelUpWidget>();
+        levelUp._Button = level.SceneObject.AddComponent<Button>();
+        levelUp._ActiveRoot = Rect(
+            level,
+            "Active",
+            new(0.5f, 0.5f),
+            Vector2.Zero,
+            new(96f, 96f)
+        ).SceneObject;
+        levelUp._InactiveRoot = Rect(
+            level,
+            "Inactive",
+            new(0.5f, 0.5f),
+            Vector2.Zero,
+            new(96f, 96f)
+        ).SceneObject;
+        levelUp._LevelText = Label<Text>(level, "Level", new(0.5f, 0.5f), Vector2.Zero, 36f);
+        levelUp._BadgeText = Label<Text>(level, "Badge", new(1f, 1f), new(-8f, -8f), 22f);
+        levelUp._Badge = levelUp._BadgeText.SceneObject;
+        levelUp._Raycaster = level.SceneObject.AddComponent<GraphicRaycaster>();
+        settings._LevelUpWidget = levelUp;
+    }
+
+    private static RectTransform Rect(
+        RectTransform parent,
+        string name,
+        Vector2 anchor,
+        Vector2 at,
+        Vector2 size
+    )
+    {
+        RectTransform rect = new SceneObject(name, parent.Transform).AddComponent<RectTransform>();
+        rect.AnchorMin = rect.AnchorMax = anchor;
+        rect.SizeDelta = size;
+        rect.AnchoredPosition = at;
+        return rect;
+    }
+
+    // A centred bold label; a timer component takes its text when T is one.
+    private static T Label<T>(
+        RectTransform parent,
+        string name,
+        Vector2 anchor,
+        Vector2 at,
+        float size
+    )
+        where T : Component
+    {
+        RectTransform rect = Rect(parent, name, anchor, at, new(320f, size * 1.4f));
+        Text text = rect.SceneObject.AddComponent<Text>();
+        text._FontSize = size;
+        text._Style = FontStyle.Bold;
+        text._Alignment = TextAnchor.MiddleCenter;
+        text._Wrap = false;
+        text._RaycastTarget = false;
+        if (text is T same)
+            return same;
+        T component = rect.SceneObject.AddComponent<T>();
+        if (component is TimerController timer)
+            timer._Text = text;
+        return component;
     }
 
     private static RectTransform OverlayCanvas(string name, int sortingOrder)

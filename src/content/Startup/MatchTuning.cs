@@ -1,5 +1,6 @@
 using Corvane.Vehicles;
 using Features.AI;
+using Features.Announcements;
 using Features.Regions;
 using Tarvex.Engine.Resources;
 using Tarvex.Engine.Scenes;
@@ -18,6 +19,11 @@ public static class MatchTuning
             "Config/" + nameof(VehiclesConfiguration),
             () => DataAsset.Create<VehiclesConfiguration>()
         );
+        assets.Add(
+            "Config/" + nameof(AnnouncementsConfig),
+            () => DataAsset.Create<AnnouncementsConfig>()
+        );
+        assets.Add("Config/AnnouncementsConfigMenu", () => DataAsset.Create<AnnouncementsConfig>());
         assets.Add(
             "Config/" + nameof(RegionsAnimationSettings),
             () => DataAsset.Create<RegionsAnimationSettings>()

@@ -13,15 +13,22 @@ using Features.Containers;
 using Features.Controls.Interaction;
 using Features.Destructibles;
 using Features.Drop;
+using Features.Game;
 using Features.GameConfiguration;
+using Features.GameEnd;
 using Features.GameItems;
 using Features.Health;
+using Features.Leaderboard;
+using Features.Leveling;
 using Features.LocalPlayerInfo;
 using Features.Markers;
+using Features.Money;
+using Features.Perks;
 using Features.Regions;
 using Features.Shooting;
 using Features.Spawn;
 using Features.Teams;
+using Features.UI;
 using Features.UnitStatus;
 using Features.Weapons;
 using Initialization.Tasks;
@@ -132,6 +139,7 @@ public class LoadGameServices : LoadGameMode
                 new LoadSceneSettings<VehiclesSettings>(),
                 new LoadSceneSettings<DestructibleSpawnSettings>(),
                 new LoadSceneSettings<RoofsSettings>(),
+                new LoadSceneSettings<GameUISettings>(),
                 new LoadSceneSettings<RegionsSettings>(),
             }
         );
@@ -147,6 +155,38 @@ public class LoadGameServices : LoadGameMode
                 new RegisterShootController<FistShootController>("FistController"),
             }
         );
+
+    /// <summary>The perk classes by perk type.</summary>
+    public static TaskQueue Perks =>
+        new(
+            new List<Task>
+            {
+                new RegisterPerk<BuffPerk>(PerkType.PlayerHealth),
+                new RegisterPerk<BuffPerk>(PerkType.PlayerDamage),
+                new RegisterPerk<BuffPerk>(PerkType.Reload),
+                new RegisterPerk<BuffPerk>(PerkType.MaxArmor),
+                new RegisterPerk<AllSpeedBuffPerk>(PerkType.Speed),
+                new RegisterPerk<PlayerUnitsBuffPerk>(PerkType.BotDamage),
+                new RegisterPerk<PlayerUnitsBuffPerk>(PerkType.BotHealth),
+                new RegisterPerk<PlayerUnitsWeaponPerk>(PerkType.BotWeapon),
+                new RegisterPerk<DronePerk>(PerkType.HealingDrone),
+                new RegisterPerk<DronePerk>(PerkType.ShootingDrone),
+                new RegisterPerk<DronePerk>(PerkType.VampireDrone),
+                new RegisterPerk<DronePerk>(PerkType.TurretDrone),
+            }
+        );
+
+    // The announcements asset and service, also serving the combat side's announcements.
+    private static List<Task> Announcements() =>
+        new()
+        {
+            new LoadDataAsset<AnnouncementsConfig>(
+                "Config/" + nameof(AnnouncementsConfig),
+                buildUp: false
+            ),
+            new RegisterAndLoadService<AnnouncementsService>(),
+            new MapRegisteredServiceTo<AnnouncementsService, IAnnouncements>(),
+        };
 
     /// <summary>The bots' brains, when the match runs them.</summary>
     public static TaskQueue AI =>
@@ -180,6 +220,9 @@ public class LoadGameServices : LoadGameMode
             new RegisterAndLoadService<ArmorService>(),
             new RegisterAndLoadService<HealthService, THealth>(),
             new RegisterAndLoadService<HealthRegenService>(),
+            new RegisterAndLoadService<LevelService>(),
+            new RegisterAndLoadService<MoneyService>(),
+            new RegisterAndLoadService<RegionCaptureProgressProvider>(),
             new RegisterAndLoadService<LockLevelCache>(),
             new RegisterAndLoadService<WidgetClickService>(),
             new RegisterAndLoadService<CameraControllerService, TCamera>(),
@@ -197,7 +240,24 @@ public class LoadGameServices : LoadGameMode
         {
             new RegisterAndLoadService<ContainersService>(),
             new RegisterAndLoadService<DamageBufferService>(),
+        };
+
+    private static List<Task> MatchState(bool regular)
+    {
+        var tasks = new List<Task>
+        {
+            new RegisterAndLoadService<LockedContentAnnouncementsService>(),
             new RegisterAndLoadService<RoofsService>(),
+        };
+        if (regular)
+            tasks.Add(new RegisterAndLoadService<LeaderboardService>());
+        tasks.AddRange(Drops());
+        return tasks;
+    }
+
+    private static List<Task> Drops() =>
+        new()
+        {
             new RegisterAndLoadService<DropService>(),
             new RegisterCustomViewCreator<MoneyDropViewCreator>(GameItemType.Money),
             new RegisterAndLoadService<PlayerDropService>(),
@@ -216,11 +276,16 @@ public class LoadGameServices : LoadGameMode
                 new RegisterAndLoadService<SceneConfigService>(),
                 new RegisterAndLoadService<BattleFirstExperienceService>(),
                 new RegisterAndLoadService<SticksPositioningService>(),
-                new RegisterAndLoadService<GameInventoryService>(),
             }
         );
+        tasks.AddRange(Announcements());
+        tasks.Add(new RegisterAndLoadService<GameInventoryService>());
+        tasks.Add(new RegisterAndLoadService<PerkService>());
+        tasks.Add(new LoadFeature(Perks));
         tasks.AddRange(Units<HealthService, CameraControllerService>());
+        tasks.Add(new RegisterAndLoadService<GameEndService>());
         tasks.AddRange(World());
+        tasks.AddRange(MatchState(regular: true));
         tasks.Add(
             new ConditionalTask(
                 container => container.Resolve<GameStartParameters>() is { EnableAI: true },
@@ -240,11 +305,17 @@ public class LoadGameServices : LoadGameMode
                 new RegisterAndLoadService<BattleFirstExperienceService>(),
                 new RegisterAndLoadService<SceneConfigService>(),
                 new RegisterAndLoadService<SticksPositioningService>(),
-                new RegisterAndLoadService<GameInventoryService>(),
             }
         );
+        tasks.AddRange(Announcements());
+        tasks.Add(new RegisterAndLoadService<GameInventoryService>());
+        tasks.Add(new RegisterAndLoadService<PerkService, TutorialPerkService>());
+        tasks.Add(new LoadFeature(Perks));
         tasks.AddRange(Units<TutorialHealthService, TutorialCameraControllerService>());
         tasks.AddRange(World());
+        // The tutorial's own end service is not among the services yet; the regular one reports the room loaded.
+        tasks.Add(new RegisterAndLoadService<GameEndService>());
+        tasks.AddRange(MatchState(regular: false));
         tasks.Add(new LoadFeature(AI));
         return new TaskQueue(tasks);
     }

@@ -52,6 +52,7 @@ public sealed class GameContext : Context
             tasks.AddRange(MatchEntryTasks.Connection());
             tasks.Add(new LoadGameServices());
             tasks.Add(new SendGameLoadedMessageTask());
+            tasks.Add(new WaitForOtherPlayers());
             tasks.Add(new WaitForSpawn());
             tasks.Add(new SendGameStartedMessageTask());
             tasks.Add(new ShowMatchmakingScreen(false));
