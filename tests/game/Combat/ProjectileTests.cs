@@ -57,7 +57,7 @@ public sealed class ProjectileTests : IDisposable
     [Fact]
     public void An_unknown_projectile_throws() =>
         Assert.Throws<InvalidOperationException>(() =>
-            _Fixture.Configuration.ProjectilesConfig.GetProjectileSettings("Rock")
+            _Fixture.Configuration.RequiredProjectilesConfig.GetProjectileSettings("Rock")
         );
 
     private (List<Vector3> Landings, float Launched) Throw(Vector3 to, float speed = 5f)

@@ -51,7 +51,7 @@ public class GrenadeShootController : ShootController
     public string ProjectileId { get; set; } = DefaultProjectileId;
 
     public ProjectileSettings ProjectileSettings =>
-        _ShootingConfiguration.ProjectilesConfig.GetProjectileSettings(ProjectileId);
+        _ShootingConfiguration.RequiredProjectilesConfig.GetProjectileSettings(ProjectileId);
 
     public override void Init(string playerId, StatsController statsController)
     {

@@ -61,14 +61,14 @@ public class ProjectileService : ILoadableService, IUnloadableService
         Action<Vector3>? onComplete
     )
     {
-        var settings = _ShootingConfiguration.ProjectilesConfig.GetProjectileSettings(name);
+        var settings = _ShootingConfiguration.RequiredProjectilesConfig.GetProjectileSettings(name);
         var look = end - start;
         var rotation =
             look.LengthSquared() > 0f
                 ? Quaternion.LookRotation(look, Vector3.UnitY)
                 : Quaternion.Identity;
         var instance = settings.Template is { } template
-            ? EngineObject.Instantiate(template, start, rotation)
+            ? EngineObject.Instantiate(template.Root, start, rotation)
             : new SceneObject(name);
         instance.Transform.Position = start;
         instance.Transform.Rotation = rotation;
