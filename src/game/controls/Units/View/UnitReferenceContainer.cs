@@ -91,6 +91,14 @@ public sealed class UnitReferenceContainer
     [Authored]
     internal UnitPushController? _PushController;
 
+    /// <summary>Sway and recoil of the aiming attach-point pivot.</summary>
+    [Authored]
+    internal Features.Weapons.WeaponAttachPointsMovementController? _WeaponAttachPointsMovementController;
+
+    /// <summary>Sway and recoil of the idle attach-point pivot.</summary>
+    [Authored]
+    internal Features.Weapons.WeaponAttachPointsMovementController? _WeaponIdleAttachPointsMovementController;
+
     private readonly Dictionary<string, WeaponIKAttachPoints> _AttachPoints = new();
     private readonly Dictionary<string, WeaponIKAttachPoints> _IdleAttachPoints = new();
     private Material? _CachedMaterial;
@@ -139,6 +147,12 @@ public sealed class UnitReferenceContainer
     public Renderer? Shadow => _Shadow;
 
     public UnitPushController? PushController => _PushController;
+
+    public Features.Weapons.WeaponAttachPointsMovementController? WeaponAttachPointsMovementController =>
+        _WeaponAttachPointsMovementController;
+
+    public Features.Weapons.WeaponAttachPointsMovementController? WeaponIdleAttachPointsMovementController =>
+        _WeaponIdleAttachPointsMovementController;
 
     /// <summary>The weapon view in the hands; null when none.</summary>
     public IUnitWeaponView? CurrentWeapon { get; set; }
