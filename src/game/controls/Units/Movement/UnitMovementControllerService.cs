@@ -230,6 +230,7 @@ public sealed class UnitMovementControllerService
         if (unit.NavigationAgent is { } agent)
             agent.Speed = speed;
         _UnitMovingService.MoveUnit(unit, move);
+        SetWeaponSway(unit, false, 1f);
         _WalkTime = 0f;
         _FootstepTime = 0f;
         _StopTime += dt;
@@ -268,6 +269,7 @@ public sealed class UnitMovementControllerService
         _WalkTime += dt;
         _FootstepTime += dt;
         _StopTime = 0f;
+        SetWeaponSway(unit, true, speed / MathF.Max(maxSpeed, 0.01f));
 
         if (speed * _FootstepTime > FootstepDelay)
         {
@@ -275,6 +277,9 @@ public sealed class UnitMovementControllerService
             _SignalBus.FireSignal(new PlayAudioSignal(FootstepSound, 1f, unit.Position));
         }
     }
+
+    private static void SetWeaponSway(UnitReferenceContainer unit, bool moving, float fraction) =>
+        unit.WeaponAttachPointsMovementController?.SetMoving(moving, fraction);
 
     private void OnHealthRawUpdated(HealthRawUpdatedSignal signal)
     {
