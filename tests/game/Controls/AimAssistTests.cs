@@ -24,12 +24,13 @@ public sealed class AimAssistTests
     )
     {
         var assist = new AimAssist(
-            new AimAssistConfiguration(
-                intensity,
-                0.2f,
-                Curve.Linear(0f, 1f, 1f, 0f),
-                Curve.Constant(1f)
-            )
+            new AimAssistConfiguration
+            {
+                AssistIntensity = intensity,
+                AssistDamping = 0.2f,
+                AngleCurve = Curve.Linear(0f, 1f, 1f, 0f),
+                DistanceCurve = Curve.Constant(1f),
+            }
         );
         var direction = new Vector3(0f, 0f, 1f);
         var to = new Vector3(5f, 0f, 5f);

@@ -296,9 +296,10 @@ public class UnitShootControllerService : ILoadableService, IUnloadableService, 
         }
         if (ShootRangeMeshBuilder == null)
         {
-            var copy = EngineObject.Instantiate(
-                Configuration.GetShootRangeTemplate(controller.ShotType)
-            );
+            var template = Configuration.GetShootRangeTemplate(controller.ShotType);
+            if (template == null)
+                return;
+            var copy = EngineObject.Instantiate(template.Root);
             ShootRangeMeshBuilder = copy.GetComponent<ShootRangeMeshBuilder>();
             if (ShootRangeMeshBuilder == null)
                 return;
