@@ -113,8 +113,10 @@ public sealed class AIServiceTests : IDisposable
         Spawn("G", UnitType.NeutralGuard);
         Assert.Single(_Service.Agents);
 
+        var task = _Service.Counters["B"];
         Control((1, 2, UnitType.Leader), (3, 2, UnitType.NeutralGuard));
         Assert.Empty(_Service.Agents);
+        Assert.True(task.Disposed);
         Assert.Null(_Announced[^1].UnitMovementController);
         Assert.Same(_Units.Units.GetPlayerUnit("B"), _Announced[^1].Unit);
     }
@@ -168,6 +170,42 @@ public sealed class AIServiceTests : IDisposable
 
         Assert.True(Ticks("G") >= 2);
         Assert.Contains(_Logger.Errors, line => line.Contains("bot B"));
+    }
+
+    [Fact]
+    public void A_brain_reports_the_published_destination_and_aim_and_zero_without_them()
+    {
+        Control((1, 0, UnitType.Leader));
+        Spawn("B", UnitType.Leader);
+        var brain = (DefaultUnitBotController)_Service.Agents["B"];
+        var movement = (Features.Networking.IUnitMovementController)brain;
+        var shoot = (Features.Networking.IUnitShootController)brain;
+        Assert.Equal(
+            (Vector3.Zero, Vector3.Zero, Vector3.Zero),
+            (movement.DestinationPoint, movement.TargetForward, shoot.TargetForward)
+        );
+
+        var board = brain.BehaviourTree.Blackboard!;
+        board.Set(
+            UnitBlackboardConstants.MovementBotData,
+            new MovementData
+            {
+                TargetPosition = new Vector3(4, 0, 2),
+                MovementDirection = Vector3.UnitZ,
+            }
+        );
+        board.Set(
+            UnitBlackboardConstants.ShootBotData,
+            new ShootTargetData { AimDirection = Vector3.UnitX }
+        );
+        Assert.Equal(new Vector3(4, 0, 2), movement.DestinationPoint);
+        Assert.Equal(Vector3.UnitZ, movement.TargetForward);
+        Assert.Equal(Vector3.UnitX, shoot.TargetForward);
+        Assert.False(shoot.Aiming);
+        Assert.Same(
+            _Units.Units.GetPlayerUnit("B"),
+            board.Get<BasicBotData>(UnitBlackboardConstants.BasicBotData)!.Unit
+        );
     }
 
     private sealed class Logger : ILogger
