@@ -5,7 +5,12 @@ using System.Numerics;
 using Features.AI.FirstExperience;
 using HarbekLib.ClientConfig;
 using HarbekLib.ServerShared;
+using Tarvex.Content.Data;
+using Tarvex.Content.Icons;
 using Tarvex.Content.Maps;
+using Tarvex.Content.Props;
+using Tarvex.Content.Scenes;
+using Tarvex.Content.Sounds;
 using Tarvex.Content.Windows;
 using Tarvex.Engine.Hosting;
 using Tarvex.Engine.Rendering;
@@ -29,7 +34,7 @@ public sealed class GameStartup : IGameStartup
 {
     public const string RootProcessor = "Project.Initialization.RootAppInitializer";
 
-    public string FirstScene => nameof(Scenes.Loading);
+    public string FirstScene => nameof(global::Scenes.Loading);
 
     public Action? Entry => AppInitialization.InitializeApplication;
 
@@ -41,11 +46,20 @@ public sealed class GameStartup : IGameStartup
             Config.SharedConfigResource,
             () => new TextAsset(PackagedText("startup/sharedConfig.json"))
         );
-        host.Scenes.Register(nameof(Scenes.Loading), _ => LoadingScene());
-        host.Scenes.Register(nameof(Scenes.Menu), _ => MenuStage.Build());
-        host.Scenes.Register(nameof(Scenes.Matchmaking), _ => LoadingScene(withStartup: false));
-        host.Scenes.Register(GameMap.SceneName, _ => MapBuilder.Build(GameMap.Layout));
-        host.Scenes.Register(TutorialMap.SceneName, _ => MapBuilder.Build(TutorialMap.Layout));
+        host.Scenes.Register(nameof(global::Scenes.Loading), _ => LoadingScene());
+        host.Scenes.Register(nameof(global::Scenes.Menu), _ => MenuStage.Build());
+        host.Scenes.Register(
+            nameof(global::Scenes.Matchmaking),
+            _ => LoadingScene(withStartup: false)
+        );
+        host.Scenes.Register(GameMap.SceneName, _ => MatchScenes.Build(GameMap.Layout));
+        host.Scenes.Register(TutorialMap.SceneName, _ => MatchScenes.Build(TutorialMap.Layout));
+        PropAssets.Register(host.Assets);
+        Characters.Characters.Register(host.Assets);
+        Weapons.Weapons.Register(host.Assets);
+        SoundLibrary.Register(host.Assets);
+        IconLibrary.Register(host.Assets);
+        MatchTuning.Register(host.Assets);
         host.Assets.Add(
             RelayConnectionSettingsProvider.ResourcePath,
             () => DataAsset.Create<RelayConnectionSettingsProvider>()
@@ -54,6 +68,7 @@ public sealed class GameStartup : IGameStartup
             MatchmakerConnectionSettingsProvider.ResourcePath,
             () => DataAsset.Create<MatchmakerConnectionSettingsProvider>()
         );
+        GameData.Register(host.Assets);
         WindowTemplates.Register(host.Assets);
         ScreenTemplates.Register(host.Assets);
         host.Assets.Add("Config/PaletteColors", () => Palette());
@@ -134,5 +149,18 @@ public sealed class GameStartup : IGameStartup
         ("game/armor", "#4FA3F7"),
         ("game/heal", "#5BD16A"),
         ("game/revivalColor", "#F5D547"),
+        ("rarity/common", "#C9CED6"),
+        ("rarity/rare", "#4FA3F7"),
+        ("rarity/epic", "#B071F0"),
+        ("game/containers/common", "#C9CED6"),
+        ("game/containers/rare", "#4FA3F7"),
+        ("game/containers/epic", "#B071F0"),
+        ("game/containers/legendary", "#FFB531"),
+        ("game/destructibles/crate", "#B98A57"),
+        ("game/destructibles/barrel", "#C0513A"),
+        ("game/destructibles/fence", "#D8CDB6"),
+        ("game/items/money", "#F2C230"),
+        ("game/items/grenade", "#7D8B45"),
+        ("game/items/level", "#F5D547"),
     ];
 }

@@ -176,6 +176,45 @@ public sealed class GameEndServiceTests : IDisposable
         Assert.Equal(0, _Server.Disconnects);
     }
 
+    [Theory]
+    [InlineData(true, RewardWindow.CloseResult.Again)]
+    [InlineData(false, RewardWindow.CloseResult.Menu)]
+    public void The_reward_window_shows_reason_place_and_rewards_and_answers_how_it_was_left(
+        bool playAgain,
+        RewardWindow.CloseResult expected
+    )
+    {
+        var windows = _Hud.Combat.Container.Resolve<UIWindowsService>()!;
+        var soft = new ItemTypeDef { Id = "Soft", IconPath = "" };
+        RewardWindow.CloseResult? result = null;
+        windows.ScheduleWindowOpening<
+            RewardWindow,
+            RewardWindow.CloseResult,
+            RewardWindow.SetupData
+        >(
+            GameEndService.RewardWindowParameters,
+            new RewardWindow.SetupData(
+                FinishReasonType.OnePlayerLeft,
+                new List<RewardItemDef>
+                {
+                    new() { Item = soft, Count = 37 },
+                },
+                2
+            ),
+            r => result = r
+        );
+        _Hud.Run(30);
+        var window = Assert.Single(HudFixture.Shown<RewardWindow>());
+        Assert.Equal("Game/Rewards/Title|Game/Rewards/Reason/OnePlayerLeft|2", window.Title);
+        Assert.Equal("x37", Assert.Single(window.Tiles).CountText);
+        if (playAgain)
+            window.PlayAgainButtonPressed();
+        else
+            window.CloseWindow();
+        _Hud.Run(30);
+        Assert.Equal(expected, result);
+    }
+
     [Fact]
     public void Confirming_the_exit_dialog_after_the_end_does_nothing()
     {

@@ -49,6 +49,19 @@ public sealed class LeaderboardWidgetTests : IDisposable
     }
 
     [Fact]
+    public void A_nickname_with_broken_tags_still_lays_out()
+    {
+        _Widget.RebuildLeaderboard(
+            new[] { Row("<color=#zz><b>x</i", 1, alive: false) },
+            false,
+            null
+        );
+        var label = _Widget.Rows[0]._Nickname;
+        label.RichText = true;
+        Assert.NotEmpty(label.Layout());
+    }
+
+    [Fact]
     public void The_extra_row_hides_without_a_record_and_sits_lower_from_fifth_place()
     {
         _Widget.RebuildLeaderboard(new[] { Row("me", 1), Row("b", 2) }, false, null);

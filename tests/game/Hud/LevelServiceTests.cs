@@ -5,6 +5,7 @@ using Features.Leveling.Signals;
 using Tarvex.Game.Audio;
 using Xunit;
 using Zarn.GameServerProtocol.Configs;
+using Zarn.GameServerProtocol.Messages;
 using Zarn.GameServerProtocol.Snapshots;
 using Zarn.ResourcesLoading;
 
@@ -100,6 +101,26 @@ public sealed class LevelServiceTests : IDisposable
         Assert.Equal(40, _Levels.GetPlayerStartingExperience("A"));
         Assert.Equal(0, _Levels.GetPlayerStartingExperience("B"));
         Assert.Equal(-1, _Levels.GetPlayerStartingExperience("C"));
+    }
+
+    [Fact]
+    public void A_picked_up_level_item_of_any_player_is_spent_at_once()
+    {
+        _Hud.Combat.Inventory.ReceiveSnapshotDataUpdate(
+            new List<ItemSnapshot>
+            {
+                new()
+                {
+                    PlayerId = 1,
+                    Type = LevelService.LevelItemType,
+                    Count = 1,
+                },
+            },
+            50_000
+        );
+        var message = (UseItem)Assert.Single(_Hud.Combat.Sent.Messages).Message;
+        Assert.Equal((1, LevelService.LevelItemType), (message.PlayerId, message.ItemType));
+        Assert.Equal(0, _Hud.Combat.Inventory.GetItemCount("B", LevelService.LevelItemType));
     }
 
     [Fact]

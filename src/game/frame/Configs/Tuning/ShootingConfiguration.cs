@@ -99,6 +99,13 @@ public sealed class ShootingConfiguration : DataAsset
 
     public ProjectilesConfiguration? ProjectilesConfig => _ProjectilesConfig;
 
+    /// <summary>The projectile table that throws and launches cannot do without.</summary>
+    public ProjectilesConfiguration RequiredProjectilesConfig =>
+        _ProjectilesConfig
+        ?? throw new InvalidOperationException(
+            "the shooting configuration has no projectiles configuration"
+        );
+
     public AimAssistConfiguration AimAssistConfiguration => _AimAssistConfiguration;
 
     public bool RotatePlayerToPotentialTarget => _RotatePlayerToPotentialTarget;
