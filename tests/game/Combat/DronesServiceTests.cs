@@ -1,13 +1,18 @@
 using System;
 using System.Collections.Generic;
 using System.Numerics;
+using EngineDI;
 using Features.Drones;
 using Features.Health;
+using Features.Stats;
 using Features.Teams;
+using HarbekLib.SharedLogic.Modules;
 using Tarvex.Engine.Scenes;
 using Tarvex.Game.Tests.Frame;
+using Tarvex.Game.Tests.Stats;
 using Tarvex.Game.World.Units;
 using Xunit;
+using Zarn.EngineConfigs;
 using Zarn.GameServerClientCommon;
 using Zarn.GameServerCommonProtocol.Timer;
 using Zarn.GameServerProtocol.Configs;
@@ -15,6 +20,7 @@ using Zarn.GameServerProtocol.Constants;
 using Zarn.GameServerProtocol.Messages;
 using Zarn.GameServerProtocol.Snapshots;
 using Zarn.ResourcesLoading;
+using StatsService = Features.Stats.StatsService;
 
 namespace Tarvex.Game.Tests.Combat;
 
@@ -24,6 +30,7 @@ public sealed class DronesServiceTests : IDisposable
     private readonly CombatFixture _Fixture = new(health: 1000);
     private readonly RoutineTimerProvider _Timers = new();
     private readonly DronesService _Drones = new();
+    private readonly TestEffects _Effects = new();
 
     public DronesServiceTests()
     {
@@ -59,6 +66,26 @@ public sealed class DronesServiceTests : IDisposable
         roles.Load();
         container.RegisterInstance(roles);
         container.RegisterInstance<IResourceLoaderService>(new ResourceLoaderService());
+        var storage = new MemoryConfigStorage();
+        storage.Put(
+            "Config/Weapon/Configs/ShootingDrone_1",
+            new WeaponStatsConfig
+            {
+                Id = "ShootingDrone",
+                Level = 1,
+                ProjectileDamage = 40,
+                ProjectileSpeed = 50f,
+                ProjectileTraceEffectPath = "Prefabs/Effects/DroneTrace",
+            }
+        );
+        var statsContainer = new Container();
+        statsContainer.RegisterInstance<IConfigStorageStrategy>(storage);
+        var stats = new StatsService();
+        statsContainer.BuildUp(stats);
+        stats.RegisterPathGenerator(new StatConfigPathGenerator(), ItemType.Weapon);
+        stats.Load();
+        container.RegisterInstance(stats);
+        container.RegisterInstance<Features.Shooting.IShotEffects>(_Effects);
         container.RegisterInstance(container);
         container.BuildUp(_Drones);
         _Drones.Load();
@@ -69,6 +96,10 @@ public sealed class DronesServiceTests : IDisposable
         _Drones.RegisterDroneType<VampireDrone>(
             DroneType.VampireDrone,
             "Prefabs/Drones/VampireDrone"
+        );
+        _Drones.RegisterDroneType<ShootingDrone>(
+            DroneType.ShootingDrone,
+            DronesService.DefaultDronePath
         );
         foreach (var id in CombatFixture.Players)
             _Fixture.Spawn(id);
@@ -177,6 +208,46 @@ public sealed class DronesServiceTests : IDisposable
         // Damage by another player heals nothing.
         Hit(2, 20, "B");
         Assert.Equal(700 + healed, Health(0));
+    }
+
+    [Fact]
+    public void A_shooting_drone_registers_its_tracer_and_a_remote_one_waits_at_its_spawn_point()
+    {
+        // C is a bot no client of this test simulates: its drone is remote here.
+        List(Entry(5, 2, DroneType.ShootingDrone));
+        var drone = (ShootingDrone)_Drones.Drones[5];
+        Assert.Contains("Prefabs/Effects/DroneTrace", _Effects.Registered);
+        drone.View.Transform.Position = new Vector3(20, 4, 20);
+        drone.UpdateDestination(new Vector3(20, 4, 20));
+        _Fixture.Match.Run(30);
+        Assert.Equal(new Vector3(20, 4, 20), drone.View.Transform.Position);
+
+        _Drones.MoveDrone(5, new Vector3(22, 4, 20));
+        _Fixture.Match.Run(120);
+        Assert.Equal(22f, drone.View.Transform.Position.X, 2);
+    }
+
+    [Theory]
+    [InlineData(9, 1, 30)]
+    [InlineData(5, 255, 30)]
+    public void Relayed_drone_shots_of_unknown_drones_or_players_are_dropped(
+        byte droneId,
+        byte target,
+        int damage
+    )
+    {
+        List(Entry(5, 2, DroneType.ShootingDrone));
+        _Drones.OnRemoteShot(
+            _Fixture.Now,
+            _Fixture.Now,
+            target,
+            DamageableType.Player,
+            damage,
+            droneId,
+            false
+        );
+        _Fixture.Match.Run(2);
+        Assert.Equal(1000, Health(1));
     }
 
     [Fact]

@@ -151,4 +151,30 @@ public sealed class ProjectileTests : IDisposable
         Assert.Empty(_Fixture.Effects.TraceFractions);
         Assert.DoesNotContain("Game/Weapons/HitWall", _Fixture.Sounds);
     }
+
+    [Fact]
+    public void A_relayed_throw_flies_a_visual_projectile_that_hurts_nobody_and_sends_nothing()
+    {
+        _Fixture.Arm("A", new Vector3(0, 0, 10), ShootingFixture.Weapon());
+        _Fixture.Arm(
+            "B",
+            Vector3.Zero,
+            ShootingFixture.Weapon(kind: "GrenadeController", damage: 300, impactRadius: 3f)
+        );
+        _Fixture.Box(
+            new Vector3(0, 1, 10),
+            Vector3.One,
+            owner: 0,
+            layer: ShootingFixture.UnitLayer
+        );
+
+        _Fixture.Shooting.OnRemoteThrow(_Fixture.Combat.Now, "B", new Vector3(0, 0, 10));
+        Assert.Single(_Fixture.Projectiles.Projectiles);
+        _Fixture.Combat.Match.RunUntil(() => _Fixture.Projectiles.Projectiles.Count == 0);
+        _Fixture.Combat.Match.Run(5);
+
+        Assert.Empty(_Fixture.Combat.Sent.Messages);
+        Assert.Equal(1000, _Fixture.Combat.Health.GetPlayerRawHealth(0));
+        Assert.Contains("Game/Weapons/Rifle", _Fixture.Sounds);
+    }
 }
