@@ -22,7 +22,8 @@ public sealed class MinimapSceneConfig : DataAsset
 
     public IReadOnlyList<MinimapLayerConfig> Layers => MinimapLayers;
 
-    public static string PathOf(string sceneName) => "Config/SceneData/" + sceneName + "/MinimapConfig";
+    public static string PathOf(string sceneName) =>
+        "Config/SceneData/" + sceneName + "/MinimapConfig";
 }
 
 /// <summary>Objects hidden while one minimap layer is baked, and put back as they were.</summary>

@@ -37,7 +37,12 @@ public sealed class RegionsSplatmapBaker
         _Camera.CullingMask = LayerMask;
         _Camera.ClearFlags = CameraClearFlags.Color;
         _Camera.BackgroundColor = BackgroundColor;
-        Result = RenderTexture.GetTemporary(FinalResolution, FinalResolution, 32, RenderTextureFormat.Argb32);
+        Result = RenderTexture.GetTemporary(
+            FinalResolution,
+            FinalResolution,
+            32,
+            RenderTextureFormat.Argb32
+        );
     }
 
     public void BakeSplatmap()

@@ -32,7 +32,10 @@ public sealed class HarbekMeshCombiner : Behaviour
         SceneObject.GetComponentsInChildren(filters, false);
         var candidates = new List<(MeshFilter Filter, MeshRenderer Renderer)>();
         foreach (var filter in filters)
-            if (IsMeshToInclude(filter) && filter.SceneObject.GetComponent<MeshRenderer>() is { } renderer)
+            if (
+                IsMeshToInclude(filter)
+                && filter.SceneObject.GetComponent<MeshRenderer>() is { } renderer
+            )
                 candidates.Add((filter, renderer));
         if (candidates.Count == 0)
             return;
@@ -43,7 +46,8 @@ public sealed class HarbekMeshCombiner : Behaviour
         }
         var material = candidates[0].Renderer.Material;
         var skinned =
-            SceneObject.GetComponent<SkinnedMeshRenderer>() ?? SceneObject.AddComponent<SkinnedMeshRenderer>();
+            SceneObject.GetComponent<SkinnedMeshRenderer>()
+            ?? SceneObject.AddComponent<SkinnedMeshRenderer>();
         var bones = new Transform[candidates.Count];
         var bindPoses = new Matrix4x4[candidates.Count];
         var parts = new List<(Mesh, Matrix4x4)>(candidates.Count);

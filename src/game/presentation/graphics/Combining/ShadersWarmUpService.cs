@@ -60,7 +60,9 @@ public sealed class ShadersWarmUpService
         if (!force)
         {
             _FrameEventProvider.StopRoutine(_WarmUpRoutine);
-            _WarmUpRoutine = _FrameEventProvider.StartRoutine(WarmUpRoutine(() => _WarmUpRoutine = null));
+            _WarmUpRoutine = _FrameEventProvider.StartRoutine(
+                WarmUpRoutine(() => _WarmUpRoutine = null)
+            );
             return;
         }
         if (_WarmUpRoutine is not null)
@@ -68,7 +70,12 @@ public sealed class ShadersWarmUpService
             _FrameEventProvider.StopRoutine(_WarmUpRoutine);
             _WarmUpRoutine = null;
         }
-        Log.Info(string.Format("forced warmUp {0} collections started", _VariantsCollectionsToWarmUp.Count));
+        Log.Info(
+            string.Format(
+                "forced warmUp {0} collections started",
+                _VariantsCollectionsToWarmUp.Count
+            )
+        );
         while (_VariantsCollectionsToWarmUp.Count > 0)
             WarmUpNextCollectionFromQueue();
     }

@@ -67,7 +67,9 @@ public class InstancedRenderer : Behaviour
     public void OnGatherInstances()
     {
         Instances.Clear();
-        foreach (var instance in Tarvex.Engine.Scenes.SceneObject.FindAllOfType<RenderInstance>(true))
+        foreach (
+            var instance in Tarvex.Engine.Scenes.SceneObject.FindAllOfType<RenderInstance>(true)
+        )
         {
             if (instance.Group != InstancingGroup)
                 continue;
@@ -91,9 +93,16 @@ public class InstancedRenderer : Behaviour
         _MainCamera = Camera.Main;
         _BoundingSpheres = new BoundingSphere[count];
         for (var i = 0; i < count; i++)
-            _BoundingSpheres[i] = new BoundingSphere(Instances[i].Transform.Position, InstanceRadius);
+            _BoundingSpheres[i] = new BoundingSphere(
+                Instances[i].Transform.Position,
+                InstanceRadius
+            );
         _CullingGroup?.Dispose();
-        _CullingGroup = new CullingGroup { TargetCamera = _MainCamera, MaxDistance = MaxRenderDistance };
+        _CullingGroup = new CullingGroup
+        {
+            TargetCamera = _MainCamera,
+            MaxDistance = MaxRenderDistance,
+        };
         var camera = _MainCamera;
         if (camera is not null)
             _CullingGroup.DistanceReference = () => camera.Transform.Position;
@@ -128,7 +137,13 @@ public class InstancedRenderer : Behaviour
         for (var i = 0; i < visible; i++)
             _RenderTransformMatrices[i] = _SourceTransformMatrices[_ResultIndicesBuffer[i]];
         LastDrawCount = visible;
-        Graphics.DrawMeshInstanced(Mesh, _InstancingMaterial, _RenderTransformMatrices, visible, SceneObject.Layer);
+        Graphics.DrawMeshInstanced(
+            Mesh,
+            _InstancingMaterial,
+            _RenderTransformMatrices,
+            visible,
+            SceneObject.Layer
+        );
     }
 
     protected override void OnDestroy() => _CullingGroup?.Dispose();
@@ -170,7 +185,8 @@ public sealed class StaticBatchingVolumeGroupData
 
     public Bounds Bounds => _Bounds;
 
-    public void RecalculateVertexCount() => VertexCount = StaticBatchingVolume.CountVertices(MeshRenderers);
+    public void RecalculateVertexCount() =>
+        VertexCount = StaticBatchingVolume.CountVertices(MeshRenderers);
 
     /// <summary>The box spanned by the renderers' positions, not by their meshes.</summary>
     public void RecalculateBounds()
@@ -202,7 +218,8 @@ public sealed class StaticBatchingVolumeAggregationData
     public int VertexCount;
     public List<MeshRenderer> MeshRenderers = new();
 
-    public void RecalculateVertexCount() => VertexCount = StaticBatchingVolume.CountVertices(MeshRenderers);
+    public void RecalculateVertexCount() =>
+        VertexCount = StaticBatchingVolume.CountVertices(MeshRenderers);
 }
 
 /// <summary>Marks its batching groups static when the scene wakes, so the renderer merges each into one batch.</summary>

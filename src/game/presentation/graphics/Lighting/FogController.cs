@@ -21,7 +21,10 @@ public sealed class FogController : Behaviour
         if (_FogSettings is null || _SettingsService is null)
             return;
         _FogSettings.PushLook();
-        _SettingsService.SetupAndSubscribe<bool>(PostprocessingSettings.FogSupported, ApplyFogSettings);
+        _SettingsService.SetupAndSubscribe<bool>(
+            PostprocessingSettings.FogSupported,
+            ApplyFogSettings
+        );
         _SettingsService.SetupAndSubscribe<bool>(
             PostprocessingSettings.TextureFogSupported,
             ApplyTextureFogSettings
@@ -44,7 +47,9 @@ public sealed class FogController : Behaviour
         );
         FogSettings.SetKeyword(
             FogSettings.SimulateLinearColorSpaceKeyword,
-            textureFogSupported && _FogSettings.SimulatesLinearColorspace && FogSettings.GammaColorSpace
+            textureFogSupported
+                && _FogSettings.SimulatesLinearColorspace
+                && FogSettings.GammaColorSpace
         );
     }
 
@@ -53,6 +58,9 @@ public sealed class FogController : Behaviour
         if (_SettingsService is null)
             return;
         _SettingsService.Unsubscribe<bool>(PostprocessingSettings.FogSupported, ApplyFogSettings);
-        _SettingsService.Unsubscribe<bool>(PostprocessingSettings.TextureFogSupported, ApplyTextureFogSettings);
+        _SettingsService.Unsubscribe<bool>(
+            PostprocessingSettings.TextureFogSupported,
+            ApplyTextureFogSettings
+        );
     }
 }

@@ -25,7 +25,8 @@ public sealed class ColorSettings : SceneSettings
     [Authored]
     internal Color SceneAlbedoColor = new(0.5f, 0.5f, 0.5f, 1f);
 
-    public override void ApplySettings() => Shader.SetGlobalColor("_SceneAlbedoColor", SceneAlbedoColor);
+    public override void ApplySettings() =>
+        Shader.SetGlobalColor("_SceneAlbedoColor", SceneAlbedoColor);
 }
 
 /// <summary>Height and distance fog, optionally coloured by a cube map.</summary>

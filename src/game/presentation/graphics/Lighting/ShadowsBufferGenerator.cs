@@ -92,13 +92,19 @@ public sealed class ShadowsBufferGenerator : BufferGenerator
     {
         base.Start();
         Camera.BeginCameraRendering += OnPipelinePreRender;
-        _SettingsService?.SetupAndSubscribe<bool>(PostprocessingSettings.ShadowsBufferSupported, ApplySettings);
+        _SettingsService?.SetupAndSubscribe<bool>(
+            PostprocessingSettings.ShadowsBufferSupported,
+            ApplySettings
+        );
     }
 
     protected override void OnDestroy()
     {
         Camera.BeginCameraRendering -= OnPipelinePreRender;
-        _SettingsService?.Unsubscribe<bool>(PostprocessingSettings.ShadowsBufferSupported, ApplySettings);
+        _SettingsService?.Unsubscribe<bool>(
+            PostprocessingSettings.ShadowsBufferSupported,
+            ApplySettings
+        );
         ReleaseRT();
     }
 

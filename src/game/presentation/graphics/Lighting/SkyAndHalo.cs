@@ -112,7 +112,10 @@ public sealed class HaloRenderer : Behaviour
     protected override void Awake()
     {
         ContainerHolder.Container.BuildUp(this);
-        _SettingsService?.SetupAndSubscribe<bool>(PostprocessingSettings.HaloSupported, ApplySettings);
+        _SettingsService?.SetupAndSubscribe<bool>(
+            PostprocessingSettings.HaloSupported,
+            ApplySettings
+        );
     }
 
     protected override void OnDestroy() =>
@@ -145,7 +148,10 @@ public sealed class HaloRenderer : Behaviour
     {
         if (_MaterialInitialized && !force)
             return;
-        if (ContainerHolder.Container.Resolve<HaloSettings>() is not { Material: { } material } settings)
+        if (
+            ContainerHolder.Container.Resolve<HaloSettings>()
+            is not { Material: { } material } settings
+        )
             return;
         _HaloMaterial = new Material(material);
         _HaloRotation = Quaternion.Euler(-settings.Vertical, settings.Horizontal, 0f);
@@ -215,7 +221,8 @@ public sealed class HaloRenderer : Behaviour
             return;
         if (_TargetHaloIntensity == _CurrentHaloIntensity && !_ForceUpdateHalo)
             return;
-        var current = _CurrentHaloIntensity
+        var current =
+            _CurrentHaloIntensity
             + (_TargetHaloIntensity - _CurrentHaloIntensity)
                 * Maths.Clamp01(Time.UnscaledDeltaTime * IntensityDamping);
         if (Math.Abs(current - _TargetHaloIntensity) < 0.001f)

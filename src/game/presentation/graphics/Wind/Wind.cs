@@ -37,7 +37,6 @@ public sealed class WindSettings : Behaviour
     private readonly bool _Initialized = false;
     private List<WindWaveSettings> _WaveDrivers = new();
 
-
     public IReadOnlyList<WindWaveSettings> Drivers => _WaveDrivers;
 
     protected override void Awake() => ContainerHolder.Container.RegisterInstance(this);
