@@ -60,6 +60,7 @@ internal sealed class PresentationHost : IDisposable
         Tarvex.Game.Frame.GameStatics.Reset();
         ContainerHolder.Container = Container;
         Host.Log.MessageLogged += Lines.Add;
+        Tarvex.Engine.Rendering.EngineLayers.Install(Host);
         Host.Scenes.Register("Main", _ => new SceneObject("Ground"));
         Host.Boot("Main");
         Container.RegisterInstance(Bus);
@@ -89,6 +90,7 @@ internal sealed class PresentationHost : IDisposable
     public void Dispose()
     {
         Host.Dispose();
+        AudioWorld.Reset();
         Tarvex.Game.Frame.GameStatics.Reset();
         ContainerHolder.Container = new Container();
     }

@@ -39,7 +39,9 @@ public sealed class VignetteTests : System.IDisposable
         _Host.Container.RegisterInstance(new PlayersIdsService());
         _Host.Container.RegisterInstance(_Units);
         _Host.Container.RegisterInstance(new ShootingService());
-        _Host.Container.RegisterInstance(new SceneObject("Events").AddComponent<FrameEventProvider>());
+        _Host.Container.RegisterInstance(
+            new SceneObject("Events").AddComponent<FrameEventProvider>()
+        );
         _Vignette = _Host.Service(new VignetteService());
         _Vignette.Load();
     }
@@ -47,7 +49,9 @@ public sealed class VignetteTests : System.IDisposable
     public void Dispose() => _Host.Dispose();
 
     private void Hit(int damage, DamageableType type = DamageableType.Player, byte id = 0) =>
-        _Host.Bus.FireSignal(new HealthRawUpdatedSignal(id, type, 0, damage, null, null, 1000, 0, 0));
+        _Host.Bus.FireSignal(
+            new HealthRawUpdatedSignal(id, type, 0, damage, null, null, 1000, 0, 0)
+        );
 
     [Fact]
     public void The_blood_vignette_starts_transparent_and_stays_so_until_the_local_unit_spawns()
