@@ -59,8 +59,7 @@ public class InstancedRenderer : Behaviour
 
     public int InstancesCount => Instances.Count;
 
-    /// <summary>The desktop renderer draws instanced meshes everywhere.</summary>
-    public bool InstancingIsSupported => true;
+    public bool InstancingIsSupported => Graphics.Device.SupportsInstancing;
 
     public int LastDrawCount { get; private set; }
 
