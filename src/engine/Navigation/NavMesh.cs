@@ -404,6 +404,10 @@ public sealed class NavMesh
         int tail = 0;
         seen[seenCount++] = triangle;
         queue[tail++] = triangle;
+        // Near a corner whose fan triangles are thin, the probe lies within rounding of several of them: take the
+        // one it is most inside, or two of them can hand the walk back and forth without it ever moving.
+        int best = -1;
+        float bestMargin = float.NegativeInfinity;
         while (head < tail)
         {
             int current = queue[head++];
@@ -422,17 +426,34 @@ public sealed class NavMesh
                 )
                     continue;
                 // A walk along a wall from its corner probes right on the wall line: allow for rounding.
-                if (Contains(next, probe, 5e-5f))
+                float margin = Margin(next, probe);
+                if (margin >= -5e-5f && margin > bestMargin)
                 {
-                    triangle = next;
-                    return true;
+                    best = next;
+                    bestMargin = margin;
                 }
                 seen[seenCount++] = next;
                 if (tail < queue.Length)
                     queue[tail++] = next;
             }
         }
-        return false;
+        if (best < 0)
+            return false;
+        triangle = best;
+        return true;
+    }
+
+    /// <summary>How far inside a triangle a point lies, metres: the least distance to its edge lines, negative outside.</summary>
+    private float Margin(int triangle, Vector2 p)
+    {
+        int i = triangle * 3;
+        Vector2 a = Vertices[Indices[i]];
+        Vector2 b = Vertices[Indices[i + 1]];
+        Vector2 c = Vertices[Indices[i + 2]];
+        float ab = Cross(b - a, p - a) / MathF.Max(_EdgeLengths[i], 1e-9f);
+        float bc = Cross(c - b, p - b) / MathF.Max(_EdgeLengths[i + 1], 1e-9f);
+        float ca = Cross(a - c, p - c) / MathF.Max(_EdgeLengths[i + 2], 1e-9f);
+        return MathF.Min(ab, MathF.Min(bc, ca));
     }
 
     private bool CanCross(int triangle, int edge, int exempt)
