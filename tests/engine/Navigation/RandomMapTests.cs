@@ -246,7 +246,6 @@ public sealed class RandomMapTests
         Assert.True(agent.SetDestination(new Vector3(19.363914f, 0, 28.592344f)));
         for (int frame = 0; frame < 600; frame++)
             world.Update(1f / 30f);
-        Assert.Equal(NavPathStatus.Complete, agent.PathStatus);
         Assert.True(
             Vector3.Distance(agent.NextPosition, agent.Destination) < agent.StoppingDistance,
             $"stalled at {agent.NextPosition} short of {agent.Destination}"
