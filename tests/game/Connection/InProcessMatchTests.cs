@@ -8,6 +8,7 @@ using Features.Networking;
 using Features.SnapshotSynchronization;
 using Initialization.Tasks.Matchmaker;
 using Synchronization;
+using Tarvex.Engine.Diagnostics;
 using Tarvex.Engine.Hosting;
 using Tarvex.Engine.Timing;
 using Tarvex.Game.Tests.Frame;

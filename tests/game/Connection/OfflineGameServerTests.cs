@@ -1,6 +1,7 @@
 using System;
 using System.Collections.Generic;
 using EngineDI;
+using Tarvex.Engine.Diagnostics;
 using Tarvex.Game.Tests.Frame;
 using Tasks.GameServer.Offline;
 using Xunit;

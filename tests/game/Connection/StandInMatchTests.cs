@@ -13,6 +13,7 @@ using HarbekLib.Matchmaking.Implementation;
 using HarbekLib.SharedLogic.Modules;
 using Initialization.Tasks.Matchmaker;
 using Initialization.Tasks.Relay;
+using Tarvex.Engine.Diagnostics;
 using Tarvex.Game.Tests.Frame;
 using Tarvex.Game.Tests.Stats;
 using Tarvex.Matchmaking.StandIn;

@@ -1,6 +1,7 @@
 using System;
 using System.Numerics;
 using Corvane.Vehicles;
+using Features.Markers;
 using Tarvex.Engine.Scenes;
 using Tarvex.Game.Controls.Interaction.Contracts;
 using Tarvex.Game.Controls.Interaction.Markers;

@@ -343,14 +343,13 @@ public class HealthService
                 _SignalBus.FireSignal(
                     new DestructibleDestroyedSignal(
                         hit.TargetId,
-                        OwnerShortId(hit.DamageOwner) ?? SnapshotsNoPlayer
+                        OwnerShortId(hit.DamageOwner)
+                            ?? SnapshotsConstants.NoPlayer.GetValueOrDefault()
                     )
                 );
                 break;
         }
     }
-
-    private const byte SnapshotsNoPlayer = 255;
 
     private (bool Changed, bool Alive) UpdateAliveStatus(int health, int lastRawHealth, byte id)
     {

@@ -5,6 +5,7 @@ using Features.LocalPlayerInfo;
 using Tarvex.Game.Controls.Units.Controls;
 using Zarn.GameServerCommonProtocol.Messaging.Processing;
 using Zarn.GameServerProtocol.Messages;
+using Zarn.GameServerProtocol.Snapshots;
 
 namespace Features.Shooting;
 
@@ -17,8 +18,6 @@ public class ShootingUpdateMessageHandler : MessageHandler<PlayerShootUpdate>
 {
     [Dependency]
     private GameLoadingService _GameLoadingService;
-
-    private const byte NoPlayer = 255;
 
     [Dependency]
     private ShootingService _ShootingService;
@@ -51,7 +50,7 @@ public class ShootingUpdateMessageHandler : MessageHandler<PlayerShootUpdate>
 
     private bool IsSound(PlayerShootUpdate message) =>
         message.ShooterPlayerId < _PlayersIdsService.PlayersIds.Count
-        && message.TargetId != NoPlayer
+        && message.TargetId != SnapshotsConstants.NoPlayer
         && !(
             message.TargetTypeId == DamageableType.Player
             && message.TargetId >= _PlayersIdsService.PlayersIds.Count

@@ -38,7 +38,6 @@ public class WeaponSelectionService
         ISnapshotDataUpdateReceiver<List<WeaponSnapshot>>
 {
     public const string WeaponPickupSound = "Game/Weapons/WeaponPickup";
-    private const byte NoPlayer = 255;
     private const float DropDistance = 1.5f;
     private const int DropAttempts = 6;
 
@@ -153,7 +152,7 @@ public class WeaponSelectionService
                 entry.StateId ?? throw new ArgumentException("weapon snapshot without a state");
             var type = entry.TypeId ?? "";
             var owner =
-                entry.PlayerOwnerId is { } ownerId && ownerId != NoPlayer
+                entry.PlayerOwnerId is { } ownerId && ownerId != SnapshotsConstants.NoPlayer
                     ? _PlayersIdsService.GetId(ownerId)
                     : "";
             switch (state)

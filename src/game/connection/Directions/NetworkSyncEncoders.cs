@@ -1,5 +1,6 @@
 using System;
 using System.Numerics;
+using Project.Extensions;
 using Tarvex.Engine.Diagnostics;
 using Tools.SphereDistribution;
 
@@ -42,7 +43,7 @@ public partial class NetworkSyncService
     /// <summary>The index of the table direction nearest by ring and then by angle about the up axis.</summary>
     public static byte EncodeNormalizedVector(Vector3 direction, SphereDistributionConfig config)
     {
-        var v = FastNormalized(direction);
+        var v = direction.FastNormalized();
         var ringStep = 3.1415927f / (config.N + 1);
         // Clamped first: the approximate length can leave a component a hair outside [-1, 1].
         var ring = (int)
@@ -53,7 +54,7 @@ public partial class NetworkSyncService
         ring = Math.Clamp(ring, 0, config.DistributionLayers.Count - 1);
         var layer = config.DistributionLayers[ring];
 
-        var horizontal = FastNormalized(new Vector3(v.X, 0, v.Z));
+        var horizontal = new Vector3(v.X, 0, v.Z).FastNormalized();
         var angle = MathF.Acos(Math.Clamp(horizontal.Z, -1f, 1f));
         if (horizontal.X < 0)
             angle = 6.2831855f - angle;
@@ -70,23 +71,4 @@ public partial class NetworkSyncService
         (byte)((Math.Clamp(value, -1f, 1f) + 1f) * 0.5f * 255f);
 
     public static float DecodeFactor(byte value) => value / 255f * 2f - 1f;
-
-    /// <summary>
-    /// The vector divided by an approximate length taken from the bits of its squared length; the zero vector when
-    /// that length is not above 1e-5.
-    /// </summary>
-    public static Vector3 FastNormalized(Vector3 vector)
-    {
-        var length = FastMagnitude(vector);
-        return length > 1e-5f ? vector / length : Vector3.Zero;
-    }
-
-    public static float FastMagnitude(Vector3 vector)
-    {
-        var squared = vector.LengthSquared();
-        if (squared == 0)
-            return 0;
-        var bits = BitConverter.SingleToInt32Bits(squared);
-        return BitConverter.Int32BitsToSingle(((bits - 0x800000) >> 1) + 0x20000000);
-    }
 }

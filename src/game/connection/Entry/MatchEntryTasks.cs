@@ -17,6 +17,7 @@ using Initialization.Tasks.Relay;
 using Project.Initialization.Tasks.BotGeneration;
 using Project.Tasks.Base;
 using Synchronization;
+using Tarvex.Engine.Diagnostics;
 using Tasks.Base;
 using Tasks.GameServer.Offline;
 using Tasks.GameServer.Relay;

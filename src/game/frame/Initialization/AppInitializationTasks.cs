@@ -19,6 +19,7 @@ using Initialization.Tasks.Login;
 using Initialization.Tasks.Stats;
 using Initialization.Tasks.UI;
 using Project.Tasks.Base;
+using Tarvex.Engine.Diagnostics;
 using Tarvex.Game.UI.Screens;
 using Tasks.Base;
 using Tasks.EventSystem;

@@ -1,5 +1,5 @@
 using MessagePack;
-using MessagePack.Formatters;
+using Tarvex.Protocol.Registry.Formatters;
 
 namespace Features.Settings;
 
@@ -7,22 +7,38 @@ namespace Features.Settings;
 /// The settings file: nil, or an array of the 17 fields by position. Elements past the 17th are skipped; a field
 /// whose element is missing from a shorter array reads as 0 or false, not as its initial value.
 /// </summary>
-public sealed class SettingsStateExampleFormatter : IMessagePackFormatter<SettingsStateExample?>
+public sealed class SettingsStateExampleFormatter : RecordFormatter<SettingsStateExample>
 {
-    private const int FieldCount = 17;
+    protected override int Length => 17;
 
-    public void Serialize(
+    protected override SettingsStateExample Blank() =>
+        new()
+        {
+            GraphicsLevel = 0,
+            FPSLevel = 0,
+            MusicEnabled = false,
+            SoundEnabled = false,
+            PostprocessingSupported = false,
+            LensFlareSupported = false,
+            HaloSupported = false,
+            BloomSupported = false,
+            ShadowsBufferSupported = false,
+            TextureFogSupported = false,
+            BlurSupported = false,
+            FogSupported = false,
+            InstancingSupported = false,
+            WindSettings = false,
+            Rotation1Enabled = false,
+            Rotation2Enabled = false,
+            JoysticksPositions = 0,
+        };
+
+    protected override void WriteFields(
         ref MessagePackWriter writer,
-        SettingsStateExample? value,
+        SettingsStateExample value,
         MessagePackSerializerOptions options
     )
     {
-        if (value is null)
-        {
-            writer.WriteNil();
-            return;
-        }
-        writer.WriteArrayHeader(FieldCount);
         writer.Write(value.GraphicsLevel);
         writer.Write(value.FPSLevel);
         writer.Write(value.MusicEnabled);
@@ -42,48 +58,74 @@ public sealed class SettingsStateExampleFormatter : IMessagePackFormatter<Settin
         writer.Write(value.JoysticksPositions);
     }
 
-    public SettingsStateExample? Deserialize(
+    protected override bool ReadField(
         ref MessagePackReader reader,
+        int index,
+        SettingsStateExample record,
         MessagePackSerializerOptions options
     )
     {
-        if (reader.TryReadNil())
-            return null;
-        options.Security.DepthStep(ref reader);
-        int count = reader.ReadArrayHeader();
-        int[] numbers = new int[3];
-        bool[] switches = new bool[14];
-        for (int i = 0; i < count; i++)
+        switch (index)
         {
-            if (i is 0 or 1)
-                numbers[i] = reader.ReadInt32();
-            else if (i == 16)
-                numbers[2] = reader.ReadInt32();
-            else if (i < FieldCount)
-                switches[i - 2] = reader.ReadBoolean();
-            else
-                reader.Skip();
+            case 0:
+                record.GraphicsLevel = reader.ReadInt32();
+                return true;
+            case 1:
+                record.FPSLevel = reader.ReadInt32();
+                return true;
+            case 16:
+                record.JoysticksPositions = reader.ReadInt32();
+                return true;
+            case >= 2 and <= 15:
+                var on = reader.ReadBoolean();
+                switch (index)
+                {
+                    case 2:
+                        record.MusicEnabled = on;
+                        break;
+                    case 3:
+                        record.SoundEnabled = on;
+                        break;
+                    case 4:
+                        record.PostprocessingSupported = on;
+                        break;
+                    case 5:
+                        record.LensFlareSupported = on;
+                        break;
+                    case 6:
+                        record.HaloSupported = on;
+                        break;
+                    case 7:
+                        record.BloomSupported = on;
+                        break;
+                    case 8:
+                        record.ShadowsBufferSupported = on;
+                        break;
+                    case 9:
+                        record.TextureFogSupported = on;
+                        break;
+                    case 10:
+                        record.BlurSupported = on;
+                        break;
+                    case 11:
+                        record.FogSupported = on;
+                        break;
+                    case 12:
+                        record.InstancingSupported = on;
+                        break;
+                    case 13:
+                        record.WindSettings = on;
+                        break;
+                    case 14:
+                        record.Rotation1Enabled = on;
+                        break;
+                    default:
+                        record.Rotation2Enabled = on;
+                        break;
+                }
+                return true;
+            default:
+                return false;
         }
-        reader.Depth--;
-        return new SettingsStateExample
-        {
-            GraphicsLevel = numbers[0],
-            FPSLevel = numbers[1],
-            MusicEnabled = switches[0],
-            SoundEnabled = switches[1],
-            PostprocessingSupported = switches[2],
-            LensFlareSupported = switches[3],
-            HaloSupported = switches[4],
-            BloomSupported = switches[5],
-            ShadowsBufferSupported = switches[6],
-            TextureFogSupported = switches[7],
-            BlurSupported = switches[8],
-            FogSupported = switches[9],
-            InstancingSupported = switches[10],
-            WindSettings = switches[11],
-            Rotation1Enabled = switches[12],
-            Rotation2Enabled = switches[13],
-            JoysticksPositions = numbers[2],
-        };
     }
 }

@@ -48,13 +48,6 @@ public class InteractionMarkerProvider
         && renderer.IsVisible;
 }
 
-/// <summary>The marker canvas of interaction markers: it takes their providers and no others.</summary>
-public sealed class InteractionMarkerCanvas : MarkerCanvas
-{
-    public override bool CheckCompatibility(MarkerProvider provider) =>
-        provider is InteractionMarkerProvider;
-}
-
 /// <summary>
 /// An interaction marker: highlighted when it is the target, locked with the unlock level, and tappable only when
 /// highlighted and open.

@@ -2,6 +2,7 @@ using EngineDI;
 using Tarvex.Engine.Mathematics;
 using Tarvex.Engine.Rendering;
 using Tarvex.Engine.Timing;
+using Tarvex.Game.Controls.Units.Aim;
 using Zarn.EngineTools;
 using Zarn.PaletteColors;
 using Zarn.Services;
@@ -26,7 +27,7 @@ public abstract class EffectsService : ILoadableService, IUnloadableService
     protected PaletteColorConfig _PaletteColorConfig;
 
     [Dependency]
-    protected IHighlightDataProvider _UnitShootControllerService;
+    protected UnitShootControllerService _UnitShootControllerService;
 
     [Dependency]
     protected FrameEventProvider _FrameEventProvider;

@@ -25,8 +25,9 @@ public sealed class UnitEffectsService : EffectsService
         _Units.RemoveAll(unit => unit.IsDestroyed);
         foreach (var unit in _Units)
         {
-            var data = _UnitShootControllerService.GetUnitHighlightData(unit.Transform);
-            UpdateHighlight(data.LastHitTime, data.IsHighlighted, unit.MainMaterial);
+            // An object the aim keeps no record of keeps its look.
+            if (_UnitShootControllerService.GetUnitHighlightData(unit.Transform) is { } data)
+                UpdateHighlight(data.LastHitTime, data.IsHighlighted, unit.MainMaterial);
         }
     }
 }
@@ -53,8 +54,8 @@ public sealed class VehicleEffectsService : EffectsService
         _Vehicles.RemoveAll(vehicle => vehicle.IsDestroyed);
         foreach (var vehicle in _Vehicles)
         {
-            var data = _UnitShootControllerService.GetVehicleHighlightData(vehicle.Transform);
-            UpdateHighlight(data.LastHitTime, data.IsHighlighted, vehicle.MainMaterial);
+            if (_UnitShootControllerService.GetVehicleHighlightData(vehicle.Transform) is { } data)
+                UpdateHighlight(data.LastHitTime, data.IsHighlighted, vehicle.MainMaterial);
         }
     }
 }
@@ -81,8 +82,10 @@ public sealed class DestructiblesEffectsService : EffectsService
     {
         foreach (var view in _Destructibles)
         {
-            var data = _UnitShootControllerService.GetDestructibleHighlightData(view.Transform);
-            UpdateHighlight(data.LastHitTime, data.IsHighlighted, view.MainRenderer?.Material);
+            if (
+                _UnitShootControllerService.GetDestructibleHighlightData(view.Transform) is { } data
+            )
+                UpdateHighlight(data.LastHitTime, data.IsHighlighted, view.MainRenderer?.Material);
         }
     }
 }
