@@ -5,6 +5,7 @@ using System.Numerics;
 using Features.AI.FirstExperience;
 using HarbekLib.ClientConfig;
 using HarbekLib.ServerShared;
+using Tarvex.Content.Data;
 using Tarvex.Content.Icons;
 using Tarvex.Content.Maps;
 using Tarvex.Content.Props;
@@ -67,6 +68,7 @@ public sealed class GameStartup : IGameStartup
             MatchmakerConnectionSettingsProvider.ResourcePath,
             () => DataAsset.Create<MatchmakerConnectionSettingsProvider>()
         );
+        GameData.Register(host.Assets);
         WindowTemplates.Register(host.Assets);
         ScreenTemplates.Register(host.Assets);
         host.Assets.Add("Config/PaletteColors", () => Palette());
@@ -147,5 +149,18 @@ public sealed class GameStartup : IGameStartup
         ("game/armor", "#4FA3F7"),
         ("game/heal", "#5BD16A"),
         ("game/revivalColor", "#F5D547"),
+        ("rarity/common", "#C9CED6"),
+        ("rarity/rare", "#4FA3F7"),
+        ("rarity/epic", "#B071F0"),
+        ("game/containers/common", "#C9CED6"),
+        ("game/containers/rare", "#4FA3F7"),
+        ("game/containers/epic", "#B071F0"),
+        ("game/containers/legendary", "#FFB531"),
+        ("game/destructibles/crate", "#B98A57"),
+        ("game/destructibles/barrel", "#C0513A"),
+        ("game/destructibles/fence", "#D8CDB6"),
+        ("game/items/money", "#F2C230"),
+        ("game/items/grenade", "#7D8B45"),
+        ("game/items/level", "#F5D547"),
     ];
 }

@@ -76,7 +76,7 @@ public class AIConfig : DataAsset
     internal CompanionsSettings _CompanionsSettings = new();
 
     [Authored]
-    internal float _FollowSpeedMultiplier;
+    internal float _FollowSpeedMultiplier = 2;
 
     /// <summary>From the companion's path length over <see cref="FollowMaxSpeedDistance"/> to its speed bonus.</summary>
     [Authored]
@@ -84,7 +84,11 @@ public class AIConfig : DataAsset
 
     /// <summary>Metres of path at which a companion gets the curve's last bonus.</summary>
     [Authored]
-    internal float _FollowMaxSpeedDistance;
+    internal float _FollowMaxSpeedDistance = 10;
+
+    /// <summary>Metres; the radius of a bot's body for steering around others.</summary>
+    [Authored]
+    internal float _BotColliderRadius = 0.6f;
 
     public bool AIEnabled => _AIEnabled;
 
@@ -105,4 +109,6 @@ public class AIConfig : DataAsset
     public Curve FollowSpeedMultiplierCurve => _FollowSpeedMultiplierCurve;
 
     public float FollowMaxSpeedDistance => _FollowMaxSpeedDistance;
+
+    public float BotColliderRadius => _BotColliderRadius;
 }

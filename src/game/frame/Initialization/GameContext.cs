@@ -1,6 +1,7 @@
 using System.Collections.Generic;
 using Corvane.Vehicles;
 using Features.AI;
+using Features.Configs;
 using Features.GameConfiguration;
 using Features.Loading;
 using Features.Spawn;
@@ -45,6 +46,7 @@ public sealed class GameContext : Context
             };
             tasks.AddRange(MatchEntryTasks.ConnectionSettings());
             tasks.Add(Tuning<CameraConfiguration>());
+            tasks.Add(Tuning<ShootingConfiguration>());
             tasks.Add(Tuning<AIConfig>());
             tasks.Add(Tuning<VehiclesConfiguration>());
             tasks.AddRange(MatchEntryTasks.MatchConfigServices());
