@@ -1,4 +1,5 @@
 using System.Numerics;
+using Corvane.Vehicles;
 using Features.Game;
 using Features.Markers;
 using Features.Money;
@@ -30,6 +31,8 @@ public static class MatchScenes
     public static BuiltMap Build(MapLayout layout)
     {
         BuiltMap map = MapBuilder.Build(layout);
+        // The town's cars have no drivable views yet, so the match lists none.
+        map.Settings["VehiclesSettings"].AddComponent<VehiclesSettings>();
         Camera camera = MatchCamera();
         MarkerCanvases(camera);
         RectTransform controls = Controls();

@@ -35,6 +35,7 @@ using Initialization.Tasks;
 using Project.Initialization;
 using Project.Tasks.Base;
 using Tarvex.Engine.Diagnostics;
+using Tarvex.Game.Combat.Units;
 using Tarvex.Game.Controls.Interaction.Framework;
 using Tarvex.Game.Controls.Units.Controls;
 using Tarvex.Game.Controls.Units.GameCamera;
@@ -201,6 +202,7 @@ public class LoadGameServices : LoadGameMode
             new RegisterAndLoadService<ControlsService>(),
             new RegisterAndLoadService<TeamsService>(),
             new RegisterAndLoadService<UnitConstructionService>(),
+            new MapRegisteredServiceTo<UnitConstructionService, ICombatUnits>(),
             new RegisterAndLoadService<SpawnService>(),
             new RegisterAndLoadService<UnitMovingService>(),
             new RegisterAndLoadService<UnitStatusService>(),
