@@ -215,8 +215,10 @@ public class LoadGameServices : LoadGameMode
             new RegisterAndLoadService<RegionsService>(),
             new RegisterAndLoadService<WeaponSelectionService>(),
             new RegisterAndLoadService<TeamRoleService>(),
-            new RegisterAndLoadService<GroupService>(),
+            // The bots' view of the world reads the vehicles, so the vehicles come before the combat groups.
             new RegisterAndLoadService<VehiclesService>(),
+            new RegisterAndLoadService<IBotWorld, BotWorld>(),
+            new RegisterAndLoadService<GroupService>(),
             new RegisterAndLoadService<DestructiblesService>(),
             new RegisterAndLoadService<CombatStatusService>(),
             new RegisterAndLoadService<ArmorService>(),
