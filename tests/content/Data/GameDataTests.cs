@@ -19,9 +19,6 @@ public sealed class GameDataTests
         var host = new EngineHost(new EngineHostOptions { LogEcho = null });
         host.MakeCurrent();
         new GameStartup().Register(host, new GameLaunch());
-        Weapons.Weapons.Register(host.Assets);
-        Characters.Characters.Register(host.Assets);
-        Props.PropAssets.Register(host.Assets);
         return host;
     }
 
