@@ -32,6 +32,14 @@ public sealed class GameUISettings : Behaviour
     [Authored]
     internal LevelUpWidget _LevelUpWidget;
 
+    /// <summary>The blood overlay that darkens with missing health.</summary>
+    [Authored]
+    internal Tarvex.Game.Effects.VignetteReferenceContainer? _BloodSplats;
+
+    /// <summary>The heat overlay of a critically overheated weapon.</summary>
+    [Authored]
+    internal Tarvex.Game.Effects.VignetteReferenceContainer? _CriticalHeat;
+
     public Canvas GameControlsCanvas => _GameControlsCanvas;
     public Canvas GameUICanvas => _GameUICanvas;
     public SceneObject? BadConnectionWidget => _BadConnectionWidget;
@@ -39,4 +47,6 @@ public sealed class GameUISettings : Behaviour
     public TimerController GameEndTimer => _GameEndTimer;
     public MoneyWidget MoneyWidget => _MoneyWidget;
     public LevelUpWidget LevelUpWidget => _LevelUpWidget;
+    public Tarvex.Game.Effects.VignetteReferenceContainer? BloodSplats => _BloodSplats;
+    public Tarvex.Game.Effects.VignetteReferenceContainer? CriticalHeat => _CriticalHeat;
 }
