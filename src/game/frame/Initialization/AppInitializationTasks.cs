@@ -19,6 +19,8 @@ using Initialization.Tasks.Login;
 using Initialization.Tasks.Stats;
 using Initialization.Tasks.UI;
 using Project.Tasks.Base;
+using Tarvex.Game.Audio;
+using Tarvex.Game.Audio.Gates;
 using Tarvex.Game.UI.Screens;
 using Tasks.Base;
 using Tasks.EventSystem;
@@ -62,6 +64,7 @@ public static class AppInitializationTasks
         Settings = NewSettings();
         SocialLogin = NewSocialLogin();
         Backend = NewBackend();
+        Audio = NewAudio();
     }
 
     private static TaskQueue NewSettings() =>
@@ -95,6 +98,22 @@ public static class AppInitializationTasks
                 new LoadDefinitions(DefinitionsContainerPath),
                 new LoadBackendConfig(),
                 new BackendInitialization(),
+            }
+        );
+
+    /// <summary>Sound gates, the audio service and the audio settings.</summary>
+    public static TaskQueue Audio { get; private set; } = NewAudio();
+
+    private static TaskQueue NewAudio() =>
+        new(
+            new List<Task>
+            {
+                new LoadDataAsset<AudioGateSettingsConfig>(
+                    "Config/AudioGateSettings",
+                    buildUp: false
+                ),
+                new RegisterAndLoadService<AudioService>(),
+                new RegisterAndLoadService<AudioSettingsService>(),
             }
         );
 
@@ -155,6 +174,7 @@ public static class AppInitializationTasks
                 new RegisterAndLoadService<AccountInfoService>(),
                 new MapRegisteredServiceTo<AccountInfoService, IPlayerAccount>(),
                 new RegisterAndLoadService<BackendMailingService>(),
+                new LoadFeature(Audio),
                 new CreateEventSystem(),
                 new LoadFeature(Stats),
                 new RegisterAndLoadService<Features.Menu.InventoryService>(),
