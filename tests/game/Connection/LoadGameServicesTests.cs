@@ -99,7 +99,8 @@ public sealed class LoadGameServicesTests : IDisposable
 
         Assert.Equal("RegisterAndLoadService<PlayersIdsService>", names[0]);
         Assert.Equal("RegisterAndLoadService<ComponentPoolContainer>", names[1]);
-        Assert.IsType<LoadSceneByNameTask>(new Lists(mode).Tasks()[2]);
+        Assert.Equal("RegisterAndLoadService<VisualEffectService>", names[2]);
+        Assert.IsType<LoadSceneByNameTask>(new Lists(mode).Tasks()[3]);
         Assert.Contains(present, names);
         if (absent.Length > 0)
             Assert.DoesNotContain(names, name => name.Contains(absent, StringComparison.Ordinal));

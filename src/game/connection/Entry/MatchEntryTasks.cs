@@ -17,7 +17,6 @@ using Initialization.Tasks.Relay;
 using Project.Initialization.Tasks.BotGeneration;
 using Project.Tasks.Base;
 using Synchronization;
-using Tarvex.Game.Audio;
 using Tasks.Base;
 using Tasks.GameServer.Offline;
 using Tasks.GameServer.Relay;
@@ -106,7 +105,6 @@ public static class MatchEntryTasks
             new RegisterGameServerConfigs(),
             new WaitForGameServerConnection(10),
             new CreateOrJoinRoom(20),
-            new PlayMusicTask("Game/Theme"),
             new CompleteMatchmakerSession(),
             new RegisterAndLoadService<TimeSynchronizationService>(),
             new SynchronizeTimeTask(20),

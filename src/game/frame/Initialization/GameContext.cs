@@ -8,6 +8,7 @@ using Features.Spawn;
 using Initialization.Tasks.Base;
 using Initialization.Tasks.UI;
 using Project.Tasks.Base;
+using Tarvex.Game.Audio;
 using Tarvex.Game.Controls.Units.GameCamera;
 using Tasks.Game;
 using Zarn.MarkerSystem;
@@ -52,6 +53,8 @@ public sealed class GameContext : Context
             tasks.AddRange(MatchEntryTasks.MatchConfigServices());
             tasks.Add(new RegisterAndLoadService<GameLoadingService>());
             tasks.AddRange(MatchEntryTasks.Connection());
+            // The match music starts once the room and clock are there, before the match scene loads.
+            tasks.Add(new PlayMusicTask("Game/Theme"));
             tasks.Add(new LoadGameServices());
             tasks.Add(new SendGameLoadedMessageTask());
             tasks.Add(new WaitForOtherPlayers());
