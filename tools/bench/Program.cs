@@ -263,12 +263,15 @@ public static class Program
         var hits = new RaycastHit[16];
         var path = new NavPath();
         int found = 0;
-        for (int i = 0; i < 2_000; i++)
+        for (int i = 0; i < 20_000; i++)
         {
-            // Warm-up: the scratch lists grow to the largest candidate sets once.
+            // Warm-up over the very sets measured below: the scratch lists grow to the largest candidate sets once,
+            // whichever point holds it (where the walking agents ended decides that).
             found += world.OverlapSphere(origins[i], 3f, colliders);
             found += world.RaycastAll(origins[i], directions[i], hits, 30f);
+            found += world.CheckCapsule(origins[i], origins[i] + Vector3.UnitY, 0.5f) ? 1 : 0;
         }
+        found = 0;
         long queryBefore = GC.GetAllocatedBytesForCurrentThread();
         timer.Restart();
         for (int i = 0; i < 20_000; i++)

@@ -254,6 +254,8 @@ public sealed class NavMesh
     {
         Vector2 position = from;
         int slides = 0;
+        // The triangle the last corner turn left, while the walk has not moved since.
+        int turnedFrom = -1;
         for (int guard = 0; guard < 256; guard++)
         {
             if (Contains(triangle, to, Epsilon))
@@ -271,20 +273,39 @@ public sealed class NavMesh
             exitT = Math.Clamp(exitT, 0f, 1f);
             // Leaving at once from a corner: step straight into the fan triangle the walk heads into, rather than
             // hopping edge by edge around the corner (which can go back and forth).
-            if (exitT <= 1e-6f && TryTurnAroundCorner(ref triangle, position, travel, exempt))
-                continue;
+            // A turn straight back to where the last one came from would hand the walk back and forth for ever (the
+            // corner's fan triangles are thin enough for the probe to lie within rounding of both): cross instead.
+            if (exitT <= 1e-6f)
+            {
+                int turned = triangle;
+                if (
+                    TryTurnAroundCorner(ref turned, position, travel, exempt)
+                    && turned != turnedFrom
+                )
+                {
+                    turnedFrom = triangle;
+                    triangle = turned;
+                    continue;
+                }
+            }
             int baseIndex = triangle * 3;
             Vector2 crossing = position + travel * exitT;
             int next = Neighbours[baseIndex + exit];
             if (next >= 0 && Passable(next, exempt))
             {
+                turnedFrom = exitT <= 1e-6f ? triangle : -1;
                 position = crossing;
                 triangle = next;
                 continue;
             }
             // A wall. Standing on (or a hair from) a corner, the walk may still go on through the corner's fan.
-            if (TryTurnAroundCorner(ref triangle, position, travel, exempt))
+            int around = triangle;
+            if (TryTurnAroundCorner(ref around, position, travel, exempt) && around != turnedFrom)
+            {
+                turnedFrom = triangle;
+                triangle = around;
                 continue;
+            }
             // Otherwise keep the part of the move that runs along the wall.
             Vector2 wallA = Vertices[Indices[baseIndex + exit]];
             Vector2 wallB = Vertices[Indices[baseIndex + (exit + 1) % 3]];
@@ -295,6 +316,7 @@ public sealed class NavMesh
             Vector2 inward = new(-along.Y, along.X);
             position = crossing + inward * WallClearance;
             to = position + slide;
+            turnedFrom = -1;
             if (++slides > 4 || slide.LengthSquared() < 1e-12f)
             {
                 to = position;

@@ -118,12 +118,14 @@ public sealed class PhysicsWorld : IDisposable
         for (int i = body.Colliders.Count - 1; i >= 0; i--)
             Remove(body.Colliders[i]);
         body.Wheels.Clear();
-        if (body.Jitter is not null)
-        {
-            body.Jitter.BeginCollide -= _OnBeginCollide;
-            _World.Remove(body.Jitter);
-        }
+        RigidBody? jitter = body.Jitter;
+        // The body keeps its pose and velocities out of the world: read them before Jitter frees its data.
         body.ReleaseJitter();
+        if (jitter is not null)
+        {
+            jitter.BeginCollide -= _OnBeginCollide;
+            _World.Remove(jitter);
+        }
         body.World = null;
         _Bodies.Remove(body);
     }

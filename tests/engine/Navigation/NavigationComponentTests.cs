@@ -1,3 +1,4 @@
+using System.Collections.Generic;
 using System.Numerics;
 using Tarvex.Engine.Navigation;
 using Tarvex.Engine.Physics;
@@ -87,5 +88,95 @@ public sealed class NavigationComponentTests
         Assert.Equal(new Vector3(8, 0, 8), agent.Transform.Position);
         Assert.True(agent.Move(Vector3.Zero));
         Assert.Equal(new Vector3(8, 0, 8), agent.Transform.Position);
+    }
+
+    [Fact]
+    public void A_walking_warped_or_reactivated_unit_enters_regions_and_deactivation_raises_no_exit()
+    {
+        using TestHost test = TestHost.Create();
+        GatedYard();
+        SceneObject region = PhysicsComponentTests.Solid(
+            "Region",
+            new Vector3(10, 1, 10),
+            new Vector3(4, 2, 4),
+            trigger: true,
+            layer: "RegionsCapture"
+        );
+        var events = new List<string>();
+        PhysicsCollider volume = region.GetComponent<PhysicsCollider>()!;
+        volume.TriggerEntered += _ => events.Add("enter");
+        volume.TriggerExited += _ => events.Add("exit");
+        NavigationAgent agent = BodyUnit(new Vector3(2, 0, 10));
+        SceneObject unit = agent.SceneObject;
+        test.Step(2);
+
+        Assert.True(agent.SetDestination(new Vector3(18, 0, 10)));
+        test.Step(240);
+        Assert.Equal(["enter", "exit"], Take(events));
+
+        agent.Warp(new Vector3(10, 0, 10));
+        test.Step();
+        agent.Warp(new Vector3(2, 0, 2));
+        test.Step();
+        Assert.Equal(["enter", "exit"], Take(events));
+
+        // Warped while inactive, the unit enters when it comes back.
+        unit.SetActive(false);
+        Assert.True(agent.Warp(new Vector3(10, 0, 10)));
+        test.Step();
+        unit.SetActive(true);
+        test.Step();
+        Assert.Equal(["enter"], Take(events));
+
+        // Neither side leaving by deactivation is an exit; coming back inside is an enter.
+        region.SetActive(false);
+        test.Step();
+        unit.SetActive(false);
+        region.SetActive(true);
+        test.Step();
+        unit.SetActive(true);
+        test.Step();
+        Assert.Equal(["enter"], Take(events));
+
+        // A trigger that appears over a standing unit is entered.
+        int picked = 0;
+        SceneObject drop = PhysicsComponentTests.Solid(
+            "Drop",
+            new Vector3(10, 1, 10),
+            new Vector3(2, 2, 2),
+            trigger: true,
+            layer: "Pickup"
+        );
+        drop.GetComponent<PhysicsCollider>()!.TriggerEntered += _ => picked++;
+        test.Step();
+        Assert.Equal(1, picked);
+        Assert.Empty(events);
+        Assert.Empty(test.Errors);
+    }
+
+    /// <summary>A unit as the game builds one: a kinematic body with a capsule, walked by its agent.</summary>
+    private static NavigationAgent BodyUnit(Vector3 at)
+    {
+        var obj = new SceneObject("Unit");
+        obj.SetActive(false);
+        obj.Layer = PhysicsLayers.NameToLayer("Unit");
+        obj.Transform.Position = at;
+        obj.AddComponent<PhysicsBody>()._IsKinematic = true;
+        PhysicsCollider capsule = obj.AddComponent<PhysicsCollider>();
+        capsule._Kind = ColliderKind.Capsule;
+        capsule._Radius = 0.4f;
+        capsule._Height = 1.8f;
+        capsule._Center = new Vector3(0, 0.9f, 0);
+        NavigationAgent agent = obj.AddComponent<NavigationAgent>();
+        agent._Speed = 5f;
+        obj.SetActive(true);
+        return agent;
+    }
+
+    private static string[] Take(List<string> events)
+    {
+        string[] taken = [.. events];
+        events.Clear();
+        return taken;
     }
 }

@@ -40,6 +40,11 @@ public sealed class NavigationTests
         Assert.True(world.CalculatePath(new Vector3(5, 0, 10), new Vector3(35, 0, 10), path));
         Assert.Equal(NavPathStatus.Complete, path.Status);
         Assert.Equal(new Vector3(35, 0, 10), path.Corners[^1]);
+
+        // From far off the mesh there is no path at all.
+        Assert.False(world.CalculatePath(new Vector3(-100, 0, 10), new Vector3(35, 0, 10), path));
+        Assert.Equal(NavPathStatus.Invalid, path.Status);
+        Assert.Equal(0, path.Corners.Length);
     }
 
     [Fact]
@@ -200,6 +205,40 @@ public sealed class NavigationTests
                 Vector3.Distance(guards[i].NextPosition, posts[i]) < 0.2f,
                 $"guard {i} at {guards[i].NextPosition}"
             );
+    }
+
+    [Fact]
+    public void An_agent_of_avoidance_quality_0_walks_straight_through_a_crowd()
+    {
+        var world = new NavigationWorld(NavMeshBuilder.Build(NavTestMaps.GatedField()));
+        var walker = new NavAgent { Speed = 4f, AvoidanceQuality = 0 };
+        world.Add(walker);
+        walker.Warp(new Vector3(5, 0, 10));
+        for (int i = 0; i < 3; i++)
+        {
+            var standing = new NavAgent { Speed = 0f };
+            world.Add(standing);
+            standing.Warp(new Vector3(7 + i, 0, 10.2f));
+            standing.SetDestination(new Vector3(18, 0, 10.2f));
+        }
+        Assert.True(walker.SetDestination(new Vector3(12, 0, 10)));
+        for (int frame = 0; frame < 90; frame++)
+        {
+            world.Update(1f / 60f);
+            Assert.Equal(10f, walker.NextPosition.Z);
+        }
+    }
+
+    [Fact]
+    public void A_relative_move_counts_in_the_velocity_of_the_next_update()
+    {
+        (NavigationWorld world, NavAgent agent) = AgentAt(new Vector3(5, 0, 5));
+        Assert.True(agent.Move(new Vector3(0.1f, 0, -0.05f)));
+        world.Update(0.1f);
+        Assert.Equal(1f, agent.Velocity.X, 3);
+        Assert.Equal(-0.5f, agent.Velocity.Z, 3);
+        world.Update(0.1f);
+        Assert.Equal(Vector3.Zero, agent.Velocity);
     }
 
     [Fact]

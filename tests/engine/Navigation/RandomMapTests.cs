@@ -208,4 +208,47 @@ public sealed class RandomMapTests
                 },
                 iter: 30
             );
+
+    /// <summary>A map a generated case found: the walk ends along a wall's edge from a corner whose fan is thin.</summary>
+    [Fact]
+    public void An_agent_walks_out_of_a_thin_corner_fan_along_a_wall_edge()
+    {
+        (float X, float Z, float W, float D, float Yaw)[] boxes =
+        [
+            (19f, 27.212122f, 1.256705f, 3f, 0f),
+            (27f, 13f, 2f, 1.897294f, 1f),
+            (11.348837f, 27.656462f, 1.0807424f, 2f, 11.0625f),
+            (3f, 18f, 1f, 1.619026f, 0f),
+            (7f, 23.25926f, 4.1860366f, 2.849114f, 4f),
+            (16.028267f, 20.90196f, 1.4246714f, 2.6786885f, 2.5463917f),
+            (17.863636f, 16.573187f, 2.6873899f, 5f, 27.095139f),
+            (14.886076f, 6.318182f, 1.632735f, 1f, 3f),
+            (19f, 7.038917f, 2f, 1.5f, 0f),
+            (25.631907f, 25.11629f, 2.164179f, 3.8476744f, 0f),
+            (2f, 19f, 2f, 0.49188483f, 0f),
+            (6.9930115f, 16.85237f, 1.9f, 2.0307693f, 5.25f),
+            (10f, 12.491637f, 3.9369092f, 1.3125f, 0f),
+        ];
+        var input = new NavMeshBuildInput
+        {
+            Min = Vector2.Zero,
+            Max = new Vector2(Size),
+            AgentRadius = NavTestMaps.Radius,
+        };
+        foreach ((float x, float z, float w, float d, float yaw) in boxes)
+        {
+            Quaternion turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathF.PI / 180f);
+            input.Walls.Add(NavFootprint.FromBox(new Vector3(x, 0, z), turn, new Vector3(w, 2, d)));
+        }
+        var world = new NavigationWorld(NavMeshBuilder.Build(input));
+        Assert.True(TrySeat(world, Vector2.Zero, out NavAgent agent));
+        // Inside the first wall: the destination is the nearest point on its far edge, reached along that edge.
+        Assert.True(agent.SetDestination(new Vector3(19.363914f, 0, 28.592344f)));
+        for (int frame = 0; frame < 600; frame++)
+            world.Update(1f / 30f);
+        Assert.True(
+            Vector3.Distance(agent.NextPosition, agent.Destination) < agent.StoppingDistance,
+            $"stalled at {agent.NextPosition} short of {agent.Destination}"
+        );
+    }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Tarvex.Engine.Physics;
 using Tarvex.Engine.Scenes;
 using Tarvex.Engine.Tests.Hosting;
+using Tarvex.Engine.Timing;
 using Xunit;
 
 namespace Tarvex.Engine.Tests.Physics;
@@ -46,6 +47,51 @@ public sealed class PhysicsComponentTests
 
         crate.SetActive(false);
         Assert.False(world.Raycast(Vector3.Zero, Vector3.UnitX, out _, 20f));
+    }
+
+    [Fact]
+    public void A_collider_under_a_moved_or_deactivated_parent_follows_it_at_once()
+    {
+        using TestHost test = TestHost.Create();
+        var cart = new SceneObject("Cart");
+        SceneObject crate = Solid("Crate", new Vector3(0, 0, 5), Vector3.One);
+        crate.Transform.SetParent(cart.Transform);
+        PhysicsWorld world = PhysicsScene.Current.World;
+        cart.Transform.Position = new Vector3(5, 0, -5);
+        Assert.False(world.Raycast(Vector3.Zero, Vector3.UnitZ, out _, 20f));
+        Assert.True(world.Raycast(Vector3.Zero, Vector3.UnitX, out RaycastHit hit, 20f));
+        Assert.Equal(4.5f, hit.Distance, 3);
+        cart.SetActive(false);
+        Assert.False(world.Raycast(Vector3.Zero, Vector3.UnitX, out _, 20f));
+    }
+
+    [Theory]
+    [InlineData(0.1f)]
+    [InlineData(0.05f)]
+    [InlineData(0.03f)]
+    public void An_interpolated_body_is_drawn_moving_evenly_at_every_fixed_step(float step)
+    {
+        using TestHost test = TestHost.Create();
+        var car = new SceneObject("Car");
+        car.SetActive(false);
+        PhysicsBody body = car.AddComponent<PhysicsBody>();
+        body._Interpolate = true;
+        body._UseGravity = false;
+        car.AddComponent<PhysicsCollider>();
+        car.SetActive(true);
+        Time.FixedDeltaTime = step;
+        body.Velocity = new Vector3(6, 0, 0);
+        test.Step(30);
+        float last = car.Transform.Position.X;
+        for (int frame = 0; frame < 120; frame++)
+        {
+            test.Step();
+            float x = car.Transform.Position.X;
+            // 6 m/s at 60 frames a second: a tenth of a metre every frame, whether a step ran or not.
+            Assert.InRange(x - last, 0.099f, 0.101f);
+            last = x;
+        }
+        Assert.Empty(test.Errors);
     }
 
     [Fact]

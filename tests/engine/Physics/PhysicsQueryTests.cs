@@ -70,6 +70,98 @@ public sealed class PhysicsQueryTests
     }
 
     [Fact]
+    public void The_layers_callers_name_exist_each_on_its_own_slot()
+    {
+        string[] names =
+        [
+            "Default",
+            "UI",
+            "Vehicle",
+            "VehicleFake",
+            "BotCollision",
+            "RegionsCapture",
+            "Regions",
+            "ShootTarget",
+        ];
+        var slots = new System.Collections.Generic.HashSet<int>();
+        foreach (string name in names)
+        {
+            int layer = PhysicsLayers.NameToLayer(name);
+            Assert.InRange(layer, 0, PhysicsLayers.Count - 1);
+            Assert.Equal(name, PhysicsLayers.LayerToName(layer));
+            Assert.True(slots.Add(layer), $"{name} shares slot {layer}");
+        }
+        Assert.Equal(-1, PhysicsLayers.NameToLayer("NoSuchLayer"));
+    }
+
+    [Theory]
+    [InlineData("box")]
+    [InlineData("turned box")]
+    [InlineData("sphere")]
+    [InlineData("capsule")]
+    [InlineData("convex")]
+    [InlineData("trigger")]
+    [InlineData("box of a body")]
+    [InlineData("sphere of a body")]
+    public void A_ray_from_inside_or_from_the_surface_inward_passes_out_of_any_shape(string kind)
+    {
+        using var world = new PhysicsWorld();
+        Collider shape = kind switch
+        {
+            "sphere" or "sphere of a body" => new SphereCollider { Radius = 1f },
+            "capsule" => new CapsuleCollider { Radius = 1f, Height = 3f },
+            "convex" => Cube(),
+            _ => new BoxCollider { Size = new Vector3(2f), IsTrigger = kind == "trigger" },
+        };
+        Quaternion turn =
+            kind == "turned box"
+                ? Quaternion.CreateFromYawPitchRoll(0.5f, 0.3f, 0.2f)
+                : Quaternion.Identity;
+        if (kind.EndsWith("of a body"))
+        {
+            var body = new Rigidbody { IsKinematic = true };
+            body.SetPose(Vector3.Zero, turn);
+            world.Add(body);
+            world.Add(shape, body);
+        }
+        else
+        {
+            shape.SetPose(Vector3.Zero, turn, Vector3.One);
+            world.Add(shape);
+        }
+        BoxCollider behind = Box(world, new Vector3(0, 0, 10), 2f);
+        Span<RaycastHit> hits = new RaycastHit[4];
+        Vector3[] starts = [Vector3.Zero, new(0.3f, 0.2f, 0.1f), new(0, 0, -0.5f), new(0, 0, -1f)];
+        foreach (Vector3 start in starts)
+        {
+            Assert.True(world.Raycast(start, Vector3.UnitZ, out RaycastHit hit));
+            Assert.Same(behind, hit.Collider);
+            Assert.Equal(1, world.RaycastAll(start, Vector3.UnitZ, hits));
+        }
+        Assert.True(world.Raycast(new Vector3(0, 0, -1.2f), Vector3.UnitZ, out RaycastHit outside));
+        Assert.Same(shape, outside.Collider);
+    }
+
+    [Fact]
+    public void Solid_bodies_on_layers_the_matrix_keeps_apart_pass_through_each_other()
+    {
+        using var world = new PhysicsWorld();
+        int ground = PhysicsLayers.NameToLayer("Ground");
+        int pickup = PhysicsLayers.NameToLayer("Pickup");
+        var floor = new BoxCollider { Size = new Vector3(50, 1, 50), Layer = ground };
+        floor.SetPose(new Vector3(0, -0.5f, 0), Quaternion.Identity, Vector3.One);
+        world.Add(floor);
+        var body = new Rigidbody { Mass = 10f };
+        body.SetPose(new Vector3(0, 2, 0), Quaternion.Identity);
+        world.Add(body);
+        world.Add(new BoxCollider { Size = Vector3.One, Layer = pickup }, body);
+        world.Matrix.SetCollides(ground, pickup, false);
+        for (int i = 0; i < 40; i++)
+            world.Step(0.05f);
+        Assert.True(body.Position.Y < -1f, $"body at {body.Position}");
+    }
+
+    [Fact]
     public void Queries_see_a_moved_collider_at_once_and_not_a_disabled_one()
     {
         using var world = new PhysicsWorld();
@@ -214,6 +306,22 @@ public sealed class PhysicsQueryTests
         Assert.Equal(5f, hit.Point.Z, 2);
         Assert.True(hit.Normal.Z < -0.5f && hit.Normal.Y > 0.3f);
         Assert.False(world.Raycast(new Vector3(0, 2.5f, 0), Vector3.UnitZ, out _));
+    }
+
+    private static ConvexCollider Cube()
+    {
+        var cube = new ConvexCollider();
+        cube.SetPoints([
+            new(-1, -1, -1),
+            new(1, -1, -1),
+            new(-1, 1, -1),
+            new(1, 1, -1),
+            new(-1, -1, 1),
+            new(1, -1, 1),
+            new(-1, 1, 1),
+            new(1, 1, 1),
+        ]);
+        return cube;
     }
 
     private static Bounds Round(Bounds b) =>

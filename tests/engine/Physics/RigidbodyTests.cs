@@ -119,6 +119,30 @@ public sealed class RigidbodyTests
     }
 
     [Fact]
+    public void A_removed_body_keeps_its_pose_and_velocity_and_comes_back_with_them()
+    {
+        (PhysicsWorld world, Rigidbody body) = Crate();
+        using (world)
+        {
+            body.UseGravity = false;
+            body.Velocity = new Vector3(2, 0, 0);
+            world.Step(0.5f);
+            Vector3 position = body.Position;
+            world.Remove(body);
+            Assert.Null(body.World);
+            Assert.Equal(position, body.Position);
+            Assert.Equal(2f, body.Velocity.X, 3);
+            Assert.False(world.Raycast(position + new Vector3(0, 5, 0), -Vector3.UnitY, out _));
+
+            world.Add(body);
+            world.Add(new BoxCollider { Size = Vector3.One }, body);
+            Assert.True(world.Raycast(position + new Vector3(0, 5, 0), -Vector3.UnitY, out _));
+            world.Step(0.5f);
+            Assert.Equal(position.X + 1f, body.Position.X, 2);
+        }
+    }
+
+    [Fact]
     public void The_drawn_pose_blends_between_the_last_two_steps()
     {
         (PhysicsWorld world, Rigidbody body) = Crate();

@@ -37,6 +37,7 @@ public sealed class WheelTests
 
     [Theory]
     [InlineData(0.1f)]
+    [InlineData(0.05f)]
     [InlineData(0.03f)]
     public void A_car_at_20_metres_a_second_does_not_pass_through_a_wall(float step)
     {

@@ -109,7 +109,7 @@ public static class AppInitializationTasks
             new List<Task>
             {
                 new LoadDataAsset<AudioGateSettingsConfig>(
-                    "Config/AudioGateSettings",
+                    AudioGateSettingsConfig.Path,
                     buildUp: false
                 ),
                 new RegisterAndLoadService<AudioService>(),
