@@ -32,7 +32,7 @@ public static class Characters
         foreach (CharacterLook look in CharacterLooks.All)
         {
             CharacterLook l = look;
-            assets.Add(Folder + l.Id, () => Template.Build(() => Build(l)));
+            assets.Add(Folder + l.Id, () => Template.Build(() => Scenes.UnitView.Attach(Build(l))));
         }
         foreach (string name in CharacterAnimators.Names)
         {

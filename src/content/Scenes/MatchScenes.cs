@@ -1,8 +1,10 @@
 using System.Numerics;
+using Corvane.Vehicles;
 using Features.Game;
 using Features.Markers;
 using Features.Money;
 using Features.Perks;
+using Features.UI;
 using Tarvex.Content.Maps;
 using Tarvex.Engine.Mathematics;
 using Tarvex.Engine.Rendering;
@@ -30,6 +32,8 @@ public static class MatchScenes
     public static BuiltMap Build(MapLayout layout)
     {
         BuiltMap map = MapBuilder.Build(layout);
+        // The town's cars have no drivable views yet, so the match lists none.
+        map.Settings["VehiclesSettings"].AddComponent<VehiclesSettings>();
         Camera camera = MatchCamera();
         MarkerCanvases(camera);
         RectTransform controls = Controls();
@@ -158,6 +162,49 @@ public static class MatchScenes
         levelUp._Badge = levelUp._BadgeText.SceneObject;
         levelUp._Raycaster = level.SceneObject.AddComponent<GraphicRaycaster>();
         settings._LevelUpWidget = levelUp;
+
+        CaptureBar(root);
+    }
+
+    // The capture progress of the region the local unit stands in, under the match clock.
+    private static void CaptureBar(RectTransform root)
+    {
+        RectTransform bar = Rect(
+            root,
+            "RegionCapture",
+            new(0.5f, 1f),
+            new(0f, -150f),
+            new(320f, 20f)
+        );
+        RegionCaptureProgressWidget widget =
+            bar.SceneObject.AddComponent<RegionCaptureProgressWidget>();
+        RectTransform progress = Rect(
+            bar,
+            "Progress",
+            new(0.5f, 0.5f),
+            Vector2.Zero,
+            new(320f, 20f)
+        );
+        Image track = progress.SceneObject.AddComponent<Image>();
+        track._Color = new Color(0.09f, 0.11f, 0.14f, 0.8f);
+        track._CornerRadius = 10f;
+        track._RaycastTarget = false;
+        RectTransform fill = Rect(progress, "Fill", new(0.5f, 0.5f), Vector2.Zero, new(316f, 16f));
+        Image fillImage = fill.SceneObject.AddComponent<Image>();
+        fillImage._Type = ImageType.Filled;
+        fillImage._FillMethod = FillMethod.Horizontal;
+        fillImage._CornerRadius = 8f;
+        fillImage._RaycastTarget = false;
+        widget._FillImage = fillImage;
+        widget._ProgressBarRoot = progress.SceneObject;
+        widget._DisputableRoot = Label<Text>(
+            bar,
+            "Disputed",
+            new(0.5f, 0.5f),
+            new(0f, -28f),
+            20f
+        ).SceneObject;
+        widget._FadeDriver = bar.SceneObject.AddComponent<FractionAnimator>();
     }
 
     private static RectTransform Rect(

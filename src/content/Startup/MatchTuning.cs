@@ -2,14 +2,19 @@ using Features.Announcements;
 using Features.Regions;
 using Tarvex.Engine.Resources;
 using Tarvex.Engine.Scenes;
+using Tarvex.Game.Audio.Gates;
 
 namespace Tarvex.Content.Startup;
 
-/// <summary>The match's announcement and region-animation assets under "Config/"; the tuning tables come from the game data.</summary>
+/// <summary>
+/// The sound gates and the match's announcement and region-animation assets under "Config/"; the tuning tables come
+/// from the game data.
+/// </summary>
 public static class MatchTuning
 {
     public static void Register(AssetRegistry assets)
     {
+        assets.Add(AudioGateSettingsConfig.Path, () => DataAsset.Create<AudioGateSettingsConfig>());
         assets.Add(
             "Config/" + nameof(AnnouncementsConfig),
             () => DataAsset.Create<AnnouncementsConfig>()

@@ -1,6 +1,9 @@
 using System;
 using System.Collections.Generic;
+using System.Linq;
+using Features.Loading;
 using Features.LocalPlayerInfo;
+using Initialization.Tasks;
 using Tarvex.Engine.Scenes;
 using Tarvex.Game.Tests.Frame;
 using Tasks.Game;
@@ -49,21 +52,90 @@ public sealed class LoadGameServicesTests : IDisposable
         _Fixture.RunUntil(() => _Fixture.Loaded || _Fixture.LoadFailure != null, 30);
     }
 
-    [Theory]
-    [InlineData(1)]
-    [InlineData(0)]
-    public void A_match_mode_registers_the_player_ids_first_and_loads_the_match_scene(byte mode)
+    [Fact]
+    public void The_loaded_and_started_messages_carry_the_local_short_id_and_mark_the_client_loaded()
     {
         var sent = new Sent();
         CompositionRoot.GlobalContainer.RegisterInstance<IMessageSender>(sent);
 
-        Enter(mode, new SendGameStartedMessageTask());
+        Enter(
+            255,
+            new RegisterAndLoadService<PlayersIdsService>(),
+            new RegisterAndLoadService<GameLoadingService>(),
+            new SendGameLoadedMessageTask(),
+            new SendGameStartedMessageTask()
+        );
 
         Assert.True(_Fixture.Loaded, _Fixture.LoadFailure?.ToString());
-        Assert.Equal("Game", Scene.Active.Name);
-        Assert.Equal((byte)0, _Fixture.Match.Resolve<PlayersIdsService>()!.LocalPlayerShortId);
-        var started = Assert.IsType<PlayerStartedGame>(Assert.Single(sent.Messages));
-        Assert.Equal((byte)0, started.PlayerShortId);
+        Assert.True(_Fixture.Match.Resolve<GameLoadingService>()!.GameLoaded);
+        Assert.Collection(
+            sent.Messages,
+            loaded => Assert.Equal((byte)0, Assert.IsType<PlayerLoaded>(loaded).PlayerShortId),
+            started =>
+                Assert.Equal((byte)0, Assert.IsType<PlayerStartedGame>(started).PlayerShortId)
+        );
+    }
+
+    [Theory]
+    [InlineData(
+        0,
+        "RegisterAndLoadService<HealthService,TutorialHealthService>",
+        "LeaderboardService"
+    )]
+    [InlineData(
+        0,
+        "RegisterAndLoadService<CameraControllerService,TutorialCameraControllerService>",
+        ""
+    )]
+    [InlineData(0, "RegisterAndLoadService<PerkService,TutorialPerkService>", "")]
+    [InlineData(1, "RegisterAndLoadService<LeaderboardService>", "Tutorial")]
+    public void Each_mode_list_starts_with_the_match_scene_and_holds_its_own_services(
+        byte mode,
+        string present,
+        string absent
+    )
+    {
+        var names = new Lists(mode).Names();
+
+        Assert.Equal("RegisterAndLoadService<PlayersIdsService>", names[0]);
+        Assert.Equal("RegisterAndLoadService<ComponentPoolContainer>", names[1]);
+        Assert.Equal("RegisterAndLoadService<VisualEffectService>", names[2]);
+        Assert.IsType<LoadSceneByNameTask>(new Lists(mode).Tasks()[3]);
+        Assert.Contains(present, names);
+        if (absent.Length > 0)
+            Assert.DoesNotContain(names, name => name.Contains(absent, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Services_that_react_to_spawns_come_after_the_unit_registry()
+    {
+        var names = new Lists(1).Names();
+        var registry = names.IndexOf("RegisterAndLoadService<UnitConstructionService>");
+
+        Assert.InRange(registry, 0, names.IndexOf("RegisterAndLoadService<SpawnService>"));
+        Assert.True(
+            registry < names.IndexOf("RegisterAndLoadService<HealthService,HealthService>")
+        );
+        Assert.True(
+            names.IndexOf("RegisterAndLoadService<VehiclesService>")
+                < names.IndexOf("RegisterAndLoadService<IBotWorld,BotWorld>")
+        );
+    }
+
+    /// <summary>Reads the gameplay list of one mode without running it.</summary>
+    private sealed class Lists : LoadGameServices
+    {
+        private readonly byte _Mode;
+
+        public Lists(byte mode)
+        {
+            _Mode = mode;
+            _GameStartParameters = MatchFixture.Parameters(mode);
+        }
+
+        public IReadOnlyList<Task> Tasks() => _ModesGameplayTasks[_Mode].PendingTasks;
+
+        public List<string> Names() => Tasks().Select(task => task.ToString()!).ToList();
     }
 
     [Fact]

@@ -12,6 +12,7 @@ using Features.Combat;
 using Features.Containers;
 using Features.Controls.Interaction;
 using Features.Destructibles;
+using Features.Drones;
 using Features.Drop;
 using Features.Game;
 using Features.GameConfiguration;
@@ -35,11 +36,17 @@ using Initialization.Tasks;
 using Project.Initialization;
 using Project.Tasks.Base;
 using Tarvex.Engine.Diagnostics;
+using Tarvex.Game.Audio;
+using Tarvex.Game.Combat.Corpses;
+using Tarvex.Game.Combat.Units;
 using Tarvex.Game.Controls.Interaction.Framework;
+using Tarvex.Game.Controls.Units.Aim;
+using Tarvex.Game.Controls.Units.Colors;
 using Tarvex.Game.Controls.Units.Controls;
 using Tarvex.Game.Controls.Units.GameCamera;
 using Tarvex.Game.Controls.Units.Movement;
 using Tarvex.Game.Controls.Units.Sticks;
+using Tarvex.Game.Effects;
 using Tarvex.Game.Pools;
 using Tarvex.Game.SceneConfiguration;
 using Tarvex.Game.World.Roofs;
@@ -48,6 +55,7 @@ using Tasks.Base;
 using Zarn.GameServerProtocol.Constants;
 using Zarn.Joystick;
 using Zarn.Tasks;
+using Zarn.VisualEffects;
 using Task = Zarn.Tasks.Task;
 
 namespace Tasks.Game;
@@ -125,6 +133,7 @@ public class LoadGameServices : LoadGameMode
         {
             new RegisterAndLoadService<PlayersIdsService>(),
             new RegisterAndLoadService<ComponentPoolContainer>(),
+            new RegisterAndLoadService<VisualEffectService>(),
             new LoadSceneByNameTask(_GameStartParameters.SceneName),
             new LoadFeature(SceneSettingsRegistrationTasks),
         };
@@ -152,6 +161,7 @@ public class LoadGameServices : LoadGameMode
                 new RegisterAndLoadService<ShootingService>(),
                 new RegisterShootController<BulletShootController>("BulletController"),
                 new RegisterShootController<SpreadShootController>("SpreadController"),
+                new RegisterShootController<GrenadeShootController>("GrenadeController"),
                 new RegisterShootController<FistShootController>("FistController"),
             }
         );
@@ -161,18 +171,18 @@ public class LoadGameServices : LoadGameMode
         new(
             new List<Task>
             {
-                new RegisterPerk<BuffPerk>(PerkType.PlayerHealth),
-                new RegisterPerk<BuffPerk>(PerkType.PlayerDamage),
-                new RegisterPerk<BuffPerk>(PerkType.Reload),
-                new RegisterPerk<BuffPerk>(PerkType.MaxArmor),
-                new RegisterPerk<AllSpeedBuffPerk>(PerkType.Speed),
-                new RegisterPerk<PlayerUnitsBuffPerk>(PerkType.BotDamage),
-                new RegisterPerk<PlayerUnitsBuffPerk>(PerkType.BotHealth),
-                new RegisterPerk<PlayerUnitsWeaponPerk>(PerkType.BotWeapon),
-                new RegisterPerk<DronePerk>(PerkType.HealingDrone),
-                new RegisterPerk<DronePerk>(PerkType.ShootingDrone),
-                new RegisterPerk<DronePerk>(PerkType.VampireDrone),
-                new RegisterPerk<DronePerk>(PerkType.TurretDrone),
+                new RegisterPerkType<BuffPerk>(PerkType.PlayerHealth),
+                new RegisterPerkType<BuffPerk>(PerkType.PlayerDamage),
+                new RegisterPerkType<BuffPerk>(PerkType.Reload),
+                new RegisterPerkType<BuffPerk>(PerkType.MaxArmor),
+                new RegisterPerkType<AllSpeedBuffPerk>(PerkType.Speed),
+                new RegisterPerkType<PlayerUnitsBuffPerk>(PerkType.BotDamage),
+                new RegisterPerkType<PlayerUnitsBuffPerk>(PerkType.BotHealth),
+                new RegisterPerkType<PlayerUnitsWeaponPerk>(PerkType.BotWeapon),
+                new RegisterPerkType<DronePerk>(PerkType.HealingDrone),
+                new RegisterPerkType<DronePerk>(PerkType.ShootingDrone),
+                new RegisterPerkType<DronePerk>(PerkType.VampireDrone),
+                new RegisterPerkType<DronePerk>(PerkType.TurretDrone),
             }
         );
 
@@ -190,7 +200,13 @@ public class LoadGameServices : LoadGameMode
 
     /// <summary>The bots' brains, when the match runs them.</summary>
     public static TaskQueue AI =>
-        new(new List<Task> { new RegisterAndLoadService<BotsTargetsService>() });
+        new(
+            new List<Task>
+            {
+                new RegisterAndLoadService<BotsTargetsService>(),
+                new RegisterAndLoadService<AIService>(),
+            }
+        );
 
     // Registered before everything that reacts to a unit's spawn.
     private static List<Task> Units<THealth, TCamera>()
@@ -201,6 +217,9 @@ public class LoadGameServices : LoadGameMode
             new RegisterAndLoadService<ControlsService>(),
             new RegisterAndLoadService<TeamsService>(),
             new RegisterAndLoadService<UnitConstructionService>(),
+            new MapRegisteredServiceTo<UnitConstructionService, ICombatUnits>(),
+            new RegisterAndLoadService<WeaponAnimationService>(),
+            new RegisterAndLoadService<CorpseService>(),
             new RegisterAndLoadService<SpawnService>(),
             new RegisterAndLoadService<UnitMovingService>(),
             new RegisterAndLoadService<UnitStatusService>(),
@@ -213,8 +232,10 @@ public class LoadGameServices : LoadGameMode
             new RegisterAndLoadService<RegionsService>(),
             new RegisterAndLoadService<WeaponSelectionService>(),
             new RegisterAndLoadService<TeamRoleService>(),
-            new RegisterAndLoadService<GroupService>(),
+            // The bots' view of the world reads the vehicles, so the vehicles come before the combat groups.
             new RegisterAndLoadService<VehiclesService>(),
+            new RegisterAndLoadService<IBotWorld, BotWorld>(),
+            new RegisterAndLoadService<GroupService>(),
             new RegisterAndLoadService<DestructiblesService>(),
             new RegisterAndLoadService<CombatStatusService>(),
             new RegisterAndLoadService<ArmorService>(),
@@ -225,19 +246,57 @@ public class LoadGameServices : LoadGameMode
             new RegisterAndLoadService<RegionCaptureProgressProvider>(),
             new RegisterAndLoadService<LockLevelCache>(),
             new RegisterAndLoadService<WidgetClickService>(),
+            new RegisterAndLoadService<InteractionControllerService>(),
             new RegisterAndLoadService<CameraControllerService, TCamera>(),
             // Keys and mouse become touches on the sticks, so everything after sees only touches.
             new RegisterAndLoadService<StickInputAdapter>(),
+            new RegisterAndLoadService<WeaponCameraControllerService>(),
+            new RegisterAndLoadService<FocusPointsControllerService>(),
+            new RegisterAndLoadService<ProjectileService>(),
             new LoadFeature(Shooting),
+            new RegisterAndLoadService<UnitShootControllerService>(),
+            new RegisterAndLoadService<UnitMovementControllerService>(),
             new RegisterAndLoadService<VehicleMovementControllerService>(),
+            new RegisterAndLoadService<UnitRotationService>(),
+            new RegisterAndLoadService<LocalPlayerHighlightService>(),
+            new RegisterAndLoadService<UnitColorService>(),
+            new RegisterAndLoadService<VehiclesDriversService>(),
             new RegisterAndLoadService<AICompanionsService>(),
             new RegisterAndLoadService<PlayerMarkersService>(),
             new RegisterAndLoadService<VehicleMarkersService>(),
+            new LoadFeature(Drones),
         };
+
+    /// <summary>The drone classes by drone type, with their templates.</summary>
+    public static TaskQueue Drones =>
+        new(
+            new List<Task>
+            {
+                new RegisterAndLoadService<DronesService>(),
+                new RegisterDroneType<HealingDrone>(
+                    DroneType.HealingDrone,
+                    DronePath("HealingDrone")
+                ),
+                new RegisterDroneType<ShootingDrone>(
+                    DroneType.ShootingDrone,
+                    DronePath("ShootingDrone")
+                ),
+                new RegisterDroneType<VampireDrone>(
+                    DroneType.VampireDrone,
+                    DronePath("VampireDrone")
+                ),
+                new RegisterDroneType<TurretDrone>(DroneType.TurretDrone, DronePath("TurretDrone")),
+            }
+        );
+
+    private static string DronePath(string name) => "Prefabs/Drones/" + name;
 
     private static List<Task> World() =>
         new()
         {
+            new RegisterAndLoadService<UnitEffectsService>(),
+            new RegisterAndLoadService<VehicleEffectsService>(),
+            new RegisterAndLoadService<DestructiblesEffectsService>(),
             new RegisterAndLoadService<ContainersService>(),
             new RegisterAndLoadService<DamageBufferService>(),
         };
@@ -248,6 +307,8 @@ public class LoadGameServices : LoadGameMode
         {
             new RegisterAndLoadService<LockedContentAnnouncementsService>(),
             new RegisterAndLoadService<RoofsService>(),
+            new RegisterAndLoadService<GameAudioCullingService>(),
+            new RegisterAndLoadService<VignetteService>(),
         };
         if (regular)
             tasks.Add(new RegisterAndLoadService<LeaderboardService>());

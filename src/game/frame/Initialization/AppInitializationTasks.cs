@@ -20,6 +20,8 @@ using Initialization.Tasks.Stats;
 using Initialization.Tasks.UI;
 using Project.Tasks.Base;
 using Tarvex.Engine.Diagnostics;
+using Tarvex.Game.Audio;
+using Tarvex.Game.Audio.Gates;
 using Tarvex.Game.UI.Screens;
 using Tasks.Base;
 using Tasks.EventSystem;
@@ -63,6 +65,7 @@ public static class AppInitializationTasks
         Settings = NewSettings();
         SocialLogin = NewSocialLogin();
         Backend = NewBackend();
+        Audio = NewAudio();
     }
 
     private static TaskQueue NewSettings() =>
@@ -96,6 +99,22 @@ public static class AppInitializationTasks
                 new LoadDefinitions(DefinitionsContainerPath),
                 new LoadBackendConfig(),
                 new BackendInitialization(),
+            }
+        );
+
+    /// <summary>Sound gates, the audio service and the audio settings.</summary>
+    public static TaskQueue Audio { get; private set; } = NewAudio();
+
+    private static TaskQueue NewAudio() =>
+        new(
+            new List<Task>
+            {
+                new LoadDataAsset<AudioGateSettingsConfig>(
+                    AudioGateSettingsConfig.Path,
+                    buildUp: false
+                ),
+                new RegisterAndLoadService<AudioService>(),
+                new RegisterAndLoadService<AudioSettingsService>(),
             }
         );
 
@@ -156,6 +175,7 @@ public static class AppInitializationTasks
                 new RegisterAndLoadService<AccountInfoService>(),
                 new MapRegisteredServiceTo<AccountInfoService, IPlayerAccount>(),
                 new RegisterAndLoadService<BackendMailingService>(),
+                new LoadFeature(Audio),
                 new CreateEventSystem(),
                 new LoadFeature(Stats),
                 new RegisterAndLoadService<Features.Menu.InventoryService>(),

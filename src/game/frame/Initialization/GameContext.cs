@@ -1,12 +1,14 @@
 using System.Collections.Generic;
 using Corvane.Vehicles;
 using Features.AI;
+using Features.Configs;
 using Features.GameConfiguration;
 using Features.Loading;
 using Features.Spawn;
 using Initialization.Tasks.Base;
 using Initialization.Tasks.UI;
 using Project.Tasks.Base;
+using Tarvex.Game.Audio;
 using Tarvex.Game.Controls.Units.GameCamera;
 using Tasks.Game;
 using Zarn.MarkerSystem;
@@ -45,11 +47,14 @@ public sealed class GameContext : Context
             };
             tasks.AddRange(MatchEntryTasks.ConnectionSettings());
             tasks.Add(Tuning<CameraConfiguration>());
+            tasks.Add(Tuning<ShootingConfiguration>());
             tasks.Add(Tuning<AIConfig>());
             tasks.Add(Tuning<VehiclesConfiguration>());
             tasks.AddRange(MatchEntryTasks.MatchConfigServices());
             tasks.Add(new RegisterAndLoadService<GameLoadingService>());
             tasks.AddRange(MatchEntryTasks.Connection());
+            // The match music starts once the room and clock are there, before the match scene loads.
+            tasks.Add(new PlayMusicTask("Game/Theme"));
             tasks.Add(new LoadGameServices());
             tasks.Add(new SendGameLoadedMessageTask());
             tasks.Add(new WaitForOtherPlayers());

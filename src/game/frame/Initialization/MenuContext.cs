@@ -1,5 +1,6 @@
 using System.Collections.Generic;
 using Initialization.Tasks.UI;
+using Tarvex.Game.Audio;
 using Zarn.MarkerSystem;
 using Zarn.Services;
 using Zarn.Tasks;
@@ -14,6 +15,7 @@ public sealed class MenuContext : Context
         new(
             new List<Task>
             {
+                new PlayMusicTask("Menu/Theme"),
                 new RegisterAndLoadService<MarkerService>(),
                 new LoadSceneTask(Scenes.Menu),
                 new ShowLoadingScreen(false),

@@ -1,0 +1,102 @@
+using System.Numerics;
+using Features.Markers;
+using Tarvex.Engine.Mathematics;
+using Tarvex.Engine.Resources;
+using Tarvex.Engine.Scenes;
+using Tarvex.Engine.UI;
+using Zarn.MarkerSystem;
+
+namespace Tarvex.Content.Scenes;
+
+/// <summary>
+/// The world-marker widgets the marker canvases take from their pools: a unit's health bar, and a leader's plate
+/// with nickname, health and level.
+/// </summary>
+public static class MarkerTemplates
+{
+    public static readonly Color Panel = new(0.09f, 0.11f, 0.14f, 0.8f);
+    public static readonly Color Health = new(0.36f, 0.82f, 0.42f);
+
+    public static void Register(AssetRegistry assets)
+    {
+        assets.Add(
+            MarkerCanvas.MarkerTemplatesPath + "/" + nameof(UnitBaseInfoMarker),
+            Template.Build(nameof(UnitBaseInfoMarker), UnitMarker)
+        );
+        assets.Add(
+            MarkerCanvas.MarkerTemplatesPath + "/" + nameof(PlayerBaseInfoMarker),
+            Template.Build(nameof(PlayerBaseInfoMarker), LeaderMarker)
+        );
+    }
+
+    private static void UnitMarker(SceneObject root)
+    {
+        Rect(root, new Vector2(72f, 10f));
+        UnitBaseInfoMarker marker = root.AddComponent<UnitBaseInfoMarker>();
+        DamageableInfoWidget info = root.AddComponent<DamageableInfoWidget>();
+        info._Root = root.Transform;
+        info._HealthBar = Bar(root, new Vector2(72f, 10f));
+        marker._Info = info;
+    }
+
+    private static void LeaderMarker(SceneObject root)
+    {
+        Rect(root, new Vector2(140f, 44f));
+        PlayerBaseInfoMarker marker = root.AddComponent<PlayerBaseInfoMarker>();
+        marker._Root = root.Transform;
+        marker._HealthBar = Bar(root, new Vector2(120f, 12f));
+        RectTransform name = Child(root, "Nickname", new Vector2(140f, 24f), new Vector2(0f, 20f));
+        Text nickname = name.SceneObject.AddComponent<Text>();
+        nickname._FontSize = 18f;
+        nickname._Style = FontStyle.Bold;
+        nickname._Alignment = TextAnchor.MiddleCenter;
+        nickname._Wrap = false;
+        nickname._RaycastTarget = false;
+        marker._Nickname = nickname;
+        RectTransform level = Child(root, "Level", new Vector2(24f, 24f), new Vector2(-76f, 0f));
+        Image badge = level.SceneObject.AddComponent<Image>();
+        badge._Color = Panel;
+        badge._CornerRadius = 12f;
+        badge._RaycastTarget = false;
+        marker._LevelBackground = badge;
+        Text levelLabel = Child(level.SceneObject, "Label", new Vector2(24f, 24f), Vector2.Zero)
+            .SceneObject.AddComponent<Text>();
+        levelLabel._FontSize = 16f;
+        levelLabel._Style = FontStyle.Bold;
+        levelLabel._Alignment = TextAnchor.MiddleCenter;
+        levelLabel._RaycastTarget = false;
+        marker._LevelLabel = levelLabel;
+    }
+
+    private static RectTransform Rect(SceneObject node, Vector2 size)
+    {
+        RectTransform rect = node.AddComponent<RectTransform>();
+        rect.SizeDelta = size;
+        return rect;
+    }
+
+    private static RectTransform Child(SceneObject parent, string name, Vector2 size, Vector2 at)
+    {
+        RectTransform rect = new SceneObject(name, parent.Transform).AddComponent<RectTransform>();
+        rect.SizeDelta = size;
+        rect.AnchoredPosition = at;
+        return rect;
+    }
+
+    // A dark track with the fill over it; the fill's amount is the health fraction.
+    private static Image Bar(SceneObject root, Vector2 size)
+    {
+        Image track = Child(root, "Track", size, Vector2.Zero).SceneObject.AddComponent<Image>();
+        track._Color = Panel;
+        track._CornerRadius = size.Y / 2;
+        track._RaycastTarget = false;
+        Image fill = Child(track.SceneObject, "Fill", size, Vector2.Zero)
+            .SceneObject.AddComponent<Image>();
+        fill._Color = Health;
+        fill._Type = ImageType.Filled;
+        fill._FillMethod = FillMethod.Horizontal;
+        fill._CornerRadius = size.Y / 2;
+        fill._RaycastTarget = false;
+        return fill;
+    }
+}

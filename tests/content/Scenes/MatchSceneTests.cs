@@ -1,0 +1,98 @@
+using System.Linq;
+using EngineDI;
+using Features.Game;
+using Features.Markers;
+using Tarvex.Content.Characters;
+using Tarvex.Content.Maps;
+using Tarvex.Content.Scenes;
+using Tarvex.Content.Tests.People;
+using Tarvex.Engine.Hosting;
+using Tarvex.Engine.Rendering;
+using Tarvex.Engine.Scenes;
+using Tarvex.Game.Controls.Units.Controls;
+using Tarvex.Game.Controls.Units.GameCamera;
+using Tarvex.Game.Controls.Units.View;
+using Xunit;
+
+namespace Tarvex.Content.Tests.Scenes;
+
+/// <summary>The tutorial scene as the match loads it, and a character as the match spawns it.</summary>
+[Collection(PresentationCollection.Name)]
+public sealed class MatchSceneTests
+{
+    [Fact]
+    public void The_match_scene_registers_its_camera_and_sticks_and_holds_the_hud_and_marker_canvases()
+    {
+        var container = new Container();
+        ContainerHolder.Container = container;
+        using var host = new EngineHost(new EngineHostOptions { Seed = 1, LogEcho = null });
+        host.MakeCurrent();
+        BuiltMap? map = null;
+        host.Scenes.Register(
+            TutorialMap.SceneName,
+            _ => map = MatchScenes.Build(TutorialMap.Layout)
+        );
+        host.Boot(TutorialMap.SceneName);
+        host.RunFrames(2);
+
+        var camera = container.Resolve<CameraReference>();
+        Assert.NotNull(camera?.Camera);
+        Assert.Equal(Camera.MainCameraTag, camera!.SceneObject.Tag);
+        Assert.NotNull(camera.MarkerRaycaster);
+        var controls = container.Resolve<ControlsReference>();
+        Assert.NotNull(controls);
+        Assert.All(
+            new[] { controls!.MoveJoystick, controls.ShootJoystick, controls.GrenadeJoystick },
+            stick => Assert.True(stick.SceneObject.ActiveInHierarchy)
+        );
+        Assert.False(controls.DriveJoystickWidget.SceneObject.ActiveInHierarchy);
+
+        var hud = map!.Settings["GameUISettings"].GetComponent<GameUISettings>();
+        Assert.NotNull(hud);
+        Assert.All(
+            new object?[]
+            {
+                hud!.GameControlsCanvas,
+                hud.GameUICanvas,
+                hud.GameStartTimer,
+                hud.GameEndTimer,
+                hud.MoneyWidget,
+                hud.LevelUpWidget,
+            },
+            Assert.NotNull
+        );
+        Assert.NotNull(SceneObject.Find("MainMarkerCanvas")?.GetComponent<MainMarkerCanvas>());
+        Assert.NotNull(
+            SceneObject.Find("PlayerInfoMarkerCanvas")?.GetComponent<PlayerInfoMarkerCanvas>()
+        );
+    }
+
+    [Fact]
+    public void A_spawned_character_has_its_unit_view_with_every_weapon_pose()
+    {
+        using var host = new EngineHost(new EngineHostOptions { Seed = 1, LogEcho = null });
+        host.MakeCurrent();
+        SceneObject? character = null;
+        host.Scenes.Register(
+            "Unit",
+            _ =>
+                character = UnitView.Attach(Characters.Characters.Build(CharacterLooks.All.First()))
+        );
+        host.Boot("Unit");
+        var unit = character!.GetComponent<UnitReferenceContainer>()!;
+
+        Assert.NotNull(unit.NavigationAgent);
+        Assert.NotNull(unit.AnimationMachine);
+        Assert.NotNull(unit.InfoMarkerAttachmentPoint);
+        Assert.Same(unit, unit.ShootTarget?.Unit);
+        foreach (string id in Characters.Characters.AttachIds)
+        foreach (
+            var pose in new[] { unit.GetWeaponAttachPoints(id), unit.GetWeaponIdleAttachPoints(id) }
+        )
+        {
+            Assert.NotNull(pose.WeaponAttachPoint);
+            Assert.NotNull(pose.LeftHandAttachPoint);
+            Assert.NotNull(pose.RightHandAttachPoint);
+        }
+    }
+}
