@@ -45,11 +45,31 @@ public static class DataChecks
     /// <summary>Units above this speed outrun every check the room makes on movement.</summary>
     public const float MaxMovementSpeed = 50f;
 
+    /// <summary>The text keys the records name, for checking against the texts.</summary>
+    public static IEnumerable<string> TextKeys(IEnumerable<(string Path, IConfig Record)> records)
+    {
+        foreach (var (_, record) in records)
+        {
+            string? key = record switch
+            {
+                StatConfig stat => stat.LocalizationKey,
+                Features.Rarity.RarityConfig rarity => rarity.LocalizationKey,
+                ContainerConfig container => container.LocalizationKey,
+                VehicleStatsConfig vehicle => vehicle.LocalizationKey,
+                Features.GameItems.GameItemConfig item => item.LocalizationKey,
+                _ => null,
+            };
+            if (key is not null)
+                yield return key;
+        }
+    }
+
     /// <summary>The problems of the records and tuning assets registered in <paramref name="assets"/>.</summary>
     public static List<string> Problems(
         IReadOnlyList<(string Path, IConfig Record)> records,
         AssetRegistry assets,
-        IReadOnlyCollection<string> paletteKeys
+        IReadOnlyCollection<string> paletteKeys,
+        IReadOnlyCollection<string> textKeys
     )
     {
         var problems = new List<string>();
@@ -60,6 +80,9 @@ public static class DataChecks
         }
         bool Has(string path) => records.Any(r => r.Path == path);
         var palette = new HashSet<string>(paletteKeys, StringComparer.Ordinal);
+        var texts = new HashSet<string>(textKeys, StringComparer.Ordinal);
+        foreach (string key in TextKeys(records).Distinct())
+            Need(texts.Contains(key), $"no text for {key}");
 
         foreach (var group in records.GroupBy(r => r.Path).Where(g => g.Count() > 1))
             problems.Add($"{group.Key} is given {group.Count()} times");

@@ -6,7 +6,10 @@ using Features.AI.FirstExperience;
 using HarbekLib.ClientConfig;
 using HarbekLib.ServerShared;
 using Tarvex.Content.Data;
+using Tarvex.Content.Icons;
 using Tarvex.Content.Maps;
+using Tarvex.Content.Props;
+using Tarvex.Content.Sounds;
 using Tarvex.Content.Windows;
 using Tarvex.Engine.Hosting;
 using Tarvex.Engine.Rendering;
@@ -55,6 +58,12 @@ public sealed class GameStartup : IGameStartup
             MatchmakerConnectionSettingsProvider.ResourcePath,
             () => DataAsset.Create<MatchmakerConnectionSettingsProvider>()
         );
+        // The views, icons and sounds first: the data's records point at them.
+        Weapons.Weapons.Register(host.Assets);
+        Characters.Characters.Register(host.Assets);
+        PropAssets.Register(host.Assets);
+        IconLibrary.Register(host.Assets);
+        SoundLibrary.Register(host.Assets);
         GameData.Register(host.Assets);
         WindowTemplates.Register(host.Assets);
         ScreenTemplates.Register(host.Assets);
@@ -72,8 +81,10 @@ public sealed class GameStartup : IGameStartup
                 root =>
                 {
                     var definitions = root.AddComponent<DefinitionsContainer>();
-                    definitions._Definitions = StartupDefinitions.Build();
-                    definitions._localizationDefContainer.LocalizationDef = StartupTexts.Defs();
+                    definitions._Definitions = GameDefinitions.Build();
+                    definitions._localizationDefContainer.LocalizationDef = GameDefinitions.Texts(
+                        StartupTexts.Rows
+                    );
                 }
             )
         );

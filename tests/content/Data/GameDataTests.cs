@@ -19,9 +19,6 @@ public sealed class GameDataTests
         var host = new EngineHost(new EngineHostOptions { LogEcho = null });
         host.MakeCurrent();
         new GameStartup().Register(host, new GameLaunch());
-        Weapons.Weapons.Register(host.Assets);
-        Characters.Characters.Register(host.Assets);
-        Props.PropAssets.Register(host.Assets);
         return host;
     }
 
@@ -32,9 +29,46 @@ public sealed class GameDataTests
         var problems = DataChecks.Problems(
             GameRecords.All(),
             host.Assets,
-            GameStartup.PaletteEntries.Select(e => e.Key).ToList()
+            GameStartup.PaletteEntries.Select(e => e.Key).ToList(),
+            GameDefinitions.Texts(StartupTexts.Rows).Select(t => t.Id).ToList()
         );
         Assert.Empty(problems);
+    }
+
+    [Fact]
+    public void The_packaged_definitions_can_be_played_and_bought()
+    {
+        using var host = Booted();
+        var texts = GameDefinitions.Texts(StartupTexts.Rows).Select(t => t.Id).ToList();
+        var problems = DefinitionChecks.Problems(
+            GameDefinitions.Build(),
+            GameRecords.All(),
+            texts,
+            host.Assets,
+            CharacterStatsUtils.AvailableCharacters,
+            ["Pistol", "SMG", "Crowbar", "Shotgun", "MachineGun", "SniperRifle", "HeavyGun"]
+        );
+        Assert.Empty(problems);
+    }
+
+    [Fact]
+    public void Broken_definitions_are_each_named()
+    {
+        using var host = Booted();
+        var defs = GameDefinitions.Build();
+        defs.HostDefs.RemoveAll(h => h.Id == "WeaponSlot");
+        defs.PackDefs.First(p => p.PackId == "Shotgun").ItemId = "Soft";
+        defs.UpgradePriceDefs.RemoveAll(p => p.PriceId == "Weapon" && p.Level == 3);
+        defs.StartItemsDefs.Add(
+            new HarbekLib.SharedLogic.Modules.StartItemsDef { Id = "Shotgun", Count = 1 }
+        );
+        defs.OnAfterDeserialize();
+        var problems = DefinitionChecks.Problems(defs, GameRecords.All(), [], host.Assets, [], []);
+        Assert.Contains("EquipmentSlots WeaponSlot is not in Hosts", problems);
+        Assert.Contains("InventoryShopItems Shotgun: the first pack line gives Soft", problems);
+        Assert.Contains("UpgradePrices Weapon: no price for level 3", problems);
+        Assert.Contains("StarterPack StarterPack: Shotgun is owned from the start", problems);
+        Assert.Contains(problems, p => p.StartsWith("ItemType Soft: no text"));
     }
 
     [Fact]
@@ -65,7 +99,8 @@ public sealed class GameDataTests
         var problems = DataChecks.Problems(
             records,
             host.Assets,
-            GameStartup.PaletteEntries.Select(e => e.Key).ToList()
+            GameStartup.PaletteEntries.Select(e => e.Key).ToList(),
+            []
         );
         Assert.Contains(problems, p => p.StartsWith("character Basic 1: speed"));
         Assert.Contains(problems, p => p.Contains("\"Laser\""));
@@ -73,6 +108,7 @@ public sealed class GameDataTests
         Assert.Contains("character Scout: levels must run from 1 without gaps", problems);
         Assert.Contains(problems, p => p.StartsWith("8 region records"));
         Assert.Contains("perk StunDrone has no class in the room", problems);
+        Assert.Contains("no text for Stats/Health", problems);
     }
 
     [Fact]
