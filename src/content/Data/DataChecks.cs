@@ -295,8 +295,11 @@ public static class DataChecks
         {
             try
             {
-                if (shooting.GetShootRangeTemplate(type) is null)
-                    problems.Add($"the {type} shoot range has no template");
+                var template = shooting.GetShootRangeTemplate(type);
+                var builder =
+                    template?.Root.GetComponent<Tarvex.Game.Controls.Units.Aim.ShootRangeMeshBuilder>();
+                if (builder?.ShotType != type)
+                    problems.Add($"the {type} shoot range template draws no {type} indicator");
             }
             catch (InvalidOperationException e)
             {

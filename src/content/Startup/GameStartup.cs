@@ -9,6 +9,7 @@ using Tarvex.Content.Data;
 using Tarvex.Content.Icons;
 using Tarvex.Content.Maps;
 using Tarvex.Content.Props;
+using Tarvex.Content.Scenes;
 using Tarvex.Content.Sounds;
 using Tarvex.Content.Windows;
 using Tarvex.Engine.Hosting;
@@ -33,7 +34,7 @@ public sealed class GameStartup : IGameStartup
 {
     public const string RootProcessor = "Project.Initialization.RootAppInitializer";
 
-    public string FirstScene => nameof(Scenes.Loading);
+    public string FirstScene => nameof(global::Scenes.Loading);
 
     public Action? Entry => AppInitialization.InitializeApplication;
 
@@ -45,11 +46,20 @@ public sealed class GameStartup : IGameStartup
             Config.SharedConfigResource,
             () => new TextAsset(PackagedText("startup/sharedConfig.json"))
         );
-        host.Scenes.Register(nameof(Scenes.Loading), _ => LoadingScene());
-        host.Scenes.Register(nameof(Scenes.Menu), _ => MenuStage.Build());
-        host.Scenes.Register(nameof(Scenes.Matchmaking), _ => LoadingScene(withStartup: false));
-        host.Scenes.Register(GameMap.SceneName, _ => MapBuilder.Build(GameMap.Layout));
-        host.Scenes.Register(TutorialMap.SceneName, _ => MapBuilder.Build(TutorialMap.Layout));
+        host.Scenes.Register(nameof(global::Scenes.Loading), _ => LoadingScene());
+        host.Scenes.Register(nameof(global::Scenes.Menu), _ => MenuStage.Build());
+        host.Scenes.Register(
+            nameof(global::Scenes.Matchmaking),
+            _ => LoadingScene(withStartup: false)
+        );
+        host.Scenes.Register(GameMap.SceneName, _ => MatchScenes.Build(GameMap.Layout));
+        host.Scenes.Register(TutorialMap.SceneName, _ => MatchScenes.Build(TutorialMap.Layout));
+        PropAssets.Register(host.Assets);
+        Characters.Characters.Register(host.Assets);
+        Weapons.Weapons.Register(host.Assets);
+        SoundLibrary.Register(host.Assets);
+        IconLibrary.Register(host.Assets);
+        MatchTuning.Register(host.Assets);
         host.Assets.Add(
             RelayConnectionSettingsProvider.ResourcePath,
             () => DataAsset.Create<RelayConnectionSettingsProvider>()
@@ -58,12 +68,6 @@ public sealed class GameStartup : IGameStartup
             MatchmakerConnectionSettingsProvider.ResourcePath,
             () => DataAsset.Create<MatchmakerConnectionSettingsProvider>()
         );
-        // The views, icons and sounds first: the data's records point at them.
-        Weapons.Weapons.Register(host.Assets);
-        Characters.Characters.Register(host.Assets);
-        PropAssets.Register(host.Assets);
-        IconLibrary.Register(host.Assets);
-        SoundLibrary.Register(host.Assets);
         GameData.Register(host.Assets);
         WindowTemplates.Register(host.Assets);
         ScreenTemplates.Register(host.Assets);

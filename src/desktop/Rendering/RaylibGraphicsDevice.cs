@@ -103,29 +103,37 @@ public sealed partial class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         List<IImageEffect> effects = _Effects;
         camera.SceneObject.GetComponents(effects);
         effects.RemoveAll(static e => !e.IsActiveAndEnabled);
-        if (effects.Count == 0)
+        // A capped resolution renders the main camera's picture smaller and stretches it over the window.
+        (int Width, int Height)? capped =
+            camera.TargetTexture is null && camera == Camera.Main
+                ? Graphics.RenderResolution
+                : null;
+        if (effects.Count == 0 && capped is null)
         {
             RenderInto(camera, camera.TargetTexture);
             return;
         }
-        // The picture goes through each effect in turn; the last one writes to the camera's own target.
         RenderTexture source = RenderTexture.GetTemporary(
-            camera.PixelWidth,
-            camera.PixelHeight,
+            capped?.Width ?? camera.PixelWidth,
+            capped?.Height ?? camera.PixelHeight,
             24
         );
         RenderInto(camera, source);
+        // The picture goes through each effect in turn; the last one writes to the camera's own target.
         for (int i = 0; i < effects.Count; i++)
         {
-            bool last = i == effects.Count - 1;
+            bool last = i == effects.Count - 1 && capped is null;
             RenderTexture? destination = last
                 ? camera.TargetTexture
                 : RenderTexture.GetTemporary(source.Width, source.Height);
             effects[i].OnRenderImage(source, destination);
             RenderTexture.ReleaseTemporary(source);
-            if (!last)
-                source = destination!;
+            if (last)
+                return;
+            source = destination!;
         }
+        Blit(source, null, null, 0);
+        RenderTexture.ReleaseTemporary(source);
     }
 
     private void RenderInto(Camera camera, RenderTexture? target)

@@ -11,6 +11,12 @@ public static class Graphics
 
     public static IGraphicsDevice Device { get; set; } = NullGraphicsDevice.Instance;
 
+    /// <summary>
+    /// The size the main camera's 3D picture is rendered at before it is stretched to the window, or null for the
+    /// window's own size. The window and the interface always keep their full size.
+    /// </summary>
+    public static (int Width, int Height)? RenderResolution { get; set; }
+
     /// <summary>The meshes asked for this frame, drawn by every camera whose mask holds their layer, then cleared.</summary>
     public static IReadOnlyList<DrawRequest> FrameRequests => Requests;
 

@@ -2,57 +2,19 @@ using System;
 using System.Collections.Generic;
 using System.Globalization;
 using System.Linq;
-using Zarn.GameServerCommonProtocol.Messaging.CommonMessages;
-using Zarn.GameServerProtocol.Messages;
+using Tarvex.Protocol.Messaging;
 
 namespace Zarn.GameServerCommonProtocol.Messaging.DataSerialization;
 
 /// <summary>
 /// The id of every room message class: its index among the full names of all message classes, sorted by the
-/// invariant culture. The classes are listed here rather than found by a scan, so that a test or client class that
-/// happens to carry the attribute can never shift the ids.
+/// invariant culture. The classes come from the protocol's fixed list rather than from a scan, so that a test or
+/// client class that happens to carry the attribute can never shift the ids.
 /// </summary>
 public static class MessageIdHelper
 {
-    private static readonly Type[] _MessageTypes =
-    {
-        typeof(DeliverySuccessfulMessage),
-        typeof(FetchTimestamp),
-        typeof(SnapshotReceived),
-        typeof(UpdateServerTimestamp),
-        typeof(DefaultModeSceneConfigLoaded),
-        typeof(DroneMoveMessage),
-        typeof(DroneMoveUpdate),
-        typeof(DroneShootMessage),
-        typeof(DroneShootUpdate),
-        typeof(FinishCombatMessage),
-        typeof(PlayerCanceledOpeningContainer),
-        typeof(PlayerEnteredDropTrigger),
-        typeof(PlayerEnteredRegion),
-        typeof(PlayerEnteredSpawnedWeapon),
-        typeof(PlayerEnteredTagTrigger),
-        typeof(PlayerEnteringVehicle),
-        typeof(PlayerExitedRegion),
-        typeof(PlayerExitedSpawnedWeapon),
-        typeof(PlayerExitedTagTrigger),
-        typeof(PlayerExitingVehicle),
-        typeof(PlayerItemAdded),
-        typeof(PlayerLoaded),
-        typeof(PlayerSelectedPerk),
-        typeof(PlayerShoot),
-        typeof(PlayerShootUpdate),
-        typeof(PlayerStartedGame),
-        typeof(PlayerStartedOpeningContainer),
-        typeof(PlayerThrow),
-        typeof(PlayerThrowUpdate),
-        typeof(PlayerUseAidKit),
-        typeof(RetreatMessage),
-        typeof(SetWeaponDropPosition),
-        typeof(StartCombatMessage),
-        typeof(StartTutorialStep),
-        typeof(TestGameModeSnapshotUpdate),
-        typeof(UseItem),
-    };
+    /// <summary>The message classes of the protocol, which holds the one list of them.</summary>
+    private static readonly IReadOnlyList<Type> _MessageTypes = GameMessageTypes.All;
 
     private static readonly Dictionary<string, int> _MessageDataTypesIds = BuildIds();
 

@@ -1,5 +1,6 @@
 using System.Collections.Generic;
 using MessagePack;
+using Tarvex.Protocol.Registry.Formatters;
 using Tarvex.SharedLogic.Formats;
 
 namespace S;
@@ -13,7 +14,7 @@ public sealed class GetRandomUserIds
     /// <summary>Player ids in their 16-byte form.</summary>
     public List<byte[]>? IgnorePlayerIds;
 
-    public sealed class Formatter : RecordFormatter<GetRandomUserIds>
+    public sealed class Formatter() : RecordFormatter<GetRandomUserIds>(nilKeepsDefault: true)
     {
         protected override int Length => 3;
 
@@ -58,7 +59,8 @@ public sealed class GetRandomUserIdsResponse
 {
     public List<int>? UserIds;
 
-    public sealed class Formatter : RecordFormatter<GetRandomUserIdsResponse>
+    public sealed class Formatter()
+        : RecordFormatter<GetRandomUserIdsResponse>(nilKeepsDefault: true)
     {
         protected override int Length => 2;
 
@@ -103,7 +105,7 @@ public sealed class SendFeedback
 
     public string? description;
 
-    public sealed class Formatter : RecordFormatter<SendFeedback>
+    public sealed class Formatter() : RecordFormatter<SendFeedback>(nilKeepsDefault: true)
     {
         protected override int Length => 4;
 
@@ -158,7 +160,7 @@ public sealed class RegisterPayment
 
     public string? paymentCurrency;
 
-    public sealed class Formatter : RecordFormatter<RegisterPayment>
+    public sealed class Formatter() : RecordFormatter<RegisterPayment>(nilKeepsDefault: true)
     {
         protected override int Length => 6;
 
@@ -214,7 +216,7 @@ public sealed class ExtensionModuleRequest
 
     public byte[]? Request;
 
-    public sealed class Formatter : RecordFormatter<ExtensionModuleRequest>
+    public sealed class Formatter() : RecordFormatter<ExtensionModuleRequest>(nilKeepsDefault: true)
     {
         protected override int Length => 2;
 
@@ -262,7 +264,7 @@ public sealed class TypedApiCall
     /// <summary>The operation's serialized arguments.</summary>
     public byte[]? Data;
 
-    public sealed class Formatter : RecordFormatter<TypedApiCall>
+    public sealed class Formatter() : RecordFormatter<TypedApiCall>(nilKeepsDefault: true)
     {
         protected override int Length => 2;
 

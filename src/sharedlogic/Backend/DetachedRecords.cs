@@ -1,5 +1,6 @@
 using System.Collections.Generic;
 using MessagePack;
+using Tarvex.Protocol.Registry.Formatters;
 using Tarvex.SharedLogic.Formats;
 
 namespace S;
@@ -19,7 +20,7 @@ public sealed class BenchmarkRequest
 {
     public List<byte[]> SerializedRequest = new();
 
-    public sealed class Formatter : RecordFormatter<BenchmarkRequest>
+    public sealed class Formatter() : RecordFormatter<BenchmarkRequest>(nilKeepsDefault: true)
     {
         protected override int Length => 2;
 
@@ -64,7 +65,7 @@ public sealed class MatchEnd
 
     public Dictionary<string, string>? Extra;
 
-    public sealed class Formatter : RecordFormatter<MatchEnd>
+    public sealed class Formatter() : RecordFormatter<MatchEnd>(nilKeepsDefault: true)
     {
         protected override int Length => 4;
 

@@ -1,5 +1,6 @@
 using System.Collections.Generic;
 using MessagePack;
+using Tarvex.Protocol.Registry.Formatters;
 using Tarvex.SharedLogic.Formats;
 
 namespace S;
@@ -32,7 +33,7 @@ public sealed class DataCollection
     /// <summary>The serialized user state sent with a command batch.</summary>
     public byte[]? State;
 
-    public sealed class Formatter : RecordFormatter<DataCollection>
+    public sealed class Formatter() : RecordFormatter<DataCollection>(nilKeepsDefault: true)
     {
         protected override int Length => 5;
 
@@ -97,7 +98,7 @@ public sealed class DefsData
 
     public int Version;
 
-    public sealed class Formatter : RecordFormatter<DefsData>
+    public sealed class Formatter() : RecordFormatter<DefsData>(nilKeepsDefault: true)
     {
         protected override int Length => 4;
 
@@ -184,7 +185,7 @@ public sealed class Request
     public ExtensionModuleRequest? ExtensionModuleRequest;
     public ExtensionModuleRequest? ExtensionModuleAsyncRequest;
 
-    public sealed class Formatter : RecordFormatter<Request>
+    public sealed class Formatter() : RecordFormatter<Request>(nilKeepsDefault: true)
     {
         protected override int Length => 48;
 
@@ -458,7 +459,7 @@ public sealed class Response
     public byte[]? Token;
     public int ShortId;
 
-    public sealed class Formatter : RecordFormatter<Response>
+    public sealed class Formatter() : RecordFormatter<Response>(nilKeepsDefault: true)
     {
         protected override int Length => 15;
 

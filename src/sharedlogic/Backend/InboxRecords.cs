@@ -1,5 +1,6 @@
 using System.Collections.Generic;
 using MessagePack;
+using Tarvex.Protocol.Registry.Formatters;
 using Tarvex.SharedLogic.Formats;
 
 namespace S;
@@ -18,7 +19,7 @@ public sealed class GetServerMessagesInbox
 
     public long StateBirthday;
 
-    public sealed class Formatter : RecordFormatter<GetServerMessagesInbox>
+    public sealed class Formatter() : RecordFormatter<GetServerMessagesInbox>(nilKeepsDefault: true)
     {
         protected override int Length => 6;
 
@@ -77,7 +78,7 @@ public sealed class ServerMessage
 
     public string? MessageType;
 
-    public sealed class Formatter : RecordFormatter<ServerMessage>
+    public sealed class Formatter() : RecordFormatter<ServerMessage>(nilKeepsDefault: true)
     {
         protected override int Length => 3;
 
@@ -122,7 +123,7 @@ public sealed class ServerMessagesInbox
 {
     public List<ServerMessage>? Messages = new();
 
-    public sealed class Formatter : RecordFormatter<ServerMessagesInbox>
+    public sealed class Formatter() : RecordFormatter<ServerMessagesInbox>(nilKeepsDefault: true)
     {
         protected override int Length => 2;
 
@@ -163,7 +164,7 @@ public sealed class SendServerMessage
 {
     public ServerMessage? Message;
 
-    public sealed class Formatter : RecordFormatter<SendServerMessage>
+    public sealed class Formatter() : RecordFormatter<SendServerMessage>(nilKeepsDefault: true)
     {
         protected override int Length => 2;
 
@@ -204,7 +205,8 @@ public sealed class SendServerMessageResponse
 {
     public bool MessageSent;
 
-    public sealed class Formatter : RecordFormatter<SendServerMessageResponse>
+    public sealed class Formatter()
+        : RecordFormatter<SendServerMessageResponse>(nilKeepsDefault: true)
     {
         protected override int Length => 2;
 
@@ -245,7 +247,7 @@ public sealed class SendMessageResponse
 {
     public bool MessageSent;
 
-    public sealed class Formatter : RecordFormatter<SendMessageResponse>
+    public sealed class Formatter() : RecordFormatter<SendMessageResponse>(nilKeepsDefault: true)
     {
         protected override int Length => 2;
 

@@ -1,5 +1,6 @@
 using System.Collections.Generic;
 using MessagePack;
+using Tarvex.Protocol.Registry.Formatters;
 using Tarvex.SharedLogic.Formats;
 
 namespace S;
@@ -11,7 +12,7 @@ public sealed class InitRequest
     /// <summary>Obsolete: never filled by the client.</summary>
     public byte[]? State;
 
-    public sealed class Formatter : RecordFormatter<InitRequest>
+    public sealed class Formatter() : RecordFormatter<InitRequest>(nilKeepsDefault: true)
     {
         protected override int Length => 2;
 
@@ -64,7 +65,7 @@ public sealed class SetFacebookIdRequest
     /// <summary>Move the id to this account even when another account holds it.</summary>
     public bool Forced;
 
-    public sealed class Formatter : RecordFormatter<SetFacebookIdRequest>
+    public sealed class Formatter() : RecordFormatter<SetFacebookIdRequest>(nilKeepsDefault: true)
     {
         protected override int Length => 3;
 
@@ -112,7 +113,7 @@ public sealed class SetFacebookIdResponse
     /// <summary>The 16-byte GUID of the account that holds the id when the binding failed.</summary>
     public byte[]? NewPlayerId;
 
-    public sealed class Formatter : RecordFormatter<SetFacebookIdResponse>
+    public sealed class Formatter() : RecordFormatter<SetFacebookIdResponse>(nilKeepsDefault: true)
     {
         protected override int Length => 3;
 
@@ -160,7 +161,8 @@ public sealed class GetProfileByFacebookIdRequest
     /// <summary>Never filled by the client.</summary>
     public byte[]? PlayerId;
 
-    public sealed class Formatter : RecordFormatter<GetProfileByFacebookIdRequest>
+    public sealed class Formatter()
+        : RecordFormatter<GetProfileByFacebookIdRequest>(nilKeepsDefault: true)
     {
         protected override int Length => 7;
 
@@ -214,7 +216,8 @@ public sealed class GetProfileByFacebookIdResponse
 
     public GetProfileByFacebookIdCode ResultCode;
 
-    public sealed class Formatter : RecordFormatter<GetProfileByFacebookIdResponse>
+    public sealed class Formatter()
+        : RecordFormatter<GetProfileByFacebookIdResponse>(nilKeepsDefault: true)
     {
         protected override int Length => 4;
 

@@ -1,5 +1,5 @@
 using MessagePack;
-using Tarvex.SharedLogic.Formats;
+using Tarvex.Protocol.Registry.Formatters;
 
 namespace S;
 
@@ -19,7 +19,7 @@ public sealed class UsePromo
     /// <summary>The code as typed.</summary>
     public string? Promo;
 
-    public sealed class Formatter : RecordFormatter<UsePromo>
+    public sealed class Formatter() : RecordFormatter<UsePromo>(nilKeepsDefault: true)
     {
         protected override int Length => 2;
 
@@ -68,7 +68,7 @@ public sealed class UsePromoResponse
 
     public string? PromoCode;
 
-    public sealed class Formatter : RecordFormatter<UsePromoResponse>
+    public sealed class Formatter() : RecordFormatter<UsePromoResponse>(nilKeepsDefault: true)
     {
         protected override int Length => 5;
 

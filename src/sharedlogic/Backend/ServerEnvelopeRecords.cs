@@ -1,6 +1,7 @@
 using System.Collections.Generic;
 using MessagePack;
 using S;
+using Tarvex.Protocol.Registry.Formatters;
 using Tarvex.SharedLogic.Formats;
 
 namespace HarbekLib.ServerShared;
@@ -17,7 +18,7 @@ public sealed class ServerRequest
 
     public string? HostAddr;
 
-    public sealed class Formatter : RecordFormatter<ServerRequest>
+    public sealed class Formatter() : RecordFormatter<ServerRequest>(nilKeepsDefault: true)
     {
         protected override int Length => 5;
 
@@ -83,7 +84,7 @@ public sealed class ServerResponse
 
     public int ShortId;
 
-    public sealed class Formatter : RecordFormatter<ServerResponse>
+    public sealed class Formatter() : RecordFormatter<ServerResponse>(nilKeepsDefault: true)
     {
         protected override int Length => 7;
 

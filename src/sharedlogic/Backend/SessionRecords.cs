@@ -1,4 +1,5 @@
 using MessagePack;
+using Tarvex.Protocol.Registry.Formatters;
 using Tarvex.SharedLogic.Formats;
 
 namespace S;
@@ -20,7 +21,8 @@ public sealed class ProcessCommandsBatchRequest
     /// <summary>True for an editor or debug build.</summary>
     public bool IsEditor;
 
-    public sealed class Formatter : RecordFormatter<ProcessCommandsBatchRequest>
+    public sealed class Formatter()
+        : RecordFormatter<ProcessCommandsBatchRequest>(nilKeepsDefault: true)
     {
         protected override int Length => 5;
 
@@ -79,7 +81,7 @@ public sealed class ReplaceStateRequest
     /// <summary>A serialized user state.</summary>
     public byte[]? State;
 
-    public sealed class Formatter : RecordFormatter<ReplaceStateRequest>
+    public sealed class Formatter() : RecordFormatter<ReplaceStateRequest>(nilKeepsDefault: true)
     {
         protected override int Length => 2;
 

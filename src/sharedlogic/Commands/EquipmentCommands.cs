@@ -1,5 +1,5 @@
 using MessagePack;
-using Tarvex.SharedLogic.Formats;
+using Tarvex.Protocol.Registry.Formatters;
 
 namespace S;
 
@@ -13,7 +13,7 @@ public sealed class EquipmentModule_Equip
     /// <summary>Instance id of the host.</summary>
     public string? itemHostId;
 
-    public sealed class Formatter : RecordFormatter<EquipmentModule_Equip>
+    public sealed class Formatter() : RecordFormatter<EquipmentModule_Equip>(nilKeepsDefault: true)
     {
         protected override int Length => 3;
 
@@ -62,7 +62,8 @@ public sealed class EquipmentModule_UnEquip
     /// <summary>Instance id of the host.</summary>
     public string? itemHostId;
 
-    public sealed class Formatter : RecordFormatter<EquipmentModule_UnEquip>
+    public sealed class Formatter()
+        : RecordFormatter<EquipmentModule_UnEquip>(nilKeepsDefault: true)
     {
         protected override int Length => 3;
 
@@ -108,7 +109,8 @@ public sealed class SlotsEquipmentModule_EquipItem
     /// <summary>Instance id of the item.</summary>
     public string? id;
 
-    public sealed class Formatter : RecordFormatter<SlotsEquipmentModule_EquipItem>
+    public sealed class Formatter()
+        : RecordFormatter<SlotsEquipmentModule_EquipItem>(nilKeepsDefault: true)
     {
         protected override int Length => 2;
 
@@ -150,7 +152,8 @@ public sealed class SlotsEquipmentModule_UnequipItem
     /// <summary>Instance id of the item.</summary>
     public string? id;
 
-    public sealed class Formatter : RecordFormatter<SlotsEquipmentModule_UnequipItem>
+    public sealed class Formatter()
+        : RecordFormatter<SlotsEquipmentModule_UnequipItem>(nilKeepsDefault: true)
     {
         protected override int Length => 2;
 

@@ -1,5 +1,5 @@
 using MessagePack;
-using Tarvex.SharedLogic.Formats;
+using Tarvex.Protocol.Registry.Formatters;
 
 namespace S;
 
@@ -9,7 +9,8 @@ public sealed class GameVersionModule_ApplicationVersionLoaded
 {
     public string? version;
 
-    public sealed class Formatter : RecordFormatter<GameVersionModule_ApplicationVersionLoaded>
+    public sealed class Formatter()
+        : RecordFormatter<GameVersionModule_ApplicationVersionLoaded>(nilKeepsDefault: true)
     {
         protected override int Length => 2;
 
@@ -50,7 +51,8 @@ public sealed class GameVersionModule_ApplicationVersionInfoViewed
 {
     public string? version;
 
-    public sealed class Formatter : RecordFormatter<GameVersionModule_ApplicationVersionInfoViewed>
+    public sealed class Formatter()
+        : RecordFormatter<GameVersionModule_ApplicationVersionInfoViewed>(nilKeepsDefault: true)
     {
         protected override int Length => 2;
 

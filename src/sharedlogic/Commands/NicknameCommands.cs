@@ -1,5 +1,5 @@
 using MessagePack;
-using Tarvex.SharedLogic.Formats;
+using Tarvex.Protocol.Registry.Formatters;
 
 namespace S;
 
@@ -12,7 +12,8 @@ public sealed class NicknameModule_SetUsername
     /// <summary>True for the player's own choice.</summary>
     public bool userAction;
 
-    public sealed class Formatter : RecordFormatter<NicknameModule_SetUsername>
+    public sealed class Formatter()
+        : RecordFormatter<NicknameModule_SetUsername>(nilKeepsDefault: true)
     {
         protected override int Length => 3;
 

@@ -1,5 +1,5 @@
 using MessagePack;
-using Tarvex.SharedLogic.Formats;
+using Tarvex.Protocol.Registry.Formatters;
 
 namespace S;
 
@@ -16,7 +16,7 @@ public sealed class PromoModule_UsePromo
     /// <summary>The bonus function's argument.</summary>
     public string? parameter;
 
-    public sealed class Formatter : RecordFormatter<PromoModule_UsePromo>
+    public sealed class Formatter() : RecordFormatter<PromoModule_UsePromo>(nilKeepsDefault: true)
     {
         protected override int Length => 4;
 

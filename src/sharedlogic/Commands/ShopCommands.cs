@@ -1,5 +1,5 @@
 using MessagePack;
-using Tarvex.SharedLogic.Formats;
+using Tarvex.Protocol.Registry.Formatters;
 
 namespace S;
 
@@ -10,7 +10,8 @@ public sealed class ShopModule_PurchaseItem
     /// <summary>The shop item id.</summary>
     public string? id;
 
-    public sealed class Formatter : RecordFormatter<ShopModule_PurchaseItem>
+    public sealed class Formatter()
+        : RecordFormatter<ShopModule_PurchaseItem>(nilKeepsDefault: true)
     {
         protected override int Length => 2;
 
@@ -52,7 +53,8 @@ public sealed class IAPShopModule_PurchaseIAP
     /// <summary>The shop item id of the offer.</summary>
     public string? id;
 
-    public sealed class Formatter : RecordFormatter<IAPShopModule_PurchaseIAP>
+    public sealed class Formatter()
+        : RecordFormatter<IAPShopModule_PurchaseIAP>(nilKeepsDefault: true)
     {
         protected override int Length => 2;
 
@@ -97,7 +99,7 @@ public sealed class RewardsModule_Reward
 {
     public int softCount;
 
-    public sealed class Formatter : RecordFormatter<RewardsModule_Reward>
+    public sealed class Formatter() : RecordFormatter<RewardsModule_Reward>(nilKeepsDefault: true)
     {
         protected override int Length => 2;
 

@@ -1,5 +1,5 @@
 using MessagePack;
-using Tarvex.SharedLogic.Formats;
+using Tarvex.Protocol.Registry.Formatters;
 
 namespace S;
 
@@ -9,7 +9,8 @@ public sealed class TutorialModule_CompleteTutorial
 {
     public string? tutorialId;
 
-    public sealed class Formatter : RecordFormatter<TutorialModule_CompleteTutorial>
+    public sealed class Formatter()
+        : RecordFormatter<TutorialModule_CompleteTutorial>(nilKeepsDefault: true)
     {
         protected override int Length => 2;
 
@@ -50,7 +51,8 @@ public sealed class TutorialModule_ResetTutorial
 {
     public string? tutorialId;
 
-    public sealed class Formatter : RecordFormatter<TutorialModule_ResetTutorial>
+    public sealed class Formatter()
+        : RecordFormatter<TutorialModule_ResetTutorial>(nilKeepsDefault: true)
     {
         protected override int Length => 2;
 

@@ -1,5 +1,5 @@
 using MessagePack;
-using Tarvex.SharedLogic.Formats;
+using Tarvex.Protocol.Registry.Formatters;
 
 namespace S;
 
@@ -10,7 +10,7 @@ public sealed class UpgradeModule_Upgrade
     /// <summary>Instance id of the item.</summary>
     public string? id;
 
-    public sealed class Formatter : RecordFormatter<UpgradeModule_Upgrade>
+    public sealed class Formatter() : RecordFormatter<UpgradeModule_Upgrade>(nilKeepsDefault: true)
     {
         protected override int Length => 2;
 

@@ -1,4 +1,5 @@
 using MessagePack;
+using Tarvex.Protocol.Registry.Formatters;
 using Tarvex.SharedLogic.Formats;
 
 namespace HarbekLib.SharedLogicBase;
@@ -16,7 +17,7 @@ public sealed class Command
     /// <summary>The serialized container.</summary>
     public byte[]? SerializedCommandData;
 
-    public sealed class Formatter : RecordFormatter<Command>
+    public sealed class Formatter() : RecordFormatter<Command>(nilKeepsDefault: true)
     {
         protected override int Length => 3;
 

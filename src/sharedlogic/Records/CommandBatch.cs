@@ -1,5 +1,6 @@
 using System.Collections.Generic;
 using MessagePack;
+using Tarvex.Protocol.Registry.Formatters;
 using Tarvex.SharedLogic.Formats;
 
 namespace HarbekLib.SharedLogicBase;
@@ -23,7 +24,7 @@ public sealed class CommandBatch
     /// <summary>True only for a batch built inside an editor or debug build.</summary>
     public bool IsEditor;
 
-    public sealed class Formatter : RecordFormatter<CommandBatch>
+    public sealed class Formatter() : RecordFormatter<CommandBatch>(nilKeepsDefault: true)
     {
         protected override int Length => 5;
 

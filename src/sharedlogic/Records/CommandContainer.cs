@@ -1,6 +1,7 @@
 using System.Text.Json.Serialization;
 using HarbekLib.SharedLogicBase;
 using MessagePack;
+using Tarvex.Protocol.Registry.Formatters;
 using Tarvex.SharedLogic.Formats;
 
 namespace S;
@@ -19,7 +20,7 @@ public sealed class CommandContainer
     [JsonConverter(typeof(CommandDataConverter))]
     public byte[]? CommandData;
 
-    public sealed class Formatter : RecordFormatter<CommandContainer>
+    public sealed class Formatter() : RecordFormatter<CommandContainer>(nilKeepsDefault: true)
     {
         protected override int Length => 4;
 

@@ -1,4 +1,5 @@
 using MessagePack;
+using Tarvex.Protocol.Registry.Formatters;
 using Tarvex.SharedLogic.Formats;
 
 namespace S;
@@ -11,7 +12,7 @@ public sealed class ModuleData
 
     public byte[]? Data;
 
-    public sealed class Formatter : RecordFormatter<ModuleData>
+    public sealed class Formatter() : RecordFormatter<ModuleData>(nilKeepsDefault: true)
     {
         protected override int Length => 2;
 

@@ -1,5 +1,6 @@
 using System.Collections.Generic;
 using MessagePack;
+using Tarvex.Protocol.Registry.Formatters;
 using Tarvex.SharedLogic.Formats;
 
 namespace S;
@@ -26,7 +27,7 @@ public sealed class UserProfile
     /// <summary>The shared-logic version recorded in the state.</summary>
     public uint SharedLogicVersion;
 
-    public sealed class Formatter : RecordFormatter<UserProfile>
+    public sealed class Formatter() : RecordFormatter<UserProfile>(nilKeepsDefault: true)
     {
         protected override int Length => 7;
 

@@ -353,3 +353,34 @@ public sealed class DelayTaskTests : IDisposable
         Assert.InRange(wins, 420, 580);
     }
 }
+
+[Collection(FrameStatics.Name)]
+public sealed class BotDebugViewTests : IDisposable
+{
+    private readonly HostFixture _Host = new();
+
+    public void Dispose() => _Host.Dispose();
+
+    [Fact]
+    public void The_debug_view_mirrors_the_marked_slots_each_frame()
+    {
+        BotDebugView? view = null;
+        _Host.Boot(
+            "Debug",
+            () => view = new Tarvex.Engine.Scenes.SceneObject("Bot").AddComponent<BotDebugView>()
+        );
+        var blackboard = new Blackboard(typeof(UnitBlackboardConstants));
+        var movement = new MovementData();
+        var delay = new DelayData();
+        blackboard.Set(UnitBlackboardConstants.MovementBotData, movement);
+        blackboard.Set(UnitBlackboardConstants.DelayData, delay);
+
+        _Host.Frames();
+        Assert.Null(view!.MovementData);
+
+        view.Blackboard = blackboard;
+        _Host.Frames();
+        Assert.Same(movement, view.MovementData);
+        Assert.Null(view.ShootTargetData);
+    }
+}

@@ -8,11 +8,13 @@ using Features.GameServer.TimeSynchronization;
 using Features.Health;
 using Features.LocalPlayerInfo;
 using Features.Regions;
+using Features.Spawn;
 using Features.Teams;
 using Features.UnitStatus;
 using Tarvex.Engine.Rendering;
 using Tarvex.Engine.Scenes;
 using Tarvex.Game.Controls.Units.Controls;
+using Tarvex.Game.Controls.Units.View;
 using Tarvex.Game.Tests.Connection;
 using Tarvex.Game.Tests.Frame;
 using Zarn.GameServerClientCommon;
@@ -35,6 +37,28 @@ internal sealed class TestCombatWorld : IBotWorld
     public readonly Dictionary<string, byte> Regions = new();
     public readonly Dictionary<byte, Vector3> Positions = new();
     public readonly Dictionary<byte, byte> VehicleTeams = new();
+    public readonly Dictionary<string, byte> StandingIn = new();
+    public readonly Dictionary<byte, List<byte>> InRegion = new();
+
+    public readonly Dictionary<byte, UnitReferenceContainer> Units = new();
+    public readonly Dictionary<string, DefendPoint> Posts = new();
+    public readonly Dictionary<byte, byte> Seats = new();
+    public readonly Dictionary<byte, Vector3> VehicleVelocities = new();
+
+    public UnitReferenceContainer? GetPlayerUnit(byte shortId) => Units.GetValueOrDefault(shortId);
+
+    public DefendPoint? GetUnitDefendPoint(string playerId) => Posts.GetValueOrDefault(playerId);
+
+    public bool TryGetPlayerVehicle(byte playerId, out byte vehicleId) =>
+        Seats.TryGetValue(playerId, out vehicleId);
+
+    public Vector3 GetVehicleVelocity(byte vehicleId) => VehicleVelocities[vehicleId];
+
+    public bool GetPlayerRegion(string playerId, out byte regionId) =>
+        StandingIn.TryGetValue(playerId, out regionId);
+
+    public IEnumerable<byte> GetEnemyPlayersInRegion(byte regionId) =>
+        InRegion.GetValueOrDefault(regionId) ?? new List<byte>();
 
     public event Action<string, byte, UnitType> UnitSpawned = delegate { };
     public event Action<byte, byte> PlayerCompanionAdded = delegate { };
@@ -167,6 +191,9 @@ internal sealed class BotCombatFixture : IDisposable
         Container.RegisterInstance(Match.Frames);
         Container.RegisterInstance<IBotWorld>(World);
         Container.RegisterInstance<IMessageSender>(Sent);
+        Container.RegisterInstance<Tarvex.Game.Combat.Units.ICombatUnits>(
+            new Tarvex.Game.Tests.Combat.TestUnits()
+        );
         Container.RegisterInstance(Config);
         foreach (
             var service in new Zarn.Services.ILoadableService[]

@@ -1,6 +1,7 @@
 using System;
 using System.Collections.Generic;
 using System.Numerics;
+using Features.Configs;
 using Features.Destructibles;
 using Features.Loading;
 using Features.Networking;
@@ -130,6 +131,32 @@ internal sealed class ShootingFixture : IDisposable
     public readonly TestEffects Effects = new();
     public readonly ShootingService Shooting = new();
     public readonly GameLoadingService Loading = new();
+    public readonly ProjectileService Projectiles = new();
+
+    /// <summary>Walls on layer 0, units on layer 8; a "Grenade" flies five points of a 0.3-high arc.</summary>
+    public readonly ShootingConfiguration Configuration = new()
+    {
+        _LevelLayerMask = 1,
+        _PlayerLayerMask = 1 << UnitLayer,
+        _ProjectilesConfig = new ProjectilesConfiguration
+        {
+            _Projectiles =
+            [
+                new ProjectileSettings
+                {
+                    _Name = "Grenade",
+                    _TrajectorySegmentCount = 5,
+                    _TrajectoryCurve = new Curve(
+                        new CurveKey(0f, 0f),
+                        new CurveKey(0.5f, 0.3f),
+                        new CurveKey(1f, 0f)
+                    ),
+                },
+            ],
+        },
+    };
+
+    public const int UnitLayer = 8;
     public readonly List<string> Sounds = new();
 
     public ShootingFixture()
@@ -144,6 +171,10 @@ internal sealed class ShootingFixture : IDisposable
         container.RegisterInstance(Shooting);
         container.RegisterInstance(Loading);
         container.RegisterInstance(new DestructiblesService());
+        container.RegisterInstance(Configuration);
+        container.BuildUp(Projectiles);
+        Projectiles.Load();
+        container.RegisterInstance(Projectiles);
         Loading.OnGameLoaded();
         Combat.Bus.Subscribe<PlayAudioSignal>(signal => Sounds.Add(signal.Path), Sounds);
         container.BuildUp(Shooting);
@@ -151,6 +182,7 @@ internal sealed class ShootingFixture : IDisposable
         Shooting.RegisterShootControllerType<BulletShootController>("BulletController");
         Shooting.RegisterShootControllerType<SpreadShootController>("SpreadController");
         Shooting.RegisterShootControllerType<FistShootController>("FistController");
+        Shooting.RegisterShootControllerType<GrenadeShootController>("GrenadeController");
     }
 
     /// <summary>
@@ -169,10 +201,11 @@ internal sealed class ShootingFixture : IDisposable
     }
 
     /// <summary>A solid box; when <paramref name="owner"/> is given, the shoot target of that player.</summary>
-    public SceneObject Box(Vector3 at, Vector3 size, byte? owner = null)
+    public SceneObject Box(Vector3 at, Vector3 size, byte? owner = null, int layer = 0)
     {
         var box = new SceneObject("Box");
         box.SetActive(false);
+        box.Layer = layer;
         box.Transform.Position = at;
         box.Transform.LocalScale = size;
         box.AddComponent<PhysicsCollider>();
@@ -194,6 +227,7 @@ internal sealed class ShootingFixture : IDisposable
     public void Dispose()
     {
         Shooting.Unload();
+        Projectiles.Unload();
         Combat.Dispose();
     }
 
@@ -209,7 +243,9 @@ internal sealed class ShootingFixture : IDisposable
         float range = 20f,
         float effective = 10f,
         string weaponClass = "AssaultRifle",
-        string trace = ""
+        string trace = "",
+        float impactRadius = 0f,
+        float speed = 100f
     )
     {
         var stats = new Dictionary<string, StatBase>();
@@ -221,7 +257,9 @@ internal sealed class ShootingFixture : IDisposable
         Add("ShotSoundPath", "Game/Weapons/Rifle");
         Add("ProjectileEffectPath", "");
         Add("BurstProjectilesCount", burst);
-        Add("ProjectileSpeed", 100f);
+        Add("ProjectileSpeed", speed);
+        Add("ImpactRadius", impactRadius);
+        Add("ShotVerticalOffset", 0f);
         Add("BurstDelay", 0f);
         Add("BurstReloadTime", reload);
         Add("BurstProjectilesCooldown", 0f);

@@ -14,6 +14,7 @@ public sealed class CameraTests : IDisposable
 {
     private readonly HostFixture _Fixture = new();
     private CameraControllerService _Service = null!;
+    private readonly Tarvex.Game.World.Units.UnitConstructionService _Units = new();
     private CameraReference _Reference = null!;
 
     private sealed class Target : ICameraTarget
@@ -56,6 +57,7 @@ public sealed class CameraTests : IDisposable
         };
         container.RegisterInstance(frame);
         container.RegisterInstance(configuration);
+        container.RegisterInstance(_Units);
         _Service =
             kind == CameraService.Tutorial
                 ? new TutorialCameraControllerService()

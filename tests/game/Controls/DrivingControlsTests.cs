@@ -101,6 +101,7 @@ public sealed class DrivingControlsTests : IDisposable
         container.RegisterInstance(
             new CameraConfiguration { _Settings = new[] { new CameraSettings() } }
         );
+        container.RegisterInstance(new Tarvex.Game.World.Units.UnitConstructionService());
         var camera = new CameraControllerService();
         container.BuildUp(camera);
         camera.Load();

@@ -86,6 +86,7 @@ public sealed class StickInputAdapterTests : IDisposable
                 _Settings = new[] { new CameraSettings { _GlobalPlaneCameraAngle = 0f } },
             }
         );
+        container.RegisterInstance(new Tarvex.Game.World.Units.UnitConstructionService());
         _Camera = new CameraControllerService();
         container.BuildUp(_Camera);
         _Camera.Load();

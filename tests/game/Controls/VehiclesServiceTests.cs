@@ -2,14 +2,17 @@ using System;
 using System.Collections.Generic;
 using System.Linq;
 using Corvane.Vehicles;
+using Features.Controls.Interaction;
 using Features.GameServer.TimeSynchronization;
 using Features.Health;
+using Features.Shooting;
 using Features.Stats;
 using Features.Stats.Configs;
 using HarbekLib.SharedLogic.Modules;
 using Tarvex.Engine.Scenes;
 using Tarvex.Engine.Timing;
 using Tarvex.Game.Audio;
+using Tarvex.Game.Controls.Interaction.Framework;
 using Tarvex.Game.Tests.Frame;
 using Tarvex.Game.Tests.Stats;
 using Tarvex.Game.Tests.World;
@@ -207,6 +210,41 @@ public sealed class VehiclesServiceTests : IDisposable
         Assert.IsType<StopAudioSignal>(_Signals[^2]);
         _Service.PlayerEnteringVehicle(0, Door(0));
         Assert.Single(_Outbox.Sent);
+    }
+
+    [Fact]
+    public void Doors_taken_away_while_an_enemy_drives_keep_their_unlock_level_when_they_return()
+    {
+        var container = _World.Container;
+        container.RegisterInstance(_Service);
+        container.RegisterInstance(new LockLevelCache());
+        container.RegisterInstance(new Tarvex.Game.World.Units.UnitConstructionService());
+        container.RegisterInstance<IShootingTuning>(new NoTuning());
+        var doors = new VehicleInteractionController();
+        container.BuildUp(doors);
+        _World.Bus.FireSignal(new VehicleSpawnedSignal(_Jeep, 0, 3200));
+        Assert.Equal(0, doors.GetUnlockLevel(Door(0)));
+
+        Seats(RoomTime, null, 2, null);
+        Assert.Empty(doors.InteractableObjects);
+        Assert.Null(doors.GetUnlockLevel(Door(0)));
+
+        Seats(RoomTime + 5000, null, null, null);
+        Assert.Equal(3, doors.InteractableObjects.Count);
+        Assert.Equal(0, doors.GetUnlockLevel(Door(0)));
+        Assert.False(doors.TargetLocked(Door(0), out var reason));
+        Assert.Equal("0", reason);
+        doors.Dispose();
+    }
+
+    private sealed class NoTuning : IShootingTuning
+    {
+        public int LevelLayerMask => 0;
+
+        public int PlayerLayerMask => 0;
+
+        public Tarvex.Engine.Mathematics.Curve EffectiveRangeDamageDecrease =>
+            Tarvex.Engine.Mathematics.Curve.Linear(0f, 1f, 1f, 1f);
     }
 
     [Theory]

@@ -127,4 +127,25 @@ public sealed class UnitConstructionServiceTests : IDisposable
         Assert.False(units.TryGetPlayerUnitShootTarget(4, out var none));
         Assert.Null(none);
     }
+
+    [Fact]
+    public void A_post_keeps_its_first_place_and_names_the_unit_that_walks_in()
+    {
+        var post = new Tarvex.Engine.Scenes.SceneObject("Post").AddComponent<DefendPoint>();
+        post.Transform.Position = new Vector3(1, 0, 2);
+        Assert.Equal(new Vector3(1, 0, 2), post.Position);
+        post.Transform.Position = new Vector3(9, 0, 9);
+        Assert.Equal(new Vector3(1, 0, 2), post.Position);
+
+        var unit = _Fixture.Units.SpawnUnit("G", Vector3.Zero, UnitType.NeutralGuard);
+        var seen = new List<string>();
+        post.UnitEnteredTrigger += entered => seen.Add(entered.SceneObject.Name);
+        var body = new Tarvex.Engine.Scenes.SceneObject(
+            "Body",
+            unit.Transform
+        ).AddComponent<Tarvex.Engine.Physics.PhysicsCollider>();
+        post.OnTriggerEntered(body);
+
+        Assert.Equal(new[] { unit.SceneObject.Name }, seen);
+    }
 }

@@ -21,6 +21,9 @@ public static class AIExtensions
     public static T? Get<T>(this Blackboard blackboard, UnitBlackboardConstants key)
         where T : class => blackboard.Get<T>((int)key);
 
+    public static object? Get(this Blackboard blackboard, UnitBlackboardConstants key) =>
+        blackboard.Get((int)key);
+
     public static void Set(
         this Blackboard blackboard,
         UnitBlackboardConstants key,

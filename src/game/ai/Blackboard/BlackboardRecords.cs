@@ -1,6 +1,9 @@
 using System.Numerics;
 using Tarvex.Engine.Scenes;
+using Tarvex.Game.Controls.Units.View;
+using Zarn.GameServerProtocol.Constants;
 using Zarn.GameServerProtocol.Messages;
+using Zarn.Stats;
 
 namespace Features.AI;
 
@@ -76,4 +79,60 @@ public class PointOfInterestData
 public class ContainerData
 {
     public float LastContainerDestroyTime;
+}
+
+/// <summary>The bot itself, made by its brain.</summary>
+public class BasicBotData
+{
+    public UnitReferenceContainer? Unit;
+    public string PlayerId = "";
+    public byte ShortPlayerId;
+    public UnitType UnitType;
+
+    /// <summary>The last status a task read from the combat status service.</summary>
+    public CombatStatus CombatStatus;
+
+    /// <summary>The stats of the weapon the bot holds now; null without a weapon.</summary>
+    public StatsController? WeaponStatsController;
+
+    public StatsController? UnitStatsController;
+
+    /// <summary>Companions speed up to keep up with their leader.</summary>
+    public bool AdaptiveSpeedEnabled => UnitType == UnitType.Companion;
+}
+
+/// <summary>The weapon lying in the world that the bot goes for.</summary>
+public class WeaponTargetData
+{
+    public SceneObject? WeaponView;
+    public bool WaitingToCapture;
+    public bool GoinToWeapon;
+}
+
+/// <summary>A companion's view of its leader.</summary>
+public class LeaderData
+{
+    public UnitReferenceContainer? Unit;
+
+    /// <summary>None when the team has no leader.</summary>
+    public byte? Id;
+
+    /// <summary>The leader's position at the last update.</summary>
+    public Vector3 Position;
+}
+
+public enum RegionState : byte
+{
+    Idle = 0,
+    Combat = 1,
+}
+
+/// <summary>A region a bot looks after; no brain of this game fills its slot.</summary>
+public class RegionData
+{
+    public RegionData(string regionId) => RegionId = regionId;
+
+    public string RegionId;
+    public RegionState State;
+    public UnitReferenceContainer? Target;
 }

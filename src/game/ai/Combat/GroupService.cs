@@ -1,6 +1,7 @@
 using System;
 using System.Collections.Generic;
 using EngineDI;
+using Features.AI;
 using Features.Destructibles;
 using Features.Health;
 using Features.LocalPlayerInfo;

@@ -18,16 +18,17 @@ public class BattleFirstExperienceService : ILoadableService
     private PlayersIdsService _PlayersIdsService;
 
     [Dependency]
-    private RoomFirstExperienceConfig _FirstExperienceConfig;
+    private RoomFirstExperienceConfig? _FirstExperienceConfig;
 
     private float[] _PlayersProgress = new float[255];
 
     public void Load()
     {
         _PlayersProgress = new float[255];
-        if (_FirstExperienceConfig.FirstExperienceProgress == null)
+        // A room that sends no ramp config treats every player as a newcomer at progress 0.
+        if (_FirstExperienceConfig?.FirstExperienceProgress is not { } players)
             return;
-        foreach (var (playerId, progress) in _FirstExperienceConfig.FirstExperienceProgress)
+        foreach (var (playerId, progress) in players)
             _PlayersProgress[_PlayersIdsService.GetShortId(playerId)] = progress;
     }
 

@@ -68,7 +68,10 @@ public class FirstExperienceService : ILoadableService
     [Dependency]
     private BattleModule _BattleModule;
 
-    private FuncCacheProvider<float, Cache> _ProgressCache = new(_ => default);
+    private FuncCacheProvider<float, Cache> _ProgressCache;
+
+    public FirstExperienceService() =>
+        _ProgressCache = new FuncCacheProvider<float, Cache>(Compute);
 
     public int BattlesCount => _BattleModule.BattlesCount;
 

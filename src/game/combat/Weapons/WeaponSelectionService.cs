@@ -108,6 +108,10 @@ public class WeaponSelectionService
 
     public IEnumerable<SceneObject> SpawnedWeaponsQuery => _SpawnedWeapons.Values;
 
+    /// <summary>The weapon id of a weapon lying in the world.</summary>
+    /// <exception cref="KeyNotFoundException">The object is no weapon lying in the world.</exception>
+    public int GetSpawnedWeaponId(SceneObject pickUp) => IdOf(pickUp);
+
     public StatsController? GetPlayerWeaponStatsController(string playerId) =>
         _PlayersWeapons.TryGetValue(playerId, out var state)
             ? _WeaponsStats.GetValueOrDefault(state.WeaponId)

@@ -1,12 +1,52 @@
 using System;
 using System.Collections.Generic;
+using Corvane.Vehicles;
 using EngineDI;
+using Features.AI;
+using Features.AI.DamageBuffer;
+using Features.AI.FirstExperience;
+using Features.AidKit;
+using Features.Announcements;
+using Features.Armor;
+using Features.Combat;
+using Features.Containers;
+using Features.Controls.Interaction;
+using Features.Destructibles;
+using Features.Drop;
+using Features.Game;
 using Features.GameConfiguration;
+using Features.GameEnd;
+using Features.GameItems;
+using Features.Health;
+using Features.Leaderboard;
+using Features.Leveling;
 using Features.LocalPlayerInfo;
+using Features.Markers;
+using Features.Money;
+using Features.Perks;
+using Features.Regions;
+using Features.Shooting;
+using Features.Spawn;
+using Features.Teams;
+using Features.UI;
+using Features.UnitStatus;
+using Features.Weapons;
 using Initialization.Tasks;
 using Project.Initialization;
+using Project.Tasks.Base;
 using Tarvex.Engine.Diagnostics;
+using Tarvex.Game.Controls.Interaction.Framework;
+using Tarvex.Game.Controls.Units.Controls;
+using Tarvex.Game.Controls.Units.GameCamera;
+using Tarvex.Game.Controls.Units.Movement;
+using Tarvex.Game.Controls.Units.Sticks;
 using Tarvex.Game.Pools;
+using Tarvex.Game.SceneConfiguration;
+using Tarvex.Game.World.Roofs;
+using Tarvex.Game.World.Units;
+using Tasks.Base;
+using Zarn.GameServerProtocol.Constants;
+using Zarn.Joystick;
 using Zarn.Tasks;
 using Task = Zarn.Tasks.Task;
 
@@ -86,9 +126,197 @@ public class LoadGameServices : LoadGameMode
             new RegisterAndLoadService<PlayersIdsService>(),
             new RegisterAndLoadService<ComponentPoolContainer>(),
             new LoadSceneByNameTask(_GameStartParameters.SceneName),
+            new LoadFeature(SceneSettingsRegistrationTasks),
         };
 
-    private TaskQueue RegularTasks() => new(MatchStart());
+    /// <summary>The match scene's settings components, made injectable.</summary>
+    public static TaskQueue SceneSettingsRegistrationTasks =>
+        new(
+            new List<Task>
+            {
+                new LoadSceneSettings<SpawnSettings>(),
+                new LoadSceneSettings<ContainerSpawnSettings>(),
+                new LoadSceneSettings<VehiclesSettings>(),
+                new LoadSceneSettings<DestructibleSpawnSettings>(),
+                new LoadSceneSettings<RoofsSettings>(),
+                new LoadSceneSettings<GameUISettings>(),
+                new LoadSceneSettings<RegionsSettings>(),
+            }
+        );
 
-    private TaskQueue TutorialTasks() => new(MatchStart());
+    /// <summary>The weapon's shot controller classes by the controller name its stats give.</summary>
+    public static TaskQueue Shooting =>
+        new(
+            new List<Task>
+            {
+                new RegisterAndLoadService<ShootingService>(),
+                new RegisterShootController<BulletShootController>("BulletController"),
+                new RegisterShootController<SpreadShootController>("SpreadController"),
+                new RegisterShootController<FistShootController>("FistController"),
+            }
+        );
+
+    /// <summary>The perk classes by perk type.</summary>
+    public static TaskQueue Perks =>
+        new(
+            new List<Task>
+            {
+                new RegisterPerk<BuffPerk>(PerkType.PlayerHealth),
+                new RegisterPerk<BuffPerk>(PerkType.PlayerDamage),
+                new RegisterPerk<BuffPerk>(PerkType.Reload),
+                new RegisterPerk<BuffPerk>(PerkType.MaxArmor),
+                new RegisterPerk<AllSpeedBuffPerk>(PerkType.Speed),
+                new RegisterPerk<PlayerUnitsBuffPerk>(PerkType.BotDamage),
+                new RegisterPerk<PlayerUnitsBuffPerk>(PerkType.BotHealth),
+                new RegisterPerk<PlayerUnitsWeaponPerk>(PerkType.BotWeapon),
+                new RegisterPerk<DronePerk>(PerkType.HealingDrone),
+                new RegisterPerk<DronePerk>(PerkType.ShootingDrone),
+                new RegisterPerk<DronePerk>(PerkType.VampireDrone),
+                new RegisterPerk<DronePerk>(PerkType.TurretDrone),
+            }
+        );
+
+    // The announcements asset and service, also serving the combat side's announcements.
+    private static List<Task> Announcements() =>
+        new()
+        {
+            new LoadDataAsset<AnnouncementsConfig>(
+                "Config/" + nameof(AnnouncementsConfig),
+                buildUp: false
+            ),
+            new RegisterAndLoadService<AnnouncementsService>(),
+            new MapRegisteredServiceTo<AnnouncementsService, IAnnouncements>(),
+        };
+
+    /// <summary>The bots' brains, when the match runs them.</summary>
+    public static TaskQueue AI =>
+        new(new List<Task> { new RegisterAndLoadService<BotsTargetsService>() });
+
+    // Registered before everything that reacts to a unit's spawn.
+    private static List<Task> Units<THealth, TCamera>()
+        where THealth : HealthService, new()
+        where TCamera : CameraControllerService, new() =>
+        new()
+        {
+            new RegisterAndLoadService<ControlsService>(),
+            new RegisterAndLoadService<TeamsService>(),
+            new RegisterAndLoadService<UnitConstructionService>(),
+            new RegisterAndLoadService<SpawnService>(),
+            new RegisterAndLoadService<UnitMovingService>(),
+            new RegisterAndLoadService<UnitStatusService>(),
+            new RegisterAndLoadService<RegionSpawnService>(),
+            new RegisterAndLoadService<PlayerEnterRegionService>(),
+            new LoadDataAsset<RegionsAnimationSettings>(
+                "Config/" + nameof(RegionsAnimationSettings),
+                buildUp: false
+            ),
+            new RegisterAndLoadService<RegionsService>(),
+            new RegisterAndLoadService<WeaponSelectionService>(),
+            new RegisterAndLoadService<TeamRoleService>(),
+            new RegisterAndLoadService<GroupService>(),
+            new RegisterAndLoadService<VehiclesService>(),
+            new RegisterAndLoadService<DestructiblesService>(),
+            new RegisterAndLoadService<CombatStatusService>(),
+            new RegisterAndLoadService<ArmorService>(),
+            new RegisterAndLoadService<HealthService, THealth>(),
+            new RegisterAndLoadService<HealthRegenService>(),
+            new RegisterAndLoadService<LevelService>(),
+            new RegisterAndLoadService<MoneyService>(),
+            new RegisterAndLoadService<RegionCaptureProgressProvider>(),
+            new RegisterAndLoadService<LockLevelCache>(),
+            new RegisterAndLoadService<WidgetClickService>(),
+            new RegisterAndLoadService<CameraControllerService, TCamera>(),
+            // Keys and mouse become touches on the sticks, so everything after sees only touches.
+            new RegisterAndLoadService<StickInputAdapter>(),
+            new LoadFeature(Shooting),
+            new RegisterAndLoadService<VehicleMovementControllerService>(),
+            new RegisterAndLoadService<AICompanionsService>(),
+            new RegisterAndLoadService<PlayerMarkersService>(),
+            new RegisterAndLoadService<VehicleMarkersService>(),
+        };
+
+    private static List<Task> World() =>
+        new()
+        {
+            new RegisterAndLoadService<ContainersService>(),
+            new RegisterAndLoadService<DamageBufferService>(),
+        };
+
+    private static List<Task> MatchState(bool regular)
+    {
+        var tasks = new List<Task>
+        {
+            new RegisterAndLoadService<LockedContentAnnouncementsService>(),
+            new RegisterAndLoadService<RoofsService>(),
+        };
+        if (regular)
+            tasks.Add(new RegisterAndLoadService<LeaderboardService>());
+        tasks.AddRange(Drops());
+        return tasks;
+    }
+
+    private static List<Task> Drops() =>
+        new()
+        {
+            new RegisterAndLoadService<DropService>(),
+            new RegisterCustomViewCreator<MoneyDropViewCreator>(GameItemType.Money),
+            new RegisterAndLoadService<PlayerDropService>(),
+            new RegisterAndLoadService<RegionDropService>(),
+            new RegisterAndLoadService<DestructibleDropService>(),
+            new RegisterAndLoadService<AidKitService>(),
+            new RegisterAndLoadService<ItemAnnouncementService>(),
+        };
+
+    private TaskQueue RegularTasks()
+    {
+        var tasks = MatchStart();
+        tasks.AddRange(
+            new Task[]
+            {
+                new RegisterAndLoadService<SceneConfigService>(),
+                new RegisterAndLoadService<BattleFirstExperienceService>(),
+                new RegisterAndLoadService<SticksPositioningService>(),
+            }
+        );
+        tasks.AddRange(Announcements());
+        tasks.Add(new RegisterAndLoadService<GameInventoryService>());
+        tasks.Add(new RegisterAndLoadService<PerkService>());
+        tasks.Add(new LoadFeature(Perks));
+        tasks.AddRange(Units<HealthService, CameraControllerService>());
+        tasks.Add(new RegisterAndLoadService<GameEndService>());
+        tasks.AddRange(World());
+        tasks.AddRange(MatchState(regular: true));
+        tasks.Add(
+            new ConditionalTask(
+                container => container.Resolve<GameStartParameters>() is { EnableAI: true },
+                AI,
+                Empty
+            )
+        );
+        return new TaskQueue(tasks);
+    }
+
+    private TaskQueue TutorialTasks()
+    {
+        var tasks = MatchStart();
+        tasks.AddRange(
+            new Task[]
+            {
+                new RegisterAndLoadService<BattleFirstExperienceService>(),
+                new RegisterAndLoadService<SceneConfigService>(),
+                new RegisterAndLoadService<SticksPositioningService>(),
+            }
+        );
+        tasks.AddRange(Announcements());
+        tasks.Add(new RegisterAndLoadService<GameInventoryService>());
+        tasks.Add(new RegisterAndLoadService<PerkService, TutorialPerkService>());
+        tasks.Add(new LoadFeature(Perks));
+        tasks.AddRange(Units<TutorialHealthService, TutorialCameraControllerService>());
+        tasks.AddRange(World());
+        // The tutorial's own end service is not among the services yet; the regular one reports the room loaded.
+        tasks.Add(new RegisterAndLoadService<GameEndService>());
+        tasks.AddRange(MatchState(regular: false));
+        tasks.Add(new LoadFeature(AI));
+        return new TaskQueue(tasks);
+    }
 }

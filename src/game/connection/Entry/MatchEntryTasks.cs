@@ -1,6 +1,7 @@
 using System.Collections.Generic;
 using EngineDI;
 using Features.BotGeneration;
+using Features.Containers;
 using Features.Destructibles;
 using Features.Drop;
 using Features.GameConfiguration;
@@ -65,6 +66,7 @@ public static class MatchEntryTasks
         {
             new RegisterAndLoadService<MatchmakerMatchInfo>(),
             new RegisterAndLoadService<LevelConfigService>(),
+            new RegisterAndLoadService<ContainersConfigService>(),
             new RegisterAndLoadService<DestructiblesConfigService>(),
             new RegisterAndLoadService<DropConfigsService>(),
             new RegisterAndLoadService<RegionConfigsService>(),

@@ -73,6 +73,7 @@ public static class AppInitializationTasks
                     BasicDefaultGraphicLevelSelectorAndroid
                 >(),
                 new RegisterAndLoadService<ISettingsService, SettingsServiceExample>(),
+                new TestSettings(),
             }
         );
 
@@ -152,9 +153,11 @@ public static class AppInitializationTasks
                 new LoadSharedLogic(registerModules: true),
                 new UpdateSocialUserName(),
                 new RegisterAndLoadService<AccountInfoService>(),
+                new MapRegisteredServiceTo<AccountInfoService, IPlayerAccount>(),
                 new RegisterAndLoadService<BackendMailingService>(),
                 new CreateEventSystem(),
                 new LoadFeature(Stats),
+                new RegisterAndLoadService<Features.Menu.InventoryService>(),
                 new LoadDataAsset<FirstExperienceConfig>(
                     "Config/" + nameof(FirstExperienceConfig),
                     buildUp: false

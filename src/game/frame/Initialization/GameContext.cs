@@ -1,9 +1,15 @@
 using System.Collections.Generic;
+using Corvane.Vehicles;
+using Features.AI;
 using Features.GameConfiguration;
 using Features.Loading;
+using Features.Spawn;
 using Initialization.Tasks.Base;
 using Initialization.Tasks.UI;
+using Project.Tasks.Base;
+using Tarvex.Game.Controls.Units.GameCamera;
 using Tasks.Game;
+using Zarn.MarkerSystem;
 using Zarn.Tasks;
 using Task = Zarn.Tasks.Task;
 
@@ -29,12 +35,25 @@ public sealed class GameContext : Context
             var tasks = new List<Task>
             {
                 new RegisterConfigInstance<GameStartParameters>(_GameStartParameters),
+                new RegisterConfigInstance<SpawnConfig>(
+                    new SpawnConfig(
+                        _GameStartParameters.TestSpawnPoint,
+                        _GameStartParameters.SpawnPoint
+                    )
+                ),
+                new RegisterAndLoadService<MarkerService>(),
             };
             tasks.AddRange(MatchEntryTasks.ConnectionSettings());
+            tasks.Add(Tuning<CameraConfiguration>());
+            tasks.Add(Tuning<AIConfig>());
+            tasks.Add(Tuning<VehiclesConfiguration>());
             tasks.AddRange(MatchEntryTasks.MatchConfigServices());
             tasks.Add(new RegisterAndLoadService<GameLoadingService>());
             tasks.AddRange(MatchEntryTasks.Connection());
             tasks.Add(new LoadGameServices());
+            tasks.Add(new SendGameLoadedMessageTask());
+            tasks.Add(new WaitForOtherPlayers());
+            tasks.Add(new WaitForSpawn());
             tasks.Add(new SendGameStartedMessageTask());
             tasks.Add(new ShowMatchmakingScreen(false));
             tasks.Add(new ShowLoadingScreen(false));
@@ -43,4 +62,9 @@ public sealed class GameContext : Context
     }
 
     public override TaskQueue UnloadTasks => new();
+
+    // A tuning asset from "Config/" plus its type's name.
+    private static Task Tuning<T>()
+        where T : Tarvex.Engine.Scenes.EngineObject =>
+        new LoadDataAsset<T>("Config/" + typeof(T).Name, buildUp: false);
 }

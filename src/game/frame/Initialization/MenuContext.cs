@@ -1,5 +1,6 @@
 using System.Collections.Generic;
 using Initialization.Tasks.UI;
+using Zarn.MarkerSystem;
 using Zarn.Services;
 using Zarn.Tasks;
 using Task = Zarn.Tasks.Task;
@@ -13,6 +14,7 @@ public sealed class MenuContext : Context
         new(
             new List<Task>
             {
+                new RegisterAndLoadService<MarkerService>(),
                 new LoadSceneTask(Scenes.Menu),
                 new ShowLoadingScreen(false),
                 new ShowMatchmakingScreen(false),

@@ -10,12 +10,23 @@ namespace Features.Leveling;
 /// <summary>The experience the room rewards for damage, kills and tags.</summary>
 public sealed class ExperienceConfig : IConfig
 {
-    public string Id = "Default";
+    public const string ConfigId = "Experience";
+
     public float DamageRewardMultiplier;
     public int KillReward;
     public int TagReward;
 
-    string IConfig.Id => Id;
+    public string Id => ConfigId;
+}
+
+/// <summary>Names every experience config "Default", in the folder it is given.</summary>
+public sealed class ExperienceConfigPathGenerator : PathGeneratorBase
+{
+    public const string Name = "Default";
+
+    public override string GeneratePath(string rootPath, IConfig config) => rootPath;
+
+    public override string GenerateName(IConfig config) => Name;
 }
 
 /// <summary>The in-match level table, levels 1 upwards without gaps, and the experience rewards.</summary>

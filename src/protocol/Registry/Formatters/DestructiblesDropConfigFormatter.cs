@@ -5,7 +5,7 @@ using Zarn.GameServerProtocol.Configs;
 namespace Tarvex.Protocol.Registry.Formatters;
 
 /// <summary>A missing <c>MaxTakeCount</c> reads as 0, not the constructor's 1.</summary>
-public sealed class DestructiblesDropConfigFormatter : ExactRecordFormatter<DestructiblesDropConfig>
+public sealed class DestructiblesDropConfigFormatter : RecordFormatter<DestructiblesDropConfig>
 {
     protected override int Length => 2;
 
@@ -23,12 +23,12 @@ public sealed class DestructiblesDropConfigFormatter : ExactRecordFormatter<Dest
 
     protected override bool ReadField(
         ref MessagePackReader reader,
-        int key,
+        int index,
         DestructiblesDropConfig record,
         MessagePackSerializerOptions options
     )
     {
-        switch (key)
+        switch (index)
         {
             case 0:
                 record.DestructiblesConfigs = options.Resolver.Read<List<DestructibleDropConfig>?>(

@@ -4,7 +4,7 @@ using Zarn.GameServerProtocol.Configs;
 namespace Tarvex.Protocol.Registry.Formatters;
 
 /// <summary>A missing <c>MaxTakeCount</c> reads as 0, not the constructor's 1.</summary>
-public sealed class PlayerDropConfigFormatter : ExactRecordFormatter<PlayerDropConfig>
+public sealed class PlayerDropConfigFormatter : RecordFormatter<PlayerDropConfig>
 {
     protected override int Length => 3;
 
@@ -23,12 +23,12 @@ public sealed class PlayerDropConfigFormatter : ExactRecordFormatter<PlayerDropC
 
     protected override bool ReadField(
         ref MessagePackReader reader,
-        int key,
+        int index,
         PlayerDropConfig record,
         MessagePackSerializerOptions options
     )
     {
-        switch (key)
+        switch (index)
         {
             case 0:
                 record.PlayerMoneyDropMultiplier = reader.ReadSingle();

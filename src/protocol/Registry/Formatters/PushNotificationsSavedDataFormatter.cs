@@ -6,7 +6,7 @@ namespace Tarvex.Protocol.Registry.Formatters;
 
 /// <summary>A missing or nil list reads as null, not the constructor's empty list.</summary>
 public sealed class PushNotificationsSavedDataFormatter
-    : ExactRecordFormatter<PushNotificationsSavedData>
+    : RecordFormatter<PushNotificationsSavedData>
 {
     protected override int Length => 1;
 
@@ -21,12 +21,12 @@ public sealed class PushNotificationsSavedDataFormatter
 
     protected override bool ReadField(
         ref MessagePackReader reader,
-        int key,
+        int index,
         PushNotificationsSavedData record,
         MessagePackSerializerOptions options
     )
     {
-        if (key != 0)
+        if (index != 0)
             return false;
         record.ScheduledPushNotifications = options.Resolver.Read<List<ScheduledPushNotification>?>(
             ref reader,

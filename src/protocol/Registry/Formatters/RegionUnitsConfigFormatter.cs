@@ -5,7 +5,7 @@ using Zarn.GameServerProtocol.Configs;
 namespace Tarvex.Protocol.Registry.Formatters;
 
 /// <summary>A missing or nil unit list reads as null, not the constructor's empty list.</summary>
-public sealed class RegionUnitsConfigFormatter : ExactRecordFormatter<RegionUnitsConfig>
+public sealed class RegionUnitsConfigFormatter : RecordFormatter<RegionUnitsConfig>
 {
     protected override int Length => 4;
 
@@ -31,12 +31,12 @@ public sealed class RegionUnitsConfigFormatter : ExactRecordFormatter<RegionUnit
 
     protected override bool ReadField(
         ref MessagePackReader reader,
-        int key,
+        int index,
         RegionUnitsConfig record,
         MessagePackSerializerOptions options
     )
     {
-        switch (key)
+        switch (index)
         {
             case 0:
                 record.Id = reader.ReadByte();

@@ -5,7 +5,7 @@ using Zarn.GameServerProtocol.Configs;
 namespace Tarvex.Protocol.Registry.Formatters;
 
 /// <summary>A missing <c>MaxTakeCount</c> reads as 0, not the constructor's 1.</summary>
-public sealed class RegionsDropConfigFormatter : ExactRecordFormatter<RegionsDropConfig>
+public sealed class RegionsDropConfigFormatter : RecordFormatter<RegionsDropConfig>
 {
     protected override int Length => 2;
 
@@ -23,12 +23,12 @@ public sealed class RegionsDropConfigFormatter : ExactRecordFormatter<RegionsDro
 
     protected override bool ReadField(
         ref MessagePackReader reader,
-        int key,
+        int index,
         RegionsDropConfig record,
         MessagePackSerializerOptions options
     )
     {
-        switch (key)
+        switch (index)
         {
             case 0:
                 record.RegionsConfigs = options.Resolver.Read<List<RegionDropConfig>?>(

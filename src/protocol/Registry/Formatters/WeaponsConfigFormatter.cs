@@ -5,7 +5,7 @@ using Zarn.GameServerProtocol.Configs;
 namespace Tarvex.Protocol.Registry.Formatters;
 
 /// <summary>A peer that does not know <c>DropWeaponOnDeath</c> sends six elements; it then reads as false.</summary>
-public sealed class WeaponsConfigFormatter : ExactRecordFormatter<WeaponsConfig>
+public sealed class WeaponsConfigFormatter : RecordFormatter<WeaponsConfig>
 {
     protected override int Length => 7;
 
@@ -28,12 +28,12 @@ public sealed class WeaponsConfigFormatter : ExactRecordFormatter<WeaponsConfig>
 
     protected override bool ReadField(
         ref MessagePackReader reader,
-        int key,
+        int index,
         WeaponsConfig record,
         MessagePackSerializerOptions options
     )
     {
-        switch (key)
+        switch (index)
         {
             case 0:
                 record.DefaultCaptureTime = reader.ReadSingle();

@@ -1,5 +1,6 @@
 using System.Collections.Generic;
 using MessagePack;
+using Tarvex.Protocol.Registry.Formatters;
 using Tarvex.SharedLogic.Formats;
 
 namespace S;
@@ -14,7 +15,7 @@ public sealed class EquipmentModuleState
     /// <summary>Host instance id to its record.</summary>
     public SortedDictionary<string, HostState> HostStates = Wire.SortedMap<HostState>();
 
-    public sealed class Formatter : RecordFormatter<EquipmentModuleState>
+    public sealed class Formatter() : RecordFormatter<EquipmentModuleState>(nilKeepsDefault: true)
     {
         protected override int Length => 2;
 
@@ -63,7 +64,7 @@ public sealed class EquipState
     /// <summary>The instance id of its host.</summary>
     public string? HostItemId;
 
-    public sealed class Formatter : RecordFormatter<EquipState>
+    public sealed class Formatter() : RecordFormatter<EquipState>(nilKeepsDefault: true)
     {
         protected override int Length => 2;
 
@@ -111,7 +112,7 @@ public sealed class HostState
     /// <summary>Instance ids equipped on it, in equip order.</summary>
     public List<string> EquippedIds = new();
 
-    public sealed class Formatter : RecordFormatter<HostState>
+    public sealed class Formatter() : RecordFormatter<HostState>(nilKeepsDefault: true)
     {
         protected override int Length => 2;
 
@@ -156,7 +157,8 @@ public sealed class SlotsEquipmentModuleState
     /// <summary>In creation order.</summary>
     public List<SlotState> Slots = new();
 
-    public sealed class Formatter : RecordFormatter<SlotsEquipmentModuleState>
+    public sealed class Formatter()
+        : RecordFormatter<SlotsEquipmentModuleState>(nilKeepsDefault: true)
     {
         protected override int Length => 1;
 
@@ -200,7 +202,7 @@ public sealed class SlotState
     /// <summary>The slot row it was made for.</summary>
     public string? ItemTypeId;
 
-    public sealed class Formatter : RecordFormatter<SlotState>
+    public sealed class Formatter() : RecordFormatter<SlotState>(nilKeepsDefault: true)
     {
         protected override int Length => 2;
 

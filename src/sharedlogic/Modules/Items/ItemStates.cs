@@ -1,5 +1,6 @@
 using System.Collections.Generic;
 using MessagePack;
+using Tarvex.Protocol.Registry.Formatters;
 using Tarvex.SharedLogic.Formats;
 
 namespace S;
@@ -11,7 +12,8 @@ public sealed class IdAllocationModuleState
     /// <summary>The value the next allocation hands out.</summary>
     public long LastAllocatedId;
 
-    public sealed class Formatter : RecordFormatter<IdAllocationModuleState>
+    public sealed class Formatter()
+        : RecordFormatter<IdAllocationModuleState>(nilKeepsDefault: true)
     {
         protected override int Length => 1;
 
@@ -56,7 +58,7 @@ public sealed class ItemModuleState
     /// <summary>Instance id to instance, in key order.</summary>
     public SortedDictionary<string, ItemState> States = Wire.SortedMap<ItemState>();
 
-    public sealed class Formatter : RecordFormatter<ItemModuleState>
+    public sealed class Formatter() : RecordFormatter<ItemModuleState>(nilKeepsDefault: true)
     {
         protected override int Length => 1;
 
@@ -100,7 +102,7 @@ public sealed class ItemState
     /// <summary>The item type id.</summary>
     public string? ItemId;
 
-    public sealed class Formatter : RecordFormatter<ItemState>
+    public sealed class Formatter() : RecordFormatter<ItemState>(nilKeepsDefault: true)
     {
         protected override int Length => 2;
 
@@ -145,7 +147,7 @@ public sealed class CountModuleState
     /// <summary>Instance id to count, in key order.</summary>
     public SortedDictionary<string, CountState> States = Wire.SortedMap<CountState>();
 
-    public sealed class Formatter : RecordFormatter<CountModuleState>
+    public sealed class Formatter() : RecordFormatter<CountModuleState>(nilKeepsDefault: true)
     {
         protected override int Length => 1;
 
@@ -185,7 +187,7 @@ public sealed class CountState
 {
     public long Count;
 
-    public sealed class Formatter : RecordFormatter<CountState>
+    public sealed class Formatter() : RecordFormatter<CountState>(nilKeepsDefault: true)
     {
         protected override int Length => 1;
 
@@ -227,7 +229,7 @@ public sealed class InventoryModuleState
     public SortedDictionary<string, InventoryItemState> States =
         Wire.SortedMap<InventoryItemState>();
 
-    public sealed class Formatter : RecordFormatter<InventoryModuleState>
+    public sealed class Formatter() : RecordFormatter<InventoryModuleState>(nilKeepsDefault: true)
     {
         protected override int Length => 1;
 

@@ -1,5 +1,5 @@
 using MessagePack;
-using Tarvex.SharedLogic.Formats;
+using Tarvex.Protocol.Registry.Formatters;
 
 namespace S;
 
@@ -12,7 +12,7 @@ public sealed class NicknameModuleState
     /// <summary>False until the player sets a name.</summary>
     public bool UsernameChangedByUser;
 
-    public sealed class Formatter : RecordFormatter<NicknameModuleState>
+    public sealed class Formatter() : RecordFormatter<NicknameModuleState>(nilKeepsDefault: true)
     {
         protected override int Length => 2;
 

@@ -1,5 +1,6 @@
 using System.Collections.Generic;
 using MessagePack;
+using Tarvex.Protocol.Registry.Formatters;
 using Tarvex.SharedLogic.Formats;
 
 namespace S;
@@ -11,7 +12,7 @@ public sealed class TutorialModuleState
     /// <summary>Tutorial id to its record, in key order.</summary>
     public SortedDictionary<string, TutorialData> Tutorials = Wire.SortedMap<TutorialData>();
 
-    public sealed class Formatter : RecordFormatter<TutorialModuleState>
+    public sealed class Formatter() : RecordFormatter<TutorialModuleState>(nilKeepsDefault: true)
     {
         protected override int Length => 1;
 
@@ -51,7 +52,7 @@ public sealed class TutorialData
 {
     public bool Complete;
 
-    public sealed class Formatter : RecordFormatter<TutorialData>
+    public sealed class Formatter() : RecordFormatter<TutorialData>(nilKeepsDefault: true)
     {
         protected override int Length => 1;
 
@@ -91,7 +92,7 @@ public sealed class BattleModuleState
 {
     public int BattlesCount;
 
-    public sealed class Formatter : RecordFormatter<BattleModuleState>
+    public sealed class Formatter() : RecordFormatter<BattleModuleState>(nilKeepsDefault: true)
     {
         protected override int Length => 1;
 
@@ -131,7 +132,7 @@ public sealed class DeveloperModuleState
 {
     public bool AnalyticsDisabled;
 
-    public sealed class Formatter : RecordFormatter<DeveloperModuleState>
+    public sealed class Formatter() : RecordFormatter<DeveloperModuleState>(nilKeepsDefault: true)
     {
         protected override int Length => 1;
 
@@ -173,7 +174,7 @@ public sealed class GameVersionModuleState
 
     public string? LastSeenApplicationVersionInfo;
 
-    public sealed class Formatter : RecordFormatter<GameVersionModuleState>
+    public sealed class Formatter() : RecordFormatter<GameVersionModuleState>(nilKeepsDefault: true)
     {
         protected override int Length => 2;
 
@@ -222,7 +223,7 @@ public sealed class CompositeModuleState
     /// <summary>Sub-module name to state bytes, in insertion order.</summary>
     public OrderedDictionary<string, byte[]> ModulesDict = new(Wire.Keys);
 
-    public sealed class Formatter : RecordFormatter<CompositeModuleState>
+    public sealed class Formatter() : RecordFormatter<CompositeModuleState>(nilKeepsDefault: true)
     {
         protected override int Length => 1;
 

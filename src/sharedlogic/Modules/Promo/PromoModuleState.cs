@@ -1,5 +1,5 @@
 using MessagePack;
-using Tarvex.SharedLogic.Formats;
+using Tarvex.Protocol.Registry.Formatters;
 
 namespace S;
 

@@ -1,5 +1,5 @@
 using MessagePack;
-using Tarvex.SharedLogic.Formats;
+using Tarvex.Protocol.Registry.Formatters;
 
 namespace S;
 
@@ -10,7 +10,7 @@ public sealed class RandomModuleState
     /// <summary>Always 0 to 233279.</summary>
     public int RandomSeed;
 
-    public sealed class Formatter : RecordFormatter<RandomModuleState>
+    public sealed class Formatter() : RecordFormatter<RandomModuleState>(nilKeepsDefault: true)
     {
         protected override int Length => 1;
 

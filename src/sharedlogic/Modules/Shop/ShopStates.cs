@@ -1,5 +1,6 @@
 using System.Collections.Generic;
 using MessagePack;
+using Tarvex.Protocol.Registry.Formatters;
 using Tarvex.SharedLogic.Formats;
 
 namespace S;
@@ -14,7 +15,7 @@ public sealed class IAPShopModuleState
 {
     public int IAPCount;
 
-    public sealed class Formatter : RecordFormatter<IAPShopModuleState>
+    public sealed class Formatter() : RecordFormatter<IAPShopModuleState>(nilKeepsDefault: true)
     {
         protected override int Length => 1;
 
@@ -57,7 +58,7 @@ public sealed class StarterPackModuleState
     /// <summary>Cycles 0, 1, 2.</summary>
     public int ShowCount;
 
-    public sealed class Formatter : RecordFormatter<StarterPackModuleState>
+    public sealed class Formatter() : RecordFormatter<StarterPackModuleState>(nilKeepsDefault: true)
     {
         protected override int Length => 2;
 
@@ -105,7 +106,7 @@ public sealed class StartItemsState
 {
     public bool StartItemsGiven;
 
-    public sealed class Formatter : RecordFormatter<StartItemsState>
+    public sealed class Formatter() : RecordFormatter<StartItemsState>(nilKeepsDefault: true)
     {
         protected override int Length => 1;
 

@@ -69,7 +69,7 @@ public sealed class UpgradeModule
         if (GetState(id) is not { } state)
             return UpgradeResult.Error;
         var def = Prepared[_itemModule.GetItemId(id)];
-        if (state.Level == def.UpgradeDef.MaxLevel)
+        if (state.Level >= def.UpgradeDef.MaxLevel)
             return UpgradeResult.MaxLevel;
         var price = PriceOf(def, state.Level + 1);
         return _inventoryModule.GetInventoryItemCount(price.ItemId) < price.ItemCount

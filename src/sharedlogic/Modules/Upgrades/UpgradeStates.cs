@@ -1,5 +1,6 @@
 using System.Collections.Generic;
 using MessagePack;
+using Tarvex.Protocol.Registry.Formatters;
 using Tarvex.SharedLogic.Formats;
 
 namespace S;
@@ -11,7 +12,7 @@ public sealed class UpgradeModuleState
     /// <summary>Instance id to level, in key order.</summary>
     public SortedDictionary<string, UpgradeState> States = Wire.SortedMap<UpgradeState>();
 
-    public sealed class Formatter : RecordFormatter<UpgradeModuleState>
+    public sealed class Formatter() : RecordFormatter<UpgradeModuleState>(nilKeepsDefault: true)
     {
         protected override int Length => 1;
 
@@ -51,7 +52,7 @@ public sealed class UpgradeState
 {
     public int Level;
 
-    public sealed class Formatter : RecordFormatter<UpgradeState>
+    public sealed class Formatter() : RecordFormatter<UpgradeState>(nilKeepsDefault: true)
     {
         protected override int Length => 1;
 

@@ -26,6 +26,9 @@ public class CameraControllerService : ILoadableService, IUnloadableService
     [Dependency]
     private CameraReference _CameraReference;
 
+    [Dependency]
+    private Tarvex.Game.World.Units.UnitConstructionService _Units;
+
     private readonly HashSet<ICameraFocusPoint> _FocusPoints = new();
     private Vector3 _CurrentFollowPosition;
     private Vector3 _CurrentLookPosition;
@@ -57,13 +60,22 @@ public class CameraControllerService : ILoadableService, IUnloadableService
 
     public virtual void Load()
     {
+        _Units.OnLocalPlayerSpawned += OnLocalPlayerSpawned;
         _FrameEventProvider.OnLateUpdate += Step;
         SwitchCamera(DefaultCameraType);
         if (Settings != null)
             UpdateAxes(Settings.GlobalPlaneCameraAngle);
     }
 
-    public virtual void Unload() => _FrameEventProvider.OnLateUpdate -= Step;
+    public virtual void Unload()
+    {
+        _Units.OnLocalPlayerSpawned -= OnLocalPlayerSpawned;
+        _FrameEventProvider.OnLateUpdate -= Step;
+    }
+
+    private void OnLocalPlayerSpawned(
+        Tarvex.Game.Controls.Units.View.UnitReferenceContainer unit
+    ) => SetCameraTarget(unit);
 
     /// <summary>Takes the first record of that type at once, without a blend; none when no record has it.</summary>
     public void SwitchCamera(CameraType type) =>

@@ -91,6 +91,14 @@ public sealed class UnitReferenceContainer
     [Authored]
     internal UnitPushController? _PushController;
 
+    /// <summary>Sway and recoil of the aiming attach-point pivot.</summary>
+    [Authored]
+    internal Features.Weapons.WeaponAttachPointsMovementController? _WeaponAttachPointsMovementController;
+
+    /// <summary>Sway and recoil of the idle attach-point pivot.</summary>
+    [Authored]
+    internal Features.Weapons.WeaponAttachPointsMovementController? _WeaponIdleAttachPointsMovementController;
+
     private readonly Dictionary<string, WeaponIKAttachPoints> _AttachPoints = new();
     private readonly Dictionary<string, WeaponIKAttachPoints> _IdleAttachPoints = new();
     private Material? _CachedMaterial;
@@ -140,8 +148,17 @@ public sealed class UnitReferenceContainer
 
     public UnitPushController? PushController => _PushController;
 
+    public Features.Weapons.WeaponAttachPointsMovementController? WeaponAttachPointsMovementController =>
+        _WeaponAttachPointsMovementController;
+
+    public Features.Weapons.WeaponAttachPointsMovementController? WeaponIdleAttachPointsMovementController =>
+        _WeaponIdleAttachPointsMovementController;
+
     /// <summary>The weapon view in the hands; null when none.</summary>
     public IUnitWeaponView? CurrentWeapon { get; set; }
+
+    /// <summary>The progress ring above the unit; null until the markers hand one over.</summary>
+    public Features.Markers.PlayerProgressBar? ProgressBar { get; private set; }
 
     public Transform Placement => _Placement ?? Transform;
 
@@ -181,6 +198,8 @@ public sealed class UnitReferenceContainer
     Renderer? IInteractableObject.MainRenderer { get; set; }
 
     public void UpdateVelocity(Vector3 velocity) => Velocity = velocity;
+
+    public void InjectProgressBar(Features.Markers.PlayerProgressBar bar) => ProgressBar = bar;
 
     /// <exception cref="KeyNotFoundException">No aiming pose carries the attach id.</exception>
     public WeaponIKAttachPoints GetWeaponAttachPoints(string attachId) => _AttachPoints[attachId];

@@ -32,6 +32,8 @@ public sealed class ProjectileSettings
 
     public Curve TrajectoryCurve => _TrajectoryCurve;
 
+    public const string WrongArraySize = "Array size is not equal to segment count! Fix it in code";
+
     /// <summary>
     /// Fills <paramref name="points"/> with the arc from <paramref name="start"/> to <paramref name="end"/>.
     /// <paramref name="maxHeight"/> is the highest y of the inner points, or the lowest float when there are none.
@@ -40,7 +42,7 @@ public sealed class ProjectileSettings
     {
         if (points.Length != _TrajectorySegmentCount)
         {
-            Log.Error("Array size is not equal to segment count! Fix it in code");
+            Log.Error(WrongArraySize);
             maxHeight = 0;
             return;
         }

@@ -1,4 +1,5 @@
 using System;
+using Features.Shooting;
 using Features.Stats;
 using Tarvex.Engine.Mathematics;
 using Tarvex.Engine.Resources;
@@ -10,7 +11,7 @@ namespace Features.Configs;
 /// How the match shoots: the stick zones that tell a tap from an aimed shot, the shoot-range indicators, the
 /// layers a shot tests, the projectiles, the aim assist and the damage fall-off over distance.
 /// </summary>
-public sealed class ShootingConfiguration : DataAsset
+public sealed class ShootingConfiguration : DataAsset, IShootingTuning
 {
     /// <summary>The indicator template shown for one kind of shot.</summary>
     [Serializable]
@@ -98,6 +99,13 @@ public sealed class ShootingConfiguration : DataAsset
     public int PlayerLayerMask => _PlayerLayerMask.Value;
 
     public ProjectilesConfiguration? ProjectilesConfig => _ProjectilesConfig;
+
+    /// <summary>The projectile table that throws and launches cannot do without.</summary>
+    public ProjectilesConfiguration RequiredProjectilesConfig =>
+        _ProjectilesConfig
+        ?? throw new InvalidOperationException(
+            "the shooting configuration has no projectiles configuration"
+        );
 
     public AimAssistConfiguration AimAssistConfiguration => _AimAssistConfiguration;
 

@@ -1,34 +1,40 @@
-using System;
 using MessagePack;
 using MessagePack.Formatters;
 
-namespace Tarvex.SharedLogic.Formats;
+namespace Tarvex.Protocol.Registry.Formatters;
 
 /// <summary>
-/// Writes a record as a MessagePack array indexed by field key and reads it back leniently.
+/// A hand-written record formatter: the record as a MessagePack array indexed by field key, read back leniently.
 /// </summary>
 /// <remarks>
 /// Reading starts from <see cref="Blank"/>, a record whose every field holds its type's default, never what the
-/// record's constructor would put there: a stored record without an index must read as null, zero or false, the
-/// same on every side that replays it. Entries beyond the known keys are skipped whole.
+/// record's constructor would put there, so a decoded record carries exactly what was on the wire: a field whose
+/// element is missing from a short array reads as zero, false or null. Elements beyond the known keys are skipped
+/// whole. Where a nil element goes depends on <c>nilKeepsDefault</c>: by default the field's own reader meets it,
+/// so nil for a non-nullable field fails as it does in the generated formatters; records that are stored and
+/// replayed pass true, and a nil element then leaves its field at the blank record's value.
 /// </remarks>
 public abstract class RecordFormatter<T> : IMessagePackFormatter<T?>
     where T : class
 {
+    private readonly bool _nilKeepsDefault;
+
+    protected RecordFormatter(bool nilKeepsDefault = false) => _nilKeepsDefault = nilKeepsDefault;
+
     /// <summary>The array length written: the highest key plus one.</summary>
     protected abstract int Length { get; }
 
-    /// <summary>A record with every field at its type's default (null collections included).</summary>
+    /// <summary>A new record with every field at its type's default (null collections included).</summary>
     protected abstract T Blank();
 
-    /// <summary>Writes exactly <see cref="Length"/> entries, nil where a key has no field.</summary>
+    /// <summary>Writes exactly <see cref="Length"/> elements, nil where a key has no field.</summary>
     protected abstract void WriteFields(
         ref MessagePackWriter writer,
         T value,
         MessagePackSerializerOptions options
     );
 
-    /// <summary>Reads the entry at <paramref name="index"/> into <paramref name="record"/>; false to skip it.</summary>
+    /// <summary>Reads the element at <paramref name="index"/> into <paramref name="record"/>; false to skip it.</summary>
     protected abstract bool ReadField(
         ref MessagePackReader reader,
         int index,
@@ -62,7 +68,7 @@ public abstract class RecordFormatter<T> : IMessagePackFormatter<T?>
             var record = Blank();
             for (var index = 0; index < count; index++)
             {
-                if (reader.TryReadNil())
+                if (_nilKeepsDefault && reader.TryReadNil())
                     continue;
                 if (!ReadField(ref reader, index, record, options))
                     reader.Skip();

@@ -1,9 +1,11 @@
 using System;
 using System.Collections.Generic;
 using System.Numerics;
+using Features.Spawn;
+using Tarvex.Game.Controls.Units.View;
 using Zarn.GameServerProtocol.Constants;
 
-namespace Features.Combat;
+namespace Features.AI;
 
 /// <summary>
 /// What the bots ask of the match world that its registries do not serve yet: the unit registry, the team roles,
@@ -39,6 +41,23 @@ public interface IBotWorld
 
     /// <summary>Where the player's unit stands; a player without a unit throws.</summary>
     Vector3 GetUnitPosition(byte shortId);
+
+    /// <summary>The region a tracked player (a leader) stands in; false when he stands in none.</summary>
+    bool GetPlayerRegion(string playerId, out byte regionId);
+
+    /// <summary>The short ids of all tracked players standing in the region, whatever their team, dead ones too.</summary>
+    IEnumerable<byte> GetEnemyPlayersInRegion(byte regionId);
+
+    /// <summary>The player's unit view; none before it spawns.</summary>
+    UnitReferenceContainer? GetPlayerUnit(byte shortId);
+
+    /// <summary>The post of a unit spawned for a region; none for a unit without one.</summary>
+    DefendPoint? GetUnitDefendPoint(string playerId);
+
+    /// <summary>True and the vehicle when the player sits in one.</summary>
+    bool TryGetPlayerVehicle(byte playerId, out byte vehicleId);
+
+    Vector3 GetVehicleVelocity(byte vehicleId);
 
     /// <summary>The team of the player in the vehicle's first occupied seat; none when nobody sits in it.</summary>
     byte? GetVehicleTeam(byte vehicleId);

@@ -1,0 +1,256 @@
+using System.Numerics;
+using Features.Game;
+using Features.Markers;
+using Features.Money;
+using Features.Perks;
+using Tarvex.Content.Maps;
+using Tarvex.Engine.Mathematics;
+using Tarvex.Engine.Rendering;
+using Tarvex.Engine.Scenes;
+using Tarvex.Engine.UI;
+using Tarvex.Game.Controls.Units.Controls;
+using Tarvex.Game.Controls.Units.GameCamera;
+using Tarvex.Game.Timers;
+using Zarn.Joystick;
+
+namespace Tarvex.Content.Scenes;
+
+/// <summary>
+/// The match scenes: a town map with its settings objects, the match camera, the marker canvases over the world
+/// and the control overlay with its four sticks. The camera and the overlay register themselves when they wake.
+/// </summary>
+public static class MatchScenes
+{
+    /// <summary>Width and height the overlay is laid out for; it scales to the window from there.</summary>
+    public static readonly Vector2 ReferenceResolution = new(1280f, 720f);
+
+    /// <summary>Diameter of a stick's touch area, in reference pixels.</summary>
+    public const float StickArea = 240f;
+
+    public static BuiltMap Build(MapLayout layout)
+    {
+        BuiltMap map = MapBuilder.Build(layout);
+        Camera camera = MatchCamera();
+        MarkerCanvases(camera);
+        RectTransform controls = Controls();
+        Hud(map.Settings["GameUISettings"], controls.SceneObject.GetComponent<Canvas>()!);
+        return map;
+    }
+
+    private static Camera MatchCamera()
+    {
+        var node = new SceneObject("MatchCamera") { Tag = Camera.MainCameraTag };
+        Camera camera = node.AddComponent<Camera>();
+        camera._FieldOfView = 40f;
+        camera._FarClip = 2000f;
+        camera._BackgroundColor = new Color(0.62f, 0.76f, 0.84f);
+        CameraReference reference = node.AddComponent<CameraReference>();
+        reference._Camera = camera;
+        return camera;
+    }
+
+    // Three layers of world markers: everything else under the leaders' plates, interaction prompts on top.
+    private static void MarkerCanvases(Camera camera)
+    {
+        var root = OverlayCanvas("Markers", sortingOrder: 0);
+        GraphicRaycaster raycaster = root.SceneObject.AddComponent<GraphicRaycaster>();
+        camera.SceneObject.GetComponent<CameraReference>()!._MarkerRaycaster = raycaster;
+        Layer(root, "MainMarkerCanvas").SceneObject.AddComponent<MainMarkerCanvas>();
+        Layer(root, "PlayerInfoMarkerCanvas").SceneObject.AddComponent<PlayerInfoMarkerCanvas>();
+        Layer(root, "InteractionMarkerCanvas").SceneObject.AddComponent<InteractionMarkerCanvas>();
+    }
+
+    private static RectTransform Controls()
+    {
+        RectTransform root = OverlayCanvas("Controls", sortingOrder: 10);
+        root.SceneObject.AddComponent<GraphicRaycaster>();
+        ControlsReference controls = root.SceneObject.AddComponent<ControlsReference>();
+        const float margin = 40f + StickArea / 2;
+        controls._MoveJoystickWidget = Stick<JoystickWidget>(
+            root,
+            "MoveJoystick",
+            new Vector2(0f, 0f),
+            new Vector2(margin, margin)
+        );
+        controls._DriveJoystickWidget = Stick<JoystickWidget>(
+            root,
+            "DriveJoystick",
+            new Vector2(0f, 0f),
+            new Vector2(margin, margin)
+        );
+        controls._DriveJoystickWidget.SceneObject.SetActive(false);
+        controls._ShootJoystickWidget = Stick<JoystickWidget>(
+            root,
+            "ShootJoystick",
+            new Vector2(1f, 0f),
+            new Vector2(-margin, margin)
+        );
+        controls._GrenadeJoystickWidget = Stick<CorvaneJoystick>(
+            root,
+            "GrenadeJoystick",
+            new Vector2(1f, 0f),
+            new Vector2(-margin - StickArea * 0.9f, margin * 0.7f)
+        );
+        return root;
+    }
+
+    // The match clock at the top centre with the start countdown under it, money at the top left and the level
+    // button beside the shoot stick.
+    private static void Hud(SceneObject settingsNode, Canvas controlsCanvas)
+    {
+        RectTransform root = OverlayCanvas("Hud", sortingOrder: 5);
+        GameUISettings settings = settingsNode.AddComponent<GameUISettings>();
+        settings._GameControlsCanvas = controlsCanvas;
+        settings._GameUICanvas = root.SceneObject.GetComponent<Canvas>()!;
+
+        GameEndTimer clock = Label<GameEndTimer>(
+            root,
+            "MatchClock",
+            new(0.5f, 1f),
+            new(0f, -40f),
+            36f
+        );
+        _ = clock;
+        settings._GameStartTimer = Label<TimerController>(
+            root,
+            "StartTimer",
+            new(0.5f, 0.5f),
+            new(0f, 120f),
+            96f
+        );
+        settings._GameEndTimer = Label<TimerController>(
+            root,
+            "LastStandTimer",
+            new(0.5f, 1f),
+            new(0f, -96f),
+            48f
+        );
+
+        RectTransform money = Rect(root, "Money", new(0f, 1f), new(120f, -40f), new(200f, 48f));
+        MoneyWidget moneyWidget = money.SceneObject.AddComponent<MoneyWidget>();
+        moneyWidget._Text = Label<Text>(money, "Count", new(0f, 0.5f), new(100f, 0f), 32f);
+        moneyWidget._UpdateText = Label<Text>(money, "Gain", new(0f, 0.5f), new(100f, -36f), 24f);
+        moneyWidget._UpdateDriver = money.SceneObject.AddComponent<FractionAnimator>();
+        settings._MoneyWidget = moneyWidget;
+
+        RectTransform level = Rect(root, "LevelUp", new(1f, 0f), new(-80f, 360f), new(96f, 96f));
+        Image face = level.SceneObject.AddComponent<Image>();
+        face._Color = new Color(0.09f, 0.11f, 0.14f, 0.85f);
+        face._CornerRadius = 16f;
+        LevelUpWidget levelUp = level.SceneObject.AddComponent<LevelUpWidget>();
+        levelUp._Button = level.SceneObject.AddComponent<Button>();
+        levelUp._ActiveRoot = Rect(
+            level,
+            "Active",
+            new(0.5f, 0.5f),
+            Vector2.Zero,
+            new(96f, 96f)
+        ).SceneObject;
+        levelUp._InactiveRoot = Rect(
+            level,
+            "Inactive",
+            new(0.5f, 0.5f),
+            Vector2.Zero,
+            new(96f, 96f)
+        ).SceneObject;
+        levelUp._LevelText = Label<Text>(level, "Level", new(0.5f, 0.5f), Vector2.Zero, 36f);
+        levelUp._BadgeText = Label<Text>(level, "Badge", new(1f, 1f), new(-8f, -8f), 22f);
+        levelUp._Badge = levelUp._BadgeText.SceneObject;
+        levelUp._Raycaster = level.SceneObject.AddComponent<GraphicRaycaster>();
+        settings._LevelUpWidget = levelUp;
+    }
+
+    private static RectTransform Rect(
+        RectTransform parent,
+        string name,
+        Vector2 anchor,
+        Vector2 at,
+        Vector2 size
+    )
+    {
+        RectTransform rect = new SceneObject(name, parent.Transform).AddComponent<RectTransform>();
+        rect.AnchorMin = rect.AnchorMax = anchor;
+        rect.SizeDelta = size;
+        rect.AnchoredPosition = at;
+        return rect;
+    }
+
+    // A centred bold label; a timer component takes its text when T is one.
+    private static T Label<T>(
+        RectTransform parent,
+        string name,
+        Vector2 anchor,
+        Vector2 at,
+        float size
+    )
+        where T : Component
+    {
+        RectTransform rect = Rect(parent, name, anchor, at, new(320f, size * 1.4f));
+        Text text = rect.SceneObject.AddComponent<Text>();
+        text._FontSize = size;
+        text._Style = FontStyle.Bold;
+        text._Alignment = TextAnchor.MiddleCenter;
+        text._Wrap = false;
+        text._RaycastTarget = false;
+        if (text is T same)
+            return same;
+        T component = rect.SceneObject.AddComponent<T>();
+        if (component is TimerController timer)
+            timer._Text = text;
+        return component;
+    }
+
+    private static RectTransform OverlayCanvas(string name, int sortingOrder)
+    {
+        var node = new SceneObject(name);
+        RectTransform rect = node.AddComponent<RectTransform>();
+        Canvas canvas = node.AddComponent<Canvas>();
+        canvas._SortingOrder = sortingOrder;
+        CanvasScaler scaler = node.AddComponent<CanvasScaler>();
+        scaler._ReferenceResolution = ReferenceResolution;
+        return rect;
+    }
+
+    private static RectTransform Layer(RectTransform parent, string name)
+    {
+        RectTransform rect = new SceneObject(name, parent.Transform).AddComponent<RectTransform>();
+        rect.Stretch();
+        return rect;
+    }
+
+    // A round touch area with a ring and a knob; the ring follows the finger's first touch.
+    private static T Stick<T>(RectTransform root, string name, Vector2 anchor, Vector2 at)
+        where T : JoystickWidget
+    {
+        RectTransform area = new SceneObject(name, root.Transform).AddComponent<RectTransform>();
+        area.AnchorMin = area.AnchorMax = anchor;
+        area.SizeDelta = new Vector2(StickArea, StickArea);
+        area.AnchoredPosition = at;
+        Image touch = area.SceneObject.AddComponent<Image>();
+        touch._Color = new Color(0f, 0f, 0f, 0f);
+        RectTransform ring = new SceneObject("Base", area.Transform).AddComponent<RectTransform>();
+        ring.AnchorMin = ring.AnchorMax = new Vector2(0.5f, 0.5f);
+        ring.SizeDelta = new Vector2(StickArea * 0.75f, StickArea * 0.75f);
+        ring.AnchoredPosition = Vector2.Zero;
+        Image ringImage = ring.SceneObject.AddComponent<Image>();
+        ringImage._Color = new Color(0.09f, 0.11f, 0.14f, 0.45f);
+        ringImage._CornerRadius = StickArea * 0.375f;
+        ringImage._RaycastTarget = false;
+        RectTransform knob = new SceneObject(
+            "Handle",
+            ring.Transform
+        ).AddComponent<RectTransform>();
+        knob.AnchorMin = knob.AnchorMax = new Vector2(0.5f, 0.5f);
+        knob.SizeDelta = new Vector2(StickArea * 0.32f, StickArea * 0.32f);
+        Image knobImage = knob.SceneObject.AddComponent<Image>();
+        knobImage._Color = new Color(0.95f, 0.95f, 0.93f, 0.8f);
+        knobImage._CornerRadius = StickArea * 0.16f;
+        knobImage._RaycastTarget = false;
+        T stick = area.SceneObject.AddComponent<T>();
+        stick._JoystickContainer = ring;
+        stick._HandleRoot = knob;
+        stick._MoveContainer = true;
+        stick._MaxOffsetRadius = StickArea * 0.3f;
+        return stick;
+    }
+}

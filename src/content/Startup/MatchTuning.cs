@@ -1,0 +1,25 @@
+using Features.Announcements;
+using Features.Regions;
+using Tarvex.Engine.Resources;
+
+namespace Tarvex.Content.Startup;
+
+/// <summary>
+/// The match's announcement and region-animation assets under "Config/"; the shooting, bot, camera and vehicle
+/// tuning comes from the data files (see <see cref="Tarvex.Content.Data.GameTuning"/>).
+/// </summary>
+public static class MatchTuning
+{
+    public static void Register(AssetRegistry assets)
+    {
+        assets.Add(
+            "Config/" + nameof(AnnouncementsConfig),
+            () => DataAsset.Create<AnnouncementsConfig>()
+        );
+        assets.Add("Config/AnnouncementsConfigMenu", () => DataAsset.Create<AnnouncementsConfig>());
+        assets.Add(
+            "Config/" + nameof(RegionsAnimationSettings),
+            () => DataAsset.Create<RegionsAnimationSettings>()
+        );
+    }
+}

@@ -1,0 +1,112 @@
+using EngineDI;
+using Zarn.BehaviourTree;
+
+namespace Features.AI;
+
+/// <summary>Turns a unit type into a fresh behaviour tree for one bot brain; the child order carries the priorities.</summary>
+public abstract class BotControllerBehaviourBuilder
+{
+    [Dependency]
+    protected Container _Container;
+
+    public abstract BehaviourTree Build();
+
+    /// <summary>A tree over a blackboard of the unit slots, with the root's one selector.</summary>
+    protected (BehaviourTree Tree, SelectorTask Root) NewTree()
+    {
+        var tree = new BehaviourTree
+        {
+            Blackboard = new Blackboard(typeof(UnitBlackboardConstants)),
+        };
+        var root = tree.AddAndBuildUpChild<SelectorTask>(_Container);
+        return (tree, root);
+    }
+
+    /// <summary>A pending delay holds the walk still: the delay first, then a parallel node with the walk.</summary>
+    protected void AddMovement(Task parallel)
+    {
+        var selector = parallel.AddAndBuildUpChild<SelectorTask>(_Container);
+        selector.AddAndBuildUpChild<DelayTask>(_Container);
+        selector
+            .AddAndBuildUpChild<ParallelTask>(_Container)
+            .AddAndBuildUpChild<MoveToPointTask>(_Container);
+    }
+}
+
+/// <summary>The leader bot of an ordinary match.</summary>
+public class DefaultBehaviourBuilder : BotControllerBehaviourBuilder
+{
+    public override BehaviourTree Build()
+    {
+        var (tree, root) = NewTree();
+        var c = _Container;
+        root.AddAndBuildUpChild<WaitForGameStartTask>(c);
+        var parallel = root.AddAndBuildUpChild<ParallelTask>(c);
+        parallel.AddAndBuildUpChild<FindShootTargetTask>(c);
+        AddMovement(parallel);
+        var points = parallel.AddAndBuildUpChild<SelectorTask>(c);
+        points.AddAndBuildUpChild<FindEscapeTargetTask>(c);
+        points.AddAndBuildUpChild<FindShootMovementTargetTask>(c);
+        points.AddAndBuildUpChild<DefendRegionTask>(c);
+        points.AddAndBuildUpChild<FindDropTargetMovementPointTask>(c);
+        points.AddAndBuildUpChild<FindPointForCaptureRegionTask>(c);
+        points.AddAndBuildUpChild<FindReadyRegionTargetMovementPointTask>(c);
+        points.AddAndBuildUpChild<FindContainerTargetMovementPointTask>(c);
+        points.AddAndBuildUpChild<FindNextRegionTargetMovementPointTask>(c);
+        points.AddAndBuildUpChild<FindRandomTargetMovementPointTask>(c);
+        parallel.AddAndBuildUpChild<RotateTask>(c);
+        parallel.AddAndBuildUpChild<ShootTargetTask>(c);
+        parallel.AddAndBuildUpChild<UseAidTask>(c);
+        parallel.AddAndBuildUpChild<GetPerkTask>(c);
+        return tree;
+    }
+}
+
+/// <summary>The neutral guards of an ordinary match: hold the post, fight from a comfortable distance.</summary>
+public class NeutralGuardBehaviourBuilder : BotControllerBehaviourBuilder
+{
+    public override BehaviourTree Build()
+    {
+        var (tree, root) = NewTree();
+        var c = _Container;
+        var parallel = root.AddAndBuildUpChild<ParallelTask>(c);
+        AddMovement(parallel);
+        var points = parallel
+            .AddAndBuildUpChild<SelectorTask>(c)
+            .AddAndBuildUpChild<SelectorTask>(c);
+        points.AddAndBuildUpChild<FindGuardMovementPointTask>(c);
+        points.AddAndBuildUpChild<FindRegionBotShootMovementTargetTask>(c);
+        parallel.AddAndBuildUpChild<FindRegionBotShootTargetTask>(c);
+        parallel.AddAndBuildUpChild<RotateTask>(c);
+        parallel.AddAndBuildUpChild<ShootTargetTask>(c);
+        return tree;
+    }
+}
+
+/// <summary>The player guards of an ordinary match, which behave as the neutral ones.</summary>
+public class PlayerGuardBehaviourBuilder : NeutralGuardBehaviourBuilder { }
+
+/// <summary>The companions of an ordinary match: follow the leader, on foot or by vehicle, and fight beside him.</summary>
+public class CompanionBehaviourBuilder : BotControllerBehaviourBuilder
+{
+    public override BehaviourTree Build()
+    {
+        var (tree, root) = NewTree();
+        var c = _Container;
+        var parallel = root.AddAndBuildUpChild<ParallelTask>(c);
+        parallel.AddAndBuildUpChild<FindRegionBotShootTargetTask>(c);
+        parallel.AddAndBuildUpChild<UpdateLeaderDataTask>(c);
+        AddMovement(parallel);
+        var points = parallel
+            .AddAndBuildUpChild<SelectorTask>(c)
+            .AddAndBuildUpChild<SelectorTask>(c);
+        points.AddAndBuildUpChild<FindMovementPointNearLeaderInVehicleTask>(c);
+        points.AddAndBuildUpChild<FindMovementPointNearLeaderTask>(c);
+        points.AddAndBuildUpChild<FindCompanionShootMovementTargetTask>(c);
+        parallel.AddAndBuildUpChild<SelectorTask>(c).AddAndBuildUpChild<RotateTask>(c);
+        parallel.AddAndBuildUpChild<ShootTargetTask>(c);
+        parallel.AddAndBuildUpChild<EnterVehicleTask>(c);
+        parallel.AddAndBuildUpChild<TrackEnemiesInVehicleTask>(c);
+        return tree;
+    }
+}

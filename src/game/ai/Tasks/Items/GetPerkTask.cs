@@ -1,0 +1,58 @@
+using System;
+using EngineDI;
+using Features.AI.FirstExperience;
+using Features.Perks;
+using Tarvex.Engine.Timing;
+using Zarn.BehaviourTree;
+using Zarn.GameServerProtocol.Constants;
+
+namespace Features.AI;
+
+/// <summary>Spends a leader's unspent level-up choice on the recommended perk, at most once every 10 s.</summary>
+public class GetPerkTask : Task
+{
+    public const float PerkSelectionCooldown = 10;
+
+    [Dependency]
+    private PerkService _PerkService;
+
+    [Dependency]
+    private FirstExperienceService _FirstExperienceService;
+
+    private BasicBotData _BasicBotData = new();
+    private float _LastPerkSelectionTime;
+
+    public override void Init() =>
+        _BasicBotData = Blackboard!.Get<BasicBotData>(UnitBlackboardConstants.BasicBotData)!;
+
+    public override void Begin() { }
+
+    public override TaskStatus Run()
+    {
+        var bot = _BasicBotData.ShortPlayerId;
+        if (
+            Time.GameTime - _LastPerkSelectionTime < PerkSelectionCooldown
+            || _PerkService.GetAvailablePerks(bot) <= 0
+        )
+            return TaskStatus.Failure;
+        var roster = _PerkService.GeneratePerkRoster(_BasicBotData.PlayerId, out var recommended);
+        var chosen = recommended;
+        // New players are spared the bots' drones; with nothing else on offer the recommended perk stays.
+        if (_FirstExperienceService.IsFirstExperience && IsDrone(recommended.Type))
+        {
+            var other = Array.FindIndex(roster, perk => perk.Type != recommended.Type);
+            if (other >= 0)
+                chosen = roster[other];
+        }
+        _PerkService.OnPerkSelected(chosen, bot);
+        _LastPerkSelectionTime = Time.GameTime;
+        return TaskStatus.Success;
+    }
+
+    private static bool IsDrone(PerkType type) =>
+        type
+            is PerkType.HealingDrone
+                or PerkType.VampireDrone
+                or PerkType.ShootingDrone
+                or PerkType.TurretDrone;
+}

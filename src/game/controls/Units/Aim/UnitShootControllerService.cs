@@ -1,0 +1,661 @@
+using System;
+using System.Collections.Generic;
+using System.Numerics;
+using Corvane.Vehicles;
+using EngineDI;
+using Features.Configs;
+using Features.Destructibles;
+using Features.Health;
+using Features.LocalPlayerInfo;
+using Features.Networking;
+using Features.Shooting;
+using Features.Stats;
+using Features.Weapons;
+using Project.Extensions;
+using Tarvex.Engine.Diagnostics;
+using Tarvex.Engine.Mathematics;
+using Tarvex.Engine.Physics;
+using Tarvex.Engine.Scenes;
+using Tarvex.Engine.Timing;
+using Tarvex.Game.Audio;
+using Tarvex.Game.Controls.Units.Controls;
+using Tarvex.Game.Controls.Units.GameCamera;
+using Tarvex.Game.Controls.Units.View;
+using Tarvex.Game.SceneHelpers;
+using Tarvex.Game.World.Units;
+using Zarn.EngineTools;
+using Zarn.GameServerProtocol.Configs;
+using Zarn.GameServerProtocol.Messages;
+using Zarn.Services;
+using Zarn.SignalBus;
+using Zarn.Stats;
+
+namespace Tarvex.Game.Controls.Units.Aim;
+
+/// <summary>The local player's shot was wished for while the weapon was overheated.</summary>
+public readonly record struct LocalPlayerShootFailedSignal;
+
+/// <summary>The last hit on one unit, vehicle or destructible, for its hit flash.</summary>
+public sealed class HighlightData
+{
+    public HighlightData(byte id, Transform transform)
+    {
+        Id = id;
+        Transform = transform;
+    }
+
+    public byte Id { get; }
+
+    public Transform Transform { get; }
+
+    public bool IsHighlighted { get; set; }
+
+    /// <summary>Game time, seconds; the lowest float until the first hit.</summary>
+    public float LastHitTime { get; set; } = float.MinValue;
+}
+
+/// <summary>Bends an aim toward a target, more the closer it lies to the aim in angle and distance.</summary>
+public sealed class AimAssist
+{
+    private readonly AimAssistConfiguration _Configuration;
+
+    public AimAssist(AimAssistConfiguration configuration) => _Configuration = configuration;
+
+    /// <returns>The bent direction; not normalised.</returns>
+    public Vector3 GetDirection(
+        Vector3 direction,
+        Vector3 playerPosition,
+        Vector3 targetPosition,
+        float maxAngle,
+        float maxDistance
+    )
+    {
+        var to = targetPosition - playerPosition;
+        to.Y = 0f;
+        var angle = Vector3.SignedAngle(direction, to, Vector3.UnitY);
+        var distance = to.FastMagnitude();
+        var k = Maths.Clamp01(
+            _Configuration.AngleCurve.Evaluate(Maths.Clamp01(MathF.Abs(angle) / maxAngle))
+                * _Configuration.DistanceCurve.Evaluate(Maths.Clamp01(distance / maxDistance))
+                * _Configuration.AssistIntensity
+        );
+        return direction + (to - direction) * k;
+    }
+}
+
+/// <summary>
+/// Turns the shoot stick into the local player's aim and shots: aims along the camera's ground axes, bends toward
+/// enemies, slows the unit while aiming, fires held or on release, and drives the range visual and a focus point.
+/// </summary>
+public class UnitShootControllerService : ILoadableService, IUnloadableService, IUnitShootController
+{
+    public const float UnfocusDelay = 0.35f;
+    public const string DryfireSound = "Game/Weapons/Dryfire";
+
+    [Dependency]
+    private UnitConstructionService _Units;
+
+    [Dependency]
+    private HealthService _HealthService;
+
+    [Dependency]
+    private FrameEventProvider _FrameEventProvider;
+
+    [Dependency]
+    private ControlsReference _ControlsReference;
+
+    [Dependency]
+    private PlayersIdsService _PlayersIdsService;
+
+    [Dependency]
+    private CameraControllerService _CameraControllerService;
+
+    [Dependency]
+    private ShootingService _ShootingService;
+
+    [Dependency]
+    private ShootingConfiguration Configuration;
+
+    [Dependency]
+    private WeaponSelectionService _WeaponSelectionService;
+
+    [Dependency]
+    private SignalBus _SignalBus;
+
+    private readonly Dictionary<Transform, HighlightData> _HighlightedUnits = new();
+    private readonly Dictionary<Transform, HighlightData> _HighlightedVehicles = new();
+    private readonly Dictionary<Transform, HighlightData> _HighlightedDestructibles = new();
+    private bool _HasTouchAtLastFrame;
+    private Vector2 _LastJoystickValue;
+    private bool _Enabled = true;
+    private FocusPoint? _ShootFocusPoint;
+    private float _UnfocusDelay;
+    private PercentageBuff? _AimDebuff;
+    private bool _AimDebuffAdded;
+    private float _AimProgress;
+    private float _AssistDamping;
+    private Transform? _LastTarget;
+    private Transform? _LastPotentialTarget;
+    private AimAssist? _AimAssist;
+    private bool _LastShooting;
+    private bool _LastAiming = true;
+    private bool _WaitingForSpawn;
+
+    public UnitReferenceContainer? Unit { get; private set; }
+
+    public ShootRangeMeshBuilder? ShootRangeMeshBuilder { get; private set; }
+
+    public FocusPoint? ShootFocusPoint => _ShootFocusPoint;
+
+    public bool Aiming { get; private set; }
+
+    public Vector3 TargetForward { get; private set; }
+
+    public Vector3 ShootFollowingTargetRotationVector { get; private set; }
+
+    public bool AimFollowingTarget => Aiming && Configuration.RotatePlayerToPotentialTarget;
+
+    public float AssistDamping => _AssistDamping;
+
+    public bool Enabled
+    {
+        get => _Enabled;
+        set
+        {
+            if (value == _Enabled)
+            {
+                Log.Error("controller already in " + (value ? "enabled" : "disabled") + " state");
+                return;
+            }
+            _Enabled = value;
+            _ControlsReference.ShootJoystick.SceneObject.SetActive(value);
+            if (value)
+                return;
+            ShootRangeMeshBuilder?.SetActive(false);
+            RemoveAimDebuff();
+        }
+    }
+
+    public virtual void Load()
+    {
+        _WeaponSelectionService.PlayerChangedWeapon += OnPlayerChangedWeapon;
+        _ShootingService.EnemyHit += OnEnemyHit;
+        _SignalBus.Subscribe<UnitSpawnedSignal>(OnUnitSpawned, this);
+        _SignalBus.Subscribe<VehicleSpawnedSignal>(OnVehicleSpawned, this);
+        _SignalBus.Subscribe<DestructibleSpawnedSignal>(OnDestructibleSpawned, this);
+        _AimAssist = new AimAssist(Configuration.AimAssistConfiguration);
+        if (_Units.LocalPlayerUnit is { } unit)
+            OnLocalPlayerSpawned(unit);
+        else
+        {
+            _WaitingForSpawn = true;
+            _Units.OnLocalPlayerSpawned += OnLocalPlayerSpawned;
+        }
+    }
+
+    public virtual void Unload()
+    {
+        _FrameEventProvider.OnUpdate -= Step;
+        _WeaponSelectionService.PlayerChangedWeapon -= OnPlayerChangedWeapon;
+        _ShootingService.EnemyHit -= OnEnemyHit;
+        if (_WaitingForSpawn)
+            _Units.OnLocalPlayerSpawned -= OnLocalPlayerSpawned;
+        _WaitingForSpawn = false;
+        _SignalBus.UnSubscribeFromAll(this);
+    }
+
+    public HighlightData? GetUnitHighlightData(Transform transform) =>
+        _HighlightedUnits.GetValueOrDefault(transform);
+
+    public HighlightData? GetVehicleHighlightData(Transform transform) =>
+        _HighlightedVehicles.GetValueOrDefault(transform);
+
+    public HighlightData? GetDestructibleHighlightData(Transform transform) =>
+        _HighlightedDestructibles.GetValueOrDefault(transform);
+
+    public virtual bool TryShoot(Vector3 direction)
+    {
+        TargetForward = direction;
+        ShootFollowingTargetRotationVector = direction;
+        return _ShootingService.TryShoot(
+            _PlayersIdsService.LocalPlayerId,
+            direction,
+            ShootRangeMeshBuilder?.DesiredPosition ?? Vector3.Zero,
+            _ShootingService.GetIgnoredTransforms(_PlayersIdsService.LocalPlayerShortId)
+        );
+    }
+
+    private void OnLocalPlayerSpawned(UnitReferenceContainer unit)
+    {
+        if (_WaitingForSpawn)
+            _Units.OnLocalPlayerSpawned -= OnLocalPlayerSpawned;
+        _WaitingForSpawn = false;
+        _FrameEventProvider.OnUpdate += Step;
+        Unit = unit;
+        _HighlightedUnits[unit.Transform] = new HighlightData(
+            _PlayersIdsService.LocalPlayerShortId,
+            unit.Transform
+        );
+    }
+
+    private void OnUnitSpawned(UnitSpawnedSignal signal)
+    {
+        if (_PlayersIdsService.IsLocalPlayer(signal.PlayerId))
+            return;
+        _HighlightedUnits[signal.Unit.Transform] = new HighlightData(
+            signal.ShortPlayerId,
+            signal.Unit.Transform
+        );
+    }
+
+    private void OnVehicleSpawned(VehicleSpawnedSignal signal)
+    {
+        var transform = signal.VehicleReferenceContainer.Transform;
+        _HighlightedVehicles[transform] = new HighlightData(signal.Id, transform);
+    }
+
+    private void OnDestructibleSpawned(DestructibleSpawnedSignal signal)
+    {
+        var transform = signal.View.Transform;
+        _HighlightedDestructibles[transform] = new HighlightData(signal.Id, transform);
+    }
+
+    private void OnEnemyHit(byte shooter, byte target, DamageableType type, Transform? transform)
+    {
+        if (transform == null)
+            return;
+        var records = type switch
+        {
+            DamageableType.Player => _HighlightedUnits,
+            DamageableType.Vehicle => _HighlightedVehicles,
+            DamageableType.Destructible => _HighlightedDestructibles,
+            _ => null,
+        };
+        // A hit on a target that no spawn signal announced has no record and is ignored.
+        if (records != null && records.TryGetValue(transform, out var record))
+            record.LastHitTime = Time.GameTime;
+    }
+
+    private void OnPlayerChangedWeapon(string playerId, string? weaponId)
+    {
+        if (
+            _PlayersIdsService.IsLocalPlayer(playerId)
+            && _ShootingService.GetPlayerWeaponShootController(playerId) is { } controller
+        )
+            CreateMeshBuilder(controller);
+    }
+
+    private void CreateMeshBuilder(IWeaponShootController controller)
+    {
+        if (Unit == null)
+            return;
+        if (ShootRangeMeshBuilder != null && ShootRangeMeshBuilder.ShotType != controller.ShotType)
+        {
+            EngineObject.Destroy(ShootRangeMeshBuilder.SceneObject);
+            ShootRangeMeshBuilder = null;
+        }
+        if (ShootRangeMeshBuilder == null)
+        {
+            var template = Configuration.GetShootRangeTemplate(controller.ShotType);
+            if (template == null)
+                return;
+            var copy = EngineObject.Instantiate(template.Root);
+            ShootRangeMeshBuilder = copy.GetComponent<ShootRangeMeshBuilder>();
+            if (ShootRangeMeshBuilder == null)
+                return;
+        }
+        ShootRangeMeshBuilder.Init(
+            Unit,
+            Configuration.LevelLayerMask | Configuration.PlayerLayerMask,
+            controller,
+            _ShootingService.GetIgnoredTransforms(_PlayersIdsService.LocalPlayerShortId)
+        );
+    }
+
+    private void RemoveAimDebuff()
+    {
+        if (!_AimDebuffAdded || _AimDebuff == null)
+            return;
+        _Units
+            .GetCharacterStats(_PlayersIdsService.LocalPlayerId)
+            .RemoveBuffFromStat(CharacterStatId.MovementSpeed, _AimDebuff);
+        _AimDebuffAdded = false;
+    }
+
+    private void ClearHighlights()
+    {
+        foreach (var record in _HighlightedUnits.Values)
+            record.IsHighlighted = false;
+        foreach (var record in _HighlightedVehicles.Values)
+            record.IsHighlighted = false;
+    }
+
+    private void Step()
+    {
+        var dt = Time.DeltaTime;
+        ClearHighlights();
+        var localShort = _PlayersIdsService.LocalPlayerShortId;
+        var localId = _PlayersIdsService.LocalPlayerId;
+        var controller = _ShootingService.GetPlayerWeaponShootController(localShort);
+        var unit = Unit;
+        if (!_Enabled || unit == null)
+        {
+            Aiming = false;
+            _LastTarget = null;
+            _LastShooting = false;
+            // Forgotten, so that the first frame back is no release that fires unasked.
+            _HasTouchAtLastFrame = false;
+            controller?.UpdateShooting(false);
+            return;
+        }
+        if (
+            !_HealthService.PlayerHealthExists(localId)
+            || _HealthService.GetPlayerApprovedHealth(localShort) <= 0
+        )
+        {
+            ShootRangeMeshBuilder?.SetActive(false);
+            Aiming = false;
+            _LastTarget = null;
+            _AssistDamping = 0f;
+            _LastShooting = false;
+            _HasTouchAtLastFrame = false;
+            controller?.UpdateShooting(false);
+            return;
+        }
+        if (controller == null)
+            return;
+
+        var stick = _ControlsReference.ShootJoystick;
+        var touch = stick.HasTouch;
+        var v = stick.Value;
+        if (v.LengthSquared() < 1e-10f)
+            v = _LastJoystickValue;
+        var direction =
+            _CameraControllerService.GameForwardAxis * v.Y
+            + _CameraControllerService.GameRightAxis * v.X;
+        if (touch)
+            _LastJoystickValue = stick.Value;
+        var s = _LastJoystickValue.LengthSquared();
+        var cancel = Configuration.ShotCancelZone;
+        var beyondCancel = s >= cancel * cancel;
+
+        Aiming = touch && _HasTouchAtLastFrame && beyondCancel;
+
+        if (ShootRangeMeshBuilder == null)
+            CreateMeshBuilder(controller);
+        var visual = ShootRangeMeshBuilder;
+
+        var unitPosition = unit.Position;
+        if (_ShootFocusPoint == null)
+        {
+            var focus = new SceneObject("ShootFocusPoint");
+            _ShootFocusPoint = focus.AddComponent<FocusPoint>();
+            _ShootFocusPoint.Weight = 0f;
+            focus.Transform.Position = unitPosition;
+            _CameraControllerService.RegisterFocusPoint(_ShootFocusPoint);
+        }
+        var focusPoint = _ShootFocusPoint;
+        var focusTransform = focusPoint.Transform;
+
+        var stats = _ShootingService.GetPlayerWeaponStats(localId) ?? controller.StatsController;
+        if (Aiming && !_AimDebuffAdded)
+        {
+            _AimDebuff = new PercentageBuff(
+                stats.GetStatValue<float>(WeaponStatId.AimMoveSpeedMultiplier)
+            );
+            _Units
+                .GetCharacterStats(localId)
+                .AddBuffToStat(CharacterStatId.MovementSpeed, _AimDebuff);
+            _AimDebuffAdded = true;
+        }
+        else if (!Aiming)
+            RemoveAimDebuff();
+
+        var range = stats.GetStatValue<float>(WeaponStatId.BurstRange);
+        var assistAngle = stats.GetStatValue<float>(WeaponStatId.AimAssistMaxAngle);
+        var spread = stats.GetStatValue<float>(WeaponStatId.HorizontalSpread);
+        var projectile = visual?.ShotType == ShotType.Projectile;
+        Vector3 origin;
+        float searchDistance;
+        if (projectile)
+        {
+            origin = unit.ShootPosition;
+            var length = _LastJoystickValue.Length();
+            var t = length > float.Epsilon ? length : 1f;
+            direction = direction.Normalized * Maths.Lerp(0.01f, range, t);
+            searchDistance = stats.GetStatValue<float>(WeaponStatId.ImpactRadius);
+        }
+        else
+        {
+            origin = unitPosition;
+            searchDistance = range;
+        }
+        var scanAngle = assistAngle > float.Epsilon ? assistAngle : spread;
+        var target = TrySelectManualTarget(unit, localShort, searchDistance, scanAngle, direction);
+
+        var damping = Configuration.AimAssistConfiguration.AssistDamping;
+        var step = damping > float.Epsilon ? dt / damping : float.MaxValue;
+        Vector3 aimPoint;
+        if (target != null)
+        {
+            _AssistDamping = Maths.Clamp01(_AssistDamping + step);
+            aimPoint = target.Position;
+            _LastPotentialTarget = target;
+        }
+        else
+        {
+            _AssistDamping = Maths.Clamp01(_AssistDamping - step);
+            aimPoint = _LastPotentialTarget?.Position ?? unitPosition + direction;
+            if (_AssistDamping <= float.Epsilon)
+                _LastPotentialTarget = null;
+        }
+        var assisted = projectile
+            ? direction
+            : _AimAssist!.GetDirection(
+                direction,
+                unitPosition,
+                aimPoint,
+                scanAngle * 0.5f,
+                searchDistance
+            );
+        var aim = direction + (assisted - direction) * Maths.Clamp01(_AssistDamping);
+        ShootFollowingTargetRotationVector = aim;
+
+        var weaponClass = stats.GetStatValue<WeaponClass>(WeaponStatId.Class);
+        var autoshoot = stats.GetStatValue<bool>(WeaponStatId.Autoshoot);
+        var nonShot = Configuration.NonShotZone;
+        controller.UpdateShooting(autoshoot && Aiming && s >= nonShot * nonShot);
+        if (autoshoot && Aiming)
+            controller.UpdateShootingDirection(aim);
+
+        var shootPosition = unit.ShootPosition;
+        var visualDirection = projectile ? aim : unit.Transform.Forward;
+        visual?.UpdateValues(
+            unit.Transform,
+            shootPosition,
+            visualDirection,
+            shootPosition + visualDirection,
+            stats.GetStatValue<float>(WeaponStatId.EffectiveBurstRange),
+            0f,
+            true,
+            0f,
+            weaponClass != WeaponClass.Melee,
+            false
+        );
+
+        if (_UnfocusDelay < UnfocusDelay)
+            _UnfocusDelay += dt;
+        TargetForward = Aiming ? aim : Vector3.Zero;
+
+        if (_ShootingService.GetPlayerIsShooting(localId) && !autoshoot)
+        {
+            if (_UnfocusDelay > UnfocusDelay)
+            {
+                focusPoint.Weight = Maths.Lerp(focusPoint.Weight, 0f, dt * 7f);
+                focusTransform.Position =
+                    touch && _HasTouchAtLastFrame
+                        ? Vector3.LerpClamped(focusTransform.Position, unitPosition, dt * 5f)
+                        : unitPosition;
+            }
+            _LastTarget = target;
+            _LastShooting = false;
+        }
+
+        var wish = autoshoot
+            ? s >= nonShot * nonShot
+                && Aiming
+                && (Configuration.ShootWithoutTarget || target != null)
+            : !touch && _HasTouchAtLastFrame && beyondCancel;
+        var facing = Vector3.Angle(aim, unit.Transform.Forward);
+        var fire =
+            wish
+            && MathF.Abs(facing) <= Configuration.MinShootAngle
+            && (!_LastShooting || MathF.Abs(facing) <= Configuration.MinShootStopAngle);
+        if (fire && controller.CriticalHeat)
+        {
+            _SignalBus.FireSignal(new PlayAudioSignal(DryfireSound, 1f, origin));
+            _SignalBus.FireSignal(new LocalPlayerShootFailedSignal());
+        }
+        var available = _ShootingService.GetPlayerShootingAvailable(localId);
+        _LastAiming = Aiming;
+
+        if (Aiming)
+        {
+            if (visual != null)
+            {
+                visual.SetColorMode(
+                    controller.CriticalHeat ? ColorMode.NotEnoughAmmo : ColorMode.Normal
+                );
+                visual.CurrentFill = controller.Overheat;
+                visual.SetActive(true);
+            }
+            var reach = dt > 0f ? 1f / dt : float.MaxValue;
+            focusTransform.Position = Vector3.MoveTowards(
+                focusTransform.Position,
+                origin
+                    + aim.Normalized * stats.GetStatValue<float>(WeaponStatId.EffectiveBurstRange),
+                reach
+            );
+            focusPoint.Weight = MoveTowards(
+                focusPoint.Weight,
+                stats.GetStatValue<float>(WeaponStatId.FocusWeight),
+                reach
+            );
+            if (!ProcessAimVisual(stats, target, !controller.CriticalHeat, dt))
+            {
+                _LastTarget = target;
+                _LastShooting = false;
+                _HasTouchAtLastFrame = touch;
+                return;
+            }
+        }
+        else
+        {
+            visual?.SetActive(false);
+            if (_UnfocusDelay > UnfocusDelay && !(fire && available))
+            {
+                var reach = dt > 0f ? 1f / dt : float.MaxValue;
+                focusPoint.Weight = MoveTowards(focusPoint.Weight, 0f, reach);
+                focusTransform.Position = Vector3.MoveTowards(
+                    focusTransform.Position,
+                    unitPosition,
+                    reach
+                );
+            }
+            ClearHighlights();
+        }
+
+        if (fire && available && TryShoot(unit.Transform.Forward))
+            _UnfocusDelay = 0f;
+        _HasTouchAtLastFrame = touch;
+        _LastTarget = target;
+        _LastShooting = fire && available;
+    }
+
+    private static float MoveTowards(float current, float target, float maxDelta) =>
+        MathF.Abs(target - current) <= maxDelta
+            ? target
+            : current + MathF.Sign(target - current) * maxDelta;
+
+    /// <summary>The aim charge of weapons with an aim duration; true when the shot may go.</summary>
+    private bool ProcessAimVisual(
+        StatsController stats,
+        Transform? target,
+        bool burstAvailable,
+        float dt
+    )
+    {
+        var duration = stats.GetStatValue<float>(WeaponStatId.AimDuration);
+        if (duration <= 0f || target == null || target != _LastTarget)
+        {
+            _AimProgress = 0f;
+            return duration <= 0f;
+        }
+        _AimProgress += dt;
+        var done = _AimProgress >= duration;
+        if (!done && burstAvailable && ShootRangeMeshBuilder != null)
+        {
+            ShootRangeMeshBuilder.SetColorMode(ColorMode.Aiming);
+            ShootRangeMeshBuilder.CurrentFill = _AimProgress / duration;
+        }
+        return done;
+    }
+
+    /// <summary>
+    /// Casts a fan of rays about the up axis, nearest to the centre first and the positive side before the
+    /// negative, and returns the first enemy found.
+    /// </summary>
+    public Transform? TrySelectManualTarget(
+        UnitReferenceContainer unit,
+        byte shortId,
+        float distance,
+        float maxAngle,
+        Vector3 direction
+    )
+    {
+        var n = Configuration.TargetSearchRaycastCount;
+        for (var i = 0; i < n / 2; i++)
+        {
+            var a = (float)i / n * maxAngle;
+            foreach (var sign in stackalloc[] { 1f, -1f })
+            {
+                var rotated = Vector3.Transform(
+                    direction,
+                    Quaternion.CreateFromAxisAngle(Vector3.UnitY, sign * a * MathF.PI / 180f)
+                );
+                if (CheckForEnemy(unit, shortId, rotated, distance) is { } found)
+                    return found;
+            }
+        }
+        return null;
+    }
+
+    private Transform? CheckForEnemy(
+        UnitReferenceContainer unit,
+        byte shortId,
+        Vector3 direction,
+        float distance
+    )
+    {
+        if (direction == Vector3.Zero)
+            return null;
+        if (
+            !PhysicsScene.Current.World.RaycastWithIgnoreList(
+                unit.ShootPosition,
+                Vector3.Normalize(direction),
+                out var hit,
+                distance,
+                Configuration.LevelLayerMask | Configuration.PlayerLayerMask,
+                TriggerMode.Hit,
+                _ShootingService.GetIgnoredTransforms(shortId)
+            )
+        )
+            return null;
+        var transform = RaycastExtensions.TransformOf(hit);
+        if (transform == null)
+            return null;
+        return _ShootingService.TargetIsEnemy(shortId, transform.SceneObject, out _, out _)
+            ? transform
+            : null;
+    }
+}

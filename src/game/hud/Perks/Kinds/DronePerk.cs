@@ -1,0 +1,13 @@
+namespace Features.Perks;
+
+/// <summary>A drone perk: the drone itself arrives with the room's drone snapshot, so the perk does nothing here.</summary>
+public sealed class DronePerk : Perk
+{
+    public override void ActivateLocal(string playerId) { }
+
+    public override void ActivateRemote(string playerId) { }
+
+    public override void DeactivateLocal() { }
+
+    public override void DeactivateRemote() { }
+}

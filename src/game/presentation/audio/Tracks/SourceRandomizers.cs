@@ -1,0 +1,59 @@
+using System;
+using System.Numerics;
+using Tarvex.Engine.Audio;
+using Tarvex.Engine.Mathematics;
+using Tarvex.Engine.Scenes;
+
+namespace Tarvex.Game.Audio;
+
+/// <summary>Gives its source a random pitch within the range each time it is enabled.</summary>
+public sealed class RandomizePitch : Behaviour
+{
+    /// <summary>Minimum and maximum, both included.</summary>
+    [Authored]
+    internal Vector2 PitchRange = new(1f, 1f);
+
+    private AudioSource? _AudioSource;
+
+    protected override void Awake() => _AudioSource = SceneObject.GetComponent<AudioSource>();
+
+    protected override void OnEnable()
+    {
+        if (_AudioSource is not null)
+            _AudioSource.Pitch = SharedRandom.Range(PitchRange.X, PitchRange.Y);
+    }
+}
+
+/// <summary>Gives its source one of its clips at random each time it is enabled.</summary>
+public sealed class RandomizeClip : Behaviour
+{
+    [Authored]
+    internal AudioClip[] Clips = Array.Empty<AudioClip>();
+
+    private AudioSource? _AudioSource;
+
+    protected override void Awake() => _AudioSource = SceneObject.GetComponent<AudioSource>();
+
+    protected override void OnEnable()
+    {
+        if (_AudioSource is not null && Clips is { Length: > 0 })
+            _AudioSource.Clip = Clips[SharedRandom.Range(0, Clips.Length)];
+    }
+}
+
+/// <summary>Moves the listener's object with a target.</summary>
+public sealed class AudioListenerController : Behaviour
+{
+    public Transform? Target { get; set; }
+
+    public void Attach(Transform target) => Target = target;
+
+    public void Detach() => Target = null;
+
+    protected override void Update()
+    {
+        if (Target is null || Target.IsDestroyed)
+            return;
+        Transform.SetPositionAndRotation(Target.Position, Target.Rotation);
+    }
+}

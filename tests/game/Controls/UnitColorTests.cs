@@ -1,0 +1,76 @@
+using System;
+using System.Numerics;
+using Tarvex.Engine.Mathematics;
+using Tarvex.Engine.Rendering;
+using Tarvex.Engine.Scenes;
+using Tarvex.Game.Controls.Units.Colors;
+using Tarvex.Game.Tests.Frame;
+using Tarvex.Game.Tests.World;
+using Xunit;
+using Zarn.GameServerProtocol.Constants;
+
+namespace Tarvex.Game.Tests.Controls;
+
+[Collection(FrameStatics.Name)]
+public sealed class UnitColorTests : IDisposable
+{
+    private readonly UnitsFixture _Fixture = new();
+
+    [Theory]
+    [InlineData(1f, 1f, 1f, 1f, 0.7f, 0.7f, 0.7f, 1f)]
+    [InlineData(1f, 0f, 0.5f, 0f, 0.7f, 0f, 0.35f, 0.3f)]
+    public void A_team_colour_is_darkened_by_a_third_toward_opaque_black(
+        float r,
+        float g,
+        float b,
+        float a,
+        float tr,
+        float tg,
+        float tb,
+        float ta
+    )
+    {
+        var tint = UnitColorService.Tint(new Color(r, g, b, a));
+        Assert.Equal(new Vector4(tr, tg, tb, ta), tint.ToVector4(), new Near());
+    }
+
+    [Fact]
+    public void The_local_unit_gets_one_outline_in_its_team_colour_that_can_be_hidden()
+    {
+        _Fixture.Host.Host.Assets.Add(
+            LocalPlayerHighlightService.OutlinePath,
+            Template.Build(
+                "Outline",
+                root =>
+                    new SceneObject("Ring", root.Transform)
+                        .AddComponent<MeshRenderer>()
+                        .SharedMaterial = new Material(Shader.Find(Shader.Lit))
+            )
+        );
+        _Fixture.World.StartTeams();
+        var highlight = new LocalPlayerHighlightService();
+        _Fixture.World.Container.BuildUp(highlight);
+        highlight.Load();
+        var unit = _Fixture.Units.SpawnUnit("P", new Vector3(1f, 0f, 1f), UnitType.Leader);
+
+        var outline = Assert.IsType<SceneObject>(highlight.Outline);
+        Assert.Same(unit.Transform, outline.Transform.Parent);
+        var ring = outline.GetComponentInChildren<MeshRenderer>()!.Material!;
+        Assert.Equal(WorldFixture.Team0, ring.GetColor("_ColorGlow"));
+
+        highlight.Enabled = false;
+        Assert.False(outline.ActiveSelf);
+        highlight.Enabled = true;
+        Assert.True(outline.ActiveSelf);
+        highlight.Unload();
+    }
+
+    private sealed class Near : System.Collections.Generic.IEqualityComparer<Vector4>
+    {
+        public bool Equals(Vector4 x, Vector4 y) => Vector4.Distance(x, y) < 1e-4f;
+
+        public int GetHashCode(Vector4 obj) => 0;
+    }
+
+    public void Dispose() => _Fixture.Dispose();
+}
