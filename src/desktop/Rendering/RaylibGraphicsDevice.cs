@@ -61,6 +61,13 @@ public sealed partial class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
 
     public ShaderLibrary Shaders => _Shaders;
 
+    /// <summary>Compiles the shader's first pass, plain and instanced, with the keywords.</summary>
+    public void WarmUp(string shader, IReadOnlyCollection<string> keywords)
+    {
+        _Shaders.Get(shader, keywords, instanced: false);
+        _Shaders.Get(shader, keywords, instanced: true);
+    }
+
     /// <summary>Draw calls issued since the last <see cref="BeginFrame"/>.</summary>
     public int DrawCalls { get; private set; }
 

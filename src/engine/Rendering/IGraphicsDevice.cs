@@ -1,3 +1,4 @@
+using System.Collections.Generic;
 using Tarvex.Engine.Mathematics;
 
 namespace Tarvex.Engine.Rendering;
@@ -24,6 +25,9 @@ public interface IGraphicsDevice
 
     /// <summary>Frees what the device keeps for a render texture.</summary>
     void Release(RenderTexture texture);
+
+    /// <summary>Compiles a shader with a set of keywords now, so that its first use does not stall a frame.</summary>
+    void WarmUp(string shader, IReadOnlyCollection<string> keywords);
 }
 
 /// <summary>The device used when no window is open.</summary>
@@ -43,4 +47,7 @@ public sealed class NullGraphicsDevice : IGraphicsDevice
         null;
 
     public void Release(RenderTexture texture) { }
+
+    // Without a window there is nothing to compile.
+    public void WarmUp(string shader, IReadOnlyCollection<string> keywords) { }
 }

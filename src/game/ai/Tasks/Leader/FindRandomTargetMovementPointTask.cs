@@ -1,9 +1,9 @@
 using System.Numerics;
-using Features.Graphics;
 using Tarvex.Engine.Mathematics;
 using Tarvex.Engine.Navigation;
 using Tarvex.Engine.Scenes;
 using Zarn.BehaviourTree;
+using Zarn.SceneRendering;
 
 namespace Features.AI;
 
@@ -29,7 +29,7 @@ public class FindRandomTargetMovementPointTask : FindMovementPointTask
         if (_MapBounds == null)
             return TaskStatus.Failure;
         var center = _MapBounds.Center;
-        var size = _MapBounds.GameBoundsSize;
+        var size = _MapBounds.Game;
         var point = new Vector3(
             SharedRandom.Range(center.X - size, center.X + size),
             center.Y,

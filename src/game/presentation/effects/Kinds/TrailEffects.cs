@@ -96,12 +96,14 @@ public class LaserBeamEffect : VisualEffect
             system.Play(false);
     }
 
-    // Without an attachment the beam starts at the effect itself.
+    // A beam needs the object it starts from; without one it has been logged and draws nothing.
     protected override IEnumerator PlayRoutine()
     {
+        if (_AttachmentController?.Target is null)
+            yield break;
         while (true)
         {
-            _PositionsCache[0] = _AttachmentController?.Target?.Position ?? Transform.Position;
+            _PositionsCache[0] = _AttachmentController.Target?.Position ?? _PositionsCache[0];
             _PositionsCache[1] = _Target;
             if (_LineRenderer is not null)
             {
@@ -169,6 +171,8 @@ public class LineRendererEffect : VisualEffect
 
     protected override IEnumerator PlayRoutine()
     {
+        if (_AttachmentController?.Target is null)
+            yield break;
         var t = 0f;
         while (t < LifeTime)
         {
@@ -176,7 +180,7 @@ public class LineRendererEffect : VisualEffect
             if (_LineRenderer is not null)
             {
                 _LineRenderer.StartWidth = _LineRenderer.EndWidth = _WidthCurve.Evaluate(f);
-                _PositionsCache[0] = _AttachmentController?.Target?.Position ?? Transform.Position;
+                _PositionsCache[0] = _AttachmentController.Target?.Position ?? _PositionsCache[0];
                 _PositionsCache[1] = _Target;
                 _LineRenderer.PositionCount = 2;
                 _LineRenderer.SetPositions(_PositionsCache);

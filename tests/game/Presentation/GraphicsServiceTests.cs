@@ -1,0 +1,66 @@
+using Tarvex.Engine.Platform;
+using Tarvex.Engine.Rendering;
+using Tarvex.Engine.Timing;
+using Xunit;
+using Zarn.GraphicsSettings;
+
+namespace Tarvex.Game.Tests.Presentation;
+
+[Collection(Frame.FrameStatics.Name)]
+public sealed class GraphicsServiceTests : System.IDisposable
+{
+    private readonly PresentationHost _Host = new();
+    private readonly GraphicsService _Graphics;
+
+    public GraphicsServiceTests()
+    {
+        _Host.Host.SetScreenSize(2400, 1080);
+        _Host
+            .Settings.Add(GraphicsService.GraphicsLevel, 2)
+            .Add(GraphicsService.FPSLevel, 1)
+            .Add(PostprocessingSettings.PostprocessingSupported, true);
+        _Graphics = _Host.Service(new GraphicsService());
+        _Graphics.Load();
+    }
+
+    public void Dispose()
+    {
+        Graphics.RenderResolution = null;
+        _Host.Dispose();
+    }
+
+    [Fact]
+    public void Going_from_low_back_to_high_restores_the_full_picture_and_post_processing()
+    {
+        _Host.Settings.SetValue(GraphicsService.GraphicsLevel, 0);
+        Assert.Equal((1600, 720), Graphics.RenderResolution);
+        Assert.False(
+            _Host.Settings.GetValue<bool>(PostprocessingSettings.PostprocessingSupported).Value
+        );
+        Assert.Equal(0.1f, Time.FixedDeltaTime, 4);
+
+        _Host.Settings.SetValue(GraphicsService.GraphicsLevel, 2);
+        Assert.Null(Graphics.RenderResolution);
+        Assert.True(
+            _Host.Settings.GetValue<bool>(PostprocessingSettings.PostprocessingSupported).Value
+        );
+        Assert.Equal((2400, 1080), (Screen.Width, Screen.Height));
+    }
+
+    [Theory]
+    [InlineData(0, 30)]
+    [InlineData(1, 60)]
+    [InlineData(7, 30)]
+    public void Frame_rate_levels_outside_the_table_take_its_first_entry(int level, int fps)
+    {
+        _Graphics.FPSLevelChanged(level);
+        Assert.Equal(fps, Application.TargetFrameRate);
+    }
+
+    [Fact]
+    public void An_unknown_graphics_level_is_applied_as_low()
+    {
+        _Graphics.GraphicsLevelChanged(9);
+        Assert.Equal(_Graphics.Levels[0], _Graphics.CurrentValues);
+    }
+}
