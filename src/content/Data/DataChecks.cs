@@ -31,6 +31,7 @@ public static class DataChecks
         "MobPistol",
         "MobPistolNeutral",
         "MobGoldSMG",
+        "TutorialGrenade",
     ];
 
     /// <summary>The perk types the room has a class for; others must not be offered.</summary>
@@ -214,6 +215,11 @@ public static class DataChecks
                     $"container {container.Id} gives {id} at level {container.MaxWeaponLevel}, which has no record"
                 );
         }
+
+        // The vehicles' stats are read at level 0.
+        var vehicles = records.Select(r => r.Record).OfType<VehicleStatsConfig>().ToList();
+        foreach (var kind in Enum.GetNames<Vehicles.VehicleKind>())
+            Need(vehicles.Any(v => v.Id == kind && v.Level == 0), $"vehicle {kind} has no level 0");
 
         var slots = records.Select(r => r.Record).OfType<LootSlotsConfig>().ToList();
         var pools = records.Select(r => r.Record).OfType<LootPoolConfig>().ToList();

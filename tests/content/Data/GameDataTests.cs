@@ -177,11 +177,21 @@ public sealed class GameDataTests
         Assert.False(levels[0].ContainsKey(LevelledFile.LevelsProperty));
     }
 
+    [Fact]
+    public void A_file_may_start_its_levels_at_zero()
+    {
+        var file = JsonNode.Parse("""{"Id":"Car","FirstLevel":0,"Levels":[{},{}]}""")!.AsObject();
+        var levels = LevelledFile.Expand(file, "vehicles/Car.json");
+        Assert.Equal(["0", "1"], levels.Select(l => l["Level"]!.ToJsonString()));
+        Assert.False(levels[0].ContainsKey(LevelledFile.FirstLevelProperty));
+    }
+
     [Theory]
     [InlineData("""{"Id":"X"}""")]
     [InlineData("""{"Id":"X","Levels":[]}""")]
     [InlineData("""{"Levels":[{}]}""")]
     [InlineData("""{"Id":"X","Levels":[3]}""")]
+    [InlineData("""{"Id":"X","FirstLevel":-1,"Levels":[{}]}""")]
     public void A_levelled_file_without_id_or_levels_is_refused(string json) =>
         Assert.Throws<InvalidDataException>(() =>
             LevelledFile.Expand(JsonNode.Parse(json)!.AsObject(), "x.json")
