@@ -32,6 +32,8 @@ public static class DataChecks
         "MobPistolNeutral",
         "MobGoldSMG",
         "TutorialGrenade",
+        "ShootingDrone",
+        "TurretDrone",
     ];
 
     /// <summary>The perk types the room has a class for; others must not be offered.</summary>
