@@ -31,6 +31,9 @@ public static class DataChecks
         "MobPistol",
         "MobPistolNeutral",
         "MobGoldSMG",
+        "TutorialGrenade",
+        "ShootingDrone",
+        "TurretDrone",
     ];
 
     /// <summary>The perk types the room has a class for; others must not be offered.</summary>
@@ -45,11 +48,31 @@ public static class DataChecks
     /// <summary>Units above this speed outrun every check the room makes on movement.</summary>
     public const float MaxMovementSpeed = 50f;
 
+    /// <summary>The text keys the records name, for checking against the texts.</summary>
+    public static IEnumerable<string> TextKeys(IEnumerable<(string Path, IConfig Record)> records)
+    {
+        foreach (var (_, record) in records)
+        {
+            string? key = record switch
+            {
+                StatConfig stat => stat.LocalizationKey,
+                Features.Rarity.RarityConfig rarity => rarity.LocalizationKey,
+                ContainerConfig container => container.LocalizationKey,
+                VehicleStatsConfig vehicle => vehicle.LocalizationKey,
+                Features.GameItems.GameItemConfig item => item.LocalizationKey,
+                _ => null,
+            };
+            if (key is not null)
+                yield return key;
+        }
+    }
+
     /// <summary>The problems of the records and tuning assets registered in <paramref name="assets"/>.</summary>
     public static List<string> Problems(
         IReadOnlyList<(string Path, IConfig Record)> records,
         AssetRegistry assets,
-        IReadOnlyCollection<string> paletteKeys
+        IReadOnlyCollection<string> paletteKeys,
+        IReadOnlyCollection<string> textKeys
     )
     {
         var problems = new List<string>();
@@ -60,6 +83,9 @@ public static class DataChecks
         }
         bool Has(string path) => records.Any(r => r.Path == path);
         var palette = new HashSet<string>(paletteKeys, StringComparer.Ordinal);
+        var texts = new HashSet<string>(textKeys, StringComparer.Ordinal);
+        foreach (string key in TextKeys(records).Distinct())
+            Need(texts.Contains(key), $"no text for {key}");
 
         foreach (var group in records.GroupBy(r => r.Path).Where(g => g.Count() > 1))
             problems.Add($"{group.Key} is given {group.Count()} times");
@@ -192,6 +218,11 @@ public static class DataChecks
                 );
         }
 
+        // The vehicles' stats are read at level 0.
+        var vehicles = records.Select(r => r.Record).OfType<VehicleStatsConfig>().ToList();
+        foreach (var kind in Enum.GetNames<Vehicles.VehicleKind>())
+            Need(vehicles.Any(v => v.Id == kind && v.Level == 0), $"vehicle {kind} has no level 0");
+
         var slots = records.Select(r => r.Record).OfType<LootSlotsConfig>().ToList();
         var pools = records.Select(r => r.Record).OfType<LootPoolConfig>().ToList();
         var destructibles = records.Select(r => r.Record).OfType<DestructibleConfig>().ToList();
@@ -272,8 +303,11 @@ public static class DataChecks
         {
             try
             {
-                if (shooting.GetShootRangeTemplate(type) is null)
-                    problems.Add($"the {type} shoot range has no template");
+                var template = shooting.GetShootRangeTemplate(type);
+                var builder =
+                    template?.Root.GetComponent<Tarvex.Game.Controls.Units.Aim.ShootRangeMeshBuilder>();
+                if (builder?.ShotType != type)
+                    problems.Add($"the {type} shoot range template draws no {type} indicator");
             }
             catch (InvalidOperationException e)
             {

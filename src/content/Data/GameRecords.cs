@@ -29,6 +29,9 @@ public static class GameRecords
     public const string VehicleFolder = "Config/Vehicle/Configs/";
     public const string ExperiencePath = LevelConfigService.ExperiencePath;
 
+    /// <summary>A weapon file may name another weapon's kind, for a gun without a view of its own (a drone's).</summary>
+    public const string KindProperty = "Kind";
+
     /// <summary>A character file may name another character's look, for units that wear a playable's model.</summary>
     public const string LookProperty = "Look";
 
@@ -101,9 +104,9 @@ public static class GameRecords
     public static List<WeaponStatsConfig> WeaponLevels()
     {
         var levels = new List<WeaponStatsConfig>();
-        foreach (var (record, _) in Levelled<WeaponStatsConfig>("weapons"))
+        foreach (var (record, file) in Levelled<WeaponStatsConfig>("weapons", KindProperty))
         {
-            var kind = Weapons.Weapons.Of(record.Id);
+            var kind = Weapons.Weapons.Of(file[KindProperty]?.GetValue<string>() ?? record.Id);
             record.Class = kind.Class;
             record.WeaponTemplatePath = Weapons.Weapons.Folder + kind.Id;
             record.ShotSoundPath = SoundLibrary.ShotPath(kind.Class);

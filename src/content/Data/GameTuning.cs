@@ -46,10 +46,10 @@ public static class GameTuning
         );
         shooting._ShootRangeTemplates =
         [
-            ShootingConfiguration.MeshBuilderPath.Of(ShotType.Ray, RangeIndicator("RayShootRange")),
+            ShootingConfiguration.MeshBuilderPath.Of(ShotType.Ray, ShootRangeIndicators.Ray()),
             ShootingConfiguration.MeshBuilderPath.Of(
                 ShotType.Projectile,
-                RangeIndicator("ProjectileShootRange")
+                ShootRangeIndicators.Projectile()
             ),
         ];
         var projectiles = TuningFile.Apply(
@@ -67,8 +67,4 @@ public static class GameTuning
         ]);
         return shooting;
     }
-
-    // The indicator's mesh is built by the shoot controls from the weapon's range; the template names the root.
-    private static Template RangeIndicator(string name) =>
-        Template.Build(() => new SceneObject(name));
 }

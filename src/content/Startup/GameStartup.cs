@@ -86,8 +86,10 @@ public sealed class GameStartup : IGameStartup
                 root =>
                 {
                     var definitions = root.AddComponent<DefinitionsContainer>();
-                    definitions._Definitions = StartupDefinitions.Build();
-                    definitions._localizationDefContainer.LocalizationDef = StartupTexts.Defs();
+                    definitions._Definitions = GameDefinitions.Build();
+                    definitions._localizationDefContainer.LocalizationDef = GameDefinitions.Texts(
+                        StartupTexts.Rows
+                    );
                 }
             )
         );

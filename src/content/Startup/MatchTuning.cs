@@ -7,8 +7,8 @@ using Tarvex.Game.Audio.Gates;
 namespace Tarvex.Content.Startup;
 
 /// <summary>
-/// The sound gates and the match's announcement and region-animation assets under "Config/"; the tuning tables come
-/// from the game data.
+/// The sound gates and the match's announcement and region-animation assets under "Config/"; the shooting, bot,
+/// camera and vehicle tuning comes from the data files (see <see cref="Tarvex.Content.Data.GameTuning"/>).
 /// </summary>
 public static class MatchTuning
 {

@@ -29,9 +29,46 @@ public sealed class GameDataTests
         var problems = DataChecks.Problems(
             GameRecords.All(),
             host.Assets,
-            GameStartup.PaletteEntries.Select(e => e.Key).ToList()
+            GameStartup.PaletteEntries.Select(e => e.Key).ToList(),
+            GameDefinitions.Texts(StartupTexts.Rows).Select(t => t.Id).ToList()
         );
         Assert.Empty(problems);
+    }
+
+    [Fact]
+    public void The_packaged_definitions_can_be_played_and_bought()
+    {
+        using var host = Booted();
+        var texts = GameDefinitions.Texts(StartupTexts.Rows).Select(t => t.Id).ToList();
+        var problems = DefinitionChecks.Problems(
+            GameDefinitions.Build(),
+            GameRecords.All(),
+            texts,
+            host.Assets,
+            CharacterStatsUtils.AvailableCharacters,
+            ["Pistol", "SMG", "Crowbar", "Shotgun", "MachineGun", "SniperRifle", "HeavyGun"]
+        );
+        Assert.Empty(problems);
+    }
+
+    [Fact]
+    public void Broken_definitions_are_each_named()
+    {
+        using var host = Booted();
+        var defs = GameDefinitions.Build();
+        defs.HostDefs.RemoveAll(h => h.Id == "WeaponSlot");
+        defs.PackDefs.First(p => p.PackId == "Shotgun").ItemId = "Soft";
+        defs.UpgradePriceDefs.RemoveAll(p => p.PriceId == "Weapon" && p.Level == 3);
+        defs.StartItemsDefs.Add(
+            new HarbekLib.SharedLogic.Modules.StartItemsDef { Id = "Shotgun", Count = 1 }
+        );
+        defs.OnAfterDeserialize();
+        var problems = DefinitionChecks.Problems(defs, GameRecords.All(), [], host.Assets, [], []);
+        Assert.Contains("EquipmentSlots WeaponSlot is not in Hosts", problems);
+        Assert.Contains("InventoryShopItems Shotgun: the first pack line gives Soft", problems);
+        Assert.Contains("UpgradePrices Weapon: no price for level 3", problems);
+        Assert.Contains("StarterPack StarterPack: Shotgun is owned from the start", problems);
+        Assert.Contains(problems, p => p.StartsWith("ItemType Soft: no text"));
     }
 
     [Fact]
@@ -62,7 +99,8 @@ public sealed class GameDataTests
         var problems = DataChecks.Problems(
             records,
             host.Assets,
-            GameStartup.PaletteEntries.Select(e => e.Key).ToList()
+            GameStartup.PaletteEntries.Select(e => e.Key).ToList(),
+            []
         );
         Assert.Contains(problems, p => p.StartsWith("character Basic 1: speed"));
         Assert.Contains(problems, p => p.Contains("\"Laser\""));
@@ -70,6 +108,7 @@ public sealed class GameDataTests
         Assert.Contains("character Scout: levels must run from 1 without gaps", problems);
         Assert.Contains(problems, p => p.StartsWith("8 region records"));
         Assert.Contains("perk StunDrone has no class in the room", problems);
+        Assert.Contains("no text for Stats/Health", problems);
     }
 
     [Fact]
@@ -138,11 +177,21 @@ public sealed class GameDataTests
         Assert.False(levels[0].ContainsKey(LevelledFile.LevelsProperty));
     }
 
+    [Fact]
+    public void A_file_may_start_its_levels_at_zero()
+    {
+        var file = JsonNode.Parse("""{"Id":"Car","FirstLevel":0,"Levels":[{},{}]}""")!.AsObject();
+        var levels = LevelledFile.Expand(file, "vehicles/Car.json");
+        Assert.Equal(["0", "1"], levels.Select(l => l["Level"]!.ToJsonString()));
+        Assert.False(levels[0].ContainsKey(LevelledFile.FirstLevelProperty));
+    }
+
     [Theory]
     [InlineData("""{"Id":"X"}""")]
     [InlineData("""{"Id":"X","Levels":[]}""")]
     [InlineData("""{"Levels":[{}]}""")]
     [InlineData("""{"Id":"X","Levels":[3]}""")]
+    [InlineData("""{"Id":"X","FirstLevel":-1,"Levels":[{}]}""")]
     public void A_levelled_file_without_id_or_levels_is_refused(string json) =>
         Assert.Throws<InvalidDataException>(() =>
             LevelledFile.Expand(JsonNode.Parse(json)!.AsObject(), "x.json")
