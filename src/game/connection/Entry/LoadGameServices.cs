@@ -39,6 +39,7 @@ using Tarvex.Engine.Diagnostics;
 using Tarvex.Game.Audio;
 using Tarvex.Game.Combat.Corpses;
 using Tarvex.Game.Combat.Units;
+using Tarvex.Game.Combat.World;
 using Tarvex.Game.Controls.Interaction.Framework;
 using Tarvex.Game.Controls.Units.Aim;
 using Tarvex.Game.Controls.Units.Colors;
@@ -218,6 +219,9 @@ public class LoadGameServices : LoadGameMode
             new RegisterAndLoadService<TeamsService>(),
             new RegisterAndLoadService<UnitConstructionService>(),
             new MapRegisteredServiceTo<UnitConstructionService, ICombatUnits>(),
+            new RegisterAndLoadService<MatchCombatWorld>(),
+            new MapRegisteredServiceTo<MatchCombatWorld, IShootingWorld>(),
+            new MapRegisteredServiceTo<MatchCombatWorld, IWeaponViews>(),
             new RegisterAndLoadService<WeaponAnimationService>(),
             new RegisterAndLoadService<CorpseService>(),
             new RegisterAndLoadService<SpawnService>(),
