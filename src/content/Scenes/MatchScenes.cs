@@ -1,5 +1,6 @@
 using System.Numerics;
 using Corvane.Vehicles;
+using Features.AidKit;
 using Features.Game;
 using Features.Markers;
 using Features.Money;
@@ -137,6 +138,8 @@ public static class MatchScenes
         moneyWidget._UpdateDriver = money.SceneObject.AddComponent<FractionAnimator>();
         settings._MoneyWidget = moneyWidget;
 
+        settings._AidKitButton = AidKitButton(root);
+
         RectTransform level = Rect(root, "LevelUp", new(1f, 0f), new(-80f, 360f), new(96f, 96f));
         Image face = level.SceneObject.AddComponent<Image>();
         face._Color = new Color(0.09f, 0.11f, 0.14f, 0.85f);
@@ -205,6 +208,34 @@ public static class MatchScenes
             20f
         ).SceneObject;
         widget._FadeDriver = bar.SceneObject.AddComponent<FractionAnimator>();
+    }
+
+    // Above the level button, clear of the shoot stick: a cross on a dark face, the count in a corner.
+    private static AidKitWidget AidKitButton(RectTransform root)
+    {
+        RectTransform rect = Rect(root, "AidKit", new(1f, 0f), new(-80f, 472f), new(96f, 96f));
+        Image face = rect.SceneObject.AddComponent<Image>();
+        face._Color = new Color(0.09f, 0.11f, 0.14f, 0.85f);
+        face._CornerRadius = 16f;
+        AidKitWidget widget = rect.SceneObject.AddComponent<AidKitWidget>();
+        widget._Button = rect.SceneObject.AddComponent<Button>();
+        rect.SceneObject.AddComponent<GraphicRaycaster>();
+        Image cross = Rect(rect, "Cross", new(0.5f, 0.5f), Vector2.Zero, new(56f, 16f))
+            .SceneObject.AddComponent<Image>();
+        cross._Color = new Color(0.93f, 0.3f, 0.27f);
+        Image upright = Rect(rect, "Upright", new(0.5f, 0.5f), Vector2.Zero, new(16f, 56f))
+            .SceneObject.AddComponent<Image>();
+        upright._Color = cross._Color;
+        widget._MainImage = face;
+        Image cooldown = Rect(rect, "Cooldown", new(0.5f, 0.5f), Vector2.Zero, new(96f, 96f))
+            .SceneObject.AddComponent<Image>();
+        cooldown._Color = new Color(0f, 0f, 0f, 0.45f);
+        cooldown._CornerRadius = 16f;
+        cooldown._Type = ImageType.Filled;
+        cooldown._FillMethod = FillMethod.Vertical;
+        widget._CooldownImage = cooldown;
+        widget._CountText = Label<Text>(rect, "Count", new(1f, 0f), new(-16f, 16f), 24f);
+        return widget;
     }
 
     private static RectTransform Rect(

@@ -21,6 +21,7 @@ public sealed class AidKitTests : IDisposable, IAidKitButton
     private readonly AidKitService _AidKits = new();
     private readonly List<(int Count, float Fill)> _Button = new();
     private bool _Visible;
+    private Action? _Click;
 
     public AidKitTests()
     {
@@ -51,6 +52,8 @@ public sealed class AidKitTests : IDisposable, IAidKitButton
     void IAidKitButton.Setup(int count, float cooldownFill) => _Button.Add((count, cooldownFill));
 
     void IAidKitButton.UpdateEffect(float healthPercent) { }
+
+    void IAidKitButton.SetClickListener(Action callback) => _Click = callback;
 
     public void Dispose()
     {
@@ -116,6 +119,16 @@ public sealed class AidKitTests : IDisposable, IAidKitButton
         Assert.Equal(new[] { 48, 56, 64, 72, 80, 88, 88 }, HealthEachSecond(0, 6));
         Assert.Equal(1, _Fixture.Inventory.GetItemCount("A", AidKitService.AidKitItemType));
         Assert.False(_Regen.IsHealing(0));
+    }
+
+    [Fact]
+    public void A_tap_on_the_button_uses_a_kit_for_the_local_player()
+    {
+        Health(0, 40);
+        Kits(0, 2);
+        _Click!();
+        Assert.Equal(1, _Fixture.Inventory.GetItemCount("A", AidKitService.AidKitItemType));
+        Assert.Equal(48, _Fixture.Health.GetPlayerRawHealth(0));
     }
 
     [Fact]

@@ -20,6 +20,9 @@ public interface IAidKitButton
 {
     bool Visible { set; }
 
+    /// <summary>Makes a tap on the button call <paramref name="callback"/>, replacing any earlier listener.</summary>
+    void SetClickListener(Action callback);
+
     void Setup(int count, float cooldownFill);
 
     /// <summary>Pulses the button while the local player's health share is low.</summary>
@@ -70,6 +73,7 @@ public class AidKitService : ILoadableService, IUnloadableService
 
     public void Load()
     {
+        _Button.SetClickListener(() => UseAidKit(_PlayersIdsService.LocalPlayerId));
         _PlayerCooldownProgresses = new float[_PlayersIdsService.RealPlayersIds.Count];
         _FrameEventProvider.OnUpdate += UpdateCooldowns;
         _GameInventoryService.ItemCountUpdated += OnItemCountUpdated;

@@ -328,6 +328,7 @@ public class LoadGameServices : LoadGameMode
             new RegisterAndLoadService<PlayerDropService>(),
             new RegisterAndLoadService<RegionDropService>(),
             new RegisterAndLoadService<DestructibleDropService>(),
+            new RegisterAidKitButton(),
             new RegisterAndLoadService<AidKitService>(),
             new RegisterAndLoadService<ItemAnnouncementService>(),
         };

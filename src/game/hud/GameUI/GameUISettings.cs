@@ -6,7 +6,7 @@ using Tarvex.Game.Timers;
 
 namespace Features.Game;
 
-/// <summary>The match HUD's references (registered by the match's scene-settings step): its two canvases, the timers, the money counter and the level button.</summary>
+/// <summary>The match HUD's references (registered by the match's scene-settings step): its two canvases, the timers, the money counter, the level button and the aid-kit button.</summary>
 public sealed class GameUISettings : Behaviour
 {
     [Authored]
@@ -40,6 +40,10 @@ public sealed class GameUISettings : Behaviour
     [Authored]
     internal Tarvex.Game.Effects.VignetteReferenceContainer? _CriticalHeat;
 
+    [Authored]
+    internal Features.AidKit.AidKitWidget _AidKitButton;
+
+    public Features.AidKit.AidKitWidget AidKitButton => _AidKitButton;
     public Canvas GameControlsCanvas => _GameControlsCanvas;
     public Canvas GameUICanvas => _GameUICanvas;
     public SceneObject? BadConnectionWidget => _BadConnectionWidget;
