@@ -219,6 +219,7 @@ public class LoadGameServices : LoadGameMode
             new RegisterAndLoadService<TeamsService>(),
             new RegisterAndLoadService<UnitConstructionService>(),
             new MapRegisteredServiceTo<UnitConstructionService, ICombatUnits>(),
+            new RegisterAndLoadService<CombatSpawnService>(),
             new RegisterAndLoadService<MatchCombatWorld>(),
             new MapRegisteredServiceTo<MatchCombatWorld, IShootingWorld>(),
             new MapRegisteredServiceTo<MatchCombatWorld, IWeaponViews>(),
