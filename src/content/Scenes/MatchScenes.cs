@@ -35,6 +35,7 @@ public static class MatchScenes
         BuiltMap map = MapBuilder.Build(layout);
         // The town's cars have no drivable views yet, so the match lists none.
         map.Settings["VehiclesSettings"].AddComponent<VehiclesSettings>();
+        map.SettingsRoot.AddComponent<NavigationBaker>()._HalfSize = layout.GameBoundsSize;
         Camera camera = MatchCamera();
         MarkerCanvases(camera);
         RectTransform controls = Controls();
