@@ -1,7 +1,10 @@
 using System;
+using Features.Destructibles;
 using Tarvex.Content.Maps;
 using Tarvex.Content.Modelling;
 using Tarvex.Content.Vehicles;
+using Tarvex.Engine.Navigation;
+using Tarvex.Engine.Physics;
 using Tarvex.Engine.Resources;
 using Tarvex.Engine.Scenes;
 using static Tarvex.Content.Modelling.Scenery;
@@ -87,9 +90,23 @@ public static class PropAssets
         foreach (DestructibleKind kind in Enum.GetValues<DestructibleKind>())
             assets.Add(
                 DestructibleFolder + kind,
-                () => Template.Build(() => MapBuilder.Destructible(kind))
+                () => Template.Build(() => NetworkedDestructible(kind))
             );
         assets.Add(BeaconPath, () => Template.Build(() => Beacon.Build(Paint.Neutral)));
+    }
+
+    /// <summary>
+    /// A destructible the match spawns: the map's prop with the view the destructibles service drives when it breaks.
+    /// </summary>
+    private static SceneObject NetworkedDestructible(DestructibleKind kind)
+    {
+        SceneObject node = MapBuilder.Destructible(kind);
+        DestructibleReferenceContainer view = node.AddComponent<DestructibleReferenceContainer>();
+        view._MainCollider = node.GetComponent<PhysicsCollider>();
+        view._NavMeshObstacle = node.GetComponent<NavigationObstacle>();
+        // Only the crate keeps its model on a child; the others' model sits on the root, which must stay.
+        view._VisualRoot = node.Transform.Find("Model")?.SceneObject;
+        return node;
     }
 
     /// <summary>A drone: the body under a "Body" child, so that the flying drones can bob it without moving the root.</summary>
