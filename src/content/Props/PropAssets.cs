@@ -1,10 +1,13 @@
 using System;
+using System.Numerics;
+using Features.Containers;
 using Features.Destructibles;
 using Tarvex.Content.Maps;
 using Tarvex.Content.Modelling;
 using Tarvex.Content.Vehicles;
 using Tarvex.Engine.Navigation;
 using Tarvex.Engine.Physics;
+using Tarvex.Engine.Rendering;
 using Tarvex.Engine.Resources;
 using Tarvex.Engine.Scenes;
 using static Tarvex.Content.Modelling.Scenery;
@@ -23,6 +26,9 @@ public static class PropAssets
     public const string ContainerFolder = "Prefabs/Containers/";
     public const string DestructibleFolder = "Prefabs/Destructibles/";
     public const string BeaconPath = "Prefabs/Regions/RegionBeacon";
+
+    /// <summary>The chest the match places at each chest spawn point.</summary>
+    public const string ChestPath = "Prefabs/Effects/Container";
 
     /// <summary>The drone kinds by their number in the match's drone list, and the look each one takes.</summary>
     public static DroneLook LookOfDroneType(byte droneType) =>
@@ -87,12 +93,27 @@ public static class PropAssets
                 () => Template.Build(() => MapBuilder.Chest(k))
             );
         }
+        assets.Add(ChestPath, () => Template.Build(NetworkedChest));
         foreach (DestructibleKind kind in Enum.GetValues<DestructibleKind>())
             assets.Add(
                 DestructibleFolder + kind,
                 () => Template.Build(() => NetworkedDestructible(kind))
             );
         assets.Add(BeaconPath, () => Template.Build(() => Beacon.Build(Paint.Neutral)));
+    }
+
+    /// <summary>A chest the match spawns: the model on a child that shakes while the chest is being opened.</summary>
+    private static SceneObject NetworkedChest()
+    {
+        Mesh mesh = PropModels.Chest(0);
+        Vector3 size = mesh.Bounds.Size;
+        SceneObject node = Node("Container").BoxCollider(size, new(0, size.Y / 2, 0));
+        SceneObject model = Node("Model").Model(mesh);
+        node.With(model);
+        SpawnedContainer chest = node.AddComponent<SpawnedContainer>();
+        chest._ContainerOpenAnimationController =
+            model.AddComponent<ContainerOpenAnimationController>();
+        return node;
     }
 
     /// <summary>
