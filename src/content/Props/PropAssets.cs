@@ -5,6 +5,7 @@ using Features.Destructibles;
 using Tarvex.Content.Maps;
 using Tarvex.Content.Modelling;
 using Tarvex.Content.Vehicles;
+using Tarvex.Engine.Mathematics;
 using Tarvex.Engine.Navigation;
 using Tarvex.Engine.Physics;
 using Tarvex.Engine.Rendering;
@@ -29,6 +30,9 @@ public static class PropAssets
 
     /// <summary>The chest the match places at each chest spawn point.</summary>
     public const string ChestPath = "Prefabs/Effects/Container";
+
+    /// <summary>The ring on the ground round the local player's own unit.</summary>
+    public const string OutlinePath = "Prefabs/Effects/LocalUnitOutline";
 
     /// <summary>The drone kinds by their number in the match's drone list, and the look each one takes.</summary>
     public static DroneLook LookOfDroneType(byte droneType) =>
@@ -94,12 +98,24 @@ public static class PropAssets
             );
         }
         assets.Add(ChestPath, () => Template.Build(NetworkedChest));
+        assets.Add(OutlinePath, () => Template.Build(LocalUnitOutline));
         foreach (DestructibleKind kind in Enum.GetValues<DestructibleKind>())
             assets.Add(
                 DestructibleFolder + kind,
                 () => Template.Build(() => NetworkedDestructible(kind))
             );
         assets.Add(BeaconPath, () => Template.Build(() => Beacon.Build(Paint.Neutral)));
+    }
+
+    // A flat ring just above the ground, wider than a unit, so that the player finds himself in a crowd.
+    private static SceneObject LocalUnitOutline()
+    {
+        Mesh ring = new Model()
+            .Lathe([new Vector2(0.85f, 0f), new Vector2(0.6f, 0f)], 32, Color.White)
+            .Build("LocalUnitOutline");
+        return Node("LocalUnitOutline")
+            .Model(ring, Materials.Decal(new Color(1f, 1f, 1f, 0.55f)), castShadows: false)
+            .At(0, 0.04f, 0);
     }
 
     /// <summary>A chest the match spawns: the model on a child that shakes while the chest is being opened.</summary>
