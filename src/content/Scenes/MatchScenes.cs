@@ -1,6 +1,7 @@
 using System.Numerics;
 using Corvane.Vehicles;
 using Features.AidKit;
+using Features.Announcements;
 using Features.Game;
 using Features.Markers;
 using Features.Money;
@@ -41,6 +42,19 @@ public static class MatchScenes
         RectTransform controls = Controls();
         Hud(map.Settings["GameUISettings"], controls.SceneObject.GetComponent<Canvas>()!);
         return map;
+    }
+
+    /// <summary>Where the match's announcement line is made from.</summary>
+    public const string AnnouncementPath = "Prefabs/UI/Announcement";
+
+    /// <summary>The one-line announcement across the upper third of the screen, over the HUD.</summary>
+    public static SceneObject Announcement()
+    {
+        RectTransform root = OverlayCanvas("Announcement", sortingOrder: 20);
+        AnnouncementWidget widget = root.SceneObject.AddComponent<AnnouncementWidget>();
+        widget._Text = Label<Text>(root, "Line", new(0.5f, 1f), new(0f, -200f), 40f);
+        widget.AnimationDriver = root.SceneObject.AddComponent<FractionAnimator>();
+        return root.SceneObject;
     }
 
     private static Camera MatchCamera()

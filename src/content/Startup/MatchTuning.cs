@@ -17,7 +17,16 @@ public static class MatchTuning
         assets.Add(AudioGateSettingsConfig.Path, () => DataAsset.Create<AudioGateSettingsConfig>());
         assets.Add(
             "Config/" + nameof(AnnouncementsConfig),
-            () => DataAsset.Create<AnnouncementsConfig>()
+            () =>
+            {
+                AnnouncementsConfig config = DataAsset.Create<AnnouncementsConfig>();
+                config.TemplatePath = Scenes.MatchScenes.AnnouncementPath;
+                return config;
+            }
+        );
+        assets.Add(
+            Scenes.MatchScenes.AnnouncementPath,
+            () => Template.Build(Scenes.MatchScenes.Announcement)
         );
         assets.Add("Config/AnnouncementsConfigMenu", () => DataAsset.Create<AnnouncementsConfig>());
         assets.Add(
