@@ -4,12 +4,14 @@ using Features.UnitStatus;
 using Tarvex.Engine.Scenes;
 using Tarvex.Game.Combat.Units;
 using Tarvex.Game.Controls.Units.View;
+using Tarvex.Game.Tests.Frame;
 using Tarvex.Game.World.Units;
 using Xunit;
 using Zarn.GameServerProtocol.Constants;
 
 namespace Tarvex.Game.Tests.Combat;
 
+[Collection(FrameStatics.Name)]
 public sealed class CombatSpawnTests : IDisposable
 {
     private readonly CombatFixture _Fixture = new(health: 100);
