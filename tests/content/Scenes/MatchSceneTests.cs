@@ -68,6 +68,41 @@ public sealed class MatchSceneTests
     }
 
     [Fact]
+    public void A_destructible_that_spawns_after_the_bake_blocks_walking_from_the_next_frame()
+    {
+        using var host = new EngineHost(new EngineHostOptions { Seed = 1, LogEcho = null });
+        var warnings = new System.Collections.Generic.List<string>();
+        host.Log.MessageLogged += entry =>
+        {
+            if (entry.Level >= Tarvex.Engine.Diagnostics.LogLevel.Warning)
+                warnings.Add(entry.ToString());
+        };
+        host.MakeCurrent();
+        ContainerHolder.Container = new Container();
+        Tarvex.Content.Props.PropAssets.Register(host.Assets);
+        host.Scenes.Register(TutorialMap.SceneName, _ => MatchScenes.Build(TutorialMap.Layout));
+        host.Boot(TutorialMap.SceneName);
+        host.RunFrames(2);
+        var navigation = Tarvex.Engine.Navigation.NavigationScene.Current;
+        var spot = TutorialMap.Layout.Spawns[0].Points[0] + new System.Numerics.Vector3(4f, 0f, 0f);
+        Assert.True(navigation.Mesh!.IsWalkable(spot));
+
+        var crate = EngineObject.Instantiate(
+            host.Assets.Load<Template>(
+                Tarvex.Content.Props.PropAssets.DestructibleFolder + "Crate"
+            )!.Root
+        );
+        crate.Transform.Position = spot;
+        host.RunFrames(1);
+
+        Assert.False(navigation.Mesh!.IsWalkable(spot));
+        Assert.False(navigation.HasUnbakedObstacles);
+        Assert.Empty(warnings);
+        crate.SetActive(false);
+        Assert.True(navigation.Mesh.IsWalkable(spot));
+    }
+
+    [Fact]
     public void A_spawned_character_has_its_unit_view_with_every_weapon_pose()
     {
         using var host = new EngineHost(new EngineHostOptions { Seed = 1, LogEcho = null });
