@@ -123,6 +123,18 @@ public static class DataChecks
                 Loads<Template>(assets, weapon.WeaponTemplatePath),
                 $"weapon {weapon.Id}: no template {weapon.WeaponTemplatePath}"
             );
+            foreach (
+                string effect in new[]
+                {
+                    weapon.ProjectileEffectPath,
+                    weapon.ProjectileTraceEffectPath,
+                    weapon.ProjectileImpactEffectPath,
+                }
+            )
+                Need(
+                    string.IsNullOrEmpty(effect) || Loads<Template>(assets, effect),
+                    $"weapon {weapon.Id}: no effect {effect}"
+                );
             Need(
                 weapon.ProjectileSpeed > 0,
                 $"weapon {weapon.Id} {weapon.Level}: projectile speed must be above 0"
