@@ -24,6 +24,7 @@ using Features.Leveling;
 using Features.LocalPlayerInfo;
 using Features.Markers;
 using Features.Money;
+using Features.Networking;
 using Features.Perks;
 using Features.Regions;
 using Features.Shooting;
@@ -263,6 +264,8 @@ public class LoadGameServices : LoadGameMode
             new RegisterAndLoadService<ProjectileService>(),
             new LoadFeature(Shooting),
             new RegisterAndLoadService<UnitShootControllerService>(),
+            // The match's local shoot control, which the facing and the drivers follow; the shoot stick answers it.
+            new MapRegisteredServiceTo<UnitShootControllerService, IUnitShootController>(),
             new RegisterAndLoadService<UnitMovementControllerService>(),
             new RegisterAndLoadService<VehicleMovementControllerService>(),
             new RegisterAndLoadService<UnitRotationService>(),
