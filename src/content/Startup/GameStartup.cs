@@ -149,17 +149,17 @@ public sealed class GameStartup : IGameStartup
         ("ui/panel", "#171C24"),
         ("ui/text", "#F2F2ED"),
         ("ui/muted", "#A3ADBD"),
-        // Teams 0 to 3 and the neutral team last; the four differ in brightness as well as hue, and their
-        // guards wear a darker shade of the same colour.
-        ("game/team0", "#2E86FF"),
-        ("game/team1", "#E5392F"),
-        ("game/team2", "#FFD23A"),
-        ("game/team3", "#8A3FD6"),
-        ("game/team4", "#A7ADB5"),
-        ("game/guards/team0", "#1F5FB8"),
-        ("game/guards/team1", "#A3261F"),
-        ("game/guards/team2", "#C79A1E"),
-        ("game/guards/team3", "#5C2A94"),
+        // Teams 0 to 3 and the neutral team last, as the town paints them (Paint.Teams); the four differ in
+        // brightness as well as hue, and their guards wear a darker shade of the same colour.
+        ("game/team0", "#1F45C8"),
+        ("game/team1", "#E8402A"),
+        ("game/team2", "#FFD51E"),
+        ("game/team3", "#FF6FD0"),
+        ("game/team4", "#D8D2C4"),
+        ("game/guards/team0", "#16318F"),
+        ("game/guards/team1", "#A32D1E"),
+        ("game/guards/team2", "#C9A417"),
+        ("game/guards/team3", "#C04F9C"),
         ("game/guards/team4", "#6B7079"),
         // Mixed over a unit that is hit or aimed at; the alpha is the share of the mix.
         ("game/targetHighlight", "#FFF4DC38"),
