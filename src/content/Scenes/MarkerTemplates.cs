@@ -35,8 +35,9 @@ public static class MarkerTemplates
         Rect(root, new Vector2(72f, 10f));
         UnitBaseInfoMarker marker = root.AddComponent<UnitBaseInfoMarker>();
         DamageableInfoWidget info = root.AddComponent<DamageableInfoWidget>();
-        info._Root = root.Transform;
-        var (fill, approved) = Bar(root, new Vector2(72f, 10f));
+        SceneObject content = Content(root, new Vector2(72f, 10f));
+        info._Root = content.Transform;
+        var (fill, approved) = Bar(content, new Vector2(72f, 10f));
         info._HealthBar = fill.Image;
         info._RawFill = fill.Animator;
         info._ApprovedFill = approved;
@@ -47,6 +48,7 @@ public static class MarkerTemplates
     {
         Rect(root, new Vector2(140f, 44f));
         PlayerBaseInfoMarker marker = root.AddComponent<PlayerBaseInfoMarker>();
+        root = Content(root, new Vector2(140f, 44f));
         marker._Root = root.Transform;
         var (fill, approved) = Bar(root, new Vector2(120f, 12f));
         marker._HealthBar = fill.Image;
@@ -74,6 +76,11 @@ public static class MarkerTemplates
         levelLabel._RaycastTarget = false;
         marker._LevelLabel = levelLabel;
     }
+
+    // The widget's own object is placed over the marked point each frame; what it shows hangs on a child that the
+    // widget raises by the marker's height offset.
+    private static SceneObject Content(SceneObject root, Vector2 size) =>
+        Child(root, "Content", size, Vector2.Zero).SceneObject;
 
     private static RectTransform Rect(SceneObject node, Vector2 size)
     {
