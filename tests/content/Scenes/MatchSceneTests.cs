@@ -103,6 +103,40 @@ public sealed class MatchSceneTests
     }
 
     [Fact]
+    public void A_leaders_plate_stands_over_its_unit_and_not_over_the_middle_of_the_screen()
+    {
+        var container = new Container();
+        ContainerHolder.Container = container;
+        using var host = new EngineHost(new EngineHostOptions { Seed = 1, LogEcho = null });
+        host.MakeCurrent();
+        MarkerTemplates.Register(host.Assets);
+        host.Scenes.Register(TutorialMap.SceneName, _ => MatchScenes.Build(TutorialMap.Layout));
+        host.Boot(TutorialMap.SceneName);
+        host.RunFrames(2);
+        var camera = Camera.Main!;
+        camera.Transform.SetPositionAndRotation(
+            new System.Numerics.Vector3(0f, 20f, -11f),
+            System.Numerics.Quaternion.CreateFromAxisAngle(System.Numerics.Vector3.UnitX, 1.07f)
+        );
+        var canvas = SceneObject.Find("PlayerInfoMarkerCanvas")!;
+        var plate = EngineObject.Instantiate(
+            host.Assets.Load<Template>(
+                Zarn.MarkerSystem.MarkerCanvas.MarkerTemplatesPath + "/PlayerBaseInfoMarker"
+            )!.Root,
+            canvas.Transform
+        );
+        var data = new PlayerBaseInfoMarkerData
+        {
+            WorldPosition = new System.Numerics.Vector3(6f, 2f, 0f),
+            OffsetY = 76f,
+        };
+        plate.GetComponent<PlayerBaseInfoMarker>()!.UpdateMarker(data);
+
+        Assert.True(plate.Transform.LocalPosition.X > 50f, $"at {plate.Transform.LocalPosition}");
+        Assert.Equal(76f, plate.Transform.GetChild(0).LocalPosition.Y);
+    }
+
+    [Fact]
     public void A_spawned_character_has_its_unit_view_with_every_weapon_pose()
     {
         using var host = new EngineHost(new EngineHostOptions { Seed = 1, LogEcho = null });
