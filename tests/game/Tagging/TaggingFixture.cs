@@ -34,7 +34,7 @@ internal sealed class TaggingFixture : IDisposable
     public const int RoomStart = 10000;
     public static readonly string[] Leaders = { "P", "B", "Q" };
 
-    public readonly UnitsFixture World = new();
+    public readonly UnitsFixture World;
     public readonly TimeSynchronizationService Clock = new();
     public readonly SentMessages Sent = new();
     public readonly ArmorService Armor = new();
@@ -48,9 +48,11 @@ internal sealed class TaggingFixture : IDisposable
         float taggingTime = 2f,
         bool canTagLiving = true,
         bool canTagDead = true,
-        Action<TaggingFixture>? before = null
+        Action<TaggingFixture>? before = null,
+        Action<SceneObject>? map = null
     )
     {
+        World = new UnitsFixture(map);
         var world = World.World;
         var container = world.Container;
         container.RegisterInstance<Zarn.GameServerClientCommon.IMessageSender>(Sent);

@@ -32,15 +32,18 @@ public sealed class VehicleFakeCollider : Behaviour
         {
             Layer = PhysicsLayers.NameToLayer(_LayerName),
         };
+        // Built inactive: the shape is read when the collider joins the world.
+        copy.SetActive(false);
         copy.Transform.SetPositionAndRotation(_Transform.Position, _Transform.Rotation);
         var body = copy.AddComponent<PhysicsBody>();
         body._UseGravity = false;
         body._IsKinematic = false;
-        body._Mass = vehicle?.Rigidbody?.Mass ?? 1f;
+        body._Mass = vehicle?.Rigidbody?._Mass ?? 1f;
         var collider = copy.AddComponent<PhysicsCollider>();
         if (source != null)
             CopyShape(source, collider);
-        collider.IsTrigger = true;
+        collider._IsTrigger = true;
+        copy.SetActive(true);
         _ColliderHolder = copy.Transform;
         Follow();
     }
