@@ -65,11 +65,6 @@ public sealed class VehicleFakeCollider : Behaviour
         if (_ColliderHolder == null || _Transform == null)
             return;
         _ColliderHolder.SetPositionAndRotation(_Transform.Position, _Transform.Rotation);
-        if (_ColliderHolder.SceneObject.GetComponent<PhysicsBody>() is { } body)
-        {
-            body.Velocity = System.Numerics.Vector3.Zero;
-            body.AngularVelocity = System.Numerics.Vector3.Zero;
-        }
     }
 
     /// <summary>The authored shape of the vehicle's collider, seen from the vehicle's root.</summary>
