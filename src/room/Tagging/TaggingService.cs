@@ -132,7 +132,7 @@ public sealed class TaggingService : IService, ISnapshotDataProvider<List<Taggin
         var living = _HealthService.GetHealth(playerId, DamageableType.Player) >= 1;
         var allowed = living ? settings.CanTagLiving : settings.CanTagDead;
         var taken =
-            allowed && tagged.ProgressOwnerId == null || timestamp < tagged.TagStartTimestamp;
+            (allowed && tagged.ProgressOwnerId == null) || timestamp < tagged.TagStartTimestamp;
         if (!taken)
             return;
 

@@ -106,11 +106,13 @@ public sealed class RevivalServiceTests : IDisposable
         Assert.Equal(0.5f, state.RevivalProgress, 2);
     }
 
-    [Fact]
-    public void A_completed_tag_holds_the_progress_until_the_room_speaks_again()
+    [Theory]
+    [InlineData(4f)]
+    [InlineData(0f)]
+    public void A_completed_tag_holds_the_progress_until_the_room_speaks_again(float revivalTime)
     {
         var state = Revival.GetState("B")!;
-        Changed(_Match.Now + 100, Entry(1, RevivalStateId.Reviving, 0));
+        Changed(_Match.Now + 100, Entry(1, RevivalStateId.Reviving, 0, revivalTime));
         Revival.SetPlayerTagged("B", true);
         _Match.World.World.Bus.FireSignal(new PlayerTaggedSignal(1, 0, "P"));
         Assert.False(state.Tagged);

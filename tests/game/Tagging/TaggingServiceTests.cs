@@ -216,6 +216,13 @@ public sealed class TaggingServiceTests : IDisposable
     {
         var match = _Match;
         Assert.Equal(1, match.Tagging.Priority);
+        Assert.All(
+            TaggingFixture.Leaders,
+            id =>
+                Assert.NotNull(
+                    match.Unit(id).SceneObject.GetComponent<Features.Tagging.TagDebugView>()
+                )
+        );
         match.Tagging.Tag("P", "Q");
         Assert.Equal(Tarvex.Game.Tests.World.WorldFixture.Team0, match.Tagging.GetColor("Q"));
         Assert.Throws<KeyNotFoundException>(() => match.Tagging.GetProgress("nobody"));

@@ -136,11 +136,12 @@ public class RevivalService
         foreach (var id in _DeadPlayers)
         {
             var state = _RevivalStates[id];
-            if (!state.Tagged)
+            var step = state.ProgressSpeedMultiplier * Time.DeltaTime;
+            // A standing progress stays put even without a revival time.
+            if (!state.Tagged && step != 0)
                 state.RevivalProgress = MathF.Min(
                     1f,
-                    state.RevivalProgress
-                        + state.ProgressSpeedMultiplier * Time.DeltaTime / state.CurrentRevivalTime
+                    state.RevivalProgress + step / state.CurrentRevivalTime
                 );
         }
     }
