@@ -66,6 +66,7 @@ public static class AppInitializationTasks
         SocialLogin = NewSocialLogin();
         Backend = NewBackend();
         Audio = NewAudio();
+        BadgeNotifications = NewBadgeNotifications();
     }
 
     private static TaskQueue NewSettings() =>
@@ -115,6 +116,21 @@ public static class AppInitializationTasks
                 ),
                 new RegisterAndLoadService<AudioService>(),
                 new RegisterAndLoadService<AudioSettingsService>(),
+            }
+        );
+
+    /// <summary>Badge notifications, also resolvable as their base class.</summary>
+    public static TaskQueue BadgeNotifications { get; private set; } = NewBadgeNotifications();
+
+    private static TaskQueue NewBadgeNotifications() =>
+        new(
+            new List<Task>
+            {
+                new RegisterAndLoadService<Features.BadgeNotifications.BadgeNotificationsService>(),
+                new MapRegisteredServiceTo<
+                    Features.BadgeNotifications.BadgeNotificationsService,
+                    Zarn.BadgeNotifications.BadgeNotificationsServiceBase
+                >(),
             }
         );
 
@@ -177,6 +193,7 @@ public static class AppInitializationTasks
                 new RegisterAndLoadService<BackendMailingService>(),
                 new LoadFeature(Audio),
                 new CreateEventSystem(),
+                new LoadFeature(BadgeNotifications),
                 new LoadFeature(Stats),
                 new RegisterAndLoadService<Features.Menu.InventoryService>(),
                 new LoadDataAsset<FirstExperienceConfig>(
