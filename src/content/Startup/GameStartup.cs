@@ -72,6 +72,7 @@ public sealed class GameStartup : IGameStartup
         GameData.Register(host.Assets);
         WindowTemplates.Register(host.Assets);
         ScreenTemplates.Register(host.Assets);
+        Debug.DebugContent.Register(host.Assets);
         host.Assets.Add("Config/PaletteColors", () => Palette());
         // Five rings between the poles, fifteen points on the widest: the table every peer shares.
         host.Assets.Add(

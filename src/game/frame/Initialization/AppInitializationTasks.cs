@@ -22,6 +22,7 @@ using Project.Tasks.Base;
 using Tarvex.Engine.Diagnostics;
 using Tarvex.Game.Audio;
 using Tarvex.Game.Audio.Gates;
+using Tarvex.Game.Integrations;
 using Tarvex.Game.UI.Screens;
 using Tasks.Base;
 using Tasks.EventSystem;
@@ -58,6 +59,9 @@ public static class AppInitializationTasks
     public static TaskQueue Settings { get; private set; } = NewSettings();
     public static TaskQueue SocialLogin { get; private set; } = NewSocialLogin();
     public static TaskQueue Backend { get; private set; } = NewBackend();
+    public static TaskQueue Analytics { get; private set; } = new(IntegrationTasks.Analytics());
+    public static TaskQueue PushNotifications { get; private set; } =
+        new(IntegrationTasks.PushNotifications());
 
     /// <summary>Fills the once-per-process sub-lists again, for a host that boots the game twice in one process.</summary>
     public static void Reset()
@@ -155,6 +159,7 @@ public static class AppInitializationTasks
                 new CompositionRootSetupTask(),
                 new RegisterAndLoadService<IStorage, EngineLocalStorage>(),
                 new RegisterAndLoadService<Zarn.SignalBus.SignalBus>(),
+                new LoadFeature(Analytics),
                 new RegisterBehaviour<FrameEventProvider>(persistent: true),
                 new MessagePackInitializationTask(),
                 new SetApplicationSettings(),
@@ -173,6 +178,7 @@ public static class AppInitializationTasks
                 new RegisterAndLoadService<LoadingScreenService>(),
                 new RegisterAndLoadService<MatchmakingWindowService>(),
                 new ShowLoadingScreen(true),
+                new RegisterAndLoadService<Features.DeveloperService>(),
                 new LoadFeature(SocialLogin),
                 new PrepareSocialLogin(),
                 new RegisterGui(),
@@ -190,7 +196,9 @@ public static class AppInitializationTasks
                 new UpdateSocialUserName(),
                 new RegisterAndLoadService<AccountInfoService>(),
                 new MapRegisteredServiceTo<AccountInfoService, IPlayerAccount>(),
+                new LoadFeature(new TaskQueue(IntegrationTasks.ABTesting())),
                 new RegisterAndLoadService<BackendMailingService>(),
+                new LoadFeature(PushNotifications),
                 new LoadFeature(Audio),
                 new CreateEventSystem(),
                 new LoadFeature(BadgeNotifications),
@@ -201,6 +209,7 @@ public static class AppInitializationTasks
                     buildUp: false
                 ),
                 new RegisterAndLoadService<FirstExperienceService>(),
+                new global::Tasks.Analytics.UpdateAnalyticsAfterLogin(),
             }
         );
 }
