@@ -30,7 +30,10 @@ public class ABTestingService : ILoadableService
                 _ => _IsExperimentalPlayerId,
             };
 
-    public void Load() => _IsExperimentalPlayerId = IsExperimentalId(_RequestQueue.PlayerId);
+    public void Load() => LoadFor(_RequestQueue.PlayerId);
+
+    /// <summary>Fixes the group of the player with <paramref name="playerId"/> for the rest of the run.</summary>
+    internal void LoadFor(Guid playerId) => _IsExperimentalPlayerId = IsExperimentalId(playerId);
 
     /// <summary>
     /// The experiment group holds the ids whose first stored byte is even: the low byte of the first field, written

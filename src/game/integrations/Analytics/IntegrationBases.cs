@@ -2,6 +2,7 @@ using System.Collections.Generic;
 using System.Globalization;
 using System.Linq;
 using Tarvex.Engine.Diagnostics;
+using Zarn.Services;
 
 namespace Dwel.Analytics.Integrations;
 
@@ -9,7 +10,7 @@ namespace Dwel.Analytics.Integrations;
 /// An event-analytics integration: starts its client and sends design and resource events while analytics is on.
 /// The A/B dimension is set whatever the switch says.
 /// </summary>
-public abstract class EventAnalyticsIntegrationServiceBase
+public abstract class EventAnalyticsIntegrationServiceBase : ILoadableService
 {
     public bool AnalyticsEnabled { get; set; } = true;
 
@@ -70,7 +71,7 @@ public abstract class EventAnalyticsIntegrationServiceBase
 }
 
 /// <summary>A usage-analytics integration: starts its client and logs named events while analytics is on.</summary>
-public abstract class UsageAnalyticsIntegrationServiceBase
+public abstract class UsageAnalyticsIntegrationServiceBase : ILoadableService
 {
     public const string VerboseLogLevel = "verbose";
 
@@ -121,7 +122,7 @@ public abstract class UsageAnalyticsIntegrationServiceBase
 }
 
 /// <summary>An install-attribution integration: starts its client, which sends nothing of its own.</summary>
-public abstract class AttributionIntegrationServiceBase
+public abstract class AttributionIntegrationServiceBase : ILoadableService
 {
     public bool AnalyticsEnabled { get; set; } = true;
 
