@@ -29,12 +29,11 @@ public static class DebugContent
     /// <summary>Above the ordinary windows, below the critical ones.</summary>
     public const int SortingOrder = 30000;
 
-    public const int ConsoleLines = 12;
+    public const int ConsoleLines = 10;
 
     private const float G = KitStyle.Grid;
     private static readonly Vector2 TopRight = new(1f, 1f);
     private static readonly Vector2 TopLeft = new(0f, 1f);
-    private static readonly Vector2 BottomLeft = new(0f, 0f);
 
     /// <summary>The properties the info panel shows, each with its line.</summary>
     public static readonly IReadOnlyList<string> InfoLines =
@@ -89,7 +88,7 @@ public static class DebugContent
         root.AddComponent<GraphicRaycaster>();
     }
 
-    // The newest lines of the log, low on the left, where the match HUD keeps clear.
+    // The newest lines of the log, high on the left, clear of the sticks and below the money counter.
     private static void Console(SceneObject root)
     {
         OverlayCanvas(root, SortingOrder + 1);
@@ -97,8 +96,8 @@ public static class DebugContent
         var panel = Kit.Node(
             root,
             "Panel",
-            BottomLeft,
-            new Vector2(panelSize.X / 2 + 2 * G, panelSize.Y / 2 + 20 * G),
+            TopLeft,
+            new Vector2(panelSize.X / 2 + 2 * G, -panelSize.Y / 2 - 10 * G),
             panelSize
         );
         Kit.Rounded(

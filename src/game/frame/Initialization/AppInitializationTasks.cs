@@ -82,6 +82,7 @@ public static class AppInitializationTasks
                     BasicDefaultGraphicLevelSelectorAndroid
                 >(),
                 new RegisterAndLoadService<ISettingsService, SettingsServiceExample>(),
+                new RegisterAndLoadService<Zarn.GraphicsSettings.GraphicsService>(),
                 new TestSettings(),
             }
         );

@@ -20,7 +20,12 @@ public sealed class AnalyticsJournal
     public const string OlderFileName = "analytics.1.jsonl";
     public const long DefaultCapBytes = 1024 * 1024;
 
-    private static readonly JsonSerializerOptions JsonOptions = new() { WriteIndented = false };
+    // Plain text stays readable in the file ("+" rather than "\u002B"); JSON's own escapes still apply.
+    private static readonly JsonSerializerOptions JsonOptions = new()
+    {
+        WriteIndented = false,
+        Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+    };
 
     private readonly string _Path;
     private readonly string _OlderPath;
