@@ -265,3 +265,44 @@ public class AnalyticsTests
         );
     }
 }
+
+public class AnalyticsAfterLoginTests
+{
+    [Fact]
+    public void After_login_the_shared_logic_flag_replaces_the_stored_one_in_every_integration()
+    {
+        using var host = new IntegrationsHost();
+        host.Storage.Values[AnalyticsConstants.AnalyticsEnabledStorageKey] = false;
+        var core = new HarbekLib.SharedLogic.SharedLogicCore(
+            new HarbekLib.SharedLogic.DefaultStateFactory().MakeDefaultState(System.Guid.NewGuid()),
+            Backend.GameDefinitions.Make()
+        );
+        host.Container.RegisterInstance(core.GetModule<DeveloperModule>());
+        var events = new EventAnalyticsIntegrationService { Client = new RecordingEventClient() };
+        var usage = new UsageAnalyticsIntegrationService { Client = new RecordingUsageClient() };
+        var attribution = new AttributionIntegrationService();
+        foreach (var service in new object[] { events, usage, attribution })
+        {
+            host.Container.BuildUp(service);
+            host.Container.RegisterInstance(service, service.GetType());
+        }
+        events.Load();
+        usage.Load();
+        attribution.Load();
+        Assert.False(
+            events.AnalyticsEnabled || usage.AnalyticsEnabled || attribution.AnalyticsEnabled
+        );
+
+        var step = new Tasks.Analytics.UpdateAnalyticsAfterLogin();
+        host.Container.BuildUp(step);
+        step.Run();
+
+        Assert.True(
+            events.AnalyticsEnabled && usage.AnalyticsEnabled && attribution.AnalyticsEnabled
+        );
+        Assert.Equal(
+            "design Account:LoginComplete",
+            ((RecordingEventClient)events.Client!).Received.Last()
+        );
+    }
+}
