@@ -363,3 +363,25 @@ public class DeveloperToolsTests
             Features.Testing.PathMeasuring.GetPathLength(new Tarvex.Engine.Navigation.NavPath())
         );
 }
+
+public class TrafficCountTests
+{
+    [Fact]
+    public void Traffic_is_counted_per_send_interval_from_the_relay_that_is_there()
+    {
+        using var host = new IntegrationsHost();
+        var root = new SceneObject("Info");
+        var line = new SceneObject("Out", root.Transform).AddComponent<Tarvex.Engine.UI.Text>();
+        line.Value = "BytesOut: {0}";
+        root.AddComponent<DebugPanelWidget>();
+        var relay = new FakeRelay { TotalBytesOut = 5000 };
+        host.Container.RegisterInstance<IRelayStatistics>(relay);
+        host.Frames(10, 0.05f);
+        Assert.True(relay.NetworkStatisticsEnabled);
+        Assert.Equal("BytesOut: 0", line.Value);
+        relay.TotalBytesOut += 800;
+        host.Frames(3, 0.05f);
+        Assert.Equal("BytesOut: 800", line.Value);
+        Assert.Equal(Color.Yellow, line.Color);
+    }
+}
