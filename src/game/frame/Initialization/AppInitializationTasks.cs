@@ -27,6 +27,7 @@ using Tarvex.Game.UI.Screens;
 using Tasks.Base;
 using Tasks.EventSystem;
 using Tools.SphereDistribution;
+using Zarn.ABTesting;
 using Zarn.CompositionRoot.Tasks;
 using Zarn.EngineConfigs;
 using Zarn.EngineTools;
@@ -197,7 +198,12 @@ public static class AppInitializationTasks
                 new UpdateSocialUserName(),
                 new RegisterAndLoadService<AccountInfoService>(),
                 new MapRegisteredServiceTo<AccountInfoService, IPlayerAccount>(),
-                new LoadFeature(new TaskQueue(IntegrationTasks.ABTesting())),
+                new LoadConfigFromDataAsset<ABTestSettingsProvider, ABTestSettings>(
+                    ABTestSettingsProvider.ResourcePath,
+                    provider => provider.ABTestSettings
+                ),
+                new RegisterAndLoadService<ABTestingService>(),
+                new TutorialABTesting(),
                 new RegisterAndLoadService<BackendMailingService>(),
                 new LoadFeature(PushNotifications),
                 new LoadFeature(Audio),

@@ -20,17 +20,6 @@ public static class IntegrationTasks
             new RegisterAndLoadService<AttributionIntegrationService>(),
         };
 
-    /// <summary>After sign-in and the account: the A/B settings, then the player's group.</summary>
-    public static List<Task> ABTesting() =>
-        new()
-        {
-            new LoadConfigFromDataAsset<ABTestSettingsProvider, ABTestSettings>(
-                ABTestSettingsProvider.ResourcePath,
-                provider => provider.ABTestSettings
-            ),
-            new RegisterAndLoadService<ABTestingService>(),
-        };
-
     /// <summary>After localization: the device's notifications, then the two return reminders.</summary>
     public static List<Task> PushNotifications() =>
         new()
