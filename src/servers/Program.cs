@@ -23,7 +23,9 @@ public static class Program
         listen.Validators.Add(result =>
         {
             if (result.GetValueOrDefault<string?>() is { } text && !IPAddress.TryParse(text, out _))
-                result.AddError("--listen takes an IP address, for example 0.0.0.0 or 192.168.1.20.");
+                result.AddError(
+                    "--listen takes an IP address, for example 0.0.0.0 or 192.168.1.20."
+                );
         });
         var dataDir = new Option<string?>("--data-dir")
         {

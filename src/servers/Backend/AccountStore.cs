@@ -70,11 +70,9 @@ public sealed class AccountStore : IDisposable
         );
     }
 
-    public Account? Find(Guid id) =>
-        FindWhere("Id = $key", id.ToString("D"));
+    public Account? Find(Guid id) => FindWhere("Id = $key", id.ToString("D"));
 
-    public Account? FindBySocialId(string socialId) =>
-        FindWhere("SocialId = $key", socialId);
+    public Account? FindBySocialId(string socialId) => FindWhere("SocialId = $key", socialId);
 
     /// <summary>Creates and stores an account with the next short id.</summary>
     public Account Create(Guid id, byte[] profile, long sessionId)
@@ -127,7 +125,8 @@ public sealed class AccountStore : IDisposable
     {
         var versions = new SortedDictionary<int, Dictionary<string, string>>();
         using var command = NewCommand();
-        command.CommandText = "SELECT Version, Page, Json FROM DefinitionPage ORDER BY Version, Page;";
+        command.CommandText =
+            "SELECT Version, Page, Json FROM DefinitionPage ORDER BY Version, Page;";
         using var reader = command.ExecuteReader();
         while (reader.Read())
         {
@@ -145,13 +144,13 @@ public sealed class AccountStore : IDisposable
         {
             foreach (var (page, json) in pages)
             {
-            using var command = NewCommand();
-            command.CommandText =
-                "INSERT INTO DefinitionPage (Version, Page, Json) VALUES ($version, $page, $json);";
-            command.Parameters.AddWithValue("$version", version);
-            command.Parameters.AddWithValue("$page", page);
-            command.Parameters.AddWithValue("$json", json);
-            command.ExecuteNonQuery();
+                using var command = NewCommand();
+                command.CommandText =
+                    "INSERT INTO DefinitionPage (Version, Page, Json) VALUES ($version, $page, $json);";
+                command.Parameters.AddWithValue("$version", version);
+                command.Parameters.AddWithValue("$page", page);
+                command.Parameters.AddWithValue("$json", json);
+                command.ExecuteNonQuery();
             }
         });
     }

@@ -118,7 +118,8 @@ public sealed class BackendApi
                 collection.Request ?? throw new FormatException("no request header")
             );
         }
-        catch (Exception e) when (e is MessagePack.MessagePackSerializationException or FormatException)
+        catch (Exception e)
+            when (e is MessagePack.MessagePackSerializationException or FormatException)
         {
             return Refusal(ResponseCode.WRONG_REQUEST_DATA, "unreadable request: " + e.Message);
         }
@@ -130,7 +131,13 @@ public sealed class BackendApi
         catch (Exception e)
         {
             _Log.LogError($"backend: {method} failed: {e}");
-            return Reply(call, ResponseCode.SERVER_EXCEPTION, null, header.SessionId, stack: e.Message);
+            return Reply(
+                call,
+                ResponseCode.SERVER_EXCEPTION,
+                null,
+                header.SessionId,
+                stack: e.Message
+            );
         }
     }
 
@@ -143,7 +150,13 @@ public sealed class BackendApi
         var account = call.PlayerId == Guid.Empty ? null : _Store.Find(call.PlayerId);
         if (account is null)
             return (
-                Reply(call, ResponseCode.WRONG_SESSION, null, call.Header.SessionId, debug: "no such account")
+                Reply(
+                    call,
+                    ResponseCode.WRONG_SESSION,
+                    null,
+                    call.Header.SessionId,
+                    debug: "no such account"
+                )
             );
         if (account.BanReason is { } reason)
             return Banned(call, account, reason);
@@ -236,7 +249,12 @@ public sealed class BackendApi
         }
         catch (Exception e)
         {
-            return Refused(call, account, ResponseCode.UNKNOWN_SHARED_LOGIC_EXCEPTION, e.ToString());
+            return Refused(
+                call,
+                account,
+                ResponseCode.UNKNOWN_SHARED_LOGIC_EXCEPTION,
+                e.ToString()
+            );
         }
         var last = commands.Count == 0 ? stored : commands[^1].SerialNumber;
         // A batch wholly behind the stored state was answered before; the state has moved on since, so its hash
@@ -279,7 +297,7 @@ public sealed class BackendApi
         _Log.LogWarning($"backend: {account.Id} batch refused with {code}: {reason}");
         var sendsProfile = code is ResponseCode.LOST_COMMANDS or ResponseCode.UNSUPPORTED_COMMANDS;
         return Reply(
-                    call,
+            call,
             code,
             account,
             account.SessionId,
@@ -330,7 +348,7 @@ public sealed class BackendApi
             result = new SetFacebookIdResponse { Success = true };
         }
         return Reply(
-                    call,
+            call,
             ResponseCode.OK,
             account,
             account.SessionId,
@@ -353,7 +371,7 @@ public sealed class BackendApi
             result.Profile = holder.Profile;
         }
         return Reply(
-                    call,
+            call,
             ResponseCode.OK,
             account,
             account.SessionId,
@@ -370,7 +388,13 @@ public sealed class BackendApi
     private DefsData AllDefinitions()
     {
         var push = _Definitions.PushFor(int.MinValue);
-        return push ?? new DefsData { PageName = [], Json = [], Version = _Definitions.LatestVersion };
+        return push
+            ?? new DefsData
+            {
+                PageName = [],
+                Json = [],
+                Version = _Definitions.LatestVersion,
+            };
     }
 
     private DataCollection Refusal(ResponseCode code, string reason)
@@ -421,8 +445,7 @@ public sealed class BackendApi
     private static long NewSession()
     {
         long session;
-        do
-            session = BitConverter.ToInt64(RandomNumberGenerator.GetBytes(8)) & long.MaxValue;
+        do session = BitConverter.ToInt64(RandomNumberGenerator.GetBytes(8)) & long.MaxValue;
         while (session == 0);
         return session;
     }

@@ -37,14 +37,18 @@ public sealed class DefinitionsCatalog
         PropertyNameCaseInsensitive = true,
     };
 
-    private static readonly IReadOnlyDictionary<string, FieldInfo[]> TablesByPage = typeof(Definitions)
-        .GetFields(BindingFlags.Instance | BindingFlags.Public)
-        .Where(f =>
-            typeof(IList).IsAssignableFrom(f.FieldType)
-            && f.GetCustomAttribute<GooglePageRefAttribute>() is not null
-        )
-        .GroupBy(f => f.GetCustomAttribute<GooglePageRefAttribute>()!.PageName, StringComparer.Ordinal)
-        .ToDictionary(g => g.Key, g => g.ToArray(), StringComparer.Ordinal);
+    private static readonly IReadOnlyDictionary<string, FieldInfo[]> TablesByPage =
+        typeof(Definitions)
+            .GetFields(BindingFlags.Instance | BindingFlags.Public)
+            .Where(f =>
+                typeof(IList).IsAssignableFrom(f.FieldType)
+                && f.GetCustomAttribute<GooglePageRefAttribute>() is not null
+            )
+            .GroupBy(
+                f => f.GetCustomAttribute<GooglePageRefAttribute>()!.PageName,
+                StringComparer.Ordinal
+            )
+            .ToDictionary(g => g.Key, g => g.ToArray(), StringComparer.Ordinal);
 
     private readonly IReadOnlyDictionary<string, string> _Shipped;
     private readonly SortedDictionary<int, IReadOnlyDictionary<string, string>> _Pushes = new();
