@@ -288,7 +288,12 @@ public sealed class BackendApi
         {
             account.Profile = core.SerializedState;
             _Store.Save(account);
+            _Log.Log(
+                $"backend: {account.Id} stored commands {stored + 1}-{core.CommandSerialNumber}"
+            );
         }
+        else
+            _Log.Log($"backend: {account.Id} repeated commands up to {last}, already stored");
         return Reply(call, ResponseCode.OK, account, account.SessionId);
     }
 

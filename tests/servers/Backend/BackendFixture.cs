@@ -1,6 +1,7 @@
 using System;
 using System.Collections.Generic;
 using System.IO;
+using System.Net;
 using System.Net.Http;
 using System.Threading.Tasks;
 using HarbekLib.SharedLogic;
@@ -56,6 +57,17 @@ internal sealed class BackendFixture : IAsyncDisposable
 
     public async Task<HttpResponseMessage> PostRaw(string method, byte[] body) =>
         await _Http.PostAsync(ApiAddress + "/" + method, new ByteArrayContent(body));
+
+    /// <summary>Posts on a connection of its own, for a body the backend may answer by closing it.</summary>
+    public async Task<HttpStatusCode> PostAlone(string method, byte[] body)
+    {
+        using var http = new HttpClient();
+        using var answer = await http.PostAsync(
+            ApiAddress + "/" + method,
+            new ByteArrayContent(body)
+        );
+        return answer.StatusCode;
+    }
 
     /// <summary>Posts a signed envelope and reads the answer's header and data.</summary>
     public async Task<(Response Response, byte[]? Data)> Call(

@@ -252,8 +252,18 @@ public sealed class BackendProtocolTests : IAsyncLifetime
                     .ResponseCode
             );
         }
-        using (var oversized = await _Backend.PostRaw("SyncTime", new byte[(1 << 20) + 1]))
-            Assert.Equal(HttpStatusCode.RequestEntityTooLarge, oversized.StatusCode);
+        // Refused before it is read: the answer is 413, or the connection closes while the body is still going out.
+        try
+        {
+            Assert.Equal(
+                HttpStatusCode.RequestEntityTooLarge,
+                await _Backend.PostAlone("SyncTime", new byte[(1 << 20) + 1])
+            );
+        }
+        catch (System.Net.Http.HttpRequestException)
+        {
+            // Closed before an answer: refused all the same.
+        }
         using (var unknown = await _Backend.PostRaw("DropTables", garbage))
             Assert.Equal(HttpStatusCode.NotFound, unknown.StatusCode);
 

@@ -129,8 +129,16 @@ internal sealed class GameClient : IDisposable
     }
 
     /// <summary>Steps frames until every command run so far has an answer.</summary>
-    public bool Settle() =>
-        RunUntil(() => Processor.NoRequestInProgress && Queue.CurrentRequestFailureCount == 0);
+    public bool Settle()
+    {
+        // The commands leave in the late step of the next frame.
+        Frames(1);
+        return RunUntil(() =>
+            !Processor.HaveDataInRAM
+            && Processor.NoRequestInProgress
+            && Queue.CurrentRequestFailureCount == 0
+        );
+    }
 
     public void Frames(int count = 1) => RunUntil(() => false, count);
 
