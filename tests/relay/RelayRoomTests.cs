@@ -48,7 +48,10 @@ public sealed class RelayRoomTests : IDisposable
         Assert.Equal(2, b.Relay.LocalActorNumber);
         Assert.True(a.Relay.IsMasterClient);
         Assert.False(b.Relay.IsMasterClient);
-        Assert.Equal(a.Relay.RoomProperties.Keys.OrderBy(k => k), b.Relay.RoomProperties.Keys.OrderBy(k => k));
+        Assert.Equal(
+            a.Relay.RoomProperties.Keys.OrderBy(k => k),
+            b.Relay.RoomProperties.Keys.OrderBy(k => k)
+        );
         Assert.Equal(a.Relay.RoomProperties["Players"], b.Relay.RoomProperties["Players"]);
         Assert.Contains("entered 2", a.Calls);
         // Connected stays true inside the room, so a watcher that polls it does not take the room for a loss.
@@ -84,7 +87,10 @@ public sealed class RelayRoomTests : IDisposable
         a.Relay.RaiseEvent(43, null, new RaiseEventOptions(true, null, 0));
         _Fixture.PumpUntil(() => b.Events.Any(e => e.Code == 43), "the marker event");
 
-        Assert.Equal(bHearsIt, b.Events.Any(e => e.Code == 42 && e.Sender == 1 && e.Content!.Length == 3));
+        Assert.Equal(
+            bHearsIt,
+            b.Events.Any(e => e.Code == 42 && e.Sender == 1 && e.Content!.Length == 3)
+        );
         Assert.DoesNotContain(a.Events, e => e.Code == 42);
     }
 
@@ -93,19 +99,29 @@ public sealed class RelayRoomTests : IDisposable
     {
         var (a, b) = _Fixture.TwoInRoom();
 
-        a.Relay.RaiseEvent(10, Envelope(new PlayerLoaded { Id = 1 }), new RaiseEventOptions(true, null, 0));
+        a.Relay.RaiseEvent(
+            10,
+            Envelope(new PlayerLoaded { Id = 1 }),
+            new RaiseEventOptions(true, null, 0)
+        );
         a.Relay.RaiseEvent(43, null, new RaiseEventOptions(true, null, 0));
         _Fixture.PumpUntil(() => b.Events.Any(e => e.Code == 43), "the marker event");
 
         Assert.DoesNotContain(b.Events, e => e.Code == 10);
-        Assert.Contains(_Fixture.ServerLog.Lines, l => l.Contains("raised a room event of its own"));
+        Assert.Contains(
+            _Fixture.ServerLog.Lines,
+            l => l.Contains("raised a room event of its own")
+        );
     }
 
     [Fact]
     public void Views_stream_from_their_owner_with_exact_types_and_follow_a_transfer()
     {
         var (a, b) = _Fixture.TwoInRoom();
-        var written = new ScriptedObservable { ToWrite = new object?[] { (short)-5, (byte)200, null } };
+        var written = new ScriptedObservable
+        {
+            ToWrite = new object?[] { (short)-5, (byte)200, null },
+        };
         var view = new RelayView(7) { OwnershipTransfer = OwnershipOption.Takeover };
         view.ObservedComponents.Add(written);
         a.Relay.RegisterView(view);
@@ -141,7 +157,10 @@ public sealed class RelayRoomTests : IDisposable
     {
         var (a, b) = _Fixture.TwoInRoom();
         var writer = new ScriptedObservable();
-        var view = new RelayView(3) { Synchronization = ViewSynchronization.ReliableDeltaCompressed };
+        var view = new RelayView(3)
+        {
+            Synchronization = ViewSynchronization.ReliableDeltaCompressed,
+        };
         view.ObservedComponents.Add(writer);
         a.Relay.RegisterView(view);
         var reader = new ScriptedObservable();
@@ -161,7 +180,10 @@ public sealed class RelayRoomTests : IDisposable
         writer.ToWrite = new object?[] { (short)1 };
         _Fixture.PumpUntil(() => reader.Read.Count == 1, "the first update");
         view.ClearLastSent();
-        _Fixture.PumpUntil(() => reader.Read.Count == 2, "the same values again after the record was cleared");
+        _Fixture.PumpUntil(
+            () => reader.Read.Count == 2,
+            "the same values again after the record was cleared"
+        );
     }
 
     [Fact]
@@ -178,7 +200,10 @@ public sealed class RelayRoomTests : IDisposable
         copy.ObservedComponents.Add(reader);
         b.Relay.RegisterView(copy);
 
-        _Fixture.PumpUntil(() => b.Log.Lines.Any(l => l.Contains("update of view 9")), "the bad update");
+        _Fixture.PumpUntil(
+            () => b.Log.Lines.Any(l => l.Contains("update of view 9")),
+            "the bad update"
+        );
         writer.ToWrite = new object?[] { (short)5 };
         _Fixture.PumpUntil(() => reader.Read.Count == 1, "the good update");
         Assert.True(b.Relay.InRoom);
@@ -194,11 +219,20 @@ public sealed class RelayRoomTests : IDisposable
         stranger.Relay.JoinRoom(RelayFixture.RoomName);
         second.Relay.JoinRoom("no-such-room");
         _Fixture.PumpUntil(
-            () => stranger.Calls.Any(c => c.StartsWith("join failed")) && second.Calls.Any(c => c.StartsWith("join failed")),
+            () =>
+                stranger.Calls.Any(c => c.StartsWith("join failed"))
+                && second.Calls.Any(c => c.StartsWith("join failed")),
             "both refusals"
         );
-        second.Relay.CreateRoom(RelayFixture.RoomName, new RoomOptions(), _Fixture.RoomProperties());
-        _Fixture.PumpUntil(() => second.Calls.Any(c => c.StartsWith("create failed")), "the duplicate refusal");
+        second.Relay.CreateRoom(
+            RelayFixture.RoomName,
+            new RoomOptions(),
+            _Fixture.RoomProperties()
+        );
+        _Fixture.PumpUntil(
+            () => second.Calls.Any(c => c.StartsWith("create failed")),
+            "the duplicate refusal"
+        );
 
         Assert.Contains($"join failed {RelayErrorCodes.NotAllowed}", stranger.Calls);
         Assert.Contains($"join failed {RelayErrorCodes.RoomNotFound}", second.Calls);
@@ -219,7 +253,10 @@ public sealed class RelayRoomTests : IDisposable
         _Fixture.PumpUntil(() => a.Relay.OwnerOf(4) == 2, "the owner");
 
         b.Relay.Simulation.Cut = true;
-        _Fixture.PumpUntil(() => b.Relay.IsIdle && a.Calls.Contains("left 2"), "both sides to notice the cut");
+        _Fixture.PumpUntil(
+            () => b.Relay.IsIdle && a.Calls.Contains("left 2"),
+            "both sides to notice the cut"
+        );
         Assert.Contains(b.Calls, c => c.StartsWith("lost"));
         Assert.False(b.Relay.ReconnectAndRejoin() && b.Relay.InRoom);
         _Fixture.PumpFor(0.5);
@@ -237,7 +274,10 @@ public sealed class RelayRoomTests : IDisposable
         Assert.Equal(2, b.Relay.LocalActorNumber);
         Assert.Equal(2, b.Relay.OwnerOf(4));
         Assert.True(view.IsMine);
-        _Fixture.PumpUntil(() => a.Calls.Count(c => c == "entered 2") == 2, "the return to be announced");
+        _Fixture.PumpUntil(
+            () => a.Calls.Count(c => c == "entered 2") == 2,
+            "the return to be announced"
+        );
     }
 
     [Fact]
@@ -248,7 +288,9 @@ public sealed class RelayRoomTests : IDisposable
         Assert.True(client.Relay.IsIdle);
 
         // Nothing listens on the port of a server that has stopped.
-        var gone = new Servers.Relay.RelayServer(new Servers.Relay.RelayServerOptions { Logger = new CollectingLogger() });
+        var gone = new Servers.Relay.RelayServer(
+            new Servers.Relay.RelayServerOptions { Logger = new CollectingLogger() }
+        );
         gone.Start(new System.Net.IPEndPoint(System.Net.IPAddress.Loopback, 0));
         var port = gone.Port;
         gone.Stop();
@@ -276,18 +318,41 @@ public sealed class RelayRoomTests : IDisposable
         raw.Start();
         var peer = raw.Connect("127.0.0.1", _Fixture.Server.Port, RelayClient.ConnectionKey);
         var watch = System.Diagnostics.Stopwatch.StartNew();
-        while (peer.ConnectionState != LiteNetLib.ConnectionState.Connected && watch.Elapsed.TotalSeconds < 5)
+        while (
+            peer.ConnectionState != LiteNetLib.ConnectionState.Connected
+            && watch.Elapsed.TotalSeconds < 5
+        )
         {
             raw.PollEvents();
             System.Threading.Thread.Sleep(5);
         }
         var before = _Fixture.Server.MalformedFrames;
         peer.Send(new byte[] { 0xEE, 1, 2, 3 }, 0, DeliveryMethod.ReliableOrdered);
-        peer.Send(new byte[] { (byte)RelayOpcode.Hello, 0xFF, 0xFF, 0xFF, 0x7F }, 0, DeliveryMethod.ReliableOrdered);
+        peer.Send(
+            new byte[] { (byte)RelayOpcode.Hello, 0xFF, 0xFF, 0xFF, 0x7F },
+            0,
+            DeliveryMethod.ReliableOrdered
+        );
         peer.Send(new byte[RelayLimits.MaxFrameBytes + 1], 0, DeliveryMethod.ReliableOrdered);
         // A join before logging in is not heard at all.
-        peer.Send(new WireWriter().Op(RelayOpcode.JoinRoom).String(RelayFixture.RoomName).Bool(false).ToArray(), 0, DeliveryMethod.ReliableOrdered);
-        _Fixture.PumpUntil(() => { raw.PollEvents(); return _Fixture.Server.MalformedFrames >= before + 3; }, "the bad frames", 10);
+        peer.Send(
+            new WireWriter()
+                .Op(RelayOpcode.JoinRoom)
+                .String(RelayFixture.RoomName)
+                .Bool(false)
+                .ToArray(),
+            0,
+            DeliveryMethod.ReliableOrdered
+        );
+        _Fixture.PumpUntil(
+            () =>
+            {
+                raw.PollEvents();
+                return _Fixture.Server.MalformedFrames >= before + 3;
+            },
+            "the bad frames",
+            10
+        );
 
         // The room still answers.
         a.Relay.RaiseEvent(11, Envelope(new PlayerLoaded { Id = 3, PlayerShortId = 0 }), ToRoom);
@@ -306,12 +371,18 @@ public sealed class RelayRoomTests : IDisposable
 
         other.Relay.CreateRoom("broken", new RoomOptions(), broken);
         a.Relay.RaiseEvent(11, new byte[] { 1, 2, 3, 4 }, ToRoom);
-        _Fixture.PumpUntil(() => other.Calls.Any(c => c.StartsWith("create failed")), "the failed create");
+        _Fixture.PumpUntil(
+            () => other.Calls.Any(c => c.StartsWith("create failed")),
+            "the failed create"
+        );
         a.Relay.RaiseEvent(11, Envelope(new PlayerLoaded { Id = 5, PlayerShortId = 0 }), ToRoom);
         _Fixture.PumpUntil(() => a.Events.Any(e => e.Code == 10), "the good room's answer");
 
         Assert.Contains($"create failed {RelayErrorCodes.CreateFailed}", other.Calls);
         Assert.Equal(new[] { RelayFixture.RoomName }, _Fixture.Server.RoomNames);
-        Assert.Contains(_Fixture.ServerLog.Lines, l => l.StartsWith("error room room-1: event from actor 1 failed"));
+        Assert.Contains(
+            _Fixture.ServerLog.Lines,
+            l => l.StartsWith("error room room-1: event from actor 1 failed")
+        );
     }
 }

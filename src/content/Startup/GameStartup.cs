@@ -38,6 +38,16 @@ public sealed class GameStartup : IGameStartup
 
     public Action? Entry => AppInitialization.InitializeApplication;
 
+    // Playing alone hosts the room in process; together, the server's relay hosts it.
+    private static RelayConnectionSettingsProvider RelaySettings(GameLaunch launch)
+    {
+        var provider = DataAsset.Create<RelayConnectionSettingsProvider>();
+        provider.RelayConnectionSettings.ForceOfflineMode = launch.PlaysAlone;
+        if (launch.Server != null)
+            provider.RelayConnectionSettings.ServerAddress = launch.Server;
+        return provider;
+    }
+
     public void Register(EngineHost host, GameLaunch launch)
     {
         // Requests and saves are signed with the packaged salt, which the stand-in servers read from the same file.
@@ -61,10 +71,7 @@ public sealed class GameStartup : IGameStartup
         IconLibrary.Register(host.Assets);
         MatchTuning.Register(host.Assets);
         MarkerTemplates.Register(host.Assets);
-        host.Assets.Add(
-            RelayConnectionSettingsProvider.ResourcePath,
-            () => DataAsset.Create<RelayConnectionSettingsProvider>()
-        );
+        host.Assets.Add(RelayConnectionSettingsProvider.ResourcePath, () => RelaySettings(launch));
         host.Assets.Add(
             MatchmakerConnectionSettingsProvider.ResourcePath,
             () => DataAsset.Create<MatchmakerConnectionSettingsProvider>()

@@ -81,7 +81,9 @@ public sealed partial class RelayClient
             }
             catch (ArgumentException exception)
             {
-                _Logger.LogError($"view {view.ViewId} wrote a value the relay cannot carry: {exception.Message}");
+                _Logger.LogError(
+                    $"view {view.ViewId} wrote a value the relay cannot carry: {exception.Message}"
+                );
                 continue;
             }
             view.LastSent = values;
@@ -270,7 +272,9 @@ public sealed partial class RelayClient
         }
         catch (Exception exception)
         {
-            _Logger.LogWarning($"update of view {viewId} from actor {sender} dropped: {exception.Message}");
+            _Logger.LogWarning(
+                $"update of view {viewId} from actor {sender} dropped: {exception.Message}"
+            );
         }
     }
 

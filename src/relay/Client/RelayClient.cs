@@ -188,7 +188,11 @@ public sealed partial class RelayClient : IDisposable
     }
 
     /// <summary>Creates the room and enters it as its first actor.</summary>
-    public bool CreateRoom(string name, RoomOptions options, IReadOnlyDictionary<string, byte[]> properties)
+    public bool CreateRoom(
+        string name,
+        RoomOptions options,
+        IReadOnlyDictionary<string, byte[]> properties
+    )
     {
         if (_State != ClientState.ConnectedToMaster)
             return false;
@@ -244,7 +248,9 @@ public sealed partial class RelayClient : IDisposable
         _State = ClientState.PeerCreated;
         peer?.Disconnect();
         if (wasActive)
-            Notify<IRelayConnectionCallbacks>(c => c.OnDisconnected(DisconnectCause.DisconnectByClientLogic));
+            Notify<IRelayConnectionCallbacks>(c =>
+                c.OnDisconnected(DisconnectCause.DisconnectByClientLogic)
+            );
     }
 
     /// <summary>Sends an event to actors of the room: to the room itself (actor 0) or to peers; null targets all peers.</summary>

@@ -72,7 +72,11 @@ public sealed class RelayStream
 }
 
 /// <summary>Who wrote a view update and when, in the relay server's milliseconds.</summary>
-public readonly record struct RelayMessageInfo(int SenderActorNr, int SentServerTimestamp, RelayView View);
+public readonly record struct RelayMessageInfo(
+    int SenderActorNr,
+    int SentServerTimestamp,
+    RelayView View
+);
 
 /// <summary>A component that a view streams: written on the view's owner, read on every other client.</summary>
 public interface IRelayObservable

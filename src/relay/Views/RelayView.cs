@@ -37,7 +37,8 @@ public sealed class RelayView
 
     public int ViewId { get; set; }
 
-    public ViewSynchronization Synchronization { get; set; } = ViewSynchronization.UnreliableOnChange;
+    public ViewSynchronization Synchronization { get; set; } =
+        ViewSynchronization.UnreliableOnChange;
 
     public OwnershipOption OwnershipTransfer { get; set; } = OwnershipOption.Fixed;
 
@@ -52,7 +53,8 @@ public sealed class RelayView
     /// <summary>The client the view is registered with; null while it is not.</summary>
     public RelayClient? Client { get; internal set; }
 
-    public bool IsMine => Client != null && OwnerActorNr != 0 && OwnerActorNr == Client.LocalActorNumber;
+    public bool IsMine =>
+        Client != null && OwnerActorNr != 0 && OwnerActorNr == Client.LocalActorNumber;
 
     /// <summary>The values last sent; the next write is compared with them.</summary>
     public IReadOnlyList<object?>? LastSent { get; internal set; }

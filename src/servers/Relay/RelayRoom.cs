@@ -77,7 +77,10 @@ internal sealed class RelayRoom : IGlobalContext
         _Context = context;
         context.OnCreateGame(creator.RoomUserId!, seat.ActorNr, table);
         _Players = new HashSet<string>(
-            context.Container.Resolve<PlayersConfig>()?.Players?.Select(p => p.Id!).Where(id => id != null)
+            context
+                .Container.Resolve<PlayersConfig>()
+                ?.Players?.Select(p => p.Id!)
+                .Where(id => id != null)
                 ?? Enumerable.Empty<string>()
         );
         _Master = seat.ActorNr;
@@ -113,7 +116,10 @@ internal sealed class RelayRoom : IGlobalContext
 
         EmptySinceMs = null;
         SendJoined(seat);
-        ToOthers(seat.ActorNr, w => w.Op(RelayOpcode.PlayerJoined).Int(seat.ActorNr).String(seat.UserId));
+        ToOthers(
+            seat.ActorNr,
+            w => w.Op(RelayOpcode.PlayerJoined).Int(seat.ActorNr).String(seat.UserId)
+        );
         Guard("join", () => _Context!.OnJoin(connection.RoomUserId!, seat.ActorNr));
         UpdateMaster();
         return null;
@@ -128,7 +134,10 @@ internal sealed class RelayRoom : IGlobalContext
         seat.Ready = false;
         seat.Backlog.Clear();
         connection.Room = null;
-        ToOthers(seat.ActorNr, w => w.Op(RelayOpcode.PlayerLeft).Int(seat.ActorNr).String(seat.UserId));
+        ToOthers(
+            seat.ActorNr,
+            w => w.Op(RelayOpcode.PlayerLeft).Int(seat.ActorNr).String(seat.UserId)
+        );
         Guard("leave", () => _Context!.OnLeave(connection.RoomUserId!, seat.ActorNr));
         UpdateMaster();
         if (ActiveCount == 0)
@@ -160,33 +169,59 @@ internal sealed class RelayRoom : IGlobalContext
             );
             return;
         }
-        var frame = Frame(w => w.Op(RelayOpcode.Event).Byte(code).Int(sender.ActorNr).NullableBytes(content));
+        var frame = Frame(w =>
+            w.Op(RelayOpcode.Event).Byte(code).Int(sender.ActorNr).NullableBytes(content)
+        );
         foreach (var seat in Receivers(targets))
         {
             if (seat.ActorNr != sender.ActorNr)
-                Send(seat, frame, channel, reliable ? DeliveryMethod.ReliableOrdered : DeliveryMethod.Unreliable);
+                Send(
+                    seat,
+                    frame,
+                    channel,
+                    reliable ? DeliveryMethod.ReliableOrdered : DeliveryMethod.Unreliable
+                );
         }
     }
 
     /// <summary>The room logic's messages: code 10 from actor 0, to the listed actors that are here.</summary>
-    public void BroadcastMessage(byte[] serializedMessage, List<int> receivers, bool reliable, byte channelId)
+    public void BroadcastMessage(
+        byte[] serializedMessage,
+        List<int> receivers,
+        bool reliable,
+        byte channelId
+    )
     {
         var frame = Frame(w =>
             w.Op(RelayOpcode.Event).Byte(RoomToClientCode).Int(0).Bytes(serializedMessage)
         );
         var channel = Math.Min(channelId, (byte)(RelayLimits.EventChannels - 1));
         foreach (var seat in Receivers(receivers))
-            Send(seat, frame, channel, reliable ? DeliveryMethod.ReliableOrdered : DeliveryMethod.Unreliable);
+            Send(
+                seat,
+                frame,
+                channel,
+                reliable ? DeliveryMethod.ReliableOrdered : DeliveryMethod.Unreliable
+            );
     }
 
     /// <summary>Passes a view update on from the view's owner, stamped with the server's time; others are dropped.</summary>
-    public void ViewUpdate(RelayConnection sender, int viewId, object?[] values, DeliveryMethod delivery)
+    public void ViewUpdate(
+        RelayConnection sender,
+        int viewId,
+        object?[] values,
+        DeliveryMethod delivery
+    )
     {
         if (!_Owners.TryGetValue(viewId, out var owner) || owner != sender.ActorNr)
             return;
         var stamp = unchecked((int)_Server.ClockMs);
         var frame = Frame(w =>
-            w.Op(RelayOpcode.ViewUpdateForwarded).Int(viewId).Int(sender.ActorNr).Int(stamp).Values(values)
+            w.Op(RelayOpcode.ViewUpdateForwarded)
+                .Int(viewId)
+                .Int(sender.ActorNr)
+                .Int(stamp)
+                .Values(values)
         );
         foreach (var seat in _Seats.Values)
         {
@@ -201,7 +236,8 @@ internal sealed class RelayRoom : IGlobalContext
         ToOthers(sender.ActorNr, w => w.Op(RelayOpcode.ViewOwnerChanged).Int(viewId).Int(owner));
     }
 
-    public void RunTimers() => _Timers.RunDue(e => _Logger.LogError($"room {Name}: timer failed: {e}"));
+    public void RunTimers() =>
+        _Timers.RunDue(e => _Logger.LogError($"room {Name}: timer failed: {e}"));
 
     public void Dispose()
     {
@@ -245,7 +281,10 @@ internal sealed class RelayRoom : IGlobalContext
         var active = _Seats.Values.Where(s => s.Connection != null).ToList();
         var frame = Frame(w =>
         {
-            w.Op(RelayOpcode.Joined).String(Name).Int(seat.ActorNr).Int(LowestActive() ?? seat.ActorNr);
+            w.Op(RelayOpcode.Joined)
+                .String(Name)
+                .Int(seat.ActorNr)
+                .Int(LowestActive() ?? seat.ActorNr);
             w.Properties(Properties);
             w.Int(active.Count);
             foreach (var other in active)

@@ -75,7 +75,10 @@ public sealed class RelayRoomTimers : ITimerProvider
 
     private Timer Add(Action callback, int intervalMs, int dueTimeMs, bool repeat)
     {
-        var timer = new Timer(callback, intervalMs, repeat) { DueMs = _Clock() + Math.Max(0, dueTimeMs) };
+        var timer = new Timer(callback, intervalMs, repeat)
+        {
+            DueMs = _Clock() + Math.Max(0, dueTimeMs),
+        };
         _Timers.Add(timer);
         return timer;
     }

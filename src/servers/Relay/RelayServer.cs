@@ -193,7 +193,11 @@ public sealed class RelayServer : IDisposable
         if (opcode == RelayOpcode.Ping)
         {
             var clientTime = reader.Long();
-            Reply(connection, w => w.Op(RelayOpcode.Pong).Long(clientTime).Long(ClockMs), DeliveryMethod.Unreliable);
+            Reply(
+                connection,
+                w => w.Op(RelayOpcode.Pong).Long(clientTime).Long(ClockMs),
+                DeliveryMethod.Unreliable
+            );
             return;
         }
         if (opcode == RelayOpcode.Hello)
@@ -223,7 +227,14 @@ public sealed class RelayServer : IDisposable
                 var reliable = reader.Bool();
                 var targets = reader.Actors();
                 var content = reader.NullableBytes();
-                connection.Room?.RaiseEvent(connection, code, eventChannel, reliable, targets, content);
+                connection.Room?.RaiseEvent(
+                    connection,
+                    code,
+                    eventChannel,
+                    reliable,
+                    targets,
+                    content
+                );
                 break;
             }
             case RelayOpcode.ViewUpdate:
@@ -328,7 +339,9 @@ public sealed class RelayServer : IDisposable
         var refusal = room.Join(connection);
         if (refusal is { } refused)
         {
-            _Logger.LogWarning($"room {name}: {(rejoin ? "rejoin" : "join")} refused: {refused.Message}");
+            _Logger.LogWarning(
+                $"room {name}: {(rejoin ? "rejoin" : "join")} refused: {refused.Message}"
+            );
             RefuseJoin(connection, refused.Code, refused.Message);
         }
     }
@@ -339,8 +352,7 @@ public sealed class RelayServer : IDisposable
     private void RefuseJoin(RelayConnection connection, short code, string message) =>
         Reply(connection, w => w.Op(RelayOpcode.JoinFailed).Short(code).String(Trim(message)));
 
-    private static string Trim(string message) =>
-        message.Length > 200 ? message[..200] : message;
+    private static string Trim(string message) => message.Length > 200 ? message[..200] : message;
 
     private static void Reply(
         RelayConnection connection,

@@ -1,8 +1,8 @@
 using System;
 using Tarvex.Relay.Wire;
-using Zarn.GameServerLogic;
 using Zarn.GameServerCommonLogic.Context;
 using Zarn.GameServerCommonLogic.Services.Configuration;
+using Zarn.GameServerLogic;
 using Zarn.Utils.Logger;
 
 namespace Tarvex.Servers.Relay;

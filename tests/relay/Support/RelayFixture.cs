@@ -78,7 +78,10 @@ public sealed class RelayFixture : IDisposable
 
     /// <summary>The id of human player <paramref name="index"/> as the room knows it.</summary>
     public string PlayerId(int index) =>
-        Setup.Players.Where(p => !p.IsBot && p.UnitType == (byte)UnitType.Leader).ElementAt(index).Id!;
+        Setup
+            .Players.Where(p => !p.IsBot && p.UnitType == (byte)UnitType.Leader)
+            .ElementAt(index)
+            .Id!;
 
     /// <summary>A client logged in as human player <paramref name="index"/>, or as a stranger.</summary>
     public TestRelayClient Client(int index, string? userId = null)
@@ -161,7 +164,8 @@ public sealed class TestRelayClient
         Relay.Settings.ConnectRetryIntervalMs = 100;
         Relay.Settings.SerializationRate = 20;
         Relay.AddCallbackTarget(this);
-        Relay.EventReceived += (code, content, sender) => Events.Add((code, content as byte[], sender));
+        Relay.EventReceived += (code, content, sender) =>
+            Events.Add((code, content as byte[], sender));
     }
 
     public RelayClient Relay { get; }
@@ -193,13 +197,15 @@ public sealed class TestRelayClient
 
     public void OnJoinRoomFailed(short code, string message) => Calls.Add($"join failed {code}");
 
-    public void OnCreateRoomFailed(short code, string message) => Calls.Add($"create failed {code}");
+    public void OnCreateRoomFailed(short code, string message) =>
+        Calls.Add($"create failed {code}");
 
     public void OnPlayerEnteredRoom(int actorNr, string userId) => Calls.Add($"entered {actorNr}");
 
     public void OnPlayerLeftRoom(int actorNr, string userId) => Calls.Add($"left {actorNr}");
 
-    public void OnMasterClientSwitched(int actorNr, string userId) => Calls.Add($"master {actorNr}");
+    public void OnMasterClientSwitched(int actorNr, string userId) =>
+        Calls.Add($"master {actorNr}");
 }
 
 /// <summary>A view component that writes what it is given and keeps what it reads.</summary>
