@@ -55,6 +55,14 @@ public sealed class RelayStream
 
     public object? PeekNext() => _ReadIndex < _Values.Count ? _Values[_ReadIndex] : null;
 
+    /// <summary>A stream that reads the given values, as a client reads a received update.</summary>
+    public static RelayStream ForReading(IReadOnlyList<object?> values)
+    {
+        var stream = new RelayStream();
+        stream.BeginRead(values);
+        return stream;
+    }
+
     internal void BeginWrite()
     {
         IsWriting = true;
