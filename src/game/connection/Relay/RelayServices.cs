@@ -15,13 +15,18 @@ namespace Initialization.Tasks.Relay
     public sealed class BadConnectionRelayService : ILoadableService, IUnloadableService
     {
         [Dependency]
-        private RelayEngineClient? _RelayEngineClient;
+        private Container _Container;
 
         [Dependency]
         private GameUISettings _GameUISettings;
 
+        private RelayEngineClient? _RelayEngineClient;
+
         public void Load()
         {
+            // The in-process host has no relay client; asking for one would report a missing dependency.
+            if (_Container.IsRegistred<RelayEngineClient>())
+                _RelayEngineClient = _Container.Resolve<RelayEngineClient>();
             if (_RelayEngineClient == null)
             {
                 Log.Info("no relay client in this match, the bad-connection widget stays hidden");
