@@ -117,6 +117,7 @@ public static class MatchEntryTasks
             new RegisterGameServerConfigs(),
             new WaitForGameServerConnection(10),
             new CreateOrJoinRoom(20),
+            new CopyRoomBotCharacters(),
             new CompleteMatchmakerSession(),
             new RegisterAndLoadService<TimeSynchronizationService>(),
             new SynchronizeTimeTask(20),

@@ -99,6 +99,9 @@ public class RelayEngineClient
     public virtual bool Connected =>
         Relay.IsConnected && Relay.State == ClientState.ConnectedToMaster;
 
+    /// <summary>The room's properties as its creator stored them; empty outside a room.</summary>
+    public IReadOnlyDictionary<string, byte[]> RoomProperties => Relay.RoomProperties;
+
     /// <summary>The acknowledgement layer's bad-connection flag.</summary>
     public bool BadConnection => BadConnectionDetected?.Value ?? false;
 

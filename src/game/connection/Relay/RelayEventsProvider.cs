@@ -30,7 +30,7 @@ public class RelayEventsProvider
     public event Action<string> OnPlayerDisconnected = _ => { };
     public event Action<DisconnectCause> OnFailedToConnect = _ => { };
 
-    /// <summary>The relay client of the match, made on first use.</summary>
+    /// <summary>The relay client of the match, made on first use; after disposal the closed one stays.</summary>
     public RelayClient Client => _Client ??= new RelayClient(new EngineLogger());
 
     protected override void Update() => _Client?.Pump();
