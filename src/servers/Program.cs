@@ -80,7 +80,7 @@ public static class Program
         {
             servers = await StandInServers.StartAsync(options, log);
         }
-        catch (Exception e) when (e is IOException or SocketException)
+        catch (Exception e) when (e is IOException or SocketException or InvalidOperationException)
         {
             Console.Error.WriteLine("cannot listen: " + e.Message);
             return 2;
@@ -91,6 +91,9 @@ public static class Program
             Console.WriteLine($"backend    {servers.Backend.ApiAddress}");
             Console.WriteLine(
                 $"matchmaker tcp://{Backend.BackendServer.HostText(options.Address)}:{servers.Matchmaker.Port}"
+            );
+            Console.WriteLine(
+                $"relay      udp://{Backend.BackendServer.HostText(options.Address)}:{servers.Relay.Port}"
             );
             Console.WriteLine("Ctrl+C stops.");
             await stop.Task;

@@ -4,6 +4,7 @@ using System.Net;
 using System.Threading.Tasks;
 using Tarvex.Servers.Backend;
 using Tarvex.Servers.Matchmaking;
+using Tarvex.Servers.Relay;
 using Zarn.Utils.Logger;
 
 namespace Tarvex.Servers;
@@ -19,11 +20,16 @@ public sealed class StandInServersOptions
 
     public int MatchmakerPort { get; init; } = MatchmakerHost.DefaultPort;
 
+    /// <summary>The relay's UDP port; 0 takes a free one.</summary>
+    public int RelayPort { get; init; } = DefaultRelayPort;
+
+    public const int DefaultRelayPort = 5055;
+
     /// <summary>How long a match waits for more people before bots take the free seats.</summary>
     public TimeSpan FillWindow { get; init; } = TimeSpan.FromSeconds(10);
 }
 
-/// <summary>The backend and the matchmaker stand-ins, started and stopped together.</summary>
+/// <summary>The relay, matchmaker and backend stand-ins, started and stopped together.</summary>
 public sealed class StandInServers : IAsyncDisposable
 {
     private readonly StandInServersOptions _Options;
@@ -39,13 +45,17 @@ public sealed class StandInServers : IAsyncDisposable
 
     public MatchmakerHost Matchmaker { get; private set; } = null!;
 
-    /// <summary>Starts both; when one cannot start, what was started is stopped again and the failure thrown.</summary>
+    public RelayServer Relay { get; private set; } = null!;
+
+    /// <summary>Starts all three; when one cannot start, what was started is stopped again and the failure thrown.</summary>
     public static async Task<StandInServers> StartAsync(StandInServersOptions options, ILogger log)
     {
         ArgumentNullException.ThrowIfNull(options);
         var servers = new StandInServers(options, log);
         try
         {
+            servers.Relay = new RelayServer(new RelayServerOptions { Logger = log });
+            servers.Relay.Start(new IPEndPoint(options.Address, options.RelayPort));
             servers.Backend = new BackendServer(
                 new BackendOptions
                 {
@@ -77,6 +87,7 @@ public sealed class StandInServers : IAsyncDisposable
 
     public async ValueTask DisposeAsync()
     {
+        Relay?.Dispose();
         Matchmaker?.Dispose();
         if (Backend is not null)
             await Backend.DisposeAsync();

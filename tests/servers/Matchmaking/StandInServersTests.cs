@@ -33,6 +33,7 @@ public sealed class StandInServersTests : IAsyncLifetime
                 DataFolder = _Folder,
                 BackendPort = 0,
                 MatchmakerPort = 0,
+                RelayPort = 0,
                 FillWindow = TimeSpan.FromMilliseconds(300),
             },
             new TextLogger(TextWriter.Synchronized(_Log))
