@@ -149,56 +149,50 @@ public sealed class BackendApi
             return Init(call);
         var account = call.PlayerId == Guid.Empty ? null : _Store.Find(call.PlayerId);
         if (account is null)
-            return (
-                Reply(
-                    call,
-                    ResponseCode.WRONG_SESSION,
-                    null,
-                    call.Header.SessionId,
-                    debug: "no such account"
-                )
+            return Reply(
+                call,
+                ResponseCode.WRONG_SESSION,
+                null,
+                call.Header.SessionId,
+                debug: "no such account"
             );
         if (account.BanReason is { } reason)
             return Banned(call, account, reason);
         if (call.Header.SessionId != account.SessionId)
-            return (
-                Reply(
-                    call,
-                    ResponseCode.WRONG_SESSION,
-                    account,
-                    call.Header.SessionId,
-                    profile: account.Profile,
-                    debug: "the session was replaced by a later sign-in"
-                )
+            return Reply(
+                call,
+                ResponseCode.WRONG_SESSION,
+                account,
+                call.Header.SessionId,
+                profile: account.Profile,
+                debug: "the session was replaced by a later sign-in"
             );
-        return (
-            call.Method switch
-            {
-                "ProcessCommandsBatchRequest" => Batch(call, account),
-                "ValidateSession" => Reply(call, ResponseCode.OK, account, account.SessionId),
-                "SetFacebookId" => SetSocialId(call, account),
-                "GetProfileByFacebookId" => ProfileBySocialId(call, account),
-                "Promo" => Reply(
-                    call,
-                    ResponseCode.OK,
-                    account,
-                    account.SessionId,
-                    data: Serializer.Serialize(
-                        new UsePromoResponse { PromoResponseCode = PromoCodeResponseCode.NO_PROMO }
-                    )
-                ),
-                // Nothing is ever sent to an inbox here, so there is nothing to deliver, once or again.
-                "GetServerInbox" => Reply(call, ResponseCode.OK, account, account.SessionId),
-                "DefsRequest" => Reply(
-                    call,
-                    ResponseCode.OK,
-                    account,
-                    account.SessionId,
-                    data: Serializer.Serialize(AllDefinitions())
-                ),
-                _ => Reply(call, ResponseCode.COMMAND_NOT_FOUND, account, account.SessionId),
-            }
-        );
+        return call.Method switch
+        {
+            "ProcessCommandsBatchRequest" => Batch(call, account),
+            "ValidateSession" => Reply(call, ResponseCode.OK, account, account.SessionId),
+            "SetFacebookId" => SetSocialId(call, account),
+            "GetProfileByFacebookId" => ProfileBySocialId(call, account),
+            "Promo" => Reply(
+                call,
+                ResponseCode.OK,
+                account,
+                account.SessionId,
+                data: Serializer.Serialize(
+                    new UsePromoResponse { PromoResponseCode = PromoCodeResponseCode.NO_PROMO }
+                )
+            ),
+            // Nothing is ever sent to an inbox here, so there is nothing to deliver, once or again.
+            "GetServerInbox" => Reply(call, ResponseCode.OK, account, account.SessionId),
+            "DefsRequest" => Reply(
+                call,
+                ResponseCode.OK,
+                account,
+                account.SessionId,
+                data: Serializer.Serialize(_Definitions.AllPages())
+            ),
+            _ => Reply(call, ResponseCode.COMMAND_NOT_FOUND, account, account.SessionId),
+        };
     }
 
     private DataCollection Init(Call call)
@@ -224,7 +218,20 @@ public sealed class BackendApi
 
     private DataCollection Batch(Call call, Account account)
     {
-        var batch = Serializer.Deserialize<CommandBatch?>(call.Collection.Data ?? []);
+        CommandBatch? batch;
+        try
+        {
+            batch = Serializer.Deserialize<CommandBatch?>(call.Collection.Data ?? []);
+        }
+        catch (MessagePack.MessagePackSerializationException e)
+        {
+            return Refused(
+                call,
+                account,
+                ResponseCode.WRONG_REQUEST_DATA,
+                "unreadable batch: " + e.Message
+            );
+        }
         var commands = batch?.commandsList ?? new List<Command>();
         var profile = Serializer.Deserialize<UserProfile>(account.Profile);
         var core = new SharedLogicCore(profile, _Definitions.For(call.Header.DefsVersion));
@@ -311,15 +318,19 @@ public sealed class BackendApi
         );
     }
 
-    private static string ClientState(Call call)
+    // The client's state as readable as the backend's own: both are dumped by a core over the same tables.
+    private string ClientState(Call call)
     {
         if (call.Collection.State is not { Length: > 0 } state)
             return string.Empty;
         try
         {
-            return JsonSerializer.Serialize(Serializer.Deserialize<UserProfile>(state), DebugJson);
+            return new SharedLogicCore(
+                Serializer.Deserialize<UserProfile>(state),
+                _Definitions.For(call.Header.DefsVersion)
+            ).StateInJson();
         }
-        catch (Exception e) when (e is MessagePack.MessagePackSerializationException)
+        catch (Exception e)
         {
             return "unreadable: " + e.Message;
         }

@@ -101,6 +101,22 @@ public sealed class DefinitionsCatalog
         };
     }
 
+    /// <summary>Every page of the newest version, shipped or pushed.</summary>
+    public DefsData AllPages()
+    {
+        var pages = new SortedDictionary<string, string>(StringComparer.Ordinal);
+        foreach (var (page, json) in _Shipped)
+            pages[page] = json;
+        foreach (var (page, json) in Overrides(LatestVersion))
+            pages[page] = json;
+        return new DefsData
+        {
+            PageName = pages.Keys.Select(p => (string?)p).ToList(),
+            Json = pages.Values.Select(j => (string?)j).ToList(),
+            Version = LatestVersion,
+        };
+    }
+
     /// <summary>Adds a version whose pages replace the shipped ones of the same names.</summary>
     /// <exception cref="ArgumentException">
     /// The version is not above the newest one, there are no pages, or a page is unknown or would not load.
@@ -131,9 +147,9 @@ public sealed class DefinitionsCatalog
     }
 
     /// <summary>Every pushed page up to and including <paramref name="version"/>, later pushes winning.</summary>
-    private Dictionary<string, string> Overrides(int version)
+    private SortedDictionary<string, string> Overrides(int version)
     {
-        var pages = new Dictionary<string, string>(StringComparer.Ordinal);
+        var pages = new SortedDictionary<string, string>(StringComparer.Ordinal);
         foreach (var (pushed, set) in _Pushes)
             if (pushed <= version)
                 foreach (var (page, json) in set)
@@ -142,7 +158,7 @@ public sealed class DefinitionsCatalog
     }
 
     private static Dictionary<string, string> Merge(
-        Dictionary<string, string> under,
+        IDictionary<string, string> under,
         IReadOnlyDictionary<string, string> over
     )
     {

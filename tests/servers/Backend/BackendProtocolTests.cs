@@ -189,7 +189,7 @@ public sealed class BackendProtocolTests : IAsyncLifetime
             new JsonSerializerOptions { IncludeFields = true }
         )!;
         Assert.Contains("RewardsModule_Reward", info.Commands);
-        Assert.False(string.IsNullOrEmpty(info.Client));
+        Assert.Contains("RewardsModule", info.Client);
         Assert.Contains("RewardsModule", info.Server);
     }
 
@@ -297,5 +297,6 @@ public sealed class BackendProtocolTests : IAsyncLifetime
         Assert.Null(inbox.Data);
         var pages = HarbekLib.UniversalSerializer.Serializer.Deserialize<DefsData>(defs.Data!);
         Assert.Equal(PackagedFiles.ShippedDefinitionsVersion(), pages.Version);
+        Assert.Equal(PackagedFiles.DefinitionPages().Keys, pages.PageName!);
     }
 }
