@@ -256,11 +256,13 @@ public sealed class BackendApi
         }
         catch (Exception e)
         {
+            // The whole trace stays here; the client is told what went wrong, not where.
+            _Log.LogError($"backend: {account.Id} command failed: {e}");
             return Refused(
                 call,
                 account,
                 ResponseCode.UNKNOWN_SHARED_LOGIC_EXCEPTION,
-                e.ToString()
+                e.GetType().Name + ": " + e.Message
             );
         }
         var last = commands.Count == 0 ? stored : commands[^1].SerialNumber;

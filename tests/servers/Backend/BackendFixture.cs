@@ -128,6 +128,21 @@ internal static class Commands
             ),
         };
 
+    /// <summary>A command whose record bytes no module can read.</summary>
+    public static Command Broken(int serial) =>
+        new()
+        {
+            SerialNumber = serial,
+            Timestamp = new DateTime(2026, 6, 1, 12, 0, serial, DateTimeKind.Utc).Ticks,
+            SerializedCommandData = Serializer.Serialize(
+                new CommandContainer
+                {
+                    CommandId = CommandIds.ShopModule_PurchaseItem,
+                    CommandData = [0xC1],
+                }
+            ),
+        };
+
     /// <summary>The core a client holds after running <paramref name="commands"/> on a new profile.</summary>
     public static SharedLogicCore Played(Guid player, IEnumerable<Command> commands)
     {

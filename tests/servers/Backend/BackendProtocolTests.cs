@@ -134,6 +134,7 @@ public sealed class BackendProtocolTests : IAsyncLifetime
     [InlineData("misorder", ResponseCode.WRONG_COMMAND_ORDER, false)]
     [InlineData("hash", ResponseCode.HASH_CHECK_FAILED, true)]
     [InlineData("session", ResponseCode.WRONG_SESSION, true)]
+    [InlineData("throw", ResponseCode.UNKNOWN_SHARED_LOGIC_EXCEPTION, false)]
     public async Task A_refused_batch_stores_nothing(
         string fault,
         ResponseCode code,
@@ -154,6 +155,7 @@ public sealed class BackendProtocolTests : IAsyncLifetime
             "gap" => await PostBatch(player, session, hash, three),
             "misorder" => await PostBatch(player, session, hash, two, two, three),
             "hash" => await PostBatch(player, session, hash + 1, two, three),
+            "throw" => await PostBatch(player, session, hash, two, Commands.Broken(3)),
             _ => await PostBatch(player, session + 1, hash, two, three),
         };
 

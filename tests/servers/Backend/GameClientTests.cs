@@ -123,6 +123,28 @@ public sealed class GameClientTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task While_the_backend_is_down_the_game_says_so_and_the_purchase_arrives_after_it_returns()
+    {
+        var client = Start();
+        await _Backend.Server.StopAsync();
+
+        Assert.Equal(
+            UpgradeResult.Success,
+            SharedLogicCommand.UpgradeModule.Upgrade(Pistol(client))
+        );
+        Assert.True(client.RunUntil(() => client.Messages.DialogTitles.Count > 0, 600));
+        Assert.Equal(["Global/Backend/Disconnect/Title"], client.Messages.DialogTitles);
+        Assert.False(client.Resolve<global::Backend.BackendEventProcessor>().Connected);
+
+        await _Backend.RestartAsync();
+        Assert.True(client.Settle());
+
+        Assert.True(client.Resolve<global::Backend.BackendEventProcessor>().Connected);
+        Assert.Contains("closed 1", client.Messages.Shown);
+        Assert.Equal(40, StoredSoft(client));
+    }
+
+    [Fact]
     public async Task A_second_sign_in_as_the_same_player_stops_the_first_client()
     {
         var client = Start();
