@@ -84,6 +84,38 @@ public sealed class GameClientTests : IAsyncLifetime
     }
 
     [Fact]
+    public void A_journey_through_every_module_replays_without_a_mismatch()
+    {
+        var client = Start();
+
+        SharedLogicCommand.GameVersionModule.ApplicationVersionLoaded("1.0.0");
+        SharedLogicCommand.TutorialModule.CompleteTutorial("ingame_hardtutorial");
+        SharedLogicCommand.NicknameModule.SetUsername("Harbourmaster", true);
+        SharedLogicCommand.StarterPackModule.ShowOffer();
+        SharedLogicCommand.RewardsModule.Reward(900);
+        Assert.Equal(PurchaseResult.Success, SharedLogicCommand.ShopModule.PurchaseItem("Basic2"));
+        var character = client
+            .Core!.GetModule<InventoryModule>()
+            .GetInventoryItems("Basic2")
+            .Single();
+        SharedLogicCommand.SlotsEquipmentModule.EquipItem(character);
+        SharedLogicCommand.UpgradeModule.Upgrade(character);
+        SharedLogicCommand.UpgradeModule.Upgrade(Pistol(client));
+        SharedLogicCommand.BattleModule.BattleEnd();
+        SharedLogicCommand.GameVersionModule.ApplicationVersionInfoViewed("1.0.0");
+        Assert.True(client.Settle());
+
+        var stored = new HarbekLib.SharedLogic.SharedLogicCore(
+            _Backend.Server.Api.StoredProfile(client.Queue.PlayerId)!,
+            client.Definitions
+        );
+        Assert.Equal(client.Core.CommandSerialNumber, stored.CommandSerialNumber);
+        Assert.Equal(client.Core.GetStateControlHash(), stored.GetStateControlHash());
+        Assert.Empty(client.Messages.DialogTitles);
+        Assert.Empty(client.Errors);
+    }
+
+    [Fact]
     public void A_dropped_answer_is_retried_and_charges_once()
     {
         var client = Start();
