@@ -16,6 +16,7 @@ using Tarvex.Engine.Hosting;
 using Tarvex.Engine.Rendering;
 using Tarvex.Engine.Resources;
 using Tarvex.Engine.Scenes;
+using Tarvex.Game.Connection;
 using Tools.SphereDistribution;
 using Zarn.GameServerClientRelayEngine;
 using Zarn.Initialization;
@@ -40,6 +41,7 @@ public sealed class GameStartup : IGameStartup
 
     public void Register(EngineHost host, GameLaunch launch)
     {
+        var endpoints = ServiceEndpoints.For(launch);
         // Requests and saves are signed with the packaged salt, which the stand-in servers read from the same file.
         MessageCoder.AuthKey = PackagedText("startup/signing-salt.txt").Trim();
         host.Assets.Add(
@@ -63,11 +65,11 @@ public sealed class GameStartup : IGameStartup
         MarkerTemplates.Register(host.Assets);
         host.Assets.Add(
             RelayConnectionSettingsProvider.ResourcePath,
-            () => DataAsset.Create<RelayConnectionSettingsProvider>()
+            () => endpoints.Point(DataAsset.Create<RelayConnectionSettingsProvider>())
         );
         host.Assets.Add(
             MatchmakerConnectionSettingsProvider.ResourcePath,
-            () => DataAsset.Create<MatchmakerConnectionSettingsProvider>()
+            () => endpoints.Point(DataAsset.Create<MatchmakerConnectionSettingsProvider>())
         );
         GameData.Register(host.Assets);
         WindowTemplates.Register(host.Assets);
@@ -80,7 +82,7 @@ public sealed class GameStartup : IGameStartup
             "Config/SphereDistributionConfig",
             () => SphereDistributionConfig.Create(5, 64)
         );
-        host.Assets.Add("Config/HarbekConfig", () => DataAsset.Create<Config>());
+        host.Assets.Add("Config/HarbekConfig", () => endpoints.Point(DataAsset.Create<Config>()));
         host.Assets.Add(
             "Config/DefinitionsContainer",
             Template.Build(

@@ -1,0 +1,215 @@
+using System;
+using System.Collections.Generic;
+using System.Net;
+using EngineDI;
+using Project.Initialization.Relay;
+using Tarvex.Engine.Diagnostics;
+using Tarvex.Engine.Scenes;
+using Tarvex.Game.Tests.Connection;
+using Tarvex.Servers.Relay;
+using Tasks.GameServer.Relay;
+using Xunit;
+using Zarn.CompositionRoot;
+using Zarn.GameServerClientCommon;
+using Zarn.GameServerClientRelayEngine;
+using Zarn.GameServerCommonLogic.Services.Configuration;
+using Zarn.GameServerCommonLogic.Services.Synchronization.Configs;
+using Zarn.GameServerCommonProtocol.Messaging.DataSerialization;
+using Zarn.GameServerCommonProtocol.Messaging.Processing;
+using Zarn.GameServerCommonProtocol.Timer;
+using Zarn.GameServerProtocol.Configs;
+using Zarn.MessagePackExtensions;
+using Zarn.Tasks;
+using Zarn.Utils.Logger;
+using Task = Zarn.Tasks.Task;
+
+namespace Tarvex.Game.Tests.Relay;
+
+/// <summary>Two match clients in one process, each with its own container, against the stand-in relay on loopback.</summary>
+public sealed class RelayMatchTests : IDisposable
+{
+    private const string Joiner = "bot-1";
+
+    private readonly MatchFixture _Fixture = new();
+    private readonly RelayServer _Server;
+
+    public RelayMatchTests()
+    {
+        _Server = new RelayServer(
+            new RelayServerOptions
+            {
+                Logger = new LoggerStub(),
+                PeerTimeoutMs = 1500,
+                ServerConfiguration = () =>
+                    new FixedServerConfigurationService(new SynchronizationConfig()),
+            }
+        );
+        _Server.Start(new IPEndPoint(IPAddress.Loopback, 0));
+    }
+
+    public void Dispose()
+    {
+        _Server.Stop();
+        _Fixture.Dispose();
+    }
+
+    private sealed class Peer
+    {
+        public RelayEngineClient Client = null!;
+        public RelayEventsProvider Provider = null!;
+        public Container Container = null!;
+        public bool Joined;
+        public int ReconnectStarts;
+        public int Reconnects;
+        public readonly List<bool> BadConnection = new();
+    }
+
+    private sealed class NoMessages : IMessageProcessor
+    {
+        public void ProcessMessage(Type messageType, object messageData, MessageHeader header) { }
+    }
+
+    private Peer Make(string name)
+    {
+        var container = new Container { ParentContainer = CompositionRoot.GlobalContainer };
+        container.RegisterInstance(container);
+        container.RegisterInstance<IMessageProcessor>(new NoMessages());
+        container.RegisterInstance<IMessageDataSerializer>(new MessageDataSerializer());
+        container.RegisterInstance<ILogger>(new EngineLogger());
+        container.RegisterSingleton<
+            ITimerProvider,
+            Zarn.GameServerClientCommon.RoutineTimerProvider
+        >();
+        container.RegisterInstance<ClientConfigsService>(new RoomConfigsFixture());
+        container.RegisterInstance(
+            new RelayConnectionSettings { ForceLocalHost = true, RelayPort = _Server.Port }
+        );
+        var provider = new SceneObject("Relay " + name).AddComponent<RelayEventsProvider>();
+        provider.Client.Settings.DisconnectTimeoutMs = 1500;
+        provider.Client.Settings.ConnectRetryIntervalMs = 100;
+        container.RegisterInstance(provider);
+        new TaskQueue(new List<Task> { new InitializeRelayServer() }).Run(
+            null,
+            null,
+            task => container.BuildUp(task.GetType(), task)
+        );
+        var peer = new Peer
+        {
+            Container = container,
+            Provider = provider,
+            Client = container.Resolve<RelayEngineClient>()!,
+        };
+        peer.Client.OnReconnectStarted += () => peer.ReconnectStarts++;
+        peer.Client.OnReconnected += () => peer.Reconnects++;
+        peer.Client.OnBadConnectionStatusUpdate += peer.BadConnection.Add;
+        return peer;
+    }
+
+    private void Until(Func<bool> done, string what) =>
+        Assert.True(_Fixture.RunUntilReal(done, 3000), "waited for " + what);
+
+    [Fact]
+    public void Two_clients_share_a_room_and_a_cut_line_comes_back_with_the_same_actor_number()
+    {
+        var host = Make("host");
+        var joiner = Make("joiner");
+        host.Client.Connect(RoomConfigsFixture.LocalPlayer, () => { }, _ => { }, true);
+        joiner.Client.Connect(Joiner, () => { }, _ => { }, true);
+        Until(() => host.Client.Connected && joiner.Client.Connected, "both connections");
+
+        host.Client.CreateRoom(
+            "harbour",
+            () => host.Joined = true,
+            (c, m) => throw new InvalidOperationException(m)
+        );
+        Until(() => host.Joined, "the room");
+        joiner.Client.JoinRoom(
+            "harbour",
+            () => joiner.Joined = true,
+            (c, m) => throw new InvalidOperationException(m)
+        );
+        Until(() => joiner.Joined, "the join");
+
+        // Inside the room the game server no longer counts as connected.
+        Assert.False(joiner.Client.Connected);
+        Assert.Equal(1, host.Provider.Client.LocalActorNumber);
+        Assert.Equal(2, joiner.Provider.Client.LocalActorNumber);
+        Assert.True(joiner.Client.RoomProperties.ContainsKey("Players"));
+
+        joiner.Provider.Client.Simulation.Cut = true;
+        Until(() => joiner.ReconnectStarts == 1, "the reconnect to start");
+        Assert.Equal(new[] { true }, joiner.BadConnection);
+        _Fixture.RunUntilReal(() => false, 100);
+        joiner.Provider.Client.Simulation.Cut = false;
+        Until(() => joiner.Reconnects == 1, "the rejoin");
+
+        Assert.Equal(2, joiner.Provider.Client.LocalActorNumber);
+        Assert.Equal(1, joiner.ReconnectStarts);
+        Assert.Equal(new[] { true, false }, joiner.BadConnection);
+        host.Client.Dispose();
+        joiner.Client.Dispose();
+        Assert.True(joiner.Provider.Client.IsIdle);
+    }
+
+    [Fact]
+    public void A_joiner_takes_the_bots_characters_from_the_room()
+    {
+        var local = new PlayersConfig
+        {
+            Players = new List<BasePlayerInfo>
+            {
+                new()
+                {
+                    Id = "me",
+                    IsBot = false,
+                    CharacterId = "Soldier",
+                },
+                new()
+                {
+                    Id = "bot-1",
+                    IsBot = true,
+                    CharacterId = "Soldier",
+                },
+                new()
+                {
+                    Id = "bot-2",
+                    IsBot = true,
+                    CharacterId = "Medic",
+                },
+            },
+        };
+        var room = new PlayersConfig
+        {
+            Players = new List<BasePlayerInfo>
+            {
+                new()
+                {
+                    Id = "me",
+                    IsBot = false,
+                    CharacterId = "Sniper",
+                },
+                new()
+                {
+                    Id = "bot-1",
+                    IsBot = true,
+                    CharacterId = "Heavy",
+                },
+                new()
+                {
+                    Id = "bot-2",
+                    IsBot = true,
+                    CharacterId = "Medic",
+                },
+            },
+        };
+        var bytes = SerializationExtensions.SerializeNonGeneric(typeof(PlayersConfig), room);
+        var decoded = (PlayersConfig)
+            SerializationExtensions.DeserializeNonGeneric(typeof(PlayersConfig), bytes)!;
+
+        Assert.Equal(1, CopyRoomBotCharacters.CopyBotCharacters(local, decoded));
+        Assert.Equal(
+            new[] { "Soldier", "Heavy", "Medic" },
+            local.Players.ConvertAll(p => p.CharacterId)
+        );
+    }
+}
