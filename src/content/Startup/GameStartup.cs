@@ -80,10 +80,11 @@ public sealed class GameStartup : IGameStartup
         WindowTemplates.Register(host.Assets);
         ScreenTemplates.Register(host.Assets);
         host.Assets.Add("Config/PaletteColors", () => Palette());
-        // Five rings between the poles, fifteen points on the widest: the table every peer shares.
+        // Five rings between the poles and 64 points on the widest (240 in all, under the byte's 256): aim turns in
+        // steps of under 6 degrees. Every peer ships this same table.
         host.Assets.Add(
             "Config/SphereDistributionConfig",
-            () => SphereDistributionConfig.Create(5, 15)
+            () => SphereDistributionConfig.Create(5, 64)
         );
         host.Assets.Add("Config/HarbekConfig", () => DataAsset.Create<Config>());
         host.Assets.Add(

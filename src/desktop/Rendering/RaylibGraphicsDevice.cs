@@ -175,6 +175,7 @@ public sealed partial class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         DrawOpaque(camera, eye, shadows);
         DrawBuffers(camera.AfterOpaqueBuffers, eye, shadows);
         DrawTransparent(camera, eye, shadows);
+        DrawDebugLines();
 
         RaylibSpace.EndWorldWinding();
         Raylib.EndMode3D();
@@ -273,5 +274,17 @@ public sealed partial class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         _FontCache?.Dispose();
         _Cache.Dispose();
         _Shaders.Dispose();
+    }
+
+    private static void DrawDebugLines()
+    {
+        if (!DebugLines.Visible)
+            return;
+        foreach (DebugLines.Line line in DebugLines.Current)
+            Raylib.DrawLine3D(
+                RaylibSpace.Point(line.From),
+                RaylibSpace.Point(line.To),
+                Native(line.Color)
+            );
     }
 }

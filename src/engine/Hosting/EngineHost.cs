@@ -222,7 +222,7 @@ public sealed class EngineHost : IDisposable
         {
             AdvanceClock(deltaSeconds);
             World.RunPendingLoad();
-            Input.Latch();
+            Input.Latch(deltaSeconds);
             foreach (IEventSystem system in _EventSystems)
             {
                 try

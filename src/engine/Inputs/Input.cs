@@ -15,6 +15,9 @@ public static class Input
 
     public static bool GetKeyUp(Key key) => State.GetKeyUp(key);
 
+    /// <summary>Down this frame, or held long enough to repeat (see <see cref="InputState.GetKeyRepeated"/>).</summary>
+    public static bool GetKeyRepeated(Key key) => State.GetKeyRepeated(key);
+
     public static bool AnyKey => State.AnyKey;
 
     public static bool AnyKeyDown => State.AnyKeyDown;

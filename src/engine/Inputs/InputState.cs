@@ -86,6 +86,13 @@ public sealed class InputState
     public bool GetKeyDown(Key key) =>
         _Keys.TryGetValue(key, out ButtonFeed? feed) && feed.WentDown;
 
+    /// <summary>
+    /// True in the frame the key went down, and again every <see cref="RepeatInterval"/> once it has been held for
+    /// <see cref="RepeatDelay"/>.
+    /// </summary>
+    public bool GetKeyRepeated(Key key) =>
+        _Keys.TryGetValue(key, out ButtonFeed? feed) && (feed.WentDown || feed.Repeated);
+
     public bool GetKeyUp(Key key) => _Keys.TryGetValue(key, out ButtonFeed? feed) && feed.WentUp;
 
     public bool AnyKey { get; private set; }
@@ -113,14 +120,21 @@ public sealed class InputState
 
     public Touch GetTouch(int index) => _Touches[index];
 
+    /// <summary>A held key starts repeating after this many seconds...</summary>
+    public const float RepeatDelay = 0.5f;
+
+    /// <summary>...and then repeats this often, as text fields expect of Backspace and the arrows.</summary>
+    public const float RepeatInterval = 0.05f;
+
     /// <summary>Turns what was fed since the last frame into what this frame reads.</summary>
-    internal void Latch()
+    internal void Latch(float deltaSeconds = 0f)
     {
         bool any = false;
         bool anyDown = false;
         foreach (ButtonFeed key in _Keys.Values)
         {
             key.Latch();
+            key.AdvanceRepeat(deltaSeconds);
             any |= key.Held;
             anyDown |= key.WentDown;
         }
@@ -191,6 +205,29 @@ public sealed class InputState
         public bool WentDown { get; private set; }
 
         public bool WentUp { get; private set; }
+
+        public bool Repeated { get; private set; }
+
+        private float _HeldFor;
+        private float _NextRepeat;
+
+        public void AdvanceRepeat(float deltaSeconds)
+        {
+            Repeated = false;
+            if (!Held || WentDown)
+            {
+                _HeldFor = 0f;
+                _NextRepeat = RepeatDelay;
+                return;
+            }
+            _HeldFor += deltaSeconds;
+            if (_HeldFor >= _NextRepeat)
+            {
+                Repeated = true;
+                // One repeat a frame at most, however long the frame was.
+                _NextRepeat = Math.Max(_NextRepeat, _HeldFor) + RepeatInterval;
+            }
+        }
 
         public void Feed(bool down)
         {

@@ -18,6 +18,7 @@ public static class EngineLayers
         UIWorld.Reset();
         Tweens.Reset();
         AnimationWorld.Reset();
+        DebugLines.Reset();
         var layers = new PresentationLayers(
             new UIEventSystem(),
             new Tweens(),

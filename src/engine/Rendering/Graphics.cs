@@ -77,7 +77,11 @@ public static class Graphics
     }
 
     /// <summary>Called by the host after every camera has drawn the frame.</summary>
-    public static void EndFrame() => Requests.Clear();
+    public static void EndFrame()
+    {
+        Requests.Clear();
+        DebugLines.EndFrame();
+    }
 }
 
 /// <summary>One mesh to draw this frame, with one or more placements.</summary>

@@ -108,16 +108,16 @@ public sealed class InputField : Selectable, IPointerClickHandler
             Insert(Clipboard.Current.Text);
         else if (!control && Input.TypedText.Length > 0)
             Insert(Input.TypedText);
-        if (Input.GetKeyDown(Key.Backspace) && CaretPosition > 0)
+        if (Input.GetKeyRepeated(Key.Backspace) && CaretPosition > 0)
         {
             CaretPosition--;
             Value = _Text.Remove(CaretPosition, 1);
         }
-        if (Input.GetKeyDown(Key.Delete) && CaretPosition < _Text.Length)
+        if (Input.GetKeyRepeated(Key.Delete) && CaretPosition < _Text.Length)
             Value = _Text.Remove(CaretPosition, 1);
-        if (Input.GetKeyDown(Key.Left))
+        if (Input.GetKeyRepeated(Key.Left))
             CaretPosition = Math.Max(0, CaretPosition - 1);
-        if (Input.GetKeyDown(Key.Right))
+        if (Input.GetKeyRepeated(Key.Right))
             CaretPosition = Math.Min(_Text.Length, CaretPosition + 1);
         if (Input.GetKeyDown(Key.Home))
             CaretPosition = 0;

@@ -29,6 +29,31 @@ public sealed class InputTests
     }
 
     [Fact]
+    public void A_held_key_repeats_after_the_delay_at_the_interval_and_stops_when_released()
+    {
+        using TestHost test = TestHost.Create();
+        InputState input = test.Host.Input;
+        input.SetKey(Key.Backspace, true);
+        int repeats = 0;
+        // One second at 60 frames: the press, then repeats from 0.5 s every 0.05 s or so.
+        for (int frame = 0; frame < 60; frame++)
+        {
+            test.Step();
+            if (Input.GetKeyRepeated(Key.Backspace))
+                repeats++;
+        }
+        Assert.InRange(repeats, 1 + 8, 1 + 10);
+        input.SetKey(Key.Backspace, false);
+        test.Step();
+        Assert.False(Input.GetKeyRepeated(Key.Backspace));
+        input.SetKey(Key.Backspace, true);
+        test.Step();
+        Assert.True(Input.GetKeyRepeated(Key.Backspace));
+        test.Step(20);
+        Assert.False(Input.GetKeyRepeated(Key.Backspace));
+    }
+
+    [Fact]
     public void The_left_mouse_button_is_touch_zero_through_its_whole_life()
     {
         using TestHost test = TestHost.Create();

@@ -34,6 +34,7 @@ using Features.UI;
 using Features.UnitStatus;
 using Features.Weapons;
 using Initialization.Tasks;
+using Initialization.Tasks.Interaction;
 using Initialization.Tasks.Relay;
 using Project.Initialization;
 using Project.Tasks.Base;
@@ -310,8 +311,13 @@ public class LoadGameServices : LoadGameMode
             new RegisterAndLoadService<VehicleEffectsService>(),
             new RegisterAndLoadService<DestructiblesEffectsService>(),
             new RegisterAndLoadService<ContainersService>(),
+            new LoadFeature(InteractionControllers),
             new RegisterAndLoadService<DamageBufferService>(),
         };
+
+    /// <summary>What the local player can interact with: vehicles to enter.</summary>
+    public static TaskQueue InteractionControllers =>
+        new(new List<Task> { new RegisterInteractionController<VehicleInteractionController>() });
 
     private static List<Task> MatchState(bool regular)
     {

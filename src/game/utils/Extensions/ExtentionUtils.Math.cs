@@ -3,6 +3,7 @@ using System.Collections.Generic;
 using System.Numerics;
 using Tarvex.Engine.Mathematics;
 using Tarvex.Engine.Navigation;
+using Tarvex.Engine.Rendering;
 using Tarvex.Engine.UI;
 
 public static partial class ExtentionUtils
@@ -98,6 +99,17 @@ public static partial class ExtentionUtils
             before += segment;
         }
         return corners[^1];
+    }
+
+    /// <summary>
+    /// Shows each segment between consecutive corners of <paramref name="path"/> as a debug line of the colour for
+    /// <paramref name="duration"/> seconds; seen only in the development view.
+    /// </summary>
+    public static void DrawDebug(this NavPath path, Color color, float duration)
+    {
+        ReadOnlySpan<Vector3> corners = path.Corners;
+        for (int i = 1; i < corners.Length; i++)
+            DebugLines.Draw(corners[i - 1], corners[i], color, duration);
     }
 
     /// <summary>
