@@ -31,11 +31,16 @@ public sealed class RelayMatchTests : IDisposable
     private const string Joiner = "bot-1";
 
     private readonly MatchFixture _Fixture = new();
-    private readonly RelayServer _Server;
+    private RelayServer _Server;
 
     public RelayMatchTests()
     {
-        _Server = new RelayServer(
+        _Server = NewServer();
+        _Server.Start(new IPEndPoint(IPAddress.Loopback, 0));
+    }
+
+    private static RelayServer NewServer() =>
+        new(
             new RelayServerOptions
             {
                 Logger = new LoggerStub(),
@@ -44,8 +49,6 @@ public sealed class RelayMatchTests : IDisposable
                     new FixedServerConfigurationService(new SynchronizationConfig()),
             }
         );
-        _Server.Start(new IPEndPoint(IPAddress.Loopback, 0));
-    }
 
     public void Dispose()
     {
@@ -149,6 +152,35 @@ public sealed class RelayMatchTests : IDisposable
         host.Client.Dispose();
         joiner.Client.Dispose();
         Assert.True(joiner.Provider.Client.IsIdle);
+    }
+
+    [Fact]
+    public void A_relay_that_restarts_without_the_room_refuses_the_rejoin_once()
+    {
+        var host = Make("host");
+        host.Client.Connect(RoomConfigsFixture.LocalPlayer, () => { }, _ => { }, true);
+        Until(() => host.Client.Connected, "the connection");
+        host.Client.CreateRoom(
+            "harbour",
+            () => host.Joined = true,
+            (c, m) => throw new InvalidOperationException(m)
+        );
+        Until(() => host.Joined, "the room");
+        var refusals = 0;
+        host.Client.OnRejoinFailed += () => refusals++;
+
+        var port = _Server.Port;
+        _Server.Stop();
+        _Server = NewServer();
+        _Server.Start(new IPEndPoint(IPAddress.Loopback, port));
+        Until(() => refusals == 1, "the refused rejoin");
+        _Fixture.RunUntilReal(() => false, 100);
+
+        Assert.Equal(1, refusals);
+        // A refusal leaves the client at the server, so the watcher does not knock again and again.
+        Assert.True(host.Provider.Client.IsConnected);
+        Assert.Equal(1, host.ReconnectStarts);
+        host.Client.Dispose();
     }
 
     [Fact]
