@@ -26,6 +26,7 @@ using Task = Zarn.Tasks.Task;
 namespace Tarvex.Game.Tests.Relay;
 
 /// <summary>Two match clients in one process, each with its own container, against the stand-in relay on loopback.</summary>
+[Collection(Tarvex.Game.Tests.Frame.FrameStatics.Name)]
 public sealed class RelayMatchTests : IDisposable
 {
     private const string Joiner = "bot-1";
