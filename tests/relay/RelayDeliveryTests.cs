@@ -134,3 +134,22 @@ public sealed class RelayRoomTimersTests
         Assert.Equal(1, runs);
     }
 }
+
+public sealed class ShippedServerConfigTests
+{
+    [Fact]
+    public void The_relay_ships_the_online_snapshot_timing()
+    {
+        var container = new EngineDI.Container();
+        new Servers.Relay.RelayServerOptions()
+            .ServerConfiguration()
+            .LoadAndRegisterConfigs(container);
+
+        var config =
+            container.Resolve<Zarn.GameServerCommonLogic.Services.Synchronization.Configs.SynchronizationConfig>()!;
+        Assert.Equal(
+            (500, 50, 100),
+            (config.SyncRateMs, config.ForceSyncRateMs, config.StoredSnapshotsAmount)
+        );
+    }
+}
