@@ -79,6 +79,7 @@ public sealed class GameStartup : IGameStartup
         GameData.Register(host.Assets);
         WindowTemplates.Register(host.Assets);
         ScreenTemplates.Register(host.Assets);
+        Debug.DebugContent.Register(host.Assets);
         host.Assets.Add("Config/PaletteColors", () => Palette());
         // Five rings between the poles and 64 points on the widest (240 in all, under the byte's 256): aim turns in
         // steps of under 6 degrees. Every peer ships this same table.
