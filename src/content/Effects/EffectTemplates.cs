@@ -22,6 +22,7 @@ public static class EffectTemplates
     public const string ContainerOpenPath = Folder + "ContainerOpen";
     public const string LevelUpPath = Folder + "LevelUp";
     public const string HealPath = Folder + "HealEffect";
+    public const string HitSplatPath = Folder + "BloodSplat";
 
     private static readonly Color Flame = new(1f, 0.78f, 0.36f);
     private static readonly Color Ember = new(1f, 0.36f, 0.08f);
@@ -69,6 +70,7 @@ public static class EffectTemplates
         assets.Add(ContainerOpenPath, () => Template.Build(ContainerOpen));
         assets.Add(LevelUpPath, () => Template.Build(LevelUp));
         assets.Add(HealPath, () => Template.Build(Heal));
+        assets.Add(HitSplatPath, () => Template.Build(HitSplat));
     }
 
     /// <summary>A short star of flame at the muzzle, a few sparks forward and a wisp of smoke.</summary>
@@ -448,6 +450,54 @@ public static class EffectTemplates
                     .Turned(new Vector3(-90f, 0f, 0f))
             )
             .At(0f, 0.05f, 0f);
+    }
+
+    /// <summary>
+    /// A dark red spray thrown the way the shot went, and a short puff at the hit: more drops, faster, for a
+    /// heavier hit.
+    /// </summary>
+    private static SceneObject HitSplat()
+    {
+        var blood = new Color(0.62f, 0.07f, 0.09f, 0.95f);
+        var puff = new Color(0.85f, 0.2f, 0.2f, 0.55f);
+        SceneObject spray = Emitter(
+            "Spray",
+            new Burst(
+                8,
+                ParticleCurve.Between(2f, 4f),
+                ParticleCurve.Between(0.25f, 0.45f),
+                ParticleCurve.Between(0.07f, 0.14f),
+                blood,
+                blood with
+                {
+                    A = 0f,
+                }
+            )
+            {
+                Material = Smoke,
+                Angle = 30f,
+                Gravity = 2f,
+            }
+        );
+        EmissionController sprayEmission = spray.AddComponent<EmissionController>();
+        sprayEmission._MinEmission = 3;
+        sprayEmission._MaxEmission = 14;
+        sprayEmission._MinSpeed = 0.7f;
+        sprayEmission._MaxSpeed = 1.5f;
+        SceneObject root = Node("BloodSplat", "Particles");
+        root.AddComponent<BloodSplatEffect>();
+        root.AddComponent<FakeParent>();
+        return root.With(
+            spray,
+            Emitter(
+                "Puff",
+                new Burst(2, 0.3f, 0.18f, 0.35f, puff, puff with { A = 0f })
+                {
+                    Material = Smoke,
+                    Grow = Grows(0.6f, 1.6f),
+                }
+            )
+        );
     }
 
     /// <summary>Green crosses of light drifting up from a unit that is being healed.</summary>

@@ -48,6 +48,9 @@ public sealed class EffectTests
             EffectTemplates.LevelUpPath,
             EffectTemplates.HealPath,
         ];
+        Assert.NotNull(
+            Load(people.Host, EffectTemplates.HitSplatPath).Root.GetComponent<BloodSplatEffect>()
+        );
         var shots = new[]
         {
             WeaponClass.Handgun,
@@ -58,7 +61,7 @@ public sealed class EffectTests
             .Select(EffectTemplates.ShotPaths)
             .SelectMany(p => new[] { p.Muzzle, p.Trace, p.Impact })
             .Where(p => p != "");
-        foreach (string path in bursts.Concat(shots))
+        foreach (string path in bursts.Concat(shots).Append(EffectTemplates.HitSplatPath))
         {
             var systems = Load(people.Host, path)
                 .Root.GetComponentsInChildren<ParticleSystem>(true);

@@ -312,6 +312,7 @@ public class LoadGameServices : LoadGameMode
         new()
         {
             new RegisterAndLoadService<UnitEffectsService>(),
+            new RegisterAndLoadService<HitSplatService>(),
             new RegisterAndLoadService<VehicleEffectsService>(),
             new RegisterAndLoadService<DestructiblesEffectsService>(),
             new RegisterAndLoadService<ContainersService>(),
