@@ -3,6 +3,7 @@ using System.Numerics;
 using EngineDI;
 using Features.Menu.Main;
 using Features.UI;
+using Windows;
 using HarbekLib.Localization;
 using HarbekLib.ServerClientUtils;
 using Backend;
@@ -74,8 +75,8 @@ public sealed class GameStartService : ILoadableService, IUnloadableService
             >(
                 WindowsParameters.DefaultCritical,
                 new DialogWindow.SetupData(
-                    _Localization.Get(DisconnectTitleKey),
-                    _Localization.Get(DisconnectDescriptionKey),
+                    _Localization.Get(DisconnectTitleKey) ?? DisconnectTitleKey,
+                    _Localization.Get(DisconnectDescriptionKey) ?? DisconnectDescriptionKey,
                     ShowCancel: false
                 ),
                 null

@@ -3,9 +3,7 @@ using Features.Announcements;
 using Features.GameEnd;
 using Features.LocalPlayerInfo;
 using HarbekLib.Localization;
-using Zarn.EngineTools;
 using Zarn.Services;
-using Tarvex.Game.World.Units;
 
 namespace Features.State;
 
@@ -17,13 +15,7 @@ public sealed class GameStateService : ILoadableService, IUnloadableService
     public const string PlayerEndedKey = "Game/Announcements/PlayerEnded";
 
     [Dependency]
-    private FrameEventProvider _FrameEventProvider;
-
-    [Dependency]
     private AnnouncementsService _AnnouncementsService;
-
-    [Dependency]
-    private UnitConstructionService _UnitConstructionService;
 
     [Dependency]
     private GameEndService _GameEndService;
@@ -61,7 +53,8 @@ public sealed class GameStateService : ILoadableService, IUnloadableService
         if (_GameEndService.GameFinished || _PlayersIdsService.IsLocalPlayer(playerId))
             return;
         _AnnouncementsService.Announce(
-            _Localization.Format(PlayerEndedKey, _PlayersIdsService.GetPlayerNickname(playerId)),
+            _Localization.Format(PlayerEndedKey, _PlayersIdsService.GetPlayerNickname(playerId))
+                ?? PlayerEndedKey,
             1f,
             0f
         );

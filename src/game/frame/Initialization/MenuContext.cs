@@ -8,6 +8,8 @@ using Features.Menu.Slots;
 using Features.Menu.StarterPack;
 using Features.Upgrade;
 using Initialization.Tasks;
+using Project.Tasks.Base;
+using Tasks.Base;
 using Initialization.Tasks.UI;
 using Tarvex.Game.Audio;
 using Tarvex.Game.Menu.Inventory;

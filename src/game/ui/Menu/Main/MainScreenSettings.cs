@@ -1,4 +1,5 @@
 using Tarvex.Engine.Scenes;
+using Tarvex.Game.Menu.Inventory;
 
 namespace Features.Menu.Main;
 
@@ -9,9 +10,14 @@ public sealed class MainScreenSettings : Behaviour
     internal MainPanel _MainPanel;
 
     [Authored]
+    internal InventoryPanel _InventoryPanel;
+
+    [Authored]
     internal MainHeader _MainHeader;
 
     public MainPanel MainPanel => _MainPanel;
+
+    public InventoryPanel InventoryPanel => _InventoryPanel;
 
     public MainHeader HeaderPanel => _MainHeader;
 }

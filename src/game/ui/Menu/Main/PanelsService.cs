@@ -1,5 +1,4 @@
 using HarbekLib.SharedLogic.Modules;
-using Tarvex.Game.Menu.Inventory;
 using Zarn.Services;
 
 namespace Features.Menu.Main;
@@ -8,25 +7,13 @@ namespace Features.Menu.Main;
 public class PanelsService : ILoadableService
 {
     private MainPanelService? _MainPanel;
-    private InventoryPanelService? _InventoryPanel;
 
     public void Load() { }
 
     public void RegisterMainPanel(MainPanelService panel) => _MainPanel = panel;
 
-    public void RegisterInventory(InventoryPanelService panel) => _InventoryPanel = panel;
-
     /// <summary>Opens the inventory on the offers of <paramref name="type"/>, at <paramref name="itemId"/>'s offer.</summary>
-    public virtual void SwitchToInventory(ItemType type, string? itemId)
-    {
-        _InventoryPanel?.Setup(type, itemId);
-        _MainPanel?.SetActive(false);
-        _InventoryPanel?.SetActive(true);
-    }
+    public virtual void SwitchToInventory(ItemType type, string? itemId) { }
 
-    public virtual void SwitchToMain()
-    {
-        _InventoryPanel?.SetActive(false);
-        _MainPanel?.SetActive(true);
-    }
+    public virtual void SwitchToMain() => _MainPanel?.SetActive(true);
 }

@@ -13,7 +13,7 @@ public sealed class UIPingPongInterpolatorDriver : Behaviour
     [Authored]
     internal float _Speed = 1f;
 
-    protected override void Update() => _InterpolatorGroup.Snap(PingPong(Time.CurrentTime * _Speed));
+    protected override void Update() => _InterpolatorGroup.Snap(PingPong(Time.GameTime * _Speed));
 
     /// <summary>A triangle wave of period 2: t for t in [0, 1], then back down to 0.</summary>
     public static float PingPong(float t)

@@ -17,7 +17,7 @@ public sealed class UITransformRotator : Behaviour, IDragHandler
     internal Quaternion _InitialRotation = Quaternion.Identity;
 
     /// <summary>The turned object; assigning one takes its rotation as the one <see cref="Reset"/> restores.</summary>
-    public Transform? Transform
+    public new Transform? Transform
     {
         get => _Transform;
         set

@@ -1,6 +1,7 @@
 using EngineDI;
 using Features.Menu.Main;
 using Features.UI;
+using Windows;
 using Zarn.Services;
 
 namespace Features.Menu.Settings;

@@ -1,6 +1,7 @@
 using EngineDI;
 using Features.AccountInfo;
 using Features.UI;
+using Windows;
 using HarbekLib.Localization;
 using Tarvex.Engine.Scenes;
 using Tarvex.Engine.UI;
@@ -29,9 +30,6 @@ public sealed class SettingsWindow : WindowBase<bool, SettingsWindow.SetupData>
 
     [Dependency]
     private ISettingsService _SettingsService;
-
-    [Dependency]
-    private UIWindowsService _UIWindowsService;
 
     [Dependency]
     private ILocalization _Localization;
@@ -73,7 +71,7 @@ public sealed class SettingsWindow : WindowBase<bool, SettingsWindow.SetupData>
 
     protected override void InitializeWindow(SetupData setupData)
     {
-        CompositionRoot.Container.BuildUp(this);
+        Zarn.CompositionRoot.CompositionRoot.Container.BuildUp(this);
         Click();
         var sound = _SettingsService.GetValue<bool>(SoundEnabled).Value;
         var music = _SettingsService.GetValue<bool>(MusicEnabled).Value;

@@ -4,6 +4,7 @@ using System.Globalization;
 using EngineDI;
 using Features.Menu.Main;
 using Features.UI;
+using Windows;
 using HarbekLib.SharedLogic.Modules;
 using HarbekLib.SharedLogicClient;
 using Tarvex.Engine.UI;
@@ -25,9 +26,6 @@ public class IAPShopService : ILoadableService
 
     [Dependency]
     private ItemModule _ItemModule;
-
-    [Dependency]
-    private IResourceLoaderService _ResourceLoaderService;
 
     [Dependency]
     private SignalBus _SignalBus;

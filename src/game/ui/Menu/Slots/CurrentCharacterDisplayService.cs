@@ -5,6 +5,7 @@ using Features.Weapons;
 using HarbekLib.SharedLogic.Modules;
 using Tarvex.Engine.Animation;
 using Tarvex.Engine.Diagnostics;
+using Tarvex.Engine.Hosting;
 using Tarvex.Engine.Scenes;
 using Tarvex.Game.Controls.Units.View;
 using Zarn.ResourcesLoading;
@@ -52,7 +53,7 @@ public class CurrentCharacterDisplayService : ILoadableService
             return;
         if (weapon is null)
         {
-            SetController(unit, _ResourceLoaderService.LoadResource<AnimatorController>(FistAnimatorPath));
+            SetController(unit, LoadController(FistAnimatorPath));
             return;
         }
         var stats = weapon.StatsController;
@@ -87,9 +88,7 @@ public class CurrentCharacterDisplayService : ILoadableService
             view.Transform.LocalRotation = Quaternion.Identity;
             view.Transform.LocalPosition = Vector3.Zero;
         }
-        var controller = _ResourceLoaderService.LoadResource<AnimatorController>(
-            stats.GetStatValue<string>("AnimationController")
-        );
+        var controller = LoadController(stats.GetStatValue<string>("AnimationController"));
         if (_CharacterSpawnPositionSettings.TryGetSubstitution(controller, out var substitute))
             controller = substitute;
         SetController(unit, controller);
@@ -101,6 +100,9 @@ public class CurrentCharacterDisplayService : ILoadableService
             EngineObject.Destroy(_UnitReferenceContainer!.SceneObject);
         _UnitReferenceContainer = null;
     }
+
+    private static AnimatorController? LoadController(string? path) =>
+        string.IsNullOrEmpty(path) ? null : EngineHost.Current.Assets.Load<AnimatorController>(path);
 
     private static void SetController(UnitReferenceContainer unit, AnimatorController? controller)
     {

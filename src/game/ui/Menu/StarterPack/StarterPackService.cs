@@ -7,6 +7,7 @@ using Features.Menu.Main;
 using Features.Menu.Shop;
 using Features.Stats;
 using Features.UI;
+using Windows;
 using HarbekLib.Localization;
 using HarbekLib.SharedLogic.Modules;
 using HarbekLib.SharedLogicClient;
@@ -50,9 +51,6 @@ public class StarterPackService : ILoadableService
 
     [Dependency]
     private PaletteColorConfig _PaletteColorConfig;
-
-    [Dependency]
-    private IResourceLoaderService _ResourceLoaderService;
 
     [Dependency]
     private SignalBus _SignalBus;

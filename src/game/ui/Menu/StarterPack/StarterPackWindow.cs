@@ -81,9 +81,6 @@ public sealed class StarterPackWindow : WindowBase<bool, StarterPackWindow.Data>
     private StarterPackRenderingSettings _StarterPackRenderingSettings;
 
     [Dependency]
-    private StatsService _StatsService;
-
-    [Dependency]
     private IResourceLoaderService _ResourceLoaderService;
 
     [Dependency]
