@@ -24,7 +24,8 @@ public sealed class InventoryShopServiceTests : System.IDisposable
     private InventoryShopItemDescriptor Offer(string id) =>
         _Shop.GetShopPurchases().Single(o => o.PreparedShopDef.ShopDef.Id == id);
 
-    private int Damage(string id) => Offer(id).StatsController.GetStatValue<int>("ProjectileDamage");
+    private int Damage(string id) =>
+        Offer(id).StatsController.GetStatValue<int>("ProjectileDamage");
 
     private string? Slot(ItemType kind) =>
         _Game.Resolve<InventoryService>().GetSlotItem(kind)?.ItemTypeDef.Id;
@@ -130,7 +131,8 @@ public sealed class InventoryShopServiceTests : System.IDisposable
         Assert.True(shop.Equip(id, silent: true));
         Assert.Equal(UpgradeResult.Success, shop.Upgrade(id));
         game.Frame();
-        var offer = shop.GetShopPurchases().Single(o => o.PreparedShopDef.ShopDef.Id == "shotgun_offer");
+        var offer = shop.GetShopPurchases()
+            .Single(o => o.PreparedShopDef.ShopDef.Id == "shotgun_offer");
         Assert.Equal(id, offer.Id);
         Assert.Equal(20, offer.StatsController.GetStatValue<int>("ProjectileDamage"));
     }

@@ -36,6 +36,7 @@ internal sealed class MenuGame : IDisposable
                 Configs.Put($"Config/{kind}/Configs/{id}_{level}", Record(kind, id, level));
         var container = Container;
         container.RegisterInstance<IConfigStorageStrategy>(Configs);
+        container.RegisterInstance<Container>(container);
         container.RegisterInstance(Bus);
         Bus.Subscribe<PurchaseCompleteSignal>(s => Signals.Add(s), this);
         Bus.Subscribe<EquipCompleteSignal>(s => Signals.Add(s), this);
@@ -131,9 +132,20 @@ internal sealed class MenuGame : IDisposable
         d.ItemTypeDefs.Add(Type("Soft", ItemType.Currency));
         d.ItemTypeDefs.Add(Type(InventoryService.CharacterSlot, ItemType.Slot));
         d.ItemTypeDefs.Add(Type(InventoryService.WeaponSlot, ItemType.Slot));
-        d.InventoryDefs.Add(new InventoryDef { Id = "Soft", Stackable = true, MaxCount = -1 });
+        d.InventoryDefs.Add(
+            new InventoryDef
+            {
+                Id = "Soft",
+                Stackable = true,
+                MaxCount = -1,
+            }
+        );
         d.EquipmentSlotDefs.Add(
-            new EquipmentSlotDef { Id = InventoryService.CharacterSlot, ItemType = ItemType.Character }
+            new EquipmentSlotDef
+            {
+                Id = InventoryService.CharacterSlot,
+                ItemType = ItemType.Character,
+            }
         );
         d.EquipmentSlotDefs.Add(
             new EquipmentSlotDef { Id = InventoryService.WeaponSlot, ItemType = ItemType.Weapon }
@@ -143,7 +155,14 @@ internal sealed class MenuGame : IDisposable
         foreach (var (kind, id, levels) in Items)
         {
             d.ItemTypeDefs.Add(Type(id, kind == "Weapon" ? ItemType.Weapon : ItemType.Character));
-            d.InventoryDefs.Add(new InventoryDef { Id = id, Stackable = false, MaxCount = 1 });
+            d.InventoryDefs.Add(
+                new InventoryDef
+                {
+                    Id = id,
+                    Stackable = false,
+                    MaxCount = 1,
+                }
+            );
             d.EquipDefs.Add(new EquipDef { Id = id });
             d.UpgradeDefs.Add(
                 new UpgradeDef
@@ -155,7 +174,15 @@ internal sealed class MenuGame : IDisposable
                 }
             );
         }
-        foreach (var (id, price) in new[] { ("brute", 50), ("rifle", 30), ("shotgun", 80), ("knife", 500) })
+        foreach (
+            var (id, price) in new[]
+            {
+                ("brute", 50),
+                ("rifle", 30),
+                ("shotgun", 80),
+                ("knife", 500),
+            }
+        )
         {
             d.ShopItemDefs.Add(
                 new ShopItemDef
@@ -167,15 +194,40 @@ internal sealed class MenuGame : IDisposable
                     IAPId = "",
                 }
             );
-            d.PackDefs.Add(new PackDef { PackId = id, ItemId = id, Count = 1 });
+            d.PackDefs.Add(
+                new PackDef
+                {
+                    PackId = id,
+                    ItemId = id,
+                    Count = 1,
+                }
+            );
             d.InventoryShopItemDefs.Add(new InventoryShopItemDef { Id = id });
         }
-        d.UpgradePriceDefs.Add(new UpgradePriceDef { PriceId = "levels", Level = 2, ItemId = "Soft", ItemCount = 10 });
-        d.UpgradePriceDefs.Add(new UpgradePriceDef { PriceId = "levels", Level = 3, ItemId = "Soft", ItemCount = 20 });
+        d.UpgradePriceDefs.Add(
+            new UpgradePriceDef
+            {
+                PriceId = "levels",
+                Level = 2,
+                ItemId = "Soft",
+                ItemCount = 10,
+            }
+        );
+        d.UpgradePriceDefs.Add(
+            new UpgradePriceDef
+            {
+                PriceId = "levels",
+                Level = 3,
+                ItemId = "Soft",
+                ItemCount = 20,
+            }
+        );
         d.StartItemsDefs.Add(new StartItemsDef { Id = "hero", Count = 1 });
         d.StartItemsDefs.Add(new StartItemsDef { Id = "rifle", Count = 1 });
         d.StartItemsDefs.Add(new StartItemsDef { Id = "Soft", Count = 100 });
-        d.NicknamesGenerationDefs.Add(new NicknamesGenerationDef { Adjective = "quick", Noun = "fox" });
+        d.NicknamesGenerationDefs.Add(
+            new NicknamesGenerationDef { Adjective = "quick", Noun = "fox" }
+        );
         d.BotNicknameDefs.Add(new BotNicknameDef { Nickname = "Gull" });
         change?.Invoke(d);
         d.OnAfterDeserialize();
