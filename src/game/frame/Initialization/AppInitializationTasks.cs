@@ -147,6 +147,26 @@ public static class AppInitializationTasks
             }
         );
 
+    /// <summary>The icon tables of item kinds, weapon classes and stats; built anew on every read.</summary>
+    public static TaskQueue IconsConfigs =>
+        new(
+            new List<Task>
+            {
+                new LoadDataAsset<Features.Menu.Icons.WeaponClassesIconsConfig>(
+                    "Config/" + nameof(Features.Menu.Icons.WeaponClassesIconsConfig),
+                    buildUp: false
+                ),
+                new LoadDataAsset<Features.Menu.Icons.ItemsIconsConfig>(
+                    "Config/" + nameof(Features.Menu.Icons.ItemsIconsConfig),
+                    buildUp: false
+                ),
+                new LoadDataAsset<Features.Menu.Icons.StatsIconsConfig>(
+                    "Config/" + nameof(Features.Menu.Icons.StatsIconsConfig),
+                    buildUp: false
+                ),
+            }
+        );
+
     /// <summary>Built anew on every read.</summary>
     public static TaskQueue RootTasks =>
         new(
@@ -195,7 +215,13 @@ public static class AppInitializationTasks
                 new CreateEventSystem(),
                 new LoadFeature(BadgeNotifications),
                 new LoadFeature(Stats),
+                new LoadFeature(IconsConfigs),
                 new RegisterAndLoadService<Features.Menu.InventoryService>(),
+                new LoadDataAsset<Features.Menu.Shop.ProductCatalog>(
+                    Features.Menu.Shop.ProductCatalog.Path,
+                    buildUp: false
+                ),
+                new RegisterAndLoadService<Features.Menu.Shop.IAPShopService>(),
                 new LoadDataAsset<FirstExperienceConfig>(
                     "Config/" + nameof(FirstExperienceConfig),
                     buildUp: false
