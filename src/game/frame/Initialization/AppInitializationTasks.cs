@@ -67,6 +67,7 @@ public static class AppInitializationTasks
         Backend = NewBackend();
         Audio = NewAudio();
         BadgeNotifications = NewBadgeNotifications();
+        PreviewRendering = NewPreviewRendering();
     }
 
     private static TaskQueue NewSettings() =>
@@ -130,6 +131,27 @@ public static class AppInitializationTasks
                 new MapRegisteredServiceTo<
                     Features.BadgeNotifications.BadgeNotificationsService,
                     Zarn.BadgeNotifications.BadgeNotificationsServiceBase
+                >(),
+            }
+        );
+
+    /// <summary>The item pictures: their config, the renderer, the picture cache and the item stager.</summary>
+    public static TaskQueue PreviewRendering { get; private set; } = NewPreviewRendering();
+
+    private static TaskQueue NewPreviewRendering() =>
+        new(
+            new List<Task>
+            {
+                new LoadDataAsset<Zarn.IconRenderer.PreviewConfig>(
+                    Zarn.IconRenderer.PreviewConfig.Path,
+                    buildUp: false
+                ),
+                new RegisterAndLoadService<Zarn.IconRenderer.PreviewRenderProcessor>(),
+                new RegisterAndLoadService<Zarn.IconRenderer.PreviewService>(),
+                new Features.IconRendering.RegisterPreviewConstructor<
+                    Features.IconRendering.ItemPreviewConstructor,
+                    Features.IconRendering.ItemPreviewDescriptor,
+                    Tarvex.Engine.Scenes.Behaviour
                 >(),
             }
         );
@@ -214,6 +236,7 @@ public static class AppInitializationTasks
                 new LoadFeature(Audio),
                 new CreateEventSystem(),
                 new LoadFeature(BadgeNotifications),
+                new LoadFeature(PreviewRendering),
                 new LoadFeature(Stats),
                 new LoadFeature(IconsConfigs),
                 new RegisterAndLoadService<Features.Menu.InventoryService>(),

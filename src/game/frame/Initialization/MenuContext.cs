@@ -8,12 +8,12 @@ using Features.Menu.Slots;
 using Features.Menu.StarterPack;
 using Features.Upgrade;
 using Initialization.Tasks;
-using Project.Tasks.Base;
-using Tasks.Base;
 using Initialization.Tasks.UI;
+using Project.Tasks.Base;
 using Tarvex.Game.Audio;
 using Tarvex.Game.Menu.Inventory;
 using Tarvex.Game.Menu.ItemStats;
+using Tasks.Base;
 using Zarn.CompositionRoot.Tasks;
 using Zarn.EngineConfigs;
 using Zarn.MarkerSystem;
@@ -66,6 +66,7 @@ public sealed class MenuContext : Context
                 new RegisterAndLoadService<StarterPackService>(),
                 new RegisterAndLoadService<MenuSettingsService>(),
                 new RegisterAndLoadService<MainPanelService>(),
+                new RegisterAndLoadService<InventoryPanelService>(),
                 new RegisterAndLoadService<MenuNotificationsService>(),
                 new ShowLoadingScreen(false),
                 new ShowMatchmakingScreen(false),

@@ -77,6 +77,8 @@ public sealed class InventoryShopServiceTests : System.IDisposable
             new PurchaseCompleteSignal(id, item, item.Length > 0 ? 1 : 0, price, count, result),
             Assert.Single(_Game.Signals)
         );
+        // Only a lack of money sends the player to the currency shop.
+        Assert.Equal(result == PurchaseResult.NotEnoughCurrency ? 1 : 0, _Game.CurrencyShop.Opened);
     }
 
     [Fact]
@@ -111,6 +113,7 @@ public sealed class InventoryShopServiceTests : System.IDisposable
         // At the last level nothing is affordable and nothing changes, whatever the wallet holds.
         Assert.False(_Shop.EnoughCurrencyToUpgrade(rifle));
         Assert.Equal(UpgradeResult.MaxLevel, _Shop.Upgrade(rifle));
+        Assert.Equal(0, _Game.CurrencyShop.Opened);
         Assert.Equal(30, Damage("rifle"));
         Assert.Equal(70, _Game.Soft);
     }

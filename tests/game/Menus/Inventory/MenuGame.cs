@@ -26,6 +26,15 @@ internal sealed class MenuGame : IDisposable
     public readonly MemoryConfigStorage Configs = new();
     public readonly List<object> Signals = new();
     public readonly SignalBus Bus = new();
+    public readonly CurrencyShopStandIn CurrencyShop = new();
+
+    /// <summary>Counts the times the currency shop was asked to open.</summary>
+    internal sealed class CurrencyShopStandIn : Features.Menu.Shop.IAPShopService
+    {
+        public int Opened;
+
+        public override void OpenIAPShop() => Opened++;
+    }
 
     public MenuGame(Action<Definitions>? change = null, string? folder = null)
     {
@@ -48,6 +57,10 @@ internal sealed class MenuGame : IDisposable
             stats.RegisterPathGenerator(new StatConfigPathGenerator(), type);
         stats.Load();
         container.RegisterInstance(stats);
+        container.RegisterInstance<Features.Menu.Shop.IAPShopService>(CurrencyShop);
+        container.RegisterInstance(
+            Tarvex.Engine.Resources.DataAsset.Create<Features.Menu.Icons.StatsIconsConfig>()
+        );
         Register(new UpgradeService());
         Register(new ShopService());
         Register(new InventoryService());

@@ -1,10 +1,12 @@
 using System;
 using System.Collections.Generic;
 using Features.BadgeNotifications;
+using Features.Menu.Icons;
 using Tarvex.Engine.Mathematics;
 using Tarvex.Engine.Scenes;
 using Tarvex.Engine.UI;
 using Tarvex.Game.Menu.ItemStats;
+using Zarn.GameServerProtocol.Configs;
 
 namespace Tarvex.Game.Menu.Inventory;
 
@@ -124,13 +126,12 @@ public sealed class WeaponClassesController : Behaviour
 
     public IReadOnlyList<WeaponClassController> Tabs => _WeaponClassControllers;
 
-    public void Setup<TClass>(
-        Func<TClass, Sprite?> icons,
-        IReadOnlyList<TClass> classes,
+    public void Setup(
+        WeaponClassesIconsConfig iconsConfig,
+        IReadOnlyList<WeaponClass> classes,
         int activeIndex,
-        Action<TClass> classSelected
+        Action<WeaponClass> classSelected
     )
-        where TClass : struct, Enum
     {
         var n = classes.Count;
         WidgetList.Rebuild(_WeaponClassControllers, _WeaponClassControllerTemplate, _Root, n);
@@ -138,7 +139,11 @@ public sealed class WeaponClassesController : Behaviour
         {
             var weaponClass = classes[i];
             var tab = _WeaponClassControllers[n - 1 - i];
-            tab.Setup(icons(weaponClass), i == activeIndex, () => classSelected(weaponClass));
+            tab.Setup(
+                iconsConfig.GetIcon(weaponClass),
+                i == activeIndex,
+                () => classSelected(weaponClass)
+            );
             tab.BadgeWidget.Setup("Weapon/" + weaponClass);
         }
     }
