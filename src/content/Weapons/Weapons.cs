@@ -1,7 +1,9 @@
 using System;
 using System.Collections.Generic;
+using Features.Weapons;
 using Tarvex.Content.Characters;
 using Tarvex.Content.Modelling;
+using Tarvex.Engine.Rendering;
 using Tarvex.Engine.Resources;
 using Tarvex.Engine.Scenes;
 using Zarn.GameServerProtocol.Configs;
@@ -55,10 +57,15 @@ public static class Weapons
         }
     }
 
-    public static SceneObject Build(string id) =>
-        Node(id)
-            .With(
-                Node(ModelNode).Model(WeaponModels.Of(id), Materials.Lit),
-                Node(MuzzleNode).At(WeaponModels.MuzzleOf(id))
-            );
+    public static SceneObject Build(string id)
+    {
+        SceneObject model = Node(ModelNode).Model(WeaponModels.Of(id), Materials.Lit);
+        SceneObject muzzle = Node(MuzzleNode).At(WeaponModels.MuzzleOf(id));
+        SceneObject root = Node(id).With(model, muzzle);
+        // The view the menus and the match find the weapon's renderers and muzzle through.
+        WeaponReferenceContainer view = root.AddComponent<WeaponReferenceContainer>();
+        view._ShootTransform = muzzle.Transform;
+        view._MeshRenderers = [model.GetComponent<MeshRenderer>()!];
+        return root;
+    }
 }

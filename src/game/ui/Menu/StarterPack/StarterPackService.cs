@@ -7,12 +7,12 @@ using Features.Menu.Main;
 using Features.Menu.Shop;
 using Features.Stats;
 using Features.UI;
-using Windows;
 using HarbekLib.Localization;
 using HarbekLib.SharedLogic.Modules;
 using HarbekLib.SharedLogicClient;
 using Tarvex.Game.Audio;
 using Tarvex.Game.Menu.Inventory;
+using Windows;
 using Zarn.PaletteColors;
 using Zarn.ResourcesLoading;
 using Zarn.Services;
@@ -163,7 +163,9 @@ public class StarterPackService : ILoadableService
             {
                 if (success)
                 {
-                    _MainScreenSettings.MainPanel.StarterPackController.SceneObject.SetActive(false);
+                    _MainScreenSettings.MainPanel.StarterPackController.SceneObject.SetActive(
+                        false
+                    );
                     ShowShopButton();
                     TryAutoEquipPurchase();
                 }
@@ -200,7 +202,8 @@ public class StarterPackService : ILoadableService
     {
         var def = _ItemModule.GetItemTypeDef<ItemTypeDef>(packDef.ItemId)!;
         var level =
-            _ItemModule.GetItemTypeDef<PreparedUpgradeDef>(packDef.ItemId)?.UpgradeDef.MinLevel ?? 1;
+            _ItemModule.GetItemTypeDef<PreparedUpgradeDef>(packDef.ItemId)?.UpgradeDef.MinLevel
+            ?? 1;
         var stats = _StatsService.CreateStatsController(
             new StatConfigDescriptor(def.ItemType, new StatConfigDescriptorData(def.Id, level))
         );
