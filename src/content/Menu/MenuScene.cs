@@ -81,10 +81,14 @@ public static class MenuScene
         corner.Transform.SetParent(root.Transform, true);
         var target = Node("TargetRoot");
         target.Transform.SetParent(corner.Transform, false);
-        target.Transform.LocalPosition = new Vector3(0f, 0f, 0f);
+        // Turned a quarter so that a weapon, modelled pointing forward, shows its side.
+        target.Transform.LocalRotation = System.Numerics.Quaternion.CreateFromAxisAngle(
+            Vector3.UnitY,
+            System.MathF.PI / 2f
+        );
         var cameraNode = Node("ModelCamera");
         cameraNode.Transform.SetParent(corner.Transform, false);
-        cameraNode.Transform.LocalPosition = new Vector3(0f, 0.25f, -1.6f);
+        cameraNode.Transform.LocalPosition = new Vector3(0f, 0.2f, -1.25f);
         cameraNode.Transform.LookAt(PackCorner);
         var camera = cameraNode.AddComponent<Camera>();
         camera._FieldOfView = 30f;
