@@ -195,7 +195,8 @@ public class StarterPackService : ILoadableService
     public static decimal LastAmount(float amount, float multiplier)
     {
         float product = amount * multiplier;
-        return Math.Round((decimal)product, 2, MidpointRounding.ToEven);
+        // Widened as it is, not through its shortest decimal form: 2.99 x 2.5 is 7.4749999 and gives 7.47.
+        return (decimal)Math.Round((double)product, 2, MidpointRounding.ToEven);
     }
 
     public ItemSlotData GetItemSlotData(PackDef packDef)
