@@ -88,7 +88,7 @@ public static class MenuScene
         );
         var cameraNode = Node("ModelCamera");
         cameraNode.Transform.SetParent(corner.Transform, false);
-        cameraNode.Transform.LocalPosition = new Vector3(0f, 0.2f, -1.25f);
+        cameraNode.Transform.LocalPosition = new Vector3(0f, 0.25f, -2f);
         cameraNode.Transform.LookAt(PackCorner);
         var camera = cameraNode.AddComponent<Camera>();
         camera._FieldOfView = 30f;
@@ -331,8 +331,8 @@ public static class MenuScene
             text.SceneObject,
             "Strike",
             new Vector2(0f, 0.5f),
-            new Vector2(7 * G, 0f),
-            new Vector2(14 * G, 2f)
+            new Vector2(5.5f * G, 0f),
+            new Vector2(11 * G, 2f)
         );
         line.SceneObject.AddComponent<Image>().Color = new Color(0.95f, 0.35f, 0.3f);
         line.SceneObject.GetComponent<Image>()!.RaycastTarget = false;

@@ -215,6 +215,7 @@ public static class AppInitializationTasks
                 new RegisterAndLoadService<LoadingScreenService>(),
                 new RegisterAndLoadService<MatchmakingWindowService>(),
                 new ShowLoadingScreen(true),
+                new RegisterAndLoadService<Features.DeveloperService>(),
                 new LoadFeature(SocialLogin),
                 new PrepareSocialLogin(),
                 new RegisterGui(),
