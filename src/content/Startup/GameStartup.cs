@@ -71,6 +71,7 @@ public sealed class GameStartup : IGameStartup
         );
         GameData.Register(host.Assets);
         WindowTemplates.Register(host.Assets);
+        Inventory.InventoryAssets.Register(host.Assets);
         ScreenTemplates.Register(host.Assets);
         host.Assets.Add("Config/PaletteColors", () => Palette());
         // Five rings between the poles, fifteen points on the widest: the table every peer shares.
