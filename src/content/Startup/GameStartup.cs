@@ -8,6 +8,7 @@ using HarbekLib.ServerShared;
 using Tarvex.Content.Data;
 using Tarvex.Content.Icons;
 using Tarvex.Content.Maps;
+using Tarvex.Content.Menu;
 using Tarvex.Content.Props;
 using Tarvex.Content.Scenes;
 using Tarvex.Content.Sounds;
@@ -47,7 +48,7 @@ public sealed class GameStartup : IGameStartup
             () => new TextAsset(PackagedText("startup/sharedConfig.json"))
         );
         host.Scenes.Register(nameof(global::Scenes.Loading), _ => LoadingScene());
-        host.Scenes.Register(nameof(global::Scenes.Menu), _ => MenuStage.Build());
+        host.Scenes.Register(nameof(global::Scenes.Menu), _ => MenuScene.Build());
         host.Scenes.Register(
             nameof(global::Scenes.Matchmaking),
             _ => LoadingScene(withStartup: false)
@@ -73,6 +74,7 @@ public sealed class GameStartup : IGameStartup
         WindowTemplates.Register(host.Assets);
         Inventory.InventoryAssets.Register(host.Assets);
         ScreenTemplates.Register(host.Assets);
+        MenuAssets.Register(host.Assets);
         host.Assets.Add("Config/PaletteColors", () => Palette());
         // Five rings between the poles, fifteen points on the widest: the table every peer shares.
         host.Assets.Add(
@@ -149,6 +151,9 @@ public sealed class GameStartup : IGameStartup
         ("ui/panel", "#171C24"),
         ("ui/text", "#F2F2ED"),
         ("ui/muted", "#A3ADBD"),
+        ("ui/raised", "#38424F"),
+        ("ui/textOnAccent", "#1A140D"),
+        ("ui/premium", "#2B3F5C"),
         ("game/damage", "#F0473C"),
         ("game/armor", "#4FA3F7"),
         ("game/heal", "#5BD16A"),

@@ -90,11 +90,12 @@ public sealed class ButtonToggle : Behaviour
             var button = _Buttons[i];
             var selected = i == _SelectedIndex;
             button.Graphic.Color = selected ? button.EnabledColor : button.DisabledColor;
-            if (button.Text.Text is { } text)
-                text.Color = selected ? button.EnabledTextColor : button.DisabledTextColor;
+            // The key first: the text component finds its label when it first shows a text.
             button.Text.OverrideLocalizationKey = selected
                 ? button.EnabledLocalizationKey
                 : button.DisabledLocalizationKey;
+            if (button.Text.Text is { } text)
+                text.Color = selected ? button.EnabledTextColor : button.DisabledTextColor;
         }
     }
 }
