@@ -39,6 +39,7 @@ public static class MenuScene
         var rotator = DragArea(canvas, spawn.Transform);
         settings._MainPanel = MainPanel(canvas, rotator);
         settings._MainHeader = Header(canvas);
+        settings._InventoryPanel = Inventory.InventoryPanelView.Build(canvas);
         _ = pack;
         return stage;
     }
@@ -65,6 +66,12 @@ public static class MenuScene
         highlight.Transform.LocalPosition = new Vector3(0f, 0.01f, 0f);
         var settings = stand.AddComponent<CharacterSpawnPositionSettings>();
         settings._Highlight = highlight;
+        // A weapon shown alone floats at chest height, turned to show its side.
+        var weaponSpot = Node("WeaponOverridePosition");
+        weaponSpot.Transform.SetParent(stand.Transform, false);
+        weaponSpot.Transform.LocalPosition = new Vector3(0f, 1.1f, 0f);
+        weaponSpot.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, System.MathF.PI / 2f);
+        settings._WeaponOverridePosition = weaponSpot.Transform;
         return settings;
     }
 
@@ -142,6 +149,8 @@ public static class MenuScene
         panel._CharacterSlot = SlotTile(root, "CharacterSlot", left, new Vector2(20 * G, 3 * G), tile);
         Kit.Label(root, "WeaponCaption", "WEAPON", left, new Vector2(20 * G, -18 * G), new Vector2(32 * G, 3 * G), KitStyle.SmallSize, FontStyle.Heading, KitStyle.TextMuted, TextAnchor.MiddleLeft);
         panel._WeaponSlot = SlotTile(root, "WeaponSlot", left, new Vector2(20 * G, -38 * G), tile);
+        Inventory.InventoryPanelView.SlotBadge(panel._CharacterSlot.SceneObject, "Character");
+        Inventory.InventoryPanelView.SlotBadge(panel._WeaponSlot.SceneObject, "Weapon");
 
         // Top right: settings.
         var settings = Kit.Button(root, "Settings", "", new Vector2(1f, 1f), new Vector2(-7 * G, -7 * G), new Vector2(8 * G, 8 * G), primary: false);
