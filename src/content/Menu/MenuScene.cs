@@ -42,6 +42,7 @@ public static class MenuScene
         var rotator = DragArea(canvas, spawn.Transform);
         settings._MainPanel = MainPanel(canvas, rotator);
         settings._MainHeader = Header(canvas);
+        settings._InventoryPanel = Inventory.InventoryPanelView.Build(canvas);
         _ = pack;
         return stage;
     }
@@ -72,6 +73,12 @@ public static class MenuScene
         highlight.Transform.LocalPosition = new Vector3(0f, 0.01f, 0f);
         var settings = stand.AddComponent<CharacterSpawnPositionSettings>();
         settings._Highlight = highlight;
+        // A weapon shown alone floats at chest height, turned to show its side.
+        var weaponSpot = Node("WeaponOverridePosition");
+        weaponSpot.Transform.SetParent(stand.Transform, false);
+        weaponSpot.Transform.LocalPosition = new Vector3(0f, 1.1f, 0f);
+        weaponSpot.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, System.MathF.PI / 2f);
+        settings._WeaponOverridePosition = weaponSpot.Transform;
         return settings;
     }
 
@@ -189,6 +196,8 @@ public static class MenuScene
             tile,
             "WEAPON"
         );
+        Inventory.InventoryPanelView.SlotBadge(panel._CharacterSlot.SceneObject, "Character");
+        Inventory.InventoryPanelView.SlotBadge(panel._WeaponSlot.SceneObject, "Weapon");
 
         // Top right: settings.
         var settings = Kit.Button(

@@ -74,6 +74,7 @@ public sealed class GameStartup : IGameStartup
         );
         GameData.Register(host.Assets);
         WindowTemplates.Register(host.Assets);
+        Inventory.InventoryAssets.Register(host.Assets);
         ScreenTemplates.Register(host.Assets);
         MenuAssets.Register(host.Assets);
         Debug.DebugContent.Register(host.Assets);

@@ -26,6 +26,12 @@ public sealed class ItemPreviewConstructor : PreviewConstructor<ItemPreviewDescr
     /// <summary>The field of view the pictures are taken with, in degrees.</summary>
     public const float FieldOfView = 27f;
 
+    /// <summary>
+    /// The height of the middle of a character's head above its feet, in metres: the head root (the neck joint)
+    /// stands at 1.6 m and the chunky head rises about as far again above it.
+    /// </summary>
+    public const float PortraitHeight = 1.76f;
+
     [Dependency]
     private IResourceLoaderService _ResourceLoaderService;
 
@@ -59,7 +65,7 @@ public sealed class ItemPreviewConstructor : PreviewConstructor<ItemPreviewDescr
             return null;
         unit.Transform.LocalPosition =
             descriptor.PreviewSize == ItemPreviewDescriptor.Size.Small
-                ? new Vector3(0f, -1.6f, 0f)
+                ? new Vector3(0f, -PortraitHeight, 0f)
                 : new Vector3(0f, -0.9f, -3.5f);
         if (unit.AnimationMachine is { } animator)
         {
@@ -71,6 +77,9 @@ public sealed class ItemPreviewConstructor : PreviewConstructor<ItemPreviewDescr
                 // A portrait is taken in the model's rest pose.
                 animator.Enabled = false;
         }
+        // The head faces straight ahead, as it does in the rest pose of the shared skeleton.
+        if (unit.HeadRoot is { } head)
+            head.LocalRotation = Quaternion.Identity;
         unit.Transform.LocalRotation = Quaternion.Identity;
         return unit;
     }

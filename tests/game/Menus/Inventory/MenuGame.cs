@@ -43,6 +43,35 @@ internal sealed class MenuGame : IDisposable
         foreach (var (kind, id, levels) in Items)
             for (var level = 1; level <= levels; level++)
                 Configs.Put($"Config/{kind}/Configs/{id}_{level}", Record(kind, id, level));
+        foreach (
+            var stat in new[]
+            {
+                "Health",
+                "ProjectileDamage",
+                "BurstCooldown",
+                "MoveSpeedMultiplier",
+                "SlowdownDebuff",
+                "DamageBoostModifier",
+            }
+        )
+            Configs.PutInFolder(
+                Features.Stats.StatsService.StatConfigsFolder,
+                new Features.Stats.Configs.StatConfig
+                {
+                    Stat = stat,
+                    LocalizationKey = "Stats/" + stat,
+                }
+            );
+        foreach (var rarity in new[] { "Common", "Rare" })
+            Configs.PutInFolder(
+                Features.Stats.StatsService.RarityConfigsFolder,
+                new Features.Rarity.RarityConfig
+                {
+                    Id = rarity,
+                    LocalizationKey = "Rarity/" + rarity,
+                    PaletteColorKey = "rarity/" + rarity,
+                }
+            );
         var container = Container;
         container.RegisterInstance<IConfigStorageStrategy>(Configs);
         container.RegisterInstance<Container>(container);
