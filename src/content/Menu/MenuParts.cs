@@ -123,7 +123,7 @@ public static class MenuParts
                 "Kind",
                 caption,
                 new Vector2(0f, 1f),
-                new Vector2(9 * G, -3.5f * G),
+                new Vector2(12 * G, -3.5f * G),
                 new Vector2(16 * G, 3 * G),
                 KitStyle.SmallSize,
                 FontStyle.Heading,
