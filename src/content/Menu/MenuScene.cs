@@ -65,8 +65,10 @@ public static class MenuScene
         stand.Transform.SetParent(root.Transform, true);
         var highlight = Node("Highlight")
             .Model(
-                new Model().Prism(1.1f, 0.04f, 24, Paint.Neutral).Build("MenuHighlight"),
-                Materials.Glow,
+                new Model()
+                    .Prism(1.05f, 0.04f, 32, Color.FromHex("#FFA829"))
+                    .Prism(0.9f, 0.06f, 32, Paint.Stone)
+                    .Build("MenuHighlight"),
                 castShadows: false
             );
         highlight.Transform.SetParent(stand.Transform, false);
