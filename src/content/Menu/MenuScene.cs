@@ -79,7 +79,10 @@ public static class MenuScene
         var weaponSpot = Node("WeaponOverridePosition");
         weaponSpot.Transform.SetParent(stand.Transform, false);
         weaponSpot.Transform.LocalPosition = new Vector3(0f, 1.1f, 0f);
-        weaponSpot.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, System.MathF.PI / 2f);
+        weaponSpot.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(
+            Vector3.UnitY,
+            System.MathF.PI / 2f
+        );
         settings._WeaponOverridePosition = weaponSpot.Transform;
         return settings;
     }
