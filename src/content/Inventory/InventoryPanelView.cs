@@ -18,7 +18,7 @@ public static class InventoryPanelView
 {
     private const float G = KitStyle.Grid;
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
-    private static readonly Vector2 CardSize = new(54 * G, 78 * G);
+    private static readonly Vector2 CardSize = new(54 * G, 68 * G);
     private const float CardInner = 54 * G - 6 * G;
 
     /// <summary>The colour of gains and of the equipped marker.</summary>
@@ -310,7 +310,7 @@ public static class InventoryPanelView
             alignment: TextAnchor.UpperLeft
         );
 
-        view._StatView = StatRow(card, "Debuff", top, new Vector2(0f, -42 * G), withDiff: false);
+        view._StatView = StatRow(card, "Debuff", top, new Vector2(0f, -39 * G), withDiff: false);
 
         var restriction = Kit.Node(
             card,

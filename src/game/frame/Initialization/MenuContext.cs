@@ -50,6 +50,7 @@ public sealed class MenuContext : Context
                 new RegisterAndLoadService<MarkerService>(),
                 new LoadSceneTask(Scenes.Menu),
                 new LoadFeature(SceneSettingsRegistrationTasks),
+                new RegisterAndLoadService<Features.FastScrollExample.FastScrollLayoutPoolProxy>(),
                 new LoadDataAsset<AnnouncementsConfig>(AnnouncementsConfigPath, buildUp: false),
                 new RegisterAndLoadService<AnnouncementsService>(),
                 new RegisterAndLoadService<ShopService>(),
