@@ -8,6 +8,7 @@ using HarbekLib.ServerShared;
 using Tarvex.Content.Data;
 using Tarvex.Content.Icons;
 using Tarvex.Content.Maps;
+using Tarvex.Content.Menu;
 using Tarvex.Content.Props;
 using Tarvex.Content.Scenes;
 using Tarvex.Content.Sounds;
@@ -49,7 +50,7 @@ public sealed class GameStartup : IGameStartup
             () => new TextAsset(PackagedText("startup/sharedConfig.json"))
         );
         host.Scenes.Register(nameof(global::Scenes.Loading), _ => LoadingScene());
-        host.Scenes.Register(nameof(global::Scenes.Menu), _ => MenuStage.Build());
+        host.Scenes.Register(nameof(global::Scenes.Menu), _ => MenuScene.Build());
         host.Scenes.Register(
             nameof(global::Scenes.Matchmaking),
             _ => LoadingScene(withStartup: false)
@@ -74,7 +75,9 @@ public sealed class GameStartup : IGameStartup
         );
         GameData.Register(host.Assets);
         WindowTemplates.Register(host.Assets);
+        Inventory.InventoryAssets.Register(host.Assets);
         ScreenTemplates.Register(host.Assets);
+        MenuAssets.Register(host.Assets);
         Debug.DebugContent.Register(host.Assets);
         host.Assets.Add("Config/PaletteColors", () => Palette());
         // Five rings between the poles and 64 points on the widest (240 in all, under the byte's 256): aim turns in
@@ -169,6 +172,9 @@ public sealed class GameStartup : IGameStartup
         ("game/targetHighlight", "#FFF4DC38"),
         ("UI/attack_perk", "#F0603C"),
         ("UI/defense_perk", "#3FB8E0"),
+        ("ui/raised", "#38424F"),
+        ("ui/textOnAccent", "#1A140D"),
+        ("ui/premium", "#2B3F5C"),
         ("game/damage", "#F0473C"),
         ("game/armor", "#4FA3F7"),
         ("game/heal", "#5BD16A"),

@@ -328,6 +328,7 @@ public class LoadGameServices : LoadGameMode
     {
         var tasks = new List<Task>
         {
+            new RegisterAndLoadService<Features.State.GameStateService>(),
             new RegisterAndLoadService<LockedContentAnnouncementsService>(),
             new RegisterAndLoadService<RoofsService>(),
             new RegisterAndLoadService<GameAudioCullingService>(),
