@@ -150,6 +150,27 @@ public sealed class BundleTests
         Assert.False(BundleCache.Writing.Contains("nothing", Hash128.Compute([1])));
     }
 
+    [Fact]
+    public void A_request_disposed_in_flight_lets_its_host_shut_down()
+    {
+        var silent = new TcpListener(IPAddress.Loopback, 0);
+        silent.Start();
+        try
+        {
+            TestHost test = TestHost.Create();
+            var port = ((IPEndPoint)silent.LocalEndpoint).Port;
+            BundleRequest request = BundleRequest.Get($"http://127.0.0.1:{port}/x");
+            request.Abort();
+            request.Dispose();
+            test.Dispose();
+            Assert.False(request.IsDone);
+        }
+        finally
+        {
+            silent.Stop();
+        }
+    }
+
     internal static void StepUntil(TestHost test, Func<bool> done)
     {
         var watch = Stopwatch.StartNew();

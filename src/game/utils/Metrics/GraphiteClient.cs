@@ -30,6 +30,7 @@ public class GraphiteClient : StatsClient, IDisposable
     private readonly object _sync = new();
     private TcpClient? _client;
     private volatile bool connecting;
+    private readonly TimeSpan _retryPause;
     private DateTime _retryTime = DateTime.MinValue;
     private bool _disposed;
 
@@ -37,9 +38,14 @@ public class GraphiteClient : StatsClient, IDisposable
     public static ILogger Log { get; set; } = new TextLogger();
 
     public GraphiteClient(string host, int port)
+        : this(host, port, RetryPause) { }
+
+    /// <summary>With a shorter pause between attempts, for checks that can't wait ten seconds.</summary>
+    internal GraphiteClient(string host, int port, TimeSpan retryPause)
     {
         _host = host;
         _port = port;
+        _retryPause = retryPause;
         ValidateConnection();
     }
 
@@ -65,7 +71,7 @@ public class GraphiteClient : StatsClient, IDisposable
             if (!connecting && _retryTime <= DateTime.UtcNow && !_disposed)
             {
                 connecting = true;
-                _retryTime = DateTime.UtcNow + RetryPause;
+                _retryTime = DateTime.UtcNow + _retryPause;
                 try
                 {
                     _client?.Close();
