@@ -122,8 +122,10 @@ public sealed class AssetBundleService : ILoadableService
         );
 
     /// <summary>
-    /// Once the bundle is here, loads the scene by name in the given mode, on a routine that waits for it when
-    /// <paramref name="sceneAsyncLoad"/>, else at once; then closes the bundle and calls back.
+    /// Once the bundle is here, loads the scene by name in the given mode, then closes the bundle and calls back.
+    /// With <paramref name="sceneAsyncLoad"/> a routine waits until the scene is built before the callback;
+    /// without it the load is requested at once and the callback follows straight away, before the engine builds
+    /// the scene at the end of the frame.
     /// </summary>
     public ResourceLoadOperation LoadSceneResourceAsync(
         string bundleName,

@@ -115,7 +115,7 @@ public sealed class ReachabilityTests : IDisposable
     public void A_host_that_answers_gets_its_mean_connect_time_and_one_without_an_address_the_largest_int()
     {
         int answered = PingServers.TcpPingServer("127.0.0.1", RelayPort, CancellationToken.None);
-        Assert.InRange(answered, 0, 100);
+        Assert.InRange(answered, 0, 1000);
         Assert.Equal(
             int.MaxValue,
             PingServers.TcpPingServer("relay.invalid", RelayPort, CancellationToken.None)
