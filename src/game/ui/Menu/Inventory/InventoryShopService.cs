@@ -1,5 +1,6 @@
 using System.Collections.Generic;
 using EngineDI;
+using Features.Menu.Shop;
 using Features.Stats;
 using Features.Upgrade;
 using HarbekLib.SharedLogic.Modules;
@@ -40,6 +41,9 @@ public class InventoryShopService : ILoadableService, IUnloadableService
 
     [Dependency]
     private ShopService _ShopService;
+
+    [Dependency]
+    private IAPShopService _IAPShopService;
 
     [Dependency]
     private UpgradeModule _UpgradeModule;
@@ -191,5 +195,6 @@ public class InventoryShopService : ILoadableService, IUnloadableService
         }
     }
 
-    private void CurrencyShortage() { }
+    /// <summary>Short of currency: the currency shop opens.</summary>
+    private void CurrencyShortage() => _IAPShopService.OpenIAPShop();
 }
