@@ -145,10 +145,11 @@ public sealed class PingServers : Behaviour
     /// <summary>The measured times as JSON, by server name (or address when it has no name).</summary>
     public string ResultTable()
     {
+        var table = new Dictionary<string, int>();
         lock (_pingTime)
-            return JsonSerializer.Serialize(
-                _pingTime.ToDictionary(p => p.Key.Name ?? p.Key.Uri ?? "", p => p.Value)
-            );
+            foreach ((RelayServerDescription server, int ms) in _pingTime)
+                table[server.Name ?? server.Uri ?? ""] = ms;
+        return JsonSerializer.Serialize(table);
     }
 
     /// <summary>Tells the player that no relay server answers, with a button that measures again.</summary>
