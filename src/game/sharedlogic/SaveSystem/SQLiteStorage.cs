@@ -154,8 +154,11 @@ public sealed class Storage : IStorage
     public static void TryRegisterDefaultSqLiteStorage()
     {
         var container = ContainerHolder.Container;
-        if (container.IsRegistred<IStorage>())
-            return;
+        // A context's container sees the global one's storage: registering another here would have the context
+        // dispose the process-wide database when it ends.
+        for (var level = container; level is not null; level = level.ParentContainer)
+            if (level.IsRegistred<IStorage>())
+                return;
         container.RegisterCustom<IStorage>(() =>
         {
             if (_instance is not null)
