@@ -27,13 +27,20 @@ public static class MenuIcons
         {
             [Gear] = DrawGear,
             [Bag] = DrawBag,
-            [Plus] = c => c.Fill(Box(0.5f, 0.5f, 0.36f, 0.1f, 0.05f).Or(Box(0.5f, 0.5f, 0.1f, 0.36f, 0.05f)), White),
+            [Plus] = c =>
+                c.Fill(
+                    Box(0.5f, 0.5f, 0.36f, 0.1f, 0.05f).Or(Box(0.5f, 0.5f, 0.1f, 0.36f, 0.05f)),
+                    White
+                ),
             [Play] = c => c.Fill(Polygon(0.3f, 0.18f, 0.3f, 0.82f, 0.84f, 0.5f), White),
             [Copy] = c =>
                 c.Fill(
                     Box(0.42f, 0.58f, 0.2f, 0.24f, 0.05f)
                         .Minus(Box(0.42f, 0.58f, 0.12f, 0.16f, 0.02f))
-                        .Or(Box(0.6f, 0.4f, 0.2f, 0.24f, 0.05f).Minus(Box(0.6f, 0.4f, 0.12f, 0.16f, 0.02f))),
+                        .Or(
+                            Box(0.6f, 0.4f, 0.2f, 0.24f, 0.05f)
+                                .Minus(Box(0.6f, 0.4f, 0.12f, 0.16f, 0.02f))
+                        ),
                     White
                 ),
             [Gift] = DrawGift,
@@ -51,10 +58,10 @@ public static class MenuIcons
 
     private static void DrawGear(IconCanvas c)
     {
-        Shape gear = Circle(0.5f, 0.5f, 0.3f);
-        for (int i = 0; i < 8; i++)
-            gear = gear.Or(Box(0.5f, 0.5f, 0.08f, 0.42f, 0.03f, i * 22.5f));
-        c.Fill(gear.Minus(Circle(0.5f, 0.5f, 0.13f)), White);
+        Shape gear = Circle(0.5f, 0.5f, 0.27f);
+        for (int i = 0; i < 4; i++)
+            gear = gear.Or(Box(0.5f, 0.5f, 0.09f, 0.42f, 0.03f, i * 45f));
+        c.Fill(gear.Minus(Circle(0.5f, 0.5f, 0.12f)), White);
     }
 
     private static void DrawBag(IconCanvas c)

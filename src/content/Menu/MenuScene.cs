@@ -24,6 +24,9 @@ public static class MenuScene
     /// <summary>Where the starter pack's model is shown, far below the stage so that the menu camera never sees it.</summary>
     public static readonly Vector3 PackCorner = new(0f, -400f, 0f);
 
+    /// <summary>The size the menu is laid out for; it scales to the window from there.</summary>
+    public static readonly Vector2 ReferenceResolution = new(1440f, 810f);
+
     public static SceneObject Build()
     {
         SceneObject stage = MenuStage.Build();
@@ -61,7 +64,13 @@ public static class MenuScene
         var stand = Node("CharacterSpawnPosition").At(MenuStage.Stand, 180f);
         stand.Transform.SetParent(root.Transform, true);
         var highlight = Node("Highlight")
-            .Model(new Model().Prism(1.1f, 0.04f, 24, Paint.Neutral).Build("MenuHighlight"), Materials.Glow, castShadows: false);
+            .Model(
+                new Model()
+                    .Prism(1.05f, 0.04f, 32, Color.FromHex("#FFA829"))
+                    .Prism(0.9f, 0.06f, 32, Paint.Stone)
+                    .Build("MenuHighlight"),
+                castShadows: false
+            );
         highlight.Transform.SetParent(stand.Transform, false);
         highlight.Transform.LocalPosition = new Vector3(0f, 0.01f, 0f);
         var settings = stand.AddComponent<CharacterSpawnPositionSettings>();
@@ -70,7 +79,10 @@ public static class MenuScene
         var weaponSpot = Node("WeaponOverridePosition");
         weaponSpot.Transform.SetParent(stand.Transform, false);
         weaponSpot.Transform.LocalPosition = new Vector3(0f, 1.1f, 0f);
-        weaponSpot.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, System.MathF.PI / 2f);
+        weaponSpot.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(
+            Vector3.UnitY,
+            System.MathF.PI / 2f
+        );
         settings._WeaponOverridePosition = weaponSpot.Transform;
         return settings;
     }
@@ -81,10 +93,14 @@ public static class MenuScene
         corner.Transform.SetParent(root.Transform, true);
         var target = Node("TargetRoot");
         target.Transform.SetParent(corner.Transform, false);
-        target.Transform.LocalPosition = new Vector3(0f, 0f, 0f);
+        // Turned a quarter so that a weapon, modelled pointing forward, shows its side.
+        target.Transform.LocalRotation = System.Numerics.Quaternion.CreateFromAxisAngle(
+            Vector3.UnitY,
+            System.MathF.PI / 2f
+        );
         var cameraNode = Node("ModelCamera");
         cameraNode.Transform.SetParent(corner.Transform, false);
-        cameraNode.Transform.LocalPosition = new Vector3(0f, 0.25f, -1.6f);
+        cameraNode.Transform.LocalPosition = new Vector3(0f, 0.25f, -2f);
         cameraNode.Transform.LookAt(PackCorner);
         var camera = cameraNode.AddComponent<Camera>();
         camera._FieldOfView = 30f;
@@ -105,7 +121,7 @@ public static class MenuScene
         var rect = node.AddComponent<RectTransform>();
         rect.Stretch();
         node.AddComponent<Canvas>()._SortingOrder = 0;
-        node.AddComponent<CanvasScaler>();
+        node.AddComponent<CanvasScaler>()._ReferenceResolution = ReferenceResolution;
         node.AddComponent<GraphicRaycaster>();
         return node;
     }
@@ -134,38 +150,110 @@ public static class MenuScene
 
         // Top left: the nickname, editable.
         var topLeft = new Vector2(0f, 1f);
-        Kit.Label(root, "NicknameCaption", "NICKNAME", topLeft, new Vector2(16 * G, -4 * G), new Vector2(28 * G, 3 * G), KitStyle.SmallSize, FontStyle.Heading, KitStyle.TextMuted, TextAnchor.MiddleLeft);
-        var field = Kit.Card(root, "Nickname", topLeft, new Vector2(27 * G, -10 * G), new Vector2(50 * G, 8 * G)).SceneObject;
+        var field = Kit.Card(
+            root,
+            "Nickname",
+            topLeft,
+            new Vector2(28 * G, -7 * G),
+            new Vector2(50 * G, 8 * G)
+        ).SceneObject;
         var input = field.AddComponent<InputField>();
-        input.TextComponent = Kit.Label(field, "Text", "", Centre, Vector2.Zero, new Vector2(46 * G, 6 * G), KitStyle.BodySize, FontStyle.Heading, alignment: TextAnchor.MiddleLeft);
-        input.Placeholder = Kit.Label(field, "Placeholder", "Your name", Centre, Vector2.Zero, new Vector2(46 * G, 6 * G), color: KitStyle.TextMuted, alignment: TextAnchor.MiddleLeft);
+        input.TextComponent = Kit.Label(
+            field,
+            "Text",
+            "",
+            Centre,
+            Vector2.Zero,
+            new Vector2(46 * G, 6 * G),
+            KitStyle.BodySize,
+            FontStyle.Heading,
+            alignment: TextAnchor.MiddleLeft
+        );
+        input.Placeholder = Kit.Label(
+            field,
+            "Placeholder",
+            "Your name",
+            Centre,
+            Vector2.Zero,
+            new Vector2(46 * G, 6 * G),
+            color: KitStyle.TextMuted,
+            alignment: TextAnchor.MiddleLeft
+        );
         input.CharacterLimit = 16;
         panel._NicknameText = input;
 
         // Left: the two slot tiles with their captions.
         var left = new Vector2(0f, 0.5f);
-        var tile = new Vector2(32 * G, 36 * G);
-        Kit.Label(root, "CharacterCaption", "CHARACTER", left, new Vector2(20 * G, 23 * G), new Vector2(32 * G, 3 * G), KitStyle.SmallSize, FontStyle.Heading, KitStyle.TextMuted, TextAnchor.MiddleLeft);
-        panel._CharacterSlot = SlotTile(root, "CharacterSlot", left, new Vector2(20 * G, 3 * G), tile);
-        Kit.Label(root, "WeaponCaption", "WEAPON", left, new Vector2(20 * G, -18 * G), new Vector2(32 * G, 3 * G), KitStyle.SmallSize, FontStyle.Heading, KitStyle.TextMuted, TextAnchor.MiddleLeft);
-        panel._WeaponSlot = SlotTile(root, "WeaponSlot", left, new Vector2(20 * G, -38 * G), tile);
+        var tile = new Vector2(28 * G, 30 * G);
+        panel._CharacterSlot = SlotTile(
+            root,
+            "CharacterSlot",
+            left,
+            new Vector2(18 * G, 15 * G),
+            tile,
+            "CHARACTER"
+        );
+        panel._WeaponSlot = SlotTile(
+            root,
+            "WeaponSlot",
+            left,
+            new Vector2(18 * G, -18 * G),
+            tile,
+            "WEAPON"
+        );
         Inventory.InventoryPanelView.SlotBadge(panel._CharacterSlot.SceneObject, "Character");
         Inventory.InventoryPanelView.SlotBadge(panel._WeaponSlot.SceneObject, "Weapon");
 
         // Top right: settings.
-        var settings = Kit.Button(root, "Settings", "", new Vector2(1f, 1f), new Vector2(-7 * G, -7 * G), new Vector2(8 * G, 8 * G), primary: false);
+        var settings = Kit.Button(
+            root,
+            "Settings",
+            "",
+            new Vector2(1f, 1f),
+            new Vector2(-7 * G, -7 * G),
+            new Vector2(8 * G, 8 * G),
+            primary: false
+        );
         IconImage(settings.SceneObject, "Gear", MenuIcons.Gear, Centre, Vector2.Zero, 5 * G);
         panel._SettingsButton = settings;
 
         // Bottom right: the starter-pack offer (or, once bought, the shop) above Play.
         var bottomRight = new Vector2(1f, 0f);
         panel._StarterPackController = StarterPackWidget(root, bottomRight);
-        var shopRoot = Kit.Node(root, "ShopWidget", bottomRight, new Vector2(-29 * G, 28 * G), new Vector2(42 * G, 9 * G)).SceneObject;
-        var shop = Kit.Button(shopRoot, "Shop", "SHOP", Centre, Vector2.Zero, new Vector2(42 * G, 9 * G), primary: false);
-        IconImage(shop.SceneObject, "Bag", MenuIcons.Bag, new Vector2(0f, 0.5f), new Vector2(5 * G, 0f), 5 * G);
+        var shopRoot = Kit.Node(
+            root,
+            "ShopWidget",
+            bottomRight,
+            new Vector2(-29 * G, 28 * G),
+            new Vector2(42 * G, 9 * G)
+        ).SceneObject;
+        var shop = Kit.Button(
+            shopRoot,
+            "Shop",
+            "SHOP",
+            Centre,
+            Vector2.Zero,
+            new Vector2(42 * G, 9 * G),
+            primary: false
+        );
+        IconImage(
+            shop.SceneObject,
+            "Bag",
+            MenuIcons.Bag,
+            new Vector2(0f, 0.5f),
+            new Vector2(5 * G, 0f),
+            5 * G
+        );
         panel._ShopButton = shop;
         panel._ShopWidgetRoot = shopRoot;
-        var play = Kit.Button(root, "Play", "PLAY", bottomRight, new Vector2(-29 * G, 12 * G), new Vector2(42 * G, 14 * G));
+        var play = Kit.Button(
+            root,
+            "Play",
+            "PLAY",
+            bottomRight,
+            new Vector2(-29 * G, 12 * G),
+            new Vector2(42 * G, 14 * G)
+        );
         var caption = play.SceneObject.Transform.Find("Caption")!.SceneObject.GetComponent<Text>()!;
         caption.FontSize = KitStyle.HeadingSize;
         panel._PlayButton = play;
@@ -175,7 +263,13 @@ public static class MenuScene
     private static StarterPackController StarterPackWidget(SceneObject parent, Vector2 anchor)
     {
         var size = new Vector2(42 * G, 18 * G);
-        var card = Kit.Node(parent, "StarterPack", anchor, new Vector2(-29 * G, 32 * G), size).SceneObject;
+        var card = Kit.Node(
+            parent,
+            "StarterPack",
+            anchor,
+            new Vector2(-29 * G, 32 * G),
+            size
+        ).SceneObject;
         var background = Kit.Rounded(card, Color.White, KitStyle.ButtonRadius);
         var button = card.AddComponent<Button>();
         button.TargetGraphic = background;
@@ -183,22 +277,77 @@ public static class MenuScene
         button.HighlightedColor = new Color(0.55f, 0.2f, 0.16f);
         button.PressedColor = new Color(0.36f, 0.12f, 0.1f);
         button.DisabledColor = KitStyle.Disabled;
-        var icon = IconImage(card, "Icon", MenuIcons.Gift, new Vector2(0f, 0.5f), new Vector2(8 * G, 0f), 12 * G);
+        var icon = IconImage(
+            card,
+            "Icon",
+            MenuIcons.Gift,
+            new Vector2(0f, 0.5f),
+            new Vector2(8 * G, 0f),
+            12 * G
+        );
         var controller = card.AddComponent<StarterPackController>();
         controller._Button = button;
         controller._Icon = icon;
-        controller._Title = Kit.Label(card, "Title", "", new Vector2(0f, 1f), new Vector2(27 * G, -4 * G), new Vector2(26 * G, 5 * G), KitStyle.BodySize, FontStyle.Heading, alignment: TextAnchor.MiddleLeft);
-        controller._Price = Kit.Label(card, "Price", "", new Vector2(0f, 0f), new Vector2(27 * G, 8 * G), new Vector2(26 * G, 5 * G), KitStyle.BodySize, FontStyle.Heading, KitStyle.Accent, TextAnchor.MiddleLeft);
-        controller._LastPrice = StruckPrice(card, new Vector2(0f, 0f), new Vector2(27 * G, 3.5f * G), new Vector2(26 * G, 3 * G));
+        controller._Title = Kit.Label(
+            card,
+            "Title",
+            "",
+            new Vector2(0f, 1f),
+            new Vector2(27 * G, -4 * G),
+            new Vector2(26 * G, 5 * G),
+            KitStyle.BodySize,
+            FontStyle.Heading,
+            alignment: TextAnchor.MiddleLeft
+        );
+        controller._Price = Kit.Label(
+            card,
+            "Price",
+            "",
+            new Vector2(0f, 0f),
+            new Vector2(27 * G, 8 * G),
+            new Vector2(26 * G, 5 * G),
+            KitStyle.BodySize,
+            FontStyle.Heading,
+            KitStyle.Accent,
+            TextAnchor.MiddleLeft
+        );
+        controller._LastPrice = StruckPrice(
+            card,
+            new Vector2(0f, 0f),
+            new Vector2(27 * G, 3.5f * G),
+            new Vector2(26 * G, 3 * G)
+        );
         Kit.Badge(card, "Sale", "SALE", new Vector2(1f, 1f), new Vector2(-3 * G, -1 * G));
         return controller;
     }
 
     /// <summary>An old price: muted, left aligned, with a line through it.</summary>
-    public static Text StruckPrice(SceneObject parent, Vector2 anchor, Vector2 position, Vector2 size)
+    public static Text StruckPrice(
+        SceneObject parent,
+        Vector2 anchor,
+        Vector2 position,
+        Vector2 size
+    )
     {
-        var text = Kit.Label(parent, "LastPrice", "", anchor, position, size, KitStyle.SmallSize, FontStyle.Normal, KitStyle.TextMuted, TextAnchor.MiddleLeft);
-        var line = Kit.Node(text.SceneObject, "Strike", new Vector2(0f, 0.5f), new Vector2(7 * G, 0f), new Vector2(14 * G, 2f));
+        var text = Kit.Label(
+            parent,
+            "LastPrice",
+            "",
+            anchor,
+            position,
+            size,
+            KitStyle.SmallSize,
+            FontStyle.Normal,
+            KitStyle.TextMuted,
+            TextAnchor.MiddleLeft
+        );
+        var line = Kit.Node(
+            text.SceneObject,
+            "Strike",
+            new Vector2(0f, 0.5f),
+            new Vector2(5.5f * G, 0f),
+            new Vector2(11 * G, 2f)
+        );
         line.SceneObject.AddComponent<Image>().Color = new Color(0.95f, 0.35f, 0.3f);
         line.SceneObject.GetComponent<Image>()!.RaycastTarget = false;
         return text;
@@ -209,20 +358,55 @@ public static class MenuScene
         var root = Kit.Fill(canvas, "Header").SceneObject;
         var header = root.AddComponent<MainHeader>();
         var topRight = new Vector2(1f, 1f);
-        header._Soft = Pill(root, "Soft", "Sprites/Icons/Currencies/Soft", topRight, new Vector2(-54 * G, -7 * G));
-        header._Hard = Pill(root, "Hard", "Sprites/Icons/Currencies/Hard", topRight, new Vector2(-31 * G, -7 * G));
-        var plus = Kit.Button(root, "Shop", "", topRight, new Vector2(-16 * G, -7 * G), new Vector2(7 * G, 7 * G));
+        header._Soft = Pill(
+            root,
+            "Soft",
+            "Sprites/Icons/Currencies/Soft",
+            topRight,
+            new Vector2(-54 * G, -7 * G)
+        );
+        header._Hard = Pill(
+            root,
+            "Hard",
+            "Sprites/Icons/Currencies/Hard",
+            topRight,
+            new Vector2(-31 * G, -7 * G)
+        );
+        var plus = Kit.Button(
+            root,
+            "Shop",
+            "",
+            topRight,
+            new Vector2(-16 * G, -7 * G),
+            new Vector2(7 * G, 7 * G)
+        );
         IconImage(plus.SceneObject, "Plus", MenuIcons.Plus, Centre, Vector2.Zero, 4 * G);
         header._ShopButton = plus;
         return header;
     }
 
     // A currency amount on a dark pill, its icon at the left end.
-    private static Text Pill(SceneObject parent, string name, string icon, Vector2 anchor, Vector2 position)
+    private static Text Pill(
+        SceneObject parent,
+        string name,
+        string icon,
+        Vector2 anchor,
+        Vector2 position
+    )
     {
         var pill = Kit.Node(parent, name, anchor, position, new Vector2(21 * G, 7 * G)).SceneObject;
         Kit.Rounded(pill, KitStyle.Panel, 3.5f * G).RaycastTarget = false;
         IconImage(pill, "Icon", icon, new Vector2(0f, 0.5f), new Vector2(3.5f * G, 0f), 6 * G);
-        return Kit.Label(pill, "Amount", "0", new Vector2(1f, 0.5f), new Vector2(-8 * G, 0f), new Vector2(13 * G, 5 * G), KitStyle.BodySize, FontStyle.Heading, alignment: TextAnchor.MiddleRight);
+        return Kit.Label(
+            pill,
+            "Amount",
+            "0",
+            new Vector2(1f, 0.5f),
+            new Vector2(-8 * G, 0f),
+            new Vector2(13 * G, 5 * G),
+            KitStyle.BodySize,
+            FontStyle.Heading,
+            alignment: TextAnchor.MiddleRight
+        );
     }
 }

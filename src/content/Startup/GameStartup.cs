@@ -17,6 +17,7 @@ using Tarvex.Engine.Hosting;
 using Tarvex.Engine.Rendering;
 using Tarvex.Engine.Resources;
 using Tarvex.Engine.Scenes;
+using Tarvex.Game.Connection;
 using Tools.SphereDistribution;
 using Zarn.GameServerClientRelayEngine;
 using Zarn.Initialization;
@@ -41,6 +42,7 @@ public sealed class GameStartup : IGameStartup
 
     public void Register(EngineHost host, GameLaunch launch)
     {
+        var endpoints = ServiceEndpoints.For(launch);
         // Requests and saves are signed with the packaged salt, which the stand-in servers read from the same file.
         MessageCoder.AuthKey = PackagedText("startup/signing-salt.txt").Trim();
         host.Assets.Add(
@@ -64,24 +66,26 @@ public sealed class GameStartup : IGameStartup
         MarkerTemplates.Register(host.Assets);
         host.Assets.Add(
             RelayConnectionSettingsProvider.ResourcePath,
-            () => DataAsset.Create<RelayConnectionSettingsProvider>()
+            () => endpoints.Point(DataAsset.Create<RelayConnectionSettingsProvider>())
         );
         host.Assets.Add(
             MatchmakerConnectionSettingsProvider.ResourcePath,
-            () => DataAsset.Create<MatchmakerConnectionSettingsProvider>()
+            () => endpoints.Point(DataAsset.Create<MatchmakerConnectionSettingsProvider>())
         );
         GameData.Register(host.Assets);
         WindowTemplates.Register(host.Assets);
         Inventory.InventoryAssets.Register(host.Assets);
         ScreenTemplates.Register(host.Assets);
         MenuAssets.Register(host.Assets);
+        Debug.DebugContent.Register(host.Assets);
         host.Assets.Add("Config/PaletteColors", () => Palette());
-        // Five rings between the poles, fifteen points on the widest: the table every peer shares.
+        // Five rings between the poles and 64 points on the widest (240 in all, under the byte's 256): aim turns in
+        // steps of under 6 degrees. Every peer ships this same table.
         host.Assets.Add(
             "Config/SphereDistributionConfig",
-            () => SphereDistributionConfig.Create(5, 15)
+            () => SphereDistributionConfig.Create(5, 64)
         );
-        host.Assets.Add("Config/HarbekConfig", () => DataAsset.Create<Config>());
+        host.Assets.Add("Config/HarbekConfig", () => endpoints.Point(DataAsset.Create<Config>()));
         host.Assets.Add(
             "Config/DefinitionsContainer",
             Template.Build(

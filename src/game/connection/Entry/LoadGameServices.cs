@@ -24,6 +24,7 @@ using Features.Leveling;
 using Features.LocalPlayerInfo;
 using Features.Markers;
 using Features.Money;
+using Features.Networking;
 using Features.Perks;
 using Features.Regions;
 using Features.Shooting;
@@ -34,6 +35,7 @@ using Features.UnitStatus;
 using Features.Weapons;
 using Initialization.Tasks;
 using Initialization.Tasks.Interaction;
+using Initialization.Tasks.Relay;
 using Project.Initialization;
 using Project.Tasks.Base;
 using Tarvex.Engine.Diagnostics;
@@ -54,6 +56,7 @@ using Tarvex.Game.SceneConfiguration;
 using Tarvex.Game.World.Roofs;
 using Tarvex.Game.World.Units;
 using Tasks.Base;
+using Zarn.GameServerClientRelayEngine;
 using Zarn.GameServerProtocol.Constants;
 using Zarn.Joystick;
 using Zarn.Tasks;
@@ -117,6 +120,10 @@ public class LoadGameServices : LoadGameMode
 {
     /// <summary>An empty list, the other branch of the conditional steps.</summary>
     public static TaskQueue Empty => new();
+
+    /// <summary>The peer streams of units and vehicles, for matches in a relay room.</summary>
+    public static TaskQueue NetworkSync =>
+        new(new List<Task> { new RegisterAndLoadService<NetworkSyncService>() });
 
     protected override TaskQueue _BaseGameplayTasks { get; } = new();
 
@@ -347,6 +354,7 @@ public class LoadGameServices : LoadGameMode
         tasks.AddRange(
             new Task[]
             {
+                new RegisterAndLoadService<BadConnectionRelayService>(),
                 new RegisterAndLoadService<SceneConfigService>(),
                 new RegisterAndLoadService<BattleFirstExperienceService>(),
                 new RegisterAndLoadService<SticksPositioningService>(),
@@ -358,6 +366,14 @@ public class LoadGameServices : LoadGameMode
         tasks.Add(new LoadFeature(Perks));
         tasks.AddRange(Units<HealthService, CameraControllerService>());
         tasks.Add(new RegisterAndLoadService<GameEndService>());
+        tasks.Add(
+            new ConditionalTask(
+                container =>
+                    container.Resolve<RelayConnectionSettings>() is { ForceOfflineMode: false },
+                NetworkSync,
+                Empty
+            )
+        );
         tasks.AddRange(World());
         tasks.AddRange(MatchState(regular: true));
         tasks.Add(
@@ -377,6 +393,7 @@ public class LoadGameServices : LoadGameMode
             new Task[]
             {
                 new RegisterAndLoadService<BattleFirstExperienceService>(),
+                new RegisterAndLoadService<BadConnectionRelayService>(),
                 new RegisterAndLoadService<SceneConfigService>(),
                 new RegisterAndLoadService<SticksPositioningService>(),
             }

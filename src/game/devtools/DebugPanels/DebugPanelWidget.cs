@@ -111,11 +111,19 @@ public class DebugPanelWidget : Behaviour
 
     private IEnumerator CountTraffic()
     {
+        IRelayStatistics? counted = null;
         while (true)
         {
+            yield return Wait.RealSeconds(1f / Math.Max(1, Relay.SendRate));
             var relay = Relay;
-            yield return Wait.RealSeconds(1f / Math.Max(1, relay.SendRate));
-            relay = Relay;
+            if (!ReferenceEquals(relay, counted))
+            {
+                // A new relay client (the panel outlives matches) starts counting from its own totals.
+                counted = relay;
+                relay.NetworkStatisticsEnabled = true;
+                _LastTotalBytesOut = relay.TotalBytesOut;
+                _LastTotalBytesIn = relay.TotalBytesIn;
+            }
             _BytesOut = (int)(relay.TotalBytesOut - _LastTotalBytesOut);
             _BytesIn = (int)(relay.TotalBytesIn - _LastTotalBytesIn);
             _LastTotalBytesOut = relay.TotalBytesOut;

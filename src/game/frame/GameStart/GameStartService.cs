@@ -1,17 +1,17 @@
 using System;
 using System.Numerics;
+using Backend;
 using EngineDI;
 using Features.Menu.Main;
 using Features.UI;
-using Windows;
 using HarbekLib.Localization;
 using HarbekLib.ServerClientUtils;
-using Backend;
-using S;
 using Project.Initialization;
+using S;
 using Tarvex.Engine.Diagnostics;
 using Tarvex.Engine.Platform;
 using Tarvex.Game.Audio;
+using Windows;
 using Zarn.CompositionRoot;
 using Zarn.Services;
 using Zarn.SignalBus;
@@ -114,7 +114,9 @@ public sealed class GameStartService : ILoadableService, IUnloadableService
 
     private void OnGameLoadFailed(Task task, Exception exception)
     {
-        Log.Error(string.Format("game load failed on task {0} with exception {1}", task, exception));
+        Log.Error(
+            string.Format("game load failed on task {0} with exception {1}", task, exception)
+        );
         _CompositionRoot.SwitchContext(new MenuContext(), null, null, null);
     }
 }

@@ -22,10 +22,12 @@ using Project.Tasks.Base;
 using Tarvex.Engine.Diagnostics;
 using Tarvex.Game.Audio;
 using Tarvex.Game.Audio.Gates;
+using Tarvex.Game.Integrations;
 using Tarvex.Game.UI.Screens;
 using Tasks.Base;
 using Tasks.EventSystem;
 using Tools.SphereDistribution;
+using Zarn.ABTesting;
 using Zarn.CompositionRoot.Tasks;
 using Zarn.EngineConfigs;
 using Zarn.EngineTools;
@@ -58,6 +60,9 @@ public static class AppInitializationTasks
     public static TaskQueue Settings { get; private set; } = NewSettings();
     public static TaskQueue SocialLogin { get; private set; } = NewSocialLogin();
     public static TaskQueue Backend { get; private set; } = NewBackend();
+    public static TaskQueue Analytics { get; private set; } = new(IntegrationTasks.Analytics());
+    public static TaskQueue PushNotifications { get; private set; } =
+        new(IntegrationTasks.PushNotifications());
 
     /// <summary>Fills the once-per-process sub-lists again, for a host that boots the game twice in one process.</summary>
     public static void Reset()
@@ -79,6 +84,7 @@ public static class AppInitializationTasks
                     BasicDefaultGraphicLevelSelectorAndroid
                 >(),
                 new RegisterAndLoadService<ISettingsService, SettingsServiceExample>(),
+                new RegisterAndLoadService<Zarn.GraphicsSettings.GraphicsService>(),
                 new TestSettings(),
             }
         );
@@ -197,6 +203,7 @@ public static class AppInitializationTasks
                 new CompositionRootSetupTask(),
                 new RegisterAndLoadService<IStorage, EngineLocalStorage>(),
                 new RegisterAndLoadService<Zarn.SignalBus.SignalBus>(),
+                new LoadFeature(Analytics),
                 new RegisterBehaviour<FrameEventProvider>(persistent: true),
                 new MessagePackInitializationTask(),
                 new SetApplicationSettings(),
@@ -215,6 +222,7 @@ public static class AppInitializationTasks
                 new RegisterAndLoadService<LoadingScreenService>(),
                 new RegisterAndLoadService<MatchmakingWindowService>(),
                 new ShowLoadingScreen(true),
+                new RegisterAndLoadService<Features.DeveloperService>(),
                 new LoadFeature(SocialLogin),
                 new PrepareSocialLogin(),
                 new RegisterGui(),
@@ -232,7 +240,14 @@ public static class AppInitializationTasks
                 new UpdateSocialUserName(),
                 new RegisterAndLoadService<AccountInfoService>(),
                 new MapRegisteredServiceTo<AccountInfoService, IPlayerAccount>(),
+                new LoadConfigFromDataAsset<ABTestSettingsProvider, ABTestSettings>(
+                    ABTestSettingsProvider.ResourcePath,
+                    provider => provider.ABTestSettings
+                ),
+                new RegisterAndLoadService<ABTestingService>(),
+                new TutorialABTesting(),
                 new RegisterAndLoadService<BackendMailingService>(),
+                new LoadFeature(PushNotifications),
                 new LoadFeature(Audio),
                 new CreateEventSystem(),
                 new LoadFeature(BadgeNotifications),
@@ -250,6 +265,7 @@ public static class AppInitializationTasks
                     buildUp: false
                 ),
                 new RegisterAndLoadService<FirstExperienceService>(),
+                new global::Tasks.Analytics.UpdateAnalyticsAfterLogin(),
             }
         );
 }

@@ -153,12 +153,15 @@ public sealed class Storage : IStorage
     /// </summary>
     public static void TryRegisterDefaultSqLiteStorage()
     {
+        // The process-wide storage belongs to the outermost container: registered in a context's container, it
+        // would be closed when that context is disposed.
         var container = ContainerHolder.Container;
-        // A context's container sees the global one's storage: registering another here would have the context
-        // dispose the process-wide database when it ends.
         for (var level = container; level is not null; level = level.ParentContainer)
+        {
             if (level.IsRegistred<IStorage>())
                 return;
+            container = level;
+        }
         container.RegisterCustom<IStorage>(() =>
         {
             if (_instance is not null)

@@ -1,11 +1,11 @@
 using EngineDI;
 using Features.AccountInfo;
 using Features.UI;
-using Windows;
 using HarbekLib.Localization;
 using Tarvex.Engine.Scenes;
 using Tarvex.Engine.UI;
 using Tarvex.Game.Audio;
+using Windows;
 using Zarn.CompositionRoot;
 using Zarn.Settings;
 using Zarn.SignalBus;

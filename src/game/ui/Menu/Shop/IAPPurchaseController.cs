@@ -27,7 +27,13 @@ public sealed class IAPPurchaseController : Behaviour
     public bool ShowsCurrencyIcon => _CurrencyIcon.SceneObject.ActiveSelf;
     public Button Button => _Button;
 
-    public void Setup(Sprite? bigIcon, string count, string price, Sprite? currencyIcon, Action onClick)
+    public void Setup(
+        Sprite? bigIcon,
+        string count,
+        string price,
+        Sprite? currencyIcon,
+        Action onClick
+    )
     {
         _BigIcon.Sprite = bigIcon;
         _Count.Value = count;

@@ -4,11 +4,11 @@ using System.Globalization;
 using EngineDI;
 using Features.Menu.Main;
 using Features.UI;
-using Windows;
 using HarbekLib.SharedLogic.Modules;
 using HarbekLib.SharedLogicClient;
 using Tarvex.Engine.UI;
 using Tarvex.Game.Audio;
+using Windows;
 using Zarn.ResourcesLoading;
 using Zarn.Services;
 using Zarn.SignalBus;
@@ -89,6 +89,8 @@ public class IAPShopService : ILoadableService
 
     private Sprite? Sprite(string itemTypeId)
     {
-        return MenuExtensions.LoadSprite(_ItemModule.GetItemTypeDef<ItemTypeDef>(itemTypeId)?.IconPath);
+        return MenuExtensions.LoadSprite(
+            _ItemModule.GetItemTypeDef<ItemTypeDef>(itemTypeId)?.IconPath
+        );
     }
 }

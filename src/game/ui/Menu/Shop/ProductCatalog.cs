@@ -44,12 +44,7 @@ public sealed class ProductCatalog : DataAsset
     /// <summary>The amount and the currency code, as "2.99 USD"; empty for a product it does not list.</summary>
     public string PriceText(string? productId) =>
         TryGetPrice(productId, out var price)
-            ? string.Format(
-                CultureInfo.CurrentCulture,
-                "{0} {1}",
-                price.Amount,
-                price.CurrencyCode
-            )
+            ? string.Format(CultureInfo.CurrentCulture, "{0} {1}", price.Amount, price.CurrencyCode)
             : "";
 
     public void Add(string productId, decimal amount, string currencyCode) =>

@@ -36,8 +36,12 @@ public class CurrenciesControllerService : ILoadableService, IUnloadableService
     public void UpdateCurrencies()
     {
         var header = _MainScreenSettings.HeaderPanel;
-        header.Soft.Value = _InventoryModule.GetInventoryItemCount(SoftItemId).ToCleverSymbolString();
-        header.Hard.Value = _InventoryModule.GetInventoryItemCount(HardItemId).ToCleverSymbolString();
+        header.Soft.Value = _InventoryModule
+            .GetInventoryItemCount(SoftItemId)
+            .ToCleverSymbolString();
+        header.Hard.Value = _InventoryModule
+            .GetInventoryItemCount(HardItemId)
+            .ToCleverSymbolString();
     }
 
     public void OnItemCountChanged(string id, string itemId, long count, long delta)

@@ -16,7 +16,8 @@ namespace Features.Menu.Slots;
 /// <summary>Puts the equipped character, holding the equipped weapon, on the menu stage.</summary>
 public class CurrentCharacterDisplayService : ILoadableService
 {
-    public const string FistAnimatorPath = "Prefabs/Weapons/AnimatorControllers/FistOverrideAnimator";
+    public const string FistAnimatorPath =
+        "Prefabs/Weapons/AnimatorControllers/FistOverrideAnimator";
 
     [Dependency]
     private InventoryService _InventoryService;
@@ -30,7 +31,8 @@ public class CurrentCharacterDisplayService : ILoadableService
     private UnitReferenceContainer? _UnitReferenceContainer;
 
     /// <summary>The character on the stage, or null.</summary>
-    public UnitReferenceContainer? Current => _UnitReferenceContainer.IsAlive() ? _UnitReferenceContainer : null;
+    public UnitReferenceContainer? Current =>
+        _UnitReferenceContainer.IsAlive() ? _UnitReferenceContainer : null;
 
     public void Load() => UpdateCharacter();
 
@@ -61,7 +63,9 @@ public class CurrentCharacterDisplayService : ILoadableService
         var ik = unit.UnitIKController;
         if (string.IsNullOrEmpty(stats.GetStatValue<string>("MeleeAttachPoint")))
         {
-            var points = unit.GetWeaponIdleAttachPoints(stats.GetStatValue<string>("IKAttachPoint"));
+            var points = unit.GetWeaponIdleAttachPoints(
+                stats.GetStatValue<string>("IKAttachPoint")
+            );
             if (ik is not null)
             {
                 ik.LeftHandTarget = points.LeftHandAttachPoint;
@@ -102,7 +106,9 @@ public class CurrentCharacterDisplayService : ILoadableService
     }
 
     private static AnimatorController? LoadController(string? path) =>
-        string.IsNullOrEmpty(path) ? null : EngineHost.Current.Assets.Load<AnimatorController>(path);
+        string.IsNullOrEmpty(path)
+            ? null
+            : EngineHost.Current.Assets.Load<AnimatorController>(path);
 
     private static void SetController(UnitReferenceContainer unit, AnimatorController? controller)
     {

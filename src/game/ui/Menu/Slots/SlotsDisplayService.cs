@@ -97,7 +97,8 @@ public class SlotsDisplayService : ILoadableService, IUnloadableService
         );
     }
 
-    public void OnItemCountChanged(string id, string itemId, long count, long delta) => UpdateSlots();
+    public void OnItemCountChanged(string id, string itemId, long count, long delta) =>
+        UpdateSlots();
 
     public void OnItemUpgraded(string id, int level)
     {

@@ -7,12 +7,12 @@ using Features.Menu.Main;
 using Features.Menu.Shop;
 using Features.Stats;
 using Features.UI;
-using Windows;
 using HarbekLib.Localization;
 using HarbekLib.SharedLogic.Modules;
 using HarbekLib.SharedLogicClient;
 using Tarvex.Game.Audio;
 using Tarvex.Game.Menu.Inventory;
+using Windows;
 using Zarn.PaletteColors;
 using Zarn.ResourcesLoading;
 using Zarn.Services;
@@ -163,7 +163,9 @@ public class StarterPackService : ILoadableService
             {
                 if (success)
                 {
-                    _MainScreenSettings.MainPanel.StarterPackController.SceneObject.SetActive(false);
+                    _MainScreenSettings.MainPanel.StarterPackController.SceneObject.SetActive(
+                        false
+                    );
                     ShowShopButton();
                     TryAutoEquipPurchase();
                 }
@@ -193,14 +195,16 @@ public class StarterPackService : ILoadableService
     public static decimal LastAmount(float amount, float multiplier)
     {
         float product = amount * multiplier;
-        return Math.Round((decimal)product, 2, MidpointRounding.ToEven);
+        // Widened as it is, not through its shortest decimal form: 2.99 x 2.5 is 7.4749999 and gives 7.47.
+        return (decimal)Math.Round((double)product, 2, MidpointRounding.ToEven);
     }
 
     public ItemSlotData GetItemSlotData(PackDef packDef)
     {
         var def = _ItemModule.GetItemTypeDef<ItemTypeDef>(packDef.ItemId)!;
         var level =
-            _ItemModule.GetItemTypeDef<PreparedUpgradeDef>(packDef.ItemId)?.UpgradeDef.MinLevel ?? 1;
+            _ItemModule.GetItemTypeDef<PreparedUpgradeDef>(packDef.ItemId)?.UpgradeDef.MinLevel
+            ?? 1;
         var stats = _StatsService.CreateStatsController(
             new StatConfigDescriptor(def.ItemType, new StatConfigDescriptorData(def.Id, level))
         );
