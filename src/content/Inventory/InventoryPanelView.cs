@@ -151,13 +151,14 @@ public static class InventoryPanelView
         var node = Kit.Node(
             root,
             "WeaponClasses",
-            new Vector2(0.5f, 1f),
-            new Vector2(0f, -8 * G),
-            new Vector2(100 * G, 10 * G)
+            new Vector2(0f, 1f),
+            new Vector2(50 * G, -7 * G),
+            new Vector2(72 * G, 9 * G)
         ).SceneObject;
+        // Along the top from the close button, clear of the currency header on the right at every aspect.
         var layout = node.AddComponent<HorizontalLayoutGroup>();
         layout._Spacing = G;
-        layout._ChildAlignment = TextAnchor.MiddleCenter;
+        layout._ChildAlignment = TextAnchor.MiddleLeft;
         var controller = node.AddComponent<WeaponClassesController>();
         controller._Root = node.Transform;
 
@@ -166,7 +167,7 @@ public static class InventoryPanelView
             "WeaponClassTemplate",
             Centre,
             Vector2.Zero,
-            new Vector2(11 * G, 9 * G)
+            new Vector2(9 * G, 8 * G)
         ).SceneObject;
         var background = Kit.Rounded(template, Color.White, KitStyle.ButtonRadius);
         var button = template.AddComponent<Button>();
@@ -189,7 +190,7 @@ public static class InventoryPanelView
             "Active",
             new Vector2(0.5f, 0f),
             new Vector2(0f, G),
-            new Vector2(7 * G, G / 2f)
+            new Vector2(6 * G, G / 2f)
         ).SceneObject;
         var lit = Kit.Rounded(underline, KitStyle.Accent, G / 4f);
         lit.RaycastTarget = false;

@@ -212,6 +212,18 @@ public sealed class PreviewServiceTests : IDisposable
     }
 
     [Fact]
+    public void A_stage_lost_to_a_scene_load_mid_render_is_set_up_again()
+    {
+        var pictures = new List<Texture2D>();
+        _Service.RequestItemPreview(new BoxDescriptor("Pistol_Small"), pictures.Add);
+        EngineObject.DestroyImmediate(_Processor.PreviewRenderSetup.SceneObject);
+        _Host.Frames(6);
+        Assert.Single(pictures);
+        Assert.Equal(2, _Boxes.Staged);
+        Assert.True(_Storage.Files.ContainsKey("Pistol_Small"));
+    }
+
+    [Fact]
     public void A_picture_of_an_empty_stage_is_shown_but_never_kept()
     {
         (_Service, _Processor) = Start(version: 1, withConstructor: false);

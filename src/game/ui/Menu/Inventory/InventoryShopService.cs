@@ -75,8 +75,9 @@ public class InventoryShopService : ILoadableService, IUnloadableService
     public void Unload() => _InventoryModule.ItemCountChanged.Unsubscribe(ItemCountChanged);
 
     /// <summary>The current offer records, in the order of the inventory shop's definitions.</summary>
-    public IReadOnlyCollection<InventoryShopItemDescriptor> GetShopPurchases() =>
-        _InventoryShopItemDescriptors.Values;
+    /// <remarks>A copy: a caller may buy or equip while it walks the list, which rebuilds records.</remarks>
+    public IReadOnlyList<InventoryShopItemDescriptor> GetShopPurchases() =>
+        new List<InventoryShopItemDescriptor>(_InventoryShopItemDescriptors.Values);
 
     public bool EnoughCurrencyToBuy(string purchaseId) => _ShopService.EnoughCurrency(purchaseId);
 
