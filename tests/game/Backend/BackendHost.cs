@@ -91,6 +91,7 @@ internal sealed class BackendHost : IDisposable
     private void Initialise(Action<Config>? configure)
     {
         var container = Container;
+        container.RegisterInstance<Container>(container);
         container.RegisterEngineSingleton<FrameEventProvider>(persistent: true);
         container.RegisterEngineSingleton<UpdateProvider>(persistent: true);
         container.Resolve<FrameEventProvider>();
@@ -144,13 +145,13 @@ internal sealed class BackendHost : IDisposable
         return true;
     }
 
-    /// <summary>The shared-logic step: the core over the registered state, and the command processor started.</summary>
+    /// <summary>The start-up's shared-logic step: the core over the registered state, and the command processor.</summary>
     public void LoadSharedLogic()
     {
-        Core = new SharedLogicCore(Resolve<UserProfile>(), Definitions);
-        Container.RegisterInstance<ISharedLogic>(Core);
-        Core.RegisterModulesInContainer(Container);
-        Resolve<CommandProcessor>();
+        var step = new Initialization.Tasks.Backend.LoadSharedLogic(registerModules: true);
+        Container.BuildUp(step);
+        step.Run();
+        Core = (SharedLogicCore)Resolve<ISharedLogic>();
         Frames(2);
     }
 

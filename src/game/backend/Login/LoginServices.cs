@@ -1,5 +1,4 @@
 using System;
-using System.Linq;
 using EngineDI;
 using HarbekLib.ClientConfig;
 using HarbekLib.SaveSystem;
@@ -9,6 +8,7 @@ using HarbekLib.UniversalSerializer;
 using S;
 using Tarvex.Engine.Diagnostics;
 using Zarn.Login;
+using Zarn.Utils.Extensions;
 using DefaultStateFactoryBase = HarbekLib.SharedLogicBase.DefaultStateFactory;
 
 namespace Zarn.Login
@@ -282,18 +282,10 @@ namespace Zarn.Login
         // The most derived concrete factory of the shared library.
         private static DefaultStateFactoryBase NewestFactory()
         {
-            var candidates = typeof(DefaultStateFactoryBase)
-                .Assembly.GetTypes()
-                .Where(t =>
-                    !t.IsAbstract
-                    && !t.IsInterface
-                    && typeof(DefaultStateFactoryBase).IsAssignableFrom(t)
-                )
-                .OrderBy(t => t.Name, StringComparer.Ordinal)
-                .ToList();
             var chosen =
-                candidates.FirstOrDefault(c => candidates.All(other => other.BaseType != c))
-                ?? typeof(DefaultStateFactoryBase);
+                typeof(DefaultStateFactoryBase).Module.GetTheMostDerivedType(
+                    typeof(DefaultStateFactoryBase)
+                ) ?? typeof(DefaultStateFactoryBase);
             return (DefaultStateFactoryBase)Activator.CreateInstance(chosen)!;
         }
     }

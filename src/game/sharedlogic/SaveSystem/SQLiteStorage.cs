@@ -305,6 +305,7 @@ public sealed class Storage : IStorage
         var key =
             typeof(T) == typeof(Command) ? "SerialNumber"
             : typeof(T) == typeof(UserProfile) ? "Id"
+            : typeof(T) == typeof(StringPair) ? "Key"
             : throw new InvalidOperationException(
                 "DeleteRange: Cannot delete " + typeof(T).Name + ": it has no PK"
             );
