@@ -84,10 +84,23 @@ public sealed class FailureTests : IDisposable
         Assert.Equal(garbage, File.ReadAllBytes(DatabasePath));
     }
 
-    [Fact]
-    public void A_save_that_cannot_be_written_is_reported_once_and_commands_stop()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_save_that_cannot_be_written_is_reported_once_and_commands_stop(
+        bool offlineCapable
+    )
     {
-        using var host = new BackendHost(_Folder);
+        using var backend = new ScriptedBackend();
+        using var host = new BackendHost(
+            _Folder,
+            c =>
+            {
+                c.UseLocalState = !offlineCapable;
+                c.EnableOfflineSharedLogic = offlineCapable;
+                c.DynamicURL = backend.Url;
+            }
+        );
         host.Start();
         Assert.Equal(
             PurchaseResult.Success,
