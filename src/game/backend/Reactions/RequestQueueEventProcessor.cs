@@ -10,6 +10,7 @@ using HarbekLib.ServerLogClient;
 using HarbekLib.SharedLogic;
 using HarbekLib.SharedLogicBase;
 using HarbekLib.UniversalSerializer;
+using HarbekLib.Utils;
 using S;
 using Tarvex.Engine.Diagnostics;
 using Tarvex.Engine.Scenes;
@@ -268,12 +269,7 @@ public class RequestQueueEventProcessor : Behaviour
             UpdateStatusMessageText(
                 string.Format(
                     Messages.Text("SystemMaintenanceBeginsIn"),
-                    string.Format(
-                        "{0:D1}:{1:D2}:{2:D2}",
-                        (int)remaining.TotalHours,
-                        remaining.Minutes,
-                        remaining.Seconds
-                    )
+                    FormatTime.Format(remaining)
                 )
             );
             return;
