@@ -302,13 +302,7 @@ public class CommandProcessor : Behaviour
 
     /// <summary>The serialized container of a command record: its id and its bytes.</summary>
     public static byte[] Pack<TCmd>(TCmd command) =>
-        Serializer.Serialize(
-            new CommandContainer
-            {
-                CommandId = CommandCode.CodeByName(typeof(TCmd).Name),
-                CommandData = Serializer.Serialize(command),
-            }
-        );
+        SharedLogicCommand.Pack(CommandCode.CodeByName(typeof(TCmd).Name), command);
 
     // ---- sync ----
 
