@@ -134,7 +134,7 @@ public sealed class ImageHelperTests : IDisposable
             children[i] = new SceneObject("Child" + i, root.Transform).Transform;
             children[i].Position = new Vector3(-1, -1, -1);
         }
-        Transform Slot(float x) => new SceneObject("Slot" + x) { }.Transform is var t ? At(t, x) : null!;
+        Transform Slot(float x) => At(new SceneObject("Slot" + x).Transform, x);
         aligner._slots = [Slot(10), Slot(20)];
         aligner.Align();
         Assert.Equal(new Vector3(10, 0, 0), children[0].Position);
