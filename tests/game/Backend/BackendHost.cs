@@ -58,12 +58,14 @@ internal sealed class BackendHost : IDisposable
         HarbekLib.SaveSystem.SQLiteStorage.Storage.ResetDefault();
         DefinitionsUpdater.ResetRun();
         RequestQueueEventProcessor.ResetRun();
-        Host = new EngineHost(new EngineHostOptions
+        Host = new EngineHost(
+            new EngineHostOptions
             {
                 DataFolder = folder,
                 Seed = 3,
                 Version = version,
-            });
+            }
+        );
         Host.Log.MessageLogged += Lines.Add;
         Host.Assets.Add(Config.SharedConfigResource, new TextAsset(sharedConfig));
         Definitions = definitions ?? GameDefinitions.Make();

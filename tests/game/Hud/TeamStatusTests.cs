@@ -34,43 +34,45 @@ public sealed class TeamStatusTests : IDisposable
     private readonly TeamsStatusService _Service = new();
 
     public TeamStatusTests() =>
-        _Match = new TaggingFixture(
-            before: match =>
-            {
-                var container = match.World.World.Container;
-                var palette = new PaletteColorConfig();
-                for (var team = 0; team < Colors.Length; team++)
-                    palette._Colors.Add(
-                        new PaletteColorConfigRecord { RecordKey = "game/team" + team, Value = Colors[team] }
-                    );
-                container.RegisterInstance(palette);
-                _Teams = new TeamsService();
-                container.BuildUp(_Teams);
-                _Teams.Load();
-                _Teams.ReceiveSnapshotDataUpdate(new List<TeamSnapshot>(), 0);
-                container.RegisterInstance(_Teams);
-
-                var badge = Template.Build(
-                    "Badge",
-                    o =>
+        _Match = new TaggingFixture(before: match =>
+        {
+            var container = match.World.World.Container;
+            var palette = new PaletteColorConfig();
+            for (var team = 0; team < Colors.Length; team++)
+                palette._Colors.Add(
+                    new PaletteColorConfigRecord
                     {
-                        o.AddComponent<RectTransform>();
-                        var widget = o.AddComponent<PlayerStatusWidget>();
-                        widget._TeamGraphic = o.AddComponent<Image>();
-                        widget._TagFill = new SceneObject("Fill", o.Transform).AddComponent<Image>();
+                        RecordKey = "game/team" + team,
+                        Value = Colors[team],
                     }
                 );
-                var strip = new SceneObject("TeamStatus");
-                strip.SetActive(false);
-                _Strip = strip.AddComponent<TeamsStatusWidget>();
-                _Strip._PlayerStatusWidgetTemplate = badge.GetComponent<PlayerStatusWidget>();
-                strip.SetActive(true);
-                // The strip registers itself in the published container; this match keeps its own.
-                container.RegisterInstance(_Strip);
-                container.BuildUp(_Service);
-                _Service.Load();
-            }
-        );
+            container.RegisterInstance(palette);
+            _Teams = new TeamsService();
+            container.BuildUp(_Teams);
+            _Teams.Load();
+            _Teams.ReceiveSnapshotDataUpdate(new List<TeamSnapshot>(), 0);
+            container.RegisterInstance(_Teams);
+
+            var badge = Template.Build(
+                "Badge",
+                o =>
+                {
+                    o.AddComponent<RectTransform>();
+                    var widget = o.AddComponent<PlayerStatusWidget>();
+                    widget._TeamGraphic = o.AddComponent<Image>();
+                    widget._TagFill = new SceneObject("Fill", o.Transform).AddComponent<Image>();
+                }
+            );
+            var strip = new SceneObject("TeamStatus");
+            strip.SetActive(false);
+            _Strip = strip.AddComponent<TeamsStatusWidget>();
+            _Strip._PlayerStatusWidgetTemplate = badge.GetComponent<PlayerStatusWidget>();
+            strip.SetActive(true);
+            // The strip registers itself in the published container; this match keeps its own.
+            container.RegisterInstance(_Strip);
+            container.BuildUp(_Service);
+            _Service.Load();
+        });
 
     public void Dispose()
     {
@@ -93,14 +95,23 @@ public sealed class TeamStatusTests : IDisposable
         Assert.Equal(5, _Strip.Badges.Count);
         Assert.Equal(Colors[1], Badge("B").TeamColor);
         Assert.Equal(Colors[3], Badge("C").TeamColor);
-        Assert.All(_Strip.Badges, b => Assert.Equal((Color.White, 0f), (b._TagFill!.Color, b._TagFill.FillAmount)));
+        Assert.All(
+            _Strip.Badges,
+            b => Assert.Equal((Color.White, 0f), (b._TagFill!.Color, b._TagFill.FillAmount))
+        );
         Assert.Equal("GCPBQ", DrawOrder());
     }
 
     [Fact]
     public void A_team_change_moves_the_badge_into_its_new_group_and_equal_teams_keep_list_order()
     {
-        _Teams.ReceiveSnapshotDataRestored(new List<TeamSnapshot> { new() { PlayerId = 2, Team = 0 } }, _Match.Now);
+        _Teams.ReceiveSnapshotDataRestored(
+            new List<TeamSnapshot>
+            {
+                new() { PlayerId = 2, Team = 0 },
+            },
+            _Match.Now
+        );
         Assert.Equal(Colors[0], Badge("Q").TeamColor);
         Assert.Equal("PQGCB", DrawOrder());
     }
@@ -111,8 +122,13 @@ public sealed class TeamStatusTests : IDisposable
         Badge("B").Transform.SiblingIndex = 0;
         _Strip.UpdatePlayer(Index("B"), Colors[1], Colors[0], 0.25f);
         Assert.Equal(0, Badge("B").Transform.SiblingIndex);
-        Assert.Equal((Colors[0], 0.25f), (Badge("B")._TagFill!.Color, Badge("B")._TagFill!.FillAmount));
-        Assert.Throws<ArgumentOutOfRangeException>(() => _Strip.UpdatePlayer(5, Colors[0], Colors[0], 0f));
+        Assert.Equal(
+            (Colors[0], 0.25f),
+            (Badge("B")._TagFill!.Color, Badge("B")._TagFill!.FillAmount)
+        );
+        Assert.Throws<ArgumentOutOfRangeException>(() =>
+            _Strip.UpdatePlayer(5, Colors[0], Colors[0], 0f)
+        );
     }
 
     [Fact]

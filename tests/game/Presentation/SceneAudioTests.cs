@@ -24,7 +24,9 @@ public sealed class SceneAudioTests : IDisposable
     {
         _Host.Settings.Add(AudioService.SoundEnabled, true).Add(AudioService.MusicEnabled, true);
         _Host.Container.RegisterInstance(DataAsset.Create<AudioGateSettingsConfig>());
-        _Host.Container.RegisterInstance(new SceneObject("Frame").AddComponent<FrameEventProvider>());
+        _Host.Container.RegisterInstance(
+            new SceneObject("Frame").AddComponent<FrameEventProvider>()
+        );
         _Audio = _Host.Service(new AudioService());
         _Audio.Load();
         _Host.Container.RegisterInstance(_Audio);

@@ -19,8 +19,10 @@ public sealed class TypedTextTests
     [InlineData(7, "<b>Hello</b> w")]
     [InlineData(11, "<b>Hello</b> world")]
     [InlineData(40, "<b>Hello</b> world")]
-    public void Every_tag_is_put_back_and_an_open_one_is_closed_at_the_end(int length, string part) =>
-        Assert.Equal(part, new TypedText("<b>Hello</b> world").GetTextPart(length));
+    public void Every_tag_is_put_back_and_an_open_one_is_closed_at_the_end(
+        int length,
+        string part
+    ) => Assert.Equal(part, new TypedText("<b>Hello</b> world").GetTextPart(length));
 
     [Fact]
     public void Repeated_tags_are_each_recorded_at_their_own_place()
@@ -48,7 +50,9 @@ public sealed class DialogKitTests : IDisposable
     public DialogKitTests()
     {
         var avatars = DataAsset.Create<DialogAvatarConfig>();
-        avatars.AvatarData.Add(new DialogAvatarData { AvatarName = "Chief", AvatarLocalizationKey = "Harbour chief" });
+        avatars.AvatarData.Add(
+            new DialogAvatarData { AvatarName = "Chief", AvatarLocalizationKey = "Harbour chief" }
+        );
         _Host.Container.RegisterInstance(avatars);
         AddDialog("Intro", ("Chief", "<b>Hi</b> there"), ("Chief", "Go"));
         AddDialog("Later", ("Chief", "Again"));
@@ -62,8 +66,14 @@ public sealed class DialogKitTests : IDisposable
         widgetObject.AddComponent<Animator>().Controller = DialogAnimation.Controller();
         var widget = widgetObject.AddComponent<DialogWidget>();
         widget.Avatar = new SceneObject("Avatar", widgetObject.Transform).AddComponent<Image>();
-        widget.AvatarName = _Name = new SceneObject("Name", widgetObject.Transform).AddComponent<Text>();
-        widget.Statement = _Statement = new SceneObject("Statement", widgetObject.Transform).AddComponent<Text>();
+        widget.AvatarName = _Name = new SceneObject(
+            "Name",
+            widgetObject.Transform
+        ).AddComponent<Text>();
+        widget.Statement = _Statement = new SceneObject(
+            "Statement",
+            widgetObject.Transform
+        ).AddComponent<Text>();
         root.SetActive(true);
     }
 
@@ -73,7 +83,9 @@ public sealed class DialogKitTests : IDisposable
     {
         var dialog = DataAsset.Create<DialogConfig>();
         foreach (var (avatar, key) in lines)
-            dialog.DialogData.Add(new DialogStatement { Avatar = avatar, StatementLocalizationKey = key });
+            dialog.DialogData.Add(
+                new DialogStatement { Avatar = avatar, StatementLocalizationKey = key }
+            );
         _Host.Host.Assets.Add(DialogManager.DialogsFolder + name, dialog);
     }
 

@@ -51,8 +51,14 @@ public sealed class HintKitTests : IDisposable
         _Widget = widgetObject.AddComponent<TextHintWidget>();
         _Widget.Hint = _Text = new SceneObject("Text", widgetObject.Transform).AddComponent<Text>();
         _Widget.ButtonContainer = new SceneObject("Buttons", widgetObject.Transform);
-        _Widget.Button = new SceneObject("Button", _Widget.ButtonContainer.Transform).AddComponent<Button>();
-        _Widget.ButtonLabel = _Label = new SceneObject("Label", _Widget.Button.Transform).AddComponent<Text>();
+        _Widget.Button = new SceneObject(
+            "Button",
+            _Widget.ButtonContainer.Transform
+        ).AddComponent<Button>();
+        _Widget.ButtonLabel = _Label = new SceneObject(
+            "Label",
+            _Widget.Button.Transform
+        ).AddComponent<Text>();
         _Label.Value = "authored";
     }
 
@@ -77,7 +83,12 @@ public sealed class HintKitTests : IDisposable
         var pressed = 0;
         var shown = 0;
         _Hints.ShowDelay = 1f;
-        _Hints.ShowHint("Move", new ButtonSetup(() => pressed++, "Got it"), new Vector3(5, 6, 0), () => shown++);
+        _Hints.ShowHint(
+            "Move",
+            new ButtonSetup(() => pressed++, "Got it"),
+            new Vector3(5, 6, 0),
+            () => shown++
+        );
         _Root.SetActive(true);
 
         Assert.InRange(Until(() => _Text.Value == "Move text"), 0.95f, 1.1f);

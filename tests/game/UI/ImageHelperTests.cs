@@ -110,7 +110,10 @@ public sealed class ImageHelperTests : IDisposable
     [InlineData("Harbour", "Default")]
     [InlineData("Packed", "Packed")]
     [InlineData("packed", "Default")]
-    public void Sprites_are_found_in_the_atlases_then_by_their_name_or_the_asked_name_in_lower_case(string asked, string found)
+    public void Sprites_are_found_in_the_atlases_then_by_their_name_or_the_asked_name_in_lower_case(
+        string asked,
+        string found
+    )
     {
         var database = new SceneObject("Sprites").AddComponent<SpritesDatabase>();
         database._defaultSprite = new Sprite("Default", null, default);
@@ -120,7 +123,10 @@ public sealed class ImageHelperTests : IDisposable
         atlas.Sprites.Add(new Sprite("Packed", null, default));
         database._atlases = [atlas];
         Assert.Equal(found, database.GetSprite(asked)!.Name);
-        Assert.Equal(found == "Default", _Host.Errors.Contains($"Can't find sprite with name: '{asked}'"));
+        Assert.Equal(
+            found == "Default",
+            _Host.Errors.Contains($"Can't find sprite with name: '{asked}'")
+        );
     }
 
     [Fact]

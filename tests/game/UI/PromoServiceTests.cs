@@ -43,8 +43,11 @@ public sealed class PromoServiceTests : IDisposable
     {
         public readonly List<string> Steps = new();
 
-        public override void ProcessPromocodeCommand(string? function, string? parameter, string? promocode) =>
-            Steps.Add($"reward {function} {parameter} {promocode}");
+        public override void ProcessPromocodeCommand(
+            string? function,
+            string? parameter,
+            string? promocode
+        ) => Steps.Add($"reward {function} {parameter} {promocode}");
     }
 
     private void Answer(PromoCodeResponseCode code) =>
@@ -73,7 +76,12 @@ public sealed class PromoServiceTests : IDisposable
     {
         Answer(code);
         _Promo.UsePromocode("summer", c => _Promo.Steps.Add("answer " + c));
-        Assert.True(_Host.RunUntil(() => _Promo.Steps.Count > 0 && _Promo.Steps[^1].StartsWith("answer"), 600));
+        Assert.True(
+            _Host.RunUntil(
+                () => _Promo.Steps.Count > 0 && _Promo.Steps[^1].StartsWith("answer"),
+                600
+            )
+        );
         Assert.Equal(steps, string.Join(",", _Promo.Steps));
         var call = _Backend.Locked(() => _Backend.Calls.FindLast(c => c.Method == "Promo"));
         Assert.Equal("summer", call.Header.UsePromo!.Promo);

@@ -28,7 +28,8 @@ public sealed class VersionNotesTests : IDisposable
         _Host = new BackendHost(_Folder, version: version);
         _Host.Start();
         _Host.Container.RegisterInstance(
-            rows.Select(v => new UpdateInfoDef { Version = v, LocalizationKey = "notes-" + v }).ToList()
+            rows.Select(v => new UpdateInfoDef { Version = v, LocalizationKey = "notes-" + v })
+                .ToList()
         );
         if (lastSeen is not null)
             SharedLogicCommand.GameVersionModule.ApplicationVersionInfoViewed(lastSeen);
@@ -46,11 +47,23 @@ public sealed class VersionNotesTests : IDisposable
 
     [Theory]
     [InlineData("1.5", "1.3", "1.4 1.5", "1.5", "version to show def 1.5 notes-1.5")]
-    [InlineData("1.5", "1.3", "1.2 1.4 1.45", "1.5", "version to show def fallback 1.45 notes-1.45")]
+    [InlineData(
+        "1.5",
+        "1.3",
+        "1.2 1.4 1.45",
+        "1.5",
+        "version to show def fallback 1.45 notes-1.45"
+    )]
     [InlineData("1.5", "1.3", "1.2 1.3", "1.3", "already seen False or null True")]
     [InlineData("1.5", "1.6", "1.5", "1.6", "current version is less than last seen")]
     [InlineData("1.10", "1.9", "1.10", "1.9", "current version is less than last seen")]
-    [InlineData("1.2.3", "1.0", "1.2.3", "1.0", "can't parse current 1.2.3 only numeric versions supported!")]
+    [InlineData(
+        "1.2.3",
+        "1.0",
+        "1.2.3",
+        "1.0",
+        "can't parse current 1.2.3 only numeric versions supported!"
+    )]
     [InlineData("1.5", "1.5", "1.5", "1.5", "version already seen!")]
     [InlineData("1.5", "", "0.5 1.2", "1.5", "version to show def fallback 1.2 notes-1.2")]
     public void The_check_picks_the_notes_of_a_new_version_and_records_them_as_seen(
@@ -73,7 +86,10 @@ public sealed class VersionNotesTests : IDisposable
         var module = Start("2.0", null, "1.5", "2.0");
         var service = Service();
         service.VersionLoaded();
-        Assert.Equal(("2.0", "2.0"), (module.LastApplicationVersion, module.LastSeenApplicationVersionInfo));
+        Assert.Equal(
+            ("2.0", "2.0"),
+            (module.LastApplicationVersion, module.LastSeenApplicationVersionInfo)
+        );
         service.CheckNewApplicationInfo();
         Assert.Contains("version already seen!", Lines);
     }
