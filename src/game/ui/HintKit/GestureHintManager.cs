@@ -5,6 +5,7 @@ using System.Numerics;
 using EngineDI;
 using Tarvex.Engine.Routines;
 using Tarvex.Engine.Scenes;
+using Tarvex.Engine.UI;
 using Zarn.ResourcesLoading;
 
 namespace Tutorial.Common;
@@ -28,6 +29,8 @@ public sealed class GestureHintManager : Behaviour
     public GestureHint ShowGesture(string name, Vector3 position)
     {
         GestureHint gesture = GetGesture(name);
+        // A rectangle never laid out would put itself back on its anchors over the position set here.
+        gesture.SceneObject.GetComponent<RectTransform>()?.SyncChain();
         gesture.Transform.Position = position;
         gesture.SceneObject.SetActive(true);
         gesture.SetVisibility(true);

@@ -66,6 +66,7 @@ public sealed class TextHintWidget : Behaviour
         }
         if (Hint is not null)
             Hint.Value = hint.Hint;
+        GetComponent<RectTransform>()?.SyncChain();
         Transform.Position = position ?? _StartPos;
     }
 

@@ -70,7 +70,9 @@ public abstract class VolumetricLight : Behaviour
                 along / requested,
                 out RaycastHit hit,
                 requested,
-                BaseSettings.Layers.Value
+                BaseSettings.Layers.Value,
+                // Trigger volumes are no geometry: light passes through them.
+                TriggerMode.Ignore
             )
         )
             return (hit.Point, requested);
