@@ -93,6 +93,7 @@ public sealed class TeamStatusTests : IDisposable
     public void Spawns_give_each_badge_its_team_colour_and_the_biggest_team_is_drawn_first()
     {
         Assert.Equal(5, _Strip.Badges.Count);
+        Assert.Same(_Strip, EngineDI.ContainerHolder.Container.Resolve<TeamsStatusWidget>());
         Assert.Equal(Colors[1], Badge("B").TeamColor);
         Assert.Equal(Colors[3], Badge("C").TeamColor);
         Assert.All(

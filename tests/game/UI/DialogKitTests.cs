@@ -57,6 +57,7 @@ public sealed class DialogKitTests : IDisposable
         AddDialog("Intro", ("Chief", "<b>Hi</b> there"), ("Chief", "Go"));
         AddDialog("Later", ("Chief", "Again"));
         AddDialog("Stranger", ("Nobody", "Who?"));
+        AddDialog("Silence", ("Chief", ""));
 
         var root = new SceneObject("Dialogs");
         root.SetActive(false);
@@ -168,6 +169,16 @@ public sealed class DialogKitTests : IDisposable
         _Manager.StartDialog("Later");
         Seconds(2f);
         Assert.Equal("Again", _Statement.Value);
+    }
+
+    [Fact]
+    public void An_empty_statement_is_typed_at_once_when_the_widget_shows_and_still_held_four_seconds()
+    {
+        _Manager.StartDialog("Silence");
+        Until(() => Widget.Visible);
+        _Host.Frames();
+        Assert.True(Widget.ShowAnimationComplete);
+        Assert.InRange(Until(() => !Widget.Visible), 3.9f, 4.1f);
     }
 
     [Fact]

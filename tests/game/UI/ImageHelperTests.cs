@@ -153,6 +153,30 @@ public sealed class ImageHelperTests : IDisposable
         Assert.Equal(new Vector3(10, 0, 0), children[0].Position);
     }
 
+    [Fact]
+    public void Rectangles_take_their_slots_size_when_asked_and_an_anchor_follows_its_target()
+    {
+        var root = new SceneObject("Aligner");
+        root.AddComponent<RectTransform>();
+        var aligner = root.AddComponent<SlotItemAligner>();
+        aligner._setSize = true;
+        var child = new SceneObject("Card", root.Transform).AddComponent<RectTransform>();
+        var slot = new SceneObject("Slot").AddComponent<RectTransform>();
+        slot.SizeDelta = new Vector2(120, 80);
+        slot.AnchoredPosition = new Vector2(30, 40);
+        aligner._slots = [slot.Transform];
+        aligner.Align();
+        Assert.Equal(new Vector2(120, 80), child.SizeDelta);
+        Assert.Equal(slot.Transform.Position, child.Transform.Position);
+
+        var follower = new SceneObject("Follower");
+        follower.AddComponent<RectTransform>();
+        follower.AddComponent<Anchor2d>()._target = slot;
+        slot.AnchoredPosition = new Vector2(-50, 10);
+        _Host.Frames(2);
+        Assert.Equal(new Vector3(-50, 10, 0), follower.Transform.Position);
+    }
+
     private static Transform At(Transform t, float x)
     {
         t.Position = new Vector3(x, 0, 0);
