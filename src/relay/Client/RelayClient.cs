@@ -424,7 +424,10 @@ public sealed partial class RelayClient : IDisposable
         {
             if (peer != _Peer)
                 return;
-            if (reader.AvailableBytes > RelayLimits.MaxFrameBytes || reader.AvailableBytes == 0)
+            if (
+                reader.AvailableBytes > RelayLimits.MaxServerFrameBytes
+                || reader.AvailableBytes == 0
+            )
             {
                 MalformedFrames++;
                 return;

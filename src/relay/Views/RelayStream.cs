@@ -55,6 +55,14 @@ public sealed class RelayStream
 
     public object? PeekNext() => _ReadIndex < _Values.Count ? _Values[_ReadIndex] : null;
 
+    /// <summary>An empty stream to write into, as the owner writes an update.</summary>
+    public static RelayStream ForWriting()
+    {
+        var stream = new RelayStream();
+        stream.BeginWrite();
+        return stream;
+    }
+
     /// <summary>A stream that reads the given values, as a client reads a received update.</summary>
     public static RelayStream ForReading(IReadOnlyList<object?> values)
     {

@@ -33,6 +33,12 @@ public static class RelayLimits
     /// <summary>The largest frame either side accepts, room properties included.</summary>
     public const int MaxFrameBytes = 256 * 1024;
 
+    /// <summary>
+    /// The largest frame a client accepts from the server: a join answer repeats the room's properties and adds the
+    /// actors and view owners, so it may be larger than anything a client may send.
+    /// </summary>
+    public const int MaxServerFrameBytes = 4 * MaxFrameBytes;
+
     /// <summary>The largest text: names, ids, messages.</summary>
     public const int MaxStringBytes = 1024;
 

@@ -232,6 +232,14 @@ internal sealed class RelayRoom : IGlobalContext
 
     public void SetOwner(RelayConnection sender, int viewId, int owner)
     {
+        // The table is sent whole on every join, so a client may not grow it without bound.
+        if (!_Owners.ContainsKey(viewId) && _Owners.Count >= RelayLimits.MaxEntries)
+        {
+            _Logger.LogWarning(
+                $"room {Name}: actor {sender.ActorNr} named too many views; dropped"
+            );
+            return;
+        }
         _Owners[viewId] = owner;
         ToOthers(sender.ActorNr, w => w.Op(RelayOpcode.ViewOwnerChanged).Int(viewId).Int(owner));
     }

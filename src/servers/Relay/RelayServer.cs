@@ -69,6 +69,7 @@ public sealed class RelayServer : IDisposable
         }
     }
 
+    /// <summary>Listens on the given address and port (0 for a free one), and on the other family's loopback.</summary>
     /// <exception cref="InvalidOperationException">Already running, or the port could not be bound.</exception>
     public void Start(IPEndPoint endPoint)
     {
@@ -76,7 +77,7 @@ public sealed class RelayServer : IDisposable
             throw new InvalidOperationException("the relay server is already running");
         var started =
             endPoint.AddressFamily == System.Net.Sockets.AddressFamily.InterNetworkV6
-                ? _Net.Start(IPAddress.Any, endPoint.Address, endPoint.Port)
+                ? _Net.Start(IPAddress.Loopback, endPoint.Address, endPoint.Port)
                 : _Net.Start(endPoint.Address, IPAddress.IPv6Loopback, endPoint.Port);
         if (!started)
             throw new InvalidOperationException($"the relay server could not listen on {endPoint}");

@@ -26,16 +26,22 @@ using Task = Zarn.Tasks.Task;
 namespace Tarvex.Game.Tests.Relay;
 
 /// <summary>Two match clients in one process, each with its own container, against the stand-in relay on loopback.</summary>
+[Collection(Tarvex.Game.Tests.Frame.FrameStatics.Name)]
 public sealed class RelayMatchTests : IDisposable
 {
     private const string Joiner = "bot-1";
 
     private readonly MatchFixture _Fixture = new();
-    private readonly RelayServer _Server;
+    private RelayServer _Server;
 
     public RelayMatchTests()
     {
-        _Server = new RelayServer(
+        _Server = NewServer();
+        _Server.Start(new IPEndPoint(IPAddress.Loopback, 0));
+    }
+
+    private static RelayServer NewServer() =>
+        new(
             new RelayServerOptions
             {
                 Logger = new LoggerStub(),
@@ -44,8 +50,6 @@ public sealed class RelayMatchTests : IDisposable
                     new FixedServerConfigurationService(new SynchronizationConfig()),
             }
         );
-        _Server.Start(new IPEndPoint(IPAddress.Loopback, 0));
-    }
 
     public void Dispose()
     {
@@ -149,6 +153,127 @@ public sealed class RelayMatchTests : IDisposable
         host.Client.Dispose();
         joiner.Client.Dispose();
         Assert.True(joiner.Provider.Client.IsIdle);
+    }
+
+    [Fact]
+    public void A_relay_that_restarts_without_the_room_refuses_the_rejoin_once()
+    {
+        var host = Make("host");
+        host.Client.Connect(RoomConfigsFixture.LocalPlayer, () => { }, _ => { }, true);
+        Until(() => host.Client.Connected, "the connection");
+        host.Client.CreateRoom(
+            "harbour",
+            () => host.Joined = true,
+            (c, m) => throw new InvalidOperationException(m)
+        );
+        Until(() => host.Joined, "the room");
+        var refusals = 0;
+        host.Client.OnRejoinFailed += () => refusals++;
+
+        var port = _Server.Port;
+        _Server.Stop();
+        _Server = NewServer();
+        _Server.Start(new IPEndPoint(IPAddress.Loopback, port));
+        Until(() => refusals == 1, "the refused rejoin");
+        _Fixture.RunUntilReal(() => false, 100);
+
+        Assert.Equal(1, refusals);
+        // A refusal leaves the client at the server, so the watcher does not knock again and again.
+        Assert.True(host.Provider.Client.IsConnected);
+        Assert.Equal(1, host.ReconnectStarts);
+        host.Client.Dispose();
+    }
+
+    private sealed class StubControls
+        : Features.Networking.IUnitShootController,
+            Features.Networking.IUnitMovementController
+    {
+        public System.Numerics.Vector3 TargetForward { get; set; }
+        public bool AimFollowingTarget => false;
+        public System.Numerics.Vector3 ShootFollowingTargetRotationVector => TargetForward;
+        public bool Aiming => TargetForward != System.Numerics.Vector3.Zero;
+        public bool Enabled
+        {
+            set { }
+        }
+        public System.Numerics.Vector3 DestinationPoint { get; set; }
+    }
+
+    private static (Features.Networking.UnitNetworkController Controller, SceneObject Unit) Unit(
+        Peer peer,
+        bool remote,
+        StubControls? controls
+    )
+    {
+        var unit = new SceneObject("Unit of " + peer.Provider.SceneObject.Name);
+        var view = unit.AddComponent<Tarvex.Game.Controls.Units.View.UnitReferenceContainer>();
+        var relayView = unit.AddComponent<RelayViewComponent>();
+        var controller = unit.AddComponent<Features.Networking.UnitNetworkController>();
+        controller.Setup(
+            remote,
+            view,
+            controls,
+            controls,
+            Tools.SphereDistribution.SphereDistributionConfig.Create(5, 15),
+            new Tarvex.Game.Controls.Units.Movement.UnitMovingService(),
+            new Zarn.Utils.Reactive.ReactiveProperty<float>(5f),
+            relayView
+        );
+        relayView.ViewId = 1;
+        relayView.View.ObservedComponents.Add(controller);
+        relayView.Register(peer.Provider.Client);
+        controller.StreamEnabled = true;
+        return (controller, unit);
+    }
+
+    [Fact]
+    public void A_unit_moved_and_aimed_along_plus_z_on_one_client_is_seen_so_on_the_other()
+    {
+        var host = Make("host");
+        var joiner = Make("joiner");
+        host.Client.Connect(RoomConfigsFixture.LocalPlayer, () => { }, _ => { }, true);
+        joiner.Client.Connect(Joiner, () => { }, _ => { }, true);
+        Until(() => host.Client.Connected && joiner.Client.Connected, "both connections");
+        host.Client.CreateRoom(
+            "harbour",
+            () => host.Joined = true,
+            (c, m) => throw new InvalidOperationException(m)
+        );
+        Until(() => host.Joined, "the room");
+        joiner.Client.JoinRoom(
+            "harbour",
+            () => joiner.Joined = true,
+            (c, m) => throw new InvalidOperationException(m)
+        );
+        Until(() => joiner.Joined, "the join");
+
+        var controls = new StubControls { TargetForward = System.Numerics.Vector3.UnitZ };
+        var (_, mine) = Unit(host, remote: false, controls);
+        var (theirs, theirUnit) = Unit(joiner, remote: true, null);
+        mine.GetComponent<RelayViewComponent>()!
+            .TransferOwnership(host.Provider.Client.LocalActorNumber);
+        theirUnit.Transform.Rotation = System.Numerics.Quaternion.CreateFromAxisAngle(
+            System.Numerics.Vector3.UnitY,
+            2f
+        );
+        mine.Transform.Position = new System.Numerics.Vector3(12f, 0f, -4f);
+
+        Until(() => theirs.Aiming, "the first update");
+        Assert.Equal(12f, theirs.TargetPosition.X, 1);
+        Assert.Equal(-4f, theirs.TargetPosition.Z, 1);
+        Assert.Equal(0f, theirs.TargetAimRotationY);
+        Until(
+            () =>
+                System
+                    .Numerics.Vector3.Transform(
+                        System.Numerics.Vector3.UnitZ,
+                        theirUnit.Transform.Rotation
+                    )
+                    .Z > 0.99f,
+            "the remote unit to face +z"
+        );
+        host.Client.Dispose();
+        joiner.Client.Dispose();
     }
 
     [Fact]

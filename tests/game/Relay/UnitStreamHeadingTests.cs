@@ -61,6 +61,7 @@ public sealed class UnitStreamHeadingTests
 }
 
 /// <summary>A remote unit on a booted engine, fed updates as the relay hands them over.</summary>
+[Collection(Tarvex.Game.Tests.Frame.FrameStatics.Name)]
 public sealed class RemoteUnitStreamTests : System.IDisposable
 {
     private readonly Connection.MatchFixture _Fixture = new();

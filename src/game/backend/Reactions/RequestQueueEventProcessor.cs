@@ -261,12 +261,7 @@ public class RequestQueueEventProcessor : Behaviour
             UpdateStatusMessageText(
                 string.Format(
                     Messages.Text("SystemMaintenanceBeginsIn"),
-                    string.Format(
-                        "{0:D1}:{1:D2}:{2:D2}",
-                        (int)remaining.TotalHours,
-                        remaining.Minutes,
-                        remaining.Seconds
-                    )
+                    HarbekLib.Utils.FormatTime.Format(remaining)
                 )
             );
             return;

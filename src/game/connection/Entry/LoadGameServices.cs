@@ -261,6 +261,8 @@ public class LoadGameServices : LoadGameMode
             new RegisterAndLoadService<WidgetClickService>(),
             new RegisterAndLoadService<InteractionControllerService>(),
             new RegisterAndLoadService<CameraControllerService, TCamera>(),
+            // Shot controllers take their flashes, traces and impacts from here; it shakes the camera above.
+            new RegisterAndLoadService<IShotEffects, ShotEffects>(),
             // Keys and mouse become touches on the sticks, so everything after sees only touches.
             new RegisterAndLoadService<StickInputAdapter>(),
             new RegisterAndLoadService<WeaponCameraControllerService>(),
@@ -268,6 +270,8 @@ public class LoadGameServices : LoadGameMode
             new RegisterAndLoadService<ProjectileService>(),
             new LoadFeature(Shooting),
             new RegisterAndLoadService<UnitShootControllerService>(),
+            // The match's local shoot control, which the facing and the drivers follow; the shoot stick answers it.
+            new MapRegisteredServiceTo<UnitShootControllerService, IUnitShootController>(),
             new RegisterAndLoadService<UnitMovementControllerService>(),
             new RegisterAndLoadService<VehicleMovementControllerService>(),
             new RegisterAndLoadService<UnitRotationService>(),
@@ -308,6 +312,7 @@ public class LoadGameServices : LoadGameMode
         new()
         {
             new RegisterAndLoadService<UnitEffectsService>(),
+            new RegisterAndLoadService<HitSplatService>(),
             new RegisterAndLoadService<VehicleEffectsService>(),
             new RegisterAndLoadService<DestructiblesEffectsService>(),
             new RegisterAndLoadService<ContainersService>(),
@@ -323,6 +328,7 @@ public class LoadGameServices : LoadGameMode
     {
         var tasks = new List<Task>
         {
+            new RegisterAndLoadService<Features.State.GameStateService>(),
             new RegisterAndLoadService<LockedContentAnnouncementsService>(),
             new RegisterAndLoadService<RoofsService>(),
             new RegisterAndLoadService<GameAudioCullingService>(),
