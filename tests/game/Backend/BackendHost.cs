@@ -48,7 +48,8 @@ internal sealed class BackendHost : IDisposable
         string folder,
         Action<Config>? configure = null,
         Definitions? definitions = null,
-        string sharedConfig = DefaultSharedConfig
+        string sharedConfig = DefaultSharedConfig,
+        string version = "0.0.0"
     )
     {
         Folder = folder;
@@ -57,7 +58,14 @@ internal sealed class BackendHost : IDisposable
         HarbekLib.SaveSystem.SQLiteStorage.Storage.ResetDefault();
         DefinitionsUpdater.ResetRun();
         RequestQueueEventProcessor.ResetRun();
-        Host = new EngineHost(new EngineHostOptions { DataFolder = folder, Seed = 3 });
+        Host = new EngineHost(
+            new EngineHostOptions
+            {
+                DataFolder = folder,
+                Seed = 3,
+                Version = version,
+            }
+        );
         Host.Log.MessageLogged += Lines.Add;
         Host.Assets.Add(Config.SharedConfigResource, new TextAsset(sharedConfig));
         Definitions = definitions ?? GameDefinitions.Make();

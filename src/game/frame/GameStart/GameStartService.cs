@@ -112,11 +112,18 @@ public sealed class GameStartService : ILoadableService, IUnloadableService
         Application.Quit();
     }
 
-    private void OnGameLoadFailed(Task task, Exception exception)
+    private void OnGameLoadFailed(Task task, Exception exception) =>
+        ReturnToMenu(_CompositionRoot, task, exception);
+
+    /// <summary>
+    /// What follows a match that failed to load, whoever started it (Play, or Again at the match end): the failing
+    /// task is logged and the player goes back to the menu.
+    /// </summary>
+    public static void ReturnToMenu(CompositionRoot compositionRoot, Task task, Exception exception)
     {
         Log.Error(
             string.Format("game load failed on task {0} with exception {1}", task, exception)
         );
-        _CompositionRoot.SwitchContext(new MenuContext(), null, null, null);
+        compositionRoot.SwitchContext(new MenuContext(), null, null, null);
     }
 }
