@@ -113,7 +113,8 @@ public class CommandProcessor : Behaviour
     private IEnumerator StartUp()
     {
         StorageInitializer.TryInitStorage();
-        while (!ContainerHolder.Container.IsRegistred<ISharedLogic>())
+        // The start-up usually has initialised it already, right after building the shared logic.
+        while (!_initialized && !ContainerHolder.Container.IsRegistred<ISharedLogic>())
             yield return Wait.NextFrame;
         Init();
     }
