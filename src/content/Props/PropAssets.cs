@@ -87,7 +87,7 @@ public static class PropAssets
         );
         assets.Add(
             DropFolder + "Level",
-            () => Template.Build(() => Drop("Level", Loot.LevelStar()))
+            () => Template.Build(() => Drop("LevelDrop", Loot.LevelStar()))
         );
         for (int kind = 0; kind < 3; kind++)
         {

@@ -11,6 +11,7 @@ using Tarvex.Content.Maps;
 using Tarvex.Content.Props;
 using Tarvex.Content.Scenes;
 using Tarvex.Content.Sounds;
+using Tarvex.Content.Tutorial;
 using Tarvex.Content.Windows;
 using Tarvex.Engine.Hosting;
 using Tarvex.Engine.Rendering;
@@ -53,7 +54,7 @@ public sealed class GameStartup : IGameStartup
             _ => LoadingScene(withStartup: false)
         );
         host.Scenes.Register(GameMap.SceneName, _ => MatchScenes.Build(GameMap.Layout));
-        host.Scenes.Register(TutorialMap.SceneName, _ => MatchScenes.Build(TutorialMap.Layout));
+        host.Scenes.Register(TutorialMap.SceneName, _ => TutorialScene.Build());
         PropAssets.Register(host.Assets);
         Characters.Characters.Register(host.Assets);
         Weapons.Weapons.Register(host.Assets);
@@ -72,6 +73,7 @@ public sealed class GameStartup : IGameStartup
         GameData.Register(host.Assets);
         WindowTemplates.Register(host.Assets);
         ScreenTemplates.Register(host.Assets);
+        TutorialTemplates.Register(host.Assets);
         host.Assets.Add("Config/PaletteColors", () => Palette());
         // Five rings between the poles, fifteen points on the widest: the table every peer shares.
         host.Assets.Add(

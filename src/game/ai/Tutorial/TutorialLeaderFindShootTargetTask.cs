@@ -1,7 +1,7 @@
 using System;
 using System.Numerics;
-using Features.Combat;
 using EngineDI;
+using Features.Combat;
 using Features.Configs;
 using Features.Health;
 using Features.Shooting;
@@ -71,7 +71,8 @@ public sealed class TutorialLeaderFindShootTargetTask : Task
             weaponTarget is { WaitingToCapture: true }
             || weapon == null
             || controller == null
-            || _CombatStatusService.GetPlayerStatus(_BasicBotData.ShortPlayerId) != CombatStatus.Combat
+            || _CombatStatusService.GetPlayerStatus(_BasicBotData.ShortPlayerId)
+                != CombatStatus.Combat
         )
             return Clear();
 

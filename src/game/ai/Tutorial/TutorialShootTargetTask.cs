@@ -5,10 +5,10 @@ using Features.Combat;
 using Features.Configs;
 using Features.Health;
 using Features.Shooting;
+using Features.Stats;
 using Tarvex.Engine.Physics;
 using Tarvex.Engine.Scenes;
 using Tarvex.Engine.Timing;
-using Features.Stats;
 using Tarvex.Game.SceneHelpers;
 using Zarn.BehaviourTree;
 using Zarn.GameServerProtocol.Constants;
@@ -97,7 +97,10 @@ public sealed class TutorialShootTargetTask : RunningTask, IDisposable
         _LastTarget = target;
         _LastAimTime = now;
 
-        if (AngleBetween(data.AimDirection, unit.Transform.Forward) > 1.5f * _ShootingConfiguration.MinShootAngle)
+        if (
+            AngleBetween(data.AimDirection, unit.Transform.Forward)
+            > 1.5f * _ShootingConfiguration.MinShootAngle
+        )
             return TaskStatus.Failure;
         var range = weapon.GetStatValue<float>("BurstRange");
         if (Vector3.DistanceSquared(unit.Position, target.Transform.Position) > range * range)
@@ -105,10 +108,7 @@ public sealed class TutorialShootTargetTask : RunningTask, IDisposable
             _DelayProgress = 0;
             return TaskStatus.Failure;
         }
-        if (
-            Spared(data)
-            || !_ShootingService.GetPlayerShootingAvailable(_BasicBotData.PlayerId)
-        )
+        if (Spared(data) || !_ShootingService.GetPlayerShootingAvailable(_BasicBotData.PlayerId))
             return TaskStatus.Failure;
         var ignored = _ShootingService.GetIgnoredTransforms(bot);
         if (
@@ -135,7 +135,10 @@ public sealed class TutorialShootTargetTask : RunningTask, IDisposable
         if (_DelayProgress < _AICompanionsService.GetShootingDelay(bot))
             return TaskStatus.Running;
         var controller = _ShootingService.GetPlayerWeaponShootController(_BasicBotData.PlayerId);
-        if (controller is not null && controller.ShotType is not (ShotType.Ray or ShotType.Projectile))
+        if (
+            controller is not null
+            && controller.ShotType is not (ShotType.Ray or ShotType.Projectile)
+        )
             throw new NotSupportedException($"shot type {controller.ShotType} not supported");
         _ShootingService.TryShoot(_BasicBotData.PlayerId, data.AimDirection, Vector3.Zero, ignored);
         return TaskStatus.Running;

@@ -65,7 +65,12 @@ public sealed class TutorialGameEndService : GameEndService
             return;
         _Restarting = true;
         _SignalBus.FireSignal(new BattleLeaveSignal());
-        _Root.SwitchContext(new GameContext(RootAppInitializer.TutorialParameters()), null, null, null);
+        _Root.SwitchContext(
+            new GameContext(RootAppInitializer.TutorialParameters()),
+            null,
+            null,
+            null
+        );
     }
 
     public override void Unload()

@@ -36,7 +36,9 @@ public static class TutorialExtensions
     {
         var rect =
             transform.SceneObject.GetComponent<RectTransform>()
-            ?? throw new ArgumentException($"\"{transform.SceneObject.Name}\" is no interface element");
+            ?? throw new ArgumentException(
+                $"\"{transform.SceneObject.Name}\" is no interface element"
+            );
         rect.SyncChain();
         return rect.LocalToWorld(rect.Rect.Center) - new Vector3(0f, 20f, 0f);
     }

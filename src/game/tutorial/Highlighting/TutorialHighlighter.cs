@@ -25,7 +25,11 @@ public sealed class TutorialHighlighter : ILoadableService, IUnloadableService
     public const float ShadeAlpha = 0.7f;
 
     /// <summary>What an element with a canvas of its own had before it was lifted.</summary>
-    public readonly record struct HighlightData(Canvas Canvas, bool OverrideSorting, int SortingOrder);
+    public readonly record struct HighlightData(
+        Canvas Canvas,
+        bool OverrideSorting,
+        int SortingOrder
+    );
 
     [Dependency]
     private IResourceLoaderService _ResourceLoaderService;
@@ -69,8 +73,13 @@ public sealed class TutorialHighlighter : ILoadableService, IUnloadableService
         _Image.Color = new Color(0f, 0f, 0f, 0f);
 
         _Hand =
-            _ResourceLoaderService.LoadResourceOnScene<SceneObject>(HandTemplatePath, _Canvas.Transform)
-            ?? throw new InvalidOperationException("the hand hint \"" + HandTemplatePath + "\" is missing");
+            _ResourceLoaderService.LoadResourceOnScene<SceneObject>(
+                HandTemplatePath,
+                _Canvas.Transform
+            )
+            ?? throw new InvalidOperationException(
+                "the hand hint \"" + HandTemplatePath + "\" is missing"
+            );
         _HandRect = _Hand.GetComponent<RectTransform>();
         _Hand.SetActive(false);
         _GraphicRaycaster.Enabled = false;
@@ -94,7 +103,9 @@ public sealed class TutorialHighlighter : ILoadableService, IUnloadableService
         StartFade(instantHighlight ? -1f : DefaultSpeed, ShadeAlpha, null);
         if (element.GetComponent<Canvas>() is { } own)
         {
-            _CustomHighlightedObjects.Add(new HighlightData(own, own.OverrideSorting, own.SortingOrder));
+            _CustomHighlightedObjects.Add(
+                new HighlightData(own, own.OverrideSorting, own.SortingOrder)
+            );
             own.OverrideSorting = true;
             own.SortingOrder = sortingOrder;
         }
@@ -158,7 +169,10 @@ public sealed class TutorialHighlighter : ILoadableService, IUnloadableService
                 yield break;
             }
             var step = Time.DeltaTime * speed;
-            alpha = alpha < targetAlpha ? MathF.Min(targetAlpha, alpha + step) : MathF.Max(targetAlpha, alpha - step);
+            alpha =
+                alpha < targetAlpha
+                    ? MathF.Min(targetAlpha, alpha + step)
+                    : MathF.Max(targetAlpha, alpha - step);
             _Image.Color = new Color(0f, 0f, 0f, alpha);
             yield return Wait.NextFrame;
         }

@@ -72,7 +72,11 @@ public sealed class MovingHandHint : Behaviour
         if (!_Active)
             return;
         if (_Anchor.IsAlive())
+        {
+            // Interface positions come from the layout: bring it up to date before moving in world space.
+            GetComponent<RectTransform>()?.SyncChain();
             Transform.Position = _Anchor.Position;
+        }
         var move = MathF.Max(_EndMoveTime - _StartMoveTime, 1e-4f);
         var cycle = move + 2f * _FadeTime;
         var phase = (Time.GameTime - _StartTime) % cycle;

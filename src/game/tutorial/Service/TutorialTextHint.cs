@@ -64,7 +64,10 @@ public sealed class TutorialTextHint : Behaviour
 
     protected override void Update()
     {
-        var shown = System.Math.Min(_Dialog.Length, (int)(_TypingSpeed * (Time.GameTime - _StartTime)));
+        var shown = System.Math.Min(
+            _Dialog.Length,
+            (int)(_TypingSpeed * (Time.GameTime - _StartTime))
+        );
         if (_DialogText != null)
             _DialogText.Value = _Dialog.Insert(shown, HiddenTag);
         if (shown >= _Dialog.Length && _HintText != null)

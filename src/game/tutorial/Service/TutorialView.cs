@@ -33,8 +33,10 @@ public sealed class TutorialView : Behaviour
     {
         DeactivateStepObjects(true);
         _CurrentActiveStep =
-            Array.Find(_StepContainers, c => string.Equals(c.StepId, stepId, StringComparison.Ordinal))
-            ?? throw new ArgumentException($"no tutorial step container has the id \"{stepId}\"");
+            Array.Find(
+                _StepContainers,
+                c => string.Equals(c.StepId, stepId, StringComparison.Ordinal)
+            ) ?? throw new ArgumentException($"no tutorial step container has the id \"{stepId}\"");
         _CurrentActiveStep.TextHint?.SetActive(true);
         foreach (var item in _CurrentActiveStep.ActiveStepObjects)
             item.SetActive(true);

@@ -39,6 +39,8 @@ public sealed class BreakDestructibleStep : TutorialStepBase
         _Target = target;
     }
 
+    public Vector3 Target => _Target;
+
     public override void Initialize()
     {
         base.Initialize();

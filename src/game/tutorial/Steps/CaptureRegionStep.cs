@@ -25,6 +25,8 @@ public sealed class CaptureRegionStep : TutorialStepBase
     public CaptureRegionStep(string stepId, Settings settings, byte regionId)
         : base(stepId, settings) => _RegionId = regionId;
 
+    public byte RegionId => _RegionId;
+
     public override void Initialize()
     {
         base.Initialize();

@@ -80,7 +80,9 @@ public sealed class ClearRegionStep : TutorialStepBase
     public IReadOnlyList<SceneObject> Pointers => _Pointers;
 
     private JoystickWidget HintStick =>
-        _HintOnGrenadeJoystick ? _ControlsReference.GrenadeJoystick : _ControlsReference.ShootJoystick;
+        _HintOnGrenadeJoystick
+            ? _ControlsReference.GrenadeJoystick
+            : _ControlsReference.ShootJoystick;
 
     public override void Initialize()
     {
@@ -89,7 +91,11 @@ public sealed class ClearRegionStep : TutorialStepBase
         _AllKilled = false;
         var team = _RegionsService.GetTeamControllingRegion(_RegionId);
         if (
-            _GroupService.TryGetGroupByRegion(_RegionId, team == _TeamsService.NeutralTeam, out _Group)
+            _GroupService.TryGetGroupByRegion(
+                _RegionId,
+                team == _TeamsService.NeutralTeam,
+                out _Group
+            )
         )
         {
             _HandHint?.Initialize(StepHints.Knob(HintStick));
@@ -147,8 +153,8 @@ public sealed class ClearRegionStep : TutorialStepBase
                     StepHints.Pointer(
                         _PointerTemplate,
                         _UnitConstructionService.GetPlayerUnit(member.Id)?.Transform
-                    )
-                    is { } pointer
+                    ) is
+                    { } pointer
                 )
                     _Pointers.Add(pointer);
             return;
@@ -184,7 +190,10 @@ public sealed class ClearRegionStep : TutorialStepBase
             if (unit == null)
                 continue;
             var distance = Vector3.DistanceSquared(unit.Position, _Unit.Position);
-            if (best is null || (distance < bestDistance && _HealthService.GetPlayerLocallyAlive(member.Id)))
+            if (
+                best is null
+                || (distance < bestDistance && _HealthService.GetPlayerLocallyAlive(member.Id))
+            )
             {
                 best = unit.Position;
                 bestDistance = distance;

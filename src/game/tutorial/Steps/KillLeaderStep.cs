@@ -100,8 +100,8 @@ public sealed class KillLeaderStep : TutorialStepBase
                     StepHints.Pointer(
                         _PointerTemplate,
                         _UnitConstructionService.GetPlayerUnit(leader)?.Transform
-                    )
-                    is { } pointer
+                    ) is
+                    { } pointer
                 )
                     _Pointers.Add(pointer);
             return;
@@ -132,7 +132,8 @@ public sealed class KillLeaderStep : TutorialStepBase
             if (unit == null)
                 continue;
             var distance = Vector3.DistanceSquared(unit.Position, _Unit!.Position);
-            var alive = _HealthService.GetTypeStates(DamageableType.Player)[leader] is { HealthRaw: > 0 };
+            var alive =
+                _HealthService.GetTypeStates(DamageableType.Player)[leader] is { HealthRaw: > 0 };
             if (best is null || (distance < bestDistance && alive))
             {
                 best = unit.Position;

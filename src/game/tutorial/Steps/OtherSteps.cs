@@ -47,7 +47,11 @@ public sealed class WeaponPickupStep : TutorialStepBase
 {
     private readonly SceneObject[] _InteractionAvailableObjects;
 
-    public WeaponPickupStep(string stepId, Settings settings, SceneObject[] interactionAvailableObjects)
+    public WeaponPickupStep(
+        string stepId,
+        Settings settings,
+        SceneObject[] interactionAvailableObjects
+    )
         : base(stepId, settings) => _InteractionAvailableObjects = interactionAvailableObjects;
 
     public override bool IsComplete() => false;

@@ -66,6 +66,10 @@ public class PickUpItemStep : TutorialStepBase
 
     public SceneObject? Target => _Target;
 
+    public string DropName => _DropName;
+
+    public GameItemType ItemType => _ItemType;
+
     public SceneObject? Pointer => _Pointer;
 
     protected bool Complete { get; set; }
@@ -190,7 +194,10 @@ public sealed class HaveItemInInventoryStep : PickUpItemStep
     public override void Initialize()
     {
         base.Initialize();
-        if (_GameInventoryService.GetItemCount(_PlayersIdsService.LocalPlayerId, (byte)_ItemType) >= _Count)
+        if (
+            _GameInventoryService.GetItemCount(_PlayersIdsService.LocalPlayerId, (byte)_ItemType)
+            >= _Count
+        )
             Complete = true;
     }
 }
