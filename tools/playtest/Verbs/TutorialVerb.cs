@@ -84,7 +84,6 @@ public static class TutorialVerb
         private TutorialStepBase? _ShotStep;
         private double _WindowSeen = double.NaN;
         private double _LastClick;
-        private double _LastTrace;
 
         public bool Completed { get; private set; }
 
@@ -132,16 +131,6 @@ public static class TutorialVerb
                 session.Shot("step-" + step.StepId);
             }
             Play(step, unit);
-            if (
-                System.Environment.GetEnvironmentVariable("TUTORIAL_TRACE") is not null
-                && session.GameSeconds - _LastTrace > 5
-            )
-            {
-                _LastTrace = session.GameSeconds;
-                Console.Error.WriteLine(
-                    $"TRACE {session.GameSeconds:0} {step.StepId} me {unit.Position} enemies {string.Join(",", Enemies(unit.Position, _ => true).Take(3).Select(u => u.Position.ToString()))} mouse {session.Host.Input.MousePosition} stick {GameProbe.Service<Tarvex.Game.Controls.Units.Controls.ControlsReference>()?.ShootJoystick.HasTouch} {GameProbe.Service<Tarvex.Game.Controls.Units.Controls.ControlsReference>()?.ShootJoystick.Value} hit {UIEventSystem.HitObject(new Vector2(session.Host.Input.MousePosition.X, Tarvex.Engine.Platform.Screen.Height - session.Host.Input.MousePosition.Y))?.Path} fwd {unit.Transform.Forward} aim {GameProbe.Service<Tarvex.Game.Controls.Units.Aim.UnitShootControllerService>()?.Aiming} {GameProbe.Service<Tarvex.Game.Controls.Units.Aim.UnitShootControllerService>()?.ShootFollowingTargetRotationVector} avail {GameProbe.Service<Features.Shooting.ShootingService>()?.GetPlayerShootingAvailable(GameProbe.Service<PlayersIdsService>()!.LocalPlayerId)} tick {Tarvex.Engine.Timing.Time.TickCount} heat {GameProbe.Service<Features.Shooting.ShootingService>()?.GetPlayerWeaponShootController(GameProbe.Service<PlayersIdsService>()!.LocalPlayerId)?.CriticalHeat} ctl {GameProbe.Service<Features.Shooting.ShootingService>()?.GetPlayerWeaponShootController(GameProbe.Service<PlayersIdsService>()!.LocalPlayerId)?.GetType().Name} hp {GameProbe.Service<HealthService>()?.GetPlayerRawHealth(GameProbe.Service<PlayersIdsService>()!.LocalPlayerId)}"
-                );
-            }
         }
 
         private static bool TutorialDone() =>

@@ -108,7 +108,10 @@ public sealed class TutorialShootTargetTask : RunningTask, IDisposable
             _DelayProgress = 0;
             return TaskStatus.Failure;
         }
-        if (Spared(data) || !_ShootingService.GetPlayerShootingAvailable(_BasicBotData.PlayerId))
+        if (
+            Spared(_HealthService, data)
+            || !_ShootingService.GetPlayerShootingAvailable(_BasicBotData.PlayerId)
+        )
             return TaskStatus.Failure;
         var ignored = _ShootingService.GetIgnoredTransforms(bot);
         if (
@@ -145,11 +148,11 @@ public sealed class TutorialShootTargetTask : RunningTask, IDisposable
     }
 
     /// <summary>The target's predicted health by its own type and id is below the spared share of its maximum.</summary>
-    private bool Spared(ShootTargetData data)
+    public static bool Spared(HealthService health, ShootTargetData data)
     {
         if (data.TargetId is not { } id || data.Type is not { } type)
             return false;
-        var states = _HealthService.GetTypeStates(type);
+        var states = health.GetTypeStates(type);
         if (id >= states.Length || states[id] is not { } state)
             return false;
         return state.HealthRaw < SpareHealthShare * state.MaxHealth.Value;

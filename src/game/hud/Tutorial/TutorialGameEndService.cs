@@ -41,8 +41,7 @@ public sealed class TutorialGameEndService : GameEndService
         NextBattleButtonClicked();
         // Only the last step waits for this close; a match that ended during an earlier step (the player died or
         // won early) would wait for ever, so the tutorial starts over instead.
-        var runner = _Container.Resolve<GameplayTutorialController>();
-        if (runner is { Finished: false, CurrentStep: not StartNewBattleStep })
+        if (RestartsOnClose(_Container.Resolve<GameplayTutorialController>()))
         {
             Restart();
             return;
@@ -52,6 +51,10 @@ public sealed class TutorialGameEndService : GameEndService
         _WaitingForCompletion = true;
         _SignalBus.Subscribe<TutorialCompleteSignal>(OnTutorialComplete, this);
     }
+
+    /// <summary>Whether closing the reward window starts the tutorial over: it ended while a step before the last ran.</summary>
+    public static bool RestartsOnClose(GameplayTutorialController? runner) =>
+        runner is { Finished: false, CurrentStep: not StartNewBattleStep };
 
     private void OnTutorialComplete(TutorialCompleteSignal signal)
     {
