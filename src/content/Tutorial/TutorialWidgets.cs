@@ -94,7 +94,7 @@ public static class TutorialWidgets
             "",
             new(0.5f, 1f),
             new(0f, -4 * G),
-            new(94 * G, 5 * G),
+            new(94 * G, 6 * G),
             KitStyle.BodySize,
             FontStyle.Normal,
             KitStyle.Text
@@ -107,12 +107,11 @@ public static class TutorialWidgets
             "",
             new(0.5f, 0f),
             new(0f, 4 * G),
-            new(94 * G, 5 * G),
+            new(94 * G, 6 * G),
             KitStyle.BodySize,
             FontStyle.Heading,
             KitStyle.Accent
         );
-        hint.BestFit = false;
         var component = panel.SceneObject.AddComponent<TutorialTextHint>();
         component._CanvasGroup = group;
         component._DialogText = dialog;

@@ -85,3 +85,42 @@ public sealed class TutorialSceneTests
         );
     }
 }
+
+[Collection(PresentationCollection.Name)]
+public sealed class TutorialTextHintTests
+{
+    [Fact]
+    public void The_dialog_types_itself_out_and_then_the_hint_line_shows()
+    {
+        ContainerHolder.Container = new Container();
+        using var host = new EngineHost(new EngineHostOptions { Seed = 1, LogEcho = null });
+        host.MakeCurrent();
+        TutorialTextHint? hint = null;
+        host.Scenes.Register(
+            "Hints",
+            _ =>
+            {
+                var root = new SceneObject("Overlay");
+                root.AddComponent<Tarvex.Engine.UI.RectTransform>();
+                root.AddComponent<Tarvex.Engine.UI.Canvas>();
+                hint = TutorialWidgets.TextHint(root, "Hint", "Dialog/Key", "Hint/Key");
+            }
+        );
+        host.Boot("Hints");
+        hint!.SetActive(true);
+        host.RunFrames(1);
+        var labels = hint.SceneObject.GetComponentsInChildren<Tarvex.Engine.UI.Text>();
+        var dialog = labels.Single(l => l.SceneObject.Name == "Dialog");
+        var line = labels.Single(l => l.SceneObject.Name == "Hint");
+        Assert.StartsWith("<alpha=#00>", dialog.Value);
+        Assert.Equal(0f, line.Color.A);
+
+        host.RunFrames(120);
+        Assert.Equal("Dialog/Key", dialog.Value.Replace("<alpha=#00>", ""));
+        Assert.Equal(("Hint/Key", 1f), (line.Value, line.Color.A));
+
+        hint.SetActive(false);
+        host.RunFrames(60);
+        Assert.False(hint.SceneObject.ActiveSelf);
+    }
+}

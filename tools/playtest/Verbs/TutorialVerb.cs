@@ -127,7 +127,8 @@ public static class TutorialVerb
             {
                 _ShotStep = step;
                 LastStep = step.StepId;
-                session.Step(30);
+                // Long enough for the hint to type itself out, so its picture shows what a player reads.
+                session.Step(150);
                 session.Shot("step-" + step.StepId);
             }
             Play(step, unit);
