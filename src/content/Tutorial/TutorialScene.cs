@@ -1,5 +1,6 @@
 using System.Collections.Generic;
 using System.Numerics;
+using Features.Destructibles;
 using Features.Tutorial;
 using Tarvex.Content.Maps;
 using Tarvex.Content.Scenes;
@@ -38,6 +39,9 @@ public static class TutorialScene
     /// <summary>Where the player is first sent: short of the first square's guards.</summary>
     public static readonly Vector3 FirstDestination = new(-51f, 0f, 0f);
 
+    /// <summary>The destructible type of the supply crate, whose drops are certain.</summary>
+    public const string SupplyCrateType = "TutorialCrate";
+
     /// <summary>Height of the barriers' screens: shots cross no barrier, so nobody fights ahead of the steps.</summary>
     public const float BarrierScreenHeight = 3.2f;
 
@@ -55,6 +59,10 @@ public static class TutorialScene
                         new(0f, BarrierScreenHeight / 2, 0f)
                     )
             );
+        // The supply crate always drops the grenades and the level star that the next steps ask for.
+        foreach (SceneObject thing in map.Destructibles)
+            if (thing.GetComponent<DestructibleSpawnPoint>() is { _Type: "Crate" } point)
+                point._Type = SupplyCrateType;
         var root = new SceneObject("Tutorial");
         TutorialView view = root.AddComponent<TutorialView>();
         SceneObject pointer = TutorialWidgets.Pointer();

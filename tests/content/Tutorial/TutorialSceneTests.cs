@@ -78,6 +78,12 @@ public sealed class TutorialSceneTests
         Assert.Contains(map.Barriers[1], Step("SelectPerk").ActiveStepObjects);
         Assert.DoesNotContain(map.Barriers[1], Step("ClearSecondRegion").ActiveStepObjects);
         Assert.Empty(Step("KillLeader").ActiveStepObjects);
+        Assert.Equal(
+            TutorialScene.SupplyCrateType,
+            map.Destructibles.Single()
+                .GetComponent<Features.Destructibles.DestructibleSpawnPoint>()!
+                .Type
+        );
         // The far barrier belongs to no step, so nothing ever lifts it.
         Assert.All(
             view.StepContainers,
