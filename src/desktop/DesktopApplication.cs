@@ -1,10 +1,12 @@
 using System;
 using System.IO;
+using System.Net;
 using System.Reflection;
 using Raylib_cs;
 using Tarvex.Desktop.Platform;
 using Tarvex.Desktop.Startup;
 using Tarvex.Engine.Hosting;
+using Tarvex.Matchmaking.StandIn;
 
 namespace Tarvex.Desktop;
 
@@ -30,14 +32,32 @@ public static class DesktopApplication
             );
             return 3;
         }
+        // Alone, matches still come from a TCP matchmaker, the only kind that brings the player's equipped weapon
+        // and levels into the match: a private one on a free loopback port that fills every match with bots.
+        using StandInMatchmaker? local = options.Server is null ? StartLocalMatchmaker() : null;
+        var launch = new GameLaunch(options.Server) { LocalMatchmakerPort = local?.Port ?? 0 };
         return Run(
             options,
             host =>
             {
-                startup.Register(host, new GameLaunch(options.Server));
+                startup.Register(host, launch);
                 host.Boot(startup.FirstScene, startup.Entry);
             }
         );
+    }
+
+    private static StandInMatchmaker StartLocalMatchmaker()
+    {
+        var matchmaker = new StandInMatchmaker(
+            new StandInMatchmakerOptions
+            {
+                Address = IPAddress.Loopback,
+                Port = 0,
+                Solo = true,
+            }
+        );
+        matchmaker.Start();
+        return matchmaker;
     }
 
     /// <summary>Opens the window and runs frames; <paramref name="boot"/> builds the first scene.</summary>

@@ -15,6 +15,15 @@ public static class Program
             Description = "Play together through the services at HOST instead of alone.",
             HelpName = "HOST",
         };
+        server.Validators.Add(result =>
+        {
+            string? text = result.GetValueOrDefault<string?>();
+            if (
+                text is not null
+                && Uri.CheckHostName(text.Trim('[', ']')) == UriHostNameType.Unknown
+            )
+                result.AddError("--server takes a host name or address, for example 192.168.1.20.");
+        });
         var dataDir = new Option<string?>("--data-dir")
         {
             Description = "Keep saves and the log under DIR instead of the usual place.",

@@ -222,7 +222,13 @@ public static class MatchScenes
             new(0f, -28f),
             20f
         ).SceneObject;
+        // Hidden until a capture runs, then faded in and out by the widget's driver.
+        CanvasGroup group = bar.SceneObject.AddComponent<CanvasGroup>();
+        group._Alpha = 0f;
+        CanvasGroupFade fade = bar.SceneObject.AddComponent<CanvasGroupFade>();
+        fade._Group = group;
         widget._FadeDriver = bar.SceneObject.AddComponent<FractionAnimator>();
+        widget._FadeDriver._Interpolators.Add(fade);
     }
 
     // Above the level button, clear of the shoot stick: a cross on a dark face, the count in a corner.

@@ -8,6 +8,7 @@ using HarbekLib.ServerShared;
 using Tarvex.Content.Data;
 using Tarvex.Content.Icons;
 using Tarvex.Content.Maps;
+using Tarvex.Content.Menu;
 using Tarvex.Content.Props;
 using Tarvex.Content.Scenes;
 using Tarvex.Content.Sounds;
@@ -17,6 +18,7 @@ using Tarvex.Engine.Hosting;
 using Tarvex.Engine.Rendering;
 using Tarvex.Engine.Resources;
 using Tarvex.Engine.Scenes;
+using Tarvex.Game.Connection;
 using Tools.SphereDistribution;
 using Zarn.GameServerClientRelayEngine;
 using Zarn.Initialization;
@@ -41,6 +43,7 @@ public sealed class GameStartup : IGameStartup
 
     public void Register(EngineHost host, GameLaunch launch)
     {
+        var endpoints = ServiceEndpoints.For(launch);
         // Requests and saves are signed with the packaged salt, which the stand-in servers read from the same file.
         MessageCoder.AuthKey = PackagedText("startup/signing-salt.txt").Trim();
         host.Assets.Add(
@@ -48,7 +51,7 @@ public sealed class GameStartup : IGameStartup
             () => new TextAsset(PackagedText("startup/sharedConfig.json"))
         );
         host.Scenes.Register(nameof(global::Scenes.Loading), _ => LoadingScene());
-        host.Scenes.Register(nameof(global::Scenes.Menu), _ => MenuStage.Build());
+        host.Scenes.Register(nameof(global::Scenes.Menu), _ => MenuScene.Build());
         host.Scenes.Register(
             nameof(global::Scenes.Matchmaking),
             _ => LoadingScene(withStartup: false)
@@ -56,6 +59,7 @@ public sealed class GameStartup : IGameStartup
         host.Scenes.Register(GameMap.SceneName, _ => MatchScenes.Build(GameMap.Layout));
         host.Scenes.Register(TutorialMap.SceneName, _ => TutorialScene.Build());
         PropAssets.Register(host.Assets);
+        Effects.EffectTemplates.Register(host.Assets);
         Characters.Characters.Register(host.Assets);
         Weapons.Weapons.Register(host.Assets);
         SoundLibrary.Register(host.Assets);
@@ -64,23 +68,27 @@ public sealed class GameStartup : IGameStartup
         MarkerTemplates.Register(host.Assets);
         host.Assets.Add(
             RelayConnectionSettingsProvider.ResourcePath,
-            () => DataAsset.Create<RelayConnectionSettingsProvider>()
+            () => endpoints.Point(DataAsset.Create<RelayConnectionSettingsProvider>())
         );
         host.Assets.Add(
             MatchmakerConnectionSettingsProvider.ResourcePath,
-            () => DataAsset.Create<MatchmakerConnectionSettingsProvider>()
+            () => endpoints.Point(DataAsset.Create<MatchmakerConnectionSettingsProvider>())
         );
         GameData.Register(host.Assets);
         WindowTemplates.Register(host.Assets);
+        Inventory.InventoryAssets.Register(host.Assets);
         ScreenTemplates.Register(host.Assets);
+        MenuAssets.Register(host.Assets);
+        Debug.DebugContent.Register(host.Assets);
         TutorialTemplates.Register(host.Assets);
         host.Assets.Add("Config/PaletteColors", () => Palette());
-        // Five rings between the poles, fifteen points on the widest: the table every peer shares.
+        // Five rings between the poles and 64 points on the widest (240 in all, under the byte's 256): aim turns in
+        // steps of under 6 degrees. Every peer ships this same table.
         host.Assets.Add(
             "Config/SphereDistributionConfig",
-            () => SphereDistributionConfig.Create(5, 15)
+            () => SphereDistributionConfig.Create(5, 64)
         );
-        host.Assets.Add("Config/HarbekConfig", () => DataAsset.Create<Config>());
+        host.Assets.Add("Config/HarbekConfig", () => endpoints.Point(DataAsset.Create<Config>()));
         host.Assets.Add(
             "Config/DefinitionsContainer",
             Template.Build(
@@ -150,6 +158,25 @@ public sealed class GameStartup : IGameStartup
         ("ui/panel", "#171C24"),
         ("ui/text", "#F2F2ED"),
         ("ui/muted", "#A3ADBD"),
+        // Teams 0 to 3 and the neutral team last, as the town paints them (Paint.Teams); the four differ in
+        // brightness as well as hue, and their guards wear a darker shade of the same colour.
+        ("game/team0", "#1F45C8"),
+        ("game/team1", "#E8402A"),
+        ("game/team2", "#FFD51E"),
+        ("game/team3", "#FF6FD0"),
+        ("game/team4", "#D8D2C4"),
+        ("game/guards/team0", "#16318F"),
+        ("game/guards/team1", "#A32D1E"),
+        ("game/guards/team2", "#C9A417"),
+        ("game/guards/team3", "#C04F9C"),
+        ("game/guards/team4", "#6B7079"),
+        // Mixed over a unit that is hit or aimed at; the alpha is the share of the mix.
+        ("game/targetHighlight", "#FFF4DC38"),
+        ("UI/attack_perk", "#F0603C"),
+        ("UI/defense_perk", "#3FB8E0"),
+        ("ui/raised", "#38424F"),
+        ("ui/textOnAccent", "#1A140D"),
+        ("ui/premium", "#2B3F5C"),
         ("game/damage", "#F0473C"),
         ("game/armor", "#4FA3F7"),
         ("game/heal", "#5BD16A"),

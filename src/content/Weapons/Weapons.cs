@@ -1,5 +1,6 @@
 using System;
 using System.Collections.Generic;
+using System.Linq;
 using Tarvex.Content.Characters;
 using Tarvex.Content.Modelling;
 using Tarvex.Engine.Resources;
@@ -11,7 +12,7 @@ namespace Tarvex.Content.Weapons;
 
 /// <summary>
 /// Weapon view templates at "Prefabs/Weapons/" + id: the model under "Model" and the muzzle under "Muzzle", from
-/// which shots are traced and flashes shown. The view component is added by the weapons feature.
+/// which shots are traced and flashes shown, and the view component over both.
 /// </summary>
 public static class Weapons
 {
@@ -55,10 +56,18 @@ public static class Weapons
         }
     }
 
-    public static SceneObject Build(string id) =>
-        Node(id)
-            .With(
-                Node(ModelNode).Model(WeaponModels.Of(id), Materials.Lit),
-                Node(MuzzleNode).At(WeaponModels.MuzzleOf(id))
-            );
+    /// <remarks>
+    /// The view component comes with the template, naming the model's renderer and the muzzle, so that a menu
+    /// can load the view on its own to show, fit and centre it.
+    /// </remarks>
+    public static SceneObject Build(string id)
+    {
+        var model = Node(ModelNode).Model(WeaponModels.Of(id), Materials.Lit);
+        var muzzle = Node(MuzzleNode).At(WeaponModels.MuzzleOf(id));
+        var root = Node(id).With(model, muzzle);
+        var view = root.AddComponent<Features.Weapons.WeaponReferenceContainer>();
+        view._ShootTransform = muzzle.Transform;
+        view._MeshRenderers = model.GetComponents<Tarvex.Engine.Rendering.Renderer>().ToArray();
+        return root;
+    }
 }

@@ -51,4 +51,7 @@ public interface IGameStartup
 public sealed record GameLaunch(string? Server = null, bool Scripted = false)
 {
     public bool PlaysAlone => Server is null;
+
+    /// <summary>The port of a matchmaker the host runs for playing alone; 0 when it runs none.</summary>
+    public int LocalMatchmakerPort { get; init; }
 }

@@ -11,6 +11,7 @@ using Zarn.GameServerLogic.Services.Drop;
 using Zarn.GameServerLogic.Services.Perks;
 using Zarn.GameServerLogic.Services.Regions;
 using Zarn.GameServerLogic.Services.Shooting;
+using Zarn.GameServerLogic.Services.Tagging;
 using Zarn.GameServerLogic.Services.Tutorial;
 using Zarn.GameServerLogic.Services.Vehicles;
 using Zarn.GameServerLogic.Services.Weapons;
@@ -35,6 +36,8 @@ public static class RoomMessageHandlers
         typeof(PlayerEnteredDropTriggerMessageHandler),
         typeof(PlayerEnteredRegionMessageHandler),
         typeof(PlayerExitedRegionMessageHandler),
+        typeof(PlayerEnteredTagTriggerMessageHandler),
+        typeof(PlayerExitedTagTriggerMessageHandler),
         typeof(PlayerEnteredSpawnedWeaponMessageHandler),
         typeof(PlayerExitedSpawnedWeaponMessageHandler),
         typeof(SetWeaponDropPositionMessageHandler),

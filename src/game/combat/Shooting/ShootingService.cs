@@ -74,6 +74,7 @@ public class ShootingService : ILoadableService, IUnloadableService
     [Dependency]
     private SignalBus _SignalBus;
 
+    private Features.Weapons.WeaponSelectionService? _WeaponSelectionService;
     private readonly Dictionary<string, Type> _WeaponShootControllerTypes = new();
     private readonly Dictionary<string, IWeaponShootController> _WeaponShootControllers = new();
     private IWeaponShootController?[] _WeaponShootControllersShort =
@@ -98,6 +99,10 @@ public class ShootingService : ILoadableService, IUnloadableService
     public void Load()
     {
         _WeaponShootControllersShort = new IWeaponShootController?[ShortIdSlots];
+        // The weapons service loads before this one; a controller follows every weapon a player takes or loses.
+        _WeaponSelectionService = _Container.Resolve<Features.Weapons.WeaponSelectionService>();
+        if (_WeaponSelectionService != null)
+            _WeaponSelectionService.PlayerChangedWeapon += OnWeaponChanged;
         _FrameEventProvider.OnUpdate += Update;
         _SignalBus.Subscribe<TeamsUpdatedSignal>(
             signal => OnTeamsUpdated(signal.LocalPlayerUpdated, signal.ShortUpdatedPlayers),
@@ -107,6 +112,8 @@ public class ShootingService : ILoadableService, IUnloadableService
 
     public void Unload()
     {
+        if (_WeaponSelectionService != null)
+            _WeaponSelectionService.PlayerChangedWeapon -= OnWeaponChanged;
         _FrameEventProvider.OnUpdate -= Update;
         _SignalBus.UnSubscribeFromAll(this);
         _IgnoredTransformTrackers.Clear();
@@ -145,6 +152,9 @@ public class ShootingService : ILoadableService, IUnloadableService
                 foreach (var id in updatedPlayers)
                     tracker.UpdatePlayerIgnoredTransformStatus(id);
     }
+
+    private void OnWeaponChanged(string playerId, string? weaponTypeId) =>
+        OnPlayerChangedWeapon(playerId);
 
     /// <summary>Replaces the player's controller with one for the weapon it now holds.</summary>
     /// <exception cref="NotSupportedException">The weapon's "BurstControllerType" is not registered.</exception>

@@ -24,6 +24,7 @@ using Features.Leveling;
 using Features.LocalPlayerInfo;
 using Features.Markers;
 using Features.Money;
+using Features.Networking;
 using Features.Perks;
 using Features.Regions;
 using Features.Shooting;
@@ -35,6 +36,7 @@ using Features.UnitStatus;
 using Features.Weapons;
 using Initialization.Tasks;
 using Initialization.Tasks.Interaction;
+using Initialization.Tasks.Relay;
 using Initialization.Tasks.Tutorial;
 using Project.Initialization;
 using Project.Tasks.Base;
@@ -56,6 +58,7 @@ using Tarvex.Game.SceneConfiguration;
 using Tarvex.Game.World.Roofs;
 using Tarvex.Game.World.Units;
 using Tasks.Base;
+using Zarn.GameServerClientRelayEngine;
 using Zarn.GameServerProtocol.Constants;
 using Zarn.Joystick;
 using Zarn.Tasks;
@@ -119,6 +122,10 @@ public class LoadGameServices : LoadGameMode
 {
     /// <summary>An empty list, the other branch of the conditional steps.</summary>
     public static TaskQueue Empty => new();
+
+    /// <summary>The peer streams of units and vehicles, for matches in a relay room.</summary>
+    public static TaskQueue NetworkSync =>
+        new(new List<Task> { new RegisterAndLoadService<NetworkSyncService>() });
 
     protected override TaskQueue _BaseGameplayTasks { get; } = new();
 
@@ -257,6 +264,8 @@ public class LoadGameServices : LoadGameMode
             new RegisterAndLoadService<WidgetClickService>(),
             new RegisterAndLoadService<InteractionControllerService>(),
             new RegisterAndLoadService<CameraControllerService, TCamera>(),
+            // Shot controllers take their flashes, traces and impacts from here; it shakes the camera above.
+            new RegisterAndLoadService<IShotEffects, ShotEffects>(),
             // Keys and mouse become touches on the sticks, so everything after sees only touches.
             new RegisterAndLoadService<StickInputAdapter>(),
             new RegisterAndLoadService<WeaponCameraControllerService>(),
@@ -264,6 +273,8 @@ public class LoadGameServices : LoadGameMode
             new RegisterAndLoadService<ProjectileService>(),
             new LoadFeature(Shooting),
             new RegisterAndLoadService<UnitShootControllerService>(),
+            // The match's local shoot control, which the facing and the drivers follow; the shoot stick answers it.
+            new MapRegisteredServiceTo<UnitShootControllerService, IUnitShootController>(),
             new RegisterAndLoadService<UnitMovementControllerService>(),
             new RegisterAndLoadService<VehicleMovementControllerService>(),
             new RegisterAndLoadService<UnitRotationService>(),
@@ -304,6 +315,7 @@ public class LoadGameServices : LoadGameMode
         new()
         {
             new RegisterAndLoadService<UnitEffectsService>(),
+            new RegisterAndLoadService<HitSplatService>(),
             new RegisterAndLoadService<VehicleEffectsService>(),
             new RegisterAndLoadService<DestructiblesEffectsService>(),
             new RegisterAndLoadService<ContainersService>(),
@@ -319,6 +331,7 @@ public class LoadGameServices : LoadGameMode
     {
         var tasks = new List<Task>
         {
+            new RegisterAndLoadService<Features.State.GameStateService>(),
             new RegisterAndLoadService<LockedContentAnnouncementsService>(),
             new RegisterAndLoadService<RoofsService>(),
             new RegisterAndLoadService<GameAudioCullingService>(),
@@ -349,6 +362,7 @@ public class LoadGameServices : LoadGameMode
         tasks.AddRange(
             new Task[]
             {
+                new RegisterAndLoadService<BadConnectionRelayService>(),
                 new RegisterAndLoadService<SceneConfigService>(),
                 new RegisterAndLoadService<BattleFirstExperienceService>(),
                 new RegisterAndLoadService<SticksPositioningService>(),
@@ -360,6 +374,14 @@ public class LoadGameServices : LoadGameMode
         tasks.Add(new LoadFeature(Perks));
         tasks.AddRange(Units<HealthService, CameraControllerService, DestructiblesService>());
         tasks.Add(new RegisterAndLoadService<GameEndService>());
+        tasks.Add(
+            new ConditionalTask(
+                container =>
+                    container.Resolve<RelayConnectionSettings>() is { ForceOfflineMode: false },
+                NetworkSync,
+                Empty
+            )
+        );
         tasks.AddRange(World());
         tasks.AddRange(MatchState(regular: true));
         tasks.Add(
@@ -379,6 +401,7 @@ public class LoadGameServices : LoadGameMode
             new Task[]
             {
                 new RegisterAndLoadService<BattleFirstExperienceService>(),
+                new RegisterAndLoadService<BadConnectionRelayService>(),
                 new RegisterAndLoadService<SceneConfigService>(),
                 new RegisterAndLoadService<SticksPositioningService>(),
             }

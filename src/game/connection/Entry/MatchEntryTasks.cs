@@ -10,10 +10,12 @@ using Features.Leveling;
 using Features.Matchmaker;
 using Features.Networking;
 using Features.Regions;
+using Features.RoomIntegrity;
 using Features.SnapshotSynchronization;
 using Initialization.Tasks;
 using Initialization.Tasks.Matchmaker;
 using Initialization.Tasks.Relay;
+using Project.Initialization.Relay;
 using Project.Initialization.Tasks.BotGeneration;
 using Project.Tasks.Base;
 using Synchronization;
@@ -41,8 +43,8 @@ namespace Tasks.Game;
 /// services and message layer, the game server, matchmaking, the room and the clock, and the snapshot intake.
 /// </summary>
 /// <remarks>
-/// The relay room is not among the game servers yet, so every match is hosted in process; the matchmaker is the
-/// online one unless its settings force the local one or the match is the tutorial.
+/// The game server and the matchmaker are the online ones unless their settings force the local ones or the match
+/// is the tutorial.
 /// </remarks>
 public static class MatchEntryTasks
 {
@@ -85,7 +87,16 @@ public static class MatchEntryTasks
             new RegisterAndLoadService<MessagePoolService>(),
             new RegisterAndLoadService<ClientConfigsService, ClientConfigsServiceImplementation>(),
             new RegisterAndLoadService<BotGenerationService>(),
-            new InitializeOfflineServer(),
+            new ConditionalTask(
+                OnlineGameServer,
+                new List<Task>
+                {
+                    new RegisterBehaviour<RelayEventsProvider>(persistent: true),
+                    new InitializeRelayServer(),
+                    new RegisterAndLoadService<RelayRoomIntegrityService>(),
+                },
+                new List<Task> { new InitializeOfflineServer() }
+            ),
             new ConnectToGameServer(),
             new ConditionalTask(
                 OnlineMatchmaking,
@@ -106,6 +117,7 @@ public static class MatchEntryTasks
             new RegisterGameServerConfigs(),
             new WaitForGameServerConnection(10),
             new CreateOrJoinRoom(20),
+            new CopyRoomBotCharacters(),
             new CompleteMatchmakerSession(),
             new RegisterAndLoadService<TimeSynchronizationService>(),
             new SynchronizeTimeTask(20),
@@ -119,6 +131,11 @@ public static class MatchEntryTasks
             >(),
             new RegisterAndLoadService<SynchronizationService<DefaultModeSnapshot>>(),
         };
+
+    /// <summary>The relay room serves unless its settings force the in-process host or the match is the tutorial.</summary>
+    public static bool OnlineGameServer(Container container) =>
+        container.Resolve<RelayConnectionSettings>() is { ForceOfflineMode: false }
+        && container.Resolve<GameStartParameters>() is { GameModeIndex: not 0 };
 
     /// <summary>The online matchmaker serves unless its settings force the local one or the match is the tutorial.</summary>
     public static bool OnlineMatchmaking(Container container) =>

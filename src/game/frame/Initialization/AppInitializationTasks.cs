@@ -22,10 +22,12 @@ using Project.Tasks.Base;
 using Tarvex.Engine.Diagnostics;
 using Tarvex.Game.Audio;
 using Tarvex.Game.Audio.Gates;
+using Tarvex.Game.Integrations;
 using Tarvex.Game.UI.Screens;
 using Tasks.Base;
 using Tasks.EventSystem;
 using Tools.SphereDistribution;
+using Zarn.ABTesting;
 using Zarn.CompositionRoot.Tasks;
 using Zarn.EngineConfigs;
 using Zarn.EngineTools;
@@ -58,6 +60,9 @@ public static class AppInitializationTasks
     public static TaskQueue Settings { get; private set; } = NewSettings();
     public static TaskQueue SocialLogin { get; private set; } = NewSocialLogin();
     public static TaskQueue Backend { get; private set; } = NewBackend();
+    public static TaskQueue Analytics { get; private set; } = new(IntegrationTasks.Analytics());
+    public static TaskQueue PushNotifications { get; private set; } =
+        new(IntegrationTasks.PushNotifications());
 
     /// <summary>Fills the once-per-process sub-lists again, for a host that boots the game twice in one process.</summary>
     public static void Reset()
@@ -66,6 +71,8 @@ public static class AppInitializationTasks
         SocialLogin = NewSocialLogin();
         Backend = NewBackend();
         Audio = NewAudio();
+        BadgeNotifications = NewBadgeNotifications();
+        PreviewRendering = NewPreviewRendering();
     }
 
     private static TaskQueue NewSettings() =>
@@ -77,6 +84,7 @@ public static class AppInitializationTasks
                     BasicDefaultGraphicLevelSelectorAndroid
                 >(),
                 new RegisterAndLoadService<ISettingsService, SettingsServiceExample>(),
+                new RegisterAndLoadService<Zarn.GraphicsSettings.GraphicsService>(),
                 new TestSettings(),
             }
         );
@@ -118,6 +126,42 @@ public static class AppInitializationTasks
             }
         );
 
+    /// <summary>Badge notifications, also resolvable as their base class.</summary>
+    public static TaskQueue BadgeNotifications { get; private set; } = NewBadgeNotifications();
+
+    private static TaskQueue NewBadgeNotifications() =>
+        new(
+            new List<Task>
+            {
+                new RegisterAndLoadService<Features.BadgeNotifications.BadgeNotificationsService>(),
+                new MapRegisteredServiceTo<
+                    Features.BadgeNotifications.BadgeNotificationsService,
+                    Zarn.BadgeNotifications.BadgeNotificationsServiceBase
+                >(),
+            }
+        );
+
+    /// <summary>The item pictures: their config, the renderer, the picture cache and the item stager.</summary>
+    public static TaskQueue PreviewRendering { get; private set; } = NewPreviewRendering();
+
+    private static TaskQueue NewPreviewRendering() =>
+        new(
+            new List<Task>
+            {
+                new LoadDataAsset<Zarn.IconRenderer.PreviewConfig>(
+                    Zarn.IconRenderer.PreviewConfig.Path,
+                    buildUp: false
+                ),
+                new RegisterAndLoadService<Zarn.IconRenderer.PreviewRenderProcessor>(),
+                new RegisterAndLoadService<Zarn.IconRenderer.PreviewService>(),
+                new Features.IconRendering.RegisterPreviewConstructor<
+                    Features.IconRendering.ItemPreviewConstructor,
+                    Features.IconRendering.ItemPreviewDescriptor,
+                    Tarvex.Engine.Scenes.Behaviour
+                >(),
+            }
+        );
+
     /// <summary>Config storage and the stats service, with the stat config paths of each item kind.</summary>
     public static TaskQueue Stats =>
         new(
@@ -131,6 +175,26 @@ public static class AppInitializationTasks
             }
         );
 
+    /// <summary>The icon tables of item kinds, weapon classes and stats; built anew on every read.</summary>
+    public static TaskQueue IconsConfigs =>
+        new(
+            new List<Task>
+            {
+                new LoadDataAsset<Features.Menu.Icons.WeaponClassesIconsConfig>(
+                    "Config/" + nameof(Features.Menu.Icons.WeaponClassesIconsConfig),
+                    buildUp: false
+                ),
+                new LoadDataAsset<Features.Menu.Icons.ItemsIconsConfig>(
+                    "Config/" + nameof(Features.Menu.Icons.ItemsIconsConfig),
+                    buildUp: false
+                ),
+                new LoadDataAsset<Features.Menu.Icons.StatsIconsConfig>(
+                    "Config/" + nameof(Features.Menu.Icons.StatsIconsConfig),
+                    buildUp: false
+                ),
+            }
+        );
+
     /// <summary>Built anew on every read.</summary>
     public static TaskQueue RootTasks =>
         new(
@@ -139,6 +203,7 @@ public static class AppInitializationTasks
                 new CompositionRootSetupTask(),
                 new RegisterAndLoadService<IStorage, EngineLocalStorage>(),
                 new RegisterAndLoadService<Zarn.SignalBus.SignalBus>(),
+                new LoadFeature(Analytics),
                 new RegisterBehaviour<FrameEventProvider>(persistent: true),
                 new MessagePackInitializationTask(),
                 new SetApplicationSettings(),
@@ -157,6 +222,7 @@ public static class AppInitializationTasks
                 new RegisterAndLoadService<LoadingScreenService>(),
                 new RegisterAndLoadService<MatchmakingWindowService>(),
                 new ShowLoadingScreen(true),
+                new RegisterAndLoadService<Features.DeveloperService>(),
                 new LoadFeature(SocialLogin),
                 new PrepareSocialLogin(),
                 new RegisterGui(),
@@ -174,16 +240,32 @@ public static class AppInitializationTasks
                 new UpdateSocialUserName(),
                 new RegisterAndLoadService<AccountInfoService>(),
                 new MapRegisteredServiceTo<AccountInfoService, IPlayerAccount>(),
+                new LoadConfigFromDataAsset<ABTestSettingsProvider, ABTestSettings>(
+                    ABTestSettingsProvider.ResourcePath,
+                    provider => provider.ABTestSettings
+                ),
+                new RegisterAndLoadService<ABTestingService>(),
+                new TutorialABTesting(),
                 new RegisterAndLoadService<BackendMailingService>(),
+                new LoadFeature(PushNotifications),
                 new LoadFeature(Audio),
                 new CreateEventSystem(),
+                new LoadFeature(BadgeNotifications),
+                new LoadFeature(PreviewRendering),
                 new LoadFeature(Stats),
+                new LoadFeature(IconsConfigs),
                 new RegisterAndLoadService<Features.Menu.InventoryService>(),
+                new LoadDataAsset<Features.Menu.Shop.ProductCatalog>(
+                    Features.Menu.Shop.ProductCatalog.Path,
+                    buildUp: false
+                ),
+                new RegisterAndLoadService<Features.Menu.Shop.IAPShopService>(),
                 new LoadDataAsset<FirstExperienceConfig>(
                     "Config/" + nameof(FirstExperienceConfig),
                     buildUp: false
                 ),
                 new RegisterAndLoadService<FirstExperienceService>(),
+                new global::Tasks.Analytics.UpdateAnalyticsAfterLogin(),
             }
         );
 }

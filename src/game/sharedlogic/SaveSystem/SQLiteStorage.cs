@@ -153,9 +153,15 @@ public sealed class Storage : IStorage
     /// </summary>
     public static void TryRegisterDefaultSqLiteStorage()
     {
+        // The process-wide storage belongs to the outermost container: registered in a context's container, it
+        // would be closed when that context is disposed.
         var container = ContainerHolder.Container;
-        if (container.IsRegistred<IStorage>())
-            return;
+        for (var level = container; level is not null; level = level.ParentContainer)
+        {
+            if (level.IsRegistred<IStorage>())
+                return;
+            container = level;
+        }
         container.RegisterCustom<IStorage>(() =>
         {
             if (_instance is not null)

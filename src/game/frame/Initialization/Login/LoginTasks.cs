@@ -42,3 +42,21 @@ public sealed class UpdateSocialUserName : AutoCompletedTask
 
     protected override void AutoCompletedRun() => _LoginService.UpdateSocialUserName();
 }
+
+/// <summary>
+/// The tutorial's A/B hook: it changes nothing when run, but its injection needs both the player's A/B group and
+/// the tutorial module, so a start-up that lacks either stops here.
+/// </summary>
+public sealed class TutorialABTesting : AutoCompletedTask
+{
+    // Only injected, never read: resolving them is the check.
+#pragma warning disable CS0169
+    [Dependency]
+    private Zarn.ABTesting.ABTestingService _ABTestingService;
+
+    [Dependency]
+    private HarbekLib.SharedLogic.Modules.TutorialModule _TutorialModule;
+#pragma warning restore CS0169
+
+    protected override void AutoCompletedRun() { }
+}

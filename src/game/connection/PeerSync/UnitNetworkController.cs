@@ -1,0 +1,290 @@
+using System;
+using System.Numerics;
+using Project.Extensions;
+using Tarvex.Engine.Mathematics;
+using Tarvex.Engine.Scenes;
+using Tarvex.Engine.Timing;
+using Tarvex.Game.Controls.Units.Movement;
+using Tarvex.Game.Controls.Units.View;
+using Tarvex.Relay.Views;
+using Tools.SphereDistribution;
+using Zarn.GameServerClientRelayEngine;
+using Zarn.Utils.Reactive;
+
+namespace Features.Networking;
+
+/// <summary>
+/// Streams a companion's or a leader's position, movement, aim and speed from the client that controls it, and on
+/// every other client walks the unit after what it reads.
+/// </summary>
+/// <remarks>
+/// Whether the unit aims travels apart from its heading: an aim along +z has heading 0 and is still an aim. A unit
+/// that has neither moved nor aimed keeps the rotation it has.
+/// </remarks>
+public sealed class UnitNetworkController : Behaviour, IUnitNetworkController, IRelayObservable
+{
+    public const float MaxMapSize = 300f;
+    public const float SpeedScale = 50f;
+
+    private bool _RemotePlayer;
+    private UnitReferenceContainer _UnitReferenceContainer;
+    private Vector3 _TargetPosition;
+    private Vector3 _LastTargetPosition;
+    private IUnitMovementController? _MovementController;
+    private IUnitShootController? _ShootController;
+    private SphereDistributionConfig _SphereDistributionConfig;
+    private float _TargetAimRotationY;
+    private bool _HasAim;
+    private bool _Enabled;
+    private bool _Initialized;
+    private float _Lag;
+    private Vector3 _TargetVelocity;
+    private float _LastRotationY;
+    private bool _HasLastRotation;
+    private UnitMovingService _UnitMovingService;
+    private float _TargetSpeed;
+    private float _LastTargetSpeed;
+    private float _SmoothedSpeed;
+    private IReadonlyReactiveProperty<float>? _UnitSpeedStat;
+    private Vector3 _LastDirection;
+
+    /// <summary>Whether the last update read carried an aim.</summary>
+    public bool Aiming => _HasAim;
+
+    public float TargetAimRotationY => _TargetAimRotationY;
+
+    public Vector3 TargetPosition => _TargetPosition;
+
+    public float Lag => _Lag;
+
+    bool IUnitNetworkController.Enabled
+    {
+        get => StreamEnabled;
+        set => StreamEnabled = value;
+    }
+
+    /// <summary>Streaming and following switched on; switching clears the wait for a fresh update.</summary>
+    public bool StreamEnabled
+    {
+        get => _Enabled;
+        set
+        {
+            _UnitReferenceContainer?.AnimationMachine?.SetBool("Moving", false);
+            _Initialized = false;
+            _Enabled = value;
+        }
+    }
+
+    public IRelayObservable RelayComponent => this;
+
+    public void Setup(
+        bool remotePlayer,
+        UnitReferenceContainer unitReferenceContainer,
+        IUnitMovementController? movementController,
+        IUnitShootController? shootController,
+        SphereDistributionConfig sphereDistributionConfig,
+        UnitMovingService unitMovingService,
+        IReadonlyReactiveProperty<float> unitSpeedStat,
+        RelayViewComponent relayView
+    )
+    {
+        _RemotePlayer = remotePlayer;
+        _UnitReferenceContainer = unitReferenceContainer;
+        _MovementController = movementController;
+        _ShootController = shootController;
+        _SphereDistributionConfig = sphereDistributionConfig;
+        _UnitMovingService = unitMovingService;
+        _UnitSpeedStat = unitSpeedStat;
+    }
+
+    public void ChangeRemotePlayer(bool remotePlayer) => _RemotePlayer = remotePlayer;
+
+    public void UpdateControllers(
+        IUnitMovementController? unitMovementController,
+        IUnitShootController? unitShootController
+    )
+    {
+        _MovementController = unitMovementController;
+        _ShootController = unitShootController;
+    }
+
+    /// <summary>Nothing to forget: every update of this stream is whole.</summary>
+    public void Reset() => _Lag = 0;
+
+    public void OnRelaySerializeView(RelayStream stream, RelayMessageInfo info)
+    {
+        if (!_Enabled)
+            return;
+        if (stream.IsWriting)
+        {
+            if (_MovementController == null || _ShootController == null)
+                return;
+            NetworkSyncService.EncodePositionData(
+                Transform.Position,
+                out var x,
+                out _,
+                out var z,
+                MaxMapSize
+            );
+            var velocity = _UnitReferenceContainer.Velocity;
+            var aim = _ShootController.TargetForward;
+            stream.SendNext(x);
+            stream.SendNext(z);
+            stream.SendNext(
+                NetworkSyncService.EncodeNormalizedVector(velocity, _SphereDistributionConfig)
+            );
+            stream.SendNext(
+                aim == Vector3.Zero
+                    ? null
+                    : NetworkSyncService.EncodeNormalizedVector(aim, _SphereDistributionConfig)
+            );
+            stream.SendNext(NetworkSyncService.EncodeFloat(velocity.FastMagnitude(), SpeedScale));
+            return;
+        }
+        Read(
+            stream,
+            info.SentServerTimestamp,
+            info.View.Client?.ServerTimestamp ?? info.SentServerTimestamp
+        );
+    }
+
+    /// <summary>Reads one update; a value of the wrong type fails it before anything is kept.</summary>
+    public void Read(RelayStream stream, int sentTimestamp, int nowTimestamp)
+    {
+        var x = stream.ReceiveNext<short>();
+        var z = stream.ReceiveNext<short>();
+        var direction = stream.ReceiveNext<byte>();
+        var aimValue = stream.ReceiveNext();
+        if (aimValue is not (null or byte))
+            throw new InvalidCastException("the aim of a unit update is neither a byte nor null");
+        var speed = stream.ReceiveNext<short>();
+
+        var position = NetworkSyncService.DecodePositionData(x, 0, z, MaxMapSize);
+        _TargetPosition = new Vector3(position.X, 0, position.Z);
+        _TargetVelocity = NetworkSyncService.DecodeNormalizedVector(
+            direction,
+            _SphereDistributionConfig
+        );
+        if (aimValue is byte aim)
+        {
+            _HasAim = true;
+            _TargetAimRotationY = Heading(
+                NetworkSyncService.DecodeNormalizedVector(aim, _SphereDistributionConfig)
+            );
+        }
+        else
+        {
+            _HasAim = false;
+            _TargetAimRotationY = 0;
+        }
+        _TargetSpeed = _LastTargetSpeed = NetworkSyncService.DecodeFloat(speed, SpeedScale);
+        _Lag = unchecked(nowTimestamp - sentTimestamp) / 1000f;
+        _Initialized = true;
+    }
+
+    /// <summary>The heading of a direction: degrees in [0, 360) from +z towards +x; 0 for no horizontal part.</summary>
+    public static float Heading(Vector3 direction)
+    {
+        if (direction.X == 0 && direction.Z == 0)
+            return 0;
+        var degrees = MathF.Atan2(direction.X, direction.Z) * (180f / MathF.PI);
+        return degrees < 0 ? degrees + 360f : degrees;
+    }
+
+    /// <summary>
+    /// The heading to turn to, or null to keep the rotation: the aim wins, else the way the unit moves, else the
+    /// last heading turned to.
+    /// </summary>
+    public static float? ChooseHeading(
+        bool moving,
+        Vector3 direction,
+        bool hasAim,
+        float aimHeading,
+        float? lastHeading
+    )
+    {
+        if (hasAim)
+            return aimHeading;
+        if (moving && (direction.X != 0 || direction.Z != 0))
+            return Heading(direction);
+        return lastHeading;
+    }
+
+    protected override void Update()
+    {
+        if (!_RemotePlayer || !_Initialized || !_Enabled || _UnitReferenceContainer == null)
+            return;
+        var dt = Time.DeltaTime;
+        var agent = _UnitReferenceContainer.NavigationAgent;
+        if (agent != null)
+            agent.UpdateRotation = false;
+
+        _SmoothedSpeed += (_TargetSpeed - _SmoothedSpeed) * Math.Clamp(dt * 7f, 0f, 1f);
+        var position = Transform.Position;
+        var delta = new Vector3(_TargetPosition.X - position.X, 0, _TargetPosition.Z - position.Z);
+        var distance = delta.FastMagnitude();
+        var toTarget = delta.FastNormalized();
+        _LastDirection += (toTarget - _LastDirection) * Math.Clamp(dt * 14f, 0f, 1f);
+
+        var speed = _SmoothedSpeed;
+        var moving = speed > 0.01f;
+        var direction = _LastDirection;
+        if (distance > 0.01f && !moving)
+        {
+            speed = (_UnitSpeedStat?.Value ?? 0f) * 0.3f;
+            moving = true;
+            direction = toTarget;
+        }
+
+        if (distance > 5f)
+        {
+            if (agent == null || !agent.Warp(_TargetPosition))
+                Transform.Position = _TargetPosition;
+        }
+        else
+            _UnitMovingService.MoveUnit(_UnitReferenceContainer, direction * speed);
+
+        var animator = _UnitReferenceContainer.AnimationMachine;
+        animator?.SetFloat("SpeedMultiplier", speed / 5f);
+        animator?.SetBool("Moving", moving);
+        _LastTargetPosition = _TargetPosition;
+
+        var heading = ChooseHeading(
+            moving,
+            direction,
+            _HasAim,
+            _TargetAimRotationY,
+            _HasLastRotation ? _LastRotationY : null
+        );
+        if (heading is not { } rot)
+            return;
+        var current = Transform.Rotation;
+        var target = Quaternion.CreateFromAxisAngle(Vector3.UnitY, rot * (MathF.PI / 180f));
+        var dot = Quaternion.Dot(current, target);
+        if (
+            dot > 0.999999f
+            || 2f * MathF.Acos(MathF.Min(MathF.Abs(dot), 1f)) * (180f / MathF.PI) < 0.1f
+        )
+            return;
+        var turned = Quaternion.Normalize(
+            Quaternion.Lerp(current, target, Math.Clamp(dt * 4f, 0f, 1f))
+        );
+        Transform.Rotation = turned;
+        var forward = Vector3.Transform(Vector3.UnitZ, turned);
+        animator?.UpdateUnitMovingLayers(SignedAngle(forward, direction));
+        _LastRotationY = rot;
+        _HasLastRotation = true;
+    }
+
+    private static float SignedAngle(Vector3 from, Vector3 to)
+    {
+        if ((to.X == 0 && to.Z == 0) || (from.X == 0 && from.Z == 0))
+            return 0;
+        var angle = Heading(to) - Heading(from);
+        if (angle > 180f)
+            angle -= 360f;
+        if (angle < -180f)
+            angle += 360f;
+        return angle;
+    }
+}

@@ -1,0 +1,199 @@
+using System;
+using System.Numerics;
+using Project.Extensions;
+using Tarvex.Engine.Scenes;
+using Tarvex.Engine.Timing;
+using Tarvex.Game.Controls.Units.Movement;
+using Tarvex.Game.Controls.Units.View;
+using Tarvex.Relay.Views;
+using Tools.SphereDistribution;
+using Zarn.GameServerClientRelayEngine;
+using Zarn.Utils.Reactive;
+
+namespace Features.Networking;
+
+/// <summary>
+/// Streams a region guard's navigation destination and aim; the other clients hand the destination to the guard's
+/// own navigation agent. The view sends only changed values, so every update is read against the last.
+/// </summary>
+public sealed class UnitPathNetworkController : Behaviour, IUnitNetworkController, IRelayObservable
+{
+    private bool _RemotePlayer;
+    private UnitReferenceContainer _UnitReferenceContainer;
+    private Vector3 _TargetPosition;
+    private Vector3 _LastTargetPosition;
+    private IUnitMovementController? _MovementController;
+    private IUnitShootController? _ShootController;
+    private float _TargetAimRotationY;
+    private bool _HasAim;
+    private bool _Enabled;
+    private bool _Initialized;
+    private float _LastRotationY;
+    private bool _HasLastRotation;
+    private SphereDistributionConfig _SphereDistributionConfig;
+    private RelayViewComponent? _RelayView;
+
+    public bool Aiming => _HasAim;
+
+    public Vector3 TargetPosition => _TargetPosition;
+
+    bool IUnitNetworkController.Enabled
+    {
+        get => StreamEnabled;
+        set => StreamEnabled = value;
+    }
+
+    public bool StreamEnabled
+    {
+        get => _Enabled;
+        set
+        {
+            _UnitReferenceContainer?.AnimationMachine?.SetBool("Moving", false);
+            _Enabled = value;
+        }
+    }
+
+    public IRelayObservable RelayComponent => this;
+
+    public void Setup(
+        bool remotePlayer,
+        UnitReferenceContainer unitReferenceContainer,
+        IUnitMovementController? movementController,
+        IUnitShootController? shootController,
+        SphereDistributionConfig sphereDistributionConfig,
+        UnitMovingService unitMovingService,
+        IReadonlyReactiveProperty<float> unitSpeedStat,
+        RelayViewComponent relayView
+    )
+    {
+        _RemotePlayer = remotePlayer;
+        _UnitReferenceContainer = unitReferenceContainer;
+        _MovementController = movementController;
+        _ShootController = shootController;
+        _SphereDistributionConfig = sphereDistributionConfig;
+        _RelayView = relayView;
+        var agent = unitReferenceContainer.NavigationAgent;
+        if (agent != null)
+        {
+            agent.Speed = unitSpeedStat.Value;
+            agent.StoppingDistance = 0.1f;
+        }
+    }
+
+    public void ChangeRemotePlayer(bool remotePlayer) => _RemotePlayer = remotePlayer;
+
+    public void UpdateControllers(
+        IUnitMovementController? unitMovementController,
+        IUnitShootController? unitShootController
+    )
+    {
+        _MovementController = unitMovementController;
+        _ShootController = unitShootController;
+    }
+
+    /// <summary>Forgets what was last sent, so that the next update goes out whole.</summary>
+    public void Reset() => _RelayView?.View.ClearLastSent();
+
+    public void OnRelaySerializeView(RelayStream stream, RelayMessageInfo info)
+    {
+        if (stream.IsWriting)
+        {
+            if (_MovementController == null || _ShootController == null)
+                return;
+            var destination = _MovementController.DestinationPoint;
+            if (destination == Vector3.Zero)
+                stream.SendNext(null);
+            else
+            {
+                NetworkSyncService.EncodePositionData(
+                    destination,
+                    out var x,
+                    out _,
+                    out var z,
+                    NetworkSyncService.MaxMapSize
+                );
+                stream.SendNext(x);
+                stream.SendNext(z);
+            }
+            var aim = _ShootController.TargetForward;
+            stream.SendNext(
+                aim == Vector3.Zero
+                    ? null
+                    : NetworkSyncService.EncodeNormalizedVector(aim, _SphereDistributionConfig)
+            );
+            return;
+        }
+        Read(stream);
+    }
+
+    public void Read(RelayStream stream)
+    {
+        var first = stream.ReceiveNext();
+        Vector3? target = null;
+        if (first is short x)
+        {
+            var z = stream.ReceiveNext<short>();
+            var position = NetworkSyncService.DecodePositionData(
+                x,
+                0,
+                z,
+                NetworkSyncService.MaxMapSize
+            );
+            target = new Vector3(position.X, 0, position.Z);
+        }
+        else if (first != null)
+            throw new InvalidCastException("a guard's destination is neither an int16 nor null");
+        var aimValue = stream.ReceiveNext();
+        if (aimValue is not (null or byte))
+            throw new InvalidCastException("the aim of a guard update is neither a byte nor null");
+
+        if (target is { } kept)
+            _TargetPosition = kept;
+        _HasAim = aimValue is byte;
+        _TargetAimRotationY = aimValue is byte aim
+            ? UnitNetworkController.Heading(
+                NetworkSyncService.DecodeNormalizedVector(aim, _SphereDistributionConfig)
+            )
+            : 0;
+        _Initialized = true;
+    }
+
+    protected override void Update()
+    {
+        if (!_RemotePlayer || !_Initialized || !_Enabled || _UnitReferenceContainer == null)
+            return;
+        var agent = _UnitReferenceContainer.NavigationAgent;
+        if (agent == null)
+            return;
+        agent.UpdateRotation = false;
+        var stop = agent.StoppingDistance;
+        var velocity = agent.Velocity;
+        var speed = velocity.FastMagnitude();
+        var moving = stop < speed;
+        var animator = _UnitReferenceContainer.AnimationMachine;
+        animator?.SetBool("Moving", moving);
+        animator?.SetFloat("SpeedMultiplier", speed / 5f);
+        if (_TargetPosition != _LastTargetPosition)
+            agent.SetDestination(_TargetPosition);
+        _LastTargetPosition = _TargetPosition;
+
+        var heading = UnitNetworkController.ChooseHeading(
+            moving,
+            velocity,
+            _HasAim,
+            _TargetAimRotationY,
+            _HasLastRotation ? _LastRotationY : null
+        );
+        if (heading is not { } rot)
+            return;
+        var target = Quaternion.CreateFromAxisAngle(Vector3.UnitY, rot * (MathF.PI / 180f));
+        var turned = Quaternion.Normalize(
+            Quaternion.Lerp(Transform.Rotation, target, Math.Clamp(Time.DeltaTime * 5f, 0f, 1f))
+        );
+        Transform.Rotation = turned;
+        _LastRotationY = rot;
+        _HasLastRotation = true;
+        var turnedHeading = UnitNetworkController.Heading(Vector3.Transform(Vector3.UnitZ, turned));
+        animator?.UpdateUnitMovingLayers(turnedHeading - rot);
+    }
+}

@@ -1,0 +1,34 @@
+using EngineDI;
+using Zarn.GameServerClientCommon;
+using Zarn.GameServerClientRelayEngine;
+using Zarn.GameServerCommonProtocol.Messaging.Preprocessing;
+using Task = Zarn.Tasks.Task;
+
+namespace Project.Initialization.Relay;
+
+/// <summary>
+/// Makes the relay room the match's game server: the acknowledgement layer and one <see cref="RelayEngineClient"/>
+/// under every type the later steps ask for; the relay's callbacks go to the match's events provider alone.
+/// </summary>
+public class InitializeRelayServer : Task
+{
+    [Dependency]
+    private Container _Container;
+
+    [Dependency]
+    private RelayEventsProvider _RelayEventsProvider;
+
+    public override void Run()
+    {
+        _Container.RegisterSingleton<ClientMessagePreprocessor>();
+        var client = new RelayEngineClient();
+        _Container
+            .RegisterInstance(client)
+            .RegisterInstance<INetworkMessageSender<ClientMessageParameters>>(client)
+            .RegisterInstance<IMessageSender>(client)
+            .RegisterInstance<IGameServer>(client);
+        _Container.BuildUp(client);
+        _RelayEventsProvider.Client.ReplaceCallbackTargets(new object[] { _RelayEventsProvider });
+        Complete();
+    }
+}

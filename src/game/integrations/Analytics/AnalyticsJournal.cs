@@ -1,0 +1,68 @@
+using System;
+using System.Collections.Generic;
+using System.Globalization;
+using System.IO;
+using System.Text;
+using System.Text.Json;
+using Tarvex.Engine.Platform;
+using Tarvex.Engine.Timing;
+
+namespace Dwel.Analytics.Integrations;
+
+/// <summary>
+/// Where the analytics stand-ins put what a service would receive: one JSON object per line in a file of the data
+/// folder, so that nothing leaves the machine. When the file reaches its cap it becomes the one older file and a new
+/// one begins, so the two never hold more than twice the cap.
+/// </summary>
+public sealed class AnalyticsJournal
+{
+    public const string FileName = "analytics.jsonl";
+    public const string OlderFileName = "analytics.1.jsonl";
+    public const long DefaultCapBytes = 1024 * 1024;
+
+    // Plain text stays readable in the file ("+" rather than "\u002B"); JSON's own escapes still apply.
+    private static readonly JsonSerializerOptions JsonOptions = new()
+    {
+        WriteIndented = false,
+        Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+    };
+
+    private readonly string _Path;
+    private readonly string _OlderPath;
+    private readonly long _CapBytes;
+
+    public AnalyticsJournal(string folder, long capBytes = DefaultCapBytes)
+    {
+        _Path = Path.Combine(folder, FileName);
+        _OlderPath = Path.Combine(folder, OlderFileName);
+        _CapBytes = capBytes;
+    }
+
+    /// <summary>The journal of the running game, in its data folder.</summary>
+    public static AnalyticsJournal InDataFolder() => new(Application.DataFolder);
+
+    public string FilePath => _Path;
+
+    /// <summary>Appends one line: the service, the kind of entry, its fields, and the host's UTC time.</summary>
+    public void Append(string service, string kind, IReadOnlyDictionary<string, object?> fields)
+    {
+        var record = new Dictionary<string, object?>(StringComparer.Ordinal)
+        {
+            ["time"] = Time.UtcNow.ToString("o", CultureInfo.InvariantCulture),
+            ["service"] = service,
+            ["kind"] = kind,
+        };
+        foreach (var (key, value) in fields)
+            record[key] = value;
+        var line = JsonSerializer.Serialize(record, JsonOptions) + "\n";
+        var bytes = Encoding.UTF8.GetByteCount(line);
+        var info = new FileInfo(_Path);
+        if (info.Exists && info.Length + bytes > _CapBytes)
+            File.Move(_Path, _OlderPath, overwrite: true);
+        File.AppendAllText(_Path, line, new UTF8Encoding(false));
+    }
+
+    /// <summary>The lines of the current file, oldest first; none when there is no file.</summary>
+    public IReadOnlyList<string> ReadLines() =>
+        File.Exists(_Path) ? File.ReadAllLines(_Path) : Array.Empty<string>();
+}

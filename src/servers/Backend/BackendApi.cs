@@ -1,0 +1,482 @@
+using System;
+using System.Collections.Generic;
+using System.Security.Cryptography;
+using System.Text.Json;
+using HarbekLib.SharedLogic;
+using HarbekLib.SharedLogicBase;
+using HarbekLib.UniversalSerializer;
+using S;
+using Zarn.Utils.Logger;
+
+namespace Tarvex.Servers.Backend;
+
+/// <summary>
+/// The backend's method table: opens a signed request body, runs the method on the player's account and makes the
+/// answer body. Every refusal that the client must survive is an <c>OK</c> answer with its result in the data; only
+/// the refusals the protocol gives codes for carry another code.
+/// </summary>
+/// <remarks>
+/// One request at a time: the whole call, the stored write included, runs under one lock, and the account is
+/// written before the answer leaves, so that an answer the client received is never lost by a restart.
+/// </remarks>
+public sealed class BackendApi
+{
+    /// <summary>The methods the game posts, by the name in the address.</summary>
+    public static readonly IReadOnlyList<string> Methods =
+    [
+        "InitRequest",
+        "SyncTime",
+        "ProcessCommandsBatchRequest",
+        "ValidateSession",
+        "SetFacebookId",
+        "GetProfileByFacebookId",
+        "Promo",
+        "GetServerInbox",
+        "DefsRequest",
+    ];
+
+    private static readonly JsonSerializerOptions DebugJson = new() { IncludeFields = true };
+
+    private readonly AccountStore _Store;
+    private readonly DefinitionsCatalog _Definitions;
+    private readonly RequestSigner _Signer;
+    private readonly TimeProvider _Clock;
+    private readonly ILogger _Log;
+    private readonly object _Gate = new();
+
+    public BackendApi(
+        AccountStore store,
+        DefinitionsCatalog definitions,
+        RequestSigner signer,
+        TimeProvider clock,
+        ILogger log
+    )
+    {
+        _Store = store;
+        _Definitions = definitions;
+        _Signer = signer;
+        _Clock = clock;
+        _Log = log;
+    }
+
+    /// <summary>Answers one posted body; never throws for anything the body holds.</summary>
+    public byte[] Handle(string method, byte[] body)
+    {
+        lock (_Gate)
+        {
+            var answer = Answer(method, body);
+            return Serializer.Serialize(answer);
+        }
+    }
+
+    /// <summary>Bans an account: every later call of it but the clock is answered <c>BANNED</c> with the reason.</summary>
+    /// <returns>False when there is no such account.</returns>
+    public bool Ban(Guid playerId, string reason)
+    {
+        lock (_Gate)
+        {
+            if (_Store.Find(playerId) is not { } account)
+                return false;
+            account.BanReason = reason ?? string.Empty;
+            _Store.Save(account);
+            _Log.Log($"backend: banned {playerId}: {reason}");
+            return true;
+        }
+    }
+
+    /// <summary>Publishes newer definitions, pushed from now on to every client that runs an older version.</summary>
+    /// <exception cref="ArgumentException">The version is not the newest or a page would not load.</exception>
+    public void PublishDefinitions(int version, IReadOnlyDictionary<string, string> pages)
+    {
+        lock (_Gate)
+        {
+            _Definitions.Publish(version, pages);
+            _Store.SaveDefinitions(version, pages);
+            _Log.Log($"backend: definitions {version} published ({string.Join(", ", pages.Keys)})");
+        }
+    }
+
+    /// <summary>The stored user state of an account, or null when there is no such account.</summary>
+    public UserProfile? StoredProfile(Guid playerId)
+    {
+        lock (_Gate)
+            return _Store.Find(playerId) is { } account
+                ? Serializer.Deserialize<UserProfile>(account.Profile)
+                : null;
+    }
+
+    private DataCollection Answer(string method, byte[] body)
+    {
+        if (_Signer.Open(body) is not { } data)
+            return Refusal(ResponseCode.BAD_SIGNATURE, "the body is not signed");
+        DataCollection collection;
+        Request header;
+        try
+        {
+            collection = Serializer.Deserialize<DataCollection>(data);
+            header = Serializer.Deserialize<Request>(
+                collection.Request ?? throw new FormatException("no request header")
+            );
+        }
+        catch (Exception e)
+            when (e is MessagePack.MessagePackSerializationException or FormatException)
+        {
+            return Refusal(ResponseCode.WRONG_REQUEST_DATA, "unreadable request: " + e.Message);
+        }
+        var call = new Call(method, header, collection);
+        try
+        {
+            return Run(call);
+        }
+        catch (Exception e)
+        {
+            _Log.LogError($"backend: {method} failed: {e}");
+            return Reply(
+                call,
+                ResponseCode.SERVER_EXCEPTION,
+                null,
+                header.SessionId,
+                stack: e.Message
+            );
+        }
+    }
+
+    private DataCollection Run(Call call)
+    {
+        if (call.Method == "SyncTime")
+            return Reply(call, ResponseCode.OK, null, call.Header.SessionId);
+        if (call.Method == "InitRequest")
+            return Init(call);
+        var account = call.PlayerId == Guid.Empty ? null : _Store.Find(call.PlayerId);
+        if (account is null)
+            return Reply(
+                call,
+                ResponseCode.WRONG_SESSION,
+                null,
+                call.Header.SessionId,
+                debug: "no such account"
+            );
+        if (account.BanReason is { } reason)
+            return Banned(call, account, reason);
+        if (call.Header.SessionId != account.SessionId)
+            return Reply(
+                call,
+                ResponseCode.WRONG_SESSION,
+                account,
+                call.Header.SessionId,
+                profile: account.Profile,
+                debug: "the session was replaced by a later sign-in"
+            );
+        return call.Method switch
+        {
+            "ProcessCommandsBatchRequest" => Batch(call, account),
+            "ValidateSession" => Reply(call, ResponseCode.OK, account, account.SessionId),
+            "SetFacebookId" => SetSocialId(call, account),
+            "GetProfileByFacebookId" => ProfileBySocialId(call, account),
+            "Promo" => Reply(
+                call,
+                ResponseCode.OK,
+                account,
+                account.SessionId,
+                data: Serializer.Serialize(
+                    new UsePromoResponse { PromoResponseCode = PromoCodeResponseCode.NO_PROMO }
+                )
+            ),
+            // Nothing is ever sent to an inbox here, so there is nothing to deliver, once or again.
+            "GetServerInbox" => Reply(call, ResponseCode.OK, account, account.SessionId),
+            "DefsRequest" => Reply(
+                call,
+                ResponseCode.OK,
+                account,
+                account.SessionId,
+                data: Serializer.Serialize(_Definitions.AllPages())
+            ),
+            _ => Reply(call, ResponseCode.COMMAND_NOT_FOUND, account, account.SessionId),
+        };
+    }
+
+    private DataCollection Init(Call call)
+    {
+        var id = call.PlayerId == Guid.Empty ? Guid.NewGuid() : call.PlayerId;
+        var session = NewSession();
+        var account = _Store.Find(id);
+        if (account is null)
+        {
+            var profile = new HarbekLib.SharedLogic.DefaultStateFactory().MakeDefaultState(id);
+            account = _Store.Create(id, Serializer.Serialize(profile), session);
+            _Log.Log($"backend: new account {id} (short id {account.ShortId})");
+        }
+        else
+        {
+            if (account.BanReason is { } reason)
+                return Banned(call, account, reason);
+            account.SessionId = session;
+            _Store.Save(account);
+        }
+        return Reply(call, ResponseCode.OK, account, session, data: account.Profile);
+    }
+
+    private DataCollection Batch(Call call, Account account)
+    {
+        CommandBatch? batch;
+        try
+        {
+            batch = Serializer.Deserialize<CommandBatch?>(call.Collection.Data ?? []);
+        }
+        catch (MessagePack.MessagePackSerializationException e)
+        {
+            return Refused(
+                call,
+                account,
+                ResponseCode.WRONG_REQUEST_DATA,
+                "unreadable batch: " + e.Message
+            );
+        }
+        var commands = batch?.commandsList ?? new List<Command>();
+        var profile = Serializer.Deserialize<UserProfile>(account.Profile);
+        var core = new SharedLogicCore(profile, _Definitions.For(call.Header.DefsVersion));
+        var stored = core.CommandSerialNumber;
+        try
+        {
+            core.ApplyCommands(commands);
+        }
+        catch (SharedLogicException e)
+        {
+            var code = e.ExceptionType switch
+            {
+                SharedLogicExceptionType.LOST_COMMANDS => ResponseCode.LOST_COMMANDS,
+                SharedLogicExceptionType.WRONG_COMMANDS_ORDER => ResponseCode.WRONG_COMMAND_ORDER,
+                _ => ResponseCode.UNKNOWN_SHARED_LOGIC_EXCEPTION,
+            };
+            return Refused(call, account, code, e.Message);
+        }
+        catch (ResponseException e) when (e.Code != ResponseCode.OK)
+        {
+            return Refused(call, account, e.Code, e.Message);
+        }
+        catch (Exception e)
+        {
+            // The whole trace stays here; the client is told what went wrong, not where.
+            _Log.LogError($"backend: {account.Id} command failed: {e}");
+            return Refused(
+                call,
+                account,
+                ResponseCode.UNKNOWN_SHARED_LOGIC_EXCEPTION,
+                e.GetType().Name + ": " + e.Message
+            );
+        }
+        var last = commands.Count == 0 ? stored : commands[^1].SerialNumber;
+        // A batch wholly behind the stored state was answered before; the state has moved on since, so its hash
+        // says nothing.
+        if (last >= stored && commands.Count > 0)
+        {
+            var expected = call.Header.ProcessCommandsBatchRequest?.hashCode ?? 0;
+            var actual = core.GetStateControlHash();
+            if (expected != actual)
+            {
+                var info = new HashMismatchInfo
+                {
+                    Commands = core.CommandsInJson(commands),
+                    Client = ClientState(call),
+                    Server = core.StateInJson(),
+                };
+                _Log.LogWarning(
+                    $"backend: {account.Id} hash mismatch after {last}: client {expected}, server {actual}"
+                );
+                return Reply(
+                    call,
+                    ResponseCode.HASH_CHECK_FAILED,
+                    account,
+                    account.SessionId,
+                    profile: account.Profile,
+                    debug: JsonSerializer.Serialize(info, DebugJson)
+                );
+            }
+        }
+        if (core.CommandSerialNumber != stored)
+        {
+            account.Profile = core.SerializedState;
+            _Store.Save(account);
+            _Log.Log(
+                $"backend: {account.Id} stored commands {stored + 1}-{core.CommandSerialNumber}"
+            );
+        }
+        else
+            _Log.Log($"backend: {account.Id} repeated commands up to {last}, already stored");
+        return Reply(call, ResponseCode.OK, account, account.SessionId);
+    }
+
+    private DataCollection Refused(Call call, Account account, ResponseCode code, string reason)
+    {
+        _Log.LogWarning($"backend: {account.Id} batch refused with {code}: {reason}");
+        var sendsProfile = code is ResponseCode.LOST_COMMANDS or ResponseCode.UNSUPPORTED_COMMANDS;
+        return Reply(
+            call,
+            code,
+            account,
+            account.SessionId,
+            profile: sendsProfile ? account.Profile : null,
+            stack: reason
+        );
+    }
+
+    // The client's state as readable as the backend's own: both are dumped by a core over the same tables.
+    private string ClientState(Call call)
+    {
+        if (call.Collection.State is not { Length: > 0 } state)
+            return string.Empty;
+        try
+        {
+            return new SharedLogicCore(
+                Serializer.Deserialize<UserProfile>(state),
+                _Definitions.For(call.Header.DefsVersion)
+            ).StateInJson();
+        }
+        catch (Exception e)
+        {
+            return "unreadable: " + e.Message;
+        }
+    }
+
+    private DataCollection SetSocialId(Call call, Account account)
+    {
+        var request = call.Header.SetFacebookIdRequest;
+        var socialId = request?.FacebookId;
+        SetFacebookIdResponse result;
+        if (string.IsNullOrEmpty(socialId))
+            result = new SetFacebookIdResponse { Success = false };
+        else if (_Store.FindBySocialId(socialId) is { } holder && holder.Id != account.Id)
+        {
+            if (request!.Forced)
+            {
+                _Store.MoveSocialId(holder, account, socialId);
+                result = new SetFacebookIdResponse { Success = true };
+            }
+            else
+                result = new SetFacebookIdResponse
+                {
+                    Success = false,
+                    NewPlayerId = holder.Id.ToByteArray(),
+                };
+        }
+        else
+        {
+            account.SocialId = socialId;
+            _Store.Save(account);
+            result = new SetFacebookIdResponse { Success = true };
+        }
+        return Reply(
+            call,
+            ResponseCode.OK,
+            account,
+            account.SessionId,
+            data: Serializer.Serialize(result)
+        );
+    }
+
+    private DataCollection ProfileBySocialId(Call call, Account account)
+    {
+        var socialId = call.Header.GetProfileByFacebookIdRequest?.FacebookId;
+        var result = new GetProfileByFacebookIdResponse { FacebookId = socialId };
+        var holder = string.IsNullOrEmpty(socialId) ? null : _Store.FindBySocialId(socialId);
+        if (holder is null)
+            result.ResultCode = GetProfileByFacebookIdCode.FACEBOOK_ID_NOT_FOUND;
+        else if (Serializer.Deserialize<UserProfile>(holder.Profile).CommandSerialNumber == 0)
+            result.ResultCode = GetProfileByFacebookIdCode.USER_PROGRESS_NOT_FOUND;
+        else
+        {
+            result.ResultCode = GetProfileByFacebookIdCode.OK;
+            result.Profile = holder.Profile;
+        }
+        return Reply(
+            call,
+            ResponseCode.OK,
+            account,
+            account.SessionId,
+            data: Serializer.Serialize(result)
+        );
+    }
+
+    private DataCollection Banned(Call call, Account account, string reason)
+    {
+        _Log.Log($"backend: refused banned account {account.Id}");
+        return Reply(call, ResponseCode.BANNED, account, call.Header.SessionId, debug: reason);
+    }
+
+    private DefsData AllDefinitions()
+    {
+        var push = _Definitions.PushFor(int.MinValue);
+        return push
+            ?? new DefsData
+            {
+                PageName = [],
+                Json = [],
+                Version = _Definitions.LatestVersion,
+            };
+    }
+
+    private DataCollection Refusal(ResponseCode code, string reason)
+    {
+        _Log.LogWarning($"backend: refused a request with {code}: {reason}");
+        var response = new Response
+        {
+            ResponseCode = code,
+            PlayerId = new byte[16],
+            Timestamp = _Clock.GetUtcNow().UtcTicks,
+            ServerStackTrace = reason,
+        };
+        return new DataCollection { Response = Serializer.Serialize(response) };
+    }
+
+    /// <summary>
+    /// An answer with the fields every answer needs: the code, the player id (zeros leave the client's unchanged),
+    /// the time, the session echoed (the client keeps whatever it is sent) and the short id; definitions newer than
+    /// the client's ride along.
+    /// </summary>
+    private DataCollection Reply(
+        Call call,
+        ResponseCode code,
+        Account? account,
+        long session,
+        byte[]? data = null,
+        byte[]? profile = null,
+        string? debug = null,
+        string? stack = null
+    )
+    {
+        var response = new Response
+        {
+            ResponseCode = code,
+            ServerStackTrace = stack,
+            PlayerId = account?.Id.ToByteArray() ?? new byte[16],
+            Timestamp = _Clock.GetUtcNow().UtcTicks,
+            DefsData = _Definitions.PushFor(call.Header.DefsVersion),
+            DebugInfo = debug,
+            SessionId = session,
+            ActualUserProfile = profile,
+            Banned = code == ResponseCode.BANNED,
+            ShortId = account?.ShortId ?? 0,
+        };
+        return new DataCollection { Response = Serializer.Serialize(response), Data = data };
+    }
+
+    private static long NewSession()
+    {
+        long session;
+        do session = BitConverter.ToInt64(RandomNumberGenerator.GetBytes(8)) & long.MaxValue;
+        while (session == 0);
+        return session;
+    }
+
+    /// <summary>One request being answered: its method, header and body.</summary>
+    private sealed class Call(string method, Request header, DataCollection collection)
+    {
+        public string Method { get; } = method;
+
+        public Request Header { get; } = header;
+
+        public DataCollection Collection { get; } = collection;
+
+        public Guid PlayerId => Header.UserId is { Length: 16 } id ? new Guid(id) : Guid.Empty;
+    }
+}

@@ -1,0 +1,368 @@
+using System;
+using System.Collections.Generic;
+using System.Diagnostics;
+using System.Linq;
+using System.Net;
+using System.Threading;
+using LiteNetLib;
+using Tarvex.Relay.Client;
+using Tarvex.Relay.Wire;
+using Zarn.Utils.Extensions;
+using Zarn.Utils.Logger;
+
+namespace Tarvex.Servers.Relay;
+
+/// <summary>
+/// The stand-in relay: clients log in with the player's id, create or join named rooms, raise events and stream
+/// views; each room hosts the match's room logic. One thread runs the whole server, network news and room timers
+/// in turn, so a room sees one call at a time.
+/// </summary>
+public sealed class RelayServer : IDisposable
+{
+    private readonly EventBasedNetListener _Listener = new();
+    private readonly NetManager _Net;
+    private readonly Dictionary<NetPeer, RelayConnection> _Connections = new();
+    private readonly Dictionary<string, RelayRoom> _Rooms = new();
+    private readonly Stopwatch _Clock = Stopwatch.StartNew();
+    private readonly ILogger _Logger;
+    private Thread? _Thread;
+    private volatile bool _Running;
+    private long _MalformedFrames;
+
+    public RelayServer(RelayServerOptions? options = null)
+    {
+        Options = options ?? new RelayServerOptions();
+        _Logger = Options.Logger;
+        _Net = new NetManager(_Listener)
+        {
+            ChannelsCount = RelayLimits.TransportChannels,
+            DisconnectTimeout = Options.PeerTimeoutMs,
+            UpdateTime = 5,
+            AutoRecycle = false,
+        };
+        _Listener.ConnectionRequestEvent += OnConnectionRequest;
+        _Listener.PeerConnectedEvent += peer => _Connections[peer] = new RelayConnection(peer);
+        _Listener.PeerDisconnectedEvent += OnPeerDisconnected;
+        _Listener.NetworkReceiveEvent += OnNetworkReceive;
+    }
+
+    public RelayServerOptions Options { get; }
+
+    /// <summary>The port the server listens on; known once started, also when it was asked for port 0.</summary>
+    public int Port => _Net.LocalPort;
+
+    public bool IsRunning => _Running;
+
+    /// <summary>The server's millisecond clock; room time and view stamps come from it.</summary>
+    public long ClockMs => _Clock.ElapsedMilliseconds;
+
+    /// <summary>Frames from clients that could not be read, or were too large, and were dropped.</summary>
+    public long MalformedFrames => Interlocked.Read(ref _MalformedFrames);
+
+    /// <summary>The names of the open rooms. Read from another thread it is a snapshot that may be out of date.</summary>
+    public IReadOnlyList<string> RoomNames
+    {
+        get
+        {
+            lock (_Rooms)
+                return _Rooms.Keys.ToList();
+        }
+    }
+
+    /// <summary>Listens on the given address and port (0 for a free one), and on the other family's loopback.</summary>
+    /// <exception cref="InvalidOperationException">Already running, or the port could not be bound.</exception>
+    public void Start(IPEndPoint endPoint)
+    {
+        if (_Running)
+            throw new InvalidOperationException("the relay server is already running");
+        var started =
+            endPoint.AddressFamily == System.Net.Sockets.AddressFamily.InterNetworkV6
+                ? _Net.Start(IPAddress.Loopback, endPoint.Address, endPoint.Port)
+                : _Net.Start(endPoint.Address, IPAddress.IPv6Loopback, endPoint.Port);
+        if (!started)
+            throw new InvalidOperationException($"the relay server could not listen on {endPoint}");
+        _Running = true;
+        _Thread = new Thread(Run) { IsBackground = true, Name = "relay server" };
+        _Thread.Start();
+        _Logger.Log($"relay listening on {endPoint.Address}:{Port}");
+    }
+
+    /// <summary>Stops the loop, closes every room and drops every client.</summary>
+    public void Stop()
+    {
+        if (!_Running)
+            return;
+        _Running = false;
+        _Thread?.Join();
+        _Thread = null;
+        lock (_Rooms)
+        {
+            foreach (var room in _Rooms.Values)
+                room.Dispose();
+            _Rooms.Clear();
+        }
+        _Connections.Clear();
+        _Net.Stop();
+    }
+
+    public void Dispose() => Stop();
+
+    private void Run()
+    {
+        while (_Running)
+        {
+            try
+            {
+                _Net.PollEvents();
+                RunRooms();
+            }
+            catch (Exception exception)
+            {
+                _Logger.LogError($"relay loop: {exception}");
+            }
+            Thread.Sleep(1);
+        }
+    }
+
+    private void RunRooms()
+    {
+        List<RelayRoom> rooms;
+        lock (_Rooms)
+            rooms = _Rooms.Values.ToList();
+        foreach (var room in rooms)
+        {
+            room.RunTimers();
+            if (room.EmptySinceMs is { } since && ClockMs - since >= room.EmptyTtlMs)
+            {
+                _Logger.Log($"room {room.Name} closed after standing empty");
+                room.Dispose();
+                lock (_Rooms)
+                    _Rooms.Remove(room.Name);
+            }
+        }
+    }
+
+    private void OnConnectionRequest(ConnectionRequest request)
+    {
+        if (_Net.ConnectedPeersCount >= Options.MaxPeers)
+            request.Reject();
+        else
+            request.AcceptIfKey(RelayClient.ConnectionKey);
+    }
+
+    private void OnPeerDisconnected(NetPeer peer, DisconnectInfo info)
+    {
+        if (!_Connections.Remove(peer, out var connection))
+            return;
+        connection.Room?.Leave(connection);
+    }
+
+    private void OnNetworkReceive(
+        NetPeer peer,
+        NetPacketReader reader,
+        byte channel,
+        DeliveryMethod delivery
+    )
+    {
+        try
+        {
+            if (!_Connections.TryGetValue(peer, out var connection))
+                return;
+            if (reader.AvailableBytes == 0 || reader.AvailableBytes > Options.MaxFrameBytes)
+            {
+                Interlocked.Increment(ref _MalformedFrames);
+                return;
+            }
+            Handle(connection, new WireReader(reader.GetRemainingBytes()), delivery);
+        }
+        catch (MalformedFrameException exception)
+        {
+            Interlocked.Increment(ref _MalformedFrames);
+            _Logger.LogWarning($"relay frame from {peer} dropped: {exception.Message}");
+        }
+        finally
+        {
+            reader.Recycle();
+        }
+    }
+
+    private void Handle(RelayConnection connection, WireReader reader, DeliveryMethod delivery)
+    {
+        var opcode = reader.Op();
+        if (!Enum.IsDefined(opcode))
+            throw new MalformedFrameException($"unknown opcode {(byte)opcode}");
+        if (opcode == RelayOpcode.Ping)
+        {
+            var clientTime = reader.Long();
+            Reply(
+                connection,
+                w => w.Op(RelayOpcode.Pong).Long(clientTime).Long(ClockMs),
+                DeliveryMethod.Unreliable
+            );
+            return;
+        }
+        if (opcode == RelayOpcode.Hello)
+        {
+            OnHello(connection, reader.String(), reader.String(), reader.String());
+            return;
+        }
+        // Nothing but a greeting and a ping is heard from a client that has not logged in.
+        if (!connection.Authenticated)
+            return;
+        switch (opcode)
+        {
+            case RelayOpcode.CreateRoom:
+                OnCreateRoom(connection, reader);
+                break;
+            case RelayOpcode.JoinRoom:
+                OnJoinRoom(connection, reader.String(), reader.Bool());
+                break;
+            case RelayOpcode.LeaveRoom:
+                reader.Bool();
+                connection.Room?.Leave(connection);
+                break;
+            case RelayOpcode.RaiseEvent:
+            {
+                var code = reader.Byte();
+                var eventChannel = reader.Byte();
+                var reliable = reader.Bool();
+                var targets = reader.Actors();
+                var content = reader.NullableBytes();
+                connection.Room?.RaiseEvent(
+                    connection,
+                    code,
+                    eventChannel,
+                    reliable,
+                    targets,
+                    content
+                );
+                break;
+            }
+            case RelayOpcode.ViewUpdate:
+            {
+                var viewId = reader.Int();
+                var values = reader.Values();
+                reader.End();
+                connection.Room?.ViewUpdate(connection, viewId, values, delivery);
+                break;
+            }
+            case RelayOpcode.ViewOwner:
+                connection.Room?.SetOwner(connection, reader.Int(), reader.Int());
+                break;
+            default:
+                throw new MalformedFrameException($"unknown opcode {(byte)opcode}");
+        }
+    }
+
+    private void OnHello(RelayConnection connection, string userId, string appId, string version)
+    {
+        if (connection.Authenticated || userId.Length == 0)
+            return;
+        connection.UserId = userId;
+        // The room logic knows players by their GUID's ordinary text; the relay by its short form.
+        connection.RoomUserId = ToRoomUserId(userId);
+        Reply(connection, w => w.Op(RelayOpcode.Welcome).Long(ClockMs));
+    }
+
+    private static string ToRoomUserId(string userId)
+    {
+        try
+        {
+            return userId.FromShortGuidToString();
+        }
+        catch (FormatException)
+        {
+            return userId;
+        }
+    }
+
+    private void OnCreateRoom(RelayConnection connection, WireReader reader)
+    {
+        var name = reader.String();
+        var emptyTtl = reader.Int();
+        reader.Int();
+        var plugins = reader.Count(0);
+        for (var i = 0; i < plugins; i++)
+            reader.String();
+        var properties = reader.Properties();
+        reader.End();
+
+        if (connection.Room != null)
+        {
+            RefuseCreate(connection, RelayErrorCodes.NotAllowed, "already in a room");
+            return;
+        }
+        lock (_Rooms)
+        {
+            if (_Rooms.ContainsKey(name))
+            {
+                RefuseCreate(connection, RelayErrorCodes.RoomExists, "a room of that name exists");
+                return;
+            }
+        }
+        var room = new RelayRoom(
+            this,
+            name,
+            Math.Clamp(emptyTtl, 0, Options.MaxEmptyRoomTtlMs),
+            _Logger
+        );
+        try
+        {
+            room.Create(connection, properties);
+        }
+        catch (Exception exception)
+        {
+            _Logger.LogError($"room {name} could not be made: {exception}");
+            room.Dispose();
+            connection.Room = null;
+            RefuseCreate(connection, RelayErrorCodes.CreateFailed, exception.Message);
+            return;
+        }
+        lock (_Rooms)
+            _Rooms[name] = room;
+    }
+
+    private void OnJoinRoom(RelayConnection connection, string name, bool rejoin)
+    {
+        RelayRoom? room;
+        lock (_Rooms)
+            _Rooms.TryGetValue(name, out room);
+        if (room == null)
+        {
+            RefuseJoin(connection, RelayErrorCodes.RoomNotFound, "no room of that name");
+            return;
+        }
+        if (connection.Room != null && connection.Room != room)
+        {
+            RefuseJoin(connection, RelayErrorCodes.NotAllowed, "already in another room");
+            return;
+        }
+        var refusal = room.Join(connection);
+        if (refusal is { } refused)
+        {
+            _Logger.LogWarning(
+                $"room {name}: {(rejoin ? "rejoin" : "join")} refused: {refused.Message}"
+            );
+            RefuseJoin(connection, refused.Code, refused.Message);
+        }
+    }
+
+    private void RefuseCreate(RelayConnection connection, short code, string message) =>
+        Reply(connection, w => w.Op(RelayOpcode.CreateFailed).Short(code).String(Trim(message)));
+
+    private void RefuseJoin(RelayConnection connection, short code, string message) =>
+        Reply(connection, w => w.Op(RelayOpcode.JoinFailed).Short(code).String(Trim(message)));
+
+    private static string Trim(string message) => message.Length > 200 ? message[..200] : message;
+
+    private static void Reply(
+        RelayConnection connection,
+        Action<WireWriter> write,
+        DeliveryMethod delivery = DeliveryMethod.ReliableOrdered
+    )
+    {
+        var writer = new WireWriter();
+        write(writer);
+        connection.Peer.Send(writer.ToArray(), 0, delivery);
+    }
+}

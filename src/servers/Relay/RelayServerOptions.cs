@@ -1,0 +1,32 @@
+using System;
+using Tarvex.Relay.Wire;
+using Zarn.GameServerCommonLogic.Context;
+using Zarn.GameServerCommonLogic.Services.Configuration;
+using Zarn.GameServerLogic;
+using Zarn.Utils.Logger;
+
+namespace Tarvex.Servers.Relay;
+
+/// <summary>What a <see cref="RelayServer"/> is built with; the defaults are those of the shipped stand-in.</summary>
+public sealed class RelayServerOptions
+{
+    public ILogger Logger = new TextLogger();
+
+    /// <summary>The largest frame taken from a client; larger ones are dropped unread.</summary>
+    public int MaxFrameBytes = RelayLimits.MaxFrameBytes;
+
+    /// <summary>How long a silent client keeps its connection, in milliseconds.</summary>
+    public int PeerTimeoutMs = 8000;
+
+    public int MaxPeers = 256;
+
+    /// <summary>The longest an empty room is kept, whatever its creator asked, in milliseconds.</summary>
+    public int MaxEmptyRoomTtlMs = 60000;
+
+    /// <summary>A fresh set of room services for each room.</summary>
+    public Func<IServicesProvider> ServicesProvider = () => new DefaultServicesProvider();
+
+    /// <summary>The host's own room settings, read for each room from the files beside the server.</summary>
+    public Func<IServerConfigurationService> ServerConfiguration = () =>
+        new ServerConfigurationService();
+}

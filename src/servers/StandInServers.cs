@@ -1,0 +1,96 @@
+using System;
+using System.IO;
+using System.Net;
+using System.Threading.Tasks;
+using Tarvex.Servers.Backend;
+using Tarvex.Servers.Matchmaking;
+using Tarvex.Servers.Relay;
+using Zarn.Utils.Logger;
+
+namespace Tarvex.Servers;
+
+/// <summary>Where the stand-ins listen and keep their data.</summary>
+public sealed class StandInServersOptions
+{
+    public IPAddress Address { get; init; } = IPAddress.Loopback;
+
+    public required string DataFolder { get; init; }
+
+    public int BackendPort { get; init; } = BackendOptions.DefaultPort;
+
+    public int MatchmakerPort { get; init; } = MatchmakerHost.DefaultPort;
+
+    /// <summary>The relay's UDP port; 0 takes a free one.</summary>
+    public int RelayPort { get; init; } = DefaultRelayPort;
+
+    public const int DefaultRelayPort = 5055;
+
+    /// <summary>How long a match waits for more people before bots take the free seats.</summary>
+    public TimeSpan FillWindow { get; init; } = TimeSpan.FromSeconds(10);
+}
+
+/// <summary>The relay, matchmaker and backend stand-ins, started and stopped together.</summary>
+public sealed class StandInServers : IAsyncDisposable
+{
+    private readonly StandInServersOptions _Options;
+    private readonly ILogger _Log;
+
+    private StandInServers(StandInServersOptions options, ILogger log)
+    {
+        _Options = options;
+        _Log = log;
+    }
+
+    public BackendServer Backend { get; private set; } = null!;
+
+    public MatchmakerHost Matchmaker { get; private set; } = null!;
+
+    public RelayServer Relay { get; private set; } = null!;
+
+    /// <summary>Starts all three; when one cannot start, what was started is stopped again and the failure thrown.</summary>
+    public static async Task<StandInServers> StartAsync(StandInServersOptions options, ILogger log)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        var servers = new StandInServers(options, log);
+        try
+        {
+            servers.Relay = new RelayServer(new RelayServerOptions { Logger = log });
+            servers.Relay.Start(new IPEndPoint(options.Address, options.RelayPort));
+            servers.Backend = new BackendServer(
+                new BackendOptions
+                {
+                    Address = options.Address,
+                    Port = options.BackendPort,
+                    DataFolder = Path.Combine(options.DataFolder, "backend"),
+                },
+                log
+            );
+            await servers.Backend.StartAsync();
+            servers.Matchmaker = new MatchmakerHost(
+                options.Address,
+                options.MatchmakerPort,
+                options.FillWindow,
+                log
+            );
+            servers.Matchmaker.Start();
+            log.Log(
+                $"matchmaker listening on {BackendServer.HostText(options.Address)}:{servers.Matchmaker.Port} (TCP)"
+            );
+        }
+        catch
+        {
+            await servers.DisposeAsync();
+            throw;
+        }
+        return servers;
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        Relay?.Dispose();
+        Matchmaker?.Dispose();
+        if (Backend is not null)
+            await Backend.DisposeAsync();
+        _Log.Log("stand-in servers stopped");
+    }
+}

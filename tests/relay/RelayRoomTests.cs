@@ -1,0 +1,388 @@
+using System;
+using System.Linq;
+using LiteNetLib;
+using Tarvex.Relay.Client;
+using Tarvex.Relay.Tests.Support;
+using Tarvex.Relay.Views;
+using Tarvex.Relay.Wire;
+using Zarn.GameServerCommonProtocol.Messaging.CommonMessages;
+using Zarn.GameServerCommonProtocol.Messaging.DataSerialization;
+using Zarn.GameServerCommonProtocol.Messaging.MessageContainer;
+using Zarn.GameServerProtocol.Messages;
+using Zarn.MessagePackExtensions;
+
+namespace Tarvex.Relay.Tests;
+
+public sealed class RelayRoomTests : IDisposable
+{
+    private static readonly MessageDataSerializer _Serializer = new();
+    private readonly RelayFixture _Fixture = new();
+
+    public void Dispose() => _Fixture.Dispose();
+
+    private static byte[] Envelope(object message) =>
+        SerializationExtensions.SerializeNonGeneric(
+            typeof(GameMessageContainer),
+            new GameMessageContainer
+            {
+                TypeId = _Serializer.GetMessageTypeId(message.GetType()),
+                MessageData = _Serializer.Serialize(message),
+            }
+        );
+
+    private static object Open(byte[] bytes)
+    {
+        var envelope = (GameMessageContainer)
+            SerializationExtensions.DeserializeNonGeneric(typeof(GameMessageContainer), bytes)!;
+        return _Serializer.Deserialize(envelope.MessageData!, envelope.TypeId);
+    }
+
+    private static readonly RaiseEventOptions ToRoom = new(true, new[] { 0 }, 0);
+
+    [Fact]
+    public void Two_clients_enter_one_room_with_their_own_actor_numbers()
+    {
+        var (a, b) = _Fixture.TwoInRoom();
+
+        Assert.Equal(1, a.Relay.LocalActorNumber);
+        Assert.Equal(2, b.Relay.LocalActorNumber);
+        Assert.True(a.Relay.IsMasterClient);
+        Assert.False(b.Relay.IsMasterClient);
+        Assert.Equal(
+            a.Relay.RoomProperties.Keys.OrderBy(k => k),
+            b.Relay.RoomProperties.Keys.OrderBy(k => k)
+        );
+        Assert.Equal(a.Relay.RoomProperties["Players"], b.Relay.RoomProperties["Players"]);
+        Assert.Contains("entered 2", a.Calls);
+        // Connected stays true inside the room, so a watcher that polls it does not take the room for a loss.
+        Assert.True(b.Relay.IsConnected);
+        Assert.Equal(ClientState.Joined, b.Relay.State);
+    }
+
+    [Fact]
+    public void Room_events_reach_the_room_alone_and_its_answers_come_from_actor_0()
+    {
+        var (a, b) = _Fixture.TwoInRoom();
+
+        a.Relay.RaiseEvent(11, Envelope(new PlayerLoaded { Id = 7, PlayerShortId = 0 }), ToRoom);
+        _Fixture.PumpUntil(() => a.Events.Any(e => e.Code == 10), "the room's acknowledgement");
+
+        var answer = a.Events.First(e => e.Code == 10);
+        Assert.Equal(0, answer.Sender);
+        Assert.Equal(7, Assert.IsType<DeliverySuccessfulMessage>(Open(answer.Content!)).MessageId);
+        Assert.DoesNotContain(b.Events, e => e.Code == 11);
+    }
+
+    [Theory]
+    [InlineData(new[] { 2 }, true)]
+    [InlineData(new int[0], false)]
+    [InlineData(null, true)]
+    [InlineData(new[] { 0, 1 }, false)]
+    public void Peer_events_go_to_their_targets(int[]? targets, bool bHearsIt)
+    {
+        var (a, b) = _Fixture.TwoInRoom();
+
+        a.Relay.RaiseEvent(42, new byte[] { 1, 2, 3 }, new RaiseEventOptions(true, targets, 0));
+        // A marker to everyone behind it on the same channel shows the first has had its chance.
+        a.Relay.RaiseEvent(43, null, new RaiseEventOptions(true, null, 0));
+        _Fixture.PumpUntil(() => b.Events.Any(e => e.Code == 43), "the marker event");
+
+        Assert.Equal(
+            bHearsIt,
+            b.Events.Any(e => e.Code == 42 && e.Sender == 1 && e.Content!.Length == 3)
+        );
+        Assert.DoesNotContain(a.Events, e => e.Code == 42);
+    }
+
+    [Fact]
+    public void A_forged_room_event_is_forwarded_to_nobody()
+    {
+        var (a, b) = _Fixture.TwoInRoom();
+
+        a.Relay.RaiseEvent(
+            10,
+            Envelope(new PlayerLoaded { Id = 1 }),
+            new RaiseEventOptions(true, null, 0)
+        );
+        a.Relay.RaiseEvent(43, null, new RaiseEventOptions(true, null, 0));
+        _Fixture.PumpUntil(() => b.Events.Any(e => e.Code == 43), "the marker event");
+
+        Assert.DoesNotContain(b.Events, e => e.Code == 10);
+        Assert.Contains(
+            _Fixture.ServerLog.Lines,
+            l => l.Contains("raised a room event of its own")
+        );
+    }
+
+    [Fact]
+    public void Views_stream_from_their_owner_with_exact_types_and_follow_a_transfer()
+    {
+        var (a, b) = _Fixture.TwoInRoom();
+        var written = new ScriptedObservable
+        {
+            ToWrite = new object?[] { (short)-5, (byte)200, null },
+        };
+        var view = new RelayView(7) { OwnershipTransfer = OwnershipOption.Takeover };
+        view.ObservedComponents.Add(written);
+        a.Relay.RegisterView(view);
+        view.TransferOwnership(a.Relay.LocalActorNumber);
+
+        // The other side registers its copy after the transfer and still learns the owner.
+        _Fixture.PumpUntil(() => b.Relay.OwnerOf(7) == 1, "the owner to be announced");
+        var read = new ScriptedObservable { ToWrite = new object?[] { (short)9 } };
+        var copy = new RelayView(7) { OwnershipTransfer = OwnershipOption.Takeover };
+        copy.ObservedComponents.Add(read);
+        b.Relay.RegisterView(copy);
+        Assert.Equal(1, copy.OwnerActorNr);
+
+        _Fixture.PumpUntil(() => read.Read.Count > 0, "a view update");
+        Assert.Equal(new object?[] { (short)-5, (byte)200, null }, read.Read[0]);
+        Assert.IsType<short>(read.Read[0][0]);
+        Assert.IsType<byte>(read.Read[0][1]);
+        Assert.NotEqual(0, read.SendTimes[0]);
+        // The writer sends only on change, and the non-owner not at all.
+        _Fixture.PumpFor(0.3);
+        Assert.Single(read.Read);
+        Assert.Empty(written.Read);
+
+        copy.TransferOwnership(b.Relay.LocalActorNumber);
+        _Fixture.PumpUntil(() => written.Read.Count > 0, "the new owner's update");
+        Assert.Equal((short)9, written.Read[0][0]);
+        Assert.False(view.IsMine);
+        Assert.True(copy.IsMine);
+    }
+
+    [Fact]
+    public void An_empty_write_or_an_ownerless_view_sends_nothing_and_cleared_records_resend()
+    {
+        var (a, b) = _Fixture.TwoInRoom();
+        var writer = new ScriptedObservable();
+        var view = new RelayView(3)
+        {
+            Synchronization = ViewSynchronization.ReliableDeltaCompressed,
+        };
+        view.ObservedComponents.Add(writer);
+        a.Relay.RegisterView(view);
+        var reader = new ScriptedObservable();
+        var copy = new RelayView(3);
+        copy.ObservedComponents.Add(reader);
+        b.Relay.RegisterView(copy);
+
+        writer.ToWrite = new object?[] { (short)1 };
+        _Fixture.PumpFor(0.3);
+        Assert.Empty(reader.Read);
+
+        view.TransferOwnership(1);
+        writer.ToWrite = Array.Empty<object?>();
+        _Fixture.PumpFor(0.3);
+        Assert.Empty(reader.Read);
+
+        writer.ToWrite = new object?[] { (short)1 };
+        _Fixture.PumpUntil(() => reader.Read.Count == 1, "the first update");
+        view.ClearLastSent();
+        _Fixture.PumpUntil(
+            () => reader.Read.Count == 2,
+            "the same values again after the record was cleared"
+        );
+    }
+
+    [Fact]
+    public void A_malformed_update_is_dropped_alone()
+    {
+        var (a, b) = _Fixture.TwoInRoom();
+        var writer = new ScriptedObservable { ToWrite = new object?[] { 5 } };
+        var view = new RelayView(9);
+        view.ObservedComponents.Add(writer);
+        a.Relay.RegisterView(view);
+        view.TransferOwnership(1);
+        var reader = new ScriptedObservable { Strict = true };
+        var copy = new RelayView(9);
+        copy.ObservedComponents.Add(reader);
+        b.Relay.RegisterView(copy);
+
+        _Fixture.PumpUntil(
+            () => b.Log.Lines.Any(l => l.Contains("update of view 9")),
+            "the bad update"
+        );
+        writer.ToWrite = new object?[] { (short)5 };
+        _Fixture.PumpUntil(() => reader.Read.Count == 1, "the good update");
+        Assert.True(b.Relay.InRoom);
+    }
+
+    [Fact]
+    public void Refusals_leave_the_client_connected()
+    {
+        var (a, _) = _Fixture.TwoInRoom();
+        var stranger = _Fixture.Client(0, userId: Guid.NewGuid().ToString()).Connected();
+        var second = _Fixture.Client(1).Connected();
+
+        stranger.Relay.JoinRoom(RelayFixture.RoomName);
+        second.Relay.JoinRoom("no-such-room");
+        _Fixture.PumpUntil(
+            () =>
+                stranger.Calls.Any(c => c.StartsWith("join failed"))
+                && second.Calls.Any(c => c.StartsWith("join failed")),
+            "both refusals"
+        );
+        second.Relay.CreateRoom(
+            RelayFixture.RoomName,
+            new RoomOptions(),
+            _Fixture.RoomProperties()
+        );
+        _Fixture.PumpUntil(
+            () => second.Calls.Any(c => c.StartsWith("create failed")),
+            "the duplicate refusal"
+        );
+
+        Assert.Contains($"join failed {RelayErrorCodes.NotAllowed}", stranger.Calls);
+        Assert.Contains($"join failed {RelayErrorCodes.RoomNotFound}", second.Calls);
+        Assert.Contains($"create failed {RelayErrorCodes.RoomExists}", second.Calls);
+        Assert.Equal(ClientState.ConnectedToMaster, stranger.Relay.State);
+        Assert.Equal(ClientState.ConnectedToMaster, second.Relay.State);
+        Assert.Equal(2, a.Relay.Actors.Count);
+    }
+
+    [Fact]
+    public void A_lost_line_is_noticed_and_a_rejoin_keeps_the_actor_number()
+    {
+        var (a, b) = _Fixture.TwoInRoom();
+        var view = new RelayView(4);
+        view.ObservedComponents.Add(new ScriptedObservable { ToWrite = new object?[] { (byte)1 } });
+        b.Relay.RegisterView(view);
+        view.TransferOwnership(2);
+        _Fixture.PumpUntil(() => a.Relay.OwnerOf(4) == 2, "the owner");
+
+        b.Relay.Simulation.Cut = true;
+        _Fixture.PumpUntil(
+            () => b.Relay.IsIdle && a.Calls.Contains("left 2"),
+            "both sides to notice the cut"
+        );
+        Assert.Contains(b.Calls, c => c.StartsWith("lost"));
+        Assert.False(b.Relay.ReconnectAndRejoin() && b.Relay.InRoom);
+        _Fixture.PumpFor(0.5);
+        b.Relay.Simulation.Cut = false;
+        _Fixture.PumpUntil(
+            () =>
+            {
+                if (b.Relay.IsIdle)
+                    b.Relay.ReconnectAndRejoin();
+                return b.Relay.InRoom;
+            },
+            "the rejoin"
+        );
+
+        Assert.Equal(2, b.Relay.LocalActorNumber);
+        Assert.Equal(2, b.Relay.OwnerOf(4));
+        Assert.True(view.IsMine);
+        _Fixture.PumpUntil(
+            () => a.Calls.Count(c => c == "entered 2") == 2,
+            "the return to be announced"
+        );
+    }
+
+    [Fact]
+    public void Idle_after_a_failed_connect_a_disconnect_or_a_rejoin_without_a_room()
+    {
+        var client = _Fixture.Client(0);
+        Assert.False(client.Relay.ReconnectAndRejoin());
+        Assert.True(client.Relay.IsIdle);
+
+        // Nothing listens on the port of a server that has stopped.
+        var gone = new Servers.Relay.RelayServer(
+            new Servers.Relay.RelayServerOptions { Logger = new CollectingLogger() }
+        );
+        gone.Start(new System.Net.IPEndPoint(System.Net.IPAddress.Loopback, 0));
+        var port = gone.Port;
+        gone.Stop();
+        client.Relay.Settings.DisconnectTimeoutMs = 500;
+        Assert.True(client.Relay.ConnectToMaster("127.0.0.1", port, "", "1"));
+        Assert.True(client.Relay.IsConnecting);
+        Assert.False(client.Relay.ConnectToMaster("127.0.0.1", port, "", "1"));
+        _Fixture.PumpUntil(() => client.Relay.IsIdle, "the attempt to fail", 15);
+        Assert.Contains(client.Calls, c => c.StartsWith("failed"));
+
+        client.Relay.Settings.DisconnectTimeoutMs = 1500;
+        client.Connected();
+        client.Relay.Disconnect();
+        Assert.True(client.Relay.IsIdle);
+        Assert.Equal(Client.ConnectionState.Disconnected, client.Relay.ConnectionState);
+        Assert.Equal("disconnected DisconnectByClientLogic", client.Calls.Last());
+    }
+
+    [Fact]
+    public void Garbage_oversized_and_unauthenticated_frames_are_dropped_and_the_room_goes_on()
+    {
+        var (a, b) = _Fixture.TwoInRoom();
+        var listener = new EventBasedNetListener();
+        var raw = new NetManager(listener);
+        raw.Start();
+        var peer = raw.Connect("127.0.0.1", _Fixture.Server.Port, RelayClient.ConnectionKey);
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (
+            peer.ConnectionState != LiteNetLib.ConnectionState.Connected
+            && watch.Elapsed.TotalSeconds < 5
+        )
+        {
+            raw.PollEvents();
+            System.Threading.Thread.Sleep(5);
+        }
+        var before = _Fixture.Server.MalformedFrames;
+        peer.Send(new byte[] { 0xEE, 1, 2, 3 }, 0, DeliveryMethod.ReliableOrdered);
+        peer.Send(
+            new byte[] { (byte)RelayOpcode.Hello, 0xFF, 0xFF, 0xFF, 0x7F },
+            0,
+            DeliveryMethod.ReliableOrdered
+        );
+        peer.Send(new byte[RelayLimits.MaxFrameBytes + 1], 0, DeliveryMethod.ReliableOrdered);
+        // A join before logging in is not heard at all.
+        peer.Send(
+            new WireWriter()
+                .Op(RelayOpcode.JoinRoom)
+                .String(RelayFixture.RoomName)
+                .Bool(false)
+                .ToArray(),
+            0,
+            DeliveryMethod.ReliableOrdered
+        );
+        _Fixture.PumpUntil(
+            () =>
+            {
+                raw.PollEvents();
+                return _Fixture.Server.MalformedFrames >= before + 3;
+            },
+            "the bad frames",
+            10
+        );
+
+        // The room still answers.
+        a.Relay.RaiseEvent(11, Envelope(new PlayerLoaded { Id = 3, PlayerShortId = 0 }), ToRoom);
+        _Fixture.PumpUntil(() => a.Events.Any(e => e.Code == 10), "the room's answer");
+        Assert.Equal(2, a.Relay.Actors.Count);
+        raw.Stop();
+    }
+
+    [Fact]
+    public void A_failing_room_touches_no_other()
+    {
+        var (a, _) = _Fixture.TwoInRoom();
+        var other = _Fixture.Client(1).Connected();
+        var broken = _Fixture.RoomProperties();
+        broken.Remove("GameMode");
+
+        other.Relay.CreateRoom("broken", new RoomOptions(), broken);
+        a.Relay.RaiseEvent(11, new byte[] { 1, 2, 3, 4 }, ToRoom);
+        _Fixture.PumpUntil(
+            () => other.Calls.Any(c => c.StartsWith("create failed")),
+            "the failed create"
+        );
+        a.Relay.RaiseEvent(11, Envelope(new PlayerLoaded { Id = 5, PlayerShortId = 0 }), ToRoom);
+        _Fixture.PumpUntil(() => a.Events.Any(e => e.Code == 10), "the good room's answer");
+
+        Assert.Contains($"create failed {RelayErrorCodes.CreateFailed}", other.Calls);
+        Assert.Equal(new[] { RelayFixture.RoomName }, _Fixture.Server.RoomNames);
+        Assert.Contains(
+            _Fixture.ServerLog.Lines,
+            l => l.StartsWith("error room room-1: event from actor 1 failed")
+        );
+    }
+}
