@@ -43,6 +43,10 @@ public static class GameProbe
     public static Vector2 ScreenOf(SceneObject element) =>
         ScreenOf(element.GetComponent<RectTransform>()!);
 
+    /// <summary>True when a press at the window point would land on a widget rather than on the world.</summary>
+    public static bool OverInterface(Vector2 window) =>
+        UIEventSystem.HitObject(new Vector2(window.X, Screen.Height - window.Y)) is not null;
+
     /// <summary>True when a click at the window point would land on this element or inside it.</summary>
     public static bool Clickable(SceneObject element, Vector2 window)
     {

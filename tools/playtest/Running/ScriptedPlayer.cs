@@ -102,14 +102,35 @@ public sealed class ScriptedPlayer
             _Session.KeyUp(WalkKeys[index]);
     }
 
-    /// <summary>Points the mouse at a world point and holds the left button there; false when it is off screen.</summary>
-    public bool ShootAt(Vector3 world)
+    /// <summary>
+    /// Points the mouse toward a world point from the unit and holds the left button there. Where the point shows
+    /// under a widget (a stick's area), the mouse goes nearer the unit along the same line, as a person aims past
+    /// the sticks; false when no such point is on screen.
+    /// </summary>
+    public bool ShootAt(Vector3 from, Vector3 world)
     {
-        if (GameProbe.ScreenOf(world) is not { } window)
+        Vector2? window = null;
+        foreach (float t in AimFractions)
+            if (
+                GameProbe.ScreenOf(Vector3.Lerp(from, world, t)) is { } point
+                && !GameProbe.OverInterface(point)
+            )
+            {
+                window = point;
+                break;
+            }
+        if (window is not { } aim)
         {
             StopShooting();
             return false;
         }
+        return Hold(aim);
+    }
+
+    private static readonly float[] AimFractions = [1f, 0.7f, 0.45f, 0.25f];
+
+    private bool Hold(Vector2 window)
+    {
         _Session.MouseTo(window);
         // A press that the stick did not take (it was hidden, or the press landed on a widget) is made again,
         // as a person clicks again when nothing happens.

@@ -162,7 +162,7 @@ public static class TutorialVerb
                     player.WalkTo(me, centre, 1.5f);
                     var near = Enemies(me, _ => true).FirstOrDefault();
                     if (near is not null && Vector3.Distance(near.Position, me) < FiringDistance)
-                        player.ShootAt(near.Position);
+                        player.ShootAt(me, near.Position);
                     else
                         player.StopShooting();
                     break;
@@ -238,7 +238,7 @@ public static class TutorialVerb
             else
                 player.StopWalking();
             if (distance < FiringDistance + 4f)
-                player.ShootAt(target);
+                player.ShootAt(me, target);
             else
                 player.StopShooting();
         }
