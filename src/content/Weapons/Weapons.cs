@@ -1,7 +1,9 @@
 using System;
 using System.Collections.Generic;
+using Features.Weapons;
 using Tarvex.Content.Characters;
 using Tarvex.Content.Modelling;
+using Tarvex.Engine.Rendering;
 using Tarvex.Engine.Resources;
 using Tarvex.Engine.Scenes;
 using Zarn.GameServerProtocol.Configs;
@@ -11,7 +13,7 @@ namespace Tarvex.Content.Weapons;
 
 /// <summary>
 /// Weapon view templates at "Prefabs/Weapons/" + id: the model under "Model" and the muzzle under "Muzzle", from
-/// which shots are traced and flashes shown. The view component is added by the weapons feature.
+/// which shots are traced and flashes shown, joined by the view component that names both and the recoil.
 /// </summary>
 public static class Weapons
 {
@@ -55,10 +57,20 @@ public static class Weapons
         }
     }
 
-    public static SceneObject Build(string id) =>
-        Node(id)
-            .With(
-                Node(ModelNode).Model(WeaponModels.Of(id), Materials.Lit),
-                Node(MuzzleNode).At(WeaponModels.MuzzleOf(id))
-            );
+    private static RecoilAnimation? _Recoil;
+
+    /// <summary>The kick every gun plays: a tenth of a metre back and 7° up, eased in and out.</summary>
+    public static RecoilAnimation Recoil => _Recoil ??= DataAsset.Create<RecoilAnimation>();
+
+    public static SceneObject Build(string id)
+    {
+        SceneObject model = Node(ModelNode).Model(WeaponModels.Of(id), Materials.Lit);
+        SceneObject muzzle = Node(MuzzleNode).At(WeaponModels.MuzzleOf(id));
+        SceneObject root = Node(id).With(model, muzzle);
+        WeaponReferenceContainer view = root.AddComponent<WeaponReferenceContainer>();
+        view._ShootTransform = muzzle.Transform;
+        view._MeshRenderers = model.GetComponent<MeshRenderer>() is { } renderer ? [renderer] : [];
+        view._RecoilAnimation = Recoil;
+        return root;
+    }
 }
