@@ -315,9 +315,16 @@ public class LoadGameServices : LoadGameMode
             new RegisterAndLoadService<DamageBufferService>(),
         };
 
-    /// <summary>What the local player can interact with: vehicles to enter.</summary>
+    /// <summary>What the local player can interact with: weapons to take, vehicles to enter, chests to open.</summary>
     public static TaskQueue InteractionControllers =>
-        new(new List<Task> { new RegisterInteractionController<VehicleInteractionController>() });
+        new(
+            new List<Task>
+            {
+                new RegisterInteractionController<WeaponInteractionController>(),
+                new RegisterInteractionController<VehicleInteractionController>(),
+                new RegisterInteractionController<ContainerInteractionController>(),
+            }
+        );
 
     private static List<Task> MatchState(bool regular)
     {
