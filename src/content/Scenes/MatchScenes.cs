@@ -105,7 +105,7 @@ public static class MatchScenes
             new Vector2(1f, 0f),
             new Vector2(-margin, margin)
         );
-        controls._GrenadeJoystickWidget = Stick<CorvaneJoystick>(
+        controls._GrenadeJoystickWidget = Stick<GrenadeJoystickWidget>(
             root,
             "GrenadeJoystick",
             new Vector2(1f, 0f),

@@ -218,9 +218,10 @@ public class LoadGameServices : LoadGameMode
         );
 
     // Registered before everything that reacts to a unit's spawn.
-    private static List<Task> Units<THealth, TCamera>()
+    private static List<Task> Units<THealth, TCamera, TGrenade>()
         where THealth : HealthService, new()
-        where TCamera : CameraControllerService, new() =>
+        where TCamera : CameraControllerService, new()
+        where TGrenade : GrenadeShootControllerService, new() =>
         new()
         {
             new RegisterAndLoadService<ControlsService>(),
@@ -268,6 +269,9 @@ public class LoadGameServices : LoadGameMode
             new RegisterAndLoadService<ProjectileService>(),
             new LoadFeature(Shooting),
             new RegisterAndLoadService<UnitShootControllerService>(),
+            // The grenade stick answers for the shoot stick too: it is the match's aim for rotation and the streams.
+            new RegisterAndLoadService<GrenadeShootControllerService, TGrenade>(),
+            new MapRegisteredServiceTo<GrenadeShootControllerService, IUnitShootController>(),
             new RegisterAndLoadService<UnitMovementControllerService>(),
             new RegisterAndLoadService<VehicleMovementControllerService>(),
             new RegisterAndLoadService<UnitRotationService>(),
@@ -370,7 +374,9 @@ public class LoadGameServices : LoadGameMode
         tasks.Add(new RegisterAndLoadService<GameInventoryService>());
         tasks.Add(new RegisterAndLoadService<PerkService>());
         tasks.Add(new LoadFeature(Perks));
-        tasks.AddRange(Units<HealthService, CameraControllerService>());
+        tasks.AddRange(
+            Units<HealthService, CameraControllerService, GrenadeShootControllerService>()
+        );
         tasks.Add(new RegisterAndLoadService<GameEndService>());
         tasks.Add(
             new ConditionalTask(
@@ -408,7 +414,13 @@ public class LoadGameServices : LoadGameMode
         tasks.Add(new RegisterAndLoadService<GameInventoryService>());
         tasks.Add(new RegisterAndLoadService<PerkService, TutorialPerkService>());
         tasks.Add(new LoadFeature(Perks));
-        tasks.AddRange(Units<TutorialHealthService, TutorialCameraControllerService>());
+        tasks.AddRange(
+            Units<
+                TutorialHealthService,
+                TutorialCameraControllerService,
+                TutorialGrenadeShootControllerService
+            >()
+        );
         tasks.AddRange(World());
         // The tutorial's own end service is not among the services yet; the regular one reports the room loaded.
         tasks.Add(new RegisterAndLoadService<GameEndService>());
