@@ -188,6 +188,7 @@ public class LoadGameServices : LoadGameMode
                 new RegisterPerkType<PlayerUnitsBuffPerk>(PerkType.BotDamage),
                 new RegisterPerkType<PlayerUnitsBuffPerk>(PerkType.BotHealth),
                 new RegisterPerkType<PlayerUnitsWeaponPerk>(PerkType.BotWeapon),
+                new RegisterPerkType<GrenadeUpgradePerk>(PerkType.GrenadeUpgrade),
                 new RegisterPerkType<DronePerk>(PerkType.HealingDrone),
                 new RegisterPerkType<DronePerk>(PerkType.ShootingDrone),
                 new RegisterPerkType<DronePerk>(PerkType.VampireDrone),
