@@ -57,6 +57,7 @@ public sealed class GameStartup : IGameStartup
         host.Scenes.Register(GameMap.SceneName, _ => MatchScenes.Build(GameMap.Layout));
         host.Scenes.Register(TutorialMap.SceneName, _ => MatchScenes.Build(TutorialMap.Layout));
         PropAssets.Register(host.Assets);
+        HitEffects.Register(host.Assets);
         Characters.Characters.Register(host.Assets);
         Weapons.Weapons.Register(host.Assets);
         SoundLibrary.Register(host.Assets);
