@@ -1,3 +1,4 @@
+using System;
 using System.Numerics;
 using Tarvex.Content.Modelling;
 using Tarvex.Engine.Mathematics;
@@ -9,10 +10,14 @@ using Zarn.VisualEffects;
 
 namespace Tarvex.Content.Props;
 
-/// <summary>The splash a hit throws off a unit: dark drops in a narrow cone along the shot, falling to the street.</summary>
+/// <summary>
+/// Effects that play on units: the splash a hit throws off (dark drops in a narrow cone along the shot, falling to
+/// the street) and the green sparks that rise round a unit while an aid kit heals it.
+/// </summary>
 public static class HitEffects
 {
     public const string BloodSplatPath = "Prefabs/Effects/BloodSplat";
+    public const string HealEffectPath = "Prefabs/Effects/HealEffect";
 
     private static Material? _Drops;
 
@@ -25,8 +30,53 @@ public static class HitEffects
             DoubleSided = true,
         };
 
-    public static void Register(AssetRegistry assets) =>
+    private static Material? _Sparks;
+
+    private static Material Sparks =>
+        _Sparks ??= new Material(Shader.Find(Shader.Unlit), "Effects/HealSparks")
+        {
+            Blend = BlendMode.Additive,
+            RenderQueue = 3000,
+            DepthWrite = false,
+            DoubleSided = true,
+        };
+
+    public static void Register(AssetRegistry assets)
+    {
         assets.Add(BloodSplatPath, () => Template.Build(BloodSplat));
+        assets.Add(HealEffectPath, () => Template.Build(HealEffect));
+    }
+
+    private static SceneObject HealEffect()
+    {
+        var root = new SceneObject("HealEffect");
+        var sparks = new SceneObject("Sparks", root.Transform);
+        // The cone opens along its forward axis; turned so, it opens upward from the unit's feet.
+        sparks.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(
+            Vector3.UnitX,
+            -MathF.PI / 2f
+        );
+        ParticleSystem system = sparks.AddComponent<ParticleSystem>();
+        system._Looping = true;
+        system._PlayOnAwake = false;
+        system._Duration = 1f;
+        system._RateOverTime = 16f;
+        system._StartLifetime = ParticleCurve.Between(0.7f, 1.1f);
+        system._StartSpeed = ParticleCurve.Between(0.8f, 1.5f);
+        system._StartSize = ParticleCurve.Between(0.08f, 0.16f);
+        system._StartColorA = new Color(0.45f, 0.95f, 0.45f, 0.9f);
+        system._StartColorB = new Color(0.75f, 1f, 0.55f, 0.8f);
+        system._SimulationSpace = ParticleSpace.World;
+        system._MaxParticles = 40;
+        system._Shape.Kind = ParticleShapeKind.Cone;
+        system._Shape.Angle = 8f;
+        system._Shape.Radius = 0.45f;
+        ParticleSystemRenderer renderer = sparks.AddComponent<ParticleSystemRenderer>();
+        renderer._SharedMaterials = [Sparks];
+        root.AddComponent<FadingParticleEffect>();
+        root.AddComponent<FakeParent>();
+        return root;
+    }
 
     private static SceneObject BloodSplat()
     {

@@ -250,6 +250,17 @@ public static class MatchScenes
         cooldown._FillMethod = FillMethod.Vertical;
         widget._CooldownImage = cooldown;
         widget._CountText = Label<Text>(rect, "Count", new(1f, 0f), new(-16f, 16f), 24f);
+        // A red ring that swells out of the button while health is low.
+        RectTransform ring = Rect(rect, "Pulse", new(0.5f, 0.5f), Vector2.Zero, new(96f, 96f));
+        Image pulse = ring.SceneObject.AddComponent<Image>();
+        pulse._Color = new Color(0.93f, 0.3f, 0.27f, 0f);
+        pulse._CornerRadius = 20f;
+        pulse._RaycastTarget = false;
+        PulsingWidget pulsing = ring.SceneObject.AddComponent<PulsingWidget>();
+        pulsing._ScalingTransform = ring.Transform;
+        pulsing._PulseEffect = pulse;
+        pulsing.Enabled = false;
+        widget._PulsingWidget = pulsing;
         return widget;
     }
 
