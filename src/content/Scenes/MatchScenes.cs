@@ -37,6 +37,7 @@ public static class MatchScenes
         // The town's cars have no drivable views yet, so the match lists none.
         map.Settings["VehiclesSettings"].AddComponent<VehiclesSettings>();
         map.SettingsRoot.AddComponent<NavigationBaker>()._HalfSize = layout.GameBoundsSize;
+        MinimapContent.Bounds(map.SettingsRoot, layout);
         Camera camera = MatchCamera();
         MarkerCanvases(camera);
         RectTransform controls = Controls();
@@ -154,6 +155,7 @@ public static class MatchScenes
         settings._MoneyWidget = moneyWidget;
 
         settings._AidKitButton = AidKitButton(root);
+        settings._MiniMapView = MinimapContent.Window(root);
 
         RectTransform level = Rect(root, "LevelUp", new(1f, 0f), new(-80f, 360f), new(96f, 96f));
         Image face = level.SceneObject.AddComponent<Image>();

@@ -58,6 +58,7 @@ public sealed class GameStartup : IGameStartup
         host.Scenes.Register(TutorialMap.SceneName, _ => MatchScenes.Build(TutorialMap.Layout));
         PropAssets.Register(host.Assets);
         HitEffects.Register(host.Assets);
+        MinimapContent.Register(host.Assets);
         Characters.Characters.Register(host.Assets);
         Weapons.Weapons.Register(host.Assets);
         SoundLibrary.Register(host.Assets);

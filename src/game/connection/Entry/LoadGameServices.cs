@@ -23,6 +23,7 @@ using Features.Leaderboard;
 using Features.Leveling;
 using Features.LocalPlayerInfo;
 using Features.Markers;
+using Features.Minimap;
 using Features.Money;
 using Features.Networking;
 using Features.Perks;
@@ -340,8 +341,15 @@ public class LoadGameServices : LoadGameMode
             new RegisterAndLoadService<GameAudioCullingService>(),
             new RegisterAndLoadService<VignetteService>(),
         };
+        // The minimap follows the roofs; the tutorial shows none.
         if (regular)
+        {
+            tasks.Add(new RegisterAndLoadService<MiniMapService>());
+            tasks.Add(new RegisterAndLoadService<MinimapMarkersService>());
             tasks.Add(new RegisterAndLoadService<LeaderboardService>());
+        }
+        else
+            tasks.Add(new DisableMinimapTask());
         tasks.AddRange(Drops());
         return tasks;
     }
