@@ -35,6 +35,9 @@ public static class PropAssets
     /// <summary>The ring on the ground round the local player's own unit.</summary>
     public const string OutlinePath = "Prefabs/Effects/LocalUnitOutline";
 
+    /// <summary>The arrow on the ground round the local player's unit that shows where it will shoot.</summary>
+    public const string PlayerArrowPath = "Prefabs/Effects/PlayerArrow";
+
     /// <summary>A weapon lying in the world, spinning over a glow in its rarity colour.</summary>
     public const string SpawnedWeaponPath = "Prefabs/Effects/SpawnedWeapon";
 
@@ -104,6 +107,7 @@ public static class PropAssets
         assets.Add(ChestPath, () => Template.Build(NetworkedChest));
         assets.Add(OutlinePath, () => Template.Build(LocalUnitOutline));
         assets.Add(SpawnedWeaponPath, () => Template.Build(SpawnedWeaponBase));
+        assets.Add(PlayerArrowPath, () => Template.Build(PlayerArrow));
         foreach (DestructibleKind kind in Enum.GetValues<DestructibleKind>())
             assets.Add(
                 DestructibleFolder + kind,
@@ -121,6 +125,17 @@ public static class PropAssets
         return Node("LocalUnitOutline")
             .Model(ring, Materials.Decal(new Color(1f, 1f, 1f, 0.55f)), castShadows: false)
             .At(0, 0.04f, 0);
+    }
+
+    // A pale wedge on the street just outside the unit's ring; the root turns, the wedge rides on it.
+    private static SceneObject PlayerArrow()
+    {
+        Mesh wedge = new Model().Prism(0.22f, 0.005f, 3, Color.White).Build("PlayerArrow");
+        SceneObject tip = Node("Tip")
+            .Model(wedge, Materials.Decal(new Color(1f, 1f, 1f, 0.7f)), castShadows: false)
+            .At(0, 0.05f, 1.05f);
+        tip.Transform.LocalScale = new Vector3(0.8f, 1f, 1.3f);
+        return Node("PlayerArrow").With(tip);
     }
 
     /// <summary>

@@ -78,6 +78,10 @@ public class ShootingService : ILoadableService, IUnloadableService
     [Dependency]
     private SignalBus _SignalBus;
 
+    // Absent only where a test drives weapon changes by hand.
+    [Dependency]
+    private WeaponSelectionService? _WeaponSelectionService;
+
     private readonly Dictionary<string, Type> _WeaponShootControllerTypes = new();
     private readonly Dictionary<string, IWeaponShootController> _WeaponShootControllers = new();
     private IWeaponShootController?[] _WeaponShootControllersShort =
@@ -103,6 +107,8 @@ public class ShootingService : ILoadableService, IUnloadableService
     {
         _WeaponShootControllersShort = new IWeaponShootController?[ShortIdSlots];
         _FrameEventProvider.OnUpdate += Update;
+        if (_WeaponSelectionService != null)
+            _WeaponSelectionService.PlayerChangedWeapon += OnWeaponChanged;
         _SignalBus.Subscribe<TeamsUpdatedSignal>(
             signal => OnTeamsUpdated(signal.LocalPlayerUpdated, signal.ShortUpdatedPlayers),
             this
@@ -112,6 +118,8 @@ public class ShootingService : ILoadableService, IUnloadableService
     public void Unload()
     {
         _FrameEventProvider.OnUpdate -= Update;
+        if (_WeaponSelectionService != null)
+            _WeaponSelectionService.PlayerChangedWeapon -= OnWeaponChanged;
         _SignalBus.UnSubscribeFromAll(this);
         _IgnoredTransformTrackers.Clear();
     }
@@ -149,6 +157,9 @@ public class ShootingService : ILoadableService, IUnloadableService
                 foreach (var id in updatedPlayers)
                     tracker.UpdatePlayerIgnoredTransformStatus(id);
     }
+
+    private void OnWeaponChanged(string playerId, string? weaponTypeId) =>
+        OnPlayerChangedWeapon(playerId);
 
     /// <summary>Replaces the player's controller with one for the weapon it now holds.</summary>
     /// <exception cref="NotSupportedException">The weapon's "BurstControllerType" is not registered.</exception>

@@ -9,6 +9,7 @@ using Features.AidKit;
 using Features.Announcements;
 using Features.Armor;
 using Features.Combat;
+using Features.Configs;
 using Features.Containers;
 using Features.Controls.Interaction;
 using Features.Destructibles;
@@ -27,6 +28,7 @@ using Features.Minimap;
 using Features.Money;
 using Features.Networking;
 using Features.Perks;
+using Features.PlayerUI;
 using Features.Regions;
 using Features.Shooting;
 using Features.Spawn;
@@ -169,10 +171,10 @@ public class LoadGameServices : LoadGameMode
             new List<Task>
             {
                 new RegisterAndLoadService<ShootingService>(),
-                new RegisterShootController<BulletShootController>("BulletController"),
-                new RegisterShootController<SpreadShootController>("SpreadController"),
-                new RegisterShootController<GrenadeShootController>("GrenadeController"),
-                new RegisterShootController<FistShootController>("FistController"),
+                new RegisterShootControllerType<BulletShootController>("BulletController"),
+                new RegisterShootControllerType<SpreadShootController>("SpreadController"),
+                new RegisterShootControllerType<GrenadeShootController>("GrenadeController"),
+                new RegisterShootControllerType<FistShootController>("FistController"),
             }
         );
 
@@ -234,6 +236,8 @@ public class LoadGameServices : LoadGameMode
             new RegisterAndLoadService<MatchCombatWorld>(),
             new MapRegisteredServiceTo<MatchCombatWorld, IShootingWorld>(),
             new MapRegisteredServiceTo<MatchCombatWorld, IWeaponViews>(),
+            // Shots and the interaction sight test read the layer masks and fall-off of the shooting tuning.
+            new MapRegisteredServiceTo<ShootingConfiguration, IShootingTuning>(),
             new RegisterAndLoadService<WeaponAnimationService>(),
             new RegisterAndLoadService<CorpseService>(),
             new RegisterAndLoadService<SpawnService>(),
@@ -365,6 +369,7 @@ public class LoadGameServices : LoadGameMode
             new RegisterAidKitButton(),
             new RegisterAndLoadService<AidKitService>(),
             new RegisterAndLoadService<ItemAnnouncementService>(),
+            new RegisterAndLoadService<DirectionPlayerUIService>(),
         };
 
     private TaskQueue RegularTasks()
