@@ -80,11 +80,14 @@ public class MiniMapService : ILoadableService, IUnloadableService
     }
 
     /// <summary>The first layer, in list order, whose altitude lies above the height; none without one.</summary>
-    public MinimapLayerConfig? GetUnitLayer(float yPos)
+    public MinimapLayerConfig? GetUnitLayer(float yPos) => LayerAt(_SceneConfig, yPos);
+
+    /// <summary>The first layer of the config, in list order, whose altitude lies above the height.</summary>
+    public static MinimapLayerConfig? LayerAt(MinimapSceneConfig? config, float yPos)
     {
-        if (_SceneConfig == null)
+        if (config == null)
             return null;
-        foreach (var layer in _SceneConfig.Layers)
+        foreach (var layer in config.Layers)
             if (layer.Altitude > yPos)
                 return layer;
         return null;
