@@ -79,7 +79,10 @@ public static class Characters
             Node(CharacterNodes.CameraAttachment, "Unit").At(0, 1.2f, 0),
             Node(CharacterNodes.InfoMarker, "Unit").At(0, 2.35f, 0),
             Node(CharacterNodes.InteractionMarker, "Unit").At(0, 2.0f, 0),
+            // Its own kinematic body, on the target itself and not above it, so that the unit sets off the roof,
+            // post and drop triggers it walks into.
             Node(CharacterNodes.ShootTarget, "ShootTarget")
+                .Kinematic()
                 .CapsuleCollider(0.42f, 1.9f, new Vector3(0, 0.95f, 0)),
             Poses(CharacterNodes.AimPivot, aiming: true),
             Poses(CharacterNodes.IdlePivot, aiming: false)

@@ -36,6 +36,28 @@ public static class DataChecks
         "TurretDrone",
     ];
 
+    /// <summary>
+    /// The palette keys the match code asks for by name: four teams and the neutral one, with their guards, the hit
+    /// flash, the perk cards, the damage numbers and the weapon rarities.
+    /// </summary>
+    public static IEnumerable<string> CodePaletteKeys()
+    {
+        for (var team = 0; team <= 4; team++)
+        {
+            var digits = team.ToString(CultureInfo.InvariantCulture);
+            yield return Features.Teams.TeamsService.TEAM_COLOR_KEY_PREFIX + digits;
+            yield return Features.Teams.TeamsService.GUARD_COLOR_KEY_PREFIX + digits;
+        }
+        yield return Tarvex.Game.Effects.EffectsService.TargetHighlightColorKey;
+        yield return Features.Perks.PerkService.AttackPaletteKey;
+        yield return Features.Perks.PerkService.DefensePaletteKey;
+        yield return Features.Markers.DamageFlush.DamageColorKey;
+        yield return Features.Markers.PlayerBaseInfoMarkerProvider.ArmorColorKey;
+        yield return Features.Markers.PlayerBaseInfoMarkerProvider.HealColorKey;
+        for (var level = 1; level <= 10; level++)
+            yield return Features.Weapons.WeaponSelectionService.RarityColorKey(level);
+    }
+
     /// <summary>The perk types the room has a class for; others must not be offered.</summary>
     public static readonly PerkType[] OfferedPerks =
     [
@@ -86,6 +108,8 @@ public static class DataChecks
         var texts = new HashSet<string>(textKeys, StringComparer.Ordinal);
         foreach (string key in TextKeys(records).Distinct())
             Need(texts.Contains(key), $"no text for {key}");
+        foreach (string key in CodePaletteKeys().Distinct())
+            Need(palette.Contains(key), $"no colour {key}");
 
         foreach (var group in records.GroupBy(r => r.Path).Where(g => g.Count() > 1))
             problems.Add($"{group.Key} is given {group.Count()} times");
@@ -99,6 +123,18 @@ public static class DataChecks
                 Loads<Template>(assets, weapon.WeaponTemplatePath),
                 $"weapon {weapon.Id}: no template {weapon.WeaponTemplatePath}"
             );
+            foreach (
+                string effect in new[]
+                {
+                    weapon.ProjectileEffectPath,
+                    weapon.ProjectileTraceEffectPath,
+                    weapon.ProjectileImpactEffectPath,
+                }
+            )
+                Need(
+                    string.IsNullOrEmpty(effect) || Loads<Template>(assets, effect),
+                    $"weapon {weapon.Id}: no effect {effect}"
+                );
             Need(
                 weapon.ProjectileSpeed > 0,
                 $"weapon {weapon.Id} {weapon.Level}: projectile speed must be above 0"

@@ -98,8 +98,8 @@ public static class GameRecords
     }
 
     /// <summary>
-    /// Each weapon's levels. The class, view, shot sound, animator and grip come from the weapon's kind, so the
-    /// numbers in the files can never point at a model or sound that does not exist.
+    /// Each weapon's levels. The class, view, shot sound and effects, animator and grip come from the weapon's kind,
+    /// so the numbers in the files can never point at a model, sound or effect that does not exist.
     /// </summary>
     public static List<WeaponStatsConfig> WeaponLevels()
     {
@@ -112,9 +112,10 @@ public static class GameRecords
             record.ShotSoundPath = SoundLibrary.ShotPath(kind.Class);
             record.AnimationController = CharacterAnimators.Folder + kind.Animator;
             record.IKAttachPoint = kind.AttachId ?? "";
-            record.ProjectileEffectPath ??= "";
-            record.ProjectileTraceEffectPath ??= "";
-            record.ProjectileImpactEffectPath ??= "";
+            var (muzzle, trace, impact) = Effects.EffectTemplates.ShotPaths(kind.Class);
+            record.ProjectileEffectPath ??= muzzle;
+            record.ProjectileTraceEffectPath ??= trace;
+            record.ProjectileImpactEffectPath ??= impact;
             record.MeleeAttachPoint ??= "";
             levels.Add(record);
         }

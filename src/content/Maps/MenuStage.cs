@@ -23,8 +23,8 @@ public static class MenuStage
     public static readonly Vector3 Stand = new(0f, 0.3f, 0f);
 
     /// <summary>The camera's place and the point it looks at.</summary>
-    public static readonly Vector3 CameraPosition = new(0f, 1.9f, -6.2f);
-    public static readonly Vector3 CameraTarget = new(0f, 1.1f, 0f);
+    public static readonly Vector3 CameraPosition = new(0f, 1.8f, -8.4f);
+    public static readonly Vector3 CameraTarget = new(0f, 1.15f, 0f);
 
     public static SceneObject Build()
     {

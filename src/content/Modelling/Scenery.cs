@@ -103,6 +103,22 @@ public static class Scenery
             return node;
         }
 
+        /// <summary>
+        /// A kinematic body that follows the object wherever it is moved: what lets a collider that is carried about,
+        /// such as a unit's, set off the triggers it walks into. Give it before the colliders that ride on it: a
+        /// collider that wakes before its body stays fixed where it woke.
+        /// </summary>
+        public SceneObject Kinematic()
+        {
+            PhysicsBody body = node.AddComponent<PhysicsBody>();
+            body._IsKinematic = true;
+            body._UseGravity = false;
+            // A body added to an awake object is already in the world: set what it took from the fields.
+            body.IsKinematic = true;
+            body.Body.UseGravity = false;
+            return node;
+        }
+
         /// <summary>Ground that walking goes round while the object is active (a crate until it breaks, a gate).</summary>
         public SceneObject Blocks(Vector3 size, Vector3 center = default)
         {

@@ -124,7 +124,8 @@ public static class PropAssets
             .Build("LocalUnitOutline");
         return Node("LocalUnitOutline")
             .Model(ring, Materials.Decal(new Color(1f, 1f, 1f, 0.55f)), castShadows: false)
-            .At(0, 0.04f, 0);
+            // Above the pavement of the squares and the region marks (0.12 m), which would hide it.
+            .At(0, 0.17f, 0);
     }
 
     // A pale wedge on the street just outside the unit's ring; the root turns, the wedge rides on it.

@@ -16,6 +16,7 @@ public static class MarkerTemplates
 {
     public static readonly Color Panel = new(0.09f, 0.11f, 0.14f, 0.8f);
     public static readonly Color Health = new(0.36f, 0.82f, 0.42f);
+    public static readonly Color Trail = new(1f, 0.95f, 0.85f, 0.85f);
 
     public static void Register(AssetRegistry assets)
     {
@@ -34,8 +35,12 @@ public static class MarkerTemplates
         Rect(root, new Vector2(72f, 10f));
         UnitBaseInfoMarker marker = root.AddComponent<UnitBaseInfoMarker>();
         DamageableInfoWidget info = root.AddComponent<DamageableInfoWidget>();
-        info._Root = root.Transform;
-        info._HealthBar = Bar(root, new Vector2(72f, 10f));
+        SceneObject content = Content(root, new Vector2(72f, 10f));
+        info._Root = content.Transform;
+        var (fill, approved) = Bar(content, new Vector2(72f, 10f));
+        info._HealthBar = fill.Image;
+        info._RawFill = fill.Animator;
+        info._ApprovedFill = approved;
         marker._Info = info;
     }
 
@@ -43,8 +48,12 @@ public static class MarkerTemplates
     {
         Rect(root, new Vector2(140f, 44f));
         PlayerBaseInfoMarker marker = root.AddComponent<PlayerBaseInfoMarker>();
+        root = Content(root, new Vector2(140f, 44f));
         marker._Root = root.Transform;
-        marker._HealthBar = Bar(root, new Vector2(120f, 12f));
+        var (fill, approved) = Bar(root, new Vector2(120f, 12f));
+        marker._HealthBar = fill.Image;
+        marker._RawHealth = fill.Animator;
+        marker._ApprovedHealth = approved;
         RectTransform name = Child(root, "Nickname", new Vector2(140f, 24f), new Vector2(0f, 20f));
         Text nickname = name.SceneObject.AddComponent<Text>();
         nickname._FontSize = 18f;
@@ -68,6 +77,11 @@ public static class MarkerTemplates
         marker._LevelLabel = levelLabel;
     }
 
+    // The widget's own object is placed over the marked point each frame; what it shows hangs on a child that the
+    // widget raises by the marker's height offset.
+    private static SceneObject Content(SceneObject root, Vector2 size) =>
+        Child(root, "Content", size, Vector2.Zero).SceneObject;
+
     private static RectTransform Rect(SceneObject node, Vector2 size)
     {
         RectTransform rect = node.AddComponent<RectTransform>();
@@ -83,20 +97,42 @@ public static class MarkerTemplates
         return rect;
     }
 
-    // A dark track with the fill over it; the fill's amount is the health fraction.
-    private static Image Bar(SceneObject root, Vector2 size)
+    // A dark track, a pale strip that trails the health after a hit, and the team-coloured fill over both. The
+    // fills follow their fractions through animators.
+    private static ((Image Image, FractionAnimator Animator) Fill, FractionAnimator Approved) Bar(
+        SceneObject root,
+        Vector2 size
+    )
     {
         Image track = Child(root, "Track", size, Vector2.Zero).SceneObject.AddComponent<Image>();
         track._Color = Panel;
         track._CornerRadius = size.Y / 2;
         track._RaycastTarget = false;
-        Image fill = Child(track.SceneObject, "Fill", size, Vector2.Zero)
-            .SceneObject.AddComponent<Image>();
-        fill._Color = Health;
+        var trail = Fill(track.SceneObject, "Trail", size, Trail, speed: 1.5f);
+        var fill = Fill(track.SceneObject, "Fill", size, Health, speed: 6f);
+        return (fill, trail.Animator);
+    }
+
+    private static (Image Image, FractionAnimator Animator) Fill(
+        SceneObject track,
+        string name,
+        Vector2 size,
+        Color color,
+        float speed
+    )
+    {
+        SceneObject node = Child(track, name, size, Vector2.Zero).SceneObject;
+        Image fill = node.AddComponent<Image>();
+        fill._Color = color;
         fill._Type = ImageType.Filled;
         fill._FillMethod = FillMethod.Horizontal;
         fill._CornerRadius = size.Y / 2;
         fill._RaycastTarget = false;
-        return fill;
+        ImageFillInterpolator shows = node.AddComponent<ImageFillInterpolator>();
+        shows._Image = fill;
+        FractionAnimator animator = node.AddComponent<FractionAnimator>();
+        animator._Speed = speed;
+        animator._Interpolators.Add(shows);
+        return (fill, animator);
     }
 }

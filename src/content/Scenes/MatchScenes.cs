@@ -7,6 +7,7 @@ using Features.Markers;
 using Features.Money;
 using Features.Perks;
 using Features.UI;
+using Tarvex.Content.Hud;
 using Tarvex.Content.Maps;
 using Tarvex.Engine.Mathematics;
 using Tarvex.Engine.Rendering;
@@ -41,7 +42,11 @@ public static class MatchScenes
         Camera camera = MatchCamera();
         MarkerCanvases(camera);
         RectTransform controls = Controls();
-        Hud(map.Settings["GameUISettings"], controls.SceneObject.GetComponent<Canvas>()!);
+        Hud(
+            map.Settings["GameUISettings"],
+            controls.SceneObject.GetComponent<Canvas>()!,
+            regular: layout != TutorialMap.Layout
+        );
         return map;
     }
 
@@ -117,7 +122,7 @@ public static class MatchScenes
 
     // The match clock at the top centre with the start countdown under it, money at the top left and the level
     // button beside the shoot stick.
-    private static void Hud(SceneObject settingsNode, Canvas controlsCanvas)
+    private static void Hud(SceneObject settingsNode, Canvas controlsCanvas, bool regular)
     {
         RectTransform root = OverlayCanvas("Hud", sortingOrder: 5);
         GameUISettings settings = settingsNode.AddComponent<GameUISettings>();
@@ -184,6 +189,9 @@ public static class MatchScenes
         settings._LevelUpWidget = levelUp;
 
         CaptureBar(root);
+        // Only the regular match ranks its leaders; the tutorial has no leaderboard service.
+        if (regular)
+            LeaderboardView.Build(root);
     }
 
     // The capture progress of the region the local unit stands in, under the match clock.
@@ -224,7 +232,13 @@ public static class MatchScenes
             new(0f, -28f),
             20f
         ).SceneObject;
+        // Hidden until a capture runs, then faded in and out by the widget's driver.
+        CanvasGroup group = bar.SceneObject.AddComponent<CanvasGroup>();
+        group._Alpha = 0f;
+        CanvasGroupFade fade = bar.SceneObject.AddComponent<CanvasGroupFade>();
+        fade._Group = group;
         widget._FadeDriver = bar.SceneObject.AddComponent<FractionAnimator>();
+        widget._FadeDriver._Interpolators.Add(fade);
     }
 
     // Above the level button, clear of the shoot stick: a cross on a dark face, the count in a corner.

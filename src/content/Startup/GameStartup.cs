@@ -8,6 +8,7 @@ using HarbekLib.ServerShared;
 using Tarvex.Content.Data;
 using Tarvex.Content.Icons;
 using Tarvex.Content.Maps;
+using Tarvex.Content.Menu;
 using Tarvex.Content.Props;
 using Tarvex.Content.Scenes;
 using Tarvex.Content.Sounds;
@@ -49,7 +50,7 @@ public sealed class GameStartup : IGameStartup
             () => new TextAsset(PackagedText("startup/sharedConfig.json"))
         );
         host.Scenes.Register(nameof(global::Scenes.Loading), _ => LoadingScene());
-        host.Scenes.Register(nameof(global::Scenes.Menu), _ => MenuStage.Build());
+        host.Scenes.Register(nameof(global::Scenes.Menu), _ => MenuScene.Build());
         host.Scenes.Register(
             nameof(global::Scenes.Matchmaking),
             _ => LoadingScene(withStartup: false)
@@ -57,7 +58,7 @@ public sealed class GameStartup : IGameStartup
         host.Scenes.Register(GameMap.SceneName, _ => MatchScenes.Build(GameMap.Layout));
         host.Scenes.Register(TutorialMap.SceneName, _ => MatchScenes.Build(TutorialMap.Layout));
         PropAssets.Register(host.Assets);
-        HitEffects.Register(host.Assets);
+        Effects.EffectTemplates.Register(host.Assets);
         MinimapContent.Register(host.Assets);
         Characters.Characters.Register(host.Assets);
         Weapons.Weapons.Register(host.Assets);
@@ -75,7 +76,9 @@ public sealed class GameStartup : IGameStartup
         );
         GameData.Register(host.Assets);
         WindowTemplates.Register(host.Assets);
+        Inventory.InventoryAssets.Register(host.Assets);
         ScreenTemplates.Register(host.Assets);
+        MenuAssets.Register(host.Assets);
         Debug.DebugContent.Register(host.Assets);
         host.Assets.Add("Config/PaletteColors", () => Palette());
         // Five rings between the poles and 64 points on the widest (240 in all, under the byte's 256): aim turns in
@@ -154,6 +157,25 @@ public sealed class GameStartup : IGameStartup
         ("ui/panel", "#171C24"),
         ("ui/text", "#F2F2ED"),
         ("ui/muted", "#A3ADBD"),
+        // Teams 0 to 3 and the neutral team last, as the town paints them (Paint.Teams); the four differ in
+        // brightness as well as hue, and their guards wear a darker shade of the same colour.
+        ("game/team0", "#1F45C8"),
+        ("game/team1", "#E8402A"),
+        ("game/team2", "#FFD51E"),
+        ("game/team3", "#FF6FD0"),
+        ("game/team4", "#D8D2C4"),
+        ("game/guards/team0", "#16318F"),
+        ("game/guards/team1", "#A32D1E"),
+        ("game/guards/team2", "#C9A417"),
+        ("game/guards/team3", "#C04F9C"),
+        ("game/guards/team4", "#6B7079"),
+        // Mixed over a unit that is hit or aimed at; the alpha is the share of the mix.
+        ("game/targetHighlight", "#FFF4DC38"),
+        ("UI/attack_perk", "#F0603C"),
+        ("UI/defense_perk", "#3FB8E0"),
+        ("ui/raised", "#38424F"),
+        ("ui/textOnAccent", "#1A140D"),
+        ("ui/premium", "#2B3F5C"),
         ("game/damage", "#F0473C"),
         ("game/armor", "#4FA3F7"),
         ("game/heal", "#5BD16A"),

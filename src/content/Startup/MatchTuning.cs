@@ -28,7 +28,15 @@ public static class MatchTuning
             Scenes.MatchScenes.AnnouncementPath,
             () => Template.Build(Scenes.MatchScenes.Announcement)
         );
-        assets.Add("Config/AnnouncementsConfigMenu", () => DataAsset.Create<AnnouncementsConfig>());
+        assets.Add(
+            "Config/AnnouncementsConfigMenu",
+            () =>
+            {
+                AnnouncementsConfig config = DataAsset.Create<AnnouncementsConfig>();
+                config.TemplatePath = Scenes.MatchScenes.AnnouncementPath;
+                return config;
+            }
+        );
         assets.Add(
             "Config/" + nameof(RegionsAnimationSettings),
             () => DataAsset.Create<RegionsAnimationSettings>()

@@ -1,9 +1,8 @@
 using System;
 using System.Collections.Generic;
-using Features.Weapons;
+using System.Linq;
 using Tarvex.Content.Characters;
 using Tarvex.Content.Modelling;
-using Tarvex.Engine.Rendering;
 using Tarvex.Engine.Resources;
 using Tarvex.Engine.Scenes;
 using Zarn.GameServerProtocol.Configs;
@@ -13,7 +12,7 @@ namespace Tarvex.Content.Weapons;
 
 /// <summary>
 /// Weapon view templates at "Prefabs/Weapons/" + id: the model under "Model" and the muzzle under "Muzzle", from
-/// which shots are traced and flashes shown, joined by the view component that names both and the recoil.
+/// which shots are traced and flashes shown, and the view component over both.
 /// </summary>
 public static class Weapons
 {
@@ -57,19 +56,24 @@ public static class Weapons
         }
     }
 
-    private static RecoilAnimation? _Recoil;
+    private static Features.Weapons.RecoilAnimation? _Recoil;
 
     /// <summary>The kick every gun plays: a tenth of a metre back and 7° up, eased in and out.</summary>
-    public static RecoilAnimation Recoil => _Recoil ??= DataAsset.Create<RecoilAnimation>();
+    public static Features.Weapons.RecoilAnimation Recoil =>
+        _Recoil ??= DataAsset.Create<Features.Weapons.RecoilAnimation>();
 
+    /// <remarks>
+    /// The view component comes with the template, naming the model's renderer and the muzzle, so that a menu
+    /// can load the view on its own to show, fit and centre it.
+    /// </remarks>
     public static SceneObject Build(string id)
     {
-        SceneObject model = Node(ModelNode).Model(WeaponModels.Of(id), Materials.Lit);
-        SceneObject muzzle = Node(MuzzleNode).At(WeaponModels.MuzzleOf(id));
-        SceneObject root = Node(id).With(model, muzzle);
-        WeaponReferenceContainer view = root.AddComponent<WeaponReferenceContainer>();
+        var model = Node(ModelNode).Model(WeaponModels.Of(id), Materials.Lit);
+        var muzzle = Node(MuzzleNode).At(WeaponModels.MuzzleOf(id));
+        var root = Node(id).With(model, muzzle);
+        var view = root.AddComponent<Features.Weapons.WeaponReferenceContainer>();
         view._ShootTransform = muzzle.Transform;
-        view._MeshRenderers = model.GetComponent<MeshRenderer>() is { } renderer ? [renderer] : [];
+        view._MeshRenderers = model.GetComponents<Tarvex.Engine.Rendering.Renderer>().ToArray();
         view._RecoilAnimation = Recoil;
         return root;
     }

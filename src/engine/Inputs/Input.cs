@@ -32,6 +32,9 @@ public static class Input
 
     public static Vector2 ScrollDelta => State.ScrollDelta;
 
+    /// <summary>How far the mouse moved since the previous frame, in pixels, y downward.</summary>
+    public static Vector2 MouseDelta => State.MouseDelta;
+
     public static string TypedText => State.TypedText;
 
     public static IReadOnlyList<Touch> Touches => State.Touches;

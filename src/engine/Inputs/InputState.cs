@@ -105,6 +105,15 @@ public sealed class InputState
 
     public bool GetMouseButtonUp(int button) => _Buttons[CheckButton(button)].WentUp;
 
+    /// <summary>Whether the pointer is drawn; the window layer honours it where it can.</summary>
+    public bool CursorVisible { get; set; } = true;
+
+    /// <summary>Whether the pointer is held in the window's centre, leaving only its movement.</summary>
+    public bool CursorLocked { get; set; }
+
+    /// <summary>How far the mouse moved since the previous frame, in pixels, y downward.</summary>
+    public Vector2 MouseDelta { get; private set; }
+
     /// <summary>Mouse position in screen pixels from the top-left corner, y downward.</summary>
     public Vector2 MousePosition { get; private set; }
 
@@ -146,6 +155,7 @@ public sealed class InputState
         }
         AnyKey = any;
         AnyKeyDown = anyDown;
+        MouseDelta = _FedMouse - MousePosition;
         MousePosition = _FedMouse;
         ScrollDelta = _FedScroll;
         _FedScroll = Vector2.Zero;

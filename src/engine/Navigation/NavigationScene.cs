@@ -43,6 +43,15 @@ public sealed class NavigationScene
         }
     }
 
+    /// <summary>Whether obstacles have come in since the mesh was baked; they do not block until a bake takes them.</summary>
+    public bool HasUnbakedObstacles => _Obstacles.Count > (World.Mesh?.ObstacleCount ?? 0);
+
+    /// <summary>
+    /// Set by a scene that bakes again whenever <see cref="HasUnbakedObstacles"/>: an obstacle that arrives after a
+    /// bake is then expected, and not warned of.
+    /// </summary>
+    public bool BakesNewObstacles { get; set; }
+
     public bool SamplePosition(Vector3 point, float maxDistance, out Vector3 result) =>
         World.SamplePosition(point, maxDistance, out result);
 
@@ -125,7 +134,7 @@ public sealed class NavigationScene
     {
         if (obstacle.ObstacleId >= 0)
             World.SetObstacleActive(obstacle.ObstacleId, active);
-        else if (World.Mesh is not null && active)
+        else if (World.Mesh is not null && active && !BakesNewObstacles)
             Log.Warning(
                 "navigation obstacle was not in the bake; bake again to let it block",
                 obstacle

@@ -15,6 +15,9 @@ public struct Particle
     public float StartSize;
     public Color StartColor;
     public float Rotation;
+
+    /// <summary>An orientation in Euler degrees for particles placed in 3D by code; zero keeps the render mode's.</summary>
+    public Vector3 Rotation3D;
     public float AngularVelocity;
 
     /// <summary>0 at birth, 1 at death.</summary>

@@ -273,6 +273,20 @@ public sealed class ParticleSystem : Behaviour
             Spawn();
     }
 
+    /// <summary>
+    /// Emits one particle at a position in the simulation space with a colour of its own; its other start values
+    /// come from the system. Nothing happens when the system is full.
+    /// </summary>
+    public void Emit(Vector3 position, Color color)
+    {
+        int before = _Count;
+        Spawn();
+        if (_Count == before)
+            return;
+        _Particles[before].Position = position;
+        _Particles[before].StartColor = color;
+    }
+
     /// <summary>Copies the live particles into the array; returns how many were copied.</summary>
     public int GetParticles(Particle[] into)
     {

@@ -77,6 +77,17 @@ public sealed class Scene
     /// </summary>
     public static void Load(string name) => EngineHost.Current.World.RequestLoad(name);
 
+    /// <summary>
+    /// Loads a scene by name at the same moment as <see cref="Load(string)"/>. In additive mode nothing is
+    /// destroyed: the scene's objects join the active scene, which keeps its name.
+    /// </summary>
+    public static void Load(string name, LoadSceneMode mode) =>
+        EngineHost.Current.World.RequestLoad(name, mode);
+
+    /// <summary>Like <see cref="Load(string, LoadSceneMode)"/>, with a handle that is done once the scene is built.</summary>
+    public static SceneLoad LoadAsync(string name, LoadSceneMode mode = LoadSceneMode.Single) =>
+        EngineHost.Current.World.RequestLoad(name, mode);
+
     /// <summary>Whether a scene of that name is registered.</summary>
     public static bool Exists(string name) => EngineHost.Current.Scenes.Contains(name);
 }

@@ -17,7 +17,7 @@ internal sealed class SceneWorld
     private readonly HashSet<EngineObject> _DestroyQueued = new(ReferenceEqualityComparer.Instance);
     private List<Behaviour> _PendingStarts = new();
     private List<Behaviour> _StartSpare = new();
-    private string? _PendingLoad;
+    private readonly List<SceneLoad> _PendingLoads = new();
     private long _Sequence;
 
     public SceneWorld(EngineHost host)
@@ -45,7 +45,7 @@ internal sealed class SceneWorld
     /// <summary>The scene that new root objects join.</summary>
     public Scene CreationScene => _CreationScenes.Count > 0 ? _CreationScenes.Peek() : ActiveScene;
 
-    public bool HasPendingLoad => _PendingLoad is not null;
+    public bool HasPendingLoad => _PendingLoads.Count > 0;
 
     public long NextSequence() => ++_Sequence;
 
@@ -465,23 +465,80 @@ internal sealed class SceneWorld
 
     // ---- scene loading ----
 
-    public void RequestLoad(string name)
+    public SceneLoad RequestLoad(string name, LoadSceneMode mode = LoadSceneMode.Single)
     {
+        var load = new SceneLoad(name, mode);
         if (!_Host.Scenes.Contains(name))
         {
             Log.Error($"Scene \"{name}\" can't be loaded: no scene of that name is registered.");
-            return;
+            load.Finish();
+            return load;
         }
-        _PendingLoad = name;
+        // A single-mode load replaces whatever was asked for before it in this frame.
+        if (mode == LoadSceneMode.Single)
+        {
+            foreach (SceneLoad superseded in _PendingLoads)
+                superseded.Finish();
+            _PendingLoads.Clear();
+        }
+        _PendingLoads.Add(load);
+        return load;
     }
 
     public void RunPendingLoad()
     {
-        if (_PendingLoad is null)
+        if (_PendingLoads.Count == 0)
             return;
-        string name = _PendingLoad;
-        _PendingLoad = null;
-        LoadNow(name, entry: null);
+        SceneLoad[] due = _PendingLoads.ToArray();
+        _PendingLoads.Clear();
+        foreach (SceneLoad load in due)
+        {
+            if (load.Mode == LoadSceneMode.Additive)
+                LoadAdditive(load.SceneName);
+            else
+                LoadNow(load.SceneName, entry: null);
+            load.Finish();
+        }
+    }
+
+    /// <summary>
+    /// Builds the named scene without waking it and adds its root objects to the active scene, which keeps its
+    /// name and every object it had; then wakes the added objects.
+    /// </summary>
+    public void LoadAdditive(string name)
+    {
+        if (!_Host.Scenes.TryGet(name, out Action<Scene> build))
+        {
+            Log.Error($"Scene \"{name}\" can't be loaded: no scene of that name is registered.");
+            return;
+        }
+        var scene = new Scene(name, SceneKind.Regular) { IsBuilding = true };
+        PushCreationScene(scene);
+        try
+        {
+            build(scene);
+        }
+        catch (Exception exception)
+        {
+            Log.Exception(exception);
+        }
+        finally
+        {
+            PopCreationScene();
+            scene.IsBuilding = false;
+        }
+        scene.IsLoaded = false;
+        Scene active = ActiveScene;
+        foreach (SceneObject root in ToArray(scene.RootObjects))
+        {
+            scene.RemoveRoot(root);
+            if (root.IsDestroyed)
+                continue;
+            active.AddRoot(root);
+            SetScene(root, active);
+            SetDeferred(root, false);
+            RefreshActivation(root);
+        }
     }
 
     /// <summary>

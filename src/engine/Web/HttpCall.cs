@@ -15,6 +15,7 @@ public sealed class HttpCall : IRoutineWait, IDisposable
 {
     private readonly CancellationTokenSource _Cancel = new();
     private Task<Outcome>? _Task;
+    private bool _Disposed;
 
     internal HttpCall(string url)
     {
@@ -54,7 +55,7 @@ public sealed class HttpCall : IRoutineWait, IDisposable
     /// <summary>Gives the request up; it is done at the next frame with the error "aborted".</summary>
     public void Abort()
     {
-        if (!IsDone)
+        if (!IsDone && !_Disposed)
             _Cancel.Cancel();
     }
 
@@ -77,9 +78,11 @@ public sealed class HttpCall : IRoutineWait, IDisposable
         return true;
     }
 
+    /// <summary>Aborts the request if it still runs; aborting it later does nothing.</summary>
     public void Dispose()
     {
         Abort();
+        _Disposed = true;
         _Cancel.Dispose();
     }
 

@@ -36,6 +36,21 @@ public sealed class GameDataTests
     }
 
     [Fact]
+    public void Units_wear_the_team_colours_the_town_paints_its_regions_and_beacons_with()
+    {
+        var palette = GameStartup.PaletteEntries.ToDictionary(e => e.Key, e => e.Hex);
+        for (var team = 0; team < 4; team++)
+            Assert.Equal(
+                Tarvex.Content.Modelling.Paint.Teams[team],
+                Tarvex.Engine.Mathematics.Color.FromHex(palette["game/team" + team])
+            );
+        Assert.Equal(
+            Tarvex.Content.Modelling.Paint.Neutral,
+            Tarvex.Engine.Mathematics.Color.FromHex(palette["game/team4"])
+        );
+    }
+
+    [Fact]
     public void The_packaged_definitions_can_be_played_and_bought()
     {
         using var host = Booted();

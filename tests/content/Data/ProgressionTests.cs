@@ -39,8 +39,9 @@ public sealed class ProgressionTests
         inventory.AddItemType("Soft", DefinitionChecks.SoftInThreeMatches);
         long before = inventory.GetInventoryItemCount("Soft");
 
+        int price = shop.GetPurchaseDef("Crowbar")!.ShopDef.PriceItemCount;
         Assert.Equal(PurchaseResult.Success, shop.PurchaseItem("Crowbar"));
-        Assert.Equal(before - 120, inventory.GetInventoryItemCount("Soft"));
+        Assert.Equal(before - price, inventory.GetInventoryItemCount("Soft"));
         string crowbar = inventory.GetInventoryItems("Crowbar").Single();
 
         inventory.AddItemType("Soft", 10_000);

@@ -68,6 +68,75 @@ public sealed class MatchSceneTests
     }
 
     [Fact]
+    public void A_destructible_that_spawns_after_the_bake_blocks_walking_from_the_next_frame()
+    {
+        using var host = new EngineHost(new EngineHostOptions { Seed = 1, LogEcho = null });
+        var warnings = new System.Collections.Generic.List<string>();
+        host.Log.MessageLogged += entry =>
+        {
+            if (entry.Level >= Tarvex.Engine.Diagnostics.LogLevel.Warning)
+                warnings.Add(entry.ToString());
+        };
+        host.MakeCurrent();
+        ContainerHolder.Container = new Container();
+        Tarvex.Content.Props.PropAssets.Register(host.Assets);
+        host.Scenes.Register(TutorialMap.SceneName, _ => MatchScenes.Build(TutorialMap.Layout));
+        host.Boot(TutorialMap.SceneName);
+        host.RunFrames(2);
+        var navigation = Tarvex.Engine.Navigation.NavigationScene.Current;
+        var spot = TutorialMap.Layout.Spawns[0].Points[0] + new System.Numerics.Vector3(4f, 0f, 0f);
+        Assert.True(navigation.Mesh!.IsWalkable(spot));
+
+        var crate = EngineObject.Instantiate(
+            host.Assets.Load<Template>(
+                Tarvex.Content.Props.PropAssets.DestructibleFolder + "Crate"
+            )!.Root
+        );
+        crate.Transform.Position = spot;
+        host.RunFrames(1);
+
+        Assert.False(navigation.Mesh!.IsWalkable(spot));
+        Assert.False(navigation.HasUnbakedObstacles);
+        Assert.Empty(warnings);
+        crate.SetActive(false);
+        Assert.True(navigation.Mesh.IsWalkable(spot));
+    }
+
+    [Fact]
+    public void A_leaders_plate_stands_over_its_unit_and_not_over_the_middle_of_the_screen()
+    {
+        var container = new Container();
+        ContainerHolder.Container = container;
+        using var host = new EngineHost(new EngineHostOptions { Seed = 1, LogEcho = null });
+        host.MakeCurrent();
+        MarkerTemplates.Register(host.Assets);
+        host.Scenes.Register(TutorialMap.SceneName, _ => MatchScenes.Build(TutorialMap.Layout));
+        host.Boot(TutorialMap.SceneName);
+        host.RunFrames(2);
+        var camera = Camera.Main!;
+        camera.Transform.SetPositionAndRotation(
+            new System.Numerics.Vector3(0f, 20f, -11f),
+            System.Numerics.Quaternion.CreateFromAxisAngle(System.Numerics.Vector3.UnitX, 1.07f)
+        );
+        var canvas = SceneObject.Find("PlayerInfoMarkerCanvas")!;
+        var plate = EngineObject.Instantiate(
+            host.Assets.Load<Template>(
+                Zarn.MarkerSystem.MarkerCanvas.MarkerTemplatesPath + "/PlayerBaseInfoMarker"
+            )!.Root,
+            canvas.Transform
+        );
+        var data = new PlayerBaseInfoMarkerData
+        {
+            WorldPosition = new System.Numerics.Vector3(6f, 2f, 0f),
+            OffsetY = 76f,
+        };
+        plate.GetComponent<PlayerBaseInfoMarker>()!.UpdateMarker(data);
+
+        Assert.True(plate.Transform.LocalPosition.X > 50f, $"at {plate.Transform.LocalPosition}");
+        Assert.Equal(76f, plate.Transform.GetChild(0).LocalPosition.Y);
+    }
+
+    [Fact]
     public void A_spawned_character_has_its_unit_view_with_every_weapon_pose()
     {
         using var host = new EngineHost(new EngineHostOptions { Seed = 1, LogEcho = null });

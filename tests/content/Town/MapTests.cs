@@ -281,6 +281,35 @@ public sealed class GameMapTests(GameMapFixture game) : IClassFixture<GameMapFix
     }
 
     [Fact]
+    public void A_unit_walking_in_under_a_roof_sets_off_both_of_its_triggers()
+    {
+        HousePlan house = Layout.Houses[0];
+        var roof = _Game.Map.Roofs[0].GetComponent<Tarvex.Game.World.Roofs.RoofController>()!;
+        var reports = new List<bool>();
+        Action<PhysicsCollider, bool> entered = (_, local) => reports.Add(local);
+        roof.TriggerEnter += entered;
+        Template scout = Template.Build(() =>
+            Characters.Characters.Build(Characters.CharacterLooks.Of("Scout"))
+        );
+        SceneObject unit = EngineObject.Instantiate(scout.Root);
+        try
+        {
+            unit.Transform.Position = house.Position + new Vector3(0f, 0f, 40f);
+            _Game.Host.RunFrames(2);
+            Assert.Empty(reports);
+            unit.Transform.Position = house.Position;
+            _Game.Host.RunFrames(2);
+            Assert.Equal([false, true], reports.Order());
+        }
+        finally
+        {
+            roof.TriggerEnter -= entered;
+            EngineObject.Destroy(unit);
+            _Game.Host.RunFrames(1);
+        }
+    }
+
+    [Fact]
     public void A_house_can_be_walked_into_through_its_door()
     {
         HousePlan house = Layout.Houses[0];

@@ -124,6 +124,11 @@ public class ContainerTests
         Assert.Equal("kept", container.Resolve<object>("lazy"));
         lazy = "other";
         Assert.Equal("kept", container.Resolve<object>("lazy"));
+        // A value is always present: the factory's first value is kept, not the type's default.
+        var values = 41;
+        container.RegisterCustomSingleton(() => ++values, "value");
+        Assert.Equal(42, container.Resolve<int>("value"));
+        Assert.Equal(42, container.Resolve<int>("value"));
     }
 
     [Fact]

@@ -203,6 +203,27 @@ public sealed class BootTests : IDisposable
     }
 
     [Fact]
+    public void A_match_that_fails_to_load_returns_to_the_menu_after_logging_its_task()
+    {
+        BootGame();
+        _Fixture.Frames(3);
+
+        Root.SwitchContext(
+            new BrokenMatch(),
+            null,
+            null,
+            (task, exception) =>
+                Features.GameConfiguration.GameStartService.ReturnToMenu(Root, task, exception)
+        );
+
+        Assert.Contains(
+            _Fixture.Errors,
+            e => e.StartsWith("game load failed on task Failing with exception")
+        );
+        Assert.IsType<Project.Initialization.MenuContext>(Root.CurrentContext);
+    }
+
+    [Fact]
     public void A_scene_without_a_mode_starts_nothing()
     {
         _Fixture.Boot(

@@ -55,6 +55,32 @@ public sealed class TimedTaskTests : IDisposable
         public void Finish() => Complete();
     }
 
+    private sealed class BrokenOperation : TimeoutTask
+    {
+        public bool TimedOut;
+
+        public BrokenOperation()
+            : base(1) { }
+
+        protected override void RunTimeoutTask() => throw new InvalidOperationException("no line");
+
+        protected override void TaskFailedByTimeout() => TimedOut = true;
+    }
+
+    [Fact]
+    public void A_step_that_throws_as_it_starts_fails_once_and_its_wait_is_stopped()
+    {
+        var operation = new BrokenOperation();
+        Run(operation);
+        _Fixture.Frames(120);
+
+        var (task, error) = Assert.Single(_Failures);
+        Assert.Same(operation, task);
+        Assert.Equal("no line", error.Message);
+        // The failure reached the step's own handlers, so its time-out never cancels anything later.
+        Assert.False(operation.TimedOut);
+    }
+
     [Fact]
     public void A_step_that_ends_in_time_completes_once_and_never_times_out()
     {

@@ -19,12 +19,19 @@ public sealed class CustomProviderSingleton<T> : IObjectProvider<T>
     private readonly Func<T> _getter;
     private T? _instance;
 
+    // A value of a value type is never absent, so "absent" cannot be read off the kept value alone: without
+    // this flag a value-type factory would never be called and every request would get the type's default.
+    private bool _kept;
+
     public CustomProviderSingleton(Func<T> getter) => _getter = getter;
 
     public T GetObject(Container container)
     {
-        if (_instance is null)
+        if (!_kept)
+        {
             _instance = _getter();
+            _kept = _instance is not null;
+        }
         return _instance!;
     }
 }

@@ -10,7 +10,6 @@ using Features.SnapshotSynchronization;
 using Features.UnitStatus;
 using Tarvex.Game.Audio;
 using Tarvex.Game.Combat.Units;
-using Tarvex.Game.Controls.Units.View;
 using Zarn.EngineTools;
 using Zarn.GameServerProtocol.Messages;
 using Zarn.GameServerProtocol.Snapshots;
@@ -18,7 +17,6 @@ using Zarn.Services;
 using Zarn.SignalBus;
 using Zarn.Utils.Extensions;
 using Zarn.Utils.Reactive;
-using Zarn.VisualEffects;
 
 namespace Features.Health;
 
@@ -36,12 +34,6 @@ public class HealthService
     public const string DeathSound = "Game/Characters/Death";
     public const string RegenerationSound = "Game/Characters/HpRegen";
     public const string ReviveSound = "Game/Characters/Revive";
-    public const string HitEffectPath = "Prefabs/Effects/BloodSplat";
-    private const string DamagedTrigger = "Damaged";
-    private const float HitEffectRangeSquared = 225f;
-
-    /// <summary>Damage that throws the fullest splash.</summary>
-    private const float HitEffectFullDamage = 1500f;
 
     [Dependency]
     private PlayersIdsService _PlayersIdsService;
@@ -64,10 +56,6 @@ public class HealthService
     [Dependency]
     private ICombatUnits _Units;
 
-    // Absent where no scene plays effects.
-    [Dependency]
-    private VisualEffectService? _VisualEffectService;
-
     private readonly HealthState?[][] _HealthStates = new HealthState?[
         Enum.GetNames<DamageableType>().Length
     ][];
@@ -79,11 +67,6 @@ public class HealthService
         for (var i = 0; i < _HealthStates.Length; i++)
             _HealthStates[i] = new HealthState?[SlotsPerType];
         _FrameEventProvider.OnUpdate += ApplyScheduledHits;
-        _VisualEffectService?.RegisterResourcesEffect<BloodSplatEffect>(
-            HitEffectPath,
-            HitEffectPath,
-            0
-        );
         _SignalBus.Subscribe<DestructibleSpawnedSignal>(
             signal => OnDestructibleSpawned(signal.Id, signal.MaxHealth),
             this
@@ -354,14 +337,7 @@ public class HealthService
         switch (hit.TargetType)
         {
             case DamageableType.Player:
-                var unit = _Units
-                    .GetPlayerUnit(_PlayersIdsService.GetId(hit.TargetId))
-                    ?.GetComponent<UnitReferenceContainer>();
-                if (unit != null)
-                    PlayHitEffect(unit, hit);
-                var (_, alive) = UpdateAliveStatus(state.HealthRaw, lastRaw, hit.TargetId);
-                if (alive)
-                    unit?.AnimationMachine?.SetTrigger(DamagedTrigger);
+                UpdateAliveStatus(state.HealthRaw, lastRaw, hit.TargetId);
                 break;
             case DamageableType.Destructible when lastRaw != 0 && state.HealthRaw == 0:
                 _SignalBus.FireSignal(
@@ -373,30 +349,6 @@ public class HealthService
                 );
                 break;
         }
-    }
-
-    // A splash on units near the local player's, stronger the harder the hit.
-    private void PlayHitEffect(UnitReferenceContainer unit, ScheduledHit hit)
-    {
-        if (
-            _VisualEffectService is not { } effects
-            || _Units.LocalPlayerUnit is not { } local
-            || Vector3.DistanceSquared(unit.Position, local.Transform.Position)
-                >= HitEffectRangeSquared
-        )
-            return;
-        var position = unit.VisualShootPosition;
-        effects.PlayEffectOneTime<BloodSplatEffect>(
-            HitEffectPath,
-            splat =>
-                splat.Setup(
-                    hit.Damage / HitEffectFullDamage,
-                    position,
-                    hit.Direction,
-                    unit.Placement
-                ),
-            null
-        );
     }
 
     private (bool Changed, bool Alive) UpdateAliveStatus(int health, int lastRawHealth, byte id)

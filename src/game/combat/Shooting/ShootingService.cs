@@ -78,10 +78,7 @@ public class ShootingService : ILoadableService, IUnloadableService
     [Dependency]
     private SignalBus _SignalBus;
 
-    // Absent only where a test drives weapon changes by hand.
-    [Dependency]
-    private WeaponSelectionService? _WeaponSelectionService;
-
+    private Features.Weapons.WeaponSelectionService? _WeaponSelectionService;
     private readonly Dictionary<string, Type> _WeaponShootControllerTypes = new();
     private readonly Dictionary<string, IWeaponShootController> _WeaponShootControllers = new();
     private IWeaponShootController?[] _WeaponShootControllersShort =
@@ -106,9 +103,11 @@ public class ShootingService : ILoadableService, IUnloadableService
     public void Load()
     {
         _WeaponShootControllersShort = new IWeaponShootController?[ShortIdSlots];
-        _FrameEventProvider.OnUpdate += Update;
+        // The weapons service loads before this one; a controller follows every weapon a player takes or loses.
+        _WeaponSelectionService = _Container.Resolve<Features.Weapons.WeaponSelectionService>();
         if (_WeaponSelectionService != null)
             _WeaponSelectionService.PlayerChangedWeapon += OnWeaponChanged;
+        _FrameEventProvider.OnUpdate += Update;
         _SignalBus.Subscribe<TeamsUpdatedSignal>(
             signal => OnTeamsUpdated(signal.LocalPlayerUpdated, signal.ShortUpdatedPlayers),
             this
@@ -117,9 +116,9 @@ public class ShootingService : ILoadableService, IUnloadableService
 
     public void Unload()
     {
-        _FrameEventProvider.OnUpdate -= Update;
         if (_WeaponSelectionService != null)
             _WeaponSelectionService.PlayerChangedWeapon -= OnWeaponChanged;
+        _FrameEventProvider.OnUpdate -= Update;
         _SignalBus.UnSubscribeFromAll(this);
         _IgnoredTransformTrackers.Clear();
     }
@@ -189,8 +188,8 @@ public class ShootingService : ILoadableService, IUnloadableService
     /// health says so.
     /// </summary>
     /// <remarks>
-    /// "Dead" is set only for a health state that exists and is dead: a guard armed during its own spawn has none
-    /// yet, and would otherwise lie dead for good.
+    /// "Dead" follows a health state that exists and is dead: a guard armed during its own spawn has none yet, and
+    /// would otherwise lie dead for good.
     /// </remarks>
     private void PoseForWeapon(string playerId, Animator animator, StatsController weaponStats)
     {

@@ -236,8 +236,6 @@ public class LoadGameServices : LoadGameMode
             new RegisterAndLoadService<MatchCombatWorld>(),
             new MapRegisteredServiceTo<MatchCombatWorld, IShootingWorld>(),
             new MapRegisteredServiceTo<MatchCombatWorld, IWeaponViews>(),
-            // Shots and the interaction sight test read the layer masks and fall-off of the shooting tuning.
-            new MapRegisteredServiceTo<ShootingConfiguration, IShootingTuning>(),
             new RegisterAndLoadService<WeaponAnimationService>(),
             new RegisterAndLoadService<CorpseService>(),
             new RegisterAndLoadService<SpawnService>(),
@@ -268,6 +266,8 @@ public class LoadGameServices : LoadGameMode
             new RegisterAndLoadService<WidgetClickService>(),
             new RegisterAndLoadService<InteractionControllerService>(),
             new RegisterAndLoadService<CameraControllerService, TCamera>(),
+            // Shot controllers take their flashes, traces and impacts from here; it shakes the camera above.
+            new RegisterAndLoadService<IShotEffects, ShotEffects>(),
             // Keys and mouse become touches on the sticks, so everything after sees only touches.
             new RegisterAndLoadService<StickInputAdapter>(),
             new RegisterAndLoadService<WeaponCameraControllerService>(),
@@ -318,6 +318,7 @@ public class LoadGameServices : LoadGameMode
         new()
         {
             new RegisterAndLoadService<UnitEffectsService>(),
+            new RegisterAndLoadService<HitSplatService>(),
             new RegisterAndLoadService<VehicleEffectsService>(),
             new RegisterAndLoadService<DestructiblesEffectsService>(),
             new RegisterAndLoadService<ContainersService>(),
@@ -340,6 +341,7 @@ public class LoadGameServices : LoadGameMode
     {
         var tasks = new List<Task>
         {
+            new RegisterAndLoadService<Features.State.GameStateService>(),
             new RegisterAndLoadService<LockedContentAnnouncementsService>(),
             new RegisterAndLoadService<RoofsService>(),
             new RegisterAndLoadService<GameAudioCullingService>(),

@@ -72,6 +72,7 @@ public static class AppInitializationTasks
         Backend = NewBackend();
         Audio = NewAudio();
         BadgeNotifications = NewBadgeNotifications();
+        PreviewRendering = NewPreviewRendering();
     }
 
     private static TaskQueue NewSettings() =>
@@ -140,6 +141,27 @@ public static class AppInitializationTasks
             }
         );
 
+    /// <summary>The item pictures: their config, the renderer, the picture cache and the item stager.</summary>
+    public static TaskQueue PreviewRendering { get; private set; } = NewPreviewRendering();
+
+    private static TaskQueue NewPreviewRendering() =>
+        new(
+            new List<Task>
+            {
+                new LoadDataAsset<Zarn.IconRenderer.PreviewConfig>(
+                    Zarn.IconRenderer.PreviewConfig.Path,
+                    buildUp: false
+                ),
+                new RegisterAndLoadService<Zarn.IconRenderer.PreviewRenderProcessor>(),
+                new RegisterAndLoadService<Zarn.IconRenderer.PreviewService>(),
+                new Features.IconRendering.RegisterPreviewConstructor<
+                    Features.IconRendering.ItemPreviewConstructor,
+                    Features.IconRendering.ItemPreviewDescriptor,
+                    Tarvex.Engine.Scenes.Behaviour
+                >(),
+            }
+        );
+
     /// <summary>Config storage and the stats service, with the stat config paths of each item kind.</summary>
     public static TaskQueue Stats =>
         new(
@@ -150,6 +172,26 @@ public static class AppInitializationTasks
                 new RegisterStatConfigPathGenerator<StatConfigPathGenerator>(ItemType.Weapon),
                 new RegisterStatConfigPathGenerator<StatConfigPathGenerator>(ItemType.Character),
                 new RegisterStatConfigPathGenerator<StatConfigPathGenerator>(ItemType.Vehicle),
+            }
+        );
+
+    /// <summary>The icon tables of item kinds, weapon classes and stats; built anew on every read.</summary>
+    public static TaskQueue IconsConfigs =>
+        new(
+            new List<Task>
+            {
+                new LoadDataAsset<Features.Menu.Icons.WeaponClassesIconsConfig>(
+                    "Config/" + nameof(Features.Menu.Icons.WeaponClassesIconsConfig),
+                    buildUp: false
+                ),
+                new LoadDataAsset<Features.Menu.Icons.ItemsIconsConfig>(
+                    "Config/" + nameof(Features.Menu.Icons.ItemsIconsConfig),
+                    buildUp: false
+                ),
+                new LoadDataAsset<Features.Menu.Icons.StatsIconsConfig>(
+                    "Config/" + nameof(Features.Menu.Icons.StatsIconsConfig),
+                    buildUp: false
+                ),
             }
         );
 
@@ -209,8 +251,15 @@ public static class AppInitializationTasks
                 new LoadFeature(Audio),
                 new CreateEventSystem(),
                 new LoadFeature(BadgeNotifications),
+                new LoadFeature(PreviewRendering),
                 new LoadFeature(Stats),
+                new LoadFeature(IconsConfigs),
                 new RegisterAndLoadService<Features.Menu.InventoryService>(),
+                new LoadDataAsset<Features.Menu.Shop.ProductCatalog>(
+                    Features.Menu.Shop.ProductCatalog.Path,
+                    buildUp: false
+                ),
+                new RegisterAndLoadService<Features.Menu.Shop.IAPShopService>(),
                 new LoadDataAsset<FirstExperienceConfig>(
                     "Config/" + nameof(FirstExperienceConfig),
                     buildUp: false

@@ -4,6 +4,7 @@ using Features.AI;
 using Features.Configs;
 using Features.GameConfiguration;
 using Features.Loading;
+using Features.Shooting;
 using Features.Spawn;
 using Initialization.Tasks.Base;
 using Initialization.Tasks.UI;
@@ -48,6 +49,7 @@ public sealed class GameContext : Context
             tasks.AddRange(MatchEntryTasks.ConnectionSettings());
             tasks.Add(Tuning<CameraConfiguration>());
             tasks.Add(Tuning<ShootingConfiguration>());
+            tasks.Add(new MapRegisteredServiceTo<ShootingConfiguration, IShootingTuning>());
             tasks.Add(Tuning<AIConfig>());
             tasks.Add(Tuning<VehiclesConfiguration>());
             tasks.AddRange(MatchEntryTasks.MatchConfigServices());

@@ -1,6 +1,21 @@
 using System.Collections.Generic;
+using Features.Announcements;
+using Features.BadgeNotifications;
+using Features.GameConfiguration;
+using Features.Menu.Main;
+using Features.Menu.Settings;
+using Features.Menu.Slots;
+using Features.Menu.StarterPack;
+using Features.Upgrade;
+using Initialization.Tasks;
 using Initialization.Tasks.UI;
+using Project.Tasks.Base;
 using Tarvex.Game.Audio;
+using Tarvex.Game.Menu.Inventory;
+using Tarvex.Game.Menu.ItemStats;
+using Tasks.Base;
+using Zarn.CompositionRoot.Tasks;
+using Zarn.EngineConfigs;
 using Zarn.MarkerSystem;
 using Zarn.Services;
 using Zarn.Tasks;
@@ -8,9 +23,25 @@ using Task = Zarn.Tasks.Task;
 
 namespace Project.Initialization;
 
-/// <summary>The main menu: its scene, then its services, and the loading screens closed at the end.</summary>
+/// <summary>
+/// The main menu: its music, its scene and the scene's settings components, then the services that use them, and
+/// at the end the loading screens closed and the starter pack offered.
+/// </summary>
 public sealed class MenuContext : Context
 {
+    public const string AnnouncementsConfigPath = "Config/AnnouncementsConfigMenu";
+
+    /// <summary>The menu scene's settings components, made injectable; built anew on every read.</summary>
+    public static TaskQueue SceneSettingsRegistrationTasks =>
+        new(
+            new List<Task>
+            {
+                new LoadSceneSettings<CharacterSpawnPositionSettings>(),
+                new LoadSceneSettings<MainScreenSettings>(),
+                new LoadSceneSettings<StarterPackRenderingSettings>(),
+            }
+        );
+
     public override TaskQueue LoadTasks =>
         new(
             new List<Task>
@@ -18,8 +49,29 @@ public sealed class MenuContext : Context
                 new PlayMusicTask("Menu/Theme"),
                 new RegisterAndLoadService<MarkerService>(),
                 new LoadSceneTask(Scenes.Menu),
+                new LoadFeature(SceneSettingsRegistrationTasks),
+                new RegisterAndLoadService<Features.FastScrollExample.FastScrollLayoutPoolProxy>(),
+                new LoadDataAsset<AnnouncementsConfig>(AnnouncementsConfigPath, buildUp: false),
+                new RegisterAndLoadService<AnnouncementsService>(),
+                new RegisterAndLoadService<ShopService>(),
+                new RegisterAndLoadService<PanelsService>(),
+                new RegisterAndLoadService<GameStartService>(),
+                new RegisterAndLoadService<CurrentCharacterDisplayService>(),
+                new RegisterAndLoadService<NicknameControllerService>(),
+                new RegisterAndLoadService<CurrenciesControllerService>(),
+                new RegisterAndLoadService<UpgradeService>(),
+                new RegisterAndLoadService<InventoryShopService>(),
+                new RegisterAndLoadService<StatsDisplayService>(),
+                new RegisterShopBadgeProviders(),
+                new RegisterAndLoadService<SlotsDisplayService>(),
+                new RegisterAndLoadService<StarterPackService>(),
+                new RegisterAndLoadService<MenuSettingsService>(),
+                new RegisterAndLoadService<MainPanelService>(),
+                new RegisterAndLoadService<InventoryPanelService>(),
+                new RegisterAndLoadService<MenuNotificationsService>(),
                 new ShowLoadingScreen(false),
                 new ShowMatchmakingScreen(false),
+                new ShowStarterPackTask(),
             }
         );
 }

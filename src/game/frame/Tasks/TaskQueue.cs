@@ -71,16 +71,24 @@ public class TaskQueue : Task
         var task = _Tasks[0];
         _Tasks.RemoveAt(0);
         _RunningTask = task;
+        var attached = false;
         try
         {
             OnBeforeTaskStart?.Invoke(task);
             task.OnComplete += RunNextTask;
             task.OnFailed += OnTaskFailed;
+            attached = true;
             task.Run();
         }
         catch (Exception exception) when (ReferenceEquals(_RunningTask, task))
         {
-            OnTaskFailed(task, exception);
+            // Once the task runs, its failure is raised through the task itself, so that its own handlers hear
+            // it too: a timed step stops its wait instead of timing out, and cancelling, long after.
+            if (attached)
+                task.OnFailed?.Invoke(task, exception);
+            // Reported here when the hook threw, or when the task no longer carries this queue's handler.
+            if (ReferenceEquals(_RunningTask, task))
+                OnTaskFailed(task, exception);
         }
     }
 

@@ -369,7 +369,8 @@ public class GameEndService
                     ),
                     null,
                     null,
-                    null
+                    (task, exception) =>
+                        GameStartService.ReturnToMenu(_CompositionRoot, task, exception)
                 );
                 break;
             case RewardWindow.CloseResult.Menu:

@@ -69,6 +69,9 @@ public sealed class LocalPlayerHighlightService : ILoadableService, IUnloadableS
             {
                 ring.SetColor("_ColorGlow", colour);
                 ring.SetColor("_ColorCore", colour.ToCore());
+                // Plain shaders draw the ring in its base colour; it keeps the template's transparency.
+                var baseColour = ring.GetColor("_BaseColor");
+                ring.SetColor("_BaseColor", colour with { A = baseColour.A });
             }
         }
         if (unit.Shadow?.Material is { } shadow)

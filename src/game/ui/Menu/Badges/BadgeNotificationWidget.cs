@@ -25,9 +25,10 @@ public abstract class BadgeNotificationWidget : Behaviour
     public virtual void UpdateVisual(bool visible, int count, bool initialUpdate) =>
         SceneObject.SetActive(visible);
 
+    /// <remarks>A scene shown where no badge service runs (a content check, a preview) keeps its badges as built.</remarks>
     public virtual void Initialize()
     {
-        if (Initialized)
+        if (Initialized || _BadgeNotifications is null)
             return;
         _BadgeNotifications.RegisterWidget(this);
         Initialized = true;

@@ -1,5 +1,6 @@
 using System.Collections.Generic;
 using EngineDI;
+using Features.Menu.Shop;
 using Features.Stats;
 using Features.Upgrade;
 using HarbekLib.SharedLogic.Modules;
@@ -42,6 +43,9 @@ public class InventoryShopService : ILoadableService, IUnloadableService
     private ShopService _ShopService;
 
     [Dependency]
+    private IAPShopService _IAPShopService;
+
+    [Dependency]
     private UpgradeModule _UpgradeModule;
 
     [Dependency]
@@ -71,8 +75,9 @@ public class InventoryShopService : ILoadableService, IUnloadableService
     public void Unload() => _InventoryModule.ItemCountChanged.Unsubscribe(ItemCountChanged);
 
     /// <summary>The current offer records, in the order of the inventory shop's definitions.</summary>
-    public IReadOnlyCollection<InventoryShopItemDescriptor> GetShopPurchases() =>
-        _InventoryShopItemDescriptors.Values;
+    /// <remarks>A copy: a caller may buy or equip while it walks the list, which rebuilds records.</remarks>
+    public IReadOnlyList<InventoryShopItemDescriptor> GetShopPurchases() =>
+        new List<InventoryShopItemDescriptor>(_InventoryShopItemDescriptors.Values);
 
     public bool EnoughCurrencyToBuy(string purchaseId) => _ShopService.EnoughCurrency(purchaseId);
 
@@ -191,5 +196,6 @@ public class InventoryShopService : ILoadableService, IUnloadableService
         }
     }
 
-    private void CurrencyShortage() { }
+    /// <summary>Short of currency: the currency shop opens.</summary>
+    private void CurrencyShortage() => _IAPShopService.OpenIAPShop();
 }

@@ -1,7 +1,9 @@
 using System;
 using System.Collections.Generic;
 using EngineDI;
+using Features.Menu.Icons;
 using HarbekLib.Localization;
+using Tarvex.Engine.UI;
 using Zarn.Services;
 using Zarn.Stats;
 
@@ -19,6 +21,9 @@ public class StatsDisplayService : ILoadableService
     [Dependency]
     private ILocalization _Localization;
 
+    [Dependency]
+    private StatsIconsConfig _StatsIconsConfig;
+
     private readonly Dictionary<string, StatFormatterBase> _ComplexStatFormatters = new()
     {
         ["DamageBoostModifier"] = new PercentageStatFormatter(subtractOneHundred: true),
@@ -35,6 +40,8 @@ public class StatsDisplayService : ILoadableService
     };
 
     public void Load() { }
+
+    public Sprite? GetStatIcon(string statId) => _StatsIconsConfig.GetIcon(statId);
 
     /// <summary>The stat's formatter; null when no controller in the tree holds the stat.</summary>
     /// <exception cref="KeyNotFoundException">The stat's class has no formatter.</exception>

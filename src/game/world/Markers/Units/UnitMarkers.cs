@@ -300,6 +300,13 @@ public sealed class PlayerBaseInfoMarkerProvider
     [Dependency]
     private SignalBus _SignalBus;
 
+    [Dependency]
+    private Container _Container;
+
+    // Registered after the marker services, so looked up at set-up; absent in a match without levels or perks.
+    private Features.Leveling.LevelService? _LevelService;
+    private Features.Perks.PerkService? _PerkService;
+
     private bool _Initialized;
     private string _PlayerId = "";
     private byte _ShortId;
@@ -329,6 +336,8 @@ public sealed class PlayerBaseInfoMarkerProvider
         _Unit = _UnitConstructionService.GetPlayerUnit(playerId);
         _Team = _TeamsService.GetPlayerTeam(playerId);
         _TeamColor = _TeamsService.GetTeamColor(_Team);
+        _LevelService = _Container.Resolve<Features.Leveling.LevelService>();
+        _PerkService = _Container.Resolve<Features.Perks.PerkService>();
         _SignalBus.Subscribe<HealthRawUpdatedSignal>(OnHealthRawUpdated, this);
         _SignalBus.Subscribe<HealthUpdatedSignal>(OnHealthUpdated, this);
     }
@@ -358,6 +367,13 @@ public sealed class PlayerBaseInfoMarkerProvider
         else
             data.Damage = 0;
         data.HealColor = _HealColor;
+        if (_LevelService is not null)
+        {
+            data.Level = _LevelService.GetPlayerLevel(_PlayerId, out var xp, out var nextXp);
+            data.CurrentXp = xp;
+            data.MaxXp = nextXp;
+        }
+        data.UpgradeAvailable = _PerkService?.PerksAvailable == true;
         data.Heal = _HealBuffer > MinHealDisplayValue ? _HealBuffer : 0;
         _HealBuffer = 0;
         data.CompanionsCount = _RegionsService.GetTeamControlledRegionsCount(_Team);

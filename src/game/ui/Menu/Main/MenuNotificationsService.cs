@@ -1,0 +1,65 @@
+using EngineDI;
+using Features.Announcements;
+using Features.Menu.Settings;
+using Features.Menu.Shop;
+using Features.Upgrade;
+using HarbekLib.SharedLogic.Modules;
+using Tarvex.Game.Menu.Inventory;
+using Zarn.Services;
+using Zarn.SignalBus;
+
+namespace Features.Menu.Main;
+
+/// <summary>Shows a short toast for each menu action: upgrades, purchases, equips and the copied player id.</summary>
+public class MenuNotificationsService : ILoadableService, IUnloadableService
+{
+    public const string NotEnoughCurrency = "Menu/NotEnoughCurrency";
+    public const string UpgradeSuccess = "Menu/UpgradeSuccess";
+    public const string PurchaseSuccess = "Menu/PurchaseSuccess";
+    public const string EquipComplete = "Menu/EquipComplete";
+    public const string UnequipComplete = "Menu/UnequipComplete";
+    public const string IAPSuccess = "Menu/PurchaseSuccess/Description";
+    public const string IAPFailed = "Menu/PurchaseFailed/Description";
+    public const string CopiedToClipboard = "Menu/CopiedToClipboard";
+
+    private const float Speed = 1.5f;
+
+    [Dependency]
+    private SignalBus _SignalBus;
+
+    [Dependency]
+    private AnnouncementsService _AnnouncementsService;
+
+    public void Load()
+    {
+        _SignalBus.Subscribe<UpgradeCompleteSignal>(OnUpgrade, this);
+        _SignalBus.Subscribe<PurchaseCompleteSignal>(OnPurchase, this);
+        _SignalBus.Subscribe<EquipCompleteSignal>(_ => Announce(EquipComplete), this);
+        _SignalBus.Subscribe<UnequipCompleteSignal>(_ => Announce(UnequipComplete), this);
+        _SignalBus.Subscribe<IAPPurchasedSignal>(OnIAPPurchased, this);
+        _SignalBus.Subscribe<IdCopiedToClipboardSignal>(_ => Announce(CopiedToClipboard), this);
+    }
+
+    public void Unload() => _SignalBus.UnSubscribeFromAll(this);
+
+    private void OnUpgrade(UpgradeCompleteSignal signal)
+    {
+        if (signal.Result == UpgradeResult.NotEnoughCurrency)
+            Announce(NotEnoughCurrency);
+        else if (signal.Result == UpgradeResult.Success)
+            Announce(UpgradeSuccess);
+    }
+
+    private void OnPurchase(PurchaseCompleteSignal signal)
+    {
+        if (signal.Result == PurchaseResult.NotEnoughCurrency)
+            Announce(NotEnoughCurrency);
+        else if (signal.Result == PurchaseResult.Success)
+            Announce(PurchaseSuccess);
+    }
+
+    private void OnIAPPurchased(IAPPurchasedSignal signal) =>
+        Announce(signal.Result == PurchaseResult.Success ? IAPSuccess : IAPFailed);
+
+    private void Announce(string key) => _AnnouncementsService.Announce(key, Speed, 0f);
+}
