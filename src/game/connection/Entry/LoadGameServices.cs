@@ -33,12 +33,14 @@ using Features.Regions;
 using Features.Shooting;
 using Features.Spawn;
 using Features.Teams;
+using Features.Tutorial;
 using Features.UI;
 using Features.UnitStatus;
 using Features.Weapons;
 using Initialization.Tasks;
 using Initialization.Tasks.Interaction;
 using Initialization.Tasks.Relay;
+using Initialization.Tasks.Tutorial;
 using Project.Initialization;
 using Project.Tasks.Base;
 using Tarvex.Engine.Diagnostics;
@@ -222,9 +224,10 @@ public class LoadGameServices : LoadGameMode
         );
 
     // Registered before everything that reacts to a unit's spawn.
-    private static List<Task> Units<THealth, TCamera, TGrenade>()
+    private static List<Task> Units<THealth, TCamera, TDestructibles, TGrenade>()
         where THealth : HealthService, new()
         where TCamera : CameraControllerService, new()
+        where TDestructibles : DestructiblesService, new()
         where TGrenade : GrenadeShootControllerService, new() =>
         new()
         {
@@ -254,7 +257,7 @@ public class LoadGameServices : LoadGameMode
             new RegisterAndLoadService<VehiclesService>(),
             new RegisterAndLoadService<IBotWorld, BotWorld>(),
             new RegisterAndLoadService<GroupService>(),
-            new RegisterAndLoadService<DestructiblesService>(),
+            new RegisterAndLoadService<DestructiblesService, TDestructibles>(),
             new RegisterAndLoadService<CombatStatusService>(),
             new RegisterAndLoadService<ArmorService>(),
             new RegisterAndLoadService<HealthService, THealth>(),
@@ -354,8 +357,6 @@ public class LoadGameServices : LoadGameMode
             tasks.Add(new RegisterAndLoadService<MinimapMarkersService>());
             tasks.Add(new RegisterAndLoadService<LeaderboardService>());
         }
-        else
-            tasks.Add(new DisableMinimapTask());
         tasks.AddRange(Drops());
         return tasks;
     }
@@ -391,7 +392,12 @@ public class LoadGameServices : LoadGameMode
         tasks.Add(new RegisterAndLoadService<PerkService>());
         tasks.Add(new LoadFeature(Perks));
         tasks.AddRange(
-            Units<HealthService, CameraControllerService, GrenadeShootControllerService>()
+            Units<
+                HealthService,
+                CameraControllerService,
+                DestructiblesService,
+                GrenadeShootControllerService
+            >()
         );
         tasks.Add(new RegisterAndLoadService<GameEndService>());
         tasks.Add(
@@ -434,14 +440,20 @@ public class LoadGameServices : LoadGameMode
             Units<
                 TutorialHealthService,
                 TutorialCameraControllerService,
+                TutorialDestructiblesService,
                 TutorialGrenadeShootControllerService
             >()
         );
         tasks.AddRange(World());
-        // The tutorial's own end service is not among the services yet; the regular one reports the room loaded.
-        tasks.Add(new RegisterAndLoadService<GameEndService>());
+        tasks.Add(new RegisterAndLoadService<GameEndService, TutorialGameEndService>());
         tasks.AddRange(MatchState(regular: false));
-        tasks.Add(new LoadFeature(AI));
+        tasks.Add(new RegisterAndLoadService<BotsTargetsService>());
+        tasks.Add(new RegisterAndLoadService<AIService, TutorialAIService>());
+        // Last, so that the tutorial finds every match service it reads.
+        tasks.Add(new RegisterAndLoadService<GameplayTutorialController>());
+        tasks.Add(new RegisterAndLoadService<TutorialService>());
+        tasks.Add(new RegisterAndLoadService<TutorialHighlighter>());
+        tasks.Add(new DisableMinimapTask());
         return new TaskQueue(tasks);
     }
 }
