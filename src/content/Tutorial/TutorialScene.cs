@@ -51,13 +51,15 @@ public static class TutorialScene
     public static BuiltMap Build()
     {
         BuiltMap map = MatchScenes.Build(TutorialMap.Layout);
+        // The screen is an obstacle of its own: a bare collider would be baked into the walking ground as a wall
+        // for good, and the street would stay shut after the barrier lifts.
+        var screenSize = new Vector3(2 * TutorialMap.StreetHalfWidth, BarrierScreenHeight, 0.8f);
+        var screenCentre = new Vector3(0f, BarrierScreenHeight / 2, 0f);
         foreach (SceneObject barrier in map.Barriers)
             barrier.With(
                 Node("Screen")
-                    .BoxCollider(
-                        new(2 * TutorialMap.StreetHalfWidth, BarrierScreenHeight, 0.8f),
-                        new(0f, BarrierScreenHeight / 2, 0f)
-                    )
+                    .BoxCollider(screenSize, screenCentre)
+                    .Blocks(screenSize, screenCentre)
             );
         // The supply crate always drops the grenades and the level star that the next steps ask for.
         foreach (SceneObject thing in map.Destructibles)

@@ -52,7 +52,11 @@ public sealed class SkinnedMeshRenderer : Renderer
         (bone < _BindPoses.Length ? _BindPoses[bone] : Matrix4x4.Identity)
         * _Bones[bone].LocalToWorldMatrix;
 
-    /// <summary>The mesh's bounds around the bones as they stand, in world space.</summary>
+    /// <summary>
+    /// The mesh's bounds around the bones as they stand, in world space: the box of each bone's own vertices, moved
+    /// with the bone. Culling asks for it every frame, so the boxes are gathered once per mesh version rather than
+    /// moving every vertex.
+    /// </summary>
     public override Bounds Bounds
     {
         get
@@ -60,30 +64,46 @@ public sealed class SkinnedMeshRenderer : Renderer
             Mesh? mesh = _SharedMesh;
             if (mesh is null || _Bones.Length == 0)
                 return LocalBounds.Transform(Transform.LocalToWorldMatrix);
-            ReadOnlySpan<byte> bones = mesh.BoneIndices;
-            ReadOnlySpan<Vector3> vertices = mesh.Vertices;
-            if (bones.Length != vertices.Length)
+            Bounds?[]? boxes = BoneBoxes(mesh);
+            if (boxes is null)
                 return LocalBounds.Transform(Transform.LocalToWorldMatrix);
-            Span<Matrix4x4> matrices = stackalloc Matrix4x4[Math.Min(_Bones.Length, 256)];
-            for (int i = 0; i < matrices.Length; i++)
-                matrices[i] = BoneMatrix(i);
-            Vector3 first = Vector3.Transform(
-                vertices[0],
-                matrices[Math.Min(bones[0], matrices.Length - 1)]
-            );
-            Vector3 min = first;
-            Vector3 max = first;
-            for (int i = 1; i < vertices.Length; i++)
-            {
-                Vector3 p = Vector3.Transform(
-                    vertices[i],
-                    matrices[Math.Min(bones[i], matrices.Length - 1)]
-                );
-                min = Vector3.Min(min, p);
-                max = Vector3.Max(max, p);
-            }
-            return Bounds.FromMinMax(min, max);
+            Bounds? total = null;
+            for (int i = 0; i < boxes.Length; i++)
+                if (boxes[i] is { } box)
+                {
+                    Bounds moved = box.Transform(BoneMatrix(i));
+                    total = total is { } sum ? sum.Encapsulate(moved) : moved;
+                }
+            return total ?? LocalBounds.Transform(Transform.LocalToWorldMatrix);
         }
+    }
+
+    private Mesh? _BoxesMesh;
+    private int _BoxesVersion;
+    private Bounds?[]? _Boxes;
+
+    // Null when the mesh names no bone for its vertices. A vertex naming a bone past the last belongs to the last,
+    // as the drawing does.
+    private Bounds?[]? BoneBoxes(Mesh mesh)
+    {
+        if (ReferenceEquals(mesh, _BoxesMesh) && mesh.Version == _BoxesVersion)
+            return _Boxes;
+        _BoxesMesh = mesh;
+        _BoxesVersion = mesh.Version;
+        ReadOnlySpan<byte> bones = mesh.BoneIndices;
+        ReadOnlySpan<Vector3> vertices = mesh.Vertices;
+        int count = Math.Min(_Bones.Length, 256);
+        if (bones.Length != vertices.Length || vertices.Length == 0)
+            return _Boxes = null;
+        var boxes = new Bounds?[count];
+        for (int i = 0; i < vertices.Length; i++)
+        {
+            int bone = Math.Min(bones[i], count - 1);
+            boxes[bone] = boxes[bone] is { } box
+                ? box.Encapsulate(vertices[i])
+                : new Bounds(vertices[i], Vector3.Zero);
+        }
+        return _Boxes = boxes;
     }
 
     public override Bounds LocalBounds => _SharedMesh?.Bounds ?? default;
