@@ -147,7 +147,13 @@ public class EventAnalyticsIntegrationService
     {
         var text = BattleNumberRange.GetBattleNumber(battleNumber, BattleNumberRanges);
         if (text is null)
-            Log.Error(string.Format("battle number text error for {0}!", battleNumber));
+            Log.Error(
+                string.Format(
+                    System.Globalization.CultureInfo.InvariantCulture,
+                    "battle number text error for {0}!",
+                    battleNumber
+                )
+            );
         return text;
     }
 
