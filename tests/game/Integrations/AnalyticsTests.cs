@@ -306,3 +306,49 @@ public class AnalyticsAfterLoginTests
         );
     }
 }
+
+[Xunit.Collection(Tarvex.Game.Tests.Frame.FrameStatics.Name)]
+public class BattleStartAnalyticsTests
+{
+    [Fact]
+    public void A_battle_starts_when_the_local_players_unit_spawns_and_never_in_the_menu()
+    {
+        using var combat = new Combat.CombatFixture();
+        var core = new HarbekLib.SharedLogic.SharedLogicCore(
+            new HarbekLib.SharedLogic.DefaultStateFactory().MakeDefaultState(System.Guid.NewGuid()),
+            Backend.GameDefinitions.Make()
+        );
+        var global = new EngineDI.Container();
+        global.RegisterInstance(global);
+        global.RegisterInstance(combat.Bus);
+        global.RegisterInstance<Zarn.EngineTools.IStorage>(new MemoryStorage());
+        global.RegisterInstance(core.GetModule<BattleModule>());
+        var client = new RecordingEventClient();
+        var service = new EventAnalyticsIntegrationService { Client = client };
+        global.BuildUp(service);
+        service.Load();
+        // In the menu there is no player-id registry: nothing is sent.
+        UnitSpawned(combat, "A", 0);
+
+        // The match's services come from the current context, whose parent is the global container.
+        combat.Container.ParentContainer = global;
+        EngineDI.ContainerHolder.Container = combat.Container;
+        UnitSpawned(combat, "B", 1);
+        UnitSpawned(combat, "A", 0);
+
+        Assert.Equal(
+            ["start", "design Account:AnalyticsLoaded", "design Battle:BattleStart:1"],
+            client.Received
+        );
+    }
+
+    private static void UnitSpawned(Combat.CombatFixture combat, string playerId, byte shortId) =>
+        combat.Bus.FireSignal(
+            new Tarvex.Game.World.Units.UnitSpawnedSignal(
+                playerId,
+                shortId,
+                null!,
+                Zarn.GameServerProtocol.Constants.UnitType.Leader
+            )
+        );
+}
