@@ -352,3 +352,31 @@ public class BattleStartAnalyticsTests
             )
         );
 }
+
+[Xunit.Collection(Tarvex.Game.Tests.Frame.FrameStatics.Name)]
+public class UpgradeAnalyticsTests
+{
+    [Fact]
+    public void An_upgrade_paid_in_currency_is_a_sink_named_after_the_upgraded_item()
+    {
+        using var game = new Menus.Inventory.MenuGame();
+        game.Container.RegisterInstance<Zarn.EngineTools.IStorage>(new MemoryStorage());
+        var client = new RecordingEventClient();
+        game.Register(new EventAnalyticsIntegrationService { Client = client });
+        var upgrades = game.Resolve<Features.Upgrade.UpgradeService>();
+        var rifle = game.Instance("rifle")!;
+
+        upgrades.Upgrade(rifle);
+        game.Frame();
+        upgrades.Upgrade(rifle);
+        game.Frame();
+        // Past the top level the upgrade fails and costs nothing.
+        upgrades.Upgrade(rifle);
+        game.Frame();
+
+        Assert.Equal(
+            ["resource Sink Soft 10 Upgrade rifle", "resource Sink Soft 20 Upgrade rifle"],
+            client.Received.Where(r => r.StartsWith("resource"))
+        );
+    }
+}
