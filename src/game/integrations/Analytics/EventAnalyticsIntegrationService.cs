@@ -206,12 +206,12 @@ public class EventAnalyticsIntegrationService
             );
     }
 
-    private bool IsCurrency(string? itemTypeId)
+    private bool IsCurrency(string? itemId)
     {
-        if (string.IsNullOrEmpty(itemTypeId))
+        if (string.IsNullOrEmpty(itemId))
             return false;
         if (!CurrentContext.TryResolve(Container, out ItemModule items))
             return false;
-        return items.GetItemTypeDef<ItemTypeDef>(itemTypeId)?.ItemType == ItemType.Currency;
+        return items.GetItemTypeDef<ItemTypeDef>(itemId)?.ItemType == ItemType.Currency;
     }
 }
