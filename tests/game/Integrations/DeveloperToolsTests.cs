@@ -385,3 +385,40 @@ public class TrafficCountTests
         Assert.Equal(Color.Yellow, line.Color);
     }
 }
+
+public class RelayClientStatisticsTests
+{
+    [Fact]
+    public void The_network_window_works_the_match_relay_clients_simulation()
+    {
+        using var host = new IntegrationsHost();
+        var events = new SceneObject(
+            "Relay"
+        ).AddComponent<Zarn.GameServerClientRelayEngine.RelayEventsProvider>();
+        host.Container.RegisterInstance(events);
+        var simulation = events.Client.Simulation;
+        // Set by someone else, such as a scripted run on a bad line.
+        simulation.LossPercent = 20f;
+        var panel = new SceneObject("Network").AddComponent<DragDebugPanel>();
+        host.Frames();
+        Assert.Same(RelayStatistics.Current, RelayStatistics.Current);
+        Assert.Equal(events.Client.Settings.SendRate, RelayStatistics.Current.SendRate);
+        Assert.NotNull(panel.Peer);
+        panel.SetPing(150f);
+        host.Frames();
+        Assert.Equal((0, 20f), (simulation.LagMs, simulation.LossPercent));
+
+        panel.SetSimulation(true);
+        panel.SetLoss(10f);
+        host.Frames();
+        Assert.Equal("Ping 300", panel.PingText);
+        // The client holds back what it receives: both lags land there.
+        Assert.Equal((300, 10f), (simulation.LagMs, simulation.LossPercent));
+
+        panel.SetSimulation(false);
+        host.Frames();
+        Assert.Equal((0, 0f), (simulation.LagMs, simulation.LossPercent));
+        events.Dispose();
+        Assert.Empty(host.Errors);
+    }
+}
