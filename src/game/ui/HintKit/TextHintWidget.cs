@@ -27,6 +27,8 @@ public sealed class TextHintWidget : Behaviour
     private bool _VisibleAsked;
     private TextHint? _CurrentHint;
     private Vector3 _StartPos;
+    private RectTransform? _Rect;
+    private Vector2 _StartAnchoredPos;
 
     public TextHint? CurrentHint => _CurrentHint;
 
@@ -44,6 +46,11 @@ public sealed class TextHintWidget : Behaviour
         if (_Animator is not null)
             _Animator.UpdateMode = AnimatorUpdateMode.Unscaled;
         _StartPos = Transform.Position;
+        // A rectangle's place when it wakes is its place in the layout: the canvas may not be scaled yet, so its
+        // world position then is not where it will stand.
+        _Rect = GetComponent<RectTransform>();
+        if (_Rect is not null)
+            _StartAnchoredPos = _Rect.AnchoredPosition;
     }
 
     public void ShowHint(TextHint hint, ButtonSetup? buttonSetup, Vector3? position)
@@ -66,8 +73,13 @@ public sealed class TextHintWidget : Behaviour
         }
         if (Hint is not null)
             Hint.Value = hint.Hint;
-        GetComponent<RectTransform>()?.SyncChain();
-        Transform.Position = position ?? _StartPos;
+        _Rect?.SyncChain();
+        if (position is { } given)
+            Transform.Position = given;
+        else if (_Rect is not null)
+            _Rect.AnchoredPosition = _StartAnchoredPos;
+        else
+            Transform.Position = _StartPos;
     }
 
     public void HideStatement() => SetVisible(false);
