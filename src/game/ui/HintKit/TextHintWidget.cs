@@ -1,4 +1,5 @@
 using System.Numerics;
+using Features.Tutorial;
 using Tarvex.Engine.Animation;
 using Tarvex.Engine.Scenes;
 using Tarvex.Engine.UI;
@@ -61,7 +62,7 @@ public sealed class TextHintWidget : Behaviour
         ButtonContainer?.SetActive(withButton);
         if (Button is not null)
         {
-            Highlight(Button.SceneObject, withButton);
+            Button.SceneObject.HighlightUIElement(withButton, true, ButtonSortingOrder);
             if (buttonSetup is not null)
             {
                 Button.OnClick.RemoveAllListeners();
@@ -88,23 +89,5 @@ public sealed class TextHintWidget : Behaviour
     {
         _VisibleAsked = visible;
         _Animator?.SetBool(DialogAnimation.VisibleParameter, visible);
-    }
-
-    // Lifts the button onto its own canvas above the tutorial shade, touchable; without a button, takes that off.
-    private static void Highlight(SceneObject element, bool highlight)
-    {
-        if (highlight)
-        {
-            var canvas = element.GetComponent<Canvas>() ?? element.AddComponent<Canvas>();
-            canvas.OverrideSorting = true;
-            canvas.SortingOrder = ButtonSortingOrder;
-            if (element.GetComponent<GraphicRaycaster>() is null)
-                element.AddComponent<GraphicRaycaster>();
-            return;
-        }
-        if (element.GetComponent<GraphicRaycaster>() is { } raycaster)
-            DestroyImmediate(raycaster);
-        if (element.GetComponent<Canvas>() is { } own)
-            DestroyImmediate(own);
     }
 }
