@@ -138,6 +138,28 @@ public sealed class AnimatorTests
         Assert.Equal(3, events.Count);
     }
 
+    private sealed class CountingIK : Behaviour, IAnimatorIK
+    {
+        public int Calls;
+
+        public void OnAnimatorIK(int layerIndex) => Calls++;
+    }
+
+    [Fact]
+    public void The_IK_callback_runs_once_a_frame_however_long_the_figure_lives()
+    {
+        CountingIK? ik = null;
+        using var host = new PresentationHost(scene =>
+        {
+            (Animator animator, _) = Figure();
+            ik = animator.SceneObject.AddComponent<CountingIK>();
+        });
+        host.Step(10);
+        int before = ik!.Calls;
+        host.Step(10);
+        Assert.Equal(10, ik.Calls - before);
+    }
+
     [Fact]
     public void A_completely_culled_animator_does_not_update_off_screen()
     {
