@@ -43,7 +43,7 @@ public sealed partial class RaylibGraphicsDevice
             float alpha = CanvasGroup.Resolve(graphic.SceneObject).Alpha;
             if (alpha <= 0.001f)
                 continue;
-            // The nearest mask clips exactly, turned or not; masks farther up clip by their screen box.
+            // The nearest masks clip exactly, turned or not; any farther up clip by their screen box.
             (RectTransform? nearest, (int, int, int, int)? clip) = Clip(graphic, height);
             if (clip != scissor)
             {
@@ -85,9 +85,17 @@ public sealed partial class RaylibGraphicsDevice
         Rlgl.EnableBackfaceCulling();
     }
 
+    /// <summary>Masks the shader clips exactly; any farther up clip by their screen box.</summary>
+    private const int MaxExactClips = 4;
+
+    private readonly Vector4[] _ClipAxes = new Vector4[MaxExactClips];
+    private readonly Vector2[] _ClipOrigins = new Vector2[MaxExactClips];
+    private readonly Vector4[] _ClipRects = new Vector4[MaxExactClips];
+
     /// <summary>
-    /// The nearest mask above a graphic, and the screen box (library pixels, y down) of the masks above that one,
-    /// or null for either when there is none.
+    /// The nearest mask above a graphic, and the screen box (library pixels, y down) of the masks beyond the
+    /// ones the shader clips exactly, or null for either when there is none. The masks above the nearest one are
+    /// its own ancestors, so the nearest mask stands for the whole set.
     /// </summary>
     private (RectTransform?, (int, int, int, int)?) Clip(Graphic graphic, int height)
     {
@@ -97,18 +105,14 @@ public sealed partial class RaylibGraphicsDevice
             y1 = float.PositiveInfinity;
         bool any = false;
         RectTransform? nearest = null;
+        int exact = 0;
         for (Transform? t = graphic.Transform.Parent; t is not null; t = t.Parent)
         {
-            if (
-                t.SceneObject.GetComponent<RectMask2D>() is not { IsActiveAndEnabled: true }
-                || t.SceneObject.GetComponent<RectTransform>() is not { } rect
-            )
+            if (MaskOf(t) is not { } rect)
                 continue;
-            if (nearest is null)
-            {
-                nearest = rect;
+            nearest ??= rect;
+            if (exact++ < MaxExactClips)
                 continue;
-            }
             rect.GetWorldCorners(_Corners);
             float minX = MathF.Min(
                 MathF.Min(_Corners[0].X, _Corners[1].X),
@@ -139,39 +143,64 @@ public sealed partial class RaylibGraphicsDevice
         return (nearest, ((int)x0, height - (int)y1, w, h));
     }
 
-    /// <summary>Hands the shader the map from library screen pixels into the mask's own space, and its rectangle.</summary>
-    private static void SetClip(ShaderProgram program, RectTransform? mask, int height)
+    private static RectTransform? MaskOf(Transform t) =>
+        t.SceneObject.GetComponent<RectMask2D>() is { IsActiveAndEnabled: true }
+            ? t.SceneObject.GetComponent<RectTransform>()
+            : null;
+
+    /// <summary>
+    /// Hands the shader, for the nearest mask and the masks above it, the map from library screen pixels into the
+    /// mask's own space and its rectangle.
+    /// </summary>
+    private void SetClip(ShaderProgram program, RectTransform? nearest, int height)
     {
+        int count = 0;
+        for (
+            Transform? t = nearest?.Transform;
+            t is not null && count < MaxExactClips;
+            t = t.Parent
+        )
+        {
+            if (MaskOf(t) is not { } mask)
+                continue;
+            // The map is affine: three points fix it.
+            Vector2 o = mask.WorldToLocal(new Vector3(0f, height, 0f));
+            Vector2 ex = mask.WorldToLocal(new Vector3(1f, height, 0f)) - o;
+            Vector2 ey = mask.WorldToLocal(new Vector3(0f, height - 1f, 0f)) - o;
+            UIRect r = mask.Rect;
+            _ClipAxes[count] = new Vector4(ex.X, ex.Y, ey.X, ey.Y);
+            _ClipOrigins[count] = o;
+            _ClipRects[count] = new Vector4(r.X, r.Y, r.Width, r.Height);
+            count++;
+        }
         Raylib.SetShaderValue(
             program.Shader,
-            program.Location("_Clip"),
-            mask is null ? 0 : 1,
+            program.Location("_ClipCount"),
+            count,
             ShaderUniformDataType.Int
         );
-        if (mask is null)
+        if (count == 0)
             return;
-        // The map is affine: three points fix it.
-        Vector2 o = mask.WorldToLocal(new Vector3(0f, height, 0f));
-        Vector2 ex = mask.WorldToLocal(new Vector3(1f, height, 0f)) - o;
-        Vector2 ey = mask.WorldToLocal(new Vector3(0f, height - 1f, 0f)) - o;
-        Raylib.SetShaderValue(
+        Raylib.SetShaderValueV(
             program.Shader,
             program.Location("_ClipAxes"),
-            new Vector4(ex.X, ex.Y, ey.X, ey.Y),
-            ShaderUniformDataType.Vec4
+            _ClipAxes,
+            ShaderUniformDataType.Vec4,
+            count
         );
-        Raylib.SetShaderValue(
+        Raylib.SetShaderValueV(
             program.Shader,
             program.Location("_ClipOrigin"),
-            o,
-            ShaderUniformDataType.Vec2
+            _ClipOrigins,
+            ShaderUniformDataType.Vec2,
+            count
         );
-        UIRect r = mask.Rect;
-        Raylib.SetShaderValue(
+        Raylib.SetShaderValueV(
             program.Shader,
             program.Location("_ClipRect"),
-            new Vector4(r.X, r.Y, r.Width, r.Height),
-            ShaderUniformDataType.Vec4
+            _ClipRects,
+            ShaderUniformDataType.Vec4,
+            count
         );
     }
 

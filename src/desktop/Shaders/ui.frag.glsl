@@ -9,20 +9,24 @@ uniform vec4 _Rect;
 uniform float _Radius;
 uniform float _RadialFill;   // below 0: no radial fill; else the filled fraction, clockwise from the top
 uniform float _Alpha;
-uniform int _Clip;           // 1: keep only what lies inside the mask's own rectangle
-uniform vec4 _ClipAxes;      // screen pixels to the mask's own space: where one pixel right (xy) and down (zw) go
-uniform vec2 _ClipOrigin;    // the mask-space point of screen pixel (0, 0)
-uniform vec4 _ClipRect;      // the mask's rectangle in its own space: x, y, width, height
+// Each of the nearest masks above the element keeps only what lies inside its own rectangle, turned or not.
+const int MaxClips = 4;
+uniform int _ClipCount;
+uniform vec4 _ClipAxes[MaxClips];   // screen pixels to the mask's own space: where one pixel right (xy) and down (zw) go
+uniform vec2 _ClipOrigin[MaxClips]; // the mask-space point of screen pixel (0, 0)
+uniform vec4 _ClipRect[MaxClips];   // the mask's rectangle in its own space: x, y, width, height
 
 out vec4 finalColor;
 
 void main()
 {
     vec4 color = texture(texture0, fragUv) * fragColor;
-    if (_Clip == 1)
+    for (int i = 0; i < MaxClips; i++)
     {
-        vec2 local = _ClipOrigin + _ClipAxes.xy * fragPixel.x + _ClipAxes.zw * fragPixel.y - _ClipRect.xy;
-        if (local.x < 0.0 || local.y < 0.0 || local.x > _ClipRect.z || local.y > _ClipRect.w)
+        if (i >= _ClipCount)
+            break;
+        vec2 local = _ClipOrigin[i] + _ClipAxes[i].xy * fragPixel.x + _ClipAxes[i].zw * fragPixel.y - _ClipRect[i].xy;
+        if (local.x < 0.0 || local.y < 0.0 || local.x > _ClipRect[i].z || local.y > _ClipRect[i].w)
             discard;
     }
     if (_Radius > 0.0)
