@@ -303,6 +303,35 @@ public static class WidgetGallery
         radial.FillMethod = FillMethod.Radial360;
         radial.FillAmount = 0.7f;
 
+        // The same, turned: the rounded corners and the radial wedge turn with the element.
+        Image turnedRadial = Box(
+            "Turned radial",
+            panel,
+            new Vector2(560f, 720f),
+            new Vector2(120f, 120f),
+            Accent,
+            0f
+        );
+        turnedRadial.Type = ImageType.Filled;
+        turnedRadial.FillMethod = FillMethod.Radial360;
+        turnedRadial.FillAmount = 0.7f;
+        turnedRadial.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(
+            Vector3.UnitZ,
+            30f * MathF.PI / 180f
+        );
+        Image turnedPanel = Box(
+            "Turned panel",
+            panel,
+            new Vector2(760f, 700f),
+            new Vector2(240f, 140f),
+            Field,
+            32f
+        );
+        turnedPanel.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(
+            Vector3.UnitZ,
+            -25f * MathF.PI / 180f
+        );
+
         // A scroll view of rows under a vertical layout.
         Image view = Box("Scroll", panel, new Vector2(760f, 120f), new Vector2(420f, 500f), Field);
         view.SceneObject.AddComponent<RectMask2D>();

@@ -163,13 +163,8 @@ public sealed partial class RaylibGraphicsDevice
         {
             if (MaskOf(t) is not { } mask)
                 continue;
-            // The map is affine: three points fix it.
-            Vector2 o = mask.WorldToLocal(new Vector3(0f, height, 0f));
-            Vector2 ex = mask.WorldToLocal(new Vector3(1f, height, 0f)) - o;
-            Vector2 ey = mask.WorldToLocal(new Vector3(0f, height - 1f, 0f)) - o;
+            (_ClipAxes[count], _ClipOrigins[count]) = ScreenToLocal(mask, height);
             UIRect r = mask.Rect;
-            _ClipAxes[count] = new Vector4(ex.X, ex.Y, ey.X, ey.Y);
-            _ClipOrigins[count] = o;
             _ClipRects[count] = new Vector4(r.X, r.Y, r.Width, r.Height);
             count++;
         }
@@ -261,21 +256,11 @@ public sealed partial class RaylibGraphicsDevice
             return;
         }
         Rlgl.DrawRenderBatchActive();
-        float radius = image.CornerRadius * scale;
-        Vector2 p0 = ToScreen(rect, new Vector2(r.X, r.Y), height);
-        Vector2 p2 = ToScreen(rect, new Vector2(r.X + r.Width, r.Y + r.Height), height);
-        var box = new Vector4(
-            MathF.Min(p0.X, p2.X),
-            MathF.Min(p0.Y, p2.Y),
-            MathF.Abs(p2.X - p0.X),
-            MathF.Abs(p2.Y - p0.Y)
-        );
-        // Rounded corners and the radial fill are worked out in screen space, so they are exact only unrotated.
-        bool rotated = Rotated(rect);
+        SetUiSpace(program, rect, height);
         SetUi(
             program,
-            box,
-            rotated ? 0f : radius,
+            new Vector4(r.X, r.Y, r.Width, r.Height),
+            image.CornerRadius,
             image.Type == ImageType.Filled && image.FillMethod == FillMethod.Radial360
                 ? image.FillAmount
                 : -1f
@@ -325,6 +310,43 @@ public sealed partial class RaylibGraphicsDevice
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         Rlgl.TexCoord2f(u, v);
         Rlgl.Vertex2f(p.X, p.Y);
+    }
+
+    /// <summary>Hands the shader the map from library screen pixels into the element's own space.</summary>
+    private static void SetUiSpace(ShaderProgram program, RectTransform rect, int height)
+    {
+        (Vector4 axes, Vector2 origin) = ScreenToLocal(rect, height);
+        Raylib.SetShaderValue(
+            program.Shader,
+            program.Location("_RectAxes"),
+            axes,
+            ShaderUniformDataType.Vec4
+        );
+        Raylib.SetShaderValue(
+            program.Shader,
+            program.Location("_RectOrigin"),
+            origin,
+            ShaderUniformDataType.Vec2
+        );
+        float unitsPerPixel = new Vector2(axes.X, axes.Y).Length();
+        Raylib.SetShaderValue(
+            program.Shader,
+            program.Location("_RectPixels"),
+            unitsPerPixel > 1e-6f ? 1f / unitsPerPixel : 1f,
+            ShaderUniformDataType.Float
+        );
+    }
+
+    /// <summary>
+    /// The affine map from library screen pixels (y down) into a rectangle's own space: where one pixel right
+    /// and one down go (xy, zw), and where pixel (0, 0) lands. Three points fix it.
+    /// </summary>
+    private static (Vector4 Axes, Vector2 Origin) ScreenToLocal(RectTransform rect, int height)
+    {
+        Vector2 o = rect.WorldToLocal(new Vector3(0f, height, 0f));
+        Vector2 ex = rect.WorldToLocal(new Vector3(1f, height, 0f)) - o;
+        Vector2 ey = rect.WorldToLocal(new Vector3(0f, height - 1f, 0f)) - o;
+        return (new Vector4(ex.X, ex.Y, ey.X, ey.Y), o);
     }
 
     private static void SetUi(ShaderProgram program, Vector4 rect, float radius, float radial)
