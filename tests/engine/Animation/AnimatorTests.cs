@@ -127,6 +127,23 @@ public sealed class AnimatorTests
     }
 
     [Fact]
+    public void Swapping_the_controller_at_run_time_starts_it_afresh()
+    {
+        Animator? animator = null;
+        using var host = new PresentationHost(scene => (animator, _) = Figure());
+        animator!.SetBool("Moving", true);
+        animator.SetFloat("Speed", 3f);
+        host.Step();
+        Assert.Equal("Walk", animator.GetCurrentStateInfo(0).Name);
+
+        animator.Controller = Controller();
+        Assert.False(animator.GetBool("Moving"));
+        Assert.Equal(1f, animator.GetFloat("Speed"));
+        host.Step();
+        Assert.Equal("Idle", animator.GetCurrentStateInfo(0).Name);
+    }
+
+    [Fact]
     public void Clip_events_fire_once_per_pass()
     {
         Animator? animator = null;
