@@ -11,6 +11,7 @@ using Color = Tarvex.Engine.Mathematics.Color;
 using Material = Tarvex.Engine.Rendering.Material;
 using RenderTexture = Tarvex.Engine.Rendering.RenderTexture;
 using Shader = Tarvex.Engine.Rendering.Shader;
+using Texture2D = Tarvex.Engine.Rendering.Texture2D;
 
 namespace Tarvex.Bench;
 
@@ -18,7 +19,9 @@ namespace Tarvex.Bench;
 /// Proves the one place that turns the engine's left-handed, y-up space into the native library's: three
 /// coloured blocks that no mirror or flip maps onto each other (red on +x, green on +z, blue on -x further
 /// out) are drawn on the screen and into a render texture, and each must sit where the engine's own camera
-/// maths puts it. Usage: <c>orient [--shot PATH]</c>; exits 1 when a block is elsewhere.
+/// maths puts it. Then a picture that keeps a different value in each channel, alpha included, is copied and
+/// blurred between render textures, and every channel must arrive unblended, as the region map needs.
+/// Usage: <c>orient [--shot PATH]</c>; exits 1 when a block is elsewhere or a channel is lost.
 /// </summary>
 public static class OrientationCheck
 {
@@ -99,9 +102,43 @@ public static class OrientationCheck
         }
         Raylib.UnloadImage(screen);
         target.Release();
-        DesktopApplication.DestroyScenes(host);
         Console.WriteLine(wrong == 0 ? "orientation holds" : $"{wrong} blocks misplaced");
-        return wrong == 0 ? 0 : 1;
+        bool channels = ChannelsSurvive();
+        DesktopApplication.DestroyScenes(host);
+        return wrong == 0 && channels ? 0 : 1;
+    }
+
+    /// <summary>Copies and blurs a picture whose four channels differ, and checks each comes back unblended.</summary>
+    private static bool ChannelsSurvive()
+    {
+        const int size = 64;
+        var source = new Texture2D(size, size, "Channels");
+        var pixels = new Color32[size * size];
+        // Flat in the middle, so a blur leaves the middle as it was.
+        for (int i = 0; i < pixels.Length; i++)
+            pixels[i] = new Color32(200, 120, 40, 10);
+        source.SetPixels(pixels);
+        source.Apply();
+        var copy = new RenderTexture(size, size);
+        var blurred = new RenderTexture(size, size);
+        var blur = new Material(Shader.Find(Shader.Blur), "Blur");
+        blur.SetVector("_Direction", new Vector4(1f / size, 0f, 0f, 0f));
+        Graphics.Blit(source, copy);
+        Graphics.Blit(copy, blurred, blur);
+        bool ok = true;
+        foreach (
+            (string name, RenderTexture texture) in new[] { ("copy", copy), ("blur", blurred) }
+        )
+        {
+            Color32 p = Graphics.Device.ReadPixels(texture, size / 2, size / 2, 1, 1)![0];
+            bool same = Near(p.R, 200) && Near(p.G, 120) && Near(p.B, 40) && Near(p.A, 10);
+            Console.WriteLine($"  {name}: {p.R},{p.G},{p.B},{p.A}: {(same ? "ok" : "WRONG")}");
+            ok &= same;
+        }
+        copy.Release();
+        blurred.Release();
+        Console.WriteLine(ok ? "every channel survives" : "a channel was lost");
+        return ok;
     }
 
     private static bool Near(byte a, byte b) => Math.Abs(a - b) <= 8;
