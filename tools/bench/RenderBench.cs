@@ -112,6 +112,8 @@ public static class RenderBench
             times.Add(watch.Elapsed.TotalMilliseconds);
         }
         times.Sort();
+        // The fastest tenth shows the cost with the least disturbance from other work on the machine.
+        Console.WriteLine($"    fastest tenth under {times[times.Count / 10]:F2} ms");
         return (times[times.Count / 2], session.LastDrawCalls);
     }
 
