@@ -421,6 +421,42 @@ public sealed class InterfaceTests
     }
 
     [Fact]
+    public void Text_is_laid_out_again_when_its_colour_size_or_alignment_changes_and_fits_its_box()
+    {
+        Text? text = null;
+        using var host = new PresentationHost(_ =>
+        {
+            Canvas canvas = NewCanvas(0);
+            var o = new SceneObject("Label", canvas.Transform);
+            RectTransform rect = o.AddComponent<RectTransform>();
+            rect.SizeDelta = new Vector2(200f, 40f);
+            text = o.AddComponent<Text>();
+            text.Value = "12:00";
+            text.FontSize = 20f;
+        });
+        host.Step();
+        PlacedText first = text!.Layout()[0];
+
+        text.Color = new Color(1f, 0f, 0f);
+        Assert.Equal(new Color(1f, 0f, 0f), text.Layout()[0].Color);
+        text.FontSize = 30f;
+        Assert.Equal(30f, text.Layout()[0].Size);
+        text.Alignment = TextAnchor.UpperRight;
+        Assert.True(text.Layout()[0].TopLeft.X > first.TopLeft.X);
+
+        // Fitted to its box: a long line shrinks until it fits, not below the least size.
+        text.Value = "A line far too long for a box two hundred units wide";
+        text.Wrap = false;
+        text.BestFit = true;
+        text.MinFontSize = 4f;
+        text.Layout();
+        Assert.InRange(text.ResolvedFontSize, 4f, 29f);
+        text.MinFontSize = 25f;
+        text.Layout();
+        Assert.Equal(25f, text.ResolvedFontSize);
+    }
+
+    [Fact]
     public void Text_wraps_at_spaces_and_breaks_words_longer_than_the_line()
     {
         TextLayout layout = TextLayout.Build(
