@@ -78,6 +78,8 @@ public sealed class Text : Graphic
         bool Wrap,
         bool RichText,
         float LineSpacing,
+        bool BestFit,
+        float MinFontSize,
         Color Color
     );
 
@@ -185,9 +187,11 @@ public sealed class Text : Graphic
             _Wrap,
             _RichText,
             _LineSpacing,
+            _BestFit,
+            _MinFontSize,
             Color
         );
-        if (_Laid == key && !_BestFit)
+        if (_Laid == key)
             return _Placed;
         float width = _Wrap ? rect.Width : float.PositiveInfinity;
         float size = _FontSize;
