@@ -12,19 +12,33 @@ public class CompositeModuleTests
         protected override string[] GetModuleNames() => ["spring", "autumn"];
     }
 
-    private static Seasons Create()
+    private sealed class Broken : SharedLogicModule<EmptyState>
+    {
+        public Broken() => throw new System.InvalidOperationException("no parts");
+    }
+
+    private sealed class Workshop : CompositeModule<Broken>
+    {
+        protected override string[] GetModuleNames() => ["bench"];
+    }
+
+    private static T Create<T>()
+        where T : class, ISharedLogicModule
     {
         var core = new Fixture().Core;
-        var seasons = (Seasons)
+        var module = (T)
             ModuleProvider.Instantiate(
                 core.Container,
-                typeof(Seasons),
-                SharedLogicLog.Logger.LogError
+                typeof(T),
+                SharedLogicLog.Logger.LogError,
+                keepPartlyMade: true
             )!;
-        core.Container.BuildUp(typeof(Seasons), seasons);
-        seasons.MakeDefaultState();
-        return seasons;
+        core.Container.BuildUp(typeof(T), module);
+        module.MakeDefaultState();
+        return module;
     }
+
+    private static Seasons Create() => Create<Seasons>();
 
     [Fact]
     public void Sub_modules_are_made_per_name_and_saved_under_it()
@@ -54,5 +68,14 @@ public class CompositeModuleTests
         Assert.True(seasons.Modules["spring"].IsTutorialComplete("planting"));
         Assert.False(seasons.Modules["autumn"].IsTutorialComplete("harvest"));
         Assert.False(seasons.Modules.ContainsKey("winter"));
+    }
+
+    [Fact]
+    public void A_sub_module_that_cannot_be_made_is_left_out()
+    {
+        var workshop = Create<Workshop>();
+        Assert.Empty(workshop.Modules);
+        var state = Fixture.Serializer.Deserialize<CompositeModuleState>(workshop.SerializedState);
+        Assert.Empty(state.ModulesDict);
     }
 }

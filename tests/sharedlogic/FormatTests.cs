@@ -5,17 +5,13 @@ using HarbekLib.SharedLogic;
 using HarbekLib.SharedLogicBase;
 using S;
 using Xunit;
+using static Tarvex.SharedLogic.Tests.RecordBytes;
 
 namespace Tarvex.SharedLogic.Tests;
 
 public class FormatTests
 {
     private static byte[] Bytes<T>(T value) => Fixture.Serializer.Serialize(value);
-
-    private static T Read<T>(string hex) =>
-        Fixture.Serializer.Deserialize<T>(Convert.FromHexString(hex));
-
-    private static string Hex<T>(T value) => Convert.ToHexString(Bytes(value));
 
     public static TheoryData<object, string> RecordBytes =>
         new()

@@ -36,6 +36,7 @@ public class MathTests
         Assert.Equal(1f, HarbekMathf.Sign(0f));
         Assert.Equal(1f, HarbekMathf.Sign(-0f));
         Assert.Equal(-1f, HarbekMathf.Sign(-3f));
+        Assert.Equal(-1f, HarbekMathf.Sign(float.NaN));
         Assert.Equal(0f, HarbekMathf.Min(Array.Empty<float>()));
         Assert.Equal(0, HarbekMathf.Max(Array.Empty<int>()));
         Assert.Equal(-4, HarbekMathf.Min(3, -4, 9));

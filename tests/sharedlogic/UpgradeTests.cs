@@ -66,4 +66,23 @@ public class UpgradeTests
         );
         Assert.Equal(0, fixture.Count("token"));
     }
+
+    [Fact]
+    public void A_level_left_above_a_lowered_top_answers_max_level()
+    {
+        // The stored rifle reached level 3; newer definitions end it at 2 and price no level 4.
+        Assert.Equal(UpgradeResult.Success, Upgrade("4"));
+        Assert.Equal(UpgradeResult.Success, Upgrade("4"));
+        var lowered = Fixture.Definitions(d => d.UpgradeDefs[0].MaxLevel = 2);
+        var fixture = new Fixture(
+            lowered,
+            Fixture.Serializer.Deserialize<UserProfile>(_fixture.Core.SerializedState)
+        );
+        Assert.Equal(3, fixture.Module<ItemModule>().GetItemStateCopy<UpgradeState>("4")!.Level);
+        Assert.Equal(UpgradeResult.MaxLevel, fixture.Module<UpgradeModule>().UpdateAvailable("4"));
+        Assert.Equal(
+            UpgradeResult.MaxLevel,
+            fixture.Run<UpgradeResult>(new UpgradeModule_Upgrade { id = "4" })
+        );
+    }
 }

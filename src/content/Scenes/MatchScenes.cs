@@ -7,6 +7,7 @@ using Features.Markers;
 using Features.Money;
 using Features.Perks;
 using Features.UI;
+using Tarvex.Content.Hud;
 using Tarvex.Content.Maps;
 using Tarvex.Engine.Mathematics;
 using Tarvex.Engine.Rendering;
@@ -40,7 +41,11 @@ public static class MatchScenes
         Camera camera = MatchCamera();
         MarkerCanvases(camera);
         RectTransform controls = Controls();
-        Hud(map.Settings["GameUISettings"], controls.SceneObject.GetComponent<Canvas>()!);
+        Hud(
+            map.Settings["GameUISettings"],
+            controls.SceneObject.GetComponent<Canvas>()!,
+            regular: layout != TutorialMap.Layout
+        );
         return map;
     }
 
@@ -116,7 +121,7 @@ public static class MatchScenes
 
     // The match clock at the top centre with the start countdown under it, money at the top left and the level
     // button beside the shoot stick.
-    private static void Hud(SceneObject settingsNode, Canvas controlsCanvas)
+    private static void Hud(SceneObject settingsNode, Canvas controlsCanvas, bool regular)
     {
         RectTransform root = OverlayCanvas("Hud", sortingOrder: 5);
         GameUISettings settings = settingsNode.AddComponent<GameUISettings>();
@@ -182,6 +187,9 @@ public static class MatchScenes
         settings._LevelUpWidget = levelUp;
 
         CaptureBar(root);
+        // Only the regular match ranks its leaders; the tutorial has no leaderboard service.
+        if (regular)
+            LeaderboardView.Build(root);
     }
 
     // The capture progress of the region the local unit stands in, under the match clock.

@@ -16,7 +16,11 @@ public sealed class StringConverter : JsonConverter<string>
         ref Utf8JsonReader reader,
         Type typeToConvert,
         JsonSerializerOptions options
-    ) =>
+    ) => ReadText(ref reader);
+
+    /// <summary>The current token as text, by the rules of this converter; for converters that read numbers from text.</summary>
+    /// <exception cref="JsonException">The token is an object or an array.</exception>
+    public static string ReadText(ref Utf8JsonReader reader) =>
         reader.TokenType switch
         {
             JsonTokenType.String => reader.GetString() ?? string.Empty,

@@ -13,6 +13,8 @@ public sealed class DesktopInput
     private readonly InputState _State;
     private readonly StringBuilder _Typed = new();
     private readonly HashSet<KeyboardKey> _Tapped = [];
+    private bool _CursorHidden;
+    private bool _CursorLocked;
 
     public DesktopInput(InputState state)
     {
@@ -45,6 +47,30 @@ public sealed class DesktopInput
             _Typed.Append(char.ConvertFromUtf32(c));
         if (_Typed.Length > 0)
             _State.AddText(_Typed.ToString());
+        ApplyCursor();
+    }
+
+    // The game asks for a hidden or locked pointer through the input state; the window follows on change only.
+    private void ApplyCursor()
+    {
+        bool locked = _State.CursorLocked;
+        if (locked != _CursorLocked)
+        {
+            _CursorLocked = locked;
+            if (locked)
+                Raylib.DisableCursor();
+            else
+                Raylib.EnableCursor();
+        }
+        bool hidden = !_State.CursorVisible && !locked;
+        if (hidden != _CursorHidden)
+        {
+            _CursorHidden = hidden;
+            if (hidden)
+                Raylib.HideCursor();
+            else
+                Raylib.ShowCursor();
+        }
     }
 
     private static Dictionary<Key, KeyboardKey> BuildKeys()

@@ -5,7 +5,7 @@ namespace Tarvex.Game.Frame;
 
 /// <summary>
 /// The process-wide state of the frame: the global and current containers, the published container, the
-/// scene-settings roots and the start-up gate.
+/// scene-settings roots, the start-up gate, and the utility library's tags, time factors and cached preferences.
 /// </summary>
 public static class GameStatics
 {
@@ -16,5 +16,8 @@ public static class GameStatics
         SceneSettingsCache.Reset();
         GameInitState.InitComplete = false;
         Project.Initialization.AppInitializationTasks.Reset();
+        HarbekLib.Utils.TagRegistry.Reset();
+        HarbekLib.Utils.TimeSwitcher.Reset();
+        HarbekLib.Utils.PrefsCached.Reset();
     }
 }

@@ -1,30 +1,11 @@
 using System;
-using System.Buffers;
 using System.Globalization;
 using System.Linq;
 using System.Numerics;
-using System.Text;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 
 namespace HarbekLib.ServerShared;
-
-/// <summary>The text of the current JSON token: a string's value, a number's or a boolean's own text, "" for null.</summary>
-internal static class TokenText
-{
-    public static string Read(ref Utf8JsonReader reader) =>
-        reader.TokenType switch
-        {
-            JsonTokenType.String => reader.GetString() ?? string.Empty,
-            // A null cell reads like an empty one.
-            JsonTokenType.Null => string.Empty,
-            JsonTokenType.Number or JsonTokenType.True or JsonTokenType.False =>
-                Encoding.UTF8.GetString(
-                    reader.HasValueSequence ? reader.ValueSequence.ToArray() : reader.ValueSpan
-                ),
-            _ => throw new JsonException($"expected a value, found {reader.TokenType}"),
-        };
-}
 
 /// <summary>
 /// Reads a number from a JSON number or from text, as the pages hold both; empty text is 0. Text is parsed in
@@ -45,7 +26,7 @@ public abstract class TextNumberConverter<T> : JsonConverter<T>
         JsonSerializerOptions options
     )
     {
-        var text = TokenText.Read(ref reader);
+        var text = StringConverter.ReadText(ref reader);
         return text.Length == 0 ? T.Zero : T.Parse(text, _styles, CultureInfo.InvariantCulture);
     }
 }
@@ -88,7 +69,7 @@ public sealed class EnumConverter : JsonConverterFactory
             JsonSerializerOptions options
         )
         {
-            var text = TokenText.Read(ref reader);
+            var text = StringConverter.ReadText(ref reader);
             if (text.Length > 0)
                 return Enum.Parse<TEnum>(text, ignoreCase: false);
             var values = Enum.GetValues<TEnum>();

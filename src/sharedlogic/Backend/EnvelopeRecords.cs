@@ -145,10 +145,7 @@ public sealed class DefsData
 /// The request header: the caller's identity and versions and exactly one filled sub-request slot, which names the
 /// operation together with the method in the address.
 /// </summary>
-/// <remarks>
-/// Slots of records this client does not carry (the leaderboard and league calls) are written nil and skipped when
-/// read.
-/// </remarks>
+/// <remarks>Indices without a field (0, 17 and 23 to 27) are written nil and skipped when read.</remarks>
 [MessagePackFormatter(typeof(Formatter))]
 public sealed class Request
 {
@@ -172,16 +169,28 @@ public sealed class Request
     public int SerialNumber;
     public SendFeedback? SendFeedback;
     public int DefsVersion;
+    public LeaderboardRegisterRecord? LeaderboardRegisterRecord;
+    public LeaderboardGetRank? LeaderboardGetRank;
+    public LeaderboardGetRankTop? LeaderboardGetRankTop;
+    public LeaderboardGetRankTopChunk? LeaderboardGetRankTopChunk;
+    public LeaderboardGetFacebookFriendsTop? LeaderboardGetFacebookFriendsTop;
     public UsePromo? UsePromo;
     public SendServerMessage? SendServerMessage;
     public ClearServerMessagesInbox? ClearServerMessagesInbox;
     public GetServerMessagesInbox? GetServerMessagesInbox;
     public byte[]? GameSpecificRequest;
+    public LeagueRegisterRequest? LeagueRegister;
+    public LeaguePlayerGlobalRankRequest? LeaguePlayerGlobalRank;
+    public LeaguePlayerLeagueRankRequest? LeaguePlayerLeagueRank;
+    public LeagueDivisionRanksRequest? LeagueDivisionRanks;
+    public LeagueTopRequest? LeagueTop;
+    public LeagueGlobalTopRequest? LeagueGlobalTop;
     public DefsRequest? DefsRequest;
     public DeleteUserRequest? DeleteUserRequest;
     public TypedApiCall? GlobalConflictApiCall;
     public TypedApiCall? PlayerProfile;
     public ValidateSessionRequest? ValidateSessionRequest;
+    public LeaderboardGetSeasonInfoRequest? LeaderboardGetSeasonInfoRequest;
     public ExtensionModuleRequest? ExtensionModuleRequest;
     public ExtensionModuleRequest? ExtensionModuleAsyncRequest;
 
@@ -261,6 +270,21 @@ public sealed class Request
                 case 18:
                     writer.Write(value.DefsVersion);
                     break;
+                case 19:
+                    Wire.Write(ref writer, value.LeaderboardRegisterRecord, options);
+                    break;
+                case 20:
+                    Wire.Write(ref writer, value.LeaderboardGetRank, options);
+                    break;
+                case 21:
+                    Wire.Write(ref writer, value.LeaderboardGetRankTop, options);
+                    break;
+                case 22:
+                    Wire.Write(ref writer, value.LeaderboardGetRankTopChunk, options);
+                    break;
+                case 28:
+                    Wire.Write(ref writer, value.LeaderboardGetFacebookFriendsTop, options);
+                    break;
                 case 29:
                     Wire.Write(ref writer, value.UsePromo, options);
                     break;
@@ -276,6 +300,24 @@ public sealed class Request
                 case 33:
                     Wire.WriteBytes(ref writer, value.GameSpecificRequest);
                     break;
+                case 34:
+                    Wire.Write(ref writer, value.LeagueRegister, options);
+                    break;
+                case 35:
+                    Wire.Write(ref writer, value.LeaguePlayerGlobalRank, options);
+                    break;
+                case 36:
+                    Wire.Write(ref writer, value.LeaguePlayerLeagueRank, options);
+                    break;
+                case 37:
+                    Wire.Write(ref writer, value.LeagueDivisionRanks, options);
+                    break;
+                case 38:
+                    Wire.Write(ref writer, value.LeagueTop, options);
+                    break;
+                case 39:
+                    Wire.Write(ref writer, value.LeagueGlobalTop, options);
+                    break;
                 case 40:
                     Wire.Write(ref writer, value.DefsRequest, options);
                     break;
@@ -290,6 +332,9 @@ public sealed class Request
                     break;
                 case 44:
                     Wire.Write(ref writer, value.ValidateSessionRequest, options);
+                    break;
+                case 45:
+                    Wire.Write(ref writer, value.LeaderboardGetSeasonInfoRequest, options);
                     break;
                 case 46:
                     Wire.Write(ref writer, value.ExtensionModuleRequest, options);
@@ -373,6 +418,31 @@ public sealed class Request
                 case 18:
                     record.DefsVersion = reader.ReadInt32();
                     return true;
+                case 19:
+                    record.LeaderboardRegisterRecord = Wire.Read<LeaderboardRegisterRecord?>(
+                        ref reader,
+                        options
+                    );
+                    return true;
+                case 20:
+                    record.LeaderboardGetRank = Wire.Read<LeaderboardGetRank?>(ref reader, options);
+                    return true;
+                case 21:
+                    record.LeaderboardGetRankTop = Wire.Read<LeaderboardGetRankTop?>(
+                        ref reader,
+                        options
+                    );
+                    return true;
+                case 22:
+                    record.LeaderboardGetRankTopChunk = Wire.Read<LeaderboardGetRankTopChunk?>(
+                        ref reader,
+                        options
+                    );
+                    return true;
+                case 28:
+                    record.LeaderboardGetFacebookFriendsTop =
+                        Wire.Read<LeaderboardGetFacebookFriendsTop?>(ref reader, options);
+                    return true;
                 case 29:
                     record.UsePromo = Wire.Read<UsePromo?>(ref reader, options);
                     return true;
@@ -394,6 +464,36 @@ public sealed class Request
                 case 33:
                     record.GameSpecificRequest = Wire.ReadBytes(ref reader);
                     return true;
+                case 34:
+                    record.LeagueRegister = Wire.Read<LeagueRegisterRequest?>(ref reader, options);
+                    return true;
+                case 35:
+                    record.LeaguePlayerGlobalRank = Wire.Read<LeaguePlayerGlobalRankRequest?>(
+                        ref reader,
+                        options
+                    );
+                    return true;
+                case 36:
+                    record.LeaguePlayerLeagueRank = Wire.Read<LeaguePlayerLeagueRankRequest?>(
+                        ref reader,
+                        options
+                    );
+                    return true;
+                case 37:
+                    record.LeagueDivisionRanks = Wire.Read<LeagueDivisionRanksRequest?>(
+                        ref reader,
+                        options
+                    );
+                    return true;
+                case 38:
+                    record.LeagueTop = Wire.Read<LeagueTopRequest?>(ref reader, options);
+                    return true;
+                case 39:
+                    record.LeagueGlobalTop = Wire.Read<LeagueGlobalTopRequest?>(
+                        ref reader,
+                        options
+                    );
+                    return true;
                 case 40:
                     record.DefsRequest = Wire.Read<DefsRequest?>(ref reader, options);
                     return true;
@@ -411,6 +511,10 @@ public sealed class Request
                         ref reader,
                         options
                     );
+                    return true;
+                case 45:
+                    record.LeaderboardGetSeasonInfoRequest =
+                        Wire.Read<LeaderboardGetSeasonInfoRequest?>(ref reader, options);
                     return true;
                 case 46:
                     record.ExtensionModuleRequest = Wire.Read<ExtensionModuleRequest?>(

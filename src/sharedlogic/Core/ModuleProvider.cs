@@ -22,7 +22,7 @@ public sealed class ModuleProvider : IProviderWrapper
     {
         if (_created)
             return _instance;
-        _instance = Instantiate(container, _moduleType, _errorLog);
+        _instance = Instantiate(container, _moduleType, _errorLog, keepPartlyMade: true);
         _created = true;
         // Stored before injection: two modules may depend on each other, the second receiving the first's
         // instance while the first's own fields are still empty.
@@ -33,9 +33,15 @@ public sealed class ModuleProvider : IProviderWrapper
 
     /// <summary>
     /// Allocates the module without running its constructor, sets its container, then runs the parameterless
-    /// constructor on it. A failure is logged; a partly made object is still returned.
+    /// constructor on it. A failure is logged; the object it leaves behind is returned only when
+    /// <paramref name="keepPartlyMade"/> is set.
     /// </summary>
-    public static object? Instantiate(Container container, Type moduleType, Action<string> errorLog)
+    public static object? Instantiate(
+        Container container,
+        Type moduleType,
+        Action<string> errorLog,
+        bool keepPartlyMade
+    )
     {
         object? instance = null;
         try
@@ -57,6 +63,7 @@ public sealed class ModuleProvider : IProviderWrapper
                     e
                 )
             );
+            return keepPartlyMade ? instance : null;
         }
         return instance;
     }

@@ -60,7 +60,7 @@ public class SharedLogicDefault<TDef> : ISharedLogic, IScheduledActionCaller
     /// <summary>The state-format version the modules expect; the state upgrader brings older states up to it.</summary>
     protected virtual int TargetStateVersion => 0;
 
-    public Action OnExecuteScheduled { get; set; } = static () => { };
+    public virtual Action OnExecuteScheduled { get; set; } = static () => { };
 
     public DateTime CommandTimestamp { get; set; }
 
@@ -94,7 +94,7 @@ public class SharedLogicDefault<TDef> : ISharedLogic, IScheduledActionCaller
 
     public void Log(string message) => OnLogMessage(message);
 
-    public T GetModule<T>() => container.Resolve<T>()!;
+    public virtual T GetModule<T>() => container.Resolve<T>()!;
 
     public virtual string GetHumanReadableInfo(string format) => "Not implemented";
 

@@ -140,8 +140,8 @@ public static class HarbekMathf
 
     public static int CeilToInt(decimal d) => (int)decimal.Ceiling(d);
 
-    /// <summary>1 for zero and for anything not below it, and for an undefined value.</summary>
-    public static float Sign(float f) => f < 0 ? -1f : 1f;
+    /// <summary>1 for zero and anything above it; -1 otherwise, an undefined value included.</summary>
+    public static float Sign(float f) => f >= 0 ? 1f : -1f;
 
     public static float Clamp(float value, float min, float max) =>
         value < min ? min

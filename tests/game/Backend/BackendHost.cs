@@ -48,7 +48,8 @@ internal sealed class BackendHost : IDisposable
         string folder,
         Action<Config>? configure = null,
         Definitions? definitions = null,
-        string sharedConfig = DefaultSharedConfig
+        string sharedConfig = DefaultSharedConfig,
+        string version = "0.0.0"
     )
     {
         Folder = folder;
@@ -57,7 +58,14 @@ internal sealed class BackendHost : IDisposable
         HarbekLib.SaveSystem.SQLiteStorage.Storage.ResetDefault();
         DefinitionsUpdater.ResetRun();
         RequestQueueEventProcessor.ResetRun();
-        Host = new EngineHost(new EngineHostOptions { DataFolder = folder, Seed = 3 });
+        Host = new EngineHost(
+            new EngineHostOptions
+            {
+                DataFolder = folder,
+                Seed = 3,
+                Version = version,
+            }
+        );
         Host.Log.MessageLogged += Lines.Add;
         Host.Assets.Add(Config.SharedConfigResource, new TextAsset(sharedConfig));
         Definitions = definitions ?? GameDefinitions.Make();
@@ -91,6 +99,7 @@ internal sealed class BackendHost : IDisposable
     private void Initialise(Action<Config>? configure)
     {
         var container = Container;
+        container.RegisterInstance<Container>(container);
         container.RegisterEngineSingleton<FrameEventProvider>(persistent: true);
         container.RegisterEngineSingleton<UpdateProvider>(persistent: true);
         container.Resolve<FrameEventProvider>();
@@ -144,13 +153,13 @@ internal sealed class BackendHost : IDisposable
         return true;
     }
 
-    /// <summary>The shared-logic step: the core over the registered state, and the command processor started.</summary>
+    /// <summary>The start-up's shared-logic step: the core over the registered state, and the command processor.</summary>
     public void LoadSharedLogic()
     {
-        Core = new SharedLogicCore(Resolve<UserProfile>(), Definitions);
-        Container.RegisterInstance<ISharedLogic>(Core);
-        Core.RegisterModulesInContainer(Container);
-        Resolve<CommandProcessor>();
+        var step = new Initialization.Tasks.Backend.LoadSharedLogic(registerModules: true);
+        Container.BuildUp(step);
+        step.Run();
+        Core = (SharedLogicCore)Resolve<ISharedLogic>();
         Frames(2);
     }
 

@@ -65,12 +65,26 @@ public sealed class FailureTests : IDisposable
         }
     }
 
-    [Fact]
-    public void An_unreadable_save_stops_the_login_with_a_message_and_stays_as_it_was()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void An_unreadable_save_stops_the_login_with_a_message_and_stays_as_it_was(
+        bool localState
+    )
     {
         var garbage = Enumerable.Range(0, 8192).Select(i => (byte)(i * 31 + 5)).ToArray();
         File.WriteAllBytes(DatabasePath, garbage);
-        using (var host = new BackendHost(_Folder))
+        using var backend = new ScriptedBackend();
+        using (
+            var host = new BackendHost(
+                _Folder,
+                c =>
+                {
+                    c.UseLocalState = localState;
+                    c.DynamicURL = backend.Url;
+                }
+            )
+        )
         {
             host.Frames(1);
             Assert.False(host.Login(maxFrames: 30));
@@ -80,14 +94,29 @@ public sealed class FailureTests : IDisposable
             Assert.Contains("database.sqlite", dialog.Description);
             dialog.OnClosed();
             Assert.Equal(1, host.Messages.QuitCount);
+            // No sign-in under the empty id that a broken save reads as, which would start a new player.
+            Assert.Equal(0, backend.CallsOf("InitRequest"));
         }
         Assert.Equal(garbage, File.ReadAllBytes(DatabasePath));
     }
 
-    [Fact]
-    public void A_save_that_cannot_be_written_is_reported_once_and_commands_stop()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_save_that_cannot_be_written_is_reported_once_and_commands_stop(
+        bool offlineCapable
+    )
     {
-        using var host = new BackendHost(_Folder);
+        using var backend = new ScriptedBackend();
+        using var host = new BackendHost(
+            _Folder,
+            c =>
+            {
+                c.UseLocalState = !offlineCapable;
+                c.EnableOfflineSharedLogic = offlineCapable;
+                c.DynamicURL = backend.Url;
+            }
+        );
         host.Start();
         Assert.Equal(
             PurchaseResult.Success,

@@ -71,6 +71,14 @@ public sealed class ReactionTests : IDisposable
         };
         using var host = Online();
         Assert.Contains(
+            host.Lines,
+            line =>
+                System.Text.RegularExpressions.Regex.IsMatch(
+                    line.Message,
+                    @"^Maintenance begin in (\d+\.)?\d\d:\d\d:\d\d$"
+                )
+        );
+        Assert.Contains(
             host.Messages.StatusLines,
             line => line.StartsWith("SystemMaintenanceBeginsIn")
         );

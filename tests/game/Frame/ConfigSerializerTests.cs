@@ -62,6 +62,7 @@ public class ConfigSerializerTests
     [InlineData("""{"Type":"Zarn.EngineConfigs.IConfig","Data":{}}""")]
     [InlineData("""{"Type":"No.Such.Type","Data":{}}""")]
     [InlineData("""{"Data":{}}""")]
+    [InlineData("""{"Type":5,"Data":{}}""")]
     [InlineData("""[1,2]""")]
     [InlineData("""not json""")]
     public void Bytes_that_name_no_concrete_config_class_are_refused(string json) =>

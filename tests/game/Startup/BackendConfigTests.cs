@@ -25,6 +25,7 @@ public sealed class BackendConfigTests : IDisposable
     private int _Status = 200;
     private string _Body = "";
     private int _Completions;
+    private int _Frames;
 
     public BackendConfigTests()
     {
@@ -74,10 +75,10 @@ public sealed class BackendConfigTests : IDisposable
         }
     }
 
-    private Config Run(bool nextStepFails = false)
+    private Config Run(bool nextStepFails = false, bool withAddress = true)
     {
         var config = DataAsset.Create<Config>();
-        config.ConfigOverrideBaseURL = _Base + "config-";
+        config.ConfigOverrideBaseURL = withAddress ? _Base + "config-" : string.Empty;
         var updates = new SceneObject("Updates").AddComponent<UpdateProvider>();
         var container = new EngineDI.Container();
         container.RegisterInstance(config).RegisterInstance(updates);
@@ -90,7 +91,7 @@ public sealed class BackendConfigTests : IDisposable
                 throw new InvalidOperationException("the next step failed");
         };
         task.Run();
-        for (var i = 0; i < 500 && _Completions == 0; i++)
+        for (_Frames = 0; _Frames < 500 && _Completions == 0; _Frames++)
         {
             _Host.RunFrames(1);
             Thread.Sleep(5);
@@ -119,6 +120,16 @@ public sealed class BackendConfigTests : IDisposable
         Assert.Equal(1, _Completions);
         _Host.RunFrames(10);
         Assert.Equal(1, _Completions);
+        Assert.False(config.UseMatchmaker);
+    }
+
+    [Fact]
+    public void Without_an_address_it_asks_nothing_and_completes_at_once()
+    {
+        _Body = "{\"UseMatchmaker\": true}";
+        var config = Run(withAddress: false);
+        Assert.Equal((1, 0), (_Completions, _Frames));
+        Assert.False(_Host.HasPendingIo);
         Assert.False(config.UseMatchmaker);
     }
 }

@@ -141,6 +141,7 @@ public sealed class FormattingTests
     [InlineData("1,234,567", ",", "1234,567")]
     [InlineData("1234", ".", "1234")]
     [InlineData("  ", ".", "  ")]
+    [InlineData("1.234", "", "1.234")]
     public void Separators_but_the_last_are_removed(string value, string separator, string text) =>
         Assert.Equal(text, value.RemoveCharsExceptLast(separator));
 

@@ -143,6 +143,8 @@ public sealed class MathHelperTests
             new Vector3(0, 1, -1),
             new Vector3(-3, 1, -9).Clamp(-1, 1) * new Vector3(0, 1, 1)
         );
+        // Bounds the wrong way round: the minimum is tested first, nothing throws.
+        Assert.Equal(new Vector3(5, 5, 1), new Vector3(0, 3, 9).Clamp(5, 1));
         Assert.Equal(
             new Vector3(2, 0.5f, float.PositiveInfinity),
             new Vector3(4, 1, 1).Divide(new Vector3(2, 2, 0))

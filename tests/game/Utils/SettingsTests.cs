@@ -122,6 +122,7 @@ public sealed class SettingsTests : IDisposable
         Assert.Throws<InvalidCastException>(() => settings.GetValue<int>(Settings.MusicEnabled));
         Assert.Throws<InvalidCastException>(() => settings.SetValue(Settings.MusicEnabled, 0));
         Assert.Throws<InvalidCastException>(() => settings.SetObjValue(Settings.FPSLevel, 1L));
+        Assert.Throws<InvalidCastException>(() => settings.SetObjValue(Settings.FPSLevel, null));
         Assert.False(File.Exists(SettingsFile));
 
         settings.SetObjValue(Settings.JoystickPositions, 2);

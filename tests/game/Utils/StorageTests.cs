@@ -109,5 +109,9 @@ public sealed class StorageTests : IDisposable
 
         Assert.True(File.Exists(Path.Combine(Application.DataFolder, "previews", "rifle")));
         Assert.Equal("bytes", _Storage.LoadData<string>("previews/rifle"));
+
+        _Storage.ClearData("previews/rifle");
+        _Storage.ClearData("never/saved");
+        Assert.False(File.Exists(Path.Combine(Application.DataFolder, "previews", "rifle")));
     }
 }

@@ -41,13 +41,14 @@ public sealed class RemoteConfigRequest
         if (!_request!.IsDone)
             return false;
         IsDone = true;
+        using var request = _request;
         // An error page is no config: only a successful answer is merged.
-        if (!_request.IsSuccess)
+        if (!request.IsSuccess)
         {
             Log.Info("Can't load config from server - using default");
             return true;
         }
-        var text = _request.Text;
+        var text = request.Text;
         Log.Info("loaded config " + text);
         try
         {

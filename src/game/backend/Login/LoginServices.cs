@@ -1,5 +1,4 @@
 using System;
-using System.Linq;
 using EngineDI;
 using HarbekLib.ClientConfig;
 using HarbekLib.SaveSystem;
@@ -9,6 +8,7 @@ using HarbekLib.UniversalSerializer;
 using S;
 using Tarvex.Engine.Diagnostics;
 using Zarn.Login;
+using Zarn.Utils.Extensions;
 using DefaultStateFactoryBase = HarbekLib.SharedLogicBase.DefaultStateFactory;
 
 namespace Zarn.Login
@@ -49,6 +49,10 @@ namespace Zarn.Login
         {
             if (!_Config.UseLocalState)
             {
+                // The player id that signs in comes from the save: read from a broken one it would be the empty
+                // id, and the backend would start a new player.
+                if (!LocalState.IsReadable(_Storage))
+                    return;
                 SendInitRequest(profile =>
                 {
                     Log.Info("init request completed");
@@ -256,6 +260,27 @@ namespace Zarn.Login
     /// <summary>The state kept in the save, or a new player's.</summary>
     internal static class LocalState
     {
+        /// <summary>False, and the player told, when the save itself cannot be read.</summary>
+        public static bool IsReadable(IStorage storage)
+        {
+            try
+            {
+                _ = storage.IsStorageEmpty;
+                return true;
+            }
+            catch (StorageException exception)
+            {
+                Unreadable(exception);
+                return false;
+            }
+        }
+
+        private static void Unreadable(StorageException exception)
+        {
+            Log.Error("The save cannot be read: " + exception.Message);
+            RequestQueueEventProcessor.RaiseStorageError(exception.Message);
+        }
+
         /// <summary>Null when the save itself cannot be read: the player is told, and nothing is built over it.</summary>
         /// <exception cref="MessagePack.MessagePackSerializationException">The stored state does not read.</exception>
         public static UserProfile? Load(IStorage storage, RequestQueue? queue)
@@ -270,8 +295,7 @@ namespace Zarn.Login
             }
             catch (StorageException exception)
             {
-                Log.Error("The save cannot be read: " + exception.Message);
-                RequestQueueEventProcessor.RaiseStorageError(exception.Message);
+                Unreadable(exception);
                 return null;
             }
             if (queue is not null)
@@ -282,18 +306,10 @@ namespace Zarn.Login
         // The most derived concrete factory of the shared library.
         private static DefaultStateFactoryBase NewestFactory()
         {
-            var candidates = typeof(DefaultStateFactoryBase)
-                .Assembly.GetTypes()
-                .Where(t =>
-                    !t.IsAbstract
-                    && !t.IsInterface
-                    && typeof(DefaultStateFactoryBase).IsAssignableFrom(t)
-                )
-                .OrderBy(t => t.Name, StringComparer.Ordinal)
-                .ToList();
             var chosen =
-                candidates.FirstOrDefault(c => candidates.All(other => other.BaseType != c))
-                ?? typeof(DefaultStateFactoryBase);
+                typeof(DefaultStateFactoryBase).Module.GetTheMostDerivedType(
+                    typeof(DefaultStateFactoryBase)
+                ) ?? typeof(DefaultStateFactoryBase);
             return (DefaultStateFactoryBase)Activator.CreateInstance(chosen)!;
         }
     }

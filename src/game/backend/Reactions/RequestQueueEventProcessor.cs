@@ -1,5 +1,6 @@
 using System;
 using System.Collections.Generic;
+using System.Globalization;
 using System.Reflection;
 using System.Text.Json;
 using EngineDI;
@@ -9,6 +10,7 @@ using HarbekLib.ServerLogClient;
 using HarbekLib.SharedLogic;
 using HarbekLib.SharedLogicBase;
 using HarbekLib.UniversalSerializer;
+using HarbekLib.Utils;
 using S;
 using Tarvex.Engine.Diagnostics;
 using Tarvex.Engine.Scenes;
@@ -238,7 +240,13 @@ public class RequestQueueEventProcessor : Behaviour
             MaintenanceStart = new DateTime(response.MaintenanceTimestamp, DateTimeKind.Utc);
             var remaining = MaintenanceStart.Value - Now;
             if (remaining > TimeSpan.Zero)
-                Log.Info("Maintenance begin in " + remaining.ToString("c"));
+                Log.Info(
+                    "Maintenance begin in "
+                        + remaining.ToString(
+                            remaining.Days > 0 ? @"d\.hh\:mm\:ss" : @"hh\:mm\:ss",
+                            CultureInfo.InvariantCulture
+                        )
+                );
             else
                 Fatal(ShowMaintenanceMessagebox);
         }
@@ -261,12 +269,7 @@ public class RequestQueueEventProcessor : Behaviour
             UpdateStatusMessageText(
                 string.Format(
                     Messages.Text("SystemMaintenanceBeginsIn"),
-                    string.Format(
-                        "{0:D1}:{1:D2}:{2:D2}",
-                        (int)remaining.TotalHours,
-                        remaining.Minutes,
-                        remaining.Seconds
-                    )
+                    FormatTime.Format(remaining)
                 )
             );
             return;
@@ -285,7 +288,8 @@ public class RequestQueueEventProcessor : Behaviour
     protected virtual void OnStorageError(string message) =>
         Fatal(() => Box("SystemErrorException", message));
 
-    public virtual void ShowWrongSessionMessagebox() => ShowWrongSessionMessagebox(string.Empty);
+    public virtual void ShowWrongSessionMessagebox() =>
+        Box("SystemServerErrorProcessingRequest", string.Empty);
 
     public virtual void ShowWrongSessionMessagebox(string code) =>
         Box(

@@ -3,6 +3,8 @@ using EngineDI;
 using HarbekLib.ClientConfig;
 using HarbekLib.ServerClientUtils;
 using S;
+using Tarvex.Engine.Diagnostics;
+using Tarvex.Engine.Platform;
 using Tarvex.Engine.Scenes;
 using TimeSource = Tarvex.Engine.Timing.Time;
 
@@ -78,6 +80,8 @@ public class NetworkState : Behaviour
         if (!_queueOk)
             return;
         _queueOk = false;
+        if (Application.IsEditor)
+            Log.Info("OnConnectionProblem");
         OnOffline();
     }
 
@@ -86,6 +90,8 @@ public class NetworkState : Behaviour
         if (_queueOk)
             return;
         _queueOk = true;
+        if (Application.IsEditor)
+            Log.Info("OnConnectionRestored");
         OnTimeToReplaceStateOnServer();
     }
 

@@ -1,3 +1,4 @@
+using System;
 using System.Collections.Generic;
 using EngineDI;
 using Features.BotGeneration;
@@ -7,6 +8,7 @@ using Features.Drop;
 using Features.GameConfiguration;
 using Features.GameServer.TimeSynchronization;
 using Features.Leveling;
+using Features.Loading;
 using Features.Matchmaker;
 using Features.Networking;
 using Features.Regions;
@@ -63,11 +65,14 @@ public static class MatchEntryTasks
             new RegisterConnectionSettings(),
         };
 
-    /// <summary>The match information and the config services the room configs are built from.</summary>
+    /// <summary>
+    /// The match information, the client's loaded flag, and the config services the room configs are built from.
+    /// </summary>
     public static List<Task> MatchConfigServices() =>
         new()
         {
             new RegisterAndLoadService<MatchmakerMatchInfo>(),
+            new RegisterAndLoadService<GameLoadingService>(),
             new RegisterAndLoadService<LevelConfigService>(),
             new RegisterAndLoadService<ContainersConfigService>(),
             new RegisterAndLoadService<DestructiblesConfigService>(),
@@ -76,8 +81,22 @@ public static class MatchEntryTasks
         };
 
     /// <summary>From the message layer to the snapshot intake.</summary>
-    public static List<Task> Connection() =>
-        new()
+    /// <param name="whileMatchmaking">
+    /// Steps of the online matchmaker's set-up that show the search, run once the service is loaded.
+    /// </param>
+    /// <param name="onceInRoom">Steps run once the room exists, before the matchmaking session closes.</param>
+    public static List<Task> Connection(
+        IEnumerable<Task>? whileMatchmaking = null,
+        IEnumerable<Task>? onceInRoom = null
+    )
+    {
+        var onlineMatchmaker = new List<Task>
+        {
+            new RegisterAndLoadService<IMatchmakerService, MatchmakerService>(),
+        };
+        onlineMatchmaker.AddRange(whileMatchmaking ?? Array.Empty<Task>());
+        onlineMatchmaker.Add(new LoadSceneByNameTask("Matchmaking"));
+        var tasks = new List<Task>
         {
             new RegisterClientMessageHandlers(),
             new RegisterAndLoadService<ITimerProvider, RoutineTimerProvider>(),
@@ -100,11 +119,7 @@ public static class MatchEntryTasks
             new ConnectToGameServer(),
             new ConditionalTask(
                 OnlineMatchmaking,
-                new List<Task>
-                {
-                    new RegisterAndLoadService<IMatchmakerService, MatchmakerService>(),
-                    new LoadSceneByNameTask("Matchmaking"),
-                },
+                onlineMatchmaker,
                 new List<Task>
                 {
                     new RegisterAndLoadService<IMatchmakerService, OfflineMatchmakerService>(),
@@ -118,19 +133,27 @@ public static class MatchEntryTasks
             new WaitForGameServerConnection(10),
             new CreateOrJoinRoom(20),
             new CopyRoomBotCharacters(),
-            new CompleteMatchmakerSession(),
-            new RegisterAndLoadService<TimeSynchronizationService>(),
-            new SynchronizeTimeTask(20),
-            new RegisterAndLoadService<
-                SnapshotDataBroadcaster<DefaultModeSnapshot>,
-                TestSnapshotBroadcaster
-            >(),
-            new RegisterAndLoadService<
-                ISnapshotDiffProvider<DefaultModeSnapshot>,
-                SnapshotDiffProvider
-            >(),
-            new RegisterAndLoadService<SynchronizationService<DefaultModeSnapshot>>(),
         };
+        tasks.AddRange(onceInRoom ?? Array.Empty<Task>());
+        tasks.AddRange(
+            new Task[]
+            {
+                new CompleteMatchmakerSession(),
+                new RegisterAndLoadService<TimeSynchronizationService>(),
+                new SynchronizeTimeTask(20),
+                new RegisterAndLoadService<
+                    SnapshotDataBroadcaster<DefaultModeSnapshot>,
+                    TestSnapshotBroadcaster
+                >(),
+                new RegisterAndLoadService<
+                    ISnapshotDiffProvider<DefaultModeSnapshot>,
+                    SnapshotDiffProvider
+                >(),
+                new RegisterAndLoadService<SynchronizationService<DefaultModeSnapshot>>(),
+            }
+        );
+        return tasks;
+    }
 
     /// <summary>The relay room serves unless its settings force the in-process host or the match is the tutorial.</summary>
     public static bool OnlineGameServer(Container container) =>

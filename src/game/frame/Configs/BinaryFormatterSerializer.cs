@@ -57,9 +57,13 @@ public static class BinaryFormatterSerializer
         }
         if (root is null)
             return default!;
-        if (root is not JsonObject document || document[TypeProperty] is not JsonValue typeName)
+        if (
+            root is not JsonObject document
+            || document[TypeProperty] is not JsonValue typeValue
+            || !typeValue.TryGetValue(out string? typeName)
+        )
             throw new InvalidDataException("config bytes name no record class");
-        var type = ConfigType(typeName.GetValue<string>());
+        var type = ConfigType(typeName);
         object? record;
         try
         {

@@ -3,7 +3,6 @@ using Corvane.Vehicles;
 using Features.AI;
 using Features.Configs;
 using Features.GameConfiguration;
-using Features.Loading;
 using Features.Shooting;
 using Features.Spawn;
 using Initialization.Tasks.Base;
@@ -53,10 +52,12 @@ public sealed class GameContext : Context
             tasks.Add(Tuning<AIConfig>());
             tasks.Add(Tuning<VehiclesConfiguration>());
             tasks.AddRange(MatchEntryTasks.MatchConfigServices());
-            tasks.Add(new RegisterAndLoadService<GameLoadingService>());
-            tasks.AddRange(MatchEntryTasks.Connection());
-            // The match music starts once the room and clock are there, before the match scene loads.
-            tasks.Add(new PlayMusicTask("Game/Theme"));
+            tasks.AddRange(
+                MatchEntryTasks.Connection(
+                    whileMatchmaking: new Task[] { new ShowMatchmakingScreen(true) },
+                    onceInRoom: new Task[] { new PlayMusicTask("Game/Theme") }
+                )
+            );
             tasks.Add(new LoadGameServices());
             tasks.Add(new SendGameLoadedMessageTask());
             tasks.Add(new WaitForOtherPlayers());

@@ -67,6 +67,10 @@ public class CommandProcessor : Behaviour
     private bool _subscribed;
     private bool _commandFailed;
     private bool _storageFailed;
+
+    // Whether the stored log may hold commands; false once a count found none, until this processor writes again.
+    // Only this processor (and the migration, before it starts) writes the log, so an idle frame asks nothing.
+    private bool _storedLogMayHaveCommands = true;
     private RequestQueueItem? _syncRequest;
 
     /// <summary>Set by a fatal backend answer; never cleared.</summary>
@@ -109,7 +113,8 @@ public class CommandProcessor : Behaviour
     private IEnumerator StartUp()
     {
         StorageInitializer.TryInitStorage();
-        while (!ContainerHolder.Container.IsRegistred<ISharedLogic>())
+        // The start-up usually has initialised it already, right after building the shared logic.
+        while (!_initialized && !ContainerHolder.Container.IsRegistred<ISharedLogic>())
             yield return Wait.NextFrame;
         Init();
     }
@@ -130,6 +135,12 @@ public class CommandProcessor : Behaviour
             _instance = null;
         SharedLogicCommand.Forget(this);
     }
+
+    /// <summary>
+    /// Injects the processor and, with offline play enabled, replays the commands an earlier run stored onto the
+    /// login's state; the start-up runs it right after the shared logic is built, before anything reads that state.
+    /// </summary>
+    internal void Initialize() => Init();
 
     private void Init()
     {
@@ -189,10 +200,14 @@ public class CommandProcessor : Behaviour
         {
             OnStorageError(exception);
         }
-        catch (Exception exception)
-            when (exception is SharedLogicException or InvalidOperationException)
+        catch (Exception exception) when (exception is not OutOfMemoryException)
         {
-            OnCriticalError("Stored commands cannot be replayed: " + exception.Message);
+            // Like a failed command: the state may be half replayed, so nothing of it is stored or sent.
+            _commandFailed = true;
+            OnCriticalError(
+                "Stored commands cannot be replayed: "
+                    + (exception.InnerException ?? exception).Message
+            );
         }
     }
 
@@ -288,13 +303,7 @@ public class CommandProcessor : Behaviour
 
     /// <summary>The serialized container of a command record: its id and its bytes.</summary>
     public static byte[] Pack<TCmd>(TCmd command) =>
-        Serializer.Serialize(
-            new CommandContainer
-            {
-                CommandId = CommandCode.CodeByName(typeof(TCmd).Name),
-                CommandData = Serializer.Serialize(command),
-            }
-        );
+        SharedLogicCommand.Pack(CommandCode.CodeByName(typeof(TCmd).Name), command);
 
     // ---- sync ----
 
@@ -307,8 +316,8 @@ public class CommandProcessor : Behaviour
             return;
         try
         {
-            // Without a backend the log is never sent, so the database is not asked every idle frame.
-            if (!HaveDataInRAM && (LocalState || !_storage.IsHaveAnyCommands))
+            // Only offline play sends from the stored log; the other modes never write it.
+            if (!HaveDataInRAM && (!OfflineCapable || !StoredLogHasCommands()))
                 return;
             _lastServerSyncTimestamp = Time.RealTime;
             if (LocalState)
@@ -349,10 +358,18 @@ public class CommandProcessor : Behaviour
         }
     }
 
+    private bool StoredLogHasCommands()
+    {
+        if (_storedLogMayHaveCommands)
+            _storedLogMayHaveCommands = _storage.IsHaveAnyCommands;
+        return _storedLogMayHaveCommands;
+    }
+
     private bool WriteToStorage()
     {
         var commands = RAMBuffer.commandsList!;
         var serials = string.Join(", ", commands.Select(c => c.SerialNumber));
+        _storedLogMayHaveCommands = true;
         try
         {
             _storage.BeginTransaction();
@@ -374,8 +391,11 @@ public class CommandProcessor : Behaviour
         }
         catch (StorageException exception)
         {
-            OnCriticalError(
-                "Something went really wrong during operating with storage: "
+            // The storage has rolled the transaction back; the player is told once, by the storage error, which
+            // also stops every later sync step.
+            ServerLog.LogException(
+                LogTag,
+                "CommandProcessor: Something went really wrong during operating with storage: "
                     + exception.Message
                     + " "
                     + exception.StackTrace

@@ -4,28 +4,13 @@ using System.IO;
 using EngineDI;
 using HarbekLib.ServerLogClient;
 using HarbekLib.ServerShared;
+using HarbekLib.Utils;
 using Microsoft.Data.Sqlite;
 using Tarvex.Engine.Diagnostics;
 using Tarvex.Engine.Platform;
 using Tarvex.Engine.Scenes;
 
 namespace HarbekLib.SaveSystem.SQLiteStorage;
-
-/// <summary>Closes the process-wide storage when its persistent object goes at the end of the application.</summary>
-public sealed class StorageHolder : Behaviour
-{
-    public IDisposable? Content;
-
-    protected override void OnQuit() => Release();
-
-    protected override void OnDestroy() => Release();
-
-    private void Release()
-    {
-        Content?.Dispose();
-        Content = null;
-    }
-}
 
 /// <summary>A row of the <c>Command</c> table.</summary>
 public sealed class Command
@@ -171,7 +156,7 @@ public sealed class Storage : IStorage
                 : MakeDefaultStorage();
             var holder = new SceneObject("IStorage");
             holder.MakePersistent();
-            holder.AddComponent<StorageHolder>().Content = _instance;
+            holder.AddComponent<DisposableHandler>().Content = _instance;
             return _instance;
         });
     }
@@ -305,6 +290,7 @@ public sealed class Storage : IStorage
         var key =
             typeof(T) == typeof(Command) ? "SerialNumber"
             : typeof(T) == typeof(UserProfile) ? "Id"
+            : typeof(T) == typeof(StringPair) ? "Key"
             : throw new InvalidOperationException(
                 "DeleteRange: Cannot delete " + typeof(T).Name + ": it has no PK"
             );

@@ -154,7 +154,8 @@ public static partial class ExtentionUtils
     /// <summary>Removes every <paramref name="separator"/> but the last ("1.234.56" gives "1234.56").</summary>
     public static string? RemoveCharsExceptLast(this string? value, string separator)
     {
-        if (string.IsNullOrWhiteSpace(value))
+        // An empty separator occurs nowhere: there is nothing to remove.
+        if (string.IsNullOrWhiteSpace(value) || string.IsNullOrEmpty(separator))
             return value;
         int last = value.LastIndexOf(separator, StringComparison.Ordinal);
         if (last < 0)

@@ -5,14 +5,16 @@ using Tarvex.Engine.Mathematics;
 using Tarvex.Engine.Navigation;
 using Tarvex.Engine.Rendering;
 using Tarvex.Engine.UI;
+using Zarn.Utils.Extensions;
 
 public static partial class ExtentionUtils
 {
+    /// <summary>Each component clamped to [min, max], the minimum tested first; bounds given the wrong way round do not throw.</summary>
     public static Vector3 Clamp(this Vector3 vector, float min, float max) =>
         new(
-            Math.Clamp(vector.X, min, max),
-            Math.Clamp(vector.Y, min, max),
-            Math.Clamp(vector.Z, min, max)
+            AMath.Clamp(vector.X, min, max),
+            AMath.Clamp(vector.Y, min, max),
+            AMath.Clamp(vector.Z, min, max)
         );
 
     /// <summary>Component-wise division, with no check for zero.</summary>

@@ -14,7 +14,7 @@ public static class NetworkUtils
 
     /// <summary>A factor in [−1, 1] as a byte; truncated, so 0 encodes as 127.</summary>
     public static byte EncodeFactor(float value) =>
-        (byte)((Math.Clamp(value, -1f, 1f) + 1f) * 0.5f * 255f);
+        (byte)((AMath.Clamp(value, -1f, 1f) + 1f) * 0.5f * 255f);
 
     public static float DecodeFactor(byte value) => value / 255f * 2f - 1f;
 
@@ -82,7 +82,7 @@ public static class NetworkUtils
 
     private static byte EncodePitch(Quaternion rotation, float maxPartialAngle)
     {
-        float pitch = Math.Clamp(Pitch(rotation), -maxPartialAngle, maxPartialAngle);
+        float pitch = AMath.Clamp(Pitch(rotation), -maxPartialAngle, maxPartialAngle);
         return (byte)
             MathF.Round((pitch / maxPartialAngle + 1f) * 0.5f * 255f, MidpointRounding.ToEven);
     }

@@ -19,7 +19,14 @@ public abstract class ReactiveSetting<T> : IReadonlyReactiveSetting<T>, ISavedSe
     public object? ObjValue
     {
         get => Value;
-        set => Value = (T)value!;
+        // A missing value for a value type is of another type too: an invalid cast, not a null dereference.
+        set =>
+            Value =
+                value is T typed ? typed
+                : value is null && default(T) is null ? default!
+                : throw new InvalidCastException(
+                    $"{value?.GetType().Name ?? "null"} is not {typeof(T).Name}"
+                );
     }
 
     /// <summary>Raises <see cref="Changed"/> with the current value.</summary>

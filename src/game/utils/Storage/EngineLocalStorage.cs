@@ -63,5 +63,11 @@ public sealed class EngineLocalStorage : IStorage
         File.Move(temporary, path, overwrite: true);
     }
 
-    public void ClearData(string name) => File.Delete(GetPath(name));
+    /// <summary>Deletes the key's file; a key never saved, also one in a subfolder that does not exist, is no error.</summary>
+    public void ClearData(string name)
+    {
+        string path = GetPath(name);
+        if (File.Exists(path))
+            File.Delete(path);
+    }
 }

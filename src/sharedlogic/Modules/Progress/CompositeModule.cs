@@ -33,14 +33,22 @@ public abstract class CompositeModule<TModule> : SharedLogicModule<CompositeModu
         return container;
     }
 
-    /// <summary>Creates a module the way the core does: its container is set before its constructor runs.</summary>
+    /// <summary>
+    /// Creates a module the way the core does: its container is set before its constructor runs. A module whose
+    /// creation fails is logged and left out.
+    /// </summary>
     public ISharedLogicModule? InstantiateSharedLogicModule(
         Container container,
         Type type,
         bool instantBuildUp
     )
     {
-        var module = ModuleProvider.Instantiate(container, type, SharedLogicLog.Logger.LogError);
+        var module = ModuleProvider.Instantiate(
+            container,
+            type,
+            SharedLogicLog.Logger.LogError,
+            keepPartlyMade: false
+        );
         if (module is not null && instantBuildUp)
             container.BuildUp(type, module);
         return module as ISharedLogicModule;

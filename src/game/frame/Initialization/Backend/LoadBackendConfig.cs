@@ -1,17 +1,15 @@
-using System;
 using EngineDI;
 using HarbekLib.ClientConfig;
 using HarbekLib.Utils;
-using Tarvex.Engine.Diagnostics;
 using Tarvex.Engine.Platform;
-using Tarvex.Engine.Web;
 using Task = Zarn.Tasks.Task;
 
 namespace Initialization.Tasks.Backend;
 
 /// <summary>
 /// Merges the remote client configuration for this version into the packaged one, best effort: whatever goes
-/// wrong, the packaged configuration stays and the step completes.
+/// wrong, the packaged configuration stays and the step completes, at the latest after
+/// <see cref="Config.RemoteConfigTimeout"/>.
 /// </summary>
 public sealed class LoadBackendConfig : Task
 {
@@ -21,7 +19,7 @@ public sealed class LoadBackendConfig : Task
     [Dependency]
     private UpdateProvider _updateProvider;
 
-    private HttpCall? _request;
+    private RemoteConfigRequest? _request;
 
     public override void Run()
     {
@@ -30,40 +28,22 @@ public sealed class LoadBackendConfig : Task
             Complete();
             return;
         }
-        var address = _config.ConfigOverrideBaseURL + Application.Version + ".json";
-        Log.Info("Request config: " + address);
+        _request = RemoteConfigRequest.Start(_config, Application.Version);
+        if (_request.Poll())
+        {
+            Complete();
+            return;
+        }
         _updateProvider.OnUpdate += OnUpdate;
-        _request = HttpCall.Get(address);
     }
 
     private void OnUpdate()
     {
-        if (_request is not { IsDone: true } request)
+        if (_request is null || !_request.Poll())
             return;
         _request = null;
-        // Unsubscribed before anything else runs, so that a later step's failure cannot bring this one back.
+        // Unsubscribed before completing, so that a later step's failure cannot bring this one back.
         _updateProvider.OnUpdate -= OnUpdate;
-        using (request)
-        {
-            // An error page is no configuration: only a 2xx answer is merged.
-            if (!request.IsSuccess || request.StatusCode is < 200 or > 299)
-            {
-                Log.Info("Can't load config from server - using default");
-            }
-            else
-            {
-                var text = request.Text;
-                Log.Info("loaded config " + text);
-                try
-                {
-                    _config.MergeWith(text);
-                }
-                catch (Exception exception)
-                {
-                    Log.Info("Unable to merge config. Using default." + exception + "\n" + text);
-                }
-            }
-        }
         Complete();
     }
 }

@@ -2,6 +2,7 @@ using System;
 using EngineDI;
 using HarbekLib.SharedLogic;
 using HarbekLib.SharedLogicBase;
+using HarbekLib.SharedLogicClient;
 using Tarvex.Engine.Diagnostics;
 using Zarn.Tasks;
 
@@ -53,15 +54,22 @@ public sealed class LoadSharedLogic : AutoCompletedTask
         var sharedLogic = new SharedLogicCore(_UserProfile, _Definitions);
         _Container.RegisterInstance<ISharedLogic>(sharedLogic);
         sharedLogic.OnLogMessage += Log.Error;
-        if (!_RegisterModules)
-            return;
-        foreach (var moduleType in sharedLogic.SerializableModules)
-        {
-            var type = moduleType;
-            _Container.RegisterTypeProvider(
-                type,
-                new CustomProviderNonGeneric(() => sharedLogic.Container.Resolve(type), cache: true)
-            );
-        }
+        if (_RegisterModules)
+            foreach (var moduleType in sharedLogic.SerializableModules)
+            {
+                var type = moduleType;
+                _Container.RegisterTypeProvider(
+                    type,
+                    new CustomProviderNonGeneric(
+                        () => sharedLogic.Container.Resolve(type),
+                        cache: true
+                    )
+                );
+            }
+        // The processor is made now rather than by the first command: with offline play it replays the commands
+        // an earlier run stored onto the login's state before anything reads it, and sends them without waiting
+        // for a new one.
+        if (_Container.IsRegistred<CommandProcessor>())
+            _Container.Resolve<CommandProcessor>()?.Initialize();
     }
 }

@@ -1,11 +1,15 @@
 using MessagePack.Resolvers;
 using Tarvex.Game;
 using Tarvex.Protocol.Registry;
+using Tarvex.SharedLogic.Registry;
 using Zarn.Tasks;
 
 namespace Initialization.Tasks;
 
-/// <summary>Installs the serializer's default resolver chain, with the client's generated formatters first.</summary>
+/// <summary>
+/// Installs the serializer's default resolver chain, with the client's generated formatters first and the backend
+/// records' arrays, maps and enums among the plugins.
+/// </summary>
 public sealed class MessagePackInitializationTask : AutoCompletedTask
 {
     // The generated resolvers keep a process-wide list; the client's formatters join it once.
@@ -18,6 +22,7 @@ public sealed class MessagePackInitializationTask : AutoCompletedTask
             GeneratedResolverNormal.Register(GameFormatters.Instance);
             _GameFormattersRegistered = true;
         }
+        BackendRecordFormatters.Register();
         FormatterRegistry.RegisterAndSetAsDefault();
     }
 }
