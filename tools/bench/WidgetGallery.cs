@@ -6,6 +6,7 @@ using Tarvex.Desktop;
 using Tarvex.Desktop.Platform;
 using Tarvex.Engine.Hosting;
 using Tarvex.Engine.Mathematics;
+using Tarvex.Engine.Rendering;
 using Tarvex.Engine.Scenes;
 using Tarvex.Engine.UI;
 using Color = Tarvex.Engine.Mathematics.Color;
@@ -331,6 +332,38 @@ public static class WidgetGallery
             Vector3.UnitZ,
             -25f * MathF.PI / 180f
         );
+
+        // Nine-slice frames from one small picture: an accent border round a dark middle, plain and turned.
+        var frame = new Tarvex.Engine.Rendering.Texture2D(24, 24, "Frame");
+        for (int y = 0; y < 24; y++)
+        for (int x = 0; x < 24; x++)
+        {
+            bool edge = x < 6 || y < 6 || x >= 18 || y >= 18;
+            frame.SetPixel(
+                x,
+                y,
+                edge ? Accent.ToColor32() : new Color(0.1f, 0.1f, 0.12f).ToColor32()
+            );
+        }
+        frame.Apply();
+        Sprite framed = Sprite.Of(frame, "Frame", border: new Vector4(6f, 6f, 6f, 6f));
+        foreach ((float x, float degrees) in new[] { (1060f, 0f), (1360f, 15f) })
+        {
+            Image sliced = Box(
+                "Sliced",
+                panel,
+                new Vector2(x, 760f),
+                new Vector2(260f, 110f),
+                Color.White,
+                0f
+            );
+            sliced.Sprite = framed;
+            sliced.Type = ImageType.Sliced;
+            sliced.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(
+                Vector3.UnitZ,
+                degrees * MathF.PI / 180f
+            );
+        }
 
         // A scroll view of rows under a vertical layout.
         Image view = Box("Scroll", panel, new Vector2(760f, 120f), new Vector2(420f, 500f), Field);

@@ -222,37 +222,9 @@ public sealed partial class RaylibGraphicsDevice
         if (r.Width <= 0f || r.Height <= 0f)
             return;
         Sprite? sprite = image.Sprite;
-        float scale = rect.Transform.LossyScale.X;
-        if (sprite?.Texture is { } texture && image.Type == ImageType.Sliced && !Rotated(rect))
+        if (sprite?.Texture is { } texture && image.Type == ImageType.Sliced)
         {
-            Vector2 a = ToScreen(rect, new Vector2(r.X, r.Y + r.Height), height);
-            Vector2 b = ToScreen(rect, new Vector2(r.X + r.Width, r.Y), height);
-            Texture2D native = _Cache.Texture(texture);
-            Vector4 border = sprite.Border;
-            UIRect region = sprite.Region;
-            var patch = new NPatchInfo
-            {
-                Source = new Rectangle(
-                    region.X,
-                    texture.Height - region.Y - region.Height,
-                    region.Width,
-                    region.Height
-                ),
-                Left = (int)border.X,
-                Bottom = (int)border.Y,
-                Right = (int)border.Z,
-                Top = (int)border.W,
-                Layout = NPatchLayout.NinePatch,
-            };
-            Raylib.DrawTextureNPatch(
-                native,
-                patch,
-                new Rectangle(a.X, a.Y, b.X - a.X, b.Y - a.Y),
-                Vector2.Zero,
-                0f,
-                Native(color)
-            );
-            DrawCalls++;
+            DrawSliced(program, rect, r, sprite, texture, color, height);
             return;
         }
         Rlgl.DrawRenderBatchActive();
@@ -291,10 +263,70 @@ public sealed partial class RaylibGraphicsDevice
         DrawCalls++;
     }
 
-    private static bool Rotated(RectTransform rect)
+    /// <summary>
+    /// Nine quads in the element's own space, so a turned element keeps its frame. The borders keep their size in
+    /// screen pixels; where the element is narrower than two borders, they share the room there is.
+    /// </summary>
+    private void DrawSliced(
+        ShaderProgram program,
+        RectTransform rect,
+        UIRect r,
+        Sprite sprite,
+        Engine.Rendering.Texture texture,
+        Color color,
+        int height
+    )
     {
-        Vector3 right = rect.Transform.Right;
-        return MathF.Abs(right.Y) > 1e-4f;
+        (Vector4 axes, _) = ScreenToLocal(rect, height);
+        float unitsPerPixel = new Vector2(axes.X, axes.Y).Length();
+        Vector4 border = sprite.Border; // left, bottom, right, top in sprite pixels
+        Vector4 b = border * unitsPerPixel;
+        float sx = b.X + b.Z > r.Width ? r.Width / (b.X + b.Z) : 1f;
+        float sy = b.Y + b.W > r.Height ? r.Height / (b.Y + b.W) : 1f;
+        Span<float> xs = [r.X, r.X + b.X * sx, r.X + r.Width - b.Z * sx, r.X + r.Width];
+        Span<float> ys = [r.Y, r.Y + b.Y * sy, r.Y + r.Height - b.W * sy, r.Y + r.Height];
+        UIRect uv = SpriteUv(sprite);
+        float tw = texture.Width,
+            th = texture.Height;
+        Span<float> us =
+        [
+            uv.X,
+            uv.X + border.X / tw,
+            uv.X + uv.Width - border.Z / tw,
+            uv.X + uv.Width,
+        ];
+        Span<float> vs =
+        [
+            uv.Y,
+            uv.Y + border.Y / th,
+            uv.Y + uv.Height - border.W / th,
+            uv.Y + uv.Height,
+        ];
+        Rlgl.DrawRenderBatchActive();
+        SetUi(program, Vector4.Zero, 0f, -1f);
+        Texture2D native = _Cache.Texture(texture);
+        Rlgl.SetTexture(native.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Raylib_cs.Color c = Native(color);
+        for (int i = 0; i < 3; i++)
+        for (int j = 0; j < 3; j++)
+        {
+            if (xs[i + 1] <= xs[i] || ys[j + 1] <= ys[j])
+                continue;
+            UiVertex(ToScreen(rect, new Vector2(xs[i], ys[j + 1]), height), us[i], vs[j + 1], c);
+            UiVertex(ToScreen(rect, new Vector2(xs[i], ys[j]), height), us[i], vs[j], c);
+            UiVertex(ToScreen(rect, new Vector2(xs[i + 1], ys[j]), height), us[i + 1], vs[j], c);
+            UiVertex(
+                ToScreen(rect, new Vector2(xs[i + 1], ys[j + 1]), height),
+                us[i + 1],
+                vs[j + 1],
+                c
+            );
+        }
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetTexture(0);
+        DrawCalls++;
     }
 
     private static UIRect SpriteUv(Sprite? sprite)
