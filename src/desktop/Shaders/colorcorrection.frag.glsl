@@ -43,5 +43,6 @@ void main()
     float edge = clamp(length(fromCentre) * 1.41421356, 0.0, 1.0);
     c *= 1.0 - _VignetteAmmount * pow(edge, max(_VignettePower, 0.001));
 #endif
-    finalColor = vec4(c, image.a);
+    // The picture is opaque: the camera's alpha holds blending leftovers that must not reach the screen.
+    finalColor = vec4(c, 1.0);
 }

@@ -4,8 +4,8 @@ uniform sampler2D texture0;
 uniform vec4 _MainTex_TexelSize;
 out vec4 finalColor;
 
-const float Threshold = 0.78;
-const float Knee = 0.22;
+const float Threshold = 0.86;
+const float Knee = 0.12;
 
 void main()
 {
