@@ -39,6 +39,7 @@ public static class MatchScenes
         map.Settings["VehiclesSettings"].AddComponent<VehiclesSettings>();
         map.SettingsRoot.AddComponent<NavigationBaker>()._HalfSize = layout.GameBoundsSize;
         Camera camera = MatchCamera();
+        Graphics.SceneGraphics.Attach(map, camera);
         MarkerCanvases(camera);
         RectTransform controls = Controls();
         Hud(
