@@ -192,13 +192,16 @@ public static class PropAssets
     }
 
     /// <summary>A drone: the body under a "Body" child, so that the flying drones can bob it without moving the root.</summary>
-    private static SceneObject Drone(string name, DroneLook look) =>
-        Node(name)
-            .With(
-                Node("Body")
-                    .Model(Drones.Body(look), Materials.Team(Paint.Neutral))
-                    .At(0, look == DroneLook.Turret ? 0f : 1.6f, 0)
-            );
+    // The drone's view: its shots leave from the body, which hovers at shoulder height (a turret stands on the ground).
+    private static SceneObject Drone(string name, DroneLook look)
+    {
+        SceneObject body = Node("Body")
+            .Model(Drones.Body(look), Materials.Team(Paint.Neutral))
+            .At(0, look == DroneLook.Turret ? 0f : 1.6f, 0);
+        SceneObject root = Node(name).With(body);
+        root.AddComponent<Features.Drones.DroneView>()._ShootTransform = body.Transform;
+        return root;
+    }
 
     /// <summary>A drop lies on the ground with a pick-up trigger round it on "Pickup", out of the way of every shot.</summary>
     private static SceneObject Drop(string name, Tarvex.Engine.Rendering.Mesh mesh)

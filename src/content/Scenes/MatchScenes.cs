@@ -40,6 +40,7 @@ public static class MatchScenes
         map.SettingsRoot.AddComponent<NavigationBaker>()._HalfSize = layout.GameBoundsSize;
         MinimapContent.Bounds(map.SettingsRoot, layout);
         Camera camera = MatchCamera();
+        Graphics.SceneGraphics.Attach(map, camera);
         MarkerCanvases(camera);
         RectTransform controls = Controls();
         Hud(

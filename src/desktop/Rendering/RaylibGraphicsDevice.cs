@@ -34,6 +34,7 @@ public sealed partial class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
     private static readonly int TeamColorId = EngineShader.PropertyToId("_TeamColor");
     private static readonly int HighlightColorId = EngineShader.PropertyToId("_HighlightColor");
     private static readonly int EmissionColorId = EngineShader.PropertyToId("_EmissionColor");
+    private static readonly int TimeId = EngineShader.PropertyToId("_Time");
 
     private readonly ShaderLibrary _Shaders;
     private readonly GpuCache _Cache = new();
@@ -98,6 +99,8 @@ public sealed partial class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
     public void DrawCameras()
     {
         _Static.Refresh(RenderWorld.Renderers);
+        // Seconds of game time for the shaders that animate (the wind's waves).
+        EngineShader.Globals.SetFloat(TimeId, Engine.Timing.Time.GameTime);
         foreach (Camera camera in RenderWorld.CamerasByDepth())
         {
             camera.RaiseBeginRendering();
@@ -107,7 +110,9 @@ public sealed partial class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
 
     public void Render(Camera camera)
     {
+        // The lookup appends: without the clear every frame would run the effects of all frames and cameras before.
         List<IImageEffect> effects = _Effects;
+        effects.Clear();
         camera.SceneObject.GetComponents(effects);
         effects.RemoveAll(static e => !e.IsActiveAndEnabled);
         // A capped resolution renders the main camera's picture smaller and stretches it over the window.

@@ -84,6 +84,7 @@ public sealed class Animator : Behaviour
     private readonly Dictionary<string, Transform?> _Paths = new(StringComparer.Ordinal);
     private readonly Dictionary<Transform, (Vector3 P, Quaternion R, Vector3 S)> _Rest = [];
     private readonly IKState[] _IK = [new(), new()];
+    private readonly List<Renderer> _Renderers = [];
     private readonly List<IAnimatorIK> _IKReceivers = [];
 
     private sealed class LayerRun
@@ -306,21 +307,13 @@ public sealed class Animator : Behaviour
         RunIK();
     }
 
-    private bool AnyRendererVisible() => AnyRendererVisible(SceneObject);
-
-    // Walks the hierarchy and stops at the first visible renderer: run for every animator each frame, so it builds
-    // no list.
-    private static bool AnyRendererVisible(SceneObject node)
+    private bool AnyRendererVisible()
     {
-        if (!node.ActiveInHierarchy)
-            return false;
-        IReadOnlyList<Component> components = node.Components;
-        for (int i = 0; i < components.Count; i++)
-            if (components[i] is Renderer { IsVisible: true })
-                return true;
-        IReadOnlyList<Transform> children = node.Transform.Children;
-        for (int i = 0; i < children.Count; i++)
-            if (AnyRendererVisible(children[i].SceneObject))
+        // The lookups append, and these lists are kept from frame to frame.
+        _Renderers.Clear();
+        SceneObject.GetComponentsInChildren(_Renderers);
+        foreach (Renderer renderer in _Renderers)
+            if (renderer.IsVisible)
                 return true;
         return false;
     }
@@ -515,8 +508,6 @@ public sealed class Animator : Behaviour
 
     private void RunIK()
     {
-        // GetComponents appends: without the clear the list grew by the receivers every frame, and each frame
-        // called every receiver as many times as frames had passed.
         _IKReceivers.Clear();
         SceneObject.GetComponents(_IKReceivers);
         foreach (IAnimatorIK receiver in _IKReceivers)

@@ -70,6 +70,8 @@ public static class AppInitializationTasks
         Settings = NewSettings();
         SocialLogin = NewSocialLogin();
         Backend = NewBackend();
+        Analytics = new(IntegrationTasks.Analytics());
+        PushNotifications = new(IntegrationTasks.PushNotifications());
         Audio = NewAudio();
         BadgeNotifications = NewBadgeNotifications();
         PreviewRendering = NewPreviewRendering();
