@@ -20,7 +20,6 @@ using Tarvex.Engine.Hosting;
 using Tarvex.Engine.Scenes;
 using Tarvex.Engine.UI;
 using Tarvex.Game.Controls.Units.View;
-using Tarvex.Game.Controls.Units.Controls;
 using Tarvex.Game.World.Units;
 using Tarvex.Playtest.Running;
 using Zarn.GameServerProtocol.Constants;
@@ -132,11 +131,6 @@ public static class TutorialVerb
                 session.Step(150);
                 session.Shot("step-" + step.StepId);
             }
-            if ((int)(session.GameSeconds * 60) % 300 == 0)
-                Console.Error.WriteLine(
-                    $"DBG {session.GameSeconds:0} {step.StepId} me {unit.Position} muzzle {unit.ShootPosition.Y} vis {unit.VisualShootPosition} crate {NearestDestructible(unit.Position)} hp {string.Join(",", GameProbe.Service<DestructiblesService>()!.Destructibles.Select(d => GameProbe.Service<DestructiblesService>()!.GetDestructibleHealth(d)))} touch {GameProbe.Service<ControlsReference>()?.ShootJoystick.HasTouch} barriers "
-                        + string.Join(",", SceneObject.FindAllOfType<Tarvex.Engine.Physics.PhysicsCollider>(true).Where(c => c.SceneObject.Name == "Screen").Select(c => c.SceneObject.ActiveInHierarchy + "@" + c.Transform.Position.X))
-                );
             Play(step, unit);
         }
 
@@ -146,6 +140,17 @@ public static class TutorialVerb
         private void Play(TutorialStepBase step, UnitReferenceContainer unit)
         {
             Vector3 me = unit.Position;
+            // Levels gained beyond the first perk bring the perk window back: a player picks a card and goes on.
+            if (
+                step is not OpenWindowStep
+                && SceneObject.FindFirstOfType<PerkSelectionWindow>()
+                    is { SceneObject.ActiveInHierarchy: true, PerkViews.Count: > 0 } perks
+            )
+            {
+                player.Release();
+                ClickOnce(perks.PerkViews[0].ButtonObject);
+                return;
+            }
             switch (step)
             {
                 case MoveStep move:
@@ -180,24 +185,6 @@ public static class TutorialVerb
                     break;
                 case PickUpItemStep pick:
                     player.StopShooting();
-                    if ((int)(session.GameSeconds * 60) % 300 == 0 && pick.Target is { } tgt)
-                    {
-                        var from = me + new Vector3(0, 0.5f, 0);
-                        var dir = tgt.Transform.Position + new Vector3(0, 0.5f, 0) - from;
-                        var hitAny = Tarvex.Engine.Physics.PhysicsScene.Current.World.Raycast(from, Vector3.Normalize(dir), out var rh, dir.Length());
-                        var path = new Tarvex.Engine.Navigation.NavPath();
-                        var ok = Tarvex.Engine.Navigation.NavigationScene.Current.CalculatePath(me, tgt.Transform.Position, path);
-                        var nav = Tarvex.Engine.Navigation.NavigationScene.Current;
-                        bool s1 = nav.SamplePosition(new Vector3(-31f, 0, 2.4f), 0.3f, out var p1);
-                        bool s2 = nav.SamplePosition(new Vector3(-30.2f, 0, 2.4f), 0.3f, out var p2);
-                        Console.Error.WriteLine($"DBG sample {s1} {p1} {s2} {p2} agents " + string.Join(";", SceneObject.FindAllOfType<Tarvex.Engine.Navigation.NavigationAgent>().Select(a => a.SceneObject.Name + "@" + a.Transform.Position)));
-                        Console.Error.WriteLine($"DBG ray {hitAny} {rh.Transform?.SceneObject.Path} {rh.Point} path {ok} {path.Corners.Length}");
-                    }
-                    if ((int)(session.GameSeconds * 60) % 300 == 0)
-                        Console.Error.WriteLine(
-                            $"DBG me {me} target {pick.Target?.Transform.Position} find {SceneObject.Find(pick.DropName)?.Transform.Position} views "
-                                + string.Join(",", (GameProbe.Service<DropService>()?.DropViews ?? new Dictionary<(byte, Zarn.GameServerProtocol.Constants.DropType), IDropView>()).Select(v => v.Key + "@" + v.Value.Position + ((SceneObject?)(v.Value as Tarvex.Engine.Scenes.Component)?.SceneObject)?.Name))
-                        );
                     Collect(
                         me,
                         pick.Target?.Transform.Position
