@@ -37,9 +37,39 @@ public sealed class ScriptedPlayer
             return true;
         }
         Vector3 next = NextCorner(from, target);
-        Walk(next - from);
+        Walk(Unstuck(from, next - from));
         return false;
     }
+
+    private Vector3 _ProgressFrom = new(float.NaN);
+    private double _ProgressSince;
+    private double _SidestepUntil;
+    private Vector3 _Sidestep;
+
+    // As a person does when the unit will not go on: after a second and a half without half a metre of headway,
+    // a short step to one side, then the way ahead again.
+    private Vector3 Unstuck(Vector3 from, Vector3 ahead)
+    {
+        double now = _Session.GameSeconds;
+        if (now < _SidestepUntil)
+            return _Sidestep;
+        if (float.IsNaN(_ProgressFrom.X) || Vector3.Distance(from, _ProgressFrom) > 0.5f)
+        {
+            _ProgressFrom = from;
+            _ProgressSince = now;
+            return ahead;
+        }
+        if (now - _ProgressSince < 1.5)
+            return ahead;
+        _Sidesteps++;
+        Vector3 side = Vector3.Cross(Vector3.UnitY, ahead);
+        _Sidestep = (_Sidesteps % 2 == 0 ? side : -side) - ahead * 0.5f;
+        _SidestepUntil = now + 0.6;
+        _ProgressSince = now;
+        return _Sidestep;
+    }
+
+    private int _Sidesteps;
 
     private Vector3 NextCorner(Vector3 from, Vector3 target)
     {
