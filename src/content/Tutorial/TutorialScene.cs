@@ -182,23 +182,29 @@ public static class TutorialScene
 
         Step<SelectPerkStepContainer>("SelectPerk", yardOpen, Settings());
 
+        // From here on the grenade stick is there: the room gives back every grenade thrown in this step.
         var second = Step<ClearRegionStepContainer>(
             "ClearSecondRegion",
             wellOpen,
-            Settings(hints: 3f)
+            Settings(hints: 3f, grenade: false)
         );
         second._RegionId = 1;
         second._PointerTemplate = pointer;
         second._HandHint = hand;
+        second._HintOnGrenadeJoystick = true;
 
         var captureSecond = Step<CaptureRegionStepContainer>(
             "CaptureSecondRegion",
             wellOpen,
-            Settings()
+            Settings(grenade: false)
         );
         captureSecond._RegionId = 1;
 
-        var leader = Step<KillLeaderStepContainer>("KillLeader", [], Settings(hints: 2f));
+        var leader = Step<KillLeaderStepContainer>(
+            "KillLeader",
+            [],
+            Settings(hints: 2f, grenade: false)
+        );
         leader._LeaderDestination = map.EnemyDestination?.Transform;
         leader._PointerTemplate = pointer;
         leader._HandHint = hand;

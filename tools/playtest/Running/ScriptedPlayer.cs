@@ -180,6 +180,28 @@ public sealed class ScriptedPlayer
         return true;
     }
 
+    private int _ThrowFrames;
+
+    /// <summary>
+    /// Holds the right button on a world point for half a second, then lets go, as a grenade is thrown; true on the
+    /// frame it is let go. Walking goes on meanwhile; the left button is let go first.
+    /// </summary>
+    public bool ThrowAt(Vector3 world)
+    {
+        if (GameProbe.ScreenOf(world) is not { } point || GameProbe.OverInterface(point))
+            return false;
+        StopShooting();
+        _Session.MouseTo(point);
+        if (_ThrowFrames == 0)
+            _Session.MouseDown(1);
+        _ThrowFrames++;
+        if (_ThrowFrames < 30)
+            return false;
+        _Session.MouseUp(1);
+        _ThrowFrames = 0;
+        return true;
+    }
+
     public void StopShooting()
     {
         if (_Shooting)

@@ -7,6 +7,7 @@ using Features.Destructibles;
 using Features.Drop;
 using Features.Game;
 using Features.GameConfiguration;
+using Features.GameItems;
 using Features.Health;
 using Features.LocalPlayerInfo;
 using Features.Perks;
@@ -69,6 +70,12 @@ public static class TutorialVerb
         report["completed"] = completed;
         report["restarts"] = restarts;
         report["lastStep"] = run.LastStep;
+        var (before, after) = run.GrenadeCounts;
+        report["grenadesBeforeThrow"] = before;
+        report["grenadesAfterThrow"] = after;
+        report["grenadesThrown"] = run.GrenadesUsed;
+        if (before is null || after != before || run.GrenadesUsed == 0)
+            report.Passed = false;
         if (!completed)
             report.Passed = false;
     }
@@ -84,8 +91,30 @@ public static class TutorialVerb
         private TutorialStepBase? _ShotStep;
         private double _WindowSeen = double.NaN;
         private double _LastClick;
+        private bool _Thrown;
+        private double _ThrownAt;
+        private int? _GrenadesBefore;
+        private int? _GrenadesAfter;
+
+        /// <summary>The step in which grenades are thrown and given back.</summary>
+        public const string GrenadeStep = "ClearSecondRegion";
+
+        /// <summary>Grenades held before and two seconds after the throw; equal when the room gave it back.</summary>
+        public (int? Before, int? After) GrenadeCounts => (_GrenadesBefore, _GrenadesAfter);
+
+        private static int? Grenades()
+        {
+            var inventory = GameProbe.Service<GameInventoryService>();
+            var ids = GameProbe.Service<PlayersIdsService>();
+            return inventory is null || ids is null
+                ? null
+                : inventory.GetItemCount(ids.LocalPlayerId, (byte)GameItemType.Grenade);
+        }
 
         public bool Completed { get; private set; }
+
+        /// <summary>Grenades that left the local player's inventory: thrown ones.</summary>
+        public int GrenadesUsed { get; private set; }
 
         public int Restarts { get; private set; }
 
@@ -108,6 +137,12 @@ public static class TutorialVerb
                     Restarts++;
                 _Runner = runner;
                 runner.TutorialStepCompleted += (_, id, _) => steps.Add(id);
+                if (GameProbe.Service<GameInventoryService>() is { } inventory)
+                    inventory.ItemCountUpdated += (_, type, _, delta) =>
+                    {
+                        if (type == (byte)GameItemType.Grenade && delta < 0)
+                            GrenadesUsed++;
+                    };
             }
             var unit = GameProbe.Service<UnitConstructionService>()?.LocalPlayerUnit;
             if (RewardWindowOpen() is { } reward)
@@ -125,6 +160,9 @@ public static class TutorialVerb
             }
             if (!ReferenceEquals(step, _ShotStep))
             {
+                // A throw that ended the step is counted when the next step begins.
+                if (_Thrown && _GrenadesAfter is null)
+                    _GrenadesAfter = Grenades();
                 _ShotStep = step;
                 LastStep = step.StepId;
                 // Long enough for the hint to type itself out, so its picture shows what a player reads.
@@ -161,7 +199,27 @@ public static class TutorialVerb
                     Fight(me, Enemies(me, _ => true));
                     break;
                 case ClearRegionStep clear:
-                    Fight(me, Enemies(me, id => GuardOf(id, clear.RegionId)));
+                    var guards = Enemies(me, id => GuardOf(id, clear.RegionId)).ToList();
+                    // The grenade step as its hint asks: one grenade at the nearest guard once in reach, then guns.
+                    if (
+                        clear.StepId == GrenadeStep
+                        && !_Thrown
+                        && guards.FirstOrDefault() is { } guard
+                        && Vector3.Distance(guard.Position, me) < FiringDistance
+                    )
+                    {
+                        player.StopWalking();
+                        _GrenadesBefore ??= Grenades();
+                        if (player.ThrowAt(guard.Position))
+                        {
+                            _Thrown = true;
+                            _ThrownAt = session.GameSeconds;
+                        }
+                        break;
+                    }
+                    if (_Thrown && _GrenadesAfter is null && session.GameSeconds > _ThrownAt + 2)
+                        _GrenadesAfter = Grenades();
+                    Fight(me, guards);
                     break;
                 case KillLeaderStep leader:
                     Fight(me, Enemies(me, id => IsLeader(id)).Concat(Enemies(me, _ => true)));
