@@ -95,9 +95,7 @@ public sealed class GameStartup : IGameStartup
                 {
                     var definitions = root.AddComponent<DefinitionsContainer>();
                     definitions._Definitions = GameDefinitions.Build();
-                    definitions._localizationDefContainer.LocalizationDef = GameDefinitions.Texts(
-                        StartupTexts.Rows
-                    );
+                    definitions._localizationDefContainer.LocalizationDef = GameDefinitions.Texts();
                 }
             )
         );
