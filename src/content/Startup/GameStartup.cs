@@ -64,6 +64,7 @@ public sealed class GameStartup : IGameStartup
         SoundLibrary.Register(host.Assets);
         IconLibrary.Register(host.Assets);
         MatchTuning.Register(host.Assets);
+        ShaderCollections.Register(host.Assets);
         MarkerTemplates.Register(host.Assets);
         host.Assets.Add(
             RelayConnectionSettingsProvider.ResourcePath,

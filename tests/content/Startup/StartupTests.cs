@@ -129,6 +129,7 @@ public sealed class StartupTests : IDisposable
             "the tutorial did not load: " + string.Join(" | ", Errors)
         );
         Assert.Equal("Game_Tutorial", Scene.Active.Name);
+        Assert.Contains(_Lines, l => l.Message == "warmUp of 2 collections started");
         Assert.Empty(Errors);
         SharedLogicCommand.TutorialModule.CompleteTutorial(RootAppInitializer.HardTutorialId);
         _Host!.RunFrames(2);
