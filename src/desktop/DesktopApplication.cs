@@ -1,6 +1,7 @@
 using System;
 using System.IO;
 using System.Net;
+using System.Net.Sockets;
 using System.Reflection;
 using Raylib_cs;
 using Tarvex.Desktop.Platform;
@@ -46,7 +47,11 @@ public static class DesktopApplication
         );
     }
 
-    private static StandInMatchmaker StartLocalMatchmaker()
+    // The window's host and the private matchmaker draw from one seed, so a match's teams and ids follow from it.
+    private const int Seed = 1;
+
+    // Without a listening socket the game still plays alone, on the built-in matchmaker instead.
+    private static StandInMatchmaker? StartLocalMatchmaker()
     {
         var matchmaker = new StandInMatchmaker(
             new StandInMatchmakerOptions
@@ -54,10 +59,22 @@ public static class DesktopApplication
                 Address = IPAddress.Loopback,
                 Port = 0,
                 Solo = true,
+                Seed = Seed,
             }
         );
-        matchmaker.Start();
-        return matchmaker;
+        try
+        {
+            matchmaker.Start();
+            return matchmaker;
+        }
+        catch (Exception e) when (e is SocketException or IOException)
+        {
+            matchmaker.Dispose();
+            Console.Error.WriteLine(
+                $"the local matchmaker could not listen ({e.Message}); matches use the built-in one"
+            );
+            return null;
+        }
     }
 
     /// <summary>Opens the window and runs frames; <paramref name="boot"/> builds the first scene.</summary>
@@ -83,6 +100,7 @@ public static class DesktopApplication
         using var host = new EngineHost(
             new EngineHostOptions
             {
+                Seed = Seed,
                 DataFolder = options.DataFolder,
                 Clock = HostClock.System(),
                 LogEcho = Console.Error,

@@ -14,16 +14,19 @@ public static class Program
         var window = new Option<bool>("--window")
         {
             Description = "Draw the game in a window while it plays.",
+            Recursive = true,
         };
         var shots = new Option<string?>("--shots")
         {
             Description = "Save a picture at each named moment into DIR (needs --window).",
             HelpName = "DIR",
+            Recursive = true,
         };
         var seed = new Option<int>("--seed")
         {
             Description = "Fix the run's randomness.",
             DefaultValueFactory = _ => 1,
+            Recursive = true,
         };
         var root = new RootCommand(
             "Plays Tarvex by script with keys and mouse alone, and reports on it."
@@ -40,6 +43,15 @@ public static class Program
             Play("content", Options(parsed, window, shots, seed), ContentVerb.Run)
         );
         root.Subcommands.Add(content);
+
+        var tutorial = new Command(
+            "tutorial",
+            "Play a new profile through the tutorial by keys and mouse alone."
+        );
+        tutorial.SetAction(parsed =>
+            Play("tutorial", Options(parsed, window, shots, seed), TutorialVerb.Run)
+        );
+        root.Subcommands.Add(tutorial);
         return root.Parse(args).Invoke();
     }
 

@@ -185,8 +185,10 @@ public static class MapBuilder
     {
         SceneObject root = Node($"Region{plan.Id}").At(plan.Centre);
         float h = plan.TriggerHalfSize;
+        // The leaders' region test casts down from 10 m above the unit: the volume's top stays below that, since a
+        // ray that starts inside a volume does not hit it.
         SceneObject trigger = Node("Trigger", "RegionsCapture")
-            .BoxCollider(new(2 * h, 12f, 2 * h), new(0, 4f, 0), trigger: true);
+            .BoxCollider(new(2 * h, 10f, 2 * h), new(0, 3f, 0), trigger: true);
         SceneObject ground = Node("Ground", "Regions")
             .Model(RegionGround(h), castShadows: false)
             .At(0, 0.12f, 0);

@@ -8,8 +8,9 @@ namespace Tarvex.Content.Maps;
 
 /// <summary>
 /// The tutorial map "Game_Tutorial": one street running east from the player's start through five small squares,
-/// each a region, with a barrier after each of the first four that the tutorial lifts when its step is done. The
-/// enemy (team 1) starts at the far end and holds regions 2 and 4.
+/// each a region. Barriers hold the player back until the tutorial lifts them: the first before a yard with the
+/// supply crate, the second before the Well Square, the third before the Chapel Square, where the enemy (team 1)
+/// waits; the fourth never lifts, so the far squares are seen but never reached. The enemy holds regions 2 and 4.
 /// </summary>
 public static class TutorialMap
 {
@@ -20,6 +21,18 @@ public static class TutorialMap
 
     /// <summary>Region centres along x; neighbouring squares are 22 m apart.</summary>
     public static readonly float[] RegionX = [-40f, -18f, 4f, 26f, 48f];
+
+    /// <summary>
+    /// Barriers along x: the crate yard's, the Well Square's, the Chapel Square's and the far end's. The yard lies
+    /// between the first two, out of reach of the Well Square's guards.
+    /// </summary>
+    public static readonly float[] BarrierX = [-31f, -26.5f, -7f, 16.5f];
+
+    /// <summary>The enemy's leader and companions start just past the Chapel Square, short of the far barrier.</summary>
+    public const float EnemySpawnX = 13f;
+
+    /// <summary>The supply crate, in the yard between the first two barriers.</summary>
+    public static readonly Vector3 CratePosition = new(-28.8f, 0f, 3.6f);
 
     public const float StreetHalfWidth = 5.5f;
     public const float SquareHalfLength = 8f;
@@ -99,14 +112,9 @@ public static class TutorialMap
             );
         }
         var barriers = new List<BarrierPlan>();
-        for (int i = 0; i + 1 < RegionX.Length; i++)
+        for (int i = 0; i < BarrierX.Length; i++)
             barriers.Add(
-                new BarrierPlan(
-                    i,
-                    new Vector3((RegionX[i] + RegionX[i + 1]) / 2, 0f, 0f),
-                    90f,
-                    2 * StreetHalfWidth
-                )
+                new BarrierPlan(i, new Vector3(BarrierX[i], 0f, 0f), 90f, 2 * StreetHalfWidth)
             );
         const float west = -70f;
         const float east = 70f;
@@ -132,7 +140,11 @@ public static class TutorialMap
                 ),
                 new SpawnPlan(
                     EnemyTeam,
-                    [new(64f, 0f, 0f), new(64f, 0f, 2.5f), new(64f, 0f, -2.5f)],
+                    [
+                        new(EnemySpawnX, 0f, 0f),
+                        new(EnemySpawnX, 0f, 2.5f),
+                        new(EnemySpawnX, 0f, -2.5f),
+                    ],
                     -90f
                 ),
             ],
@@ -141,24 +153,7 @@ public static class TutorialMap
                 new ChestPlan(0, new Vector3(RegionX[1] + 4.5f, 0f, -8.5f), 0f),
                 new ChestPlan(1, new Vector3(RegionX[3] - 4.5f, 0f, 8.5f), 180f),
             ],
-            Destructibles =
-            [
-                new DestructiblePlan(
-                    DestructibleKind.Crate,
-                    new Vector3(RegionX[0] + 4f, 0f, 7.5f),
-                    0f
-                ),
-                new DestructiblePlan(
-                    DestructibleKind.Barrel,
-                    new Vector3(RegionX[2] + 6f, 0f, -8.5f),
-                    0f
-                ),
-                new DestructiblePlan(
-                    DestructibleKind.Fence,
-                    new Vector3(RegionX[3] + 2f, 0f, -9.5f),
-                    0f
-                ),
-            ],
+            Destructibles = [new DestructiblePlan(DestructibleKind.Crate, CratePosition, 0f)],
             Vehicles = [new VehiclePlan(VehicleKind.Car, new Vector3(60f, 0f, 7f), 90f, 1)],
             Decorations = [],
             Backdrop = Backdrop(),
@@ -171,7 +166,7 @@ public static class TutorialMap
                 Area.FromMinMax(west - 0.6f, -SideWall, west, SideWall),
                 Area.FromMinMax(east, -SideWall, east + 0.6f, SideWall),
             ],
-            EnemyDestination = new Vector3(RegionX[4] + 3f, 0f, 0f),
+            EnemyDestination = new Vector3(RegionX[2] - 5.5f, 0f, 0f),
         };
     }
 

@@ -87,7 +87,7 @@ public static class PropAssets
         );
         assets.Add(
             DropFolder + "Level",
-            () => Template.Build(() => Drop("Level", Loot.LevelStar()))
+            () => Template.Build(() => Drop("LevelDrop", Loot.LevelStar()))
         );
         for (int kind = 0; kind < 3; kind++)
         {
@@ -157,8 +157,16 @@ public static class PropAssets
             );
 
     /// <summary>A drop lies on the ground with a pick-up trigger round it on "Pickup", out of the way of every shot.</summary>
-    private static SceneObject Drop(string name, Tarvex.Engine.Rendering.Mesh mesh) =>
-        Node(name, "Pickup")
+    private static SceneObject Drop(string name, Tarvex.Engine.Rendering.Mesh mesh)
+    {
+        SceneObject model = Node("Model", "Pickup").Model(mesh).At(0, 0.05f, 0);
+        SceneObject root = Node(name, "Pickup")
             .SphereCollider(0.8f, new(0, 0.4f, 0), trigger: true)
-            .With(Node("Model", "Pickup").Model(mesh).At(0, 0.05f, 0));
+            .With(model);
+        // The match places drops through their view, which spins and tints the model.
+        Features.Drop.DefaultDropView view = root.AddComponent<Features.Drop.DefaultDropView>();
+        view._MainRenderer = model.GetComponent<MeshRenderer>();
+        view._Renderers.Add(view._MainRenderer!);
+        return root;
+    }
 }

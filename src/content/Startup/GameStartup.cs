@@ -12,6 +12,7 @@ using Tarvex.Content.Menu;
 using Tarvex.Content.Props;
 using Tarvex.Content.Scenes;
 using Tarvex.Content.Sounds;
+using Tarvex.Content.Tutorial;
 using Tarvex.Content.Windows;
 using Tarvex.Engine.Hosting;
 using Tarvex.Engine.Rendering;
@@ -56,7 +57,7 @@ public sealed class GameStartup : IGameStartup
             _ => LoadingScene(withStartup: false)
         );
         host.Scenes.Register(GameMap.SceneName, _ => MatchScenes.Build(GameMap.Layout));
-        host.Scenes.Register(TutorialMap.SceneName, _ => MatchScenes.Build(TutorialMap.Layout));
+        host.Scenes.Register(TutorialMap.SceneName, _ => TutorialScene.Build());
         PropAssets.Register(host.Assets);
         Effects.EffectTemplates.Register(host.Assets);
         Characters.Characters.Register(host.Assets);
@@ -80,6 +81,7 @@ public sealed class GameStartup : IGameStartup
         ScreenTemplates.Register(host.Assets);
         MenuAssets.Register(host.Assets);
         Debug.DebugContent.Register(host.Assets);
+        TutorialTemplates.Register(host.Assets);
         host.Assets.Add("Config/PaletteColors", () => Palette());
         // Five rings between the poles and 64 points on the widest (240 in all, under the byte's 256): aim turns in
         // steps of under 6 degrees. Every peer ships this same table.

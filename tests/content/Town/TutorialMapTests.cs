@@ -36,34 +36,40 @@ public sealed class TutorialMapTests
     }
 
     [Fact]
-    public void Each_barrier_holds_the_player_back_until_it_is_lifted()
+    public void Each_barrier_holds_the_player_back_until_it_is_lifted_and_the_last_never_lifts()
     {
         using var tutorial = new MapFixture(Layout);
         NavigationScene navigation = tutorial.Navigation;
         Vector3 start = Layout.Spawns[0].Points[0];
         var path = new NavPath();
-        // The first square is open; every later one lies behind one more barrier.
+        // The first square is open; the crate's yard, then each later square lies behind one more barrier.
+        Vector3[] beyond =
+        [
+            TutorialMap.CratePosition - new Vector3(1.5f, 0f, 0f),
+            Layout.Regions[1].Centre,
+            Layout.Regions[2].Centre,
+        ];
         Assert.True(navigation.CalculatePath(start, Layout.Regions[0].Centre, path));
         Assert.Equal(NavPathStatus.Complete, path.Status);
-        for (int step = 0; step < tutorial.Map.Barriers.Count; step++)
+        for (int step = 0; step < beyond.Length; step++)
         {
-            RegionPlan next = Layout.Regions[step + 1];
-            navigation.CalculatePath(start, next.Centre, path);
-            Assert.True(
-                path.Status == NavPathStatus.Partial,
-                $"step {step}: " + string.Join(" ", path.Corners.ToArray())
-            );
+            navigation.CalculatePath(start, beyond[step], path);
+            Assert.True(path.Status == NavPathStatus.Partial, $"step {step} is open early");
             tutorial.Map.Barriers[step].SetActive(false);
-            Assert.True(navigation.CalculatePath(start, next.Centre, path));
+            Assert.True(navigation.CalculatePath(start, beyond[step], path));
             Assert.Equal(NavPathStatus.Complete, path.Status);
-            foreach (Vector3 post in next.DefendPoints.SelectMany(l => l))
-                Assert.True(
-                    navigation.SamplePosition(post, 0.5f, out _),
-                    $"post {post} of {next.Name} is off the ground"
-                );
         }
+        foreach (RegionPlan region in Layout.Regions.Take(3))
+        foreach (Vector3 post in region.DefendPoints.SelectMany(l => l))
+            Assert.True(
+                navigation.SamplePosition(post, 0.5f, out _),
+                $"post {post} of {region.Name} is off the ground"
+            );
+        // The enemy waits on this side of the last barrier; the far squares stay out of reach.
         navigation.CalculatePath(start, Layout.Spawns[1].Points[0], path);
         Assert.Equal(NavPathStatus.Complete, path.Status);
+        navigation.CalculatePath(start, Layout.Regions[3].Centre, path);
+        Assert.Equal(NavPathStatus.Partial, path.Status);
         Assert.NotNull(tutorial.Map.EnemyDestination);
     }
 

@@ -1,5 +1,6 @@
 using System;
 using System.Collections.Generic;
+using System.Linq;
 using System.Net;
 using System.Net.Sockets;
 using System.Threading;
@@ -79,10 +80,25 @@ public sealed class MatchmakingTests : IDisposable
         CompositionRoot.GlobalContainer.RegisterInstance(
             new MatchmakerConnectionSettings { MatchmakerPort = port }
         );
+        // Written on the connection's threads, so gathered apart from the fixture's list.
+        var warnings = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        _Fixture.Host.Host.Log.MessageLogged += entry =>
+        {
+            if (entry.Level == Tarvex.Engine.Diagnostics.LogLevel.Warning)
+                warnings.Enqueue(entry.Message);
+        };
         var service = Service<MatchmakerServiceBase>();
         service.Load();
 
         Run(new WaitForMatchmakerConnection(10));
+        Assert.True(
+            _Fixture.RunUntilReal(
+                () =>
+                    warnings.ToArray() is var lines
+                    && lines.Any(l => l.StartsWith("5: Connect error")),
+                600
+            )
+        );
         _Fixture.Run(60 * 9);
         Assert.Empty(_Outcomes);
         _Fixture.Run(60 * 2);

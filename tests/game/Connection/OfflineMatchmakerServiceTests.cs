@@ -126,6 +126,25 @@ public sealed class OfflineMatchmakerServiceTests : IDisposable
     }
 
     [Fact]
+    public void One_seed_gives_the_same_match_and_room()
+    {
+        string Layout(MatchmakerResponse response) =>
+            response.RoomName
+            + response.Match.Id
+            + string.Concat(
+                response.Match.Party.Select(p =>
+                    $"|{p.TeamId} {p.PlayerId} {p.MatchmakerPlayerData!.UserId}"
+                )
+            );
+
+        Tarvex.Engine.Mathematics.SharedRandom.Reseed(11);
+        var first = Layout(Request(1));
+        Tarvex.Engine.Mathematics.SharedRandom.Reseed(11);
+
+        Assert.Equal(first, Layout(Request(1)));
+    }
+
+    [Fact]
     public void Without_an_equipped_character_the_request_fails()
     {
         _Inventory.Character = null;

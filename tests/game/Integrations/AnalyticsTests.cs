@@ -306,3 +306,77 @@ public class AnalyticsAfterLoginTests
         );
     }
 }
+
+[Xunit.Collection(Tarvex.Game.Tests.Frame.FrameStatics.Name)]
+public class BattleStartAnalyticsTests
+{
+    [Fact]
+    public void A_battle_starts_when_the_local_players_unit_spawns_and_never_in_the_menu()
+    {
+        using var combat = new Combat.CombatFixture();
+        var core = new HarbekLib.SharedLogic.SharedLogicCore(
+            new HarbekLib.SharedLogic.DefaultStateFactory().MakeDefaultState(System.Guid.NewGuid()),
+            Backend.GameDefinitions.Make()
+        );
+        var global = new EngineDI.Container();
+        global.RegisterInstance(global);
+        global.RegisterInstance(combat.Bus);
+        global.RegisterInstance<Zarn.EngineTools.IStorage>(new MemoryStorage());
+        global.RegisterInstance(core.GetModule<BattleModule>());
+        var client = new RecordingEventClient();
+        var service = new EventAnalyticsIntegrationService { Client = client };
+        global.BuildUp(service);
+        service.Load();
+        // In the menu there is no player-id registry: nothing is sent.
+        UnitSpawned(combat, "A", 0);
+
+        // The match's services come from the current context, whose parent is the global container.
+        combat.Container.ParentContainer = global;
+        EngineDI.ContainerHolder.Container = combat.Container;
+        UnitSpawned(combat, "B", 1);
+        UnitSpawned(combat, "A", 0);
+
+        Assert.Equal(
+            ["start", "design Account:AnalyticsLoaded", "design Battle:BattleStart:1"],
+            client.Received
+        );
+    }
+
+    private static void UnitSpawned(Combat.CombatFixture combat, string playerId, byte shortId) =>
+        combat.Bus.FireSignal(
+            new Tarvex.Game.World.Units.UnitSpawnedSignal(
+                playerId,
+                shortId,
+                null!,
+                Zarn.GameServerProtocol.Constants.UnitType.Leader
+            )
+        );
+}
+
+[Xunit.Collection(Tarvex.Game.Tests.Frame.FrameStatics.Name)]
+public class UpgradeAnalyticsTests
+{
+    [Fact]
+    public void An_upgrade_paid_in_currency_is_a_sink_named_after_the_upgraded_item()
+    {
+        using var game = new Menus.Inventory.MenuGame();
+        game.Container.RegisterInstance<Zarn.EngineTools.IStorage>(new MemoryStorage());
+        var client = new RecordingEventClient();
+        game.Register(new EventAnalyticsIntegrationService { Client = client });
+        var upgrades = game.Resolve<Features.Upgrade.UpgradeService>();
+        var rifle = game.Instance("rifle")!;
+
+        upgrades.Upgrade(rifle);
+        game.Frame();
+        upgrades.Upgrade(rifle);
+        game.Frame();
+        // Past the top level the upgrade fails and costs nothing.
+        upgrades.Upgrade(rifle);
+        game.Frame();
+
+        Assert.Equal(
+            ["resource Sink Soft 10 Upgrade rifle", "resource Sink Soft 20 Upgrade rifle"],
+            client.Received.Where(r => r.StartsWith("resource"))
+        );
+    }
+}

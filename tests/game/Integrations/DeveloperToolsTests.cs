@@ -306,6 +306,8 @@ public class DeveloperToolsTests
     [InlineData("son of a bitch", true)]
     [InlineData("sonofabitch", true)]
     [InlineData("f4ck", true)]
+    [InlineData("S & M", true)]
+    [InlineData("go fuck yourself", true)]
     [InlineData("СУКА", true)]
     [InlineData("Skipper", false)]
     [InlineData("", false)]
@@ -383,5 +385,42 @@ public class TrafficCountTests
         host.Frames(3, 0.05f);
         Assert.Equal("BytesOut: 800", line.Value);
         Assert.Equal(Color.Yellow, line.Color);
+    }
+}
+
+public class RelayClientStatisticsTests
+{
+    [Fact]
+    public void The_network_window_works_the_match_relay_clients_simulation()
+    {
+        using var host = new IntegrationsHost();
+        var events = new SceneObject(
+            "Relay"
+        ).AddComponent<Zarn.GameServerClientRelayEngine.RelayEventsProvider>();
+        host.Container.RegisterInstance(events);
+        var simulation = events.Client.Simulation;
+        // Set by someone else, such as a scripted run on a bad line.
+        simulation.LossPercent = 20f;
+        var panel = new SceneObject("Network").AddComponent<DragDebugPanel>();
+        host.Frames();
+        Assert.Same(RelayStatistics.Current, RelayStatistics.Current);
+        Assert.Equal(events.Client.Settings.SendRate, RelayStatistics.Current.SendRate);
+        Assert.NotNull(panel.Peer);
+        panel.SetPing(150f);
+        host.Frames();
+        Assert.Equal((0, 20f), (simulation.LagMs, simulation.LossPercent));
+
+        panel.SetSimulation(true);
+        panel.SetLoss(10f);
+        host.Frames();
+        Assert.Equal("Ping 300", panel.PingText);
+        // The client holds back what it receives: both lags land there.
+        Assert.Equal((300, 10f), (simulation.LagMs, simulation.LossPercent));
+
+        panel.SetSimulation(false);
+        host.Frames();
+        Assert.Equal((0, 0f), (simulation.LagMs, simulation.LossPercent));
+        events.Dispose();
+        Assert.Empty(host.Errors);
     }
 }

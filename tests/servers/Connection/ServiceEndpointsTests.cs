@@ -40,11 +40,12 @@ public sealed class ServiceEndpointsTests
     }
 
     [Theory]
-    [InlineData(0, 8500)]
-    [InlineData(40123, 40123)]
+    [InlineData(0, 8500, true)]
+    [InlineData(40123, 40123, false)]
     public void Alone_the_save_is_local_the_room_in_process_and_the_matchmaker_the_hosts(
         int localPort,
-        int expectedPort
+        int expectedPort,
+        bool builtInMatchmaker
     )
     {
         var endpoints = ServiceEndpoints.For(new GameLaunch { LocalMatchmakerPort = localPort });
@@ -58,6 +59,8 @@ public sealed class ServiceEndpointsTests
         Assert.True(config.UseLocalState);
         Assert.Equal(expectedPort, matchmaker.MatchmakerPort);
         Assert.Equal("127.0.0.1", matchmaker.MatchmakerAddress);
+        // Without a private matchmaker listening, matches come from the built-in one.
+        Assert.Equal(builtInMatchmaker, matchmaker.ForceOfflineMode);
         Assert.True(relay.ForceOfflineMode);
     }
 

@@ -30,12 +30,14 @@ using Features.Regions;
 using Features.Shooting;
 using Features.Spawn;
 using Features.Teams;
+using Features.Tutorial;
 using Features.UI;
 using Features.UnitStatus;
 using Features.Weapons;
 using Initialization.Tasks;
 using Initialization.Tasks.Interaction;
 using Initialization.Tasks.Relay;
+using Initialization.Tasks.Tutorial;
 using Project.Initialization;
 using Project.Tasks.Base;
 using Tarvex.Engine.Diagnostics;
@@ -218,9 +220,10 @@ public class LoadGameServices : LoadGameMode
         );
 
     // Registered before everything that reacts to a unit's spawn.
-    private static List<Task> Units<THealth, TCamera>()
+    private static List<Task> Units<THealth, TCamera, TDestructibles>()
         where THealth : HealthService, new()
-        where TCamera : CameraControllerService, new() =>
+        where TCamera : CameraControllerService, new()
+        where TDestructibles : DestructiblesService, new() =>
         new()
         {
             new RegisterAndLoadService<ControlsService>(),
@@ -249,7 +252,7 @@ public class LoadGameServices : LoadGameMode
             new RegisterAndLoadService<VehiclesService>(),
             new RegisterAndLoadService<IBotWorld, BotWorld>(),
             new RegisterAndLoadService<GroupService>(),
-            new RegisterAndLoadService<DestructiblesService>(),
+            new RegisterAndLoadService<DestructiblesService, TDestructibles>(),
             new RegisterAndLoadService<CombatStatusService>(),
             new RegisterAndLoadService<ArmorService>(),
             new RegisterAndLoadService<HealthService, THealth>(),
@@ -369,7 +372,7 @@ public class LoadGameServices : LoadGameMode
         tasks.Add(new RegisterAndLoadService<GameInventoryService>());
         tasks.Add(new RegisterAndLoadService<PerkService>());
         tasks.Add(new LoadFeature(Perks));
-        tasks.AddRange(Units<HealthService, CameraControllerService>());
+        tasks.AddRange(Units<HealthService, CameraControllerService, DestructiblesService>());
         tasks.Add(new RegisterAndLoadService<GameEndService>());
         tasks.Add(
             new ConditionalTask(
@@ -407,12 +410,23 @@ public class LoadGameServices : LoadGameMode
         tasks.Add(new RegisterAndLoadService<GameInventoryService>());
         tasks.Add(new RegisterAndLoadService<PerkService, TutorialPerkService>());
         tasks.Add(new LoadFeature(Perks));
-        tasks.AddRange(Units<TutorialHealthService, TutorialCameraControllerService>());
+        tasks.AddRange(
+            Units<
+                TutorialHealthService,
+                TutorialCameraControllerService,
+                TutorialDestructiblesService
+            >()
+        );
         tasks.AddRange(World());
-        // The tutorial's own end service is not among the services yet; the regular one reports the room loaded.
-        tasks.Add(new RegisterAndLoadService<GameEndService>());
+        tasks.Add(new RegisterAndLoadService<GameEndService, TutorialGameEndService>());
         tasks.AddRange(MatchState(regular: false));
-        tasks.Add(new LoadFeature(AI));
+        tasks.Add(new RegisterAndLoadService<BotsTargetsService>());
+        tasks.Add(new RegisterAndLoadService<AIService, TutorialAIService>());
+        // Last, so that the tutorial finds every match service it reads.
+        tasks.Add(new RegisterAndLoadService<GameplayTutorialController>());
+        tasks.Add(new RegisterAndLoadService<TutorialService>());
+        tasks.Add(new RegisterAndLoadService<TutorialHighlighter>());
+        tasks.Add(new DisableMinimapTask());
         return new TaskQueue(tasks);
     }
 }

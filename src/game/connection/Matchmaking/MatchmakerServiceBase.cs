@@ -43,6 +43,7 @@ public class MatchmakerServiceBase
     private MatchmakingWrappedProperty<MatchmakerResponse>? MatchmakingResponse;
     private MatchmakingWrappedProperty<KickReason>? FailResponse;
     private int _PlayersInRoom = 1;
+    private EngineLog? _Log;
 
     public event Action<MatchingStatsImplementation> MatchStatsUpdated = _ => { };
 
@@ -61,6 +62,10 @@ public class MatchmakerServiceBase
 
     public virtual void Load()
     {
+        // The connection's own lines (attempts, closes, bad frames) come from its threads; the log of the host the
+        // match runs in takes them, also when another host is current on those threads.
+        _Log = EngineHost.Current.Log;
+        MatchmakerLog.Written += ForwardToLog;
         // The cells come first: the connection may answer before the rest of the load has run.
         MatchStats = new MatchmakingWrappedProperty<MatchingStatsImplementation>(stats =>
         {
@@ -94,6 +99,7 @@ public class MatchmakerServiceBase
         Dispose();
         _FrameEventProvider.OnAppQuit -= OnQuit;
         _FrameEventProvider.OnUpdate -= OnUpdate;
+        MatchmakerLog.Written -= ForwardToLog;
     }
 
     public virtual void CancelSearch()
@@ -189,6 +195,23 @@ public class MatchmakerServiceBase
     }
 
     private void OnQuit() => Dispose();
+
+    // Debug lines (every registered and closed stream) stay out of the game's log.
+    private void ForwardToLog(MatchmakerLogLevel level, string message)
+    {
+        switch (level)
+        {
+            case MatchmakerLogLevel.Information:
+                _Log?.Write(LogLevel.Info, message);
+                break;
+            case MatchmakerLogLevel.Warning:
+                _Log?.Write(LogLevel.Warning, message);
+                break;
+            case MatchmakerLogLevel.Error:
+                _Log?.Write(LogLevel.Error, message);
+                break;
+        }
+    }
 
     private void DisposeLogged()
     {

@@ -36,7 +36,7 @@ public class OfflineMatchmakerService : OfflineMatchmakerServiceBase
     )
     {
         var mode = _GameStartParameters.GameModeIndex;
-        var match = new MatchmakerMatchImplementation(mode != 0 ? 4 : 2, 4);
+        var match = NewMatch(mode != 0 ? 4 : 2, 4);
         var local = GenerateLocalPlayerRequest(localUserId, localUserNickname);
         match.FillTeam(local);
         if (mode == 0 && local.TeamId != 0)

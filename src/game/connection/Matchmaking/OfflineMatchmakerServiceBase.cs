@@ -3,6 +3,7 @@ using EngineDI;
 using HarbekLib.MatchmakerShared;
 using HarbekLib.Matchmaking.Implementation;
 using Tarvex.Engine.Hosting;
+using Tarvex.Engine.Mathematics;
 
 namespace Zarn.Matchmaker;
 
@@ -10,6 +11,7 @@ namespace Zarn.Matchmaker;
 /// The matchmaker without a server: always connected, it builds a match with the local player and generated bots at
 /// once, on the calling thread, and reports it as a match this client hosts.
 /// </summary>
+/// <remarks>Ids and team draws come from the host's random source, so that a seeded run repeats its match.</remarks>
 public abstract class OfflineMatchmakerServiceBase : IMatchmakerService
 {
     [Dependency]
@@ -37,7 +39,20 @@ public abstract class OfflineMatchmakerServiceBase : IMatchmakerService
     )
     {
         var match = GenerateMatch(userId, nickname);
-        callback(new MatchmakerResponse(match, true, Guid.NewGuid().ToString()));
+        callback(new MatchmakerResponse(match, true, NewId().ToString()));
+    }
+
+    /// <summary>A new match of the given size, its id and first team drawn from the host's random source.</summary>
+    protected static MatchmakerMatchImplementation NewMatch(int playersCount, int teamsCount) =>
+        new(playersCount, teamsCount, new Random(SharedRandom.Range(0, int.MaxValue)));
+
+    /// <summary>A random GUID from the host's random source.</summary>
+    protected static Guid NewId()
+    {
+        Span<byte> bytes = stackalloc byte[16];
+        for (var i = 0; i < bytes.Length; i++)
+            bytes[i] = (byte)SharedRandom.Range(0, 256);
+        return new Guid(bytes);
     }
 
     /// <summary>The local player and one bot, each in a team of its own.</summary>
@@ -46,7 +61,7 @@ public abstract class OfflineMatchmakerServiceBase : IMatchmakerService
         string localUserNickname
     )
     {
-        var match = new MatchmakerMatchImplementation(2, 2);
+        var match = NewMatch(2, 2);
         match.FillTeam(GenerateLocalPlayerRequest(localUserId, localUserNickname));
         while (!match.IsFull)
         {
@@ -76,12 +91,12 @@ public abstract class OfflineMatchmakerServiceBase : IMatchmakerService
     ) => new() { UserId = userId, Nickname = nickname };
 
     protected virtual MatchmakerPlayerData GenerateMatchmakerBotPlayerData(int botIndex) =>
-        new() { UserId = Guid.NewGuid().ToString(), Nickname = $"bot_{botIndex}" };
+        new() { UserId = NewId().ToString(), Nickname = $"bot_{botIndex}" };
 
     private MatchmakerRequestImplementation NewRequest(MatchmakerPlayerData data) =>
         new()
         {
-            PlayerId = Guid.NewGuid(),
+            PlayerId = NewId(),
             BotOnly = true,
             AllowImmediateSearch = AllowImmediateSearch(),
             Version = GetVersionString(),

@@ -79,6 +79,11 @@ public sealed class ServiceEndpoints
             settings.MatchmakerPort = LocalMatchmakerPort;
             settings.ForceOfflineMode = false;
         }
+        else
+        {
+            // Alone with no private matchmaker (it could not listen, or a script runs the game): the built-in one.
+            settings.ForceOfflineMode = true;
+        }
         return provider;
     }
 

@@ -5,6 +5,7 @@ using EngineDI;
 using Zarn.EngineSnapshotSynchronization;
 using Zarn.GameServerProtocol.Snapshots.Main;
 using Zarn.Services;
+using Zarn.Utils.Caching;
 
 namespace Features.SnapshotSynchronization;
 
@@ -27,14 +28,16 @@ public class TestSnapshotBroadcaster
 
     private readonly Dictionary<Type, object> _ReceiversCache = new();
     private readonly object?[] _ParamsBuffer = new object?[2];
-    private Dictionary<Type, Type> _ReceiverTypesCache = new();
-    private Dictionary<Type, (MethodInfo Update, MethodInfo Restored)> _ReceiverMethodsCache =
-        new();
+    private FuncCacheProvider<Type, Type> _ReceiverTypesCache = new(ReceiverType);
+    private FuncCacheProvider<
+        Type,
+        (MethodInfo Update, MethodInfo Restored)
+    > _ReceiverMethodsCache = new(Methods);
 
     public void Load()
     {
-        _ReceiverTypesCache = new Dictionary<Type, Type>();
-        _ReceiverMethodsCache = new Dictionary<Type, (MethodInfo, MethodInfo)>();
+        _ReceiverTypesCache = new FuncCacheProvider<Type, Type>(ReceiverType);
+        _ReceiverMethodsCache = new FuncCacheProvider<Type, (MethodInfo, MethodInfo)>(Methods);
     }
 
     public override void Broadcast(
@@ -46,7 +49,7 @@ public class TestSnapshotBroadcaster
         _ParamsBuffer[1] = timestamp;
         foreach (var field in _Fields)
         {
-            var receiverType = ReceiverType(field.FieldType);
+            var receiverType = _ReceiverTypesCache[field.FieldType];
             if (!_ReceiversCache.TryGetValue(receiverType, out var receiver))
             {
                 var found = _Container.ResolveAll(receiverType);
@@ -56,7 +59,7 @@ public class TestSnapshotBroadcaster
                 _ReceiversCache.Add(receiverType, receiver);
             }
 
-            var (update, restored) = Methods(receiverType);
+            var (update, restored) = _ReceiverMethodsCache[receiverType];
             _ParamsBuffer[0] = field.GetValue(snapshot);
             Invoke(update, receiver);
             var changed = field.GetValue(restoredDiffSnapshot);
@@ -84,28 +87,14 @@ public class TestSnapshotBroadcaster
         }
     }
 
-    private Type ReceiverType(Type fieldType)
-    {
-        if (!_ReceiverTypesCache.TryGetValue(fieldType, out var type))
-        {
-            type = typeof(ISnapshotDataUpdateReceiver<>).MakeGenericType(fieldType);
-            _ReceiverTypesCache.Add(fieldType, type);
-        }
-        return type;
-    }
+    private static Type ReceiverType(Type fieldType) =>
+        typeof(ISnapshotDataUpdateReceiver<>).MakeGenericType(fieldType);
 
-    private (MethodInfo Update, MethodInfo Restored) Methods(Type receiverType)
-    {
-        if (!_ReceiverMethodsCache.TryGetValue(receiverType, out var pair))
-        {
-            pair = (
-                receiverType.GetMethod("ReceiveSnapshotDataUpdate")!,
-                receiverType.GetMethod("ReceiveSnapshotDataRestored")!
-            );
-            _ReceiverMethodsCache.Add(receiverType, pair);
-        }
-        return pair;
-    }
+    private static (MethodInfo Update, MethodInfo Restored) Methods(Type receiverType) =>
+        (
+            receiverType.GetMethod("ReceiveSnapshotDataUpdate")!,
+            receiverType.GetMethod("ReceiveSnapshotDataRestored")!
+        );
 
     private static FieldInfo[] SnapshotFields()
     {

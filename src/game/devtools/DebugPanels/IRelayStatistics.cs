@@ -1,10 +1,13 @@
+using System.Runtime.CompilerServices;
 using Tarvex.Game.Integrations;
+using Tarvex.Relay.Client;
+using Zarn.GameServerClientRelayEngine;
 
 namespace Tarvex.Game.DevTools.DebugPanels;
 
 /// <summary>
-/// What the debug panels read of the relay client. The relay client serves it from the container of the context it
-/// lives in; where none is registered (no connection, an offline match, the menu) the panels read
+/// What the debug panels read of the relay client: the one registered in the current context, else that of the
+/// match's relay client; where there is none (an offline match, the menu) the panels read
 /// <see cref="RelayStatistics.None"/>.
 /// </summary>
 public interface IRelayStatistics
@@ -62,10 +65,20 @@ public static class RelayStatistics
     /// <summary>No connection: zero traffic, no peer.</summary>
     public static readonly IRelayStatistics None = new NoRelay();
 
+    // One view per relay client, so that the network window's settings stay with the client they were made on.
+    private static readonly ConditionalWeakTable<RelayClient, RelayClientStatistics> Views = new();
+
     /// <summary>The current context's relay statistics, asked quietly so that a missing one reports nothing.</summary>
     public static IRelayStatistics Current
     {
-        get => CurrentContext.TryResolve(out IRelayStatistics relay) ? relay : None;
+        get
+        {
+            if (CurrentContext.TryResolve(out IRelayStatistics relay))
+                return relay;
+            if (CurrentContext.TryResolve(out RelayEventsProvider events) && !events.IsDestroyed)
+                return Views.GetValue(events.Client, client => new RelayClientStatistics(client));
+            return None;
+        }
     }
 
     private sealed class NoRelay : IRelayStatistics

@@ -37,6 +37,7 @@ public class FPSCounter : Behaviour
         if (Text is null)
             return;
         Text.Value = string.Format(
+            System.Globalization.CultureInfo.InvariantCulture,
             "Res:{0}x{1} | FPS:{2}",
             Screen.Width,
             Screen.Height,

@@ -131,7 +131,7 @@ public class GameEndService
         _FrameEventProvider.OnUpdate += Update;
     }
 
-    public void Unload()
+    public virtual void Unload()
     {
         _Unloaded = true;
         _ControlsReference.ExitGameButton?.OnClick.RemoveAllListeners();

@@ -147,7 +147,13 @@ public class EventAnalyticsIntegrationService
     {
         var text = BattleNumberRange.GetBattleNumber(battleNumber, BattleNumberRanges);
         if (text is null)
-            Log.Error(string.Format("battle number text error for {0}!", battleNumber));
+            Log.Error(
+                string.Format(
+                    System.Globalization.CultureInfo.InvariantCulture,
+                    "battle number text error for {0}!",
+                    battleNumber
+                )
+            );
         return text;
     }
 
@@ -200,12 +206,12 @@ public class EventAnalyticsIntegrationService
             );
     }
 
-    private bool IsCurrency(string? itemTypeId)
+    private bool IsCurrency(string? itemId)
     {
-        if (string.IsNullOrEmpty(itemTypeId))
+        if (string.IsNullOrEmpty(itemId))
             return false;
         if (!CurrentContext.TryResolve(Container, out ItemModule items))
             return false;
-        return items.GetItemTypeDef<ItemTypeDef>(itemTypeId)?.ItemType == ItemType.Currency;
+        return items.GetItemTypeDef<ItemTypeDef>(itemId)?.ItemType == ItemType.Currency;
     }
 }

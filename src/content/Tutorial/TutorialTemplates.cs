@@ -1,0 +1,199 @@
+using System.Numerics;
+using Features.Perks;
+using Features.Tutorial;
+using Features.UI;
+using Tarvex.Engine.Resources;
+using Tarvex.Engine.Scenes;
+using Tarvex.Engine.UI;
+using Tarvex.Game.UI.Kit;
+
+namespace Tarvex.Content.Tutorial;
+
+/// <summary>The templates the tutorial loads by path: the shade's hand, its reward window, and the perk window it teaches.</summary>
+public static class TutorialTemplates
+{
+    public const string RewardWindowPath = "Windows/TutorialRewardWindow";
+    public const string PerkWindowPath = "Windows/PerkSelectionWindow";
+
+    private const float G = KitStyle.Grid;
+
+    public static void Register(AssetRegistry assets)
+    {
+        assets.Add(
+            TutorialHighlighter.HandTemplatePath,
+            Template.Build(() =>
+                TutorialWidgets
+                    .Hand(new SceneObject("Holder"), "HandClickHint")
+                    .SceneObject.Detached()
+            )
+        );
+        assets.Add(RewardWindowPath, Template.Build("TutorialRewardWindow", RewardWindow));
+        // The tutorial teaches the perk window; the match's own template, when there is one, is the one used.
+        if (!assets.Contains(PerkWindowPath))
+            assets.Add(PerkWindowPath, Template.Build("PerkSelectionWindow", PerkWindow));
+    }
+
+    private static SceneObject Detached(this SceneObject node)
+    {
+        SceneObject? holder = node.Transform.Parent?.SceneObject;
+        node.Transform.SetParent(null, false);
+        if (holder is not null)
+            EngineObject.DestroyImmediate(holder);
+        return node;
+    }
+
+    private static T Root<T>(SceneObject root)
+        where T : WindowBase
+    {
+        var rect = root.AddComponent<RectTransform>();
+        rect.AnchorMin = Vector2.Zero;
+        rect.AnchorMax = Vector2.One;
+        rect.Stretch();
+        root.AddComponent<CanvasGroup>();
+        return root.AddComponent<T>();
+    }
+
+    /// <summary>The end of the tutorial match: the title, a tile per reward, and the one way on, play again.</summary>
+    private static void RewardWindow(SceneObject root)
+    {
+        var window = Root<TutorialRewardWindow>(root);
+        Kit.Scrim(root);
+        var panel = Kit.Panel(root, "Panel", new Vector2(96 * G, 60 * G)).SceneObject;
+        window.Text = Kit.Heading(
+            panel,
+            "Title",
+            "",
+            new(0.5f, 1f),
+            new Vector2(0f, -8 * G),
+            new Vector2(84 * G, 8 * G)
+        );
+        var tiles = Kit.Node(
+            panel,
+            "Rewards",
+            new(0.5f, 0.5f),
+            new(0f, 2 * G),
+            new(84 * G, 20 * G)
+        );
+        var layout = tiles.SceneObject.AddComponent<HorizontalLayoutGroup>();
+        layout.Spacing = 2 * G;
+        layout.ChildAlignment = TextAnchor.MiddleCenter;
+        window._WidgetParent = tiles.Transform;
+        window._WidgetTemplate = RewardTile(tiles.SceneObject);
+        var again = Kit.Button(
+            panel,
+            "PlayAgain",
+            "PLAY AGAIN",
+            new(0.5f, 0f),
+            new Vector2(0f, 10 * G),
+            new Vector2(40 * G, KitStyle.ButtonHeight)
+        );
+        window._PlayAgainButton = again;
+        window._PlayAgainButtonObject = again.SceneObject;
+    }
+
+    private static ItemWidget RewardTile(SceneObject parent)
+    {
+        var tile = Kit.Card(
+            parent,
+            "RewardTile",
+            new(0.5f, 0.5f),
+            Vector2.Zero,
+            new(18 * G, 18 * G)
+        );
+        var element = tile.SceneObject.AddComponent<LayoutElement>();
+        element.PreferredWidth = 18 * G;
+        element.PreferredHeight = 18 * G;
+        var widget = tile.SceneObject.AddComponent<ItemWidget>();
+        var icon = Kit.Node(
+            tile.SceneObject,
+            "Icon",
+            new(0.5f, 0.5f),
+            new(0f, 2 * G),
+            new(10 * G, 10 * G)
+        );
+        widget._Icon = icon.SceneObject.AddComponent<Image>();
+        widget._Icon.RaycastTarget = false;
+        widget._Text = Kit.Label(
+            tile.SceneObject,
+            "Count",
+            "",
+            new(0.5f, 0f),
+            new(0f, 3 * G),
+            new(16 * G, 4 * G),
+            KitStyle.BodySize,
+            FontStyle.Heading
+        );
+        tile.SceneObject.SetActive(false);
+        return widget;
+    }
+
+    /// <summary>The perk choice: a row of cards, each with its name, what it does, its level and a take button.</summary>
+    private static void PerkWindow(SceneObject root)
+    {
+        var window = Root<PerkSelectionWindow>(root);
+        Kit.Scrim(root);
+        Kit.Heading(
+            root,
+            "Title",
+            "CHOOSE A PERK",
+            new(0.5f, 1f),
+            new(0f, -14 * G),
+            new(80 * G, 8 * G)
+        );
+        var row = Kit.Node(root, "Perks", new(0.5f, 0.5f), new(0f, -2 * G), new(120 * G, 44 * G));
+        var layout = row.SceneObject.AddComponent<HorizontalLayoutGroup>();
+        layout.Spacing = 3 * G;
+        layout.ChildAlignment = TextAnchor.MiddleCenter;
+        window._ContentParent = row.Transform;
+        window._PerkTemplate = PerkCard(row.SceneObject);
+    }
+
+    private static PerkView PerkCard(SceneObject parent)
+    {
+        var card = Kit.Card(parent, "PerkCard", new(0.5f, 0.5f), Vector2.Zero, new(34 * G, 44 * G));
+        var element = card.SceneObject.AddComponent<LayoutElement>();
+        element.PreferredWidth = 34 * G;
+        element.PreferredHeight = 44 * G;
+        var view = card.SceneObject.AddComponent<PerkView>();
+        view._Header = Kit.Heading(
+            card.SceneObject,
+            "Name",
+            "",
+            new(0.5f, 1f),
+            new(0f, -4 * G),
+            new(30 * G, 5 * G),
+            KitStyle.BodySize
+        );
+        var icon = Kit.Node(
+            card.SceneObject,
+            "Icon",
+            new(0.5f, 1f),
+            new(0f, -13 * G),
+            new(9 * G, 9 * G)
+        );
+        view._Icon = icon.SceneObject.AddComponent<Image>();
+        view._Icon.RaycastTarget = false;
+        view._Level = Kit.Badge(card.SceneObject, "Level", "", new(1f, 1f), new(-3 * G, -3 * G));
+        view._Description = Kit.Label(
+            card.SceneObject,
+            "Description",
+            "",
+            new(0.5f, 0.5f),
+            new(0f, -4 * G),
+            new(30 * G, 12 * G),
+            KitStyle.SmallSize
+        );
+        var take = Kit.Button(
+            card.SceneObject,
+            "Take",
+            "TAKE",
+            new(0.5f, 0f),
+            new(0f, 5 * G),
+            new(26 * G, 6 * G)
+        );
+        view._Buttons = [take];
+        view._ButtonObject = take.SceneObject;
+        card.SceneObject.SetActive(false);
+        return view;
+    }
+}

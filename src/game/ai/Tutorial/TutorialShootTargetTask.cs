@@ -1,0 +1,182 @@
+using System;
+using System.Numerics;
+using EngineDI;
+using Features.Combat;
+using Features.Configs;
+using Features.Health;
+using Features.Shooting;
+using Features.Stats;
+using Tarvex.Engine.Physics;
+using Tarvex.Engine.Scenes;
+using Tarvex.Engine.Timing;
+using Tarvex.Game.SceneHelpers;
+using Zarn.BehaviourTree;
+using Zarn.GameServerProtocol.Constants;
+using Zarn.GameServerProtocol.Messages;
+using Zarn.Stats;
+
+namespace Features.AI;
+
+/// <summary>
+/// The tutorial bots' trigger: single shots through the shooting service at a target in range and in line of fire,
+/// after the companion shooting delay; a target below 30 % of its health is spared, so a new player is never
+/// finished off.
+/// </summary>
+public sealed class TutorialShootTargetTask : RunningTask, IDisposable
+{
+    /// <summary>Below this share of its maximum health a target is spared.</summary>
+    public const float SpareHealthShare = 0.3f;
+
+    private const float _AimDelay = 1;
+
+    [Dependency]
+    private ShootingService _ShootingService;
+
+    [Dependency]
+    private ShootingConfiguration _ShootingConfiguration;
+
+    [Dependency]
+    private CombatStatusService _CombatStatusService;
+
+    [Dependency]
+    private AICompanionsService _AICompanionsService;
+
+    [Dependency]
+    private HealthService _HealthService;
+
+    private BasicBotData _BasicBotData = new();
+    private float _LastAimTime;
+    private bool _AimDebuffAdded;
+    private PercentageBuff? _AimDebuff;
+    private bool _LastAiming = true;
+    private float _DelayProgress;
+    private SceneObject? _LastTarget;
+
+    public float DelayProgress => _DelayProgress;
+
+    public override void Init() =>
+        _BasicBotData = Blackboard!.Get<BasicBotData>(UnitBlackboardConstants.BasicBotData)!;
+
+    public override void Begin() { }
+
+    public override TaskStatus Run()
+    {
+        var weapon = _BasicBotData.WeaponStatsController;
+        if (weapon == null)
+        {
+            _DelayProgress = 0;
+            return TaskStatus.Failure;
+        }
+        var bot = _BasicBotData.ShortPlayerId;
+        var unit = _BasicBotData.Unit!;
+        var now = Time.GameTime;
+        var aiming =
+            now - _LastAimTime < _AimDelay
+            && _CombatStatusService.GetPlayerStatus(bot) == CombatStatus.Combat;
+        if (aiming && !_AimDebuffAdded)
+        {
+            _AimDebuff = new PercentageBuff(weapon.GetStatValue<float>("AimMoveSpeedMultiplier"));
+            _BasicBotData.UnitStatsController?.AddBuffToStat(
+                DefaultUnitBotController.MovementSpeedStat,
+                _AimDebuff
+            );
+            _AimDebuffAdded = true;
+        }
+        else if (!aiming && _AimDebuffAdded)
+            RemoveAimDebuff();
+        _LastAiming = aiming;
+
+        var data = Blackboard!.Get<ShootTargetData>(UnitBlackboardConstants.ShootBotData);
+        if (data?.Target is not { } target)
+        {
+            _DelayProgress = 0;
+            return TaskStatus.Failure;
+        }
+        if (!ReferenceEquals(target, _LastTarget))
+            _DelayProgress = 0;
+        _LastTarget = target;
+        _LastAimTime = now;
+
+        if (
+            AngleBetween(data.AimDirection, unit.Transform.Forward)
+            > 1.5f * _ShootingConfiguration.MinShootAngle
+        )
+            return TaskStatus.Failure;
+        var range = weapon.GetStatValue<float>("BurstRange");
+        if (Vector3.DistanceSquared(unit.Position, target.Transform.Position) > range * range)
+        {
+            _DelayProgress = 0;
+            return TaskStatus.Failure;
+        }
+        if (
+            Spared(_HealthService, data)
+            || !_ShootingService.GetPlayerShootingAvailable(_BasicBotData.PlayerId)
+        )
+            return TaskStatus.Failure;
+        var ignored = _ShootingService.GetIgnoredTransforms(bot);
+        if (
+            PhysicsScene.Current.World.RaycastWithIgnoreList(
+                unit.ShootPosition,
+                data.AimDirection,
+                out var hit,
+                range,
+                _ShootingConfiguration.LevelLayerMask | _ShootingConfiguration.PlayerLayerMask,
+                TriggerMode.Hit,
+                ignored
+            )
+        )
+        {
+            var hitObject = ShootAim.SceneObjectOf(hit.Collider);
+            if (
+                hitObject == null
+                || !_ShootingService.TryGetDamageableInfo(hitObject, out var type, out var id)
+                || !_ShootingService.TargetIsEnemy(bot, id!.Value, type!.Value)
+            )
+                return TaskStatus.Failure;
+        }
+        _DelayProgress += Time.DeltaTime;
+        if (_DelayProgress < _AICompanionsService.GetShootingDelay(bot))
+            return TaskStatus.Running;
+        var controller = _ShootingService.GetPlayerWeaponShootController(_BasicBotData.PlayerId);
+        if (
+            controller is not null
+            && controller.ShotType is not (ShotType.Ray or ShotType.Projectile)
+        )
+            throw new NotSupportedException($"shot type {controller.ShotType} not supported");
+        _ShootingService.TryShoot(_BasicBotData.PlayerId, data.AimDirection, Vector3.Zero, ignored);
+        return TaskStatus.Running;
+    }
+
+    /// <summary>The target's predicted health by its own type and id is below the spared share of its maximum.</summary>
+    public static bool Spared(HealthService health, ShootTargetData data)
+    {
+        if (data.TargetId is not { } id || data.Type is not { } type)
+            return false;
+        var states = health.GetTypeStates(type);
+        if (id >= states.Length || states[id] is not { } state)
+            return false;
+        return state.HealthRaw < SpareHealthShare * state.MaxHealth.Value;
+    }
+
+    public void Dispose() => RemoveAimDebuff();
+
+    private void RemoveAimDebuff()
+    {
+        if (_AimDebuff != null)
+            _BasicBotData.UnitStatsController?.RemoveBuffFromStat(
+                DefaultUnitBotController.MovementSpeedStat,
+                _AimDebuff
+            );
+        _AimDebuff = null;
+        _AimDebuffAdded = false;
+    }
+
+    private static float AngleBetween(Vector3 a, Vector3 b)
+    {
+        var lengths = a.Length() * b.Length();
+        if (lengths < 1e-6f)
+            return 0;
+        var cos = Math.Clamp(Vector3.Dot(a, b) / lengths, -1f, 1f);
+        return MathF.Acos(cos) * 180f / MathF.PI;
+    }
+}

@@ -1,0 +1,166 @@
+using System;
+using System.Numerics;
+using Tarvex.Engine.Inputs;
+using Tarvex.Engine.Navigation;
+using Tarvex.Game.Controls.Units.Controls;
+using Tarvex.Game.Controls.Units.GameCamera;
+
+namespace Tarvex.Playtest.Running;
+
+/// <summary>
+/// Plays the local unit with keys and mouse as a person would: walks along the navigation mesh with W A S D, holds
+/// the left button on a target to shoot it, and clicks interface elements. Call the walking and aiming operations
+/// once per frame; what is not asked in a frame is let go.
+/// </summary>
+public sealed class ScriptedPlayer
+{
+    private static readonly Key[] WalkKeys = [Key.W, Key.A, Key.S, Key.D];
+
+    private readonly PlaytestSession _Session;
+    private readonly NavPath _Path = new();
+    private readonly bool[] _Held = new bool[4];
+    private bool _Shooting;
+    private double _PressedAt;
+    private Vector3 _LastPathTarget = new(float.NaN);
+    private double _LastPathTime;
+
+    public ScriptedPlayer(PlaytestSession session) => _Session = session;
+
+    /// <summary>Walks a step toward the point along the mesh; true once within the distance (keys then let go).</summary>
+    public bool WalkTo(Vector3 from, Vector3 target, float within)
+    {
+        Vector3 flat = target - from;
+        flat.Y = 0f;
+        if (flat.Length() <= within)
+        {
+            StopWalking();
+            return true;
+        }
+        Vector3 next = NextCorner(from, target);
+        Walk(next - from);
+        return false;
+    }
+
+    private Vector3 NextCorner(Vector3 from, Vector3 target)
+    {
+        // A new path when the target moved or every half second, as the way ahead changes when barriers lift.
+        if (
+            Vector3.Distance(target, _LastPathTarget) > 0.5f
+            || _Session.GameSeconds - _LastPathTime > 0.5
+        )
+        {
+            _LastPathTarget = target;
+            _LastPathTime = _Session.GameSeconds;
+            NavigationScene? navigation = NavigationScene.Current;
+            if (navigation is null || !navigation.CalculatePath(from, target, _Path))
+                _Path.Clear();
+        }
+        ReadOnlySpan<Vector3> corners = _Path.Corners;
+        foreach (Vector3 corner in corners)
+        {
+            Vector3 d = corner - from;
+            d.Y = 0f;
+            if (d.Length() > 0.6f)
+                return corner;
+        }
+        return target;
+    }
+
+    /// <summary>Holds the keys whose directions make up the world direction, in the camera's ground axes.</summary>
+    public void Walk(Vector3 direction)
+    {
+        var camera = GameProbe.Service<CameraControllerService>();
+        Vector3 right = camera?.GameRightAxis ?? Vector3.UnitX;
+        Vector3 forward = camera?.GameForwardAxis ?? Vector3.UnitZ;
+        var stick = new Vector2(Vector3.Dot(direction, right), Vector3.Dot(direction, forward));
+        if (stick.LengthSquared() < 1e-6f)
+        {
+            StopWalking();
+            return;
+        }
+        stick = Vector2.Normalize(stick);
+        Hold(0, stick.Y > 0.38f);
+        Hold(1, stick.X < -0.38f);
+        Hold(2, stick.Y < -0.38f);
+        Hold(3, stick.X > 0.38f);
+    }
+
+    public void StopWalking()
+    {
+        for (int i = 0; i < WalkKeys.Length; i++)
+            Hold(i, false);
+    }
+
+    private void Hold(int index, bool down)
+    {
+        if (_Held[index] == down)
+            return;
+        _Held[index] = down;
+        if (down)
+            _Session.KeyDown(WalkKeys[index]);
+        else
+            _Session.KeyUp(WalkKeys[index]);
+    }
+
+    /// <summary>
+    /// Points the mouse toward a world point from the unit and holds the left button there. Where the point shows
+    /// under a widget (a stick's area), the mouse goes nearer the unit along the same line, as a person aims past
+    /// the sticks; false when no such point is on screen.
+    /// </summary>
+    public bool ShootAt(Vector3 from, Vector3 world)
+    {
+        Vector2? window = null;
+        foreach (float t in AimFractions)
+            if (
+                GameProbe.ScreenOf(Vector3.Lerp(from, world, t)) is { } point
+                && !GameProbe.OverInterface(point)
+            )
+            {
+                window = point;
+                break;
+            }
+        if (window is not { } aim)
+        {
+            StopShooting();
+            return false;
+        }
+        return Hold(aim);
+    }
+
+    private static readonly float[] AimFractions = [1f, 0.7f, 0.45f, 0.25f];
+
+    private bool Hold(Vector2 window)
+    {
+        _Session.MouseTo(window);
+        // A press that the stick did not take (it was hidden, or the press landed on a widget) is made again,
+        // as a person clicks again when nothing happens.
+        var stick = GameProbe.Service<ControlsReference>()?.ShootJoystick;
+        if (_Shooting && stick is { HasTouch: false } && _Session.GameSeconds - _PressedAt > 0.5)
+        {
+            _Session.MouseUp(0);
+            _Shooting = false;
+            return true;
+        }
+        if (!_Shooting)
+        {
+            _Session.MouseDown(0);
+            _PressedAt = _Session.GameSeconds;
+        }
+        _Shooting = true;
+        return true;
+    }
+
+    public void StopShooting()
+    {
+        if (_Shooting)
+            _Session.MouseUp(0);
+        _Shooting = false;
+    }
+
+    /// <summary>Lets every key and button go.</summary>
+    public void Release()
+    {
+        StopWalking();
+        StopShooting();
+    }
+}
