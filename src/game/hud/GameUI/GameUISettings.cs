@@ -43,7 +43,12 @@ public sealed class GameUISettings : Behaviour
     [Authored]
     internal Features.AidKit.AidKitWidget _AidKitButton;
 
+    /// <summary>The minimap window; none in a scene without one.</summary>
+    [Authored]
+    internal Features.Minimap.MiniMapView? _MiniMapView;
+
     public Features.AidKit.AidKitWidget AidKitButton => _AidKitButton;
+    public Features.Minimap.MiniMapView? MiniMapView => _MiniMapView;
     public Canvas GameControlsCanvas => _GameControlsCanvas;
     public Canvas GameUICanvas => _GameUICanvas;
     public SceneObject? BadConnectionWidget => _BadConnectionWidget;
