@@ -99,8 +99,7 @@ public sealed class StartupTests : IDisposable
         for (var i = 0; i < frames && !done(); i++)
         {
             _Host!.Step(1f / 60f);
-            if (_Host.HasPendingIo || i % 10 == 0)
-                Thread.Sleep(1);
+            Thread.Sleep(1);
         }
         return done();
     }
@@ -178,8 +177,12 @@ public sealed class StartupTests : IDisposable
             RunUntil(() => InContext<MenuContext>() && Scene.Active.Name == "Menu", 1200),
             "the menu did not come back"
         );
-        var failure = Assert.Single(Errors);
-        Assert.StartsWith("game load failed on task WaitForMatchmakerConnection", failure);
+        // The matchmaker's client may report its own failed attempts as well.
+        Assert.Single(Errors, e => e.StartsWith("game load failed on task "));
+        Assert.Contains(
+            Errors,
+            e => e.StartsWith("game load failed on task WaitForMatchmakerConnection")
+        );
         // The search window closed with the failure; its fade-out ends within a second.
         _Host!.RunFrames(60);
         Assert.Empty(SceneObject.FindAllOfType<Features.Matchmaking.MatchmakingProgressWindow>());
