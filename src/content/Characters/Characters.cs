@@ -25,7 +25,7 @@ public static class Characters
 
     /// <summary>Each way of holding a gun is a pose whose name is the weapon's attach id.</summary>
     public static IReadOnlyList<string> AttachIds { get; } =
-    ["Handgun", "Rifle", "Heavy", "Launcher"];
+    ["Handgun", "Rifle", "Heavy", "Launcher", "RPG"];
 
     public static void Register(AssetRegistry assets)
     {
@@ -147,8 +147,8 @@ public static class Characters
             ("Rifle", false) => (new(0.06f, 1.24f, 0.12f), -35f, 20f, 0.3f),
             ("Heavy", true) => (new(0.08f, 1.12f, 0.1f), -6f, -4f, 0.22f),
             ("Heavy", false) => (new(0.08f, 1.1f, 0.1f), -25f, 15f, 0.22f),
-            ("Launcher", true) => (new(0.24f, 1.5f, 0.05f), -3f, 0f, 0.26f),
-            ("Launcher", false) => (new(0.22f, 1.3f, 0.1f), -20f, 30f, 0.26f),
+            ("Launcher" or "RPG", true) => (new(0.24f, 1.5f, 0.05f), -3f, 0f, 0.26f),
+            ("Launcher" or "RPG", false) => (new(0.22f, 1.3f, 0.1f), -20f, 30f, 0.26f),
             _ => throw new ArgumentException(
                 $"No pose is called \"{attachId}\".",
                 nameof(attachId)

@@ -504,7 +504,7 @@ public static class EffectTemplates
     private static SceneObject Heal()
     {
         var green = new Color(0.45f, 1f, 0.55f);
-        return Node("HealEffect", "Particles")
+        SceneObject root = Node("HealEffect", "Particles")
             .With(
                 Emitter(
                         "Motes",
@@ -528,5 +528,8 @@ public static class EffectTemplates
                     .Turned(new Vector3(-90f, 0f, 0f))
             )
             .At(0f, 0.3f, 0f);
+        // Played while a heal runs and stopped when it ends, its motes left to fade.
+        root.AddComponent<FadingParticleEffect>();
+        return root;
     }
 }

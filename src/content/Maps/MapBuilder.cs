@@ -152,7 +152,14 @@ public static class MapBuilder
         return Node("Chest").Model(mesh).BoxCollider(size, new(0, size.Y / 2, 0));
     }
 
+    /// <summary>Metres: the height of a breakable's collider, above every muzzle.</summary>
+    public const float ShotHeight = 1.9f;
+
     /// <summary>A breakable thing on "Destructible": its collider, and ground that walking goes round until it breaks.</summary>
+    /// <remarks>
+    /// Shots fly level at the shooter's muzzle height, about 1.4 m with a gun raised, so each collider stands
+    /// <see cref="ShotHeight"/> tall whatever the model's height, or every shot would pass over it.
+    /// </remarks>
     public static SceneObject Destructible(DestructibleKind kind)
     {
         SceneObject node = Node(kind.ToString(), "Destructible");
@@ -160,17 +167,17 @@ public static class MapBuilder
         {
             case DestructibleKind.Crate:
                 node.With(Node("Model", "Destructible").Model(PropModels.Crate()).At(0, 0.6f, 0));
-                node.BoxCollider(new(1.2f, 1.2f, 1.2f), new(0, 0.6f, 0))
+                node.BoxCollider(new(1.2f, ShotHeight, 1.2f), new(0, ShotHeight / 2, 0))
                     .Blocks(new(1.2f, 1.2f, 1.2f), new(0, 0.6f, 0));
                 break;
             case DestructibleKind.Barrel:
                 node.Model(PropModels.Barrel(red: true))
-                    .CapsuleCollider(0.42f, 1.05f, new(0, 0.52f, 0))
+                    .CapsuleCollider(0.42f, ShotHeight, new(0, ShotHeight / 2, 0))
                     .Blocks(new(0.84f, 1.05f, 0.84f), new(0, 0.52f, 0));
                 break;
             default:
                 node.Model(PropModels.Fence())
-                    .BoxCollider(new(2.4f, 1.1f, 0.3f), new(0, 0.55f, 0.08f))
+                    .BoxCollider(new(2.4f, ShotHeight, 0.3f), new(0, ShotHeight / 2, 0.08f))
                     .Blocks(new(2.4f, 1.1f, 0.3f), new(0, 0.55f, 0.08f));
                 break;
         }

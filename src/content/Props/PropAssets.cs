@@ -2,6 +2,7 @@ using System;
 using System.Numerics;
 using Features.Containers;
 using Features.Destructibles;
+using Features.Weapons;
 using Tarvex.Content.Maps;
 using Tarvex.Content.Modelling;
 using Tarvex.Content.Vehicles;
@@ -33,6 +34,12 @@ public static class PropAssets
 
     /// <summary>The ring on the ground round the local player's own unit.</summary>
     public const string OutlinePath = "Prefabs/Effects/LocalUnitOutline";
+
+    /// <summary>The arrow on the ground round the local player's unit that shows where it will shoot.</summary>
+    public const string PlayerArrowPath = "Prefabs/Effects/PlayerArrow";
+
+    /// <summary>A weapon lying in the world, spinning over a glow in its rarity colour.</summary>
+    public const string SpawnedWeaponPath = "Prefabs/Effects/SpawnedWeapon";
 
     /// <summary>The drone kinds by their number in the match's drone list, and the look each one takes.</summary>
     public static DroneLook LookOfDroneType(byte droneType) =>
@@ -99,6 +106,8 @@ public static class PropAssets
         }
         assets.Add(ChestPath, () => Template.Build(NetworkedChest));
         assets.Add(OutlinePath, () => Template.Build(LocalUnitOutline));
+        assets.Add(SpawnedWeaponPath, () => Template.Build(SpawnedWeaponBase));
+        assets.Add(PlayerArrowPath, () => Template.Build(PlayerArrow));
         foreach (DestructibleKind kind in Enum.GetValues<DestructibleKind>())
             assets.Add(
                 DestructibleFolder + kind,
@@ -117,6 +126,41 @@ public static class PropAssets
             .Model(ring, Materials.Decal(new Color(1f, 1f, 1f, 0.55f)), castShadows: false)
             // Above the pavement of the squares and the region marks (0.12 m), which would hide it.
             .At(0, 0.17f, 0);
+    }
+
+    // A pale wedge on the street just outside the unit's ring; the root turns, the wedge rides on it.
+    private static SceneObject PlayerArrow()
+    {
+        Mesh wedge = new Model().Prism(0.22f, 0.005f, 3, Color.White).Build("PlayerArrow");
+        SceneObject tip = Node("Tip")
+            .Model(wedge, Materials.Decal(new Color(1f, 1f, 1f, 0.7f)), castShadows: false)
+            .At(0, 0.05f, 1.05f);
+        tip.Transform.LocalScale = new Vector3(0.8f, 1f, 1.3f);
+        return Node("PlayerArrow").With(tip);
+    }
+
+    /// <summary>
+    /// The stand of a weapon lying in the world: a glowing disc on the ground, a pivot at hip height that the weapon
+    /// view spins on, and the point the interaction marker hangs from.
+    /// </summary>
+    private static SceneObject SpawnedWeaponBase()
+    {
+        Mesh disc = new Model()
+            .Lathe([new Vector2(0.7f, 0f), new Vector2(0f, 0f)], 24, Color.White)
+            .Build("SpawnedWeaponGlow");
+        SceneObject glow = Node("Glow", "Pickup")
+            .Model(disc, Materials.Decal(new Color(1f, 1f, 1f, 0.5f)), castShadows: false)
+            .At(0, 0.03f, 0);
+        SceneObject pivot = Node("Pivot", "Pickup").At(0, 0.7f, 0);
+        SceneObject marker = Node("Marker", "Pickup").At(0, 1.2f, 0);
+        SceneObject node = Node("SpawnedWeapon", "Pickup").With(glow, pivot, marker);
+        SpawnedWeapon weapon = node.AddComponent<SpawnedWeapon>();
+        weapon._AttachPosition = pivot.Transform;
+        weapon._MarkerAttachPoint = marker.Transform;
+        weapon._GlowRenderer = glow.GetComponent<MeshRenderer>();
+        weapon._MainRenderer = weapon._GlowRenderer;
+        weapon._AngularSpeed = 60f;
+        return node;
     }
 
     /// <summary>A chest the match spawns: the model on a child that shakes while the chest is being opened.</summary>
@@ -148,13 +192,16 @@ public static class PropAssets
     }
 
     /// <summary>A drone: the body under a "Body" child, so that the flying drones can bob it without moving the root.</summary>
-    private static SceneObject Drone(string name, DroneLook look) =>
-        Node(name)
-            .With(
-                Node("Body")
-                    .Model(Drones.Body(look), Materials.Team(Paint.Neutral))
-                    .At(0, look == DroneLook.Turret ? 0f : 1.6f, 0)
-            );
+    // The drone's view: its shots leave from the body, which hovers at shoulder height (a turret stands on the ground).
+    private static SceneObject Drone(string name, DroneLook look)
+    {
+        SceneObject body = Node("Body")
+            .Model(Drones.Body(look), Materials.Team(Paint.Neutral))
+            .At(0, look == DroneLook.Turret ? 0f : 1.6f, 0);
+        SceneObject root = Node(name).With(body);
+        root.AddComponent<Features.Drones.DroneView>()._ShootTransform = body.Transform;
+        return root;
+    }
 
     /// <summary>A drop lies on the ground with a pick-up trigger round it on "Pickup", out of the way of every shot.</summary>
     private static SceneObject Drop(string name, Tarvex.Engine.Rendering.Mesh mesh)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Features.Markers;
+using Features.UI;
 using Tarvex.Engine.Mathematics;
 using Tarvex.Engine.Resources;
 using Tarvex.Engine.Scenes;
@@ -41,6 +42,7 @@ public static class MarkerTemplates
         info._HealthBar = fill.Image;
         info._RawFill = fill.Animator;
         info._ApprovedFill = approved;
+        info._DamageTexts = DamageTexts(content, new Vector2(0f, 14f));
         marker._Info = info;
     }
 
@@ -75,6 +77,86 @@ public static class MarkerTemplates
         levelLabel._Alignment = TextAnchor.MiddleCenter;
         levelLabel._RaycastTarget = false;
         marker._LevelLabel = levelLabel;
+        // The local player's experience toward the next level, a thin strip under the health bar.
+        Image experience = Child(root, "Experience", new Vector2(120f, 4f), new Vector2(0f, -10f))
+            .SceneObject.AddComponent<Image>();
+        experience._Color = Trail;
+        experience._Type = ImageType.Filled;
+        experience._FillMethod = FillMethod.Horizontal;
+        experience._FillAmount = 0f;
+        experience._RaycastTarget = false;
+        marker._LevelProgress = experience;
+        marker._DamageTexts = DamageTexts(root, new Vector2(0f, 40f));
+        marker._Companions = Companions(root);
+    }
+
+    // Numbers rise from here and fade; the hidden first one is the template the rest are copied from.
+    private static DamageTextHolderWidget DamageTexts(SceneObject parent, Vector2 at)
+    {
+        RectTransform holder = Child(parent, "DamageTexts", new Vector2(80f, 24f), at);
+        RectTransform number = Child(
+            holder.SceneObject,
+            "Number",
+            new Vector2(80f, 24f),
+            Vector2.Zero
+        );
+        CanvasGroup group = number.SceneObject.AddComponent<CanvasGroup>();
+        Text text = number.SceneObject.AddComponent<Text>();
+        text._FontSize = 20f;
+        text._Style = FontStyle.Bold;
+        text._Alignment = TextAnchor.MiddleCenter;
+        text._Wrap = false;
+        text._RaycastTarget = false;
+        FloatingTextInterpolator flight =
+            number.SceneObject.AddComponent<FloatingTextInterpolator>();
+        flight._Rect = number;
+        flight._Group = group;
+        FractionAnimator animator = number.SceneObject.AddComponent<FractionAnimator>();
+        animator._Speed = 1.4f;
+        animator._UnscaledTime = false;
+        animator._Interpolators.Add(flight);
+        DamageTextWidget widget = number.SceneObject.AddComponent<DamageTextWidget>();
+        widget._Text = text;
+        widget._FadeAnimation = animator;
+        number.SceneObject.SetActive(false);
+        DamageTextHolderWidget holderWidget =
+            holder.SceneObject.AddComponent<DamageTextHolderWidget>();
+        holderWidget._Root = holder.Transform;
+        holderWidget._DamageTextWidgetTemplate = widget;
+        return holderWidget;
+    }
+
+    // A row of dots over the nickname, one per region the team holds, lit for each companion on screen.
+    private static CompanionsHolderWidget Companions(SceneObject parent)
+    {
+        RectTransform row = Child(
+            parent,
+            "Companions",
+            new Vector2(140f, 10f),
+            new Vector2(0f, 36f)
+        );
+        HorizontalLayoutGroup layout = row.SceneObject.AddComponent<HorizontalLayoutGroup>();
+        layout._Spacing = 4f;
+        layout._ChildAlignment = TextAnchor.MiddleCenter;
+        RectTransform dot = Child(
+            row.SceneObject,
+            "Companion",
+            new Vector2(10f, 10f),
+            Vector2.Zero
+        );
+        Image icon = dot.SceneObject.AddComponent<Image>();
+        icon._CornerRadius = 5f;
+        icon._RaycastTarget = false;
+        FractionAnimator show = dot.SceneObject.AddComponent<FractionAnimator>();
+        CompanionWidget companion = dot.SceneObject.AddComponent<CompanionWidget>();
+        companion._Icon = icon;
+        companion._ShowAnimation = show;
+        companion._DefaultColor = Features.Teams.TeamsService.TEAM_COLOR_KEY_PREFIX + "4";
+        dot.SceneObject.SetActive(false);
+        CompanionsHolderWidget holder = row.SceneObject.AddComponent<CompanionsHolderWidget>();
+        holder._Root = row.Transform;
+        holder._CompanionWidgetTemplate = companion;
+        return holder;
     }
 
     // The widget's own object is placed over the marked point each frame; what it shows hangs on a child that the

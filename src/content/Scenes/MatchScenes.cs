@@ -38,7 +38,9 @@ public static class MatchScenes
         // The town's cars have no drivable views yet, so the match lists none.
         map.Settings["VehiclesSettings"].AddComponent<VehiclesSettings>();
         map.SettingsRoot.AddComponent<NavigationBaker>()._HalfSize = layout.GameBoundsSize;
+        MinimapContent.Bounds(map.SettingsRoot, layout);
         Camera camera = MatchCamera();
+        Graphics.SceneGraphics.Attach(map, camera);
         MarkerCanvases(camera);
         RectTransform controls = Controls();
         Hud(
@@ -110,7 +112,7 @@ public static class MatchScenes
             new Vector2(1f, 0f),
             new Vector2(-margin, margin)
         );
-        controls._GrenadeJoystickWidget = Stick<CorvaneJoystick>(
+        controls._GrenadeJoystickWidget = Stick<GrenadeJoystickWidget>(
             root,
             "GrenadeJoystick",
             new Vector2(1f, 0f),
@@ -159,6 +161,7 @@ public static class MatchScenes
         settings._MoneyWidget = moneyWidget;
 
         settings._AidKitButton = AidKitButton(root);
+        settings._MiniMapView = MinimapContent.Window(root);
 
         RectTransform level = Rect(root, "LevelUp", new(1f, 0f), new(-80f, 360f), new(96f, 96f));
         Image face = level.SceneObject.AddComponent<Image>();
@@ -264,6 +267,17 @@ public static class MatchScenes
         cooldown._FillMethod = FillMethod.Vertical;
         widget._CooldownImage = cooldown;
         widget._CountText = Label<Text>(rect, "Count", new(1f, 0f), new(-16f, 16f), 24f);
+        // A red ring that swells out of the button while health is low.
+        RectTransform ring = Rect(rect, "Pulse", new(0.5f, 0.5f), Vector2.Zero, new(96f, 96f));
+        Image pulse = ring.SceneObject.AddComponent<Image>();
+        pulse._Color = new Color(0.93f, 0.3f, 0.27f, 0f);
+        pulse._CornerRadius = 20f;
+        pulse._RaycastTarget = false;
+        PulsingWidget pulsing = ring.SceneObject.AddComponent<PulsingWidget>();
+        pulsing._ScalingTransform = ring.Transform;
+        pulsing._PulseEffect = pulse;
+        pulsing.Enabled = false;
+        widget._PulsingWidget = pulsing;
         return widget;
     }
 

@@ -1,8 +1,10 @@
 using System.Collections.Generic;
+using Features.Weapons;
 using Tarvex.Content.Characters;
 using Tarvex.Engine.Animation;
 using Tarvex.Engine.Navigation;
 using Tarvex.Engine.Rendering;
+using Tarvex.Engine.Resources;
 using Tarvex.Engine.Scenes;
 using Tarvex.Game.Controls.Units.Movement;
 using Tarvex.Game.Controls.Units.View;
@@ -42,6 +44,10 @@ public static class UnitView
         unit._LeftHandRoot = Find(root, nameof(Bone.HandL));
         unit._RightHandRoot = Find(root, nameof(Bone.HandR));
         unit._WeaponsRoot = Find(root, CharacterNodes.AimPivot);
+        unit._WeaponAttachPointsMovementController = Mover(unit._WeaponsRoot);
+        unit._WeaponIdleAttachPointsMovementController = Mover(
+            Find(root, CharacterNodes.IdlePivot)
+        );
         unit._WeaponsAttachPoints = Poses(Find(root, CharacterNodes.AimPivot));
         unit._WeaponsIdleAttachPoints = Poses(Find(root, CharacterNodes.IdlePivot));
         unit._ShootTarget = Find(root, CharacterNodes.ShootTarget)
@@ -51,6 +57,22 @@ public static class UnitView
             Layer = root.Layer,
         }.AddComponent<UnitPushController>();
         return root;
+    }
+
+    private static IdleAnimation? _Sway;
+
+    /// <summary>The slow bob every unit's weapon sways with.</summary>
+    private static IdleAnimation Sway => _Sway ??= DataAsset.Create<IdleAnimation>();
+
+    // The pivot of a pose set sways, walks forward and kicks back, carrying the hands and the weapon with it.
+    private static WeaponAttachPointsMovementController? Mover(Transform? pivot)
+    {
+        if (pivot == null)
+            return null;
+        WeaponAttachPointsMovementController mover =
+            pivot.SceneObject.AddComponent<WeaponAttachPointsMovementController>();
+        mover._DefaultIdleAnimation = Sway;
+        return mover;
     }
 
     private static List<WeaponIKAttachPoints> Poses(Transform? pivot)

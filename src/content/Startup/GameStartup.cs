@@ -60,6 +60,7 @@ public sealed class GameStartup : IGameStartup
         host.Scenes.Register(TutorialMap.SceneName, _ => TutorialScene.Build());
         PropAssets.Register(host.Assets);
         Effects.EffectTemplates.Register(host.Assets);
+        MinimapContent.Register(host.Assets);
         Characters.Characters.Register(host.Assets);
         Weapons.Weapons.Register(host.Assets);
         SoundLibrary.Register(host.Assets);

@@ -56,6 +56,12 @@ public static class Weapons
         }
     }
 
+    private static Features.Weapons.RecoilAnimation? _Recoil;
+
+    /// <summary>The kick every gun plays: a tenth of a metre back and 7° up, eased in and out.</summary>
+    public static Features.Weapons.RecoilAnimation Recoil =>
+        _Recoil ??= DataAsset.Create<Features.Weapons.RecoilAnimation>();
+
     /// <remarks>
     /// The view component comes with the template, naming the model's renderer and the muzzle, so that a menu
     /// can load the view on its own to show, fit and centre it.
@@ -68,6 +74,7 @@ public static class Weapons
         var view = root.AddComponent<Features.Weapons.WeaponReferenceContainer>();
         view._ShootTransform = muzzle.Transform;
         view._MeshRenderers = model.GetComponents<Tarvex.Engine.Rendering.Renderer>().ToArray();
+        view._RecoilAnimation = Recoil;
         return root;
     }
 }

@@ -29,7 +29,8 @@ public sealed partial class RaylibGraphicsDevice
             : _Shaders.Get(
                 material.Shader.Exists ? material.Shader.Name : Engine.Rendering.Shader.Copy,
                 material.Keywords,
-                instanced: false
+                instanced: false,
+                Math.Max(0, pass)
             );
         Raylib.BeginShaderMode(program.Shader);
         if (material is not null)

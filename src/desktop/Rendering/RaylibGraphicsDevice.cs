@@ -34,6 +34,7 @@ public sealed partial class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
     private static readonly int TeamColorId = EngineShader.PropertyToId("_TeamColor");
     private static readonly int HighlightColorId = EngineShader.PropertyToId("_HighlightColor");
     private static readonly int EmissionColorId = EngineShader.PropertyToId("_EmissionColor");
+    private static readonly int TimeId = EngineShader.PropertyToId("_Time");
 
     private readonly ShaderLibrary _Shaders;
     private readonly GpuCache _Cache = new();
@@ -98,6 +99,8 @@ public sealed partial class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
     public void DrawCameras()
     {
         _Static.Refresh(RenderWorld.Renderers);
+        // Seconds of game time for the shaders that animate (the wind's waves).
+        EngineShader.Globals.SetFloat(TimeId, Engine.Timing.Time.GameTime);
         foreach (Camera camera in RenderWorld.CamerasByDepth())
         {
             camera.RaiseBeginRendering();

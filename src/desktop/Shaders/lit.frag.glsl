@@ -23,6 +23,10 @@ uniform float _FogHeightOffset;
 uniform vec4 _FogColor;
 uniform vec4 _ShadowsProjectionParams; // centre x, centre z (engine space), half size, 0 when unused
 uniform float _ShadowTexel;
+#ifdef DISTANCE_FADE
+uniform float _BeginFadeDistanceSqr;
+uniform float _EndFadeDistanceSqr;
+#endif
 
 out vec4 finalColor;
 
@@ -50,6 +54,15 @@ float sunShadow(vec3 normal)
 
 void main()
 {
+#ifdef DISTANCE_FADE
+    // Far instances dissolve in a screen-door pattern between the two squared distances.
+    vec3 away = _CameraPosition - fragWorld;
+    float fade = clamp((dot(away, away) - _BeginFadeDistanceSqr) / max(_EndFadeDistanceSqr - _BeginFadeDistanceSqr, 1e-3), 0.0, 1.0);
+    vec2 cell = mod(floor(gl_FragCoord.xy), 4.0);
+    float threshold = (mod(cell.x * 2.0 + cell.y * 3.0, 4.0) + 0.5) / 4.0;
+    if (fade > threshold)
+        discard;
+#endif
     vec3 normal = normalize(cross(dFdx(fragWorld), dFdy(fragWorld)));
     vec3 toCamera = _CameraPosition - fragWorld;
     if (dot(normal, toCamera) < 0.0)

@@ -1,5 +1,6 @@
 // Lit surface: world position, vertex colour and light-space position for the fragment stage.
-// Keywords arrive as #define lines before this text (INSTANCED, SHADOWS).
+// Keywords arrive as #define lines before this text (INSTANCED, SHADOWS; WIND on swaying materials, and the
+// global WIND_SUPPORTED while the wind setting is on).
 in vec3 vertexPosition;
 in vec2 vertexTexCoord;
 in vec4 vertexColor;
@@ -12,6 +13,38 @@ uniform mat4 mvp;
 uniform mat4 matModel;
 uniform mat4 matLight;
 uniform vec4 _MainTex_ST;
+#if defined(WIND) && defined(WIND_SUPPORTED)
+// Up to four travelling waves published by the scene's wind settings; directions are engine-space (z forward).
+uniform float _Time;
+uniform float _WindWaveCount;
+uniform float _WindWaveAmplitude0, _WindWaveAmplitude1, _WindWaveAmplitude2, _WindWaveAmplitude3;
+uniform float _WindWaveLength0, _WindWaveLength1, _WindWaveLength2, _WindWaveLength3;
+uniform float _WindWaveSpeed0, _WindWaveSpeed1, _WindWaveSpeed2, _WindWaveSpeed3;
+uniform float _WindWaveSteepness0, _WindWaveSteepness1, _WindWaveSteepness2, _WindWaveSteepness3;
+uniform vec4 _WindWaveDir0, _WindWaveDir1, _WindWaveDir2, _WindWaveDir3;
+
+vec3 windWave(vec3 world, float amplitude, float len, float speed, float steepness, vec4 dir)
+{
+    vec2 d = vec2(dir.x, -dir.z); // draw space has z pointing back
+    float k = 6.2831853 / max(len, 0.01);
+    float phase = k * dot(d, world.xz) + speed * _Time;
+    // Horizontal sway along the wave, and a slight dip as the top bends (steeper waves dip more).
+    return vec3(d.x, 0.0, d.y) * amplitude * sin(phase) - vec3(0.0, amplitude * steepness * 0.25 * (1.0 - cos(phase)), 0.0);
+}
+
+vec3 wind(vec3 world, float height)
+{
+    // Trunks and stems stay put at the ground and sway more toward the top.
+    float bend = clamp(height / 4.0, 0.0, 1.0);
+    bend *= bend;
+    vec3 offset = vec3(0.0);
+    if (_WindWaveCount > 0.5) offset += windWave(world, _WindWaveAmplitude0, _WindWaveLength0, _WindWaveSpeed0, _WindWaveSteepness0, _WindWaveDir0);
+    if (_WindWaveCount > 1.5) offset += windWave(world, _WindWaveAmplitude1, _WindWaveLength1, _WindWaveSpeed1, _WindWaveSteepness1, _WindWaveDir1);
+    if (_WindWaveCount > 2.5) offset += windWave(world, _WindWaveAmplitude2, _WindWaveLength2, _WindWaveSpeed2, _WindWaveSteepness2, _WindWaveDir2);
+    if (_WindWaveCount > 3.5) offset += windWave(world, _WindWaveAmplitude3, _WindWaveLength3, _WindWaveSpeed3, _WindWaveSteepness3, _WindWaveDir3);
+    return offset * bend;
+}
+#endif
 
 out vec3 fragWorld;
 out vec2 fragUv;
@@ -23,11 +56,21 @@ void main()
 #ifdef INSTANCED
     mat4 model = instanceTransform;
     vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+#if defined(WIND) && defined(WIND_SUPPORTED)
+    world.xyz += wind(world.xyz, vertexPosition.y);
+#endif
     gl_Position = mvp * world;
 #else
     mat4 model = matModel;
     vec4 world = matModel * vec4(vertexPosition, 1.0);
-    gl_Position = mvp * vec4(vertexPosition, 1.0);
+    vec3 local = vertexPosition;
+#if defined(WIND) && defined(WIND_SUPPORTED)
+    // The model-view-projection matrix holds the model, so the world offset goes back through its inverse.
+    vec3 offset = wind(world.xyz, vertexPosition.y);
+    local += inverse(mat3(matModel)) * offset;
+    world.xyz += offset;
+#endif
+    gl_Position = mvp * vec4(local, 1.0);
 #endif
     fragWorld = world.xyz;
     fragUv = vertexTexCoord * _MainTex_ST.xy + _MainTex_ST.zw;

@@ -6,6 +6,7 @@ using Features.Destructibles;
 using Features.Loading;
 using Features.Networking;
 using Features.Shooting;
+using Tarvex.Engine.Animation;
 using Tarvex.Engine.Mathematics;
 using Tarvex.Engine.Physics;
 using Tarvex.Engine.Scenes;
@@ -27,6 +28,8 @@ internal sealed class TestShooter : IShooterUnit
     public Vector3 ShootPosition => Object.Transform.Position + Vector3.UnitY;
 
     public Vector3 VisualShootPosition => ShootPosition;
+
+    public Animator? Animator { get; set; }
 
     public void PlayShot(int attackSwitcher) => Shots.Add(attackSwitcher);
 }
@@ -251,6 +254,9 @@ internal sealed class ShootingFixture : IDisposable
         var stats = new Dictionary<string, StatBase>();
         void Add<T>(string id, T value) => stats[id] = new DefaultStat<T>(id, value);
         Add("BurstControllerType", kind);
+        Add("AnimationController", "");
+        Add("MeleeAttachPoint", "");
+        Add("IKAttachPoint", "");
         Add("Class", Enum.Parse<Zarn.GameServerProtocol.Configs.WeaponClass>(weaponClass));
         Add("MoveSpeedMultiplier", -0.2f);
         Add("BurstsCount", burstsCount);

@@ -2,10 +2,12 @@ using System;
 using System.Collections.Generic;
 using System.Numerics;
 using Features.Shooting;
+using Tarvex.Engine.Animation;
 using Tarvex.Engine.Scenes;
 using Tarvex.Game.Tests.Frame;
 using Xunit;
 using Zarn.GameServerProtocol.Messages;
+using Zarn.GameServerProtocol.Snapshots;
 
 namespace Tarvex.Game.Tests.Combat;
 
@@ -185,5 +187,49 @@ public sealed class ShootingServiceTests : IDisposable
         Assert.Equal(4f, speed.GetStatValue<float>("MovementSpeed"), 3);
         _Fixture.Shooting.OnPlayerChangedWeapon("A");
         Assert.Equal(4f, speed.GetStatValue<float>("MovementSpeed"), 3);
+    }
+
+    [Fact]
+    public void A_weapon_change_lays_the_unit_dead_only_when_a_health_state_says_so()
+    {
+        Animator Animated(TestShooter shooter)
+        {
+            var animator = shooter.Object.AddComponent<Animator>();
+            animator.Controller = new AnimatorController("Unit").Parameter(
+                "Dead",
+                ParameterKind.Bool
+            );
+            shooter.Animator = animator;
+            return animator;
+        }
+
+        var alive = Animated(_Fixture.World.Shooters["A"]);
+        alive.SetBool("Dead", true);
+        _Fixture.Shooting.OnPlayerChangedWeapon("A");
+        Assert.False(alive.GetBool("Dead"));
+
+        _Fixture.Combat.Health.ReceiveSnapshotDataUpdate(
+            new List<HealthSnapshot>
+            {
+                new()
+                {
+                    Id = 0,
+                    TypeId = DamageableType.Player,
+                    Health = 0,
+                    IsInvincible = false,
+                },
+            },
+            _Fixture.Combat.Now
+        );
+        _Fixture.Shooting.OnPlayerChangedWeapon("A");
+        Assert.True(alive.GetBool("Dead"));
+
+        // A guard is armed during its own spawn, before its health state exists.
+        var guard = new TestShooter(new SceneObject("Guard"));
+        var unstated = Animated(guard);
+        _Fixture.World.Shooters["B"] = guard;
+        _Fixture.World.Weapons["B"] = ShootingFixture.Weapon();
+        _Fixture.Shooting.OnPlayerChangedWeapon("B");
+        Assert.False(unstated.GetBool("Dead"));
     }
 }

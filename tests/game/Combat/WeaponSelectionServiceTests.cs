@@ -8,6 +8,7 @@ using HarbekLib.SharedLogic.Modules;
 using Tarvex.Engine.Mathematics;
 using Tarvex.Engine.Scenes;
 using Tarvex.Game.Audio;
+using Tarvex.Game.Controls.Units.GameCamera;
 using Tarvex.Game.Tests.Frame;
 using Tarvex.Game.Tests.Stats;
 using Xunit;
@@ -44,6 +45,7 @@ public sealed class WeaponSelectionServiceTests : IDisposable, IWeaponViews
                     Level = level,
                     Class = WeaponClass.SMG,
                     ProjectileDamage = 10 * level,
+                    CameraHeightOffset = 2f * level,
                 }
             );
         storage.Put(
@@ -247,5 +249,30 @@ public sealed class WeaponSelectionServiceTests : IDisposable, IWeaponViews
                 }
             )
         );
+    }
+
+    [Fact]
+    public void The_camera_rises_for_the_local_players_weapon_alone_and_drops_with_empty_hands()
+    {
+        var camera = new CameraControllerService();
+        var weaponCamera = new WeaponCameraControllerService();
+        _Fixture.Container.RegisterInstance(camera);
+        _Fixture.Container.RegisterInstance(_Weapons);
+        _Fixture.Container.BuildUp(weaponCamera);
+        weaponCamera.Load();
+        _Fixture.Spawn("A");
+        _Weapons.OnUnitSpawned("A");
+        _Fixture.Spawn("B");
+        _Weapons.OnUnitSpawned("B");
+
+        Snapshot(Owned(1, 0, level: 2));
+        Assert.Equal(4f, camera.AdditionalHeightOffset);
+
+        Snapshot(Owned(2, 1, level: 1));
+        Assert.Equal(4f, camera.AdditionalHeightOffset);
+
+        Snapshot(Dropped(1, new Vector3(2, 0, 2), owner: 0));
+        Assert.Equal(0f, camera.AdditionalHeightOffset);
+        weaponCamera.Unload();
     }
 }

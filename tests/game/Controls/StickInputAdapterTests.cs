@@ -72,7 +72,7 @@ public sealed class StickInputAdapterTests : IDisposable
                     "Shoot",
                     new Vector2(1080f, 200f)
                 );
-                _Controls._GrenadeJoystickWidget = Stick<CorvaneJoystick>(
+                _Controls._GrenadeJoystickWidget = Stick<GrenadeJoystickWidget>(
                     root,
                     "Grenade",
                     new Vector2(1080f, 500f)

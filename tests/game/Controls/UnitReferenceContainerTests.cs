@@ -15,11 +15,6 @@ public sealed class UnitReferenceContainerTests : IDisposable
 {
     private readonly HostFixture _Fixture = new();
 
-    private sealed class Gun : IUnitWeaponView
-    {
-        public Transform? ShootTransform { get; init; }
-    }
-
     private UnitReferenceContainer Unit(params string[] poses)
     {
         UnitReferenceContainer unit = null!;
@@ -64,7 +59,12 @@ public sealed class UnitReferenceContainerTests : IDisposable
 
         var muzzle = new SceneObject("Muzzle", unit.Transform);
         muzzle.Transform.LocalPosition = new Vector3(0.3f, 1.4f, 0.8f);
-        unit.CurrentWeapon = new Gun { ShootTransform = muzzle.Transform };
+        var gun = new SceneObject(
+            "Gun",
+            unit.Transform
+        ).AddComponent<Features.Weapons.WeaponReferenceContainer>();
+        gun._ShootTransform = muzzle.Transform;
+        unit.CurrentWeapon = gun;
 
         var shoot = unit.ShootPosition;
         Assert.Equal(3f, shoot.X, 4);

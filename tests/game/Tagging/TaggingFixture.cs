@@ -191,7 +191,7 @@ internal sealed class TaggingFixture : IDisposable
     public static bool Posed(UnitReferenceContainer unit) =>
         unit.AnimationMachine!.GetBool("Tagging")
         && !unit.UnitIKController!.Active
-        && !((Component)unit.CurrentWeapon!).SceneObject.ActiveSelf;
+        && !unit.CurrentWeapon!.SceneObject.ActiveSelf;
 
     public void Dispose()
     {

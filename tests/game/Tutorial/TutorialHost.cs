@@ -61,7 +61,7 @@ internal sealed class TutorialHost : IDisposable
         Controls._GrenadeJoystickWidget = new SceneObject(
             "Grenade",
             Controls.Transform
-        ).AddComponent<CorvaneJoystick>();
+        ).AddComponent<GrenadeJoystickWidget>();
         Container.RegisterInstance(Controls);
         Container.BuildUp(Runner);
         Container.RegisterInstance(Runner);

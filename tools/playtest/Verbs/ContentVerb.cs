@@ -1,8 +1,15 @@
 using System;
 using System.Collections.Generic;
+using EngineDI;
+using Features.Settings;
+using Project.Initialization;
 using Tarvex.Desktop;
 using Tarvex.Engine.Hosting;
 using Tarvex.Playtest.Running;
+using Zarn.EngineTools;
+using Zarn.GraphicsSettings;
+using Zarn.Settings;
+using Zarn.Storage;
 
 namespace Tarvex.Playtest.Verbs;
 
@@ -35,6 +42,18 @@ public static class ContentVerb
                 problems.Add($"asset \"{path}\" fails to load: {exception.Message}");
             }
         }
+
+        // Scene components read the player's settings, which the start-up registers before any scene loads.
+        ContainerHolder.Container = new Container();
+        ContainerHolder.Container.RegisterAndLoadNewService<IStorage, EngineLocalStorage>();
+        ContainerHolder.Container.RegisterAndLoadNewService<
+            IDefaultGraphicLevelSelector,
+            BasicDefaultGraphicLevelSelectorAndroid
+        >();
+        ContainerHolder.Container.RegisterAndLoadNewService<
+            ISettingsService,
+            SettingsServiceExample
+        >();
 
         IReadOnlyList<string> scenes = host.Scenes.Names;
         bool booted = false;

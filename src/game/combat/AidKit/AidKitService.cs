@@ -1,10 +1,12 @@
 using System;
+using System.Numerics;
 using EngineDI;
 using Features.GameItems;
 using Features.Health;
 using Features.Loading;
 using Features.LocalPlayerInfo;
 using Tarvex.Engine.Timing;
+using Tarvex.Game.Combat.Units;
 using Tarvex.Game.Controls.Units.Controls;
 using Zarn.EngineTools;
 using Zarn.GameServerCommonProtocol.Messaging.Processing;
@@ -12,6 +14,7 @@ using Zarn.GameServerProtocol.Configs;
 using Zarn.GameServerProtocol.Constants;
 using Zarn.GameServerProtocol.Messages;
 using Zarn.Services;
+using Zarn.VisualEffects;
 
 namespace Features.AidKit;
 
@@ -66,6 +69,13 @@ public class AidKitService : ILoadableService, IUnloadableService
     [Dependency]
     private IAidKitButton _Button;
 
+    [Dependency]
+    private ICombatUnits _Units;
+
+    // Absent where no scene plays effects.
+    [Dependency]
+    private VisualEffectService? _VisualEffectService;
+
     private float[] _PlayerCooldownProgresses = Array.Empty<float>();
 
     public float PreparedCooldownProgress =>
@@ -77,7 +87,64 @@ public class AidKitService : ILoadableService, IUnloadableService
         _PlayerCooldownProgresses = new float[_PlayersIdsService.RealPlayersIds.Count];
         _FrameEventProvider.OnUpdate += UpdateCooldowns;
         _GameInventoryService.ItemCountUpdated += OnItemCountUpdated;
+        _VisualEffectService?.RegisterResourcesEffect<FadingParticleEffect>(
+            HealEffectPath,
+            HealEffectPath,
+            0
+        );
         UpdateButtonVisibility();
+    }
+
+    /// <summary>
+    /// Heals over time under a glow. A heal that could not start (no health state) calls nothing back, so its glow is
+    /// taken off here; one that ended at once has taken it off already.
+    /// </summary>
+    private void Heal(byte playerId, int amount)
+    {
+        var effect = AttachEffect(playerId);
+        var detached = false;
+        void Detach()
+        {
+            if (detached)
+                return;
+            detached = true;
+            DetachEffect(effect);
+        }
+        _HealthRegenService.UseAidKit(playerId, amount, Detach);
+        if (!_HealthRegenService.IsHealing(playerId))
+            Detach();
+    }
+
+    /// <summary>Starts the glow of a heal on the player's unit; null without a unit or an effect to play.</summary>
+    public FadingParticleEffect? AttachEffect(byte playerId)
+    {
+        if (
+            _VisualEffectService is not { } effects
+            || _Units.GetPlayerUnit(_PlayersIdsService.GetId(playerId)) is not { } unit
+        )
+            return null;
+        return effects.PlayEffect<FadingParticleEffect>(
+            HealEffectPath,
+            null,
+            effect =>
+            {
+                var follower =
+                    effect.SceneObject.GetComponent<FakeParent>()
+                    ?? effect.SceneObject.AddComponent<FakeParent>();
+                follower.Enabled = true;
+                follower.Attach(unit.Transform, Vector3.Zero, followRotation: false);
+            }
+        );
+    }
+
+    /// <summary>Ends the glow of a heal and gives the effect back to its pool.</summary>
+    public void DetachEffect(FadingParticleEffect? effect)
+    {
+        if (effect == null)
+            return;
+        if (effect.SceneObject.GetComponent<FakeParent>() is { } follower)
+            follower.Enabled = false;
+        _VisualEffectService?.StopEffect(effect, HealEffectPath);
     }
 
     public void Unload()
@@ -108,7 +175,7 @@ public class AidKitService : ILoadableService, IUnloadableService
         _PlayerCooldownProgresses[shortId] = 0f;
         var total = (int)
             MathF.Round(maxHealth * _AidKitConfig.HealMaxHealthMultiplier, MidpointRounding.ToEven);
-        _HealthRegenService.UseAidKit(shortId, total, () => { });
+        Heal(shortId, total);
         if (_PlayersIdsService.IsLocalPlayer(shortId))
             RefreshButton();
     }
@@ -121,7 +188,7 @@ public class AidKitService : ILoadableService, IUnloadableService
             || _ControlsService.UnitControlledByLocalPlayer(playerId)
         )
             return;
-        _HealthRegenService.UseAidKit(playerId, healAmount, () => { });
+        Heal(playerId, healAmount);
     }
 
     private void UpdateCooldowns()

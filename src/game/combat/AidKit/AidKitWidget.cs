@@ -19,7 +19,7 @@ public sealed class AidKitWidget : ItemButtonWidget, IAidKitButton
     internal float _BaseAlpha = 0.6f;
 
     [Authored]
-    internal Behaviour? _PulsingWidget;
+    internal PulsingWidget? _PulsingWidget;
 
     private float _EffectTime;
 

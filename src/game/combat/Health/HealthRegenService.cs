@@ -1,7 +1,10 @@
 using System;
 using System.Collections.Generic;
 using EngineDI;
+using Features.Combat;
+using Features.LocalPlayerInfo;
 using Zarn.GameServerCommonProtocol.Timer;
+using Zarn.GameServerProtocol.Constants;
 using Zarn.Services;
 using Zarn.SignalBus;
 
@@ -25,6 +28,13 @@ public class HealthRegenService : ILoadableService, IUnloadableService
     [Dependency]
     private ITimerProvider _TimerProvider;
 
+    [Dependency]
+    private PlayersIdsService _PlayersIdsService;
+
+    // Absent where no bots are judged in or out of combat.
+    [Dependency]
+    private CombatStatusService? _CombatStatusService;
+
     public sealed class State
     {
         public byte PlayerId;
@@ -34,13 +44,19 @@ public class HealthRegenService : ILoadableService, IUnloadableService
 
     private readonly Dictionary<byte, State> _States = new();
 
-    public void Load() =>
+    public void Load()
+    {
         _SignalBus.Subscribe<AliveStatusUpdatedSignal>(OnAliveStatusUpdated, this);
+        if (_CombatStatusService != null)
+            _CombatStatusService.CombatStatusChanged += OnCombatStatusChanged;
+    }
 
     /// <summary>Stops every running heal, so that no timer of this match heals anyone in the next.</summary>
     public void Unload()
     {
         _SignalBus.UnSubscribeFromAll(this);
+        if (_CombatStatusService != null)
+            _CombatStatusService.CombatStatusChanged -= OnCombatStatusChanged;
         foreach (var state in _States.Values)
             Finish(state);
         _States.Clear();
@@ -88,6 +104,15 @@ public class HealthRegenService : ILoadableService, IUnloadableService
     private void OnAliveStatusUpdated(AliveStatusUpdatedSignal signal)
     {
         if (!signal.Alive && _States.TryGetValue(signal.ShortPlayerId, out var state))
+            Finish(state);
+    }
+
+    private void OnCombatStatusChanged(string playerId, CombatStatus status)
+    {
+        if (
+            status == CombatStatus.Dead
+            && _States.TryGetValue(_PlayersIdsService.GetShortId(playerId), out var state)
+        )
             Finish(state);
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tarvex.Engine.Animation;
 using Tarvex.Engine.Scenes;
 
 namespace Features.Shooting;
@@ -13,6 +14,9 @@ public interface IShooterUnit
 
     /// <summary>The muzzle itself; traces and flashes start here.</summary>
     Vector3 VisualShootPosition { get; }
+
+    /// <summary>The unit's animator, whose controller and weapon layers follow the held weapon; null without one.</summary>
+    Animator? Animator { get; }
 
     /// <summary>Restarts the weapon's recoil and sets the animator's "Shot" trigger and "AttackSwitcher".</summary>
     void PlayShot(int attackSwitcher);

@@ -9,8 +9,11 @@ using Features.LocalPlayerInfo;
 using Features.Networking;
 using Features.Stats;
 using Features.Teams;
+using Features.Weapons;
+using Tarvex.Engine.Animation;
 using Tarvex.Engine.Diagnostics;
 using Tarvex.Engine.Physics;
+using Tarvex.Engine.Resources;
 using Tarvex.Engine.Scenes;
 using Tarvex.Game.Controls.Units.Controls;
 using Tarvex.Game.SceneHelpers;
@@ -34,6 +37,7 @@ public class ShootingService : ILoadableService, IUnloadableService
     public const float MapSize = 300f;
 
     private const int ShortIdSlots = 255;
+    private const string DeadParameter = "Dead";
 
     [Dependency]
     private PlayersIdsService _PlayersIdsService;
@@ -175,6 +179,33 @@ public class ShootingService : ILoadableService, IUnloadableService
         controller.Init(playerId, weaponStats);
         _WeaponShootControllers[playerId] = controller;
         _WeaponShootControllersShort[_PlayersIdsService.GetShortId(playerId)] = controller;
+        if (_World.GetShooter(playerId)?.Animator is { } animator)
+            PoseForWeapon(playerId, animator, weaponStats);
+    }
+
+    /// <summary>
+    /// The weapon's animator controller on the unit, its gun or melee layer on, and the unit lying dead when its
+    /// health says so.
+    /// </summary>
+    /// <remarks>
+    /// "Dead" follows a health state that exists and is dead: a guard armed during its own spawn has none yet, and
+    /// would otherwise lie dead for good.
+    /// </remarks>
+    private void PoseForWeapon(string playerId, Animator animator, StatsController weaponStats)
+    {
+        var path = weaponStats.GetStatValue<string>(WeaponStatId.AnimationController);
+        if (path.Length > 0 && Assets.Load<AnimatorController>(path) is { } controller)
+            animator.Controller = controller;
+        var melee = weaponStats.GetStatValue<string>(WeaponStatId.MeleeAttachPoint).Length > 0;
+        if (animator.LayerCount > WeaponHands.MeleeLayer)
+        {
+            animator.SetLayerWeight(WeaponHands.GunLayer, melee ? 0f : 1f);
+            animator.SetLayerWeight(WeaponHands.MeleeLayer, melee ? 1f : 0f);
+        }
+        animator.SetBool(
+            DeadParameter,
+            _HealthService.PlayerHealthExists(playerId) && !_HealthService.GetPlayerAlive(playerId)
+        );
     }
 
     public bool TryShoot(

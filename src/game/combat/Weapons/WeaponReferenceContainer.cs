@@ -5,10 +5,7 @@ using Tarvex.Game.Controls.Units.View;
 namespace Features.Weapons;
 
 /// <summary>The view of one weapon: its muzzle, its renderers and the recoil its holder's pivot plays.</summary>
-public sealed class WeaponReferenceContainer
-    : Behaviour,
-        IUnitWeaponView,
-        IRenderersReferenceContainer
+public sealed class WeaponReferenceContainer : Behaviour, IRenderersReferenceContainer
 {
     [Authored]
     internal Transform? _ShootTransform;

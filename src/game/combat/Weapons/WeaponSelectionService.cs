@@ -13,6 +13,7 @@ using Tarvex.Engine.Scenes;
 using Tarvex.Game.Audio;
 using Tarvex.Game.Combat.Units;
 using Tarvex.Game.Controls.Units.Controls;
+using Tarvex.Game.Controls.Units.View;
 using Zarn.GameServerClientCommon;
 using Zarn.GameServerProtocol.Configs;
 using Zarn.GameServerProtocol.Messages;
@@ -118,6 +119,17 @@ public class WeaponSelectionService
 
     /// <exception cref="KeyNotFoundException">The weapon has no stats yet.</exception>
     public StatsController GetWeaponStatsController(int weaponId) => _WeaponsStats[weaponId];
+
+    /// <summary>The view in the player's hands, or null while it holds none or has no unit.</summary>
+    public WeaponReferenceContainer? GetPlayerWeaponView(string playerId) =>
+        _Units.GetPlayerUnit(playerId)?.GetComponent<UnitReferenceContainer>()?.CurrentWeapon;
+
+    /// <summary>
+    /// Switches the unit's hands and held view between the aiming and the idle pose of its weapon; nothing while it
+    /// holds no weapon or one without an attach id.
+    /// </summary>
+    public void UpdateUnitAnimation(UnitReferenceContainer unit, string playerId, bool aiming) =>
+        WeaponHands.SwitchPose(unit, GetPlayerWeaponStatsController(playerId), aiming);
 
     public bool GetPlayerOwnsWeapon(string playerId) =>
         _PlayersWeapons.TryGetValue(playerId, out var state)

@@ -32,6 +32,7 @@ public sealed class MatchCombatWorld
 {
     private const string ShotTrigger = "Shot";
     private const string AttackSwitcher = "AttackSwitcher";
+    private const string SpawnedWeaponPath = "Prefabs/Effects/SpawnedWeapon";
 
     [Dependency]
     private Container _Container;
@@ -113,9 +114,14 @@ public sealed class MatchCombatWorld
         Color rarity
     )
     {
-        var node = new SceneObject("SpawnedWeapon");
+        var node =
+            _ResourceLoaderService.LoadResourceOnScene<SceneObject>(
+                SpawnedWeaponPath,
+                position,
+                Quaternion.Identity
+            ) ?? new SceneObject("SpawnedWeapon");
         node.Transform.Position = position;
-        var pickUp = node.AddComponent<SpawnedWeapon>();
+        var pickUp = node.GetComponent<SpawnedWeapon>() ?? node.AddComponent<SpawnedWeapon>();
         if (LoadView(stats, null) is { } view)
             pickUp.AttachWeapon(view, weaponId, rarity);
         return node;
@@ -127,18 +133,17 @@ public sealed class MatchCombatWorld
     {
         if (_Units.GetPlayerUnit(playerId) is not { } unit)
             return;
-        ClearHands(playerId);
-        var root = unit.WeaponsRoot ?? unit.RightHandRoot ?? unit.Transform;
-        unit.CurrentWeapon = LoadView(stats, root);
+        if (unit.CurrentWeapon is { } old)
+            EngineObject.Destroy(old.SceneObject);
+        unit.CurrentWeapon = null;
+        if (LoadView(stats, null) is { } view)
+            WeaponHands.Mount(unit, view, stats);
     }
 
     public void ClearHands(string playerId)
     {
-        if (_Units.GetPlayerUnit(playerId) is not { } unit)
-            return;
-        if (unit.CurrentWeapon is WeaponReferenceContainer view)
-            EngineObject.Destroy(view.SceneObject);
-        unit.CurrentWeapon = null;
+        if (_Units.GetPlayerUnit(playerId) is { } unit)
+            WeaponHands.Unmount(unit);
     }
 
     public (Vector3 Position, Vector3 Forward)? GetUnitPlacement(string playerId) =>
@@ -189,8 +194,11 @@ public sealed class MatchCombatWorld
 
         public Vector3 VisualShootPosition => unit.VisualShootPosition;
 
+        public Tarvex.Engine.Animation.Animator? Animator => unit.AnimationMachine;
+
         public void PlayShot(int attackSwitcher)
         {
+            unit.WeaponAttachPointsMovementController?.AddRecoil();
             if (unit.AnimationMachine is not { } animator)
                 return;
             animator.SetFloat(AttackSwitcher, attackSwitcher);

@@ -9,6 +9,7 @@ using Features.AidKit;
 using Features.Announcements;
 using Features.Armor;
 using Features.Combat;
+using Features.Configs;
 using Features.Containers;
 using Features.Controls.Interaction;
 using Features.Destructibles;
@@ -23,9 +24,11 @@ using Features.Leaderboard;
 using Features.Leveling;
 using Features.LocalPlayerInfo;
 using Features.Markers;
+using Features.Minimap;
 using Features.Money;
 using Features.Networking;
 using Features.Perks;
+using Features.PlayerUI;
 using Features.Regions;
 using Features.Shooting;
 using Features.Spawn;
@@ -170,10 +173,10 @@ public class LoadGameServices : LoadGameMode
             new List<Task>
             {
                 new RegisterAndLoadService<ShootingService>(),
-                new RegisterShootController<BulletShootController>("BulletController"),
-                new RegisterShootController<SpreadShootController>("SpreadController"),
-                new RegisterShootController<GrenadeShootController>("GrenadeController"),
-                new RegisterShootController<FistShootController>("FistController"),
+                new RegisterShootControllerType<BulletShootController>("BulletController"),
+                new RegisterShootControllerType<SpreadShootController>("SpreadController"),
+                new RegisterShootControllerType<GrenadeShootController>("GrenadeController"),
+                new RegisterShootControllerType<FistShootController>("FistController"),
             }
         );
 
@@ -190,6 +193,7 @@ public class LoadGameServices : LoadGameMode
                 new RegisterPerkType<PlayerUnitsBuffPerk>(PerkType.BotDamage),
                 new RegisterPerkType<PlayerUnitsBuffPerk>(PerkType.BotHealth),
                 new RegisterPerkType<PlayerUnitsWeaponPerk>(PerkType.BotWeapon),
+                new RegisterPerkType<GrenadeUpgradePerk>(PerkType.GrenadeUpgrade),
                 new RegisterPerkType<DronePerk>(PerkType.HealingDrone),
                 new RegisterPerkType<DronePerk>(PerkType.ShootingDrone),
                 new RegisterPerkType<DronePerk>(PerkType.VampireDrone),
@@ -220,10 +224,11 @@ public class LoadGameServices : LoadGameMode
         );
 
     // Registered before everything that reacts to a unit's spawn.
-    private static List<Task> Units<THealth, TCamera, TDestructibles>()
+    private static List<Task> Units<THealth, TCamera, TDestructibles, TGrenade>()
         where THealth : HealthService, new()
         where TCamera : CameraControllerService, new()
-        where TDestructibles : DestructiblesService, new() =>
+        where TDestructibles : DestructiblesService, new()
+        where TGrenade : GrenadeShootControllerService, new() =>
         new()
         {
             new RegisterAndLoadService<ControlsService>(),
@@ -273,8 +278,9 @@ public class LoadGameServices : LoadGameMode
             new RegisterAndLoadService<ProjectileService>(),
             new LoadFeature(Shooting),
             new RegisterAndLoadService<UnitShootControllerService>(),
-            // The match's local shoot control, which the facing and the drivers follow; the shoot stick answers it.
-            new MapRegisteredServiceTo<UnitShootControllerService, IUnitShootController>(),
+            // The grenade stick answers for the shoot stick too: it is the match's aim for rotation and the streams.
+            new RegisterAndLoadService<GrenadeShootControllerService, TGrenade>(),
+            new MapRegisteredServiceTo<GrenadeShootControllerService, IUnitShootController>(),
             new RegisterAndLoadService<UnitMovementControllerService>(),
             new RegisterAndLoadService<VehicleMovementControllerService>(),
             new RegisterAndLoadService<UnitRotationService>(),
@@ -323,9 +329,16 @@ public class LoadGameServices : LoadGameMode
             new RegisterAndLoadService<DamageBufferService>(),
         };
 
-    /// <summary>What the local player can interact with: vehicles to enter.</summary>
+    /// <summary>What the local player can interact with: weapons to take, vehicles to enter, chests to open.</summary>
     public static TaskQueue InteractionControllers =>
-        new(new List<Task> { new RegisterInteractionController<VehicleInteractionController>() });
+        new(
+            new List<Task>
+            {
+                new RegisterInteractionController<WeaponInteractionController>(),
+                new RegisterInteractionController<VehicleInteractionController>(),
+                new RegisterInteractionController<ContainerInteractionController>(),
+            }
+        );
 
     private static List<Task> MatchState(bool regular)
     {
@@ -337,8 +350,13 @@ public class LoadGameServices : LoadGameMode
             new RegisterAndLoadService<GameAudioCullingService>(),
             new RegisterAndLoadService<VignetteService>(),
         };
+        // The minimap follows the roofs; the tutorial shows none.
         if (regular)
+        {
+            tasks.Add(new RegisterAndLoadService<MiniMapService>());
+            tasks.Add(new RegisterAndLoadService<MinimapMarkersService>());
             tasks.Add(new RegisterAndLoadService<LeaderboardService>());
+        }
         tasks.AddRange(Drops());
         return tasks;
     }
@@ -354,6 +372,7 @@ public class LoadGameServices : LoadGameMode
             new RegisterAidKitButton(),
             new RegisterAndLoadService<AidKitService>(),
             new RegisterAndLoadService<ItemAnnouncementService>(),
+            new RegisterAndLoadService<DirectionPlayerUIService>(),
         };
 
     private TaskQueue RegularTasks()
@@ -372,7 +391,14 @@ public class LoadGameServices : LoadGameMode
         tasks.Add(new RegisterAndLoadService<GameInventoryService>());
         tasks.Add(new RegisterAndLoadService<PerkService>());
         tasks.Add(new LoadFeature(Perks));
-        tasks.AddRange(Units<HealthService, CameraControllerService, DestructiblesService>());
+        tasks.AddRange(
+            Units<
+                HealthService,
+                CameraControllerService,
+                DestructiblesService,
+                GrenadeShootControllerService
+            >()
+        );
         tasks.Add(new RegisterAndLoadService<GameEndService>());
         tasks.Add(
             new ConditionalTask(
@@ -414,7 +440,8 @@ public class LoadGameServices : LoadGameMode
             Units<
                 TutorialHealthService,
                 TutorialCameraControllerService,
-                TutorialDestructiblesService
+                TutorialDestructiblesService,
+                TutorialGrenadeShootControllerService
             >()
         );
         tasks.AddRange(World());

@@ -249,7 +249,7 @@ public class TaggingService
     {
         unit.AnimationMachine?.SetBool(AnimatorTaggingParameterId, tagging);
         unit.UnitIKController?.SetActive(!tagging);
-        (unit.CurrentWeapon as Component)?.SceneObject.SetActive(!tagging);
+        unit.CurrentWeapon?.SceneObject.SetActive(!tagging);
     }
 
     private void Advance(string playerId, TaggingData tagging)

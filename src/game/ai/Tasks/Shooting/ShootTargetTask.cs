@@ -5,6 +5,7 @@ using EngineDI;
 using Features.Combat;
 using Features.Configs;
 using Features.Shooting;
+using Features.Weapons;
 using Tarvex.Engine.Scenes;
 using Tarvex.Engine.Timing;
 using Zarn.BehaviourTree;
@@ -23,6 +24,9 @@ public class ShootTargetTask : RunningTask, IDisposable
 
     [Dependency]
     private ShootingService _ShootingService;
+
+    [Dependency]
+    private WeaponSelectionService _WeaponSelectionService;
 
     [Dependency]
     private ShootingConfiguration _ShootingConfiguration;
@@ -80,6 +84,8 @@ public class ShootTargetTask : RunningTask, IDisposable
         }
         else if (!aiming && _AimDebuffAdded)
             RemoveAimDebuff();
+        if (aiming != _LastAiming)
+            _WeaponSelectionService.UpdateUnitAnimation(unit, _BasicBotData.PlayerId, aiming);
         _LastAiming = aiming;
 
         var data = Blackboard!.Get<ShootTargetData>(UnitBlackboardConstants.ShootBotData);

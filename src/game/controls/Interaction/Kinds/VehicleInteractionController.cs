@@ -3,6 +3,7 @@ using System.Collections.Generic;
 using Corvane.Vehicles;
 using EngineDI;
 using Features.Health;
+using Features.Leveling.Signals;
 using Features.LocalPlayerInfo;
 using Features.Stats;
 using Tarvex.Engine.UI;
@@ -70,6 +71,10 @@ public sealed class VehicleInteractionController
         _SignalBus.Subscribe<HealthUpdatedSignal>(OnHealthUpdated, this);
         _SignalBus.Subscribe<VehicleAvailabilityUpdatedSignal>(OnAvailabilityUpdated, this);
         _SignalBus.Subscribe<VehicleSpawnedSignal>(OnVehicleSpawned, this);
+        _SignalBus.Subscribe<LevelUpSignal>(
+            signal => OnLevelUp(signal.PlayerId, signal.Level),
+            this
+        );
         _Units.OnLocalPlayerSpawned += OnLocalPlayerSpawned;
         _Icon = Sprite.Find(IconPath);
     }

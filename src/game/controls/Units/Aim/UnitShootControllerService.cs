@@ -517,6 +517,8 @@ public class UnitShootControllerService : ILoadableService, IUnloadableService, 
             _SignalBus.FireSignal(new LocalPlayerShootFailedSignal());
         }
         var available = _ShootingService.GetPlayerShootingAvailable(localId);
+        if (Aiming != _LastAiming)
+            _WeaponSelectionService.UpdateUnitAnimation(unit, localId, Aiming);
         _LastAiming = Aiming;
 
         if (Aiming)

@@ -23,7 +23,7 @@ public sealed class ControlsReference : Behaviour
 
     /// <summary>The grenade stick; its widget derives from the dimming stick.</summary>
     [Authored]
-    internal CorvaneJoystick? _GrenadeJoystickWidget;
+    internal GrenadeJoystickWidget? _GrenadeJoystickWidget;
 
     [Authored]
     internal JoystickWidget? _DriveJoystickWidget;
@@ -68,7 +68,7 @@ public sealed class ControlsReference : Behaviour
 
     public JoystickWidget ShootJoystick => _ShootJoystickWidget!;
 
-    public CorvaneJoystick GrenadeJoystick => _GrenadeJoystickWidget!;
+    public GrenadeJoystickWidget GrenadeJoystick => _GrenadeJoystickWidget!;
 
     public JoystickWidget DriveJoystickWidget => _DriveJoystickWidget!;
 

@@ -155,7 +155,7 @@ public sealed class UnitReferenceContainer
         _WeaponIdleAttachPointsMovementController;
 
     /// <summary>The weapon view in the hands; null when none.</summary>
-    public IUnitWeaponView? CurrentWeapon { get; set; }
+    public Features.Weapons.WeaponReferenceContainer? CurrentWeapon { get; set; }
 
     /// <summary>The progress ring above the unit; null until the markers hand one over.</summary>
     public Features.Markers.PlayerProgressBar? ProgressBar { get; private set; }

@@ -21,13 +21,6 @@ public sealed class WeaponIKAttachPoints : Behaviour
     public Transform? WeaponAttachPoint => _WeaponAttachPoint;
 }
 
-/// <summary>What the unit view needs of the weapon in its hands.</summary>
-public interface IUnitWeaponView
-{
-    /// <summary>The muzzle, from which the shot's trace is drawn.</summary>
-    Transform? ShootTransform { get; }
-}
-
 /// <summary>The collider that shots hit; sits on a child of the unit without a rigid body above it.</summary>
 public sealed class UnitShootTarget : Behaviour
 {

@@ -144,7 +144,7 @@ public sealed class VehiclesDriversService : ILoadableService, IUnloadableServic
         if (unit.NavigationAgent != null)
             unit.NavigationAgent.Enabled = false;
         unit.AnimationMachine?.SetBool(DrivingParameter, true);
-        (unit.CurrentWeapon as Component)?.SceneObject.SetActive(false);
+        unit.CurrentWeapon?.SceneObject.SetActive(false);
         unit.ShootTarget?.SceneObject.SetActive(false);
         unit.UnitIKController?.SetActive(false);
         if (!vehicle.Cabriolet && unit.MainRenderer != null)
@@ -182,7 +182,7 @@ public sealed class VehiclesDriversService : ILoadableService, IUnloadableServic
         if (_Units.GetPlayerUnit(playerId) is not { } unit)
             return;
         unit.AnimationMachine?.SetBool(DrivingParameter, false);
-        (unit.CurrentWeapon as Component)?.SceneObject.SetActive(true);
+        unit.CurrentWeapon?.SceneObject.SetActive(true);
         unit.UnitIKController?.SetActive(true);
         if (unit.MainRenderer != null)
             unit.MainRenderer.Enabled = true;

@@ -34,6 +34,91 @@ public sealed class ShaderVariantCollection : DataAsset
     }
 }
 
+/// <summary>
+/// Gathers the shader and keyword pairs a scene draws with and splits them into collections of
+/// <see cref="VariantsPerCollection"/>, named <see cref="FileName"/> and a number, for the warm-up to load from
+/// <see cref="OutputPath"/>. Excluded shaders and variants are one name (or "shader keywords") per line.
+/// </summary>
+public sealed class ShaderVariantCollectionContainer : DataAsset
+{
+    [Authored]
+    internal ShaderVariantCollection Collection = new();
+
+    [Authored]
+    internal string FileName = "ShadersCollection";
+
+    [Authored]
+    internal string OutputPath = "ShaderVariantsCollections/";
+
+    [Authored]
+    internal string ExcludedVariants = "";
+
+    [Authored]
+    internal string ExcludedShaders = "";
+
+    [Authored]
+    internal int VariantsPerCollection = 5;
+
+    public ShaderVariantCollection Gathered => Collection;
+
+    /// <summary>Collects the variants of every renderer below the roots, each pair once, in the order met.</summary>
+    public void Gather(IEnumerable<SceneObject> roots)
+    {
+        var excludedShaders = Lines(ExcludedShaders);
+        var excludedVariants = Lines(ExcludedVariants);
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        Collection.Variants.Clear();
+        foreach (var root in roots)
+        foreach (var renderer in root.GetComponentsInChildren<Renderer>(true))
+        foreach (var material in renderer.SharedMaterials)
+        {
+            if (material is null || !material.Shader.Exists)
+                continue;
+            var keywords = new List<string>(material.Keywords);
+            keywords.Sort(StringComparer.Ordinal);
+            var key = (material.Shader.Name + " " + string.Join(" ", keywords)).TrimEnd();
+            if (
+                excludedShaders.Contains(material.Shader.Name)
+                || excludedVariants.Contains(key)
+                || !seen.Add(key)
+            )
+                continue;
+            Collection.Variants.Add(
+                new ShaderVariantCollection.Variant
+                {
+                    Shader = material.Shader.Name,
+                    Keywords = keywords,
+                }
+            );
+        }
+    }
+
+    /// <summary>The gathered variants split into collections, with their resource paths.</summary>
+    public List<(string Path, ShaderVariantCollection Collection)> Split()
+    {
+        var result = new List<(string, ShaderVariantCollection)>();
+        var size = Math.Max(1, VariantsPerCollection);
+        for (var i = 0; i < Collection.Variants.Count; i += size)
+        {
+            var part = new ShaderVariantCollection { Name = FileName + "_" + result.Count };
+            part.Variants.AddRange(
+                Collection.Variants.GetRange(i, Math.Min(size, Collection.Variants.Count - i))
+            );
+            result.Add((OutputPath + part.Name, part));
+        }
+        return result;
+    }
+
+    private static HashSet<string> Lines(string text)
+    {
+        var lines = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var line in text.Split('\n'))
+            if (line.Trim() is { Length: > 0 } trimmed)
+                lines.Add(trimmed);
+        return lines;
+    }
+}
+
 /// <summary>Compiles the packaged shader variants ahead of time, one collection every two frames or all at once.</summary>
 public sealed class ShadersWarmUpService
 {

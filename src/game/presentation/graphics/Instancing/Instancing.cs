@@ -1,3 +1,4 @@
+using System;
 using System.Collections.Generic;
 using System.Numerics;
 using Tarvex.Engine.Diagnostics;
@@ -247,6 +248,55 @@ public sealed class StaticBatchingVolume : Behaviour
             if (renderer is not null)
                 renderer.IsStatic = true;
     }
+
+    /// <summary>
+    /// Fills the batching groups from the static renderers below the volume: one run of groups per material
+    /// (by name), each closed once the next renderer would take it past <see cref="MaxBatchVertexCount"/>.
+    /// Renderers without a mesh are left out.
+    /// </summary>
+    public void BakeVolume()
+    {
+        _MeshRenderers = SceneObject.GetComponentsInChildren<MeshRenderer>(true);
+        _MeshRenderers.RemoveAll(static r =>
+            !r.IsStatic
+            || r.SharedMaterial is null
+            || r.SceneObject.GetComponent<MeshFilter>()?.SharedMesh is null
+        );
+        _VolumeData.BatchingGroups.Clear();
+        AggregationData.Clear();
+        var open = new Dictionary<string, StaticBatchingVolumeGroupData>(StringComparer.Ordinal);
+        foreach (var renderer in _MeshRenderers)
+        {
+            var material = renderer.SharedMaterial!.Name;
+            var vertices = renderer.SceneObject.GetComponent<MeshFilter>()!.SharedMesh!.VertexCount;
+            if (
+                !open.TryGetValue(material, out var group)
+                || group.VertexCount + vertices > MaxBatchVertexCount
+            )
+            {
+                group = group is null
+                    ? new StaticBatchingVolumeGroupData { MaterialName = material }
+                    : new StaticBatchingVolumeGroupData(group) { Depth = group.Depth + 1 };
+                open[material] = group;
+                _VolumeData.BatchingGroups.Add(group);
+            }
+            group.MeshRenderers.Add(renderer);
+            group.VertexCount += vertices;
+        }
+        foreach (var group in _VolumeData.BatchingGroups)
+            group.RecalculateBounds();
+        foreach (var (material, _) in open)
+        {
+            var aggregate = new StaticBatchingVolumeAggregationData { MaterialName = material };
+            foreach (var group in _VolumeData.BatchingGroups)
+                if (group.MaterialName == material)
+                    aggregate.MeshRenderers.AddRange(group.MeshRenderers);
+            aggregate.RecalculateVertexCount();
+            AggregationData.Add(aggregate);
+        }
+    }
+
+    public IReadOnlyList<StaticBatchingVolumeAggregationData> Aggregation => AggregationData;
 
     public static int CountVertices(List<MeshRenderer> renderers)
     {

@@ -77,6 +77,16 @@ public sealed class HaloRenderer : Behaviour
     [Authored]
     internal Mesh? HaloMesh;
 
+    /// <summary>Drawn as it is, with the two offsets below, when the halo is previewed with its own settings.</summary>
+    [Authored]
+    internal Material? HaloMaterial;
+
+    [Authored]
+    internal float HorizontalOffset;
+
+    [Authored]
+    internal float VerticalOffset;
+
     [Authored]
     internal float IntensityDamping = 5f;
 
@@ -100,6 +110,7 @@ public sealed class HaloRenderer : Behaviour
     private int _HaloTransparencyField;
     private bool _HaloSupported = true;
     private bool _ForceUpdateHalo;
+    private bool _OwnSettings;
 
     public bool IsReadyToRender => _CameraInitialized && _MaterialInitialized;
 
@@ -146,7 +157,7 @@ public sealed class HaloRenderer : Behaviour
 
     public void InitializeMaterial(bool force)
     {
-        if (_MaterialInitialized && !force)
+        if ((_MaterialInitialized && !force) || _OwnSettings)
             return;
         if (
             ContainerHolder.Container.Resolve<HaloSettings>()
@@ -161,6 +172,28 @@ public sealed class HaloRenderer : Behaviour
         );
         _ForceUpdateHalo = true;
         _MaterialInitialized = true;
+    }
+
+    /// <summary>
+    /// Previews the halo from this component's own material and offsets instead of the scene's halo settings:
+    /// the material is drawn as it is (no copy), the halo is on and held at full intensity.
+    /// </summary>
+    public void UseOwnSettings()
+    {
+        if (HaloMaterial is null)
+            return;
+        _HaloMaterial = HaloMaterial;
+        _HaloRotation = Quaternion.Euler(-VerticalOffset, HorizontalOffset, 0f);
+        _HaloSourceDirection = Vector3.Transform(
+            Vector3.UnitZ,
+            Quaternion.Euler(-(VerticalRaycastOffset + VerticalOffset), HorizontalOffset, 0f)
+        );
+        _MaterialInitialized = true;
+        _OwnSettings = true;
+        _HaloSupported = true;
+        _ForceUpdateHalo = false;
+        _TargetHaloIntensity = _CurrentHaloIntensity = 1f;
+        SetHaloIntensity(1f);
     }
 
     public void InitializeCamera()
@@ -217,7 +250,8 @@ public sealed class HaloRenderer : Behaviour
 
     protected override void Update()
     {
-        if (!_HaloSupported)
+        // A preview with its own settings holds full intensity; nothing fades it.
+        if (!_HaloSupported || _OwnSettings)
             return;
         if (_TargetHaloIntensity == _CurrentHaloIntensity && !_ForceUpdateHalo)
             return;

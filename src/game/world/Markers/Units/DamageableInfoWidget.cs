@@ -41,6 +41,9 @@ public sealed class DamageableInfoWidget : Behaviour
     [Authored]
     internal FractionAnimator? _ApprovedFill;
 
+    [Authored]
+    internal Features.UI.DamageTextHolderWidget? _DamageTexts;
+
     private int _LastRawHealth = int.MinValue;
     private bool _Enabled;
 
@@ -61,6 +64,8 @@ public sealed class DamageableInfoWidget : Behaviour
         var approved = Fraction(data.ApprovedHealth, data.MaxHealth);
         _RawFill?.MoveTo(raw);
         _ApprovedFill?.MoveTo(approved);
+        if (data.Damage > 0)
+            _DamageTexts?.AddText(data.Damage, data.DamageColor);
         if (!_Enabled)
             return;
         _RawFill?.Snap(raw);

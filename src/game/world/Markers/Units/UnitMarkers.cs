@@ -206,6 +206,12 @@ public sealed class PlayerBaseInfoMarker : CorvaneMarkerWidget<PlayerBaseInfoMar
     [Authored]
     internal SceneObject? _UpgradeAvailable;
 
+    [Authored]
+    internal Features.UI.DamageTextHolderWidget? _DamageTexts;
+
+    [Authored]
+    internal Features.UI.CompanionsHolderWidget? _Companions;
+
     private int _LastRawHealth = int.MinValue;
     private bool _Enabled;
 
@@ -242,14 +248,27 @@ public sealed class PlayerBaseInfoMarker : CorvaneMarkerWidget<PlayerBaseInfoMar
         _ApprovedHealth?.MoveTo(targets.Item2);
         _RawArmor?.MoveTo(targets.Item3);
         _ApprovedArmor?.MoveTo(targets.Item4);
+        _Companions?.UpdateCount(data.ReadyCompanionsCount, data.CompanionsCount, data.TeamColor);
+        if (data.Damage > 0)
+            _DamageTexts?.AddText(data.Damage, data.DamageColor);
+        if (data.Heal > 0)
+            _DamageTexts?.AddText(data.Heal, data.HealColor);
         if (_HealthBar is not null)
             _HealthBar.Color = data.TeamColor;
         if (_LevelBackground is not null)
             _LevelBackground.Color = data.TeamColor;
         if (_LevelLabel is not null && data.Level is >= 0 and < 100)
             _LevelLabel.Value = _LevelsText![data.Level];
+        // Interface images carry no segment shader here: the bar fills by the share of the level's experience.
         if (_LevelProgress is not null)
+        {
             _LevelProgress.Enabled = data.IsLocalPlayer;
+            if (data.IsLocalPlayer)
+                _LevelProgress.FillAmount = DamageableInfoWidget.Fraction(
+                    data.CurrentXp,
+                    data.MaxXp
+                );
+        }
         _UpgradeAvailable?.SetActive(data.UpgradeAvailable && data.IsLocalPlayer);
         if (!_Enabled)
             return;

@@ -1,11 +1,10 @@
 using EngineDI;
-using Features.Shooting;
 using Zarn.Tasks;
 
-namespace Tasks.Game;
+namespace Features.Shooting;
 
 /// <summary>Tells the shooting service which shot-controller class serves weapons of one controller name.</summary>
-public class RegisterShootController<T> : AutoCompletedTask
+public class RegisterShootControllerType<T> : AutoCompletedTask
     where T : IWeaponShootController, new()
 {
     private readonly string _ControllerName;
@@ -13,11 +12,11 @@ public class RegisterShootController<T> : AutoCompletedTask
     [Dependency]
     private ShootingService _ShootingService;
 
-    public RegisterShootController(string controllerName) => _ControllerName = controllerName;
+    public RegisterShootControllerType(string controllerName) => _ControllerName = controllerName;
 
     protected override void AutoCompletedRun() =>
         _ShootingService.RegisterShootControllerType<T>(_ControllerName);
 
     public override string ToString() =>
-        $"RegisterShootController<{typeof(T).Name}>({_ControllerName})";
+        $"RegisterShootControllerType<{typeof(T).Name}>({_ControllerName})";
 }

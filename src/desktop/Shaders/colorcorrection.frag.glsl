@@ -1,0 +1,48 @@
+// The chain's last stage: colour grading through a strip lookup table (height x height slices side by side,
+// one per blue step), then optional chromatic aberration toward the edges, desaturation and a vignette.
+in vec2 fragUv;
+uniform sampler2D texture0;
+uniform sampler2D _LUT;
+uniform vec4 _LUTParams; // 1 / width, 1 / height, height - 1, 0
+uniform float _Aberration;
+uniform float _Desaturation;
+uniform float _VignetteAmmount;
+uniform float _VignettePower;
+out vec4 finalColor;
+
+vec3 grade(vec3 c)
+{
+    if (_LUTParams.z <= 0.0)
+        return c;
+    c = clamp(c, 0.0, 1.0);
+    float blue = c.b * _LUTParams.z;
+    float slice = floor(blue);
+    float next = min(slice + 1.0, _LUTParams.z);
+    vec2 uv = vec2(c.r * _LUTParams.z * _LUTParams.x + 0.5 * _LUTParams.x,
+        c.g * _LUTParams.z * _LUTParams.y + 0.5 * _LUTParams.y);
+    // One slice is as wide as the table is high: height / width = 1 / height.
+    vec3 a = texture(_LUT, uv + vec2(slice * _LUTParams.y, 0.0)).rgb;
+    vec3 b = texture(_LUT, uv + vec2(next * _LUTParams.y, 0.0)).rgb;
+    return mix(a, b, blue - slice);
+}
+
+void main()
+{
+    vec4 image = texture(texture0, fragUv);
+    vec3 c = image.rgb;
+    vec2 fromCentre = fragUv - 0.5;
+#ifdef ABERRATION_ON
+    vec2 shift = fromCentre * dot(fromCentre, fromCentre) * _Aberration * 0.06;
+    c.r = texture(texture0, fragUv - shift).r;
+    c.b = texture(texture0, fragUv + shift).b;
+#endif
+    c = grade(c);
+    float luma = dot(c, vec3(0.299, 0.587, 0.114));
+    c = mix(c, vec3(luma), _Desaturation);
+#ifdef VIGNETTE_ON
+    float edge = clamp(length(fromCentre) * 1.41421356, 0.0, 1.0);
+    c *= 1.0 - _VignetteAmmount * pow(edge, max(_VignettePower, 0.001));
+#endif
+    // The picture is opaque: the camera's alpha holds blending leftovers that must not reach the screen.
+    finalColor = vec4(c, 1.0);
+}
