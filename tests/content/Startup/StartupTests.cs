@@ -58,6 +58,9 @@ public sealed class StartupTests : IDisposable
     private static CompositionRoot Root =>
         CompositionRoot.GlobalContainer.Resolve<CompositionRoot>()!;
 
+    private static SceneObject Minimap =>
+        CompositionRoot.Container.Resolve<Features.Game.GameUISettings>()!.MiniMapView!.SceneObject;
+
     private static bool LoadingWindowShown =>
         CompositionRoot.GlobalContainer.Resolve<LoadingScreenService>() is { Shown: true };
 
@@ -129,6 +132,7 @@ public sealed class StartupTests : IDisposable
         );
         Assert.Equal("Game_Tutorial", Scene.Active.Name);
         Assert.Contains(_Lines, l => l.Message == "warmUp of 2 collections started");
+        Assert.False(Minimap.ActiveSelf);
         Assert.Empty(Errors);
         SharedLogicCommand.TutorialModule.CompleteTutorial(RootAppInitializer.HardTutorialId);
         _Host!.RunFrames(2);
@@ -156,6 +160,7 @@ public sealed class StartupTests : IDisposable
         );
         Assert.Single(matches);
         Assert.Equal("Game", Scene.Active.Name);
+        Assert.True(Minimap.ActiveSelf);
         Assert.Contains(_Lines, l => l.Message == "game load success!");
         Assert.Empty(Errors);
     }
