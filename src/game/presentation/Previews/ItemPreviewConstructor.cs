@@ -9,6 +9,7 @@ using Tarvex.Engine.Mathematics;
 using Tarvex.Engine.Rendering;
 using Tarvex.Engine.Scenes;
 using Tarvex.Game.Controls.Units.View;
+using Tarvex.Game.Menu.Inventory;
 using Zarn.IconRenderer;
 using Zarn.ResourcesLoading;
 
@@ -20,9 +21,6 @@ namespace Features.IconRendering;
 /// </summary>
 public sealed class ItemPreviewConstructor : PreviewConstructor<ItemPreviewDescriptor, Behaviour>
 {
-    public const string FistAnimatorPath =
-        "Prefabs/Weapons/AnimatorControllers/FistOverrideAnimator";
-
     /// <summary>The field of view the pictures are taken with, in degrees.</summary>
     public const float FieldOfView = 27f;
 
@@ -71,7 +69,7 @@ public sealed class ItemPreviewConstructor : PreviewConstructor<ItemPreviewDescr
         {
             if (descriptor.PreviewSize == ItemPreviewDescriptor.Size.Big)
                 animator.Controller = EngineHost.Current.Assets.Load<AnimatorController>(
-                    FistAnimatorPath
+                    InventoryPanelService.DefaultCharacterAnimatorPath
                 );
             else
                 // A portrait is taken in the model's rest pose.

@@ -74,17 +74,6 @@ public static class MenuExtensions
     private static float Ratio(float limit, float size) =>
         size > 0f ? limit / size : float.PositiveInfinity;
 
-    /// <summary>The sprite at a resource path, or a texture there taken whole; none for an empty or unknown path.</summary>
-    public static Sprite? LoadSprite(string? path)
-    {
-        if (string.IsNullOrEmpty(path))
-            return null;
-        var assets = EngineHost.Current.Assets;
-        if (assets.Load<Sprite>(path) is { } sprite)
-            return sprite;
-        return assets.Load<Texture>(path) is { } texture ? Sprite.Of(texture, path) : null;
-    }
-
     /// <summary>The main renderer's world bounds grown over every additional renderer's.</summary>
     public static Bounds? CombinedBounds(IRenderersReferenceContainer renderers)
     {
