@@ -15,7 +15,8 @@ namespace Tarvex.Bench;
 /// <summary>
 /// Times the physics and navigation layer on a town-sized map: 2,000 colliders and 200 walking agents per frame,
 /// single rays against Jitter2's own tree query, and the bytes that queries and steady walking allocate.
-/// Run it in Release: <c>dotnet run -c Release --project tools/bench</c>.
+/// Run it in Release: <c>dotnet run -c Release --project tools/bench</c>; with <c>render</c> it times drawing instead
+/// (see <see cref="RenderBench"/>), <c>widgets</c> opens <see cref="WidgetGallery"/>, and <c>orient</c> runs <see cref="OrientationCheck"/>.
 /// </summary>
 public static class Program
 {
@@ -24,8 +25,14 @@ public static class Program
     private const int AgentCount = 200;
     private const float FrameSeconds = 1f / 60f;
 
-    public static int Main()
+    public static int Main(string[] args)
     {
+        if (args is ["render", ..])
+            return RenderBench.Run(args[1..]);
+        if (args is ["widgets", ..])
+            return WidgetGallery.Run(args[1..]);
+        if (args is ["orient", ..])
+            return OrientationCheck.Run(args[1..]);
         if (
             Debugger.IsAttached
             || typeof(Program).Assembly.GetCustomAttributes(typeof(DebuggableAttribute), false)

@@ -12,6 +12,7 @@ public sealed class DesktopInput
     private static readonly Dictionary<Key, KeyboardKey> Keys = BuildKeys();
     private readonly InputState _State;
     private readonly StringBuilder _Typed = new();
+    private readonly HashSet<KeyboardKey> _Tapped = [];
     private bool _CursorHidden;
     private bool _CursorLocked;
 
@@ -22,8 +23,18 @@ public sealed class DesktopInput
 
     public void Pump()
     {
+        // A tap shorter than a frame is already up again when the frame polls; the window queues every press, so
+        // such a key is fed down and up, and the frame still sees it go down once.
+        _Tapped.Clear();
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+            _Tapped.Add((KeyboardKey)k);
         foreach ((Key key, KeyboardKey native) in Keys)
-            _State.SetKey(key, Raylib.IsKeyDown(native));
+        {
+            bool down = Raylib.IsKeyDown(native);
+            if (!down && _Tapped.Contains(native))
+                _State.SetKey(key, true);
+            _State.SetKey(key, down);
+        }
         for (int button = 0; button < 3; button++)
             _State.SetMouseButton(button, Raylib.IsMouseButtonDown((MouseButton)button));
         // Both the engine and the window count mouse pixels from the top-left corner.

@@ -120,12 +120,7 @@ public sealed class GpuCache : IDisposable
                     entry.Version = image.Version;
                 }
                 Raylib.SetTextureFilter(entry.Native, Filter(image.FilterMode));
-                Raylib.SetTextureWrap(
-                    entry.Native,
-                    image.WrapMode == Engine.Rendering.TextureWrapMode.Repeat
-                        ? TextureWrap.Repeat
-                        : TextureWrap.Clamp
-                );
+                Raylib.SetTextureWrap(entry.Native, Wrap(image.WrapMode));
                 return entry.Native;
             default:
                 return Texture(EngineTexture2D.White);
@@ -157,6 +152,9 @@ public sealed class GpuCache : IDisposable
         }
     }
 
+    private static TextureWrap Wrap(Engine.Rendering.TextureWrapMode mode) =>
+        mode == Engine.Rendering.TextureWrapMode.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp;
+
     private static TextureFilter Filter(Engine.Rendering.FilterMode mode) =>
         mode switch
         {
@@ -171,6 +169,8 @@ public sealed class GpuCache : IDisposable
             return entry.Native;
         RenderTexture2D native = Raylib.LoadRenderTexture(texture.Width, texture.Height);
         Raylib.SetTextureFilter(native.Texture, Filter(texture.FilterMode));
+        // The native default is to repeat: a blur would then bleed one edge into the opposite one.
+        Raylib.SetTextureWrap(native.Texture, Wrap(texture.WrapMode));
         _Targets[texture] = new TargetEntry { Native = native };
         return native;
     }

@@ -43,7 +43,7 @@ public sealed partial class RaylibGraphicsDevice
             float alpha = CanvasGroup.Resolve(graphic.SceneObject).Alpha;
             if (alpha <= 0.001f)
                 continue;
-            // The nearest mask clips exactly, turned or not; masks farther up clip by their screen box.
+            // The nearest masks clip exactly, turned or not; any farther up clip by their screen box.
             (RectTransform? nearest, (int, int, int, int)? clip) = Clip(graphic, height);
             if (clip != scissor)
             {
@@ -85,9 +85,17 @@ public sealed partial class RaylibGraphicsDevice
         Rlgl.EnableBackfaceCulling();
     }
 
+    /// <summary>Masks the shader clips exactly; any farther up clip by their screen box.</summary>
+    private const int MaxExactClips = 4;
+
+    private readonly Vector4[] _ClipAxes = new Vector4[MaxExactClips];
+    private readonly Vector2[] _ClipOrigins = new Vector2[MaxExactClips];
+    private readonly Vector4[] _ClipRects = new Vector4[MaxExactClips];
+
     /// <summary>
-    /// The nearest mask above a graphic, and the screen box (library pixels, y down) of the masks above that one,
-    /// or null for either when there is none.
+    /// The nearest mask above a graphic, and the screen box (library pixels, y down) of the masks beyond the
+    /// ones the shader clips exactly, or null for either when there is none. The masks above the nearest one are
+    /// its own ancestors, so the nearest mask stands for the whole set.
     /// </summary>
     private (RectTransform?, (int, int, int, int)?) Clip(Graphic graphic, int height)
     {
@@ -97,18 +105,14 @@ public sealed partial class RaylibGraphicsDevice
             y1 = float.PositiveInfinity;
         bool any = false;
         RectTransform? nearest = null;
+        int exact = 0;
         for (Transform? t = graphic.Transform.Parent; t is not null; t = t.Parent)
         {
-            if (
-                t.SceneObject.GetComponent<RectMask2D>() is not { IsActiveAndEnabled: true }
-                || t.SceneObject.GetComponent<RectTransform>() is not { } rect
-            )
+            if (MaskOf(t) is not { } rect)
                 continue;
-            if (nearest is null)
-            {
-                nearest = rect;
+            nearest ??= rect;
+            if (exact++ < MaxExactClips)
                 continue;
-            }
             rect.GetWorldCorners(_Corners);
             float minX = MathF.Min(
                 MathF.Min(_Corners[0].X, _Corners[1].X),
@@ -139,39 +143,59 @@ public sealed partial class RaylibGraphicsDevice
         return (nearest, ((int)x0, height - (int)y1, w, h));
     }
 
-    /// <summary>Hands the shader the map from library screen pixels into the mask's own space, and its rectangle.</summary>
-    private static void SetClip(ShaderProgram program, RectTransform? mask, int height)
+    private static RectTransform? MaskOf(Transform t) =>
+        t.SceneObject.GetComponent<RectMask2D>() is { IsActiveAndEnabled: true }
+            ? t.SceneObject.GetComponent<RectTransform>()
+            : null;
+
+    /// <summary>
+    /// Hands the shader, for the nearest mask and the masks above it, the map from library screen pixels into the
+    /// mask's own space and its rectangle.
+    /// </summary>
+    private void SetClip(ShaderProgram program, RectTransform? nearest, int height)
     {
+        int count = 0;
+        for (
+            Transform? t = nearest?.Transform;
+            t is not null && count < MaxExactClips;
+            t = t.Parent
+        )
+        {
+            if (MaskOf(t) is not { } mask)
+                continue;
+            (_ClipAxes[count], _ClipOrigins[count]) = ScreenToLocal(mask, height);
+            UIRect r = mask.Rect;
+            _ClipRects[count] = new Vector4(r.X, r.Y, r.Width, r.Height);
+            count++;
+        }
         Raylib.SetShaderValue(
             program.Shader,
-            program.Location("_Clip"),
-            mask is null ? 0 : 1,
+            program.Location("_ClipCount"),
+            count,
             ShaderUniformDataType.Int
         );
-        if (mask is null)
+        if (count == 0)
             return;
-        // The map is affine: three points fix it.
-        Vector2 o = mask.WorldToLocal(new Vector3(0f, height, 0f));
-        Vector2 ex = mask.WorldToLocal(new Vector3(1f, height, 0f)) - o;
-        Vector2 ey = mask.WorldToLocal(new Vector3(0f, height - 1f, 0f)) - o;
-        Raylib.SetShaderValue(
+        Raylib.SetShaderValueV(
             program.Shader,
             program.Location("_ClipAxes"),
-            new Vector4(ex.X, ex.Y, ey.X, ey.Y),
-            ShaderUniformDataType.Vec4
+            _ClipAxes,
+            ShaderUniformDataType.Vec4,
+            count
         );
-        Raylib.SetShaderValue(
+        Raylib.SetShaderValueV(
             program.Shader,
             program.Location("_ClipOrigin"),
-            o,
-            ShaderUniformDataType.Vec2
+            _ClipOrigins,
+            ShaderUniformDataType.Vec2,
+            count
         );
-        UIRect r = mask.Rect;
-        Raylib.SetShaderValue(
+        Raylib.SetShaderValueV(
             program.Shader,
             program.Location("_ClipRect"),
-            new Vector4(r.X, r.Y, r.Width, r.Height),
-            ShaderUniformDataType.Vec4
+            _ClipRects,
+            ShaderUniformDataType.Vec4,
+            count
         );
     }
 
@@ -198,55 +222,17 @@ public sealed partial class RaylibGraphicsDevice
         if (r.Width <= 0f || r.Height <= 0f)
             return;
         Sprite? sprite = image.Sprite;
-        float scale = rect.Transform.LossyScale.X;
-        if (sprite?.Texture is { } texture && image.Type == ImageType.Sliced && !Rotated(rect))
+        if (sprite?.Texture is { } texture && image.Type == ImageType.Sliced)
         {
-            Vector2 a = ToScreen(rect, new Vector2(r.X, r.Y + r.Height), height);
-            Vector2 b = ToScreen(rect, new Vector2(r.X + r.Width, r.Y), height);
-            Texture2D native = _Cache.Texture(texture);
-            Vector4 border = sprite.Border;
-            UIRect region = sprite.Region;
-            var patch = new NPatchInfo
-            {
-                Source = new Rectangle(
-                    region.X,
-                    texture.Height - region.Y - region.Height,
-                    region.Width,
-                    region.Height
-                ),
-                Left = (int)border.X,
-                Bottom = (int)border.Y,
-                Right = (int)border.Z,
-                Top = (int)border.W,
-                Layout = NPatchLayout.NinePatch,
-            };
-            Raylib.DrawTextureNPatch(
-                native,
-                patch,
-                new Rectangle(a.X, a.Y, b.X - a.X, b.Y - a.Y),
-                Vector2.Zero,
-                0f,
-                Native(color)
-            );
-            DrawCalls++;
+            DrawSliced(program, rect, r, sprite, texture, color, height);
             return;
         }
         Rlgl.DrawRenderBatchActive();
-        float radius = image.CornerRadius * scale;
-        Vector2 p0 = ToScreen(rect, new Vector2(r.X, r.Y), height);
-        Vector2 p2 = ToScreen(rect, new Vector2(r.X + r.Width, r.Y + r.Height), height);
-        var box = new Vector4(
-            MathF.Min(p0.X, p2.X),
-            MathF.Min(p0.Y, p2.Y),
-            MathF.Abs(p2.X - p0.X),
-            MathF.Abs(p2.Y - p0.Y)
-        );
-        // Rounded corners and the radial fill are worked out in screen space, so they are exact only unrotated.
-        bool rotated = Rotated(rect);
+        SetUiSpace(program, rect, height);
         SetUi(
             program,
-            box,
-            rotated ? 0f : radius,
+            new Vector4(r.X, r.Y, r.Width, r.Height),
+            image.CornerRadius,
             image.Type == ImageType.Filled && image.FillMethod == FillMethod.Radial360
                 ? image.FillAmount
                 : -1f
@@ -277,10 +263,70 @@ public sealed partial class RaylibGraphicsDevice
         DrawCalls++;
     }
 
-    private static bool Rotated(RectTransform rect)
+    /// <summary>
+    /// Nine quads in the element's own space, so a turned element keeps its frame. The borders keep their size in
+    /// screen pixels; where the element is narrower than two borders, they share the room there is.
+    /// </summary>
+    private void DrawSliced(
+        ShaderProgram program,
+        RectTransform rect,
+        UIRect r,
+        Sprite sprite,
+        Engine.Rendering.Texture texture,
+        Color color,
+        int height
+    )
     {
-        Vector3 right = rect.Transform.Right;
-        return MathF.Abs(right.Y) > 1e-4f;
+        (Vector4 axes, _) = ScreenToLocal(rect, height);
+        float unitsPerPixel = new Vector2(axes.X, axes.Y).Length();
+        Vector4 border = sprite.Border; // left, bottom, right, top in sprite pixels
+        Vector4 b = border * unitsPerPixel;
+        float sx = b.X + b.Z > r.Width ? r.Width / (b.X + b.Z) : 1f;
+        float sy = b.Y + b.W > r.Height ? r.Height / (b.Y + b.W) : 1f;
+        Span<float> xs = [r.X, r.X + b.X * sx, r.X + r.Width - b.Z * sx, r.X + r.Width];
+        Span<float> ys = [r.Y, r.Y + b.Y * sy, r.Y + r.Height - b.W * sy, r.Y + r.Height];
+        UIRect uv = SpriteUv(sprite);
+        float tw = texture.Width,
+            th = texture.Height;
+        Span<float> us =
+        [
+            uv.X,
+            uv.X + border.X / tw,
+            uv.X + uv.Width - border.Z / tw,
+            uv.X + uv.Width,
+        ];
+        Span<float> vs =
+        [
+            uv.Y,
+            uv.Y + border.Y / th,
+            uv.Y + uv.Height - border.W / th,
+            uv.Y + uv.Height,
+        ];
+        Rlgl.DrawRenderBatchActive();
+        SetUi(program, Vector4.Zero, 0f, -1f);
+        Texture2D native = _Cache.Texture(texture);
+        Rlgl.SetTexture(native.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Raylib_cs.Color c = Native(color);
+        for (int i = 0; i < 3; i++)
+        for (int j = 0; j < 3; j++)
+        {
+            if (xs[i + 1] <= xs[i] || ys[j + 1] <= ys[j])
+                continue;
+            UiVertex(ToScreen(rect, new Vector2(xs[i], ys[j + 1]), height), us[i], vs[j + 1], c);
+            UiVertex(ToScreen(rect, new Vector2(xs[i], ys[j]), height), us[i], vs[j], c);
+            UiVertex(ToScreen(rect, new Vector2(xs[i + 1], ys[j]), height), us[i + 1], vs[j], c);
+            UiVertex(
+                ToScreen(rect, new Vector2(xs[i + 1], ys[j + 1]), height),
+                us[i + 1],
+                vs[j + 1],
+                c
+            );
+        }
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetTexture(0);
+        DrawCalls++;
     }
 
     private static UIRect SpriteUv(Sprite? sprite)
@@ -296,6 +342,43 @@ public sealed partial class RaylibGraphicsDevice
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         Rlgl.TexCoord2f(u, v);
         Rlgl.Vertex2f(p.X, p.Y);
+    }
+
+    /// <summary>Hands the shader the map from library screen pixels into the element's own space.</summary>
+    private static void SetUiSpace(ShaderProgram program, RectTransform rect, int height)
+    {
+        (Vector4 axes, Vector2 origin) = ScreenToLocal(rect, height);
+        Raylib.SetShaderValue(
+            program.Shader,
+            program.Location("_RectAxes"),
+            axes,
+            ShaderUniformDataType.Vec4
+        );
+        Raylib.SetShaderValue(
+            program.Shader,
+            program.Location("_RectOrigin"),
+            origin,
+            ShaderUniformDataType.Vec2
+        );
+        float unitsPerPixel = new Vector2(axes.X, axes.Y).Length();
+        Raylib.SetShaderValue(
+            program.Shader,
+            program.Location("_RectPixels"),
+            unitsPerPixel > 1e-6f ? 1f / unitsPerPixel : 1f,
+            ShaderUniformDataType.Float
+        );
+    }
+
+    /// <summary>
+    /// The affine map from library screen pixels (y down) into a rectangle's own space: where one pixel right
+    /// and one down go (xy, zw), and where pixel (0, 0) lands. Three points fix it.
+    /// </summary>
+    private static (Vector4 Axes, Vector2 Origin) ScreenToLocal(RectTransform rect, int height)
+    {
+        Vector2 o = rect.WorldToLocal(new Vector3(0f, height, 0f));
+        Vector2 ex = rect.WorldToLocal(new Vector3(1f, height, 0f)) - o;
+        Vector2 ey = rect.WorldToLocal(new Vector3(0f, height - 1f, 0f)) - o;
+        return (new Vector4(ex.X, ex.Y, ey.X, ey.Y), o);
     }
 
     private static void SetUi(ShaderProgram program, Vector4 rect, float radius, float radial)

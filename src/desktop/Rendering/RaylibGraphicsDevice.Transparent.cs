@@ -3,6 +3,7 @@ using System.Collections.Generic;
 using System.Numerics;
 using Raylib_cs;
 using Tarvex.Desktop.Platform;
+using Tarvex.Engine.Mathematics;
 using Tarvex.Engine.Rendering;
 using Tarvex.Engine.Scenes;
 using Camera = Tarvex.Engine.Rendering.Camera;
@@ -70,8 +71,8 @@ public sealed partial class RaylibGraphicsDevice
             Segment(
                 _LinePoints[i],
                 _LinePoints[i + 1],
-                Lerp(line.StartWidth, line.EndWidth, t0),
-                Lerp(line.StartWidth, line.EndWidth, t1),
+                Maths.LerpUnclamped(line.StartWidth, line.EndWidth, t0),
+                Maths.LerpUnclamped(line.StartWidth, line.EndWidth, t1),
                 Color.Lerp(line.StartColor, line.EndColor, t0),
                 Color.Lerp(line.StartColor, line.EndColor, t1),
                 viewForward
@@ -94,8 +95,8 @@ public sealed partial class RaylibGraphicsDevice
             Segment(
                 a,
                 b,
-                Lerp(trail.StartWidth, trail.EndWidth, ageA),
-                Lerp(trail.StartWidth, trail.EndWidth, ageB),
+                Maths.LerpUnclamped(trail.StartWidth, trail.EndWidth, ageA),
+                Maths.LerpUnclamped(trail.StartWidth, trail.EndWidth, ageB),
                 Color.Lerp(trail.StartColor, trail.EndColor, ageA),
                 Color.Lerp(trail.StartColor, trail.EndColor, ageB),
                 viewForward
@@ -103,8 +104,6 @@ public sealed partial class RaylibGraphicsDevice
         }
         EndRibbon(trail.SharedMaterial);
     }
-
-    private static float Lerp(float a, float b, float t) => a + (b - a) * t;
 
     private void BeginRibbon(EngineMaterial? material)
     {

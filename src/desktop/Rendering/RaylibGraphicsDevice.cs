@@ -107,7 +107,9 @@ public sealed partial class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
 
     public void Render(Camera camera)
     {
+        // The lookup appends: without the clear every frame would run the effects of all frames and cameras before.
         List<IImageEffect> effects = _Effects;
+        effects.Clear();
         camera.SceneObject.GetComponents(effects);
         effects.RemoveAll(static e => !e.IsActiveAndEnabled);
         // A capped resolution renders the main camera's picture smaller and stretches it over the window.

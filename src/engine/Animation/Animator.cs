@@ -309,6 +309,8 @@ public sealed class Animator : Behaviour
 
     private bool AnyRendererVisible()
     {
+        // The lookups append, and these lists are kept from frame to frame.
+        _Renderers.Clear();
         SceneObject.GetComponentsInChildren(_Renderers);
         foreach (Renderer renderer in _Renderers)
             if (renderer.IsVisible)
@@ -506,6 +508,7 @@ public sealed class Animator : Behaviour
 
     private void RunIK()
     {
+        _IKReceivers.Clear();
         SceneObject.GetComponents(_IKReceivers);
         foreach (IAnimatorIK receiver in _IKReceivers)
         {

@@ -20,16 +20,14 @@ public static class Perlin
         int ab = Permutation[Permutation[xi] + yi + 1];
         int ba = Permutation[Permutation[xi + 1] + yi];
         int bb = Permutation[Permutation[xi + 1] + yi + 1];
-        float x1 = Lerp(Gradient(aa, xf, yf), Gradient(ba, xf - 1, yf), u);
-        float x2 = Lerp(Gradient(ab, xf, yf - 1), Gradient(bb, xf - 1, yf - 1), u);
+        float x1 = Maths.LerpUnclamped(Gradient(aa, xf, yf), Gradient(ba, xf - 1, yf), u);
+        float x2 = Maths.LerpUnclamped(Gradient(ab, xf, yf - 1), Gradient(bb, xf - 1, yf - 1), u);
         // Gradients of unit length keep the raw value within ±√½; scale it to fill 0..1.
-        float raw = Lerp(x1, x2, v) * 1.41421356f;
+        float raw = Maths.LerpUnclamped(x1, x2, v) * 1.41421356f;
         return Math.Clamp((raw + 1) * 0.5f, 0, 1);
     }
 
     private static float Fade(float t) => t * t * t * (t * (t * 6 - 15) + 10);
-
-    private static float Lerp(float a, float b, float t) => a + (b - a) * t;
 
     private static float Gradient(int hash, float x, float y) =>
         (hash & 7) switch

@@ -68,8 +68,22 @@ public sealed class Text : Graphic
     [Authored]
     internal float _OutlineWidth;
 
-    private string? _LaidText;
-    private Vector2 _LaidSize;
+    // Everything the placed runs depend on; a change to any of them lays the text out again.
+    private readonly record struct LayoutKey(
+        string Text,
+        Vector2 Size,
+        float FontSize,
+        FontStyle Style,
+        TextAnchor Alignment,
+        bool Wrap,
+        bool RichText,
+        float LineSpacing,
+        bool BestFit,
+        float MinFontSize,
+        Color Color
+    );
+
+    private LayoutKey? _Laid;
     private readonly List<PlacedText> _Placed = [];
 
     public string Value
@@ -164,7 +178,20 @@ public sealed class Text : Graphic
     public IReadOnlyList<PlacedText> Layout()
     {
         UIRect rect = RectTransform.Rect;
-        if (_LaidText == _Text && _LaidSize == rect.Size && _Placed.Count > 0 && !_BestFit)
+        var key = new LayoutKey(
+            _Text,
+            rect.Size,
+            _FontSize,
+            _Style,
+            _Alignment,
+            _Wrap,
+            _RichText,
+            _LineSpacing,
+            _BestFit,
+            _MinFontSize,
+            Color
+        );
+        if (_Laid == key)
             return _Placed;
         float width = _Wrap ? rect.Width : float.PositiveInfinity;
         float size = _FontSize;
@@ -226,8 +253,7 @@ public sealed class Text : Graphic
                     )
                 );
         }
-        _LaidText = _Text;
-        _LaidSize = rect.Size;
+        _Laid = key;
         return _Placed;
     }
 }

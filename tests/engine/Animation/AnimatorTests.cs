@@ -127,6 +127,23 @@ public sealed class AnimatorTests
     }
 
     [Fact]
+    public void Swapping_the_controller_at_run_time_starts_it_afresh()
+    {
+        Animator? animator = null;
+        using var host = new PresentationHost(scene => (animator, _) = Figure());
+        animator!.SetBool("Moving", true);
+        animator.SetFloat("Speed", 3f);
+        host.Step();
+        Assert.Equal("Walk", animator.GetCurrentStateInfo(0).Name);
+
+        animator.Controller = Controller();
+        Assert.False(animator.GetBool("Moving"));
+        Assert.Equal(1f, animator.GetFloat("Speed"));
+        host.Step();
+        Assert.Equal("Idle", animator.GetCurrentStateInfo(0).Name);
+    }
+
+    [Fact]
     public void Clip_events_fire_once_per_pass()
     {
         Animator? animator = null;
@@ -136,6 +153,28 @@ public sealed class AnimatorTests
         animator.SetBool("Moving", true);
         host.Step(60 * 3 + 10);
         Assert.Equal(3, events.Count);
+    }
+
+    private sealed class CountingIK : Behaviour, IAnimatorIK
+    {
+        public int Calls;
+
+        public void OnAnimatorIK(int layerIndex) => Calls++;
+    }
+
+    [Fact]
+    public void The_IK_callback_runs_once_a_frame_however_long_the_figure_lives()
+    {
+        CountingIK? ik = null;
+        using var host = new PresentationHost(scene =>
+        {
+            (Animator animator, _) = Figure();
+            ik = animator.SceneObject.AddComponent<CountingIK>();
+        });
+        host.Step(10);
+        int before = ik!.Calls;
+        host.Step(10);
+        Assert.Equal(10, ik.Calls - before);
     }
 
     [Fact]

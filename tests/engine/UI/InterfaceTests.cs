@@ -1,6 +1,7 @@
 using System;
 using System.Collections.Generic;
 using System.Numerics;
+using Tarvex.Engine.Inputs;
 using Tarvex.Engine.Mathematics;
 using Tarvex.Engine.Scenes;
 using Tarvex.Engine.Tests.Rendering;
@@ -191,6 +192,130 @@ public sealed class InterfaceTests
     }
 
     [Fact]
+    public void Canvas_groups_multiply_alpha_and_can_disable_or_let_clicks_through_a_branch()
+    {
+        RectTransform? below = null;
+        Button? button = null;
+        CanvasGroup? outer = null,
+            inner = null;
+        int clicks = 0;
+        using var host = new PresentationHost(_ =>
+        {
+            Canvas canvas = NewCanvas(0);
+            below = Box(
+                "Below",
+                canvas.Transform,
+                new Vector2(200f, 200f),
+                new Vector2(300f, 300f)
+            );
+            RectTransform panel = Box(
+                "Panel",
+                canvas.Transform,
+                new Vector2(200f, 200f),
+                new Vector2(200f, 200f)
+            );
+            outer = panel.SceneObject.AddComponent<CanvasGroup>();
+            RectTransform face = Box(
+                "Button",
+                panel.Transform,
+                Vector2.Zero,
+                new Vector2(100f, 60f)
+            );
+            face.AnchorMin = face.AnchorMax = new Vector2(0.5f, 0.5f);
+            inner = face.SceneObject.AddComponent<CanvasGroup>();
+            button = face.SceneObject.AddComponent<Button>();
+        });
+        button!.OnClick.AddListener(() => clicks++);
+        outer!.Alpha = 0.5f;
+        inner!.Alpha = 0.5f;
+        Assert.Equal(0.25f, CanvasGroup.Resolve(button.SceneObject).Alpha, 4);
+
+        outer.Interactable = false;
+        Tap(host, new Vector2(200f, 200f));
+        Assert.Equal(0, clicks);
+        Assert.False(button.IsInteractable());
+        outer.Interactable = true;
+        Tap(host, new Vector2(200f, 200f));
+        Assert.Equal(1, clicks);
+
+        // A branch that does not block lets the pointer reach what lies under it.
+        outer.BlocksRaycasts = false;
+        Assert.Same(below!.SceneObject, UIEventSystem.HitObject(new Vector2(200f, 200f)));
+        Tap(host, new Vector2(200f, 200f));
+        Assert.Equal(1, clicks);
+        inner.IgnoreParentGroups = true;
+        Assert.Same(button.SceneObject, UIEventSystem.HitObject(new Vector2(200f, 200f)));
+    }
+
+    // A key pressed and released between two frames, as a quick tap arrives from the window.
+    private static void Press(PresentationHost host, params Key[] keys)
+    {
+        var input = host.Test.Host.Input;
+        foreach (Key key in keys)
+            input.SetKey(key, true);
+        foreach (Key key in keys)
+            input.SetKey(key, false);
+        host.Step();
+    }
+
+    [Fact]
+    public void A_one_line_input_edits_at_its_caret_pastes_and_ends_the_edit_once()
+    {
+        InputField? field = null;
+        Text? shown = null;
+        using var host = new PresentationHost(_ =>
+        {
+            Canvas canvas = NewCanvas(0);
+            RectTransform rect = Box(
+                "Field",
+                canvas.Transform,
+                new Vector2(300f, 300f),
+                new Vector2(300f, 60f)
+            );
+            shown = new SceneObject("Text", rect.Transform).AddComponent<Text>();
+            field = rect.SceneObject.AddComponent<InputField>();
+            field.TextComponent = shown;
+            field.CharacterLimit = 8;
+        });
+        var ended = new List<string>();
+        field!.OnEndEdit.AddListener(ended.Add);
+        IClipboard before = Clipboard.Current;
+        Clipboard.Current = new MemoryClipboard { Text = "a\nb<b>cdefg" };
+        try
+        {
+            Tap(host, new Vector2(300f, 300f));
+            Assert.True(field.IsFocused);
+            var input = host.Test.Host.Input;
+            input.AddText("Rhea");
+            host.Step();
+            Press(host, Key.Backspace);
+            Press(host, Key.Left);
+            input.AddText("x");
+            host.Step();
+            Assert.Equal("Rhxe", field.Value);
+            Assert.Equal("Rhx|e", shown!.Value);
+
+            // Paste keeps to one line and to the limit; markup stays as typed.
+            Press(host, Key.End);
+            input.SetKey(Key.LeftControl, true);
+            Press(host, Key.V);
+            input.SetKey(Key.LeftControl, false);
+            Assert.Equal("Rhxeab<b", field.Value);
+            Assert.False(shown.RichText);
+
+            Press(host, Key.Enter);
+            Assert.False(field.IsFocused);
+            host.Step(3);
+            Assert.Equal(["Rhxeab<b"], ended);
+            Assert.Equal("Rhxeab<b", shown.Value);
+        }
+        finally
+        {
+            Clipboard.Current = before;
+        }
+    }
+
+    [Fact]
     public void A_scroll_view_follows_drag_and_wheel_and_stops_at_the_content_s_edges()
     {
         ScrollRect? scroll = null;
@@ -293,6 +418,42 @@ public sealed class InterfaceTests
             EstimatedFontMetrics.Instance
         );
         Assert.Equal(visible.Width, partly.Width, 3);
+    }
+
+    [Fact]
+    public void Text_is_laid_out_again_when_its_colour_size_or_alignment_changes_and_fits_its_box()
+    {
+        Text? text = null;
+        using var host = new PresentationHost(_ =>
+        {
+            Canvas canvas = NewCanvas(0);
+            var o = new SceneObject("Label", canvas.Transform);
+            RectTransform rect = o.AddComponent<RectTransform>();
+            rect.SizeDelta = new Vector2(200f, 40f);
+            text = o.AddComponent<Text>();
+            text.Value = "12:00";
+            text.FontSize = 20f;
+        });
+        host.Step();
+        PlacedText first = text!.Layout()[0];
+
+        text.Color = new Color(1f, 0f, 0f);
+        Assert.Equal(new Color(1f, 0f, 0f), text.Layout()[0].Color);
+        text.FontSize = 30f;
+        Assert.Equal(30f, text.Layout()[0].Size);
+        text.Alignment = TextAnchor.UpperRight;
+        Assert.True(text.Layout()[0].TopLeft.X > first.TopLeft.X);
+
+        // Fitted to its box: a long line shrinks until it fits, not below the least size.
+        text.Value = "A line far too long for a box two hundred units wide";
+        text.Wrap = false;
+        text.BestFit = true;
+        text.MinFontSize = 4f;
+        text.Layout();
+        Assert.InRange(text.ResolvedFontSize, 4f, 29f);
+        text.MinFontSize = 25f;
+        text.Layout();
+        Assert.Equal(25f, text.ResolvedFontSize);
     }
 
     [Fact]

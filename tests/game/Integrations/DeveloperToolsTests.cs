@@ -306,6 +306,8 @@ public class DeveloperToolsTests
     [InlineData("son of a bitch", true)]
     [InlineData("sonofabitch", true)]
     [InlineData("f4ck", true)]
+    [InlineData("S & M", true)]
+    [InlineData("go fuck yourself", true)]
     [InlineData("СУКА", true)]
     [InlineData("Skipper", false)]
     [InlineData("", false)]

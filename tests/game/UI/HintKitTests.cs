@@ -45,9 +45,8 @@ public sealed class HintKitTests : IDisposable
         _Root.SetActive(false);
         _Hints = _Root.AddComponent<TextHintManager>();
         var widgetObject = new SceneObject("Widget", _Root.Transform);
-        widgetObject.AddComponent<RectTransform>();
+        widgetObject.AddComponent<RectTransform>().AnchoredPosition = new Vector2(10, 20);
         widgetObject.AddComponent<Animator>().Controller = DialogAnimation.Controller();
-        widgetObject.Transform.Position = new Vector3(10, 20, 0);
         _Widget = widgetObject.AddComponent<TextHintWidget>();
         _Widget.Hint = _Text = new SceneObject("Text", widgetObject.Transform).AddComponent<Text>();
         _Widget.ButtonContainer = new SceneObject("Buttons", widgetObject.Transform);
@@ -104,6 +103,26 @@ public sealed class HintKitTests : IDisposable
 
         _Widget.Button.OnClick.Invoke();
         Assert.Equal(1, pressed);
+    }
+
+    [Fact]
+    public void A_hint_without_a_position_shows_where_its_template_laid_the_widget_out()
+    {
+        var canvas = new SceneObject("Canvas");
+        canvas.AddComponent<RectTransform>();
+        canvas.AddComponent<Canvas>();
+        canvas.AddComponent<CanvasScaler>();
+        // The widget wakes as the template is built, before any frame has laid the canvas out.
+        var manager = HintKitTemplates.TextHints(canvas);
+        _Host.Frames();
+        manager.ShowHint("Move");
+        var widget = manager.Widget!;
+        var laidOut = widget.Transform.Position;
+        Assert.True(laidOut.Y > 360f, "the template puts the hint at the top of the screen");
+
+        Until(() => widget.Visible);
+        _Host.Frames(2);
+        Assert.Equal(laidOut, widget.Transform.Position);
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Features.Tutorial;
 using Tarvex.Engine.Animation;
 using Tarvex.Engine.Scenes;
 using Tarvex.Engine.UI;
@@ -27,6 +28,8 @@ public sealed class TextHintWidget : Behaviour
     private bool _VisibleAsked;
     private TextHint? _CurrentHint;
     private Vector3 _StartPos;
+    private RectTransform? _Rect;
+    private Vector2 _StartAnchoredPos;
 
     public TextHint? CurrentHint => _CurrentHint;
 
@@ -44,6 +47,11 @@ public sealed class TextHintWidget : Behaviour
         if (_Animator is not null)
             _Animator.UpdateMode = AnimatorUpdateMode.Unscaled;
         _StartPos = Transform.Position;
+        // A rectangle's place when it wakes is its place in the layout: the canvas may not be scaled yet, so its
+        // world position then is not where it will stand.
+        _Rect = GetComponent<RectTransform>();
+        if (_Rect is not null)
+            _StartAnchoredPos = _Rect.AnchoredPosition;
     }
 
     public void ShowHint(TextHint hint, ButtonSetup? buttonSetup, Vector3? position)
@@ -54,7 +62,7 @@ public sealed class TextHintWidget : Behaviour
         ButtonContainer?.SetActive(withButton);
         if (Button is not null)
         {
-            Highlight(Button.SceneObject, withButton);
+            Button.SceneObject.HighlightUIElement(withButton, true, ButtonSortingOrder);
             if (buttonSetup is not null)
             {
                 Button.OnClick.RemoveAllListeners();
@@ -66,8 +74,13 @@ public sealed class TextHintWidget : Behaviour
         }
         if (Hint is not null)
             Hint.Value = hint.Hint;
-        GetComponent<RectTransform>()?.SyncChain();
-        Transform.Position = position ?? _StartPos;
+        _Rect?.SyncChain();
+        if (position is { } given)
+            Transform.Position = given;
+        else if (_Rect is not null)
+            _Rect.AnchoredPosition = _StartAnchoredPos;
+        else
+            Transform.Position = _StartPos;
     }
 
     public void HideStatement() => SetVisible(false);
@@ -76,23 +89,5 @@ public sealed class TextHintWidget : Behaviour
     {
         _VisibleAsked = visible;
         _Animator?.SetBool(DialogAnimation.VisibleParameter, visible);
-    }
-
-    // Lifts the button onto its own canvas above the tutorial shade, touchable; without a button, takes that off.
-    private static void Highlight(SceneObject element, bool highlight)
-    {
-        if (highlight)
-        {
-            var canvas = element.GetComponent<Canvas>() ?? element.AddComponent<Canvas>();
-            canvas.OverrideSorting = true;
-            canvas.SortingOrder = ButtonSortingOrder;
-            if (element.GetComponent<GraphicRaycaster>() is null)
-                element.AddComponent<GraphicRaycaster>();
-            return;
-        }
-        if (element.GetComponent<GraphicRaycaster>() is { } raycaster)
-            DestroyImmediate(raycaster);
-        if (element.GetComponent<Canvas>() is { } own)
-            DestroyImmediate(own);
     }
 }
