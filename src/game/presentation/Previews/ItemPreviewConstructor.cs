@@ -61,6 +61,7 @@ public sealed class ItemPreviewConstructor : PreviewConstructor<ItemPreviewDescr
         );
         if (unit is null)
             return null;
+        MenuExtensions.HoldStill(unit);
         unit.Transform.LocalPosition =
             descriptor.PreviewSize == ItemPreviewDescriptor.Size.Small
                 ? new Vector3(0f, -PortraitHeight, 0f)

@@ -1,6 +1,6 @@
 using System;
 using System.Numerics;
-using Tarvex.Engine.Hosting;
+using Tarvex.Engine.Navigation;
 using Tarvex.Engine.Rendering;
 using Tarvex.Engine.Scenes;
 using Tarvex.Engine.UI;
@@ -27,9 +27,20 @@ public static class MenuExtensions
         var unit = resourceLoader.LoadResourceOnScene<UnitReferenceContainer>(path, parent);
         if (unit is null)
             return null;
+        HoldStill(unit);
         unit.Transform.LocalRotation = Quaternion.Identity;
         unit.Transform.LocalPosition = Vector3.Zero;
         return unit;
+    }
+
+    /// <summary>
+    /// Keeps a character shown as a model where it is put: its navigation agent, which would set it down on the
+    /// nearest walkable ground (a match's, while the match runs), is switched off.
+    /// </summary>
+    public static void HoldStill(UnitReferenceContainer unit)
+    {
+        if (unit.GetComponent<NavigationAgent>() is { } agent)
+            agent.Enabled = false;
     }
 
     /// <summary>Moves <paramref name="target"/> so that its renderers' visual centre sits on the origin of its host.</summary>
