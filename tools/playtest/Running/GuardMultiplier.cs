@@ -19,7 +19,7 @@ public sealed class GuardMultiplier(int factor)
     private const float Spacing = 1.4f;
 
     private RegionConfigsService? _Configs;
-    private RegionsSettings? _Map;
+    private Scene? _Scene;
 
     public int Factor { get; } = factor;
 
@@ -49,13 +49,12 @@ public sealed class GuardMultiplier(int factor)
                     + region.AdditionalUnitsCount;
             }
         }
-        if (
-            SceneObject.FindFirstOfType<RegionsSettings>() is { } map
-            && map != _Map
-            && map.Settings.Count > 0
-        )
+        // The map comes with a new scene: only then is it looked for, as a search walks every object.
+        if (Scene.Active == _Scene)
+            return;
+        _Scene = Scene.Active;
+        if (SceneObject.FindFirstOfType<RegionsSettings>() is { } map && map.Settings.Count > 0)
         {
-            _Map = map;
             Posts = 0;
             foreach (RegionSettings region in map.Settings)
             {

@@ -292,11 +292,24 @@ public static class MatchVerb
             || GameProbe.Service<GameUISettings>()
                 is { GameStartTimer.SceneObject.ActiveInHierarchy: true };
 
-        private static RewardWindow? RewardWindow() =>
-            SceneObject.FindFirstOfType<RewardWindow>()
-                is { SceneObject.ActiveInHierarchy: true } window
+        private RewardWindow? RewardWindow() =>
+            Window<RewardWindow>() is { SceneObject.ActiveInHierarchy: true } window
                 ? window
                 : null;
+
+        private readonly Dictionary<Type, (long Frame, object? Window)> _Windows = new();
+
+        // A window is looked for every tenth frame, as a person glances; a search walks every object.
+        private T? Window<T>()
+            where T : class
+        {
+            long frame = session.Host.FrameCount;
+            if (_Windows.TryGetValue(typeof(T), out var seen) && frame - seen.Frame < 10)
+                return seen.Window as T;
+            T? window = SceneObject.FindFirstOfType<T>();
+            _Windows[typeof(T)] = (frame, window);
+            return window;
+        }
 
         // The match ended for the player (its place was counted) and no window came to show it.
         private bool EndedWithoutWindow()
@@ -350,7 +363,7 @@ public static class MatchVerb
                 _Subscribed = true;
             }
             if (
-                SceneObject.FindFirstOfType<PerkSelectionWindow>() is
+                Window<PerkSelectionWindow>() is
                 { SceneObject.ActiveInHierarchy: true, PerkViews.Count: > 0 } perks
             )
             {
