@@ -1,5 +1,4 @@
 using System.Numerics;
-using Corvane.Vehicles;
 using Features.AidKit;
 using Features.Announcements;
 using Features.Game;
@@ -35,8 +34,7 @@ public static class MatchScenes
     public static BuiltMap Build(MapLayout layout)
     {
         BuiltMap map = MapBuilder.Build(layout);
-        // The town's cars have no drivable views yet, so the match lists none.
-        map.Settings["VehiclesSettings"].AddComponent<VehiclesSettings>();
+        VehicleScene.Settings(map);
         map.SettingsRoot.AddComponent<NavigationBaker>()._HalfSize = layout.GameBoundsSize;
         Camera camera = MatchCamera();
         MarkerCanvases(camera);
@@ -110,6 +108,7 @@ public static class MatchScenes
             new Vector2(1f, 0f),
             new Vector2(-margin, margin)
         );
+        VehicleScene.DriveControls(root, controls);
         controls._GrenadeJoystickWidget = Stick<CorvaneJoystick>(
             root,
             "GrenadeJoystick",

@@ -66,6 +66,7 @@ public sealed class GameStartup : IGameStartup
         IconLibrary.Register(host.Assets);
         MatchTuning.Register(host.Assets);
         MarkerTemplates.Register(host.Assets);
+        InteractionMarkerTemplate.Register(host.Assets);
         host.Assets.Add(
             RelayConnectionSettingsProvider.ResourcePath,
             () => endpoints.Point(DataAsset.Create<RelayConnectionSettingsProvider>())
