@@ -80,6 +80,7 @@ public static class MatchScenes
         camera.SceneObject.GetComponent<CameraReference>()!._MarkerRaycaster = raycaster;
         Layer(root, "MainMarkerCanvas").SceneObject.AddComponent<MainMarkerCanvas>();
         Layer(root, "PlayerInfoMarkerCanvas").SceneObject.AddComponent<PlayerInfoMarkerCanvas>();
+        DirectionMarkerTemplates.Canvas(Layer(root, "RegionDirectionMarkerCanvas").SceneObject);
         Layer(root, "InteractionMarkerCanvas").SceneObject.AddComponent<InteractionMarkerCanvas>();
     }
 

@@ -53,6 +53,9 @@ public static class DrivableVehicle
     public const string EffectsName = "Effects";
     public const string MarkerName = "InfoMarker";
 
+    /// <summary>Holds the wheels' models on their steering knuckles, apart from the physics wheels under "Wheels".</summary>
+    public const string WheelViewsName = "WheelViews";
+
     /// <summary>Seat names in seat order: the driver's first; its index is the seat's id.</summary>
     public static readonly string[] SeatNames =
     [
@@ -131,13 +134,14 @@ public static class DrivableVehicle
         float radius = Vehicles.WheelRadius(kind);
         float top = handling.SuspensionTop(radius);
         SceneObject holder = root.Point(Vehicles.WheelsName, Vector3.Zero);
+        SceneObject views = root.Point(WheelViewsName, Vector3.Zero);
         Vector3[] centres = Vehicles.WheelPositions(kind);
         var list = new List<WheelSuspensionDescriptor>();
         for (int i = 0; i < 4; i++)
         {
             bool front = i < 2;
             Vector3 at = centres[i];
-            SceneObject knuckle = holder.Point(Vehicles.WheelNames[i] + "Knuckle", at);
+            SceneObject knuckle = views.Point(Vehicles.WheelNames[i] + "Knuckle", at);
             SceneObject model = knuckle
                 .Point(Vehicles.WheelNames[i] + "Model", Vector3.Zero)
                 .Model(Vehicles.Wheel(kind));
