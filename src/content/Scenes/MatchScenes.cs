@@ -102,7 +102,7 @@ public static class MatchScenes
             new Vector2(0f, 0f),
             new Vector2(margin, margin)
         );
-        controls._DriveJoystickWidget.SceneObject.SetActive(false);
+        // Left active so that it wakes with the scene and the stick placement sticks; the drive stick service hides it.
         controls._ShootJoystickWidget = Stick<JoystickWidget>(
             root,
             "ShootJoystick",

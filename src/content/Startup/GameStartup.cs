@@ -67,6 +67,7 @@ public sealed class GameStartup : IGameStartup
         MatchTuning.Register(host.Assets);
         MarkerTemplates.Register(host.Assets);
         InteractionMarkerTemplate.Register(host.Assets);
+        MarkerTemplates.RegisterVehicleMarker(host.Assets);
         DirectionMarkerTemplates.Register(host.Assets);
         host.Assets.Add(
             RelayConnectionSettingsProvider.ResourcePath,
