@@ -15,13 +15,20 @@ namespace Tarvex.Content.Tests.Scenes;
 /// <summary>A vehicle of each kind on flat ground, driven through its movement controller as the drive stick does.</summary>
 public sealed class DrivableVehicleTests
 {
+    // Online every vehicle streams its state and its assisting forces are off; offline they stay on.
     [Theory]
-    [InlineData(VehicleKind.Car)]
-    [InlineData(VehicleKind.Pickup)]
-    public void A_vehicle_rests_upright_drives_forward_reverses_and_brakes(VehicleKind kind)
+    [InlineData(VehicleKind.Car, true)]
+    [InlineData(VehicleKind.Pickup, true)]
+    [InlineData(VehicleKind.Car, false)]
+    [InlineData(VehicleKind.Pickup, false)]
+    public void A_vehicle_rests_upright_drives_forward_reverses_and_brakes(
+        VehicleKind kind,
+        bool applyForces
+    )
     {
         using var scene = new Drive(kind);
         scene.Host.Run(2.0);
+        scene.View.MovementController!.SuspensionController!.ApplyForces = applyForces;
         Vector3 rest = scene.View.Position;
         Assert.InRange(rest.Y, -0.1f, 0.1f);
         Assert.True(Vector3.Dot(scene.View.Transform.Up, Vector3.UnitY) > 0.99f);
