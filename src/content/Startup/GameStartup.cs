@@ -68,6 +68,9 @@ public sealed class GameStartup : IGameStartup
         MatchTuning.Register(host.Assets);
         ShaderCollections.Register(host.Assets);
         MarkerTemplates.Register(host.Assets);
+        InteractionMarkerTemplate.Register(host.Assets);
+        MarkerTemplates.RegisterVehicleMarker(host.Assets);
+        DirectionMarkerTemplates.Register(host.Assets);
         host.Assets.Add(
             RelayConnectionSettingsProvider.ResourcePath,
             () => endpoints.Point(DataAsset.Create<RelayConnectionSettingsProvider>())
