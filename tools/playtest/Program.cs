@@ -52,6 +52,7 @@ public static class Program
             Play("tutorial", Options(parsed, window, shots, seed), TutorialVerb.Run)
         );
         root.Subcommands.Add(tutorial);
+        root.Subcommands.Add(MatchVerb.Command(parsed => Options(parsed, window, shots, seed)));
         return root.Parse(args).Invoke();
     }
 
@@ -74,11 +75,12 @@ public static class Program
     public static int Play(
         string verb,
         PlaytestOptions options,
-        Action<PlaytestSession, Report> run
+        Action<PlaytestSession, Report> run,
+        string? dataFolder = null
     )
     {
         var report = new Report(verb);
-        PlaytestSession? session = PlaytestSession.Open(options, out string? failure);
+        PlaytestSession? session = PlaytestSession.Open(options, out string? failure, dataFolder);
         if (session is null || failure is not null)
         {
             report["problems"] = new[] { failure ?? "the session could not start" };

@@ -81,9 +81,9 @@ public static class GameDefinitions
         return definitions;
     }
 
-    /// <summary>The English texts by key, from the texts file and the given rows, each key once.</summary>
+    /// <summary>The English texts by key, from the texts file, each key once.</summary>
     /// <exception cref="InvalidDataException">A key is given twice or a text is not a string.</exception>
-    public static List<LocalizationDef> Texts(IEnumerable<(string Id, string English)> more)
+    public static List<LocalizationDef> Texts()
     {
         var seen = new HashSet<string>(StringComparer.Ordinal);
         var rows = new List<LocalizationDef>();
@@ -102,8 +102,6 @@ public static class GameDefinitions
                         $"data file {TextsFile}: \"{id}\" is not a text"
                     )
             );
-        foreach (var (id, english) in more)
-            Add(id, english);
         return rows;
     }
 

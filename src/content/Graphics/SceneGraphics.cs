@@ -60,11 +60,7 @@ public static class SceneGraphics
         SceneObject root = new("Graphics");
         root.Transform.SetParent(map.SettingsRoot.Transform, false);
 
-        MapBounds bounds = root.AddComponent<MapBounds>();
-        bounds.GameBoundsSize = layout.GameBoundsSize;
-        bounds.ArtworkBoundsSize = layout.ArtworkBoundsSize;
-        bounds.TerrainBoundsSize = layout.ArtworkBoundsSize + 100f;
-
+        // The scene's MapBounds come with the minimap, whose picture they describe.
         SceneSettingsComponents(root);
         Wind(root, map.Town);
         CloudShadows(root, layout);

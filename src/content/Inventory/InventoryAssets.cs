@@ -20,7 +20,7 @@ public static class InventoryAssets
     /// Raise it whenever a character's or a weapon's model changes: every player's stored pictures are then
     /// rendered again.
     /// </summary>
-    public const int PictureVersion = 1;
+    public const int PictureVersion = 2;
 
     public const int PictureSize = 256;
 

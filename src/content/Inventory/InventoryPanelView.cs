@@ -66,8 +66,19 @@ public static class InventoryPanelView
             new Vector2(9 * G, 9 * G),
             primary: false
         );
-        // The kit's arrow points left as drawn: the next button turns it round.
-        Kit.Icon(previous.SceneObject, "Icon", KitIcon.Next, Centre, Vector2.Zero, 4 * G);
+        // The kit's arrow points right: the previous button turns it round.
+        var back = Kit.Icon(
+            previous.SceneObject,
+            "Icon",
+            KitIcon.Next,
+            Centre,
+            Vector2.Zero,
+            4 * G
+        );
+        back.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(
+            Vector3.UnitZ,
+            System.MathF.PI
+        );
         panel._PreviousButton = previous;
         var next = Kit.Button(
             root,
@@ -78,11 +89,7 @@ public static class InventoryPanelView
             new Vector2(9 * G, 9 * G),
             primary: false
         );
-        var forward = Kit.Icon(next.SceneObject, "Icon", KitIcon.Next, Centre, Vector2.Zero, 4 * G);
-        forward.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(
-            Vector3.UnitZ,
-            System.MathF.PI
-        );
+        Kit.Icon(next.SceneObject, "Icon", KitIcon.Next, Centre, Vector2.Zero, 4 * G);
         panel._NextButton = next;
         panel._DotsController = Dots(root);
 

@@ -98,7 +98,7 @@ public static class MapBuilder
         foreach (VehiclePlan plan in layout.Vehicles)
         {
             SceneObject vehicle = Vehicles
-                .Vehicles.Build(plan.Kind, plan.Paint)
+                .DrivableVehicle.Build(plan.Kind, plan.Paint)
                 .At(plan.Position, plan.Yaw);
             settings["VehiclesSettings"].With(vehicle);
             vehicles.Add(vehicle);

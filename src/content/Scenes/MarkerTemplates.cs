@@ -31,6 +31,44 @@ public static class MarkerTemplates
         );
     }
 
+    /// <summary>An occupied vehicle's health bar with a dot per seat, lit for each passenger.</summary>
+    public static void RegisterVehicleMarker(AssetRegistry assets) =>
+        assets.Add(
+            MarkerCanvas.MarkerTemplatesPath + "/" + nameof(VehicleInfoMarker),
+            Template.Build(nameof(VehicleInfoMarker), VehicleMarker)
+        );
+
+    private static void VehicleMarker(SceneObject root)
+    {
+        var size = new Vector2(96f, 10f);
+        Rect(root, size);
+        VehicleInfoMarker marker = root.AddComponent<VehicleInfoMarker>();
+        DamageableInfoWidget info = root.AddComponent<DamageableInfoWidget>();
+        SceneObject content = Content(root, size);
+        info._Root = content.Transform;
+        var (fill, approved) = Bar(content, size);
+        info._HealthBar = fill.Image;
+        info._RawFill = fill.Animator;
+        info._ApprovedFill = approved;
+        marker._Info = info;
+        var icons = new Image[4];
+        for (int i = 0; i < icons.Length; i++)
+        {
+            Image dot = Child(
+                content,
+                "Seat" + i,
+                new Vector2(10f, 10f),
+                new Vector2(-21f + i * 14f, 14f)
+            )
+                .SceneObject.AddComponent<Image>();
+            dot._Color = Trail;
+            dot._CornerRadius = 5f;
+            dot._RaycastTarget = false;
+            icons[i] = dot;
+        }
+        marker._PassengerIcons = icons;
+    }
+
     private static void UnitMarker(SceneObject root)
     {
         Rect(root, new Vector2(72f, 10f));

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Corvane.Vehicles;
 using Features.AidKit;
 using Features.Announcements;
 using Features.Game;
@@ -35,8 +34,7 @@ public static class MatchScenes
     public static BuiltMap Build(MapLayout layout)
     {
         BuiltMap map = MapBuilder.Build(layout);
-        // The town's cars have no drivable views yet, so the match lists none.
-        map.Settings["VehiclesSettings"].AddComponent<VehiclesSettings>();
+        VehicleScene.Settings(map);
         map.SettingsRoot.AddComponent<NavigationBaker>()._HalfSize = layout.GameBoundsSize;
         MinimapContent.Bounds(map.SettingsRoot, layout);
         Camera camera = MatchCamera();
@@ -84,6 +82,7 @@ public static class MatchScenes
         camera.SceneObject.GetComponent<CameraReference>()!._MarkerRaycaster = raycaster;
         Layer(root, "MainMarkerCanvas").SceneObject.AddComponent<MainMarkerCanvas>();
         Layer(root, "PlayerInfoMarkerCanvas").SceneObject.AddComponent<PlayerInfoMarkerCanvas>();
+        DirectionMarkerTemplates.Canvas(Layer(root, "RegionDirectionMarkerCanvas").SceneObject);
         Layer(root, "InteractionMarkerCanvas").SceneObject.AddComponent<InteractionMarkerCanvas>();
     }
 
@@ -105,13 +104,14 @@ public static class MatchScenes
             new Vector2(0f, 0f),
             new Vector2(margin, margin)
         );
-        controls._DriveJoystickWidget.SceneObject.SetActive(false);
+        // Left active so that it wakes with the scene and the stick placement sticks; the drive stick service hides it.
         controls._ShootJoystickWidget = Stick<JoystickWidget>(
             root,
             "ShootJoystick",
             new Vector2(1f, 0f),
             new Vector2(-margin, margin)
         );
+        VehicleScene.DriveControls(root, controls);
         controls._GrenadeJoystickWidget = Stick<GrenadeJoystickWidget>(
             root,
             "GrenadeJoystick",

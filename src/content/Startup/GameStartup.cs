@@ -66,7 +66,11 @@ public sealed class GameStartup : IGameStartup
         SoundLibrary.Register(host.Assets);
         IconLibrary.Register(host.Assets);
         MatchTuning.Register(host.Assets);
+        ShaderCollections.Register(host.Assets);
         MarkerTemplates.Register(host.Assets);
+        InteractionMarkerTemplate.Register(host.Assets);
+        MarkerTemplates.RegisterVehicleMarker(host.Assets);
+        DirectionMarkerTemplates.Register(host.Assets);
         host.Assets.Add(
             RelayConnectionSettingsProvider.ResourcePath,
             () => endpoints.Point(DataAsset.Create<RelayConnectionSettingsProvider>())
@@ -98,9 +102,7 @@ public sealed class GameStartup : IGameStartup
                 {
                     var definitions = root.AddComponent<DefinitionsContainer>();
                     definitions._Definitions = GameDefinitions.Build();
-                    definitions._localizationDefContainer.LocalizationDef = GameDefinitions.Texts(
-                        StartupTexts.Rows
-                    );
+                    definitions._localizationDefContainer.LocalizationDef = GameDefinitions.Texts();
                 }
             )
         );

@@ -15,6 +15,9 @@ public static class TutorialTemplates
     public const string RewardWindowPath = "Windows/TutorialRewardWindow";
     public const string PerkWindowPath = "Windows/PerkSelectionWindow";
 
+    /// <summary>The regular match's end window, of the same make as the tutorial's, with a way back to the menu.</summary>
+    public const string MatchRewardWindowPath = "Windows/RewardWindow";
+
     private const float G = KitStyle.Grid;
 
     public static void Register(AssetRegistry assets)
@@ -28,6 +31,7 @@ public static class TutorialTemplates
             )
         );
         assets.Add(RewardWindowPath, Template.Build("TutorialRewardWindow", RewardWindow));
+        assets.Add(MatchRewardWindowPath, Template.Build("RewardWindow", MatchRewardWindow));
         // The tutorial teaches the perk window; the match's own template, when there is one, is the one used.
         if (!assets.Contains(PerkWindowPath))
             assets.Add(PerkWindowPath, Template.Build("PerkSelectionWindow", PerkWindow));
@@ -56,7 +60,32 @@ public static class TutorialTemplates
     /// <summary>The end of the tutorial match: the title, a tile per reward, and the one way on, play again.</summary>
     private static void RewardWindow(SceneObject root)
     {
-        var window = Root<TutorialRewardWindow>(root);
+        var window = RewardPanel<TutorialRewardWindow>(root, out SceneObject again);
+        window._PlayAgainButtonObject = again;
+    }
+
+    /// <summary>The end of a regular match: the title, a tile per reward, play again, or back to the menu.</summary>
+    private static void MatchRewardWindow(SceneObject root)
+    {
+        var window = RewardPanel<RewardWindow>(root, out SceneObject again);
+        again.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(22 * G, 10 * G);
+        var panel = again.Transform.Parent!.SceneObject;
+        // Closing with the default result goes back to the menu.
+        window._CloseButton = Kit.Button(
+            panel,
+            "Menu",
+            "MENU",
+            new(0.5f, 0f),
+            new Vector2(-22 * G, 10 * G),
+            new Vector2(40 * G, KitStyle.ButtonHeight),
+            primary: false
+        );
+    }
+
+    private static T RewardPanel<T>(SceneObject root, out SceneObject again)
+        where T : RewardWindow
+    {
+        var window = Root<T>(root);
         Kit.Scrim(root);
         var panel = Kit.Panel(root, "Panel", new Vector2(96 * G, 60 * G)).SceneObject;
         window.Text = Kit.Heading(
@@ -79,7 +108,7 @@ public static class TutorialTemplates
         layout.ChildAlignment = TextAnchor.MiddleCenter;
         window._WidgetParent = tiles.Transform;
         window._WidgetTemplate = RewardTile(tiles.SceneObject);
-        var again = Kit.Button(
+        var againButton = Kit.Button(
             panel,
             "PlayAgain",
             "PLAY AGAIN",
@@ -87,8 +116,9 @@ public static class TutorialTemplates
             new Vector2(0f, 10 * G),
             new Vector2(40 * G, KitStyle.ButtonHeight)
         );
-        window._PlayAgainButton = again;
-        window._PlayAgainButtonObject = again.SceneObject;
+        window._PlayAgainButton = againButton;
+        again = againButton.SceneObject;
+        return window;
     }
 
     private static ItemWidget RewardTile(SceneObject parent)

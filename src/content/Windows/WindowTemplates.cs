@@ -219,19 +219,26 @@ public static class WindowTemplates
         return (ok, cancelRoot, cancel);
     }
 
+    // The search window opens in a match, with the texts loaded: its fixed labels are text keys, in upper case.
+    private static void Localized(Text text, string key) =>
+        text.SceneObject.AddComponent<RichLocalizedText>()._LocalizationKey = key;
+
     private static void Matchmaking(SceneObject root)
     {
         var window = Root<MatchmakingProgressWindow>(root);
         var backdrop = Kit.Fill(root, "Backdrop");
         backdrop.SceneObject.AddComponent<Image>().Color = KitStyle.Scrim with { A = 0.92f };
         var panel = Kit.Panel(root, "Panel", new Vector2(100 * G, 64 * G)).SceneObject;
-        Kit.Heading(
-            panel,
-            "Title",
-            "SEARCHING FOR A MATCH",
-            Top,
-            new Vector2(0f, -8 * G),
-            new Vector2(88 * G, 8 * G)
+        Localized(
+            Kit.Heading(
+                panel,
+                "Title",
+                "",
+                Top,
+                new Vector2(0f, -8 * G),
+                new Vector2(88 * G, 8 * G)
+            ),
+            "Matchmaking/Title"
         );
         var spinner = Kit.Icon(
             panel,
@@ -252,16 +259,19 @@ public static class WindowTemplates
             new Vector2(20 * G, 6 * G),
             KitStyle.BodySize
         );
-        Kit.Label(
-            panel,
-            "PlayersCaption",
-            "PLAYERS FOUND",
-            Centre,
-            new Vector2(14 * G, 12 * G),
-            new Vector2(40 * G, 4 * G),
-            KitStyle.SmallSize,
-            FontStyle.Heading,
-            KitStyle.TextMuted
+        Localized(
+            Kit.Label(
+                panel,
+                "PlayersCaption",
+                "",
+                Centre,
+                new Vector2(14 * G, 12 * G),
+                new Vector2(40 * G, 4 * G),
+                KitStyle.SmallSize,
+                FontStyle.Heading,
+                KitStyle.TextMuted
+            ),
+            "Matchmaking/PlayersFound"
         );
         window._PlayersCount = Kit.Heading(
             panel,

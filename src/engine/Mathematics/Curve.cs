@@ -55,7 +55,10 @@ public sealed class Curve
         CurveKey last = keys[^1];
         if (time >= last.Time)
             return last.Value;
-        int high = Array.FindIndex(keys, k => k.Time > time);
+        // A loop, not a search with a lambda: the lambda captures the time, so each evaluation would allocate.
+        int high = 1;
+        while (keys[high].Time <= time)
+            high++;
         CurveKey a = keys[high - 1];
         CurveKey b = keys[high];
         float span = b.Time - a.Time;

@@ -63,7 +63,10 @@ public sealed class Gradient
             return keys[0].Color;
         if (time >= keys[^1].Time)
             return keys[^1].Color;
-        int high = Array.FindIndex(keys, k => k.Time > time);
+        // A loop, not a search with a lambda: the lambda captures the time, so each evaluation would allocate.
+        int high = 1;
+        while (keys[high].Time <= time)
+            high++;
         GradientColorKey a = keys[high - 1];
         GradientColorKey b = keys[high];
         return Color.Lerp(a.Color, b.Color, (time - a.Time) / (b.Time - a.Time));
@@ -78,7 +81,10 @@ public sealed class Gradient
             return keys[0].Alpha;
         if (time >= keys[^1].Time)
             return keys[^1].Alpha;
-        int high = Array.FindIndex(keys, k => k.Time > time);
+        // A loop, not a search with a lambda: the lambda captures the time, so each evaluation would allocate.
+        int high = 1;
+        while (keys[high].Time <= time)
+            high++;
         GradientAlphaKey a = keys[high - 1];
         GradientAlphaKey b = keys[high];
         return Maths.Lerp(a.Alpha, b.Alpha, (time - a.Time) / (b.Time - a.Time));

@@ -147,8 +147,11 @@ public sealed class SceneObject : EngineObject
         T? own = GetComponent<T>();
         if (own is not null)
             return own;
-        foreach (Transform child in Transform.Children)
+        // By index: a foreach over the read-only children list boxes an enumerator per object, and these walks
+        // run in every frame.
+        for (int i = 0; i < Transform.ChildCount; i++)
         {
+            Transform child = Transform.GetChild(i);
             T? found = child.SceneObject.GetComponentInChildren<T>(includeInactive);
             if (found is not null)
                 return found;
@@ -170,8 +173,8 @@ public sealed class SceneObject : EngineObject
         if (!includeInactive && !_ActiveInHierarchy)
             return;
         GetComponents(found);
-        foreach (Transform child in Transform.Children)
-            child.SceneObject.GetComponentsInChildren(found, includeInactive);
+        for (int i = 0; i < Transform.ChildCount; i++)
+            Transform.GetChild(i).SceneObject.GetComponentsInChildren(found, includeInactive);
     }
 
     /// <summary>The first <typeparamref name="T"/> on this object or above it.</summary>

@@ -127,15 +127,15 @@ internal sealed class SceneWorld
         obj.Scene = scene;
         if (scene.IsBuilding)
             obj.IsDeferred = true;
-        foreach (Transform child in obj.Transform.Children)
-            SetScene(child.SceneObject, scene);
+        for (int i = 0; i < obj.Transform.ChildCount; i++)
+            SetScene(obj.Transform.GetChild(i).SceneObject, scene);
     }
 
     private static void SetDeferred(SceneObject obj, bool deferred)
     {
         obj.IsDeferred = deferred;
-        foreach (Transform child in obj.Transform.Children)
-            SetDeferred(child.SceneObject, deferred);
+        for (int i = 0; i < obj.Transform.ChildCount; i++)
+            SetDeferred(obj.Transform.GetChild(i).SceneObject, deferred);
     }
 
     // ---- components and activation ----
@@ -444,8 +444,8 @@ internal sealed class SceneWorld
         obj.IsDestroyed = true;
         foreach (Component component in obj.ComponentList)
             component.IsDestroyed = true;
-        foreach (Transform child in obj.Transform.Children)
-            MarkDestroyed(child.SceneObject);
+        for (int i = 0; i < obj.Transform.ChildCount; i++)
+            MarkDestroyed(obj.Transform.GetChild(i).SceneObject);
     }
 
     private void DestroyComponent(Component component)
@@ -636,8 +636,9 @@ internal sealed class SceneWorld
         SceneObject? found = Walk(obj, names, 0);
         if (found is not null)
             return found;
-        foreach (Transform child in obj.Transform.Children)
+        for (int i = 0; i < obj.Transform.ChildCount; i++)
         {
+            Transform child = obj.Transform.GetChild(i);
             found = FindStart(child.SceneObject, names);
             if (found is not null)
                 return found;
@@ -651,8 +652,9 @@ internal sealed class SceneWorld
             return null;
         if (index == names.Length - 1)
             return obj;
-        foreach (Transform child in obj.Transform.Children)
+        for (int i = 0; i < obj.Transform.ChildCount; i++)
         {
+            Transform child = obj.Transform.GetChild(i);
             SceneObject? found = Walk(child.SceneObject, names, index + 1);
             if (found is not null)
                 return found;
@@ -689,8 +691,8 @@ internal sealed class SceneWorld
         if (obj.IsDestroyed || (!includeInactive && !obj.ActiveInHierarchy))
             return;
         found.Add(obj);
-        foreach (Transform child in obj.Transform.Children)
-            Collect(child.SceneObject, found, includeInactive);
+        for (int i = 0; i < obj.Transform.ChildCount; i++)
+            Collect(obj.Transform.GetChild(i).SceneObject, found, includeInactive);
     }
 
     public T? FindFirstOfType<T>(bool includeInactive)
@@ -714,8 +716,9 @@ internal sealed class SceneWorld
         T? own = obj.GetComponent<T>();
         if (own is not null)
             return own;
-        foreach (Transform child in obj.Transform.Children)
+        for (int i = 0; i < obj.Transform.ChildCount; i++)
         {
+            Transform child = obj.Transform.GetChild(i);
             T? found = FirstOfType<T>(child.SceneObject, includeInactive);
             if (found is not null)
                 return found;

@@ -30,7 +30,7 @@ public sealed class GameDataTests
             GameRecords.All(),
             host.Assets,
             GameStartup.PaletteEntries.Select(e => e.Key).ToList(),
-            GameDefinitions.Texts(StartupTexts.Rows).Select(t => t.Id).ToList()
+            GameDefinitions.Texts().Select(t => t.Id).ToList()
         );
         Assert.Empty(problems);
     }
@@ -54,7 +54,7 @@ public sealed class GameDataTests
     public void The_packaged_definitions_can_be_played_and_bought()
     {
         using var host = Booted();
-        var texts = GameDefinitions.Texts(StartupTexts.Rows).Select(t => t.Id).ToList();
+        var texts = GameDefinitions.Texts().Select(t => t.Id).ToList();
         var problems = DefinitionChecks.Problems(
             GameDefinitions.Build(),
             GameRecords.All(),

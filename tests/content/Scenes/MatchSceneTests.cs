@@ -45,7 +45,13 @@ public sealed class MatchSceneTests
             new[] { controls!.MoveJoystick, controls.ShootJoystick, controls.GrenadeJoystick },
             stick => Assert.True(stick.SceneObject.ActiveInHierarchy)
         );
-        Assert.False(controls.DriveJoystickWidget.SceneObject.ActiveInHierarchy);
+        // The drive stick wakes with the scene, so that the stick placement it gets before driving is kept; its
+        // service hides it when the match loads.
+        Assert.True(controls.DriveJoystickWidget.SceneObject.ActiveInHierarchy);
+        Assert.NotNull(controls.ExitVehicleButton);
+        Assert.False(controls.ExitVehicleButton!.SceneObject.ActiveInHierarchy);
+        Assert.NotNull(controls.DriveJoystickBackground);
+        Assert.NotNull(controls.DriveJoystickFillImage);
 
         var hud = map!.Settings["GameUISettings"].GetComponent<GameUISettings>();
         Assert.NotNull(hud);

@@ -53,7 +53,7 @@ public sealed class TutorialSceneTests
     public void Every_step_text_is_written_and_holds_no_tags()
     {
         Dictionary<string, string> texts = GameDefinitions
-            .Texts(StartupTexts.Rows)
+            .Texts()
             .ToDictionary(r => r.Id, r => r.en_US ?? "");
         foreach (string step in TutorialScene.StepIds.Where(s => s != "StartNewBattle"))
         foreach (string part in new[] { "Dialog", "Hint" })

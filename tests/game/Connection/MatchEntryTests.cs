@@ -1,17 +1,28 @@
 using System;
 using System.Collections.Generic;
 using System.Linq;
+using Corvane.Vehicles;
 using EngineDI;
+using Features.AI;
 using Features.AI.FirstExperience;
+using Features.Configs;
+using Features.Matchmaking;
 using Features.Menu;
+using Features.Menu.Windows;
 using Features.SnapshotSynchronization;
 using Features.Stats;
 using Features.Stats.Configs;
+using Features.UI;
 using HarbekLib.SharedLogic;
 using HarbekLib.SharedLogic.Modules;
 using Initialization.Tasks.Matchmaker;
+using Project.Initialization;
 using Tarvex.Engine.Resources;
 using Tarvex.Engine.Scenes;
+using Tarvex.Engine.UI;
+using Tarvex.Game.Audio;
+using Tarvex.Game.Controls.Units.GameCamera;
+using Tarvex.Game.Pools;
 using Tarvex.Game.Tests.Frame;
 using Tarvex.Game.Tests.Stats;
 using Tarvex.Matchmaking.StandIn;
@@ -135,24 +146,57 @@ public sealed class MatchEntryTests : IDisposable
             MatchmakerConnectionSettingsProvider.ResourcePath,
             matchmaker
         );
+        var assets = _Fixture.Host.Host.Assets;
+        assets.Add("Config/CameraConfiguration", DataAsset.Create<CameraConfiguration>());
+        assets.Add("Config/ShootingConfiguration", DataAsset.Create<ShootingConfiguration>());
+        assets.Add("Config/AIConfig", DataAsset.Create<AIConfig>());
+        assets.Add("Config/VehiclesConfiguration", DataAsset.Create<VehiclesConfiguration>());
     }
+
+    // The search window, which the online matchmaker's steps open over the waiting scene.
+    private void AddWindows()
+    {
+        _Fixture.Host.Host.Assets.Add(
+            "Windows/MatchmakingProgress",
+            Template.Build(
+                "MatchmakingProgress",
+                root =>
+                {
+                    root.AddComponent<RectTransform>();
+                    root.AddComponent<CanvasGroup>();
+                    var window = root.AddComponent<MatchmakingProgressWindow>();
+                    window._TimeText = Text(root, "Time");
+                    window._PlayersCount = Text(root, "Players");
+                    window._MaxPlayersCount = Text(root, "Max");
+                    window._LoadingImage = new SceneObject(
+                        "Spinner",
+                        root.Transform
+                    ).AddComponent<RectTransform>();
+                }
+            )
+        );
+        var global = CompositionRoot.GlobalContainer;
+        global
+            .RegisterInstance<Container>(global)
+            .RegisterSingleton<ComponentPoolContainer>()
+            .RegisterSingleton<UIWindowsService, UIWindowsServiceImplementation>()
+            .RegisterSingleton<MatchmakingWindowService>();
+        global.Resolve<ComponentPoolContainer>()!.Load();
+        global.Resolve<UIWindowsService>()!.Load();
+    }
+
+    private static Text Text(SceneObject parent, string name) =>
+        new SceneObject(name, parent.Transform).AddComponent<Text>();
 
     private void Enter(byte mode)
     {
+        // The match context's own list, up to the gameplay services; the music needs the audio service.
         _Fixture.Enter(() =>
-        {
-            var list = new List<Task>
-            {
-                new Do(
-                    "parameters",
-                    container => container.RegisterInstance(MatchFixture.Parameters(mode))
-                ),
-            };
-            list.AddRange(MatchEntryTasks.ConnectionSettings());
-            list.AddRange(MatchEntryTasks.MatchConfigServices());
-            list.AddRange(MatchEntryTasks.Connection());
-            return list;
-        });
+            new GameContext(MatchFixture.Parameters(mode))
+                .LoadTasks.PendingTasks.TakeWhile(task => task is not LoadGameServices)
+                .Where(task => task is not PlayMusicTask)
+                .ToList()
+        );
         Assert.True(
             _Fixture.RunUntilReal(() => _Fixture.Loaded || _Fixture.LoadFailure != null, 2000)
         );
@@ -171,8 +215,13 @@ public sealed class MatchEntryTests : IDisposable
     public void Through_the_stand_in_the_equipped_loadout_reaches_the_room()
     {
         Package(offlineMatchmaker: false);
+        AddWindows();
 
         Enter(mode: 1);
+
+        var search = Assert.Single(SceneObject.FindAllOfType<MatchmakingProgressWindow>());
+        Assert.Equal("4", search._MaxPlayersCount.Value);
+        Assert.Equal("Matchmaking", Scene.Active.Name);
 
         var local = LocalInRoom(out var weapons);
         Assert.Equal("Scout", local.CharacterId);

@@ -70,15 +70,29 @@ public sealed class PlaytestSession : IDisposable
     public List<double> DrawMilliseconds { get; } = [];
     public List<int> DrawCalls { get; } = [];
 
-    /// <summary>Opens a session: a fresh data folder, a virtual clock with the seed, and a window when asked.</summary>
-    public static PlaytestSession Open(PlaytestOptions options, out string? failure)
+    /// <summary>A fresh, empty data folder for one run.</summary>
+    public static string NewDataFolder()
     {
-        failure = null;
         string data = Path.Combine(
             Path.GetTempPath(),
             "tarvex-playtest-" + Guid.NewGuid().ToString("N")
         );
         Directory.CreateDirectory(data);
+        return data;
+    }
+
+    /// <summary>
+    /// Opens a session: a fresh data folder (or the one given, which the session then owns), a virtual clock with
+    /// the seed, and a window when asked.
+    /// </summary>
+    public static PlaytestSession Open(
+        PlaytestOptions options,
+        out string? failure,
+        string? dataFolder = null
+    )
+    {
+        failure = null;
+        string data = dataFolder ?? NewDataFolder();
         DesktopWindow? window = null;
         if (options.Window)
         {
@@ -126,6 +140,20 @@ public sealed class PlaytestSession : IDisposable
                 Host.Step(FrameSeconds);
             }
         }
+    }
+
+    /// <summary>
+    /// Runs one frame in which no time passes: the game takes what arrived meanwhile (a socket's answer) while its
+    /// clocks, and so its time-outs, stand still.
+    /// </summary>
+    public void StepHeld()
+    {
+        if (Host.QuitRequested)
+            return;
+        if (_Desktop is not null)
+            _Desktop.Frame(0f);
+        else
+            Host.Step(0f);
     }
 
     /// <summary>Runs frames until the condition holds or the game seconds run out; true when it held.</summary>

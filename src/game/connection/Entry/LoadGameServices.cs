@@ -56,6 +56,7 @@ using Tarvex.Game.Controls.Units.GameCamera;
 using Tarvex.Game.Controls.Units.Movement;
 using Tarvex.Game.Controls.Units.Sticks;
 using Tarvex.Game.Effects;
+using Tarvex.Game.Hud.DirectionMarkers;
 using Tarvex.Game.Pools;
 using Tarvex.Game.SceneConfiguration;
 using Tarvex.Game.World.Roofs;
@@ -349,6 +350,7 @@ public class LoadGameServices : LoadGameMode
             new RegisterAndLoadService<RoofsService>(),
             new RegisterAndLoadService<GameAudioCullingService>(),
             new RegisterAndLoadService<VignetteService>(),
+            new RegisterAndLoadService<RegionsDirectionMarkersService>(),
         };
         // The minimap follows the roofs; the tutorial shows none.
         if (regular)

@@ -37,6 +37,7 @@ using Zarn.Localization;
 using Zarn.Login;
 using Zarn.Mailing;
 using Zarn.PaletteColors;
+using Zarn.Rendering;
 using Zarn.ResourcesLoading;
 using Zarn.Services;
 using Zarn.Settings;
@@ -213,11 +214,14 @@ public static class AppInitializationTasks
                 new RegisterAndLoadService<IResourceLoaderService, ResourceLoaderService>(),
                 new RegisterAndLoadService<SceneManagementService>(),
                 new LoadFeature(Settings),
+                new RegisterAndLoadService<ShadersWarmUpService>(),
                 new LoadDataAsset<PaletteColorConfig>("Config/PaletteColors", buildUp: false),
                 new LoadDataAsset<SphereDistributionConfig>(
                     "Config/SphereDistributionConfig",
                     buildUp: false
                 ),
+                // Collections warm one every two frames while the rest of start-up goes on.
+                new WarmUpShaders(false, ShaderVariantsPath),
                 new RegisterAndLoadService<Tarvex.Game.Pools.ComponentPoolContainer>(),
                 new RegisterAndLoadService<UIWindowsService, UIWindowsServiceImplementation>(),
                 new RegisterAndLoadService<UINavigationService>(),
@@ -267,6 +271,8 @@ public static class AppInitializationTasks
                     buildUp: false
                 ),
                 new RegisterAndLoadService<FirstExperienceService>(),
+                // Whatever is left is compiled now, before the first context loads.
+                new WarmUpShaders(true, ShaderVariantsPath),
                 new global::Tasks.Analytics.UpdateAnalyticsAfterLogin(),
             }
         );

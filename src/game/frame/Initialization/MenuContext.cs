@@ -36,8 +36,8 @@ public sealed class MenuContext : Context
         new(
             new List<Task>
             {
-                new LoadSceneSettings<CharacterSpawnPositionSettings>(),
                 new LoadSceneSettings<MainScreenSettings>(),
+                new LoadSceneSettings<CharacterSpawnPositionSettings>(),
                 new LoadSceneSettings<StarterPackRenderingSettings>(),
             }
         );
@@ -48,9 +48,9 @@ public sealed class MenuContext : Context
             {
                 new PlayMusicTask("Menu/Theme"),
                 new RegisterAndLoadService<MarkerService>(),
+                new RegisterAndLoadService<Features.FastScrollExample.FastScrollLayoutPoolProxy>(),
                 new LoadSceneTask(Scenes.Menu),
                 new LoadFeature(SceneSettingsRegistrationTasks),
-                new RegisterAndLoadService<Features.FastScrollExample.FastScrollLayoutPoolProxy>(),
                 new LoadDataAsset<AnnouncementsConfig>(AnnouncementsConfigPath, buildUp: false),
                 new RegisterAndLoadService<AnnouncementsService>(),
                 new RegisterAndLoadService<ShopService>(),

@@ -271,20 +271,9 @@ public class PerkService
             data.SlotId = config.SlotId;
             data.Value = config.Value;
             data.Weight = config.Weight;
-            data.Icon = LoadIcon(config.IconPath);
+            data.Icon = Zarn.ResourcesLoading.SpriteLoading.Load(config.IconPath);
         }
         return data;
-    }
-
-    // Icons are sprites, or textures shown whole.
-    private static Sprite? LoadIcon(string? path)
-    {
-        if (string.IsNullOrEmpty(path))
-            return null;
-        var assets = EngineHost.Current.Assets;
-        if (assets.Load<Sprite>(path) is { } sprite)
-            return sprite;
-        return assets.Load<Texture>(path) is { } texture ? Sprite.Of(texture, path) : null;
     }
 
     public static string PaletteKey(PerkType type) =>

@@ -31,7 +31,7 @@ public sealed class ItemWidget : Behaviour
 
     public void Init(ItemTypeDef item, int count, bool premium, ILocalization localization)
     {
-        _Icon.Sprite = LoadIcon(item.IconPath);
+        _Icon.Sprite = Zarn.ResourcesLoading.SpriteLoading.Load(item.IconPath);
         _Text.Value = string.Format(CultureInfo.InvariantCulture, "x{0}", count);
         if (_Name is not null)
             _Name.Value = localization.Get(item.NameLocalizationKey) ?? "";
@@ -42,14 +42,4 @@ public sealed class ItemWidget : Behaviour
 
     private static PaletteColorConfig? ContainerHolderPalette() =>
         EngineDI.ContainerHolder.Container.Resolve<PaletteColorConfig>();
-
-    private static Sprite? LoadIcon(string? path)
-    {
-        if (string.IsNullOrEmpty(path))
-            return null;
-        var assets = EngineHost.Current.Assets;
-        if (assets.Load<Sprite>(path) is { } sprite)
-            return sprite;
-        return assets.Load<Texture>(path) is { } texture ? Sprite.Of(texture, path) : null;
-    }
 }

@@ -9,6 +9,7 @@ using Tarvex.Engine.Mathematics;
 using Tarvex.Engine.Rendering;
 using Tarvex.Engine.Scenes;
 using Tarvex.Game.Controls.Units.View;
+using Tarvex.Game.Menu.Inventory;
 using Zarn.IconRenderer;
 using Zarn.ResourcesLoading;
 
@@ -20,9 +21,6 @@ namespace Features.IconRendering;
 /// </summary>
 public sealed class ItemPreviewConstructor : PreviewConstructor<ItemPreviewDescriptor, Behaviour>
 {
-    public const string FistAnimatorPath =
-        "Prefabs/Weapons/AnimatorControllers/FistOverrideAnimator";
-
     /// <summary>The field of view the pictures are taken with, in degrees.</summary>
     public const float FieldOfView = 27f;
 
@@ -63,6 +61,7 @@ public sealed class ItemPreviewConstructor : PreviewConstructor<ItemPreviewDescr
         );
         if (unit is null)
             return null;
+        MenuExtensions.HoldStill(unit);
         unit.Transform.LocalPosition =
             descriptor.PreviewSize == ItemPreviewDescriptor.Size.Small
                 ? new Vector3(0f, -PortraitHeight, 0f)
@@ -71,7 +70,7 @@ public sealed class ItemPreviewConstructor : PreviewConstructor<ItemPreviewDescr
         {
             if (descriptor.PreviewSize == ItemPreviewDescriptor.Size.Big)
                 animator.Controller = EngineHost.Current.Assets.Load<AnimatorController>(
-                    FistAnimatorPath
+                    InventoryPanelService.DefaultCharacterAnimatorPath
                 );
             else
                 // A portrait is taken in the model's rest pose.

@@ -38,6 +38,19 @@ public sealed class SphericalHarmonicsL2
         get => Coefficients[channel * SHSerialized.CoefficientCount + coefficient];
         set => Coefficients[channel * SHSerialized.CoefficientCount + coefficient] = value;
     }
+
+    /// <summary>The shader property of coefficient <paramref name="coefficient"/>: its red, green and blue in x, y, z.</summary>
+    public static string PropertyName(int coefficient) => "_ProbeSH" + coefficient;
+
+    /// <summary>Writes the nine coefficients into <paramref name="block"/>, one colour vector each.</summary>
+    public void WriteTo(Tarvex.Engine.Rendering.MaterialPropertyBlock block)
+    {
+        for (var i = 0; i < SHSerialized.CoefficientCount; i++)
+            block.SetVector(
+                PropertyName(i),
+                new System.Numerics.Vector4(this[0, i], this[1, i], this[2, i], 0f)
+            );
+    }
 }
 
 /// <summary>

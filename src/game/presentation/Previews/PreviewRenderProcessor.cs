@@ -124,6 +124,21 @@ public class PreviewRenderProcessor : ILoadableService, IDependent
         callback(picture, staged && picture is not null && Graphics.Device.IsReal);
     }
 
+    /// <summary>
+    /// Lights every renderer under the item host with the config's first probe, through one shared property
+    /// block. The render sequence does not call it: the staged models are lit by the set-up's own light.
+    /// </summary>
+    public void SetupItem()
+    {
+        var probes = _PreviewConfig.GetSH();
+        if (probes.Length == 0)
+            return;
+        var block = new MaterialPropertyBlock();
+        probes[0].WriteTo(block);
+        foreach (var renderer in PreviewRenderSetup.Host.GetComponentsInChildren<Renderer>(true))
+            renderer.SetPropertyBlock(block);
+    }
+
     private bool Construct(IPreviewDescriptor descriptor, PreviewRenderSetup setup)
     {
         if (!_ItemConstructors.TryGetValue(descriptor.GetType(), out var constructor))

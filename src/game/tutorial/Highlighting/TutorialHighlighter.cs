@@ -37,6 +37,10 @@ public sealed class TutorialHighlighter : ILoadableService, IUnloadableService
     [Dependency]
     private FrameEventProvider _FrameEventProvider;
 
+    // The back key is off while anything is lifted: closing the window a step waits on would strand the tutorial.
+    [Dependency]
+    private Features.UI.UINavigationService _UINavigationService;
+
     private SceneObject? _Canvas;
     private GraphicRaycaster? _GraphicRaycaster;
     private Image? _Image;
@@ -100,6 +104,7 @@ public sealed class TutorialHighlighter : ILoadableService, IUnloadableService
     )
     {
         _GraphicRaycaster!.Enabled = true;
+        _UINavigationService.HardwareButtonDisabled = true;
         StartFade(instantHighlight ? -1f : DefaultSpeed, ShadeAlpha, null);
         if (element.GetComponent<Canvas>() is { } own)
         {
@@ -135,6 +140,7 @@ public sealed class TutorialHighlighter : ILoadableService, IUnloadableService
             saved.Canvas.SortingOrder = saved.SortingOrder;
             saved.Canvas.OverrideSorting = saved.OverrideSorting;
         }
+        _UINavigationService.HardwareButtonDisabled = false;
         StartFade(DefaultSpeed, 0f, () => _GraphicRaycaster!.Enabled = false);
         if (_Hand is not null && _Hand.IsAlive())
         {

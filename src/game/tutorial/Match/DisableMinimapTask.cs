@@ -1,4 +1,5 @@
-using Tarvex.Engine.Scenes;
+using EngineDI;
+using Features.Game;
 using Zarn.Tasks;
 
 namespace Initialization.Tasks.Tutorial;
@@ -6,8 +7,9 @@ namespace Initialization.Tasks.Tutorial;
 /// <summary>Switches the minimap off for the tutorial match: the street is short and the hints show the way.</summary>
 public sealed class DisableMinimapTask : AutoCompletedTask
 {
-    /// <summary>The name of the HUD's minimap object.</summary>
-    public const string MinimapName = "Minimap";
+    [Dependency]
+    private GameUISettings _GameUISettings;
 
-    protected override void AutoCompletedRun() => SceneObject.Find(MinimapName)?.SetActive(false);
+    protected override void AutoCompletedRun() =>
+        _GameUISettings.MiniMapView?.SceneObject.SetActive(false);
 }

@@ -281,8 +281,9 @@ public static class Kit
                 }
                 break;
             case KitIcon.Next:
-                Stroke(rect.SceneObject, tint, size * 0.7f, 45f, new Vector2(0f, size * 0.18f));
-                Stroke(rect.SceneObject, tint, size * 0.7f, -45f, new Vector2(0f, -size * 0.18f));
+                // A chevron pointing right: the upper stroke falls to the tip, the lower one rises to it.
+                Stroke(rect.SceneObject, tint, size * 0.7f, -45f, new Vector2(0f, size * 0.18f));
+                Stroke(rect.SceneObject, tint, size * 0.7f, 45f, new Vector2(0f, -size * 0.18f));
                 break;
             default:
                 throw new ArgumentOutOfRangeException(nameof(icon), icon, null);

@@ -257,4 +257,40 @@ public sealed class PreviewServiceTests : IDisposable
         // The stage is free again for later requests.
         Assert.Single(Request("Shotgun_Small"));
     }
+
+    [Fact]
+    public void The_configs_probe_lights_every_renderer_on_the_host_and_survives_its_round_trip()
+    {
+        var probe = new SphericalHarmonicsL2();
+        for (var i = 0; i < probe.Coefficients.Length; i++)
+            probe.Coefficients[i] = i;
+        var serialized = SHSerialized.From(probe);
+        Assert.Equal(probe.Coefficients, serialized.ToProbe().Coefficients);
+
+        var config = PreviewConfig.Create(Width, Height, 1);
+        config.SHSerialized.Add(serialized);
+        _Host.Container.RegisterInstance(config);
+        var processor = new PreviewRenderProcessor();
+        _Host.Container.BuildUp(processor);
+        var host = processor.PreviewRenderSetup.Host;
+        var renderers = new[]
+        {
+            new SceneObject("Body", host).AddComponent<MeshRenderer>(),
+            new SceneObject(
+                "Arm",
+                new SceneObject("Torso", host).Transform
+            ).AddComponent<MeshRenderer>(),
+        };
+        processor.SetupItem();
+        foreach (var renderer in renderers)
+        {
+            var block = new MaterialPropertyBlock();
+            renderer.GetPropertyBlock(block);
+            // Coefficient 4 of red, green and blue: 4, 13 and 22.
+            Assert.Equal(
+                new Vector4(4f, 13f, 22f, 0f),
+                block.GetVector(SphericalHarmonicsL2.PropertyName(4))
+            );
+        }
+    }
 }

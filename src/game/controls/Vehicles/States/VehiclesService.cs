@@ -243,8 +243,16 @@ public sealed class VehiclesService
         }
     }
 
-    private VehicleState? GetPlayerSeatState(byte playerId) =>
-        States.FirstOrDefault(state => state.Seats.Values.Any(seat => seat.PlayerId == playerId));
+    // Asked for every unit in every frame: plain loops, as the query's lambdas and iterator allocate each time.
+    private VehicleState? GetPlayerSeatState(byte playerId)
+    {
+        foreach (var vehicle in _Vehicles.Values)
+            if (vehicle.VehicleState is { } state)
+                foreach (var seat in state.Seats.Values)
+                    if (seat.PlayerId == playerId)
+                        return state;
+        return null;
+    }
 
     private VehicleState? GetInteractionPointVehicleState(VehicleInteractionPoint seat) =>
         States.FirstOrDefault(state => state.Seats.Values.Any(s => s.Seat == seat));

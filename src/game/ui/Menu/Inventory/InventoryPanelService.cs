@@ -529,7 +529,7 @@ public class InventoryPanelService : ILoadableService, IUnloadableService
     private Tarvex.Engine.UI.Sprite? IconOf(string itemId) =>
         string.IsNullOrEmpty(itemId) ? null
         : _ItemModule.GetItemTypeDef<ItemTypeDef>(itemId) is { } def
-            ? MenuExtensions.LoadSprite(def.IconPath)
+            ? SpriteLoading.Load(def.IconPath)
         : null;
 
     private string StatName(string statId) =>

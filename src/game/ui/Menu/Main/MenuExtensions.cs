@@ -1,6 +1,6 @@
 using System;
 using System.Numerics;
-using Tarvex.Engine.Hosting;
+using Tarvex.Engine.Navigation;
 using Tarvex.Engine.Rendering;
 using Tarvex.Engine.Scenes;
 using Tarvex.Engine.UI;
@@ -27,9 +27,20 @@ public static class MenuExtensions
         var unit = resourceLoader.LoadResourceOnScene<UnitReferenceContainer>(path, parent);
         if (unit is null)
             return null;
+        HoldStill(unit);
         unit.Transform.LocalRotation = Quaternion.Identity;
         unit.Transform.LocalPosition = Vector3.Zero;
         return unit;
+    }
+
+    /// <summary>
+    /// Keeps a character shown as a model where it is put: its navigation agent, which would set it down on the
+    /// nearest walkable ground (a match's, while the match runs), is switched off.
+    /// </summary>
+    public static void HoldStill(UnitReferenceContainer unit)
+    {
+        if (unit.GetComponent<NavigationAgent>() is { } agent)
+            agent.Enabled = false;
     }
 
     /// <summary>Moves <paramref name="target"/> so that its renderers' visual centre sits on the origin of its host.</summary>
@@ -73,17 +84,6 @@ public static class MenuExtensions
 
     private static float Ratio(float limit, float size) =>
         size > 0f ? limit / size : float.PositiveInfinity;
-
-    /// <summary>The sprite at a resource path, or a texture there taken whole; none for an empty or unknown path.</summary>
-    public static Sprite? LoadSprite(string? path)
-    {
-        if (string.IsNullOrEmpty(path))
-            return null;
-        var assets = EngineHost.Current.Assets;
-        if (assets.Load<Sprite>(path) is { } sprite)
-            return sprite;
-        return assets.Load<Texture>(path) is { } texture ? Sprite.Of(texture, path) : null;
-    }
 
     /// <summary>The main renderer's world bounds grown over every additional renderer's.</summary>
     public static Bounds? CombinedBounds(IRenderersReferenceContainer renderers)

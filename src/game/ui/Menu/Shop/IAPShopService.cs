@@ -89,8 +89,6 @@ public class IAPShopService : ILoadableService
 
     private Sprite? Sprite(string itemTypeId)
     {
-        return MenuExtensions.LoadSprite(
-            _ItemModule.GetItemTypeDef<ItemTypeDef>(itemTypeId)?.IconPath
-        );
+        return SpriteLoading.Load(_ItemModule.GetItemTypeDef<ItemTypeDef>(itemTypeId)?.IconPath);
     }
 }

@@ -8,6 +8,7 @@ using Tarvex.Engine.Diagnostics;
 using Tarvex.Engine.Hosting;
 using Tarvex.Engine.Scenes;
 using Tarvex.Game.Controls.Units.View;
+using Tarvex.Game.Menu.Inventory;
 using Zarn.ResourcesLoading;
 using Zarn.Services;
 
@@ -16,9 +17,6 @@ namespace Features.Menu.Slots;
 /// <summary>Puts the equipped character, holding the equipped weapon, on the menu stage.</summary>
 public class CurrentCharacterDisplayService : ILoadableService
 {
-    public const string FistAnimatorPath =
-        "Prefabs/Weapons/AnimatorControllers/FistOverrideAnimator";
-
     [Dependency]
     private InventoryService _InventoryService;
 
@@ -55,7 +53,7 @@ public class CurrentCharacterDisplayService : ILoadableService
             return;
         if (weapon is null)
         {
-            SetController(unit, LoadController(FistAnimatorPath));
+            SetController(unit, LoadController(InventoryPanelService.DefaultCharacterAnimatorPath));
             return;
         }
         var stats = weapon.StatsController;

@@ -84,7 +84,7 @@ public class StarterPackService : ILoadableService
             GetStarterPackPrice(ShopDef.IAPId),
             GetLastPrice(ShopDef.IAPId, pack),
             () => ShowStarterPackPopup(true),
-            MenuExtensions.LoadSprite(pack.StarterPackDef.IconPath)
+            SpriteLoading.Load(pack.StarterPackDef.IconPath)
         );
     }
 

@@ -82,6 +82,9 @@ public sealed class Gui : Behaviour, IGui
     [Authored]
     internal Camera? _cameraTemplate;
 
+    [Authored]
+    internal Camera? _particlesCameraTemplate;
+
     private CanvasGroupFader? _popUpBackgroundInstance;
     private readonly List<GuiScreenData> _screens = new();
     private readonly List<GuiScreenData> _stack = new();
@@ -149,6 +152,14 @@ public sealed class Gui : Behaviour, IGui
             _popUpCanvas = MakeNewCanvas();
             if (_overrideSortingOrder)
                 _popUpCanvas.SortingOrder += 10;
+            // The canvas draws over its own camera, so that effects can be shown above the dialogs.
+            if (_particlesCameraTemplate is not null)
+            {
+                var camera = Instantiate(_particlesCameraTemplate);
+                camera.SceneObject.MakePersistent();
+                _popUpCanvas.WorldCamera = camera;
+                _popUpCanvas.RenderMode = CanvasRenderMode.ScreenSpaceCamera;
+            }
             _popUpCanvas.SceneObject.MakePersistent();
             return _popUpCanvas;
         }

@@ -1,12 +1,11 @@
 using EngineDI;
 using Features.UI;
 using Tarvex.Engine.Diagnostics;
-using Zarn.Services;
 
 namespace Features.Loading;
 
 /// <summary>Opens and closes the one loading window; a second show or hide only warns.</summary>
-public sealed class LoadingScreenService : ILoadableService
+public sealed class LoadingScreenService
 {
     [Dependency]
     private UIWindowsService _UIWindowsService;
@@ -14,8 +13,6 @@ public sealed class LoadingScreenService : ILoadableService
     private string? _LoadingScreenWindowId;
 
     public bool Shown => !string.IsNullOrEmpty(_LoadingScreenWindowId);
-
-    public void Load() { }
 
     public void ShowLoadingScreen()
     {

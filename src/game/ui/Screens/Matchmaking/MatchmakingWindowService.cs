@@ -1,19 +1,16 @@
 using EngineDI;
 using Features.UI;
 using Tarvex.Engine.Diagnostics;
-using Zarn.Services;
 
 namespace Features.Matchmaking;
 
 /// <summary>Opens and closes the matchmaking progress window so that at most one is open.</summary>
-public sealed class MatchmakingWindowService : ILoadableService
+public sealed class MatchmakingWindowService
 {
     [Dependency]
     private UIWindowsService _UIWindowsService;
 
     private string? _WindowId;
-
-    public void Load() { }
 
     public void ShowMatchmakingScreen()
     {

@@ -7,7 +7,6 @@ using HarbekLib.UI;
 using Tarvex.Engine.Diagnostics;
 using Tarvex.Engine.Platform;
 using Tarvex.Game.SceneHelpers;
-using Zarn.Services;
 
 namespace Tarvex.Game.UI.Screens;
 
@@ -15,7 +14,7 @@ namespace Tarvex.Game.UI.Screens;
 /// Shows the backend's messages in the game's windows: its dialogs as critical dialog windows, its message boxes
 /// and its status line as screens of the screen library.
 /// </summary>
-public sealed class WindowBackendMessages : IBackendMessages, ILoadableService
+public sealed class WindowBackendMessages : IBackendMessages
 {
     [Dependency]
     private UIWindowsService _UIWindowsService;
@@ -25,8 +24,6 @@ public sealed class WindowBackendMessages : IBackendMessages, ILoadableService
 
     [Dependency]
     private Container _Container;
-
-    public void Load() { }
 
     /// <summary>The localized text once localization exists (it is registered after the backend), else the key.</summary>
     public string Text(string key)

@@ -1,4 +1,5 @@
 using Tarvex.Game.Controls.Interaction.Markers;
+using Tarvex.Game.Hud.DirectionMarkers;
 using Zarn.MarkerSystem;
 
 namespace Features.Markers;
@@ -7,7 +8,8 @@ namespace Features.Markers;
 public sealed class MainMarkerCanvas : MarkerCanvas
 {
     public override bool CheckCompatibility(MarkerProvider provider) =>
-        provider is not InteractionMarkerProvider and not PlayerBaseInfoMarkerProvider;
+        provider is not InteractionMarkerProvider and not PlayerBaseInfoMarkerProvider
+        && !DirectionMarkerCanvas.IsDirection(provider);
 }
 
 /// <summary>The leaders' markers.</summary>
