@@ -8,7 +8,7 @@ using Tarvex.Game.UI.Kit;
 namespace Tarvex.Content.Hud;
 
 /// <summary>
-/// The regular match's leaderboard in the upper right corner: the top three leaders, then the local player's row
+/// The regular match's leaderboard in the upper left corner, under the money (the minimap holds the right): the top three leaders, then the local player's row
 /// (or the fourth leader's), with a gap above it when the local player is fifth or lower.
 /// </summary>
 public static class LeaderboardView
@@ -22,8 +22,8 @@ public static class LeaderboardView
         RectTransform board = Kit.Node(
             hud.SceneObject,
             "Leaderboard",
-            new Vector2(1f, 1f),
-            new Vector2(-RowWidth / 2f - 24f, -24f),
+            new Vector2(0f, 1f),
+            new Vector2(RowWidth / 2f + 24f, -84f),
             new Vector2(RowWidth, 4 * RowHeight + 3 * Spacing)
         );
         board.Pivot = new Vector2(0.5f, 1f);
