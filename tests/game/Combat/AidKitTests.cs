@@ -1,7 +1,10 @@
 using System;
 using System.Collections.Generic;
 using Features.AidKit;
+using Features.Game;
 using Features.Health;
+using Tarvex.Engine.Scenes;
+using Tarvex.Engine.UI;
 using Tarvex.Game.Tests.Frame;
 using Xunit;
 using Zarn.GameServerClientCommon;
@@ -13,15 +16,13 @@ using Zarn.GameServerProtocol.Snapshots;
 namespace Tarvex.Game.Tests.Combat;
 
 [Collection(FrameStatics.Name)]
-public sealed class AidKitTests : IDisposable, IAidKitButton
+public sealed class AidKitTests : IDisposable
 {
     private readonly CombatFixture _Fixture = new(health: 100);
     private readonly RoutineTimerProvider _Timers = new();
     private readonly HealthRegenService _Regen = new();
     private readonly AidKitService _AidKits = new();
-    private readonly List<(int Count, float Fill)> _Button = new();
-    private bool _Visible;
-    private Action? _Click;
+    private readonly AidKitWidget _Button;
 
     public AidKitTests()
     {
@@ -30,7 +31,10 @@ public sealed class AidKitTests : IDisposable, IAidKitButton
         container.RegisterInstance<ITimerProvider>(_Timers);
         container.RegisterInstance(new AidKitConfig { HealMaxHealthMultiplier = 0.5f });
         container.RegisterInstance<Features.Shooting.IShootingWorld>(new TestWorld(_Fixture.Units));
-        container.RegisterInstance<IAidKitButton>(this);
+        _Button = Button();
+        var settings = new SceneObject("GameUISettings").AddComponent<GameUISettings>();
+        settings._AidKitButton = _Button;
+        container.RegisterInstance(settings);
         container.RegisterInstance(new Features.Loading.GameLoadingService());
         container.RegisterInstance(_Regen);
         container.BuildUp(_Regen);
@@ -44,16 +48,25 @@ public sealed class AidKitTests : IDisposable, IAidKitButton
         _Fixture.Match.Run(70);
     }
 
-    bool IAidKitButton.Visible
+    /// <summary>The HUD's button: a count, a cooldown fill and a face that pulses.</summary>
+    private static AidKitWidget Button()
     {
-        set => _Visible = value;
+        var root = new SceneObject("AidKit");
+        root.SetActive(false);
+        var widget = root.AddComponent<AidKitWidget>();
+        widget._Button = root.AddComponent<Button>();
+        widget._MainImage = root.AddComponent<Image>();
+        var count = new SceneObject("Count");
+        count.Transform.SetParent(root.Transform, false);
+        widget._CountText = count.AddComponent<Text>();
+        var fill = new SceneObject("Cooldown");
+        fill.Transform.SetParent(root.Transform, false);
+        widget._CooldownImage = fill.AddComponent<Image>();
+        root.SetActive(true);
+        return widget;
     }
 
-    void IAidKitButton.Setup(int count, float cooldownFill) => _Button.Add((count, cooldownFill));
-
-    void IAidKitButton.UpdateEffect(float healthPercent) { }
-
-    void IAidKitButton.SetClickListener(Action callback) => _Click = callback;
+    private bool Visible => _Button.SceneObject.ActiveSelf;
 
     public void Dispose()
     {
@@ -109,7 +122,7 @@ public sealed class AidKitTests : IDisposable, IAidKitButton
     {
         Health(0, 40);
         Kits(0, 2);
-        Assert.True(_Visible);
+        Assert.True(Visible);
 
         _AidKits.UseAidKit("A");
         Assert.Equal(48, _Fixture.Health.GetPlayerRawHealth(0));
@@ -126,7 +139,7 @@ public sealed class AidKitTests : IDisposable, IAidKitButton
     {
         Health(0, 40);
         Kits(0, 2);
-        _Click!();
+        _Button.Button.OnClick.Invoke();
         Assert.Equal(1, _Fixture.Inventory.GetItemCount("A", AidKitService.AidKitItemType));
         Assert.Equal(48, _Fixture.Health.GetPlayerRawHealth(0));
     }
@@ -139,7 +152,7 @@ public sealed class AidKitTests : IDisposable, IAidKitButton
         _AidKits.UseAidKit("A");
         Assert.Equal(100, _Fixture.Health.GetPlayerRawHealth(0));
         Assert.False(_Regen.IsHealing(0));
-        Assert.False(_Visible);
+        Assert.False(Visible);
     }
 
     [Fact]
@@ -154,7 +167,7 @@ public sealed class AidKitTests : IDisposable, IAidKitButton
         _AidKits.UseAidKit("A");
         Assert.Equal(2, _Fixture.Inventory.GetItemCount("A", AidKitService.AidKitItemType));
         Assert.Equal(0f, _AidKits.GetPlayerCooldownProgress("A"));
-        Assert.Equal((2, 1f), _Button[^1]);
+        Assert.Equal(("2", 1f), (_Button._CountText.Value, _Button._CooldownImage.FillAmount));
     }
 
     [Fact]

@@ -1,10 +1,9 @@
 using System;
-using System.Collections.Generic;
 using Features.Announcements;
-using HarbekLib.Localization;
 using Tarvex.Engine.Mathematics;
-using Tarvex.Engine.Platform;
+using Tarvex.Engine.Scenes;
 using Tarvex.Game.Tests.Frame;
+using Tarvex.Game.Tests.Hud;
 using Xunit;
 using Zarn.GameServerProtocol.Constants;
 using Zarn.PaletteColors;
@@ -12,16 +11,16 @@ using Zarn.PaletteColors;
 namespace Tarvex.Game.Tests.Combat;
 
 [Collection(FrameStatics.Name)]
-public sealed class ItemAnnouncementServiceTests : IDisposable, IAnnouncements
+public sealed class ItemAnnouncementServiceTests : IDisposable
 {
-    private readonly CombatFixture _Fixture = new();
+    private readonly HudFixture _Hud = new();
     private readonly ItemAnnouncementService _Service = new();
-    private readonly List<(string, float, float)> _Shown = new();
+    private readonly AnnouncementWidget _Widget;
 
     public ItemAnnouncementServiceTests()
     {
-        _Fixture.Container.RegisterInstance<ILocalization>(new Texts());
-        _Fixture.Container.RegisterInstance(
+        _Hud.Texts.Known["Game/Items/AidKit"] = "aid kit";
+        _Hud.Combat.Container.RegisterInstance(
             new PaletteColorConfig
             {
                 _Colors =
@@ -34,44 +33,28 @@ public sealed class ItemAnnouncementServiceTests : IDisposable, IAnnouncements
                 ],
             }
         );
-        _Fixture.Container.RegisterInstance<IAnnouncements>(this);
-        _Fixture.Container.BuildUp(_Service);
+        _Hud.Combat.Container.RegisterInstance(AnnouncementsTests.Announcements(_Hud));
+        _Widget = SceneObject.FindFirstOfType<AnnouncementWidget>()!;
+        _Hud.Combat.Container.BuildUp(_Service);
     }
 
-    void IAnnouncements.Announce(string text, float speed, float delay) =>
-        _Shown.Add((text, speed, delay));
-
-    public void Dispose() => _Fixture.Dispose();
+    public void Dispose() => _Hud.Dispose();
 
     [Theory]
-    [InlineData(1, "Got <color=#FF8000>aid kit</color>")]
-    [InlineData(3, "Got <color=#FF8000>aid kit</color> <b>x3</b>")]
+    [InlineData(1, "Game/Announcements/ItemReceived|<color=#FF8000>aid kit</color>")]
+    [InlineData(3, "Game/Announcements/ItemReceived|<color=#FF8000>aid kit</color> <b>x3</b>")]
     public void Received_items_are_announced_in_their_colour(int count, string text)
     {
         _Service.OnItemAdded(0, (byte)GameItemType.AidKit, count);
-        Assert.Equal((text, 1.75f, 0f), Assert.Single(_Shown));
+        Assert.Equal((text, 1.75f), (_Widget.Text, _Widget.Driver.Speed));
     }
 
     [Fact]
-    public void The_last_perk_is_announced_on_one_line()
+    public void The_last_perk_is_announced_on_one_line_after_a_pause()
     {
         _Service.OnLastPerkSelected("Iron\nSkin");
-        Assert.Equal(("Iron Skin", 1.5f, 0.7f), Assert.Single(_Shown));
-    }
-
-    private sealed class Texts : ILocalization
-    {
-        public event Action OnChangeLocale = delegate { };
-
-        public string? CurrentLocale { get; set; } = "en_US";
-
-        public SystemLanguage CurrentLanguage => default;
-
-        public IReadOnlyList<string> Languages => new[] { "en_US" };
-
-        public string? Get(string? key) => key == "Game/Items/AidKit" ? "aid kit" : key;
-
-        public string? Format(string? key, params object?[] args) =>
-            key == ItemAnnouncementService.ItemReceivedKey ? "Got " + args[0] : key;
+        Assert.NotEqual("Iron Skin", _Widget.Text);
+        _Hud.Run(60);
+        Assert.Equal("Iron Skin", _Widget.Text);
     }
 }

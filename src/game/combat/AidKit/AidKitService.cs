@@ -1,6 +1,7 @@
 using System;
 using System.Numerics;
 using EngineDI;
+using Features.Game;
 using Features.GameItems;
 using Features.Health;
 using Features.Loading;
@@ -17,20 +18,6 @@ using Zarn.Services;
 using Zarn.VisualEffects;
 
 namespace Features.AidKit;
-
-/// <summary>The aid-kit button of the match HUD: shows a count and a cooldown fill.</summary>
-public interface IAidKitButton
-{
-    bool Visible { set; }
-
-    /// <summary>Makes a tap on the button call <paramref name="callback"/>, replacing any earlier listener.</summary>
-    void SetClickListener(Action callback);
-
-    void Setup(int count, float cooldownFill);
-
-    /// <summary>Pulses the button while the local player's health share is low.</summary>
-    void UpdateEffect(float healthPercent);
-}
 
 /// <summary>
 /// The rules of aid kits: one a second at most, never at full health, each one spent from the player's items and
@@ -67,7 +54,7 @@ public class AidKitService : ILoadableService, IUnloadableService
     private ControlsService _ControlsService;
 
     [Dependency]
-    private IAidKitButton _Button;
+    private GameUISettings _GameUISettings;
 
     [Dependency]
     private ICombatUnits _Units;
@@ -76,6 +63,8 @@ public class AidKitService : ILoadableService, IUnloadableService
     [Dependency]
     private VisualEffectService? _VisualEffectService;
 
+    private AidKitWidget Button => _GameUISettings.AidKitButton;
+
     private float[] _PlayerCooldownProgresses = Array.Empty<float>();
 
     public float PreparedCooldownProgress =>
@@ -83,7 +72,7 @@ public class AidKitService : ILoadableService, IUnloadableService
 
     public void Load()
     {
-        _Button.SetClickListener(() => UseAidKit(_PlayersIdsService.LocalPlayerId));
+        Button.SetClickListener(() => UseAidKit(_PlayersIdsService.LocalPlayerId));
         _PlayerCooldownProgresses = new float[_PlayersIdsService.RealPlayersIds.Count];
         _FrameEventProvider.OnUpdate += UpdateCooldowns;
         _GameInventoryService.ItemCountUpdated += OnItemCountUpdated;
@@ -209,7 +198,7 @@ public class AidKitService : ILoadableService, IUnloadableService
 
         var local = _PlayersIdsService.LocalPlayerShortId;
         if (_HealthService.GetTypeStates(DamageableType.Player)[local] is { } state)
-            _Button.UpdateEffect(state.HealthRaw / (float)state.MaxHealth.Value);
+            Button.UpdateEffect(state.HealthRaw / (float)state.MaxHealth.Value);
     }
 
     private void OnItemCountUpdated(string playerId, byte type, int count, int change)
@@ -220,11 +209,11 @@ public class AidKitService : ILoadableService, IUnloadableService
 
     private void UpdateButtonVisibility()
     {
-        _Button.Visible = LocalCount > 0;
+        Button.Visible = LocalCount > 0;
         RefreshButton();
     }
 
-    private void RefreshButton() => _Button.Setup(LocalCount, PreparedCooldownProgress);
+    private void RefreshButton() => Button.Setup(LocalCount, PreparedCooldownProgress);
 
     private int LocalCount =>
         _GameInventoryService.GetItemCount(_PlayersIdsService.LocalPlayerId, AidKitItemType);

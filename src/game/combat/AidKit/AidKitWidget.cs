@@ -6,7 +6,7 @@ using Tarvex.Engine.UI;
 namespace Features.AidKit;
 
 /// <summary>The aid-kit button, whose face pulses while the local player's health is low.</summary>
-public sealed class AidKitWidget : ItemButtonWidget, IAidKitButton
+public sealed class AidKitWidget : ItemButtonWidget
 {
     [Authored]
     internal Image _MainImage;
@@ -28,6 +28,7 @@ public sealed class AidKitWidget : ItemButtonWidget, IAidKitButton
         set => SceneObject.SetActive(value);
     }
 
+    /// <summary>Makes a tap on the button call <paramref name="callback"/>, replacing any earlier listener.</summary>
     public void SetClickListener(Action callback)
     {
         Button.OnClick.RemoveAllListeners();

@@ -10,12 +10,6 @@ using Zarn.PaletteColors;
 
 namespace Features.Announcements;
 
-/// <summary>Shows an in-match announcement; the match HUD answers it.</summary>
-public interface IAnnouncements
-{
-    void Announce(string text, float speed, float delay);
-}
-
 /// <summary>Announces the items the room has given the local player.</summary>
 public class ItemAnnouncementService
 {
@@ -31,7 +25,7 @@ public class ItemAnnouncementService
     private PaletteColorConfig _PaletteColorConfig;
 
     [Dependency]
-    private IAnnouncements _Announcements;
+    private AnnouncementsService _Announcements;
 
     public void OnItemAdded(byte playerId, byte itemType, int count) =>
         _Announcements.Announce(ItemReceivedText(itemType, count), 1.75f, 0f);

@@ -202,7 +202,7 @@ public class LoadGameServices : LoadGameMode
             }
         );
 
-    // The announcements asset and service, also serving the combat side's announcements.
+    // The announcements asset and service.
     private static List<Task> Announcements() =>
         new()
         {
@@ -211,7 +211,6 @@ public class LoadGameServices : LoadGameMode
                 buildUp: false
             ),
             new RegisterAndLoadService<AnnouncementsService>(),
-            new MapRegisteredServiceTo<AnnouncementsService, IAnnouncements>(),
         };
 
     /// <summary>The bots' brains, when the match runs them.</summary>
@@ -371,7 +370,6 @@ public class LoadGameServices : LoadGameMode
             new RegisterAndLoadService<PlayerDropService>(),
             new RegisterAndLoadService<RegionDropService>(),
             new RegisterAndLoadService<DestructibleDropService>(),
-            new RegisterAidKitButton(),
             new RegisterAndLoadService<AidKitService>(),
             new RegisterAndLoadService<ItemAnnouncementService>(),
             new RegisterAndLoadService<DirectionPlayerUIService>(),

@@ -9,7 +9,7 @@ using Zarn.Services;
 namespace Features.Announcements;
 
 /// <summary>Shows short one-line messages one at a time; later ones wait their turn, silent mode drops them.</summary>
-public class AnnouncementsService : IAnnouncements, ILoadableService, IUnloadableService
+public class AnnouncementsService : ILoadableService, IUnloadableService
 {
     private readonly struct Announcement(string text, float speed)
     {
