@@ -58,16 +58,6 @@ internal sealed class TestEffects : IShotEffects
     public void ShakeCamera(float intensity, float frequency, float time) => Shakes++;
 }
 
-internal sealed class TestTuning : IShootingTuning
-{
-    public int LevelLayerMask => 1;
-
-    public int PlayerLayerMask => 0;
-
-    /// <summary>Full damage at the effective range, half at the end of the range.</summary>
-    public Curve EffectiveRangeDamageDecrease { get; } = Curve.Linear(0f, 1f, 1f, 0.5f);
-}
-
 /// <summary>Shooters, weapons, targets and leaders of a small match; each team is led by its first player.</summary>
 internal sealed class TestWorld : IShootingWorld
 {
@@ -136,11 +126,15 @@ internal sealed class ShootingFixture : IDisposable
     public readonly GameLoadingService Loading = new();
     public readonly ProjectileService Projectiles = new();
 
-    /// <summary>Walls on layer 0, units on layer 8; a "Grenade" flies five points of a 0.3-high arc.</summary>
+    /// <summary>
+    /// Walls on layer 0, units on layer 8; full damage at the effective range, half at the end of the range; a
+    /// "Grenade" flies five points of a 0.3-high arc.
+    /// </summary>
     public readonly ShootingConfiguration Configuration = new()
     {
         _LevelLayerMask = 1,
         _PlayerLayerMask = 1 << UnitLayer,
+        _EffectiveRangeDamageDecrease = Curve.Linear(0f, 1f, 1f, 0.5f),
         _ProjectilesConfig = new ProjectilesConfiguration
         {
             _Projectiles =
@@ -160,6 +154,15 @@ internal sealed class ShootingFixture : IDisposable
     };
 
     public const int UnitLayer = 8;
+
+    /// <summary>A shooting configuration in which only walls, on layer 0, stop shots.</summary>
+    public static ShootingConfiguration Walls() =>
+        new()
+        {
+            _LevelLayerMask = 1,
+            _EffectiveRangeDamageDecrease = Curve.Linear(0f, 1f, 1f, 0.5f),
+        };
+
     public readonly List<string> Sounds = new();
 
     public ShootingFixture()
@@ -168,7 +171,6 @@ internal sealed class ShootingFixture : IDisposable
         var container = Combat.Container;
         container.RegisterInstance<IShootingWorld>(World);
         container.RegisterInstance<IShotEffects>(Effects);
-        container.RegisterInstance<IShootingTuning>(new TestTuning());
         container.RegisterInstance(new MessagePoolService());
         container.RegisterInstance(container);
         container.RegisterInstance(Shooting);

@@ -3,6 +3,7 @@ using System.Collections.Generic;
 using System.Numerics;
 using Corvane.Vehicles;
 using EngineDI;
+using Features.Configs;
 using Features.Shooting;
 using Tarvex.Engine.Mathematics;
 using Tarvex.Engine.Physics;
@@ -20,15 +21,6 @@ namespace Tarvex.Game.Tests.Controls;
 [Collection(FrameStatics.Name)]
 public sealed class InteractionCandidateTests : IDisposable
 {
-    private sealed class Tuning : IShootingTuning
-    {
-        public int LevelLayerMask => PhysicsLayers.GetMask("Default");
-
-        public int PlayerLayerMask => 0;
-
-        public Curve EffectiveRangeDamageDecrease => Curve.Linear(0f, 1f, 1f, 1f);
-    }
-
     private sealed class Kind : BaseInteractionController
     {
         public readonly HashSet<IInteractableObject> Invalid = new();
@@ -71,7 +63,9 @@ public sealed class InteractionCandidateTests : IDisposable
             }
         );
         var container = new Container();
-        container.RegisterInstance<IShootingTuning>(new Tuning());
+        container.RegisterInstance(
+            new ShootingConfiguration { _LevelLayerMask = PhysicsLayers.GetMask("Default") }
+        );
         container.BuildUp(_Kind);
         _Kind.SetInteractorTarget(_Unit);
     }

@@ -219,7 +219,7 @@ public sealed class VehiclesServiceTests : IDisposable
         container.RegisterInstance(_Service);
         container.RegisterInstance(new LockLevelCache());
         container.RegisterInstance(new Tarvex.Game.World.Units.UnitConstructionService());
-        container.RegisterInstance<IShootingTuning>(new NoTuning());
+        container.RegisterInstance(new Features.Configs.ShootingConfiguration());
         var doors = new VehicleInteractionController();
         container.BuildUp(doors);
         _World.Bus.FireSignal(new VehicleSpawnedSignal(_Jeep, 0, 3200));
@@ -235,16 +235,6 @@ public sealed class VehiclesServiceTests : IDisposable
         Assert.False(doors.TargetLocked(Door(0), out var reason));
         Assert.Equal("0", reason);
         doors.Dispose();
-    }
-
-    private sealed class NoTuning : IShootingTuning
-    {
-        public int LevelLayerMask => 0;
-
-        public int PlayerLayerMask => 0;
-
-        public Tarvex.Engine.Mathematics.Curve EffectiveRangeDamageDecrease =>
-            Tarvex.Engine.Mathematics.Curve.Linear(0f, 1f, 1f, 1f);
     }
 
     [Theory]

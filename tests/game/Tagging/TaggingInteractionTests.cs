@@ -31,7 +31,7 @@ public sealed class TaggingInteractionTests : IDisposable
             {
                 var container = match.World.World.Container;
                 container.RegisterInstance(_Shooting);
-                container.RegisterInstance<IShootingTuning>(new TestTuning());
+                container.RegisterInstance(ShootingFixture.Walls());
                 _Kind = new TaggingInteractionController();
                 container.BuildUp(_Kind);
             }

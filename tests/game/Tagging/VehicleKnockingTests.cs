@@ -58,7 +58,7 @@ public sealed class VehicleKnockingTests : IDisposable
         container.RegisterInstance(_Vehicles);
 
         container.RegisterInstance<IShootingWorld>(new TestWorld(new TestUnits()));
-        container.RegisterInstance<IShootingTuning>(new TestTuning());
+        container.RegisterInstance(ShootingFixture.Walls());
         container.RegisterInstance(new MessagePoolService());
         container.RegisterInstance(container);
         container.RegisterInstance(new DestructiblesService());

@@ -38,9 +38,6 @@ public class GrenadeShootController : ShootController
     [Dependency]
     private ControlsService _ControlsService;
 
-    [Dependency]
-    private ShootingConfiguration _ShootingConfiguration;
-
     private readonly Collider?[] _ColliderBuffer = new Collider?[ColliderBufferSize];
     private IReadonlyReactiveProperty<float> _ImpactRadius;
     private IReadonlyReactiveProperty<float> _VerticalOffset;

@@ -2,6 +2,7 @@ using System;
 using System.Collections.Generic;
 using System.Numerics;
 using EngineDI;
+using Features.Configs;
 using Features.Destructibles;
 using Features.GameServer.TimeSynchronization;
 using Features.Health;
@@ -73,7 +74,7 @@ public class ShootingService : ILoadableService, IUnloadableService
     private DestructiblesService _DestructiblesService;
 
     [Dependency]
-    private IShootingTuning _Tuning;
+    private ShootingConfiguration _ShootingConfiguration;
 
     [Dependency]
     private SignalBus _SignalBus;
@@ -448,7 +449,7 @@ public class ShootingService : ILoadableService, IUnloadableService
                 direction,
                 out var hit,
                 range,
-                _Tuning.LevelLayerMask | _Tuning.PlayerLayerMask,
+                _ShootingConfiguration.LevelLayerMask | _ShootingConfiguration.PlayerLayerMask,
                 TriggerMode.Hit,
                 GetIgnoredTransforms(_PlayersIdsService.GetShortId(shooterPlayerId))
             );

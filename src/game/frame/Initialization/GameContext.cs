@@ -125,7 +125,6 @@ public sealed class GameContext : Context
                 >(MatchmakerConnectionSettingsProvider.ResourcePath, provider => provider.Settings),
                 Tuning<CameraConfiguration>(),
                 Tuning<ShootingConfiguration>(),
-                new MapRegisteredServiceTo<ShootingConfiguration, IShootingTuning>(),
                 Tuning<AIConfig>(),
                 Tuning<VehiclesConfiguration>(),
                 new RegisterAndLoadService<MatchmakerMatchInfo>(),

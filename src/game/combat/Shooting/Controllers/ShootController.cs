@@ -2,6 +2,7 @@ using System;
 using System.Collections.Generic;
 using System.Numerics;
 using EngineDI;
+using Features.Configs;
 using Features.GameServer.TimeSynchronization;
 using Features.LocalPlayerInfo;
 using Features.Stats;
@@ -48,7 +49,7 @@ public abstract class ShootController : IWeaponShootController
     protected IShotEffects _Effects;
 
     [Dependency]
-    protected IShootingTuning _Tuning;
+    protected ShootingConfiguration _ShootingConfiguration;
 
     [Dependency]
     protected TimeSynchronizationService _TimeSynchronizationService;
@@ -292,7 +293,7 @@ public abstract class ShootController : IWeaponShootController
             spread,
             out var rayHit,
             range,
-            _Tuning.LevelLayerMask | _Tuning.PlayerLayerMask,
+            _ShootingConfiguration.LevelLayerMask | _ShootingConfiguration.PlayerLayerMask,
             TriggerMode.Hit,
             shot.IgnoredTransforms
         );
@@ -343,7 +344,10 @@ public abstract class ShootController : IWeaponShootController
                     0f,
                     1f
                 );
-        return MathF.Max(DamageFloor, _Tuning.EffectiveRangeDamageDecrease.Evaluate(t));
+        return MathF.Max(
+            DamageFloor,
+            _ShootingConfiguration.EffectiveRangeDamageDecrease.Evaluate(t)
+        );
     }
 
     /// <summary>

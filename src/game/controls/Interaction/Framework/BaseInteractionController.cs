@@ -2,6 +2,7 @@ using System;
 using System.Collections.Generic;
 using System.Numerics;
 using EngineDI;
+using Features.Configs;
 using Features.Shooting;
 using Tarvex.Engine.Physics;
 using Tarvex.Engine.UI;
@@ -17,7 +18,7 @@ namespace Tarvex.Game.Controls.Interaction.Framework;
 public abstract class BaseInteractionController : IInteractionController
 {
     [Dependency]
-    private IShootingTuning _Configuration;
+    private ShootingConfiguration _Configuration;
 
     private readonly HashSet<IInteractableObject> _InteractableObjects = new();
 

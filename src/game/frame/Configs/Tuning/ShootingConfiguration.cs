@@ -11,7 +11,7 @@ namespace Features.Configs;
 /// How the match shoots: the stick zones that tell a tap from an aimed shot, the shoot-range indicators, the
 /// layers a shot tests, the projectiles, the aim assist and the damage fall-off over distance.
 /// </summary>
-public sealed class ShootingConfiguration : DataAsset, IShootingTuning
+public sealed class ShootingConfiguration : DataAsset
 {
     /// <summary>The indicator template shown for one kind of shot.</summary>
     [Serializable]
