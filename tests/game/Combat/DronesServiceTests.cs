@@ -30,7 +30,6 @@ public sealed class DronesServiceTests : IDisposable
     private readonly CombatFixture _Fixture = new(health: 1000);
     private readonly RoutineTimerProvider _Timers = new();
     private readonly DronesService _Drones = new();
-    private readonly TestEffects _Effects = new();
 
     public DronesServiceTests()
     {
@@ -75,7 +74,7 @@ public sealed class DronesServiceTests : IDisposable
                 Level = 1,
                 ProjectileDamage = 40,
                 ProjectileSpeed = 50f,
-                ProjectileTraceEffectPath = "Prefabs/Effects/DroneTrace",
+                ProjectileTraceEffectPath = TestShooters.TracePath,
             }
         );
         var statsContainer = new Container();
@@ -85,7 +84,7 @@ public sealed class DronesServiceTests : IDisposable
         stats.RegisterPathGenerator(new StatConfigPathGenerator(), ItemType.Weapon);
         stats.Load();
         container.RegisterInstance(stats);
-        container.RegisterInstance<Features.Shooting.IShotEffects>(_Effects);
+        TestShooters.Effects(_Fixture);
         container.RegisterInstance(container);
         container.BuildUp(_Drones);
         _Drones.Load();
@@ -216,7 +215,11 @@ public sealed class DronesServiceTests : IDisposable
         // C is a bot no client of this test simulates: its drone is remote here.
         List(Entry(5, 2, DroneType.ShootingDrone));
         var drone = (ShootingDrone)_Drones.Drones[5];
-        Assert.Contains("Prefabs/Effects/DroneTrace", _Effects.Registered);
+        Assert.True(
+            _Fixture
+                .Container.Resolve<Tarvex.Game.Pools.ComponentPoolContainer>()!
+                .TypeRegistered<Zarn.VisualEffects.BulletEffect>(TestShooters.TracePath)
+        );
         drone.View.Transform.Position = new Vector3(20, 4, 20);
         drone.UpdateDestination(new Vector3(20, 4, 20));
         _Fixture.Match.Run(30);

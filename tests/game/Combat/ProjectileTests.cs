@@ -115,7 +115,8 @@ public sealed class ProjectileTests : IDisposable
                 burstsCount: 1,
                 damage: 300,
                 impactRadius: 3f,
-                speed: 20f
+                speed: 20f,
+                trace: TestShooters.TracePath
             )
         );
         _Fixture.Arm("B", new Vector3(0, 0, 10), ShootingFixture.Weapon());
@@ -148,7 +149,7 @@ public sealed class ProjectileTests : IDisposable
         Assert.Equal((byte)1, shot.TargetId);
         Assert.Equal(300, shot.Damage);
         // A throw shows no trace and plays no wall hit at the throw.
-        Assert.Empty(_Fixture.Effects.TraceFractions);
+        Assert.Empty(TestShooters.TraceFractions());
         Assert.DoesNotContain("Game/Weapons/HitWall", _Fixture.Sounds);
     }
 

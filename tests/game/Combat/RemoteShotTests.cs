@@ -20,7 +20,7 @@ public sealed class RemoteShotTests : IDisposable
         _Fixture.Arm(
             "C",
             new Vector3(0, 0, 5),
-            ShootingFixture.Weapon(trace: "Prefabs/Effects/Trace")
+            ShootingFixture.Weapon(trace: TestShooters.TracePath)
         );
         _Fixture.Combat.Container.BuildUp(_Handler);
     }
@@ -58,7 +58,7 @@ public sealed class RemoteShotTests : IDisposable
     )
     {
         Receive(Relay(flight: flight, age: age));
-        Assert.Equal(fraction, Assert.Single(_Fixture.Effects.TraceFractions), 2);
+        Assert.Equal(fraction, Assert.Single(TestShooters.TraceFractions()), 2);
     }
 
     [Fact]
@@ -82,7 +82,7 @@ public sealed class RemoteShotTests : IDisposable
 
         Assert.True(_Fixture.Combat.Health.GetPlayerRawHealth(0) == 1000, why);
         Assert.True(_Fixture.Combat.Health.GetPlayerRawHealth(2) == 1000, why);
-        Assert.Empty(_Fixture.Effects.TraceFractions);
+        Assert.Empty(TestShooters.TraceFractions());
     }
 
     [Fact]

@@ -6,62 +6,96 @@ using Features.Destructibles;
 using Features.Loading;
 using Features.Networking;
 using Features.Shooting;
+using Features.Weapons;
 using Tarvex.Engine.Animation;
 using Tarvex.Engine.Mathematics;
 using Tarvex.Engine.Physics;
+using Tarvex.Engine.Resources;
 using Tarvex.Engine.Scenes;
 using Tarvex.Game.Audio;
+using Tarvex.Game.Controls.Units.GameCamera;
+using Tarvex.Game.Controls.Units.View;
+using Tarvex.Game.Pools;
 using Zarn.GameServerProtocol.Messages;
+using Zarn.ResourcesLoading;
 using Zarn.Stats;
+using Zarn.VisualEffects;
 
 namespace Tarvex.Game.Tests.Combat;
 
-/// <summary>A unit that fires: its muzzle stands a metre above its feet.</summary>
-internal sealed class TestShooter : IShooterUnit
+/// <summary>Units that fire, and the pooled bullet traces that shots play.</summary>
+internal static class TestShooters
 {
-    public readonly List<int> Shots = new();
+    public const string TracePath = "Prefabs/Effects/TestTrace";
 
-    public TestShooter(SceneObject unit) => Object = unit;
+    /// <summary>
+    /// Makes the object a unit that holds a weapon whose muzzle stands a metre above its feet, with an animator that
+    /// knows the shot trigger, the arm switch and the dead flag.
+    /// </summary>
+    public static UnitReferenceContainer Shooter(SceneObject root)
+    {
+        var unit =
+            root.GetComponent<UnitReferenceContainer>()
+            ?? root.AddComponent<UnitReferenceContainer>();
+        var animator = root.AddComponent<Animator>();
+        animator.Controller = new AnimatorController("Unit")
+            .Parameter("Shot", ParameterKind.Trigger)
+            .Parameter("AttackSwitcher", ParameterKind.Float)
+            .Parameter("Dead", ParameterKind.Bool);
+        unit._AnimationMachine = animator;
+        var weapon = new SceneObject("Weapon");
+        weapon.Transform.SetParent(root.Transform, false);
+        var view = weapon.AddComponent<WeaponReferenceContainer>();
+        var muzzle = new SceneObject("Muzzle");
+        muzzle.Transform.SetParent(weapon.Transform, false);
+        muzzle.Transform.LocalPosition = Vector3.UnitY;
+        view._ShootTransform = muzzle.Transform;
+        unit.CurrentWeapon = view;
+        return unit;
+    }
 
-    public SceneObject Object { get; }
+    /// <summary>
+    /// Registers the pools that shots play from, and a bullet trace template at <see cref="TracePath"/>.
+    /// </summary>
+    public static VisualEffectService Effects(CombatFixture combat)
+    {
+        combat.Match.Host.Host.Assets.Add(
+            TracePath,
+            Template.Build("TestTrace", root => root.AddComponent<BulletEffect>())
+        );
+        var container = combat.Container;
+        if (!container.IsRegistred<IResourceLoaderService>())
+            container.RegisterInstance<IResourceLoaderService>(new ResourceLoaderService());
+        var pools = new ComponentPoolContainer();
+        container.BuildUp(pools);
+        pools.Load();
+        container.RegisterInstance(pools);
+        var effects = new VisualEffectService();
+        container.BuildUp(effects);
+        container.RegisterInstance(effects);
+        // Shots shake the camera that the local unit is seen through.
+        if (!container.IsRegistred<CameraReference>())
+            container.RegisterInstance(new SceneObject("Camera").AddComponent<CameraReference>());
+        var camera = new CameraControllerService();
+        container.BuildUp(camera);
+        container.RegisterInstance(camera);
+        return effects;
+    }
 
-    public Vector3 ShootPosition => Object.Transform.Position + Vector3.UnitY;
-
-    public Vector3 VisualShootPosition => ShootPosition;
-
-    public Animator? Animator { get; set; }
-
-    public void PlayShot(int attackSwitcher) => Shots.Add(attackSwitcher);
-}
-
-internal sealed class TestEffects : IShotEffects
-{
-    public readonly List<string> Registered = new();
-    public readonly List<float> TraceFractions = new();
-    public int Shakes;
-
-    public void RegisterEffect(string path) => Registered.Add(path);
-
-    public void PlayMuzzle(string path, IShooterUnit unit, Vector3 position, Vector3 forward) { }
-
-    public void PlayTrace(
-        string path,
-        Vector3 start,
-        Vector3 end,
-        float speed,
-        float fraction,
-        bool ally
-    ) => TraceFractions.Add(fraction);
-
-    public void PlayImpact(string path, Vector3 position, Vector3 forward, float delay) { }
-
-    public void ShakeCamera(float intensity, float frequency, float time) => Shakes++;
+    /// <summary>The start fractions of the bullet traces playing now.</summary>
+    public static List<float> TraceFractions()
+    {
+        var fractions = new List<float>();
+        foreach (var trace in SceneObject.FindAllOfType<BulletEffect>())
+            fractions.Add(trace.StartFraction);
+        return fractions;
+    }
 }
 
 /// <summary>Shooters, weapons, targets and leaders of a small match; each team is led by its first player.</summary>
 internal sealed class TestWorld : IShootingWorld
 {
-    public readonly Dictionary<string, TestShooter> Shooters = new();
+    public readonly Dictionary<string, UnitReferenceContainer> Shooters = new();
     public readonly Dictionary<string, StatsController> Weapons = new();
     public readonly Dictionary<SceneObject, byte> ShootTargets = new();
     public float Outgoing = 1f;
@@ -72,9 +106,10 @@ internal sealed class TestWorld : IShootingWorld
 
     public event Action<string> StatsChanged = delegate { };
 
-    public IShooterUnit? GetShooter(string playerId) => Shooters.GetValueOrDefault(playerId);
+    public UnitReferenceContainer? GetShooter(string playerId) =>
+        Shooters.GetValueOrDefault(playerId);
 
-    public IShooterUnit? LocalShooter => GetShooter(CombatFixture.Local);
+    public UnitReferenceContainer? LocalShooter => GetShooter(CombatFixture.Local);
 
     public StatsController? GetPlayerWeaponStats(string playerId) =>
         Weapons.GetValueOrDefault(playerId);
@@ -121,7 +156,6 @@ internal sealed class ShootingFixture : IDisposable
 {
     public readonly CombatFixture Combat = new(health: 1000);
     public readonly TestWorld World;
-    public readonly TestEffects Effects = new();
     public readonly ShootingService Shooting = new();
     public readonly GameLoadingService Loading = new();
     public readonly ProjectileService Projectiles = new();
@@ -170,7 +204,7 @@ internal sealed class ShootingFixture : IDisposable
         World = new TestWorld(Combat.Units);
         var container = Combat.Container;
         container.RegisterInstance<IShootingWorld>(World);
-        container.RegisterInstance<IShotEffects>(Effects);
+        TestShooters.Effects(Combat);
         container.RegisterInstance(new MessagePoolService());
         container.RegisterInstance(container);
         container.RegisterInstance(Shooting);
@@ -193,12 +227,12 @@ internal sealed class ShootingFixture : IDisposable
     /// <summary>
     /// Puts a player's unit at <paramref name="at"/> with a weapon of the given stats, and spawns it.
     /// </summary>
-    public TestShooter Arm(string playerId, Vector3 at, StatsController weapon)
+    public UnitReferenceContainer Arm(string playerId, Vector3 at, StatsController weapon)
     {
         Combat.Spawn(playerId);
         var unit = Combat.Units.Objects[playerId];
         unit.Transform.Position = at;
-        var shooter = new TestShooter(unit);
+        var shooter = TestShooters.Shooter(unit);
         World.Shooters[playerId] = shooter;
         World.Weapons[playerId] = weapon;
         Shooting.OnUnitSpawned(playerId);

@@ -192,18 +192,7 @@ public sealed class ShootingServiceTests : IDisposable
     [Fact]
     public void A_weapon_change_lays_the_unit_dead_only_when_a_health_state_says_so()
     {
-        Animator Animated(TestShooter shooter)
-        {
-            var animator = shooter.Object.AddComponent<Animator>();
-            animator.Controller = new AnimatorController("Unit").Parameter(
-                "Dead",
-                ParameterKind.Bool
-            );
-            shooter.Animator = animator;
-            return animator;
-        }
-
-        var alive = Animated(_Fixture.World.Shooters["A"]);
+        var alive = _Fixture.World.Shooters["A"].AnimationMachine!;
         alive.SetBool("Dead", true);
         _Fixture.Shooting.OnPlayerChangedWeapon("A");
         Assert.False(alive.GetBool("Dead"));
@@ -225,8 +214,8 @@ public sealed class ShootingServiceTests : IDisposable
         Assert.True(alive.GetBool("Dead"));
 
         // A guard is armed during its own spawn, before its health state exists.
-        var guard = new TestShooter(new SceneObject("Guard"));
-        var unstated = Animated(guard);
+        var guard = TestShooters.Shooter(new SceneObject("Guard"));
+        var unstated = guard.AnimationMachine!;
         _Fixture.World.Shooters["B"] = guard;
         _Fixture.World.Weapons["B"] = ShootingFixture.Weapon();
         _Fixture.Shooting.OnPlayerChangedWeapon("B");

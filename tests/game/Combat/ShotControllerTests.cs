@@ -196,9 +196,18 @@ public sealed class ShotControllerTests : IDisposable
         );
         controller.UpdateShootingDirection(Vector3.UnitZ);
         controller.UpdateShooting(true);
-        _Fixture.Combat.Match.Run(20);
-
-        var swings = _Fixture.World.Shooters["A"].Shots;
+        // The arm switch is set with each shot; a swing comes at most once a frame.
+        var animator = _Fixture.World.Shooters["A"].AnimationMachine!;
+        var swings = new List<int>();
+        for (var frame = 0; frame < 20; frame++)
+        {
+            _Fixture.Combat.Match.Run(1);
+            if (animator.GetFloat("Shot") > 0f)
+            {
+                swings.Add((int)animator.GetFloat("AttackSwitcher"));
+                animator.ResetTrigger("Shot");
+            }
+        }
         Assert.True(swings.Count >= 3);
         for (var i = 0; i < swings.Count; i++)
             Assert.Equal(i % 2, swings[i]);

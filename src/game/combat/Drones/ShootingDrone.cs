@@ -14,9 +14,11 @@ using Zarn.BehaviourTree;
 using Zarn.GameServerClientCommon;
 using Zarn.GameServerProtocol.Constants;
 using Zarn.GameServerProtocol.Messages;
+using Zarn.ResourcesLoading;
 using Zarn.Stats;
 using Zarn.Utils.Extensions;
 using Zarn.Utils.Reactive;
+using Zarn.VisualEffects;
 
 namespace Features.Drones;
 
@@ -35,7 +37,10 @@ public class ShootingDrone : Drone
     protected Features.Stats.StatsService _StatsService;
 
     [Dependency]
-    protected IShotEffects _Effects;
+    protected VisualEffectService _VisualEffectService;
+
+    [Dependency]
+    protected IResourceLoaderService _ResourceLoaderService;
 
     [Dependency]
     protected TeamsService _TeamsService;
@@ -78,7 +83,10 @@ public class ShootingDrone : Drone
         _ProjectileSpeed = _WeaponStats.GetStatReactiveValue<float>(WeaponStatId.ProjectileSpeed);
         // The drone's tracer is registered here: nothing else would make its pool.
         if (!string.IsNullOrEmpty(_ProjectileTraceEffectPath.Value))
-            _Effects.RegisterEffect(_ProjectileTraceEffectPath.Value);
+            _VisualEffectService.RegisterShotEffect(
+                _ResourceLoaderService,
+                _ProjectileTraceEffectPath.Value
+            );
         base.Init(id, type, view, playerId);
         // A remote drone waits at its spawn point, not at the world origin, for its first movement report.
         _RemotePosition = view.Transform.Position;
@@ -219,7 +227,7 @@ public class ShootingDrone : Drone
             _PlayerId,
             _PlayersIdsService.LocalPlayerShortId
         );
-        _Effects.PlayTrace(path, start, hit, _ProjectileSpeed.Value, fraction, ally);
+        _VisualEffectService.PlayTrace(path, start, hit, _ProjectileSpeed.Value, fraction, ally);
     }
 }
 

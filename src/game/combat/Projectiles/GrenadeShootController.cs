@@ -106,7 +106,7 @@ public class GrenadeShootController : ShootController
     ) { }
 
     public override void OnRemoteShoot(
-        IShooterUnit unit,
+        UnitReferenceContainer unit,
         DamageableType? targetType,
         Vector3 hitPosition,
         float fraction,
@@ -117,9 +117,9 @@ public class GrenadeShootController : ShootController
     /// The throw's body animation. A unit another client controls also gets a visual projectile to the relayed
     /// destination <paramref name="destination"/>, which lands with effects and sound but no damage.
     /// </summary>
-    protected override void PlayShootAnimation(IShooterUnit unit, Vector3 destination)
+    protected override void PlayShootAnimation(UnitReferenceContainer unit, Vector3 destination)
     {
-        unit.Object.GetComponent<UnitReferenceContainer>()?.AnimationMachine?.SetTrigger("Shot");
+        unit.AnimationMachine?.SetTrigger(ShotTriggerId);
         if (_ControlsService.UnitControlledByLocalPlayer(_PlayerId))
             return;
         _ProjectileService.SpawnProjectile(
@@ -182,13 +182,13 @@ public class GrenadeShootController : ShootController
         var effect = _ProjectileEffectPath.Value;
         if (!string.IsNullOrEmpty(effect))
         {
-            _Effects.PlayImpact(effect, point, Vector3.UnitY, 0f);
-            var local = _World.LocalShooter?.Object.Transform.Position;
+            _VisualEffectService.PlayImpact(effect, point, Vector3.UnitY, 0f);
+            var local = _World.LocalShooter?.SceneObject.Transform.Position;
             var near = local is { } p && Vector3.DistanceSquared(p, point) < ShakeRadiusSquared;
             var ownController =
                 ownLanding && _ControlsService.GetUnitControllerPlayerId(_PlayerId) == _PlayerId;
             if (near || ownController)
-                _Effects.ShakeCamera(
+                _CameraControllerService.Shake(
                     _CamShakeIntensity.Value,
                     _CamShakeFrequency.Value,
                     _CamShakeTime.Value

@@ -1,6 +1,7 @@
 using System;
 using System.Numerics;
 using Tarvex.Engine.Scenes;
+using Tarvex.Game.Controls.Units.View;
 using Zarn.Stats;
 
 namespace Features.Shooting;
@@ -11,9 +12,9 @@ namespace Features.Shooting;
 /// </summary>
 public interface IShootingWorld
 {
-    IShooterUnit? GetShooter(string playerId);
+    UnitReferenceContainer? GetShooter(string playerId);
 
-    IShooterUnit? LocalShooter { get; }
+    UnitReferenceContainer? LocalShooter { get; }
 
     /// <summary>The weapon stats of the player's current weapon, or null while it holds none.</summary>
     StatsController? GetPlayerWeaponStats(string playerId);

@@ -17,6 +17,7 @@ using Tarvex.Engine.Physics;
 using Tarvex.Engine.Resources;
 using Tarvex.Engine.Scenes;
 using Tarvex.Game.Controls.Units.Controls;
+using Tarvex.Game.Controls.Units.View;
 using Tarvex.Game.SceneHelpers;
 using Zarn.EngineTools;
 using Zarn.GameServerClientCommon;
@@ -180,7 +181,7 @@ public class ShootingService : ILoadableService, IUnloadableService
         controller.Init(playerId, weaponStats);
         _WeaponShootControllers[playerId] = controller;
         _WeaponShootControllersShort[_PlayersIdsService.GetShortId(playerId)] = controller;
-        if (_World.GetShooter(playerId)?.Animator is { } animator)
+        if (_World.GetShooter(playerId)?.AnimationMachine is { } animator)
             PoseForWeapon(playerId, animator, weaponStats);
     }
 
@@ -415,7 +416,7 @@ public class ShootingService : ILoadableService, IUnloadableService
         var elapsed =
             fireTimestamp.TimeStampsAbsIncrement(_TimeSynchronizationService.CurrentServerTimestamp)
             / 1000f;
-        var origin = unit.Object.Transform.Position;
+        var origin = unit.SceneObject.Transform.Position;
         Vector3 end;
         bool hitSucceeded;
         if (targetTransform != null)
@@ -436,7 +437,7 @@ public class ShootingService : ILoadableService, IUnloadableService
         }
         else
         {
-            var forward = unit.Object.Transform.Forward;
+            var forward = unit.SceneObject.Transform.Forward;
             var direction = hitPosition is { } packed
                 ? Normalized(
                     NetworkUtils.DecodePositionData(packed.X, packed.Y, packed.Z, MapSize)
@@ -524,7 +525,7 @@ public class ShootingService : ILoadableService, IUnloadableService
             DamageableType.Vehicle => _World.GetVehicleTransform(target),
             DamageableType.Player => _World
                 .GetShooter(_PlayersIdsService.GetId(target))
-                ?.Object.Transform,
+                ?.SceneObject.Transform,
             _ => null,
         };
 

@@ -30,8 +30,6 @@ public sealed class MatchCombatWorld
         IShootingWorld,
         IWeaponViews
 {
-    private const string ShotTrigger = "Shot";
-    private const string AttackSwitcher = "AttackSwitcher";
     private const string SpawnedWeaponPath = "Prefabs/Effects/SpawnedWeapon";
 
     [Dependency]
@@ -52,11 +50,9 @@ public sealed class MatchCombatWorld
 
     public void Unload() => _Units.StatsChanged -= OnStatsChanged;
 
-    public IShooterUnit? LocalShooter =>
-        _Units.LocalPlayerUnit is { } unit ? new UnitShooter(unit) : null;
+    public UnitReferenceContainer? LocalShooter => _Units.LocalPlayerUnit;
 
-    public IShooterUnit? GetShooter(string playerId) =>
-        _Units.GetPlayerUnit(playerId) is { } unit ? new UnitShooter(unit) : null;
+    public UnitReferenceContainer? GetShooter(string playerId) => _Units.GetPlayerUnit(playerId);
 
     // Resolved on demand: the weapons service itself depends on this world.
     public StatsController? GetPlayerWeaponStats(string playerId) =>
@@ -184,25 +180,4 @@ public sealed class MatchCombatWorld
     }
 
     private void OnStatsChanged(string playerId) => StatsChanged(playerId);
-
-    /// <summary>A unit as a shooter: where its shots start and how it shows a shot.</summary>
-    private sealed class UnitShooter(UnitReferenceContainer unit) : IShooterUnit
-    {
-        public SceneObject Object => unit.SceneObject;
-
-        public Vector3 ShootPosition => unit.ShootPosition;
-
-        public Vector3 VisualShootPosition => unit.VisualShootPosition;
-
-        public Tarvex.Engine.Animation.Animator? Animator => unit.AnimationMachine;
-
-        public void PlayShot(int attackSwitcher)
-        {
-            unit.WeaponAttachPointsMovementController?.AddRecoil();
-            if (unit.AnimationMachine is not { } animator)
-                return;
-            animator.SetFloat(AttackSwitcher, attackSwitcher);
-            animator.SetTrigger(ShotTrigger);
-        }
-    }
 }

@@ -270,7 +270,6 @@ public class LoadGameServices : LoadGameMode
             new RegisterAndLoadService<InteractionControllerService>(),
             new RegisterAndLoadService<CameraControllerService, TCamera>(),
             // Shot controllers take their flashes, traces and impacts from here; it shakes the camera above.
-            new RegisterAndLoadService<IShotEffects, ShotEffects>(),
             // Keys and mouse become touches on the sticks, so everything after sees only touches.
             new RegisterAndLoadService<StickInputAdapter>(),
             new RegisterAndLoadService<WeaponCameraControllerService>(),

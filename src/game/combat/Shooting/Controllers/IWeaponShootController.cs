@@ -3,6 +3,7 @@ using System.Collections.Generic;
 using System.Numerics;
 using Features.Stats;
 using Tarvex.Engine.Scenes;
+using Tarvex.Game.Controls.Units.View;
 using Zarn.GameServerProtocol.Messages;
 using Zarn.Stats;
 
@@ -25,7 +26,7 @@ public interface IWeaponShootController : IDisposable
 
     /// <summary>Queues one burst; false while critical or while a burst is still queued.</summary>
     bool TryShoot(
-        IShooterUnit unit,
+        UnitReferenceContainer unit,
         Vector3 direction,
         Vector3 hitPoint,
         ICollection<Transform> ignoredTransforms
@@ -34,14 +35,14 @@ public interface IWeaponShootController : IDisposable
     void Update();
 
     void OnRemoteShoot(
-        IShooterUnit unit,
+        UnitReferenceContainer unit,
         DamageableType? targetType,
         Vector3 hitPosition,
         float fraction,
         bool hitSucceed
     );
 
-    void OnRemoteThrow(IShooterUnit unit, Vector3 destination);
+    void OnRemoteThrow(UnitReferenceContainer unit, Vector3 destination);
 
     /// <summary>Whether fire is held this frame.</summary>
     void UpdateShooting(bool shooting);
@@ -53,7 +54,7 @@ public interface IWeaponShootController : IDisposable
 public readonly record struct ScheduledShot(
     string ShooterPlayerId,
     byte ShooterPlayerShortId,
-    IShooterUnit ShooterUnit,
+    UnitReferenceContainer ShooterUnit,
     Vector3 HitPoint,
     Vector3 Direction,
     ICollection<Transform> IgnoredTransforms

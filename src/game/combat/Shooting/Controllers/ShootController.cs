@@ -8,18 +8,23 @@ using Features.LocalPlayerInfo;
 using Features.Stats;
 using Features.Teams;
 using Project.Extensions;
+using Tarvex.Engine.Animation;
 using Tarvex.Engine.Mathematics;
 using Tarvex.Engine.Physics;
 using Tarvex.Engine.Scenes;
 using Tarvex.Engine.Timing;
 using Tarvex.Game.Audio;
+using Tarvex.Game.Controls.Units.GameCamera;
+using Tarvex.Game.Controls.Units.View;
 using Tarvex.Game.SceneHelpers;
 using Zarn.GameServerProtocol.Configs;
 using Zarn.GameServerProtocol.Messages;
+using Zarn.ResourcesLoading;
 using Zarn.SignalBus;
 using Zarn.Stats;
 using Zarn.Utils.Extensions;
 using Zarn.Utils.Reactive;
+using Zarn.VisualEffects;
 
 namespace Features.Shooting;
 
@@ -46,7 +51,13 @@ public abstract class ShootController : IWeaponShootController
     protected ShootingService _ShootingService;
 
     [Dependency]
-    protected IShotEffects _Effects;
+    protected VisualEffectService _VisualEffectService;
+
+    [Dependency]
+    protected IResourceLoaderService _ResourceLoaderService;
+
+    [Dependency]
+    protected CameraControllerService _CameraControllerService;
 
     [Dependency]
     protected ShootingConfiguration _ShootingConfiguration;
@@ -59,6 +70,11 @@ public abstract class ShootController : IWeaponShootController
 
     [Dependency]
     protected TeamsService _TeamsService;
+
+    protected static readonly int _AttackAnimationSwitcherId = AnimatorController.StringToHash(
+        "AttackSwitcher"
+    );
+    protected static readonly int ShotTriggerId = AnimatorController.StringToHash("Shot");
 
     protected string _PlayerId = "";
     protected byte _ShortPlayerId;
@@ -156,7 +172,7 @@ public abstract class ShootController : IWeaponShootController
     public virtual void UpdateShootingDirection(Vector3 direction) => ShootDirection = direction;
 
     public virtual bool TryShoot(
-        IShooterUnit unit,
+        UnitReferenceContainer unit,
         Vector3 direction,
         Vector3 hitPoint,
         ICollection<Transform> ignoredTransforms
@@ -370,19 +386,24 @@ public abstract class ShootController : IWeaponShootController
         return RotateAboutUp(direction, angle);
     }
 
-    protected virtual void PlayShootAnimation(IShooterUnit unit, Vector3 direction)
+    protected virtual void PlayShootAnimation(UnitReferenceContainer unit, Vector3 direction)
     {
-        unit.PlayShot(_AttackAnimationSwitcher);
+        unit.WeaponAttachPointsMovementController?.AddRecoil();
+        if (unit.AnimationMachine is { } animator)
+        {
+            animator.SetFloat(_AttackAnimationSwitcherId, _AttackAnimationSwitcher);
+            animator.SetTrigger(ShotTriggerId);
+        }
         var local = _World.LocalShooter;
         if (local != null && ReferenceEquals(local, unit))
-            _Effects.ShakeCamera(
+            _CameraControllerService.Shake(
                 _CamShakeIntensity.Value,
                 _CamShakeFrequency.Value,
                 _CamShakeTime.Value
             );
         var muzzle = _ProjectileEffectPath.Value;
         if (!string.IsNullOrEmpty(muzzle) && NearLocal(unit.VisualShootPosition))
-            _Effects.PlayMuzzle(muzzle, unit, unit.VisualShootPosition, direction);
+            _VisualEffectService.PlayMuzzle(muzzle, unit.VisualShootPosition, direction);
         var sound = _ShotSoundPath.Value;
         if (!string.IsNullOrEmpty(sound))
             _SignalBus.FireSignal(new PlayAudioSignal(sound, 1f, unit.VisualShootPosition));
@@ -402,7 +423,7 @@ public abstract class ShootController : IWeaponShootController
             _ShortPlayerId,
             _PlayersIdsService.LocalPlayerShortId
         );
-        _Effects.PlayTrace(trace, start, point, _ProjectileSpeed.Value, fraction, ally);
+        _VisualEffectService.PlayTrace(trace, start, point, _ProjectileSpeed.Value, fraction, ally);
     }
 
     protected virtual void PlayHitAnimation(
@@ -418,7 +439,7 @@ public abstract class ShootController : IWeaponShootController
         {
             var flight = (point - start).FastMagnitude() / _ProjectileSpeed.Value;
             var forward = Normalized(direction);
-            _Effects.PlayImpact(
+            _VisualEffectService.PlayImpact(
                 impact,
                 point - forward * ImpactOffset,
                 -forward,
@@ -437,21 +458,26 @@ public abstract class ShootController : IWeaponShootController
         };
 
     public virtual void OnRemoteShoot(
-        IShooterUnit unit,
+        UnitReferenceContainer unit,
         DamageableType? targetType,
         Vector3 hitPosition,
         float fraction,
         bool hitSucceed
     )
     {
-        var direction = Normalized((hitPosition - unit.Object.Transform.Position) with { Y = 0f });
+        var direction = Normalized(
+            (hitPosition - unit.SceneObject.Transform.Position) with
+            {
+                Y = 0f,
+            }
+        );
         PlayShootAnimation(unit, direction);
         PlayTraceAnimation(unit.ShootPosition, direction, hitPosition, fraction);
         if (hitSucceed)
             PlayHitAnimation(unit.ShootPosition, direction, hitPosition, targetType, fraction);
     }
 
-    public virtual void OnRemoteThrow(IShooterUnit unit, Vector3 destination) =>
+    public virtual void OnRemoteThrow(UnitReferenceContainer unit, Vector3 destination) =>
         PlayShootAnimation(unit, destination);
 
     public virtual void Dispose()
@@ -474,7 +500,7 @@ public abstract class ShootController : IWeaponShootController
     {
         var local = _World.LocalShooter;
         return local != null
-            && Vector3.DistanceSquared(local.Object.Transform.Position, position)
+            && Vector3.DistanceSquared(local.SceneObject.Transform.Position, position)
                 < VisualRadiusSquared;
     }
 
@@ -499,11 +525,8 @@ public abstract class ShootController : IWeaponShootController
 
     private void RegisterMuzzleEffect(string path) => RegisterEffect(path);
 
-    private void RegisterEffect(string path)
-    {
-        if (!string.IsNullOrEmpty(path))
-            _Effects.RegisterEffect(path);
-    }
+    private void RegisterEffect(string path) =>
+        _VisualEffectService.RegisterShotEffect(_ResourceLoaderService, path);
 
     private IReadonlyReactiveProperty<T> Stat<T>(string statId) =>
         StatsController.GetStatReactiveValue<T>(statId);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Features.Stats;
+using Tarvex.Game.Controls.Units.View;
 using Zarn.GameServerProtocol.Messages;
 
 namespace Features.Shooting;
@@ -37,7 +38,7 @@ public class FistShootController : ShootController
 {
     public override ShotType ShotType => ShotType.Ray;
 
-    protected override void PlayShootAnimation(IShooterUnit unit, Vector3 direction)
+    protected override void PlayShootAnimation(UnitReferenceContainer unit, Vector3 direction)
     {
         base.PlayShootAnimation(unit, direction);
         _AttackAnimationSwitcher = (_AttackAnimationSwitcher + 1) % 2;

@@ -61,6 +61,9 @@ public sealed class BulletEffect : VisualEffect
 
     public float AnimationTime => _AnimationTime;
 
+    /// <summary>The share of its path that the bullet had already flown when it appeared.</summary>
+    public float StartFraction => _StartFraction;
+
     public void Setup(Vector3 start, Vector3 end, float bulletSpeed, float fraction, bool allie)
     {
         _StartPoint = start;
