@@ -195,10 +195,10 @@ public class LoadGameServices : LoadGameMode
                 new RegisterPerkType<PlayerUnitsBuffPerk>(PerkType.BotHealth),
                 new RegisterPerkType<PlayerUnitsWeaponPerk>(PerkType.BotWeapon),
                 new RegisterPerkType<GrenadeUpgradePerk>(PerkType.GrenadeUpgrade),
-                new RegisterPerkType<DronePerk>(PerkType.HealingDrone),
-                new RegisterPerkType<DronePerk>(PerkType.ShootingDrone),
-                new RegisterPerkType<DronePerk>(PerkType.VampireDrone),
-                new RegisterPerkType<DronePerk>(PerkType.TurretDrone),
+                new RegisterPerkType<DronePerk<HealingDrone>>(PerkType.HealingDrone),
+                new RegisterPerkType<DronePerk<ShootingDrone>>(PerkType.ShootingDrone),
+                new RegisterPerkType<DronePerk<VampireDrone>>(PerkType.VampireDrone),
+                new RegisterPerkType<DronePerk<TurretDrone>>(PerkType.TurretDrone),
             }
         );
 

@@ -1,5 +1,6 @@
 using System.Collections.Generic;
 using EngineDI;
+using Features.Drones;
 using Zarn.GameServerProtocol.Constants;
 using Zarn.Tasks;
 
@@ -30,9 +31,9 @@ public static class PerkRegistrations
             new RegisterPerkType<PlayerUnitsBuffPerk>(PerkType.BotDamage),
             new RegisterPerkType<PlayerUnitsBuffPerk>(PerkType.BotHealth),
             new RegisterPerkType<PlayerUnitsWeaponPerk>(PerkType.BotWeapon),
-            new RegisterPerkType<DronePerk>(PerkType.HealingDrone),
-            new RegisterPerkType<DronePerk>(PerkType.ShootingDrone),
-            new RegisterPerkType<DronePerk>(PerkType.VampireDrone),
-            new RegisterPerkType<DronePerk>(PerkType.TurretDrone),
+            new RegisterPerkType<DronePerk<HealingDrone>>(PerkType.HealingDrone),
+            new RegisterPerkType<DronePerk<ShootingDrone>>(PerkType.ShootingDrone),
+            new RegisterPerkType<DronePerk<VampireDrone>>(PerkType.VampireDrone),
+            new RegisterPerkType<DronePerk<TurretDrone>>(PerkType.TurretDrone),
         ];
 }
