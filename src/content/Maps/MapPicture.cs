@@ -9,7 +9,7 @@ namespace Tarvex.Content.Maps;
 
 /// <summary>
 /// The minimap's picture, drawn from the map's own layout: ground, pavements, streets, water, roofs and the
-/// regions' squares, seen from straight above. It covers the game bounds; pixel row 0 is the southern edge (least
+/// regions' squares, seen from straight above. It covers the artwork bounds, the town round the play area included; pixel row 0 is the southern edge (least
 /// z) and column 0 the western edge (least x).
 /// </summary>
 public static class MapPicture
@@ -18,7 +18,7 @@ public static class MapPicture
     {
         var texture = new Texture2D(size, size, $"Minimap/{layout.Name}");
         var pixels = new Color32[size * size];
-        float half = layout.GameBoundsSize;
+        float half = layout.ArtworkBoundsSize;
         float metresPerPixel = 2 * half / size;
         Array.Fill(pixels, Paint.Sand.ToColor32());
         foreach (Area block in layout.Blocks)
@@ -75,7 +75,7 @@ public static class MapPicture
     /// <summary>The pixel of a world point (x, z), row 0 at the south.</summary>
     public static (int X, int Y) PixelOf(MapLayout layout, int size, Vector3 world)
     {
-        float half = layout.GameBoundsSize;
+        float half = layout.ArtworkBoundsSize;
         return (
             (int)((world.X + half) / (2 * half) * size),
             (int)((world.Z + half) / (2 * half) * size)

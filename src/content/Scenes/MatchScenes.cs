@@ -5,6 +5,7 @@ using Features.Game;
 using Features.Markers;
 using Features.Money;
 using Features.Perks;
+using Features.Regions;
 using Features.UI;
 using Tarvex.Content.Hud;
 using Tarvex.Content.Maps;
@@ -46,6 +47,10 @@ public static class MatchScenes
             controls.SceneObject.GetComponent<Canvas>()!,
             regular: layout != TutorialMap.Layout
         );
+        map.Settings["RegionsSettings"].GetComponent<RegionsSettings>()!._MinimapRegionView =
+            MinimapContent.Territory(
+                map.Settings["GameUISettings"].GetComponent<GameUISettings>()!.MiniMapView!
+            );
         return map;
     }
 

@@ -21,6 +21,9 @@ public static class MinimapContent
     /// <summary>Reference pixels per metre of the town on the minimap.</summary>
     public const float PixelsPerMetre = 2.9f;
 
+    /// <summary>The map container's child that shows the regions' colours.</summary>
+    public const string TerritoryName = "Territory";
+
     private static readonly Color Frame = new(0.09f, 0.11f, 0.14f, 0.85f);
 
     public static void Register(AssetRegistry assets)
@@ -48,7 +51,10 @@ public static class MinimapContent
         );
     }
 
-    /// <summary>The bounds the picture covers: the map's game bounds round the world origin.</summary>
+    /// <summary>
+    /// The map's bounds round the world origin. The picture covers the artwork bounds, the town beyond the play area
+    /// included, so that a window centred on a unit at the edge of play still shows streets all round it.
+    /// </summary>
     public static void Bounds(SceneObject settingsRoot, MapLayout layout)
     {
         MapBounds bounds = new SceneObject(
@@ -56,8 +62,8 @@ public static class MinimapContent
             settingsRoot.Transform
         ).AddComponent<MapBounds>();
         bounds.GameBoundsSize = layout.GameBoundsSize;
-        bounds.ArtworkBoundsSize = layout.GameBoundsSize;
-        bounds.TerrainBoundsSize = layout.GameBoundsSize;
+        bounds.ArtworkBoundsSize = layout.ArtworkBoundsSize;
+        bounds.TerrainBoundsSize = layout.ArtworkBoundsSize;
     }
 
     /// <summary>
@@ -86,12 +92,29 @@ public static class MinimapContent
         picture.SizeDelta = Vector2.Zero;
         RawImage image = picture.SceneObject.AddComponent<RawImage>();
         image._RaycastTarget = false;
+        // The regions' colours over the picture, from the territory picture that the regions bake.
+        RectTransform territory = Rect(
+            map,
+            TerritoryName,
+            new(0.5f, 0.5f),
+            Vector2.Zero,
+            Vector2.Zero
+        );
+        territory.AnchorMin = Vector2.Zero;
+        territory.AnchorMax = Vector2.One;
+        territory.SizeDelta = Vector2.Zero;
+        RawImage tint = territory.SceneObject.AddComponent<RawImage>();
+        tint._RaycastTarget = false;
         MiniMapView view = window.SceneObject.AddComponent<MiniMapView>();
         view._MiniMapImage = image;
         view._Container = window;
         view._MapContainer = map;
         return view;
     }
+
+    /// <summary>The minimap's overlay of the regions' colours, for the regions to paint.</summary>
+    public static RawImage Territory(MiniMapView view) =>
+        view.MapContainer!.Transform.Find(TerritoryName)!.SceneObject.GetComponent<RawImage>()!;
 
     private static MinimapSceneConfig Config(MapLayout layout)
     {
@@ -102,7 +125,7 @@ public static class MinimapContent
                 Name = "Ground",
                 // One picture for every height the town has.
                 Altitude = 1000f,
-                MinimapTex = MapPicture.Draw(layout),
+                MinimapTex = MapPicture.Draw(layout, 1024),
             }
         );
         return config;

@@ -4,6 +4,7 @@ using Features.GameServer.TimeSynchronization;
 using Features.Regions;
 using Tarvex.Engine.Rendering;
 using Tarvex.Engine.Scenes;
+using Tarvex.Engine.UI;
 using Tarvex.Game.Tests.Frame;
 using Xunit;
 using Zarn.EngineTools;
@@ -49,6 +50,10 @@ public sealed class RegionsServiceTests : IDisposable
         var root = new SceneObject("Regions");
         _Settings = root.AddComponent<RegionsSettings>();
         _Settings._TeamsMaterials.AddRange(_Materials);
+        _Settings._MinimapRegionView = new SceneObject(
+            "Territory",
+            root.Transform
+        ).AddComponent<RawImage>();
         // Listed out of id order: the service indexes them by id.
         foreach (byte id in new byte[] { 1, 0 })
         {
@@ -85,6 +90,20 @@ public sealed class RegionsServiceTests : IDisposable
 
     private void Apply(int timestamp, params RegionSnapshot[] entries) =>
         _Regions.ReceiveSnapshotDataRestored(new List<RegionSnapshot>(entries), timestamp);
+
+    [Fact]
+    public void The_minimap_shows_the_territory_picture_from_load_until_unload()
+    {
+        var overlay = (RawImage)_Settings!.MinimapRegionView!;
+        Assert.NotNull(_Regions.TerritoryTexture);
+        Assert.Same(_Regions.TerritoryTexture, overlay.Texture);
+
+        Apply(10_000, Entry(1, 0, 1), Entry(0, 3, 0));
+        Assert.Same(_Regions.TerritoryTexture, overlay.Texture);
+
+        _Regions.Unload();
+        Assert.Null(_Regions.TerritoryTexture);
+    }
 
     [Fact]
     public void Regions_start_neutral_on_the_neutral_ground()

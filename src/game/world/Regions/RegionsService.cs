@@ -8,10 +8,14 @@ using Features.Teams;
 using Tarvex.Engine.Mathematics;
 using Tarvex.Engine.Rendering;
 using Tarvex.Engine.Resources;
+using Tarvex.Engine.Scenes;
 using Tarvex.Engine.Timing;
+using Tarvex.Engine.UI;
 using Zarn.EngineTools;
 using Zarn.GameServerProtocol.Configs;
 using Zarn.GameServerProtocol.Snapshots;
+using Zarn.PostProcessing;
+using Zarn.SceneRendering;
 using Zarn.Services;
 using Zarn.Utils.Extensions;
 
@@ -30,6 +34,9 @@ public class RegionsService
     public static readonly Color CaptureColor = new(0.9f, 0.9f, 0.9f, 0.8f);
     public const string CaptureSplatPath = "Textures/CaptureSplat_0";
     public const string SplatPath = "Textures/Splat_0";
+
+    /// <summary>The object layer of the regions' grounds and capture overlays.</summary>
+    public const string RegionsLayer = "Regions";
 
     /// <summary>The overlay shaders' four team slots: teams 0 to 3.</summary>
     private static readonly string[] TeamColorSlots =
@@ -71,6 +78,8 @@ public class RegionsService
     private RegionSettings[] _RegionSettings = Array.Empty<RegionSettings>();
     private readonly List<byte> _Regions = new();
     private RegionState? _LocalPlayerState;
+    private RegionsSplatmapBaker? _Baker;
+    private Material? _TerrainMaterial;
 
     /// <summary>(region, previous team, new team), raised while a snapshot is applied, after the state changed.</summary>
     public event Action<byte, byte, byte> RegionCaptured = delegate { };
@@ -90,6 +99,7 @@ public class RegionsService
         var neutral = _TeamsService.NeutralTeam;
         var neutralColor = _TeamsService.GetTeamColor(neutral);
         SetUpTerritoryOverlay();
+        SetUpBaker();
         var captureSplat = Assets.Load<Texture>(CaptureSplatPath);
         var splat = Assets.Load<Texture>(SplatPath);
         foreach (var settings in scene)
@@ -109,10 +119,19 @@ public class RegionsService
             _RegionStates[settings.Id] = new RegionState(settings.Id, neutral, neutralColor);
             _Regions.Add(settings.Id);
         }
+        BakeTerritory();
         _FrameEventProvider.OnUpdate += OnUpdate;
     }
 
-    public void Unload() => _FrameEventProvider.OnUpdate -= OnUpdate;
+    public void Unload()
+    {
+        _FrameEventProvider.OnUpdate -= OnUpdate;
+        _Baker?.Dispose();
+        _Baker = null;
+    }
+
+    /// <summary>The blurred top-down picture of the regions' grounds, in their teams' colours; none before load.</summary>
+    public Texture? TerritoryTexture => _Baker?.Result;
 
     /// <exception cref="IndexOutOfRangeException">The region is not on the map.</exception>
     public byte GetTeamControllingRegion(byte regionId) => _RegionStates[regionId].ControllingTeam;
@@ -183,7 +202,7 @@ public class RegionsService
         if (!matched)
             _LocalPlayerState = null;
         if (teamChanged)
-            SetUpTerritoryOverlay();
+            BakeTerritory();
     }
 
     private void OnUpdate()
@@ -275,16 +294,57 @@ public class RegionsService
             ground.SharedMaterial = materials[team];
     }
 
-    /// <summary>Gives the terrain's territory overlay the four player teams' colours.</summary>
+    /// <summary>
+    /// Gives the terrain's territory overlay its own material, with the four player teams' colours.
+    /// </summary>
     private void SetUpTerritoryOverlay()
     {
-        var terrain = _Settings.TerrainRegionView?.Material;
+        if (_Settings.TerrainRegionView is { } view)
+        {
+            _TerrainMaterial = view.Material;
+            view.Material = _TerrainMaterial;
+        }
         var slots = Math.Min(TeamColorSlots.Length, _TeamsService.TeamsCount - 1);
         for (var team = 0; team < slots; team++)
         {
             var color = _TeamsService.GetTeamColor((byte)team);
-            terrain?.SetColor(TeamColorSlots[team], color);
+            _TerrainMaterial?.SetColor(TeamColorSlots[team], color);
         }
+    }
+
+    /// <summary>
+    /// The territory picture is taken from above over the map's artwork bounds, of the "Regions" layer alone, where
+    /// each region's ground lies in its team's colour.
+    /// </summary>
+    private void SetUpBaker() =>
+        _Baker = new RegionsSplatmapBaker
+        {
+            BlurModule = new BlurModule
+            {
+                Intensity = 0.5f,
+                MaxDownsample = 0.5f,
+                MaxRadius = 14,
+            },
+            LayerMask = LayerMask.GetMask(RegionsLayer),
+            RenderResolution = 512,
+            FinalResolution = 512,
+        };
+
+    /// <summary>
+    /// Bakes the territory picture again and hands it to the terrain overlay, the minimap overlay and every capture
+    /// overlay.
+    /// </summary>
+    private void BakeTerritory()
+    {
+        if (_Baker is null)
+            return;
+        _Baker.Rebake();
+        var result = _Baker.Result;
+        _TerrainMaterial?.SetTexture(SplatmapTex, result);
+        if (_Settings.MinimapRegionView is RawImage minimap)
+            minimap.Texture = result;
+        foreach (var settings in _RegionSettings)
+            settings.RegionCaptureView?.Material?.SetTexture(SplatmapTex2, result);
     }
 
     private RegionSettings FindSettings(byte id)
