@@ -2,6 +2,7 @@ using System;
 using System.Numerics;
 using Features.Containers;
 using Features.Destructibles;
+using Features.Markers;
 using Features.Weapons;
 using Tarvex.Content.Maps;
 using Tarvex.Content.Modelling;
@@ -12,6 +13,7 @@ using Tarvex.Engine.Physics;
 using Tarvex.Engine.Rendering;
 using Tarvex.Engine.Resources;
 using Tarvex.Engine.Scenes;
+using Tarvex.Game.Controls.Interaction.Contracts;
 using static Tarvex.Content.Modelling.Scenery;
 
 namespace Tarvex.Content.Props;
@@ -37,6 +39,12 @@ public static class PropAssets
 
     /// <summary>The arrow on the ground round the local player's unit that shows where it will shoot.</summary>
     public const string PlayerArrowPath = "Prefabs/Effects/PlayerArrow";
+
+    /// <summary>The ring round the local unit that fills with its weapon's heat.</summary>
+    public const string PlayerProgressBarPath = "Prefabs/Effects/PlayerProgressBar";
+
+    /// <summary>Pieces of the heat ring.</summary>
+    private const int RingSegments = 32;
 
     /// <summary>A weapon lying in the world, spinning over a glow in its rarity colour.</summary>
     public const string SpawnedWeaponPath = "Prefabs/Effects/SpawnedWeapon";
@@ -108,6 +116,7 @@ public static class PropAssets
         assets.Add(OutlinePath, () => Template.Build(LocalUnitOutline));
         assets.Add(SpawnedWeaponPath, () => Template.Build(SpawnedWeaponBase));
         assets.Add(PlayerArrowPath, () => Template.Build(PlayerArrow));
+        assets.Add(PlayerProgressBarPath, () => Template.Build(PlayerProgressBarRing));
         foreach (DestructibleKind kind in Enum.GetValues<DestructibleKind>())
             assets.Add(
                 DestructibleFolder + kind,
@@ -137,6 +146,50 @@ public static class PropAssets
             .At(0, 0.05f, 1.05f);
         tip.Transform.LocalScale = new Vector3(0.8f, 1f, 1.3f);
         return Node("PlayerArrow").With(tip);
+    }
+
+    // A dark track on the ground round the unit's outline, and pieces over it that light up clockwise from the
+    // front as the heat rises. The ring keeps its bearing while the unit turns.
+    private static SceneObject PlayerProgressBarRing()
+    {
+        const float radius = 1.1f;
+        const float width = 0.12f;
+        Mesh track = new Model()
+            .Lathe(
+                [new Vector2(radius + width / 2, 0f), new Vector2(radius - width / 2, 0f)],
+                48,
+                Color.White
+            )
+            .Build("PlayerProgressBarTrack");
+        SceneObject circle = Node("Circle")
+            .Model(track, Materials.Decal(new Color(0.08f, 0.09f, 0.11f, 0.4f)), castShadows: false)
+            .At(0, 0.18f, 0);
+        float arc = 2 * MathF.PI * radius / RingSegments;
+        Mesh piece = new Model()
+            .Box(new Vector3(arc * 0.8f, 0.004f, width), Color.White)
+            .Build("PlayerProgressBarPiece");
+        Material fill = Materials.Decal(Color.White);
+        var segments = new System.Collections.Generic.List<MeshRenderer>();
+        for (int i = 0; i < RingSegments; i++)
+        {
+            // Clockwise seen from above: from +z towards +x.
+            float angle = 2 * MathF.PI * (i + 0.5f) / RingSegments;
+            SceneObject segment = Node($"Segment{i}")
+                .Model(piece, fill, castShadows: false)
+                .At(radius * MathF.Sin(angle), 0.005f, radius * MathF.Cos(angle));
+            segment.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, angle);
+            circle.With(segment);
+            segments.Add(segment.GetComponent<MeshRenderer>()!);
+        }
+        SceneObject root = Node("PlayerProgressBar").With(circle);
+        CaptureCircleController controller = circle.AddComponent<CaptureCircleController>();
+        controller._MeshRenderer = circle.GetComponent<MeshRenderer>();
+        controller._Segments.AddRange(segments);
+        PlayerProgressBar bar = root.AddComponent<PlayerProgressBar>();
+        bar._CaptureCircle = controller;
+        // The ring is modelled lying on the ground already.
+        bar._DefaultRotation = Vector3.Zero;
+        return root;
     }
 
     /// <summary>

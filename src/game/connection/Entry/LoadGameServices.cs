@@ -371,6 +371,7 @@ public class LoadGameServices : LoadGameMode
             new RegisterAndLoadService<DestructibleDropService>(),
             new RegisterAndLoadService<AidKitService>(),
             new RegisterAndLoadService<ItemAnnouncementService>(),
+            new RegisterAndLoadService<OverheatPlayerUIService>(),
             new RegisterAndLoadService<DirectionPlayerUIService>(),
         };
 
