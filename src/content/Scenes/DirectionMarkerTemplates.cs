@@ -1,4 +1,5 @@
 using System.Numerics;
+using Features.Markers;
 using Tarvex.Engine.Mathematics;
 using Tarvex.Engine.Resources;
 using Tarvex.Engine.Scenes;
@@ -31,8 +32,8 @@ public static class DirectionMarkerTemplates
         );
     }
 
-    /// <summary>The canvas the arrows are pinned to, stretched over the whole screen.</summary>
-    public static void Canvas(SceneObject node) => node.AddComponent<DirectionMarkerCanvas>();
+    /// <summary>The canvas the region arrows are pinned to, stretched over the whole screen.</summary>
+    public static void Canvas(SceneObject node) => node.AddComponent<RegionDirectionMarkerCanvas>();
 
     private static void RegionArrow(SceneObject root)
     {
