@@ -191,9 +191,7 @@ internal sealed class BotCombatFixture : IDisposable
         Container.RegisterInstance(Match.Frames);
         Container.RegisterInstance<IBotWorld>(World);
         Container.RegisterInstance<IMessageSender>(Sent);
-        Container.RegisterInstance<Tarvex.Game.Combat.Units.ICombatUnits>(
-            new Tarvex.Game.Tests.Combat.TestUnits()
-        );
+        Container.RegisterInstance(new Tarvex.Game.Tests.Combat.TestUnits().Registry);
         Container.RegisterInstance(Config);
         foreach (
             var service in new Zarn.Services.ILoadableService[]

@@ -12,7 +12,12 @@ public sealed class ArmorServiceTests : IDisposable
     private readonly CombatFixture _Fixture = new(maxArmor: 150);
     private readonly List<int> _Gains = new();
 
-    public ArmorServiceTests() => _Fixture.Armor.LocalPlayerArmorUpdated = _Gains.Add;
+    public ArmorServiceTests()
+    {
+        _Fixture.Armor.LocalPlayerArmorUpdated = _Gains.Add;
+        foreach (var id in CombatFixture.Players)
+            _Fixture.Units.Spawn(id, _Fixture.Ids.GetShortId(id));
+    }
 
     public void Dispose() => _Fixture.Dispose();
 

@@ -10,10 +10,11 @@ using Features.Teams;
 using Features.UnitStatus;
 using Tarvex.Engine.Scenes;
 using Tarvex.Engine.Timing;
-using Tarvex.Game.Combat.Units;
 using Tarvex.Game.Controls.Units.Controls;
+using Tarvex.Game.Controls.Units.View;
 using Tarvex.Game.Tests.Connection;
 using Tarvex.Game.Tests.Stats;
+using Tarvex.Game.World.Units;
 using Zarn.EngineConfigs;
 using Zarn.GameServerClientCommon;
 using Zarn.GameServerProtocol.Configs;
@@ -26,17 +27,26 @@ using Zarn.Stats;
 
 namespace Tarvex.Game.Tests.Combat;
 
-/// <summary>Spawned units as the combat services see them: stats and a root object per player.</summary>
-internal sealed class TestUnits : ICombatUnits
+/// <summary>
+/// The unit registry of a small match: each player's character stats, set before its unit is made, and the root
+/// object of each unit made.
+/// </summary>
+internal sealed class TestUnits
 {
+    public readonly UnitConstructionService Registry = new();
     public readonly Dictionary<string, StatsController> Stats = new();
     public readonly Dictionary<string, SceneObject> Objects = new();
 
-    public StatsController GetCharacterStats(string playerId) => Stats[playerId];
+    public TestUnits() => Registry.Load();
 
-    public SceneObject? GetPlayerUnit(string playerId) => Objects.GetValueOrDefault(playerId);
-
-    public SceneObject? LocalPlayerUnit => GetPlayerUnit(CombatFixture.Local);
+    /// <summary>Makes a bare unit for the player and records it with the player's stats.</summary>
+    public UnitReferenceContainer Spawn(string playerId, byte shortId)
+    {
+        var unit = new SceneObject("Unit " + playerId).AddComponent<UnitReferenceContainer>();
+        Objects[playerId] = unit.SceneObject;
+        Registry.Register(playerId, shortId, unit, Stats[playerId], UnitType.Leader);
+        return unit;
+    }
 }
 
 /// <summary>Room messages as the client queued them.</summary>
@@ -131,7 +141,7 @@ internal sealed class CombatFixture : IDisposable
         Container.RegisterInstance<IPlayerAccount>(new TestAccount { PlayerId = Local });
         Container.RegisterInstance(config);
         Container.RegisterInstance(Bus);
-        Container.RegisterInstance<ICombatUnits>(Units);
+        Container.RegisterInstance(Units.Registry);
         Container.RegisterInstance(Match.Frames);
         Container.RegisterInstance(Ids);
         Container.RegisterInstance(Clock);
@@ -163,6 +173,7 @@ internal sealed class CombatFixture : IDisposable
             var service in new object[]
             {
                 Ids,
+                Units.Registry,
                 Clock,
                 Armor,
                 Status,
@@ -209,7 +220,7 @@ internal sealed class CombatFixture : IDisposable
     /// <summary>Spawns a player: its unit object, status and health state.</summary>
     public void Spawn(string playerId)
     {
-        Units.Objects[playerId] = new SceneObject("Unit " + playerId);
+        Units.Spawn(playerId, Ids.GetShortId(playerId));
         Status.OnUnitSpawned(playerId);
         Health.OnUnitSpawned(playerId);
     }

@@ -35,8 +35,7 @@ public sealed class CombatSpawnTests : IDisposable
             this
         );
 
-        var unit = new SceneObject("Unit B").AddComponent<UnitReferenceContainer>();
-        _Fixture.Units.Objects["B"] = unit.SceneObject;
+        var unit = _Fixture.Units.Spawn("B", 1);
         _Fixture.Bus.FireSignal(new UnitSpawnedSignal("B", 1, unit, UnitType.Leader));
 
         Assert.Equal((false, 100), seen);

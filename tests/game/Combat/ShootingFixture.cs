@@ -114,7 +114,7 @@ internal sealed class TestWorld : IShootingWorld
     public StatsController? GetPlayerWeaponStats(string playerId) =>
         Weapons.GetValueOrDefault(playerId);
 
-    public StatsController GetCharacterStats(string playerId) => Units.GetCharacterStats(playerId);
+    public StatsController GetCharacterStats(string playerId) => Units.Stats[playerId];
 
     public Transform? GetPlayerUnitShootTarget(byte shortId)
     {

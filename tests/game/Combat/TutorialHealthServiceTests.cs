@@ -38,6 +38,7 @@ public sealed class TutorialHealthServiceTests : IDisposable
     [Fact]
     public void The_maximum_is_the_configs_first_level_and_the_start_is_the_stat()
     {
+        _Fixture.Units.Spawn("A", 0);
         _Health.OnUnitSpawned("A");
         Assert.Equal(
             (120, 300, 300),

@@ -118,7 +118,6 @@ public sealed class InteractionServiceTests : IDisposable
         container.RegisterInstance(_Controls);
         container.RegisterInstance(container);
         container.RegisterInstance(new WidgetClickService());
-        container.RegisterInstance<ICombatUnits>(_Fixture.Units);
         container.BuildUp(_Health);
         _Health.Load();
         container.RegisterInstance(_Health);

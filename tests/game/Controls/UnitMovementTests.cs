@@ -60,7 +60,6 @@ public sealed class UnitMovementTests : IDisposable
         container.RegisterInstance(controls);
         container.RegisterInstance(new CameraControllerService());
         container.RegisterInstance(new UnitMovingService());
-        container.RegisterInstance<ICombatUnits>(_Fixture.Units);
         container.BuildUp(_Health);
         _Health.Load();
         container.RegisterInstance(_Health);

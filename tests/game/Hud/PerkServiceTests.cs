@@ -45,8 +45,8 @@ public sealed class PerkServiceTests : IDisposable
             combat.Container.BuildUp((object)task);
             task.Run();
         }
+        // B's leader appears only where a test needs it.
         combat.Spawn("A");
-        combat.Spawn("B");
     }
 
     public void Dispose()
@@ -243,6 +243,7 @@ public sealed class PerkServiceTests : IDisposable
     [Fact]
     public void A_health_perk_of_any_player_raises_that_players_health()
     {
+        _Hud.Combat.Spawn("B");
         var stats = _Hud.Combat.Units.Stats["B"];
         PerkList(
             new PerkSnapshot
@@ -298,7 +299,6 @@ public sealed class PerkServiceTests : IDisposable
     [Fact]
     public void An_entry_waits_until_its_owners_leader_exists_here()
     {
-        _Hud.Combat.Units.Objects.Remove("B");
         var entry = new PerkSnapshot
         {
             Id = 4,
@@ -308,7 +308,7 @@ public sealed class PerkServiceTests : IDisposable
         };
         PerkList(entry);
         Assert.Empty(_Perks.GetPerks("B"));
-        _Hud.Combat.Units.Objects["B"] = new SceneObject("Unit B");
+        _Hud.Combat.Spawn("B");
         PerkList(entry);
         Assert.Single(_Perks.GetPerks("B"));
     }

@@ -27,7 +27,6 @@ public sealed class TeamPerkTests : IDisposable
         container.RegisterInstance(new RegionsConfig { RegionsUnitsConfigs = new() });
         container.RegisterInstance(new RegionSpawnService());
         container.RegisterInstance(new RegionsService());
-        container.RegisterInstance<ICombatUnits>(_Fixture.Units);
         container.RegisterInstance(new ShootingService());
         container.BuildUp(_Roles);
         _Roles.Load();

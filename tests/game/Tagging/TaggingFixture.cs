@@ -60,7 +60,6 @@ internal sealed class TaggingFixture : IDisposable
         Clock.SynchronizeTime();
         Clock.OnServerTimestampUpdate(RoomStart, Time.UtcNow);
         container.RegisterInstance(Clock);
-        container.RegisterInstance<ICombatUnits>(World.Units);
         container.RegisterInstance(
             new TaggingConfig
             {

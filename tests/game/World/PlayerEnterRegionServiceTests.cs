@@ -57,7 +57,6 @@ public sealed class PlayerEnterRegionServiceTests : IDisposable
         });
         var container = _Fixture.World.Container;
         container.RegisterInstance<IMessageSender>(_Outbox);
-        container.RegisterInstance<ICombatUnits>(_Fixture.Units);
         container.BuildUp(_Status);
         _Status.Load();
         container.RegisterInstance(_Status);

@@ -31,7 +31,6 @@ public sealed class RegionSpawnServiceTests : IDisposable
         var settings = _Fixture.MapRoot.AddComponent<RegionsSettings>();
         settings._RegionsSettings.Add(_Region);
         container.RegisterInstance(settings);
-        container.RegisterInstance<ICombatUnits>(_Fixture.Units);
         container.BuildUp(_Status);
         _Status.Load();
         container.RegisterInstance(_Status);

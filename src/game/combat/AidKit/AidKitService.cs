@@ -7,8 +7,8 @@ using Features.Health;
 using Features.Loading;
 using Features.LocalPlayerInfo;
 using Tarvex.Engine.Timing;
-using Tarvex.Game.Combat.Units;
 using Tarvex.Game.Controls.Units.Controls;
+using Tarvex.Game.World.Units;
 using Zarn.EngineTools;
 using Zarn.GameServerCommonProtocol.Messaging.Processing;
 using Zarn.GameServerProtocol.Configs;
@@ -57,7 +57,7 @@ public class AidKitService : ILoadableService, IUnloadableService
     private GameUISettings _GameUISettings;
 
     [Dependency]
-    private ICombatUnits _Units;
+    private UnitConstructionService _Units;
 
     // Absent where no scene plays effects.
     [Dependency]

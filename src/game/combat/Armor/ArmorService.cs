@@ -5,6 +5,7 @@ using Features.GameServer.TimeSynchronization;
 using Features.LocalPlayerInfo;
 using Features.SnapshotSynchronization;
 using Tarvex.Game.Combat.Units;
+using Tarvex.Game.World.Units;
 using Zarn.GameServerProtocol.Snapshots;
 using Zarn.Services;
 using Zarn.Utils.Reactive;
@@ -24,7 +25,7 @@ public class ArmorService : ILoadableService, ISnapshotDataUpdateReceiver<List<A
     private TimeSynchronizationService _TimeSynchronizationService;
 
     [Dependency]
-    private ICombatUnits _Units;
+    private UnitConstructionService _Units;
 
     public sealed class State
     {

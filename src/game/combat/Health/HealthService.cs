@@ -10,6 +10,7 @@ using Features.SnapshotSynchronization;
 using Features.UnitStatus;
 using Tarvex.Game.Audio;
 using Tarvex.Game.Combat.Units;
+using Tarvex.Game.World.Units;
 using Zarn.EngineTools;
 using Zarn.GameServerProtocol.Messages;
 using Zarn.GameServerProtocol.Snapshots;
@@ -54,7 +55,7 @@ public class HealthService
     private UnitStatusService _UnitStatusService;
 
     [Dependency]
-    private ICombatUnits _Units;
+    private UnitConstructionService _Units;
 
     private readonly HealthState?[][] _HealthStates = new HealthState?[
         Enum.GetNames<DamageableType>().Length
@@ -90,7 +91,7 @@ public class HealthService
         var maxHealth = _Units.GetCharacterStats(playerId).GetStatReactiveValue<int>("Health");
         AddHealthState(shortId, DamageableType.Player, new HealthState(maxHealth));
         _SignalBus.FireSignal(
-            new PlayerHealthStateCreated(playerId, _Units.GetPlayerUnit(playerId))
+            new PlayerHealthStateCreated(playerId, _Units.GetPlayerUnit(playerId)?.SceneObject)
         );
     }
 
@@ -360,7 +361,12 @@ public class HealthService
         PlaySound(alive ? ReviveSound : DeathSound, playerId);
         _UnitStatusService.SetAlive(playerId, alive);
         _SignalBus.FireSignal(
-            new AliveStatusUpdatedSignal(_Units.GetPlayerUnit(playerId), playerId, id, alive)
+            new AliveStatusUpdatedSignal(
+                _Units.GetPlayerUnit(playerId)?.SceneObject,
+                playerId,
+                id,
+                alive
+            )
         );
         return (true, alive);
     }

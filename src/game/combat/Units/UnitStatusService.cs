@@ -1,7 +1,7 @@
 using System.Collections.Generic;
 using EngineDI;
 using Features.LocalPlayerInfo;
-using Tarvex.Game.Combat.Units;
+using Tarvex.Game.World.Units;
 using Zarn.GameServerProtocol.Configs;
 using Zarn.Services;
 using Zarn.SignalBus;
@@ -26,7 +26,7 @@ public class UnitStatusService : ILoadableService, IUnloadableService
     private PlayersConfig _PlayersConfig;
 
     [Dependency]
-    private ICombatUnits _Units;
+    private UnitConstructionService _Units;
 
     public sealed class State
     {
@@ -82,7 +82,7 @@ public class UnitStatusService : ILoadableService, IUnloadableService
 
     private void Refresh(string playerId, State state)
     {
-        var unit = _Units.GetPlayerUnit(playerId);
+        var unit = _Units.GetPlayerUnit(playerId)?.SceneObject;
         if (unit == null)
             return;
         var wasActive = unit.ActiveSelf;

@@ -11,9 +11,9 @@ using HarbekLib.SharedLogic.Modules;
 using Tarvex.Engine.Mathematics;
 using Tarvex.Engine.Scenes;
 using Tarvex.Game.Audio;
-using Tarvex.Game.Combat.Units;
 using Tarvex.Game.Controls.Units.Controls;
 using Tarvex.Game.Controls.Units.View;
+using Tarvex.Game.World.Units;
 using Zarn.GameServerClientCommon;
 using Zarn.GameServerProtocol.Configs;
 using Zarn.GameServerProtocol.Messages;
@@ -61,7 +61,7 @@ public class WeaponSelectionService
     private PaletteColorConfig _PaletteColorConfig;
 
     [Dependency]
-    private ICombatUnits _Units;
+    private UnitConstructionService _Units;
 
     [Dependency]
     private IShootingWorld _World;
@@ -122,7 +122,7 @@ public class WeaponSelectionService
 
     /// <summary>The view in the player's hands, or null while it holds none or has no unit.</summary>
     public WeaponReferenceContainer? GetPlayerWeaponView(string playerId) =>
-        _Units.GetPlayerUnit(playerId)?.GetComponent<UnitReferenceContainer>()?.CurrentWeapon;
+        _Units.GetPlayerUnit(playerId)?.CurrentWeapon;
 
     /// <summary>
     /// Switches the unit's hands and held view between the aiming and the idle pose of its weapon; nothing while it

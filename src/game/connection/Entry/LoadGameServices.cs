@@ -234,7 +234,6 @@ public class LoadGameServices : LoadGameMode
             new RegisterAndLoadService<ControlsService>(),
             new RegisterAndLoadService<TeamsService>(),
             new RegisterAndLoadService<UnitConstructionService>(),
-            new MapRegisteredServiceTo<UnitConstructionService, ICombatUnits>(),
             new RegisterAndLoadService<CombatSpawnService>(),
             new RegisterAndLoadService<MatchCombatWorld>(),
             new MapRegisteredServiceTo<MatchCombatWorld, IShootingWorld>(),

@@ -7,7 +7,7 @@ using Features.LocalPlayerInfo;
 using Features.SnapshotSynchronization;
 using Tarvex.Engine.Scenes;
 using Tarvex.Game.Audio;
-using Tarvex.Game.Combat.Units;
+using Tarvex.Game.World.Units;
 using Zarn.EngineTools;
 using Zarn.GameServerLogic.Services.LevelService;
 using Zarn.GameServerProtocol.Configs;
@@ -50,7 +50,7 @@ public class LevelService
     private RoomLevelConfig _LevelConfig;
 
     [Dependency]
-    private ICombatUnits _Units;
+    private UnitConstructionService _Units;
 
     [Dependency]
     private GameInventoryService _GameInventoryService;
@@ -159,7 +159,7 @@ public class LevelService
             _SignalBus.FireSignal(new ExperienceChangedSignal(id, experience - oldTotal));
         if (oldLevel >= level)
             return;
-        var unit = _Units.GetPlayerUnit(id);
+        var unit = _Units.GetPlayerUnit(id)?.SceneObject;
         _SignalBus.FireSignal(new PlayAudioSignal(LevelUpSound, 1f, unit?.Transform.Position));
         _SignalBus.FireSignal(new LevelUpSignal(id, level));
         if (_PlayersIdsService.IsLocalPlayer(id) && level != 1 && unit is not null)

@@ -15,7 +15,6 @@ using Tarvex.Engine.Hosting;
 using Tarvex.Engine.Mathematics;
 using Tarvex.Engine.Rendering;
 using Tarvex.Engine.UI;
-using Tarvex.Game.Combat.Units;
 using Tarvex.Game.World.Units;
 using Zarn.EngineConfigs;
 using Zarn.GameServerClientCommon;
@@ -91,7 +90,7 @@ public class PerkService
     private TimeSynchronizationService _TimeSynchronizationService;
 
     [Dependency]
-    private ICombatUnits _Units;
+    private UnitConstructionService _Units;
 
     private PerkFilter _Filter = new(new List<FilterRule>());
     private int _LastPlayerLevel = 1;

@@ -8,7 +8,6 @@ using HarbekLib.SharedLogic.Modules;
 using Tarvex.Engine.Animation;
 using Tarvex.Engine.Rendering;
 using Tarvex.Engine.Scenes;
-using Tarvex.Game.Combat.Units;
 using Tarvex.Game.Controls.Units.Movement;
 using Tarvex.Game.Controls.Units.View;
 using Zarn.GameServerProtocol.Configs;
@@ -32,7 +31,7 @@ public readonly record struct UnitSpawnedSignal(
 /// The registry of the match's character units: creates each unit's view and character stats, and answers which unit
 /// a player id, a short id, a root object or a shoot target belongs to. Units stay registered for the whole match.
 /// </summary>
-public class UnitConstructionService : ILoadableService, IUnloadableService, ICombatUnits
+public class UnitConstructionService : ILoadableService, IUnloadableService
 {
     public const string PROGRESS_BAR_PATH = "Prefabs/Effects/PlayerProgressBar";
 
@@ -106,9 +105,26 @@ public class UnitConstructionService : ILoadableService, IUnloadableService, ICo
         var path = stats.GetStatValue<string>("PrefabPath");
         var unit = CreateUnit(playerId, position, path, unitType);
 
+        var shortId = _PlayersIdsService.GetShortId(playerId);
+        Register(playerId, shortId, unit, stats, unitType);
+
+        _SignalBus.FireSignal(new UnitSpawnedSignal(playerId, shortId, unit, unitType));
+        if (_PlayersIdsService.IsLocalPlayer(playerId))
+            OnLocalPlayerSpawned(unit);
+        return unit;
+    }
+
+    /// <summary>Records a made unit under its player, with the player's character stats; no signal is raised.</summary>
+    internal void Register(
+        string playerId,
+        byte shortId,
+        UnitReferenceContainer unit,
+        StatsController stats,
+        UnitType unitType
+    )
+    {
         _StatsControllers.Add(playerId, stats);
         _UnitTypes.Add(playerId, unitType);
-        var shortId = _PlayersIdsService.GetShortId(playerId);
         _UnitReferenceContainers.Add(playerId, unit);
         _ShortUnitReferenceContainers[shortId] = unit;
         _UnitReferenceContainersPlayerIds.Add(unit, playerId);
@@ -116,14 +132,8 @@ public class UnitConstructionService : ILoadableService, IUnloadableService, ICo
         if (unit.ShootTarget is { } target)
             _ShootTargetsUnitReferencesCache.Add(target.SceneObject, unit);
         _SceneObjectsUnitReferencesCache.Add(unit.SceneObject, unit);
-
-        _SignalBus.FireSignal(new UnitSpawnedSignal(playerId, shortId, unit, unitType));
         if (_PlayersIdsService.IsLocalPlayer(playerId))
-        {
             LocalPlayerUnit = unit;
-            OnLocalPlayerSpawned(unit);
-        }
-        return unit;
     }
 
     /// <summary>An unregistered second view of the player's unit, made as at spawn; for corpses.</summary>
@@ -230,9 +240,4 @@ public class UnitConstructionService : ILoadableService, IUnloadableService, ICo
     /// <summary>True for a registered view; a corpse copy is not.</summary>
     public bool IsRegistered(UnitReferenceContainer unit) =>
         _UnitReferenceContainersPlayerIds.ContainsKey(unit);
-
-    SceneObject? ICombatUnits.GetPlayerUnit(string playerId) =>
-        GetPlayerUnit(playerId)?.SceneObject;
-
-    SceneObject? ICombatUnits.LocalPlayerUnit => LocalPlayerUnit?.SceneObject;
 }

@@ -1,7 +1,7 @@
 using System;
 using EngineDI;
 using Features.LocalPlayerInfo;
-using Tarvex.Game.Combat.Units;
+using Tarvex.Game.World.Units;
 using Zarn.Stats;
 
 namespace Features.Perks;
@@ -10,7 +10,7 @@ namespace Features.Perks;
 public class BuffPerk : Perk
 {
     [Dependency]
-    protected ICombatUnits _UnitConstructionService;
+    protected UnitConstructionService _UnitConstructionService;
 
     [Dependency]
     private PlayersIdsService _PlayersIdsService;
