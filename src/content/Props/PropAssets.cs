@@ -143,7 +143,8 @@ public static class PropAssets
         Mesh wedge = new Model().Prism(0.22f, 0.005f, 3, Color.White).Build("PlayerArrow");
         SceneObject tip = Node("Tip")
             .Model(wedge, Materials.Decal(new Color(1f, 1f, 1f, 0.7f)), castShadows: false)
-            .At(0, 0.05f, 1.05f);
+            // Above the unit's ring and the heat ring (0.17 and 0.18 m), which would hide it, and clear of both.
+            .At(0, 0.19f, 1.3f);
         tip.Transform.LocalScale = new Vector3(0.8f, 1f, 1.3f);
         return Node("PlayerArrow").With(tip);
     }
@@ -152,8 +153,8 @@ public static class PropAssets
     // front as the heat rises. The ring keeps its bearing while the unit turns.
     private static SceneObject PlayerProgressBarRing()
     {
-        const float radius = 1.1f;
-        const float width = 0.12f;
+        const float radius = 0.98f;
+        const float width = 0.1f;
         Mesh track = new Model()
             .Lathe(
                 [new Vector2(radius + width / 2, 0f), new Vector2(radius - width / 2, 0f)],
