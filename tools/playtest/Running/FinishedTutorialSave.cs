@@ -69,13 +69,21 @@ public static class FinishedTutorialSave
         }
         finally
         {
-            host.Quit();
-            DesktopApplication.DestroyScenes(host);
-            // The next host boots the game as in a fresh process: with its own services and its own open save.
-            HarbekLib.SaveSystem.SQLiteStorage.Storage.ResetDefault();
-            GameStatics.Reset();
-            DefinitionsUpdater.ResetRun();
-            RequestQueueEventProcessor.ResetRun();
+            End(host);
         }
+    }
+
+    /// <summary>
+    /// Ends a host's game so that the next host boots it as in a fresh process: with its own services and its own
+    /// open save.
+    /// </summary>
+    public static void End(EngineHost host)
+    {
+        host.Quit();
+        DesktopApplication.DestroyScenes(host);
+        HarbekLib.SaveSystem.SQLiteStorage.Storage.ResetDefault();
+        GameStatics.Reset();
+        DefinitionsUpdater.ResetRun();
+        RequestQueueEventProcessor.ResetRun();
     }
 }
