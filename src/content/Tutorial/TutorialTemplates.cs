@@ -168,7 +168,7 @@ public static class TutorialTemplates
             "Title",
             "CHOOSE A PERK",
             new(0.5f, 0.5f),
-            new(0f, 26 * G),
+            new(0f, 30 * G),
             new(80 * G, 8 * G)
         );
         var row = Kit.Node(root, "Perks", new(0.5f, 0.5f), new(0f, -2 * G), new(120 * G, 44 * G));

@@ -140,13 +140,22 @@ public static class TutorialVerb
         report["grenadesBeforeThrow"] = before;
         report["grenadesAfterThrow"] = after;
         report["grenadesThrown"] = run.GrenadesUsed;
-        if (before is null || after != before || run.GrenadesUsed == 0)
+        // A player who idles or stands about may see the drones clear the grenade square first; a throw made must
+        // be given back.
+        bool throwExpected = scenario.IdleSeconds == 0 && !scenario.Die;
+        if (
+            (throwExpected || run.GrenadesUsed > 0)
+            && (before is null || after != before || run.GrenadesUsed == 0)
+        )
             report.Passed = false;
         if (!completed)
             report.Passed = false;
         // Every fall before the last step must start exactly one new tutorial match, which is then finished. The
         // tutorial's guns spare a leader in bad shape, so standing in their fire may also end with no fall at all.
         report["lowestHealth"] = run.LowestHealth;
+        report["shadeLeaks"] = run.ShadeLeaks;
+        if (run.ShadeLeaks > 0)
+            report.Passed = false;
         if (restarts != run.Deaths)
             report.Passed = false;
         if (completed)
@@ -229,6 +238,9 @@ public static class TutorialVerb
         /// <summary>The step in whose square the scripted death happens.</summary>
         public const string DyingStep = "ClearGateSquare";
 
+        /// <summary>Clicks a wasteful player spreads over the darkened screen before the level button.</summary>
+        private const int WildClickCount = 12;
+
         private double _IdleUntil;
         private double _DyingSince = double.NaN;
         private bool _DeathGivenUp;
@@ -269,6 +281,9 @@ public static class TutorialVerb
 
         /// <summary>Times the local leader fell.</summary>
         public int Deaths { get; private set; }
+
+        /// <summary>Clicks outside the lifted elements that still did something under the shade.</summary>
+        public int ShadeLeaks { get; private set; }
 
         /// <summary>The local leader's lowest health seen, as a share of the most.</summary>
         public double LowestHealth { get; private set; } = 1;
@@ -327,6 +342,9 @@ public static class TutorialVerb
             }
             if (!ReferenceEquals(step, _ShotStep))
             {
+                // The window step ended while clicks still fell outside the level button: one of them counted.
+                if (_ShotStep is OpenWindowStep && _WildClicks is > 0 and < WildClickCount)
+                    ShadeLeaks++;
                 _ShotStep = step;
                 LastStep = step.StepId;
                 // Long enough for the hint to type itself out, so its picture shows what a player reads.
@@ -376,7 +394,7 @@ public static class TutorialVerb
                 _WalkedBack = player.WalkTo(me, new Vector3(-60f, 0f, 0f), 2f);
                 return true;
             }
-            if (step is OpenWindowStep or SelectPerkStep && _WildClicks < 12)
+            if (step is OpenWindowStep && _WildClicks < WildClickCount)
             {
                 // Clicks all over the darkened screen: none of them may count.
                 player.Release();
@@ -418,8 +436,10 @@ public static class TutorialVerb
         }
 
         private static bool PerkWindowBack(TutorialStepBase step) =>
-            step is not OpenWindowStep
-            && SceneObject.FindFirstOfType<PerkSelectionWindow>()
+            step is not OpenWindowStep && PerkWindowOpen();
+
+        private static bool PerkWindowOpen() =>
+            SceneObject.FindFirstOfType<PerkSelectionWindow>()
                 is { SceneObject.ActiveInHierarchy: true, PerkViews.Count: > 0 };
 
         private static double? HealthShare()
