@@ -188,23 +188,12 @@ public static class TutorialVerb
         if (startup is null)
             return "no game startup was found";
         var errors = new List<string>();
-        var host = new EngineHost(
-            new EngineHostOptions
-            {
-                Seed = first.Options.Seed,
-                DataFolder = first.DataFolder,
-                Clock = HostClock.Virtual(),
-                LogEcho = Console.Error,
-                Version = DesktopApplication.Version,
-                LogFileName = "tarvex-next-start.log",
-            }
+        var host = FinishedTutorialSave.Launch(
+            first.DataFolder,
+            first.Options.Seed,
+            "tarvex-next-start.log",
+            errors
         );
-        host.Log.MessageLogged += entry =>
-        {
-            if (entry.Level == LogLevel.Error)
-                errors.Add(EngineLog.Format(entry));
-        };
-        EngineLayers.Install(host);
         try
         {
             startup.Register(host, new GameLaunch(Scripted: true));
