@@ -44,14 +44,7 @@ public static class Program
         );
         root.Subcommands.Add(content);
 
-        var tutorial = new Command(
-            "tutorial",
-            "Play a new profile through the tutorial by keys and mouse alone."
-        );
-        tutorial.SetAction(parsed =>
-            Play("tutorial", Options(parsed, window, shots, seed), TutorialVerb.Run)
-        );
-        root.Subcommands.Add(tutorial);
+        root.Subcommands.Add(TutorialVerb.Command(parsed => Options(parsed, window, shots, seed)));
         root.Subcommands.Add(MatchVerb.Command(parsed => Options(parsed, window, shots, seed)));
         return root.Parse(args).Invoke();
     }

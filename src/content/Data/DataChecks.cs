@@ -227,6 +227,11 @@ public static class DataChecks
         foreach (var type in OfferedPerks)
             Need(perks.Any(p => p.Id == type), $"perk {type} has no record");
         CheckLevels(problems, "perk", perks.Select(p => (p.Id.ToString(), p.Level)));
+        foreach (var perk in perks)
+            Need(
+                Loads<Tarvex.Engine.UI.Sprite>(assets, perk.IconPath),
+                $"perk {perk.Id} level {perk.Level}: no icon {perk.IconPath}"
+            );
 
         var containers = records.Select(r => r.Record).OfType<ContainerConfig>().ToList();
         Need(

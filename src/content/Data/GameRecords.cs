@@ -147,7 +147,13 @@ public static class GameRecords
             if (entry is not JsonObject perk)
                 throw new InvalidDataException($"data file {name}: a perk is not an object");
             foreach (var level in LevelledFile.Expand(perk, name))
-                perks.Add(DataFiles.Read<PerkStatsConfig>(level, name));
+            {
+                var record = DataFiles.Read<PerkStatsConfig>(level, name);
+                // Every perk has its drawn icon; a file names another only to override it.
+                if (string.IsNullOrEmpty(record.IconPath))
+                    record.IconPath = Icons.IconLibrary.PerkPath(record.Id);
+                perks.Add(record);
+            }
         }
         return perks;
     }

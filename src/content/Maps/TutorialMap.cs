@@ -2,7 +2,6 @@ using System;
 using System.Collections.Generic;
 using System.Numerics;
 using Tarvex.Content.Town;
-using Tarvex.Content.Vehicles;
 
 namespace Tarvex.Content.Maps;
 
@@ -33,6 +32,13 @@ public static class TutorialMap
 
     /// <summary>The supply crate, in the yard between the first two barriers.</summary>
     public static readonly Vector3 CratePosition = new(-28.8f, 0f, 3.6f);
+
+    /// <summary>A car parked by the harbour, past the far barrier: scenery with no door to open.</summary>
+    public static readonly (Vector3 Position, float Yaw, int Paint) ParkedCar = (
+        new Vector3(60f, 0f, 7f),
+        90f,
+        1
+    );
 
     public const float StreetHalfWidth = 5.5f;
     public const float SquareHalfLength = 8f;
@@ -154,7 +160,8 @@ public static class TutorialMap
                 new ChestPlan(1, new Vector3(RegionX[3] - 4.5f, 0f, 8.5f), 180f),
             ],
             Destructibles = [new DestructiblePlan(DestructibleKind.Crate, CratePosition, 0f)],
-            Vehicles = [new VehiclePlan(VehicleKind.Car, new Vector3(60f, 0f, 7f), 90f, 1)],
+            // No step drives: the car by the harbour is parked scenery (see the tutorial scene), not a vehicle.
+            Vehicles = [],
             Decorations = [],
             Backdrop = Backdrop(),
             SeaFrom = 48f,

@@ -64,6 +64,14 @@ public static class MatchScenes
         AnnouncementWidget widget = root.SceneObject.AddComponent<AnnouncementWidget>();
         widget._Text = Label<Text>(root, "Line", new(0.5f, 1f), new(0f, -200f), 40f);
         widget.AnimationDriver = root.SceneObject.AddComponent<FractionAnimator>();
+        widget._LifeSeconds = 2.5f;
+        // Nothing shows between announcements; each fades in, holds and fades out over its run.
+        CanvasGroup group = root.SceneObject.AddComponent<CanvasGroup>();
+        group._Alpha = 0f;
+        group._BlocksRaycasts = false;
+        AnnouncementFade fade = root.SceneObject.AddComponent<AnnouncementFade>();
+        fade._Group = group;
+        widget.AnimationDriver._Interpolators.Add(fade);
         return root.SceneObject;
     }
 

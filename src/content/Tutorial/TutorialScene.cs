@@ -3,7 +3,9 @@ using System.Numerics;
 using Features.Destructibles;
 using Features.Tutorial;
 using Tarvex.Content.Maps;
+using Tarvex.Content.Modelling;
 using Tarvex.Content.Scenes;
+using Tarvex.Content.Vehicles;
 using Tarvex.Engine.Physics;
 using Tarvex.Engine.Scenes;
 using Tarvex.Engine.UI;
@@ -65,6 +67,7 @@ public static class TutorialScene
         foreach (SceneObject thing in map.Destructibles)
             if (thing.GetComponent<DestructibleSpawnPoint>() is { _Type: "Crate" } point)
                 point._Type = SupplyCrateType;
+        map.Town.With(ParkedCar());
         var root = new SceneObject("Tutorial");
         TutorialView view = root.AddComponent<TutorialView>();
         SceneObject pointer = TutorialWidgets.Pointer();
@@ -72,7 +75,10 @@ public static class TutorialScene
         TutorialDestination destination = TutorialWidgets.Destination();
         root.With(destination.SceneObject);
 
-        RectTransform overlay = Overlay();
+        RectTransform overlay = Overlay("TutorialOverlay", 30);
+        // The step texts sit over the shade, so that they stay readable while it darkens the rest; they take no
+        // touches, so the shade still blocks everything but the lifted elements.
+        RectTransform texts = Overlay("TutorialTexts", 950);
         MovingHandHint hand = TutorialWidgets.MovingHand(overlay.SceneObject);
         view._Announcement = TutorialWidgets.Announcement(overlay.SceneObject);
         SceneObject walkKeys = TutorialWidgets.KeyCaps(
@@ -93,7 +99,7 @@ public static class TutorialScene
         var steps = new List<StepContainer>();
         TutorialTextHint Text(string step) =>
             TutorialWidgets.TextHint(
-                overlay.SceneObject,
+                texts.SceneObject,
                 step + "Text",
                 TextKey(step, "Dialog"),
                 TextKey(step, "Hint")
@@ -214,12 +220,35 @@ public static class TutorialScene
         return map;
     }
 
-    // Under the windows (100) and the shade (900), over the HUD and the sticks.
-    private static RectTransform Overlay()
+    // The car's look and its solid body, and nothing that makes it a vehicle: no seat, no door, no spawn point.
+    private static SceneObject ParkedCar()
     {
-        var node = new SceneObject("TutorialOverlay");
+        const VehicleKind kind = VehicleKind.Car;
+        var (position, yaw, paint) = TutorialMap.ParkedCar;
+        Vector3 size = Vehicles.Vehicles.Size(kind);
+        SceneObject wheels = Node("Wheels");
+        Vector3[] at = Vehicles.Vehicles.WheelPositions(kind);
+        foreach (Vector3 wheel in at)
+            wheels.With(Node("Wheel").At(wheel).Model(Vehicles.Vehicles.Wheel(kind)));
+        return Node("ParkedCar")
+            .BoxCollider(
+                new Vector3(size.X, size.Y - 0.3f, size.Z),
+                new Vector3(0, 0.3f + (size.Y - 0.3f) / 2, 0)
+            )
+            .With(
+                Node("Body")
+                    .Model(Vehicles.Vehicles.Body(kind, paint), Materials.Team(Paint.Neutral)),
+                wheels
+            )
+            .At(position, yaw);
+    }
+
+    // The guidance layer sits under the windows (100) and the shade (900), over the HUD and the sticks.
+    private static RectTransform Overlay(string name, int sortingOrder)
+    {
+        var node = new SceneObject(name);
         RectTransform rect = node.AddComponent<RectTransform>();
-        node.AddComponent<Canvas>()._SortingOrder = 30;
+        node.AddComponent<Canvas>()._SortingOrder = sortingOrder;
         node.AddComponent<CanvasScaler>()._ReferenceResolution = MatchScenes.ReferenceResolution;
         return rect;
     }

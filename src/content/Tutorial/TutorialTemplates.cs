@@ -162,12 +162,13 @@ public static class TutorialTemplates
     {
         var window = Root<PerkSelectionWindow>(root);
         Kit.Scrim(root);
+        // Just above the cards, clear of the hint panel along the top of the screen.
         Kit.Heading(
             root,
             "Title",
             "CHOOSE A PERK",
-            new(0.5f, 1f),
-            new(0f, -14 * G),
+            new(0.5f, 0.5f),
+            new(0f, 30 * G),
             new(80 * G, 8 * G)
         );
         var row = Kit.Node(root, "Perks", new(0.5f, 0.5f), new(0f, -2 * G), new(120 * G, 44 * G));

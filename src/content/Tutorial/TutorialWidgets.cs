@@ -17,7 +17,10 @@ public static class TutorialWidgets
 {
     private const float G = KitStyle.Grid;
 
-    /// <summary>A pointing glove, fingertip at the top of its rectangle; it takes no touches.</summary>
+    /// <summary>Height of the fingertip above the glove's drawing origin.</summary>
+    private const float FingertipHeight = 32f;
+
+    /// <summary>A pointing glove, fingertip at the centre of its rectangle; it takes no touches.</summary>
     public static RectTransform Hand(SceneObject parent, string name)
     {
         var root = Kit.Node(parent, name, new(0.5f, 0.5f), Vector2.Zero, new(10 * G, 10 * G));
@@ -30,13 +33,44 @@ public static class TutorialWidgets
         );
         var outline = new Color(0.1f, 0.08f, 0.05f, 0.9f);
         var glove = new Color(0.98f, 0.97f, 0.94f);
-        Part(hand.SceneObject, "FingerOutline", new(0f, 14f), new(18f, 42f), outline, 9f);
-        Part(hand.SceneObject, "PalmOutline", new(2f, -14f), new(42f, 40f), outline, 14f);
-        Part(hand.SceneObject, "ThumbOutline", new(-20f, -8f), new(18f, 26f), outline, 9f);
-        Part(hand.SceneObject, "Finger", new(0f, 14f), new(12f, 36f), glove, 6f);
-        Part(hand.SceneObject, "Palm", new(2f, -14f), new(36f, 34f), glove, 11f);
-        Part(hand.SceneObject, "Thumb", new(-20f, -8f), new(12f, 20f), glove, 6f);
-        Part(hand.SceneObject, "Cuff", new(2f, -34f), new(36f, 10f), KitStyle.Accent, 4f);
+        // The fingertip sits at the rectangle's centre, so that a hand placed just under a button's centre
+        // touches it without covering its label.
+        var tip = new Vector2(0f, -FingertipHeight);
+        Part(
+            hand.SceneObject,
+            "FingerOutline",
+            tip + new Vector2(0f, 14f),
+            new(18f, 42f),
+            outline,
+            9f
+        );
+        Part(
+            hand.SceneObject,
+            "PalmOutline",
+            tip + new Vector2(2f, -14f),
+            new(42f, 40f),
+            outline,
+            14f
+        );
+        Part(
+            hand.SceneObject,
+            "ThumbOutline",
+            tip + new Vector2(-20f, -8f),
+            new(18f, 26f),
+            outline,
+            9f
+        );
+        Part(hand.SceneObject, "Finger", tip + new Vector2(0f, 14f), new(12f, 36f), glove, 6f);
+        Part(hand.SceneObject, "Palm", tip + new Vector2(2f, -14f), new(36f, 34f), glove, 11f);
+        Part(hand.SceneObject, "Thumb", tip + new Vector2(-20f, -8f), new(12f, 20f), glove, 6f);
+        Part(
+            hand.SceneObject,
+            "Cuff",
+            tip + new Vector2(2f, -34f),
+            new(36f, 10f),
+            KitStyle.Accent,
+            4f
+        );
         return root;
     }
 

@@ -74,6 +74,26 @@ public sealed class MatchSceneTests
     }
 
     [Fact]
+    public void The_announcement_shows_nothing_between_announcements()
+    {
+        ContainerHolder.Container = new Container();
+        using var host = new EngineHost(new EngineHostOptions { Seed = 1, LogEcho = null });
+        host.MakeCurrent();
+        var widget = MatchScenes
+            .Announcement()
+            .GetComponent<Features.Announcements.AnnouncementWidget>()!;
+        var group = widget.SceneObject.GetComponent<Tarvex.Engine.UI.CanvasGroup>()!;
+        widget.SetText("Region taken");
+
+        widget.Driver.Snap(0.5f);
+        Assert.Equal(1f, group.Alpha);
+        widget.Driver.Snap(1f);
+        Assert.Equal(0f, group.Alpha);
+        widget.Driver.Snap(0f);
+        Assert.Equal(0f, group.Alpha);
+    }
+
+    [Fact]
     public void A_destructible_that_spawns_after_the_bake_blocks_walking_from_the_next_frame()
     {
         using var host = new EngineHost(new EngineHostOptions { Seed = 1, LogEcho = null });

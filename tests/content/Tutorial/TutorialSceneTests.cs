@@ -90,6 +90,47 @@ public sealed class TutorialSceneTests
             c => Assert.DoesNotContain(map.Barriers[3], c.ActiveStepObjects)
         );
     }
+
+    [Fact]
+    public void The_parked_car_is_scenery_with_no_door_to_open()
+    {
+        ContainerHolder.Container = new Container();
+        using var host = new EngineHost(new EngineHostOptions { Seed = 1, LogEcho = null });
+        host.MakeCurrent();
+        var (_, map) = Boot(host);
+
+        Assert.Empty(map.Vehicles);
+        Assert.Empty(
+            SceneObject.FindAllOfType<Corvane.Vehicles.VehicleReferenceContainer>(
+                includeInactive: true
+            )
+        );
+        Assert.NotNull(SceneObject.Find("ParkedCar"));
+    }
+
+    [Fact]
+    public void The_perk_the_tutorial_offers_has_its_name_description_and_icon()
+    {
+        using var host = GameDataBoot();
+        var texts = GameDefinitions.Texts().ToDictionary(r => r.Id, r => r.en_US ?? "");
+        const Zarn.GameServerProtocol.Constants.PerkType drone = Zarn.GameServerProtocol
+            .Constants
+            .PerkType
+            .ShootingDrone;
+        foreach (string kind in new[] { "Name", "Description" })
+            Assert.False(string.IsNullOrWhiteSpace(texts[$"Game/Perks/{kind}/{drone}"]));
+        var perk = GameRecords.PerkLevels().Single(p => p.Id == drone && p.Level == 1);
+        Assert.NotNull(host.Assets.Load<Tarvex.Engine.UI.Sprite>(perk.IconPath));
+    }
+
+    private static EngineHost GameDataBoot()
+    {
+        ContainerHolder.Container = new Container();
+        var host = new EngineHost(new EngineHostOptions { Seed = 1, LogEcho = null });
+        host.MakeCurrent();
+        new GameStartup().Register(host, new GameLaunch());
+        return host;
+    }
 }
 
 [Collection(PresentationCollection.Name)]

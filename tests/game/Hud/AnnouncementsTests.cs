@@ -86,6 +86,28 @@ public sealed class AnnouncementsTests : IDisposable
         Assert.Equal("", ShownAfter(120));
     }
 
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(0.075f, 0.5f)]
+    [InlineData(0.5f, 1f)]
+    [InlineData(0.925f, 0.5f)]
+    [InlineData(1f, 0f)]
+    public void An_announcement_fades_in_holds_and_is_gone_at_the_end_of_its_run(
+        float fraction,
+        float alpha
+    ) => Assert.Equal(alpha, AnnouncementFade.Alpha(fraction, 0.15f), 3);
+
+    [Fact]
+    public void The_widget_runs_each_announcement_for_its_life_at_the_given_speed()
+    {
+        _Widget._LifeSeconds = 2.5f;
+        _Service.Announce("long", 1f, 0f);
+        _Hud.Run(120);
+        Assert.True(_Service.AnnouncementInProgress);
+        _Hud.Run(40);
+        Assert.False(_Service.AnnouncementInProgress);
+    }
+
     [Fact]
     public void A_delayed_announcement_starts_over_a_later_one_when_its_wait_ends()
     {

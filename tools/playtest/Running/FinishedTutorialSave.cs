@@ -29,24 +29,7 @@ public static class FinishedTutorialSave
         IGameStartup? startup = IGameStartup.Find(DesktopApplication.GameAssemblies);
         if (startup is null)
             return "no game startup was found";
-        using var host = new EngineHost(
-            new EngineHostOptions
-            {
-                Seed = seed,
-                DataFolder = dataFolder,
-                Clock = HostClock.Virtual(),
-                LogEcho = Console.Error,
-                Version = DesktopApplication.Version,
-                LogFileName = "tarvex-first-start.log",
-            }
-        );
-        host.Log.MessageLogged += entry =>
-        {
-            if (entry.Level == LogLevel.Error)
-                lock (errors)
-                    errors.Add(EngineLog.Format(entry));
-        };
-        EngineLayers.Install(host);
+        using var host = Launch(dataFolder, seed, "tarvex-first-start.log", errors);
         try
         {
             startup.Register(host, new GameLaunch(Scripted: true));
@@ -69,13 +52,53 @@ public static class FinishedTutorialSave
         }
         finally
         {
-            host.Quit();
-            DesktopApplication.DestroyScenes(host);
-            // The next host boots the game as in a fresh process: with its own services and its own open save.
-            HarbekLib.SaveSystem.SQLiteStorage.Storage.ResetDefault();
-            GameStatics.Reset();
-            DefinitionsUpdater.ResetRun();
-            RequestQueueEventProcessor.ResetRun();
+            End(host);
         }
+    }
+
+    /// <summary>
+    /// A windowless host for one launch of the game on the data folder, on a virtual clock; the errors it logs are
+    /// added to the list.
+    /// </summary>
+    public static EngineHost Launch(
+        string dataFolder,
+        int seed,
+        string logFile,
+        List<string> errors
+    )
+    {
+        var host = new EngineHost(
+            new EngineHostOptions
+            {
+                Seed = seed,
+                DataFolder = dataFolder,
+                Clock = HostClock.Virtual(),
+                LogEcho = Console.Error,
+                Version = DesktopApplication.Version,
+                LogFileName = logFile,
+            }
+        );
+        host.Log.MessageLogged += entry =>
+        {
+            if (entry.Level == LogLevel.Error)
+                lock (errors)
+                    errors.Add(EngineLog.Format(entry));
+        };
+        EngineLayers.Install(host);
+        return host;
+    }
+
+    /// <summary>
+    /// Ends a host's game so that the next host boots it as in a fresh process: with its own services and its own
+    /// open save.
+    /// </summary>
+    public static void End(EngineHost host)
+    {
+        host.Quit();
+        DesktopApplication.DestroyScenes(host);
+        HarbekLib.SaveSystem.SQLiteStorage.Storage.ResetDefault();
+        GameStatics.Reset();
+        DefinitionsUpdater.ResetRun();
+        RequestQueueEventProcessor.ResetRun();
     }
 }

@@ -1,5 +1,6 @@
 using System;
 using System.Collections.Generic;
+using System.CommandLine;
 using System.Linq;
 using System.Numerics;
 using Features.Combat;
@@ -10,6 +11,7 @@ using Features.GameConfiguration;
 using Features.GameItems;
 using Features.Health;
 using Features.LocalPlayerInfo;
+using Features.Menu.Main;
 using Features.Perks;
 using Features.Regions;
 using Features.Teams;
@@ -17,7 +19,9 @@ using Features.Tutorial;
 using Features.UI;
 using HarbekLib.SharedLogic.Modules;
 using Tarvex.Desktop;
+using Tarvex.Engine.Diagnostics;
 using Tarvex.Engine.Hosting;
+using Tarvex.Engine.Rendering;
 using Tarvex.Engine.Scenes;
 using Tarvex.Engine.UI;
 using Tarvex.Game.Controls.Units.View;
@@ -39,7 +43,62 @@ public static class TutorialVerb
     /// <summary>Metres from which the player fires: inside every tutorial weapon's range.</summary>
     private const float FiringDistance = 8f;
 
-    public static void Run(PlaytestSession session, Report report)
+    /// <summary>Game seconds a scripted death may take before the run gives it up.</summary>
+    public const double DyingLimit = 180;
+
+    /// <summary>Grenades a wasteful player throws at nothing in the grenade step.</summary>
+    public const int WastedGrenades = 4;
+
+    /// <summary>Ways of playing worse than the hints ask, each of which must still end in a finished tutorial.</summary>
+    /// <param name="Die">Walk into the first square's guards and let them shoot until the leader falls, once, or the limit passes.</param>
+    /// <param name="IdleSeconds">Stand still this long at the start of every step.</param>
+    /// <param name="Waste">Throw grenades at nothing, walk back to the start, click about under the shade.</param>
+    public sealed record Scenario(bool Die = false, double IdleSeconds = 0, bool Waste = false);
+
+    public static Command Command(Func<ParseResult, PlaytestOptions> options)
+    {
+        var die = new Option<bool>("--die")
+        {
+            Description =
+                "Stand unarmed in the first square's fire for three minutes; a fall must restart the tutorial.",
+        };
+        var idle = new Option<double>("--idle")
+        {
+            Description = "Stand still S game seconds at the start of every step.",
+            HelpName = "S",
+        };
+        var waste = new Option<bool>("--waste")
+        {
+            Description =
+                "Throw grenades away, walk back to the start and click about under the shade.",
+        };
+        var command = new Command(
+            "tutorial",
+            "Play a new profile through the tutorial by keys and mouse alone."
+        );
+        command.Options.Add(die);
+        command.Options.Add(idle);
+        command.Options.Add(waste);
+        command.SetAction(parsed =>
+        {
+            var scenario = new Scenario(
+                parsed.GetValue(die),
+                Math.Max(0, parsed.GetValue(idle)),
+                parsed.GetValue(waste)
+            );
+            return Program.Play(
+                "tutorial",
+                options(parsed),
+                (session, report) => Run(session, report, scenario)
+            );
+        });
+        return command;
+    }
+
+    public static void Run(PlaytestSession session, Report report) =>
+        Run(session, report, new Scenario());
+
+    public static void Run(PlaytestSession session, Report report, Scenario scenario)
     {
         var steps = new List<string>();
         var restarts = 0;
@@ -55,7 +114,12 @@ public static class TutorialVerb
         host.Boot(startup.FirstScene, startup.Entry);
 
         var player = new ScriptedPlayer(session);
-        var run = new TutorialRun(session, player, steps);
+        var run = new TutorialRun(session, player, steps, scenario);
+        // Idling stretches every step, and a death plays the steps before it twice.
+        double limit =
+            TimeLimit
+            + scenario.IdleSeconds * TutorialSceneSteps * (scenario.Die ? 2 : 1)
+            + (scenario.Die ? TimeLimit : 0);
         bool completed = session.RunUntil(
             () =>
             {
@@ -63,30 +127,116 @@ public static class TutorialVerb
                 restarts = run.Restarts;
                 return run.Completed;
             },
-            TimeLimit
+            limit
         );
         player.Release();
+        report["scenario"] = scenario;
         report["steps"] = steps;
         report["completed"] = completed;
         report["restarts"] = restarts;
+        report["deaths"] = run.Deaths;
         report["lastStep"] = run.LastStep;
         var (before, after) = run.GrenadeCounts;
         report["grenadesBeforeThrow"] = before;
         report["grenadesAfterThrow"] = after;
         report["grenadesThrown"] = run.GrenadesUsed;
-        if (before is null || after != before || run.GrenadesUsed == 0)
+        // A player who idles or stands about may see the drones clear the grenade square first; a throw made must
+        // be given back.
+        bool throwExpected = scenario.IdleSeconds == 0 && !scenario.Die;
+        if (
+            (throwExpected || run.GrenadesUsed > 0)
+            && (before is null || after != before || run.GrenadesUsed == 0)
+        )
             report.Passed = false;
         if (!completed)
             report.Passed = false;
+        // Every fall before the last step must start exactly one new tutorial match, which is then finished. The
+        // tutorial's guns spare a leader in bad shape, so standing in their fire may also end with no fall at all.
+        report["lowestHealth"] = run.LowestHealth;
+        report["shadeLeaks"] = run.ShadeLeaks;
+        if (run.ShadeLeaks > 0)
+            report.Passed = false;
+        if (restarts != run.Deaths)
+            report.Passed = false;
+        if (completed)
+        {
+            string? next = NextLaunchOpensMenu(session);
+            report["nextLaunch"] = next ?? "menu";
+            if (next is not null)
+                report.Passed = false;
+        }
+    }
+
+    /// <summary>Steps in the tutorial scene; each may be idled through once per attempt.</summary>
+    private const int TutorialSceneSteps = 13;
+
+    /// <summary>Game seconds the next launch may take to reach its first screen.</summary>
+    private const double NextLaunchLimit = 120;
+
+    /// <summary>
+    /// Ends this launch and starts the game again on the same data folder, as the player does the next time: it must
+    /// open the menu, not the tutorial. Errors the second launch logs reach the session's list.
+    /// </summary>
+    /// <returns>Null when the menu opened, else what happened instead.</returns>
+    private static string? NextLaunchOpensMenu(PlaytestSession session)
+    {
+        EngineHost first = session.Host;
+        // The regular match that follows the tutorial runs a moment, so that the save holds what it recorded.
+        session.Step(60);
+        FinishedTutorialSave.End(first);
+        IGameStartup? startup = IGameStartup.Find(DesktopApplication.GameAssemblies);
+        if (startup is null)
+            return "no game startup was found";
+        var errors = new List<string>();
+        var host = FinishedTutorialSave.Launch(
+            first.DataFolder,
+            first.Options.Seed,
+            "tarvex-next-start.log",
+            errors
+        );
+        try
+        {
+            startup.Register(host, new GameLaunch(Scripted: true));
+            host.Boot(startup.FirstScene, startup.Entry);
+            for (int i = 0; i < NextLaunchLimit * 60 && !host.QuitRequested; i++)
+            {
+                host.Step(PlaytestSession.FrameSeconds);
+                if (GameProbe.Service<GameplayTutorialController>() is not null)
+                    return "the next launch opened the tutorial again";
+                if (GameProbe.Service<PanelsService>() is not null)
+                    return errors.Count == 0 ? null : "the next launch logged " + errors[0];
+            }
+            return "the next launch never reached the menu";
+        }
+        finally
+        {
+            FinishedTutorialSave.End(host);
+            host.Dispose();
+            first.MakeCurrent();
+        }
     }
 
     /// <summary>One pass through the tutorial: each frame it looks at the running step and does what it asks.</summary>
     private sealed class TutorialRun(
         PlaytestSession session,
         ScriptedPlayer player,
-        List<string> steps
+        List<string> steps,
+        Scenario scenario
     )
     {
+        /// <summary>The step in whose square the scripted death happens.</summary>
+        public const string DyingStep = "ClearGateSquare";
+
+        /// <summary>Clicks a wasteful player spreads over the darkened screen before the level button.</summary>
+        private const int WildClickCount = 12;
+
+        private double _IdleUntil;
+        private double _DyingSince = double.NaN;
+        private bool _DeathGivenUp;
+        private int _Wasted;
+        private bool _WalkedBack;
+        private int _WildClicks;
+        private bool _WasAlive;
         private GameplayTutorialController? _Runner;
         private TutorialStepBase? _ShotStep;
         private double _WindowSeen = double.NaN;
@@ -118,6 +268,15 @@ public static class TutorialVerb
 
         public int Restarts { get; private set; }
 
+        /// <summary>Times the local leader fell.</summary>
+        public int Deaths { get; private set; }
+
+        /// <summary>Clicks outside the lifted elements that still did something under the shade.</summary>
+        public int ShadeLeaks { get; private set; }
+
+        /// <summary>The local leader's lowest health seen, as a share of the most.</summary>
+        public double LowestHealth { get; private set; } = 1;
+
         public string? LastStep { get; private set; }
 
         public void Act()
@@ -136,7 +295,9 @@ public static class TutorialVerb
                 if (_Runner is not null)
                     Restarts++;
                 _Runner = runner;
+                _ShotStep = null;
                 runner.TutorialStepCompleted += (_, id, _) => steps.Add(id);
+                _WasAlive = false;
                 if (GameProbe.Service<GameInventoryService>() is { } inventory)
                     inventory.ItemCountUpdated += (_, type, _, delta) =>
                     {
@@ -144,7 +305,17 @@ public static class TutorialVerb
                             GrenadesUsed++;
                     };
             }
+            // Counted a while after the throw, also when the throw ended the step: this client shows its own
+            // spending at once and takes the room's count only once it is clearly newer.
+            if (_Thrown && _GrenadesAfter is null && session.GameSeconds > _ThrownAt + 2)
+                _GrenadesAfter = Grenades();
             var unit = GameProbe.Service<UnitConstructionService>()?.LocalPlayerUnit;
+            bool alive = LocalAlive();
+            if (HealthShare() is { } share)
+                LowestHealth = Math.Round(Math.Min(LowestHealth, share), 3);
+            if (_WasAlive && !alive)
+                Deaths++;
+            _WasAlive = alive;
             if (RewardWindowOpen() is { } reward)
             {
                 player.Release();
@@ -160,17 +331,121 @@ public static class TutorialVerb
             }
             if (!ReferenceEquals(step, _ShotStep))
             {
-                // A throw that ended the step is counted when the next step begins.
-                if (_Thrown && _GrenadesAfter is null)
-                    _GrenadesAfter = Grenades();
+                // The window step ended while clicks still fell outside the level button: one of them counted.
+                if (_ShotStep is OpenWindowStep && _WildClicks is > 0 and < WildClickCount)
+                    ShadeLeaks++;
                 _ShotStep = step;
                 LastStep = step.StepId;
                 // Long enough for the hint to type itself out, so its picture shows what a player reads.
                 session.Step(150);
                 session.Shot("step-" + step.StepId);
+                _IdleUntil = session.GameSeconds + scenario.IdleSeconds;
             }
+            if (session.GameSeconds < _IdleUntil)
+            {
+                player.Release();
+                return;
+            }
+            if (Misplay(step, unit.Position))
+                return;
             Play(step, unit);
         }
+
+        /// <summary>What the scenario does instead of what the step asks; true while it does it.</summary>
+        private bool Misplay(TutorialStepBase step, Vector3 me)
+        {
+            if (scenario.Die && Deaths == 0 && !_DeathGivenUp && step.StepId == DyingStep)
+            {
+                // Into the middle of the square, guns down, until the guards bring the leader down.
+                if (double.IsNaN(_DyingSince))
+                    _DyingSince = session.GameSeconds;
+                _DeathGivenUp = session.GameSeconds - _DyingSince > DyingLimit;
+                player.StopShooting();
+                var centre = GameProbe.Service<RegionsService>()!.GetRegionPosition(0);
+                player.WalkTo(me, centre, 1f);
+                return true;
+            }
+            // A perk window that a later level brings back is answered first, as the normal play does.
+            if (!scenario.Waste || PerkWindowBack(step))
+                return false;
+            if (step.StepId == GrenadeStep && _Wasted < WastedGrenades)
+            {
+                // Thrown back down the empty street, far from any guard.
+                _GrenadesBefore ??= Grenades();
+                player.StopWalking();
+                if (player.ThrowAt(me + new Vector3(-6f, 0f, 1.5f * (_Wasted - 1))))
+                    _Wasted++;
+                return true;
+            }
+            if (step is CaptureRegionStep && step.StepId != "CaptureFirstRegion" && !_WalkedBack)
+            {
+                player.StopShooting();
+                _WalkedBack = player.WalkTo(me, new Vector3(-60f, 0f, 0f), 2f);
+                return true;
+            }
+            if (step is OpenWindowStep && _WildClicks < WildClickCount)
+            {
+                // Clicks all over the darkened screen: none of them may count.
+                player.Release();
+                if (session.GameSeconds - _LastClick >= 0.25)
+                {
+                    _LastClick = session.GameSeconds;
+                    var at = new Vector2(
+                        60 + (_WildClicks * 397) % 1160,
+                        60 + (_WildClicks * 211) % 600
+                    );
+                    if (!Lifted(at))
+                        session.Click(at);
+                    _WildClicks++;
+                }
+                return true;
+            }
+            return false;
+        }
+
+        // Whether a window point lies on an element the shade lifts, where a click is meant to count.
+        private static bool Lifted(Vector2 at)
+        {
+            var widget = GameProbe.Service<GameUISettings>()?.LevelUpWidget.SceneObject;
+            var perks = SceneObject.FindFirstOfType<PerkSelectionWindow>();
+            foreach (
+                var element in new[]
+                {
+                    widget,
+                    perks is { PerkViews.Count: > 0 } ? perks.PerkViews[0].SceneObject : null,
+                }
+            )
+                if (
+                    element is { ActiveInHierarchy: true }
+                    && element.GetComponent<RectTransform>() is { } rect
+                    && Vector2.Distance(GameProbe.ScreenOf(rect), at) < 200
+                )
+                    return true;
+            return false;
+        }
+
+        private static bool PerkWindowBack(TutorialStepBase step) =>
+            step is not OpenWindowStep && PerkWindowOpen();
+
+        private static bool PerkWindowOpen() =>
+            SceneObject.FindFirstOfType<PerkSelectionWindow>()
+                is { SceneObject.ActiveInHierarchy: true, PerkViews.Count: > 0 };
+
+        private static double? HealthShare()
+        {
+            var health = GameProbe.Service<HealthService>();
+            var ids = GameProbe.Service<PlayersIdsService>();
+            if (health is null || ids is null || !health.PlayerHealthExists(ids.LocalPlayerId))
+                return null;
+            int most = health.GetPlayerMaxHealth(ids.LocalPlayerId);
+            return most > 0 ? (double)health.GetPlayerRawHealth(ids.LocalPlayerId) / most : null;
+        }
+
+        private static bool LocalAlive() =>
+            GameProbe.Service<HealthService>() is { } health
+            && GameProbe.Service<PlayersIdsService>() is { } ids
+            && health.PlayerHealthExists(ids.LocalPlayerId)
+            && health.GetPlayerLocallyAlive(ids.LocalPlayerId);
 
         private static bool TutorialDone() =>
             GameProbe.Service<TutorialModule>()?.IsTutorialComplete(TutorialService.Id) == true;
@@ -179,14 +454,12 @@ public static class TutorialVerb
         {
             Vector3 me = unit.Position;
             // Levels gained beyond the first perk bring the perk window back: a player picks a card and goes on.
-            if (
-                step is not OpenWindowStep
-                && SceneObject.FindFirstOfType<PerkSelectionWindow>()
-                    is { SceneObject.ActiveInHierarchy: true, PerkViews.Count: > 0 } perks
-            )
+            if (PerkWindowBack(step))
             {
                 player.Release();
-                ClickOnce(perks.PerkViews[0].ButtonObject);
+                ClickOnce(
+                    SceneObject.FindFirstOfType<PerkSelectionWindow>()!.PerkViews[0].ButtonObject
+                );
                 return;
             }
             switch (step)
@@ -217,8 +490,6 @@ public static class TutorialVerb
                         }
                         break;
                     }
-                    if (_Thrown && _GrenadesAfter is null && session.GameSeconds > _ThrownAt + 2)
-                        _GrenadesAfter = Grenades();
                     Fight(me, guards);
                     break;
                 case KillLeaderStep leader:

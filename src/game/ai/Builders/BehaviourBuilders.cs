@@ -22,14 +22,67 @@ public abstract class BotControllerBehaviourBuilder
         return (tree, root);
     }
 
-    /// <summary>A pending delay holds the walk still: the delay first, then a parallel node with the walk.</summary>
-    protected void AddMovement(Task parallel)
+    /// <summary>
+    /// A pending delay holds the walk still: the delay first, then a parallel node with the walk, which may put the
+    /// unit onto its point once before walking it there.
+    /// </summary>
+    protected void AddMovement(Task parallel, bool teleportFirst = false)
     {
         var selector = parallel.AddAndBuildUpChild<SelectorTask>(_Container);
         selector.AddAndBuildUpChild<DelayTask>(_Container);
-        selector
-            .AddAndBuildUpChild<ParallelTask>(_Container)
-            .AddAndBuildUpChild<MoveToPointTask>(_Container);
+        var walk = selector.AddAndBuildUpChild<ParallelTask>(_Container);
+        if (teleportFirst)
+            walk.AddAndBuildUpChild<TeleportToPointTask>(_Container);
+        walk.AddAndBuildUpChild<MoveToPointTask>(_Container);
+    }
+
+    /// <summary>A guard's tree: hold the post, fight from a comfortable distance, fire with the given trigger.</summary>
+    protected BehaviourTree GuardTree<TTrigger>(bool teleportFirst = false)
+        where TTrigger : Task, new()
+    {
+        var (tree, root) = NewTree();
+        var c = _Container;
+        var parallel = root.AddAndBuildUpChild<ParallelTask>(c);
+        AddMovement(parallel, teleportFirst);
+        var points = parallel
+            .AddAndBuildUpChild<SelectorTask>(c)
+            .AddAndBuildUpChild<SelectorTask>(c);
+        points.AddAndBuildUpChild<FindGuardMovementPointTask>(c);
+        points.AddAndBuildUpChild<FindRegionBotShootMovementTargetTask>(c);
+        parallel.AddAndBuildUpChild<FindRegionBotShootTargetTask>(c);
+        parallel.AddAndBuildUpChild<RotateTask>(c);
+        parallel.AddAndBuildUpChild<TTrigger>(c);
+        return tree;
+    }
+
+    /// <summary>
+    /// A companion's tree: follow the leader and fight beside him with the given trigger; by vehicle too when
+    /// <paramref name="byVehicle"/>, boarding and keeping watch from the seat.
+    /// </summary>
+    protected BehaviourTree CompanionTree<TTrigger>(bool byVehicle)
+        where TTrigger : Task, new()
+    {
+        var (tree, root) = NewTree();
+        var c = _Container;
+        var parallel = root.AddAndBuildUpChild<ParallelTask>(c);
+        parallel.AddAndBuildUpChild<FindRegionBotShootTargetTask>(c);
+        parallel.AddAndBuildUpChild<UpdateLeaderDataTask>(c);
+        AddMovement(parallel);
+        var points = parallel
+            .AddAndBuildUpChild<SelectorTask>(c)
+            .AddAndBuildUpChild<SelectorTask>(c);
+        if (byVehicle)
+            points.AddAndBuildUpChild<FindMovementPointNearLeaderInVehicleTask>(c);
+        points.AddAndBuildUpChild<FindMovementPointNearLeaderTask>(c);
+        points.AddAndBuildUpChild<FindCompanionShootMovementTargetTask>(c);
+        parallel.AddAndBuildUpChild<SelectorTask>(c).AddAndBuildUpChild<RotateTask>(c);
+        parallel.AddAndBuildUpChild<TTrigger>(c);
+        if (byVehicle)
+        {
+            parallel.AddAndBuildUpChild<EnterVehicleTask>(c);
+            parallel.AddAndBuildUpChild<TrackEnemiesInVehicleTask>(c);
+        }
+        return tree;
     }
 }
 
@@ -65,22 +118,7 @@ public class DefaultBehaviourBuilder : BotControllerBehaviourBuilder
 /// <summary>The neutral guards of an ordinary match: hold the post, fight from a comfortable distance.</summary>
 public class NeutralGuardBehaviourBuilder : BotControllerBehaviourBuilder
 {
-    public override BehaviourTree Build()
-    {
-        var (tree, root) = NewTree();
-        var c = _Container;
-        var parallel = root.AddAndBuildUpChild<ParallelTask>(c);
-        AddMovement(parallel);
-        var points = parallel
-            .AddAndBuildUpChild<SelectorTask>(c)
-            .AddAndBuildUpChild<SelectorTask>(c);
-        points.AddAndBuildUpChild<FindGuardMovementPointTask>(c);
-        points.AddAndBuildUpChild<FindRegionBotShootMovementTargetTask>(c);
-        parallel.AddAndBuildUpChild<FindRegionBotShootTargetTask>(c);
-        parallel.AddAndBuildUpChild<RotateTask>(c);
-        parallel.AddAndBuildUpChild<ShootTargetTask>(c);
-        return tree;
-    }
+    public override BehaviourTree Build() => GuardTree<ShootTargetTask>();
 }
 
 /// <summary>The player guards of an ordinary match, which behave as the neutral ones.</summary>
@@ -89,24 +127,5 @@ public class PlayerGuardBehaviourBuilder : NeutralGuardBehaviourBuilder { }
 /// <summary>The companions of an ordinary match: follow the leader, on foot or by vehicle, and fight beside him.</summary>
 public class CompanionBehaviourBuilder : BotControllerBehaviourBuilder
 {
-    public override BehaviourTree Build()
-    {
-        var (tree, root) = NewTree();
-        var c = _Container;
-        var parallel = root.AddAndBuildUpChild<ParallelTask>(c);
-        parallel.AddAndBuildUpChild<FindRegionBotShootTargetTask>(c);
-        parallel.AddAndBuildUpChild<UpdateLeaderDataTask>(c);
-        AddMovement(parallel);
-        var points = parallel
-            .AddAndBuildUpChild<SelectorTask>(c)
-            .AddAndBuildUpChild<SelectorTask>(c);
-        points.AddAndBuildUpChild<FindMovementPointNearLeaderInVehicleTask>(c);
-        points.AddAndBuildUpChild<FindMovementPointNearLeaderTask>(c);
-        points.AddAndBuildUpChild<FindCompanionShootMovementTargetTask>(c);
-        parallel.AddAndBuildUpChild<SelectorTask>(c).AddAndBuildUpChild<RotateTask>(c);
-        parallel.AddAndBuildUpChild<ShootTargetTask>(c);
-        parallel.AddAndBuildUpChild<EnterVehicleTask>(c);
-        parallel.AddAndBuildUpChild<TrackEnemiesInVehicleTask>(c);
-        return tree;
-    }
+    public override BehaviourTree Build() => CompanionTree<ShootTargetTask>(byVehicle: true);
 }

@@ -85,7 +85,7 @@ public class AnnouncementsService : ILoadableService, IUnloadableService
         var widget = _Widget!;
         _AnnouncementInProgress = true;
         widget.SetText(_Localization.Get(text) ?? text);
-        widget.Driver.Speed = speed;
+        widget.Driver.Speed = widget.RateFor(speed);
         widget.Driver.MoveTo(1f, OnShown);
     }
 

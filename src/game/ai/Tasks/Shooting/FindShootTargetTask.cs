@@ -1,244 +1,25 @@
-using System;
-using System.Numerics;
 using Corvane.Vehicles;
 using EngineDI;
-using Features.Configs;
-using Features.Health;
-using Features.Shooting;
-using Features.Teams;
-using Project.Extensions;
-using Tarvex.Engine.Mathematics;
-using Tarvex.Engine.Physics;
-using Tarvex.Engine.Scenes;
-using Tarvex.Engine.Timing;
-using Zarn.BehaviourTree;
-using Zarn.GameServerProtocol.Constants;
 using Zarn.GameServerProtocol.Messages;
 
 namespace Features.AI;
 
 /// <summary>
 /// A leader's target finder: keeps a visible enemy for up to a second, otherwise searches its surroundings for the
-/// best enemy unit, vehicle or destructible object in range and publishes it in slot ShootBotData.
+/// best enemy unit, occupied vehicle or destructible object in range and publishes it in slot ShootBotData.
 /// </summary>
-public class FindShootTargetTask : Task
+public class FindShootTargetTask : LeaderShootTargetFinderTask
 {
-    public const float VisibilityRadius = 10;
-    public const float TargetUpdateRate = 1.0f;
-    private const float AngleOffsetUpdateRate = 1.2f;
-    private const float MaxAngleOffset = 15;
-
-    [Dependency]
-    private ShootingService _ShootingService;
-
-    [Dependency]
-    private ShootingConfiguration _ShootingConfiguration;
-
-    [Dependency]
-    private HealthService _HealthService;
-
-    [Dependency]
-    private BotsTargetsService _BotsTargetsService;
-
-    [Dependency]
-    private TeamRoleService _TeamRoleService;
-
     [Dependency]
     private VehiclesService _VehiclesService;
 
-    private readonly ShootTargetData _ShootTargetData = new();
-    private readonly Collider[] _CollidersBuffer = new Collider[50];
-    private BasicBotData _BasicBotData = new();
-    private Quaternion _LastAngleOffset = Quaternion.Identity;
-    private float _LastAngleOffsetUpdate;
-    private float _LastTargetUpdate;
+    protected override float AngleOffsetUpdateRate => 1.2f;
 
-    public ShootTargetData ShootTargetData => _ShootTargetData;
+    protected override float MaxAngleOffset => 15;
 
-    public override void Init() =>
-        _BasicBotData = Blackboard!.Get<BasicBotData>(UnitBlackboardConstants.BasicBotData)!;
+    protected override bool MuchNearerWins => true;
 
-    public override void Begin() { }
-
-    public override TaskStatus Run()
-    {
-        var weaponTarget = Blackboard!.Get<WeaponTargetData>(
-            UnitBlackboardConstants.WeaponTargetData
-        );
-        var weapon = _BasicBotData.WeaponStatsController;
-        var controller = _ShootingService.GetPlayerWeaponShootController(_BasicBotData.PlayerId);
-        if (weaponTarget is { WaitingToCapture: true } || weapon == null || controller == null)
-            return Clear();
-
-        var bot = _BasicBotData.ShortPlayerId;
-        var unit = _BasicBotData.Unit!;
-        var position = unit.Transform.Position;
-        var origin = unit.ShootPosition;
-        var range = weapon.GetStatValue<float>("BurstRange");
-        var now = Time.GameTime;
-
-        if (
-            _ShootTargetData.Target is { } current
-            && KeepsTarget(current, bot, position, origin, range, now)
-        )
-        {
-            var direction = ShootAim.FlatDirection(position, current.Transform.Position);
-            var distance = Math.Clamp(
-                (current.Transform.Position - position).FastMagnitude(),
-                0,
-                range
-            );
-            var aim = ShootAim.GetShootDirection(controller.ShotType, direction, distance);
-            if (now - _LastAngleOffsetUpdate > AngleOffsetUpdateRate)
-            {
-                _ShootTargetData.AngleOffset = SharedRandom.Range(-MaxAngleOffset, MaxAngleOffset);
-                _LastAngleOffset = ShootAim.YawOffset(_ShootTargetData.AngleOffset);
-                _LastAngleOffsetUpdate = now;
-            }
-            _ShootTargetData.AimDirection = Vector3.Transform(aim, _LastAngleOffset);
-            return TaskStatus.Success;
-        }
-
-        var count = PhysicsScene.Current.World.OverlapSphere(
-            position,
-            VisibilityRadius,
-            _CollidersBuffer,
-            _ShootingConfiguration.PlayerLayerMask,
-            TriggerMode.Hit
-        );
-        SceneObject? best = null;
-        DamageableType bestType = default;
-        byte bestId = 0;
-        var bestDistance = float.MaxValue;
-        for (var i = 0; i < count; i++)
-        {
-            var candidate = ShootAim.SceneObjectOf(_CollidersBuffer[i]);
-            if (
-                candidate == null
-                || !_ShootingService.TargetIsEnemy(bot, candidate, out var type, out var id)
-            )
-                continue;
-            if (
-                type == DamageableType.Vehicle
-                && _VehiclesService.GetVehicleTeam(id!.Value) == null
-            )
-                continue;
-            var candidatePosition = candidate.Transform.Position;
-            var distance = (candidatePosition - position).FastMagnitude();
-            var toCandidate = ShootAim.Flat(candidatePosition - origin);
-            var rayDirection =
-                toCandidate == Vector3.Zero ? toCandidate : Vector3.Normalize(toCandidate);
-            if (
-                !ShootAim.InSight(
-                    origin,
-                    rayDirection,
-                    distance,
-                    _ShootingConfiguration.LevelLayerMask,
-                    TriggerMode.Ignore
-                )
-                || distance > range
-            )
-                continue;
-            if (
-                Prefer(
-                    best != null,
-                    bestDistance,
-                    bestType,
-                    bestId,
-                    distance,
-                    type!.Value,
-                    id!.Value
-                )
-            )
-            {
-                best = candidate;
-                bestType = type.Value;
-                bestId = id.Value;
-                bestDistance = distance;
-            }
-        }
-        if (best == null)
-            return Clear();
-
-        var bestPosition = best.Transform.Position;
-        _ShootTargetData.AimDirection = ShootAim.GetShootDirection(
-            controller.ShotType,
-            ShootAim.FlatDirection(position, bestPosition),
-            Math.Clamp((bestPosition - position).FastMagnitude(), 0, range)
-        );
-        _ShootTargetData.Target = best;
-        _ShootTargetData.TargetId = bestId;
-        _ShootTargetData.Type = bestType;
-        _LastTargetUpdate = now;
-        if (bestType == DamageableType.Player)
-            _BotsTargetsService.UpdatePlayerTarget(bot, bestId);
-        else
-            _BotsTargetsService.ResetPlayerTarget(bot);
-        Blackboard!.Set(UnitBlackboardConstants.ShootBotData, _ShootTargetData);
-        return TaskStatus.Success;
-    }
-
-    private bool KeepsTarget(
-        SceneObject target,
-        byte bot,
-        Vector3 position,
-        Vector3 origin,
-        float range,
-        float now
-    )
-    {
-        var distance = (target.Transform.Position - position).FastMagnitude();
-        return distance < range
-            && ShootAim.InSight(
-                origin,
-                ShootAim.FlatDirection(position, target.Transform.Position),
-                distance,
-                _ShootingConfiguration.LevelLayerMask,
-                TriggerMode.Hit
-            )
-            && _ShootingService.TryGetDamageableInfo(target, out var type, out var id)
-            && _ShootingService.TargetIsEnemy(bot, id!.Value, type!.Value)
-            && _HealthService.GetTargetLocallyAlive(type.Value, id.Value)
-            && now - _LastTargetUpdate < TargetUpdateRate;
-    }
-
-    private bool IsGuard(DamageableType type, byte id) =>
-        type == DamageableType.Player
-        && _TeamRoleService.GetUnitType(id) is UnitType.NeutralGuard or UnitType.PlayerGuard;
-
-    /// <summary>Whether a candidate replaces the best so far: much nearer, or a unit over an object, or a non-guard over a guard.</summary>
-    private bool Prefer(
-        bool hasBest,
-        float bestDistance,
-        DamageableType bestType,
-        byte bestId,
-        float distance,
-        DamageableType type,
-        byte id
-    )
-    {
-        if (!hasBest || 1.5f * distance < bestDistance)
-            return true;
-        var bestPlayer = bestType == DamageableType.Player;
-        var candidatePlayer = type == DamageableType.Player;
-        if (!bestPlayer && candidatePlayer)
-            return true;
-        var bestGuard = IsGuard(bestType, bestId);
-        var candidateGuard = IsGuard(type, id);
-        if (bestGuard && !candidateGuard)
-            return true;
-        if (bestPlayer && !candidatePlayer)
-            return false;
-        if (candidateGuard && !bestGuard)
-            return false;
-        return distance < bestDistance;
-    }
-
-    private TaskStatus Clear()
-    {
-        _ShootTargetData.AimDirection = Vector3.Zero;
-        _ShootTargetData.Target = null;
-        _BotsTargetsService.ResetPlayerTarget(_BasicBotData.ShortPlayerId);
-        return TaskStatus.Failure;
-    }
+    // An empty vehicle is no threat and no prize.
+    protected override bool PassesOver(DamageableType type, byte id) =>
+        type == DamageableType.Vehicle && _VehiclesService.GetVehicleTeam(id) == null;
 }
