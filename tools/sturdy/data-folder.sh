@@ -181,6 +181,28 @@ for file in "${files[@]}"; do
     done
 done
 
+# A profile whose signature no longer checks counts as no profile: the player starts anew, nothing crashes.
+root="$work/cases/badly-signed"
+mkdir -p "$root"
+cp -r "$pristine/local" "$root/"
+python3 - "$root/local/database.sqlite" <<'PY'
+import sqlite3, sys
+db = sqlite3.connect(sys.argv[1])
+data = bytearray(db.execute("SELECT Data FROM UserProfile WHERE Id = 1").fetchone()[0])
+data[len(data) // 2] ^= 0xFF
+db.execute("UPDATE UserProfile SET Data = ? WHERE Id = 1", (bytes(data),))
+db.commit()
+PY
+out="$work/cases/badly-signed"
+launch "$root" "$out"
+finish
+shown="$(outcome "$root/local/tarvex.log" "$out.err")"
+if [ "$shown" = "tutorial" ] && [ "$exit_code" = "0" ] && ! grep -q 'Unhandled exception' "$out.err"; then
+    case_line "badly signed profile" ok "a new player's tutorial; errors: $(errors_of "$root/local/tarvex.log")"
+else
+    case_line "badly signed profile" FAIL "$shown, exit $exit_code"
+fi
+
 # A folder the game may read but not write.
 root="$work/cases/read-only"
 mkdir -p "$root" "$work/nobody-home"

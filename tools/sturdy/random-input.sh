@@ -107,6 +107,16 @@ click() {
 
 play_button() { click 1070 630; }
 
+# Back to the bare menu: the close cross of a full-screen window, then Escape for whatever else is open.
+to_menu() {
+    click 25 26
+    sleep 0.5
+    for _ in 1 2 3; do
+        xdotool key Escape
+        sleep 0.4
+    done
+}
+
 random_action() {
     local x=$((RANDOM % 1280)) y=$((RANDOM % 720))
     case $((RANDOM % 9)) in
@@ -153,8 +163,12 @@ failed=0
 end=$((SECONDS + seconds))
 while [ $SECONDS -lt $end ]; do
     start_game
-    random_for 50
-    [ -n "$game_pid" ] && play_button
+    random_for 40
+    if [ -n "$game_pid" ]; then
+        to_menu
+        play_button
+        sleep 8
+    fi
     random_for 100
     [ -n "$game_pid" ] && close_game
 done
@@ -163,10 +177,7 @@ done
 start_game
 before="$(grep -c 'BattleStart' "$log" || true)"
 after="$before"
-for _ in 1 2 3; do
-    xdotool key Escape
-    sleep 0.5
-done
+to_menu
 for _ in $(seq 6); do
     play_button
     sleep 5

@@ -66,8 +66,9 @@ start_game() {
     [ -n "$window" ] || { echo "the game opened no window"; cat "$out.err"; exit 1; }
 }
 
+# A click at a point of the window, which the display centres.
 click() {
-    xdotool mousemove "$1" "$2" mousedown 1
+    xdotool mousemove --window "$window" "$1" "$2" mousedown 1
     sleep 0.2
     xdotool mouseup 1
 }
@@ -133,12 +134,23 @@ for scene in loading tutorial menu shop match; do
             xdotool keyup w
             ;;
     esac
-    shake "$out"
+    if [ "$scene" = "loading" ]; then
+        # Closed while the first scene still loads: one resize, a focus change, the close within two seconds.
+        xdotool windowsize "$window" 1600 900
+        python3 tools/sturdy/focus.py away
+        sleep 0.3
+        import -window root "$out.png" 2>/dev/null || true
+    else
+        shake "$out"
+    fi
     close_game
     cp "$root/local/tarvex.log" "$out.log"
     errors="$(errors_in "$out.log")"
     [ -n "$errors" ] && problems+="errors: $errors; "
     grep -q 'Unhandled exception' "$out.err" && problems+="crashed; "
+    if [ "$scene" = "match" ] && ! grep -q 'BattleStart' "$out.log"; then
+        problems+="Play started no match; "
+    fi
     # The save the close left must read again.
     start_game "$root" "$out-again"
     sleep 8
