@@ -111,11 +111,14 @@ finish() {
 # What the player was shown, read from the log: the tutorial, the menu, or the reason the game gave.
 outcome() {
     local log="$1" err="$2"
-    if grep -q 'Tutorial:.*TutorialStart' "$log" 2>/dev/null; then
+    # A game refused before it opened its log leaves the log of an earlier start: its own words come first.
+    if grep -q '^Tarvex cannot\|^Tarvex is already running' "$err" 2>/dev/null; then
+        echo "message"
+    elif grep -q 'Tutorial:.*TutorialStart' "$log" 2>/dev/null; then
         echo "tutorial"
     elif grep -q 'Account:LoginComplete' "$log" 2>/dev/null; then
         echo "menu"
-    elif grep -q 'save cannot be\|cannot be opened\|Tarvex cannot' "$log" "$err" 2>/dev/null; then
+    elif grep -q 'save cannot be\|cannot be opened' "$log" "$err" 2>/dev/null; then
         echo "message"
     else
         echo "nothing"
