@@ -3,16 +3,21 @@
 # the tutorial, in the menu, with a shop window open and in a match. Each close must end the game cleanly within
 # fifteen seconds with no error logged, and the next start on the same folder must read the save again.
 #
-#   tools/sturdy/window.sh [--keep DIR]
+#   tools/sturdy/window.sh [--keep DIR] [--scenes "loading tutorial menu shop match end"]
+#
+# The end window comes only after a whole match, a quarter of an hour of real time, so "end" is not among the
+# scenes unless asked for.
 #
 # Needs Xvfb, xdotool, ImageMagick's import and python3 with libX11.
 set -euo pipefail
 cd "$(dirname "$0")/../.."
 
 keep=""
+scenes="loading tutorial menu shop match"
 while [ $# -gt 0 ]; do
     case "$1" in
         --keep) keep="$2"; shift 2 ;;
+        --scenes) scenes="$2"; shift 2 ;;
         *) echo "unknown option $1"; exit 2 ;;
     esac
 done
@@ -106,7 +111,7 @@ close_game() {
 
 errors_in() { grep ' E ' "$1" 2>/dev/null | sed -E 's/^[0-9.]+ E //' | cut -c1-120 | sort -u | paste -sd'|' - || true; }
 
-for scene in loading tutorial menu shop match; do
+for scene in $scenes; do
     problems=""
     root="$work/$scene"
     if [ "$scene" = "tutorial" ] || [ "$scene" = "loading" ]; then
@@ -132,6 +137,17 @@ for scene in loading tutorial menu shop match; do
             xdotool keydown w
             sleep 1
             xdotool keyup w
+            ;;
+        end)
+            sleep 8
+            click 1070 630
+            for _ in $(seq 1200); do
+                grep -q 'Battle:BattleEnd' "$root/local/tarvex.log" && break
+                sleep 1
+            done
+            grep -q 'Battle:BattleEnd' "$root/local/tarvex.log" || problems+="the match never ended; "
+            # The end window's reward count-up.
+            sleep 5
             ;;
     esac
     if [ "$scene" = "loading" ]; then
