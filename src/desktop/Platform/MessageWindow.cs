@@ -27,11 +27,7 @@ public static class MessageWindow
     {
         Console.Error.WriteLine(text);
         Raylib.SetTraceLogLevel(TraceLogLevel.None);
-        if (
-            OperatingSystem.IsLinux()
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))
-        )
+        if (OperatingSystem.IsLinux() && !DesktopWindow.HasLinuxDisplay())
             return;
         Raylib.SetConfigFlags(0);
         Raylib.InitWindow(Width, Height, DesktopWindow.Title);
@@ -75,9 +71,16 @@ public static class MessageWindow
             );
             Raylib.EndDrawing();
         }
-        Raylib.UnloadFont(headingFont);
-        Raylib.UnloadFont(textFont);
+        Unload(headingFont);
+        Unload(textFont);
         Raylib.CloseWindow();
+    }
+
+    // The built-in font, the stand-in for a missing file, belongs to the window and goes with it.
+    private static void Unload(Font font)
+    {
+        if (font.Texture.Id != Raylib.GetFontDefault().Texture.Id)
+            Raylib.UnloadFont(font);
     }
 
     private static Font LoadFont(string folder, string file, int size)
