@@ -7,6 +7,7 @@ using Raylib_cs;
 using Tarvex.Desktop.Platform;
 using Tarvex.Desktop.Startup;
 using Tarvex.Engine.Hosting;
+using Tarvex.Engine.Platform;
 using Tarvex.Matchmaking.StandIn;
 
 namespace Tarvex.Desktop;
@@ -84,7 +85,15 @@ public static class DesktopApplication
         Func<DesktopSession, bool>? frameHook = null
     )
     {
-        Directory.CreateDirectory(options.DataFolder);
+        using DataFolderLock? claim = DataFolderLock.TryClaim(
+            options.DataFolder,
+            out string refused
+        );
+        if (claim is null)
+        {
+            MessageWindow.Show("Tarvex cannot start", refused);
+            return 4;
+        }
         using DesktopWindow? window = DesktopWindow.TryOpen(
             options.Width,
             options.Height,

@@ -21,6 +21,9 @@ public sealed class DesktopSession : IDisposable
     private readonly DesktopDrawSystem _Draw;
     private readonly bool _PumpInput;
 
+    // What the game was last told: a window starts focused.
+    private bool _Focused = true;
+
     /// <param name="pumpInput">False when a script feeds the input instead of the keyboard and mouse.</param>
     public DesktopSession(EngineHost host, DesktopWindow window, bool pumpInput = true)
     {
@@ -67,8 +70,23 @@ public sealed class DesktopSession : IDisposable
         )
             _Host.SetScreenSize(Math.Max(1, _Window.Width), Math.Max(1, _Window.Height));
         if (_PumpInput)
+        {
+            TellFocus();
             _Input.Pump();
+        }
         _Host.Step(seconds);
+    }
+
+    // The game keeps running without focus (a desktop window is never suspended), but it is told, so that what it
+    // keeps in memory is saved.
+    private void TellFocus()
+    {
+        bool focused = Raylib.IsWindowFocused();
+        if (focused != _Focused)
+        {
+            _Focused = focused;
+            _Host.Focus(focused);
+        }
     }
 
     public void Dispose()

@@ -61,7 +61,7 @@ public sealed class DesktopWindow : IDisposable
         return new DesktopWindow();
     }
 
-    private static bool HasLinuxDisplay() =>
+    internal static bool HasLinuxDisplay() =>
         !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
         || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 

@@ -27,24 +27,35 @@ public sealed class EngineLog : IDisposable
         _StandardError = standardError;
         if (filePath is not null)
         {
-            string? folder = Path.GetDirectoryName(filePath);
-            if (!string.IsNullOrEmpty(folder))
-                Directory.CreateDirectory(folder);
-            _File = new StreamWriter(
-                new FileStream(filePath, FileMode.Create, FileAccess.Write, FileShare.Read),
-                new UTF8Encoding(false)
-            )
+            try
             {
-                AutoFlush = true,
-            };
-            FilePath = filePath;
+                string? folder = Path.GetDirectoryName(filePath);
+                if (!string.IsNullOrEmpty(folder))
+                    Directory.CreateDirectory(folder);
+                _File = new StreamWriter(
+                    new FileStream(filePath, FileMode.Create, FileAccess.Write, FileShare.Read),
+                    new UTF8Encoding(false)
+                )
+                {
+                    AutoFlush = true,
+                };
+                FilePath = filePath;
+            }
+            catch (Exception exception)
+                when (exception is IOException or UnauthorizedAccessException)
+            {
+                // A log that cannot keep its file still reaches standard error: the game must not fail for it.
+                _StandardError?.WriteLine(
+                    $"The log file {filePath} cannot be written ({exception.Message}); logging to standard error only."
+                );
+            }
         }
     }
 
     /// <summary>Raised for every line, on the thread that wrote it.</summary>
     public event Action<LogEntry>? MessageLogged;
 
-    /// <summary>Path of the log file, or null when the log keeps no file.</summary>
+    /// <summary>Path of the log file, or null when the log keeps no file or its file could not be opened.</summary>
     public string? FilePath { get; }
 
     /// <summary>Number of error lines written so far.</summary>

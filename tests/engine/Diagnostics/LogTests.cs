@@ -26,4 +26,33 @@ public sealed class LogTests
         Assert.Contains(" I InitializeApplication", file);
         Assert.Contains(" E game load failed", file);
     }
+
+    [Fact]
+    public void A_log_whose_file_cannot_be_opened_still_writes_to_standard_error()
+    {
+        string root = System.IO.Path.Combine(
+            System.IO.Path.GetTempPath(),
+            "tarvex-log-" + System.Guid.NewGuid().ToString("N")
+        );
+        System.IO.File.WriteAllText(root, "a file where the folder should be");
+        try
+        {
+            var echo = new System.IO.StringWriter();
+            using var log = new EngineLog(
+                () => 1.5,
+                echo,
+                System.IO.Path.Combine(root, "tarvex.log")
+            );
+            log.Write(LogLevel.Error, "the save cannot be read");
+
+            Assert.Null(log.FilePath);
+            Assert.Equal(1, log.ErrorCount);
+            Assert.Contains("cannot be written", echo.ToString());
+            Assert.Contains("1.500 E the save cannot be read", echo.ToString());
+        }
+        finally
+        {
+            System.IO.File.Delete(root);
+        }
+    }
 }

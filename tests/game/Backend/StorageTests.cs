@@ -229,11 +229,26 @@ public sealed class StorageTests : IDisposable
         Assert.Equal(new byte[] { 1 }, storage.UserProfile);
     }
 
-    [Fact]
-    public void A_file_that_is_not_a_database_is_reported_and_never_overwritten()
+    [Theory]
+    [InlineData("garbage")]
+    [InlineData("cut short")]
+    public void A_file_that_is_not_a_whole_database_is_reported_and_never_overwritten(string damage)
     {
-        var garbage = Enumerable.Range(0, 4096).Select(i => (byte)(i * 7)).ToArray();
-        File.WriteAllBytes(DatabasePath, garbage);
+        byte[] damaged;
+        if (damage == "garbage")
+            damaged = Enumerable.Range(0, 4096).Select(i => (byte)(i * 7)).ToArray();
+        else
+        {
+            using (var whole = Open())
+            {
+                whole.UserProfile = Enumerable.Repeat((byte)9, 6000).ToArray();
+                whole.AddCommand(Stored(1));
+            }
+            SqliteConnection.ClearAllPools();
+            byte[] bytes = File.ReadAllBytes(DatabasePath);
+            damaged = bytes[..(bytes.Length / 2)];
+        }
+        File.WriteAllBytes(DatabasePath, damaged);
         using (var storage = Open())
         {
             Assert.NotNull(storage.OpenFailure);
@@ -242,7 +257,7 @@ public sealed class StorageTests : IDisposable
             Assert.Throws<StorageException>(() => storage.UserProfile = [1, 2, 3]);
             Assert.Throws<StorageException>(() => storage.AddCommand(Stored(1)));
         }
-        Assert.Equal(garbage, File.ReadAllBytes(DatabasePath));
+        Assert.Equal(damaged, File.ReadAllBytes(DatabasePath));
     }
 
     [Fact]

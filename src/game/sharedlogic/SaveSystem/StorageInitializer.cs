@@ -17,7 +17,9 @@ public static class StorageInitializer
         var files = FileSystemStorage.Storage.MakeDefaultStorage();
         try
         {
-            if (!database.IsStorageEmpty || !System.IO.File.Exists(files.SavePath))
+            // The old file first: without one there is nothing to move, and a database that cannot be read is
+            // reported once, by the login, not here as a failed move.
+            if (!System.IO.File.Exists(files.SavePath) || !database.IsStorageEmpty)
                 return;
             database.BeginTransaction();
             database.UserProfile = files.UserProfile;
