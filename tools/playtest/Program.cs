@@ -53,6 +53,10 @@ public static class Program
         );
         root.Subcommands.Add(tutorial);
         root.Subcommands.Add(MatchVerb.Command(parsed => Options(parsed, window, shots, seed)));
+        root.Subcommands.Add(OnlineVerb.Command(parsed => Options(parsed, window, shots, seed)));
+        root.Subcommands.Add(
+            OnlineClientVerb.Command(parsed => Options(parsed, window, shots, seed))
+        );
         return root.Parse(args).Invoke();
     }
 

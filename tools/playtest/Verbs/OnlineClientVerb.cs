@@ -1,0 +1,331 @@
+using System;
+using System.Collections.Concurrent;
+using System.Collections.Generic;
+using System.CommandLine;
+using System.Globalization;
+using System.Linq;
+using System.Threading;
+using Features.Health;
+using Features.LocalPlayerInfo;
+using Features.Regions;
+using Features.Teams;
+using Initialization.Tasks.Matchmaker;
+using Tarvex.Desktop;
+using Tarvex.Engine.Hosting;
+using Tarvex.Game.World.Units;
+using Tarvex.Playtest.Running;
+using Zarn.GameServerClientRelayEngine;
+using Zarn.GameServerProtocol.Configs;
+using Zarn.GameServerProtocol.Constants;
+
+namespace Tarvex.Playtest.Verbs;
+
+/// <summary>
+/// One client of the online verb, in a process of its own: the real game against the servers it is pointed at,
+/// from a finished-tutorial profile on the backend, played in real time by the scripted player through one regular
+/// match. It samples what it sees at the relay clock's marks, tells the verb on standard output when it has played
+/// its seconds, and on "stop" from standard input writes its account as the last line.
+/// </summary>
+public static class OnlineClientVerb
+{
+    public const string Name = "online-client";
+
+    /// <summary>The line written once the seconds are played; the client then idles until told to stop.</summary>
+    public const string PlayedLine = "played";
+
+    public const string StopLine = "stop";
+
+    /// <summary>Wall seconds from the start to the countdown before the run counts as stuck.</summary>
+    public const double LoadLimit = 180;
+
+    /// <summary>Wall seconds the client idles after playing before it stops without being told.</summary>
+    public const double IdleLimit = 120;
+
+    public static Command Command(Func<ParseResult, PlaytestOptions> options)
+    {
+        var server = new Option<string>("--server") { Required = true };
+        var ports = new Option<string>("--ports")
+        {
+            Required = true,
+            Description = "BACKEND,MATCHMAKER,RELAY",
+        };
+        var seconds = new Option<double>("--seconds") { DefaultValueFactory = _ => 60 };
+        var loss = new Option<float>("--loss");
+        var lag = new Option<int>("--lag");
+        var command = new Command(Name, "One client of the online verb (started by it).")
+        {
+            Hidden = true,
+        };
+        command.Options.Add(server);
+        command.Options.Add(ports);
+        command.Options.Add(seconds);
+        command.Options.Add(loss);
+        command.Options.Add(lag);
+        command.SetAction(parsed =>
+        {
+            ServicePorts? parsedPorts = ParsePorts(parsed.GetValue(ports)!);
+            if (parsedPorts is null)
+            {
+                Console.Error.WriteLine(
+                    "--ports takes three port numbers: BACKEND,MATCHMAKER,RELAY"
+                );
+                return 2;
+            }
+            var launch = new GameLaunch(parsed.GetValue(server), Scripted: true)
+            {
+                Ports = parsedPorts,
+            };
+            return Play(
+                options(parsed),
+                launch,
+                parsed.GetValue(seconds),
+                parsed.GetValue(loss),
+                parsed.GetValue(lag)
+            );
+        });
+        return command;
+    }
+
+    public static ServicePorts? ParsePorts(string text)
+    {
+        string[] parts = text.Split(',');
+        var numbers = new int[3];
+        if (parts.Length != 3)
+            return null;
+        for (int i = 0; i < 3; i++)
+            if (
+                !int.TryParse(
+                    parts[i],
+                    NumberStyles.None,
+                    CultureInfo.InvariantCulture,
+                    out numbers[i]
+                ) || numbers[i] is < 1 or > 65535
+            )
+                return null;
+        return new ServicePorts(numbers[0], numbers[1], numbers[2]);
+    }
+
+    private static int Play(
+        PlaytestOptions options,
+        GameLaunch launch,
+        double seconds,
+        float loss,
+        int lag
+    )
+    {
+        var commands = new BlockingCollection<string>();
+        var reader = new Thread(() =>
+        {
+            while (Console.In.ReadLine() is { } line)
+                commands.Add(line.Trim());
+            commands.Add(StopLine);
+        })
+        {
+            IsBackground = true,
+            Name = "verb commands",
+        };
+        reader.Start();
+
+        var result = new OnlineClientResult();
+        string folder = PlaytestSession.NewDataFolder();
+        var setupErrors = new List<string>();
+        string? failure = FinishedTutorialSave.Build(folder, options.Seed, setupErrors, launch);
+        return Program.Play(
+            Name,
+            options,
+            (session, report) =>
+            {
+                if (failure is not null || setupErrors.Count > 0)
+                {
+                    report["problems"] = new[] { failure ?? "the first start logged errors" };
+                    report["setupErrors"] = setupErrors;
+                    report.Passed = false;
+                    return;
+                }
+                new ClientRun(session, report, result, commands, seconds, loss, lag).Run(launch);
+                report["client"] = result;
+            },
+            folder
+        );
+    }
+
+    /// <summary>One client's match, from the menu to "stop".</summary>
+    private sealed class ClientRun(
+        PlaytestSession session,
+        Report report,
+        OnlineClientResult result,
+        BlockingCollection<string> commands,
+        double seconds,
+        float loss,
+        int lag
+    )
+    {
+        private readonly MatchPlayer _Play = new(session);
+        private readonly RealTimePace _Pace = new();
+        private readonly List<OnlineSample> _Samples = new();
+        private int _LastMark = int.MinValue;
+
+        public void Run(GameLaunch launch)
+        {
+            IGameStartup? startup = IGameStartup.Find(DesktopApplication.GameAssemblies);
+            if (startup is null)
+            {
+                Fail("no game startup was found");
+                return;
+            }
+            startup.Register(session.Host, launch);
+            session.Host.Boot(startup.FirstScene, startup.Entry);
+            if (!Until(() => MatchPlayer.MenuReady() is not null, LoadLimit))
+            {
+                Fail("the menu never took clicks");
+                return;
+            }
+            if (
+                !Until(
+                    () =>
+                    {
+                        if (MatchPlayer.MenuReady() is { } play)
+                            _Play.ClickOnce(play);
+                        return MatchPlayer.CountdownOrStarted();
+                    },
+                    LoadLimit
+                )
+            )
+            {
+                Fail("the match never reached its countdown");
+                return;
+            }
+            var relay = GameProbe.Service<RelayEventsProvider>()?.Client;
+            if (relay is null || !relay.InRoom)
+            {
+                Fail("the match has no relay room");
+                return;
+            }
+            relay.Simulation.LossPercent = loss;
+            relay.Simulation.LagMs = lag;
+            relay.StatisticsEnabled = true;
+            result.Room = GameProbe.Service<MatchmakerMatchInfo>()?.RoomName;
+            result.LocalPlayer = GameProbe.Service<PlayersIdsService>()?.LocalPlayerId;
+            result.Actor = relay.LocalActorNumber;
+
+            long bytesAtStart = relay.BytesIn + relay.BytesOut;
+            double wallAtStart = session.WallSeconds;
+            double end = session.WallSeconds + seconds;
+            Until(
+                () =>
+                {
+                    _Play.Act();
+                    Sample(relay.ServerTimestamp);
+                    return false;
+                },
+                end - session.WallSeconds
+            );
+            _Play.Release();
+            result.Players = Players();
+            result.MatchBytes = relay.BytesIn + relay.BytesOut - bytesAtStart;
+            result.MatchWallSeconds = Math.Round(session.WallSeconds - wallAtStart, 3);
+            Console.WriteLine(PlayedLine);
+            Console.Out.Flush();
+            // Idle in the match, still sampling, until every client has played: the first to leave would
+            // otherwise hand its bots over while the others still compare.
+            Until(
+                () =>
+                {
+                    Sample(relay.ServerTimestamp);
+                    return commands.TryTake(out string? line) && line == StopLine;
+                },
+                IdleLimit
+            );
+            result.ActorAtEnd = relay.LocalActorNumber;
+            result.Samples = _Samples;
+        }
+
+        private void Fail(string problem)
+        {
+            report["problems"] = new[] { problem };
+            report.Passed = false;
+        }
+
+        private bool Until(Func<bool> condition, double wallSeconds)
+        {
+            double end = session.WallSeconds + wallSeconds;
+            while (session.WallSeconds < end && !session.Host.QuitRequested)
+            {
+                if (condition())
+                    return true;
+                session.StepBy(_Pace.Next());
+            }
+            return condition();
+        }
+
+        // Everyone of the match as the room's players snapshot names them, with the short id, team and character
+        // this client gave each.
+        private static List<OnlinePlayer> Players()
+        {
+            var ids = GameProbe.Service<PlayersIdsService>();
+            var teams = GameProbe.Service<TeamsService>();
+            var roles = GameProbe.Service<TeamRoleService>();
+            var configured = new Dictionary<string, BasePlayerInfo>(StringComparer.Ordinal);
+            foreach (var player in GameProbe.Service<PlayersConfig>()?.Players ?? new())
+                if (player.Id is not null)
+                    configured.TryAdd(player.Id, player);
+            var list = new List<OnlinePlayer>();
+            if (ids is null || teams is null || roles is null)
+                return list;
+            foreach (string id in ids.PlayersIds)
+                list.Add(
+                    new OnlinePlayer
+                    {
+                        Id = id,
+                        ShortId = ids.GetShortId(id),
+                        Team = teams.GetPlayerTeam(id),
+                        Character = configured.GetValueOrDefault(id)?.CharacterId,
+                        Bot = configured.GetValueOrDefault(id)?.IsBot ?? true,
+                        Leader = roles.GetUnitType(id) == UnitType.Leader,
+                    }
+                );
+            return list.OrderBy(p => p.ShortId).ToList();
+        }
+
+        // The first frame past each mark of the relay's clock records what the client sees.
+        private void Sample(int relayMs)
+        {
+            int mark = relayMs / OnlineSample.MarkMs;
+            if (mark == _LastMark)
+                return;
+            _LastMark = mark;
+            var regions = GameProbe.Service<RegionsService>();
+            var settings = GameProbe.Service<RegionsSettings>();
+            var units = GameProbe.Service<UnitConstructionService>();
+            var health = GameProbe.Service<HealthService>();
+            var roles = GameProbe.Service<TeamRoleService>();
+            if (
+                regions is null
+                || settings is null
+                || units is null
+                || health is null
+                || roles is null
+            )
+                return;
+            var sample = new OnlineSample { Mark = mark };
+            foreach (RegionSettings region in settings.Settings)
+                sample.Regions[region.Id.ToString(CultureInfo.InvariantCulture)] =
+                    regions.GetTeamControllingRegion(region.Id);
+            foreach (var pair in units.UnitReferenceContainers)
+            {
+                if (roles.GetUnitType(pair.Key) != UnitType.Leader)
+                    continue;
+                var at = pair.Value.Position;
+                sample.Leaders[pair.Key] = new OnlineLeader
+                {
+                    Alive =
+                        health.PlayerHealthExists(pair.Key)
+                        && health.GetPlayerLocallyAlive(pair.Key),
+                    X = MathF.Round(at.X, 2),
+                    Z = MathF.Round(at.Z, 2),
+                };
+            }
+            _Samples.Add(sample);
+        }
+    }
+}

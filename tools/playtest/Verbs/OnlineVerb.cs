@@ -1,0 +1,347 @@
+using System;
+using System.Collections.Generic;
+using System.CommandLine;
+using System.Diagnostics;
+using System.Globalization;
+using System.IO;
+using System.Linq;
+using System.Net;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using System.Threading;
+using Tarvex.Playtest.Running;
+using Tarvex.Servers;
+using Zarn.Utils.Logger;
+
+namespace Tarvex.Playtest.Verbs;
+
+/// <summary>
+/// Plays one regular match together: the stand-in relay, matchmaker and backend run in this process on free
+/// loopback ports, and each client is a process of its own running the real game against them, from a fresh data
+/// folder and a finished-tutorial profile, played by script in real time. Reports whether the clients met in one
+/// room and agreed on the players, how far their views of regions and leaders differed, each client's traffic, and
+/// the errors logged by any of them or by the servers.
+/// </summary>
+public static class OnlineVerb
+{
+    /// <summary>Traffic each client should stay under, in kilobits a second.</summary>
+    public const double KbitLimit = 100;
+
+    /// <summary>Wall seconds a client may take besides the match itself: two starts, matchmaking, loading.</summary>
+    public const double StartAllowance = 300;
+
+    public static Command Command(Func<ParseResult, PlaytestOptions> options)
+    {
+        var clients = new Option<int>("--clients")
+        {
+            Description = "How many client processes play (2 to 4).",
+            HelpName = "N",
+            DefaultValueFactory = _ => 2,
+        };
+        clients.Validators.Add(result =>
+        {
+            if (result.GetValueOrDefault<int>() is < 2 or > 4)
+                result.AddError("--clients takes 2 to 4: one match seats four people.");
+        });
+        var seconds = new Option<double>("--seconds")
+        {
+            Description = "Seconds of the match each client plays, in real time.",
+            HelpName = "S",
+            DefaultValueFactory = _ => 60,
+        };
+        var loss = new Option<float>("--loss")
+        {
+            Description = "Share of datagrams each client's line drops, each way.",
+            HelpName = "PERCENT",
+        };
+        var lag = new Option<int>("--lag")
+        {
+            Description = "Milliseconds each client's line holds what it receives.",
+            HelpName = "MS",
+        };
+        var command = new Command(
+            "online",
+            "Play one match together: client processes against the stand-in servers, in real time."
+        );
+        command.Options.Add(clients);
+        command.Options.Add(seconds);
+        command.Options.Add(loss);
+        command.Options.Add(lag);
+        command.SetAction(parsed =>
+            Run(
+                options(parsed),
+                parsed.GetValue(clients),
+                Math.Max(5, parsed.GetValue(seconds)),
+                Math.Clamp(parsed.GetValue(loss), 0f, 100f),
+                Math.Max(0, parsed.GetValue(lag))
+            )
+        );
+        return command;
+    }
+
+    private static int Run(
+        PlaytestOptions options,
+        int clients,
+        double seconds,
+        float loss,
+        int lag
+    )
+    {
+        var report = new Report("online");
+        var wall = Stopwatch.StartNew();
+        string folder = PlaytestSession.NewDataFolder();
+        report["clients"] = clients;
+        report["seconds"] = seconds;
+        report["loss"] = loss;
+        report["lag"] = lag;
+        var serverLog = new CountingLogger(Path.Combine(folder, "servers.log"));
+        var children = new List<ClientProcess>();
+        try
+        {
+            StandInServers servers = StandInServers
+                .StartAsync(
+                    new StandInServersOptions
+                    {
+                        Address = IPAddress.Loopback,
+                        DataFolder = Path.Combine(folder, "servers"),
+                        BackendPort = 0,
+                        MatchmakerPort = 0,
+                        RelayPort = 0,
+                    },
+                    serverLog
+                )
+                .GetAwaiter()
+                .GetResult();
+            try
+            {
+                string ports = string.Join(
+                    ',',
+                    servers.Backend.Port,
+                    servers.Matchmaker.Port,
+                    servers.Relay.Port
+                );
+                for (int i = 0; i < clients; i++)
+                    children.Add(
+                        ClientProcess.Start(
+                            i + 1,
+                            folder,
+                            [
+                                OnlineClientVerb.Name,
+                                "--server",
+                                "127.0.0.1",
+                                "--ports",
+                                ports,
+                                "--seconds",
+                                seconds.ToString(CultureInfo.InvariantCulture),
+                                "--loss",
+                                loss.ToString(CultureInfo.InvariantCulture),
+                                "--lag",
+                                lag.ToString(CultureInfo.InvariantCulture),
+                                "--seed",
+                                (options.Seed + i).ToString(CultureInfo.InvariantCulture),
+                            ]
+                        )
+                    );
+                Supervise(children, seconds + StartAllowance);
+            }
+            finally
+            {
+                foreach (ClientProcess child in children)
+                    child.Dispose();
+                servers.DisposeAsync().AsTask().GetAwaiter().GetResult();
+            }
+        }
+        catch (Exception exception)
+        {
+            report["crash"] = exception.ToString();
+            report.Passed = false;
+        }
+        Judge(report, children, serverLog);
+        report["wallSeconds"] = Math.Round(wall.Elapsed.TotalSeconds, 3);
+        report["passed"] = report.Passed;
+        serverLog.Dispose();
+        if (report.Passed)
+            TryDelete(folder);
+        else
+            report["logs"] = folder;
+        Console.Out.Flush();
+        Console.WriteLine(report.ToJson());
+        return report.Passed ? 0 : 1;
+    }
+
+    // Waits until every client has played its seconds (or ended), then tells them all to stop, so that none
+    // leaves the match while another still samples it.
+    private static void Supervise(List<ClientProcess> children, double limitSeconds)
+    {
+        var limit = Stopwatch.StartNew();
+        while (
+            children.Any(c => !c.Played && !c.Exited) && limit.Elapsed.TotalSeconds < limitSeconds
+        )
+            Thread.Sleep(200);
+        foreach (ClientProcess child in children)
+            child.Stop();
+        foreach (ClientProcess child in children)
+            child.WaitForExit(TimeSpan.FromSeconds(60));
+    }
+
+    private static void Judge(Report report, List<ClientProcess> children, CountingLogger serverLog)
+    {
+        var problems = new List<string>();
+        var errorLines = new List<string>();
+        int errors = serverLog.Errors;
+        errorLines.AddRange(serverLog.ErrorLines.Select(line => "servers: " + line));
+        var results = new List<OnlineClientResult>();
+        foreach (ClientProcess child in children)
+        {
+            JsonObject? last = child.LastReport;
+            if (last is null)
+            {
+                problems.Add($"client {child.Number} wrote no report (exit {child.ExitCode})");
+                continue;
+            }
+            errors += last["errors"]?.GetValue<int>() ?? 0;
+            if (last["errorLines"] is JsonArray lines)
+                errorLines.AddRange(lines.Select(l => $"client {child.Number}: {l}"));
+            if (last["problems"] is JsonArray found)
+                problems.AddRange(found.Select(p => $"client {child.Number}: {p}"));
+            if (last["crash"] is { } crash)
+                problems.Add($"client {child.Number} crashed: {crash}");
+            if (last["client"]?.Deserialize<OnlineClientResult>() is { } result)
+                results.Add(result);
+            else
+                problems.Add($"client {child.Number} never played the match");
+        }
+        report["errors"] = errors;
+        if (errorLines.Count > 0)
+            report["errorLines"] = errorLines.Take(30).ToList();
+
+        bool everyone = results.Count == children.Count && children.Count > 0;
+        bool sameRoom =
+            everyone
+            && results.All(r => !string.IsNullOrEmpty(r.Room) && r.Room == results[0].Room);
+        report["sameRoom"] = sameRoom;
+        report["room"] = results.FirstOrDefault()?.Room;
+        if (!sameRoom)
+            problems.Add("the clients were not all in one room");
+
+        if (everyone)
+        {
+            string Players(OnlineClientResult r) =>
+                string.Join(' ', (r.Players ?? new List<OnlinePlayer>()).Select(p => p.AgreedKey));
+            bool playersAgree = results.All(r => Players(r) == Players(results[0]));
+            report["playersAgree"] = playersAgree;
+            if (!playersAgree)
+            {
+                problems.Add("the clients list other players, teams or characters");
+                report["players"] = results.Select(r => r.Players).ToList();
+            }
+            int people = results[0].Players?.Count(p => p.Leader && !p.Bot) ?? 0;
+            if (people != children.Count)
+                problems.Add($"the match seats {people} people for {children.Count} clients");
+            var actors = results.Select(r => r.Actor).ToList();
+            report["actors"] = actors;
+            if (actors.Distinct().Count() != actors.Count || actors.Contains(0))
+                problems.Add("the clients' actor numbers are not distinct");
+            if (results.Any(r => r.ActorAtEnd != r.Actor))
+                problems.Add("an actor number changed during the match");
+
+            var comparison = new OnlineComparison(
+                results.Select(r => (IReadOnlyList<OnlineSample>)(r.Samples ?? new())).ToList()
+            );
+            report["marks"] = comparison.CommonMarks;
+            report["differences"] = comparison.Differences;
+            report["largestLeaderGap"] = Math.Round(comparison.LargestLeaderGap, 2);
+            report["mismatches"] = comparison.Mismatches.Count;
+            if (comparison.Mismatches.Count > 0)
+            {
+                report["mismatchLines"] = comparison.Mismatches.Take(20).ToList();
+                problems.Add("the clients disagreed on the match");
+            }
+            if (comparison.CommonMarks < 2)
+                problems.Add("the clients sampled the match at fewer than two common marks");
+
+            var kbit = results
+                .Select(r =>
+                    r.MatchWallSeconds > 0
+                        ? Math.Round(r.MatchBytes * 8 / 1000.0 / r.MatchWallSeconds, 1)
+                        : 0
+                )
+                .ToList();
+            report["kbitPerClient"] = kbit;
+            if (kbit.Any(k => k >= KbitLimit))
+                problems.Add($"a client's traffic reached {KbitLimit} kbit/s");
+        }
+        else
+            report["mismatches"] = null;
+
+        if (problems.Count > 0)
+            report["problems"] = problems;
+        if (problems.Count > 0 || errors > 0)
+            report.Passed = false;
+    }
+
+    private static void TryDelete(string folder)
+    {
+        try
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+    }
+
+    /// <summary>The servers' log, written to a file, with the errors counted and kept.</summary>
+    private sealed class CountingLogger(string path) : ILogger, IDisposable
+    {
+        private readonly StreamWriter _File = new(path) { AutoFlush = true };
+        private readonly List<string> _ErrorLines = new();
+
+        public int Errors
+        {
+            get
+            {
+                lock (_ErrorLines)
+                    return _ErrorLines.Count;
+            }
+        }
+
+        public IReadOnlyList<string> ErrorLines
+        {
+            get
+            {
+                lock (_ErrorLines)
+                    return _ErrorLines.ToList();
+            }
+        }
+
+        public void Log(object message) => Write("", message);
+
+        public void LogWarning(object message) => Write("warning: ", message);
+
+        public void LogError(object message)
+        {
+            lock (_ErrorLines)
+                _ErrorLines.Add(message?.ToString() ?? "");
+            Write("error: ", message);
+        }
+
+        private bool _Closed;
+
+        // A server thread may still write while the verb closes the file: that line is dropped.
+        private void Write(string level, object? message)
+        {
+            lock (_File)
+                if (!_Closed)
+                    _File.WriteLine(level + message);
+        }
+
+        public void Dispose()
+        {
+            lock (_File)
+            {
+                _Closed = true;
+                _File.Dispose();
+            }
+        }
+    }
+}
