@@ -94,4 +94,11 @@ public sealed class OnlineClientResult
 
     [JsonPropertyName("matchWallSeconds")]
     public double MatchWallSeconds { get; set; }
+
+    /// <summary>Times the bad-connection widget came up during the match, and went away again.</summary>
+    [JsonPropertyName("badConnectionShown")]
+    public int BadConnectionShown { get; set; }
+
+    [JsonPropertyName("badConnectionCleared")]
+    public int BadConnectionCleared { get; set; }
 }

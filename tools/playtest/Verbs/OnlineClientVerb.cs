@@ -5,6 +5,7 @@ using System.CommandLine;
 using System.Globalization;
 using System.Linq;
 using System.Threading;
+using Features.Game;
 using Features.Health;
 using Features.LocalPlayerInfo;
 using Features.Regions;
@@ -52,6 +53,14 @@ public static class OnlineClientVerb
         var seconds = new Option<double>("--seconds") { DefaultValueFactory = _ => 60 };
         var loss = new Option<float>("--loss");
         var lag = new Option<int>("--lag");
+        var cutAt = new Option<double>("--cut-at")
+        {
+            Description = "Seconds into the match at which the line is cut.",
+        };
+        var cutFor = new Option<double>("--cut-for")
+        {
+            Description = "Seconds the line stays cut; 0 cuts nothing.",
+        };
         var command = new Command(Name, "One client of the online verb (started by it).")
         {
             Hidden = true,
@@ -61,6 +70,8 @@ public static class OnlineClientVerb
         command.Options.Add(seconds);
         command.Options.Add(loss);
         command.Options.Add(lag);
+        command.Options.Add(cutAt);
+        command.Options.Add(cutFor);
         command.SetAction(parsed =>
         {
             ServicePorts? parsedPorts = ParsePorts(parsed.GetValue(ports)!);
@@ -79,8 +90,12 @@ public static class OnlineClientVerb
                 options(parsed),
                 launch,
                 parsed.GetValue(seconds),
-                parsed.GetValue(loss),
-                parsed.GetValue(lag)
+                new LineConditions(
+                    parsed.GetValue(loss),
+                    parsed.GetValue(lag),
+                    parsed.GetValue(cutAt),
+                    parsed.GetValue(cutFor)
+                )
             );
         });
         return command;
@@ -109,8 +124,7 @@ public static class OnlineClientVerb
         PlaytestOptions options,
         GameLaunch launch,
         double seconds,
-        float loss,
-        int lag
+        LineConditions line
     )
     {
         var commands = new BlockingCollection<string>();
@@ -142,11 +156,17 @@ public static class OnlineClientVerb
                     report.Passed = false;
                     return;
                 }
-                new ClientRun(session, report, result, commands, seconds, loss, lag).Run(launch);
+                new ClientRun(session, report, result, commands, seconds, line).Run(launch);
                 report["client"] = result;
             },
             folder
         );
+    }
+
+    /// <summary>The client's simulated line: loss and lag throughout, and a cut for a while when asked.</summary>
+    private sealed record LineConditions(float Loss, int Lag, double CutAt, double CutFor)
+    {
+        public double CutEnd => CutAt + CutFor;
     }
 
     /// <summary>One client's match, from the menu to "stop".</summary>
@@ -156,10 +176,12 @@ public static class OnlineClientVerb
         OnlineClientResult result,
         BlockingCollection<string> commands,
         double seconds,
-        float loss,
-        int lag
+        LineConditions line
     )
     {
+        /// <summary>Seconds after a cut line is mended before the client samples again: it rejoins and catches up.</summary>
+        public const double RecoverySeconds = 10;
+
         private readonly MatchPlayer _Play = new(session);
         private readonly RealTimePace _Pace = new();
         private readonly List<OnlineSample> _Samples = new();
@@ -201,8 +223,8 @@ public static class OnlineClientVerb
                 Fail("the match has no relay room");
                 return;
             }
-            relay.Simulation.LossPercent = loss;
-            relay.Simulation.LagMs = lag;
+            relay.Simulation.LossPercent = line.Loss;
+            relay.Simulation.LagMs = line.Lag;
             relay.StatisticsEnabled = true;
             result.Room = GameProbe.Service<MatchmakerMatchInfo>()?.RoomName;
             result.LocalPlayer = GameProbe.Service<PlayersIdsService>()?.LocalPlayerId;
@@ -211,15 +233,34 @@ public static class OnlineClientVerb
             long bytesAtStart = relay.BytesIn + relay.BytesOut;
             double wallAtStart = session.WallSeconds;
             double end = session.WallSeconds + seconds;
+            bool wasBad = false;
             Until(
                 () =>
                 {
+                    double played = session.WallSeconds - wallAtStart;
+                    bool cut = line.CutFor > 0 && played >= line.CutAt && played < line.CutEnd;
+                    relay.Simulation.Cut = cut;
+                    bool bad =
+                        GameProbe.Service<GameUISettings>()?.BadConnectionWidget is
+                        { ActiveInHierarchy: true };
+                    if (bad && !wasBad)
+                        result.BadConnectionShown++;
+                    if (!bad && wasBad)
+                        result.BadConnectionCleared++;
+                    wasBad = bad;
                     _Play.Act();
-                    Sample(relay.ServerTimestamp);
+                    // A cut client's view stands still until it has rejoined: it is compared once more after.
+                    if (
+                        line.CutFor <= 0
+                        || played < line.CutAt
+                        || played > line.CutEnd + RecoverySeconds
+                    )
+                        Sample(relay.ServerTimestamp);
                     return false;
                 },
                 end - session.WallSeconds
             );
+            relay.Simulation.Cut = false;
             _Play.Release();
             result.Players = Players();
             result.MatchBytes = relay.BytesIn + relay.BytesOut - bytesAtStart;

@@ -59,6 +59,12 @@ public static class OnlineVerb
             Description = "Milliseconds each client's line holds what it receives.",
             HelpName = "MS",
         };
+        var cut = new Option<double>("--cut")
+        {
+            Description =
+                "Cut the last client's line for S seconds, a quarter into the match; it must come back.",
+            HelpName = "S",
+        };
         var command = new Command(
             "online",
             "Play one match together: client processes against the stand-in servers, in real time."
@@ -67,33 +73,51 @@ public static class OnlineVerb
         command.Options.Add(seconds);
         command.Options.Add(loss);
         command.Options.Add(lag);
+        command.Options.Add(cut);
+        command.Validators.Add(result =>
+        {
+            double played = result.GetValue(seconds);
+            double cutFor = result.GetValue(cut);
+            if (cutFor > 0 && played < CutStart(played) + cutFor + CutAfter)
+                result.AddError(
+                    $"--seconds must leave {CutAfter} s after the cut for the client to come back and be compared."
+                );
+        });
         command.SetAction(parsed =>
             Run(
                 options(parsed),
-                parsed.GetValue(clients),
-                Math.Max(5, parsed.GetValue(seconds)),
-                Math.Clamp(parsed.GetValue(loss), 0f, 100f),
-                Math.Max(0, parsed.GetValue(lag))
+                new OnlineRun(
+                    parsed.GetValue(clients),
+                    Math.Max(5, parsed.GetValue(seconds)),
+                    Math.Clamp(parsed.GetValue(loss), 0f, 100f),
+                    Math.Max(0, parsed.GetValue(lag)),
+                    Math.Max(0, parsed.GetValue(cut))
+                )
             )
         );
         return command;
     }
 
-    private static int Run(
-        PlaytestOptions options,
-        int clients,
-        double seconds,
-        float loss,
-        int lag
-    )
+    /// <summary>Seconds a cut client needs after the cut to rejoin, catch up and be compared at a few marks.</summary>
+    public const double CutAfter = 30;
+
+    private static double CutStart(double seconds) => seconds / 4;
+
+    /// <summary>What one run of the verb asks for.</summary>
+    private sealed record OnlineRun(int Clients, double Seconds, float Loss, int Lag, double Cut);
+
+    private static int Run(PlaytestOptions options, OnlineRun run)
     {
         var report = new Report("online");
         var wall = Stopwatch.StartNew();
         string folder = PlaytestSession.NewDataFolder();
+        int clients = run.Clients;
         report["clients"] = clients;
-        report["seconds"] = seconds;
-        report["loss"] = loss;
-        report["lag"] = lag;
+        report["seconds"] = run.Seconds;
+        report["loss"] = run.Loss;
+        report["lag"] = run.Lag;
+        if (run.Cut > 0)
+            report["cut"] = run.Cut;
         var serverLog = new CountingLogger(Path.Combine(folder, "servers.log"));
         var children = new List<ClientProcess>();
         try
@@ -121,28 +145,33 @@ public static class OnlineVerb
                     servers.Relay.Port
                 );
                 for (int i = 0; i < clients; i++)
-                    children.Add(
-                        ClientProcess.Start(
-                            i + 1,
-                            folder,
-                            [
-                                OnlineClientVerb.Name,
-                                "--server",
-                                "127.0.0.1",
-                                "--ports",
-                                ports,
-                                "--seconds",
-                                seconds.ToString(CultureInfo.InvariantCulture),
-                                "--loss",
-                                loss.ToString(CultureInfo.InvariantCulture),
-                                "--lag",
-                                lag.ToString(CultureInfo.InvariantCulture),
-                                "--seed",
-                                (options.Seed + i).ToString(CultureInfo.InvariantCulture),
-                            ]
-                        )
-                    );
-                Supervise(children, seconds + StartAllowance);
+                {
+                    var arguments = new List<string>
+                    {
+                        OnlineClientVerb.Name,
+                        "--server",
+                        "127.0.0.1",
+                        "--ports",
+                        ports,
+                        "--seconds",
+                        Text(run.Seconds),
+                        "--loss",
+                        Text(run.Loss),
+                        "--lag",
+                        Text(run.Lag),
+                        "--seed",
+                        Text(options.Seed + i),
+                    };
+                    if (run.Cut > 0 && i == clients - 1)
+                        arguments.AddRange([
+                            "--cut-at",
+                            Text(CutStart(run.Seconds)),
+                            "--cut-for",
+                            Text(run.Cut),
+                        ]);
+                    children.Add(ClientProcess.Start(i + 1, folder, arguments));
+                }
+                Supervise(children, run.Seconds + StartAllowance);
             }
             finally
             {
@@ -156,7 +185,7 @@ public static class OnlineVerb
             report["crash"] = exception.ToString();
             report.Passed = false;
         }
-        Judge(report, children, serverLog);
+        Judge(report, children, serverLog, run);
         report["wallSeconds"] = Math.Round(wall.Elapsed.TotalSeconds, 3);
         report["passed"] = report.Passed;
         serverLog.Dispose();
@@ -184,7 +213,14 @@ public static class OnlineVerb
             child.WaitForExit(TimeSpan.FromSeconds(60));
     }
 
-    private static void Judge(Report report, List<ClientProcess> children, CountingLogger serverLog)
+    private static string Text(double value) => value.ToString(CultureInfo.InvariantCulture);
+
+    private static void Judge(
+        Report report,
+        List<ClientProcess> children,
+        CountingLogger serverLog,
+        OnlineRun run
+    )
     {
         var problems = new List<string>();
         var errorLines = new List<string>();
@@ -270,6 +306,18 @@ public static class OnlineVerb
             report["kbitPerClient"] = kbit;
             if (kbit.Any(k => k >= KbitLimit))
                 problems.Add($"a client's traffic reached {KbitLimit} kbit/s");
+            report["regionChanges"] = RegionChanges(results[0].Samples);
+
+            if (run.Cut > 0)
+            {
+                OnlineClientResult cut = results[^1];
+                report["badConnectionShown"] = cut.BadConnectionShown;
+                report["badConnectionCleared"] = cut.BadConnectionCleared;
+                if (cut.BadConnectionShown == 0)
+                    problems.Add("the cut client never showed the bad-connection widget");
+                else if (cut.BadConnectionCleared < cut.BadConnectionShown)
+                    problems.Add("the cut client's bad-connection widget never cleared");
+            }
         }
         else
             report["mismatches"] = null;
@@ -278,6 +326,17 @@ public static class OnlineVerb
             report["problems"] = problems;
         if (problems.Count > 0 || errors > 0)
             report.Passed = false;
+    }
+
+    // How often the first client saw a region change hands between marks: what the clients had to agree on.
+    private static int RegionChanges(List<OnlineSample>? samples)
+    {
+        int changes = 0;
+        for (int i = 1; i < (samples?.Count ?? 0); i++)
+            foreach (var (region, owner) in samples![i].Regions)
+                if (samples[i - 1].Regions.TryGetValue(region, out int before) && before != owner)
+                    changes++;
+        return changes;
     }
 
     private static void TryDelete(string folder)
