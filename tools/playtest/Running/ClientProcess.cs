@@ -10,7 +10,7 @@ namespace Tarvex.Playtest.Running;
 
 /// <summary>
 /// One client of the online verb: this same executable in its client mode, started as a process of its own. Its
-/// log goes to a file in the run's folder; its standard output is read for the "played" line and the last line's
+/// log goes to a file in the run's folder; its standard output is read for the "started" and "played" lines and the last line's
 /// report, and its standard input takes "stop".
 /// </summary>
 public sealed class ClientProcess : IDisposable
@@ -20,6 +20,7 @@ public sealed class ClientProcess : IDisposable
     private readonly object _Gate = new();
     private string? _LastLine;
     private bool _Played;
+    private bool _Started;
     private bool _Stopped;
 
     private ClientProcess(int number, Process process, StreamWriter log)
@@ -39,6 +40,16 @@ public sealed class ClientProcess : IDisposable
         {
             lock (_Gate)
                 return _Played;
+        }
+    }
+
+    /// <summary>The client's match has started, with the client in its room.</summary>
+    public bool Started
+    {
+        get
+        {
+            lock (_Gate)
+                return _Started;
         }
     }
 
@@ -115,6 +126,8 @@ public sealed class ClientProcess : IDisposable
         {
             if (line == OnlineClientVerb.PlayedLine)
                 _Played = true;
+            else if (line == OnlineClientVerb.StartedLine)
+                _Started = true;
             else if (line.Length > 0)
                 _LastLine = line;
         }

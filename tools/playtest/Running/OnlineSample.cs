@@ -101,4 +101,11 @@ public sealed class OnlineClientResult
 
     [JsonPropertyName("badConnectionCleared")]
     public int BadConnectionCleared { get; set; }
+
+    /// <summary>Dialogs that came up after the relay restarted, and whether the menu took clicks again after.</summary>
+    [JsonPropertyName("dialogs")]
+    public int Dialogs { get; set; }
+
+    [JsonPropertyName("backInMenu")]
+    public bool BackInMenu { get; set; }
 }

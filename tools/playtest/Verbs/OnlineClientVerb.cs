@@ -8,13 +8,17 @@ using System.Threading;
 using Features.Game;
 using Features.Health;
 using Features.LocalPlayerInfo;
+using Features.Menu.Main;
 using Features.Regions;
 using Features.Teams;
+using Features.UI;
 using Initialization.Tasks.Matchmaker;
 using Tarvex.Desktop;
 using Tarvex.Engine.Hosting;
+using Tarvex.Engine.Inputs;
 using Tarvex.Game.World.Units;
 using Tarvex.Playtest.Running;
+using Tarvex.Relay.Client;
 using Zarn.GameServerClientRelayEngine;
 using Zarn.GameServerProtocol.Configs;
 using Zarn.GameServerProtocol.Constants;
@@ -35,6 +39,12 @@ public static class OnlineClientVerb
     public const string PlayedLine = "played";
 
     public const string StopLine = "stop";
+
+    /// <summary>The line written when the match has started, with the client in its room.</summary>
+    public const string StartedLine = "started";
+
+    /// <summary>Seconds into the match at which the players are read: everyone has spawned and been named.</summary>
+    public const double PlayersAfter = 5;
 
     /// <summary>Wall seconds from the start to the countdown before the run counts as stuck.</summary>
     public const double LoadLimit = 180;
@@ -61,6 +71,11 @@ public static class OnlineClientVerb
         {
             Description = "Seconds the line stays cut; 0 cuts nothing.",
         };
+        var relayRestart = new Option<bool>("--relay-restart")
+        {
+            Description =
+                "The relay restarts during the match: answer its dialog and return to the menu.",
+        };
         var command = new Command(Name, "One client of the online verb (started by it).")
         {
             Hidden = true,
@@ -72,6 +87,7 @@ public static class OnlineClientVerb
         command.Options.Add(lag);
         command.Options.Add(cutAt);
         command.Options.Add(cutFor);
+        command.Options.Add(relayRestart);
         command.SetAction(parsed =>
         {
             ServicePorts? parsedPorts = ParsePorts(parsed.GetValue(ports)!);
@@ -94,7 +110,8 @@ public static class OnlineClientVerb
                     parsed.GetValue(loss),
                     parsed.GetValue(lag),
                     parsed.GetValue(cutAt),
-                    parsed.GetValue(cutFor)
+                    parsed.GetValue(cutFor),
+                    parsed.GetValue(relayRestart)
                 )
             );
         });
@@ -164,7 +181,13 @@ public static class OnlineClientVerb
     }
 
     /// <summary>The client's simulated line: loss and lag throughout, and a cut for a while when asked.</summary>
-    private sealed record LineConditions(float Loss, int Lag, double CutAt, double CutFor)
+    private sealed record LineConditions(
+        float Loss,
+        int Lag,
+        double CutAt,
+        double CutFor,
+        bool RelayRestart
+    )
     {
         public double CutEnd => CutAt + CutFor;
     }
@@ -230,31 +253,30 @@ public static class OnlineClientVerb
             result.LocalPlayer = GameProbe.Service<PlayersIdsService>()?.LocalPlayerId;
             result.Actor = relay.LocalActorNumber;
 
+            Console.WriteLine(StartedLine);
+            Console.Out.Flush();
             long bytesAtStart = relay.BytesIn + relay.BytesOut;
             double wallAtStart = session.WallSeconds;
             double end = session.WallSeconds + seconds;
-            bool wasBad = false;
             Until(
                 () =>
                 {
                     double played = session.WallSeconds - wallAtStart;
-                    bool cut = line.CutFor > 0 && played >= line.CutAt && played < line.CutEnd;
-                    relay.Simulation.Cut = cut;
-                    bool bad =
-                        GameProbe.Service<GameUISettings>()?.BadConnectionWidget is
-                        { ActiveInHierarchy: true };
-                    if (bad && !wasBad)
-                        result.BadConnectionShown++;
-                    if (!bad && wasBad)
-                        result.BadConnectionCleared++;
-                    wasBad = bad;
+                    relay.Simulation.Cut =
+                        line.CutFor > 0 && played >= line.CutAt && played < line.CutEnd;
+                    WatchWidget();
+                    if (result.Players is null && played >= PlayersAfter)
+                        result.Players = Players();
+                    if (line.RelayRestart && LeftForMenu(relay))
+                        return true;
                     _Play.Act();
-                    // A cut client's view stands still until it has rejoined: it is compared once more after.
-                    if (
-                        line.CutFor <= 0
-                        || played < line.CutAt
-                        || played > line.CutEnd + RecoverySeconds
-                    )
+                    // A cut client's view stands still until it has rejoined: it is compared once more after;
+                    // once the room is lost for good, nothing more is compared.
+                    bool recovering =
+                        line.CutFor > 0
+                        && played >= line.CutAt
+                        && played <= line.CutEnd + RecoverySeconds;
+                    if (!recovering && !_RoomLost)
                         Sample(relay.ServerTimestamp);
                     return false;
                 },
@@ -262,23 +284,78 @@ public static class OnlineClientVerb
             );
             relay.Simulation.Cut = false;
             _Play.Release();
-            result.Players = Players();
+            result.Players ??= Players();
             result.MatchBytes = relay.BytesIn + relay.BytesOut - bytesAtStart;
             result.MatchWallSeconds = Math.Round(session.WallSeconds - wallAtStart, 3);
             Console.WriteLine(PlayedLine);
             Console.Out.Flush();
-            // Idle in the match, still sampling, until every client has played: the first to leave would
-            // otherwise hand its bots over while the others still compare.
+            // Idle until every client has played, still sampling: the first to leave would otherwise hand its
+            // bots over while the others still compare.
             Until(
                 () =>
                 {
-                    Sample(relay.ServerTimestamp);
-                    return commands.TryTake(out string? line) && line == StopLine;
+                    if (line.RelayRestart)
+                        LeftForMenu(relay);
+                    else
+                        Sample(relay.ServerTimestamp);
+                    return commands.TryTake(out string? command) && command == StopLine;
                 },
                 IdleLimit
             );
             result.ActorAtEnd = relay.LocalActorNumber;
             result.Samples = _Samples;
+        }
+
+        private bool _WidgetShown;
+        private bool _RoomLost;
+        private bool _DialogOpen;
+        private double _LastBack;
+
+        // Counts the bad-connection strip coming up and going away, as a player sees it.
+        private void WatchWidget()
+        {
+            bool shown =
+                GameProbe.Service<GameUISettings>()?.BadConnectionWidget is
+                { ActiveInHierarchy: true };
+            if (shown && !_WidgetShown)
+                result.BadConnectionShown++;
+            if (!shown && _WidgetShown)
+                result.BadConnectionCleared++;
+            _WidgetShown = shown;
+        }
+
+        // After the relay restarted: counts the dialogs that come up and answers each with its button, as a
+        // player would; true once the menu takes clicks again.
+        private bool LeftForMenu(RelayClient relay)
+        {
+            if (!relay.InRoom)
+                _RoomLost = true;
+            if (_Play.Window<DialogWindow>() is { SceneObject.ActiveInHierarchy: true } dialog)
+            {
+                if (!_DialogOpen)
+                    result.Dialogs++;
+                _DialogOpen = true;
+                _Play.Release();
+                _Play.ClickOnce(dialog._OkButton.SceneObject);
+                return false;
+            }
+            _DialogOpen = false;
+            if (MatchPlayer.MenuReady() is null)
+            {
+                // The menu may greet a returning player with an offer over the Play button: back out of it.
+                if (
+                    GameProbe.Service<MainScreenSettings>()?.MainPanel._PlayButton
+                        is { IsDestroyed: false, SceneObject.ActiveInHierarchy: true }
+                    && session.WallSeconds - _LastBack > 1.5
+                )
+                {
+                    _LastBack = session.WallSeconds;
+                    session.Press(Key.Escape);
+                }
+                return false;
+            }
+            result.BackInMenu = true;
+            return true;
         }
 
         private void Fail(string problem)

@@ -65,6 +65,11 @@ public static class OnlineVerb
                 "Cut the last client's line for S seconds, a quarter into the match; it must come back.",
             HelpName = "S",
         };
+        var restart = new Option<bool>("--restart-relay")
+        {
+            Description =
+                "Restart the relay a third into the match: each client must show one dialog, then the menu.",
+        };
         var command = new Command(
             "online",
             "Play one match together: client processes against the stand-in servers, in real time."
@@ -74,6 +79,7 @@ public static class OnlineVerb
         command.Options.Add(loss);
         command.Options.Add(lag);
         command.Options.Add(cut);
+        command.Options.Add(restart);
         command.Validators.Add(result =>
         {
             double played = result.GetValue(seconds);
@@ -91,12 +97,18 @@ public static class OnlineVerb
                     Math.Max(5, parsed.GetValue(seconds)),
                     Math.Clamp(parsed.GetValue(loss), 0f, 100f),
                     Math.Max(0, parsed.GetValue(lag)),
-                    Math.Max(0, parsed.GetValue(cut))
+                    Math.Max(0, parsed.GetValue(cut)),
+                    parsed.GetValue(restart)
                 )
             )
         );
         return command;
     }
+
+    /// <summary>
+    /// What a client logs as an error when the restarted relay refuses its rejoin: the fault the restart provokes.
+    /// </summary>
+    public const string RefusedRejoin = "OnRelayJoinRoomFailed";
 
     /// <summary>Seconds a cut client needs after the cut to rejoin, catch up and be compared at a few marks.</summary>
     public const double CutAfter = 30;
@@ -104,7 +116,14 @@ public static class OnlineVerb
     private static double CutStart(double seconds) => seconds / 4;
 
     /// <summary>What one run of the verb asks for.</summary>
-    private sealed record OnlineRun(int Clients, double Seconds, float Loss, int Lag, double Cut);
+    private sealed record OnlineRun(
+        int Clients,
+        double Seconds,
+        float Loss,
+        int Lag,
+        double Cut,
+        bool RestartRelay
+    );
 
     private static int Run(PlaytestOptions options, OnlineRun run)
     {
@@ -118,6 +137,8 @@ public static class OnlineVerb
         report["lag"] = run.Lag;
         if (run.Cut > 0)
             report["cut"] = run.Cut;
+        if (run.RestartRelay)
+            report["restartRelay"] = true;
         var serverLog = new CountingLogger(Path.Combine(folder, "servers.log"));
         var children = new List<ClientProcess>();
         try
@@ -169,9 +190,18 @@ public static class OnlineVerb
                             "--cut-for",
                             Text(run.Cut),
                         ]);
+                    if (run.RestartRelay)
+                        arguments.Add("--relay-restart");
                     children.Add(ClientProcess.Start(i + 1, folder, arguments));
                 }
-                Supervise(children, run.Seconds + StartAllowance);
+                Action? restart = run.RestartRelay
+                    ? () =>
+                    {
+                        servers.RestartRelay();
+                        report["relayRestarted"] = true;
+                    }
+                    : null;
+                Supervise(children, run.Seconds + StartAllowance, run.Seconds / 3, restart);
             }
             finally
             {
@@ -199,14 +229,30 @@ public static class OnlineVerb
     }
 
     // Waits until every client has played its seconds (or ended), then tells them all to stop, so that none
-    // leaves the match while another still samples it.
-    private static void Supervise(List<ClientProcess> children, double limitSeconds)
+    // leaves the match while another still samples it. The event, when there is one, comes that many seconds
+    // after every client's match has started.
+    private static void Supervise(
+        List<ClientProcess> children,
+        double limitSeconds,
+        double eventAfter,
+        Action? matchEvent
+    )
     {
         var limit = Stopwatch.StartNew();
+        Stopwatch? sinceStart = null;
         while (
             children.Any(c => !c.Played && !c.Exited) && limit.Elapsed.TotalSeconds < limitSeconds
         )
+        {
+            if (sinceStart is null && children.All(c => c.Started))
+                sinceStart = Stopwatch.StartNew();
+            if (matchEvent is not null && sinceStart?.Elapsed.TotalSeconds >= eventAfter)
+            {
+                matchEvent();
+                matchEvent = null;
+            }
             Thread.Sleep(200);
+        }
         foreach (ClientProcess child in children)
             child.Stop();
         foreach (ClientProcess child in children)
@@ -225,6 +271,7 @@ public static class OnlineVerb
         var problems = new List<string>();
         var errorLines = new List<string>();
         int errors = serverLog.Errors;
+        int expected = 0;
         errorLines.AddRange(serverLog.ErrorLines.Select(line => "servers: " + line));
         var results = new List<OnlineClientResult>();
         foreach (ClientProcess child in children)
@@ -235,9 +282,18 @@ public static class OnlineVerb
                 problems.Add($"client {child.Number} wrote no report (exit {child.ExitCode})");
                 continue;
             }
-            errors += last["errors"]?.GetValue<int>() ?? 0;
-            if (last["errorLines"] is JsonArray lines)
-                errorLines.AddRange(lines.Select(l => $"client {child.Number}: {l}"));
+            int logged = last["errors"]?.GetValue<int>() ?? 0;
+            foreach (string line in (last["errorLines"] as JsonArray ?? []).Select(l => $"{l}"))
+            {
+                if (run.RestartRelay && line.Contains(RefusedRejoin, StringComparison.Ordinal))
+                {
+                    expected++;
+                    logged--;
+                }
+                else
+                    errorLines.Add($"client {child.Number}: {line}");
+            }
+            errors += logged;
             if (last["problems"] is JsonArray found)
                 problems.AddRange(found.Select(p => $"client {child.Number}: {p}"));
             if (last["crash"] is { } crash)
@@ -248,6 +304,8 @@ public static class OnlineVerb
                 problems.Add($"client {child.Number} never played the match");
         }
         report["errors"] = errors;
+        if (expected > 0)
+            report["expectedErrors"] = expected;
         if (errorLines.Count > 0)
             report["errorLines"] = errorLines.Take(30).ToList();
 
@@ -278,7 +336,7 @@ public static class OnlineVerb
             report["actors"] = actors;
             if (actors.Distinct().Count() != actors.Count || actors.Contains(0))
                 problems.Add("the clients' actor numbers are not distinct");
-            if (results.Any(r => r.ActorAtEnd != r.Actor))
+            if (!run.RestartRelay && results.Any(r => r.ActorAtEnd != r.Actor))
                 problems.Add("an actor number changed during the match");
 
             var comparison = new OnlineComparison(
@@ -308,6 +366,19 @@ public static class OnlineVerb
                 problems.Add($"a client's traffic reached {KbitLimit} kbit/s");
             report["regionChanges"] = RegionChanges(results[0].Samples);
 
+            if (run.RestartRelay)
+            {
+                report["dialogs"] = results.Select(r => r.Dialogs).ToList();
+                report["backInMenu"] = results.Select(r => r.BackInMenu).ToList();
+                if (report["relayRestarted"] is not true)
+                    problems.Add("the relay was never restarted: the matches did not all start");
+                if (results.Any(r => r.Dialogs != 1))
+                    problems.Add(
+                        "a client did not show exactly one dialog when the relay restarted"
+                    );
+                if (results.Any(r => !r.BackInMenu))
+                    problems.Add("a client did not return to the menu after the relay restarted");
+            }
             if (run.Cut > 0)
             {
                 OnlineClientResult cut = results[^1];
