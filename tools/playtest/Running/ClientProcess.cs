@@ -10,7 +10,7 @@ namespace Tarvex.Playtest.Running;
 
 /// <summary>
 /// One client of the online verb: this same executable in its client mode, started as a process of its own. Its
-/// log goes to a file in the run's folder; its standard output is read for the "started" and "played" lines and the last line's
+/// log goes to a file in the run's folder, and its report beside it; its standard output is read for the "started" and "played" lines and the last line's
 /// report, and its standard input takes "stop".
 /// </summary>
 public sealed class ClientProcess : IDisposable
@@ -21,6 +21,7 @@ public sealed class ClientProcess : IDisposable
     private string? _LastLine;
     private bool _Played;
     private bool _Started;
+    private int _Actor;
     private bool _Stopped;
 
     private ClientProcess(int number, Process process, StreamWriter log)
@@ -50,6 +51,16 @@ public sealed class ClientProcess : IDisposable
         {
             lock (_Gate)
                 return _Started;
+        }
+    }
+
+    /// <summary>The client's actor number in the room, once started.</summary>
+    public int Actor
+    {
+        get
+        {
+            lock (_Gate)
+                return _Actor;
         }
     }
 
@@ -126,8 +137,11 @@ public sealed class ClientProcess : IDisposable
         {
             if (line == OnlineClientVerb.PlayedLine)
                 _Played = true;
-            else if (line == OnlineClientVerb.StartedLine)
+            else if (line.StartsWith(OnlineClientVerb.StartedLine + " ", StringComparison.Ordinal))
+            {
                 _Started = true;
+                _ = int.TryParse(line.AsSpan(OnlineClientVerb.StartedLine.Length + 1), out _Actor);
+            }
             else if (line.Length > 0)
                 _LastLine = line;
         }
@@ -136,12 +150,22 @@ public sealed class ClientProcess : IDisposable
     /// <summary>Tells the client to leave the match and report.</summary>
     public void Stop()
     {
-        if (_Stopped || _Process.HasExited)
+        if (_Stopped)
             return;
         _Stopped = true;
+        Tell(OnlineClientVerb.StopLine);
+    }
+
+    /// <summary>Tells the client to quit mid-match, as a player who leaves.</summary>
+    public void Leave() => Tell(OnlineClientVerb.LeaveLine);
+
+    private void Tell(string line)
+    {
+        if (_Process.HasExited)
+            return;
         try
         {
-            _Process.StandardInput.WriteLine(OnlineClientVerb.StopLine);
+            _Process.StandardInput.WriteLine(line);
             _Process.StandardInput.Flush();
         }
         catch (IOException) { }
@@ -164,6 +188,11 @@ public sealed class ClientProcess : IDisposable
             _Process.WaitForExit();
         }
         _Process.Dispose();
+        string? last;
+        lock (_Gate)
+            last = _LastLine;
+        if (last is not null)
+            File.WriteAllText(Path.ChangeExtension(LogPath, ".json"), last);
         lock (_Log)
         {
             _LogClosed = true;

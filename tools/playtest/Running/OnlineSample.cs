@@ -23,7 +23,7 @@ public sealed class OnlineSample
     public const int MarkMs = 5000;
 }
 
-/// <summary>A leader as one client sees it: alive or not, and where on the ground, in metres.</summary>
+/// <summary>A leader as one client sees it: alive or not, where on the ground in metres, and who streams it.</summary>
 public sealed class OnlineLeader
 {
     [JsonPropertyName("alive")]
@@ -34,6 +34,10 @@ public sealed class OnlineLeader
 
     [JsonPropertyName("z")]
     public float Z { get; set; }
+
+    /// <summary>The actor whose client streams the leader; 0 when none does.</summary>
+    [JsonPropertyName("owner")]
+    public int Owner { get; set; }
 }
 
 /// <summary>A player or bot of the match as one client knows it.</summary>
@@ -108,4 +112,8 @@ public sealed class OnlineClientResult
 
     [JsonPropertyName("backInMenu")]
     public bool BackInMenu { get; set; }
+
+    /// <summary>The client was told to leave mid-match, and did.</summary>
+    [JsonPropertyName("left")]
+    public bool Left { get; set; }
 }

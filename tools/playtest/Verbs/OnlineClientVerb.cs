@@ -40,7 +40,10 @@ public static class OnlineClientVerb
 
     public const string StopLine = "stop";
 
-    /// <summary>The line written when the match has started, with the client in its room.</summary>
+    /// <summary>Told mid-match, the client quits the game as a player who leaves.</summary>
+    public const string LeaveLine = "leave";
+
+    /// <summary>The line written when the match has started, with the client's actor number in its room after it.</summary>
     public const string StartedLine = "started";
 
     /// <summary>Seconds into the match at which the players are read: everyone has spawned and been named.</summary>
@@ -253,7 +256,7 @@ public static class OnlineClientVerb
             result.LocalPlayer = GameProbe.Service<PlayersIdsService>()?.LocalPlayerId;
             result.Actor = relay.LocalActorNumber;
 
-            Console.WriteLine(StartedLine);
+            Console.WriteLine($"{StartedLine} {relay.LocalActorNumber}");
             Console.Out.Flush();
             long bytesAtStart = relay.BytesIn + relay.BytesOut;
             double wallAtStart = session.WallSeconds;
@@ -269,6 +272,11 @@ public static class OnlineClientVerb
                         result.Players = Players();
                     if (line.RelayRestart && LeftForMenu(relay))
                         return true;
+                    if (commands.TryTake(out string? command) && command == LeaveLine)
+                    {
+                        result.Left = true;
+                        return true;
+                    }
                     _Play.Act();
                     // A cut client's view stands still until it has rejoined: it is compared once more after;
                     // once the room is lost for good, nothing more is compared.
@@ -289,6 +297,11 @@ public static class OnlineClientVerb
             result.MatchWallSeconds = Math.Round(session.WallSeconds - wallAtStart, 3);
             Console.WriteLine(PlayedLine);
             Console.Out.Flush();
+            result.ActorAtEnd = relay.LocalActorNumber;
+            result.Samples = _Samples;
+            // A player who leaves quits the game: the session closes, and with it the line to the room.
+            if (result.Left)
+                return;
             // Idle until every client has played, still sampling: the first to leave would otherwise hand its
             // bots over while the others still compare.
             Until(
@@ -417,6 +430,7 @@ public static class OnlineClientVerb
             var units = GameProbe.Service<UnitConstructionService>();
             var health = GameProbe.Service<HealthService>();
             var roles = GameProbe.Service<TeamRoleService>();
+            var sync = GameProbe.Service<Features.Networking.NetworkSyncService>();
             if (
                 regions is null
                 || settings is null
@@ -441,6 +455,10 @@ public static class OnlineClientVerb
                         && health.GetPlayerLocallyAlive(pair.Key),
                     X = MathF.Round(at.X, 2),
                     Z = MathF.Round(at.Z, 2),
+                    Owner =
+                        sync?.HasUnitView(pair.Value) == true
+                            ? sync.UnitView(pair.Value).View.View.OwnerActorNr
+                            : 0,
                 };
             }
             _Samples.Add(sample);

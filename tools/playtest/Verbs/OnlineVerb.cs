@@ -70,6 +70,11 @@ public static class OnlineVerb
             Description =
                 "Restart the relay a third into the match: each client must show one dialog, then the menu.",
         };
+        var leave = new Option<bool>("--leave")
+        {
+            Description =
+                "The first client quits half-way through the match: the bots it steered must keep moving on the others.",
+        };
         var command = new Command(
             "online",
             "Play one match together: client processes against the stand-in servers, in real time."
@@ -80,6 +85,7 @@ public static class OnlineVerb
         command.Options.Add(lag);
         command.Options.Add(cut);
         command.Options.Add(restart);
+        command.Options.Add(leave);
         command.Validators.Add(result =>
         {
             double played = result.GetValue(seconds);
@@ -98,7 +104,8 @@ public static class OnlineVerb
                     Math.Clamp(parsed.GetValue(loss), 0f, 100f),
                     Math.Max(0, parsed.GetValue(lag)),
                     Math.Max(0, parsed.GetValue(cut)),
-                    parsed.GetValue(restart)
+                    parsed.GetValue(restart),
+                    parsed.GetValue(leave)
                 )
             )
         );
@@ -122,7 +129,8 @@ public static class OnlineVerb
         float Loss,
         int Lag,
         double Cut,
-        bool RestartRelay
+        bool RestartRelay,
+        bool Leave
     );
 
     private static int Run(PlaytestOptions options, OnlineRun run)
@@ -139,6 +147,8 @@ public static class OnlineVerb
             report["cut"] = run.Cut;
         if (run.RestartRelay)
             report["restartRelay"] = true;
+        if (run.Leave)
+            report["leave"] = true;
         var serverLog = new CountingLogger(Path.Combine(folder, "servers.log"));
         var children = new List<ClientProcess>();
         try
@@ -194,14 +204,18 @@ public static class OnlineVerb
                         arguments.Add("--relay-restart");
                     children.Add(ClientProcess.Start(i + 1, folder, arguments));
                 }
-                Action? restart = run.RestartRelay
-                    ? () =>
+                Action? matchEvent = null;
+                if (run.RestartRelay)
+                    matchEvent = () =>
                     {
                         servers.RestartRelay();
                         report["relayRestarted"] = true;
-                    }
-                    : null;
-                Supervise(children, run.Seconds + StartAllowance, run.Seconds / 3, restart);
+                    };
+                else if (run.Leave)
+                    // The room's creator leaves: the bots it steered must pass to another client.
+                    matchEvent = () => children.MinBy(c => c.Actor)!.Leave();
+                double eventAfter = run.Leave ? run.Seconds / 2 : run.Seconds / 3;
+                Supervise(children, run.Seconds + StartAllowance, eventAfter, matchEvent);
             }
             finally
             {
@@ -379,6 +393,8 @@ public static class OnlineVerb
                 if (results.Any(r => !r.BackInMenu))
                     problems.Add("a client did not return to the menu after the relay restarted");
             }
+            if (run.Leave)
+                JudgeLeave(report, problems, results);
             if (run.Cut > 0)
             {
                 OnlineClientResult cut = results[^1];
@@ -397,6 +413,69 @@ public static class OnlineVerb
             report["problems"] = problems;
         if (problems.Count > 0 || errors > 0)
             report.Passed = false;
+    }
+
+    /// <summary>
+    /// Metres a living bot leader covers over the marks after the leave to count as moving. Reported, not judged:
+    /// a bot that holds a region it is taking stands for a long while.
+    /// </summary>
+    public const float BotMoves = 3f;
+
+    // The bot leaders the leaver streamed, as a staying client saw them at the leaver's last mark: after the
+    // leave, each one still alive must be streamed by a staying client.
+    private static void JudgeLeave(
+        Report report,
+        List<string> problems,
+        List<OnlineClientResult> results
+    )
+    {
+        OnlineClientResult? leaver = results.FirstOrDefault(r => r.Left);
+        OnlineClientResult? stayer = results.FirstOrDefault(r => !r.Left);
+        if (leaver is null || stayer is null)
+        {
+            problems.Add("no client left the match");
+            return;
+        }
+        int last = leaver.Samples?.Count > 0 ? leaver.Samples.Max(s => s.Mark) : int.MaxValue;
+        var samples = stayer.Samples ?? new();
+        OnlineSample? before = samples.LastOrDefault(s => s.Mark <= last);
+        var after = samples.Where(s => s.Mark > last + 1).ToList();
+        var bots = (stayer.Players ?? new())
+            .Where(p =>
+                p.Leader && p.Bot && before?.Leaders.GetValueOrDefault(p.Id)?.Owner == leaver.Actor
+            )
+            .Select(p => p.Id)
+            .ToList();
+        var staying = results.Where(r => !r.Left).Select(r => r.Actor).ToHashSet();
+        int takenOver = 0,
+            moving = 0;
+        foreach (string bot in bots)
+        {
+            var seen = after
+                .Select(s => s.Leaders.GetValueOrDefault(bot))
+                .TakeWhile(l => l is { Alive: true })
+                .Select(l => l!)
+                .ToList();
+            if (seen.Count == 0)
+                continue;
+            if (staying.Contains(seen[^1].Owner))
+                takenOver++;
+            float path = 0;
+            for (int i = 1; i < seen.Count; i++)
+                path += MathF.Sqrt(
+                    (seen[i].X - seen[i - 1].X) * (seen[i].X - seen[i - 1].X)
+                        + (seen[i].Z - seen[i - 1].Z) * (seen[i].Z - seen[i - 1].Z)
+                );
+            if (path >= BotMoves)
+                moving++;
+        }
+        report["botsOfLeaver"] = bots.Count;
+        report["botsTakenOver"] = takenOver;
+        report["botsMovingAfterLeave"] = moving;
+        if (bots.Count == 0)
+            problems.Add("the client that left streamed no bot leader");
+        else if (takenOver < bots.Count)
+            problems.Add("a bot of the client that left was not taken over");
     }
 
     // How often the first client saw a region change hands between marks: what the clients had to agree on.
