@@ -73,7 +73,7 @@ public static class OnlineVerb
         var leave = new Option<bool>("--leave")
         {
             Description =
-                "The first client quits half-way through the match: the bots it steered must keep moving on the others.",
+                "The room's creator quits half-way through the match: the bots it steered must pass to another client.",
         };
         var command = new Command(
             "online",
