@@ -85,6 +85,20 @@ public sealed class StandInServers : IAsyncDisposable
         return servers;
     }
 
+    /// <summary>
+    /// Stops the relay and starts a fresh one on the same address and port, as when its host restarts: every room
+    /// and connection is gone, and clients that come back find no room to rejoin.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">The port could not be bound again.</exception>
+    public void RestartRelay()
+    {
+        int port = Relay.Port;
+        Relay.Dispose();
+        Relay = new RelayServer(new RelayServerOptions { Logger = _Log });
+        Relay.Start(new IPEndPoint(_Options.Address, port));
+        _Log.Log("relay restarted");
+    }
+
     public async ValueTask DisposeAsync()
     {
         Relay?.Dispose();

@@ -46,6 +46,10 @@ public static class Program
 
         root.Subcommands.Add(TutorialVerb.Command(parsed => Options(parsed, window, shots, seed)));
         root.Subcommands.Add(MatchVerb.Command(parsed => Options(parsed, window, shots, seed)));
+        root.Subcommands.Add(OnlineVerb.Command(parsed => Options(parsed, window, shots, seed)));
+        root.Subcommands.Add(
+            OnlineClientVerb.Command(parsed => Options(parsed, window, shots, seed))
+        );
         return root.Parse(args).Invoke();
     }
 

@@ -202,10 +202,34 @@ public static class MatchScenes
         levelUp._Raycaster = level.SceneObject.AddComponent<GraphicRaycaster>();
         settings._LevelUpWidget = levelUp;
 
+        settings._BadConnectionWidget = BadConnectionWidget(root);
         CaptureBar(root);
         // Only the regular match ranks its leaders; the tutorial has no leaderboard service.
         if (regular)
             LeaderboardView.Build(root);
+    }
+
+    // A dark strip below the local unit while the relay line is bad or the client rejoins, clear of the top
+    // row's clock, capture bar and announcements; hidden until then.
+    private static SceneObject BadConnectionWidget(RectTransform root)
+    {
+        RectTransform strip = Rect(
+            root,
+            "BadConnection",
+            new(0.5f, 0.5f),
+            new(0f, -160f),
+            new(400f, 48f)
+        );
+        Image face = strip.SceneObject.AddComponent<Image>();
+        face._Color = new Color(0.09f, 0.11f, 0.14f, 0.9f);
+        face._CornerRadius = 16f;
+        face._RaycastTarget = false;
+        Text text = Label<Text>(strip, "Text", new(0.5f, 0.5f), Vector2.Zero, 24f);
+        text._Color = new Color(1f, 0.66f, 0.16f);
+        text.SceneObject.AddComponent<Features.Localization.RichLocalizedText>()._LocalizationKey =
+            "Game/BadConnection";
+        strip.SceneObject.SetActive(false);
+        return strip.SceneObject;
     }
 
     // The capture progress of the region the local unit stands in, under the match clock.

@@ -54,4 +54,10 @@ public sealed record GameLaunch(string? Server = null, bool Scripted = false)
 
     /// <summary>The port of a matchmaker the host runs for playing alone; 0 when it runs none.</summary>
     public int LocalMatchmakerPort { get; init; }
+
+    /// <summary>Where the services listen on <see cref="Server"/>; null for their standard ports.</summary>
+    public ServicePorts? Ports { get; init; }
 }
+
+/// <summary>The ports of the backend (HTTP), the matchmaker (TCP) and the relay (UDP) on one server.</summary>
+public sealed record ServicePorts(int Backend, int Matchmaker, int Relay);

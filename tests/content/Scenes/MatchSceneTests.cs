@@ -64,9 +64,12 @@ public sealed class MatchSceneTests
                 hud.GameEndTimer,
                 hud.MoneyWidget,
                 hud.LevelUpWidget,
+                hud.BadConnectionWidget,
             },
             Assert.NotNull
         );
+        // The bad-connection strip waits hidden until the relay line goes bad.
+        Assert.False(hud.BadConnectionWidget!.ActiveInHierarchy);
         Assert.NotNull(SceneObject.Find("MainMarkerCanvas")?.GetComponent<MainMarkerCanvas>());
         Assert.NotNull(
             SceneObject.Find("PlayerInfoMarkerCanvas")?.GetComponent<PlayerInfoMarkerCanvas>()

@@ -64,6 +64,37 @@ public sealed class ServiceEndpointsTests
         Assert.True(relay.ForceOfflineMode);
     }
 
+    [Fact]
+    public void Ports_named_by_the_launch_replace_the_standard_ones()
+    {
+        var endpoints = ServiceEndpoints.For(
+            new GameLaunch("127.0.0.1") { Ports = new ServicePorts(40001, 40002, 40003) }
+        );
+
+        var config = endpoints.Point(DataAsset.Create<Config>());
+        var matchmaker = endpoints
+            .Point(DataAsset.Create<MatchmakerConnectionSettingsProvider>())
+            .Settings;
+        var relay = endpoints.Point(DataAsset.Create<RelayConnectionSettingsProvider>()).Settings;
+
+        Assert.Equal("http://127.0.0.1:40001/api", config.DynamicURL);
+        Assert.Equal("127.0.0.1:40002", config.MatchmakerURL);
+        Assert.Equal(40002, matchmaker.MatchmakerPort);
+        Assert.Equal(40003, relay.RelayPort);
+        Assert.All(config.RelayServers, entry => Assert.Equal(40003, entry.Port));
+    }
+
+    [Theory]
+    [InlineData(0, 8500, 5055)]
+    [InlineData(50626, 65536, 5055)]
+    [InlineData(50626, 8500, -1)]
+    public void A_port_outside_the_range_is_refused(int backend, int matchmaker, int relay) =>
+        Assert.Throws<ArgumentException>(() =>
+            ServiceEndpoints.For(
+                new GameLaunch("127.0.0.1") { Ports = new ServicePorts(backend, matchmaker, relay) }
+            )
+        );
+
     [Theory]
     [InlineData("")]
     [InlineData("http://host/")]

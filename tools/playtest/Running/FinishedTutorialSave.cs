@@ -23,29 +23,41 @@ public static class FinishedTutorialSave
     public const double StartLimit = 120;
 
     /// <summary>Builds the save in the folder; the errors logged on the way are added to the list.</summary>
+    /// <param name="launch">
+    /// How the game is started; with a server the profile is the backend's, and frames run in real time so that
+    /// its answers come within the game's time-outs.
+    /// </param>
     /// <returns>Null on success, else what went wrong.</returns>
-    public static string? Build(string dataFolder, int seed, List<string> errors)
+    public static string? Build(
+        string dataFolder,
+        int seed,
+        List<string> errors,
+        GameLaunch? launch = null
+    )
     {
+        launch ??= new GameLaunch(Scripted: true);
         IGameStartup? startup = IGameStartup.Find(DesktopApplication.GameAssemblies);
         if (startup is null)
             return "no game startup was found";
         using var host = Launch(dataFolder, seed, "tarvex-first-start.log", errors);
         try
         {
-            startup.Register(host, new GameLaunch(Scripted: true));
+            startup.Register(host, launch);
+            var pace = new RealTimePace(enabled: !launch.PlaysAlone);
             host.Boot(startup.FirstScene, startup.Entry);
             int frames = (int)(StartLimit * 60);
             TutorialModule? tutorial = null;
             for (int i = 0; i < frames && tutorial is null && !host.QuitRequested; i++)
             {
-                host.Step(PlaytestSession.FrameSeconds);
+                host.Step(pace.Next());
                 tutorial = GameProbe.Service<TutorialModule>();
             }
             if (tutorial is null)
                 return "the first start never loaded a profile";
             SharedLogicCommand.TutorialModule.CompleteTutorial(RootAppInitializer.HardTutorialId);
-            // A few frames for the command's request to be stored.
-            host.RunFrames(30);
+            // A few frames for the command's request to be stored, or sent when the profile is the backend's.
+            for (int i = 0; i < (launch.PlaysAlone ? 30 : 120) && !host.QuitRequested; i++)
+                host.Step(pace.Next());
             if (!tutorial.IsTutorialComplete(RootAppInitializer.HardTutorialId))
                 return "the tutorial's completion command did not take";
             return null;

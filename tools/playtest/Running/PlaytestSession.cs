@@ -142,6 +142,21 @@ public sealed class PlaytestSession : IDisposable
         }
     }
 
+    /// <summary>Runs one frame of the given game seconds, for a run that keeps pace with the wall clock.</summary>
+    public void StepBy(float seconds)
+    {
+        if (Host.QuitRequested)
+            return;
+        if (_Desktop is not null)
+        {
+            _Desktop.Frame(seconds);
+            DrawMilliseconds.Add(_Desktop.LastDrawMilliseconds);
+            DrawCalls.Add(_Desktop.LastDrawCalls);
+        }
+        else
+            Host.Step(seconds);
+    }
+
     /// <summary>
     /// Runs one frame in which no time passes: the game takes what arrived meanwhile (a socket's answer) while its
     /// clocks, and so its time-outs, stand still.

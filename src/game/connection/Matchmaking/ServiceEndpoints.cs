@@ -17,10 +17,11 @@ public sealed class ServiceEndpoints
     public const int MatchmakerPort = 8500;
     public const int RelayPort = 5055;
 
-    private ServiceEndpoints(string? server, int localMatchmakerPort)
+    private ServiceEndpoints(string? server, int localMatchmakerPort, ServicePorts? ports)
     {
         Server = server;
         LocalMatchmakerPort = localMatchmakerPort;
+        Ports = ports ?? new ServicePorts(BackendPort, MatchmakerPort, RelayPort);
     }
 
     /// <summary>The host of the services, or null when playing alone.</summary>
@@ -29,7 +30,12 @@ public sealed class ServiceEndpoints
     /// <summary>The loopback port of the matchmaker the host runs for playing alone; 0 when it runs none.</summary>
     public int LocalMatchmakerPort { get; }
 
-    /// <exception cref="ArgumentException">The server is empty or holds a scheme, path or spaces.</exception>
+    /// <summary>The services' ports on the server; their standard ones unless the launch named others.</summary>
+    public ServicePorts Ports { get; }
+
+    /// <exception cref="ArgumentException">
+    /// The server is empty or holds a scheme, path or spaces, or a port is outside 1 to 65535.
+    /// </exception>
     public static ServiceEndpoints For(GameLaunch launch)
     {
         ArgumentNullException.ThrowIfNull(launch);
@@ -38,11 +44,17 @@ public sealed class ServiceEndpoints
                 $"\"{server}\" is not a host name or address",
                 nameof(launch)
             );
-        return new ServiceEndpoints(launch.Server, launch.LocalMatchmakerPort);
+        if (
+            launch.Ports is { } ports
+            && !(IsPort(ports.Backend) && IsPort(ports.Matchmaker) && IsPort(ports.Relay))
+        )
+            throw new ArgumentException($"{ports} holds a port outside 1 to 65535", nameof(launch));
+        return new ServiceEndpoints(launch.Server, launch.LocalMatchmakerPort, launch.Ports);
     }
 
     /// <summary>The backend's base address when playing together.</summary>
-    public string? BackendAddress => Server is null ? null : $"http://{UrlHost}:{BackendPort}/api";
+    public string? BackendAddress =>
+        Server is null ? null : $"http://{UrlHost}:{Ports.Backend}/api";
 
     /// <summary>Playing together turns the backend on; playing alone keeps the packaged local-save settings.</summary>
     public Config Point(Config config)
@@ -52,12 +64,12 @@ public sealed class ServiceEndpoints
             return config;
         config.UseLocalState = false;
         config.DynamicURL = BackendAddress!;
-        config.ConfigOverrideBaseURL = $"http://{UrlHost}:{BackendPort}/config/";
-        config.MatchmakerURL = $"{UrlHost}:{MatchmakerPort}";
+        config.ConfigOverrideBaseURL = $"http://{UrlHost}:{Ports.Backend}/config/";
+        config.MatchmakerURL = $"{UrlHost}:{Ports.Matchmaker}";
         foreach (var relay in config.RelayServers)
         {
             relay.Uri = Server;
-            relay.Port = RelayPort;
+            relay.Port = Ports.Relay;
         }
         return config;
     }
@@ -69,7 +81,7 @@ public sealed class ServiceEndpoints
         if (Server is not null)
         {
             settings.MatchmakerAddress = Server;
-            settings.MatchmakerPort = MatchmakerPort;
+            settings.MatchmakerPort = Ports.Matchmaker;
             settings.ForceLocalHost = false;
             settings.ForceOfflineMode = false;
         }
@@ -97,7 +109,7 @@ public sealed class ServiceEndpoints
             return provider;
         }
         settings.ServerAddress = Server;
-        settings.RelayPort = RelayPort;
+        settings.RelayPort = Ports.Relay;
         settings.ForceLocalHost = false;
         settings.ForceOfflineMode = false;
         return provider;
@@ -106,6 +118,8 @@ public sealed class ServiceEndpoints
     // An IPv6 literal needs brackets inside an address.
     private string UrlHost =>
         Server!.Contains(':') && !Server.StartsWith('[') ? $"[{Server}]" : Server;
+
+    private static bool IsPort(int port) => port is > 0 and <= 65535;
 
     private static bool IsHost(string server) =>
         server.Length > 0 && Uri.CheckHostName(server.Trim('[', ']')) != UriHostNameType.Unknown;

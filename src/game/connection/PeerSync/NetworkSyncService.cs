@@ -103,6 +103,9 @@ public partial class NetworkSyncService
             client.RemoveCallbackTarget(unit.SceneObject);
     }
 
+    /// <summary>True when the unit has its relay view, which it has from its spawn in an online match.</summary>
+    public bool HasUnitView(UnitReferenceContainer unit) => _UnitViews.ContainsKey(unit);
+
     /// <summary>The view and controller of a unit, for those that look inside.</summary>
     public (RelayViewComponent View, IUnitNetworkController Controller) UnitView(
         UnitReferenceContainer unit
