@@ -85,6 +85,7 @@ public sealed class Animator : Behaviour
     private readonly Dictionary<Transform, (Vector3 P, Quaternion R, Vector3 S)> _Rest = [];
     private readonly IKState[] _IK = [new(), new()];
     private readonly List<Renderer> _Renderers = [];
+    private int _RenderersVersion = -1;
     private readonly List<IAnimatorIK> _IKReceivers = [];
 
     private sealed class LayerRun
@@ -309,11 +310,16 @@ public sealed class Animator : Behaviour
 
     private bool AnyRendererVisible()
     {
-        // The lookups append, and these lists are kept from frame to frame.
-        _Renderers.Clear();
-        SceneObject.GetComponentsInChildren(_Renderers);
+        // The renderers below are looked for again only when the subtree changed. Inactive ones are kept too: a
+        // renderer that is disabled, or below an inactive object, is never visible.
+        if (_RenderersVersion != SceneObject.SubtreeVersion)
+        {
+            _RenderersVersion = SceneObject.SubtreeVersion;
+            _Renderers.Clear();
+            SceneObject.GetComponentsInChildren(_Renderers, includeInactive: true);
+        }
         foreach (Renderer renderer in _Renderers)
-            if (renderer.IsVisible)
+            if (renderer.IsVisible && !renderer.IsDestroyed)
                 return true;
         return false;
     }
@@ -450,8 +456,11 @@ public sealed class Animator : Behaviour
             float weight = i == 0 ? 1f : run.Weight;
             if (weight <= 0f || run.State?.Clip is not { } clip)
                 continue;
-            foreach (AnimationClip.Track track in clip.Tracks)
+            IReadOnlyList<AnimationClip.Track> tracks = clip.Tracks;
+            // By index: a foreach over the read-only list boxes an enumerator per clip and frame.
+            for (int k = 0; k < tracks.Count; k++)
             {
+                AnimationClip.Track track = tracks[k];
                 Transform? t = Resolve(track.Path);
                 if (t is null)
                     continue;

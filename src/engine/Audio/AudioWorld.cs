@@ -42,10 +42,12 @@ public static class AudioWorld
                     ? listener.Hear(source)
                     : (source.SpatialBlend < 1f ? 1f - source.SpatialBlend : 0f, 0f);
             float volume = source.Mute ? 0f : source.Volume * AudioListener.MasterVolume;
-            foreach (AudioVoice voice in source.Voices)
+            // By index: a foreach over the read-only list boxes an enumerator per source and frame.
+            IReadOnlyList<AudioVoice> voices = source.Voices;
+            for (int v = 0; v < voices.Count; v++)
             {
-                voice.Gain = gain * volume * voice.VolumeScale;
-                voice.Pan = pan;
+                voices[v].Gain = gain * volume * voices[v].VolumeScale;
+                voices[v].Pan = pan;
             }
         }
     }

@@ -60,13 +60,20 @@ public static class NavMeshBuilder
             walls.Count == 0 ? ground : ground.Difference(CascadedPolygonUnion.Union(walls));
         walkable = Snap(walkable);
 
+        IPreparedGeometry preparedWalkable = PreparedGeometryFactory.Prepare(walkable);
         var obstacles = new List<Geometry?>(input.Obstacles.Count);
         var strings = new List<LineString>();
         AddRings(walkable, strings);
         foreach (NavFootprint obstacle in input.Obstacles)
         {
             Geometry? grown = Grow(obstacle, radius);
-            Geometry? clipped = grown is null ? null : Snap(grown.Intersection(walkable));
+            // Most obstacles stand in the open, clear of every wall's margin: then the clip would give the grown
+            // outline back, and overlaying it with the whole map's walkable ground is most of a bake's time.
+            Geometry? clipped = grown is null
+                ? null
+                : Snap(
+                    preparedWalkable.ContainsProperly(grown) ? grown : grown.Intersection(walkable)
+                );
             obstacles.Add(clipped is { IsEmpty: false } ? clipped : null);
             if (clipped is { IsEmpty: false })
                 AddRings(clipped, strings);
@@ -77,7 +84,6 @@ public static class NavMeshBuilder
         var polygonizer = new Polygonizer(false);
         polygonizer.Add(noded);
 
-        IPreparedGeometry preparedWalkable = PreparedGeometryFactory.Prepare(walkable);
         var preparedObstacles = new List<IPreparedGeometry?>(obstacles.Count);
         foreach (Geometry? obstacle in obstacles)
             preparedObstacles.Add(

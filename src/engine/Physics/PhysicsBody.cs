@@ -104,7 +104,7 @@ public sealed class PhysicsBody : Behaviour
         float step = Time.FixedDeltaTime;
         float alpha = step > 0f ? (float)((Time.GameTimeDouble - Time.FixedTime) / step) : 1f;
         Body.GetInterpolatedPose(alpha, out Vector3 position, out Quaternion rotation);
-        _Scene.WriteWithoutEcho(() => Transform.SetPositionAndRotation(position, rotation));
+        _Scene.PoseWithoutEcho(Transform, position, rotation);
     }
 
     /// <summary>Adds the body to the world if it is not there yet (its colliders may wake first).</summary>

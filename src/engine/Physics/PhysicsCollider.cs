@@ -151,6 +151,8 @@ public sealed class PhysicsCollider : Behaviour
     private void RelativePose(out Vector3 position, out Quaternion rotation, out Vector3 scale)
     {
         Transform body = _Body!.Transform;
+        if (ComposeUpTo(body, out position, out rotation, out scale))
+            return;
         Quaternion inverse = Quaternion.Inverse(body.Rotation);
         position = Vector3.Transform(Transform.Position - body.Position, inverse);
         rotation = inverse * Transform.Rotation;
@@ -161,6 +163,31 @@ public sealed class PhysicsCollider : Behaviour
             bodyScale.Y != 0 ? own.Y / bodyScale.Y : own.Y,
             bodyScale.Z != 0 ? own.Z / bodyScale.Z : own.Z
         );
+    }
+
+    // The pose in the body's frame from the local poses between the two, when the body's object is this one or an
+    // ancestor. Unlike a difference of world poses it is the same, bit for bit, however the body moves, so that a
+    // unit walking does not rebuild its colliders' shapes each frame.
+    private bool ComposeUpTo(
+        Transform body,
+        out Vector3 position,
+        out Quaternion rotation,
+        out Vector3 scale
+    )
+    {
+        position = Vector3.Zero;
+        rotation = Quaternion.Identity;
+        scale = Vector3.One;
+        for (Transform? t = Transform; t != body; t = t.Parent)
+        {
+            if (t is null)
+                return false;
+            position =
+                t.LocalPosition + Vector3.Transform(position * t.LocalScale, t.LocalRotation);
+            rotation = t.LocalRotation * rotation;
+            scale *= t.LocalScale;
+        }
+        return true;
     }
 
     private Collider Create()

@@ -1,7 +1,9 @@
 using System;
 using System.Collections.Generic;
+using System.Numerics;
 using System.Runtime.CompilerServices;
 using Tarvex.Engine.Hosting;
+using Tarvex.Engine.Scenes;
 
 namespace Tarvex.Engine.Physics;
 
@@ -80,13 +82,14 @@ public sealed class PhysicsScene : IPhysicsSystem
         _MovedBodies.Add(body);
     }
 
-    /// <summary>Writes poses to transforms without taking them as moves of the owner (interpolation, step results).</summary>
-    internal void WriteWithoutEcho(Action write)
+    /// <summary>Writes a pose to a transform without taking it as a move of the owner (interpolation). Every moving
+    /// body does this each frame, so it takes no delegate.</summary>
+    internal void PoseWithoutEcho(Transform transform, Vector3 position, Quaternion rotation)
     {
         _WritingPoses = true;
         try
         {
-            write();
+            transform.SetPositionAndRotation(position, rotation);
         }
         finally
         {

@@ -1,6 +1,7 @@
 using System;
 using System.Collections.Generic;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
@@ -32,6 +33,8 @@ public sealed class PhysicsWorld : IDisposable
     private Dictionary<long, (Collider A, Collider B)> _PreviousOverlaps = new(256);
     private readonly List<(Collider A, Collider B)> _Entered = new(64);
     private readonly List<(Collider A, Collider B)> _Exited = new(64);
+    private readonly Dictionary<long, OverlapMemo> _OverlapMemos = new(256);
+    private int _TriggerPass;
     private readonly HashSet<long> _ContactKeys = [];
     private readonly List<(Collider A, Collider B)> _NewContacts = [];
     private readonly DynamicTree.RayCastFilterPre _RayPre;
@@ -267,11 +270,12 @@ public sealed class PhysicsWorld : IDisposable
                 if (!Matrix.Collides(source.Layer, other.Layer))
                     continue;
                 long key = PairKey(source, other);
-                if (_Overlaps.ContainsKey(key) || !Overlaps(source, other))
+                if (_Overlaps.ContainsKey(key) || !OverlapsRemembered(key, source, other))
                     continue;
                 _Overlaps[key] = source.Id < other.Id ? (source, other) : (other, source);
             }
         }
+        ForgetStaleMemos();
         _Entered.Clear();
         _Exited.Clear();
         foreach (KeyValuePair<long, (Collider A, Collider B)> pair in _Overlaps)
@@ -304,6 +308,46 @@ public sealed class PhysicsWorld : IDisposable
 
     private static long PairKey(Collider a, Collider b) =>
         a.Id < b.Id ? ((long)a.Id << 32) | (uint)b.Id : ((long)b.Id << 32) | (uint)a.Id;
+
+    /// <summary>
+    /// The narrow phase of a trigger pair, remembered from the last pass while neither shape has been rebuilt or
+    /// moved: guards stand at their posts inside the posts' spheres for most of a match, and the test is a pure
+    /// function of the two shapes and poses, so the remembered answer is the one the test would give.
+    /// </summary>
+    private bool OverlapsRemembered(long key, Collider a, Collider b)
+    {
+        RigidBody hostA = a.Host!;
+        RigidBody hostB = b.Host!;
+        ref OverlapMemo memo = ref CollectionsMarshal.GetValueRefOrAddDefault(
+            _OverlapMemos,
+            key,
+            out bool known
+        );
+        if (
+            known
+            && ReferenceEquals(memo.ShapeA, a.Shape)
+            && ReferenceEquals(memo.ShapeB, b.Shape)
+            && memo.Matches(hostA, hostB)
+        )
+        {
+            memo.Pass = _TriggerPass;
+            return memo.Overlapping;
+        }
+        bool overlapping = Overlaps(a, b);
+        memo = new OverlapMemo(a.Shape!, b.Shape!, hostA, hostB, overlapping, _TriggerPass);
+        return overlapping;
+    }
+
+    // Pairs that were not looked at in this pass or the one before no longer stand close enough to matter.
+    private void ForgetStaleMemos()
+    {
+        _TriggerPass++;
+        if ((_TriggerPass & 63) != 0)
+            return;
+        foreach (KeyValuePair<long, OverlapMemo> memo in _OverlapMemos)
+            if (_TriggerPass - memo.Value.Pass > 1)
+                _OverlapMemos.Remove(memo.Key);
+    }
 
     private static bool Overlaps(Collider a, Collider b)
     {
@@ -693,5 +737,43 @@ public sealed class PhysicsWorld : IDisposable
                 return false;
             return world.Matrix.Collides(ca.Layer, cb.Layer);
         }
+    }
+
+    /// <summary>One trigger pair's narrow-phase answer and the exact shapes and poses it was found for.</summary>
+    private struct OverlapMemo(
+        RigidBodyShape shapeA,
+        RigidBodyShape shapeB,
+        RigidBody hostA,
+        RigidBody hostB,
+        bool overlapping,
+        int pass
+    )
+    {
+        public readonly RigidBodyShape ShapeA = shapeA;
+        public readonly RigidBodyShape ShapeB = shapeB;
+        public readonly bool Overlapping = overlapping;
+        public int Pass = pass;
+        private readonly JVector _PositionA = hostA.Position;
+        private readonly JVector _PositionB = hostB.Position;
+        private readonly JQuaternion _OrientationA = hostA.Orientation;
+        private readonly JQuaternion _OrientationB = hostB.Orientation;
+
+        // Bit for bit, so that even a sign of zero that the test might see differently counts as a move.
+        public readonly bool Matches(RigidBody hostA, RigidBody hostB) =>
+            Same(_PositionA, hostA.Position)
+            && Same(_PositionB, hostB.Position)
+            && Same(_OrientationA, hostA.Orientation)
+            && Same(_OrientationB, hostB.Orientation);
+
+        private static bool Same(JVector a, JVector b) =>
+            Bits(a.X) == Bits(b.X) && Bits(a.Y) == Bits(b.Y) && Bits(a.Z) == Bits(b.Z);
+
+        private static bool Same(JQuaternion a, JQuaternion b) =>
+            Bits(a.X) == Bits(b.X)
+            && Bits(a.Y) == Bits(b.Y)
+            && Bits(a.Z) == Bits(b.Z)
+            && Bits(a.W) == Bits(b.W);
+
+        private static int Bits(float value) => BitConverter.SingleToInt32Bits(value);
     }
 }

@@ -67,14 +67,21 @@ public sealed class SkinnedMeshRenderer : Renderer
             Bounds?[]? boxes = BoneBoxes(mesh);
             if (boxes is null)
                 return LocalBounds.Transform(Transform.LocalToWorldMatrix);
-            Bounds? total = null;
+            // Corners gathered as they come rather than box by box: one conversion at the end, not one a bone.
+            var min = new Vector3(float.PositiveInfinity);
+            var max = new Vector3(float.NegativeInfinity);
+            bool any = false;
             for (int i = 0; i < boxes.Length; i++)
                 if (boxes[i] is { } box)
                 {
                     Bounds moved = box.Transform(BoneMatrix(i));
-                    total = total is { } sum ? sum.Encapsulate(moved) : moved;
+                    min = Vector3.Min(min, moved.Min);
+                    max = Vector3.Max(max, moved.Max);
+                    any = true;
                 }
-            return total ?? LocalBounds.Transform(Transform.LocalToWorldMatrix);
+            return any
+                ? Bounds.FromMinMax(min, max)
+                : LocalBounds.Transform(Transform.LocalToWorldMatrix);
         }
     }
 

@@ -238,4 +238,17 @@ public sealed class SceneObject : EngineObject
 
     /// <summary>Made while its scene was being built; it wakes only once the whole scene has been built.</summary>
     internal bool IsDeferred { get; set; }
+
+    /// <summary>
+    /// Changes whenever a component is added to or removed from this object or any below it, or an object below it
+    /// comes or goes: a component that keeps the result of a search of its subtree searches again only then.
+    /// </summary>
+    internal int SubtreeVersion { get; private set; }
+
+    /// <summary>Marks this object's subtree and those of all its ancestors as changed.</summary>
+    internal void TouchSubtree()
+    {
+        for (Transform? t = Transform; t is not null; t = t.Parent)
+            t.SceneObject.SubtreeVersion++;
+    }
 }

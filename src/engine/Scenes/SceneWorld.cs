@@ -161,6 +161,7 @@ internal sealed class SceneWorld
         if (component is Behaviour behaviour)
             behaviour.CreatedFrame = _Host.FrameCount;
         obj.ComponentList.Add(component);
+        obj.TouchSubtree();
         if (IsLive(obj) && obj.ActiveInHierarchy)
             Wake(component);
         return component;
@@ -461,6 +462,7 @@ internal sealed class SceneWorld
             component.InvokeDestroy();
         component.IsDestroyed = true;
         component.Owner?.ComponentList.Remove(component);
+        component.Owner?.TouchSubtree();
     }
 
     // ---- scene loading ----

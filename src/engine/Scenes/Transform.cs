@@ -317,7 +317,9 @@ public sealed class Transform : Component
 
     internal void LinkParent(Transform? parent, int index)
     {
+        _Parent?.SceneObject.TouchSubtree();
         _Parent?._Children.Remove(this);
+        parent?.SceneObject.TouchSubtree();
         _Parent = parent;
         if (parent is not null)
         {

@@ -142,7 +142,7 @@ public abstract class LayoutGroup : Behaviour
     {
         get
         {
-            List<RectTransform> children = Children();
+            List<RectTransform> children = Children(_Measured);
             float along = 0f;
             float across = 0f;
             foreach (RectTransform child in children)
@@ -164,9 +164,15 @@ public abstract class LayoutGroup : Behaviour
         }
     }
 
-    private List<RectTransform> Children()
+    // The lists are kept from one layout to the next: the interface lays itself out every frame. Measuring and
+    // placing each have their own, as a child's measure may be asked while this group is placing.
+    private readonly List<RectTransform> _Measured = [];
+    private readonly List<RectTransform> _Placed = [];
+    private float[] _Sizes = [];
+
+    private List<RectTransform> Children(List<RectTransform> list)
     {
-        var list = new List<RectTransform>();
+        list.Clear();
         for (int i = 0; i < Transform.ChildCount; i++)
         {
             SceneObject child = Transform.GetChild(i).SceneObject;
@@ -184,7 +190,7 @@ public abstract class LayoutGroup : Behaviour
         RectTransform self =
             GetComponent<RectTransform>() ?? SceneObject.AddComponent<RectTransform>();
         UIRect r = self.Rect;
-        List<RectTransform> children = Children();
+        List<RectTransform> children = Children(_Placed);
         float innerW = r.Width - _Padding.Left - _Padding.Right;
         float innerH = r.Height - _Padding.Top - _Padding.Bottom;
         float innerAlong = Axis == 0 ? innerW : innerH;
@@ -194,7 +200,9 @@ public abstract class LayoutGroup : Behaviour
         bool expandAlong = Axis == 0 ? _ForceExpandWidth : _ForceExpandHeight;
         bool expandAcross = Axis == 0 ? _ForceExpandHeight : _ForceExpandWidth;
 
-        var sizes = new float[children.Count];
+        if (_Sizes.Length < children.Count)
+            _Sizes = new float[children.Count];
+        float[] sizes = _Sizes;
         float total = 0f;
         float flexible = 0f;
         for (int i = 0; i < children.Count; i++)

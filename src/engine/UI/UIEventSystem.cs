@@ -156,10 +156,17 @@ public sealed class UIEventSystem : IEventSystem
     public static SceneObject? Find<T>(SceneObject from)
         where T : class
     {
+        // By index: the pointer asks this every frame, and a foreach over the read-only list boxes its enumerator.
         for (Transform? t = from.Transform; t is not null; t = t.Parent)
-            foreach (Component c in t.SceneObject.Components)
-                if (c is T && (c is not Behaviour b || b.IsActiveAndEnabled))
+        {
+            IReadOnlyList<Component> components = t.SceneObject.Components;
+            for (int i = 0; i < components.Count; i++)
+                if (
+                    components[i] is T
+                    && (components[i] is not Behaviour b || b.IsActiveAndEnabled)
+                )
                     return t.SceneObject;
+        }
         return null;
     }
 

@@ -1,4 +1,5 @@
 using System;
+using System.Buffers;
 using System.Buffers.Binary;
 using K4os.Compression.LZ4;
 using MessagePack;
@@ -39,16 +40,24 @@ public static class Lz4MessagePack
         if (plain.Length < CompressionThreshold)
             return plain;
         var capacity = LZ4Codec.MaximumOutputSize(plain.Length);
-        var buffer = new byte[HeaderLength + capacity];
-        var compressed = LZ4Codec.Encode(plain, buffer.AsSpan(HeaderLength, capacity));
-        if (compressed <= 0)
-            throw new MessagePackSerializationException("LZ4 block encoding failed.");
-        buffer[0] = MessagePackCode.Ext32;
-        BinaryPrimitives.WriteUInt32BigEndian(buffer.AsSpan(1), (uint)(5 + compressed));
-        buffer[5] = unchecked((byte)ExtensionTypeCode);
-        buffer[6] = MessagePackCode.Int32;
-        BinaryPrimitives.WriteInt32BigEndian(buffer.AsSpan(7), plain.Length);
-        return buffer.AsSpan(0, HeaderLength + compressed).ToArray();
+        // The worst-case block is only a scratch area: rented, so that each frame allocates just what it returns.
+        var scratch = ArrayPool<byte>.Shared.Rent(HeaderLength + capacity);
+        try
+        {
+            var compressed = LZ4Codec.Encode(plain, scratch.AsSpan(HeaderLength, capacity));
+            if (compressed <= 0)
+                throw new MessagePackSerializationException("LZ4 block encoding failed.");
+            scratch[0] = MessagePackCode.Ext32;
+            BinaryPrimitives.WriteUInt32BigEndian(scratch.AsSpan(1), (uint)(5 + compressed));
+            scratch[5] = unchecked((byte)ExtensionTypeCode);
+            scratch[6] = MessagePackCode.Int32;
+            BinaryPrimitives.WriteInt32BigEndian(scratch.AsSpan(7), plain.Length);
+            return scratch.AsSpan(0, HeaderLength + compressed).ToArray();
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(scratch);
+        }
     }
 
     /// <summary>The plain MessagePack inside a frame; anything that is not a type-99 extension is already plain.</summary>

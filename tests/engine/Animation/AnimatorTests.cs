@@ -3,6 +3,7 @@ using System.Collections.Generic;
 using System.Numerics;
 using Tarvex.Engine.Animation;
 using Tarvex.Engine.Mathematics;
+using Tarvex.Engine.Rendering;
 using Tarvex.Engine.Scenes;
 using Tarvex.Engine.Tests.Rendering;
 using Xunit;
@@ -184,6 +185,40 @@ public sealed class AnimatorTests
         using var host = new PresentationHost(scene => (animator, _) = Figure());
         animator!.CullingMode = AnimatorCullingMode.CullCompletely;
         host.Step();
+        Assert.False(animator.WasUpdated);
+    }
+
+    [Fact]
+    public void A_completely_culled_animator_follows_the_renderers_that_join_and_leave_its_figure()
+    {
+        Animator? animator = null;
+        using var host = new PresentationHost(scene =>
+        {
+            PresentationHost.TopCamera(new Vector3(0f, 20f, 0f));
+            (animator, _) = Figure();
+        });
+        animator!.CullingMode = AnimatorCullingMode.CullCompletely;
+        host.Step(2);
+        Assert.False(animator.WasUpdated);
+
+        var body = new SceneObject("Body", animator.Transform);
+        body.AddComponent<MeshFilter>().SharedMesh = new MeshBuilder()
+            .Box(Vector3.One, Color.White)
+            .Build();
+        body.AddComponent<MeshRenderer>().SharedMaterial = new Material(Shader.Find(Shader.Lit));
+        host.Step(2);
+        Assert.True(animator.WasUpdated);
+
+        body.SetActive(false);
+        host.Step(2);
+        Assert.False(animator.WasUpdated);
+        body.SetActive(true);
+        host.Step(2);
+        Assert.True(animator.WasUpdated);
+
+        // Taken out of the figure, it is still in view but no longer the animator's.
+        body.Transform.SetParent(null);
+        host.Step(2);
         Assert.False(animator.WasUpdated);
     }
 

@@ -28,6 +28,44 @@ public sealed class NavigationTests
     }
 
     [Fact]
+    public void Obstacles_in_the_open_keep_their_grown_outline_and_one_at_a_wall_is_cut_to_the_walkable_ground()
+    {
+        var input = new NavMeshBuildInput
+        {
+            Min = new Vector2(0, 0),
+            Max = new Vector2(20, 20),
+            AgentRadius = NavTestMaps.Radius,
+        };
+        input.Walls.Add(NavTestMaps.Box(10, 10, 2, 2));
+        input.Obstacles.Add(NavTestMaps.Box(4, 4, 1, 1));
+        input.Obstacles.Add(NavTestMaps.Box(10, 11.8f, 1, 1));
+        NavMesh mesh = NavMeshBuilder.Build(input);
+
+        float grownSide = 1 + 2 * NavTestMaps.Radius;
+        float ground = MathF.Pow(20 - 2 * NavTestMaps.Radius, 2);
+        float wall = MathF.Pow(2 + 2 * NavTestMaps.Radius, 2);
+        Assert.Equal(ground - wall, AreaOwnedBy(mesh, null), 2);
+        Assert.Equal(grownSide * grownSide, AreaOwnedBy(mesh, 0), 3);
+        // The second reaches 0.5 m into the wall's margin: that strip is not ground, and not its.
+        Assert.Equal(grownSide * (grownSide - 0.5f), AreaOwnedBy(mesh, 1), 3);
+    }
+
+    private static float AreaOwnedBy(NavMesh mesh, int? owner)
+    {
+        float area = 0;
+        for (int t = 0; t < mesh.TriangleCount; t++)
+        {
+            if (owner is { } o && mesh.Owners[t] != o)
+                continue;
+            Vector2 a = mesh.Vertices[mesh.Indices[3 * t]];
+            Vector2 b = mesh.Vertices[mesh.Indices[3 * t + 1]];
+            Vector2 c = mesh.Vertices[mesh.Indices[3 * t + 2]];
+            area += MathF.Abs((b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X)) / 2;
+        }
+        return area;
+    }
+
+    [Fact]
     public void A_closed_gate_leaves_a_partial_path_and_an_open_one_a_complete_path()
     {
         var world = new NavigationWorld(NavMeshBuilder.Build(NavTestMaps.GatedField()));

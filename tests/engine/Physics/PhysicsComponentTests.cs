@@ -32,6 +32,44 @@ public sealed class PhysicsComponentTests
     }
 
     [Fact]
+    public void A_part_keeps_its_shape_while_its_body_walks_and_turns_and_is_found_where_it_stands()
+    {
+        using TestHost test = TestHost.Create();
+        var unit = new SceneObject("Unit");
+        unit.SetActive(false);
+        unit.AddComponent<PhysicsBody>()._IsKinematic = true;
+        var part = new SceneObject("Part", unit.Transform);
+        part.Transform.LocalPosition = new Vector3(0, 1, 2);
+        part.Transform.LocalRotation = Quaternion.CreateFromYawPitchRoll(0.4f, 0, 0);
+        PhysicsCollider collider = part.AddComponent<PhysicsCollider>();
+        collider._Size = Vector3.One;
+        unit.SetActive(true);
+        PhysicsWorld world = PhysicsScene.Current.World;
+        Assert.True(world.Raycast(new Vector3(0, 5, 2), -Vector3.UnitY, out _));
+        object shape = collider.Collider.Shape!;
+
+        for (int i = 1; i <= 12; i++)
+        {
+            unit.Transform.SetPositionAndRotation(
+                new Vector3(i * 0.37f, 0, i * 0.11f),
+                Quaternion.CreateFromYawPitchRoll(i * 0.3f, 0, 0)
+            );
+            Vector3 above = part.Transform.Position + new Vector3(0, 4, 0);
+            Assert.True(world.Raycast(above, -Vector3.UnitY, out RaycastHit hit));
+            Assert.Same(collider.Collider, hit.Collider);
+            Assert.Equal(3.5f, hit.Distance, 3);
+        }
+        Assert.Same(shape, collider.Collider.Shape);
+
+        // A move of its own, relative to the body, does place it anew.
+        part.Transform.LocalPosition = new Vector3(0, 1, 3);
+        Assert.True(
+            world.Raycast(part.Transform.Position + new Vector3(0, 4, 0), -Vector3.UnitY, out _)
+        );
+        Assert.NotSame(shape, collider.Collider.Shape);
+    }
+
+    [Fact]
     public void A_moved_object_is_seen_by_a_query_in_the_same_frame_and_an_inactive_one_is_not()
     {
         using TestHost test = TestHost.Create();

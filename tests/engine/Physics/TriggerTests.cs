@@ -67,6 +67,29 @@ public sealed class TriggerTests
     }
 
     [Fact]
+    public void A_pair_standing_still_stays_entered_until_a_resize_or_the_smallest_move_parts_it()
+    {
+        using var f = new Fixture();
+        BoxCollider post = f.Trigger(Vector3.Zero, "post");
+        f.MoveUnit(new Vector3(1.39f, 0, 0));
+        // Long enough for remembered answers of pairs out of reach to be let go of, more than once.
+        for (int i = 0; i < 200; i++)
+            f.World.UpdateTriggers();
+        Assert.Equal(["enter post"], f.Events);
+
+        // Shrunk where it stands: the trigger's shape is new, so the pair is tested again.
+        post.Size = new Vector3(0.5f, 4, 0.5f);
+        f.World.UpdateTriggers();
+        Assert.Equal(["enter post", "exit post"], f.Events);
+        post.Size = new Vector3(2, 4, 2);
+        f.World.UpdateTriggers();
+
+        // The capsule's edge sits just inside the box; a step of a hair takes it out.
+        f.MoveUnit(new Vector3(1.41f, 0, 0));
+        Assert.Equal(["enter post", "exit post", "enter post", "exit post"], f.Events);
+    }
+
+    [Fact]
     public void Deactivating_a_collider_raises_no_exit_and_activating_it_inside_raises_enter()
     {
         using var f = new Fixture();

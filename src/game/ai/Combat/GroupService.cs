@@ -71,15 +71,28 @@ public class GroupService : ILoadableService, IUnloadableService
 
     public bool TryGetGroupByLeader(byte leaderId, out Group? group)
     {
-        group = _Groups.Find(g => g.Type == GroupType.Leader && g.LeaderId == leaderId);
-        return group != null;
+        // Plain loops: the bots ask for their group every frame, and a capturing predicate would be made each time.
+        foreach (Group candidate in _Groups)
+            if (candidate.Type == GroupType.Leader && candidate.LeaderId == leaderId)
+            {
+                group = candidate;
+                return true;
+            }
+        group = null;
+        return false;
     }
 
     public bool TryGetGroupByRegion(byte regionId, bool neutral, out Group? group)
     {
         var type = neutral ? GroupType.NeutralGuards : GroupType.PlayerGuards;
-        group = _Groups.Find(g => g.Type == type && g.RegionId == regionId);
-        return group != null;
+        foreach (Group candidate in _Groups)
+            if (candidate.Type == type && candidate.RegionId == regionId)
+            {
+                group = candidate;
+                return true;
+            }
+        group = null;
+        return false;
     }
 
     /// <summary>

@@ -61,7 +61,7 @@ public class DamageBufferService : ILoadableService, IUnloadableService
         byte? top = null;
         foreach (var (attacker, hits) in buffer.ReceivedDamageFromPlayer)
         {
-            hits.RemoveAll(hit => now - hit.DamageTime > DamageLifetime);
+            ForgetOld(hits, now);
             var sum = 0;
             foreach (var hit in hits)
                 sum += hit.Damage;
@@ -85,5 +85,15 @@ public class DamageBufferService : ILoadableService, IUnloadableService
         if (!buffer.ReceivedDamageFromPlayer.TryGetValue(owner, out var hits))
             buffer.ReceivedDamageFromPlayer.Add(owner, hits = new List<DamageInfo>());
         hits.Add(new DamageInfo(Time.GameTime, signal.Damage));
+    }
+
+    // In place and in order, without the predicate that would capture the time on every call.
+    private static void ForgetOld(List<DamageInfo> hits, float now)
+    {
+        int kept = 0;
+        for (int i = 0; i < hits.Count; i++)
+            if (!(now - hits[i].DamageTime > DamageLifetime))
+                hits[kept++] = hits[i];
+        hits.RemoveRange(kept, hits.Count - kept);
     }
 }

@@ -87,9 +87,11 @@ public class MiniMapService : ILoadableService, IUnloadableService
     {
         if (config == null)
             return null;
-        foreach (var layer in config.Layers)
-            if (layer.Altitude > yPos)
-                return layer;
+        // By index: every marker asks each frame, and a foreach over the read-only list boxes its enumerator.
+        var layers = config.Layers;
+        for (var i = 0; i < layers.Count; i++)
+            if (layers[i].Altitude > yPos)
+                return layers[i];
         return null;
     }
 

@@ -40,9 +40,13 @@ public class GetPerkTask : Task
         // New players are spared the bots' drones; with nothing else on offer the recommended perk stays.
         if (_FirstExperienceService.IsFirstExperience && IsDrone(recommended.Type))
         {
-            var other = Array.FindIndex(roster, perk => perk.Type != recommended.Type);
-            if (other >= 0)
-                chosen = roster[other];
+            // A loop, not a predicate: a lambda that captured the choice would be allocated on every run.
+            foreach (var perk in roster)
+                if (perk.Type != recommended.Type)
+                {
+                    chosen = perk;
+                    break;
+                }
         }
         _PerkService.OnPerkSelected(chosen, bot);
         _LastPerkSelectionTime = Time.GameTime;

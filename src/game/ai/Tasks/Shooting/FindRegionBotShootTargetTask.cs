@@ -256,7 +256,7 @@ public class FindRegionBotShootTargetTask : Task
             || group.HostileGroups.Count == 0
         )
             return false;
-        if (!group.HostileGroups[0].Members.Exists(m => m.Id == id))
+        if (!HasMember(group.HostileGroups[0], id))
             return false;
         return ShootAim.InSight(
                 origin,
@@ -303,5 +303,14 @@ public class FindRegionBotShootTargetTask : Task
         _ShootTargetData.TargetId = null;
         _BotsTargetsService.ResetPlayerTarget(_BasicBotData.ShortPlayerId);
         return TaskStatus.Failure;
+    }
+
+    // A loop, not a predicate: a lambda that captured the id would be allocated on every check.
+    private static bool HasMember(Group group, byte id)
+    {
+        foreach (Group.Member member in group.Members)
+            if (member.Id == id)
+                return true;
+        return false;
     }
 }
