@@ -9,6 +9,8 @@ using Tarvex.Engine.Diagnostics;
 using Tarvex.Engine.Hosting;
 using Tarvex.Engine.Rendering;
 using Tarvex.Game.Frame;
+using Zarn.GraphicsSettings;
+using Zarn.Settings;
 
 namespace Tarvex.Playtest.Running;
 
@@ -22,9 +24,17 @@ public static class FinishedTutorialSave
     /// <summary>Game seconds the first start may take to load the profile.</summary>
     public const double StartLimit = 120;
 
-    /// <summary>Builds the save in the folder; the errors logged on the way are added to the list.</summary>
+    /// <summary>
+    /// Builds the save in the folder; the errors logged on the way are added to the list. A graphics level, when
+    /// given, is chosen the way the settings window chooses it, and stored with the other settings.
+    /// </summary>
     /// <returns>Null on success, else what went wrong.</returns>
-    public static string? Build(string dataFolder, int seed, List<string> errors)
+    public static string? Build(
+        string dataFolder,
+        int seed,
+        List<string> errors,
+        int? graphicsLevel = null
+    )
     {
         IGameStartup? startup = IGameStartup.Find(DesktopApplication.GameAssemblies);
         if (startup is null)
@@ -65,6 +75,14 @@ public static class FinishedTutorialSave
             host.RunFrames(30);
             if (!tutorial.IsTutorialComplete(RootAppInitializer.HardTutorialId))
                 return "the tutorial's completion command did not take";
+            if (graphicsLevel is { } level)
+            {
+                if (GameProbe.Service<ISettingsService>() is not { } settings)
+                    return "no settings service to choose the graphics level";
+                settings.SetValue(GraphicsService.GraphicsLevel, level);
+                settings.ApplySettings();
+                settings.Save();
+            }
             return null;
         }
         finally
