@@ -19,7 +19,7 @@ namespace Tarvex.Content.Graphics;
 /// <summary>
 /// The match scenes' look: map bounds, the scene's colour, fog, sky and sun halo settings, a wind of three waves
 /// that sways the trees, cloud shadows drawn by a top-down buffer camera, instanced street furniture that fades
-/// with distance, and the camera's sky and halo.
+/// with distance, and the camera's sky, halo and post-processing chain (bloom, grade and vignette, from High up).
 /// </summary>
 public static class SceneGraphics
 {

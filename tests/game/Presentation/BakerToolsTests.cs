@@ -174,4 +174,20 @@ public sealed class BakerToolsTests : System.IDisposable
         Assert.Null(test._Baker.Result);
         Assert.Null(test._Baker.BakingCamera);
     }
+
+    [Fact]
+    public void A_copied_lightmap_takes_the_first_siblings_image_and_place_in_it()
+    {
+        var parent = new SceneObject("Houses");
+        var first = new SceneObject("House", parent.Transform).AddComponent<MeshRenderer>();
+        first.LightmapIndex = 3;
+        first.LightmapScaleOffset = new Vector4(0.5f, 0.25f, 0.1f, 0.2f);
+        var copy = new SceneObject("HouseCopy", parent.Transform);
+        var renderer = copy.AddComponent<MeshRenderer>();
+
+        copy.AddComponent<CopyLightmap>();
+
+        Assert.Equal(3, renderer.LightmapIndex);
+        Assert.Equal(first.LightmapScaleOffset, renderer.LightmapScaleOffset);
+    }
 }
