@@ -19,7 +19,7 @@ namespace Tarvex.Content.Graphics;
 /// <summary>
 /// The match scenes' look: map bounds, the scene's colour, fog, sky and sun halo settings, a wind of three waves
 /// that sways the trees, cloud shadows drawn by a top-down buffer camera, instanced street furniture that fades
-/// with distance, and the camera's sky and halo.
+/// with distance, and the camera's sky, halo and post-processing chain (bloom, grade and vignette, from High up).
 /// </summary>
 public static class SceneGraphics
 {
@@ -98,6 +98,18 @@ public static class SceneGraphics
         sky.SkyboxMesh = SkyDome();
         HaloRenderer halo = node.AddComponent<HaloRenderer>();
         halo.HaloMesh = HaloQuad();
+        PostProcessController chain = node.AddComponent<PostProcessController>();
+        // "BlurSupported" is on by default, so a blur of any strength would soften the whole game.
+        chain._Blur = new BlurModule { Intensity = 0f };
+        chain._Bloom = new DwelBloomModule { Intensity = 0.9f, Radius = 1f };
+        chain._ColorCorrection = new ColorCorrectionModule
+        {
+            LUT = GradeTable.Build(),
+            Aberration = 0.15f,
+            Desaturation = 0.05f,
+            VignetteAmmount = 0.35f,
+            VignettePower = 2.6f,
+        };
     }
 
     private static void Wind(SceneObject root, SceneObject town)

@@ -64,7 +64,7 @@ public sealed class GpuCache : IDisposable
     /// Indices are 16-bit on the device, so larger meshes go up as plain triangle lists. Normals are left out:
     /// the surface shaders shade each face flat from screen-space derivatives.
     /// </summary>
-    private static unsafe Mesh Upload(EngineMesh source)
+    internal static unsafe Mesh Upload(EngineMesh source)
     {
         ReadOnlySpan<int> triangles = source.Triangles;
         bool indexed = source.VertexCount <= ushort.MaxValue;

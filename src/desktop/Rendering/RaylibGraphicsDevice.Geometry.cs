@@ -88,7 +88,7 @@ public sealed partial class RaylibGraphicsDevice
 
         ShaderProgram plain = _Shaders.Get("Tarvex/Shadow", [], instanced: false);
         ShaderProgram instanced = _Shaders.Get("Tarvex/Shadow", [], instanced: true);
-        GroupCasters(centre, radius + 60f);
+        GroupCasters(centre, sun, radius, radius + 60f);
         foreach ((EngineMesh mesh, EngineMaterial material) in _GroupOrder)
             DrawGroup(mesh, _Groups[(mesh, material)], plain, instanced);
         RaylibSpace.EndWorldWinding();
@@ -133,32 +133,71 @@ public sealed partial class RaylibGraphicsDevice
         list.Add(RaylibSpace.Model(engineWorld));
     }
 
-    private void GroupCasters(Vector3 centre, float reach)
+    /// <summary>
+    /// Collects what casts into the sun's box (±<paramref name="radius"/> across the light, <paramref name="depth"/>
+    /// along it), grouped by mesh alone: the depth pass ignores materials, so every copy of a mesh, whatever its
+    /// colours, is one instanced draw.
+    /// </summary>
+    private void GroupCasters(Vector3 centre, Vector3 sun, float radius, float depth)
     {
         ClearGroups();
+        var box = new LightBox(centre, sun, radius, depth);
         foreach (StaticBatches.Batch batch in _Static.Batches)
-            if (
-                Vector3.Distance(batch.Bounds.Center, centre) - batch.Bounds.Extents.Length()
-                <= reach
-            )
-                AddToGroup(batch.Mesh, batch.Material, Matrix4x4.Identity);
+            if (box.Holds(batch.Bounds))
+                AddToGroup(batch.Mesh, ShadowCaster, Matrix4x4.Identity);
         foreach (Renderer renderer in RenderWorld.Renderers)
         {
             if (!renderer.IsActiveAndEnabled || !renderer.CastShadows || _Static.Contains(renderer))
                 continue;
-            Bounds b = renderer.Bounds;
-            if (Vector3.Distance(b.Center, centre) - b.Extents.Length() > reach)
+            if (!box.Holds(renderer.Bounds))
                 continue;
             EngineMaterial? material = renderer.SharedMaterial;
             if (material is null || !CastsShadow(material))
                 continue;
             foreach ((EngineMesh mesh, Matrix4x4 world) in PiecesOf(renderer))
-                AddToGroup(mesh, material, world);
+                AddToGroup(mesh, ShadowCaster, world);
         }
         foreach (DrawRequest request in Engine.Rendering.Graphics.FrameRequests)
             if (request.CastShadows && CastsShadow(request.Material))
                 for (int i = 0; i < request.Count; i++)
-                    AddToGroup(request.Mesh, request.Material, request.Matrices[i]);
+                    AddToGroup(request.Mesh, ShadowCaster, request.Matrices[i]);
+    }
+
+    /// <summary>The group key of every shadow caster: the depth pass draws all of them with one program.</summary>
+    private static readonly EngineMaterial ShadowCaster = new(
+        Engine.Rendering.Shader.Find("Tarvex/Shadow"),
+        "ShadowCaster"
+    );
+
+    /// <summary>The sun's orthographic box in engine space, for testing bounds against it.</summary>
+    private readonly struct LightBox
+    {
+        private readonly Vector3 _Centre;
+        private readonly Vector3 _Along;
+        private readonly Vector3 _Right;
+        private readonly Vector3 _Up;
+        private readonly float _Radius;
+        private readonly float _Depth;
+
+        public LightBox(Vector3 centre, Vector3 sun, float radius, float depth)
+        {
+            _Centre = centre;
+            _Along = sun;
+            Vector3 up = MathF.Abs(sun.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
+            _Right = Vector3.Normalize(Vector3.Cross(up, sun));
+            _Up = Vector3.Cross(sun, _Right);
+            _Radius = radius;
+            _Depth = depth;
+        }
+
+        public bool Holds(Bounds bounds)
+        {
+            Vector3 d = bounds.Center - _Centre;
+            float reach = bounds.Extents.Length();
+            return MathF.Abs(Vector3.Dot(d, _Right)) <= _Radius + reach
+                && MathF.Abs(Vector3.Dot(d, _Up)) <= _Radius + reach
+                && MathF.Abs(Vector3.Dot(d, _Along)) <= _Depth + reach;
+        }
     }
 
     /// <summary>
@@ -278,11 +317,15 @@ public sealed partial class RaylibGraphicsDevice
             EngineMaterial[] materials = renderer.SharedMaterials;
             if (block is { IsEmpty: false })
             {
+                if (TryDrawMerged(renderer, materials, block, eye, shadows))
+                    continue;
                 foreach ((EngineMesh mesh, Matrix4x4 world) in PiecesOf(renderer))
                 foreach (EngineMaterial m in materials)
                     DrawSingle(mesh, m, block, world, eye, shadows);
                 continue;
             }
+            if (TryDrawMerged(renderer, materials, null, eye, shadows))
+                continue;
             foreach ((EngineMesh mesh, Matrix4x4 world) in PiecesOf(renderer))
             foreach (EngineMaterial m in materials)
                 AddToGroup(mesh, m, world);

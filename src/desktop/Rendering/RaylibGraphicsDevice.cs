@@ -99,6 +99,7 @@ public sealed partial class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
     public void DrawCameras()
     {
         _Static.Refresh(RenderWorld.Renderers);
+        SweepSkins();
         // Seconds of game time for the shaders that animate (the wind's waves).
         EngineShader.Globals.SetFloat(TimeId, Engine.Timing.Time.GameTime);
         foreach (Camera camera in RenderWorld.CamerasByDepth())
@@ -275,6 +276,7 @@ public sealed partial class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
 
     public void Dispose()
     {
+        DisposeSkins();
         _Shadow.Dispose();
         _FontCache?.Dispose();
         _Cache.Dispose();

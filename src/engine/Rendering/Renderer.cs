@@ -22,6 +22,12 @@ public abstract class Renderer : Behaviour
     [Authored]
     internal int _SortingOrder;
 
+    [Authored]
+    internal int _LightmapIndex = -1;
+
+    [Authored]
+    internal Vector4 _LightmapScaleOffset = new(1f, 1f, 0f, 0f);
+
     private Material[]? _OwnMaterials;
     private MaterialPropertyBlock? _PropertyBlock;
 
@@ -44,6 +50,20 @@ public abstract class Renderer : Behaviour
     {
         get => _SortingOrder;
         set => _SortingOrder = value;
+    }
+
+    /// <summary>Which baked light image the renderer reads, or -1 for none; scenes carry it as data.</summary>
+    public int LightmapIndex
+    {
+        get => _LightmapIndex;
+        set => _LightmapIndex = value;
+    }
+
+    /// <summary>Scale (x, y) and offset (z, w) of the renderer's part of its light image.</summary>
+    public Vector4 LightmapScaleOffset
+    {
+        get => _LightmapScaleOffset;
+        set => _LightmapScaleOffset = value;
     }
 
     /// <summary>The first shared material; setting it replaces the first slot (or makes one).</summary>

@@ -126,6 +126,25 @@ public sealed class RenderBufferTests : System.IDisposable
     }
 
     [Fact]
+    public void The_strip_table_sets_its_lookup_parameters_and_taking_it_away_turns_the_grade_off()
+    {
+        var module = new ColorCorrectionModule { LUT = new Texture2D(256, 16) };
+        var target = RenderTexture.GetTemporary(4, 4);
+        var lutParams = Shader.PropertyToId("_LUTParams");
+
+        module.ProcessImage(target, target);
+        var graded = module.RenderMaterial!.Properties.GetVector(lutParams);
+        module.LUT = null;
+        module.ProcessImage(target, target);
+
+        Assert.Equal(new System.Numerics.Vector4(1f / 256f, 1f / 16f, 15f, 0f), graded);
+        Assert.Equal(
+            System.Numerics.Vector4.Zero,
+            module.RenderMaterial.Properties.GetVector(lutParams)
+        );
+    }
+
+    [Fact]
     public void Switching_the_shadows_buffer_off_leaves_shaders_a_white_map_through_later_renders()
     {
         var holder = new SceneObject("Shadows");

@@ -9,6 +9,8 @@ using Tarvex.Engine.Diagnostics;
 using Tarvex.Engine.Hosting;
 using Tarvex.Engine.Rendering;
 using Tarvex.Game.Frame;
+using Zarn.GraphicsSettings;
+using Zarn.Settings;
 
 namespace Tarvex.Playtest.Running;
 
@@ -22,7 +24,10 @@ public static class FinishedTutorialSave
     /// <summary>Game seconds the first start may take to load the profile.</summary>
     public const double StartLimit = 120;
 
-    /// <summary>Builds the save in the folder; the errors logged on the way are added to the list.</summary>
+    /// <summary>
+    /// Builds the save in the folder; the errors logged on the way are added to the list. A graphics level, when
+    /// given, is chosen the way the settings window chooses it, and stored with the other settings.
+    /// </summary>
     /// <param name="launch">
     /// How the game is started; with a server the profile is the backend's, and frames run in real time so that
     /// its answers come within the game's time-outs.
@@ -32,7 +37,8 @@ public static class FinishedTutorialSave
         string dataFolder,
         int seed,
         List<string> errors,
-        GameLaunch? launch = null
+        GameLaunch? launch = null,
+        int? graphicsLevel = null
     )
     {
         launch ??= new GameLaunch(Scripted: true);
@@ -60,6 +66,14 @@ public static class FinishedTutorialSave
                 host.Step(pace.Next());
             if (!tutorial.IsTutorialComplete(RootAppInitializer.HardTutorialId))
                 return "the tutorial's completion command did not take";
+            if (graphicsLevel is { } level)
+            {
+                if (GameProbe.Service<ISettingsService>() is not { } settings)
+                    return "no settings service to choose the graphics level";
+                settings.SetValue(GraphicsService.GraphicsLevel, level);
+                settings.ApplySettings();
+                settings.Save();
+            }
             return null;
         }
         finally

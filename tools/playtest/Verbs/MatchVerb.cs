@@ -64,25 +64,49 @@ public static class MatchVerb
             "match",
             "Play one regular match to its end by keys and mouse alone, and measure its frames."
         );
+        var graphics = new Option<int?>("--graphics")
+        {
+            Description =
+                "Play at graphics level L (0 Low, 1 Medium, 2 High), set as the settings window sets it.",
+            HelpName = "L",
+        };
         command.Options.Add(guards);
         command.Options.Add(seconds);
+        command.Options.Add(graphics);
         command.SetAction(parsed =>
-            Play(options(parsed), Math.Max(1, parsed.GetValue(guards)), parsed.GetValue(seconds))
+            Play(
+                options(parsed),
+                Math.Max(1, parsed.GetValue(guards)),
+                parsed.GetValue(seconds),
+                parsed.GetValue(graphics)
+            )
         );
         return command;
     }
 
-    public static int Play(PlaytestOptions options, int guards, double? seconds)
+    public static int Play(
+        PlaytestOptions options,
+        int guards,
+        double? seconds,
+        int? graphicsLevel = null
+    )
     {
         string folder = PlaytestSession.NewDataFolder();
         var setupErrors = new List<string>();
-        string? failure = FinishedTutorialSave.Build(folder, options.Seed, setupErrors);
+        string? failure = FinishedTutorialSave.Build(
+            folder,
+            options.Seed,
+            setupErrors,
+            graphicsLevel: graphicsLevel
+        );
         return Program.Play(
             "match",
             options,
             (session, report) =>
             {
                 report["guards"] = guards;
+                if (graphicsLevel is { } level)
+                    report["graphicsLevel"] = level;
                 if (failure is not null || setupErrors.Count > 0)
                 {
                     report["problems"] = new[] { failure ?? "the first start logged errors" };

@@ -165,11 +165,14 @@ public sealed class ColorCorrectionModule : PostProcessModule
     {
         var material = RenderMaterial!;
         material.SetTexture(_LUT, LUT);
-        if (LUT is not null)
-            material.SetVector(
-                _LUTParams,
-                new Vector4(1f / LUT.Width, 1f / LUT.Height, LUT.Height - 1, 0f)
-            );
+        // Without a table the parameters go to zero, which the shader reads as "no grade": the last table's
+        // values would otherwise stay and grade through whatever texture is bound in its place.
+        material.SetVector(
+            _LUTParams,
+            LUT is null
+                ? Vector4.Zero
+                : new Vector4(1f / LUT.Width, 1f / LUT.Height, LUT.Height - 1, 0f)
+        );
         material.SetFloat(_Aberration, Aberration);
         material.SetFloat(_Desaturation, Desaturation);
         Keyword(material, VignetteKeyword, VignetteAmmount, _PreviousVignette);

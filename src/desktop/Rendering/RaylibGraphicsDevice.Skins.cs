@@ -1,0 +1,123 @@
+using System;
+using System.Collections.Generic;
+using System.Numerics;
+using Raylib_cs;
+using Tarvex.Desktop.Platform;
+using Tarvex.Engine.Rendering;
+using Tarvex.Engine.Scenes;
+using EngineMaterial = Tarvex.Engine.Rendering.Material;
+using EngineMesh = Tarvex.Engine.Rendering.Mesh;
+using Transform = Tarvex.Engine.Scenes.Transform;
+
+namespace Tarvex.Desktop.Rendering;
+
+public sealed partial class RaylibGraphicsDevice
+{
+    /// <summary>One skinned renderer's mesh with every vertex moved by its bone, kept on the device between frames.</summary>
+    private sealed class MergedSkin
+    {
+        public Raylib_cs.Mesh Native;
+        public int Version = -1;
+        public long LastFrame;
+    }
+
+    private readonly Dictionary<SkinnedMeshRenderer, MergedSkin> _Skins = new(
+        ReferenceEqualityComparer.Instance
+    );
+    private readonly List<SkinnedMeshRenderer> _StaleSkins = [];
+    private long _SkinFrame;
+
+    /// <summary>
+    /// A rigid skinned renderer whose bone pieces would each cost a draw (a unit with its own material instance
+    /// cannot share an instanced draw) is posed on the CPU into one mesh in world space and drawn once.
+    /// </summary>
+    private bool TryDrawMerged(
+        Renderer renderer,
+        EngineMaterial[] materials,
+        MaterialPropertyBlock? block,
+        Vector3 eye,
+        bool shadows
+    )
+    {
+        if (
+            renderer is not SkinnedMeshRenderer { SharedMesh: { } mesh } skinned
+            || mesh.VertexCount > ushort.MaxValue
+            || mesh.BoneIndices.Length != mesh.VertexCount
+            || mesh.VertexCount == 0
+        )
+            return false;
+        if (!_Skins.TryGetValue(skinned, out MergedSkin? skin))
+            _Skins[skinned] = skin = new MergedSkin();
+        if (skin.Version != mesh.Version)
+        {
+            if (skin.Version >= 0)
+                Raylib.UnloadMesh(skin.Native);
+            skin.Native = GpuCache.Upload(mesh);
+            skin.Version = mesh.Version;
+        }
+        skin.LastFrame = _SkinFrame;
+        Pose(skinned, mesh, skin.Native);
+        Matrix4x4 model = RaylibSpace.Model(Matrix4x4.Identity);
+        foreach (EngineMaterial material in materials)
+        {
+            ShaderProgram program = Program(material, instanced: false, shadows);
+            Apply(program, material, block, eye, shadows);
+            Blending(material);
+            Raylib.DrawMesh(skin.Native, program.Material, model);
+            EndBlending(material);
+            DrawCalls++;
+        }
+        return true;
+    }
+
+    private static unsafe void Pose(
+        SkinnedMeshRenderer skinned,
+        EngineMesh mesh,
+        Raylib_cs.Mesh native
+    )
+    {
+        Transform[] bones = skinned.Bones;
+        Span<Matrix4x4> matrices =
+            bones.Length <= 64 ? stackalloc Matrix4x4[64] : new Matrix4x4[bones.Length];
+        for (int b = 0; b < bones.Length; b++)
+            // A bone that is gone folds its vertices into one point, so its triangles draw nothing.
+            matrices[b] = bones[b].IsAlive() ? skinned.BoneMatrix(b) : new Matrix4x4();
+        ReadOnlySpan<Vector3> vertices = mesh.Vertices;
+        ReadOnlySpan<byte> indices = mesh.BoneIndices;
+        Span<float> target = native.VerticesAs<float>();
+        for (int i = 0; i < vertices.Length; i++)
+        {
+            int bone = indices[i];
+            Vector3 p =
+                bone < bones.Length ? Vector3.Transform(vertices[i], matrices[bone]) : Vector3.Zero;
+            target[i * 3] = p.X;
+            target[i * 3 + 1] = p.Y;
+            target[i * 3 + 2] = p.Z;
+        }
+        Raylib.UpdateMeshBuffer(native, 0, native.Vertices, vertices.Length * 3 * sizeof(float), 0);
+    }
+
+    /// <summary>Frees the posed meshes of renderers that have not been drawn for a few seconds.</summary>
+    private void SweepSkins()
+    {
+        _SkinFrame++;
+        if (_SkinFrame % 300 != 0)
+            return;
+        _StaleSkins.Clear();
+        foreach ((SkinnedMeshRenderer renderer, MergedSkin skin) in _Skins)
+            if (renderer.IsDestroyed || _SkinFrame - skin.LastFrame > 300)
+                _StaleSkins.Add(renderer);
+        foreach (SkinnedMeshRenderer renderer in _StaleSkins)
+        {
+            Raylib.UnloadMesh(_Skins[renderer].Native);
+            _Skins.Remove(renderer);
+        }
+    }
+
+    private void DisposeSkins()
+    {
+        foreach (MergedSkin skin in _Skins.Values)
+            Raylib.UnloadMesh(skin.Native);
+        _Skins.Clear();
+    }
+}
