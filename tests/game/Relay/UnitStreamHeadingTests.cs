@@ -136,4 +136,18 @@ public sealed class RemoteUnitStreamTests : System.IDisposable
         Assert.Equal(Vector3.Zero, _Controller.TargetPosition);
         Assert.False(_Controller.Aiming);
     }
+
+    // The default table has 57 directions; a byte past them is a malformed update, dropped without a trace.
+    [Theory]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void A_direction_outside_the_table_fails_the_update_before_anything_is_kept(int wrongAt)
+    {
+        var values = new object?[] { (short)300, (short)-300, (byte)21, (byte)21, (short)10 };
+        values[wrongAt] = (byte)200;
+
+        Assert.ThrowsAny<System.ArgumentException>(() => _Controller.Read(Update(values), 0, 0));
+        Assert.Equal(Vector3.Zero, _Controller.TargetPosition);
+        Assert.False(_Controller.Aiming);
+    }
 }

@@ -159,24 +159,20 @@ public sealed class UnitNetworkController : Behaviour, IUnitNetworkController, I
             throw new InvalidCastException("the aim of a unit update is neither a byte nor null");
         var speed = stream.ReceiveNext<short>();
 
+        // Decoded in full first: a direction byte outside the table fails the update with nothing kept.
         var position = NetworkSyncService.DecodePositionData(x, 0, z, MaxMapSize);
-        _TargetPosition = new Vector3(position.X, 0, position.Z);
-        _TargetVelocity = NetworkSyncService.DecodeNormalizedVector(
+        var velocity = NetworkSyncService.DecodeNormalizedVector(
             direction,
             _SphereDistributionConfig
         );
-        if (aimValue is byte aim)
-        {
-            _HasAim = true;
-            _TargetAimRotationY = Heading(
-                NetworkSyncService.DecodeNormalizedVector(aim, _SphereDistributionConfig)
-            );
-        }
-        else
-        {
-            _HasAim = false;
-            _TargetAimRotationY = 0;
-        }
+        float? aimHeading = aimValue is byte aim
+            ? Heading(NetworkSyncService.DecodeNormalizedVector(aim, _SphereDistributionConfig))
+            : null;
+
+        _TargetPosition = new Vector3(position.X, 0, position.Z);
+        _TargetVelocity = velocity;
+        _HasAim = aimHeading.HasValue;
+        _TargetAimRotationY = aimHeading ?? 0;
         _TargetSpeed = _LastTargetSpeed = NetworkSyncService.DecodeFloat(speed, SpeedScale);
         _Lag = unchecked(nowTimestamp - sentTimestamp) / 1000f;
         _Initialized = true;

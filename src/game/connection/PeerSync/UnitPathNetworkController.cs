@@ -147,14 +147,16 @@ public sealed class UnitPathNetworkController : Behaviour, IUnitNetworkControlle
         if (aimValue is not (null or byte))
             throw new InvalidCastException("the aim of a guard update is neither a byte nor null");
 
-        if (target is { } kept)
-            _TargetPosition = kept;
-        _HasAim = aimValue is byte;
-        _TargetAimRotationY = aimValue is byte aim
+        float? aimHeading = aimValue is byte aim
             ? UnitNetworkController.Heading(
                 NetworkSyncService.DecodeNormalizedVector(aim, _SphereDistributionConfig)
             )
-            : 0;
+            : null;
+
+        if (target is { } kept)
+            _TargetPosition = kept;
+        _HasAim = aimHeading.HasValue;
+        _TargetAimRotationY = aimHeading ?? 0;
         _Initialized = true;
     }
 

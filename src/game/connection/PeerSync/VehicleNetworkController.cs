@@ -169,6 +169,11 @@ public sealed class VehicleNetworkController : Behaviour, IRelayObservable
         var rudder = stream.ReceiveNext<byte>();
         var throttle = stream.ReceiveNext<byte>();
 
+        // Decoded before anything is kept: a direction byte outside the table fails the state whole.
+        var velocityDirection = NetworkSyncService.DecodeNormalizedVector(
+            direction,
+            _SphereDistributionConfig
+        );
         var position = NetworkSyncService.DecodePositionData(
             x,
             0,
@@ -176,9 +181,7 @@ public sealed class VehicleNetworkController : Behaviour, IRelayObservable
             NetworkSyncService.MaxMapSize
         );
         _TargetPosition = new Vector3(position.X, 0, position.Z);
-        _Velocity =
-            NetworkSyncService.DecodeNormalizedVector(direction, _SphereDistributionConfig)
-            * NetworkSyncService.DecodeFloat(speed, SpeedMax);
+        _Velocity = velocityDirection * NetworkSyncService.DecodeFloat(speed, SpeedMax);
         _YAngularVelocity = NetworkSyncService.DecodeFloat(yawRate, YawRateMax);
         _TargetY = NetworkSyncService.DecodeFloat(heading, HeadingMax);
         _TargetRudder = NetworkSyncService.DecodeFactor(rudder);
