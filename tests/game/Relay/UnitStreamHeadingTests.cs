@@ -1,5 +1,6 @@
 using System.Numerics;
 using Features.Networking;
+using Tarvex.Engine.Mathematics;
 using Tools.SphereDistribution;
 using Xunit;
 
@@ -11,15 +12,6 @@ public sealed class UnitStreamHeadingTests
         5,
         15
     );
-
-    [Theory]
-    [InlineData(0f, 0f, 1f, 0f)]
-    [InlineData(1f, 0f, 0f, 90f)]
-    [InlineData(0f, 0f, -1f, 180f)]
-    [InlineData(-1f, 0f, 0f, 270f)]
-    [InlineData(0f, 1f, 0f, 0f)]
-    public void Headings_run_from_plus_z_towards_plus_x(float x, float y, float z, float heading) =>
-        Assert.Equal(heading, UnitNetworkController.Heading(new Vector3(x, y, z)), 3);
 
     // An aim along +z has heading 0 and must still turn the unit; a unit that neither moves nor aims keeps its rotation.
     [Theory]
@@ -46,14 +38,14 @@ public sealed class UnitStreamHeadingTests
         var aim = NetworkSyncService.EncodeNormalizedVector(Vector3.UnitZ, _Table);
         var decoded = NetworkSyncService.DecodeNormalizedVector(aim, _Table);
 
-        Assert.Equal(0f, UnitNetworkController.Heading(decoded), 3);
+        Assert.Equal(0f, decoded.Heading, 3);
         Assert.Equal(
             0f,
             UnitNetworkController.ChooseHeading(
                 moving: false,
                 Vector3.Zero,
                 hasAim: true,
-                UnitNetworkController.Heading(decoded),
+                decoded.Heading,
                 lastHeading: 180f
             )
         );

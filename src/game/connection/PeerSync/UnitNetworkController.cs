@@ -166,7 +166,7 @@ public sealed class UnitNetworkController : Behaviour, IUnitNetworkController, I
             _SphereDistributionConfig
         );
         float? aimHeading = aimValue is byte aim
-            ? Heading(NetworkSyncService.DecodeNormalizedVector(aim, _SphereDistributionConfig))
+            ? NetworkSyncService.DecodeNormalizedVector(aim, _SphereDistributionConfig).Heading
             : null;
 
         _TargetPosition = new Vector3(position.X, 0, position.Z);
@@ -176,15 +176,6 @@ public sealed class UnitNetworkController : Behaviour, IUnitNetworkController, I
         _TargetSpeed = _LastTargetSpeed = NetworkSyncService.DecodeFloat(speed, SpeedScale);
         _Lag = unchecked(nowTimestamp - sentTimestamp) / 1000f;
         _Initialized = true;
-    }
-
-    /// <summary>The heading of a direction: degrees in [0, 360) from +z towards +x; 0 for no horizontal part.</summary>
-    public static float Heading(Vector3 direction)
-    {
-        if (direction.X == 0 && direction.Z == 0)
-            return 0;
-        var degrees = MathF.Atan2(direction.X, direction.Z) * (180f / MathF.PI);
-        return degrees < 0 ? degrees + 360f : degrees;
     }
 
     /// <summary>
@@ -202,7 +193,7 @@ public sealed class UnitNetworkController : Behaviour, IUnitNetworkController, I
         if (hasAim)
             return aimHeading;
         if (moving && (direction.X != 0 || direction.Z != 0))
-            return Heading(direction);
+            return direction.Heading;
         return lastHeading;
     }
 
@@ -267,20 +258,10 @@ public sealed class UnitNetworkController : Behaviour, IUnitNetworkController, I
         );
         Transform.Rotation = turned;
         var forward = Vector3.Transform(Vector3.UnitZ, turned);
-        animator?.UpdateUnitMovingLayers(SignedAngle(forward, direction));
+        animator?.UpdateUnitMovingLayers(
+            VectorExtensions.SignedAngle(forward, direction, Vector3.UnitY)
+        );
         _LastRotationY = rot;
         _HasLastRotation = true;
-    }
-
-    private static float SignedAngle(Vector3 from, Vector3 to)
-    {
-        if ((to.X == 0 && to.Z == 0) || (from.X == 0 && from.Z == 0))
-            return 0;
-        var angle = Heading(to) - Heading(from);
-        if (angle > 180f)
-            angle -= 360f;
-        if (angle < -180f)
-            angle += 360f;
-        return angle;
     }
 }

@@ -1,6 +1,7 @@
 using System;
 using System.Numerics;
 using Project.Extensions;
+using Tarvex.Engine.Mathematics;
 using Tarvex.Engine.Scenes;
 using Tarvex.Engine.Timing;
 using Tarvex.Game.Controls.Units.Movement;
@@ -148,9 +149,7 @@ public sealed class UnitPathNetworkController : Behaviour, IUnitNetworkControlle
             throw new InvalidCastException("the aim of a guard update is neither a byte nor null");
 
         float? aimHeading = aimValue is byte aim
-            ? UnitNetworkController.Heading(
-                NetworkSyncService.DecodeNormalizedVector(aim, _SphereDistributionConfig)
-            )
+            ? NetworkSyncService.DecodeNormalizedVector(aim, _SphereDistributionConfig).Heading
             : null;
 
         if (target is { } kept)
@@ -195,7 +194,7 @@ public sealed class UnitPathNetworkController : Behaviour, IUnitNetworkControlle
         Transform.Rotation = turned;
         _LastRotationY = rot;
         _HasLastRotation = true;
-        var turnedHeading = UnitNetworkController.Heading(Vector3.Transform(Vector3.UnitZ, turned));
+        var turnedHeading = Vector3.Transform(Vector3.UnitZ, turned).Heading;
         animator?.UpdateUnitMovingLayers(turnedHeading - rot);
     }
 }

@@ -3,6 +3,7 @@ using System.Numerics;
 using Features.Controls.Interaction;
 using Features.GameServer.TimeSynchronization;
 using Features.Networking;
+using Tarvex.Engine.Mathematics;
 using Tarvex.Engine.Scenes;
 using Tarvex.Engine.Timing;
 using Tarvex.Game.Controls.Vehicles.Drive;
@@ -147,9 +148,7 @@ public sealed class VehicleNetworkController : Behaviour, IRelayObservable
         stream.SendNext(NetworkSyncService.EncodeFloat(velocity.Length(), SpeedMax));
         var yawRate = (body?.AngularVelocity.Y ?? 0f) * 57.29578f;
         stream.SendNext(NetworkSyncService.EncodeFloat(yawRate, YawRateMax));
-        var heading = UnitNetworkController.Heading(
-            Vector3.Transform(Vector3.UnitZ, transform.Rotation)
-        );
+        var heading = Vector3.Transform(Vector3.UnitZ, transform.Rotation).Heading;
         stream.SendNext(NetworkSyncService.EncodeFloat(heading, HeadingMax));
         stream.SendNext(NetworkSyncService.EncodeFactor(_SuspensionController?.TargetRudder ?? 0f));
         stream.SendNext(
