@@ -23,7 +23,6 @@ namespace Features.Networking;
 /// </remarks>
 public sealed class UnitNetworkController : Behaviour, IUnitNetworkController, IRelayObservable
 {
-    public const float MaxMapSize = 300f;
     public const float SpeedScale = 50f;
 
     private bool _RemotePlayer;
@@ -124,7 +123,7 @@ public sealed class UnitNetworkController : Behaviour, IUnitNetworkController, I
                 out var x,
                 out _,
                 out var z,
-                MaxMapSize
+                NetworkSyncService.MaxMapSize
             );
             var velocity = _UnitReferenceContainer.Velocity;
             var aim = _ShootController.TargetForward;
@@ -160,7 +159,12 @@ public sealed class UnitNetworkController : Behaviour, IUnitNetworkController, I
         var speed = stream.ReceiveNext<short>();
 
         // Decoded in full first: a direction byte outside the table fails the update with nothing kept.
-        var position = NetworkSyncService.DecodePositionData(x, 0, z, MaxMapSize);
+        var position = NetworkSyncService.DecodePositionData(
+            x,
+            0,
+            z,
+            NetworkSyncService.MaxMapSize
+        );
         var velocity = NetworkSyncService.DecodeNormalizedVector(
             direction,
             _SphereDistributionConfig
