@@ -126,6 +126,8 @@ public static class MatchVerb
         private double _LastClick = double.NegativeInfinity;
         private double _LastGrenade;
         private double _LastAidKit;
+        private int _AidKitsUsed;
+        private int _GrenadesThrown;
         private bool _Measuring;
 
         public void Run(int matchmakerPort)
@@ -189,12 +191,16 @@ public static class MatchVerb
             double wall = session.WallSeconds - wallStart;
             if (ended)
             {
+                ReadStanding();
                 session.Step(5);
                 session.Shot("reward-window");
                 ReadResult(RewardWindow());
+                report["winnerSpawn"] = _Place == 1 ? _LocalSpawn : _LeadingSpawn;
+                report["winnerDecided"] = _Place == 1 || _LeadingAlone;
             }
             else
             {
+                ReadStanding();
                 report["finishReason"] = secondsLimit is null ? "stuck" : "stopped";
                 if (secondsLimit is null)
                     report.Passed = false;
@@ -205,6 +211,9 @@ public static class MatchVerb
             report["captures"] = _Observer.Captures;
             report["leaderDeaths"] = _Observer.LeaderDeaths;
             report["stuckBots"] = _Observer.StuckBots;
+            report["leaderFalls"] = _Observer.LeaderFalls;
+            report["spawn"] = _LocalSpawn;
+            report["uses"] = Uses();
             if (guards > 1)
             {
                 report["regionUnits"] = _Guards.RegionUnits;
@@ -214,6 +223,60 @@ public static class MatchVerb
             report["frameMsP50"] = Math.Round(Report.Percentile(_FrameMs, 0.5), 3);
             report["frameMsP99"] = Math.Round(Report.Percentile(_FrameMs, 0.99), 3);
             report["allocBytesPerFrame"] = _FrameBytes.Count == 0 ? 0 : (long)_FrameBytes.Average();
+        }
+
+        private Dictionary<string, object> Uses() =>
+            new()
+            {
+                ["vehicleSeats"] = Split(_Observer.VehicleSeats),
+                ["chestsOpened"] = _Observer.ChestsOpened,
+                ["cratesBroken"] = Split(_Observer.CratesBroken),
+                ["grenadesThrown"] = _Observer.GrenadesThrown,
+                ["playerGrenadeTries"] = _GrenadesThrown,
+                ["perks"] = Split(_Observer.Perks),
+                ["playerAidKitTries"] = _AidKitsUsed,
+            };
+
+        private static Dictionary<string, int> Split((int Local, int Bots) counts) =>
+            new() { ["player"] = counts.Local, ["bots"] = counts.Bots };
+
+        private int _LocalSpawn = -1;
+        private int _LeadingSpawn = -1;
+        private bool _LeadingAlone;
+
+        // Who stands best when the player's match ends: the team of the living leader (the player's aside) that holds
+        // the most regions; alone when no other leader lives, so that the result is final and not a guess.
+        private void ReadStanding()
+        {
+            var teams = GameProbe.Service<TeamsService>();
+            var ids = GameProbe.Service<PlayersIdsService>();
+            var roles = GameProbe.Service<TeamRoleService>();
+            var health = GameProbe.Service<HealthService>();
+            var regions = GameProbe.Service<RegionsService>();
+            if (teams is null || ids is null || roles is null || health is null || regions is null)
+                return;
+            _LocalSpawn = teams.GetPlayerTeam(ids.LocalPlayerId);
+            int best = -1;
+            int living = 0;
+            foreach (string id in ids.PlayersIds)
+            {
+                if (
+                    ids.IsLocalPlayer(id)
+                    || roles.GetUnitType(id) != Zarn.GameServerProtocol.Constants.UnitType.Leader
+                    || !health.PlayerHealthExists(id)
+                    || !health.GetPlayerLocallyAlive(id)
+                )
+                    continue;
+                living++;
+                byte team = teams.GetPlayerTeam(id);
+                int held = regions.Regions.Count(r => regions.GetTeamControllingRegion(r) == team);
+                if (held > best || (held == best && team < _LeadingSpawn))
+                {
+                    best = held;
+                    _LeadingSpawn = team;
+                }
+            }
+            _LeadingAlone = living == 1;
         }
 
         private void Fail(string problem)
@@ -371,9 +434,11 @@ public static class MatchVerb
                 ClickOnce(perks.PerkViews[0].ButtonObject);
                 return;
             }
+            // The level button opens the perk window while a choice is unspent.
             if (
-                GameProbe.Service<GameUISettings>()?.LevelUpWidget.SceneObject is
-                { ActiveInHierarchy: true } levelUp
+                GameProbe.Service<PerkService>() is { PerksAvailable: true }
+                && GameProbe.Service<GameUISettings>()?.LevelUpWidget.Button.SceneObject
+                    is { ActiveInHierarchy: true } levelUp
             )
                 ClickOnce(levelUp);
             var units = GameProbe.Service<UnitConstructionService>();
@@ -392,12 +457,15 @@ public static class MatchVerb
             }
             Vector3 at = me.Position;
             string local = ids.LocalPlayerId;
+            if (Driving(at, ids.LocalPlayerShortId))
+                return;
             float share =
                 health.GetPlayerApprovedHealth(local)
                 / (float)Math.Max(1, health.GetPlayerMaxHealth(local));
             if (share < 0.5f && session.GameSeconds - _LastAidKit > 3)
             {
                 _LastAidKit = session.GameSeconds;
+                _AidKitsUsed++;
                 session.KeyDown(Tarvex.Engine.Inputs.Key.Q);
                 session.Step(2);
                 session.KeyUp(Tarvex.Engine.Inputs.Key.Q);
@@ -421,12 +489,209 @@ public static class MatchVerb
                 return;
             }
             _Player.StopShooting();
-            if (TargetRegion(at) is { } region)
+            Vector3? target = TargetRegion(at);
+            if (Errand(at, target))
+                return;
+            if (target is { } region)
                 _Player.WalkTo(at, region, 2f);
             else if (enemy is not null)
                 _Player.WalkTo(at, enemy.Position, FiringDistance - 1f);
             else
                 _Player.StopWalking();
+        }
+
+        /// <summary>Metres to a region beyond which a free vehicle near at hand is worth taking.</summary>
+        private const float DriveFrom = 25f;
+
+        /// <summary>Metres around the player within which a chest or a vehicle is seen as near at hand.</summary>
+        private const float ErrandReach = 16f;
+
+        private double _StillUntil;
+        private double _NextVehicle;
+        private double _SeatedAt = double.NaN;
+        private Vector3 _DriveProgressFrom;
+        private double _DriveProgressAt;
+
+        // With nobody to fight: open a chest near at hand, or take a free vehicle when the next region is far, as a
+        // person takes what the map offers on the way. True when the errand holds the keys this frame.
+        private bool Errand(Vector3 at, Vector3? region)
+        {
+            double now = session.GameSeconds;
+            if (now < _StillUntil)
+            {
+                // Standing still while a chest opens: moving or shooting would call it off.
+                _Player.Release();
+                return true;
+            }
+            if (NearestChest(at) is { } chest && Pursue(chest, now))
+            {
+                if (_Player.WalkTo(at, chest, 1.7f))
+                {
+                    Interact();
+                    _StillUntil = session.GameSeconds + ChestOpenSeconds() + 0.5;
+                }
+                return true;
+            }
+            if (
+                region is { } far
+                && Flat(far - at) > DriveFrom
+                && now >= _NextVehicle
+                && NearestDoor(at) is { } door
+                && Pursue(door, now)
+            )
+            {
+                if (_Player.WalkTo(at, door, 1.5f))
+                {
+                    Interact();
+                    // A door that does not open is not tried again at once.
+                    _NextVehicle = session.GameSeconds + 5;
+                }
+                return true;
+            }
+            return false;
+        }
+
+        /// <summary>Game seconds an errand may take before the player gives it up.</summary>
+        private const double ErrandPatience = 12;
+
+        private readonly List<(Vector3 Point, double Until)> _GivenUp = new();
+        private Vector3 _ErrandPoint = new(float.NaN);
+        private double _ErrandSince;
+
+        // False for a chest or door given up on: one that took too long to reach is left alone for a minute and a half.
+        private bool Pursue(Vector3 point, double now)
+        {
+            _GivenUp.RemoveAll(entry => entry.Until <= now);
+            foreach (var entry in _GivenUp)
+                if (Vector3.Distance(entry.Point, point) < 1f)
+                    return false;
+            if (float.IsNaN(_ErrandPoint.X) || Vector3.Distance(_ErrandPoint, point) >= 1f)
+            {
+                _ErrandPoint = point;
+                _ErrandSince = now;
+            }
+            if (now - _ErrandSince <= ErrandPatience)
+                return true;
+            _GivenUp.Add((point, now + 90));
+            _ErrandPoint = new Vector3(float.NaN);
+            return false;
+        }
+
+        // In a vehicle: wait a moment for the companions to get in, drive toward the next region, and get out near
+        // it, when an enemy is close, or when the vehicle makes no headway. True while seated.
+        private bool Driving(Vector3 at, byte local)
+        {
+            var vehicles = GameProbe.Service<Corvane.Vehicles.VehiclesService>();
+            if (vehicles is null || !vehicles.TryGetPlayerVehicle(local, out _))
+            {
+                _SeatedAt = double.NaN;
+                return false;
+            }
+            double now = session.GameSeconds;
+            if (double.IsNaN(_SeatedAt))
+            {
+                _SeatedAt = now;
+                _DriveProgressFrom = at;
+                _DriveProgressAt = now;
+            }
+            _Player.StopShooting();
+            if (now - _SeatedAt < 2.5)
+            {
+                _Player.StopWalking();
+                return true;
+            }
+            if (Vector3.Distance(at, _DriveProgressFrom) > 3f)
+            {
+                _DriveProgressFrom = at;
+                _DriveProgressAt = now;
+            }
+            UnitReferenceContainer? enemy = NearestEnemy(at);
+            bool threatened = enemy is not null && Flat(enemy.Position - at) < FiringDistance + 3f;
+            Vector3? region = TargetRegion(at);
+            if (
+                region is not { } goal
+                || Flat(goal - at) < 12f
+                || threatened
+                || now - _DriveProgressAt > 4
+                || now - _SeatedAt > 60
+            )
+            {
+                Interact();
+                _NextVehicle = session.GameSeconds + 30;
+                return true;
+            }
+            _Player.WalkTo(at, goal, 12f);
+            return true;
+        }
+
+        // E taps the move stick (or the exit button in a vehicle); the stick is let go first, as a tap needs.
+        private void Interact()
+        {
+            _Player.Release();
+            session.Step(2);
+            session.KeyDown(Tarvex.Engine.Inputs.Key.E);
+            session.Step(2);
+            session.KeyUp(Tarvex.Engine.Inputs.Key.E);
+            session.Step(6);
+        }
+
+        private static float ChestOpenSeconds() =>
+            GameProbe
+                .Service<UnitConstructionService>()
+                ?.GetLocalPlayerStats()
+                .GetStatValue<float>(Features.Stats.CharacterStatId.ContainerOpenTime)
+            ?? 2f;
+
+        // The nearest closed chest within reach whose lock the player's level opens.
+        private static Vector3? NearestChest(Vector3 at)
+        {
+            var chests = GameProbe.Service<Features.Containers.ContainersService>();
+            var levels = GameProbe.Service<Features.Leveling.LevelService>();
+            var ids = GameProbe.Service<PlayersIdsService>();
+            if (chests is null || levels is null || ids is null)
+                return null;
+            int level = levels.GetPlayerLevel(ids.LocalPlayerId);
+            Vector3? best = null;
+            foreach (var chest in chests.SpawnedContainers)
+            {
+                if (chests.GetContainerLockLevel(chests.GetViewId(chest)) > level)
+                    continue;
+                float d = Flat(chest.Position - at);
+                if (d <= ErrandReach && (best is null || d < Flat(best.Value - at)))
+                    best = chest.Position;
+            }
+            return best;
+        }
+
+        // The nearest door of a whole vehicle within reach that nobody of another team holds.
+        private static Vector3? NearestDoor(Vector3 at)
+        {
+            var vehicles = GameProbe.Service<Corvane.Vehicles.VehiclesService>();
+            var settings = GameProbe.Service<Corvane.Vehicles.VehiclesSettings>();
+            var teams = GameProbe.Service<TeamsService>();
+            var ids = GameProbe.Service<PlayersIdsService>();
+            if (vehicles is null || settings is null || teams is null || ids is null)
+                return null;
+            byte mine = teams.GetPlayerTeam(ids.LocalPlayerId);
+            Vector3? best = null;
+            for (int i = 0; i < settings.Vehicles.Count; i++)
+            {
+                if (settings.Vehicles[i].VehicleReferenceContainer is not { } vehicle)
+                    continue;
+                byte id = (byte)i;
+                if (
+                    vehicles.GetVehicleHealth(id) <= 0
+                    || vehicles.GetVehicleTeam(id) is { } team && team != mine
+                )
+                    continue;
+                foreach (var door in vehicle.InteractionPoints)
+                {
+                    float d = Flat(door.Position - at);
+                    if (d <= ErrandReach && (best is null || d < Flat(best.Value - at)))
+                        best = door.Position;
+                }
+            }
+            return best;
         }
 
         // A grenade at a group now and then, as a player saves them for crowds; otherwise the gun.
@@ -444,6 +709,7 @@ public static class MatchVerb
             )
             {
                 _LastGrenade = session.GameSeconds;
+                _GrenadesThrown++;
                 _Player.Release();
                 session.MouseTo(point);
                 session.MouseDown(1);
