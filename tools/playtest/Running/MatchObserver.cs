@@ -41,6 +41,13 @@ public sealed class MatchObserver
 
     public IReadOnlyCollection<string> StuckIds => _Stuck;
 
+    /// <summary>One line per stuck bot: its kind, when, where it stood and where it was going.</summary>
+    public IReadOnlyList<string> StuckNotes => _StuckNotes;
+
+    private readonly List<string> _StuckNotes = new();
+
+    private static string Flat(Vector3 v) => $"({Math.Round(v.X, 1)}, {Math.Round(v.Z, 1)})";
+
     /// <summary>Seats taken in vehicles: by the local player, by bots.</summary>
     public (int Local, int Bots) VehicleSeats => (_SeatsLocal, _SeatsBots);
 
@@ -218,8 +225,15 @@ public sealed class MatchObserver
             _Moving[id] = (position, now);
             return;
         }
-        if (now - since.Since >= StuckSeconds)
-            _Stuck.Add(id);
+        if (now - since.Since >= StuckSeconds && _Stuck.Add(id))
+        {
+            string kind =
+                GameProbe.Service<TeamRoleService>()?.GetUnitType(id).ToString() ?? "unit";
+            _StuckNotes.Add(
+                $"{kind} {Math.Round(now)}s at {Flat(position)} to {Flat(agent!.Destination)} "
+                    + $"{agent.PathStatus} {Math.Round(agent.RemainingDistance, 1)}m left"
+            );
+        }
     }
 
     private void ObserveRegions()

@@ -196,7 +196,11 @@ public static class MatchVerb
                 session.Shot("reward-window");
                 ReadResult(RewardWindow());
                 report["winnerSpawn"] = _Place == 1 ? _LocalSpawn : _LeadingSpawn;
-                report["winnerDecided"] = _Place == 1 || _LeadingAlone;
+                // A time-out or a team holding every region ranks everyone at once; a fall leaves the rest playing.
+                report["winnerDecided"] =
+                    _Place == 1
+                    || _LeadingAlone
+                    || report["finishReason"] is "Timeout" or "AllRegionsDefended";
             }
             else
             {
@@ -211,6 +215,8 @@ public static class MatchVerb
             report["captures"] = _Observer.Captures;
             report["leaderDeaths"] = _Observer.LeaderDeaths;
             report["stuckBots"] = _Observer.StuckBots;
+            if (_Observer.StuckBots > 0)
+                report["stuckNotes"] = _Observer.StuckNotes;
             report["leaderFalls"] = _Observer.LeaderFalls;
             report["spawn"] = _LocalSpawn;
             report["uses"] = Uses();
@@ -504,11 +510,12 @@ public static class MatchVerb
         private const float DriveFrom = 25f;
 
         /// <summary>Metres around the player within which a chest or a vehicle is seen as near at hand.</summary>
-        private const float ErrandReach = 16f;
+        private const float ErrandReach = 12f;
 
         private double _StillUntil;
         private double _NextVehicle;
         private double _SeatedAt = double.NaN;
+        private double _ExitAskedAt = double.NegativeInfinity;
         private Vector3 _DriveProgressFrom;
         private double _DriveProgressAt;
 
@@ -552,13 +559,13 @@ public static class MatchVerb
         }
 
         /// <summary>Game seconds an errand may take before the player gives it up.</summary>
-        private const double ErrandPatience = 12;
+        private const double ErrandPatience = 8;
 
         private readonly List<(Vector3 Point, double Until)> _GivenUp = new();
         private Vector3 _ErrandPoint = new(float.NaN);
         private double _ErrandSince;
 
-        // False for a chest or door given up on: one that took too long to reach is left alone for a minute and a half.
+        // False for a chest or door given up on: one that took too long to reach is left alone for two minutes.
         private bool Pursue(Vector3 point, double now)
         {
             _GivenUp.RemoveAll(entry => entry.Until <= now);
@@ -572,7 +579,7 @@ public static class MatchVerb
             }
             if (now - _ErrandSince <= ErrandPatience)
                 return true;
-            _GivenUp.Add((point, now + 90));
+            _GivenUp.Add((point, now + 120));
             _ErrandPoint = new Vector3(float.NaN);
             return false;
         }
@@ -595,7 +602,8 @@ public static class MatchVerb
                 _DriveProgressAt = now;
             }
             _Player.StopShooting();
-            if (now - _SeatedAt < 2.5)
+            // The seat is let go a moment after the exit is asked for; asking again meanwhile would get back in.
+            if (now - _SeatedAt < 2.5 || now - _ExitAskedAt < 3)
             {
                 _Player.StopWalking();
                 return true;
@@ -617,6 +625,7 @@ public static class MatchVerb
             )
             {
                 Interact();
+                _ExitAskedAt = session.GameSeconds;
                 _NextVehicle = session.GameSeconds + 30;
                 return true;
             }
