@@ -79,8 +79,13 @@ public static class MapBuilder
         var chests = new List<SceneObject>();
         foreach (ChestPlan plan in layout.Chests)
         {
-            SceneObject chest = Chest(plan.Kind).At(plan.Position, plan.Yaw);
-            chest.Name = $"Chest{chests.Count}";
+            // Only a place and a footprint the walkers go round: the match puts its own chest there, with model
+            // and collider, and takes it away once opened. A chest of the map's own would stay behind, and stand
+            // between the player and the real one.
+            Vector3 size = PropModels.Chest(plan.Kind).Bounds.Size;
+            SceneObject chest = Node($"Chest{chests.Count}")
+                .At(plan.Position, plan.Yaw)
+                .Blocks(size, new(0, size.Y / 2, 0));
             settings["ContainerSpawnSettings"].With(chest);
             chests.Add(chest);
         }

@@ -199,6 +199,9 @@ public static class MatchScenes
         levelUp._LevelText = Label<Text>(level, "Level", new(0.5f, 0.5f), Vector2.Zero, 36f);
         levelUp._BadgeText = Label<Text>(level, "Badge", new(1f, 1f), new(-8f, -8f), 22f);
         levelUp._Badge = levelUp._BadgeText.SceneObject;
+        // The HUD's canvas takes no pointers; the button is a canvas of its own whose raycaster the widget switches
+        // on while a choice is unspent.
+        level.SceneObject.AddComponent<Canvas>();
         levelUp._Raycaster = level.SceneObject.AddComponent<GraphicRaycaster>();
         settings._LevelUpWidget = levelUp;
 

@@ -109,7 +109,11 @@ public sealed class GameStartup : IGameStartup
         host.Assets.Add("Config/LocalizationSettings", () => Localization());
         host.Assets.Add(
             "Config/" + nameof(FirstExperienceConfig),
-            () => DataAsset.Create<FirstExperienceConfig>()
+            () =>
+                TuningFile.Apply(
+                    DataAsset.Create<FirstExperienceConfig>(),
+                    "tuning/first-experience.json"
+                )
         );
     }
 

@@ -70,6 +70,18 @@ public sealed class MatchSceneTests
         );
         // The bad-connection strip waits hidden until the relay line goes bad.
         Assert.False(hud.BadConnectionWidget!.ActiveInHierarchy);
+        // The level button takes a press only while a perk choice is unspent.
+        var level = hud.LevelUpWidget;
+        var rect = level.Button.SceneObject.GetComponent<Tarvex.Engine.UI.RectTransform>()!;
+        rect.SyncChain();
+        var centre = rect.LocalToWorld(rect.Rect.Center);
+        var at = new System.Numerics.Vector2(centre.X, centre.Y);
+        level.Setup(2, 1, false, false, () => { });
+        host.RunFrames(1);
+        Assert.Equal(level.SceneObject, Tarvex.Engine.UI.UIEventSystem.HitObject(at));
+        level.Setup(2, 0, false, false, () => { });
+        host.RunFrames(1);
+        Assert.NotEqual(level.SceneObject, Tarvex.Engine.UI.UIEventSystem.HitObject(at));
         Assert.NotNull(SceneObject.Find("MainMarkerCanvas")?.GetComponent<MainMarkerCanvas>());
         Assert.NotNull(
             SceneObject.Find("PlayerInfoMarkerCanvas")?.GetComponent<PlayerInfoMarkerCanvas>()

@@ -100,6 +100,20 @@ public sealed class GameMapTests(GameMapFixture game) : IClassFixture<GameMapFix
     }
 
     [Fact]
+    public void A_chest_place_is_a_bare_footprint_so_the_chest_the_match_puts_there_is_the_first_thing_met() =>
+        Assert.All(
+            _Game.Map.Chests,
+            place =>
+            {
+                // A collider or model of the map's own would hide the real chest from the player's look and stay
+                // behind once it was opened.
+                Assert.Empty(place.GetComponentsInChildren<PhysicsCollider>(includeInactive: true));
+                Assert.Empty(place.GetComponentsInChildren<Renderer>(includeInactive: true));
+                Assert.NotNull(place.GetComponent<NavigationObstacle>());
+            }
+        );
+
+    [Fact]
     public void Every_spawn_post_chest_and_region_can_be_walked_to_from_every_other()
     {
         var points = new List<(string Name, Vector3 At)>();

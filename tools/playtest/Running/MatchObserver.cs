@@ -1,8 +1,13 @@
+using System;
 using System.Collections.Generic;
 using System.Numerics;
+using Corvane.Vehicles;
+using Features.Containers;
 using Features.Health;
 using Features.LocalPlayerInfo;
+using Features.Perks;
 using Features.Regions;
+using Features.Shooting;
 using Features.Teams;
 using Tarvex.Game.Controls.Units.View;
 using Tarvex.Game.World.Units;
@@ -13,7 +18,8 @@ namespace Tarvex.Playtest.Running;
 /// <summary>
 /// Watches a running match from outside, once a frame: the most units alive at once, regions taken by a team,
 /// leaders fallen, and bots stuck (active, on foot, farther from their destination than their stopping distance,
-/// and moved less than half a metre in ten seconds).
+/// and moved less than half a metre in ten seconds), and what the match gave that got used, by the local player and
+/// by the bots: vehicle seats taken, chests opened, crates broken, grenades thrown and perks chosen.
 /// </summary>
 public sealed class MatchObserver
 {
@@ -35,6 +41,42 @@ public sealed class MatchObserver
 
     public IReadOnlyCollection<string> StuckIds => _Stuck;
 
+    /// <summary>One line per stuck bot: its kind, when, where it stood and where it was going.</summary>
+    public IReadOnlyList<string> StuckNotes => _StuckNotes;
+
+    private readonly List<string> _StuckNotes = new();
+
+    private static string Flat(Vector3 v) => $"({Math.Round(v.X, 1)}, {Math.Round(v.Z, 1)})";
+
+    /// <summary>Seats taken in vehicles: by the local player, by bots.</summary>
+    public (int Local, int Bots) VehicleSeats => (_SeatsLocal, _SeatsBots);
+
+    /// <summary>Crates broken: by the local player's shots, by bots'.</summary>
+    public (int Local, int Bots) CratesBroken => (_CratesLocal, _CratesBots);
+
+    /// <summary>Perks chosen so far: by the local player, by bot leaders.</summary>
+    public (int Local, int Bots) Perks => (_PerksLocal, _PerksBots);
+
+    public int ChestsOpened { get; private set; }
+
+    public int GrenadesThrown { get; private set; }
+
+    /// <summary>One line per fallen leader: whose, when, and what kind of unit hit it last.</summary>
+    public IReadOnlyList<string> LeaderFalls => _Falls;
+
+    private readonly List<string> _Falls = new();
+    private readonly Dictionary<byte, byte> _LastHitBy = new();
+    private readonly HashSet<byte> _Seated = new();
+    private readonly HashSet<ProjectileService.ProjectileData> _Projectiles = new();
+    private int _SeatsLocal;
+    private int _SeatsBots;
+    private int _CratesLocal;
+    private int _CratesBots;
+    private int _PerksLocal;
+    private int _PerksBots;
+    private double _PerksReadAt = double.NegativeInfinity;
+    private object? _Hooked;
+
     public void Observe(double gameSeconds)
     {
         var units = GameProbe.Service<UnitConstructionService>();
@@ -53,7 +95,10 @@ public sealed class MatchObserver
             if (roles.GetUnitType(pair.Key) == UnitType.Leader)
             {
                 if (_LeadersAlive.TryGetValue(pair.Key, out bool was) && was && !living)
+                {
                     LeaderDeaths++;
+                    NoteDeath(pair.Key, gameSeconds, ids, roles);
+                }
                 _LeadersAlive[pair.Key] = living;
             }
             if (pair.Key != ids.LocalPlayerId)
@@ -62,6 +107,100 @@ public sealed class MatchObserver
         if (alive > PeakUnits)
             PeakUnits = alive;
         ObserveRegions();
+        ObserveUses(ids, gameSeconds);
+    }
+
+    private void ObserveUses(PlayersIdsService ids, double now)
+    {
+        Hook(ids);
+        if (GameProbe.Service<VehiclesService>() is { } vehicles)
+            foreach (byte id in ids.ShortPlayersIds)
+            {
+                bool seated = vehicles.TryGetPlayerVehicle(id, out _);
+                if (seated && _Seated.Add(id))
+                {
+                    if (ids.IsLocalPlayer(id))
+                        _SeatsLocal++;
+                    else
+                        _SeatsBots++;
+                }
+                else if (!seated)
+                    _Seated.Remove(id);
+            }
+        if (GameProbe.Service<ProjectileService>() is { } projectiles)
+        {
+            foreach (ProjectileService.ProjectileData projectile in projectiles.Projectiles)
+                if (_Projectiles.Add(projectile))
+                    GrenadesThrown++;
+            _Projectiles.IntersectWith(projectiles.Projectiles);
+        }
+        // Perks change a few times a match: a glance each second is enough.
+        if (now - _PerksReadAt >= 1 && GameProbe.Service<PerkService>() is { } perks)
+        {
+            _PerksReadAt = now;
+            int local = 0;
+            int bots = 0;
+            foreach (string id in ids.PlayersIds)
+            {
+                int count = perks.GetAcquiredPerks(id).Count;
+                if (ids.IsLocalPlayer(id))
+                    local += count;
+                else
+                    bots += count;
+            }
+            _PerksLocal = Math.Max(_PerksLocal, local);
+            _PerksBots = Math.Max(_PerksBots, bots);
+        }
+    }
+
+    // The chest and crate events belong to the match's services; they are joined once, when those exist.
+    private void Hook(PlayersIdsService ids)
+    {
+        var bus = GameProbe.Service<Zarn.SignalBus.SignalBus>();
+        var chests = GameProbe.Service<ContainersService>();
+        if (bus is null || chests is null || ReferenceEquals(_Hooked, chests))
+            return;
+        _Hooked = chests;
+        chests.ContainerDestroyed += _ => ChestsOpened++;
+        bus.Subscribe<HealthRawUpdatedSignal>(
+            signal =>
+            {
+                if (
+                    signal.Type == Zarn.GameServerProtocol.Messages.DamageableType.Player
+                    && signal.Damage > 0
+                    && signal.DamageOwnerShort is { } owner
+                )
+                    _LastHitBy[signal.Id] = owner;
+            },
+            this
+        );
+        bus.Subscribe<DestructibleDestroyedSignal>(
+            signal =>
+            {
+                if (ids.IsLocalPlayer(signal.DestroyerId))
+                    _CratesLocal++;
+                else
+                    _CratesBots++;
+            },
+            this
+        );
+    }
+
+    private void NoteDeath(string id, double now, PlayersIdsService ids, TeamRoleService roles)
+    {
+        string whose = ids.IsLocalPlayer(id) ? "player" : "bot";
+        string by = "unknown";
+        if (_LastHitBy.TryGetValue(ids.GetShortId(id), out byte killer))
+        {
+            by = ids.IsLocalPlayer(killer) ? "player" : roles.GetUnitType(killer).ToString();
+            if (
+                !ids.IsLocalPlayer(killer)
+                && GameProbe.Service<TeamsService>() is { } teams
+                && teams.GetPlayerTeam(killer) == teams.GetPlayerTeam(ids.LocalPlayerShortId)
+            )
+                by += " of the player";
+        }
+        _Falls.Add($"{whose} {Math.Round(now)}s by {by}");
     }
 
     private void WatchBot(string id, UnitReferenceContainer unit, bool living, double now)
@@ -86,8 +225,15 @@ public sealed class MatchObserver
             _Moving[id] = (position, now);
             return;
         }
-        if (now - since.Since >= StuckSeconds)
-            _Stuck.Add(id);
+        if (now - since.Since >= StuckSeconds && _Stuck.Add(id))
+        {
+            string kind =
+                GameProbe.Service<TeamRoleService>()?.GetUnitType(id).ToString() ?? "unit";
+            _StuckNotes.Add(
+                $"{kind} {Math.Round(now)}s at {Flat(position)} to {Flat(agent!.Destination)} "
+                    + $"{agent.PathStatus} {Math.Round(agent.RemainingDistance, 1)}m left"
+            );
+        }
     }
 
     private void ObserveRegions()

@@ -32,6 +32,12 @@ public sealed class MatchPlayer(PlaytestSession session)
     private double _LastGrenade;
     private double _LastAidKit;
 
+    /// <summary>Times the player pressed for the aid kit.</summary>
+    public int AidKitsUsed { get; private set; }
+
+    /// <summary>Times the player threw a grenade.</summary>
+    public int GrenadesThrown { get; private set; }
+
     /// <summary>The place the match gave the player, once counted; 0 before.</summary>
     public int Place { get; private set; }
 
@@ -104,9 +110,11 @@ public sealed class MatchPlayer(PlaytestSession session)
             ClickOnce(perks.PerkViews[0].ButtonObject);
             return;
         }
+        // The level button opens the perk window while a choice is unspent.
         if (
-            GameProbe.Service<GameUISettings>()?.LevelUpWidget.SceneObject is
-            { ActiveInHierarchy: true } levelUp
+            GameProbe.Service<PerkService>() is { PerksAvailable: true }
+            && GameProbe.Service<GameUISettings>()?.LevelUpWidget.Button.SceneObject
+                is { ActiveInHierarchy: true } levelUp
         )
             ClickOnce(levelUp);
         var units = GameProbe.Service<UnitConstructionService>();
@@ -125,12 +133,15 @@ public sealed class MatchPlayer(PlaytestSession session)
         }
         Vector3 at = me.Position;
         string local = ids.LocalPlayerId;
+        if (Driving(at, ids.LocalPlayerShortId))
+            return;
         float share =
             health.GetPlayerApprovedHealth(local)
             / (float)Math.Max(1, health.GetPlayerMaxHealth(local));
         if (share < 0.5f && session.GameSeconds - _LastAidKit > 3)
         {
             _LastAidKit = session.GameSeconds;
+            AidKitsUsed++;
             session.KeyDown(Tarvex.Engine.Inputs.Key.Q);
             session.Step(2);
             session.KeyUp(Tarvex.Engine.Inputs.Key.Q);
@@ -154,12 +165,212 @@ public sealed class MatchPlayer(PlaytestSession session)
             return;
         }
         _Player.StopShooting();
-        if (TargetRegion(at) is { } region)
+        Vector3? target = TargetRegion(at);
+        if (Errand(at, target))
+            return;
+        if (target is { } region)
             _Player.WalkTo(at, region, 2f);
         else if (enemy is not null)
             _Player.WalkTo(at, enemy.Position, FiringDistance - 1f);
         else
             _Player.StopWalking();
+    }
+
+    /// <summary>Metres to a region beyond which a free vehicle near at hand is worth taking.</summary>
+    private const float DriveFrom = 25f;
+
+    /// <summary>Metres around the player within which a chest or a vehicle is seen as near at hand.</summary>
+    private const float ErrandReach = 12f;
+
+    private double _StillUntil;
+    private double _NextVehicle;
+    private double _SeatedAt = double.NaN;
+    private double _ExitAskedAt = double.NegativeInfinity;
+    private Vector3 _DriveProgressFrom;
+    private double _DriveProgressAt;
+
+    // With nobody to fight: open a chest near at hand, or take a free vehicle when the next region is far, as a
+    // person takes what the map offers on the way. True when the errand holds the keys this frame.
+    private bool Errand(Vector3 at, Vector3? region)
+    {
+        double now = session.GameSeconds;
+        if (now < _StillUntil)
+        {
+            // Standing still while a chest opens: moving or shooting would call it off.
+            _Player.Release();
+            return true;
+        }
+        if (NearestChest(at) is { } chest && Pursue(chest, now))
+        {
+            if (_Player.WalkTo(at, chest, 1.7f))
+            {
+                Interact();
+                _StillUntil = session.GameSeconds + ChestOpenSeconds() + 0.5;
+            }
+            return true;
+        }
+        if (
+            region is { } far
+            && Flat(far - at) > DriveFrom
+            && now >= _NextVehicle
+            && NearestDoor(at) is { } door
+            && Pursue(door, now)
+        )
+        {
+            if (_Player.WalkTo(at, door, 1.5f))
+            {
+                Interact();
+                // A door that does not open is not tried again at once.
+                _NextVehicle = session.GameSeconds + 5;
+            }
+            return true;
+        }
+        return false;
+    }
+
+    /// <summary>Game seconds an errand may take before the player gives it up.</summary>
+    private const double ErrandPatience = 8;
+
+    private readonly List<(Vector3 Point, double Until)> _GivenUp = new();
+    private Vector3 _ErrandPoint = new(float.NaN);
+    private double _ErrandSince;
+
+    // False for a chest or door given up on: one that took too long to reach is left alone for two minutes.
+    private bool Pursue(Vector3 point, double now)
+    {
+        _GivenUp.RemoveAll(entry => entry.Until <= now);
+        foreach (var entry in _GivenUp)
+            if (Vector3.Distance(entry.Point, point) < 1f)
+                return false;
+        if (float.IsNaN(_ErrandPoint.X) || Vector3.Distance(_ErrandPoint, point) >= 1f)
+        {
+            _ErrandPoint = point;
+            _ErrandSince = now;
+        }
+        if (now - _ErrandSince <= ErrandPatience)
+            return true;
+        _GivenUp.Add((point, now + 120));
+        _ErrandPoint = new Vector3(float.NaN);
+        return false;
+    }
+
+    // In a vehicle: wait a moment for the companions to get in, drive toward the next region, and get out near
+    // it, when an enemy is close, or when the vehicle makes no headway. True while seated.
+    private bool Driving(Vector3 at, byte local)
+    {
+        var vehicles = GameProbe.Service<Corvane.Vehicles.VehiclesService>();
+        if (vehicles is null || !vehicles.TryGetPlayerVehicle(local, out _))
+        {
+            _SeatedAt = double.NaN;
+            return false;
+        }
+        double now = session.GameSeconds;
+        if (double.IsNaN(_SeatedAt))
+        {
+            _SeatedAt = now;
+            _DriveProgressFrom = at;
+            _DriveProgressAt = now;
+        }
+        _Player.StopShooting();
+        // The seat is let go a moment after the exit is asked for; asking again meanwhile would get back in.
+        if (now - _SeatedAt < 2.5 || now - _ExitAskedAt < 3)
+        {
+            _Player.StopWalking();
+            return true;
+        }
+        if (Vector3.Distance(at, _DriveProgressFrom) > 3f)
+        {
+            _DriveProgressFrom = at;
+            _DriveProgressAt = now;
+        }
+        UnitReferenceContainer? enemy = NearestEnemy(at);
+        bool threatened = enemy is not null && Flat(enemy.Position - at) < FiringDistance + 3f;
+        Vector3? region = TargetRegion(at);
+        if (
+            region is not { } goal
+            || Flat(goal - at) < 12f
+            || threatened
+            || now - _DriveProgressAt > 4
+            || now - _SeatedAt > 60
+        )
+        {
+            Interact();
+            _ExitAskedAt = session.GameSeconds;
+            _NextVehicle = session.GameSeconds + 30;
+            return true;
+        }
+        _Player.WalkTo(at, goal, 12f);
+        return true;
+    }
+
+    // E taps the move stick (or the exit button in a vehicle); the stick is let go first, as a tap needs.
+    private void Interact()
+    {
+        _Player.Release();
+        session.Step(2);
+        session.KeyDown(Tarvex.Engine.Inputs.Key.E);
+        session.Step(2);
+        session.KeyUp(Tarvex.Engine.Inputs.Key.E);
+        session.Step(6);
+    }
+
+    private static float ChestOpenSeconds() =>
+        GameProbe
+            .Service<UnitConstructionService>()
+            ?.GetLocalPlayerStats()
+            .GetStatValue<float>(Features.Stats.CharacterStatId.ContainerOpenTime)
+        ?? 2f;
+
+    // The nearest closed chest within reach whose lock the player's level opens.
+    private static Vector3? NearestChest(Vector3 at)
+    {
+        var chests = GameProbe.Service<Features.Containers.ContainersService>();
+        var levels = GameProbe.Service<Features.Leveling.LevelService>();
+        var ids = GameProbe.Service<PlayersIdsService>();
+        if (chests is null || levels is null || ids is null)
+            return null;
+        int level = levels.GetPlayerLevel(ids.LocalPlayerId);
+        Vector3? best = null;
+        foreach (var chest in chests.SpawnedContainers)
+        {
+            if (chests.GetContainerLockLevel(chests.GetViewId(chest)) > level)
+                continue;
+            float d = Flat(chest.Position - at);
+            if (d <= ErrandReach && (best is null || d < Flat(best.Value - at)))
+                best = chest.Position;
+        }
+        return best;
+    }
+
+    // The nearest door of a whole vehicle within reach that nobody of another team holds.
+    private static Vector3? NearestDoor(Vector3 at)
+    {
+        var vehicles = GameProbe.Service<Corvane.Vehicles.VehiclesService>();
+        var settings = GameProbe.Service<Corvane.Vehicles.VehiclesSettings>();
+        var teams = GameProbe.Service<TeamsService>();
+        var ids = GameProbe.Service<PlayersIdsService>();
+        if (vehicles is null || settings is null || teams is null || ids is null)
+            return null;
+        byte mine = teams.GetPlayerTeam(ids.LocalPlayerId);
+        Vector3? best = null;
+        for (int i = 0; i < settings.Vehicles.Count; i++)
+        {
+            if (settings.Vehicles[i].VehicleReferenceContainer is not { } vehicle)
+                continue;
+            byte id = (byte)i;
+            if (
+                vehicles.GetVehicleHealth(id) <= 0
+                || vehicles.GetVehicleTeam(id) is { } team && team != mine
+            )
+                continue;
+            foreach (var door in vehicle.InteractionPoints)
+            {
+                float d = Flat(door.Position - at);
+                if (d <= ErrandReach && (best is null || d < Flat(best.Value - at)))
+                    best = door.Position;
+            }
+        }
+        return best;
     }
 
     // A grenade at a group now and then, as a player saves them for crowds; otherwise the gun.
@@ -177,6 +388,7 @@ public sealed class MatchPlayer(PlaytestSession session)
         )
         {
             _LastGrenade = session.GameSeconds;
+            GrenadesThrown++;
             _Player.Release();
             session.MouseTo(point);
             session.MouseDown(1);

@@ -207,12 +207,20 @@ public static class MatchVerb
             double wall = session.WallSeconds - wallStart;
             if (ended)
             {
+                ReadStanding();
                 session.Step(5);
                 session.Shot("reward-window");
                 ReadResult(RewardWindow());
+                report["winnerSpawn"] = _Play.Place == 1 ? _LocalSpawn : _LeadingSpawn;
+                // A time-out or a team holding every region ranks everyone at once; a fall leaves the rest playing.
+                report["winnerDecided"] =
+                    _Play.Place == 1
+                    || _LeadingAlone
+                    || report["finishReason"] is "Timeout" or "AllRegionsDefended";
             }
             else
             {
+                ReadStanding();
                 report["finishReason"] = secondsLimit is null ? "stuck" : "stopped";
                 if (secondsLimit is null)
                     report.Passed = false;
@@ -223,6 +231,11 @@ public static class MatchVerb
             report["captures"] = _Observer.Captures;
             report["leaderDeaths"] = _Observer.LeaderDeaths;
             report["stuckBots"] = _Observer.StuckBots;
+            if (_Observer.StuckBots > 0)
+                report["stuckNotes"] = _Observer.StuckNotes;
+            report["leaderFalls"] = _Observer.LeaderFalls;
+            report["spawn"] = _LocalSpawn;
+            report["uses"] = Uses();
             if (guards > 1)
             {
                 report["regionUnits"] = _Guards.RegionUnits;
@@ -232,6 +245,60 @@ public static class MatchVerb
             report["frameMsP50"] = Math.Round(Report.Percentile(_FrameMs, 0.5), 3);
             report["frameMsP99"] = Math.Round(Report.Percentile(_FrameMs, 0.99), 3);
             report["allocBytesPerFrame"] = _FrameBytes.Count == 0 ? 0 : (long)_FrameBytes.Average();
+        }
+
+        private Dictionary<string, object> Uses() =>
+            new()
+            {
+                ["vehicleSeats"] = Split(_Observer.VehicleSeats),
+                ["chestsOpened"] = _Observer.ChestsOpened,
+                ["cratesBroken"] = Split(_Observer.CratesBroken),
+                ["grenadesThrown"] = _Observer.GrenadesThrown,
+                ["playerGrenadeTries"] = _Play.GrenadesThrown,
+                ["perks"] = Split(_Observer.Perks),
+                ["playerAidKitTries"] = _Play.AidKitsUsed,
+            };
+
+        private static Dictionary<string, int> Split((int Local, int Bots) counts) =>
+            new() { ["player"] = counts.Local, ["bots"] = counts.Bots };
+
+        private int _LocalSpawn = -1;
+        private int _LeadingSpawn = -1;
+        private bool _LeadingAlone;
+
+        // Who stands best when the player's match ends: the team of the living leader (the player's aside) that holds
+        // the most regions; alone when no other leader lives, so that the result is final and not a guess.
+        private void ReadStanding()
+        {
+            var teams = GameProbe.Service<TeamsService>();
+            var ids = GameProbe.Service<PlayersIdsService>();
+            var roles = GameProbe.Service<TeamRoleService>();
+            var health = GameProbe.Service<HealthService>();
+            var regions = GameProbe.Service<RegionsService>();
+            if (teams is null || ids is null || roles is null || health is null || regions is null)
+                return;
+            _LocalSpawn = teams.GetPlayerTeam(ids.LocalPlayerId);
+            int best = -1;
+            int living = 0;
+            foreach (string id in ids.PlayersIds)
+            {
+                if (
+                    ids.IsLocalPlayer(id)
+                    || roles.GetUnitType(id) != Zarn.GameServerProtocol.Constants.UnitType.Leader
+                    || !health.PlayerHealthExists(id)
+                    || !health.GetPlayerLocallyAlive(id)
+                )
+                    continue;
+                living++;
+                byte team = teams.GetPlayerTeam(id);
+                int held = regions.Regions.Count(r => regions.GetTeamControllingRegion(r) == team);
+                if (held > best || (held == best && team < _LeadingSpawn))
+                {
+                    best = held;
+                    _LeadingSpawn = team;
+                }
+            }
+            _LeadingAlone = living == 1;
         }
 
         private void Fail(string problem)

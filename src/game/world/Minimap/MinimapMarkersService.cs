@@ -390,8 +390,11 @@ public class MinimapMarkersService : ILoadableService, IUnloadableService
         if (_TeamsService.Initialized)
         {
             var team = LocalTeam;
-            foreach (var region in _RegionsService.Regions)
+            // By index: this runs every frame, and a foreach over the read-only list boxes its enumerator.
+            var regions = _RegionsService.Regions;
+            for (var i = 0; i < regions.Count; i++)
             {
+                var region = regions[i];
                 if (_RegionsService.GetTeamControllingRegion(region) != team)
                     continue;
                 var (rawCaptured, disputable) = _RegionsService.GetRegionState(region);

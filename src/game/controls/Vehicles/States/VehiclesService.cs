@@ -257,8 +257,14 @@ public sealed class VehiclesService
     private VehicleState? GetInteractionPointVehicleState(VehicleInteractionPoint seat) =>
         States.FirstOrDefault(state => state.Seats.Values.Any(s => s.Seat == seat));
 
-    private static SeatState? GetSeatWithPlayer(VehicleState state) =>
-        state.Seats.Values.FirstOrDefault(seat => seat.PlayerId.HasValue);
+    // A loop over the dictionary itself: every unit's view asks each frame, and the query boxed an enumerator.
+    private static SeatState? GetSeatWithPlayer(VehicleState state)
+    {
+        foreach (SeatState seat in state.Seats.Values)
+            if (seat.PlayerId.HasValue)
+                return seat;
+        return null;
+    }
 
     private byte? TeamOf(VehicleState state) =>
         GetSeatWithPlayer(state) is { PlayerId: { } occupant }
