@@ -13,9 +13,6 @@ public static class DriveMath
     /// <summary>Seconds ahead at which the stabilisation looks at where the vehicle will point.</summary>
     public const float RotationStabilizationPrediction = 0.15f;
 
-    /// <summary>+1 for zero, as the throttle's direction.</summary>
-    public static float Sign(float value) => value >= 0f ? 1f : -1f;
-
     /// <summary>
     /// Full torque at standstill and against the throttle's direction, falling linearly to 0 at |throttle| x max speed.
     /// </summary>
@@ -30,7 +27,7 @@ public static class DriveMath
         if (throttle == 0f)
             return 0f;
         var m = maxSpeed * MathF.Abs(throttle);
-        var v = Vector3.Dot(velocity, forward * Sign(throttle));
+        var v = Vector3.Dot(velocity, forward * Maths.Sign(throttle));
         return (1f - Math.Clamp(v, 0f, m) / m) * throttle * engineTorque;
     }
 
@@ -42,7 +39,7 @@ public static class DriveMath
         Vector3 forward
     )
     {
-        var sign = Sign(throttle);
+        var sign = Maths.Sign(throttle);
         var v = Vector3.Dot(velocity, forward * sign);
         var excess = Maths.Clamp01(v / maxSpeed - MathF.Abs(throttle));
         return forward * (excess * sign * -10f);
