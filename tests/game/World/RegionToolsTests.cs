@@ -1,6 +1,7 @@
 using System.IO;
 using System.Numerics;
 using Features.Regions;
+using Tarvex.Engine.Mathematics;
 using Tarvex.Engine.Platform;
 using Tarvex.Engine.Rendering;
 using Tarvex.Engine.Scenes;
@@ -83,5 +84,32 @@ public sealed class RegionToolsTests : System.IDisposable
         Assert.All(files, file => Assert.True(File.Exists(file)));
         Assert.All(renderers, renderer => Assert.False(renderer.Enabled));
         Assert.Null(backer._Baker.Result);
+    }
+
+    [Fact]
+    public void A_region_marks_its_posts_by_kind_and_its_start_in_green()
+    {
+        var region = new SceneObject("Region").AddComponent<RegionSettings>();
+        var post = new SceneObject(
+            "Post",
+            region.Transform
+        ).AddComponent<Features.Spawn.DefendPoint>();
+        post.Transform.Position = new Vector3(4, 0, 0);
+        region._PlayerDefendersSpawnPoints.Add(post);
+        DebugLines.Reset();
+
+        region.DrawGizmos();
+
+        var cyan = System.Linq.Enumerable.Where(
+            DebugLines.Current,
+            line => line.Color == Color.Cyan
+        );
+        Assert.All(
+            cyan,
+            line => Assert.Equal(1f, Vector3.Distance(line.From, post.Transform.Position), 3)
+        );
+        Assert.Equal(48, System.Linq.Enumerable.Count(cyan));
+        Assert.Contains(DebugLines.Current, line => line.Color == Color.Green);
+        Assert.DoesNotContain(DebugLines.Current, line => line.Color == Color.Gray);
     }
 }
