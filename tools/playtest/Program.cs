@@ -53,6 +53,8 @@ public static class Program
         );
         root.Subcommands.Add(tutorial);
         root.Subcommands.Add(MatchVerb.Command(parsed => Options(parsed, window, shots, seed)));
+        root.Subcommands.Add(JourneyVerb.Command(parsed => Options(parsed, window, shots, seed)));
+        root.Subcommands.Add(SoakVerb.Command(parsed => Options(parsed, window, shots, seed)));
         return root.Parse(args).Invoke();
     }
 

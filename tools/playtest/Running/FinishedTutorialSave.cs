@@ -72,10 +72,7 @@ public static class FinishedTutorialSave
             host.Quit();
             DesktopApplication.DestroyScenes(host);
             // The next host boots the game as in a fresh process: with its own services and its own open save.
-            HarbekLib.SaveSystem.SQLiteStorage.Storage.ResetDefault();
-            GameStatics.Reset();
-            DefinitionsUpdater.ResetRun();
-            RequestQueueEventProcessor.ResetRun();
+            PlaytestSession.ResetProcessState();
         }
     }
 }
