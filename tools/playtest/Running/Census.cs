@@ -30,9 +30,9 @@ public readonly record struct Census(
             objects += Count(root.Transform);
         int handlers =
             (GameProbe.Service<Zarn.SignalBus.SignalBus>()?.SubscriptionCount ?? 0)
-            + host.World.Updates.Count
-            + host.World.LateUpdates.Count
-            + host.World.FixedUpdates.Count;
+            + host.World.Updates.LivingCount
+            + host.World.LateUpdates.LivingCount
+            + host.World.FixedUpdates.LivingCount;
         int timers =
             host.Routines.RunningCount
             + host.Routines.PendingInvokeCount
