@@ -4,8 +4,10 @@ using Features;
 using Features.Menu;
 using Features.Menu.Main;
 using Features.Menu.Settings;
+using Features.Menu.Slots;
 using Features.Stats;
 using Features.UI;
+using Features.Weapons;
 using HarbekLib.SharedLogic.Modules;
 using S;
 using Tarvex.Engine.Scenes;
@@ -35,6 +37,25 @@ public sealed class MenuPlayer(PlaytestSession session)
     /// <summary>The item type id in the weapon slot, or null with the slot empty.</summary>
     public static string? EquippedWeapon =>
         GameProbe.Service<InventoryService>()?.GetSlotItem(ItemType.Weapon)?.ItemTypeDef.Id;
+
+    /// <summary>
+    /// Whether the character on the menu stage holds the weapon model of the item type, as its stats name it: the
+    /// model's object is named after its template.
+    /// </summary>
+    public static bool StageHolds(string itemTypeId)
+    {
+        var stage = GameProbe.Service<CurrentCharacterDisplayService>()?.Current;
+        var slot = GameProbe.Service<InventoryService>()?.GetSlotItem(ItemType.Weapon);
+        if (stage is null || slot is null || slot.ItemTypeDef.Id != itemTypeId)
+            return false;
+        string path = slot.StatsController.GetStatValue<string>(MenuExtensions.PrefabPathStat);
+        string model = path[(path.LastIndexOf('/') + 1)..];
+        return stage
+            .SceneObject.GetComponentsInChildren<WeaponReferenceContainer>()
+            .Any(w =>
+                !w.IsDestroyed && w.SceneObject.Name.StartsWith(model, StringComparison.Ordinal)
+            );
+    }
 
     /// <summary>The level of the player's instance of the item type; 0 when none is owned.</summary>
     public static int Level(string itemTypeId)

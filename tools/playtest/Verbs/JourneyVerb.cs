@@ -206,8 +206,12 @@ public static class JourneyVerb
                 Check("the starting weapon can be equipped again", _Menu.Equip(starting));
                 Check("the new weapon can be equipped again", _Menu.Equip(_Weapon));
             }
-            return Check("the inventory closes to the main panel", _Menu.CloseInventory())
-                && upgraded;
+            bool closed = Check("the inventory closes to the main panel", _Menu.CloseInventory());
+            Check(
+                "the character on the stage holds the new weapon",
+                MenuPlayer.StageHolds(_Weapon)
+            );
+            return closed && upgraded;
         }
 
         private bool Settings()
@@ -299,6 +303,7 @@ public static class JourneyVerb
                 MenuPlayer.EquippedWeapon == _Weapon,
                 MenuPlayer.EquippedWeapon
             );
+            Check("the character on the stage still holds it", MenuPlayer.StageHolds(_Weapon));
             Check(
                 "the balance is as it was",
                 MenuPlayer.Soft == _SoftAfterUpgrade,
