@@ -1,6 +1,5 @@
 using System;
 using System.Collections.Generic;
-using HarbekLib.ServerClientUtils;
 using HarbekLib.SharedLogic.Modules;
 using HarbekLib.SharedLogicClient;
 using Project.Initialization;
@@ -8,7 +7,6 @@ using Tarvex.Desktop;
 using Tarvex.Engine.Diagnostics;
 using Tarvex.Engine.Hosting;
 using Tarvex.Engine.Rendering;
-using Tarvex.Game.Frame;
 
 namespace Tarvex.Playtest.Running;
 

@@ -99,6 +99,7 @@ public static class JourneyVerb
             bool settings = Settings();
             Analytics();
             session.Restart();
+            report["restarts"] = session.Restarts;
             if (!MatchVerb.MatchRun.Boot(session, port, report))
                 return;
             AfterRestart(settings);
