@@ -133,7 +133,9 @@ public static class SoakVerb
         int leakedObjects = menus.Skip(1).Max(c => c.Objects - first.Objects);
         int leakedHandlers = menus.Skip(1).Max(c => c.Handlers - first.Handlers);
         int leakedTimers = menus.Skip(1).Max(c => c.Timers - first.Timers);
-        int leakedThreads = menus.Skip(1).Max(c => c.Threads - first.Threads);
+        // The runtime starts and ends a helper thread of its own now and then (the compiler's background worker):
+        // a thread leaked stays, so it is the fewest threads seen at any later menu that counts.
+        int leakedThreads = menus.Skip(1).Min(c => c.Threads) - first.Threads;
         double growth =
             menus.Count >= 3 ? (menus[^1].HeapBytes - menus[1].HeapBytes) / 1048576.0 : 0;
         report["leakedObjects"] = Math.Max(0, leakedObjects);
