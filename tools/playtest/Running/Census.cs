@@ -4,12 +4,13 @@ using System.Threading;
 using HarbekLib.Utils;
 using Tarvex.Engine.Hosting;
 using Tarvex.Engine.Scenes;
+using Tarvex.Game.Audio;
 
 namespace Tarvex.Playtest.Running;
 
 /// <summary>
 /// What the running game holds at one moment, counted from outside: scene objects (the loaded scenes and the
-/// persistent one; the template space holds the assets kept for the whole run), handlers (signal subscriptions and
+/// persistent one, less the sound emitters' pool; the template space holds the assets kept for the whole run), handlers (signal subscriptions and
 /// behaviours stepped each frame), timers (running routines, pending invokes and per-frame timer handlers), threads
 /// other than the runtime's own pool, and the managed heap after a full collection.
 /// </summary>
@@ -27,7 +28,8 @@ public readonly record struct Census(
         foreach (SceneObject root in host.World.ActiveScene.RootObjects)
             objects += Count(root.Transform);
         foreach (SceneObject root in host.World.PersistentScene.RootObjects)
-            objects += Count(root.Transform);
+            if (root.Name != AudioService.OneShotEmitterName)
+                objects += Count(root.Transform);
         int handlers =
             (GameProbe.Service<Zarn.SignalBus.SignalBus>()?.SubscriptionCount ?? 0)
             + host.World.Updates.LivingCount
