@@ -162,7 +162,18 @@ public static class MatchScenes
             new Vector2(-margin - StickArea * 0.9f, margin * 0.7f)
         );
         controls._ExitGameButton = ExitGameButton(root);
+        controls._Blocker = Blocker(root);
         return root;
+    }
+
+    // A clear pane over the sticks and buttons that takes every touch while the start countdown runs.
+    private static SceneObject Blocker(RectTransform root)
+    {
+        RectTransform rect = Layer(root, "Blocker");
+        Image pane = rect.SceneObject.AddComponent<Image>();
+        pane._Color = new Color(0f, 0f, 0f, 0f);
+        rect.SceneObject.SetActive(false);
+        return rect.SceneObject;
     }
 
     // Leaving the match for the menu: a small door beside the minimap, asked to be confirmed.
