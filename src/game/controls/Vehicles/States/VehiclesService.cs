@@ -98,6 +98,10 @@ public sealed class VehiclesService
     public VehicleReferenceContainer GetVehicleReferenceContainer(byte id) =>
         _Vehicles[id].VehicleReferenceContainer;
 
+    /// <summary>The vehicle of the id, or null when the level has none such (an id relayed from elsewhere).</summary>
+    public VehicleReferenceContainer? FindVehicleReferenceContainer(byte id) =>
+        _Vehicles.TryGetValue(id, out var vehicle) ? vehicle.VehicleReferenceContainer : null;
+
     /// <exception cref="KeyNotFoundException">The view is not one of the level's vehicles.</exception>
     public byte GetVehicleReferenceContainerVehicleId(VehicleReferenceContainer vehicle) =>
         _VehicleIds[vehicle];
