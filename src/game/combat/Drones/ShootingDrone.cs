@@ -3,6 +3,7 @@ using System.Numerics;
 using EngineDI;
 using Features.AI;
 using Features.Health;
+using Features.Networking;
 using Features.Shooting;
 using Features.Stats;
 using Features.Teams;
@@ -16,7 +17,6 @@ using Zarn.GameServerProtocol.Constants;
 using Zarn.GameServerProtocol.Messages;
 using Zarn.ResourcesLoading;
 using Zarn.Stats;
-using Zarn.Utils.Extensions;
 using Zarn.Utils.Reactive;
 using Zarn.VisualEffects;
 
@@ -141,12 +141,12 @@ public class ShootingDrone : Drone
 
     public static MapPosition Pack(Vector3 position)
     {
-        NetworkUtils.EncodePositionData(
+        NetworkSyncService.EncodePositionData(
             position,
             out var x,
             out var y,
             out var z,
-            DroneMoveMessageHandler.MapSize
+            NetworkSyncService.MaxMapSize
         );
         return new MapPosition
         {
