@@ -403,7 +403,12 @@ public abstract class ShootController : IWeaponShootController
             );
         var muzzle = _ProjectileEffectPath.Value;
         if (!string.IsNullOrEmpty(muzzle) && NearLocal(unit.VisualShootPosition))
-            _VisualEffectService.PlayMuzzle(muzzle, unit.VisualShootPosition, direction);
+            _VisualEffectService.PlayMuzzle(
+                muzzle,
+                unit.ShootTransform,
+                unit.VisualShootPosition,
+                direction
+            );
         var sound = _ShotSoundPath.Value;
         if (!string.IsNullOrEmpty(sound))
             _SignalBus.FireSignal(new PlayAudioSignal(sound, 1f, unit.VisualShootPosition));
