@@ -133,27 +133,10 @@ public class ShootingDrone : Drone
             return;
         var message = _MessagePoolService.GetMessage<DroneMoveMessage>();
         message.DroneId = _Id;
-        message.Position = Pack(target);
+        message.Position = ShootingService.PackPosition(target);
         _MessageSender.SendMessage(message, false);
         _LastSentRemotePosition = target;
         _LastSyncTime = now;
-    }
-
-    public static MapPosition Pack(Vector3 position)
-    {
-        NetworkSyncService.EncodePositionData(
-            position,
-            out var x,
-            out var y,
-            out var z,
-            NetworkSyncService.MaxMapSize
-        );
-        return new MapPosition
-        {
-            X = x,
-            Y = y,
-            Z = z,
-        };
     }
 
     public override void UpdateDestination(Vector3 position) => _RemotePosition = position;

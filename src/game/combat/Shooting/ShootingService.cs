@@ -290,7 +290,7 @@ public class ShootingService : ILoadableService, IUnloadableService
         var lethal = false;
         MapPosition? packedHit = null;
         if (targetId is not { } target || targetTypeId is not { } type)
-            packedHit = Pack(hitPosition);
+            packedHit = PackPosition(hitPosition);
         else
         {
             if (type == DamageableType.Player)
@@ -544,7 +544,8 @@ public class ShootingService : ILoadableService, IUnloadableService
                 weaponStats.AddBuffToStat(statId, buff);
     }
 
-    private static MapPosition Pack(Vector3 position)
+    /// <summary>A point as room messages carry it: 16 bits an axis over the map's half size.</summary>
+    public static MapPosition PackPosition(Vector3 position)
     {
         NetworkSyncService.EncodePositionData(
             position,
