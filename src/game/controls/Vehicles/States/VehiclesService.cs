@@ -11,6 +11,7 @@ using HarbekLib.SharedLogic.Modules;
 using Tarvex.Engine.Diagnostics;
 using Tarvex.Engine.Scenes;
 using Tarvex.Game.Audio;
+using Tarvex.Game.Combat.Units;
 using Zarn.EngineConfigs;
 using Zarn.GameServerClientCommon;
 using Zarn.GameServerProtocol.Messages;
@@ -221,9 +222,7 @@ public sealed class VehiclesService
             if (seat.PlayerId == target)
                 continue;
             Log.Info($"last: {seat.LastUpdateTimestamp} timestamp: {timestamp}");
-            var limit = (float)timestamp - 1000f;
-            var stamp = (float)seat.LastUpdateTimestamp;
-            if (!(limit > stamp || (limit < 0f && stamp > 0f)))
+            if (!PredictionStamp.SnapshotOverrides(timestamp, seat.LastUpdateTimestamp))
                 continue;
             Log.Info($"update seat {seat.Id} from {seat.PlayerId} to {target}");
             UpdatePlayerAtVehicleSeat(state, seat, seat.PlayerId, target);
