@@ -131,7 +131,36 @@ public static class MatchScenes
             new Vector2(1f, 0f),
             new Vector2(-margin - StickArea * 0.9f, margin * 0.7f)
         );
+        controls._ExitGameButton = ExitGameButton(root);
         return root;
+    }
+
+    // Leaving the match for the menu: a small door beside the minimap, asked to be confirmed.
+    private static Button ExitGameButton(RectTransform root)
+    {
+        const float size = 64f;
+        RectTransform rect = Rect(
+            root,
+            "ExitGame",
+            new(1f, 1f),
+            new(-MinimapContent.WindowSize - 48f - size / 2, -24f - size / 2),
+            new(size, size)
+        );
+        Image face = rect.SceneObject.AddComponent<Image>();
+        face._Color = new Color(0.09f, 0.11f, 0.14f, 0.85f);
+        face._CornerRadius = 12f;
+        Button button = rect.SceneObject.AddComponent<Button>();
+        button._TargetGraphic = face;
+        Image door = Rect(rect, "Door", new(0.5f, 0.5f), new(-6f, 0f), new(20f, 34f))
+            .SceneObject.AddComponent<Image>();
+        door._Color = new Color(0.95f, 0.95f, 0.93f);
+        door._CornerRadius = 3f;
+        door._RaycastTarget = false;
+        Image shaft = Rect(rect, "Shaft", new(0.5f, 0.5f), new(10f, 0f), new(20f, 7f))
+            .SceneObject.AddComponent<Image>();
+        shaft._Color = new Color(0.95f, 0.72f, 0.26f);
+        shaft._RaycastTarget = false;
+        return button;
     }
 
     // The match clock at the top centre with the start countdown under it, money at the top left and the level
