@@ -3,7 +3,8 @@ using System.Globalization;
 using EngineDI;
 using Features.GameItems;
 using HarbekLib.Localization;
-using Tarvex.Engine.Mathematics;
+using HarbekLib.Utils;
+using Tarvex.Engine.Rendering;
 using Zarn.GameServerCommonProtocol.Messaging.Processing;
 using Zarn.GameServerProtocol.Messages;
 using Zarn.PaletteColors;
@@ -34,7 +35,9 @@ public class ItemAnnouncementService
     public string ItemReceivedText(byte itemType, int delta)
     {
         var config = _GameInventoryService.GetGameItemConfig(itemType);
-        var colour = Hex(_PaletteColorConfig.GetRawColor(config.ColorKey));
+        var colour = ColorUnitls.ColorToHex(
+            _PaletteColorConfig.GetRawColor(config.ColorKey).ToColor32()
+        );
         var item =
             "<color=#" + colour + ">" + _Localization.Get(config.LocalizationKey) + "</color>";
         var message = _Localization.Format(ItemReceivedKey, item) ?? "";
@@ -49,15 +52,6 @@ public class ItemAnnouncementService
             perkName.Replace(Environment.NewLine, " ", StringComparison.Ordinal).Replace('\n', ' '),
             1.5f,
             0.7f
-        );
-
-    private static string Hex(Color colour) =>
-        string.Concat(Channel(colour.R), Channel(colour.G), Channel(colour.B));
-
-    private static string Channel(float value) =>
-        ((int)MathF.Round(Math.Clamp(value, 0f, 1f) * 255f)).ToString(
-            "X2",
-            CultureInfo.InvariantCulture
         );
 }
 
