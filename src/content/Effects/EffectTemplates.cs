@@ -345,8 +345,10 @@ public static class EffectTemplates
     {
         var timber = new Color(0.62f, 0.45f, 0.27f);
         var glint = new Color(1f, 0.86f, 0.45f);
-        return Node("ContainerOpen", "Particles")
-            .With(
+        SceneObject root = Node("ContainerOpen", "Particles");
+        // Played from a pool by the effect service; a copy placed directly still plays as it wakes.
+        root.AddComponent<ParticleEffect>();
+        return root.With(
                 Emitter(
                     "Splinters",
                     new Burst(
@@ -414,8 +416,10 @@ public static class EffectTemplates
     {
         var gold = new Color(1f, 0.84f, 0.3f);
         var white = new Color(1f, 0.97f, 0.85f, 0.8f);
-        return Node("LevelUp", "Particles")
-            .With(
+        SceneObject root = Node("LevelUp", "Particles");
+        // Played from a pool by the effect service; a copy placed directly still plays as it wakes.
+        root.AddComponent<ParticleEffect>();
+        return root.With(
                 Emitter(
                     "Ring",
                     new Burst(1, 0f, 0.5f, 1.2f, white, gold.WithAlpha(0f))

@@ -194,6 +194,7 @@ public sealed class GameEndServiceTests : IDisposable
         >(
             GameEndService.RewardWindowParameters,
             new RewardWindow.SetupData(
+                null,
                 FinishReasonType.OnePlayerLeft,
                 new List<RewardItemDef>
                 {

@@ -1,13 +1,18 @@
 using System;
 using System.Collections.Generic;
+using System.Numerics;
 using Features.Leveling;
 using Features.Leveling.Signals;
+using Tarvex.Engine.Particles;
+using Tarvex.Engine.Scenes;
 using Tarvex.Game.Audio;
+using Tarvex.Game.Pools;
 using Xunit;
 using Zarn.GameServerProtocol.Configs;
 using Zarn.GameServerProtocol.Messages;
 using Zarn.GameServerProtocol.Snapshots;
 using Zarn.ResourcesLoading;
+using Zarn.VisualEffects;
 
 namespace Tarvex.Game.Tests.Hud;
 
@@ -33,6 +38,24 @@ public sealed class LevelServiceTests : IDisposable
             }
         );
         container.RegisterInstance<IResourceLoaderService>(new ResourceLoaderService());
+        _Hud.Combat.Match.Host.Host.Assets.Add(
+            LevelService.LevelUpEffect,
+            Template.Build(
+                "LevelUp",
+                root =>
+                {
+                    root.AddComponent<ParticleSystem>();
+                    root.AddComponent<ParticleEffect>();
+                }
+            )
+        );
+        var pools = new ComponentPoolContainer();
+        container.BuildUp(pools);
+        pools.Load();
+        container.RegisterInstance(pools);
+        var effects = new VisualEffectService();
+        container.BuildUp(effects);
+        container.RegisterInstance(effects);
         container.BuildUp(_Levels);
         _Levels.Load();
         var bus = _Hud.Combat.Bus;
@@ -91,6 +114,22 @@ public sealed class LevelServiceTests : IDisposable
             },
             _Signals
         );
+    }
+
+    [Fact]
+    public void Only_the_local_player_rising_above_level_1_sees_the_effect_on_its_unit()
+    {
+        _Hud.Combat.Spawn("A");
+        _Hud.Combat.Spawn("B");
+        var unit = _Hud.Combat.Units.Registry.GetPlayerUnit("A")!.Transform;
+        // Players start at level 0 here: the rise to level 1 sounds but shows nothing.
+        Snapshot(0, 50);
+        Snapshot(1, 120);
+        Assert.DoesNotContain(SceneObject.FindAllOfType<ParticleEffect>(), e => e.Playing);
+        Snapshot(0, 120);
+        var played = Assert.Single(SceneObject.FindAllOfType<ParticleEffect>(), e => e.Playing);
+        Assert.Same(unit, played.Transform.Parent);
+        Assert.Equal(Vector3.Zero, played.Transform.LocalPosition);
     }
 
     [Fact]

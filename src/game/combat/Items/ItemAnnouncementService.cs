@@ -4,7 +4,8 @@ using EngineDI;
 using Features.GameItems;
 using Features.Perks;
 using HarbekLib.Localization;
-using Tarvex.Engine.Mathematics;
+using HarbekLib.Utils;
+using Tarvex.Engine.Rendering;
 using Zarn.GameServerCommonProtocol.Messaging.Processing;
 using Zarn.GameServerProtocol.Messages;
 using Zarn.PaletteColors;
@@ -43,7 +44,9 @@ public class ItemAnnouncementService : ILoadableService, IUnloadableService
     public string ItemReceivedText(byte itemType, int delta)
     {
         var config = _GameInventoryService.GetGameItemConfig(itemType);
-        var colour = Hex(_PaletteColorConfig.GetRawColor(config.ColorKey));
+        var colour = ColorUnitls.ColorToHex(
+            _PaletteColorConfig.GetRawColor(config.ColorKey).ToColor32()
+        );
         var item =
             "<color=#" + colour + ">" + _Localization.Get(config.LocalizationKey) + "</color>";
         var message = _Localization.Format(ItemReceivedKey, item) ?? "";
@@ -65,15 +68,6 @@ public class ItemAnnouncementService : ILoadableService, IUnloadableService
         if (noChoiceLeft)
             OnLastPerkSelected(perk.Name ?? "");
     }
-
-    private static string Hex(Color colour) =>
-        string.Concat(Channel(colour.R), Channel(colour.G), Channel(colour.B));
-
-    private static string Channel(float value) =>
-        ((int)MathF.Round(Math.Clamp(value, 0f, 1f) * 255f)).ToString(
-            "X2",
-            CultureInfo.InvariantCulture
-        );
 }
 
 /// <summary>Takes the room's note that the local player received items.</summary>

@@ -1,4 +1,3 @@
-using System;
 using System.Globalization;
 using Corvane.Vehicles;
 using EngineDI;
@@ -6,7 +5,8 @@ using Features.Containers;
 using Features.Leveling;
 using Features.LocalPlayerInfo;
 using HarbekLib.Localization;
-using Tarvex.Engine.Mathematics;
+using HarbekLib.Utils;
+using Tarvex.Engine.Rendering;
 using Zarn.PaletteColors;
 using Zarn.Services;
 
@@ -60,7 +60,9 @@ public class LockedContentAnnouncementsService : ILoadableService, IUnloadableSe
             var name = string.Format(
                 CultureInfo.InvariantCulture,
                 "<color=#{0}>{1}</color>",
-                Hex(_PaletteColorConfig.GetRawColor(container.ColorKey)),
+                ColorUnitls.ColorToHex(
+                    _PaletteColorConfig.GetRawColor(container.ColorKey).ToColor32()
+                ),
                 Localization.Get(container.LocalizationKey)
             );
             _AnnouncementsService.Announce(
@@ -83,13 +85,4 @@ public class LockedContentAnnouncementsService : ILoadableService, IUnloadableSe
         else if (unlocked.Count > 1)
             _AnnouncementsService.Announce(Localization.Get(VehiclesUnlockedKey) ?? "", 1f, 0f);
     }
-
-    private static string Hex(Color colour) =>
-        string.Concat(Channel(colour.R), Channel(colour.G), Channel(colour.B));
-
-    private static string Channel(float value) =>
-        ((int)MathF.Round(Math.Clamp(value, 0f, 1f) * 255f)).ToString(
-            "X2",
-            CultureInfo.InvariantCulture
-        );
 }

@@ -17,6 +17,7 @@ using HarbekLib.SharedLogicClient;
 using Project.Initialization;
 using Tarvex.Engine.Routines;
 using Tarvex.Game.Controls.Units.Controls;
+using Tarvex.Game.Controls.Units.GameCamera;
 using Tarvex.Game.Timers;
 using Windows;
 using Zarn.CompositionRoot;
@@ -65,6 +66,9 @@ public class GameEndService
 
     [Dependency]
     private ControlsReference _ControlsReference;
+
+    [Dependency]
+    private CameraReference _CameraReference;
 
     [Dependency]
     private TimeSynchronizationService _TimeSynchronizationService;
@@ -318,7 +322,7 @@ public class GameEndService
         _GameUISettings.GameUICanvas.SceneObject.SetActive(false);
         _GameServer.Disconnect();
         PlayerEndedMatch(localId);
-        OpenRewardWindow(new RewardWindow.SetupData(reason, rewards, place));
+        OpenRewardWindow(new RewardWindow.SetupData(_CameraReference, reason, rewards, place));
     }
 
     private void Update()

@@ -8,13 +8,12 @@ using Features.SnapshotSynchronization;
 using Tarvex.Engine.Scenes;
 using Tarvex.Game.Audio;
 using Tarvex.Game.World.Units;
-using Zarn.EngineTools;
 using Zarn.GameServerLogic.Services.LevelService;
 using Zarn.GameServerProtocol.Configs;
 using Zarn.GameServerProtocol.Snapshots;
-using Zarn.ResourcesLoading;
 using Zarn.Services;
 using Zarn.SignalBus;
+using Zarn.VisualEffects;
 using RoomLevelConfig = Zarn.GameServerProtocol.Configs.LevelConfig;
 
 namespace Features.Leveling;
@@ -30,9 +29,6 @@ public class LevelService
 
     /// <summary>The match inventory's item type of a level item.</summary>
     public const byte LevelItemType = 6;
-
-    /// <summary>How long the level-up effect stays on the unit, in seconds of game time.</summary>
-    public const float LevelUpEffectSeconds = 2f;
 
     public sealed class State
     {
@@ -59,13 +55,10 @@ public class LevelService
     private SignalBus _SignalBus;
 
     [Dependency]
-    private IResourceLoaderService _ResourceLoaderService;
+    private VisualEffectService _VisualEffectService;
 
     [Dependency]
     private PlayersConfig _PlayersConfig;
-
-    [Dependency]
-    private FrameEventProvider _FrameEventProvider;
 
     private readonly Dictionary<string, State> _States = new();
 
@@ -75,6 +68,11 @@ public class LevelService
     /// <exception cref="KeyNotFoundException">A player of the match is missing from the players config.</exception>
     public void Load()
     {
+        _VisualEffectService.RegisterResourcesEffect<ParticleEffect>(
+            LevelUpEffect,
+            LevelUpEffect,
+            1
+        );
         var levels = _LevelConfig.Levels ?? new List<LevelInfo>();
         var secondLevelExperience = levels[1].Experience;
         var startLevels = new Dictionary<string, int>();
@@ -166,17 +164,16 @@ public class LevelService
             PlayLevelUpEffect(unit);
     }
 
-    private void PlayLevelUpEffect(SceneObject unit)
-    {
-        var effect = _ResourceLoaderService.LoadResourceOnScene<SceneObject>(
+    private void PlayLevelUpEffect(SceneObject unit) =>
+        _VisualEffectService.PlayEffectOneTime<ParticleEffect>(
             LevelUpEffect,
-            unit.Transform
+            effect =>
+            {
+                effect.Transform.SetParent(unit.Transform, false);
+                effect.Transform.LocalPosition = System.Numerics.Vector3.Zero;
+            },
+            null
         );
-        if (effect is null)
-            return;
-        effect.Transform.LocalPosition = System.Numerics.Vector3.Zero;
-        _FrameEventProvider.DelayedAction(LevelUpEffectSeconds, () => EngineObject.Destroy(effect));
-    }
 
     // The room grants the item's experience itself; using it only spends the item here and in the room.
     private void OnItemCountUpdated(string playerId, byte itemType, int count, int delta)

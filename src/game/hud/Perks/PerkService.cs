@@ -10,6 +10,7 @@ using Features.SnapshotSynchronization;
 using Features.Stats;
 using Features.UI;
 using HarbekLib.Localization;
+using HarbekLib.Utils;
 using Tarvex.Engine.Diagnostics;
 using Tarvex.Engine.Hosting;
 using Tarvex.Engine.Mathematics;
@@ -251,7 +252,7 @@ public class PerkService
             : Math.Abs(Math.Round(config.Value * 100f, MidpointRounding.ToEven))
                 .ToString(CultureInfo.InvariantCulture);
         var colour = _PaletteColorConfig.GetRawColor(PaletteKey(type));
-        var colourText = "#" + Hex(colour);
+        var colourText = "#" + ColorUnitls.ColorToHex(colour.ToColor32());
         var data = new PerkData
         {
             Type = type,
@@ -493,15 +494,6 @@ public class PerkService
             map[key] = list = new List<TValue>();
         return list;
     }
-
-    private static string Hex(Color colour) =>
-        string.Concat(Channel(colour.R), Channel(colour.G), Channel(colour.B));
-
-    private static string Channel(float value) =>
-        ((int)MathF.Round(Math.Clamp(value, 0f, 1f) * 255f)).ToString(
-            "X2",
-            CultureInfo.InvariantCulture
-        );
 }
 
 /// <summary>The tutorial's perk service: always the one shooting-drone offer.</summary>

@@ -4,6 +4,7 @@ using HarbekLib.Localization;
 using HarbekLib.SharedLogic.Modules;
 using Tarvex.Engine.Scenes;
 using Tarvex.Engine.UI;
+using Tarvex.Game.Controls.Units.GameCamera;
 using Zarn.GameServerProtocol.Snapshots;
 
 namespace Features.UI;
@@ -19,6 +20,7 @@ public class RewardWindow : WindowBase<RewardWindow.CloseResult, RewardWindow.Se
     }
 
     public sealed record SetupData(
+        CameraReference? CameraReference,
         FinishReasonType FinishReason,
         IReadOnlyList<RewardItemDef> RewardData,
         int LocalPlayerPlace

@@ -3,10 +3,8 @@ using EngineDI;
 using Features.LocalPlayerInfo;
 using Features.Shooting;
 using Features.Teams;
-using Tarvex.Engine.Scenes;
 using Tarvex.Game.Controls.Units.View;
-using Zarn.EngineTools;
-using Zarn.ResourcesLoading;
+using Zarn.VisualEffects;
 
 namespace Features.Perks;
 
@@ -80,29 +78,27 @@ public sealed class PlayerUnitsWeaponPerk : PlayerUnitsPerk
 {
     public const string EffectPath = "Prefabs/Effects/ContainerOpen";
 
-    /// <summary>Seconds the flash stays before it is removed.</summary>
-    public const float EffectSeconds = 2f;
-
     [Dependency]
-    private IResourceLoaderService _ResourceLoaderService;
-
-    [Dependency]
-    private FrameEventProvider _FrameEventProvider;
+    private VisualEffectService _VisualEffectService;
 
     [Dependency]
     private Tarvex.Game.World.Units.UnitConstructionService _Units;
+
+    public override void Init(PerkData data)
+    {
+        base.Init(data);
+        _VisualEffectService.RegisterResourcesEffect<ParticleEffect>(EffectPath, EffectPath, 0);
+    }
 
     public override void ActivateOnUnit(string unitId)
     {
         if (_Units.GetPlayerUnit(unitId) is not UnitReferenceContainer unit)
             return;
-        var effect = _ResourceLoaderService.LoadResourceOnScene<SceneObject>(
+        _VisualEffectService.PlayEffectOneTime<ParticleEffect>(
             EffectPath,
-            unit.VisualShootPosition,
-            System.Numerics.Quaternion.Identity
+            effect => effect.Transform.Position = unit.VisualShootPosition,
+            null
         );
-        if (effect is not null)
-            _FrameEventProvider.DelayedAction(EffectSeconds, () => EngineObject.Destroy(effect));
     }
 
     public override void DeactivateOnUnit(string unitId) { }
