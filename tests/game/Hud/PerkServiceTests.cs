@@ -40,7 +40,7 @@ public sealed class PerkServiceTests : IDisposable
         );
         combat.Container.BuildUp(_Perks);
         _Perks.Load();
-        foreach (var task in PerkRegistrations.Tasks())
+        foreach (var task in global::Tasks.Game.LoadGameServices.Perks.PendingTasks)
         {
             combat.Container.BuildUp((object)task);
             task.Run();
