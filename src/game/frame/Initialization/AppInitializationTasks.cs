@@ -224,10 +224,10 @@ public static class AppInitializationTasks
                 new WarmUpShaders(false, ShaderVariantsPath),
                 new RegisterAndLoadService<Tarvex.Game.Pools.ComponentPoolContainer>(),
                 new RegisterAndLoadService<UIWindowsService, UIWindowsServiceImplementation>(),
-                // Escape is the back key: its service closes the top window of the manager above.
-                new RegisterAndLoadService<UINavigationService>(),
                 new RegisterAndLoadService<LoadingScreenService>(),
                 new RegisterAndLoadService<MatchmakingWindowService>(),
+                // Escape is the back key: its service closes the top window of the window manager.
+                new RegisterAndLoadService<UINavigationService>(),
                 new ShowLoadingScreen(true),
                 new RegisterAndLoadService<Features.DeveloperService>(),
                 new LoadFeature(SocialLogin),
