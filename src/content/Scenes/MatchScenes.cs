@@ -125,6 +125,36 @@ public static class MatchScenes
             new Vector2(-margin, margin)
         );
         VehicleScene.DriveControls(root, controls);
+        // The two sides the stick placement chooses between, as large as one stick, so that a click beside them is
+        // a click on the world; the setting puts the move and drive sticks on one, the shoot stick on the other.
+        controls._LeftControlsPositionRect = Rect(
+            root,
+            "LeftControls",
+            new Vector2(0f, 0f),
+            new Vector2(margin, margin),
+            new Vector2(StickArea, StickArea)
+        );
+        controls._LeftJoystickPositionRect = Rect(
+            controls._LeftControlsPositionRect,
+            "LeftJoystick",
+            new Vector2(0.5f, 0.5f),
+            Vector2.Zero,
+            Vector2.Zero
+        );
+        controls._RightControlsPositionRect = Rect(
+            root,
+            "RightControls",
+            new Vector2(1f, 0f),
+            new Vector2(-margin, margin),
+            new Vector2(StickArea, StickArea)
+        );
+        controls._RightJoystickPositionRect = Rect(
+            controls._RightControlsPositionRect,
+            "RightJoystick",
+            new Vector2(0.5f, 0.5f),
+            Vector2.Zero,
+            Vector2.Zero
+        );
         controls._GrenadeJoystickWidget = Stick<GrenadeJoystickWidget>(
             root,
             "GrenadeJoystick",
@@ -132,7 +162,18 @@ public static class MatchScenes
             new Vector2(-margin - StickArea * 0.9f, margin * 0.7f)
         );
         controls._ExitGameButton = ExitGameButton(root);
+        controls._Blocker = Blocker(root);
         return root;
+    }
+
+    // A clear pane over the sticks and buttons that takes every touch while the start countdown runs.
+    private static SceneObject Blocker(RectTransform root)
+    {
+        RectTransform rect = Layer(root, "Blocker");
+        Image pane = rect.SceneObject.AddComponent<Image>();
+        pane._Color = new Color(0f, 0f, 0f, 0f);
+        rect.SceneObject.SetActive(false);
+        return rect.SceneObject;
     }
 
     // Leaving the match for the menu: a small door beside the minimap, asked to be confirmed.

@@ -248,6 +248,7 @@ public static class MatchVerb
             );
             _Measuring = false;
             _Play.Finish();
+            _Observer.Finish();
             double played = session.GameSeconds - start;
             double wall = session.WallSeconds - wallStart;
             if (ended)

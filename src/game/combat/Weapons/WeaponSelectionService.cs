@@ -376,8 +376,5 @@ public class WeaponSelectionService
     }
 
     private static Vector3 Turn(Vector3 direction, float degrees) =>
-        Vector3.Transform(
-            direction,
-            Quaternion.CreateFromAxisAngle(Vector3.UnitY, degrees * (MathF.PI / 180f))
-        );
+        Vector3.Transform(direction, Quaternion.AngleAxis(degrees, Vector3.UnitY));
 }

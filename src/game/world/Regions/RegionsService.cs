@@ -11,6 +11,7 @@ using Tarvex.Engine.Resources;
 using Tarvex.Engine.Scenes;
 using Tarvex.Engine.Timing;
 using Tarvex.Engine.UI;
+using Tarvex.Game.Combat.Units;
 using Zarn.EngineTools;
 using Zarn.GameServerProtocol.Configs;
 using Zarn.GameServerProtocol.Snapshots;
@@ -170,7 +171,6 @@ public class RegionsService
         var localTeam = _TeamsService.GetPlayerTeam(_PlayersIdsService.LocalPlayerId);
         var matched = false;
         var teamChanged = false;
-        var limit = (float)timestamp - SnapshotConstants.SnapshotDelayMs;
         foreach (var entry in data)
         {
             var id = entry.Id ?? 0;
@@ -191,8 +191,7 @@ public class RegionsService
             state.ControllingTeam = team;
             state.ProgressOwningTeam = entry.ProgressOwnerTeam;
             var progress = entry.Progress ?? 0;
-            float stamp = state.Timestamp;
-            if (limit > stamp || (limit < 0 && state.Timestamp > 0) || progress == 0)
+            if (PredictionStamp.SnapshotOverrides(timestamp, state.Timestamp) || progress == 0)
             {
                 state.Progress = progress;
                 state.Timestamp = timestamp;
