@@ -122,6 +122,29 @@ public sealed class LoadGameServicesTests : IDisposable
         );
     }
 
+    [Theory]
+    [InlineData(
+        1,
+        "VignetteService",
+        "MiniMapService",
+        "MinimapMarkersService",
+        "RegionsDirectionMarkersService",
+        "LeaderboardService",
+        "DropService"
+    )]
+    [InlineData(0, "VignetteService", "RegionsDirectionMarkersService", "DropService")]
+    public void The_hud_of_the_map_loads_in_list_order(byte mode, params string[] services)
+    {
+        var names = new Lists(mode).Names();
+        var places = services
+            .Select(service => names.IndexOf($"RegisterAndLoadService<{service}>"))
+            .ToList();
+
+        Assert.DoesNotContain(-1, places);
+        Assert.Equal(places.OrderBy(place => place), places);
+        Assert.Equal(places[0] + services.Length - 1, places[^1]);
+    }
+
     /// <summary>Reads the gameplay list of one mode without running it.</summary>
     private sealed class Lists : LoadGameServices
     {

@@ -387,23 +387,23 @@ public class CombatStatusService : ILoadableService, IUnloadableService
         for (var i = 0; i < group.HostileGroups.Count; i++)
         {
             var hostile = group.HostileGroups[i];
-            var keep = false;
-            if (hostile.Team == group.Team) { }
-            else if (hostile.Type == GroupType.Destructible)
-                keep = true;
-            else
-                foreach (var member in hostile.Members)
-                    if (State(member.Id).Status != CombatStatus.Dead)
-                    {
-                        keep = true;
-                        break;
-                    }
+            var keep =
+                hostile.Team != group.Team
+                && (hostile.Type == GroupType.Destructible || AnyoneAlive(hostile));
             if (keep)
                 target = true;
             else
                 group.HostileGroups.RemoveAt(i--);
         }
         return target;
+    }
+
+    private bool AnyoneAlive(Group group)
+    {
+        foreach (var member in group.Members)
+            if (State(member.Id).Status != CombatStatus.Dead)
+                return true;
+        return false;
     }
 
     private void OnUpdate()

@@ -269,7 +269,6 @@ public class LoadGameServices : LoadGameMode
             new RegisterAndLoadService<WidgetClickService>(),
             new RegisterAndLoadService<InteractionControllerService>(),
             new RegisterAndLoadService<CameraControllerService, TCamera>(),
-            // Shot controllers take their flashes, traces and impacts from here; it shakes the camera above.
             // Keys and mouse become touches on the sticks, so everything after sees only touches.
             new RegisterAndLoadService<StickInputAdapter>(),
             new RegisterAndLoadService<WeaponCameraControllerService>(),
@@ -347,15 +346,16 @@ public class LoadGameServices : LoadGameMode
             new RegisterAndLoadService<RoofsService>(),
             new RegisterAndLoadService<GameAudioCullingService>(),
             new RegisterAndLoadService<VignetteService>(),
-            new RegisterAndLoadService<RegionsDirectionMarkersService>(),
         };
-        // The minimap follows the roofs; the tutorial shows none.
+        // The tutorial shows no minimap, no minimap markers and no leaderboard.
         if (regular)
         {
             tasks.Add(new RegisterAndLoadService<MiniMapService>());
             tasks.Add(new RegisterAndLoadService<MinimapMarkersService>());
-            tasks.Add(new RegisterAndLoadService<LeaderboardService>());
         }
+        tasks.Add(new RegisterAndLoadService<RegionsDirectionMarkersService>());
+        if (regular)
+            tasks.Add(new RegisterAndLoadService<LeaderboardService>());
         tasks.AddRange(Drops());
         return tasks;
     }

@@ -5,7 +5,10 @@ using Zarn.Tasks;
 
 namespace Tasks.Game;
 
-/// <summary>Registers the room-message handlers the client runs, unless the match brought its own set.</summary>
+/// <summary>
+/// Registers the room-message handlers the client runs, the connection's and the gameplay services', unless the
+/// match brought its own set. The processor reads the set once, when it is injected, so this comes before it.
+/// </summary>
 public class RegisterClientMessageHandlers : AutoCompletedTask
 {
     [Dependency]
@@ -14,8 +17,6 @@ public class RegisterClientMessageHandlers : AutoCompletedTask
     protected override void AutoCompletedRun()
     {
         if (!_Container.IsRegistred<IMessageHandlerSet>())
-            _Container.RegisterInstance<IMessageHandlerSet>(
-                new MessageHandlerSet(ClientMessageHandlers.Connection)
-            );
+            _Container.RegisterInstance(ClientMessageHandlers.Match);
     }
 }

@@ -1,6 +1,10 @@
 using System;
 using System.Collections.Generic;
+using Features.AidKit;
+using Features.Announcements;
+using Features.Drones;
 using Features.GameServer.TimeSynchronization;
+using Features.Shooting;
 using Features.SnapshotSynchronization;
 using Zarn.GameServerCommonProtocol.Messaging.Processing;
 
@@ -15,6 +19,31 @@ public static class ClientMessageHandlers
         typeof(TestSnapshotUpdateMessageHandler),
         typeof(ServerTimestampUpdateMessageHandler),
     };
+
+    /// <summary>
+    /// The handlers of the gameplay services: other players' shots and throws, aid kits used, items received, and
+    /// the drones that other devices simulate.
+    /// </summary>
+    public static readonly IReadOnlyList<Type> Gameplay = new[]
+    {
+        typeof(ShootingUpdateMessageHandler),
+        typeof(PlayerThrowUpdateMessageHandler),
+        typeof(PlayerUseAidKitHandler),
+        typeof(PlayerItemAddedMessageHandler),
+        typeof(DroneShootUpdateMessageHandler),
+        typeof(DroneMoveMessageHandler),
+    };
+
+    /// <summary>Every handler a match runs: the connection's and the gameplay services'.</summary>
+    public static IMessageHandlerSet Match
+    {
+        get
+        {
+            var types = new List<Type>(Connection);
+            types.AddRange(Gameplay);
+            return new MessageHandlerSet(types);
+        }
+    }
 
     /// <summary>A set of the connection's handlers and any more that gameplay features bring.</summary>
     public static IMessageHandlerSet With(params Type[] more)

@@ -224,13 +224,15 @@ public static class AppInitializationTasks
                 new WarmUpShaders(false, ShaderVariantsPath),
                 new RegisterAndLoadService<Tarvex.Game.Pools.ComponentPoolContainer>(),
                 new RegisterAndLoadService<UIWindowsService, UIWindowsServiceImplementation>(),
-                new RegisterAndLoadService<UINavigationService>(),
                 new RegisterAndLoadService<LoadingScreenService>(),
                 new RegisterAndLoadService<MatchmakingWindowService>(),
+                // Escape is the back key: its service closes the top window of the window manager.
+                new RegisterAndLoadService<UINavigationService>(),
                 new ShowLoadingScreen(true),
                 new RegisterAndLoadService<Features.DeveloperService>(),
                 new LoadFeature(SocialLogin),
                 new PrepareSocialLogin(),
+                // The backend shows its message boxes through the screen library, so both exist before it.
                 new RegisterGui(),
                 new RegisterAndLoadService<IBackendMessages, WindowBackendMessages>(),
                 new LoadFeature(Backend),
@@ -245,6 +247,7 @@ public static class AppInitializationTasks
                 new LoadSharedLogic(registerModules: true),
                 new UpdateSocialUserName(),
                 new RegisterAndLoadService<AccountInfoService>(),
+                // The match entry reads the player's id and nickname through this narrower face.
                 new MapRegisteredServiceTo<AccountInfoService, IPlayerAccount>(),
                 new LoadConfigFromDataAsset<ABTestSettingsProvider, ABTestSettings>(
                     ABTestSettingsProvider.ResourcePath,
@@ -261,6 +264,7 @@ public static class AppInitializationTasks
                 new LoadFeature(Stats),
                 new LoadFeature(IconsConfigs),
                 new RegisterAndLoadService<Features.Menu.InventoryService>(),
+                // The store's products, which the shop's offers are priced from.
                 new LoadDataAsset<Features.Menu.Shop.ProductCatalog>(
                     Features.Menu.Shop.ProductCatalog.Path,
                     buildUp: false

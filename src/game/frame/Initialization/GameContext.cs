@@ -134,6 +134,7 @@ public sealed class GameContext : Context
                 new RegisterAndLoadService<DestructiblesConfigService>(),
                 new RegisterAndLoadService<DropConfigsService>(),
                 new RegisterAndLoadService<RegionConfigsService>(),
+                // The handler set first: the message processor reads it when it is injected.
                 new RegisterClientMessageHandlers(),
                 new RegisterAndLoadService<ITimerProvider, RoutineTimerProvider>(),
                 new RegisterAndLoadService<ILogger, EngineLogger>(),
@@ -155,6 +156,7 @@ public sealed class GameContext : Context
                 new RegisterGameServerConfigs(),
                 new WaitForGameServerConnection(10),
                 new CreateOrJoinRoom(20),
+                // A joiner takes the bots' characters the room was made with, so that every client spawns the same.
                 new CopyRoomBotCharacters(),
                 new PlayMusicTask("Game/Theme"),
                 new CompleteMatchmakerSession(),

@@ -36,8 +36,8 @@ public sealed class MenuContext : Context
         new(
             new List<Task>
             {
-                new LoadSceneSettings<MainScreenSettings>(),
                 new LoadSceneSettings<CharacterSpawnPositionSettings>(),
+                new LoadSceneSettings<MainScreenSettings>(),
                 new LoadSceneSettings<StarterPackRenderingSettings>(),
             }
         );
