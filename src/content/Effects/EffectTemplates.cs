@@ -200,7 +200,7 @@ public static class EffectTemplates
             // Seen from high above, a hit needs a bright puff to read as one; the sparks alone are a few pixels.
             Emitter(
                 "Flash",
-                new Burst(1, 0f, 0.08f, 0.5f * size, Flame, Ember) { Grow = Grows(0.5f, 1.3f) }
+                new Burst(1, 0f, 0.12f, 0.5f * size, Flame, Ember) { Grow = Grows(0.6f, 1.4f) }
             ),
             Emitter(
                 "Sparks",
