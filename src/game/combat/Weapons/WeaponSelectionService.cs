@@ -131,6 +131,13 @@ public class WeaponSelectionService
     public void UpdateUnitAnimation(UnitReferenceContainer unit, string playerId, bool aiming) =>
         WeaponHands.SwitchPose(unit, GetPlayerWeaponStatsController(playerId), aiming);
 
+    /// <summary>The type id of the weapon in the player's hands, or null while the hands are empty.</summary>
+    public string? GetPlayerWeaponTypeId(string playerId) =>
+        _PlayersWeapons.TryGetValue(playerId, out var state)
+        && state.WeaponTypeId != _WeaponsConfig.EmptyWeaponId
+            ? state.WeaponTypeId
+            : null;
+
     public bool GetPlayerOwnsWeapon(string playerId) =>
         _PlayersWeapons.TryGetValue(playerId, out var state)
         && state.WeaponTypeId != _WeaponsConfig.EmptyWeaponId;
