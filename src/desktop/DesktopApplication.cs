@@ -116,6 +116,8 @@ public static class DesktopApplication
                 Version = Version,
                 ScreenWidth = window.Width,
                 ScreenHeight = window.Height,
+                DisplayWidth = window.DisplayWidth,
+                DisplayHeight = window.DisplayHeight,
             }
         );
         host.MakeCurrent();

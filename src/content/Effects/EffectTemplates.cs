@@ -197,13 +197,18 @@ public static class EffectTemplates
         SceneObject root = Node("Impact", "Particles");
         root.AddComponent<DelayedParticleEffect>();
         return root.With(
+            // Seen from high above, a hit needs a bright puff to read as one; the sparks alone are a few pixels.
+            Emitter(
+                "Flash",
+                new Burst(1, 0f, 0.12f, 0.5f * size, Flame, Ember) { Grow = Grows(0.6f, 1.4f) }
+            ),
             Emitter(
                 "Sparks",
                 new Burst(
-                    (int)(6 * size),
+                    (int)(9 * size),
                     ParticleCurve.Between(3f, 8f),
-                    ParticleCurve.Between(0.1f, 0.25f),
-                    0.06f,
+                    ParticleCurve.Between(0.12f, 0.3f),
+                    0.1f,
                     Flame,
                     Ember
                 )

@@ -7,6 +7,7 @@ using Features.Money;
 using Features.Perks;
 using Features.Regions;
 using Features.UI;
+using Tarvex.Content.Effects;
 using Tarvex.Content.Hud;
 using Tarvex.Content.Maps;
 using Tarvex.Engine.Mathematics;
@@ -212,6 +213,7 @@ public static class MatchScenes
         GameUISettings settings = settingsNode.AddComponent<GameUISettings>();
         settings._GameControlsCanvas = controlsCanvas;
         settings._GameUICanvas = root.SceneObject.GetComponent<Canvas>()!;
+        (settings._BloodSplats, settings._CriticalHeat) = Vignettes.Build(root);
 
         GameEndTimer clock = Label<GameEndTimer>(
             root,

@@ -17,6 +17,13 @@ public sealed class DesktopWindow : IDisposable
 
     public int Width => Raylib.GetScreenWidth();
     public int Height => Raylib.GetScreenHeight();
+
+    /// <summary>The size of the display the window opened on, or the window's own where the platform gives none.</summary>
+    public int DisplayWidth =>
+        Raylib.GetMonitorWidth(Raylib.GetCurrentMonitor()) is > 0 and var w ? w : Width;
+
+    public int DisplayHeight =>
+        Raylib.GetMonitorHeight(Raylib.GetCurrentMonitor()) is > 0 and var h ? h : Height;
     public bool CloseRequested => Raylib.WindowShouldClose();
 
     /// <summary>Opens the window, or returns null with the reason it could not be opened.</summary>

@@ -36,4 +36,18 @@ public sealed record EngineHostOptions
     public int ScreenWidth { get; init; } = 1280;
 
     public int ScreenHeight { get; init; } = 720;
+
+    /// <summary>The shader level the renderer offers, on the scale 20 (oldest) to 50; the desktop renderer's is 45.</summary>
+    public int GraphicsShaderLevel { get; init; } = 45;
+
+    /// <summary>
+    /// What the host says of its operating system. Desktop hosts name the platform only: a kernel version would
+    /// read as a phone's system level to code that looks for one.
+    /// </summary>
+    public string OperatingSystem { get; init; } = "Desktop";
+
+    /// <summary>Pixels of the whole display the window is on; the window's own size when null.</summary>
+    public int? DisplayWidth { get; init; }
+
+    public int? DisplayHeight { get; init; }
 }

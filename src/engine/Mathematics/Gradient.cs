@@ -46,6 +46,16 @@ public sealed class Gradient
 
     public IReadOnlyList<GradientColorKey> ColorKeys => _ColorKeys;
 
+    /// <summary>
+    /// Replaces the keys with these arrays, kept as they are (in time order, not copied), so that a caller who
+    /// rewrites one gradient every frame allocates nothing.
+    /// </summary>
+    public void SetKeys(GradientColorKey[] colorKeys, GradientAlphaKey[] alphaKeys)
+    {
+        _ColorKeys = colorKeys;
+        _AlphaKeys = alphaKeys;
+    }
+
     public IReadOnlyList<GradientAlphaKey> AlphaKeys => _AlphaKeys;
 
     public Color Evaluate(float time)

@@ -33,8 +33,13 @@ public static class DebugLines
     /// <summary>Drops the lines whose time is over; the host calls it once a frame after drawing.</summary>
     public static void EndFrame()
     {
+        // A loop, not a predicate: the predicate would capture the time and allocate every frame.
         float now = Time.UnscaledTime;
-        Lines.RemoveAll(line => line.Until <= now);
+        int kept = 0;
+        for (int i = 0; i < Lines.Count; i++)
+            if (Lines[i].Until > now)
+                Lines[kept++] = Lines[i];
+        Lines.RemoveRange(kept, Lines.Count - kept);
     }
 
     /// <summary>Forgets every line (a new host).</summary>

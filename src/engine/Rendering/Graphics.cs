@@ -9,6 +9,11 @@ public static class Graphics
 {
     private static readonly List<DrawRequest> Requests = [];
 
+    // The matrix copies of this frame's requests, and the spare ones, so that once warm a frame of draws
+    // allocates nothing.
+    private static readonly List<Matrix4x4[]> MatricesInUse = [];
+    private static readonly List<Matrix4x4[]> SpareMatrices = [];
+
     public static IGraphicsDevice Device { get; set; } = NullGraphicsDevice.Instance;
 
     /// <summary>
@@ -47,8 +52,10 @@ public static class Graphics
         MaterialPropertyBlock? properties = null
     )
     {
+        Matrix4x4[] placement = RentMatrices(1);
+        placement[0] = matrix;
         Requests.Add(
-            new DrawRequest(mesh, material, [matrix], 1, layer, properties, CastShadows: true)
+            new DrawRequest(mesh, material, placement, 1, layer, properties, CastShadows: true)
         );
     }
 
@@ -71,21 +78,46 @@ public static class Graphics
                 nameof(count),
                 $"{count} instances asked of {matrices.Length} matrices."
             );
-        var copy = new Matrix4x4[count];
+        Matrix4x4[] copy = RentMatrices(count);
         Array.Copy(matrices, copy, count);
         Requests.Add(new DrawRequest(mesh, material, copy, count, layer, properties, castShadows));
+    }
+
+    // The smallest spare array that holds the count, or a new one.
+    private static Matrix4x4[] RentMatrices(int count)
+    {
+        int best = -1;
+        for (int i = 0; i < SpareMatrices.Count; i++)
+            if (
+                SpareMatrices[i].Length >= count
+                && (best < 0 || SpareMatrices[i].Length < SpareMatrices[best].Length)
+            )
+                best = i;
+        Matrix4x4[] array;
+        if (best < 0)
+            array = new Matrix4x4[Math.Max(1, count)];
+        else
+        {
+            array = SpareMatrices[best];
+            SpareMatrices[best] = SpareMatrices[^1];
+            SpareMatrices.RemoveAt(SpareMatrices.Count - 1);
+        }
+        MatricesInUse.Add(array);
+        return array;
     }
 
     /// <summary>Called by the host after every camera has drawn the frame.</summary>
     public static void EndFrame()
     {
         Requests.Clear();
+        SpareMatrices.AddRange(MatricesInUse);
+        MatricesInUse.Clear();
         DebugLines.EndFrame();
     }
 }
 
-/// <summary>One mesh to draw this frame, with one or more placements.</summary>
-public sealed record DrawRequest(
+/// <summary>One mesh to draw this frame, with its first <see cref="Count"/> placements.</summary>
+public readonly record struct DrawRequest(
     Mesh Mesh,
     Material Material,
     Matrix4x4[] Matrices,

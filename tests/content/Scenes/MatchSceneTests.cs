@@ -89,6 +89,36 @@ public sealed class MatchSceneTests
     }
 
     [Fact]
+    public void The_hud_holds_two_vignettes_that_start_clear_and_take_no_pointers()
+    {
+        var container = new Container();
+        ContainerHolder.Container = container;
+        using var host = new EngineHost(new EngineHostOptions { Seed = 1, LogEcho = null });
+        host.MakeCurrent();
+        BuiltMap? map = null;
+        host.Scenes.Register(
+            TutorialMap.SceneName,
+            _ => map = MatchScenes.Build(TutorialMap.Layout)
+        );
+        host.Boot(TutorialMap.SceneName);
+        host.RunFrames(2);
+
+        var hud = map!.Settings["GameUISettings"].GetComponent<GameUISettings>()!;
+        foreach (var vignette in new[] { hud.BloodSplats, hud.CriticalHeat })
+        {
+            Assert.NotNull(vignette?.Image);
+            Assert.False(vignette!.Image!.RaycastTarget);
+            Assert.Equal(0f, vignette.Image.Color.A);
+            Assert.True(vignette.Image.SceneObject.ActiveInHierarchy);
+        }
+        // Full health shows nothing; no health shows the most.
+        var blood = hud.BloodSplats!;
+        Assert.Equal(0f, blood.OpacityAnimationCurve.Evaluate(0f), 3);
+        Assert.Equal(1f, blood.OpacityAnimationCurve.Evaluate(1f), 3);
+        Assert.NotEqual(hud.BloodSplats, hud.CriticalHeat);
+    }
+
+    [Fact]
     public void The_announcement_shows_nothing_between_announcements()
     {
         ContainerHolder.Container = new Container();

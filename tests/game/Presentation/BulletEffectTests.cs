@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tarvex.Engine.Mathematics;
 using Tarvex.Engine.Scenes;
 using Xunit;
 using Zarn.VisualEffects;
@@ -56,5 +57,36 @@ public sealed class BulletEffectTests : System.IDisposable
         effect.Setup(Vector3.Zero, new Vector3(0, 0, 30), 0f, 0f, true);
         effect.Play(null);
         Assert.False(bullet.ActiveSelf);
+    }
+}
+
+[Collection(Frame.FrameStatics.Name)]
+public sealed class SmokeTrailTests : System.IDisposable
+{
+    private readonly PresentationHost _Host = new();
+
+    public void Dispose() => _Host.Dispose();
+
+    [Fact]
+    public void A_smoke_trail_multiplies_its_gradient_and_carries_its_play_offset_in_green()
+    {
+        var root = new SceneObject("Smoke");
+        var trail = root.AddComponent<Tarvex.Engine.Rendering.TrailRenderer>();
+        trail.StartColor = new Color(0.8f, 0.6f, 0.4f, 1f);
+        trail.EndColor = new Color(0.4f, 0.2f, 0.2f, 0.5f);
+        var smoke = root.AddComponent<SmokeTrailAnimation>();
+        smoke._Lifetime = 1f;
+        smoke.Play(null);
+        var source = Gradient.Between(trail.StartColor, trail.EndColor);
+
+        var first = smoke.MultiplyResultGradient(source, new Color(0.5f, 1f, 0.5f, 0.5f));
+        var offset = first.ColorKeys[0].Color.G;
+        Assert.Equal(new Color(0.4f, offset, 0.2f, 0.5f), first.ColorKeys[0].Color);
+        Assert.Equal(offset, first.ColorKeys[1].Color.G);
+        Assert.Equal(0.25f, first.AlphaKeys[1].Alpha, 5);
+
+        var second = smoke.MultiplyResultGradient(source, Color.White);
+        Assert.Same(first, second);
+        Assert.Equal(0.4f, second.ColorKeys[1].Color.R, 5);
     }
 }

@@ -64,3 +64,30 @@ public sealed class GraphicsServiceTests : System.IDisposable
         Assert.Equal(_Graphics.Levels[0], _Graphics.CurrentValues);
     }
 }
+
+public sealed class DefaultGraphicsLevelTests
+{
+    [Theory]
+    [InlineData(45, 2400, 1080, "Android OS 10 / API-29 (QKQ1)", true, 2)]
+    [InlineData(45, 2400, 1080, "Android OS 6.0 / API-23 (MRA58K)", true, 1)]
+    [InlineData(30, 1280, 720, "Android OS 10 / API-29 (QKQ1)", false, 0)]
+    [InlineData(25, 3840, 2160, "Android OS 10 / API-29 (QKQ1)", true, 0)]
+    [InlineData(45, 1920, 1080, "Desktop", true, 2)]
+    [InlineData(45, 1366, 768, "Desktop", true, 1)]
+    // A text with no number after its first dash drops only the system-level condition.
+    [InlineData(45, 2560, 1440, "Linux 6.8.0-abc", true, 2)]
+    public void The_default_level_follows_what_the_device_reports(
+        int shaderLevel,
+        int width,
+        int height,
+        string system,
+        bool instancing,
+        int expected
+    ) =>
+        Assert.Equal(
+            expected,
+            new BasicDefaultGraphicLevelSelectorAndroid(
+                new DeviceGraphicsInfo(shaderLevel, width, height, system, instancing)
+            ).GetDefaultGraphicsLevel()
+        );
+}

@@ -116,7 +116,7 @@ public sealed class AudioService : ILoadableService, IUnloadableService
             PlayClipAtPoint(clip, position, signal.Volume);
             return;
         }
-        var source = signal.Source as AudioSource ?? _SourcePool.GetSource(signal.Path);
+        var source = signal.Source ?? _SourcePool.GetSource(signal.Path);
         source.Volume = signal.Volume;
         if (signal.Repeat)
         {
@@ -130,12 +130,12 @@ public sealed class AudioService : ILoadableService, IUnloadableService
 
     public void OnStopAudio(StopAudioSignal signal)
     {
-        if (signal.Source is AudioSource source)
+        if (signal.Source is { } source)
         {
             source.Stop();
             return;
         }
-        _SourcePool.Stop(signal.Track, signal.All);
+        _SourcePool.Stop(signal.Track, signal.StopAll);
     }
 
     public void PlayClipAtPoint(AudioClip clip, Vector3 position, float volume)

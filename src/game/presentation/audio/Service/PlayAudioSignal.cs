@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tarvex.Engine.Audio;
 
 namespace Tarvex.Game.Audio;
 
@@ -7,18 +8,18 @@ public readonly record struct PlayAudioSignal(
     string Path,
     float Volume,
     Vector3? Position = null,
-    object? Source = null,
+    AudioSource? Source = null,
     bool Repeat = false
 )
 {
-    public const string Click = "Menu/Click";
+    public const string Click = MusicPaths.Click;
 
     public static PlayAudioSignal MenuClick => new(Click, 1f);
 }
 
-/// <summary>Stops what a sound source plays: one track, or everything on it when <see cref="All"/> is set.</summary>
+/// <summary>Stops what a sound source plays: one track, or every channel playing it when <see cref="StopAll"/> is set.</summary>
 public readonly record struct StopAudioSignal(
-    object? Source,
+    AudioSource? Source,
     string? Track = null,
-    bool All = false
+    bool StopAll = false
 );

@@ -110,7 +110,7 @@ public class FlowSpritesheetAnimation : TimedVisualEffect
 
 /// <summary>
 /// Shapes a trail's width and colour over the lifetime. The trail renderer carries a start and an end colour, so
-/// the gradient's two ends stand for the trail's colour keys.
+/// its colour gradient is the one between them, and the shaped gradient's two ends go back to the trail.
 /// </summary>
 public class TrailLifetimeAnimation : TimedVisualEffect
 {
@@ -127,8 +127,10 @@ public class TrailLifetimeAnimation : TimedVisualEffect
     internal Gradient ColorOverLifetime = Gradient.Between(Color.White, Color.White);
 
     private TrailRenderer? _Trail;
-    private Color _SourceStart;
-    private Color _SourceEnd;
+    private Gradient _SourceGradient = Gradient.Between(Color.White, Color.White);
+    private readonly Gradient _ResultGradient = Gradient.Between(Color.White, Color.White);
+    private GradientColorKey[] _GradientColorKeys = [];
+    private GradientAlphaKey[] _GradientAlphaKeys = [];
     private float _StartWidth;
     private float _EndWidth;
 
@@ -140,8 +142,7 @@ public class TrailLifetimeAnimation : TimedVisualEffect
         _Trail = SceneObject.GetComponent<TrailRenderer>();
         if (_Trail is null)
             return;
-        _SourceStart = _Trail.StartColor;
-        _SourceEnd = _Trail.EndColor;
+        _SourceGradient = Gradient.Between(_Trail.StartColor, _Trail.EndColor);
         _StartWidth = _Trail.StartWidth;
         _EndWidth = _Trail.EndWidth;
     }
@@ -153,13 +154,30 @@ public class TrailLifetimeAnimation : TimedVisualEffect
 
     protected virtual float PostProcessAlpha(float alpha) => alpha;
 
-    /// <summary>One source colour multiplied by the factor, through the post-processing hooks.</summary>
-    public Color MultiplyResultColor(Color source, Color factor)
+    /// <summary>
+    /// The source's keys multiplied by the factor (colours channel by channel, alphas by its alpha) through the
+    /// post-processing hooks, written into one result gradient that every call reuses.
+    /// </summary>
+    public Gradient MultiplyResultGradient(Gradient source, Color factor)
     {
-        var rgb = PostProcessColor(
-            new Color(source.R * factor.R, source.G * factor.G, source.B * factor.B, source.A)
-        );
-        return new Color(rgb.R, rgb.G, rgb.B, PostProcessAlpha(factor.A * source.A));
+        var colors = source.ColorKeys;
+        var alphas = source.AlphaKeys;
+        if (_GradientColorKeys.Length != colors.Count)
+            _GradientColorKeys = new GradientColorKey[colors.Count];
+        if (_GradientAlphaKeys.Length != alphas.Count)
+            _GradientAlphaKeys = new GradientAlphaKey[alphas.Count];
+        for (var i = 0; i < colors.Count; i++)
+            _GradientColorKeys[i] = new GradientColorKey(
+                colors[i].Time,
+                PostProcessColor(colors[i].Color * factor)
+            );
+        for (var i = 0; i < alphas.Count; i++)
+            _GradientAlphaKeys[i] = new GradientAlphaKey(
+                alphas[i].Time,
+                PostProcessAlpha(factor.A * alphas[i].Alpha)
+            );
+        _ResultGradient.SetKeys(_GradientColorKeys, _GradientAlphaKeys);
+        return _ResultGradient;
     }
 
     protected override void SetAnimationFraction(float fraction)
@@ -169,9 +187,9 @@ public class TrailLifetimeAnimation : TimedVisualEffect
         var width = WidthOverLifetime.Evaluate(fraction);
         _Trail.StartWidth = _StartWidth * width;
         _Trail.EndWidth = _EndWidth * width;
-        var factor = ColorOverLifetime.Evaluate(fraction);
-        _Trail.StartColor = MultiplyResultColor(_SourceStart, factor);
-        _Trail.EndColor = MultiplyResultColor(_SourceEnd, factor);
+        var shaped = MultiplyResultGradient(_SourceGradient, ColorOverLifetime.Evaluate(fraction));
+        _Trail.StartColor = shaped.Evaluate(0f);
+        _Trail.EndColor = shaped.Evaluate(1f);
     }
 }
 

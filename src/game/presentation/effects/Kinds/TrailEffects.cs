@@ -187,25 +187,14 @@ public class LineRendererEffect : VisualEffect
             }
             _Material?.SetColor(
                 _ColorShaderId,
-                Lerp(_StartColor, _EndColor, _ColorCurve.Evaluate(f))
+                Color.Lerp(_StartColor, _EndColor, _ColorCurve.Evaluate(f))
             );
             _Material?.SetColor(
                 _Color2ShaderId,
-                Lerp(_StartColor2, _EndColor2, _ColorCurve2.Evaluate(f))
+                Color.Lerp(_StartColor2, _EndColor2, _ColorCurve2.Evaluate(f))
             );
             yield return Wait.NextFrame;
             t += Time.DeltaTime;
         }
-    }
-
-    private static Color Lerp(Color a, Color b, float t)
-    {
-        t = Maths.Clamp01(t);
-        return new Color(
-            a.R + (b.R - a.R) * t,
-            a.G + (b.G - a.G) * t,
-            a.B + (b.B - a.B) * t,
-            a.A + (b.A - a.A) * t
-        );
     }
 }

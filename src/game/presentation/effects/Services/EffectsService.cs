@@ -62,10 +62,7 @@ public abstract class EffectsService : ILoadableService, IUnloadableService
         var baseColor = _PaletteColorConfig.GetRawColor(TargetHighlightColorKey);
         var m = HitFlashMultiplier;
         if (highlighted)
-            return Scale(baseColor, m + (1f - m) * t);
-        var flash = Scale(baseColor, m);
-        return Scale(flash, 1f - t);
+            return baseColor * (m + (1f - m) * t);
+        return baseColor * m * (1f - t);
     }
-
-    private static Color Scale(Color c, float k) => new(c.R * k, c.G * k, c.B * k, c.A * k);
 }
