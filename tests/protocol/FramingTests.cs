@@ -163,7 +163,52 @@ public class FramingTests
         trailing.AsSpan(frame.Length).Fill(0x55);
 
         foreach (var bad in new[] { longer, shorter, cut, trailing })
+        {
             Assert.Throws<MessagePackSerializationException>(() => Lz4MessagePack.Unframe(bad));
+            Assert.Throws<MessagePackSerializationException>(() =>
+                Lz4MessagePack.Deserialize<GameMessageContainer>(bad)
+            );
+        }
+    }
+
+    [Fact]
+    public void Buffers_reused_between_messages_leave_nothing_behind()
+    {
+        var players = new PlayersConfig { Players = [], RealPlayers = [] };
+        for (byte i = 0; i < 30; i++)
+            players.Players.Add(new BasePlayerInfo { Id = "player-" + i, ShortId = i });
+        var large = Lz4MessagePack.Serialize(
+            new GameMessageContainer
+            {
+                TypeId = 34,
+                MessageData = Lz4MessagePack.Serialize(players),
+            }
+        );
+        // The plain-form writer held the large message just before: the small one is its own bytes alone.
+        Assert.Equal(Hex("91 05"), Lz4MessagePack.Serialize(new FetchTimestamp { Id = 5 }));
+        Assert.Equal(
+            Hex("91 05"),
+            Lz4MessagePack.Serialize(typeof(FetchTimestamp), new FetchTimestamp { Id = 5 })
+        );
+
+        // What a record read from a pooled plain form keeps stays its own when the pool serves the next read.
+        var first = (byte[])
+            Lz4MessagePack.Deserialize<GameMessageContainer>(large).MessageData!.Clone();
+        var kept = Lz4MessagePack.Deserialize<GameMessageContainer>(large).MessageData!;
+        var other = new PlayersConfig { Players = [], RealPlayers = [] };
+        for (byte i = 0; i < 30; i++)
+            other.Players.Add(new BasePlayerInfo { Id = "other-" + i, ShortId = i });
+        var next = Lz4MessagePack.Serialize(
+            new GameMessageContainer { TypeId = 7, MessageData = Lz4MessagePack.Serialize(other) }
+        );
+        Assert.Equal(
+            7,
+            (
+                (GameMessageContainer)
+                    Lz4MessagePack.Deserialize(typeof(GameMessageContainer), next)!
+            ).TypeId
+        );
+        Assert.Equal(first, kept);
     }
 
     [Theory]

@@ -54,6 +54,9 @@ public sealed class PhysicsWorld : IDisposable
         _World.BroadPhaseFilter = new LayerFilter(this);
         _World.Gravity = new JVector(0f, -9.81f, 0f);
         _World.AllowDeactivation = true;
+        // The broad phase meets its pairs in an order that follows a hash seeded afresh in each process; solved in
+        // that order, the same match would drift apart from one run to the next wherever bodies touch.
+        _World.SolveMode = SolveMode.Deterministic;
         _World.PreSubStep += OnPreSubStep;
         _RayPre = AcceptsProxy;
         _RayPostNearest = static result => result.Lambda > StartTolerance;
@@ -306,6 +309,9 @@ public sealed class PhysicsWorld : IDisposable
     /// <summary>Whether two colliders currently overlap as trigger partners (as of the last trigger update).</summary>
     public bool AreOverlapping(Collider a, Collider b) => _Overlaps.ContainsKey(PairKey(a, b));
 
+    private static readonly Comparison<(Collider A, Collider B)> ByPairKey = static (x, y) =>
+        PairKey(x.A, x.B).CompareTo(PairKey(y.A, y.B));
+
     private static long PairKey(Collider a, Collider b) =>
         a.Id < b.Id ? ((long)a.Id << 32) | (uint)b.Id : ((long)b.Id << 32) | (uint)a.Id;
 
@@ -385,6 +391,8 @@ public sealed class PhysicsWorld : IDisposable
     {
         if (_NewContacts.Count == 0)
             return;
+        // Begun in the broad phase's order, which changes from run to run; told in the colliders' order.
+        _NewContacts.Sort(ByPairKey);
         foreach ((Collider a, Collider b) in _NewContacts)
         {
             if (!a.InTree || !b.InTree)

@@ -27,18 +27,106 @@ public static class Lz4MessagePack
     /// </summary>
     public const int MaxUncompressedLength = 4 * 1024 * 1024;
 
-    public static byte[] Serialize<T>(T value) =>
-        Frame(MessagePackSerializer.Serialize(value, FormatterRegistry.Options));
+    /// <summary>Bytes a thread's plain-form writer may keep between messages; past it the writer is let go.</summary>
+    private const int KeptWriterCapacity = 64 * 1024;
 
-    public static T Deserialize<T>(ReadOnlyMemory<byte> bytes) =>
-        MessagePackSerializer.Deserialize<T>(Unframe(bytes), FormatterRegistry.Options);
+    // The plain form is written here and framed from here: each message then allocates only the frame it returns.
+    // A writer is taken out while in use, so that a formatter that frames a nested record gets one of its own.
+    [ThreadStatic]
+    private static ArrayBufferWriter<byte>? _PlainWriter;
+
+    public static byte[] Serialize<T>(T value)
+    {
+        var writer = _PlainWriter ?? new ArrayBufferWriter<byte>(256);
+        _PlainWriter = null;
+        try
+        {
+            MessagePackSerializer.Serialize(writer, value, FormatterRegistry.Options);
+            return Frame(writer.WrittenSpan);
+        }
+        finally
+        {
+            Keep(writer);
+        }
+    }
+
+    /// <summary>The plain form of a record whose class is known only at run time, framed.</summary>
+    public static byte[] Serialize(Type type, object? value)
+    {
+        var writer = _PlainWriter ?? new ArrayBufferWriter<byte>(256);
+        _PlainWriter = null;
+        try
+        {
+            MessagePackSerializer.Serialize(type, writer, value, FormatterRegistry.Options);
+            return Frame(writer.WrittenSpan);
+        }
+        finally
+        {
+            Keep(writer);
+        }
+    }
+
+    private static void Keep(ArrayBufferWriter<byte> writer)
+    {
+        if (writer.Capacity > KeptWriterCapacity)
+            return;
+        writer.ResetWrittenCount();
+        _PlainWriter = writer;
+    }
+
+    public static T Deserialize<T>(ReadOnlyMemory<byte> bytes)
+    {
+        if (!TryReadFrame(bytes, out var blockStart, out var declared))
+            return MessagePackSerializer.Deserialize<T>(bytes, FormatterRegistry.Options);
+        // The plain form lives only while it is read: the formatters copy what they keep.
+        var plain = ArrayPool<byte>.Shared.Rent(Math.Max(1, declared));
+        try
+        {
+            Decode(bytes.Span[blockStart..], plain.AsSpan(0, declared));
+            return MessagePackSerializer.Deserialize<T>(
+                plain.AsMemory(0, declared),
+                FormatterRegistry.Options
+            );
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(plain);
+        }
+    }
+
+    /// <summary>A framed record whose class is known only at run time.</summary>
+    public static object? Deserialize(Type type, ReadOnlyMemory<byte> bytes)
+    {
+        if (!TryReadFrame(bytes, out var blockStart, out var declared))
+            return MessagePackSerializer.Deserialize(type, bytes, FormatterRegistry.Options);
+        var plain = ArrayPool<byte>.Shared.Rent(Math.Max(1, declared));
+        try
+        {
+            Decode(bytes.Span[blockStart..], plain.AsSpan(0, declared));
+            return MessagePackSerializer.Deserialize(
+                type,
+                plain.AsMemory(0, declared),
+                FormatterRegistry.Options
+            );
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(plain);
+        }
+    }
 
     /// <summary>Frames plain MessagePack: returned as it is when short, else compressed.</summary>
     public static byte[] Frame(byte[] plain)
     {
         ArgumentNullException.ThrowIfNull(plain);
+        return plain.Length < CompressionThreshold ? plain : Frame((ReadOnlySpan<byte>)plain);
+    }
+
+    /// <summary>Frames plain MessagePack into a new array: a copy when short, else compressed.</summary>
+    public static byte[] Frame(ReadOnlySpan<byte> plain)
+    {
         if (plain.Length < CompressionThreshold)
-            return plain;
+            return plain.ToArray();
         var capacity = LZ4Codec.MaximumOutputSize(plain.Length);
         // The worst-case block is only a scratch area: rented, so that each frame allocates just what it returns.
         var scratch = ArrayPool<byte>.Shared.Rent(HeaderLength + capacity);
@@ -63,12 +151,31 @@ public static class Lz4MessagePack
     /// <summary>The plain MessagePack inside a frame; anything that is not a type-99 extension is already plain.</summary>
     public static ReadOnlyMemory<byte> Unframe(ReadOnlyMemory<byte> bytes)
     {
+        if (!TryReadFrame(bytes, out var blockStart, out var declared))
+            return bytes;
+        var plain = new byte[declared];
+        Decode(bytes.Span[blockStart..], plain);
+        return plain;
+    }
+
+    /// <summary>
+    /// Whether the bytes are a type-99 frame; if so, where its LZ4 block starts and the plain length it declares
+    /// (checked against <see cref="MaxUncompressedLength"/>).
+    /// </summary>
+    private static bool TryReadFrame(
+        ReadOnlyMemory<byte> bytes,
+        out int blockStart,
+        out int declaredLength
+    )
+    {
         var span = bytes.Span;
+        blockStart = 0;
+        declaredLength = 0;
         if (
             !TryReadExtensionHeader(span, out var typeCode, out var bodyStart)
             || typeCode != ExtensionTypeCode
         )
-            return bytes;
+            return false;
 
         var lengthReader = new MessagePackReader(bytes[bodyStart..]);
         long declared;
@@ -94,14 +201,18 @@ public static class Lz4MessagePack
             );
 
         // The block runs to the end of the input, whatever length the extension header declared.
-        var block = span[(bodyStart + (int)lengthReader.Consumed)..];
-        var plain = new byte[(int)declared];
+        blockStart = bodyStart + (int)lengthReader.Consumed;
+        declaredLength = (int)declared;
+        return true;
+    }
+
+    private static void Decode(ReadOnlySpan<byte> block, Span<byte> plain)
+    {
         var decoded = LZ4Codec.Decode(block, plain);
         if (decoded != plain.Length)
             throw new MessagePackSerializationException(
                 $"The LZ4 block decodes to {(decoded < 0 ? "nothing" : decoded.ToString(System.Globalization.CultureInfo.InvariantCulture) + " bytes")}, not {plain.Length}."
             );
-        return plain;
     }
 
     /// <summary>Reads any extension header: fixext 1 to 16, ext 8, 16 or 32.</summary>

@@ -1,7 +1,5 @@
 using System;
-using MessagePack;
 using Tarvex.Protocol.Framing;
-using Tarvex.Protocol.Registry;
 
 namespace Zarn.MessagePackExtensions;
 
@@ -19,19 +17,13 @@ public static class SerializationExtensions
     {
         if (type.IsValueType)
             throw new NotSupportedException(ValueTypesNotSupported);
-        return Lz4MessagePack.Frame(
-            MessagePackSerializer.Serialize(type, argument, FormatterRegistry.Options)
-        );
+        return Lz4MessagePack.Serialize(type, argument);
     }
 
     public static object? DeserializeNonGeneric(Type type, byte[] bytes)
     {
         if (type.IsValueType)
             throw new NotSupportedException(ValueTypesNotSupported);
-        return MessagePackSerializer.Deserialize(
-            type,
-            Lz4MessagePack.Unframe(bytes),
-            FormatterRegistry.Options
-        );
+        return Lz4MessagePack.Deserialize(type, bytes);
     }
 }

@@ -280,6 +280,7 @@ public static class MatchVerb
             if (_Observer.StuckBots > 0)
                 report["stuckNotes"] = _Observer.StuckNotes;
             report["leaderFalls"] = _Observer.LeaderFalls;
+            report["playerLowestHealth"] = Math.Round(_LowestHealthShare, 3);
             report["spawn"] = _LocalSpawn;
             report["uses"] = Uses();
             if (guards > 1)
@@ -446,6 +447,26 @@ public static class MatchVerb
             _FrameMs.Add(Stopwatch.GetElapsedTime(ticks).TotalMilliseconds);
             _FrameBytes.Add(GC.GetAllocatedBytesForCurrentThread() - bytes);
             _Observer.Observe(session.GameSeconds);
+            WatchLocalHealth();
+        }
+
+        private double _LowestHealthShare = 1;
+
+        // How close the player came to falling: the lowest share of its health while alive.
+        private void WatchLocalHealth()
+        {
+            var health = GameProbe.Service<HealthService>();
+            var ids = GameProbe.Service<PlayersIdsService>();
+            if (health is null || ids is null)
+                return;
+            string local = ids.LocalPlayerId;
+            if (!health.PlayerHealthExists(local) || !health.GetPlayerLocallyAlive(local))
+                return;
+            double share =
+                health.GetPlayerApprovedHealth(local)
+                / (double)Math.Max(1, health.GetPlayerMaxHealth(local));
+            if (share < _LowestHealthShare)
+                _LowestHealthShare = share;
         }
 
         // The matchmaker's answer comes over a socket in real time: the game's clock waits for it.
