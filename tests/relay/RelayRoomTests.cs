@@ -258,6 +258,12 @@ public sealed class RelayRoomTests : IDisposable
             "both sides to notice the cut"
         );
         Assert.Contains(b.Calls, c => c.StartsWith("lost"));
+        // A view taken over while the line is down, as a vehicle boarded then, goes to the kept actor number.
+        Assert.Equal(0, b.Relay.LocalActorNumber);
+        Assert.Equal(2, b.Relay.LocalPlayerActorNumber);
+        var boarded = new RelayView(9) { OwnershipTransfer = OwnershipOption.Takeover };
+        b.Relay.RegisterView(boarded);
+        boarded.TransferOwnership(b.Relay.LocalPlayerActorNumber);
         Assert.False(b.Relay.ReconnectAndRejoin() && b.Relay.InRoom);
         _Fixture.PumpFor(0.5);
         b.Relay.Simulation.Cut = false;
@@ -274,6 +280,8 @@ public sealed class RelayRoomTests : IDisposable
         Assert.Equal(2, b.Relay.LocalActorNumber);
         Assert.Equal(2, b.Relay.OwnerOf(4));
         Assert.True(view.IsMine);
+        Assert.True(boarded.IsMine);
+        _Fixture.PumpUntil(() => a.Relay.OwnerOf(9) == 2, "the owner taken during the cut");
         _Fixture.PumpUntil(
             () => a.Calls.Count(c => c == "entered 2") == 2,
             "the return to be announced"

@@ -50,6 +50,8 @@ public static class Program
         root.Subcommands.Add(
             OnlineClientVerb.Command(parsed => Options(parsed, window, shots, seed))
         );
+        root.Subcommands.Add(JourneyVerb.Command(parsed => Options(parsed, window, shots, seed)));
+        root.Subcommands.Add(SoakVerb.Command(parsed => Options(parsed, window, shots, seed)));
         return root.Parse(args).Invoke();
     }
 

@@ -125,13 +125,83 @@ public static class MatchScenes
             new Vector2(-margin, margin)
         );
         VehicleScene.DriveControls(root, controls);
+        // The two sides the stick placement chooses between, as large as one stick, so that a click beside them is
+        // a click on the world; the setting puts the move and drive sticks on one, the shoot stick on the other.
+        controls._LeftControlsPositionRect = Rect(
+            root,
+            "LeftControls",
+            new Vector2(0f, 0f),
+            new Vector2(margin, margin),
+            new Vector2(StickArea, StickArea)
+        );
+        controls._LeftJoystickPositionRect = Rect(
+            controls._LeftControlsPositionRect,
+            "LeftJoystick",
+            new Vector2(0.5f, 0.5f),
+            Vector2.Zero,
+            Vector2.Zero
+        );
+        controls._RightControlsPositionRect = Rect(
+            root,
+            "RightControls",
+            new Vector2(1f, 0f),
+            new Vector2(-margin, margin),
+            new Vector2(StickArea, StickArea)
+        );
+        controls._RightJoystickPositionRect = Rect(
+            controls._RightControlsPositionRect,
+            "RightJoystick",
+            new Vector2(0.5f, 0.5f),
+            Vector2.Zero,
+            Vector2.Zero
+        );
         controls._GrenadeJoystickWidget = Stick<GrenadeJoystickWidget>(
             root,
             "GrenadeJoystick",
             new Vector2(1f, 0f),
             new Vector2(-margin - StickArea * 0.9f, margin * 0.7f)
         );
+        controls._ExitGameButton = ExitGameButton(root);
+        controls._Blocker = Blocker(root);
         return root;
+    }
+
+    // A clear pane over the sticks and buttons that takes every touch while the start countdown runs.
+    private static SceneObject Blocker(RectTransform root)
+    {
+        RectTransform rect = Layer(root, "Blocker");
+        Image pane = rect.SceneObject.AddComponent<Image>();
+        pane._Color = new Color(0f, 0f, 0f, 0f);
+        rect.SceneObject.SetActive(false);
+        return rect.SceneObject;
+    }
+
+    // Leaving the match for the menu: a small door beside the minimap, asked to be confirmed.
+    private static Button ExitGameButton(RectTransform root)
+    {
+        const float size = 64f;
+        RectTransform rect = Rect(
+            root,
+            "ExitGame",
+            new(1f, 1f),
+            new(-MinimapContent.WindowSize - 48f - size / 2, -24f - size / 2),
+            new(size, size)
+        );
+        Image face = rect.SceneObject.AddComponent<Image>();
+        face._Color = new Color(0.09f, 0.11f, 0.14f, 0.85f);
+        face._CornerRadius = 12f;
+        Button button = rect.SceneObject.AddComponent<Button>();
+        button._TargetGraphic = face;
+        Image door = Rect(rect, "Door", new(0.5f, 0.5f), new(-6f, 0f), new(20f, 34f))
+            .SceneObject.AddComponent<Image>();
+        door._Color = new Color(0.95f, 0.95f, 0.93f);
+        door._CornerRadius = 3f;
+        door._RaycastTarget = false;
+        Image shaft = Rect(rect, "Shaft", new(0.5f, 0.5f), new(10f, 0f), new(20f, 7f))
+            .SceneObject.AddComponent<Image>();
+        shaft._Color = new Color(0.95f, 0.72f, 0.26f);
+        shaft._RaycastTarget = false;
+        return button;
     }
 
     // The match clock at the top centre with the start countdown under it, money at the top left and the level

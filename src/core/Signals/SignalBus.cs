@@ -19,6 +19,18 @@ public class SignalBus
     > _SubscriptionsMap = new();
     private readonly Dictionary<Type, FiredSignalState> _CurrentFiredSignals = new();
 
+    /// <summary>Subscriptions of every type now held; those waiting on a delivery's end are not yet counted.</summary>
+    public int SubscriptionCount
+    {
+        get
+        {
+            int count = 0;
+            foreach (var list in _SubscriptionsMap.Values)
+                count += list.Count;
+            return count;
+        }
+    }
+
     /// <summary>Adds a subscription at the end of the type's list; one per (type, identifier).</summary>
     /// <exception cref="ArgumentException">The identifier already subscribes to this type.</exception>
     public void Subscribe<TSignal>(Action<TSignal> callback, object identifier) =>

@@ -34,5 +34,9 @@ public sealed class NavigationObstacle : Behaviour
 
     protected override void OnDisable() => _Scene?.SetObstacleActive(this, false);
 
+    // The host's navigation outlives every scene: a destroyed obstacle must neither go into a later bake nor keep
+    // its scene reachable.
+    protected override void OnDestroy() => _Scene?.Unregister(this);
+
     internal void Apply() => _Scene?.SetObstacleActive(this, IsActiveAndEnabled);
 }

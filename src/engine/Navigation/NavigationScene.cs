@@ -44,7 +44,7 @@ public sealed class NavigationScene
     }
 
     /// <summary>Whether obstacles have come in since the mesh was baked; they do not block until a bake takes them.</summary>
-    public bool HasUnbakedObstacles => _Obstacles.Count > (World.Mesh?.ObstacleCount ?? 0);
+    public bool HasUnbakedObstacles => _Obstacles.Exists(static o => o.ObstacleId < 0);
 
     /// <summary>
     /// Set by a scene that bakes again whenever <see cref="HasUnbakedObstacles"/>: an obstacle that arrives after a
@@ -121,6 +121,8 @@ public sealed class NavigationScene
         if (!_Obstacles.Contains(obstacle))
             _Obstacles.Add(obstacle);
     }
+
+    internal void Unregister(NavigationObstacle obstacle) => _Obstacles.Remove(obstacle);
 
     internal void Register(NavigationAgent agent)
     {

@@ -33,6 +33,19 @@ public sealed class RoutineScheduler
         }
     }
 
+    /// <summary>Number of timed invokes still to fire, repeating ones included.</summary>
+    public int PendingInvokeCount
+    {
+        get
+        {
+            int count = 0;
+            foreach (Invocation invocation in _Invokes)
+                if (!invocation.Cancelled)
+                    count++;
+            return count;
+        }
+    }
+
     /// <summary>Starts a routine with no owner; only the host and engine layers use it.</summary>
     public Routine StartUnowned(IEnumerator body) => Launch(new Routine(null, body));
 

@@ -16,6 +16,7 @@ internal sealed class BehaviourList
     private readonly BehaviourLists _Membership;
     private int _Walking;
     private int _Dead;
+    private bool _DropAll;
 
     public BehaviourList(BehaviourLists membership)
     {
@@ -23,6 +24,19 @@ internal sealed class BehaviourList
     }
 
     public int Count => _Items.Count;
+
+    /// <summary>Behaviours in the list not yet destroyed.</summary>
+    public int LivingCount
+    {
+        get
+        {
+            int count = 0;
+            foreach (Behaviour behaviour in _Items)
+                if (!behaviour.IsDestroyed)
+                    count++;
+            return count + _PendingAdds.Count;
+        }
+    }
 
     /// <summary>Makes sure the behaviour is in the list; the walk calls it only while it is enabled.</summary>
     public void Add(Behaviour behaviour)
@@ -60,11 +74,24 @@ internal sealed class BehaviourList
         }
     }
 
+    /// <summary>
+    /// Drops every destroyed behaviour now, or when the walk under way ends: a scene that goes must not stay
+    /// reachable through the entries of its behaviours.
+    /// </summary>
+    public void DropDestroyed()
+    {
+        if (_Walking > 0)
+            _DropAll = true;
+        else
+            _Items.RemoveAll(static b => b.IsDestroyed);
+    }
+
     private void Settle()
     {
         // Destroyed behaviours are dropped in bulk once they make up a good part of the list.
-        if (_Dead > 32 && _Dead * 4 > _Items.Count)
+        if (_DropAll || (_Dead > 32 && _Dead * 4 > _Items.Count))
             _Items.RemoveAll(static b => b.IsDestroyed);
+        _DropAll = false;
         _Dead = 0;
         if (_PendingAdds.Count > 0)
         {

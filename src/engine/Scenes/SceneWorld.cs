@@ -560,6 +560,9 @@ internal sealed class SceneWorld
             foreach (SceneObject root in ToArray(old.RootObjects))
                 DestroyNow(root);
         old.IsLoaded = false;
+        Updates.DropDestroyed();
+        LateUpdates.DropDestroyed();
+        FixedUpdates.DropDestroyed();
         var scene = new Scene(name, SceneKind.Regular) { IsBuilding = true };
         ActiveScene = scene;
         PushCreationScene(scene);

@@ -112,6 +112,13 @@ public sealed partial class RelayClient : IDisposable
     /// <summary>The local actor number in the room; 0 outside one. A rejoin keeps the number.</summary>
     public int LocalActorNumber => InRoom ? _LocalActorNumber : 0;
 
+    /// <summary>
+    /// The local player's actor number in the room the client is in, or in the last one while a rejoin can take it
+    /// back there (a rejoin keeps the number); 0 before any room and after leaving one for good. A view handed to
+    /// the local player during a lost line is thus still the local player's once the client is back.
+    /// </summary>
+    public int LocalPlayerActorNumber => _LastRoomName != null ? _LocalActorNumber : 0;
+
     /// <summary>The others and the local player in the room, by actor number.</summary>
     public IReadOnlyDictionary<int, string> Actors => _Actors;
 

@@ -8,7 +8,10 @@ public sealed class RelaySettings
     /// <summary>The id the client authenticates with; the room knows the player by it.</summary>
     public string UserId = "";
 
-    /// <summary>How often queued frames go out, per second.</summary>
+    /// <summary>
+    /// The send rate, per second. The transport flushes its queue four times per send interval, so that a reliable
+    /// frame and its acknowledgement wait at most a quarter of it.
+    /// </summary>
     public int SendRate = 5;
 
     /// <summary>How often owned views are written, per second.</summary>

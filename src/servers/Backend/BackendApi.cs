@@ -403,18 +403,6 @@ public sealed class BackendApi
         return Reply(call, ResponseCode.BANNED, account, call.Header.SessionId, debug: reason);
     }
 
-    private DefsData AllDefinitions()
-    {
-        var push = _Definitions.PushFor(int.MinValue);
-        return push
-            ?? new DefsData
-            {
-                PageName = [],
-                Json = [],
-                Version = _Definitions.LatestVersion,
-            };
-    }
-
     private DataCollection Refusal(ResponseCode code, string reason)
     {
         _Log.LogWarning($"backend: refused a request with {code}: {reason}");

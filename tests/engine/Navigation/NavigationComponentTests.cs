@@ -70,6 +70,28 @@ public sealed class NavigationComponentTests
     }
 
     [Fact]
+    public void A_destroyed_obstacle_leaves_the_next_bake_and_counts_as_neither_baked_nor_waiting()
+    {
+        using TestHost test = TestHost.Create();
+        NavigationObstacle gate = GatedYard();
+        NavigationObstacle crate = Gate(new Vector3(30, 1, 10), new Vector3(1, 2, 1));
+        Assert.True(NavigationScene.Current.HasUnbakedObstacles);
+
+        EngineObject.DestroyImmediate(crate.SceneObject);
+        Assert.False(NavigationScene.Current.HasUnbakedObstacles);
+        EngineObject.DestroyImmediate(gate.SceneObject);
+        NavMeshBuildInput next = NavigationScene.Current.CollectBuildInput(
+            Vector2.Zero,
+            new Vector2(40, 20),
+            0.4f,
+            PhysicsLayers.GetMask("Default")
+        );
+
+        Assert.Empty(next.Obstacles);
+        Assert.Empty(test.Errors);
+    }
+
+    [Fact]
     public void Disable_move_enable_reseats_the_agent_and_warp_works_on_an_inactive_one()
     {
         using TestHost test = TestHost.Create();

@@ -343,4 +343,52 @@ public sealed class NavigationTests
             world.Remove(agent);
         }
     }
+
+    [Fact]
+    public void A_path_from_a_point_on_a_doorway_never_turns_back()
+    {
+        // Points on the edges between triangles, toward goals behind the wall's ends: each path must be as short as
+        // the path from a step further along it, give or take that step.
+        var mesh = NavMeshBuilder.Build(NavTestMaps.GatedField());
+        var world = new NavigationWorld(mesh);
+        world.SetObstacleActive(0, false);
+        var path = new NavPath();
+        var ahead = new NavPath();
+        Vector3[] goals = [new(35, 0, 2), new(35, 0, 18), new(5, 0, 2), new(5, 0, 18)];
+        int checkedPaths = 0;
+        for (int triangle = 0; triangle < mesh.TriangleCount; triangle++)
+        for (int e = 0; e < 3; e++)
+        {
+            if (mesh.Neighbours[triangle * 3 + e] < 0)
+                continue;
+            mesh.Edge(triangle, e, out Vector2 a, out Vector2 b);
+            for (int k = 1; k < 10; k++)
+            {
+                Vector2 p = Vector2.Lerp(a, b, k / 10f);
+                var start = new Vector3(p.X, 0, p.Y);
+                foreach (Vector3 goal in goals)
+                {
+                    if (!world.CalculatePath(start, goal, path) || path.Corners.Length < 2)
+                        continue;
+                    Vector3 step = Vector3.Normalize(path.Corners[1] - path.Corners[0]) * 0.01f;
+                    if (!world.CalculatePath(start + step, goal, ahead))
+                        continue;
+                    Assert.True(
+                        Length(path) <= Length(ahead) + 0.02f,
+                        $"from {start} to {goal}: {Length(path)} against {Length(ahead)} a step ahead"
+                    );
+                    checkedPaths++;
+                }
+            }
+        }
+        Assert.True(checkedPaths > 100);
+    }
+
+    private static float Length(NavPath path)
+    {
+        float length = 0;
+        for (int i = 1; i < path.Corners.Length; i++)
+            length += Vector3.Distance(path.Corners[i - 1], path.Corners[i]);
+        return length;
+    }
 }

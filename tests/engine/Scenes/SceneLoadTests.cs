@@ -1,3 +1,4 @@
+using System;
 using System.Collections.Generic;
 using System.Linq;
 using Tarvex.Engine.Scenes;
@@ -49,6 +50,36 @@ public sealed class SceneLoadTests
             ["entry", "awake", "enable", "mode.awake", "mode.enable", "awake", "enable"],
             _Journal
         );
+    }
+
+    // Apart, so that no local of the test holds the object.
+    [System.Runtime.CompilerServices.MethodImpl(
+        System.Runtime.CompilerServices.MethodImplOptions.NoInlining
+    )]
+    private static WeakReference Weakly(string name) => new(SceneObject.Find(name));
+
+    [Fact]
+    public void A_single_mode_load_lets_go_of_the_old_scenes_behaviours()
+    {
+        using TestHost test = Create();
+        test.Host.Scenes.Register("Menu", _ => new SceneObject("MenuRoot").AddComponent<Probe>());
+        // Fewer than the bulk clean-up waits for: before, these stayed listed, and kept their scene reachable.
+        test.Boot(_ =>
+        {
+            for (int i = 0; i < 5; i++)
+                new SceneObject("Unit" + i).AddComponent<Probe>();
+        });
+        test.Step();
+        WeakReference gone = Weakly("Unit0");
+
+        Scene.Load("Menu");
+        test.Step();
+        test.Step();
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+
+        Assert.Equal(test.Host.World.Updates.LivingCount, test.Host.World.Updates.Count);
+        Assert.False(gone.IsAlive);
     }
 
     [Fact]

@@ -123,6 +123,7 @@ internal sealed class BotCombatFixture : IDisposable
     public readonly Container Container = new();
     public readonly SignalBus Bus = new();
     public readonly TestCombatWorld World = new();
+    public readonly Tarvex.Game.Tests.Combat.TestUnits Units = new();
     public readonly PlayersIdsService Ids = new();
     public readonly ControlsService Controls = new();
     public readonly TeamsService Teams = new();
@@ -191,7 +192,7 @@ internal sealed class BotCombatFixture : IDisposable
         Container.RegisterInstance(Match.Frames);
         Container.RegisterInstance<IBotWorld>(World);
         Container.RegisterInstance<IMessageSender>(Sent);
-        Container.RegisterInstance(new Tarvex.Game.Tests.Combat.TestUnits().Registry);
+        Container.RegisterInstance(Units.Registry);
         Container.RegisterInstance(Config);
         foreach (
             var service in new Zarn.Services.ILoadableService[]
@@ -210,6 +211,7 @@ internal sealed class BotCombatFixture : IDisposable
             service.Load();
             Container.RegisterInstance(service, service.GetType());
         }
+        Container.BuildUp(Units.Registry);
         Controls.ReceiveSnapshotDataUpdate(
             new List<BotSnapshot>
             {

@@ -2,6 +2,7 @@ using System;
 using System.Collections.Generic;
 using EngineDI;
 using Features.Armor;
+using Features.Configs;
 using Features.GameItems;
 using Features.GameServer.TimeSynchronization;
 using Features.Health;
@@ -155,6 +156,7 @@ internal sealed class CombatFixture : IDisposable
         Container.RegisterInstance(Teams);
         Container.RegisterInstance(new TeamsConfig { TeamsCount = 4, PlayersInTeam = 1 });
         Container.RegisterInstance(new PaletteColorConfig());
+        Container.RegisterInstance(new ShootingConfiguration());
         Configs.PutInFolder(
             GameInventoryService.ConfigsPath,
             new GameItemConfig

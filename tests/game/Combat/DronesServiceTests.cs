@@ -7,6 +7,7 @@ using Features.Health;
 using Features.Stats;
 using Features.Teams;
 using HarbekLib.SharedLogic.Modules;
+using HarbekLib.Utils;
 using Tarvex.Engine.Scenes;
 using Tarvex.Game.Tests.Frame;
 using Tarvex.Game.Tests.Stats;
@@ -86,6 +87,7 @@ public sealed class DronesServiceTests : IDisposable
         container.RegisterInstance(stats);
         TestShooters.Effects(_Fixture);
         container.RegisterInstance(container);
+        container.RegisterInstance(new SceneObject("Updates").AddComponent<UpdateProvider>());
         container.BuildUp(_Drones);
         _Drones.Load();
         _Drones.RegisterDroneType<HealingDrone>(

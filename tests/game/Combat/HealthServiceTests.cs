@@ -2,11 +2,14 @@ using System;
 using System.Collections.Generic;
 using System.Numerics;
 using Features.Health;
+using Tarvex.Engine.Resources;
+using Tarvex.Engine.Scenes;
 using Tarvex.Game.Audio;
 using Tarvex.Game.Tests.Frame;
 using Xunit;
 using Zarn.GameServerProtocol.Messages;
 using Zarn.GameServerProtocol.Snapshots;
+using Zarn.VisualEffects;
 
 namespace Tarvex.Game.Tests.Combat;
 
@@ -232,6 +235,50 @@ public sealed class HealthServiceTests : IDisposable
         );
         Assert.False(Health.CheckLethal(1, DamageableType.Player, 5000));
     }
+
+    [Fact]
+    public void A_hit_splashes_only_near_the_local_player()
+    {
+        _Fixture.Match.Host.Host.Assets.Add(
+            HealthService.HitEffect,
+            Template.Build("Splat", root => root.AddComponent<BloodSplatEffect>())
+        );
+        TestShooters.Effects(_Fixture);
+        var health = new HealthService();
+        _Fixture.Container.BuildUp(health);
+        health.Load();
+        foreach (var id in CombatFixture.Players)
+            health.OnUnitSpawned(id);
+        _Fixture.Units.Objects["C"].Transform.Position = new Vector3(15f, 0f, 0f);
+
+        Schedule(health, 2);
+        _Fixture.Match.Run(1);
+        var far = Splats();
+        Schedule(health, 1);
+        _Fixture.Match.Run(1);
+        health.Unload();
+
+        Assert.Equal(900, health.GetPlayerRawHealth(2));
+        Assert.Equal(0, far);
+        Assert.Equal(1, Splats());
+    }
+
+    /// <summary>Splats ever made: one with no particles plays out at once and goes back to its pool.</summary>
+    private static int Splats() =>
+        SceneObject.FindAllOfType<BloodSplatEffect>(includeInactive: true).Count;
+
+    private void Schedule(HealthService health, byte target) =>
+        health.ScheduleHealthChange(
+            target,
+            DamageableType.Player,
+            100,
+            100,
+            _Fixture.Now,
+            _Fixture.Now,
+            "A",
+            Vector3.UnitX,
+            false
+        );
 
     [Fact]
     public void Heals_reach_only_the_living_up_to_their_maximum()

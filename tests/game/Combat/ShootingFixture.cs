@@ -284,7 +284,9 @@ internal sealed class ShootingFixture : IDisposable
         string weaponClass = "AssaultRifle",
         string trace = "",
         float impactRadius = 0f,
-        float speed = 100f
+        float speed = 100f,
+        float slowdown = 1f,
+        float slowdownDuration = 0f
     )
     {
         var stats = new Dictionary<string, StatBase>();
@@ -316,6 +318,8 @@ internal sealed class ShootingFixture : IDisposable
         Add("CamShakeFrequency", 1f);
         Add("CamShakeTime", 0.1f);
         Add("EffectiveBurstRange", effective);
+        Add("SlowdownDebuff", slowdown);
+        Add("SlowdownDebuffDuration", slowdownDuration);
         return new StatsController(stats);
     }
 }

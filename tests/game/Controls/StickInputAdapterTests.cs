@@ -224,6 +224,17 @@ public sealed class StickInputAdapterTests : IDisposable
         Assert.InRange(_Controls.GrenadeJoystick.Value.Length(), 0.01f, 0.5f);
     }
 
+    [Fact]
+    public void A_hidden_grenade_stick_takes_no_click()
+    {
+        _Controls.GrenadeJoystick.SetActive(false);
+        Input.SetMousePosition(new Vector2(900f, 360f));
+        Input.SetMouseButton(1, true);
+        _Fixture.Frames(4);
+
+        Assert.False(_Controls.GrenadeJoystick.HasTouch);
+    }
+
     public void Dispose()
     {
         _Adapter.Unload();

@@ -1,12 +1,16 @@
 using System;
 using System.Numerics;
+using Features.Regions;
+using Features.Teams;
 using Tarvex.Engine.Mathematics;
 using Tarvex.Engine.Rendering;
 using Tarvex.Engine.Scenes;
+using Tarvex.Game.Combat.Corpses;
 using Tarvex.Game.Controls.Units.Colors;
 using Tarvex.Game.Tests.Frame;
 using Tarvex.Game.Tests.World;
 using Xunit;
+using Zarn.GameServerProtocol.Configs;
 using Zarn.GameServerProtocol.Constants;
 
 namespace Tarvex.Game.Tests.Controls;
@@ -63,6 +67,35 @@ public sealed class UnitColorTests : IDisposable
         highlight.Enabled = true;
         Assert.True(outline.ActiveSelf);
         highlight.Unload();
+    }
+
+    [Fact]
+    public void A_corpse_copy_is_tinted_in_its_team_colour()
+    {
+        var container = _Fixture.World.Container;
+        container.RegisterInstance(new RegionsConfig());
+        container.RegisterInstance(new RegionSpawnService());
+        container.RegisterInstance(new RegionsService());
+        var roles = new TeamRoleService();
+        container.BuildUp(roles);
+        roles.Load();
+        container.RegisterInstance(roles);
+        _Fixture.World.StartTeams();
+        var colours = new UnitColorService();
+        container.BuildUp(colours);
+        colours.Load();
+        var corpse = _Fixture.Units.SpawnUnit("P", Vector3.Zero, UnitType.Leader);
+        corpse.MainRenderer!.SharedMaterial = new Material(Shader.Find(Shader.Lit));
+        corpse.MainMaterial!.SetColor(UnitColorService.TeamColorProperty, Color.Black);
+
+        _Fixture.World.Bus.FireSignal(new CorpseSpawnedSignal(corpse, "P"));
+
+        Assert.Equal(
+            UnitColorService.Tint(WorldFixture.Team0).ToVector4(),
+            corpse.MainMaterial.GetColor(UnitColorService.TeamColorProperty).ToVector4(),
+            new Near()
+        );
+        colours.Unload();
     }
 
     private sealed class Near : System.Collections.Generic.IEqualityComparer<Vector4>

@@ -21,8 +21,13 @@ namespace Tarvex.Game.Tests.Integrations;
 [Collection(FrameStatics.Name)]
 public sealed class UsageAnalyticsTests
 {
-    [Fact]
-    public void A_battle_counts_the_regions_the_own_team_took_and_no_other()
+    [Theory]
+    [InlineData(false, 2)]
+    [InlineData(true, 0)]
+    public void A_battle_counts_the_regions_the_own_team_took_and_no_other_until_it_is_left(
+        bool leftFirst,
+        int counted
+    )
     {
         using var host = new HostFixture();
         RegionsSettings? settings = null;
@@ -49,12 +54,14 @@ public sealed class UsageAnalyticsTests
 
         // The local leader "P" plays for team 0; team 1 is the bot's.
         world.Bus.FireSignal(new UnitSpawnedSignal("P", 0, null!, UnitType.Leader));
+        if (leftFirst)
+            world.Bus.FireSignal(new BattleLeaveSignal());
         foreach (var timestamp in new[] { 10_000, 11_000 })
             regions.ReceiveSnapshotDataRestored([Owned(0, 0), Owned(1, 0), Owned(2, 1)], timestamp);
         world.Bus.FireSignal(new BattleEndSignal(4, 1, 61f));
 
         Assert.Equal(
-            "BattleEnd BattleCount=4 BattleResult=1 BattlePerksCount=0 BattleRegionsCaptured=2 BattleDuration=61",
+            $"BattleEnd BattleCount=4 BattleResult=1 BattlePerksCount=0 BattleRegionsCaptured={counted} BattleDuration=61",
             client.Received.Last()
         );
         // Without a perk service the count stays at zero, and it is said once.

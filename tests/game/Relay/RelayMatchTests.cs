@@ -73,11 +73,19 @@ public sealed class RelayMatchTests : IDisposable
         public void ProcessMessage(Type messageType, object messageData, MessageHeader header) { }
     }
 
-    private Peer Make(string name)
+    private sealed class Messages : IMessageProcessor
+    {
+        public readonly List<(Type Type, int Actor)> Received = new();
+
+        public void ProcessMessage(Type messageType, object messageData, MessageHeader header) =>
+            Received.Add((messageType, header.ActorNr));
+    }
+
+    private Peer Make(string name, IMessageProcessor? messages = null)
     {
         var container = new Container { ParentContainer = CompositionRoot.GlobalContainer };
         container.RegisterInstance(container);
-        container.RegisterInstance<IMessageProcessor>(new NoMessages());
+        container.RegisterInstance<IMessageProcessor>(messages ?? new NoMessages());
         container.RegisterInstance<IMessageDataSerializer>(new MessageDataSerializer());
         container.RegisterInstance<ILogger>(new EngineLogger());
         container.RegisterSingleton<
@@ -274,6 +282,43 @@ public sealed class RelayMatchTests : IDisposable
         );
         host.Client.Dispose();
         joiner.Client.Dispose();
+    }
+
+    // Only the room speaks as actor 0: a code 10 from a peer would be a forged room message, and bytes that do not
+    // decode are dropped alone.
+    [Theory]
+    [InlineData(10, 0, true, true, false)]
+    [InlineData(10, 2, true, false, false)]
+    [InlineData(11, 0, true, false, false)]
+    [InlineData(10, 0, false, false, true)]
+    public void Room_events_are_taken_from_actor_0_alone(
+        byte code,
+        int sender,
+        bool wellFormed,
+        bool processed,
+        bool logsError
+    )
+    {
+        var messages = new Messages();
+        var peer = Make("reader", messages);
+        var serializer = new MessageDataSerializer();
+        var message = new Zarn.GameServerProtocol.Messages.DroneMoveMessage { DroneId = 3 };
+        var content = wellFormed
+            ? SerializationExtensions.SerializeNonGeneric(
+                typeof(Zarn.GameServerCommonProtocol.Messaging.MessageContainer.GameMessageContainer),
+                new Zarn.GameServerCommonProtocol.Messaging.MessageContainer.GameMessageContainer
+                {
+                    TypeId = serializer.GetMessageTypeId(message.GetType()),
+                    MessageData = serializer.Serialize(message),
+                }
+            )
+            : new byte[] { 0xC1, 0x07, 0x07 };
+
+        peer.Client.OnEvent(code, content, sender);
+
+        Assert.Equal(processed ? 1 : 0, messages.Received.Count);
+        Assert.Equal(logsError, System.Linq.Enumerable.Any(_Fixture.Host.Errors));
+        peer.Client.Dispose();
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Features.Networking;
+using Tarvex.Engine.Mathematics;
 using Tools.SphereDistribution;
 using Xunit;
 
@@ -11,15 +12,6 @@ public sealed class UnitStreamHeadingTests
         5,
         15
     );
-
-    [Theory]
-    [InlineData(0f, 0f, 1f, 0f)]
-    [InlineData(1f, 0f, 0f, 90f)]
-    [InlineData(0f, 0f, -1f, 180f)]
-    [InlineData(-1f, 0f, 0f, 270f)]
-    [InlineData(0f, 1f, 0f, 0f)]
-    public void Headings_run_from_plus_z_towards_plus_x(float x, float y, float z, float heading) =>
-        Assert.Equal(heading, UnitNetworkController.Heading(new Vector3(x, y, z)), 3);
 
     // An aim along +z has heading 0 and must still turn the unit; a unit that neither moves nor aims keeps its rotation.
     [Theory]
@@ -46,14 +38,14 @@ public sealed class UnitStreamHeadingTests
         var aim = NetworkSyncService.EncodeNormalizedVector(Vector3.UnitZ, _Table);
         var decoded = NetworkSyncService.DecodeNormalizedVector(aim, _Table);
 
-        Assert.Equal(0f, UnitNetworkController.Heading(decoded), 3);
+        Assert.Equal(0f, decoded.Heading, 3);
         Assert.Equal(
             0f,
             UnitNetworkController.ChooseHeading(
                 moving: false,
                 Vector3.Zero,
                 hasAim: true,
-                UnitNetworkController.Heading(decoded),
+                decoded.Heading,
                 lastHeading: 180f
             )
         );
@@ -133,6 +125,20 @@ public sealed class RemoteUnitStreamTests : System.IDisposable
         values[wrongAt] = 7;
 
         Assert.Throws<System.InvalidCastException>(() => _Controller.Read(Update(values), 0, 0));
+        Assert.Equal(Vector3.Zero, _Controller.TargetPosition);
+        Assert.False(_Controller.Aiming);
+    }
+
+    // The default table has 57 directions; a byte past them is a malformed update, dropped without a trace.
+    [Theory]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void A_direction_outside_the_table_fails_the_update_before_anything_is_kept(int wrongAt)
+    {
+        var values = new object?[] { (short)300, (short)-300, (byte)21, (byte)21, (short)10 };
+        values[wrongAt] = (byte)200;
+
+        Assert.ThrowsAny<System.ArgumentException>(() => _Controller.Read(Update(values), 0, 0));
         Assert.Equal(Vector3.Zero, _Controller.TargetPosition);
         Assert.False(_Controller.Aiming);
     }

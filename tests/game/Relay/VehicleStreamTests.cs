@@ -85,6 +85,29 @@ public sealed class VehicleStreamTests : System.IDisposable
     }
 
     [Fact]
+    public void A_velocity_direction_outside_the_table_fails_the_state_before_anything_is_kept()
+    {
+        var (controller, _, _) = Vehicle();
+        var values = new object?[]
+        {
+            (short)3000,
+            (short)3000,
+            (byte)200,
+            (short)100,
+            (short)0,
+            (short)0,
+            (byte)127,
+            (byte)127,
+        };
+
+        Assert.ThrowsAny<System.ArgumentException>(() =>
+            controller.Read(RelayStream.ForReading(values), 0, 0)
+        );
+        Assert.Equal(Vector3.Zero, controller.TargetPosition);
+        Assert.False(controller.Initialized);
+    }
+
+    [Fact]
     public void A_remote_copy_six_units_off_jumps_onto_its_target()
     {
         var (controller, vehicle, _) = Vehicle();

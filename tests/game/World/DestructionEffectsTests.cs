@@ -1,10 +1,15 @@
 using System;
 using System.Numerics;
+using EngineDI;
+using Tarvex.Engine.Particles;
 using Tarvex.Engine.Physics;
 using Tarvex.Engine.Scenes;
+using Tarvex.Game.Pools;
 using Tarvex.Game.Tests.Frame;
 using Xunit;
 using Zarn.DestructableObjects;
+using Zarn.ResourcesLoading;
+using Zarn.VisualEffects;
 
 namespace Tarvex.Game.Tests.World;
 
@@ -92,5 +97,44 @@ public sealed class DestructionEffectsTests : IDisposable
         _Sensor.OnTriggerEntered(car);
 
         Assert.True(_Intact.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_effect_playable_plays_its_packaged_effect_where_it_stands()
+    {
+        _Host.Host.Assets.Add(
+            "Effects/Dust",
+            Template.Build(
+                "Dust",
+                root =>
+                {
+                    root.AddComponent<ParticleSystem>();
+                    root.AddComponent<ParticleEffect>();
+                }
+            )
+        );
+        var container = new Container();
+        container.RegisterInstance<IResourceLoaderService>(new ResourceLoaderService());
+        var pools = new ComponentPoolContainer();
+        container.BuildUp(pools);
+        pools.Load();
+        container.RegisterInstance(pools);
+        var effects = new VisualEffectService();
+        container.BuildUp(effects);
+        container.RegisterInstance(effects);
+        ContainerHolder.Container = container;
+        var point = new SceneObject("Dust point", _Prop.Transform);
+        point.Transform.Position = new Vector3(3, 0, 1);
+        var playable = point.AddComponent<DestructionPlayableEffect>();
+        playable._EffectResourcesPath = "Effects/Dust";
+        _Prop._Playables.Add(playable);
+        _Host.Frames();
+
+        _Prop.StartDestruction(new DestructionData(null));
+
+        var played = SceneObject.FindFirstOfType<ParticleEffect>();
+        Assert.NotNull(played);
+        Assert.True(played!.Playing);
+        Assert.Equal(new Vector3(3, 0, 1), played.Transform.Position);
     }
 }

@@ -1,6 +1,7 @@
 using System;
 using System.Collections.Generic;
 using System.Numerics;
+using Features.AI;
 using Features.Health;
 using Features.Regions;
 using Features.Spawn;
@@ -34,6 +35,9 @@ public sealed class RegionSpawnServiceTests : IDisposable
         container.BuildUp(_Status);
         _Status.Load();
         container.RegisterInstance(_Status);
+        var ai = Tarvex.Engine.Resources.DataAsset.Create<AIConfig>();
+        ai._BotColliderRadius = 0.35f;
+        container.RegisterInstance(ai);
         _Fixture.World.Bus.Subscribe<UnitSpawnedSignal>(
             signal => _Status.OnUnitSpawned(signal.PlayerId),
             this
@@ -82,6 +86,7 @@ public sealed class RegionSpawnServiceTests : IDisposable
         );
         Assert.False(Shown("G") || Shown("C"));
         Assert.EndsWith("Additional", _Fixture.Units.GetPlayerUnit("C")!.SceneObject.Name);
+        Assert.Equal(0.35f, _Fixture.Units.GetPlayerUnit("G")!.NavigationAgent!.Radius);
 
         _Fixture.Host.Frames();
         Assert.True(Shown("C"));

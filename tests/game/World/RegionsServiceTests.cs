@@ -1,15 +1,20 @@
 using System;
 using System.Collections.Generic;
+using Features.Announcements;
 using Features.GameServer.TimeSynchronization;
 using Features.Regions;
+using HarbekLib.Localization;
 using Tarvex.Engine.Rendering;
+using Tarvex.Engine.Resources;
 using Tarvex.Engine.Scenes;
 using Tarvex.Engine.UI;
 using Tarvex.Game.Tests.Frame;
+using Tarvex.Game.Tests.Hud;
 using Xunit;
 using Zarn.EngineTools;
 using Zarn.GameServerProtocol.Configs;
 using Zarn.GameServerProtocol.Snapshots;
+using Zarn.ResourcesLoading;
 
 namespace Tarvex.Game.Tests.World;
 
@@ -189,5 +194,70 @@ public sealed class RegionsServiceTests : IDisposable
         _Host.Frames(30);
 
         Assert.Equal(0.25f, _Regions.LocalPlayerProgress);
+    }
+
+    /// <summary>The texts the announcement line shows, one entry each, while the regions change hands.</summary>
+    private List<string> AnnouncedWhile(Action change)
+    {
+        _Host.Host.Assets.Add(
+            "Hud/Announcement",
+            Template.Build(
+                "Announcement",
+                root =>
+                {
+                    var widget = root.AddComponent<AnnouncementWidget>();
+                    widget._Text = root.AddComponent<Text>();
+                    widget.AnimationDriver = root.AddComponent<FractionAnimator>();
+                }
+            )
+        );
+        var container = _World.Container;
+        var config = DataAsset.Create<AnnouncementsConfig>();
+        config.TemplatePath = "Hud/Announcement";
+        container.RegisterInstance(config);
+        container.RegisterInstance<IResourceLoaderService>(new ResourceLoaderService());
+        container.RegisterInstance<ILocalization>(new KeyTexts());
+        var announcements = new AnnouncementsService();
+        container.BuildUp(announcements);
+        announcements.Load();
+        container.RegisterInstance(announcements);
+        container.RegisterInstance(_Regions);
+        var regions = new RegionsAnnouncementsService();
+        container.BuildUp(regions);
+        regions.Load();
+
+        change();
+        var widget = SceneObject.FindFirstOfType<AnnouncementWidget>()!;
+        var shown = new List<string>();
+        for (var frame = 0; frame < 400 && announcements.AnnouncementInProgress; frame++)
+        {
+            if (shown.Count == 0 || shown[^1] != widget.Text)
+                shown.Add(widget.Text);
+            _Host.Frames();
+        }
+        regions.Unload();
+        return shown;
+    }
+
+    [Fact]
+    public void The_local_team_hears_of_the_regions_it_wins_and_loses_and_of_no_other()
+    {
+        // The local player "P" is on team 0; team 3 is neutral.
+        var shown = AnnouncedWhile(() =>
+        {
+            Apply(10_000, Entry(1, 2, 1)); // another team takes a neutral region: nothing
+            Apply(11_000, Entry(0, 0, 1)); // the local team takes one
+            Apply(12_000, Entry(0, 1, 1)); // and loses it again
+            Apply(13_000, Entry(1, 1, 1)); // one other team takes another's: nothing
+        });
+
+        Assert.Equal(
+            new[]
+            {
+                RegionsAnnouncementsService.RegionCapturedKey,
+                RegionsAnnouncementsService.RegionLostKey,
+            },
+            shown
+        );
     }
 }

@@ -20,7 +20,13 @@ public sealed class UnitConstructionServiceTests : IDisposable
     public UnitConstructionServiceTests()
     {
         _Fixture.World.Bus.Subscribe<UnitSpawnedSignal>(
-            signal => _Order.Add("signal " + signal.PlayerId),
+            // The local unit is taken only after the last subscriber of its signal has run.
+            signal =>
+                _Order.Add(
+                    "signal "
+                        + signal.PlayerId
+                        + (_Fixture.Units.LocalPlayerUnit is null ? "" : " +local")
+                ),
             this
         );
         _Fixture.Units.OnLocalPlayerSpawned += unit => _Order.Add("local");

@@ -122,9 +122,6 @@ public static class FinishedTutorialSave
     {
         host.Quit();
         DesktopApplication.DestroyScenes(host);
-        HarbekLib.SaveSystem.SQLiteStorage.Storage.ResetDefault();
-        GameStatics.Reset();
-        DefinitionsUpdater.ResetRun();
-        RequestQueueEventProcessor.ResetRun();
+        PlaytestSession.ResetProcessState();
     }
 }

@@ -75,7 +75,7 @@ public sealed class MatchObserver
     private int _PerksLocal;
     private int _PerksBots;
     private double _PerksReadAt = double.NegativeInfinity;
-    private object? _Hooked;
+    private ContainersService? _Hooked;
 
     public void Observe(double gameSeconds)
     {
@@ -153,6 +153,20 @@ public sealed class MatchObserver
         }
     }
 
+    private Zarn.SignalBus.SignalBus? _HookedBus;
+
+    private void OnChestOpened(SpawnedContainer chest) => ChestsOpened++;
+
+    /// <summary>Leaves the match's events, once the match is over, so that the next match's counts start clean.</summary>
+    public void Finish()
+    {
+        if (_Hooked is { } chests)
+            chests.ContainerDestroyed -= OnChestOpened;
+        _HookedBus?.UnSubscribeFromAll(this);
+        _Hooked = null;
+        _HookedBus = null;
+    }
+
     // The chest and crate events belong to the match's services; they are joined once, when those exist.
     private void Hook(PlayersIdsService ids)
     {
@@ -160,8 +174,10 @@ public sealed class MatchObserver
         var chests = GameProbe.Service<ContainersService>();
         if (bus is null || chests is null || ReferenceEquals(_Hooked, chests))
             return;
+        Finish();
         _Hooked = chests;
-        chests.ContainerDestroyed += _ => ChestsOpened++;
+        _HookedBus = bus;
+        chests.ContainerDestroyed += OnChestOpened;
         bus.Subscribe<HealthRawUpdatedSignal>(
             signal =>
             {

@@ -47,6 +47,14 @@ public sealed class MatchPlayer(PlaytestSession session)
     /// <summary>Lets every key and button go.</summary>
     public void Release() => _Player.Release();
 
+    /// <summary>Lets every key go and stops listening to the match, once it is over.</summary>
+    public void Finish()
+    {
+        _Player.Release();
+        _Bus?.UnSubscribeFromAll(this);
+        _Bus = null;
+    }
+
     /// <summary>The menu's Play button once a click would land on it; null before.</summary>
     public static SceneObject? MenuReady()
     {
@@ -84,12 +92,12 @@ public sealed class MatchPlayer(PlaytestSession session)
         return window;
     }
 
-    private bool _Subscribed;
+    private Zarn.SignalBus.SignalBus? _Bus;
 
     /// <summary>The player's choices in one frame of the match.</summary>
     public void Act()
     {
-        if (!_Subscribed && GameProbe.Service<Zarn.SignalBus.SignalBus>() is { } bus)
+        if (_Bus is null && GameProbe.Service<Zarn.SignalBus.SignalBus>() is { } bus)
         {
             bus.Subscribe<BattleEndSignal>(
                 signal =>
@@ -99,7 +107,7 @@ public sealed class MatchPlayer(PlaytestSession session)
                 },
                 this
             );
-            _Subscribed = true;
+            _Bus = bus;
         }
         if (
             Window<PerkSelectionWindow>() is

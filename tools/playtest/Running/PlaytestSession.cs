@@ -23,7 +23,7 @@ public sealed class PlaytestSession : IDisposable
 
     private readonly PlaytestOptions _Options;
     private readonly DesktopWindow? _Window;
-    private readonly DesktopSession? _Desktop;
+    private DesktopSession? _Desktop;
     private readonly List<string> _Errors = [];
     private readonly Stopwatch _Wall = Stopwatch.StartNew();
     private int _ShotNumber;
@@ -33,6 +33,14 @@ public sealed class PlaytestSession : IDisposable
         _Options = options;
         Host = host;
         _Window = window;
+        Attach(host);
+    }
+
+    public EngineHost Host { get; private set; }
+
+    // Counts the host's errors and gives it its layers: a window's, or the engine's own without one.
+    private void Attach(EngineHost host)
+    {
         host.MakeCurrent();
         host.Log.MessageLogged += entry =>
         {
@@ -40,13 +48,42 @@ public sealed class PlaytestSession : IDisposable
                 lock (_Errors)
                     _Errors.Add(EngineLog.Format(entry));
         };
-        if (window is not null)
-            _Desktop = new DesktopSession(host, window, pumpInput: false);
+        if (_Window is not null)
+            _Desktop = new DesktopSession(host, _Window, pumpInput: false);
         else
             EngineLayers.Install(host);
     }
 
-    public EngineHost Host { get; }
+    /// <summary>Restarts made so far; the first start is not one.</summary>
+    public int Restarts { get; private set; }
+
+    /// <summary>
+    /// Closes the game and starts it again on the same data folder, as a player quits and comes back: the old host
+    /// quits and goes with its scenes and services, and a new one with the same options takes its place. The caller
+    /// registers and boots the game on the new host. The errors counted so far stay counted.
+    /// </summary>
+    public void Restart()
+    {
+        EngineHost old = Host;
+        old.Quit();
+        DesktopApplication.DestroyScenes(old);
+        _Desktop?.Dispose();
+        _Desktop = null;
+        old.Dispose();
+        ResetProcessState();
+        Host = CreateHost(_Options, old.DataFolder, _Window);
+        Attach(Host);
+        Restarts++;
+    }
+
+    /// <summary>What the game keeps per process, cleared so that the next host boots as in a fresh process.</summary>
+    public static void ResetProcessState()
+    {
+        HarbekLib.SaveSystem.SQLiteStorage.Storage.ResetDefault();
+        Tarvex.Game.Frame.GameStatics.Reset();
+        HarbekLib.ServerClientUtils.DefinitionsUpdater.ResetRun();
+        HarbekLib.ServerClientUtils.RequestQueueEventProcessor.ResetRun();
+    }
 
     public bool HasWindow => _Window is not null;
 
@@ -109,7 +146,15 @@ public sealed class PlaytestSession : IDisposable
                 return null!;
             }
         }
-        var host = new EngineHost(
+        return new PlaytestSession(options, CreateHost(options, data, window), window);
+    }
+
+    private static EngineHost CreateHost(
+        PlaytestOptions options,
+        string data,
+        DesktopWindow? window
+    ) =>
+        new(
             new EngineHostOptions
             {
                 Seed = options.Seed,
@@ -121,8 +166,6 @@ public sealed class PlaytestSession : IDisposable
                 ScreenHeight = window?.Height ?? options.Height,
             }
         );
-        return new PlaytestSession(options, host, window);
-    }
 
     /// <summary>Runs frames of 1/60 game second.</summary>
     public void Step(int frames = 1)

@@ -130,8 +130,11 @@ public static class MatchVerb
         );
     }
 
-    /// <summary>One match from the menu to the reward window.</summary>
-    private sealed class MatchRun(
+    /// <summary>
+    /// One match from the menu to the reward window, in steps that other verbs also take one at a time: boot to the
+    /// menu, Play, the match itself, and back to the menu.
+    /// </summary>
+    internal sealed class MatchRun(
         PlaytestSession session,
         Report report,
         int guards,
@@ -146,13 +149,29 @@ public static class MatchVerb
         private readonly Stopwatch _HeldFor = new();
         private bool _Measuring;
 
+        /// <summary>Called once a frame while the match plays, after the player acted; for a verb's own looks.</summary>
+        public Action? Watch { get; init; }
+
         public void Run(int matchmakerPort)
+        {
+            if (!Boot(session, matchmakerPort, report))
+                return;
+            if (!WaitForMenu())
+                return;
+            if (!StartFromMenu())
+                return;
+            PlayMatch();
+        }
+
+        /// <summary>Registers the game on the session's host and boots it, with the local matchmaker's port.</summary>
+        public static bool Boot(PlaytestSession session, int matchmakerPort, Report report)
         {
             IGameStartup? startup = IGameStartup.Find(DesktopApplication.GameAssemblies);
             if (startup is null)
             {
-                Fail("no game startup was found");
-                return;
+                report["problems"] = new[] { "no game startup was found" };
+                report.Passed = false;
+                return false;
             }
             EngineHost host = session.Host;
             startup.Register(
@@ -160,12 +179,23 @@ public static class MatchVerb
                 new GameLaunch(Scripted: true) { LocalMatchmakerPort = matchmakerPort }
             );
             host.Boot(startup.FirstScene, startup.Entry);
+            return true;
+        }
 
+        /// <summary>Runs until the menu's Play button takes clicks.</summary>
+        public bool WaitForMenu()
+        {
             if (!Until(() => MatchPlayer.MenuReady() is not null, LoadLimit))
             {
                 Fail("the menu never took clicks");
-                return;
+                return false;
             }
+            return true;
+        }
+
+        /// <summary>Clicks Play and runs until the match's countdown, or its start.</summary>
+        public bool StartFromMenu()
+        {
             session.Shot("menu");
             double clicked = session.WallSeconds;
             Until(
@@ -180,9 +210,23 @@ public static class MatchVerb
             if (!Until(MatchPlayer.CountdownOrStarted, LoadLimit))
             {
                 Fail("the match never reached its countdown");
-                return;
+                return false;
             }
             report["loadSeconds"] = Math.Round(session.WallSeconds - clicked, 3);
+            return true;
+        }
+
+        /// <summary>
+        /// Plays from the countdown to the reward window, or until the seconds limit; reports how it went.
+        /// </summary>
+        /// <returns>True when the match ended.</returns>
+        public bool PlayMatch()
+        {
+            if (!Until(MatchPlayer.CountdownOrStarted, LoadLimit))
+            {
+                Fail("the match never reached its countdown");
+                return false;
+            }
             Until(() => GameProbe.Service<GameEndService>() is { GameStarted: true }, 30);
             session.Shot("match-start");
 
@@ -197,12 +241,14 @@ public static class MatchVerb
                 () =>
                 {
                     _Play.Act();
+                    Watch?.Invoke();
                     return RewardWindow() is not null || EndedWithoutWindow();
                 },
                 limit
             );
             _Measuring = false;
-            _Play.Release();
+            _Play.Finish();
+            _Observer.Finish();
             double played = session.GameSeconds - start;
             double wall = session.WallSeconds - wallStart;
             if (ended)
@@ -245,7 +291,64 @@ public static class MatchVerb
             report["frameMsP50"] = Math.Round(Report.Percentile(_FrameMs, 0.5), 3);
             report["frameMsP99"] = Math.Round(Report.Percentile(_FrameMs, 0.99), 3);
             report["allocBytesPerFrame"] = _FrameBytes.Count == 0 ? 0 : (long)_FrameBytes.Average();
+            return ended;
         }
+
+        /// <summary>
+        /// Goes back to the menu as a player does: the reward window's close button after the end, or, in a match
+        /// still running, the exit button and the dialog's OK. True once the menu takes clicks.
+        /// </summary>
+        public bool LeaveToMenu()
+        {
+            _Play.Release();
+            bool back = Until(
+                () =>
+                {
+                    if (MatchPlayer.MenuReady() is not null)
+                        return true;
+                    if (
+                        _Play.Window<DialogWindow>() is
+                        { SceneObject.ActiveInHierarchy: true } dialog
+                    )
+                        _Play.ClickOnce(dialog._OkButton.SceneObject);
+                    else if (MenuWindow() is { _CloseButton: { } offer })
+                        // An offer the menu shows on arrival (the starter pack): closed, as a player does.
+                        _Play.ClickOnce(offer.SceneObject);
+                    else if (RewardWindow() is { _CloseButton: { } close })
+                        _Play.ClickOnce(close.SceneObject);
+                    else if (
+                        GameProbe
+                            .Service<Tarvex.Game.Controls.Units.Controls.ControlsReference>()
+                            ?.ExitGameButton is
+                        { SceneObject.ActiveInHierarchy: true } exit
+                    )
+                        _Play.ClickOnce(exit.SceneObject);
+                    return false;
+                },
+                LoadLimit
+            );
+            if (!back)
+                Fail("the game never came back to the menu; open: " + OpenWindows());
+            return back;
+        }
+
+        // A window open over the menu, once the menu is there.
+        private WindowBase? MenuWindow() =>
+            GameProbe.Service<MainScreenSettings>() is null ? null
+            : _Play.Window<WindowBase>()
+                is { SceneObject.ActiveInHierarchy: true, WindowIsClosing: false } window
+                ? window
+            : null;
+
+        // The windows on screen, by name, for a report of where the run got stuck.
+        public static string OpenWindows() =>
+            string.Join(
+                ", ",
+                SceneObject
+                    .FindAllOfType<WindowBase>()
+                    .Where(w => w.SceneObject.ActiveInHierarchy)
+                    .Select(w => w.SceneObject.Name)
+            );
 
         private Dictionary<string, object> Uses() =>
             new()
@@ -308,7 +411,7 @@ public static class MatchVerb
         }
 
         // Runs frames one at a time, so that the multiplier and the observer see the game between every two.
-        private bool Until(Func<bool> condition, double gameSeconds)
+        public bool Until(Func<bool> condition, double gameSeconds)
         {
             double end = session.GameSeconds + gameSeconds;
             while (session.GameSeconds < end && !session.Host.QuitRequested)

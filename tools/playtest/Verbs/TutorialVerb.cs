@@ -217,7 +217,7 @@ public static class TutorialVerb
     }
 
     /// <summary>One pass through the tutorial: each frame it looks at the running step and does what it asks.</summary>
-    private sealed class TutorialRun(
+    internal sealed class TutorialRun(
         PlaytestSession session,
         ScriptedPlayer player,
         List<string> steps,

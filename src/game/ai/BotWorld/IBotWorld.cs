@@ -8,8 +8,8 @@ using Zarn.GameServerProtocol.Constants;
 namespace Features.AI;
 
 /// <summary>
-/// What the bots ask of the match world that its registries do not serve yet: the unit registry, the team roles,
-/// the region spawns and the vehicles.
+/// What the bots and their combat bookkeeping ask of the match world, gathered in one seam over the unit registry,
+/// the team roles, the region spawns, region entry and the vehicles, so that a test can stage a match without them.
 /// </summary>
 public interface IBotWorld
 {

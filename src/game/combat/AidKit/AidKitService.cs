@@ -147,9 +147,6 @@ public class AidKitService : ILoadableService, IUnloadableService
 
     public float GetPlayerCooldownProgress(byte playerId) => _PlayerCooldownProgresses[playerId];
 
-    /// <summary>The tap on the aid-kit button.</summary>
-    public void OnButtonClicked() => UseAidKit(_PlayersIdsService.LocalPlayerId);
-
     /// <summary>Uses one aid kit for a player simulated on this device; refused uses end silently.</summary>
     public void UseAidKit(string playerId)
     {

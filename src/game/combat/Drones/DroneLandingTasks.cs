@@ -1,5 +1,6 @@
 using System;
 using System.Numerics;
+using Tarvex.Engine.Mathematics;
 using Tarvex.Engine.Navigation;
 using Zarn.BehaviourTree;
 
@@ -125,4 +126,43 @@ public class DroneUpdateVisual : DroneTask
         view.SetLanded(Landing is { Landed: true, InProgress: false });
         return TaskStatus.Success;
     }
+}
+
+/// <summary>
+/// Moves a flying drone that has a target to a point on the navigation mesh beside its owner, at the height it flies
+/// at; nothing while it is landed or landing, or already beside the owner.
+/// </summary>
+public class DroneFindAssistanceMovementTarget : DroneTask
+{
+    public const float MaxPlayerDistance = 2f;
+    private const float SearchRadius = 1f;
+
+    public override TaskStatus Run()
+    {
+        if (
+            Movement is not { } movement
+            || Landing is not { Landed: false, InProgress: false }
+            || Shooting is not { TargetId: not null }
+            || _Data.Unit is not { } unit
+        )
+            return TaskStatus.Failure;
+        var drone = _Data.DroneView.Transform.Position;
+        var owner = unit.Position;
+        if (
+            HorizontalDistanceSquared(drone, owner) < MaxPlayerDistance * MaxPlayerDistance
+            || HorizontalDistanceSquared(movement.TargetPosition, owner)
+                < MaxPlayerDistance * MaxPlayerDistance
+        )
+            return TaskStatus.Failure;
+        var circle = SharedRandom.InsideUnitCircle * SearchRadius;
+        var near = new Vector3(owner.X + circle.X, owner.Y * 2f, owner.Z + circle.Y);
+        if (!NavigationScene.Current.SamplePosition(near, SearchRadius, out var point))
+            return TaskStatus.Failure;
+        movement.TargetPosition = new Vector3(point.X, drone.Y, point.Z);
+        movement.SpeedMultiplier = 1f;
+        return TaskStatus.Success;
+    }
+
+    private static float HorizontalDistanceSquared(Vector3 a, Vector3 b) =>
+        ((a - b) with { Y = 0f }).LengthSquared();
 }

@@ -13,6 +13,7 @@ using Features.Networking;
 using Features.Shooting;
 using Features.SnapshotSynchronization;
 using Features.Teams;
+using HarbekLib.Utils;
 using Project.Extensions;
 using Tarvex.Engine.Diagnostics;
 using Tarvex.Engine.Physics;
@@ -50,8 +51,9 @@ public class DronesService
     [Dependency]
     private ControlsService _ControlsService;
 
+    /// <summary>Drones run on the utility library's frame, not the game's frame events.</summary>
     [Dependency]
-    private FrameEventProvider _FrameEventProvider;
+    private UpdateProvider _UpdateProvider;
 
     [Dependency]
     private ShootingConfiguration _ShootingConfiguration;
@@ -98,11 +100,11 @@ public class DronesService
 
     public IReadOnlyDictionary<byte, Drone> Drones => _Drones;
 
-    public void Load() => _FrameEventProvider.OnUpdate += OnUpdate;
+    public void Load() => _UpdateProvider.OnUpdate += OnUpdate;
 
     public void Unload()
     {
-        _FrameEventProvider.OnUpdate -= OnUpdate;
+        _UpdateProvider.OnUpdate -= OnUpdate;
         foreach (var drone in _Drones.Values)
             drone.Destroy();
     }
@@ -216,7 +218,7 @@ public class DronesService
         message.TargetTypeId = typeId;
         message.Timestamp = fire;
         message.HitTimestamp = unchecked(fire + flight);
-        message.Position = ShootingDrone.Pack(aim);
+        message.Position = ShootingService.PackPosition(aim);
         message.Damage = damage;
         message.IsLethal = lethal;
         _MessageSender.SendMessage(message, true);
@@ -262,22 +264,11 @@ public class DronesService
             DamageableType.Destructible => _DestructiblesService.TryGetView(id, out var view)
                 ? view!.SceneObject
                 : null,
-            DamageableType.Vehicle => VehicleObject(id),
+            DamageableType.Vehicle => _VehiclesService
+                .FindVehicleReferenceContainer(id)
+                ?.SceneObject,
             _ => _UnitConstructionService.GetPlayerUnit(id)?.SceneObject,
         };
-
-    /// <summary>The vehicle's object, or null when the client knows no such vehicle.</summary>
-    private SceneObject? VehicleObject(byte id)
-    {
-        try
-        {
-            return _VehiclesService.GetVehicleReferenceContainer(id).SceneObject;
-        }
-        catch (KeyNotFoundException)
-        {
-            return null;
-        }
-    }
 
     private Drone? Create(byte id, byte owner, DroneType type)
     {

@@ -3,6 +3,7 @@ using System.Numerics;
 using EngineDI;
 using Features.AI;
 using Features.Health;
+using Features.Networking;
 using Features.Shooting;
 using Features.Stats;
 using Features.Teams;
@@ -16,7 +17,6 @@ using Zarn.GameServerProtocol.Constants;
 using Zarn.GameServerProtocol.Messages;
 using Zarn.ResourcesLoading;
 using Zarn.Stats;
-using Zarn.Utils.Extensions;
 using Zarn.Utils.Reactive;
 using Zarn.VisualEffects;
 
@@ -133,27 +133,10 @@ public class ShootingDrone : Drone
             return;
         var message = _MessagePoolService.GetMessage<DroneMoveMessage>();
         message.DroneId = _Id;
-        message.Position = Pack(target);
+        message.Position = ShootingService.PackPosition(target);
         _MessageSender.SendMessage(message, false);
         _LastSentRemotePosition = target;
         _LastSyncTime = now;
-    }
-
-    public static MapPosition Pack(Vector3 position)
-    {
-        NetworkUtils.EncodePositionData(
-            position,
-            out var x,
-            out var y,
-            out var z,
-            DroneMoveMessageHandler.MapSize
-        );
-        return new MapPosition
-        {
-            X = x,
-            Y = y,
-            Z = z,
-        };
     }
 
     public override void UpdateDestination(Vector3 position) => _RemotePosition = position;

@@ -3,13 +3,17 @@ using System.Collections.Generic;
 using System.Numerics;
 using EngineDI;
 using Features.Armor;
+using Features.Configs;
 using Features.Destructibles;
 using Features.GameServer.TimeSynchronization;
 using Features.LocalPlayerInfo;
 using Features.SnapshotSynchronization;
 using Features.UnitStatus;
+using Tarvex.Engine.Navigation;
+using Tarvex.Engine.Physics;
 using Tarvex.Game.Audio;
 using Tarvex.Game.Combat.Units;
+using Tarvex.Game.Controls.Units.View;
 using Tarvex.Game.World.Units;
 using Zarn.EngineTools;
 using Zarn.GameServerProtocol.Messages;
@@ -18,6 +22,7 @@ using Zarn.Services;
 using Zarn.SignalBus;
 using Zarn.Utils.Extensions;
 using Zarn.Utils.Reactive;
+using Zarn.VisualEffects;
 
 namespace Features.Health;
 
@@ -35,6 +40,17 @@ public class HealthService
     public const string DeathSound = "Game/Characters/Death";
     public const string RegenerationSound = "Game/Characters/HpRegen";
     public const string ReviveSound = "Game/Characters/Revive";
+    public const string HitEffect = "Prefabs/Effects/BloodSplat";
+
+    /// <summary>Hits on units farther than this from the local player's unit show no splat (15 m, squared).</summary>
+    public const float HitEffectDistanceSquared = 225f;
+
+    /// <summary>The damage that gives a splat its full strength.</summary>
+    public const float FullHitEffectDamage = 1500f;
+
+    private const string DamagedTrigger = "Damaged";
+    private const int PlacementRingPoints = 6;
+    private const int PlacementRings = 1000;
 
     [Dependency]
     private PlayersIdsService _PlayersIdsService;
@@ -57,6 +73,13 @@ public class HealthService
     [Dependency]
     private UnitConstructionService _Units;
 
+    [Dependency]
+    private ShootingConfiguration _ShootingConfiguration;
+
+    /// <summary>Hit splats are presentation only: health is kept the same where no effect pools exist.</summary>
+    [Dependency]
+    private VisualEffectService? _VisualEffectService;
+
     private readonly HealthState?[][] _HealthStates = new HealthState?[
         Enum.GetNames<DamageableType>().Length
     ][];
@@ -68,6 +91,7 @@ public class HealthService
         for (var i = 0; i < _HealthStates.Length; i++)
             _HealthStates[i] = new HealthState?[SlotsPerType];
         _FrameEventProvider.OnUpdate += ApplyScheduledHits;
+        _VisualEffectService?.RegisterResourcesEffect<BloodSplatEffect>(HitEffect, HitEffect, 0);
         _SignalBus.Subscribe<DestructibleSpawnedSignal>(
             signal => OnDestructibleSpawned(signal.Id, signal.MaxHealth),
             this
@@ -338,7 +362,12 @@ public class HealthService
         switch (hit.TargetType)
         {
             case DamageableType.Player:
-                UpdateAliveStatus(state.HealthRaw, lastRaw, hit.TargetId);
+                var unit = _Units.GetPlayerUnit(hit.TargetId);
+                if (unit != null)
+                    PlayHitEffect(unit, hit);
+                var (_, alive) = UpdateAliveStatus(state.HealthRaw, lastRaw, hit.TargetId);
+                if (alive)
+                    unit?.AnimationMachine?.SetTrigger(DamagedTrigger);
                 break;
             case DamageableType.Destructible when lastRaw != 0 && state.HealthRaw == 0:
                 _SignalBus.FireSignal(
@@ -350,6 +379,79 @@ public class HealthService
                 );
                 break;
         }
+    }
+
+    /// <summary>A splat at the hit unit's chest, stronger for heavier hits, when the local player is near.</summary>
+    private void PlayHitEffect(UnitReferenceContainer unit, ScheduledHit hit)
+    {
+        if (
+            _VisualEffectService is null
+            || _Units.LocalPlayerUnit is not { } local
+            || Vector3.DistanceSquared(unit.Position, local.Position) >= HitEffectDistanceSquared
+        )
+            return;
+        var position = unit.VisualShootPosition;
+        _VisualEffectService.PlayEffectOneTime<BloodSplatEffect>(
+            HitEffect,
+            effect =>
+                effect.Setup(
+                    hit.Damage / FullHitEffectDamage,
+                    position,
+                    hit.Direction,
+                    unit.Placement
+                ),
+            null
+        );
+    }
+
+    /// <summary>
+    /// The first free place for the unit: where it stands, else on rings of six points around it, each ring twice as
+    /// far as the last; where it stands when none is free.
+    /// </summary>
+    public Vector3 FindFreePosition(UnitReferenceContainer unit)
+    {
+        var origin = unit.Position;
+        if (CheckRespawnPosition(origin, unit, out var corrected))
+            return corrected;
+        var forward = unit.Placement.Forward;
+        var radius = unit.UnitRadius * 1.1f;
+        for (var ring = 0; ring < PlacementRings; ring++, radius *= 2f)
+        for (var point = 0; point < PlacementRingPoints; point++)
+        {
+            var turn = Quaternion.CreateFromAxisAngle(
+                Vector3.UnitY,
+                point * (360f / PlacementRingPoints) * (MathF.PI / 180f)
+            );
+            var candidate = origin + Vector3.Transform(forward, turn) * radius;
+            if (CheckRespawnPosition(candidate, unit, out corrected))
+                return corrected;
+        }
+        return origin;
+    }
+
+    /// <summary>
+    /// Whether the unit fits at the navigation-mesh point nearest <paramref name="position"/>: nothing on the player
+    /// layers within its radius, up to 2 m above the point.
+    /// </summary>
+    public bool CheckRespawnPosition(
+        Vector3 position,
+        UnitReferenceContainer unit,
+        out Vector3 correctedPosition
+    )
+    {
+        var radius = unit.UnitRadius;
+        if (!NavigationScene.Current.SamplePosition(position, radius * 0.5f, out var sampled))
+        {
+            correctedPosition = position;
+            return false;
+        }
+        correctedPosition = sampled;
+        return !PhysicsScene.Current.World.CheckCapsule(
+            sampled,
+            sampled + 2f * Vector3.UnitY,
+            radius,
+            _ShootingConfiguration.PlayerLayerMask
+        );
     }
 
     private (bool Changed, bool Alive) UpdateAliveStatus(int health, int lastRawHealth, byte id)

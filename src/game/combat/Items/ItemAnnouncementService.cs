@@ -2,16 +2,18 @@ using System;
 using System.Globalization;
 using EngineDI;
 using Features.GameItems;
+using Features.Perks;
 using HarbekLib.Localization;
 using Tarvex.Engine.Mathematics;
 using Zarn.GameServerCommonProtocol.Messaging.Processing;
 using Zarn.GameServerProtocol.Messages;
 using Zarn.PaletteColors;
+using Zarn.Services;
 
 namespace Features.Announcements;
 
-/// <summary>Announces the items the room has given the local player.</summary>
-public class ItemAnnouncementService
+/// <summary>Announces the items the room has given the local player, and the last perk of an offer once chosen.</summary>
+public class ItemAnnouncementService : ILoadableService, IUnloadableService
 {
     public const string ItemReceivedKey = "Game/Announcements/ItemReceived";
 
@@ -26,6 +28,13 @@ public class ItemAnnouncementService
 
     [Dependency]
     private AnnouncementsService _Announcements;
+
+    [Dependency]
+    private PerkService _PerkService;
+
+    public void Load() => _PerkService.LocalPerkSelected += OnLocalPerkSelected;
+
+    public void Unload() => _PerkService.LocalPerkSelected -= OnLocalPerkSelected;
 
     public void OnItemAdded(byte playerId, byte itemType, int count) =>
         _Announcements.Announce(ItemReceivedText(itemType, count), 1.75f, 0f);
@@ -50,6 +59,12 @@ public class ItemAnnouncementService
             1.5f,
             0.7f
         );
+
+    private void OnLocalPerkSelected(PerkData perk, bool noChoiceLeft)
+    {
+        if (noChoiceLeft)
+            OnLastPerkSelected(perk.Name ?? "");
+    }
 
     private static string Hex(Color colour) =>
         string.Concat(Channel(colour.R), Channel(colour.G), Channel(colour.B));

@@ -40,6 +40,7 @@ public interface IShootingWorld
     /// <summary>The team of whoever sits in the vehicle; null while it is empty.</summary>
     byte? GetVehicleTeam(byte vehicleId);
 
+    /// <summary>The vehicle's transform, or null for an id that names no vehicle of the level.</summary>
     Transform? GetVehicleTransform(byte vehicleId);
 
     /// <summary>The short id of the team's leader, or null.</summary>

@@ -13,6 +13,7 @@ using Features.Teams;
 using Features.Weapons;
 using Tarvex.Engine.Animation;
 using Tarvex.Engine.Diagnostics;
+using Tarvex.Engine.Mathematics;
 using Tarvex.Engine.Physics;
 using Tarvex.Engine.Resources;
 using Tarvex.Engine.Scenes;
@@ -35,9 +36,6 @@ namespace Features.Shooting;
 /// </summary>
 public class ShootingService : ILoadableService, IUnloadableService
 {
-    /// <summary>Room positions are packed over this half size of the map, in metres.</summary>
-    public const float MapSize = 300f;
-
     private const int ShortIdSlots = 255;
     private const string DeadParameter = "Dead";
 
@@ -292,7 +290,7 @@ public class ShootingService : ILoadableService, IUnloadableService
         var lethal = false;
         MapPosition? packedHit = null;
         if (targetId is not { } target || targetTypeId is not { } type)
-            packedHit = Pack(hitPosition);
+            packedHit = PackPosition(hitPosition);
         else
         {
             if (type == DamageableType.Player)
@@ -430,7 +428,7 @@ public class ShootingService : ILoadableService, IUnloadableService
                 fireTimestamp,
                 hitTimestamp,
                 shooterPlayerId,
-                Normalized(end - origin),
+                (end - origin).Normalized,
                 lethal
             );
             hitSucceeded = true;
@@ -439,10 +437,14 @@ public class ShootingService : ILoadableService, IUnloadableService
         {
             var forward = unit.SceneObject.Transform.Forward;
             var direction = hitPosition is { } packed
-                ? Normalized(
-                    NetworkUtils.DecodePositionData(packed.X, packed.Y, packed.Z, MapSize)
-                        - unit.ShootPosition
-                )
+                ? (
+                    NetworkSyncService.DecodePositionData(
+                        packed.X,
+                        packed.Y,
+                        packed.Z,
+                        NetworkSyncService.MaxMapSize
+                    ) - unit.ShootPosition
+                ).Normalized
                 : forward;
             var range = controller.StatsController.GetStatValue<float>(WeaponStatId.BurstRange);
             hitSucceeded = PhysicsScene.Current.World.RaycastWithIgnoreList(
@@ -542,12 +544,16 @@ public class ShootingService : ILoadableService, IUnloadableService
                 weaponStats.AddBuffToStat(statId, buff);
     }
 
-    private static MapPosition Pack(Vector3 position)
+    /// <summary>A point as room messages carry it: 16 bits an axis over the map's half size.</summary>
+    public static MapPosition PackPosition(Vector3 position)
     {
-        NetworkUtils.EncodePositionData(position, out var x, out var y, out var z, MapSize);
+        NetworkSyncService.EncodePositionData(
+            position,
+            out var x,
+            out var y,
+            out var z,
+            NetworkSyncService.MaxMapSize
+        );
         return new MapPosition(x, y, z);
     }
-
-    private static Vector3 Normalized(Vector3 vector) =>
-        vector.LengthSquared() > 0f ? Vector3.Normalize(vector) : Vector3.Zero;
 }

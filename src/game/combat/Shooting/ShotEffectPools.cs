@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tarvex.Engine.Mathematics;
+using Tarvex.Engine.Scenes;
 using Zarn.ResourcesLoading;
 using Zarn.VisualEffects;
 
@@ -30,15 +31,30 @@ public static class ShotEffectPools
             effects.RegisterResourcesEffect<DelayedParticleEffect>(path, path, 0);
     }
 
+    /// <summary>
+    /// A muzzle flash at <paramref name="position"/>, facing <paramref name="forward"/>, that keeps to the muzzle as
+    /// the unit moves. It follows rather than becomes a child, so a weapon view destroyed mid-flash does not take the
+    /// pooled flash with it.
+    /// </summary>
     public static void PlayMuzzle(
         this VisualEffectService effects,
         string path,
+        Transform? muzzle,
         Vector3 position,
         Vector3 forward
     ) =>
         effects.PlayEffectOneTime<VisualEffect>(
             path,
-            effect => effect.Transform.SetPositionAndRotation(position, Facing(forward)),
+            effect =>
+            {
+                effect.Transform.SetPositionAndRotation(position, Facing(forward));
+                if (muzzle is null)
+                    return;
+                var follower =
+                    effect.SceneObject.GetComponent<FakeParent>()
+                    ?? effect.SceneObject.AddComponent<FakeParent>();
+                follower.Attach(muzzle, Vector3.Zero, followRotation: false);
+            },
             null
         );
 

@@ -1,3 +1,5 @@
+using Features.SnapshotSynchronization;
+
 namespace Tarvex.Game.Combat.Units;
 
 /// <summary>The rule by which a room snapshot replaces a value that this client predicted.</summary>
@@ -16,7 +18,7 @@ public static class PredictionStamp
     /// </remarks>
     public static bool SnapshotOverrides(int snapshotTime, int stamp)
     {
-        var limit = (float)snapshotTime - 1000.0f;
+        var limit = (float)snapshotTime - SnapshotConstants.SnapshotDelayMs;
         float last = stamp;
         return limit > last || (limit < 0f && last > 0f);
     }

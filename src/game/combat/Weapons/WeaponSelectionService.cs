@@ -131,6 +131,13 @@ public class WeaponSelectionService
     public void UpdateUnitAnimation(UnitReferenceContainer unit, string playerId, bool aiming) =>
         WeaponHands.SwitchPose(unit, GetPlayerWeaponStatsController(playerId), aiming);
 
+    /// <summary>The type id of the weapon in the player's hands, or null while the hands are empty.</summary>
+    public string? GetPlayerWeaponTypeId(string playerId) =>
+        _PlayersWeapons.TryGetValue(playerId, out var state)
+        && state.WeaponTypeId != _WeaponsConfig.EmptyWeaponId
+            ? state.WeaponTypeId
+            : null;
+
     public bool GetPlayerOwnsWeapon(string playerId) =>
         _PlayersWeapons.TryGetValue(playerId, out var state)
         && state.WeaponTypeId != _WeaponsConfig.EmptyWeaponId;
@@ -369,8 +376,5 @@ public class WeaponSelectionService
     }
 
     private static Vector3 Turn(Vector3 direction, float degrees) =>
-        Vector3.Transform(
-            direction,
-            Quaternion.CreateFromAxisAngle(Vector3.UnitY, degrees * (MathF.PI / 180f))
-        );
+        Vector3.Transform(direction, Quaternion.AngleAxis(degrees, Vector3.UnitY));
 }

@@ -86,8 +86,9 @@ public sealed class MatchCombatWorld
 
     public byte? GetVehicleTeam(byte vehicleId) => Vehicles?.GetVehicleTeam(vehicleId);
 
+    /// <summary>Null for an id that names no vehicle of the level, as a relayed shot may.</summary>
     public Transform? GetVehicleTransform(byte vehicleId) =>
-        Vehicles?.GetVehicleReferenceContainer(vehicleId).Transform;
+        Vehicles?.FindVehicleReferenceContainer(vehicleId)?.Transform;
 
     public byte? GetLeader(byte team) => _Container.Resolve<TeamRoleService>()?.GetLeader(team);
 

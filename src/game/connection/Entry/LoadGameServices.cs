@@ -250,6 +250,7 @@ public class LoadGameServices : LoadGameMode
                 buildUp: false
             ),
             new RegisterAndLoadService<RegionsService>(),
+            new RegisterAndLoadService<RegionsAnnouncementsService>(),
             new RegisterAndLoadService<WeaponSelectionService>(),
             new RegisterAndLoadService<TeamRoleService>(),
             // The bots' view of the world reads the vehicles, so the vehicles come before the combat groups.
@@ -319,7 +320,6 @@ public class LoadGameServices : LoadGameMode
         new()
         {
             new RegisterAndLoadService<UnitEffectsService>(),
-            new RegisterAndLoadService<HitSplatService>(),
             new RegisterAndLoadService<VehicleEffectsService>(),
             new RegisterAndLoadService<DestructiblesEffectsService>(),
             new RegisterAndLoadService<ContainersService>(),

@@ -171,7 +171,7 @@ public partial class NetworkSyncService
         view.View.ObservedComponents.Add(controller.RelayComponent);
         view.Register(client);
         if (local)
-            view.TransferOwnership(client.LocalActorNumber);
+            view.TransferOwnership(client.LocalPlayerActorNumber);
         controller.Enabled = true;
         _UnitViews[signal.Unit] = (view, controller);
     }
@@ -221,7 +221,7 @@ public partial class NetworkSyncService
         if (_PlayersIdsService.IsLocalPlayer(signal.DriverPlayerId))
         {
             controller.ChangeRemotePlayer(false);
-            view.TransferOwnership(_RelayEventsProvider.Client.LocalActorNumber);
+            view.TransferOwnership(_RelayEventsProvider.Client.LocalPlayerActorNumber);
         }
         else
             controller.ChangeRemotePlayer(true);

@@ -23,7 +23,6 @@ namespace Features.Networking;
 /// </remarks>
 public sealed class UnitNetworkController : Behaviour, IUnitNetworkController, IRelayObservable
 {
-    public const float MaxMapSize = 300f;
     public const float SpeedScale = 50f;
 
     private bool _RemotePlayer;
@@ -124,7 +123,7 @@ public sealed class UnitNetworkController : Behaviour, IUnitNetworkController, I
                 out var x,
                 out _,
                 out var z,
-                MaxMapSize
+                NetworkSyncService.MaxMapSize
             );
             var velocity = _UnitReferenceContainer.Velocity;
             var aim = _ShootController.TargetForward;
@@ -159,36 +158,28 @@ public sealed class UnitNetworkController : Behaviour, IUnitNetworkController, I
             throw new InvalidCastException("the aim of a unit update is neither a byte nor null");
         var speed = stream.ReceiveNext<short>();
 
-        var position = NetworkSyncService.DecodePositionData(x, 0, z, MaxMapSize);
-        _TargetPosition = new Vector3(position.X, 0, position.Z);
-        _TargetVelocity = NetworkSyncService.DecodeNormalizedVector(
+        // Decoded in full first: a direction byte outside the table fails the update with nothing kept.
+        var position = NetworkSyncService.DecodePositionData(
+            x,
+            0,
+            z,
+            NetworkSyncService.MaxMapSize
+        );
+        var velocity = NetworkSyncService.DecodeNormalizedVector(
             direction,
             _SphereDistributionConfig
         );
-        if (aimValue is byte aim)
-        {
-            _HasAim = true;
-            _TargetAimRotationY = Heading(
-                NetworkSyncService.DecodeNormalizedVector(aim, _SphereDistributionConfig)
-            );
-        }
-        else
-        {
-            _HasAim = false;
-            _TargetAimRotationY = 0;
-        }
+        float? aimHeading = aimValue is byte aim
+            ? NetworkSyncService.DecodeNormalizedVector(aim, _SphereDistributionConfig).Heading
+            : null;
+
+        _TargetPosition = new Vector3(position.X, 0, position.Z);
+        _TargetVelocity = velocity;
+        _HasAim = aimHeading.HasValue;
+        _TargetAimRotationY = aimHeading ?? 0;
         _TargetSpeed = _LastTargetSpeed = NetworkSyncService.DecodeFloat(speed, SpeedScale);
         _Lag = unchecked(nowTimestamp - sentTimestamp) / 1000f;
         _Initialized = true;
-    }
-
-    /// <summary>The heading of a direction: degrees in [0, 360) from +z towards +x; 0 for no horizontal part.</summary>
-    public static float Heading(Vector3 direction)
-    {
-        if (direction.X == 0 && direction.Z == 0)
-            return 0;
-        var degrees = MathF.Atan2(direction.X, direction.Z) * (180f / MathF.PI);
-        return degrees < 0 ? degrees + 360f : degrees;
     }
 
     /// <summary>
@@ -206,7 +197,7 @@ public sealed class UnitNetworkController : Behaviour, IUnitNetworkController, I
         if (hasAim)
             return aimHeading;
         if (moving && (direction.X != 0 || direction.Z != 0))
-            return Heading(direction);
+            return direction.Heading;
         return lastHeading;
     }
 
@@ -271,20 +262,10 @@ public sealed class UnitNetworkController : Behaviour, IUnitNetworkController, I
         );
         Transform.Rotation = turned;
         var forward = Vector3.Transform(Vector3.UnitZ, turned);
-        animator?.UpdateUnitMovingLayers(SignedAngle(forward, direction));
+        animator?.UpdateUnitMovingLayers(
+            VectorExtensions.SignedAngle(forward, direction, Vector3.UnitY)
+        );
         _LastRotationY = rot;
         _HasLastRotation = true;
-    }
-
-    private static float SignedAngle(Vector3 from, Vector3 to)
-    {
-        if ((to.X == 0 && to.Z == 0) || (from.X == 0 && from.Z == 0))
-            return 0;
-        var angle = Heading(to) - Heading(from);
-        if (angle > 180f)
-            angle -= 360f;
-        if (angle < -180f)
-            angle += 360f;
-        return angle;
     }
 }

@@ -1,6 +1,7 @@
 using System;
 using System.Numerics;
 using Project.Extensions;
+using Tarvex.Engine.Mathematics;
 using Tarvex.Engine.Scenes;
 using Tarvex.Engine.Timing;
 using Tarvex.Game.Controls.Units.Movement;
@@ -147,14 +148,14 @@ public sealed class UnitPathNetworkController : Behaviour, IUnitNetworkControlle
         if (aimValue is not (null or byte))
             throw new InvalidCastException("the aim of a guard update is neither a byte nor null");
 
+        float? aimHeading = aimValue is byte aim
+            ? NetworkSyncService.DecodeNormalizedVector(aim, _SphereDistributionConfig).Heading
+            : null;
+
         if (target is { } kept)
             _TargetPosition = kept;
-        _HasAim = aimValue is byte;
-        _TargetAimRotationY = aimValue is byte aim
-            ? UnitNetworkController.Heading(
-                NetworkSyncService.DecodeNormalizedVector(aim, _SphereDistributionConfig)
-            )
-            : 0;
+        _HasAim = aimHeading.HasValue;
+        _TargetAimRotationY = aimHeading ?? 0;
         _Initialized = true;
     }
 
@@ -193,7 +194,7 @@ public sealed class UnitPathNetworkController : Behaviour, IUnitNetworkControlle
         Transform.Rotation = turned;
         _LastRotationY = rot;
         _HasLastRotation = true;
-        var turnedHeading = UnitNetworkController.Heading(Vector3.Transform(Vector3.UnitZ, turned));
+        var turnedHeading = Vector3.Transform(Vector3.UnitZ, turned).Heading;
         animator?.UpdateUnitMovingLayers(turnedHeading - rot);
     }
 }

@@ -3,6 +3,7 @@ using System.Numerics;
 using Features.Controls.Interaction;
 using Features.GameServer.TimeSynchronization;
 using Features.Networking;
+using Tarvex.Engine.Mathematics;
 using Tarvex.Engine.Scenes;
 using Tarvex.Engine.Timing;
 using Tarvex.Game.Controls.Vehicles.Drive;
@@ -147,9 +148,7 @@ public sealed class VehicleNetworkController : Behaviour, IRelayObservable
         stream.SendNext(NetworkSyncService.EncodeFloat(velocity.Length(), SpeedMax));
         var yawRate = (body?.AngularVelocity.Y ?? 0f) * 57.29578f;
         stream.SendNext(NetworkSyncService.EncodeFloat(yawRate, YawRateMax));
-        var heading = UnitNetworkController.Heading(
-            Vector3.Transform(Vector3.UnitZ, transform.Rotation)
-        );
+        var heading = Vector3.Transform(Vector3.UnitZ, transform.Rotation).Heading;
         stream.SendNext(NetworkSyncService.EncodeFloat(heading, HeadingMax));
         stream.SendNext(NetworkSyncService.EncodeFactor(_SuspensionController?.TargetRudder ?? 0f));
         stream.SendNext(
@@ -169,6 +168,11 @@ public sealed class VehicleNetworkController : Behaviour, IRelayObservable
         var rudder = stream.ReceiveNext<byte>();
         var throttle = stream.ReceiveNext<byte>();
 
+        // Decoded before anything is kept: a direction byte outside the table fails the state whole.
+        var velocityDirection = NetworkSyncService.DecodeNormalizedVector(
+            direction,
+            _SphereDistributionConfig
+        );
         var position = NetworkSyncService.DecodePositionData(
             x,
             0,
@@ -176,9 +180,7 @@ public sealed class VehicleNetworkController : Behaviour, IRelayObservable
             NetworkSyncService.MaxMapSize
         );
         _TargetPosition = new Vector3(position.X, 0, position.Z);
-        _Velocity =
-            NetworkSyncService.DecodeNormalizedVector(direction, _SphereDistributionConfig)
-            * NetworkSyncService.DecodeFloat(speed, SpeedMax);
+        _Velocity = velocityDirection * NetworkSyncService.DecodeFloat(speed, SpeedMax);
         _YAngularVelocity = NetworkSyncService.DecodeFloat(yawRate, YawRateMax);
         _TargetY = NetworkSyncService.DecodeFloat(heading, HeadingMax);
         _TargetRudder = NetworkSyncService.DecodeFactor(rudder);

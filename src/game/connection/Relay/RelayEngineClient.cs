@@ -299,7 +299,8 @@ public class RelayEngineClient
         failed?.Invoke(cause.ToString());
     }
 
-    private void OnEvent(byte eventCode, object? content, int senderId)
+    // Internal for the tests, which hand it events no well-behaved relay would forward.
+    internal void OnEvent(byte eventCode, object? content, int senderId)
     {
         if (eventCode != ServerToClientCode)
             return;

@@ -13,7 +13,7 @@ namespace Initialization.Tasks;
 /// </summary>
 /// <remarks>
 /// The root is looked up once per scene name and kept for every later task of the same
-/// <typeparamref name="T"/>, until the scene's name changes or the root is destroyed.
+/// <typeparamref name="T"/>, until the scene's name changes or the root is destroyed; destroyed roots are let go.
 /// </remarks>
 public class LoadSceneSettings<T> : AutoCompletedTask
     where T : class
@@ -43,6 +43,11 @@ public static class SceneSettingsCache
     internal static SceneSettingsRoot? RootFor(Type settingsType)
     {
         var sceneName = Scene.Active.Name;
+        // The cache outlives scenes: the root of one that went is forgotten under every type, or it would keep
+        // that whole scene reachable.
+        foreach (var (type, entry) in Roots)
+            if (entry.Root is not null && !entry.Root.IsAlive())
+                Roots.Remove(type);
         if (
             Roots.TryGetValue(settingsType, out var cached)
             && cached.SceneName == sceneName

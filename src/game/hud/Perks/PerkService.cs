@@ -15,6 +15,7 @@ using Tarvex.Engine.Hosting;
 using Tarvex.Engine.Mathematics;
 using Tarvex.Engine.Rendering;
 using Tarvex.Engine.UI;
+using Tarvex.Game.Combat.Units;
 using Tarvex.Game.World.Units;
 using Zarn.EngineConfigs;
 using Zarn.GameServerClientCommon;
@@ -339,9 +340,7 @@ public class PerkService
             if (entry.Id is not { } id || entry.AvailableCount is not { } count)
                 continue;
             var state = _States[id];
-            var age = timestamp - SnapshotConstants.SnapshotDelayMs;
-            var stamp = (float)state.LastChangeTimestamp;
-            if (!(age > stamp || (age < 0f && stamp > 0f)))
+            if (!PredictionStamp.SnapshotOverrides(timestamp, state.LastChangeTimestamp))
                 continue;
             var changed = state.AvailablePerks != count;
             state.AvailablePerks = count;

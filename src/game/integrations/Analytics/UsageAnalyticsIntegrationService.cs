@@ -55,6 +55,8 @@ public class UsageAnalyticsIntegrationService
         AnalyticsEnabled = Storage.LoadData(AnalyticsConstants.AnalyticsEnabledStorageKey, true);
         SignalBus.Subscribe<UnitSpawnedSignal>(OnUnitSpawned, this);
         SignalBus.Subscribe<BattleEndSignal>(OnBattleEnd, this);
+        // A battle left before its end sends nothing, and must not keep that match's services reachable.
+        SignalBus.Subscribe<BattleLeaveSignal>(_ => Leave(), this);
     }
 
     public void UpdateAfterLogin()

@@ -14,5 +14,8 @@ public class UpdateProvider : Behaviour, IUpdateProvider
 
     public event Action OnUpdate = Nothing;
 
+    /// <summary>Handlers stepped each frame: timers and the like that are running.</summary>
+    public int HandlerCount => OnUpdate.GetInvocationList().Length - 1;
+
     protected override void Update() => OnUpdate();
 }

@@ -1,6 +1,8 @@
+using System;
 using System.Collections.Generic;
 using System.Numerics;
 using Features.Spawn;
+using Tarvex.Engine.Mathematics;
 using Tarvex.Engine.Rendering;
 using Tarvex.Engine.Scenes;
 
@@ -71,4 +73,49 @@ public sealed class RegionSettings : Behaviour
     }
 
     protected override void Awake() => _ViewTransform = _RegionView?.Transform;
+
+    /// <summary>
+    /// For the map maker, in the development view for one frame: a wire sphere of radius 1 at each post, grey for
+    /// neutral guards, cyan for player guards, blue for companions, and a green one where the units appear.
+    /// </summary>
+    public void DrawGizmos()
+    {
+        foreach (var post in _NeutralDefendersSpawnPoints)
+            WireSphere(post.Transform.Position, Color.Gray);
+        foreach (var post in _PlayerDefendersSpawnPoints)
+            WireSphere(post.Transform.Position, Color.Cyan);
+        foreach (var post in _AdditionalUnitsSpawnPoints)
+            WireSphere(post.Transform.Position, Color.Blue);
+        WireSphere(SpawnStartPoint.Position, Color.Green);
+    }
+
+    // Three great circles of sixteen segments each.
+    private static void WireSphere(Vector3 centre, Color color)
+    {
+        const int Segments = 16;
+        for (var i = 0; i < Segments; i++)
+        {
+            var a = MathF.Tau * i / Segments;
+            var b = MathF.Tau * (i + 1) / Segments;
+            var (sa, ca, sb, cb) = (MathF.Sin(a), MathF.Cos(a), MathF.Sin(b), MathF.Cos(b));
+            DebugLines.Draw(
+                centre + new Vector3(ca, sa, 0),
+                centre + new Vector3(cb, sb, 0),
+                color,
+                0
+            );
+            DebugLines.Draw(
+                centre + new Vector3(ca, 0, sa),
+                centre + new Vector3(cb, 0, sb),
+                color,
+                0
+            );
+            DebugLines.Draw(
+                centre + new Vector3(0, ca, sa),
+                centre + new Vector3(0, cb, sb),
+                color,
+                0
+            );
+        }
+    }
 }

@@ -3,6 +3,7 @@ using System.Collections.Generic;
 using System.Linq;
 using System.Numerics;
 using EngineDI;
+using Features.AI;
 using Features.Health;
 using Features.LocalPlayerInfo;
 using Features.SnapshotSynchronization;
@@ -66,6 +67,9 @@ public class RegionSpawnService
         public Transform SpawnPoint = null!;
         public Vector3 Center;
     }
+
+    [Dependency]
+    private AIConfig _AIConfig;
 
     [Dependency]
     private UnitConstructionService _UnitConstructionService;
@@ -181,6 +185,8 @@ public class RegionSpawnService
             var unit = _UnitConstructionService.SpawnUnit(id, position, unitType);
             if (PhysicsLayers.NameToLayer(BotCollisionLayer) is >= 0 and var layer)
                 unit.SceneObject.Layer = layer;
+            if (unit.NavigationAgent is { } agent)
+                agent.Radius = _AIConfig.BotColliderRadius;
             _UnitStatusService.Disable(id, true);
             _RegionsSpawnInfo[regionId].SpawnQueue.Add(new UnitToSpawn(id, position, unitType));
             _ChangedRegionsBuffer.Add(regionId);

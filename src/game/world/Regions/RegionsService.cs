@@ -11,6 +11,7 @@ using Tarvex.Engine.Resources;
 using Tarvex.Engine.Scenes;
 using Tarvex.Engine.Timing;
 using Tarvex.Engine.UI;
+using Tarvex.Game.Combat.Units;
 using Zarn.EngineTools;
 using Zarn.GameServerProtocol.Configs;
 using Zarn.GameServerProtocol.Snapshots;
@@ -52,6 +53,10 @@ public class RegionsService
     private static readonly int ColorA = Shader.PropertyToId("_ColorA");
     private static readonly int Fade = Shader.PropertyToId("_Fade");
     private static readonly int ProgressId = Shader.PropertyToId("_Progress");
+
+    // Scale (x, y) and offset (z, w) of the overlay's two textures.
+    private static readonly int SplatmapTexSt = Shader.PropertyToId("_SplatmapTex_ST");
+    private static readonly int BackgroundTexSt = Shader.PropertyToId("_BackgroundTex_ST");
 
     [Dependency]
     private RegionsSettings _Settings;
@@ -109,6 +114,7 @@ public class RegionsService
             var overlay = settings.RegionCaptureView?.Material;
             if (overlay is not null)
             {
+                PlaceOverlayTextures(settings.RegionCaptureView!, overlay);
                 overlay.SetTexture(SplatmapTex, captureSplat);
                 overlay.SetTexture(SplatmapTex2, splat);
                 overlay.SetFloat(Fade, 0);
@@ -165,7 +171,6 @@ public class RegionsService
         var localTeam = _TeamsService.GetPlayerTeam(_PlayersIdsService.LocalPlayerId);
         var matched = false;
         var teamChanged = false;
-        var limit = (float)timestamp - SnapshotConstants.SnapshotDelayMs;
         foreach (var entry in data)
         {
             var id = entry.Id ?? 0;
@@ -186,8 +191,7 @@ public class RegionsService
             state.ControllingTeam = team;
             state.ProgressOwningTeam = entry.ProgressOwnerTeam;
             var progress = entry.Progress ?? 0;
-            float stamp = state.Timestamp;
-            if (limit > stamp || (limit < 0 && state.Timestamp > 0) || progress == 0)
+            if (PredictionStamp.SnapshotOverrides(timestamp, state.Timestamp) || progress == 0)
             {
                 state.Progress = progress;
                 state.Timestamp = timestamp;
@@ -278,6 +282,47 @@ public class RegionsService
             Fade,
             _AnimationSettings.FadeOutCurve.Evaluate(state.VisualProgress)
                 * _AnimationSettings.MaxFade
+        );
+    }
+
+    /// <summary>
+    /// Lines the capture overlay's territory sample up with the terrain's picture, and tiles its background by the
+    /// overlay's size. Overlays lie flat on the ground, so their second axis is the world's z.
+    /// </summary>
+    private void PlaceOverlayTextures(Renderer view, Material overlay)
+    {
+        var c = view.Bounds;
+        if (_Settings.TerrainRegionView is { } terrain)
+            overlay.SetVector(
+                SplatmapTexSt,
+                SplatmapScaleOffset(c, terrain.Bounds, upright: false)
+            );
+        var background = overlay.Properties.GetVector(BackgroundTexSt);
+        overlay.SetVector(
+            BackgroundTexSt,
+            new System.Numerics.Vector4(c.Size.X * 2, c.Size.Z * 2, background.Z, background.W)
+        );
+    }
+
+    /// <summary>
+    /// Scale (x, y) and offset (z, w) that map an overlay's box onto the terrain's picture; the second scale compares
+    /// heights for an <paramref name="upright"/> overlay, depths otherwise. A terrain of no extent maps nothing.
+    /// </summary>
+    internal static System.Numerics.Vector4 SplatmapScaleOffset(
+        Bounds overlay,
+        Bounds terrain,
+        bool upright
+    )
+    {
+        var t = terrain;
+        var c = overlay;
+        if (t.Extents.X <= 0 || t.Extents.Z <= 0 || (upright && t.Extents.Y <= 0))
+            return new System.Numerics.Vector4(1, 1, 0, 0);
+        return new System.Numerics.Vector4(
+            c.Extents.X / t.Extents.X,
+            upright ? c.Extents.Y / t.Extents.Y : c.Extents.Z / t.Extents.Z,
+            (c.Center.X - c.Extents.X - (t.Center.X - t.Extents.X)) / t.Size.X,
+            (c.Center.Z - c.Extents.Z - (t.Center.Z - t.Extents.Z)) / t.Size.Z
         );
     }
 

@@ -106,16 +106,36 @@ public class UnitConstructionService : ILoadableService, IUnloadableService
         var unit = CreateUnit(playerId, position, path, unitType);
 
         var shortId = _PlayersIdsService.GetShortId(playerId);
-        Register(playerId, shortId, unit, stats, unitType);
+        Record(playerId, shortId, unit, stats, unitType);
 
+        // Subscribers of the signal still see no local unit: it is set only once every one of them has run.
         _SignalBus.FireSignal(new UnitSpawnedSignal(playerId, shortId, unit, unitType));
         if (_PlayersIdsService.IsLocalPlayer(playerId))
+        {
+            LocalPlayerUnit = unit;
             OnLocalPlayerSpawned(unit);
+        }
         return unit;
     }
 
-    /// <summary>Records a made unit under its player, with the player's character stats; no signal is raised.</summary>
+    /// <summary>
+    /// Records a made unit under its player, with the player's character stats, and takes the local player's as
+    /// <see cref="LocalPlayerUnit"/>; no signal is raised.
+    /// </summary>
     internal void Register(
+        string playerId,
+        byte shortId,
+        UnitReferenceContainer unit,
+        StatsController stats,
+        UnitType unitType
+    )
+    {
+        Record(playerId, shortId, unit, stats, unitType);
+        if (_PlayersIdsService.IsLocalPlayer(playerId))
+            LocalPlayerUnit = unit;
+    }
+
+    private void Record(
         string playerId,
         byte shortId,
         UnitReferenceContainer unit,
@@ -132,8 +152,6 @@ public class UnitConstructionService : ILoadableService, IUnloadableService
         if (unit.ShootTarget is { } target)
             _ShootTargetsUnitReferencesCache.Add(target.SceneObject, unit);
         _SceneObjectsUnitReferencesCache.Add(unit.SceneObject, unit);
-        if (_PlayersIdsService.IsLocalPlayer(playerId))
-            LocalPlayerUnit = unit;
     }
 
     /// <summary>An unregistered second view of the player's unit, made as at spawn; for corpses.</summary>

@@ -3,7 +3,6 @@ using System.Numerics;
 using Corvane.Vehicles;
 using EngineDI;
 using Features.Combat;
-using Features.Regions;
 using Features.Spawn;
 using Features.Teams;
 using Tarvex.Game.Controls.Units.View;
@@ -20,7 +19,7 @@ namespace Features.AI;
 public class FindGuardMovementPointTask : Task, IDisposable
 {
     [Dependency]
-    private RegionSpawnService _RegionSpawnService;
+    private IBotWorld _World;
 
     [Dependency]
     private CombatStatusService _CombatStatusService;
@@ -30,9 +29,6 @@ public class FindGuardMovementPointTask : Task, IDisposable
 
     [Dependency]
     private TeamsService _TeamsService;
-
-    [Dependency]
-    private TeamRoleService _TeamRoleService;
 
     [Dependency]
     private VehiclesService _VehiclesService;
@@ -51,7 +47,7 @@ public class FindGuardMovementPointTask : Task, IDisposable
     public override void Init()
     {
         _BasicBotData = Blackboard!.Get<BasicBotData>(UnitBlackboardConstants.BasicBotData)!;
-        _DefendPoint = _RegionSpawnService.GetUnitDefendPoint(_BasicBotData.PlayerId);
+        _DefendPoint = _World.GetUnitDefendPoint(_BasicBotData.PlayerId);
         if (_DefendPoint != null)
         {
             _DefendPoint.UnitEnteredTrigger += OnUnitEnteredTrigger;
@@ -59,8 +55,8 @@ public class FindGuardMovementPointTask : Task, IDisposable
             _Post = _DefendPoint.Position;
         }
         // A unit without a post guards the centre of its region.
-        else if (_RegionSpawnService.GetUnitRegion(_BasicBotData.PlayerId, out var region))
-            _Post = _RegionSpawnService.GetRegionCenter(region);
+        else if (_World.GetUnitRegion(_BasicBotData.PlayerId, out var region))
+            _Post = _World.GetRegionCenter(region);
         else
             _Post = _BasicBotData.Unit!.Position;
     }
@@ -116,8 +112,8 @@ public class FindGuardMovementPointTask : Task, IDisposable
     {
         var id = _VehiclesService.GetVehicleReferenceContainerVehicleId(vehicle);
         if (
-            _VehiclesService.GetVehicleTeam(id) is { } team
-            && _TeamRoleService.GetLeader(team) is { } leader
+            _World.GetVehicleTeam(id) is { } team
+            && _World.GetLeader(team) is { } leader
             && _UnitConstructionService.GetPlayerUnit(leader) is { } unit
         )
             OnUnitEnteredTrigger(unit);

@@ -40,7 +40,7 @@ public class FindDropTargetMovementPointTask : FindMovementPointTask
             return TaskStatus.Failure;
         var direction = sampled - position;
         _MovementData.MovementDirection =
-            direction == Vector3.Zero ? Vector3.Zero : Vector3.Normalize(Flat(direction));
+            direction == Vector3.Zero ? Vector3.Zero : Vector3.Normalize(ShootAim.Flat(direction));
         Publish(sampled);
         return TaskStatus.Success;
     }

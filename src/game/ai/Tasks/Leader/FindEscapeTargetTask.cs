@@ -54,7 +54,7 @@ public class FindEscapeTargetTask : FindMovementPointTask
             _MovementData.DebugTopDamager = 255;
             return TaskStatus.Failure;
         }
-        _MovementData.MovementDirection = Flat(target - Position);
+        _MovementData.MovementDirection = ShootAim.Flat(target - Position);
         _MovementData.DebugTopDamager = top;
         _MovementData.DebugType = TargetType.Escape;
         _LastTopDamager = top;

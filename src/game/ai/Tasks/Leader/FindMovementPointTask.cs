@@ -50,6 +50,4 @@ public abstract class FindMovementPointTask : Task
     /// <summary>The nearest point of the navigation mesh within <paramref name="radius"/>.</summary>
     protected static bool Sample(Vector3 point, float radius, out Vector3 sampled) =>
         NavigationScene.Current.SamplePosition(point, radius, out sampled);
-
-    protected static Vector3 Flat(Vector3 v) => new(v.X, 0, v.Z);
 }

@@ -41,7 +41,7 @@ public class FindRandomTargetMovementPointTask : FindMovementPointTask
             || _Path.Status != NavPathStatus.Complete
         )
             return TaskStatus.Failure;
-        var direction = Flat(sampled - Position);
+        var direction = ShootAim.Flat(sampled - Position);
         _MovementData.MovementDirection =
             direction == Vector3.Zero ? Vector3.Zero : Vector3.Normalize(direction);
         Publish(sampled);

@@ -279,7 +279,7 @@ public abstract class ShootController : IWeaponShootController
         for (var n = 0; n < _ShotProjectilesCount.Value; n++)
         {
             var (point, hit) = PerformShot(shot, direction, n, out var type);
-            var towards = Normalized(point - unit.ShootPosition);
+            var towards = (point - unit.ShootPosition).Normalized;
             PlayTraceAnimation(unit.VisualShootPosition, towards, point, 0f);
             if (hit)
                 PlayHitAnimation(unit.ShootPosition, towards, point, type, 0f);
@@ -325,7 +325,7 @@ public abstract class ShootController : IWeaponShootController
                 target = id;
         }
         else
-            point = start + Normalized(spread) * range;
+            point = start + spread.Normalized * range;
 
         var fire = _TimeSynchronizationService.CurrentServerTimestamp;
         var distance = (point - start).FastMagnitude();
@@ -403,7 +403,12 @@ public abstract class ShootController : IWeaponShootController
             );
         var muzzle = _ProjectileEffectPath.Value;
         if (!string.IsNullOrEmpty(muzzle) && NearLocal(unit.VisualShootPosition))
-            _VisualEffectService.PlayMuzzle(muzzle, unit.VisualShootPosition, direction);
+            _VisualEffectService.PlayMuzzle(
+                muzzle,
+                unit.ShootTransform,
+                unit.VisualShootPosition,
+                direction
+            );
         var sound = _ShotSoundPath.Value;
         if (!string.IsNullOrEmpty(sound))
             _SignalBus.FireSignal(new PlayAudioSignal(sound, 1f, unit.VisualShootPosition));
@@ -438,7 +443,7 @@ public abstract class ShootController : IWeaponShootController
         if (!string.IsNullOrEmpty(impact) && NearLocal(point))
         {
             var flight = (point - start).FastMagnitude() / _ProjectileSpeed.Value;
-            var forward = Normalized(direction);
+            var forward = direction.Normalized;
             _VisualEffectService.PlayImpact(
                 impact,
                 point - forward * ImpactOffset,
@@ -465,12 +470,7 @@ public abstract class ShootController : IWeaponShootController
         bool hitSucceed
     )
     {
-        var direction = Normalized(
-            (hitPosition - unit.SceneObject.Transform.Position) with
-            {
-                Y = 0f,
-            }
-        );
+        var direction = (hitPosition - unit.SceneObject.Transform.Position).Flat.Normalized;
         PlayShootAnimation(unit, direction);
         PlayTraceAnimation(unit.ShootPosition, direction, hitPosition, fraction);
         if (hitSucceed)
@@ -488,13 +488,7 @@ public abstract class ShootController : IWeaponShootController
     }
 
     protected static Vector3 RotateAboutUp(Vector3 direction, float degrees) =>
-        Vector3.Transform(
-            direction,
-            Quaternion.CreateFromAxisAngle(Vector3.UnitY, degrees * (MathF.PI / 180f))
-        );
-
-    protected static Vector3 Normalized(Vector3 vector) =>
-        vector.LengthSquared() > 0f ? Vector3.Normalize(vector) : Vector3.Zero;
+        Vector3.Transform(direction, Quaternion.AngleAxis(degrees, Vector3.UnitY));
 
     private bool NearLocal(Vector3 position)
     {

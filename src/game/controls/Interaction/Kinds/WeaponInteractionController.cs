@@ -1,6 +1,7 @@
 using System;
 using EngineDI;
 using Features.LocalPlayerInfo;
+using Features.Menu.Icons;
 using Features.Shooting;
 using Features.Stats;
 using Features.Weapons;
@@ -21,9 +22,6 @@ namespace Features.Controls.Interaction;
 /// </summary>
 public sealed class WeaponInteractionController : BaseInteractionController, IDependent, IDisposable
 {
-    /// <summary>Where each weapon class's drawn icon lies, by the class's name.</summary>
-    public const string ClassIconFolder = "Sprites/Icons/WeaponClasses/";
-
     [Dependency]
     private WeaponSelectionService _WeaponSelectionService;
 
@@ -44,6 +42,9 @@ public sealed class WeaponInteractionController : BaseInteractionController, IDe
 
     [Dependency]
     private ControlsReference _ControlsReference;
+
+    [Dependency]
+    private WeaponClassesIconsConfig _WeaponClassesIconsConfig;
 
     private Take? _Running;
 
@@ -77,11 +78,10 @@ public sealed class WeaponInteractionController : BaseInteractionController, IDe
 
     public override Sprite? GetIcon(IInteractableObject target) =>
         target is SpawnedWeapon weapon
-            ? Sprite.Find(
-                ClassIconFolder
-                    + _WeaponSelectionService
-                        .GetWeaponStatsController(weapon.WeaponId)
-                        .GetStatValue<WeaponClass>(WeaponStatId.Class)
+            ? _WeaponClassesIconsConfig.GetIcon(
+                _WeaponSelectionService
+                    .GetWeaponStatsController(weapon.WeaponId)
+                    .GetStatValue<WeaponClass>(WeaponStatId.Class)
             )
             : null;
 

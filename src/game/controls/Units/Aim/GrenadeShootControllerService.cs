@@ -173,14 +173,15 @@ public class GrenadeShootControllerService
         set
         {
             var stick = _ControlsReference.GrenadeJoystick;
+            // Shown or hidden outright: the stick's own inactive look only dims it, and it would still take touches.
             if (value)
             {
-                stick.SetJoystickActive(LocalGrenadeCount() > 0);
+                stick.SetActive(LocalGrenadeCount() > 0);
                 stick.ResetJoystickPosition();
             }
             else
             {
-                stick.SetJoystickActive(false);
+                stick.SetActive(false);
                 _MeshBuilder?.SetActive(false);
             }
             // In grenade mode the shoot stick is off already; setting it again would only report it.

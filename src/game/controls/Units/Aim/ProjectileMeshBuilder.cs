@@ -167,23 +167,11 @@ public sealed class ProjectileMeshBuilder : ShootRangeMeshBuilder
         _LineRenderer?.SetPositions(points);
         var at = new Vector3(landing.X, groundHeight, landing.Z);
         Transform.Position = at;
-        Transform.Rotation = QuaternionFromUp(groundNormal);
+        Transform.Rotation = Quaternion.FromToRotation(Vector3.UnitY, groundNormal);
         DesiredPosition = destination;
         ActualPosition = at;
         if (MeshRenderer != null)
             MeshRenderer.Transform.LocalScale = new Vector3(2f * radius, 0.05f, 2f * radius);
-    }
-
-    /// <summary>The rotation that turns the up axis onto <paramref name="up"/> by the shortest way.</summary>
-    private static Quaternion QuaternionFromUp(Vector3 up)
-    {
-        var axis = Vector3.Cross(Vector3.UnitY, up);
-        var dot = Math.Clamp(Vector3.Dot(Vector3.UnitY, up), -1f, 1f);
-        if (axis.LengthSquared() < 1e-10f)
-            return dot > 0f
-                ? Quaternion.Identity
-                : Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI);
-        return Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), MathF.Acos(dot));
     }
 
     protected override void RebuildMesh() { }

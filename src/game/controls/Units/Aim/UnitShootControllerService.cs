@@ -20,6 +20,7 @@ using Tarvex.Engine.Timing;
 using Tarvex.Game.Audio;
 using Tarvex.Game.Controls.Units.Controls;
 using Tarvex.Game.Controls.Units.GameCamera;
+using Tarvex.Game.Controls.Units.Sticks;
 using Tarvex.Game.Controls.Units.View;
 using Tarvex.Game.SceneHelpers;
 using Tarvex.Game.World.Units;
@@ -121,6 +122,9 @@ public class UnitShootControllerService : ILoadableService, IUnloadableService, 
 
     [Dependency]
     private SignalBus _SignalBus;
+
+    [Dependency]
+    private StickInputAdapter _StickInputAdapter;
 
     private readonly Dictionary<Transform, HighlightData> _HighlightedUnits = new();
     private readonly Dictionary<Transform, HighlightData> _HighlightedVehicles = new();
@@ -430,6 +434,8 @@ public class UnitShootControllerService : ILoadableService, IUnloadableService, 
             origin = unitPosition;
             searchDistance = range;
         }
+        // The mouse sets the length of a projectile aim as it does a throw's; other aims take the full stick.
+        _StickInputAdapter.ShootRange = projectile ? range : null;
         var scanAngle = assistAngle > float.Epsilon ? assistAngle : spread;
         var target = TrySelectManualTarget(unit, localShort, searchDistance, scanAngle, direction);
 
@@ -538,7 +544,7 @@ public class UnitShootControllerService : ILoadableService, IUnloadableService, 
                     + aim.Normalized * stats.GetStatValue<float>(WeaponStatId.EffectiveBurstRange),
                 reach
             );
-            focusPoint.Weight = MoveTowards(
+            focusPoint.Weight = Maths.MoveTowards(
                 focusPoint.Weight,
                 stats.GetStatValue<float>(WeaponStatId.FocusWeight),
                 reach
@@ -557,7 +563,7 @@ public class UnitShootControllerService : ILoadableService, IUnloadableService, 
             if (_UnfocusDelay > UnfocusDelay && !(fire && available))
             {
                 var reach = dt > 0f ? 1f / dt : float.MaxValue;
-                focusPoint.Weight = MoveTowards(focusPoint.Weight, 0f, reach);
+                focusPoint.Weight = Maths.MoveTowards(focusPoint.Weight, 0f, reach);
                 focusTransform.Position = Vector3.MoveTowards(
                     focusTransform.Position,
                     unitPosition,
@@ -573,11 +579,6 @@ public class UnitShootControllerService : ILoadableService, IUnloadableService, 
         _LastTarget = target;
         _LastShooting = fire && available;
     }
-
-    private static float MoveTowards(float current, float target, float maxDelta) =>
-        MathF.Abs(target - current) <= maxDelta
-            ? target
-            : current + MathF.Sign(target - current) * maxDelta;
 
     /// <summary>The aim charge of weapons with an aim duration; true when the shot may go.</summary>
     private bool ProcessAimVisual(

@@ -1,6 +1,7 @@
 using EngineDI;
 using Features.Teams;
 using Tarvex.Engine.Mathematics;
+using Tarvex.Game.Combat.Corpses;
 using Tarvex.Game.Controls.Units.View;
 using Tarvex.Game.World.Units;
 using Zarn.GameServerProtocol.Constants;
@@ -9,7 +10,9 @@ using Zarn.SignalBus;
 
 namespace Tarvex.Game.Controls.Units.Colors;
 
-/// <summary>Tints every unit with its team's colour, guards with their team's guard colour, and follows team changes.</summary>
+/// <summary>
+/// Tints every unit and corpse with its team's colour, guards with their team's guard colour, and follows team changes.
+/// </summary>
 public sealed class UnitColorService : ILoadableService, IUnloadableService
 {
     public const string TeamColorProperty = "_TeamColor";
@@ -34,6 +37,10 @@ public sealed class UnitColorService : ILoadableService, IUnloadableService
         _SignalBus.Subscribe<TeamsUpdatedSignal>(OnTeamsUpdated, this);
         _SignalBus.Subscribe<UnitSpawnedSignal>(
             signal => Paint(signal.Unit, signal.PlayerId),
+            this
+        );
+        _SignalBus.Subscribe<CorpseSpawnedSignal>(
+            signal => Paint(signal.UnitReferenceContainer, signal.PlayerId),
             this
         );
     }

@@ -132,7 +132,9 @@ public sealed class ControlsReference : Behaviour
         {
             if (settings.RootRect != null && settings.RectPulseCurve != null)
             {
-                var scale = settings.RectPulseCurve.Evaluate(Fraction(t * settings.PulseSpeed));
+                var scale = settings.RectPulseCurve.Evaluate(
+                    Maths.Repeat(t * settings.PulseSpeed, 1f)
+                );
                 settings.RootRect.Transform.LocalScale = new System.Numerics.Vector3(scale);
             }
             SetPulseProgress(t * settings.PulseSpeed);
@@ -141,13 +143,11 @@ public sealed class ControlsReference : Behaviour
         }
     }
 
-    private static float Fraction(float value) => value - System.MathF.Floor(value);
-
     private void SetPulseProgress(float value)
     {
         PulseProgress = value;
         if (_InteractionSettings.PulseImage != null)
-            _InteractionSettings.PulseImage.FillAmount = Fraction(value);
+            _InteractionSettings.PulseImage.FillAmount = Maths.Repeat(value, 1f);
     }
 
     /// <summary>The interaction button's looks.</summary>

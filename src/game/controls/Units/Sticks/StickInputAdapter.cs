@@ -208,8 +208,11 @@ public sealed class StickInputAdapter : ILoadableService, IUnloadableService
         return stick / length * deflection;
     }
 
+    /// <summary>Shown and switched on; the grenade stick also hides itself while the player holds no grenade.</summary>
     private static bool Usable(JoystickWidget stick) =>
-        stick.SceneObject.ActiveInHierarchy && stick.Enabled;
+        stick.SceneObject.ActiveInHierarchy
+        && stick.Enabled
+        && stick is not GrenadeJoystickWidget { Shown: false };
 
     /// <summary>Presses the stick's centre first, then holds the deflection from its current centre.</summary>
     private static void HoldToward(Finger finger, JoystickWidget stick, Vector2 deflection)

@@ -13,11 +13,6 @@ public static class DriveMath
     /// <summary>Seconds ahead at which the stabilisation looks at where the vehicle will point.</summary>
     public const float RotationStabilizationPrediction = 0.15f;
 
-    public const float Rad2Deg = 57.29578f;
-
-    /// <summary>+1 for zero, as the throttle's direction.</summary>
-    public static float Sign(float value) => value >= 0f ? 1f : -1f;
-
     /// <summary>
     /// Full torque at standstill and against the throttle's direction, falling linearly to 0 at |throttle| x max speed.
     /// </summary>
@@ -32,7 +27,7 @@ public static class DriveMath
         if (throttle == 0f)
             return 0f;
         var m = maxSpeed * MathF.Abs(throttle);
-        var v = Vector3.Dot(velocity, forward * Sign(throttle));
+        var v = Vector3.Dot(velocity, forward * Maths.Sign(throttle));
         return (1f - Math.Clamp(v, 0f, m) / m) * throttle * engineTorque;
     }
 
@@ -44,7 +39,7 @@ public static class DriveMath
         Vector3 forward
     )
     {
-        var sign = Sign(throttle);
+        var sign = Maths.Sign(throttle);
         var v = Vector3.Dot(velocity, forward * sign);
         var excess = Maths.Clamp01(v / maxSpeed - MathF.Abs(throttle));
         return forward * (excess * sign * -10f);
@@ -61,7 +56,9 @@ public static class DriveMath
         float deltaTime
     )
     {
-        var ahead = Quaternion.Euler(angularVelocity * (Rad2Deg * RotationStabilizationPrediction));
+        var ahead = Quaternion.Euler(
+            angularVelocity * (Maths.Rad2Deg * RotationStabilizationPrediction)
+        );
         var predictedUp = Vector3.Transform(up, ahead);
         var load = Maths.Clamp01(suspensionLoad);
         var axis = Vector3.Cross(predictedUp, Vector3.UnitY);
@@ -93,8 +90,8 @@ public static class DriveMath
         if (worldInput.LengthSquared() < 0.1f)
             return rudder;
         var a = Vector3.SignedAngle(forward, worldInput, Vector3.UnitY);
-        var left = a - yawRate * Rad2Deg * deltaTime;
-        var target = Math.Clamp(left * 0.017453292f / deltaTime / assistForce, -1f, 1f);
+        var left = a - yawRate * Maths.Rad2Deg * deltaTime;
+        var target = Math.Clamp(left * Maths.Deg2Rad / deltaTime / assistForce, -1f, 1f);
         // An undefined target (nothing left to turn, no assist force) leaves the rudder alone.
         if (float.IsNaN(target))
             return rudder;

@@ -192,7 +192,7 @@ public abstract class SuspensionController : Behaviour, ISleepable
         var force =
             dt
             * SuspensionLoadAmomunt
-            * DriveMath.Sign(CurrentThrottle)
+            * Maths.Sign(CurrentThrottle)
             * _SteeringAssistForce
             * (1f - MathF.Pow(k, 7f));
         CurrentRudder = DriveMath.AssistedRudder(

@@ -11,6 +11,7 @@ using HarbekLib.SharedLogic.Modules;
 using Tarvex.Engine.Diagnostics;
 using Tarvex.Engine.Scenes;
 using Tarvex.Game.Audio;
+using Tarvex.Game.Combat.Units;
 using Zarn.EngineConfigs;
 using Zarn.GameServerClientCommon;
 using Zarn.GameServerProtocol.Messages;
@@ -97,6 +98,10 @@ public sealed class VehiclesService
     /// <exception cref="KeyNotFoundException">No vehicle has the id.</exception>
     public VehicleReferenceContainer GetVehicleReferenceContainer(byte id) =>
         _Vehicles[id].VehicleReferenceContainer;
+
+    /// <summary>The vehicle of the id, or null when the level has none such (an id relayed from elsewhere).</summary>
+    public VehicleReferenceContainer? FindVehicleReferenceContainer(byte id) =>
+        _Vehicles.TryGetValue(id, out var vehicle) ? vehicle.VehicleReferenceContainer : null;
 
     /// <exception cref="KeyNotFoundException">The view is not one of the level's vehicles.</exception>
     public byte GetVehicleReferenceContainerVehicleId(VehicleReferenceContainer vehicle) =>
@@ -217,9 +222,7 @@ public sealed class VehiclesService
             if (seat.PlayerId == target)
                 continue;
             Log.Info($"last: {seat.LastUpdateTimestamp} timestamp: {timestamp}");
-            var limit = (float)timestamp - 1000f;
-            var stamp = (float)seat.LastUpdateTimestamp;
-            if (!(limit > stamp || (limit < 0f && stamp > 0f)))
+            if (!PredictionStamp.SnapshotOverrides(timestamp, seat.LastUpdateTimestamp))
                 continue;
             Log.Info($"update seat {seat.Id} from {seat.PlayerId} to {target}");
             UpdatePlayerAtVehicleSeat(state, seat, seat.PlayerId, target);

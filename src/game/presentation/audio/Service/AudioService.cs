@@ -27,6 +27,9 @@ public sealed class AudioService : ILoadableService, IUnloadableService
     public const string MusicEnabled = "MusicEnabled";
     public const float MusicVolume = 0.1f;
 
+    /// <summary>The name of each pooled one-shot emitter; the pool lives, and grows to its peak, for the whole run.</summary>
+    public const string OneShotEmitterName = "One shot audio (cached)";
+
     private sealed class Emitter
     {
         public AudioSource Source = null!;
@@ -152,7 +155,7 @@ public sealed class AudioService : ILoadableService, IUnloadableService
         }
         if (taken is null)
         {
-            var holder = new SceneObject("One shot audio (cached)");
+            var holder = new SceneObject(OneShotEmitterName);
             holder.MakePersistent();
             taken = new Emitter
             {
