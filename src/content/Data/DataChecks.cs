@@ -70,11 +70,20 @@ public static class DataChecks
     /// <summary>Units above this speed outrun every check the room makes on movement.</summary>
     public const float MaxMovementSpeed = 50f;
 
-    /// <summary>The text keys the records name, for checking against the texts.</summary>
+    /// <summary>
+    /// The text keys the records name, for checking against the texts. A perk names none, but the perk window asks
+    /// for a name and a description by its type.
+    /// </summary>
     public static IEnumerable<string> TextKeys(IEnumerable<(string Path, IConfig Record)> records)
     {
         foreach (var (_, record) in records)
         {
+            if (record is PerkStatsConfig perk)
+            {
+                yield return "Game/Perks/Name/" + perk.Id;
+                yield return "Game/Perks/Description/" + perk.Id;
+                continue;
+            }
             string? key = record switch
             {
                 StatConfig stat => stat.LocalizationKey,

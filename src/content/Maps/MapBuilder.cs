@@ -37,7 +37,8 @@ public static class MapBuilder
                     plan.Depth,
                     plan.Storeys,
                     HouseStyle.Of(plan.Style),
-                    plan.DoorOffset
+                    plan.DoorOffset,
+                    plan.Yaw
                 )
                 .At(plan.Position, plan.Yaw);
             houses.With(house);

@@ -26,22 +26,38 @@ public static class Buildings
     public const string PlayerTriggerName = "PlayerTrigger";
 
     /// <summary>
+    /// Walls keep this much of their height while the roof over them is faded; everything above fades with the
+    /// roof. The match camera looks down at about 60 degrees, so a full storey of wall on its side would hide a
+    /// player standing in the nearer half of the room.
+    /// </summary>
+    public const float CutawayHeight = 1.0f;
+
+    /// <summary>
+    /// How far behind a house (away from the camera) the ground is hidden, per metre of the house's height: the
+    /// match camera's pitch of about 60 degrees, with a little to spare.
+    /// </summary>
+    public const float HiddenReachPerHeight = 0.6f;
+
+    /// <summary>
     /// A house of the given footprint (width along x, depth along z). Walls stand on "Default" with one collider
-    /// per wall piece; the "Roof" object, on "Roof", holds the roof renderer and its own trigger over the inside, with
-    /// a blocking "RoofSolid" and a "PlayerTrigger" below it.
+    /// per wall piece, drawn up to <see cref="CutawayHeight"/>; the "Roof" object, on "Roof", draws the roof and the
+    /// walls above that height, and holds its own trigger over the inside, with a blocking "RoofSolid" and a
+    /// "PlayerTrigger" below it. <paramref name="yaw"/> is the yaw the house will be placed at: the player trigger
+    /// reaches out behind the house as the camera sees it, over the ground that the house hides.
     /// </summary>
     public static SceneObject House(
         float width,
         float depth,
         int storeys,
         HouseStyle style,
-        float doorOffset = 0f
+        float doorOffset = 0f,
+        float yaw = 0f
     )
     {
         float height = storeys * StoreyHeight;
-        float door = Math.Clamp(doorOffset, -width / 2 + DoorWidth, width / 2 - DoorWidth);
+        float door = DoorAt(width, doorOffset);
         SceneObject walls = Node(WallsName)
-            .Model(WallsMesh(width, depth, storeys, style, door), isStatic: true);
+            .Model(WallsMesh(width, depth, storeys, style, door, WallPart.Lower), isStatic: true);
         float t = WallThickness;
         walls
             .BoxCollider(new(width, height, t), new(0, height / 2, -depth / 2 + t / 2))
@@ -64,8 +80,18 @@ public static class Buildings
             );
         foreach ((Vector3 size, Vector3 centre) in Furniture(width, depth))
             walls.BoxCollider(size, centre + new Vector3(0, size.Y / 2, 0));
-        return Node("House").With(walls, Roof(width, depth, height, style));
+        return Node("House").With(walls, Roof(width, depth, storeys, style, door, FarSide(yaw)));
     }
+
+    /// <summary>Where along the front the doorway's middle lies: the wished offset, kept clear of the corners.</summary>
+    public static float DoorAt(float width, float doorOffset) =>
+        Math.Clamp(doorOffset, -width / 2 + DoorWidth, width / 2 - DoorWidth);
+
+    /// <summary>
+    /// Which end of the house's depth lies away from the match camera once placed at <paramref name="yaw"/>: +1 for
+    /// the front (+z), -1 for the back. The camera looks north (+z); a house turned sideways counts by the nearer.
+    /// </summary>
+    public static int FarSide(float yaw) => MathF.Cos(yaw * MathF.PI / 180f) >= 0f ? 1 : -1;
 
     /// <summary>The solid furniture of a house: a dresser against the back wall and a table by the east wall.</summary>
     private static (Vector3 Size, Vector3 Centre)[] Furniture(float width, float depth)
@@ -82,24 +108,51 @@ public static class Buildings
     }
 
     /// <summary>
-    /// The fading roof of a building whose walls reach <paramref name="height"/>: its mesh, a trigger over the inside
-    /// on the roof object itself, a blocking slab and the local player's trigger.
+    /// The fading top of a house: the roof and the walls above <see cref="CutawayHeight"/> in one mesh, a trigger
+    /// over the inside on the roof object itself, a blocking slab, and the local player's trigger. That one covers
+    /// the inside and, past the wall at <paramref name="farSide"/> (+1 front, -1 back), the ground the house hides
+    /// from the camera, so the roof fades wherever it would stand between the camera and the player.
     /// </summary>
-    public static SceneObject Roof(float width, float depth, float height, HouseStyle style)
+    public static SceneObject Roof(
+        float width,
+        float depth,
+        int storeys,
+        HouseStyle style,
+        float door,
+        int farSide
+    )
     {
-        Vector3 inside = new(width - 2 * WallThickness, height, depth - 2 * WallThickness);
+        float height = storeys * StoreyHeight;
+        float t = WallThickness;
+        Vector3 inside = new(width - 2 * t, height, depth - 2 * t);
+        float reach = HiddenReachPerHeight * (height + RoofRise(width, depth, style));
+        Vector3 seen = inside with { Z = inside.Z + t + reach };
         return Node(RoofName, "Roof")
-            .Model(RoofMesh(width, depth, style), Materials.Roof())
+            .Model(TopMesh(width, depth, storeys, style, door), Materials.Roof())
             .At(0, height, 0)
             .BoxCollider(inside, new(0, -height / 2, 0), trigger: true)
             .With(
                 Node(RoofSolidName, "Roof").BoxCollider(new(width, 0.4f, depth), new(0, 0.2f, 0)),
                 Node(PlayerTriggerName, "Roof")
-                    .BoxCollider(inside, new(0, -height / 2, 0), trigger: true)
+                    .BoxCollider(
+                        seen,
+                        new(0, -height / 2, farSide * (seen.Z - inside.Z) / 2),
+                        trigger: true
+                    )
             );
     }
 
-    public static Mesh WallsMesh(
+    /// <summary>How far a roof of the style rises above the top of the walls.</summary>
+    public static float RoofRise(float width, float depth, HouseStyle style) =>
+        style.Shape switch
+        {
+            RoofShape.Gable => MathF.Min(width * 0.32f, 2.6f),
+            RoofShape.Hip => MathF.Min(MathF.Min(width, depth) * 0.3f, 2.4f),
+            _ => 1.2f,
+        };
+
+    /// <summary>The roof with the upper walls beneath it, placed from the top of the walls.</summary>
+    private static Mesh TopMesh(
         float width,
         float depth,
         int storeys,
@@ -107,20 +160,80 @@ public static class Buildings
         float door
     ) =>
         MeshCache.Get(
-            $"Walls{width}x{depth}x{storeys}/{Array.IndexOf(HouseStyle.All, style)}/{door}",
+            $"Top{width}x{depth}x{storeys}/{Array.IndexOf(HouseStyle.All, style)}/{door}",
+            () =>
+                new Model()
+                    .Add(RoofMesh(width, depth, style))
+                    .Add(
+                        WallsMesh(width, depth, storeys, style, door, WallPart.Upper),
+                        At(0, -storeys * StoreyHeight, 0)
+                    )
+        );
+
+    /// <summary>Which heights of a house's walls a mesh holds.</summary>
+    public enum WallPart
+    {
+        /// <summary>From the ground to the top.</summary>
+        Whole,
+
+        /// <summary>From the ground to <see cref="CutawayHeight"/>, with the floor and the furniture.</summary>
+        Lower,
+
+        /// <summary>From <see cref="CutawayHeight"/> to the top.</summary>
+        Upper,
+    }
+
+    /// <summary>
+    /// Puts the pieces of a wall mesh into the part that holds their heights. A block (placed by turning and moving
+    /// alone) is cut at the band's edges; any other piece goes whole to the band its base stands in.
+    /// </summary>
+    private readonly record struct Band(Model Model, float Bottom, float Top)
+    {
+        public static Band Of(Model model, WallPart part) =>
+            part switch
+            {
+                WallPart.Lower => new(model, float.NegativeInfinity, CutawayHeight),
+                WallPart.Upper => new(model, CutawayHeight, float.PositiveInfinity),
+                _ => new(model, float.NegativeInfinity, float.PositiveInfinity),
+            };
+
+        public bool Holds(float y) => y >= Bottom && y < Top;
+
+        public void Block(Vector3 size, Color paint, Matrix4x4 place, float bevel = 0f)
+        {
+            float from = MathF.Max(place.M42, Bottom);
+            float to = MathF.Min(place.M42 + size.Y, Top);
+            if (to - from < 0.005f)
+                return;
+            place.M42 = from;
+            Model.Block(size with { Y = to - from }, paint, place, bevel);
+        }
+    }
+
+    public static Mesh WallsMesh(
+        float width,
+        float depth,
+        int storeys,
+        HouseStyle style,
+        float door,
+        WallPart part = WallPart.Whole
+    ) =>
+        MeshCache.Get(
+            $"Walls{width}x{depth}x{storeys}/{Array.IndexOf(HouseStyle.All, style)}/{door}/{part}",
             () =>
             {
                 float height = storeys * StoreyHeight;
                 float t = WallThickness;
                 var model = new Model();
+                Band band = Band.Of(model, part);
                 float w2 = width / 2;
                 float d2 = depth / 2;
                 // Back and sides, then the front in three pieces round the doorway.
-                Wall(model, new(-w2, -d2 + t / 2), new(w2, -d2 + t / 2), 0, height, style);
-                Wall(model, new(-w2 + t / 2, -d2 + t), new(-w2 + t / 2, d2 - t), 0, height, style);
-                Wall(model, new(w2 - t / 2, -d2 + t), new(w2 - t / 2, d2 - t), 0, height, style);
+                Wall(band, new(-w2, -d2 + t / 2), new(w2, -d2 + t / 2), 0, height, style);
+                Wall(band, new(-w2 + t / 2, -d2 + t), new(-w2 + t / 2, d2 - t), 0, height, style);
+                Wall(band, new(w2 - t / 2, -d2 + t), new(w2 - t / 2, d2 - t), 0, height, style);
                 Wall(
-                    model,
+                    band,
                     new(-w2, d2 - t / 2),
                     new(door - DoorWidth / 2, d2 - t / 2),
                     0,
@@ -128,7 +241,7 @@ public static class Buildings
                     style
                 );
                 Wall(
-                    model,
+                    band,
                     new(door + DoorWidth / 2, d2 - t / 2),
                     new(w2, d2 - t / 2),
                     0,
@@ -136,7 +249,7 @@ public static class Buildings
                     style
                 );
                 Wall(
-                    model,
+                    band,
                     new(door - DoorWidth / 2, d2 - t / 2),
                     new(door + DoorWidth / 2, d2 - t / 2),
                     DoorHeight,
@@ -145,44 +258,45 @@ public static class Buildings
                     plinth: false
                 );
                 // Door frame, step and a lamp beside it.
-                model.Block(
+                band.Block(
                     new(DoorWidth + 0.3f, 0.18f, 0.2f),
                     style.Trim,
                     At(door, DoorHeight, d2 + 0.02f)
                 );
                 for (int s = -1; s <= 1; s += 2)
-                    model.Block(
+                    band.Block(
                         new(0.14f, DoorHeight, 0.16f),
                         style.Trim,
                         At(door + s * (DoorWidth / 2 + 0.07f), 0, d2 + 0.02f)
                     );
-                model.Block(
+                band.Block(
                     new(DoorWidth + 0.4f, 0.1f, 0.6f),
                     Paint.StoneDark,
                     At(door, 0, d2 + 0.3f)
                 );
-                model.Box(
-                    new(0.16f, 0.26f, 0.16f),
-                    Paint.Lamp,
-                    At(door + DoorWidth / 2 + 0.45f, 2.2f, d2 + 0.1f)
-                );
+                if (band.Holds(2.2f))
+                    model.Box(
+                        new(0.16f, 0.26f, 0.16f),
+                        Paint.Lamp,
+                        At(door + DoorWidth / 2 + 0.45f, 2.2f, d2 + 0.1f)
+                    );
                 // Windows on every wall and storey, skipping the doorway.
                 for (int storey = 0; storey < storeys; storey++)
                 {
                     float sill = storey * StoreyHeight + 1.0f;
-                    Windows(model, width, sill, style, At(0, 0, d2), door);
-                    Windows(model, width, sill, style, At(0, 0, -d2, yaw: 180), float.NaN);
-                    Windows(model, depth, sill, style, At(w2, 0, 0, yaw: 90), float.NaN);
-                    Windows(model, depth, sill, style, At(-w2, 0, 0, yaw: -90), float.NaN);
+                    Windows(band, width, sill, style, At(0, 0, d2), door);
+                    Windows(band, width, sill, style, At(0, 0, -d2, yaw: 180), float.NaN);
+                    Windows(band, depth, sill, style, At(w2, 0, 0, yaw: 90), float.NaN);
+                    Windows(band, depth, sill, style, At(-w2, 0, 0, yaw: -90), float.NaN);
                     if (storey > 0)
-                        model.Block(
+                        band.Block(
                             new(width + 0.08f, 0.14f, depth + 0.08f),
                             style.Trim,
                             At(0, storey * StoreyHeight - 0.07f, 0)
                         );
                 }
                 // Upper floors get a balcony over the door, with an iron rail and a pot of flowers.
-                if (storeys > 1)
+                if (storeys > 1 && band.Holds(StoreyHeight))
                 {
                     float y = StoreyHeight - 0.12f;
                     float w = DoorWidth + 1.4f;
@@ -210,6 +324,8 @@ public static class Buildings
                         At(door, StoreyHeight, d2 + 0.01f)
                     );
                 }
+                if (!band.Holds(0f))
+                    return model;
                 // A floor of worn tiles inside.
                 model.Plane(
                     new(width - 2 * t, depth - 2 * t),
@@ -234,9 +350,12 @@ public static class Buildings
             }
         );
 
-    /// <summary>A straight wall from a to b (ground points (x, z)), with a plinth and, at the top, a cornice.</summary>
+    /// <summary>
+    /// A straight wall from a to b (ground points (x, z)), with a plinth and, at the top, a cornice; the band keeps
+    /// the heights its part holds.
+    /// </summary>
     private static void Wall(
-        Model model,
+        Band band,
         Vector2 a,
         Vector2 b,
         float bottom,
@@ -252,14 +371,10 @@ public static class Buildings
         float yaw = MathF.Atan2(d.X, d.Y) * 180f / MathF.PI - 90f;
         Vector2 mid = (a + b) / 2;
         Matrix4x4 place = At(mid.X, 0, mid.Y, yaw);
-        model.Block(
-            new(length, top - bottom, WallThickness),
-            style.Walls,
-            At(0, bottom, 0) * place
-        );
+        band.Block(new(length, top - bottom, WallThickness), style.Walls, At(0, bottom, 0) * place);
         if (plinth)
-            model.Block(new(length + 0.02f, 0.45f, WallThickness + 0.06f), style.Trim, place);
-        model.Block(
+            band.Block(new(length + 0.02f, 0.45f, WallThickness + 0.06f), style.Trim, place);
+        band.Block(
             new(length + 0.04f, 0.16f, WallThickness + 0.1f),
             style.Trim,
             At(0, top - 0.16f, 0) * place
@@ -268,7 +383,7 @@ public static class Buildings
 
     /// <summary>A row of shuttered windows along a face of the given length; the face lies at z = 0, facing +z.</summary>
     private static void Windows(
-        Model model,
+        Band band,
         float length,
         float sill,
         HouseStyle style,
@@ -283,11 +398,11 @@ public static class Buildings
             float x = -length / 2 + step * (i + 0.5f);
             if (!float.IsNaN(skipAt) && MathF.Abs(x - skipAt) < DoorWidth / 2 + 0.9f)
                 continue;
-            model.Block(new(0.9f, 1.3f, 0.06f), Paint.Window, At(x, sill, 0.01f) * face);
-            model.Block(new(1.1f, 0.1f, 0.2f), style.Trim, At(x, sill - 0.1f, 0.06f) * face);
-            model.Block(new(1.0f, 0.08f, 0.08f), style.Trim, At(x, sill + 1.3f, 0.03f) * face);
+            band.Block(new(0.9f, 1.3f, 0.06f), Paint.Window, At(x, sill, 0.01f) * face);
+            band.Block(new(1.1f, 0.1f, 0.2f), style.Trim, At(x, sill - 0.1f, 0.06f) * face);
+            band.Block(new(1.0f, 0.08f, 0.08f), style.Trim, At(x, sill + 1.3f, 0.03f) * face);
             for (int s = -1; s <= 1; s += 2)
-                model.Block(
+                band.Block(
                     new(0.42f, 1.3f, 0.05f),
                     style.Shutters,
                     At(x + s * 0.68f, sill, 0.04f, yaw: s * 12f) * face

@@ -35,6 +35,31 @@ public sealed class GameDataTests
         Assert.Empty(problems);
     }
 
+    // The perk window fills each text with the card's colour and the perk's percentage, and draws the markup.
+    [Fact]
+    public void Perk_texts_take_the_colour_and_the_percentage_and_show_no_markup()
+    {
+        var perkTexts = GameDefinitions
+            .Texts()
+            .Where(t => t.Id.StartsWith("Game/Perks/", System.StringComparison.Ordinal))
+            .ToList();
+        Assert.NotEmpty(perkTexts);
+        foreach (var text in perkTexts)
+        {
+            string formatted = string.Format(
+                System.Globalization.CultureInfo.InvariantCulture,
+                text.en_US!,
+                "#E8A33D",
+                "15"
+            );
+            string shown = string.Concat(
+                Tarvex.Engine.UI.RichText.Parse(formatted).Select(r => r.Text)
+            );
+            Assert.DoesNotContain('<', shown);
+            Assert.DoesNotContain('{', shown);
+        }
+    }
+
     [Fact]
     public void Units_wear_the_team_colours_the_town_paints_its_regions_and_beacons_with()
     {
@@ -124,6 +149,7 @@ public sealed class GameDataTests
         Assert.Contains(problems, p => p.StartsWith("8 region records"));
         Assert.Contains("perk StunDrone has no class in the room", problems);
         Assert.Contains("no text for Stats/Health", problems);
+        Assert.Contains("no text for Game/Perks/Description/StunDrone", problems);
     }
 
     [Fact]

@@ -323,6 +323,62 @@ public sealed class GameMapTests(GameMapFixture game) : IClassFixture<GameMapFix
         }
     }
 
+    // Wherever a house stands between the match camera and a player, the player stands in its local-player
+    // trigger, so the roof and the upper walls fade: inside by the near wall, and on the street behind the house.
+    [Fact]
+    public void A_house_that_hides_the_player_from_the_camera_fades_for_them()
+    {
+        var camera = Tarvex.Content.Data.TuningFile.Apply(
+            Tarvex.Engine.Resources.DataAsset.Create<Tarvex.Game.Controls.Units.GameCamera.CameraConfiguration>(),
+            "tuning/camera.json"
+        );
+        var view = camera.Settings[0];
+        Vector3 toCamera = Vector3.Normalize(new(0f, view.HeightOffset, -view.BackwardsOffset));
+        const float chest = 1.0f;
+        int hidden = 0;
+        for (int i = 0; i < Layout.Houses.Count; i++)
+        {
+            HousePlan house = Layout.Houses[i];
+            float top =
+                house.Storeys * Buildings.StoreyHeight
+                + Buildings.RoofRise(house.Width, house.Depth, HouseStyle.Of(house.Style));
+            bool sideways = MathF.Abs(MathF.Sin(house.Yaw * MathF.PI / 180f)) > 0.5f;
+            Vector2 half = sideways
+                ? new(house.Depth / 2, house.Width / 2)
+                : new(house.Width / 2, house.Depth / 2);
+            Tarvex.Engine.Physics.Bounds trigger = _Game
+                .Map.Roofs[i]
+                .Transform.Find(Buildings.PlayerTriggerName)!
+                .SceneObject.GetComponent<PhysicsCollider>()!
+                .Bounds;
+            for (float dx = -half.X + 0.8f; dx <= half.X - 0.8f; dx += 0.5f)
+            for (float dz = -half.Y + 0.8f; dz <= half.Y + 8f; dz += 0.25f)
+            {
+                Vector3 at = house.Position + new Vector3(dx, chest, dz);
+                // The ray to the camera rises through the house's box above the cut-away walls.
+                float s0 = (Buildings.CutawayHeight - chest) / toCamera.Y;
+                float s1 = (top - chest) / toCamera.Y;
+                float zNear = at.Z + toCamera.Z * s1;
+                float zFar = at.Z + toCamera.Z * MathF.Max(s0, 0f);
+                float front = house.Position.Z - half.Y;
+                float back = house.Position.Z + half.Y;
+                if (zNear > back || zFar < front)
+                    continue;
+                hidden++;
+                // A little under the radius of the body that sets the trigger off.
+                const float reach = 0.4f;
+                Assert.True(
+                    at.Z >= trigger.Min.Z - reach
+                        && at.Z <= trigger.Max.Z + reach
+                        && at.X >= trigger.Min.X - reach
+                        && at.X <= trigger.Max.X + reach,
+                    $"house {i}: a player at {at} is hidden from the camera but outside the roof's trigger"
+                );
+            }
+        }
+        Assert.True(hidden > 0);
+    }
+
     [Fact]
     public void A_house_can_be_walked_into_through_its_door()
     {
