@@ -66,9 +66,7 @@ public sealed class HighlighterTests : System.IDisposable
     public void Clearing_drops_the_lift_fades_the_shade_and_only_then_lets_presses_through()
     {
         _Highlighter.HighlightElement(_Lifted, showHandHint: true, 1000, instantHighlight: true);
-        Assert.True(_Host.Navigation.HardwareButtonDisabled);
         _Highlighter.ClearHighlights();
-        Assert.False(_Host.Navigation.HardwareButtonDisabled);
         Assert.True(_Highlighter.Blocking);
         Assert.Null(_Lifted.GetComponent<Canvas>());
         Assert.False(_Highlighter.Hand!.ActiveSelf);

@@ -28,7 +28,6 @@ internal sealed class TutorialHost : IDisposable
     public readonly SignalBus Bus = new();
     public readonly GameplayTutorialController Runner = new();
     public readonly ControlsReference Controls;
-    public readonly Features.UI.UINavigationService Navigation = new();
 
     public TutorialHost()
     {
@@ -52,7 +51,6 @@ internal sealed class TutorialHost : IDisposable
         );
         Container.RegisterInstance(Container);
         Container.RegisterInstance(Bus);
-        Container.RegisterInstance(Navigation);
         Container.RegisterInstance(new SceneObject("Events").AddComponent<FrameEventProvider>());
         Container.RegisterInstance<IResourceLoaderService>(new ResourceLoaderService());
         Controls = new SceneObject("Controls").AddComponent<ControlsReference>();

@@ -3,9 +3,11 @@ using Features.AI;
 using Features.Drop;
 using Features.GameEnd;
 using Features.Health;
+using Features.Perks;
 using Features.Tutorial;
 using Features.UI;
 using Tarvex.Engine.Scenes;
+using Tarvex.Engine.UI;
 using Tarvex.Game.Tests.Frame;
 using Xunit;
 using Zarn.GameServerProtocol.Constants;
@@ -113,5 +115,54 @@ public sealed class TutorialMendsTests : System.IDisposable
         step.Update();
         step.ActivateHints(false);
         step.Dispose();
+    }
+
+    [Fact]
+    public void A_perk_window_closed_without_a_choice_drops_the_shade_until_it_opens_again()
+    {
+        _Host.Container.IgnoreResolveErrors = true;
+        var highlighter = new TutorialHighlighter();
+        _Host.Container.BuildUp(highlighter);
+        highlighter.Load();
+        _Host.Container.RegisterInstance(highlighter);
+        var step = new SelectPerkStep("SelectPerk", new TutorialStepBase.Settings(), []);
+        _Host.Container.BuildUp(step.GetType(), step);
+        step.ActivateHints(true);
+
+        var window = PerkWindow();
+        step.Update();
+        Assert.True(highlighter.Blocking);
+        Assert.Same(window.PerkViews[0].ButtonObject.Transform, highlighter.Hand!.Transform.Parent);
+
+        // The back key closes it: the shade must not stay over a screen with nothing left to press.
+        window.WindowIsClosing = true;
+        step.Update();
+        _Host.Frames(30);
+        Assert.False(highlighter.Blocking);
+        Assert.False(highlighter.Hand.ActiveSelf);
+
+        EngineObject.DestroyImmediate(window.SceneObject);
+        var again = PerkWindow();
+        step.Update();
+        Assert.True(highlighter.Blocking);
+        Assert.Same(again.PerkViews[0].ButtonObject.Transform, highlighter.Hand.Transform.Parent);
+        step.ActivateHints(false);
+        Assert.Empty(_Host.Errors);
+    }
+
+    private static PerkSelectionWindow PerkWindow()
+    {
+        var root = new SceneObject("PerkSelectionWindow");
+        root.AddComponent<RectTransform>();
+        root.AddComponent<Canvas>();
+        var window = root.AddComponent<PerkSelectionWindow>();
+        var card = new SceneObject("Perk", root.Transform);
+        card.AddComponent<RectTransform>().SizeDelta = new System.Numerics.Vector2(200f, 300f);
+        var view = card.AddComponent<PerkView>();
+        var button = new SceneObject("Choose", card.Transform);
+        button.AddComponent<RectTransform>().SizeDelta = new System.Numerics.Vector2(160f, 60f);
+        view._ButtonObject = button;
+        window.PerkViews.Add(view);
+        return window;
     }
 }

@@ -6,6 +6,8 @@ using Features.Configs;
 using Features.Health;
 using Features.Shooting;
 using Features.Stats;
+using Features.Weapons;
+using Tarvex.Engine.Mathematics;
 using Tarvex.Engine.Physics;
 using Tarvex.Engine.Scenes;
 using Tarvex.Engine.Timing;
@@ -31,6 +33,9 @@ public sealed class TutorialShootTargetTask : RunningTask, IDisposable
 
     [Dependency]
     private ShootingService _ShootingService;
+
+    [Dependency]
+    private WeaponSelectionService _WeaponSelectionService;
 
     [Dependency]
     private ShootingConfiguration _ShootingConfiguration;
@@ -84,6 +89,8 @@ public sealed class TutorialShootTargetTask : RunningTask, IDisposable
         }
         else if (!aiming && _AimDebuffAdded)
             RemoveAimDebuff();
+        if (aiming != _LastAiming)
+            _WeaponSelectionService.UpdateUnitAnimation(unit, _BasicBotData.PlayerId, aiming);
         _LastAiming = aiming;
 
         var data = Blackboard!.Get<ShootTargetData>(UnitBlackboardConstants.ShootBotData);
@@ -98,7 +105,7 @@ public sealed class TutorialShootTargetTask : RunningTask, IDisposable
         _LastAimTime = now;
 
         if (
-            AngleBetween(data.AimDirection, unit.Transform.Forward)
+            Vector3.Angle(data.AimDirection, unit.Transform.Forward)
             > 1.5f * _ShootingConfiguration.MinShootAngle
         )
             return TaskStatus.Failure;
@@ -142,7 +149,7 @@ public sealed class TutorialShootTargetTask : RunningTask, IDisposable
             controller is not null
             && controller.ShotType is not (ShotType.Ray or ShotType.Projectile)
         )
-            throw new NotSupportedException($"shot type {controller.ShotType} not supported");
+            throw new NotSupportedException($"{controller.ShotType} not supported by bots!");
         _ShootingService.TryShoot(_BasicBotData.PlayerId, data.AimDirection, Vector3.Zero, ignored);
         return TaskStatus.Running;
     }
@@ -169,14 +176,5 @@ public sealed class TutorialShootTargetTask : RunningTask, IDisposable
             );
         _AimDebuff = null;
         _AimDebuffAdded = false;
-    }
-
-    private static float AngleBetween(Vector3 a, Vector3 b)
-    {
-        var lengths = a.Length() * b.Length();
-        if (lengths < 1e-6f)
-            return 0;
-        var cos = Math.Clamp(Vector3.Dot(a, b) / lengths, -1f, 1f);
-        return MathF.Acos(cos) * 180f / MathF.PI;
     }
 }

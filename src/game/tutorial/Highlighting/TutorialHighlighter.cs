@@ -37,10 +37,6 @@ public sealed class TutorialHighlighter : ILoadableService, IUnloadableService
     [Dependency]
     private FrameEventProvider _FrameEventProvider;
 
-    // The back key is off while anything is lifted: closing the window a step waits on would strand the tutorial.
-    [Dependency]
-    private Features.UI.UINavigationService _UINavigationService;
-
     private SceneObject? _Canvas;
     private GraphicRaycaster? _GraphicRaycaster;
     private Image? _Image;
@@ -104,7 +100,6 @@ public sealed class TutorialHighlighter : ILoadableService, IUnloadableService
     )
     {
         _GraphicRaycaster!.Enabled = true;
-        _UINavigationService.HardwareButtonDisabled = true;
         StartFade(instantHighlight ? -1f : DefaultSpeed, ShadeAlpha, null);
         if (element.GetComponent<Canvas>() is { } own)
         {
@@ -119,7 +114,7 @@ public sealed class TutorialHighlighter : ILoadableService, IUnloadableService
             element.HighlightUIElement(true, true, sortingOrder);
             _HighlightedObjects.Add(element);
         }
-        if (showHandHint && _Hand is not null)
+        if (showHandHint && _Hand.IsAlive())
         {
             _Hand.Transform.SetParent(_Canvas!.Transform, false);
             _Hand.Transform.Position = element.Transform.GetTutorialUICenter();
@@ -140,9 +135,8 @@ public sealed class TutorialHighlighter : ILoadableService, IUnloadableService
             saved.Canvas.SortingOrder = saved.SortingOrder;
             saved.Canvas.OverrideSorting = saved.OverrideSorting;
         }
-        _UINavigationService.HardwareButtonDisabled = false;
         StartFade(DefaultSpeed, 0f, () => _GraphicRaycaster!.Enabled = false);
-        if (_Hand is not null && _Hand.IsAlive())
+        if (_Hand.IsAlive())
         {
             _Hand.Transform.SetParent(_Canvas!.Transform, false);
             _Hand.SetActive(false);
@@ -174,11 +168,7 @@ public sealed class TutorialHighlighter : ILoadableService, IUnloadableService
                 callback?.Invoke();
                 yield break;
             }
-            var step = Time.DeltaTime * speed;
-            alpha =
-                alpha < targetAlpha
-                    ? MathF.Min(targetAlpha, alpha + step)
-                    : MathF.Max(targetAlpha, alpha - step);
+            alpha = Maths.MoveTowards(alpha, targetAlpha, Time.DeltaTime * speed);
             _Image.Color = new Color(0f, 0f, 0f, alpha);
             yield return Wait.NextFrame;
         }

@@ -1,6 +1,7 @@
 using System;
 using System.Numerics;
 using Tarvex.Engine.Animation;
+using Tarvex.Engine.Mathematics;
 using Tarvex.Engine.Scenes;
 using Tarvex.Engine.Timing;
 using Tarvex.Engine.UI;
@@ -79,19 +80,10 @@ public sealed class MovingHandHint : Behaviour
         }
         var move = MathF.Max(_EndMoveTime - _StartMoveTime, 1e-4f);
         var cycle = move + 2f * _FadeTime;
-        var phase = (Time.GameTime - _StartTime) % cycle;
-        if (phase < 0f)
-            phase += cycle;
+        var phase = Maths.Repeat(Time.GameTime - _StartTime, cycle);
         var t = Math.Clamp((phase - _StartMoveTime) / move, float.Epsilon, 1f);
-        _Target = MoveTowards(_Target, _NextTarget, _TargetDamping / t);
+        _Target = Vector3.MoveTowards(_Target, _NextTarget, _TargetDamping / t);
         if (_HandRect != null)
             _HandRect.AnchoredPosition = new Vector2(t * _Target.X, t * _Target.Y);
-    }
-
-    private static Vector3 MoveTowards(Vector3 from, Vector3 to, float maxDelta)
-    {
-        var d = to - from;
-        var length = d.Length();
-        return length <= maxDelta || length < 1e-6f ? to : from + d / length * maxDelta;
     }
 }

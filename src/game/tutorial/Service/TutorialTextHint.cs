@@ -1,4 +1,5 @@
 using Features.Localization;
+using Tarvex.Engine.Mathematics;
 using Tarvex.Engine.Scenes;
 using Tarvex.Engine.Timing;
 using Tarvex.Engine.UI;
@@ -78,12 +79,11 @@ public sealed class TutorialTextHint : Behaviour
                 SceneObject.SetActive(false);
             return;
         }
-        var target = _Active ? 1f : 0f;
-        var step = _FadeSpeed * Time.DeltaTime;
-        _CanvasGroup.Alpha =
-            _CanvasGroup.Alpha < target
-                ? System.Math.Min(target, _CanvasGroup.Alpha + step)
-                : System.Math.Max(target, _CanvasGroup.Alpha - step);
+        _CanvasGroup.Alpha = Maths.MoveTowards(
+            _CanvasGroup.Alpha,
+            _Active ? 1f : 0f,
+            _FadeSpeed * Time.DeltaTime
+        );
         if (!_Active && _CanvasGroup.Alpha < float.Epsilon)
             SceneObject.SetActive(false);
     }

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using EngineDI;
 using Features.Perks;
 using Tarvex.Engine.Scenes;
@@ -18,6 +19,7 @@ public sealed class SelectPerkStep : TutorialStepBase
     private bool _Subscribed;
     private bool _Hints;
     private bool _Highlighted;
+    private PerkSelectionWindow? _Window;
 
     public SelectPerkStep(string stepId, Settings settings, SceneObject[] highlightedObjects)
         : base(stepId, settings) => _HighlightedObjects = highlightedObjects;
@@ -43,20 +45,34 @@ public sealed class SelectPerkStep : TutorialStepBase
         }
         _TutorialHighlighter.ClearHighlights();
         _Highlighted = false;
+        _Window = null;
     }
 
-    // The window may not be open yet, or may have been closed: the shade then waits for it.
+    // The window may not be open yet, or may be closed without a choice (the back key): the shade then goes, so
+    // that the level button can open it again, and comes back with the window.
     public override void Update()
     {
-        if (_Hints && !_Highlighted)
+        if (!_Hints)
+            return;
+        if (_Highlighted && !IsOpen(_Window))
+        {
+            _TutorialHighlighter.ClearHighlights();
+            _Highlighted = false;
+            _Window = null;
+        }
+        if (!_Highlighted)
             TryHighlight();
     }
+
+    private static bool IsOpen([NotNullWhen(true)] PerkSelectionWindow? window) =>
+        window.IsAlive() && !window.WindowIsClosing && window.SceneObject.ActiveInHierarchy;
 
     private void TryHighlight()
     {
         var window = SceneObject.FindFirstOfType<PerkSelectionWindow>();
-        if (window is null || window.PerkViews.Count == 0)
+        if (!IsOpen(window) || window.PerkViews.Count == 0)
             return;
+        _Window = window;
         var first = window.PerkViews[0];
         _TutorialHighlighter.HighlightElement(first.SceneObject, false, 1000, true);
         if (first.ButtonObject.IsAlive())

@@ -24,7 +24,7 @@ public sealed class UINavigationService : ILoadableService, IUnloadableService
     // Newest last.
     private readonly List<BackButtonActionBase> _BackButtonStack = new();
 
-    /// <summary>While set, the back key does nothing (the tutorial sets it while it highlights a widget).</summary>
+    /// <summary>While set, the back key does nothing.</summary>
     public bool HardwareButtonDisabled
     {
         get => _HardwareButtonDisabled;

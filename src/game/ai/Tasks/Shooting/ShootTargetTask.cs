@@ -6,6 +6,7 @@ using Features.Combat;
 using Features.Configs;
 using Features.Shooting;
 using Features.Weapons;
+using Tarvex.Engine.Mathematics;
 using Tarvex.Engine.Scenes;
 using Tarvex.Engine.Timing;
 using Zarn.BehaviourTree;
@@ -102,7 +103,7 @@ public class ShootTargetTask : RunningTask, IDisposable
         var inVehicle = _VehiclesService.TryGetPlayerVehicle(bot, out _);
         if (
             !inVehicle
-            && AngleBetween(data.AimDirection, unit.Transform.Forward)
+            && Vector3.Angle(data.AimDirection, unit.Transform.Forward)
                 > 1.5f * _ShootingConfiguration.MinShootAngle
         )
             return Release(controller);
@@ -141,15 +142,5 @@ public class ShootTargetTask : RunningTask, IDisposable
     {
         controller?.UpdateShooting(false);
         return TaskStatus.Failure;
-    }
-
-    /// <summary>Degrees between two directions; a zero vector is no angle.</summary>
-    private static float AngleBetween(Vector3 a, Vector3 b)
-    {
-        var lengths = a.Length() * b.Length();
-        if (lengths < 1e-6f)
-            return 0;
-        var cos = Math.Clamp(Vector3.Dot(a, b) / lengths, -1f, 1f);
-        return MathF.Acos(cos) * 180f / MathF.PI;
     }
 }
