@@ -166,5 +166,26 @@ public sealed class StickLayoutTests : IDisposable
         Assert.True(settings.DefaultIcon.SceneObject.ActiveSelf);
     }
 
+    [Fact]
+    public void Hidden_controls_show_the_icon_without_a_pulse_and_pulse_again_once_shown()
+    {
+        var settings = _Controls._InteractionSettings;
+        _Controls.UpdateInteractionImage(true);
+        _Fixture.Frames(4);
+        Assert.True(_Controls.Pulsing);
+
+        // A match's end hides the controls while an interaction target may still be reported.
+        _Controls.SceneObject.SetActive(false);
+        _Controls.UpdateInteractionImage(true);
+        Assert.True(settings.InteractionIcon!.SceneObject.ActiveSelf);
+        Assert.False(_Controls.Pulsing);
+
+        _Controls.SceneObject.SetActive(true);
+        _Controls.UpdateInteractionImage(true);
+        _Fixture.Frames(4);
+        Assert.True(_Controls.Pulsing);
+        Assert.True(_Controls.PulseProgress > 0f);
+    }
+
     public void Dispose() => _Fixture.Dispose();
 }

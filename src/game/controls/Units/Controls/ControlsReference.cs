@@ -105,13 +105,18 @@ public sealed class ControlsReference : Behaviour
         SetPulseProgress(0f);
     }
 
+    // Hiding the controls ends their routines: the pulse starts again when a target is next shown.
+    protected override void OnDisable() => _PulseRoutine = null;
+
     /// <summary>Shows the interaction icon and pulses while there is a target; the default icon otherwise.</summary>
     public void UpdateInteractionImage(bool hasTarget)
     {
         var settings = _InteractionSettings;
         settings.InteractionIcon?.SceneObject.SetActive(hasTarget);
         settings.DefaultIcon?.SceneObject.SetActive(!hasTarget);
-        if (hasTarget)
+        // Hidden controls (a driver's, or the match's after its end) show the icon but do not pulse: a routine cannot
+        // run on an inactive object.
+        if (hasTarget && IsActiveAndEnabled)
         {
             _PulseRoutine ??= StartRoutine(Pulse());
             return;
