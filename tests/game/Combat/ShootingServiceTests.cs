@@ -49,7 +49,10 @@ public sealed class ShootingServiceTests : IDisposable
 
         Assert.Equal((0, 2, DamageableType.Player), Assert.Single(_EnemyHits));
         Assert.Equal(900, _Fixture.Combat.Health.GetPlayerRawHealth(2));
-        Assert.Equal((byte?)2, Assert.Single(_Fixture.SentShots()).TargetId);
+        // The room applies the damage the message carries, so both sides lose the same amount.
+        var sent = Assert.Single(_Fixture.SentShots());
+        Assert.Equal((byte?)2, sent.TargetId);
+        Assert.Equal(1000 - 900, sent.Damage);
     }
 
     [Fact]
