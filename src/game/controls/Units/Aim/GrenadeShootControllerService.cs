@@ -426,6 +426,9 @@ public class GrenadeShootControllerService
             // Dying or being switched off mid-aim must not leave the unit slowed.
             RemoveAimDebuff();
             SwitchLocalWeapons(false);
+            // Before the unit is up (the start countdown) a player without grenades sees no grenade stick either.
+            if (LocalGrenadeCount() == 0)
+                _ControlsReference.GrenadeJoystick.SetActive(false);
             return;
         }
 
