@@ -177,6 +177,18 @@ public static class TutorialTemplates
         layout.ChildAlignment = TextAnchor.MiddleCenter;
         window._ContentParent = row.Transform;
         window._PerkTemplate = PerkCard(row.SceneObject);
+        // Closing keeps the offers for later: the level button opens the same cards again.
+        var close = Kit.Button(
+            root,
+            "Close",
+            "",
+            new(0.5f, 0.5f),
+            new(56 * G, 30 * G),
+            new(7 * G, 7 * G),
+            primary: false
+        );
+        Kit.Icon(close.SceneObject, "Cross", KitIcon.Close, new(0.5f, 0.5f), Vector2.Zero, 3 * G);
+        window._CloseButton = close;
     }
 
     private static PerkView PerkCard(SceneObject parent)
