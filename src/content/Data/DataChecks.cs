@@ -9,6 +9,7 @@ using Features.Regions;
 using Features.Stats;
 using Features.Stats.Configs;
 using Tarvex.Content.Maps;
+using Tarvex.Engine.Physics;
 using Tarvex.Engine.Resources;
 using Tarvex.Engine.Scenes;
 using Zarn.EngineConfigs;
@@ -366,6 +367,17 @@ public static class DataChecks
         }
         if (shooting.LevelLayerMask == 0 || shooting.PlayerLayerMask == 0)
             problems.Add("the shooting layer masks are empty");
+        // A leader bot finds what to shoot among the shootable layers and checks its line of sight against the level
+        // layers: a breakable thing on a level layer hides itself, and one on no shootable layer is never found, so
+        // the bot that walked up to break it stands beside it for good.
+        int destructible = PhysicsLayers.NameToLayer("Destructible");
+        if (
+            !PhysicsLayers.Contains(shooting.PlayerLayerMask, destructible)
+            || PhysicsLayers.Contains(shooting.LevelLayerMask, destructible)
+        )
+            problems.Add(
+                "breakable things must be shootable and must not block the view of themselves"
+            );
         foreach (var projectile in shooting.ProjectilesConfig?.Projectiles ?? [])
         {
             if (projectile.Template is null)

@@ -94,7 +94,10 @@ public static class MapBuilder
         var destructibles = new List<SceneObject>();
         foreach (DestructiblePlan plan in layout.Destructibles)
         {
-            SceneObject thing = Destructible(plan.Kind).At(plan.Position, plan.Yaw);
+            // Only a place and a footprint, as for chests: the match spawns the breakable thing itself, with its
+            // model and collider, and takes the collider away when it breaks. A collider of the map's own would
+            // outlive it and stop shots where nothing is left to see.
+            SceneObject thing = DestructibleFootprint(plan.Kind).At(plan.Position, plan.Yaw);
             thing.Name = $"{plan.Kind}{destructibles.Count}";
             settings["DestructibleSpawnSettings"].With(thing);
             destructibles.Add(thing);
@@ -173,22 +176,31 @@ public static class MapBuilder
         {
             case DestructibleKind.Crate:
                 node.With(Node("Model", "Destructible").Model(PropModels.Crate()).At(0, 0.6f, 0));
-                node.BoxCollider(new(1.2f, ShotHeight, 1.2f), new(0, ShotHeight / 2, 0))
-                    .Blocks(new(1.2f, 1.2f, 1.2f), new(0, 0.6f, 0));
+                node.BoxCollider(new(1.2f, ShotHeight, 1.2f), new(0, ShotHeight / 2, 0));
                 break;
             case DestructibleKind.Barrel:
                 node.Model(PropModels.Barrel(red: true))
-                    .CapsuleCollider(0.42f, ShotHeight, new(0, ShotHeight / 2, 0))
-                    .Blocks(new(0.84f, 1.05f, 0.84f), new(0, 0.52f, 0));
+                    .CapsuleCollider(0.42f, ShotHeight, new(0, ShotHeight / 2, 0));
                 break;
             default:
                 node.Model(PropModels.Fence())
-                    .BoxCollider(new(2.4f, ShotHeight, 0.3f), new(0, ShotHeight / 2, 0.08f))
-                    .Blocks(new(2.4f, 1.1f, 0.3f), new(0, 0.55f, 0.08f));
+                    .BoxCollider(new(2.4f, ShotHeight, 0.3f), new(0, ShotHeight / 2, 0.08f));
                 break;
         }
-        return node;
+        return WithFootprint(node, kind);
     }
+
+    /// <summary>The ground a breakable thing of this kind takes, which walking goes round, with nothing to see or hit.</summary>
+    public static SceneObject DestructibleFootprint(DestructibleKind kind) =>
+        WithFootprint(Node(kind.ToString()), kind);
+
+    private static SceneObject WithFootprint(SceneObject node, DestructibleKind kind) =>
+        kind switch
+        {
+            DestructibleKind.Crate => node.Blocks(new(1.2f, 1.2f, 1.2f), new(0, 0.6f, 0)),
+            DestructibleKind.Barrel => node.Blocks(new(0.84f, 1.05f, 0.84f), new(0, 0.52f, 0)),
+            _ => node.Blocks(new(2.4f, 1.1f, 0.3f), new(0, 0.55f, 0.08f)),
+        };
 
     /// <summary>
     /// A region's settings object at its centre: the capture trigger on "RegionsCapture", the ground mark and the

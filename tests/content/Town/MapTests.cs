@@ -264,6 +264,11 @@ public sealed class GameMapTests(GameMapFixture game) : IClassFixture<GameMapFix
             _Game.Map.Destructibles,
             d => Assert.NotNull(d.GetComponent<NavigationObstacle>())
         );
+        // The match spawns each breakable thing with its own collider; one left on the map's place would outlive it.
+        Assert.All(
+            _Game.Map.Destructibles,
+            d => Assert.Empty(d.GetComponentsInChildren<PhysicsCollider>())
+        );
     }
 
     [Fact]
