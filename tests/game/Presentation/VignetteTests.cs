@@ -1,3 +1,4 @@
+using System.Collections.Generic;
 using Features.Game;
 using Features.Health;
 using Features.LocalPlayerInfo;
@@ -5,11 +6,14 @@ using Features.Shooting;
 using Tarvex.Engine.Mathematics;
 using Tarvex.Engine.Scenes;
 using Tarvex.Engine.UI;
+using Tarvex.Game.Controls.Units.View;
 using Tarvex.Game.Effects;
 using Tarvex.Game.World.Units;
 using Xunit;
 using Zarn.EngineTools;
+using Zarn.GameServerProtocol.Constants;
 using Zarn.GameServerProtocol.Messages;
+using Zarn.Stats;
 
 namespace Tarvex.Game.Tests.Presentation;
 
@@ -72,6 +76,32 @@ public sealed class VignetteTests : System.IDisposable
         Hit(damage);
         _Host.Frames();
         Assert.Equal(alpha, _Blood.Color.A, 4);
+    }
+
+    [Theory]
+    [InlineData(1000, 0f)]
+    [InlineData(750, 0.2f)]
+    [InlineData(100, 0.72f)]
+    public void Missing_health_reddens_the_screen_along_the_opacity_curve(int health, float alpha)
+    {
+        var blood = _Blood.SceneObject.GetComponent<VignetteReferenceContainer>()!;
+        blood._OpacityAnimationCurve = Curve.Linear(0, 0, 1, 1);
+        blood._AnimationCurve = Curve.Constant(0);
+        _Host.Service(_Units).Load();
+        var stats = new StatsController(
+            new Dictionary<string, StatBase> { ["Health"] = new DefaultStat<int>("Health", 1000) }
+        );
+        var unit = new SceneObject("Hero").AddComponent<UnitReferenceContainer>();
+        _Units.Register("", 0, unit, stats, UnitType.Leader);
+        _Vignette.OnLocalPlayerSpawned(unit);
+
+        _Host.Bus.FireSignal(
+            new HealthUpdatedSignal(0, DamageableType.Player, health, 0, false, 1000, health)
+        );
+        _Host.Frames();
+
+        Assert.Equal(alpha, _Blood.Color.A, 3);
+        Assert.Equal(0.6f, _Blood.Color.R, 3);
     }
 
     [Fact]
