@@ -22,42 +22,22 @@ while [ $# -gt 0 ]; do
     esac
 done
 
-work="$(mktemp -d)"
+. "$(dirname "$0")/common.sh"
 chmod 755 "$work"
-xvfb_pid=""
 pids=()
 cleanup() {
     for pid in "${pids[@]}"; do kill "$pid" 2>/dev/null || true; done
-    [ -n "$xvfb_pid" ] && kill "$xvfb_pid" 2>/dev/null || true
-    if [ -n "$keep" ]; then
-        mkdir -p "$keep"
-        cp -r "$work"/. "$keep"/
-    fi
-    rm -rf "$work"
+    finish_work
 }
 trap cleanup EXIT
 
-display_number=""
-for n in $(seq 200 249); do
-    if [ ! -e "/tmp/.X11-unix/X$n" ] && [ ! -e "/tmp/.X$n-lock" ]; then
-        display_number="$n"
-        break
-    fi
-done
-[ -n "$display_number" ] || { echo "no free display number"; exit 1; }
-Xvfb ":$display_number" -screen 0 1280x720x24 >"$work/xvfb.log" 2>&1 &
-xvfb_pid=$!
-export DISPLAY=":$display_number"
-for _ in $(seq 50); do xdpyinfo >/dev/null 2>&1 && break; sleep 0.1; done
+start_display 200 249 1280x720
 
-dotnet build src/desktop -c Release -m:2 -v q -nologo >"$work/build.log" 2>&1 \
-    || { cat "$work/build.log"; exit 1; }
-game="$PWD/src/desktop/bin/Release/net10.0/tarvex.dll"
+build_game
 
 # The pristine folder: a returning player's save, opened once by the real game so that every file it keeps exists.
 pristine="$work/pristine"
-dotnet run -c Release tools/sturdy/menu-save.cs -- "$pristine/local" >"$work/save.log" 2>&1 \
-    || { echo "the returning player's save could not be made"; tail -20 "$work/save.log"; exit 1; }
+returning_save "$pristine/local"
 rm -f "$pristine/local/tarvex-first-start.log"
 
 failed=0

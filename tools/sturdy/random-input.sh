@@ -24,37 +24,18 @@ while [ $# -gt 0 ]; do
     esac
 done
 
-work="$(mktemp -d)"
-xvfb_pid=""
+. "$(dirname "$0")/common.sh"
 game_pid=""
 cleanup() {
     [ -n "$game_pid" ] && kill "$game_pid" 2>/dev/null || true
-    [ -n "$xvfb_pid" ] && kill "$xvfb_pid" 2>/dev/null || true
-    if [ -n "$keep" ]; then
-        mkdir -p "$keep"
-        cp -r "$work"/. "$keep"/
-    fi
-    rm -rf "$work"
+    finish_work
 }
 trap cleanup EXIT
 
-display_number=""
-for n in $(seq 150 199); do
-    if [ ! -e "/tmp/.X11-unix/X$n" ] && [ ! -e "/tmp/.X$n-lock" ]; then
-        display_number="$n"
-        break
-    fi
-done
-[ -n "$display_number" ] || { echo "no free display number"; exit 1; }
-Xvfb ":$display_number" -screen 0 1280x720x24 >"$work/xvfb.log" 2>&1 &
-xvfb_pid=$!
-export DISPLAY=":$display_number"
-for _ in $(seq 50); do xdpyinfo >/dev/null 2>&1 && break; sleep 0.1; done
+start_display 150 199 1280x720
 
-dotnet build src/desktop -c Release -m:2 -v q -nologo >"$work/build.log" 2>&1 \
-    || { cat "$work/build.log"; exit 1; }
-dotnet run -c Release tools/sturdy/menu-save.cs -- "$work/data/local" >"$work/save.log" 2>&1 \
-    || { echo "the returning player's save could not be made"; tail -20 "$work/save.log"; exit 1; }
+build_game
+returning_save "$work/data/local"
 
 log="$work/data/local/tarvex.log"
 logs="$work/logs"
@@ -63,7 +44,7 @@ run=0
 
 start_game() {
     run=$((run + 1))
-    dotnet src/desktop/bin/Release/net10.0/tarvex.dll --data-dir "$work/data" \
+    dotnet "$game" --data-dir "$work/data" \
         >"$work/game-$run.out" 2>"$work/game-$run.err" &
     game_pid=$!
     window=""

@@ -22,38 +22,18 @@ while [ $# -gt 0 ]; do
     esac
 done
 
-work="$(mktemp -d)"
-xvfb_pid=""
+. "$(dirname "$0")/common.sh"
 game_pid=""
 cleanup() {
     [ -n "$game_pid" ] && kill "$game_pid" 2>/dev/null || true
-    [ -n "$xvfb_pid" ] && kill "$xvfb_pid" 2>/dev/null || true
-    if [ -n "$keep" ]; then
-        mkdir -p "$keep"
-        cp -r "$work"/. "$keep"/
-    fi
-    rm -rf "$work"
+    finish_work
 }
 trap cleanup EXIT
 
-display_number=""
-for n in $(seq 250 299); do
-    if [ ! -e "/tmp/.X11-unix/X$n" ] && [ ! -e "/tmp/.X$n-lock" ]; then
-        display_number="$n"
-        break
-    fi
-done
-[ -n "$display_number" ] || { echo "no free display number"; exit 1; }
-Xvfb ":$display_number" -screen 0 1920x1080x24 >"$work/xvfb.log" 2>&1 &
-xvfb_pid=$!
-export DISPLAY=":$display_number"
-for _ in $(seq 50); do xdpyinfo >/dev/null 2>&1 && break; sleep 0.1; done
+start_display 250 299 1920x1080
 
-dotnet build src/desktop -c Release -m:2 -v q -nologo >"$work/build.log" 2>&1 \
-    || { cat "$work/build.log"; exit 1; }
-game="$PWD/src/desktop/bin/Release/net10.0/tarvex.dll"
-dotnet run -c Release tools/sturdy/menu-save.cs -- "$work/returning/local" >"$work/save.log" 2>&1 \
-    || { echo "the returning player's save could not be made"; tail -20 "$work/save.log"; exit 1; }
+build_game
+returning_save "$work/returning/local"
 rm -f "$work/returning/local/tarvex-first-start.log"
 
 failed=0
