@@ -1,4 +1,5 @@
 using System;
+using System.Linq;
 using System.Numerics;
 using Tarvex.Content.Modelling;
 using Tarvex.Content.Town;
@@ -8,8 +9,8 @@ using Tarvex.Engine.Rendering;
 namespace Tarvex.Content.Maps;
 
 /// <summary>
-/// The minimap's picture, drawn from the map's own layout: ground, pavements, streets, water, roofs and the
-/// regions' squares, seen from straight above. It covers the artwork bounds, the town round the play area included; pixel row 0 is the southern edge (least
+/// The minimap's picture, drawn from the map's own layout: ground, pavements, streets, water, the roofs of the
+/// houses in play and past the edge, and the regions' squares, seen from straight above. It covers the artwork bounds, the town round the play area included; pixel row 0 is the southern edge (least
 /// z) and column 0 the western edge (least x).
 /// </summary>
 public static class MapPicture
@@ -56,7 +57,9 @@ public static class MapPicture
             );
         foreach (RegionPlan region in layout.Regions)
             Disc(pixels, size, half, metresPerPixel, region.Centre, 7.5f, Paint.Marking);
-        foreach (HousePlan house in layout.Houses)
+        // The houses past the playable edge too: a window centred on a leader by the ring road shows the town
+        // round it, not an empty field.
+        foreach (HousePlan house in layout.Houses.Concat(layout.Backdrop))
             Fill(
                 pixels,
                 size,

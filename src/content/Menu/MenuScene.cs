@@ -345,11 +345,14 @@ public static class MenuScene
             text.SceneObject,
             "Strike",
             new Vector2(0f, 0.5f),
-            new Vector2(5.5f * G, 0f),
-            new Vector2(11 * G, 2f)
+            Vector2.Zero,
+            new Vector2(0f, 2f)
         );
         line.SceneObject.AddComponent<Image>().Color = new Color(0.95f, 0.35f, 0.3f);
         line.SceneObject.GetComponent<Image>()!.RaycastTarget = false;
+        var strike = text.SceneObject.AddComponent<StrikeThrough>();
+        strike._Text = text;
+        strike._Line = line;
         return text;
     }
 

@@ -227,9 +227,13 @@ public static class MatchScenes
             root,
             "StartTimer",
             new(0.5f, 0.5f),
-            new(0f, 120f),
+            // Above the local leader's name and bar, which float about 120 px over the centre, and below the clock.
+            new(0f, 200f),
             96f
         );
+        // A dark rim keeps the white figures readable over zebra crossings and pale roofs.
+        settings._GameStartTimer._Text.OutlineColor = new Color(0.09f, 0.11f, 0.14f, 0.8f);
+        settings._GameStartTimer._Text.OutlineWidth = 2f;
         settings._GameEndTimer = Label<TimerController>(
             root,
             "LastStandTimer",

@@ -115,6 +115,12 @@ public sealed class MapPictureTests
             Tarvex.Content.Modelling.Paint.Marking.ToColor32(),
             At(layout.Regions[4].Centre)
         );
+        // Past the ring road the town goes on: the houses there are on the picture as well.
+        HousePlan outside = layout.Backdrop.First(h => h.Position.Z < 0f);
+        Assert.Equal(
+            Tarvex.Content.Town.HouseStyle.Of(outside.Style).Roof.ToColor32(),
+            At(outside.Position)
+        );
         Assert.NotEqual(
             At(new Vector3(GameMap.CrossRoad, 0f, 10f)),
             At(new Vector3(GameMap.CrossRoad + 6f, 0f, 10f))
