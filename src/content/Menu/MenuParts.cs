@@ -100,6 +100,8 @@ public static class MenuParts
             new Vector2(0f, -6 * G - pictureSize / 2f),
             new Vector2(pictureSize, pictureSize)
         ).SceneObject;
+        // A lighter stage under the picture, so that dark steel stands out as well as a pale face.
+        Kit.Rounded(picture, KitStyle.SecondaryHover, KitStyle.ButtonRadius).RaycastTarget = false;
         var raw = Kit.Fill(picture, "Picture").SceneObject.AddComponent<RawImage>();
         raw.RaycastTarget = false;
         var spinner = Kit.Icon(

@@ -17,6 +17,7 @@ using Tarvex.Engine.UI;
 using Tarvex.Game.Controls.Units.Controls;
 using Tarvex.Game.Controls.Units.GameCamera;
 using Tarvex.Game.Timers;
+using Tarvex.Game.UI.Kit;
 using Zarn.Joystick;
 
 namespace Tarvex.Content.Scenes;
@@ -258,13 +259,30 @@ public static class MatchScenes
         face._CornerRadius = 16f;
         LevelUpWidget levelUp = level.SceneObject.AddComponent<LevelUpWidget>();
         levelUp._Button = level.SceneObject.AddComponent<Button>();
-        levelUp._ActiveRoot = Rect(
-            level,
-            "Active",
-            new(0.5f, 0.5f),
-            Vector2.Zero,
-            new(96f, 96f)
-        ).SceneObject;
+        // First, so that the rim, the level and the badge stay on top: a ring in the accent colour that swells out
+        // of the button while a choice waits.
+        RectTransform ring = Rect(level, "Pulse", new(0.5f, 0.5f), Vector2.Zero, new(96f, 96f));
+        Image pulse = ring.SceneObject.AddComponent<Image>();
+        pulse._Color = KitStyle.Accent with { A = 0f };
+        pulse._CornerRadius = 20f;
+        pulse._RaycastTarget = false;
+        PulsingWidget pulsing = ring.SceneObject.AddComponent<PulsingWidget>();
+        pulsing._ScalingTransform = ring.Transform;
+        pulsing._PulseEffect = pulse;
+        pulsing.Enabled = false;
+        levelUp._Pulsing = pulsing;
+        // While a choice waits the button wears an accent rim; otherwise it is the plain dark face.
+        RectTransform active = Rect(level, "Active", new(0.5f, 0.5f), Vector2.Zero, new(96f, 96f));
+        Image rim = active.SceneObject.AddComponent<Image>();
+        rim._Color = KitStyle.Accent;
+        rim._CornerRadius = 16f;
+        rim._RaycastTarget = false;
+        Image inner = Rect(active, "Face", new(0.5f, 0.5f), Vector2.Zero, new(88f, 88f))
+            .SceneObject.AddComponent<Image>();
+        inner._Color = new Color(0.09f, 0.11f, 0.14f, 1f);
+        inner._CornerRadius = 12f;
+        inner._RaycastTarget = false;
+        levelUp._ActiveRoot = active.SceneObject;
         levelUp._InactiveRoot = Rect(
             level,
             "Inactive",
@@ -273,8 +291,15 @@ public static class MatchScenes
             new(96f, 96f)
         ).SceneObject;
         levelUp._LevelText = Label<Text>(level, "Level", new(0.5f, 0.5f), Vector2.Zero, 36f);
-        levelUp._BadgeText = Label<Text>(level, "Badge", new(1f, 1f), new(-8f, -8f), 22f);
-        levelUp._Badge = levelUp._BadgeText.SceneObject;
+        // The choices left, in a round badge on the top right corner.
+        RectTransform badge = Rect(level, "Badge", new(1f, 1f), new(-10f, -10f), new(30f, 30f));
+        Image dot = badge.SceneObject.AddComponent<Image>();
+        dot._Color = KitStyle.Accent;
+        dot._CornerRadius = 15f;
+        dot._RaycastTarget = false;
+        levelUp._BadgeText = Label<Text>(badge, "Count", new(0.5f, 0.5f), Vector2.Zero, 20f);
+        levelUp._BadgeText.Color = KitStyle.TextOnAccent;
+        levelUp._Badge = badge.SceneObject;
         // The HUD's canvas takes no pointers; the button is a canvas of its own whose raycaster the widget switches
         // on while a choice is unspent.
         level.SceneObject.AddComponent<Canvas>();

@@ -157,36 +157,45 @@ public static class TutorialTemplates
         return widget;
     }
 
-    /// <summary>The perk choice: a row of cards, each with its name, what it does, its level and a take button.</summary>
+    /// <summary>
+    /// The perk choice: a panel that hugs its row of cards, each with its name, what it does, its level and a take
+    /// button, under the title and beside the close button.
+    /// </summary>
     private static void PerkWindow(SceneObject root)
     {
         var window = Root<PerkSelectionWindow>(root);
         Kit.Scrim(root);
-        // Just above the cards, clear of the hint panel along the top of the screen.
-        Kit.Heading(
-            root,
+        // Its top stays clear of the hint panel along the top of the screen.
+        var panel = Kit.Node(root, "Perks", new(0.5f, 0.5f), new(0f, -3 * G), new(40 * G, 58 * G));
+        Kit.Rounded(panel.SceneObject, KitStyle.Panel, KitStyle.PanelRadius);
+        var layout = panel.SceneObject.AddComponent<HorizontalLayoutGroup>();
+        layout.Spacing = 3 * G;
+        layout.Padding = new Padding(3 * G, 3 * G, 11 * G, 3 * G);
+        layout.ChildAlignment = TextAnchor.MiddleCenter;
+        // As wide as the cards on offer: one in the tutorial, one for each slot in a match.
+        panel.SceneObject.AddComponent<ContentSizeFitter>().FitWidth = true;
+        window._ContentParent = panel.Transform;
+        window._PerkTemplate = PerkCard(panel.SceneObject);
+        var title = Kit.Heading(
+            panel.SceneObject,
             "Title",
             "CHOOSE A PERK",
-            new(0.5f, 0.5f),
-            new(0f, 30 * G),
-            new(80 * G, 8 * G)
+            new(0.5f, 1f),
+            new(0f, -5.5f * G),
+            new(26 * G, 6 * G)
         );
-        var row = Kit.Node(root, "Perks", new(0.5f, 0.5f), new(0f, -2 * G), new(120 * G, 44 * G));
-        var layout = row.SceneObject.AddComponent<HorizontalLayoutGroup>();
-        layout.Spacing = 3 * G;
-        layout.ChildAlignment = TextAnchor.MiddleCenter;
-        window._ContentParent = row.Transform;
-        window._PerkTemplate = PerkCard(row.SceneObject);
+        title.SceneObject.AddComponent<LayoutElement>().IgnoreLayout = true;
         // Closing keeps the offers for later: the level button opens the same cards again.
         var close = Kit.Button(
-            root,
+            panel.SceneObject,
             "Close",
             "",
-            new(0.5f, 0.5f),
-            new(56 * G, 30 * G),
-            new(7 * G, 7 * G),
+            new(1f, 1f),
+            new(-5.5f * G, -5.5f * G),
+            new(6 * G, 6 * G),
             primary: false
         );
+        close.SceneObject.AddComponent<LayoutElement>().IgnoreLayout = true;
         Kit.Icon(close.SceneObject, "Cross", KitIcon.Close, new(0.5f, 0.5f), Vector2.Zero, 3 * G);
         window._CloseButton = close;
     }

@@ -76,12 +76,28 @@ public sealed class MatchSceneTests
         rect.SyncChain();
         var centre = rect.LocalToWorld(rect.Rect.Center);
         var at = new System.Numerics.Vector2(centre.X, centre.Y);
-        level.Setup(2, 1, false, false, () => { });
+        level.Setup(2, 1, true, false, () => { });
         host.RunFrames(1);
         Assert.Equal(level.SceneObject, Tarvex.Engine.UI.UIEventSystem.HitObject(at));
+        // A waiting choice lights the rim, shows the count in its badge and pulses; none leaves the plain face.
+        SceneObject Part(string name) => level.SceneObject.Transform.Find(name)!.SceneObject;
+        var pulse = Part("Pulse").GetComponent<Features.AidKit.PulsingWidget>()!;
+        Assert.True(Part("Active").ActiveSelf);
+        Assert.True(Part("Badge").ActiveSelf);
+        Assert.Equal(
+            "1",
+            Part("Badge")
+                .Transform.Find("Count")!
+                .SceneObject.GetComponent<Tarvex.Engine.UI.Text>()!
+                .Value
+        );
+        Assert.True(pulse.Enabled);
         level.Setup(2, 0, false, false, () => { });
         host.RunFrames(1);
         Assert.NotEqual(level.SceneObject, Tarvex.Engine.UI.UIEventSystem.HitObject(at));
+        Assert.False(Part("Active").ActiveSelf);
+        Assert.False(Part("Badge").ActiveSelf);
+        Assert.False(pulse.Enabled);
         Assert.NotNull(SceneObject.Find("MainMarkerCanvas")?.GetComponent<MainMarkerCanvas>());
         Assert.NotNull(
             SceneObject.Find("PlayerInfoMarkerCanvas")?.GetComponent<PlayerInfoMarkerCanvas>()
