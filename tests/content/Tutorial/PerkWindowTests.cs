@@ -1,0 +1,67 @@
+using System.Numerics;
+using EngineDI;
+using Tarvex.Content.Tests.People;
+using Tarvex.Content.Tutorial;
+using Tarvex.Engine.Hosting;
+using Tarvex.Engine.Scenes;
+using Tarvex.Engine.UI;
+using Tarvex.Game.UI.Kit;
+using Xunit;
+
+namespace Tarvex.Content.Tests.Tutorial;
+
+/// <summary>The perk window's panel as its cards lay it out.</summary>
+[Collection(PresentationCollection.Name)]
+public sealed class PerkWindowTests
+{
+    private const float G = KitStyle.Grid;
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    public void The_panel_hugs_its_cards_and_holds_the_title_and_the_close_button(int cards)
+    {
+        ContainerHolder.Container = new Container();
+        using var host = new EngineHost(new EngineHostOptions { Seed = 1, LogEcho = null });
+        host.MakeCurrent();
+        TutorialTemplates.Register(host.Assets);
+        var canvas = new SceneObject("Canvas");
+        RectTransform screen = canvas.AddComponent<RectTransform>();
+        screen.SizeDelta = new Vector2(1280f, 720f);
+        SceneObject window = EngineObject.Instantiate(
+            host.Assets.Load<Template>(TutorialTemplates.PerkWindowPath)!.Root,
+            canvas.Transform
+        );
+        Transform panel = window.Transform.Find("Perks")!;
+        SceneObject template = panel.Find("PerkCard")!.SceneObject;
+        for (int i = 0; i < cards; i++)
+            EngineObject.Instantiate(template, panel).SetActive(true);
+
+        LayoutRebuilder.ForceRebuildLayoutImmediate(screen);
+
+        (Vector2 min, Vector2 max) = Corners(panel);
+        Assert.Equal(cards * 34 * G + (cards - 1) * 3 * G + 6 * G, max.X - min.X, 0.01f);
+        foreach (string part in new[] { "Title", "Close" })
+        {
+            (Vector2 low, Vector2 high) = Corners(panel.Find(part)!);
+            Assert.True(
+                low.X >= min.X && high.X <= max.X && high.Y <= max.Y,
+                $"{part} from {low} to {high} leaves the panel from {min} to {max}"
+            );
+        }
+        // The cards stand below the title's strip.
+        float titleBottom = Corners(panel.Find("Title")!).Min.Y;
+        for (int i = 0; i < panel.ChildCount; i++)
+            if (panel.GetChild(i).SceneObject is { ActiveSelf: true, Name: "PerkCard(Clone)" } card)
+                Assert.True(Corners(card.Transform).Max.Y <= titleBottom);
+    }
+
+    // In the canvas's space, so that siblings and parents compare.
+    private static (Vector2 Min, Vector2 Max) Corners(Transform transform)
+    {
+        RectTransform rect = transform.SceneObject.GetComponent<RectTransform>()!;
+        Vector3 min = rect.LocalToWorld(rect.Rect.Min);
+        Vector3 max = rect.LocalToWorld(rect.Rect.Max);
+        return (new Vector2(min.X, min.Y), new Vector2(max.X, max.Y));
+    }
+}
