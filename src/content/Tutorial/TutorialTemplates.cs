@@ -20,6 +20,9 @@ public static class TutorialTemplates
 
     private const float G = KitStyle.Grid;
 
+    /// <summary>The perk window's narrowest panel, in reference pixels.</summary>
+    public const float MinPerkPanelWidth = 48 * G;
+
     public static void Register(AssetRegistry assets)
     {
         assets.Add(
@@ -172,8 +175,10 @@ public static class TutorialTemplates
         layout.Spacing = 3 * G;
         layout.Padding = new Padding(3 * G, 3 * G, 11 * G, 3 * G);
         layout.ChildAlignment = TextAnchor.MiddleCenter;
-        // As wide as the cards on offer: one in the tutorial, one for each slot in a match.
+        // As wide as the cards on offer (one in the tutorial, one for each slot in a match), and never so narrow
+        // that the close button crowds the title.
         panel.SceneObject.AddComponent<ContentSizeFitter>().FitWidth = true;
+        panel.SceneObject.AddComponent<LayoutElement>().MinWidth = MinPerkPanelWidth;
         window._ContentParent = panel.Transform;
         window._PerkTemplate = PerkCard(panel.SceneObject);
         var title = Kit.Heading(

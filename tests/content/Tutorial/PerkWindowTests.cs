@@ -40,7 +40,12 @@ public sealed class PerkWindowTests
         LayoutRebuilder.ForceRebuildLayoutImmediate(screen);
 
         (Vector2 min, Vector2 max) = Corners(panel);
-        Assert.Equal(cards * 34 * G + (cards - 1) * 3 * G + 6 * G, max.X - min.X, 0.01f);
+        float hug = cards * 34 * G + (cards - 1) * 3 * G + 6 * G;
+        Assert.Equal(
+            System.MathF.Max(hug, TutorialTemplates.MinPerkPanelWidth),
+            max.X - min.X,
+            0.01f
+        );
         foreach (string part in new[] { "Title", "Close" })
         {
             (Vector2 low, Vector2 high) = Corners(panel.Find(part)!);
