@@ -201,6 +201,7 @@ public static class Landmarks
         for (int z = -1; z <= 1; z += 2)
             bus.Rod(0.5f, 0.3f, 10, Paint.Rubber, At(x * 1.1f, 0.5f, z * 3.4f, yaw: 90));
         root.With(Solid("Bus", bus.Build("Bus"), new(2.5f, 3f, 10f)).At(13.5f, 0.05f, 0f, 4));
+        root.With(Node("BayMarkings").Model(DepotMarkings(), isStatic: true, castShadows: false));
         root.With(Node("Lamp").Model(Decorations.StreetLamp(), isStatic: true).At(-9f, 0.1f, 9f));
         root.With(
             Node("Planter")
@@ -210,6 +211,36 @@ public static class Landmarks
         );
         return root;
     }
+
+    // Painted on the depot's ground, over the pavement and under the region's marks: the parked bus's bay, and a
+    // boarding line with its stop box along the shelters.
+    private static Mesh DepotMarkings() =>
+        MeshCache.Get(
+            "DepotMarkings",
+            () =>
+            {
+                var model = new Model();
+                const float y = 0.118f;
+                const float line = 0.16f;
+                // The bay: a box round the bus, open toward the plaza's side where it pulls out.
+                Vector2 bay = new(3.8f, 12.4f);
+                foreach (float side in new[] { -1f, 1f })
+                    model.Plane(
+                        new(bay.X, line),
+                        Paint.MarkingYellow,
+                        At(13.5f, y, side * bay.Y / 2)
+                    );
+                model.Plane(new(line, bay.Y), Paint.MarkingYellow, At(13.5f + bay.X / 2, y, 0));
+                // Dashes where the bus pulls in, on the plaza's side of the bay.
+                for (float z = -5.5f; z <= 5.5f; z += 2.2f)
+                    model.Plane(new(line, 1.1f), Paint.MarkingYellow, At(11.6f, y, z));
+                // The boarding line in front of the shelters, and the stop box between them.
+                model.Plane(new(18f, line), Paint.MarkingYellow, At(0, y, -11.8f));
+                for (float x = -3f; x <= 3f; x += 1.5f)
+                    model.Plane(new(0.9f, line), Paint.Marking, At(x, y, -11f, yaw: 45));
+                return model;
+            }
+        );
 
     private static SceneObject Warehouse()
     {
