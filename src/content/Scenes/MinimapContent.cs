@@ -18,6 +18,9 @@ public static class MinimapContent
     /// <summary>Side of the window, in reference pixels.</summary>
     public const float WindowSize = 200f;
 
+    /// <summary>Width of the dark rim round the window, in reference pixels.</summary>
+    public const float RimWidth = 4f;
+
     /// <summary>Reference pixels per metre of the town on the minimap.</summary>
     public const float PixelsPerMetre = 2.9f;
 
@@ -67,16 +70,29 @@ public static class MinimapContent
     }
 
     /// <summary>
-    /// The window: a dark rounded frame that clips the turning map. The map container is sized so that, once the
-    /// minimap service has scaled it by 0.0125 per metre of bounds, it spans the bounds at <see cref="PixelsPerMetre"/>.
+    /// The window: a dark rounded frame that clips the turning map, inside a dark rim that sets the map apart from
+    /// the town under it, since the picture fills the window to its edges. The map container is sized so that, once
+    /// the minimap service has scaled it by 0.0125 per metre of bounds, it spans the bounds at
+    /// <see cref="PixelsPerMetre"/>.
     /// </summary>
     public static MiniMapView Window(RectTransform hud)
     {
-        RectTransform window = Rect(
+        RectTransform root = Rect(
             hud,
             "Minimap",
             new(1f, 1f),
             new(-WindowSize / 2 - 24f, -WindowSize / 2 - 24f),
+            new(WindowSize + 2 * RimWidth, WindowSize + 2 * RimWidth)
+        );
+        Image rim = root.SceneObject.AddComponent<Image>();
+        rim._Color = Frame with { A = 0.95f };
+        rim._CornerRadius = 8f;
+        rim._RaycastTarget = false;
+        RectTransform window = Rect(
+            root,
+            "Window",
+            new(0.5f, 0.5f),
+            Vector2.Zero,
             new(WindowSize, WindowSize)
         );
         Image frame = window.SceneObject.AddComponent<Image>();
@@ -105,7 +121,7 @@ public static class MinimapContent
         territory.SizeDelta = Vector2.Zero;
         RawImage tint = territory.SceneObject.AddComponent<RawImage>();
         tint._RaycastTarget = false;
-        MiniMapView view = window.SceneObject.AddComponent<MiniMapView>();
+        MiniMapView view = root.SceneObject.AddComponent<MiniMapView>();
         view._MiniMapImage = image;
         view._Container = window;
         view._MapContainer = map;
