@@ -347,6 +347,9 @@ public static class Landmarks
         for (int z = -1; z <= 1; z += 2)
             canopyNode.BoxCollider(new(0.35f, 4.6f, 0.35f), new(x * 5.2f, 2.3f, z * 3.6f));
         root.With(canopyNode);
+        root.With(
+            Node("ForecourtMarkings").Model(ForecourtMarkings(), isStatic: true, castShadows: false)
+        );
         var pump = new Model()
             .Block(new(2.4f, 0.25f, 0.9f), Paint.Concrete)
             .Block(new(0.7f, 1.6f, 0.5f), Paint.Plaster, At(-0.6f, 0.25f, 0), 0.05f)
@@ -384,6 +387,31 @@ public static class Landmarks
             );
         return root;
     }
+
+    // Painted on the forecourt, under the region's marks: parking bays along its western edge and the two lanes
+    // that lead under the canopy, each with its arrow.
+    private static Mesh ForecourtMarkings() =>
+        MeshCache.Get(
+            "ForecourtMarkings",
+            () =>
+            {
+                var model = new Model();
+                const float y = 0.118f;
+                const float line = 0.15f;
+                for (int i = 0; i <= 5; i++)
+                    model.Plane(new(4.5f, line), Paint.Marking, At(-8.2f, y, -7.5f + i * 3f));
+                model.Plane(new(line, 15f), Paint.Marking, At(-5.95f, y, 0));
+                foreach (float z in new[] { -3.6f, 0f, 3.6f })
+                    model.Plane(new(6f, line), Paint.Marking, At(7f, y, z));
+                foreach (float z in new[] { -1.8f, 1.8f })
+                {
+                    model.Plane(new(2.2f, 0.3f), Paint.Marking, At(3.6f, y, z));
+                    model.Plane(new(1.1f, 0.3f), Paint.Marking, At(5f, y, z + 0.3f, yaw: 35));
+                    model.Plane(new(1.1f, 0.3f), Paint.Marking, At(5f, y, z - 0.3f, yaw: -35));
+                }
+                return model;
+            }
+        );
 
     private static SceneObject Market()
     {
