@@ -91,13 +91,14 @@ public static class TutorialTemplates
         var window = Root<T>(root);
         Kit.Scrim(root);
         var panel = Kit.Panel(root, "Panel", new Vector2(96 * G, 60 * G)).SceneObject;
+        // Two lines, how the match ended and the place: tall enough for both at the title's size.
         window.Text = Kit.Heading(
             panel,
             "Title",
             "",
             new(0.5f, 1f),
-            new Vector2(0f, -8 * G),
-            new Vector2(84 * G, 8 * G)
+            new Vector2(0f, -9.5f * G),
+            new Vector2(84 * G, 13 * G)
         );
         var tiles = Kit.Node(
             panel,
