@@ -196,7 +196,11 @@ public static class Landmarks
             .Block(new(2.5f, 2.6f, 10f), Paint.PlasterOchre, At(0, 0.4f, 0), 0.1f)
             .Block(new(2.54f, 0.9f, 8.6f), Paint.Glass, At(0, 1.6f, -0.2f))
             .Block(new(2.56f, 0.2f, 10.02f), Paint.SeaGreenDark, At(0, 1.0f, 0))
-            .Block(new(2.3f, 0.1f, 9.6f), Paint.Concrete, At(0, 3.0f, 0));
+            .Block(new(2.3f, 0.1f, 9.6f), Paint.Concrete, At(0, 3.0f, 0))
+            // What the camera sees from above: the cooling unit and two hatches on the roof.
+            .Block(new(1.6f, 0.35f, 2.4f), Paint.MetalDark, At(0, 3.1f, 2.6f), 0.05f)
+            .Block(new(1.1f, 0.08f, 1.1f), Paint.SeaGreenDark, At(0, 3.1f, -1.2f))
+            .Block(new(1.1f, 0.08f, 1.1f), Paint.SeaGreenDark, At(0, 3.1f, -3.6f));
         for (int x = -1; x <= 1; x += 2)
         for (int z = -1; z <= 1; z += 2)
             bus.Rod(0.5f, 0.3f, 10, Paint.Rubber, At(x * 1.1f, 0.5f, z * 3.4f, yaw: 90));
