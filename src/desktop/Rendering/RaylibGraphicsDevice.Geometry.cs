@@ -44,7 +44,7 @@ public sealed partial class RaylibGraphicsDevice
         float farDepth = DepthOf(camera, far);
         SunShadowBox box =
             SunShadowBox.Fit(inverse, farDepth, sun, ShadowBottom, ShadowTop, _Shadow.Size)
-            ?? AroundView(inverse, farDepth);
+            ?? SunShadowBox.AroundView(inverse, farDepth, ShadowDistance);
         float radius = box.HalfAcross;
         float reach = box.HalfAlong + CasterReach;
         Vector3 centre = box.Centre;
@@ -84,31 +84,6 @@ public sealed partial class RaylibGraphicsDevice
         Raylib.EndMode3D();
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableFramebuffer();
-    }
-
-    /// <summary>A sphere round the near part of the view, for a view that sees nothing between the two heights.</summary>
-    private static SunShadowBox AroundView(Matrix4x4 inverse, float farDepth)
-    {
-        Vector3 centre = Vector3.Zero;
-        Span<Vector3> corners = stackalloc Vector3[8];
-        for (int i = 0; i < 8; i++)
-        {
-            var clip = new Vector4(
-                (i & 1) != 0 ? 1f : -1f,
-                (i & 2) != 0 ? 1f : -1f,
-                (i & 4) != 0 ? farDepth : 0f,
-                1f
-            );
-            Vector4 p = Vector4.Transform(clip, inverse);
-            corners[i] = new Vector3(p.X, p.Y, p.Z) / p.W;
-            centre += corners[i];
-        }
-        centre /= 8f;
-        float radius = 0f;
-        foreach (Vector3 c in corners)
-            radius = MathF.Max(radius, Vector3.Distance(c, centre));
-        radius = MathF.Min(radius, ShadowDistance);
-        return new SunShadowBox(centre, radius, radius);
     }
 
     private static float DepthOf(Camera camera, float distance)

@@ -37,17 +37,7 @@ public readonly record struct SunShadowBox(Vector3 Centre, float HalfAcross, flo
     )
     {
         Span<Vector3> corners = stackalloc Vector3[8];
-        for (int i = 0; i < 8; i++)
-        {
-            var clip = new Vector4(
-                (i & 1) != 0 ? 1f : -1f,
-                (i & 2) != 0 ? 1f : -1f,
-                (i & 4) != 0 ? farDepth : 0f,
-                1f
-            );
-            Vector4 p = Vector4.Transform(clip, inverseViewProjection);
-            corners[i] = new Vector3(p.X, p.Y, p.Z) / p.W;
-        }
+        Corners(inverseViewProjection, farDepth, corners);
         (Vector3 right, Vector3 up) = Axes(sun);
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
@@ -89,6 +79,49 @@ public readonly record struct SunShadowBox(Vector3 Centre, float HalfAcross, flo
         float x = MathF.Round(mid.X / texel) * texel;
         float y = MathF.Round(mid.Y / texel) * texel;
         return new SunShadowBox(right * x + up * y + sun * mid.Z, across, alongHalf);
+    }
+
+    /// <summary>
+    /// A cube round the sphere that holds the whole near frustum, at most <paramref name="maxRadius"/> across, for
+    /// a view that sees nothing between the two heights.
+    /// </summary>
+    public static SunShadowBox AroundView(
+        Matrix4x4 inverseViewProjection,
+        float farDepth,
+        float maxRadius
+    )
+    {
+        Span<Vector3> corners = stackalloc Vector3[8];
+        Corners(inverseViewProjection, farDepth, corners);
+        Vector3 centre = Vector3.Zero;
+        foreach (Vector3 c in corners)
+            centre += c;
+        centre /= 8f;
+        float radius = 0f;
+        foreach (Vector3 c in corners)
+            radius = MathF.Max(radius, Vector3.Distance(c, centre));
+        radius = MathF.Min(radius, maxRadius);
+        return new SunShadowBox(centre, radius, radius);
+    }
+
+    /// <summary>The eight corners of the view from the near plane (depth 0) to <paramref name="farDepth"/>.</summary>
+    private static void Corners(
+        Matrix4x4 inverseViewProjection,
+        float farDepth,
+        Span<Vector3> corners
+    )
+    {
+        for (int i = 0; i < 8; i++)
+        {
+            var clip = new Vector4(
+                (i & 1) != 0 ? 1f : -1f,
+                (i & 2) != 0 ? 1f : -1f,
+                (i & 4) != 0 ? farDepth : 0f,
+                1f
+            );
+            Vector4 p = Vector4.Transform(clip, inverseViewProjection);
+            corners[i] = new Vector3(p.X, p.Y, p.Z) / p.W;
+        }
     }
 
     private static bool ClipToHeights(

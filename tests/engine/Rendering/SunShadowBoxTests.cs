@@ -63,19 +63,7 @@ public sealed class SunShadowBoxTests
         Assert.True(inside > 1000, $"only {inside} samples between the heights");
 
         // A sphere round the whole near frustum, the plain fit, is much wider than the part that gets shadows.
-        Vector3 centre = Vector3.Zero;
-        Span<Vector3> corners = stackalloc Vector3[8];
-        for (int i = 0; i < 8; i++)
-            centre += corners[i] = World(
-                inverse,
-                (i & 1) != 0 ? 1 : -1,
-                (i & 2) != 0 ? 1 : -1,
-                (i & 4) != 0 ? farDepth : 0
-            );
-        centre /= 8f;
-        float sphere = 0f;
-        foreach (Vector3 c in corners)
-            sphere = MathF.Max(sphere, Vector3.Distance(c, centre));
+        float sphere = SunShadowBox.AroundView(inverse, farDepth, float.MaxValue).HalfAcross;
         Assert.True(box.HalfAcross < 0.8f * sphere, $"{box.HalfAcross} against {sphere}");
     }
 
