@@ -20,11 +20,12 @@ namespace Tarvex.Playtest.Running;
 /// <summary>
 /// The scripted player's choices in a regular match, one frame at a time: picks the first perk offered, takes the
 /// level-up, uses the aid kit when low, shoots or throws at the nearest enemy in range, and otherwise walks to the
-/// nearest region its team does not hold. Also counts the place the match gave the player.
+/// nearest region its team does not hold. Like a person, it holds fire while the enemy is beyond the gun's reach
+/// and lets go of the trigger while the gun is too hot to fire. Also counts the place the match gave the player.
 /// </summary>
 public sealed class MatchPlayer(PlaytestSession session)
 {
-    /// <summary>Metres from which the player fires.</summary>
+    /// <summary>Metres from which the player fires, when the gun reaches that far.</summary>
     public const float FiringDistance = 9f;
 
     private readonly ScriptedPlayer _Player = new(session);
@@ -156,18 +157,20 @@ public sealed class MatchPlayer(PlaytestSession session)
         }
         UnitReferenceContainer? enemy = NearestEnemy(at);
         float distance = enemy is null ? float.MaxValue : Flat(enemy.Position - at);
+        var gun = Gun(ids);
         if (enemy is not null && share < 0.35f && distance < FiringDistance + 3f)
         {
             // Low on health: back off while firing, as a player waits for the kit or the guards to thin.
             _Player.Walk(at - enemy.Position);
-            _Player.ShootAt(at, enemy.Position);
+            ShootIfAble(at, enemy, distance, gun);
             return;
         }
         if (enemy is not null && distance < FiringDistance + 3f)
         {
-            ThrowOrShoot(at, enemy, distance);
-            if (distance > FiringDistance)
-                _Player.WalkTo(at, enemy.Position, FiringDistance - 1f);
+            ThrowOrShoot(at, enemy, distance, gun);
+            float from = Math.Min(FiringDistance, gun.Range - 1f);
+            if (distance > from)
+                _Player.WalkTo(at, enemy.Position, from - 1f);
             else
                 _Player.StopWalking();
             return;
@@ -382,7 +385,12 @@ public sealed class MatchPlayer(PlaytestSession session)
     }
 
     // A grenade at a group now and then, as a player saves them for crowds; otherwise the gun.
-    private void ThrowOrShoot(Vector3 at, UnitReferenceContainer enemy, float distance)
+    private void ThrowOrShoot(
+        Vector3 at,
+        UnitReferenceContainer enemy,
+        float distance,
+        (float Range, bool Hot) gun
+    )
     {
         if (
             distance is > 4f and < 12f
@@ -404,7 +412,38 @@ public sealed class MatchPlayer(PlaytestSession session)
             session.MouseUp(1);
             return;
         }
-        _Player.ShootAt(at, enemy.Position);
+        ShootIfAble(at, enemy, distance, gun);
+    }
+
+    // The trigger is held only while the enemy is within the gun's reach and the gun is cool enough to fire;
+    // pressed otherwise, it only clicks.
+    private void ShootIfAble(
+        Vector3 at,
+        UnitReferenceContainer enemy,
+        float distance,
+        (float Range, bool Hot) gun
+    )
+    {
+        if (distance <= gun.Range && !gun.Hot)
+            _Player.ShootAt(at, enemy.Position);
+        else
+            _Player.StopShooting();
+    }
+
+    // The reach in metres of the gun in hand, and whether it has overheated, as its aim ring shows them.
+    private static (float Range, bool Hot) Gun(PlayersIdsService ids)
+    {
+        var shooting = GameProbe.Service<Features.Shooting.ShootingService>();
+        float range =
+            shooting?.GetPlayerWeaponStats(ids.LocalPlayerId) is { } stats
+            && stats.TryGetStatValue<float>(Features.Stats.WeaponStatId.BurstRange, out var reach)
+            && reach > 0f
+                ? reach
+                : FiringDistance + 3f;
+        bool hot =
+            shooting?.GetPlayerWeaponShootController(ids.LocalPlayerShortId) is
+            { CriticalHeat: true };
+        return (range, hot);
     }
 
     private static UnitReferenceContainer? NearestEnemy(Vector3 at)
