@@ -14,14 +14,16 @@ using Features.UI;
 using Tarvex.Engine.Scenes;
 using Tarvex.Game.Controls.Units.View;
 using Tarvex.Game.World.Units;
+using Zarn.GameServerProtocol.Constants;
 
 namespace Tarvex.Playtest.Running;
 
 /// <summary>
 /// The scripted player's choices in a regular match, one frame at a time: picks the first perk offered, takes the
-/// level-up, uses the aid kit when low, shoots or throws at the nearest enemy in range, and otherwise walks to the
-/// nearest region its team does not hold. Like a person, it holds fire while the enemy is beyond the gun's reach
-/// and lets go of the trigger while the gun is too hot to fire. Also counts the place the match gave the player.
+/// level-up, uses the aid kit when low, shoots or throws at the nearest enemy in range, picks up what lies near at
+/// hand, and otherwise walks to the nearest region its team does not hold. Like a person, it holds fire while the
+/// enemy is beyond the gun's reach, lets go of the trigger while the gun is too hot to fire, and reaches for a
+/// grenade or an aid kit only with one in hand. Also counts the place the match gave the player.
 /// </summary>
 public sealed class MatchPlayer(PlaytestSession session)
 {
@@ -147,7 +149,7 @@ public sealed class MatchPlayer(PlaytestSession session)
         float share =
             health.GetPlayerApprovedHealth(local)
             / (float)Math.Max(1, health.GetPlayerMaxHealth(local));
-        if (share < 0.5f && session.GameSeconds - _LastAidKit > 3)
+        if (share < 0.5f && session.GameSeconds - _LastAidKit > 3 && Carries(GameItemType.AidKit))
         {
             _LastAidKit = session.GameSeconds;
             AidKitsUsed++;
@@ -200,8 +202,8 @@ public sealed class MatchPlayer(PlaytestSession session)
     private Vector3 _DriveProgressFrom;
     private double _DriveProgressAt;
 
-    // With nobody to fight: open a chest near at hand, or take a free vehicle when the next region is far, as a
-    // person takes what the map offers on the way. True when the errand holds the keys this frame.
+    // With nobody to fight: open a chest near at hand, pick up a drop, or take a free vehicle when the next region
+    // is far, as a person takes what the map offers on the way. True when the errand holds the keys this frame.
     private bool Errand(Vector3 at, Vector3? region)
     {
         double now = session.GameSeconds;
@@ -218,6 +220,12 @@ public sealed class MatchPlayer(PlaytestSession session)
                 Interact();
                 _StillUntil = session.GameSeconds + ChestOpenSeconds() + 0.5;
             }
+            return true;
+        }
+        // A drop is picked up by walking over it.
+        if (NearestDrop(at) is { } drop && Pursue(drop, now))
+        {
+            _Player.WalkTo(at, drop, 0.2f);
             return true;
         }
         if (
@@ -353,6 +361,19 @@ public sealed class MatchPlayer(PlaytestSession session)
         return best;
     }
 
+    // The nearest drop lying within reach.
+    private static Vector3? NearestDrop(Vector3 at)
+    {
+        Vector3? best = null;
+        foreach (var drop in GameProbe.Service<Features.Drop.DropService>()?.DropViews.Values ?? [])
+        {
+            float d = Flat(drop.Position - at);
+            if (d <= ErrandReach && (best is null || d < Flat(best.Value - at)))
+                best = drop.Position;
+        }
+        return best;
+    }
+
     // The nearest door of a whole vehicle within reach that nobody of another team holds.
     private static Vector3? NearestDoor(Vector3 at)
     {
@@ -395,6 +416,7 @@ public sealed class MatchPlayer(PlaytestSession session)
         if (
             distance is > 4f and < 12f
             && session.GameSeconds - _LastGrenade > 8
+            && Carries(GameItemType.Grenade)
             && GameProbe
                 .Service<Tarvex.Game.Controls.Units.Controls.ControlsReference>()
                 ?.GrenadeJoystick.SceneObject
@@ -414,6 +436,12 @@ public sealed class MatchPlayer(PlaytestSession session)
         }
         ShootIfAble(at, enemy, distance, gun);
     }
+
+    // The grenade stick and the aid kit button show with none in hand; a person looks at the count first.
+    private static bool Carries(GameItemType item) =>
+        GameProbe.Service<Features.GameItems.GameInventoryService>() is { } inventory
+        && GameProbe.Service<PlayersIdsService>() is { } ids
+        && inventory.GetItemCount(ids.LocalPlayerId, (byte)item) > 0;
 
     // The trigger is held only while the enemy is within the gun's reach and the gun is cool enough to fire;
     // pressed otherwise, it only clicks.
