@@ -424,7 +424,7 @@ public static class EffectTemplates
         SceneObject root = EffectRoot("LevelUp");
         root.AddComponent<ParticleEffect>();
         return root.With(
-                Emitter(
+            Emitter(
                     "Ring",
                     new Burst(1, 0f, 0.5f, 1.2f, white, gold.WithAlpha(0f))
                     {
@@ -432,30 +432,33 @@ public static class EffectTemplates
                         Grow = Grows(0.3f, 2.4f),
                         Space = ParticleSpace.Local,
                     }
-                ),
-                Emitter(
-                        "Sparkles",
-                        new Burst(
-                            10,
-                            ParticleCurve.Between(1.2f, 2.6f),
-                            ParticleCurve.Between(0.7f, 1.2f),
-                            ParticleCurve.Between(0.08f, 0.16f),
-                            gold,
-                            white
-                        )
-                        {
-                            Shape = ParticleShapeKind.Cone,
-                            Angle = 8f,
-                            Radius = 0.6f,
-                            Rate = 24f,
-                            Duration = 0.8f,
-                            Drag = 0.5f,
-                            Space = ParticleSpace.Local,
-                        }
+                )
+                // Just above the ground, so the flat ring does not fight with it; on the emitter, because the
+                // pool places the root exactly where the effect is played.
+                .At(0f, 0.05f, 0f),
+            Emitter(
+                    "Sparkles",
+                    new Burst(
+                        10,
+                        ParticleCurve.Between(1.2f, 2.6f),
+                        ParticleCurve.Between(0.7f, 1.2f),
+                        ParticleCurve.Between(0.08f, 0.16f),
+                        gold,
+                        white
                     )
-                    .Turned(new Vector3(-90f, 0f, 0f))
-            )
-            .At(0f, 0.05f, 0f);
+                    {
+                        Shape = ParticleShapeKind.Cone,
+                        Angle = 8f,
+                        Radius = 0.6f,
+                        Rate = 24f,
+                        Duration = 0.8f,
+                        Drag = 0.5f,
+                        Space = ParticleSpace.Local,
+                    }
+                )
+                .Turned(new Vector3(-90f, 0f, 0f))
+                .At(0f, 0.05f, 0f)
+        );
     }
 
     /// <summary>
@@ -531,8 +534,8 @@ public static class EffectTemplates
                         }
                     )
                     .Turned(new Vector3(-90f, 0f, 0f))
-            )
-            .At(0f, 0.3f, 0f);
+                    .At(0f, 0.3f, 0f)
+            );
         // Played while a heal runs and stopped when it ends, its motes left to fade.
         root.AddComponent<FadingParticleEffect>();
         return root;

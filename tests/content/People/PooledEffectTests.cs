@@ -57,4 +57,16 @@ public sealed class PooledEffectTests
         Assert.Empty(emitters.Except(seen).Select(e => e.SceneObject.Name));
         Assert.All(emitters, e => Assert.Equal(0, e.ParticleCount));
     }
+
+    [Theory]
+    [MemberData(nameof(Effects))]
+    public void An_effect_keeps_its_offsets_on_its_emitters_because_the_pool_places_the_root_itself(
+        string path
+    )
+    {
+        using var people = new PeopleHost();
+        EffectTemplates.Register(people.Host.Assets);
+        SceneObject root = people.Host.Assets.Load<Template>(path)!.Root;
+        Assert.Equal(System.Numerics.Vector3.Zero, root.Transform.LocalPosition);
+    }
 }
