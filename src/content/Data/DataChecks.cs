@@ -342,6 +342,12 @@ public static class DataChecks
         return problems;
     }
 
+    private static readonly (string Layer, string Things)[] ShootableLayers =
+    [
+        ("Destructible", "breakable things"),
+        ("Vehicle", "vehicles"),
+    ];
+
     private static void CheckTuning(List<string> problems, AssetRegistry assets)
     {
         var shooting = assets.Load<ShootingConfiguration>(GameTuning.ShootingPath);
@@ -367,17 +373,21 @@ public static class DataChecks
         }
         if (shooting.LevelLayerMask == 0 || shooting.PlayerLayerMask == 0)
             problems.Add("the shooting layer masks are empty");
-        // A leader bot finds what to shoot among the shootable layers and checks its line of sight against the level
-        // layers: a breakable thing on a level layer hides itself, and one on no shootable layer is never found, so
-        // the bot that walked up to break it stands beside it for good.
-        int destructible = PhysicsLayers.NameToLayer("Destructible");
-        if (
-            !PhysicsLayers.Contains(shooting.PlayerLayerMask, destructible)
-            || PhysicsLayers.Contains(shooting.LevelLayerMask, destructible)
-        )
-            problems.Add(
-                "breakable things must be shootable and must not block the view of themselves"
-            );
+        // A bot finds what to shoot among the shootable layers and checks its line of sight against the level
+        // layers, and a grenade's blast reaches what the level layers do not hide: a breakable thing or a vehicle on
+        // a level layer hides itself, and one on no shootable layer is never found, so the bot that walked up to
+        // break it stands beside it for good and grenades pass it by.
+        foreach (var (layer, things) in ShootableLayers)
+        {
+            int index = PhysicsLayers.NameToLayer(layer);
+            if (
+                !PhysicsLayers.Contains(shooting.PlayerLayerMask, index)
+                || PhysicsLayers.Contains(shooting.LevelLayerMask, index)
+            )
+                problems.Add(
+                    $"{things} must be shootable and must not block the view of themselves"
+                );
+        }
         foreach (var projectile in shooting.ProjectilesConfig?.Projectiles ?? [])
         {
             if (projectile.Template is null)

@@ -13,8 +13,8 @@ namespace Tarvex.Content.Effects;
 
 /// <summary>
 /// The effect templates of the match: per weapon class a muzzle flash, a tracer and an impact; the grenade's
-/// explosion; and the bursts of a chest or crate opening, a level-up and a heal. Shots come from pools and play
-/// when told; the bursts play as soon as they appear and are thrown away after.
+/// explosion; and the bursts of a chest or crate opening, a level-up and a heal. Each comes from a pool and plays
+/// when it is told to, never as it appears.
 /// </summary>
 public static class EffectTemplates
 {
@@ -76,7 +76,7 @@ public static class EffectTemplates
     /// <summary>A short star of flame at the muzzle, a few sparks forward and a wisp of smoke.</summary>
     private static SceneObject Muzzle(float size)
     {
-        SceneObject root = Node("Muzzle", "Particles");
+        SceneObject root = EffectRoot("Muzzle");
         root.AddComponent<ParticleEffect>();
         return root.With(
             Emitter(
@@ -194,7 +194,7 @@ public static class EffectTemplates
     /// <summary>Sparks thrown back toward the shooter and a puff of dust where a bullet lands.</summary>
     private static SceneObject Impact(float size)
     {
-        SceneObject root = Node("Impact", "Particles");
+        SceneObject root = EffectRoot("Impact");
         root.AddComponent<DelayedParticleEffect>();
         return root.With(
             // Seen from high above, a hit needs a bright puff to read as one; the sparks alone are a few pixels.
@@ -244,7 +244,7 @@ public static class EffectTemplates
     /// <summary>A fist or a crowbar landing: a white ring of air and a couple of stars.</summary>
     private static SceneObject Punch()
     {
-        SceneObject root = Node("Punch", "Particles");
+        SceneObject root = EffectRoot("Punch");
         root.AddComponent<DelayedParticleEffect>();
         var white = new Color(1f, 0.97f, 0.9f, 0.9f);
         return root.With(
@@ -270,7 +270,7 @@ public static class EffectTemplates
     /// <summary>A fireball that swells and rises, sparks all round, dark smoke and a scorch on the ground.</summary>
     private static SceneObject Explosion()
     {
-        SceneObject root = Node("Explosion", "Particles");
+        SceneObject root = EffectRoot("Explosion");
         root.AddComponent<DelayedParticleEffect>();
         var smoke = new Color(0.28f, 0.26f, 0.24f, 0.7f);
         var scorch = new Color(0.08f, 0.07f, 0.06f, 0.55f);
@@ -350,11 +350,12 @@ public static class EffectTemplates
     {
         var timber = new Color(0.62f, 0.45f, 0.27f);
         var glint = new Color(1f, 0.86f, 0.45f);
-        SceneObject root = Node("ContainerOpen", "Particles");
-        // Played from a pool by the effect service; a copy placed directly still plays as it wakes.
+        // From the middle of a chest or crate; the pool puts the root where the thing stood.
+        var lift = new Vector3(0f, 0.5f, 0f);
+        SceneObject root = EffectRoot("ContainerOpen");
         root.AddComponent<ParticleEffect>();
         return root.With(
-                Emitter(
+            Emitter(
                     "Splinters",
                     new Burst(
                         14,
@@ -369,10 +370,10 @@ public static class EffectTemplates
                         Shape = ParticleShapeKind.Sphere,
                         Radius = 0.4f,
                         Gravity = 1.6f,
-                    },
-                    playOnAwake: true
-                ),
-                Emitter(
+                    }
+                )
+                .At(lift),
+            Emitter(
                     "Dust",
                     new Burst(
                         6,
@@ -391,29 +392,28 @@ public static class EffectTemplates
                         Radius = 0.5f,
                         Grow = Grows(0.6f, 2f),
                         Drag = 2.5f,
-                    },
-                    playOnAwake: true
-                ),
-                Emitter(
-                        "Glints",
-                        new Burst(
-                            10,
-                            ParticleCurve.Between(1f, 2.5f),
-                            ParticleCurve.Between(0.5f, 0.9f),
-                            0.14f,
-                            glint,
-                            glint
-                        )
-                        {
-                            Angle = 35f,
-                            Drag = 2f,
-                            Gravity = -0.2f,
-                        },
-                        playOnAwake: true
+                    }
+                )
+                .At(lift),
+            Emitter(
+                    "Glints",
+                    new Burst(
+                        10,
+                        ParticleCurve.Between(1f, 2.5f),
+                        ParticleCurve.Between(0.5f, 0.9f),
+                        0.14f,
+                        glint,
+                        glint
                     )
-                    .Turned(new Vector3(-90f, 0f, 0f))
-            )
-            .At(0f, 0.5f, 0f);
+                    {
+                        Angle = 35f,
+                        Drag = 2f,
+                        Gravity = -0.2f,
+                    }
+                )
+                .At(lift)
+                .Turned(new Vector3(-90f, 0f, 0f))
+        );
     }
 
     /// <summary>A column of golden sparkles rising round the unit, with a flash at its feet.</summary>
@@ -421,44 +421,44 @@ public static class EffectTemplates
     {
         var gold = new Color(1f, 0.84f, 0.3f);
         var white = new Color(1f, 0.97f, 0.85f, 0.8f);
-        SceneObject root = Node("LevelUp", "Particles");
-        // Played from a pool by the effect service; a copy placed directly still plays as it wakes.
+        SceneObject root = EffectRoot("LevelUp");
         root.AddComponent<ParticleEffect>();
         return root.With(
-                Emitter(
+            Emitter(
                     "Ring",
                     new Burst(1, 0f, 0.5f, 1.2f, white, gold.WithAlpha(0f))
                     {
                         Mode = ParticleRenderMode.Horizontal,
                         Grow = Grows(0.3f, 2.4f),
                         Space = ParticleSpace.Local,
-                    },
-                    playOnAwake: true
-                ),
-                Emitter(
-                        "Sparkles",
-                        new Burst(
-                            10,
-                            ParticleCurve.Between(1.2f, 2.6f),
-                            ParticleCurve.Between(0.7f, 1.2f),
-                            ParticleCurve.Between(0.08f, 0.16f),
-                            gold,
-                            white
-                        )
-                        {
-                            Shape = ParticleShapeKind.Cone,
-                            Angle = 8f,
-                            Radius = 0.6f,
-                            Rate = 24f,
-                            Duration = 0.8f,
-                            Drag = 0.5f,
-                            Space = ParticleSpace.Local,
-                        },
-                        playOnAwake: true
+                    }
+                )
+                // Just above the ground, so the flat ring does not fight with it; on the emitter, because the
+                // pool places the root exactly where the effect is played.
+                .At(0f, 0.05f, 0f),
+            Emitter(
+                    "Sparkles",
+                    new Burst(
+                        10,
+                        ParticleCurve.Between(1.2f, 2.6f),
+                        ParticleCurve.Between(0.7f, 1.2f),
+                        ParticleCurve.Between(0.08f, 0.16f),
+                        gold,
+                        white
                     )
-                    .Turned(new Vector3(-90f, 0f, 0f))
-            )
-            .At(0f, 0.05f, 0f);
+                    {
+                        Shape = ParticleShapeKind.Cone,
+                        Angle = 8f,
+                        Radius = 0.6f,
+                        Rate = 24f,
+                        Duration = 0.8f,
+                        Drag = 0.5f,
+                        Space = ParticleSpace.Local,
+                    }
+                )
+                .Turned(new Vector3(-90f, 0f, 0f))
+                .At(0f, 0.05f, 0f)
+        );
     }
 
     /// <summary>
@@ -531,12 +531,11 @@ public static class EffectTemplates
                             Rate = 10f,
                             Duration = 0.6f,
                             Space = ParticleSpace.Local,
-                        },
-                        playOnAwake: true
+                        }
                     )
                     .Turned(new Vector3(-90f, 0f, 0f))
-            )
-            .At(0f, 0.3f, 0f);
+                    .At(0f, 0.3f, 0f)
+            );
         // Played while a heal runs and stopped when it ends, its motes left to fade.
         root.AddComponent<FadingParticleEffect>();
         return root;

@@ -10,7 +10,7 @@ namespace Tarvex.Content.Effects;
 
 /// <summary>
 /// The words effects are written in: one-time bursts of glowing or smoky particles that a template plays when it
-/// is told to, or as soon as it appears.
+/// is told to.
 /// </summary>
 public static class Particles
 {
@@ -67,6 +67,24 @@ public static class Particles
         public float Rate { get; init; }
         public float Duration { get; init; } = 0.05f;
         public ParticleSpace Space { get; init; } = ParticleSpace.World;
+    }
+
+    /// <summary>
+    /// The root of an effect of several emitters: a system that emits nothing itself. An effect plays its first
+    /// system together with the systems beneath it and lasts while any of them has particles, so the emitters must
+    /// hang under this one rather than beside each other.
+    /// </summary>
+    public static SceneObject EffectRoot(string name)
+    {
+        SceneObject node = Node(name, "Particles");
+        ParticleSystem system = node.AddComponent<ParticleSystem>();
+        system._Looping = false;
+        system._PlayOnAwake = false;
+        system._Duration = 0f;
+        system._RateOverTime = 0f;
+        system._Bursts = [];
+        system._MaxParticles = 1;
+        return node;
     }
 
     /// <summary>

@@ -518,73 +518,94 @@ public static class MapBuilder
     }
 
     /// <summary>
-    /// Past the edge: houses merged into one mesh with their roofs, and hills of olive trees and rocks beyond
-    /// them, out to the artwork bounds. Nothing here is solid; nobody can reach it.
+    /// Past the edge: houses with their roofs, and hills of olive trees and rocks beyond them, out to the artwork
+    /// bounds. Merged into one mesh per square of <see cref="BackdropCellSize"/> metres, so the renderer can leave
+    /// out the squares that are out of view and out of the sun's reach. Nothing here is solid; nobody can reach it.
     /// </summary>
     private static SceneObject Backdrop(MapLayout layout)
     {
-        Mesh mesh = MeshCache.Get(
-            $"Backdrop{layout.Name}",
-            () =>
+        var pieces = new List<(Vector3 At, Action<Model> Add)>();
+        foreach (HousePlan plan in layout.Backdrop)
+            pieces.Add((plan.Position, model => BackdropHouse(model, plan)));
+        var random = new Random(4242);
+        float inner = layout.GameBoundsSize + 80f;
+        for (int i = 0; i < 260; i++)
+        {
+            float x = (float)(random.NextDouble() * 2 - 1) * layout.ArtworkBoundsSize;
+            float z = (float)(random.NextDouble() * 2 - 1) * layout.ArtworkBoundsSize;
+            if (
+                MathF.Max(MathF.Abs(x), MathF.Abs(z)) < inner
+                || (layout.SeaFrom is { } sea && z > sea - 2)
+            )
+                continue;
+            var at = new Vector3(x, 0, z);
+            if (random.NextDouble() < 0.7)
             {
-                var model = new Model();
-                foreach (HousePlan plan in layout.Backdrop)
-                {
-                    HouseStyle style = HouseStyle.Of(plan.Style);
-                    float height = plan.Storeys * Buildings.StoreyHeight;
-                    Matrix4x4 place = At(plan.Position, plan.Yaw);
-                    model.Block(new(plan.Width, height, plan.Depth), style.Walls, place);
-                    model.Block(
-                        new(plan.Width + 0.05f, 0.45f, plan.Depth + 0.05f),
-                        style.Trim,
-                        place
-                    );
-                    for (int storey = 0; storey < plan.Storeys; storey++)
-                    for (float x = -plan.Width / 2 + 1.6f; x < plan.Width / 2 - 1f; x += 2.6f)
-                        model.Block(
-                            new(0.9f, 1.2f, plan.Depth + 0.06f),
-                            Paint.Window,
-                            At(x, storey * Buildings.StoreyHeight + 1f, 0) * place
-                        );
-                    model.Add(
-                        Buildings.RoofMesh(plan.Width, plan.Depth, style),
-                        At(0, height, 0) * place
-                    );
-                }
-                var random = new Random(4242);
-                float inner = layout.GameBoundsSize + 80f;
-                for (int i = 0; i < 260; i++)
-                {
-                    float x = (float)(random.NextDouble() * 2 - 1) * layout.ArtworkBoundsSize;
-                    float z = (float)(random.NextDouble() * 2 - 1) * layout.ArtworkBoundsSize;
-                    if (
-                        MathF.Max(MathF.Abs(x), MathF.Abs(z)) < inner
-                        || (layout.SeaFrom is { } sea && z > sea - 2)
-                    )
-                        continue;
-                    if (random.NextDouble() < 0.7)
-                        model.Add(
-                            Decorations.OliveTree(),
-                            Scaled(
-                                new Vector3(0.9f + (float)random.NextDouble() * 0.6f),
-                                At(x, 0, z, yaw: i * 37)
-                            )
-                        );
-                    else if (random.NextDouble() < 0.5)
-                        model.Add(Decorations.Cypress(), At(x, 0, z));
-                    else
-                        model.Add(
-                            Decorations.Rock(),
-                            Scaled(
-                                new Vector3(1.5f + (float)random.NextDouble() * 2f),
-                                At(x, 0, z, yaw: i * 53)
-                            )
-                        );
-                }
-                return model;
+                Matrix4x4 place = Scaled(
+                    new Vector3(0.9f + (float)random.NextDouble() * 0.6f),
+                    At(x, 0, z, yaw: i * 37)
+                );
+                pieces.Add((at, model => model.Add(Decorations.OliveTree(), place)));
             }
-        );
-        return Node("Backdrop").Model(mesh, isStatic: true);
+            else if (random.NextDouble() < 0.5)
+                pieces.Add((at, model => model.Add(Decorations.Cypress(), At(x, 0, z))));
+            else
+            {
+                Matrix4x4 place = Scaled(
+                    new Vector3(1.5f + (float)random.NextDouble() * 2f),
+                    At(x, 0, z, yaw: i * 53)
+                );
+                pieces.Add((at, model => model.Add(Decorations.Rock(), place)));
+            }
+        }
+
+        var root = Node("Backdrop");
+        var cells = new SortedDictionary<(int X, int Z), List<Action<Model>>>();
+        foreach ((Vector3 at, Action<Model> add) in pieces)
+        {
+            var cell = (
+                (int)MathF.Floor(at.X / BackdropCellSize),
+                (int)MathF.Floor(at.Z / BackdropCellSize)
+            );
+            if (!cells.TryGetValue(cell, out List<Action<Model>>? adds))
+                cells[cell] = adds = [];
+            adds.Add(add);
+        }
+        foreach (((int x, int z), List<Action<Model>> adds) in cells)
+        {
+            Mesh mesh = MeshCache.Get(
+                $"Backdrop{layout.Name}/{x},{z}",
+                () =>
+                {
+                    var model = new Model();
+                    foreach (Action<Model> add in adds)
+                        add(model);
+                    return model;
+                }
+            );
+            root.With(Node($"Backdrop {x},{z}").Model(mesh, isStatic: true));
+        }
+        return root;
+    }
+
+    /// <summary>Metres across each merged square of the backdrop.</summary>
+    public const float BackdropCellSize = 32f;
+
+    private static void BackdropHouse(Model model, HousePlan plan)
+    {
+        HouseStyle style = HouseStyle.Of(plan.Style);
+        float height = plan.Storeys * Buildings.StoreyHeight;
+        Matrix4x4 place = At(plan.Position, plan.Yaw);
+        model.Block(new(plan.Width, height, plan.Depth), style.Walls, place);
+        model.Block(new(plan.Width + 0.05f, 0.45f, plan.Depth + 0.05f), style.Trim, place);
+        for (int storey = 0; storey < plan.Storeys; storey++)
+        for (float x = -plan.Width / 2 + 1.6f; x < plan.Width / 2 - 1f; x += 2.6f)
+            model.Block(
+                new(0.9f, 1.2f, plan.Depth + 0.06f),
+                Paint.Window,
+                At(x, storey * Buildings.StoreyHeight + 1f, 0) * place
+            );
+        model.Add(Buildings.RoofMesh(plan.Width, plan.Depth, style), At(0, height, 0) * place);
     }
 
     /// <summary>The harbour: a quay wall, bollards, water to the horizon, moored boats and a lighthouse on the mole.</summary>

@@ -17,6 +17,13 @@ public sealed partial class RaylibGraphicsDevice
 {
     private const float ShadowDistance = 70f;
 
+    /// <summary>Heights between which the view receives sun shadows: the ground up to the highest roof.</summary>
+    private const float ShadowBottom = -1f;
+    private const float ShadowTop = 14f;
+
+    /// <summary>How far toward the sun from the receiving part of the view a caster can stand.</summary>
+    private const float CasterReach = 60f;
+
     private readonly ConditionalWeakTable<EngineMesh, BonePieces> _Pieces = new();
     private readonly Dictionary<int, int> _UniformScratch = [];
 
@@ -32,36 +39,18 @@ public sealed partial class RaylibGraphicsDevice
         if (!_Shadow.Valid)
             return;
         Vector3 sun = EngineSunDirection();
-        // Fit a sphere around the near part of the view, where shadows matter.
         Matrix4x4.Invert(camera.ViewProjectionMatrix, out Matrix4x4 inverse);
         float far = MathF.Min(camera.FarClipPlane, ShadowDistance + camera.NearClipPlane);
         float farDepth = DepthOf(camera, far);
-        Vector3 centre = Vector3.Zero;
-        Span<Vector3> corners = stackalloc Vector3[8];
-        int n = 0;
-        foreach (float z in new[] { 0f, farDepth })
-        foreach (float x in new[] { -1f, 1f })
-        foreach (float y in new[] { -1f, 1f })
-        {
-            Vector4 p = Vector4.Transform(new Vector4(x, y, z, 1f), inverse);
-            corners[n] = new Vector3(p.X, p.Y, p.Z) / p.W;
-            centre += corners[n++];
-        }
-        centre /= 8f;
-        float radius = 0f;
-        foreach (Vector3 c in corners)
-            radius = MathF.Max(radius, Vector3.Distance(c, centre));
-        radius = MathF.Min(radius, ShadowDistance);
-        // Snap the centre to whole shadow texels so edges do not crawl as the camera moves.
-        float texel = 2f * radius / _Shadow.Size;
-        centre = new Vector3(
-            MathF.Round(centre.X / texel) * texel,
-            MathF.Round(centre.Y / texel) * texel,
-            MathF.Round(centre.Z / texel) * texel
-        );
+        SunShadowBox box =
+            SunShadowBox.Fit(inverse, farDepth, sun, ShadowBottom, ShadowTop, _Shadow.Size)
+            ?? SunShadowBox.AroundView(inverse, farDepth, ShadowDistance);
+        float radius = box.HalfAcross;
+        float reach = box.HalfAlong + CasterReach;
+        Vector3 centre = box.Centre;
 
-        Vector3 eye = centre + sun * (radius + 60f);
-        Vector3 up = MathF.Abs(sun.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
+        Vector3 eye = centre + sun * reach;
+        (_, Vector3 up) = SunShadowBox.Axes(sun);
         var light = new Camera3D(
             RaylibSpace.Point(eye),
             RaylibSpace.Point(centre),
@@ -79,7 +68,7 @@ public sealed partial class RaylibGraphicsDevice
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.LoadIdentity();
-        Rlgl.Ortho(-radius, radius, -radius, radius, 1.0, 2.0 * radius + 120.0);
+        Rlgl.Ortho(-radius, radius, -radius, radius, 0.0, 2.0 * reach);
         Rlgl.MatrixMode(MatrixMode.ModelView);
         _Shadow.LightMatrix = Raymath.MatrixMultiply(
             Rlgl.GetMatrixModelview(),
@@ -88,7 +77,7 @@ public sealed partial class RaylibGraphicsDevice
 
         ShaderProgram plain = _Shaders.Get("Tarvex/Shadow", [], instanced: false);
         ShaderProgram instanced = _Shaders.Get("Tarvex/Shadow", [], instanced: true);
-        GroupCasters(centre, sun, radius, radius + 60f);
+        GroupCasters(centre, sun, radius, reach);
         foreach ((EngineMesh mesh, EngineMaterial material) in _GroupOrder)
             DrawGroup(mesh, _Groups[(mesh, material)], plain, instanced);
         RaylibSpace.EndWorldWinding();
@@ -183,9 +172,7 @@ public sealed partial class RaylibGraphicsDevice
         {
             _Centre = centre;
             _Along = sun;
-            Vector3 up = MathF.Abs(sun.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
-            _Right = Vector3.Normalize(Vector3.Cross(up, sun));
-            _Up = Vector3.Cross(sun, _Right);
+            (_Right, _Up) = SunShadowBox.Axes(sun);
             _Radius = radius;
             _Depth = depth;
         }

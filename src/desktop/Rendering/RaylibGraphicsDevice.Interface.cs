@@ -62,6 +62,10 @@ public sealed partial class RaylibGraphicsDevice
             }
             Color color = graphic.DrawColor;
             color = color with { A = color.A * alpha };
+            // A clear image (a pane that only catches clicks, a vignette at rest) would cost a full blend of its
+            // area for nothing.
+            if (graphic is not Text && color.A <= 0.001f)
+                continue;
             switch (graphic)
             {
                 case Text text:
@@ -93,9 +97,10 @@ public sealed partial class RaylibGraphicsDevice
     private readonly Vector4[] _ClipRects = new Vector4[MaxExactClips];
 
     /// <summary>
-    /// The nearest mask above a graphic, and the screen box (library pixels, y down) of the masks beyond the
-    /// ones the shader clips exactly, or null for either when there is none. The masks above the nearest one are
-    /// its own ancestors, so the nearest mask stands for the whole set.
+    /// The nearest mask above a graphic, and the screen box (library pixels, y down) that holds every mask above
+    /// it, or null for either when there is none. The masks above the nearest one are its own ancestors, so the
+    /// nearest mask stands for the whole set. The shader clips exactly to the nearest few; the scissor box keeps the
+    /// rasteriser off the pixels that no mask lets through, and clips any masks beyond those few.
     /// </summary>
     private (RectTransform?, (int, int, int, int)?) Clip(Graphic graphic, int height)
     {
@@ -105,14 +110,11 @@ public sealed partial class RaylibGraphicsDevice
             y1 = float.PositiveInfinity;
         bool any = false;
         RectTransform? nearest = null;
-        int exact = 0;
         for (Transform? t = graphic.Transform.Parent; t is not null; t = t.Parent)
         {
             if (MaskOf(t) is not { } rect)
                 continue;
             nearest ??= rect;
-            if (exact++ < MaxExactClips)
-                continue;
             rect.GetWorldCorners(_Corners);
             float minX = MathF.Min(
                 MathF.Min(_Corners[0].X, _Corners[1].X),
@@ -138,9 +140,12 @@ public sealed partial class RaylibGraphicsDevice
         }
         if (!any)
             return (nearest, null);
-        int w = Math.Max(0, (int)(x1 - x0));
-        int h = Math.Max(0, (int)(y1 - y0));
-        return (nearest, ((int)x0, height - (int)y1, w, h));
+        // Whole pixels that hold the box, so the scissor never cuts into what the exact clip keeps.
+        int left = (int)MathF.Floor(x0);
+        int bottom = (int)MathF.Floor(y0);
+        int w = Math.Max(0, (int)MathF.Ceiling(x1) - left);
+        int h = Math.Max(0, (int)MathF.Ceiling(y1) - bottom);
+        return (nearest, (left, height - (bottom + h), w, h));
     }
 
     private static RectTransform? MaskOf(Transform t) =>

@@ -21,7 +21,11 @@ namespace Tarvex.Desktop.Rendering;
 /// </summary>
 public sealed partial class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
 {
-    public const int ShadowMapSize = 2048;
+    /// <summary>
+    /// Texels across the sun's shadow map. The map covers only the part of the view that receives shadows, some
+    /// 40-50 m across at the match camera's height, so a texel is about 5 cm.
+    /// </summary>
+    public const int ShadowMapSize = 1024;
 
     private static readonly int SunDirectionId = EngineShader.PropertyToId("_SunDirection");
     private static readonly int SunColorId = EngineShader.PropertyToId("_SunColor");

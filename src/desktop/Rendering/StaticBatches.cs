@@ -1,5 +1,6 @@
 using System;
 using System.Collections.Generic;
+using System.Linq;
 using System.Numerics;
 using Tarvex.Engine.Rendering;
 
@@ -7,8 +8,8 @@ namespace Tarvex.Desktop.Rendering;
 
 /// <summary>
 /// Static scenery merged into few large meshes: one per material and 32-metre cell, at most 64000 vertices each,
-/// so the town costs a handful of draws and cells out of view cost none. Rebuilt when the set of static
-/// renderers changes.
+/// so the town costs a handful of draws and cells out of view cost none. Within a cell the highest pieces come
+/// first. Rebuilt when the set of static renderers changes.
 /// </summary>
 public sealed class StaticBatches
 {
@@ -67,7 +68,7 @@ public sealed class StaticBatches
     {
         _Batches.Clear();
         _Members.Clear();
-        var groups = new Dictionary<(Material, int, int, int), List<(Mesh, Matrix4x4)>>();
+        var groups = new Dictionary<(Material, int, int, int), List<(Mesh, Matrix4x4, float)>>();
         var order = new List<(Material, int, int, int)>();
         foreach (Renderer renderer in renderers)
         {
@@ -81,21 +82,24 @@ public sealed class StaticBatches
                 (int)MathF.Floor(centre.Z / CellSize),
                 mr.Layer
             );
-            if (!groups.TryGetValue(key, out List<(Mesh, Matrix4x4)>? parts))
+            if (!groups.TryGetValue(key, out List<(Mesh, Matrix4x4, float)>? parts))
             {
                 parts = [];
                 groups[key] = parts;
                 order.Add(key);
             }
-            parts.Add((mr.Mesh!, mr.LocalToWorldMatrix));
+            parts.Add((mr.Mesh!, mr.LocalToWorldMatrix, mr.Bounds.Max.Y));
             _Members.Add(mr);
         }
         foreach ((Material material, int x, int z, int layer) key in order)
         {
-            List<(Mesh Mesh, Matrix4x4 Matrix)> parts = groups[key];
+            // Highest first: seen from above, roofs and upper floors hide what lies below them, and the depth test
+            // then spares the software rasteriser from shading the hidden ground at all.
+            IEnumerable<(Mesh Mesh, Matrix4x4 Matrix, float Top)> parts = groups[key]
+                .OrderByDescending(p => p.Item3);
             var chunk = new List<(Mesh, Matrix4x4)>();
             int vertices = 0;
-            foreach ((Mesh mesh, Matrix4x4 matrix) in parts)
+            foreach ((Mesh mesh, Matrix4x4 matrix, _) in parts)
             {
                 if (vertices + mesh.VertexCount > MaxVertices && chunk.Count > 0)
                 {

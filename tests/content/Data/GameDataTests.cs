@@ -35,6 +35,40 @@ public sealed class GameDataTests
         Assert.Empty(problems);
     }
 
+    // Bots look for targets on the shootable layers and for cover on the level layers; grenades likewise.
+    [Theory]
+    [InlineData(
+        """{"LevelLayerMask":["Default","Ground","Roof","Vehicle"]}""",
+        "vehicles must be shootable and must not block the view of themselves"
+    )]
+    [InlineData(
+        """{"PlayerLayerMask":["Unit","ShootTarget","Destructible"]}""",
+        "vehicles must be shootable and must not block the view of themselves"
+    )]
+    [InlineData(
+        """{"LevelLayerMask":["Default","Ground","Roof","Destructible"]}""",
+        "breakable things must be shootable and must not block the view of themselves"
+    )]
+    public void Vehicles_and_breakable_things_are_on_shootable_layers_only(
+        string masks,
+        string problem
+    )
+    {
+        using var host = Booted();
+        TuningFile.Apply(
+            host.Assets.Load<ShootingConfiguration>(GameTuning.ShootingPath)!,
+            JsonNode.Parse(masks)!.AsObject(),
+            "tuning/shooting.json"
+        );
+        var problems = DataChecks.Problems(
+            GameRecords.All(),
+            host.Assets,
+            GameStartup.PaletteEntries.Select(e => e.Key).ToList(),
+            GameDefinitions.Texts().Select(t => t.Id).ToList()
+        );
+        Assert.Equal([problem], problems);
+    }
+
     // The perk window fills each text with the card's colour and the perk's percentage, and draws the markup.
     [Fact]
     public void Perk_texts_take_the_colour_and_the_percentage_and_show_no_markup()

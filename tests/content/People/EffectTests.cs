@@ -38,7 +38,7 @@ public sealed class EffectTests
     }
 
     [Fact]
-    public void No_effect_loops_and_the_bursts_play_as_they_appear()
+    public void No_effect_loops()
     {
         using var people = new PeopleHost();
         EffectTemplates.Register(people.Host.Assets);
@@ -66,8 +66,6 @@ public sealed class EffectTests
             var systems = Load(people.Host, path)
                 .Root.GetComponentsInChildren<ParticleSystem>(true);
             Assert.All(systems, s => Assert.False(s.Looping, path + " loops"));
-            if (bursts.Contains(path))
-                Assert.All(systems, s => Assert.True(s.PlayOnAwake, path + " waits to be told"));
         }
     }
 }

@@ -226,6 +226,25 @@ public sealed class GameMapTests(GameMapFixture game) : IClassFixture<GameMapFix
     }
 
     [Fact]
+    public void No_static_mesh_is_both_wide_and_heavy_so_what_is_out_of_view_costs_nothing()
+    {
+        // The renderer leaves out whole static meshes that are out of view or of the sun's reach; a mesh spread
+        // over the whole map would be drawn, and cast, in every frame wherever the camera looks.
+        var heavy = SceneObject
+            .FindAllOfType<MeshRenderer>()
+            .Where(r => r.IsStatic && r.Mesh is not null && r.SceneObject.ActiveInHierarchy)
+            .Where(r =>
+                MathF.Max(r.Bounds.Size.X, r.Bounds.Size.Z) > 2f * MapBuilder.BackdropCellSize
+            )
+            .Where(r => r.Mesh!.Triangles.Length / 3 > 2000)
+            .Select(r =>
+                $"{r.SceneObject.Name}: {r.Mesh!.Triangles.Length / 3} triangles over {r.Bounds.Size}"
+            )
+            .ToList();
+        Assert.Empty(heavy);
+    }
+
+    [Fact]
     public void Colliders_stand_on_the_layers_the_match_expects()
     {
         int capture = PhysicsLayers.NameToLayer("RegionsCapture");

@@ -80,6 +80,7 @@ public sealed class ContainersServiceTests : IDisposable
         container.RegisterInstance<IMessageSender>(_Outbox);
         _Time.OnServerTimestampUpdate(9000, DateTime.MinValue);
         container.RegisterInstance(_Time);
+        BreakBursts.Register(_Fixture.Host.Host, container);
         container.BuildUp(_Chests);
         _Chests.Load();
         _Chests.ContainerDestroyed += _Destroyed.Add;
@@ -113,6 +114,26 @@ public sealed class ContainersServiceTests : IDisposable
 
         Assert.Empty(_Chests.SpawnedContainers);
         Assert.Same(chest, Assert.Single(_Destroyed));
+    }
+
+    [Fact]
+    public void An_opened_chest_bursts_from_the_pool_at_its_place_and_the_burst_goes_back()
+    {
+        _Chests.ReceiveSnapshotDataUpdate(
+            new List<ContainerSnapshot> { Entry(0, false), Entry(1, false) },
+            0
+        );
+
+        _Chests.ReceiveSnapshotDataRestored(new List<ContainerSnapshot> { Entry(1, true) }, 500);
+        var burst = Assert.Single(BreakBursts.Copies());
+        Assert.True(burst.Playing);
+        Assert.Equal(new Vector3(5, 0, 8), burst.Transform.Position);
+        _Fixture.Host.Frames(60);
+        Assert.False(burst.SceneObject.ActiveSelf);
+
+        _Chests.ReceiveSnapshotDataRestored(new List<ContainerSnapshot> { Entry(0, true) }, 1000);
+        Assert.Same(burst, Assert.Single(BreakBursts.Copies()));
+        Assert.Equal(new Vector3(0, 0, 8), burst.Transform.Position);
     }
 
     [Fact]

@@ -7,7 +7,6 @@ using Features.Stats.Configs;
 using Tarvex.Engine.Mathematics;
 using Tarvex.Engine.Physics;
 using Tarvex.Engine.Scenes;
-using Tarvex.Game.Pools;
 using Tarvex.Game.Tests.Frame;
 using Tarvex.Game.Tests.Stats;
 using Xunit;
@@ -64,7 +63,7 @@ public sealed class DestructiblesServiceTests : IDisposable
         container.RegisterInstance(configs);
         container.RegisterInstance<IResourceLoaderService>(new ResourceLoaderService());
         container.RegisterInstance(new SceneObject("Frames").AddComponent<FrameEventProvider>());
-        container.RegisterSingleton<ComponentPoolContainer>();
+        BreakBursts.Register(_Host.Host, container);
         container.RegisterSingleton<MarkerService>();
         container.RegisterInstance(container);
         container.BuildUp(_Service);
@@ -156,6 +155,27 @@ public sealed class DestructiblesServiceTests : IDisposable
         Assert.False(view.GetComponent<PhysicsCollider>()!.Enabled);
         _Host.Frames(60 * 5);
         Assert.True(view.IsDestroyed);
+    }
+
+    [Fact]
+    public void A_break_plays_the_pooled_burst_where_the_crate_stood_and_the_next_break_reuses_it()
+    {
+        _Service.ReceiveSnapshotDataUpdate(
+            new List<DestructibleSnapshot> { Entry(1), Entry(2) },
+            0
+        );
+
+        Health(1, 0);
+        var burst = Assert.Single(BreakBursts.Copies());
+        Assert.True(burst.Playing);
+        Assert.Equal(new System.Numerics.Vector3(4, 0, 2), burst.Transform.Position);
+        _Host.Frames(60);
+        Assert.False(burst.SceneObject.ActiveSelf);
+
+        Health(2, 0);
+        Assert.Same(burst, Assert.Single(BreakBursts.Copies()));
+        Assert.Equal(new System.Numerics.Vector3(8, 0, 2), burst.Transform.Position);
+        Assert.Empty(_Host.Errors);
     }
 
     [Fact]

@@ -14,17 +14,20 @@ using Features.UI;
 using Tarvex.Engine.Scenes;
 using Tarvex.Game.Controls.Units.View;
 using Tarvex.Game.World.Units;
+using Zarn.GameServerProtocol.Constants;
 
 namespace Tarvex.Playtest.Running;
 
 /// <summary>
 /// The scripted player's choices in a regular match, one frame at a time: picks the first perk offered, takes the
-/// level-up, uses the aid kit when low, shoots or throws at the nearest enemy in range, and otherwise walks to the
-/// nearest region its team does not hold. Also counts the place the match gave the player.
+/// level-up, uses the aid kit when low, shoots or throws at the nearest enemy in range, picks up what lies near at
+/// hand, and otherwise walks to the nearest region its team does not hold. Like a person, it holds fire while the
+/// enemy is beyond the gun's reach, lets go of the trigger while the gun is too hot to fire, and reaches for a
+/// grenade or an aid kit only with one in hand. Also counts the place the match gave the player.
 /// </summary>
 public sealed class MatchPlayer(PlaytestSession session)
 {
-    /// <summary>Metres from which the player fires.</summary>
+    /// <summary>Metres from which the player fires, when the gun reaches that far.</summary>
     public const float FiringDistance = 9f;
 
     private readonly ScriptedPlayer _Player = new(session);
@@ -146,7 +149,7 @@ public sealed class MatchPlayer(PlaytestSession session)
         float share =
             health.GetPlayerApprovedHealth(local)
             / (float)Math.Max(1, health.GetPlayerMaxHealth(local));
-        if (share < 0.5f && session.GameSeconds - _LastAidKit > 3)
+        if (share < 0.5f && session.GameSeconds - _LastAidKit > 3 && Carries(GameItemType.AidKit))
         {
             _LastAidKit = session.GameSeconds;
             AidKitsUsed++;
@@ -156,18 +159,20 @@ public sealed class MatchPlayer(PlaytestSession session)
         }
         UnitReferenceContainer? enemy = NearestEnemy(at);
         float distance = enemy is null ? float.MaxValue : Flat(enemy.Position - at);
+        var gun = Gun(ids);
         if (enemy is not null && share < 0.35f && distance < FiringDistance + 3f)
         {
             // Low on health: back off while firing, as a player waits for the kit or the guards to thin.
             _Player.Walk(at - enemy.Position);
-            _Player.ShootAt(at, enemy.Position);
+            ShootIfAble(at, enemy, distance, gun);
             return;
         }
         if (enemy is not null && distance < FiringDistance + 3f)
         {
-            ThrowOrShoot(at, enemy, distance);
-            if (distance > FiringDistance)
-                _Player.WalkTo(at, enemy.Position, FiringDistance - 1f);
+            ThrowOrShoot(at, enemy, distance, gun);
+            float from = Math.Min(FiringDistance, gun.Range - 1f);
+            if (distance > from)
+                _Player.WalkTo(at, enemy.Position, from - 1f);
             else
                 _Player.StopWalking();
             return;
@@ -197,8 +202,8 @@ public sealed class MatchPlayer(PlaytestSession session)
     private Vector3 _DriveProgressFrom;
     private double _DriveProgressAt;
 
-    // With nobody to fight: open a chest near at hand, or take a free vehicle when the next region is far, as a
-    // person takes what the map offers on the way. True when the errand holds the keys this frame.
+    // With nobody to fight: open a chest near at hand, pick up a drop, or take a free vehicle when the next region
+    // is far, as a person takes what the map offers on the way. True when the errand holds the keys this frame.
     private bool Errand(Vector3 at, Vector3? region)
     {
         double now = session.GameSeconds;
@@ -215,6 +220,12 @@ public sealed class MatchPlayer(PlaytestSession session)
                 Interact();
                 _StillUntil = session.GameSeconds + ChestOpenSeconds() + 0.5;
             }
+            return true;
+        }
+        // A drop is picked up by walking over it.
+        if (NearestDrop(at) is { } drop && Pursue(drop, now))
+        {
+            _Player.WalkTo(at, drop, 0.2f);
             return true;
         }
         if (
@@ -350,6 +361,19 @@ public sealed class MatchPlayer(PlaytestSession session)
         return best;
     }
 
+    // The nearest drop lying within reach.
+    private static Vector3? NearestDrop(Vector3 at)
+    {
+        Vector3? best = null;
+        foreach (var drop in GameProbe.Service<Features.Drop.DropService>()?.DropViews.Values ?? [])
+        {
+            float d = Flat(drop.Position - at);
+            if (d <= ErrandReach && (best is null || d < Flat(best.Value - at)))
+                best = drop.Position;
+        }
+        return best;
+    }
+
     // The nearest door of a whole vehicle within reach that nobody of another team holds.
     private static Vector3? NearestDoor(Vector3 at)
     {
@@ -382,11 +406,17 @@ public sealed class MatchPlayer(PlaytestSession session)
     }
 
     // A grenade at a group now and then, as a player saves them for crowds; otherwise the gun.
-    private void ThrowOrShoot(Vector3 at, UnitReferenceContainer enemy, float distance)
+    private void ThrowOrShoot(
+        Vector3 at,
+        UnitReferenceContainer enemy,
+        float distance,
+        (float Range, bool Hot) gun
+    )
     {
         if (
             distance is > 4f and < 12f
             && session.GameSeconds - _LastGrenade > 8
+            && Carries(GameItemType.Grenade)
             && GameProbe
                 .Service<Tarvex.Game.Controls.Units.Controls.ControlsReference>()
                 ?.GrenadeJoystick.SceneObject
@@ -404,7 +434,44 @@ public sealed class MatchPlayer(PlaytestSession session)
             session.MouseUp(1);
             return;
         }
-        _Player.ShootAt(at, enemy.Position);
+        ShootIfAble(at, enemy, distance, gun);
+    }
+
+    // The grenade stick and the aid kit button show with none in hand; a person looks at the count first.
+    private static bool Carries(GameItemType item) =>
+        GameProbe.Service<Features.GameItems.GameInventoryService>() is { } inventory
+        && GameProbe.Service<PlayersIdsService>() is { } ids
+        && inventory.GetItemCount(ids.LocalPlayerId, (byte)item) > 0;
+
+    // The trigger is held only while the enemy is within the gun's reach and the gun is cool enough to fire;
+    // pressed otherwise, it only clicks.
+    private void ShootIfAble(
+        Vector3 at,
+        UnitReferenceContainer enemy,
+        float distance,
+        (float Range, bool Hot) gun
+    )
+    {
+        if (distance <= gun.Range && !gun.Hot)
+            _Player.ShootAt(at, enemy.Position);
+        else
+            _Player.StopShooting();
+    }
+
+    // The reach in metres of the gun in hand, and whether it has overheated, as its aim ring shows them.
+    private static (float Range, bool Hot) Gun(PlayersIdsService ids)
+    {
+        var shooting = GameProbe.Service<Features.Shooting.ShootingService>();
+        float range =
+            shooting?.GetPlayerWeaponStats(ids.LocalPlayerId) is { } stats
+            && stats.TryGetStatValue<float>(Features.Stats.WeaponStatId.BurstRange, out var reach)
+            && reach > 0f
+                ? reach
+                : FiringDistance + 3f;
+        bool hot =
+            shooting?.GetPlayerWeaponShootController(ids.LocalPlayerShortId) is
+            { CriticalHeat: true };
+        return (range, hot);
     }
 
     private static UnitReferenceContainer? NearestEnemy(Vector3 at)

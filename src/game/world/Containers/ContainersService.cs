@@ -7,7 +7,6 @@ using Features.SnapshotSynchronization;
 using Tarvex.Engine.Scenes;
 using Tarvex.Game.Audio;
 using Tarvex.Game.Controls.Units.View;
-using Tarvex.Game.World.Effects;
 using Tarvex.Game.World.Units;
 using Zarn.EngineTools;
 using Zarn.GameServerClientCommon;
@@ -17,6 +16,7 @@ using Zarn.PaletteColors;
 using Zarn.ResourcesLoading;
 using Zarn.Services;
 using Zarn.SignalBus;
+using Zarn.VisualEffects;
 
 namespace Features.Containers;
 
@@ -60,7 +60,7 @@ public class ContainersService
     private SignalBus _SignalBus;
 
     [Dependency]
-    private FrameEventProvider _FrameEventProvider;
+    private VisualEffectService _VisualEffectService;
 
     private readonly Dictionary<byte, SpawnedContainer> _Containers = new();
     private readonly Dictionary<SpawnedContainer, byte> _Ids = new();
@@ -73,7 +73,12 @@ public class ContainersService
     /// <summary>The chests on the map now.</summary>
     public IReadOnlyCollection<SpawnedContainer> SpawnedContainers => _Containers.Values;
 
-    public void Load() { }
+    public void Load() =>
+        _VisualEffectService.RegisterResourcesEffect<ParticleEffect>(
+            OpenEffectPath,
+            OpenEffectPath,
+            0
+        );
 
     public void ReceiveSnapshotDataUpdate(List<ContainerSnapshot> data, int timestamp)
     {
@@ -161,11 +166,10 @@ public class ContainersService
         _Containers.Remove(id);
         _Ids.Remove(chest);
         ContainerDestroyed(chest);
-        WorldEffects.PlayOnce(
-            _ResourceLoaderService,
-            _FrameEventProvider,
+        _VisualEffectService.PlayEffectOneTime<ParticleEffect>(
             OpenEffectPath,
-            position
+            effect => effect.Transform.Position = position,
+            null
         );
         EngineObject.Destroy(chest.SceneObject);
     }

@@ -6,7 +6,6 @@ using Features.Markers;
 using Features.SnapshotSynchronization;
 using Tarvex.Engine.Mathematics;
 using Tarvex.Engine.Scenes;
-using Tarvex.Game.World.Effects;
 using Zarn.EngineTools;
 using Zarn.GameServerProtocol.Messages;
 using Zarn.GameServerProtocol.Snapshots;
@@ -15,6 +14,7 @@ using Zarn.PaletteColors;
 using Zarn.ResourcesLoading;
 using Zarn.Services;
 using Zarn.SignalBus;
+using Zarn.VisualEffects;
 
 namespace Features.Destructibles;
 
@@ -85,7 +85,7 @@ public class DestructiblesService
     private PaletteColorConfig _PaletteColorConfig;
 
     [Dependency]
-    private FrameEventProvider _FrameEventProvider;
+    private VisualEffectService _VisualEffectService;
 
     private bool _Initialized;
     private readonly Dictionary<byte, State> _States = new();
@@ -98,6 +98,11 @@ public class DestructiblesService
     {
         _SignalBus.Subscribe<HealthUpdatedSignal>(OnHealthUpdated, this);
         _SignalBus.Subscribe<HealthRawUpdatedSignal>(OnHealthRawUpdated, this);
+        _VisualEffectService.RegisterResourcesEffect<ParticleEffect>(
+            BreakEffectPath,
+            BreakEffectPath,
+            0
+        );
     }
 
     public virtual void Unload() => _SignalBus.UnSubscribeFromAll(this);
@@ -212,11 +217,11 @@ public class DestructiblesService
         state.Dead = true;
         _Ids.Remove(state.View.SceneObject);
         _SignalBus.FireSignal(new DestructibleDestroyedSignal(id, state.View));
-        WorldEffects.PlayOnce(
-            _ResourceLoaderService,
-            _FrameEventProvider,
+        var position = state.View.Transform.Position;
+        _VisualEffectService.PlayEffectOneTime<ParticleEffect>(
             BreakEffectPath,
-            state.View.Transform.Position
+            effect => effect.Transform.Position = position,
+            null
         );
         state.View.Destroy();
     }
