@@ -19,8 +19,9 @@ namespace Tarvex.Playtest.Running;
 
 /// <summary>
 /// The scripted player's choices in a regular match, one frame at a time: picks the first perk offered, takes the
-/// level-up, uses the aid kit when low, shoots or throws at the nearest enemy in range, and otherwise walks to the
-/// nearest region its team does not hold. Also counts the place the match gave the player.
+/// level-up, uses the aid kit when low, shoots or throws at the nearest enemy in range, and otherwise takes what lies
+/// near at hand (a chest, a crate's supplies, a drop, a vehicle toward a far region) or walks to the nearest region
+/// its team does not hold. Also counts the place the match gave the player.
 /// </summary>
 public sealed class MatchPlayer(PlaytestSession session)
 {
@@ -197,8 +198,9 @@ public sealed class MatchPlayer(PlaytestSession session)
     private Vector3 _DriveProgressFrom;
     private double _DriveProgressAt;
 
-    // With nobody to fight: open a chest near at hand, or take a free vehicle when the next region is far, as a
-    // person takes what the map offers on the way. True when the errand holds the keys this frame.
+    // With nobody to fight: open a chest near at hand, break a crate for its supplies, pick up what lies on the
+    // ground, or take a free vehicle when the next region is far, as a person takes what the map offers on the way.
+    // True when the errand holds the keys this frame.
     private bool Errand(Vector3 at, Vector3? region)
     {
         double now = session.GameSeconds;
@@ -215,6 +217,26 @@ public sealed class MatchPlayer(PlaytestSession session)
                 Interact();
                 _StillUntil = session.GameSeconds + ChestOpenSeconds() + 0.5;
             }
+            return true;
+        }
+        if (NearestCrate(at) is { } crate && Pursue(crate, now))
+        {
+            // A crate is broken from a few steps off, for the supplies inside.
+            if (Flat(crate - at) > CrateDistance)
+            {
+                _Player.StopShooting();
+                _Player.WalkTo(at, crate, CrateDistance - 1f);
+            }
+            else
+            {
+                _Player.StopWalking();
+                _Player.ShootAt(at, crate);
+            }
+            return true;
+        }
+        if (NearestDrop(at) is { } drop && Pursue(drop, now))
+        {
+            _Player.WalkTo(at, drop, 0.3f);
             return true;
         }
         if (
@@ -350,6 +372,52 @@ public sealed class MatchPlayer(PlaytestSession session)
         return best;
     }
 
+    /// <summary>Metres from which the player shoots a crate.</summary>
+    private const float CrateDistance = 6f;
+
+    /// <summary>The start of a crate's object name: the destructible that holds supplies (aid kits, grenades).</summary>
+    private const string CrateKind = "Crate";
+
+    // The nearest unbroken crate within reach, told from barrels and fences by its object's name.
+    private static Vector3? NearestCrate(Vector3 at)
+    {
+        var destructibles = GameProbe.Service<Features.Destructibles.DestructiblesService>();
+        if (destructibles is null)
+            return null;
+        Vector3? best = null;
+        foreach (byte id in destructibles.Destructibles)
+        {
+            if (
+                destructibles.GetDestructibleDead(id)
+                || !destructibles.TryGetView(id, out var view)
+                || view is null
+                || !view.SceneObject.Name.StartsWith(CrateKind, StringComparison.Ordinal)
+            )
+                continue;
+            Vector3 position = destructibles.GetDestructiblePosition(id);
+            float d = Flat(position - at);
+            if (d <= ErrandReach && (best is null || d < Flat(best.Value - at)))
+                best = position;
+        }
+        return best;
+    }
+
+    // The nearest drop lying within reach, which the player takes by walking onto it.
+    private static Vector3? NearestDrop(Vector3 at)
+    {
+        var drops = GameProbe.Service<Features.Drop.DropService>();
+        if (drops is null)
+            return null;
+        Vector3? best = null;
+        foreach (var view in drops.DropViews.Values)
+        {
+            float d = Flat(view.Position - at);
+            if (d <= ErrandReach && (best is null || d < Flat(best.Value - at)))
+                best = view.Position;
+        }
+        return best;
+    }
+
     // The nearest door of a whole vehicle within reach that nobody of another team holds.
     private static Vector3? NearestDoor(Vector3 at)
     {
@@ -381,12 +449,14 @@ public sealed class MatchPlayer(PlaytestSession session)
         return best;
     }
 
-    // A grenade at a group now and then, as a player saves them for crowds; otherwise the gun.
+    // A grenade at a group now and then while the player holds one, as a player saves them for crowds; otherwise the
+    // gun.
     private void ThrowOrShoot(Vector3 at, UnitReferenceContainer enemy, float distance)
     {
         if (
             distance is > 4f and < 12f
             && session.GameSeconds - _LastGrenade > 8
+            && LocalGrenades() > 0
             && GameProbe
                 .Service<Tarvex.Game.Controls.Units.Controls.ControlsReference>()
                 ?.GrenadeJoystick.SceneObject
@@ -406,6 +476,15 @@ public sealed class MatchPlayer(PlaytestSession session)
         }
         _Player.ShootAt(at, enemy.Position);
     }
+
+    private static int LocalGrenades() =>
+        GameProbe.Service<Features.GameItems.GameInventoryService>() is { } inventory
+        && GameProbe.Service<PlayersIdsService>() is { } ids
+            ? inventory.GetItemCount(
+                ids.LocalPlayerId,
+                Tarvex.Game.Controls.Units.Aim.GrenadeShootControllerService.GrenadeItemType
+            )
+            : 0;
 
     private static UnitReferenceContainer? NearestEnemy(Vector3 at)
     {
