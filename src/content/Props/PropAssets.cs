@@ -83,6 +83,13 @@ public static class PropAssets
                 DropFolder + "Money" + size,
                 () => Template.Build(() => Drop("Money" + size, Loot.Money(size)))
             );
+        // More money than a plain pile takes the pile's path with "2" (over 50) or "3" (over 100) after it; the
+        // money view tints the richer ones.
+        foreach (string tier in new[] { "2", "3" })
+            assets.Add(
+                DropFolder + "MoneyMedium" + tier,
+                () => Template.Build(() => Drop("MoneyMedium" + tier, Loot.Money(MoneySize.Large)))
+            );
         assets.Add(
             DropFolder + "AidKit",
             () => Template.Build(() => Drop("AidKit", Loot.AidKit()))

@@ -41,6 +41,19 @@ public sealed class PropAssetTests
         }
     }
 
+    [Fact]
+    public void Money_has_a_pile_for_each_amount_the_money_view_asks_for()
+    {
+        using var host = new EngineHost(new EngineHostOptions { LogEcho = null });
+        host.MakeCurrent();
+        PropAssets.Register(host.Assets);
+        // Up to 50, over 50 and over 100: the money view puts the tier's ending after the item's path.
+        foreach (string tier in new[] { "", "2", "3" })
+            Assert.NotNull(
+                host.Assets.Load<Template>(PropAssets.DropFolder + "MoneyMedium" + tier)
+            );
+    }
+
     [Theory]
     [InlineData(BreakableKind.Bin)]
     [InlineData(BreakableKind.CafeTable)]

@@ -20,10 +20,11 @@ namespace Tarvex.Playtest.Running;
 
 /// <summary>
 /// The scripted player's choices in a regular match, one frame at a time: picks the first perk offered, takes the
-/// level-up, uses the aid kit when low, shoots or throws at the nearest enemy in range, picks up what lies near at
-/// hand, and otherwise walks to the nearest region its team does not hold. Like a person, it holds fire while the
-/// enemy is beyond the gun's reach, lets go of the trigger while the gun is too hot to fire, and reaches for a
-/// grenade or an aid kit only with one in hand. Also counts the place the match gave the player.
+/// level-up, uses the aid kit when low, shoots or throws at the nearest enemy in range, and otherwise takes what lies
+/// near at hand (a chest, a crate's supplies, a drop, a vehicle toward a far region) or walks to the nearest region
+/// its team does not hold. Like a person, it holds fire while the enemy is beyond the gun's reach, lets go of the
+/// trigger while the gun is too hot to fire, and reaches for a grenade or an aid kit only with one in hand. Also
+/// counts the place the match gave the player.
 /// </summary>
 public sealed class MatchPlayer(PlaytestSession session)
 {
@@ -202,8 +203,9 @@ public sealed class MatchPlayer(PlaytestSession session)
     private Vector3 _DriveProgressFrom;
     private double _DriveProgressAt;
 
-    // With nobody to fight: open a chest near at hand, pick up a drop, or take a free vehicle when the next region
-    // is far, as a person takes what the map offers on the way. True when the errand holds the keys this frame.
+    // With nobody to fight: open a chest near at hand, break a crate for its supplies, pick up what lies on the
+    // ground, or take a free vehicle when the next region is far, as a person takes what the map offers on the way.
+    // True when the errand holds the keys this frame.
     private bool Errand(Vector3 at, Vector3? region)
     {
         double now = session.GameSeconds;
@@ -222,10 +224,24 @@ public sealed class MatchPlayer(PlaytestSession session)
             }
             return true;
         }
-        // A drop is picked up by walking over it.
+        if (NearestCrate(at) is { } crate && Pursue(crate, now))
+        {
+            // A crate is broken from a few steps off, for the supplies inside.
+            if (Flat(crate - at) > CrateDistance)
+            {
+                _Player.StopShooting();
+                _Player.WalkTo(at, crate, CrateDistance - 1f);
+            }
+            else
+            {
+                _Player.StopWalking();
+                _Player.ShootAt(at, crate);
+            }
+            return true;
+        }
         if (NearestDrop(at) is { } drop && Pursue(drop, now))
         {
-            _Player.WalkTo(at, drop, 0.2f);
+            _Player.WalkTo(at, drop, 0.3f);
             return true;
         }
         if (
@@ -361,15 +377,48 @@ public sealed class MatchPlayer(PlaytestSession session)
         return best;
     }
 
-    // The nearest drop lying within reach.
+    /// <summary>Metres from which the player shoots a crate.</summary>
+    private const float CrateDistance = 6f;
+
+    /// <summary>The start of a crate's object name: the destructible that holds supplies (aid kits, grenades).</summary>
+    private const string CrateKind = "Crate";
+
+    // The nearest unbroken crate within reach, told from barrels and fences by its object's name.
+    private static Vector3? NearestCrate(Vector3 at)
+    {
+        var destructibles = GameProbe.Service<Features.Destructibles.DestructiblesService>();
+        if (destructibles is null)
+            return null;
+        Vector3? best = null;
+        foreach (byte id in destructibles.Destructibles)
+        {
+            if (
+                destructibles.GetDestructibleDead(id)
+                || !destructibles.TryGetView(id, out var view)
+                || view is null
+                || !view.SceneObject.Name.StartsWith(CrateKind, StringComparison.Ordinal)
+            )
+                continue;
+            Vector3 position = destructibles.GetDestructiblePosition(id);
+            float d = Flat(position - at);
+            if (d <= ErrandReach && (best is null || d < Flat(best.Value - at)))
+                best = position;
+        }
+        return best;
+    }
+
+    // The nearest drop lying within reach, which the player takes by walking onto it.
     private static Vector3? NearestDrop(Vector3 at)
     {
+        var drops = GameProbe.Service<Features.Drop.DropService>();
+        if (drops is null)
+            return null;
         Vector3? best = null;
-        foreach (var drop in GameProbe.Service<Features.Drop.DropService>()?.DropViews.Values ?? [])
+        foreach (var view in drops.DropViews.Values)
         {
-            float d = Flat(drop.Position - at);
+            float d = Flat(view.Position - at);
             if (d <= ErrandReach && (best is null || d < Flat(best.Value - at)))
-                best = drop.Position;
+                best = view.Position;
         }
         return best;
     }

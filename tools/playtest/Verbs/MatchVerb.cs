@@ -64,6 +64,13 @@ public static class MatchVerb
             "match",
             "Play one regular match to its end by keys and mouse alone, and measure its frames."
         );
+        var battles = new Option<int?>("--battles")
+        {
+            Description =
+                "Play as a player who has finished N matches before this one; without it, one just past the "
+                + "matches that the game eases for a newcomer.",
+            HelpName = "N",
+        };
         var graphics = new Option<int?>("--graphics")
         {
             Description =
@@ -73,12 +80,14 @@ public static class MatchVerb
         command.Options.Add(guards);
         command.Options.Add(seconds);
         command.Options.Add(graphics);
+        command.Options.Add(battles);
         command.SetAction(parsed =>
             Play(
                 options(parsed),
                 Math.Max(1, parsed.GetValue(guards)),
                 parsed.GetValue(seconds),
-                parsed.GetValue(graphics)
+                parsed.GetValue(graphics),
+                parsed.GetValue(battles) is { } count ? Math.Max(0, count) : null
             )
         );
         return command;
@@ -88,7 +97,8 @@ public static class MatchVerb
         PlaytestOptions options,
         int guards,
         double? seconds,
-        int? graphicsLevel = null
+        int? graphicsLevel = null,
+        int? battles = null
     )
     {
         string folder = PlaytestSession.NewDataFolder();
@@ -97,7 +107,8 @@ public static class MatchVerb
             folder,
             options.Seed,
             setupErrors,
-            graphicsLevel: graphicsLevel
+            graphicsLevel: graphicsLevel,
+            battles: battles
         );
         return Program.Play(
             "match",
@@ -229,6 +240,9 @@ public static class MatchVerb
             }
             Until(() => GameProbe.Service<GameEndService>() is { GameStarted: true }, 30);
             session.Shot("match-start");
+            // The matches the save had finished before this one: the first few are eased for a newcomer.
+            if (GameProbe.Service<HarbekLib.SharedLogic.Modules.BattleModule>() is { } record)
+                report["battlesBefore"] = record.BattlesCount;
 
             double start = session.GameSeconds;
             double wallStart = session.WallSeconds;
@@ -242,6 +256,12 @@ public static class MatchVerb
                 {
                     _Play.Act();
                     Watch?.Invoke();
+                    // Read as the match goes too: the match's services may be gone by the time its end shows.
+                    if (session.GameSeconds >= _StandingReadAt)
+                    {
+                        _StandingReadAt = session.GameSeconds + 1;
+                        ReadStanding();
+                    }
                     return RewardWindow() is not null || EndedWithoutWindow();
                 },
                 limit
@@ -366,6 +386,7 @@ public static class MatchVerb
         private static Dictionary<string, int> Split((int Local, int Bots) counts) =>
             new() { ["player"] = counts.Local, ["bots"] = counts.Bots };
 
+        private double _StandingReadAt;
         private int _LocalSpawn = -1;
         private int _LeadingSpawn = -1;
         private bool _LeadingAlone;
