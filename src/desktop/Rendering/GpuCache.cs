@@ -38,11 +38,24 @@ public sealed class GpuCache : IDisposable
         ReferenceEqualityComparer.Instance
     );
 
+    // Made once: a lambda at the call would be a new delegate on every lookup, thousands a frame.
+    private readonly ConditionalWeakTable<EngineMesh, MeshEntry>.CreateValueCallback _NewMeshEntry;
+    private readonly ConditionalWeakTable<
+        EngineTexture2D,
+        TextureEntry
+    >.CreateValueCallback _NewTextureEntry;
+
+    public GpuCache()
+    {
+        _NewMeshEntry = _ => NewMeshEntry();
+        _NewTextureEntry = _ => NewTextureEntry();
+    }
+
     public int UploadedMeshes => _MeshList.Count;
 
     public Mesh Mesh(EngineMesh mesh)
     {
-        MeshEntry entry = _Meshes.GetValue(mesh, _ => NewMeshEntry());
+        MeshEntry entry = _Meshes.GetValue(mesh, _NewMeshEntry);
         if (entry.Version != mesh.Version)
         {
             if (entry.Version >= 0)
@@ -111,7 +124,7 @@ public sealed class GpuCache : IDisposable
             case EngineRenderTexture target:
                 return Target(target).Texture;
             case EngineTexture2D image:
-                TextureEntry entry = _Textures.GetValue(image, _ => NewTextureEntry());
+                TextureEntry entry = _Textures.GetValue(image, _NewTextureEntry);
                 if (entry.Version != image.Version)
                 {
                     if (entry.Version >= 0)

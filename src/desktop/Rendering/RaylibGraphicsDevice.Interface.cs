@@ -454,8 +454,9 @@ public sealed partial class RaylibGraphicsDevice
         Vector3 right = rect.Transform.Right;
         float rotation = -MathF.Atan2(right.Y, right.X) * 180f / MathF.PI;
         Color tint = text.TransitionTint;
-        foreach (PlacedText piece in placed)
+        for (int p = 0; p < placed.Count; p++)
         {
+            PlacedText piece = placed[p];
             if (!piece.Visible || piece.Text.Length == 0)
                 continue;
             float pixels = piece.Size * scale;

@@ -73,7 +73,7 @@ public sealed partial class RaylibGraphicsDevice
     private void BindExtraTextures(ShaderProgram program, EngineMaterial material)
     {
         int slot = 1;
-        foreach ((int id, ShaderValue value) in material.Properties.Values)
+        foreach ((int id, ShaderValue value) in material.Properties)
         {
             if (
                 value.Kind != ShaderValueKind.Texture

@@ -16,7 +16,11 @@ public sealed class MaterialPropertyBlock
     /// <summary>Grows on every change, so the renderer of the platform can skip unchanged blocks.</summary>
     public int Version { get; private set; }
 
-    public IEnumerable<KeyValuePair<int, ShaderValue>> Values => _Values;
+    /// <summary>Every value by property id; walked with the dictionary's own enumerator, so a frame allocates nothing.</summary>
+    public IReadOnlyDictionary<int, ShaderValue> Values => _Values;
+
+    /// <summary>Enumerates the values without boxing, for the renderer's per-draw loops.</summary>
+    public Dictionary<int, ShaderValue>.Enumerator GetEnumerator() => _Values.GetEnumerator();
 
     public void SetFloat(string name, float value) =>
         Set(Shader.PropertyToId(name), new ShaderValue(value));

@@ -73,16 +73,18 @@ public static class UIWorld
         foreach (Canvas canvas in CanvasList)
             if (canvas.IsActiveAndEnabled)
                 canvas.FitToScreen();
-        foreach (Canvas canvas in SortingCanvases())
-            LayoutRebuilder.RebuildTree(canvas.Transform);
+        IReadOnlyList<Canvas> sorted = SortingCanvases();
+        for (int i = 0; i < sorted.Count; i++)
+            LayoutRebuilder.RebuildTree(sorted[i].Transform);
     }
 
     /// <summary>Graphics in drawing order: canvases by sorting order, each in hierarchy order.</summary>
     public static IReadOnlyList<(Graphic Graphic, Canvas Canvas)> GraphicsInDrawOrder()
     {
         DrawList.Clear();
-        foreach (Canvas canvas in SortingCanvases())
-            Collect(canvas.Transform, canvas, canvas);
+        IReadOnlyList<Canvas> sorted = SortingCanvases();
+        for (int i = 0; i < sorted.Count; i++)
+            Collect(sorted[i].Transform, sorted[i], sorted[i]);
         return DrawList;
     }
 
@@ -96,8 +98,10 @@ public static class UIWorld
             return; // drawn on its own, in its sorting order
         if (own is not null && own.IsActiveAndEnabled)
             canvas = own;
-        foreach (Component c in o.Components)
-            if (c is Graphic { IsActiveAndEnabled: true } g)
+        // Indexed: walking the read-only list with foreach would box an enumerator for every object, every frame.
+        IReadOnlyList<Component> components = o.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Graphic { IsActiveAndEnabled: true } g)
                 DrawList.Add((g, canvas));
         for (int i = 0; i < t.ChildCount; i++)
             Collect(t.GetChild(i), canvas, root);
