@@ -132,7 +132,7 @@ public sealed partial class RaylibGraphicsDevice
         ClearGroups();
         var box = new LightBox(centre, sun, radius, depth);
         foreach (StaticBatches.Batch batch in _Static.Batches)
-            if (box.Holds(batch.Bounds))
+            if (batch.CastShadows && box.Holds(batch.Bounds))
                 AddToGroup(batch.Mesh, ShadowCaster, Matrix4x4.Identity);
         foreach (Renderer renderer in RenderWorld.Renderers)
         {

@@ -30,7 +30,9 @@ public sealed class ShadowMap : IDisposable
         );
         Valid = Rlgl.FramebufferComplete(Framebuffer);
         Rlgl.DisableFramebuffer();
-        Raylib.SetTextureFilter(Depth, TextureFilter.Bilinear);
+        // Nearest texels: the lit shader compares each of its taps with one stored depth; a filtered read would
+        // average depths across an edge and cost four reads a tap.
+        Raylib.SetTextureFilter(Depth, TextureFilter.Point);
         Raylib.SetTextureWrap(Depth, TextureWrap.Clamp);
     }
 

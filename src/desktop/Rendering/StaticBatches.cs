@@ -8,7 +8,8 @@ namespace Tarvex.Desktop.Rendering;
 
 /// <summary>
 /// Static scenery merged into few large meshes: one per material and 32-metre cell, at most 64000 vertices each,
-/// so the town costs a handful of draws and cells out of view cost none. Within a cell the highest pieces come
+/// so the town costs a handful of draws and cells out of view cost none. Pieces that cast no shadow (the ground,
+/// the streets) go in batches of their own, which the shadow pass leaves out. Within a cell the highest pieces come
 /// first. Rebuilt when the set of static renderers changes.
 /// </summary>
 public sealed class StaticBatches
@@ -16,7 +17,13 @@ public sealed class StaticBatches
     public const float CellSize = 32f;
     public const int MaxVertices = 64000;
 
-    public sealed record Batch(Mesh Mesh, Material Material, Bounds Bounds, int Layer);
+    public sealed record Batch(
+        Mesh Mesh,
+        Material Material,
+        Bounds Bounds,
+        int Layer,
+        bool CastShadows
+    );
 
     private readonly List<Batch> _Batches = [];
     private readonly HashSet<MeshRenderer> _Members = new(ReferenceEqualityComparer.Instance);
@@ -68,8 +75,9 @@ public sealed class StaticBatches
     {
         _Batches.Clear();
         _Members.Clear();
-        var groups = new Dictionary<(Material, int, int, int), List<(Mesh, Matrix4x4, float)>>();
-        var order = new List<(Material, int, int, int)>();
+        var groups =
+            new Dictionary<(Material, int, int, int, bool), List<(Mesh, Matrix4x4, float)>>();
+        var order = new List<(Material, int, int, int, bool)>();
         foreach (Renderer renderer in renderers)
         {
             if (!Qualifies(renderer))
@@ -80,7 +88,8 @@ public sealed class StaticBatches
                 mr.SharedMaterial!,
                 (int)MathF.Floor(centre.X / CellSize),
                 (int)MathF.Floor(centre.Z / CellSize),
-                mr.Layer
+                mr.Layer,
+                mr.CastShadows
             );
             if (!groups.TryGetValue(key, out List<(Mesh, Matrix4x4, float)>? parts))
             {
@@ -91,7 +100,7 @@ public sealed class StaticBatches
             parts.Add((mr.Mesh!, mr.LocalToWorldMatrix, mr.Bounds.Max.Y));
             _Members.Add(mr);
         }
-        foreach ((Material material, int x, int z, int layer) key in order)
+        foreach ((Material material, int x, int z, int layer, bool castShadows) key in order)
         {
             // Highest first: seen from above, roofs and upper floors hide what lies below them, and the depth test
             // then spares the software rasteriser from shading the hidden ground at all.
@@ -103,7 +112,7 @@ public sealed class StaticBatches
             {
                 if (vertices + mesh.VertexCount > MaxVertices && chunk.Count > 0)
                 {
-                    Emit(chunk, key.material, key.layer);
+                    Emit(chunk, key.material, key.layer, key.castShadows);
                     chunk.Clear();
                     vertices = 0;
                 }
@@ -111,13 +120,13 @@ public sealed class StaticBatches
                 vertices += mesh.VertexCount;
             }
             if (chunk.Count > 0)
-                Emit(chunk, key.material, key.layer);
+                Emit(chunk, key.material, key.layer, key.castShadows);
         }
     }
 
-    private void Emit(List<(Mesh, Matrix4x4)> chunk, Material material, int layer)
+    private void Emit(List<(Mesh, Matrix4x4)> chunk, Material material, int layer, bool castShadows)
     {
         Mesh combined = Mesh.Combine(chunk, "Static " + material.Name);
-        _Batches.Add(new Batch(combined, material, combined.Bounds, layer));
+        _Batches.Add(new Batch(combined, material, combined.Bounds, layer, castShadows));
     }
 }
