@@ -493,7 +493,8 @@ public static class EffectTemplates
         sprayEmission._MaxEmission = 14;
         sprayEmission._MinSpeed = 0.7f;
         sprayEmission._MaxSpeed = 1.5f;
-        SceneObject root = Node("BloodSplat", "Particles");
+        // The spray and the puff hang under a silent root, so that playing the effect starts both.
+        SceneObject root = EffectRoot("BloodSplat");
         root.AddComponent<BloodSplatEffect>();
         root.AddComponent<FakeParent>();
         return root.With(

@@ -21,7 +21,8 @@ public sealed class PooledEffectTests
             EffectTemplates.MuzzlePath(WeaponClass.Handgun),
             EffectTemplates.ImpactPath(WeaponClass.Shotgun),
             EffectTemplates.ImpactPath(WeaponClass.Melee),
-            EffectTemplates.MuzzlePath(WeaponClass.Grenade)
+            EffectTemplates.MuzzlePath(WeaponClass.Grenade),
+            EffectTemplates.HitSplatPath
         );
 
     [Theory]
