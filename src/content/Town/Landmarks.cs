@@ -670,6 +670,7 @@ public static class Landmarks
     private static SceneObject Boatyard()
     {
         var root = Node("Boatyard").With(Plaza(Paint.Dust, 22f));
+        root.With(Node("Slipway").Model(Slipway(), isStatic: true, castShadows: false));
         // A fishing boat up on trestles, keel along z, in the northern half; a slipway shed to the west.
         var hull = new Model()
             .Sweep(
@@ -686,6 +687,11 @@ public static class Landmarks
                 At(0, 1f, 0)
             )
             .Box(new(3.3f, 0.2f, 8.1f), Paint.CanvasBlue, At(0, 2.6f, 0))
+            // The deck inside the blue gunwale, planked along the keel, with a net heaped at the stern.
+            .Plane(new(2.7f, 7.5f), Paint.TimberPale, At(0, 2.71f, 0))
+            .Plane(new(0.06f, 7.5f), Paint.Timber, At(-0.68f, 2.712f, 0))
+            .Plane(new(0.06f, 7.5f), Paint.Timber, At(0.68f, 2.712f, 0))
+            .Block(new(1.6f, 0.18f, 1.2f), Paint.SeaGreenDark, At(0.2f, 2.71f, 2.9f), 0.06f)
             .Block(new(2.2f, 1.8f, 2.4f), Paint.Plaster, At(0, 2.6f, -1f))
             .Block(new(2.4f, 0.15f, 2.6f), Paint.SeaGreenDark, At(0, 4.4f, -1f))
             .Block(new(1.8f, 0.5f, 0.05f), Paint.Window, At(0, 3.6f, 0.2f))
@@ -728,6 +734,46 @@ public static class Landmarks
             );
         return root;
     }
+
+    // Laid on the boatyard's ground, under the region's marks: the concrete slipway that the boat on its trestles
+    // was hauled up, with its two rails and their sleepers, running from the harbour street; and oil stains where
+    // the work is done.
+    private static Mesh Slipway() =>
+        MeshCache.Get(
+            "Slipway",
+            () =>
+            {
+                var model = new Model();
+                const float y = 0.1175f;
+                const float over = 0.119f;
+                // Along the boat's keel, which stands 10 degrees off north.
+                Matrix4x4 keel = At(12f, 0, 10.5f, yaw: 10);
+                model.Plane(new(5f, 15f), Paint.Concrete, At(0, y, 0) * keel);
+                for (float z = -7f; z <= 7f; z += 0.9f)
+                    model.Plane(new(3f, 0.25f), Paint.TimberDark, At(0, over, z) * keel);
+                foreach (float x in new[] { -1.1f, 1.1f })
+                    model.Plane(new(0.12f, 15f), Paint.Steel, At(x, over + 0.0015f, 0) * keel);
+                (float X, float Z, float R)[] stains =
+                [
+                    (-13f, -2f, 0.9f),
+                    (-4f, -11f, 0.7f),
+                    (3f, -12.5f, 1.1f),
+                ];
+                // Each a blot of two overlapping spots, soaked into the dust rather than painted on it.
+                Color oil = Paint.Dust.Shade(0.8f);
+                foreach ((float x, float z, float r) in stains)
+                {
+                    model.Lathe([new(r, over), new(0f, over)], 9, oil, At(x, 0, z, yaw: x * 40));
+                    model.Lathe(
+                        [new(r * 0.6f, over), new(0f, over)],
+                        7,
+                        oil,
+                        At(x + r * 0.7f, 0, z + r * 0.4f, yaw: z * 30)
+                    );
+                }
+                return model;
+            }
+        );
 
     private static SceneObject SmallPlaza()
     {
