@@ -594,6 +594,7 @@ public static class Landmarks
     private static SceneObject Market()
     {
         var root = Node("FishMarket").With(Plaza(Paint.Paving, 22f));
+        root.With(Node("MarketFloor").Model(MarketFloor(), isStatic: true, castShadows: false));
         Color[] awnings = [Paint.CanvasRed, Paint.CanvasBlue, Paint.SeaGreen, Paint.PlasterOchre];
         // Six stalls round the square: a table of produce under a striped awning.
         Vector3[] spots =
@@ -622,6 +623,47 @@ public static class Landmarks
         );
         return root;
     }
+
+    // Laid on the market's paving, under the region's marks: big flagstones in two-metre squares, and dark wet
+    // patches where the stalls' fish are washed down.
+    private static Mesh MarketFloor() =>
+        MeshCache.Get(
+            "MarketFloor",
+            () =>
+            {
+                var model = new Model();
+                const float y = 0.1175f;
+                const float over = 0.119f;
+                const float half = 9.8f;
+                Color joint = Paint.Paving.Shade(0.86f);
+                for (float t = -8f; t <= 8f; t += 2f)
+                {
+                    model.Plane(new(0.08f, 2 * half), joint, At(t, y, 0));
+                    model.Plane(new(2 * half, 0.08f), joint, At(0, y, t));
+                }
+                Color wet = Paint.Paving.Shade(0.9f);
+                (float X, float Z, float R)[] patches =
+                [
+                    (-9.5f, -6f, 1.2f),
+                    (-9.5f, 6.5f, 1f),
+                    (9f, -6.5f, 1.1f),
+                    (9.5f, 6f, 1.3f),
+                    (-6.5f, 9.5f, 0.9f),
+                    (6f, 9f, 1.1f),
+                ];
+                foreach ((float x, float z, float r) in patches)
+                {
+                    model.Lathe([new(r, over), new(0f, over)], 9, wet, At(x, 0, z, yaw: x * 40));
+                    model.Lathe(
+                        [new(r * 0.7f, over), new(0f, over)],
+                        7,
+                        wet,
+                        At(x - r * 0.6f, 0, z + r * 0.5f, yaw: z * 30)
+                    );
+                }
+                return model;
+            }
+        );
 
     private static SceneObject Quay()
     {
