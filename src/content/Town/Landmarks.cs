@@ -713,7 +713,7 @@ public static class Landmarks
     {
         var root = Node("Boatyard").With(Plaza(Paint.Dust, 22f));
         root.With(Node("Slipway").Model(Slipway(), isStatic: true, castShadows: false));
-        // A fishing boat up on trestles, keel along z, in the northern half; a slipway shed to the west.
+        // A fishing boat up on trestles on its slipway, keel along z, in the northern half; a rowboat to the west.
         var hull = new Model()
             .Sweep(
                 [
