@@ -118,9 +118,6 @@ public static class LeaderboardView
         );
         nickname.Wrap = false;
         nickname.BestFit = false;
-        // Team colours run from dark blue to yellow: a light rim keeps every one readable on the dark row.
-        nickname.OutlineColor = new Color(0.95f, 0.95f, 0.93f, 0.9f);
-        nickname.OutlineWidth = 1.5f;
         Text points = Kit.Label(
             row.SceneObject,
             "Points",
@@ -141,6 +138,10 @@ public static class LeaderboardView
         record._Background = background.SceneObject;
         record._LocalPlayerBackground = local.SceneObject;
         record._InactiveColor = KitStyle.TextMuted;
+        // Team colours run from dark blue to yellow: only the dark ones take a light rim, so that each reads on the
+        // dark row and none blurs.
+        record._Rim = new Color(0.95f, 0.95f, 0.93f, 0.9f);
+        record._RimWidth = 1.5f;
         row.SceneObject.SetActive(false);
         return record;
     }

@@ -559,6 +559,8 @@ public static class MapBuilder
             }
         }
 
+        AddVerge(layout, pieces);
+
         var root = Node("Backdrop");
         var cells = new SortedDictionary<(int X, int Z), List<Action<Model>>>();
         foreach ((Vector3 at, Action<Model> add) in pieces)
@@ -587,6 +589,131 @@ public static class MapBuilder
         }
         return root;
     }
+
+    /// <summary>
+    /// The verge just past the boundary wall on the landward sides, where the first houses have not begun: patches of
+    /// dry grass, bushes and stones, and now and then a cypress or an olive, so the town's edge is no bare sand. A
+    /// piece that would reach into a house past the edge, or into the sea, is left out.
+    /// </summary>
+    private static void AddVerge(MapLayout layout, List<(Vector3 At, Action<Model> Add)> pieces)
+    {
+        const float step = 2.5f;
+        // From just outside the wall's cap to a little short of the nearest houses of the backdrop.
+        float near = layout.GameBoundsSize - 1.1f;
+        const float width = 3f;
+        float reach = layout.GameBoundsSize + 2f;
+        var random = new Random(5150);
+        Mesh bush = Bush();
+        for (int side = 0; side < 4; side++)
+        {
+            if (side == 3 && layout.SeaFrom is not null)
+                continue;
+            for (float along = -reach; along <= reach; along += step)
+            {
+                float across = near + width / 2;
+                // Ground (x, z) of a point a given distance along the side and out from the wall.
+                Vector3 Ground(float a, float o) =>
+                    side switch
+                    {
+                        0 => new(-o, 0, a),
+                        1 => new(o, 0, a),
+                        2 => new(a, 0, -o),
+                        _ => new(a, 0, o),
+                    };
+                float yaw = side < 2 ? 90f : 0f;
+                Vector3 at = Ground(along, across);
+                float patch = width * (0.75f + (float)random.NextDouble() * 0.25f);
+                int kind = random.Next(8);
+                float bushAt = (float)random.NextDouble() - 0.5f;
+                float bushScale = 0.7f + (float)random.NextDouble() * 0.6f;
+                float stoneAt = (float)random.NextDouble() - 0.5f;
+                // The sides across the x axis stop at the wall's line, so that no two patches lie on one corner.
+                bool clear =
+                    (side < 2 || MathF.Abs(along) <= near - step / 2 - 0.15f)
+                    && VergeIsClear(layout, side < 2, at, step / 2 + 0.2f, width / 2 + 0.3f);
+                if (!clear)
+                    continue;
+                Color grass = kind % 2 == 0 ? Paint.LeafOlive : Paint.LeafOlive.Shade(0.9f);
+                Vector3 bushPlace = Ground(along + bushAt * step, near + 0.9f + (kind % 3) * 0.6f);
+                Vector3 stonePlace = Ground(along + stoneAt * step, near + 2.4f);
+                Vector3 treePlace = Ground(along, near + 1.7f);
+                // Everything the piece needs is worked out here: it is built later, once the loops are done.
+                Matrix4x4 grassPlace = At(
+                    Ground(along, near + patch / 2) + new Vector3(0, 0.006f, 0),
+                    yaw
+                );
+                float turn = along * 37;
+                pieces.Add(
+                    (
+                        at,
+                        model =>
+                        {
+                            model.Plane(new(step + 0.3f, patch), grass, grassPlace);
+                            model.Add(
+                                bush,
+                                Scaled(new Vector3(bushScale), At(bushPlace, yaw: turn))
+                            );
+                            if (kind == 0)
+                                model.Add(Decorations.Cypress(), At(treePlace));
+                            else if (kind == 1)
+                                model.Add(
+                                    Decorations.OliveTree(),
+                                    Scaled(new Vector3(0.8f), At(treePlace, yaw: turn * 1.4f))
+                                );
+                            else if (kind < 5)
+                                model.Add(
+                                    Decorations.Rock(),
+                                    Scaled(new Vector3(0.35f), At(stonePlace, yaw: turn * 1.9f))
+                                );
+                        }
+                    )
+                );
+            }
+        }
+    }
+
+    // Whether a verge piece of the given half-sizes round a point stays clear of the sea and of every house past
+    // the edge (each turned a quarter at a time, so its footprint is a rectangle along the axes).
+    private static bool VergeIsClear(
+        MapLayout layout,
+        bool acrossX,
+        Vector3 at,
+        float halfAlong,
+        float halfAcross
+    )
+    {
+        Vector2 half = acrossX ? new(halfAcross, halfAlong) : new(halfAlong, halfAcross);
+        if (layout.SeaFrom is { } sea && at.Z + half.Y > sea - 2f)
+            return false;
+        foreach (HousePlan house in layout.Backdrop)
+        {
+            bool turned = MathF.Abs(MathF.IEEERemainder(house.Yaw, 180f)) > 45f;
+            Vector2 footprint =
+                (
+                    turned
+                        ? new Vector2(house.Depth, house.Width)
+                        : new Vector2(house.Width, house.Depth)
+                ) / 2;
+            if (
+                MathF.Abs(house.Position.X - at.X) < footprint.X + half.X
+                && MathF.Abs(house.Position.Z - at.Z) < footprint.Y + half.Y
+            )
+                return false;
+        }
+        return true;
+    }
+
+    /// <summary>A low, rounded bush of dark leaves.</summary>
+    private static Mesh Bush() =>
+        MeshCache.Get(
+            "VergeBush",
+            () =>
+                new Model().Lathe(
+                    [new(0.55f, 0f), new(0.75f, 0.35f), new(0.5f, 0.75f), new(0f, 0.9f)],
+                    7,
+                    Paint.LeafDark
+                )
+        );
 
     /// <summary>Metres across each merged square of the backdrop.</summary>
     public const float BackdropCellSize = 32f;

@@ -75,10 +75,11 @@ public static class MenuScene
         highlight.Transform.LocalPosition = new Vector3(0f, 0.01f, 0f);
         var settings = stand.AddComponent<CharacterSpawnPositionSettings>();
         settings._Highlight = highlight;
-        // A weapon shown alone floats at chest height, turned to show its side.
+        // A weapon shown alone hangs low over the lit ring, near enough that its shadow falls on the ring, turned to
+        // show its side; higher, it floated in the air with nothing under it.
         var weaponSpot = Node("WeaponOverridePosition");
         weaponSpot.Transform.SetParent(stand.Transform, false);
-        weaponSpot.Transform.LocalPosition = new Vector3(0f, 1.1f, 0f);
+        weaponSpot.Transform.LocalPosition = new Vector3(0f, 0.55f, 0f);
         weaponSpot.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(
             Vector3.UnitY,
             System.MathF.PI / 2f

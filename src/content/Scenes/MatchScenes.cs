@@ -223,7 +223,9 @@ public static class MatchScenes
             new(0f, -40f),
             36f
         );
-        _ = clock;
+        // The clock, the money and the last stand's timer are white over a town of pale walls and roofs: a dark rim
+        // keeps them readable wherever the player stands, as it does the start countdown's.
+        Rim(clock._Text);
         settings._GameStartTimer = Label<TimerController>(
             root,
             "StartTimer",
@@ -232,9 +234,7 @@ public static class MatchScenes
             new(0f, 200f),
             96f
         );
-        // A dark rim keeps the white figures readable over zebra crossings and pale roofs.
-        settings._GameStartTimer._Text.OutlineColor = new Color(0.09f, 0.11f, 0.14f, 0.8f);
-        settings._GameStartTimer._Text.OutlineWidth = 2f;
+        Rim(settings._GameStartTimer._Text);
         settings._GameEndTimer = Label<TimerController>(
             root,
             "LastStandTimer",
@@ -242,11 +242,26 @@ public static class MatchScenes
             new(0f, -96f),
             48f
         );
+        Rim(settings._GameEndTimer._Text);
 
+        // The money: the match's banknote icon over the leaderboard's left edge, the count and its gains beside it,
+        // growing to the right.
         RectTransform money = Rect(root, "Money", new(0f, 1f), new(120f, -40f), new(200f, 48f));
         MoneyWidget moneyWidget = money.SceneObject.AddComponent<MoneyWidget>();
-        moneyWidget._Text = Label<Text>(money, "Count", new(0f, 0.5f), new(100f, 0f), 32f);
-        moneyWidget._UpdateText = Label<Text>(money, "Gain", new(0f, 0.5f), new(100f, -36f), 24f);
+        Menu.MenuParts.IconImage(
+            money.SceneObject,
+            "Icon",
+            Icons.IconLibrary.ItemPath(Zarn.GameServerProtocol.Constants.GameItemType.Money),
+            new(0f, 0.5f),
+            new(20f, 0f),
+            40f
+        );
+        moneyWidget._Text = Label<Text>(money, "Count", new(0f, 0.5f), new(208f, 0f), 32f);
+        moneyWidget._Text._Alignment = TextAnchor.MiddleLeft;
+        moneyWidget._UpdateText = Label<Text>(money, "Gain", new(0f, 0.5f), new(208f, -36f), 24f);
+        moneyWidget._UpdateText._Alignment = TextAnchor.MiddleLeft;
+        Rim(moneyWidget._Text);
+        Rim(moneyWidget._UpdateText);
         moneyWidget._UpdateDriver = money.SceneObject.AddComponent<FractionAnimator>();
         settings._MoneyWidget = moneyWidget;
 
@@ -420,6 +435,13 @@ public static class MatchScenes
         pulsing.Enabled = false;
         widget._PulsingWidget = pulsing;
         return widget;
+    }
+
+    // A dark rim round white figures of the HUD, so that they read over zebra crossings and pale roofs.
+    private static void Rim(Text text)
+    {
+        text.OutlineColor = new Color(0.09f, 0.11f, 0.14f, 0.8f);
+        text.OutlineWidth = 2f;
     }
 
     private static RectTransform Rect(

@@ -410,20 +410,21 @@ public static class Buildings
         }
     }
 
-    public static Mesh RoofMesh(float width, float depth, HouseStyle style) =>
+    /// <summary>A house's roof; a chapel's or a shed's goes without the chimney that a home has.</summary>
+    public static Mesh RoofMesh(float width, float depth, HouseStyle style, bool chimney = true) =>
         MeshCache.Get(
-            $"Roof{width}x{depth}/{Array.IndexOf(HouseStyle.All, style)}",
+            $"Roof{width}x{depth}/{Array.IndexOf(HouseStyle.All, style)}{(chimney ? "" : "/bare")}",
             () =>
                 style.Shape switch
                 {
-                    RoofShape.Gable => Gable(width, depth, style),
-                    RoofShape.Hip => Hip(width, depth, style),
+                    RoofShape.Gable => Gable(width, depth, style, chimney),
+                    RoofShape.Hip => Hip(width, depth, style, chimney),
                     _ => Flat(width, depth, style),
                 }
         );
 
     /// <summary>Two tiled slopes over plastered gable ends; the ridge runs along z.</summary>
-    private static Model Gable(float width, float depth, HouseStyle style)
+    private static Model Gable(float width, float depth, HouseStyle style, bool chimney)
     {
         const float overhang = 0.4f;
         float rise = MathF.Min(width * 0.32f, 2.6f);
@@ -465,12 +466,13 @@ public static class Buildings
             style.Roof.Shade(0.8f),
             At(0, rise + 0.12f, 0)
         );
-        Chimney(model, width * 0.25f, rise * 0.5f, -depth * 0.25f, rise);
+        if (chimney)
+            Chimney(model, width * 0.25f, rise * 0.5f, -depth * 0.25f, rise);
         return model;
     }
 
     /// <summary>Four slopes rising to a short ridge, with an overhanging eave.</summary>
-    private static Model Hip(float width, float depth, HouseStyle style)
+    private static Model Hip(float width, float depth, HouseStyle style, bool chimney)
     {
         const float overhang = 0.45f;
         float rise = MathF.Min(MathF.Min(width, depth) * 0.3f, 2.4f);
@@ -491,7 +493,8 @@ public static class Buildings
                 style.Roof,
                 alongZ ? At(0, 0.16f, 0) : At(0, 0.16f, 0, yaw: 90)
             );
-        Chimney(model, -width * 0.2f, rise * 0.4f, depth * 0.15f, rise);
+        if (chimney)
+            Chimney(model, -width * 0.2f, rise * 0.4f, depth * 0.15f, rise);
         return model;
     }
 

@@ -120,7 +120,8 @@ public static class Landmarks
 
     private static SceneObject Church()
     {
-        var root = Node("Church").With(Plaza(Paint.Paving, 20f));
+        var root = Node("Church").With(Plaza(Paint.Stone, 20f));
+        root.With(Node("Churchyard").Model(Churchyard(), isStatic: true, castShadows: false));
         var style = new HouseStyle(
             Paint.Plaster,
             Paint.Stone,
@@ -138,28 +139,21 @@ public static class Landmarks
             nave.Block(new(1.1f, 2.8f, 0.1f), Paint.Window, At(-5f + i * 4f, 2.4f, -4.52f));
             nave.Prism(0.55f, 0.1f, 6, Paint.Window, At(-5f + i * 4f, 5.2f, -4.52f, pitch: 90));
         }
+        // Stone buttresses between the windows of the sunny side, shallow enough that walkers keep clear of them.
+        foreach (float x in new[] { -7.25f, -3f, 1f, 5f, 8.75f })
+        {
+            nave.Block(new(0.6f, 3.6f, 0.35f), Paint.Stone, At(x, 0, -4.65f));
+            nave.Block(new(0.6f, 0.8f, 0.2f), Paint.Stone, At(x, 3.6f, -4.58f));
+        }
         nave.Block(new(2.4f, 3.6f, 0.12f), Paint.Doorway, At(3f, 0, -4.55f));
         nave.Prism(1.2f, 0.12f, 8, Paint.Doorway, At(3f, 3.6f, -4.55f, pitch: 90));
-        nave.Add(Buildings.RoofMesh(9.4f, 18.4f, style), At(0, 6.5f, 0, yaw: 90));
-        var tower = new Model()
-            .Block(new(4.5f, 13f, 4.5f), Paint.PlasterWarm)
-            .Block(new(4.8f, 0.4f, 4.8f), Paint.Stone, At(0, 9.2f, 0))
-            .Block(new(4.9f, 0.35f, 4.9f), Paint.Stone, At(0, 13f, 0))
-            .Prism(3.3f, 4.5f, 4, Paint.Terracotta, At(0, 13.35f, 0, yaw: 0), topRadius: 0f)
-            .Lathe(
-                [new(0.55f, 10f), new(0.7f, 11.2f), new(0.2f, 11.5f)],
-                8,
-                Paint.Gold,
-                At(0, 0, -2.1f)
-            );
-        for (int side = 0; side < 4; side++)
-            tower.Add(
-                new Model().Block(new(1.4f, 2.4f, 0.1f), Paint.Window, At(0, 10.1f, 2.26f)),
-                At(0, 0, 0, yaw: 90 * side)
-            );
+        nave.Add(Buildings.RoofMesh(9.4f, 18.4f, style, chimney: false), At(0, 6.5f, 0, yaw: 90));
+        // A gilt cross over the east gable, where the altar stands.
+        nave.Block(new(0.14f, 1.1f, 0.14f), Paint.Gold, At(8.9f, 9.1f, 0));
+        nave.Block(new(0.14f, 0.14f, 0.6f), Paint.Gold, At(8.9f, 9.8f, 0));
         root.With(Solid("Nave", nave.Build("Nave"), new(18f, 7f, 9f)).At(2f, 0, 12.5f));
         root.With(
-            Solid("BellTower", tower.Build("BellTower"), new(4.5f, 13f, 4.5f)).At(-9.5f, 0, 11f)
+            Solid("BellTower", BellTower(), new(4.5f, BellTowerHeight, 4.5f)).At(-9.5f, 0, 11f)
         );
         root.With(
             Tree(Decorations.Cypress(), new(-15f, 0, 4f), 0),
@@ -169,6 +163,114 @@ public static class Landmarks
         root.With(Node("Bench").Model(Decorations.Bench(), isStatic: true).At(6f, 0.1f, -9f, 180));
         return root;
     }
+
+    /// <summary>Metres from the ground to the top of the bell tower's roof, below the match camera at its lowest.</summary>
+    public const float BellTowerHeight = 10.2f;
+
+    // The square tower at the nave's west end: a plain shaft with a clock on the side that faces the square, a belfry
+    // of arched openings, a cornice and a tiled pyramid with its cross. It stays under the camera, which looks down
+    // from some eleven metres at the least; a taller tower would rise past it and be cut open.
+    private static Mesh BellTower() =>
+        MeshCache.Get(
+            "BellTower",
+            () =>
+            {
+                const float shaft = 7.6f;
+                const float belfry = 5.1f;
+                var tower = new Model()
+                    .Block(new(4.8f, 0.6f, 4.8f), Paint.Stone)
+                    .Block(new(4.5f, shaft, 4.5f), Paint.PlasterWarm)
+                    .Block(new(4.7f, 0.25f, 4.7f), Paint.Stone, At(0, belfry - 0.25f, 0))
+                    .Block(new(4.9f, 0.35f, 4.9f), Paint.Stone, At(0, shaft, 0))
+                    .Prism(3.3f, 2.0f, 4, Paint.Terracotta, At(0, shaft + 0.35f, 0), topRadius: 0f)
+                    .Block(new(0.12f, 0.9f, 0.12f), Paint.Gold, At(0, shaft + 2.15f, 0))
+                    .Block(new(0.5f, 0.12f, 0.12f), Paint.Gold, At(0, shaft + 2.7f, 0));
+                // Each face: an arched opening of the belfry with the bell's dark inside, on the +z side, turned round.
+                var opening = new Model()
+                    .Block(new(1.3f, 1.5f, 0.1f), Paint.Window, At(0, belfry + 0.2f, 2.22f))
+                    .Prism(0.65f, 0.1f, 8, Paint.Window, At(0, belfry + 1.7f, 2.2f, pitch: 90))
+                    .Block(new(1.6f, 0.12f, 0.22f), Paint.Stone, At(0, belfry + 0.1f, 2.28f));
+                for (int side = 0; side < 4; side++)
+                    tower.Add(opening, At(0, 0, 0, yaw: 90 * side));
+                // The clock over the square: a gilt rim, a pale face and two hands at ten to four.
+                var clock = new Model()
+                    .Prism(0.78f, 0.08f, 12, Paint.Gold, At(0, 3.7f, 2.2f, pitch: 90))
+                    .Prism(0.64f, 0.1f, 12, Paint.Plaster, At(0, 3.7f, 2.22f, pitch: 90))
+                    .Box(
+                        new(0.07f, 0.5f, 0.03f),
+                        Paint.MetalDark,
+                        At(0.12f, 3.86f, 2.34f, roll: 40)
+                    )
+                    .Box(
+                        new(0.06f, 0.36f, 0.03f),
+                        Paint.MetalDark,
+                        At(-0.12f, 3.78f, 2.34f, roll: -60)
+                    );
+                tower.Add(clock, At(0, 0, 0, yaw: 180));
+                return tower;
+            }
+        );
+
+    // Laid on the chapel's square, over the pavement and under the region's marks: a flagged walk from the street to
+    // the beacon, a landing before the door, and the churchyard's two lawns with flowers along the walls and grave
+    // slabs in the eastern one.
+    private static Mesh Churchyard() =>
+        MeshCache.Get(
+            "Churchyard",
+            () =>
+            {
+                var model = new Model();
+                const float y = 0.1175f;
+                const float over = 0.119f;
+                // The walk: pale flags with darker joints, between two stone edges.
+                model.Plane(new(3f, 11f), Paint.Kerb, At(0, y, -13f));
+                for (float z = -18f; z <= -8f; z += 1f)
+                    model.Plane(new(3f, 0.06f), Paint.StoneDark, At(0, over, z));
+                model.Plane(new(0.06f, 11f), Paint.StoneDark, At(0, over, -13f));
+                foreach (float x in new[] { -1.6f, 1.6f })
+                    model.Plane(new(0.2f, 11f), Paint.StoneDark, At(x, over, -13f));
+                // The landing before the door, and the edge of its step.
+                model.Plane(new(4.6f, 1.6f), Paint.Kerb, At(5f, y, 7.1f));
+                model.Plane(new(4.6f, 0.12f), Paint.StoneDark, At(5f, over, 6.35f));
+                model.Plane(new(3.4f, 0.1f), Paint.StoneDark, At(5f, over, 7.4f));
+                // The lawns east and west of the door, edged in stone; the cypresses stand on them.
+                (Vector2 Centre, Vector2 Size)[] lawns =
+                [
+                    (new(15.5f, 3.5f), new(6f, 7f)),
+                    (new(-15.5f, 1.5f), new(6f, 8f)),
+                ];
+                var random = new Random(311);
+                Color[] flowers =
+                [
+                    Paint.Gold,
+                    Paint.CanvasRed,
+                    Paint.Plaster,
+                    Paint.TerracottaLight,
+                ];
+                foreach ((Vector2 c, Vector2 size) in lawns)
+                {
+                    model.Plane(size + new Vector2(0.5f), Paint.StoneDark, At(c.X, y, c.Y));
+                    model.Plane(size, Paint.Leaf, At(c.X, over, c.Y));
+                    for (int i = 0; i < 18; i++)
+                    {
+                        float fx = c.X + ((float)random.NextDouble() - 0.5f) * (size.X - 0.6f);
+                        float fz = c.Y + size.Y / 2 - 0.3f - (float)random.NextDouble() * 1.2f;
+                        model.Block(
+                            new(0.22f, 0.08f, 0.22f),
+                            flowers[i % flowers.Length],
+                            At(fx, over, fz, yaw: i * 29)
+                        );
+                    }
+                }
+                for (int i = 0; i < 3; i++)
+                    model.Block(
+                        new(0.8f, 0.06f, 1.6f),
+                        Paint.Stone,
+                        At(13.8f + i * 1.7f, over, 1.3f)
+                    );
+                return model;
+            }
+        );
 
     private static SceneObject Depot()
     {
@@ -299,6 +401,7 @@ public static class Landmarks
     private static SceneObject Square()
     {
         var root = Node("TownSquare").With(Plaza(Paint.Cobble, 22f));
+        root.With(Node("SquarePaving").Model(SquarePaving(), isStatic: true, castShadows: false));
         // The fountain north of the beacon: a round basin, a column and a little bowl, with water.
         var fountain = new Model()
             .Prism(3.1f, 0.7f, 12, Paint.Stone)
@@ -332,6 +435,77 @@ public static class Landmarks
         root.With(Node("Bench").Model(Decorations.Bench(), isStatic: true).At(-4f, 0.1f, 7.2f));
         root.With(Node("Bench").Model(Decorations.Bench(), isStatic: true).At(4f, 0.1f, 7.2f));
         return root;
+    }
+
+    // Laid in the square's setts, over the pavement and under the region's marks: bands of darker stone that wave
+    // from side to side in the harbour's way, a ring of pale flags round the beacon's ground, and a dark kerb round
+    // the fountain's basin and each lamp's foot.
+    private static Mesh SquarePaving() =>
+        MeshCache.Get(
+            "SquarePaving",
+            () =>
+            {
+                var model = new Model();
+                const float y = 0.1175f;
+                const float half = 9.6f;
+                const float step = 0.4f;
+                // The waves stop at the ring of pale flags; a piece with an end past it is left out.
+                const float inside = 9.25f;
+                Color wave = Paint.Cobble.Shade(0.8f);
+                static float Wave(float x, float z0) => z0 + 0.7f * MathF.Sin(MathF.Tau * x / 6.4f);
+                for (float z0 = -8.4f; z0 <= 6f; z0 += 2.4f)
+                for (float x = -half; x < half - 0.01f; x += step)
+                {
+                    float x1 = MathF.Min(x + step, half);
+                    float za = Wave(x, z0);
+                    float zb = Wave(x1, z0);
+                    if (x * x + za * za > inside * inside || x1 * x1 + zb * zb > inside * inside)
+                        continue;
+                    float length = MathF.Sqrt((x1 - x) * (x1 - x) + (zb - za) * (zb - za));
+                    float yaw = -MathF.Atan2(zb - za, x1 - x) * 180f / MathF.PI;
+                    // A little longer than the step, so that neighbouring pieces meet at the bends.
+                    model.Plane(
+                        new(length + 0.06f, 0.45f),
+                        wave,
+                        At((x + x1) / 2, y, (za + zb) / 2, yaw: yaw)
+                    );
+                }
+                FlatRing(model, 9.3f, 9.9f, 40, Paint.Kerb, At(0, y + 0.0015f, 0));
+                FlatRing(model, 3.1f, 3.6f, 16, Paint.StoneDark, At(0, y + 0.0015f, 11f));
+                for (int i = 0; i < 4; i++)
+                    model.Lathe(
+                        [new(0.75f, y + 0.0015f), new(0f, y + 0.0015f)],
+                        8,
+                        Paint.StoneDark,
+                        At(i % 2 == 0 ? -8f : 8f, 0, i < 2 ? -8f : 8f)
+                    );
+                return model;
+            }
+        );
+
+    /// <summary>A flat band round a centre, from the inner to the outer radius, in short straight pieces.</summary>
+    private static void FlatRing(
+        Model model,
+        float inner,
+        float outer,
+        int pieces,
+        Color paint,
+        Matrix4x4 place
+    )
+    {
+        float middle = (inner + outer) / 2;
+        // Each piece as long as the outer chord, so that neighbours close the gaps on the outside of the bend.
+        float length = 2f * outer * MathF.Tan(MathF.PI / pieces);
+        for (int i = 0; i < pieces; i++)
+        {
+            float a = MathF.Tau * i / pieces;
+            model.Plane(
+                new(length, outer - inner),
+                paint,
+                At(MathF.Sin(a) * middle, 0, MathF.Cos(a) * middle, yaw: a * 180f / MathF.PI)
+                    * place
+            );
+        }
     }
 
     private static SceneObject FuelStation()
@@ -420,6 +594,7 @@ public static class Landmarks
     private static SceneObject Market()
     {
         var root = Node("FishMarket").With(Plaza(Paint.Paving, 22f));
+        root.With(Node("MarketFloor").Model(MarketFloor(), isStatic: true, castShadows: false));
         Color[] awnings = [Paint.CanvasRed, Paint.CanvasBlue, Paint.SeaGreen, Paint.PlasterOchre];
         // Six stalls round the square: a table of produce under a striped awning.
         Vector3[] spots =
@@ -448,6 +623,47 @@ public static class Landmarks
         );
         return root;
     }
+
+    // Laid on the market's paving, under the region's marks: big flagstones in two-metre squares, and dark wet
+    // patches where the stalls' fish are washed down.
+    private static Mesh MarketFloor() =>
+        MeshCache.Get(
+            "MarketFloor",
+            () =>
+            {
+                var model = new Model();
+                const float y = 0.1175f;
+                const float over = 0.119f;
+                const float half = 9.8f;
+                Color joint = Paint.Paving.Shade(0.86f);
+                for (float t = -8f; t <= 8f; t += 2f)
+                {
+                    model.Plane(new(0.08f, 2 * half), joint, At(t, y, 0));
+                    model.Plane(new(2 * half, 0.08f), joint, At(0, y, t));
+                }
+                Color wet = Paint.Paving.Shade(0.9f);
+                (float X, float Z, float R)[] patches =
+                [
+                    (-9.5f, -6f, 1.2f),
+                    (-9.5f, 6.5f, 1f),
+                    (9f, -6.5f, 1.1f),
+                    (9.5f, 6f, 1.3f),
+                    (-6.5f, 9.5f, 0.9f),
+                    (6f, 9f, 1.1f),
+                ];
+                foreach ((float x, float z, float r) in patches)
+                {
+                    model.Lathe([new(r, over), new(0f, over)], 9, wet, At(x, 0, z, yaw: x * 40));
+                    model.Lathe(
+                        [new(r * 0.7f, over), new(0f, over)],
+                        7,
+                        wet,
+                        At(x - r * 0.6f, 0, z + r * 0.5f, yaw: z * 30)
+                    );
+                }
+                return model;
+            }
+        );
 
     private static SceneObject Quay()
     {
@@ -496,7 +712,8 @@ public static class Landmarks
     private static SceneObject Boatyard()
     {
         var root = Node("Boatyard").With(Plaza(Paint.Dust, 22f));
-        // A fishing boat up on trestles, keel along z, in the northern half; a slipway shed to the west.
+        root.With(Node("Slipway").Model(Slipway(), isStatic: true, castShadows: false));
+        // A fishing boat up on trestles on its slipway, keel along z, in the northern half; a rowboat to the west.
         var hull = new Model()
             .Sweep(
                 [
@@ -512,6 +729,11 @@ public static class Landmarks
                 At(0, 1f, 0)
             )
             .Box(new(3.3f, 0.2f, 8.1f), Paint.CanvasBlue, At(0, 2.6f, 0))
+            // The deck inside the blue gunwale, planked along the keel, with a net heaped at the stern.
+            .Plane(new(2.7f, 7.5f), Paint.TimberPale, At(0, 2.71f, 0))
+            .Plane(new(0.06f, 7.5f), Paint.Timber, At(-0.68f, 2.712f, 0))
+            .Plane(new(0.06f, 7.5f), Paint.Timber, At(0.68f, 2.712f, 0))
+            .Block(new(1.6f, 0.18f, 1.2f), Paint.SeaGreenDark, At(0.2f, 2.71f, 2.9f), 0.06f)
             .Block(new(2.2f, 1.8f, 2.4f), Paint.Plaster, At(0, 2.6f, -1f))
             .Block(new(2.4f, 0.15f, 2.6f), Paint.SeaGreenDark, At(0, 4.4f, -1f))
             .Block(new(1.8f, 0.5f, 0.05f), Paint.Window, At(0, 3.6f, 0.2f))
@@ -554,6 +776,46 @@ public static class Landmarks
             );
         return root;
     }
+
+    // Laid on the boatyard's ground, under the region's marks: the concrete slipway that the boat on its trestles
+    // was hauled up, with its two rails and their sleepers, running from the harbour street; and oil stains where
+    // the work is done.
+    private static Mesh Slipway() =>
+        MeshCache.Get(
+            "Slipway",
+            () =>
+            {
+                var model = new Model();
+                const float y = 0.1175f;
+                const float over = 0.119f;
+                // Along the boat's keel, which stands 10 degrees off north.
+                Matrix4x4 keel = At(12f, 0, 10.5f, yaw: 10);
+                model.Plane(new(5f, 15f), Paint.Concrete, At(0, y, 0) * keel);
+                for (float z = -7f; z <= 7f; z += 0.9f)
+                    model.Plane(new(3f, 0.25f), Paint.TimberDark, At(0, over, z) * keel);
+                foreach (float x in new[] { -1.1f, 1.1f })
+                    model.Plane(new(0.12f, 15f), Paint.Steel, At(x, over + 0.0015f, 0) * keel);
+                (float X, float Z, float R)[] stains =
+                [
+                    (-13f, -2f, 0.9f),
+                    (-4f, -11f, 0.7f),
+                    (3f, -12.5f, 1.1f),
+                ];
+                // Each a blot of two overlapping spots, soaked into the dust rather than painted on it.
+                Color oil = Paint.Dust.Shade(0.8f);
+                foreach ((float x, float z, float r) in stains)
+                {
+                    model.Lathe([new(r, over), new(0f, over)], 9, oil, At(x, 0, z, yaw: x * 40));
+                    model.Lathe(
+                        [new(r * 0.6f, over), new(0f, over)],
+                        7,
+                        oil,
+                        At(x + r * 0.7f, 0, z + r * 0.4f, yaw: z * 30)
+                    );
+                }
+                return model;
+            }
+        );
 
     private static SceneObject SmallPlaza()
     {

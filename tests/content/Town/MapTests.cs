@@ -2,12 +2,15 @@ using System;
 using System.Collections.Generic;
 using System.Linq;
 using System.Numerics;
+using Tarvex.Content.Data;
 using Tarvex.Content.Maps;
 using Tarvex.Content.Town;
 using Tarvex.Engine.Navigation;
 using Tarvex.Engine.Physics;
 using Tarvex.Engine.Rendering;
+using Tarvex.Engine.Resources;
 using Tarvex.Engine.Scenes;
+using Tarvex.Game.Controls.Units.GameCamera;
 using Xunit;
 
 namespace Tarvex.Content.Tests.Town;
@@ -242,6 +245,30 @@ public sealed class GameMapTests(GameMapFixture game) : IClassFixture<GameMapFix
             )
             .ToList();
         Assert.Empty(heavy);
+    }
+
+    [Fact]
+    public void Nothing_in_the_playable_town_rises_near_the_match_camera()
+    {
+        // The camera looks down from its lowest height, and a little behind the player: anything that reaches
+        // toward it fills the view, or rises past it and is seen cut open from inside.
+        const float headRoom = 6f;
+        var camera = TuningFile.Apply(
+            DataAsset.Create<CameraConfiguration>(),
+            "tuning/camera.json"
+        );
+        float lowest = camera.Settings.Min(s => s.HeightOffset);
+        var tall = SceneObject
+            .FindAllOfType<MeshRenderer>()
+            .Where(r => r.IsStatic && r.Mesh is not null && r.SceneObject.ActiveInHierarchy)
+            .Where(r =>
+                MathF.Abs(r.Bounds.Center.X) < Layout.GameBoundsSize
+                && MathF.Abs(r.Bounds.Center.Z) < Layout.GameBoundsSize
+            )
+            .Where(r => r.Bounds.Max.Y > lowest - headRoom)
+            .Select(r => $"{r.SceneObject.Name} reaches {r.Bounds.Max.Y:0.0} m")
+            .ToList();
+        Assert.Empty(tall);
     }
 
     [Fact]

@@ -48,6 +48,37 @@ public sealed class LeaderboardWidgetTests : IDisposable
         Assert.False(_Widget.Rows[0]._Background.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData("#1F45C8", true)]
+    [InlineData("#E8402A", false)]
+    [InlineData("#FFD51E", false)]
+    [InlineData("#FF6FD0", false)]
+    public void Only_a_dark_name_takes_the_light_rim(string colour, bool rimmed)
+    {
+        var row = new LeaderboardRecordDescriptor(
+            "a",
+            2,
+            1,
+            Color.FromHex(colour),
+            true,
+            null,
+            false
+        );
+        _Widget.RebuildLeaderboard(new[] { row }, false, null);
+        Assert.Equal(rimmed, _Widget.Rows[0]._Nickname.OutlineWidth > 0f);
+    }
+
+    [Fact]
+    public void A_name_that_leaves_the_board_takes_its_rim_off_when_it_greys()
+    {
+        var blue = Color.FromHex("#1F45C8");
+        var row = new LeaderboardRecordDescriptor("a", 2, 1, blue, true, null, false);
+        _Widget.RebuildLeaderboard(new[] { row }, false, null);
+        var gone = new LeaderboardRecordDescriptor("a", 2, 1, blue, false, null, false);
+        _Widget.RebuildLeaderboard(new[] { gone }, false, null);
+        Assert.Equal(0f, _Widget.Rows[0]._Nickname.OutlineWidth);
+    }
+
     [Fact]
     public void A_nickname_with_broken_tags_still_lays_out()
     {

@@ -31,6 +31,17 @@ public sealed class LeaderboardRecordWidget : Behaviour
     [Authored]
     internal string _InactiveTextKey = "Game/Leaderboard/Inactive";
 
+    /// <summary>The light rim round a dark name, which would sink into the dark row without it.</summary>
+    [Authored]
+    internal Color _Rim = new(0.95f, 0.95f, 0.93f, 0.9f);
+
+    /// <summary>Canvas units. A bright name goes without: under its see-through letters a rim would blur them.</summary>
+    [Authored]
+    internal float _RimWidth = 1.5f;
+
+    /// <summary>Perceived brightness (Rec. 709 weights) below which a name takes the rim.</summary>
+    public const float RimBelow = 0.33f;
+
     public void Rebuild(LeaderboardRecordDescriptor descriptor)
     {
         var nickname = descriptor.Nickname ?? "";
@@ -42,6 +53,10 @@ public sealed class LeaderboardRecordWidget : Behaviour
         }
         else
             _Nickname.Color = descriptor.Color;
+        var c = _Nickname.Color;
+        float brightness = 0.2126f * c.R + 0.7152f * c.G + 0.0722f * c.B;
+        _Nickname.OutlineColor = _Rim;
+        _Nickname.OutlineWidth = brightness < RimBelow ? _RimWidth : 0f;
         _Nickname.Value = nickname;
         _Points.Value = descriptor.Points.ToString(CultureInfo.InvariantCulture);
         _Place.SceneObject.SetActive(descriptor.Place != 0);
