@@ -153,10 +153,15 @@ public class Container
     public virtual List<object?> ResolveAll(Type type)
     {
         var results = new List<object?>();
-        var seen = new HashSet<object>();
+        HashSet<object>? seen = null;
         var sawNull = false;
         for (var level = this; level is not null; level = level.ParentContainer)
         {
+            // Asked every frame for types that nothing registered yet: a level with no such key is passed over
+            // without copying its keys.
+            if (!level.HasKeyAssignableTo(type))
+                continue;
+            seen ??= new HashSet<object>();
             // A provider's object may register more; walk a snapshot of the keys.
             var entries = new List<KeyValuePair<ContainerKey, IProviderWrapper>>(level._providers);
             foreach (var (key, provider) in entries)
@@ -172,6 +177,14 @@ public class Container
             }
         }
         return results;
+    }
+
+    private bool HasKeyAssignableTo(Type type)
+    {
+        foreach (var key in _providers.Keys)
+            if (type.IsAssignableFrom(key.Type))
+                return true;
+        return false;
     }
 
     /// <summary>Asks a provider for its object and turns any error into a report and a null result.</summary>

@@ -498,8 +498,11 @@ public sealed class Animator : Behaviour
         float fade
     )
     {
-        foreach (AnimationClip.Track track in previous.Tracks)
+        // By index, as in the pose: a foreach over the read-only list boxes an enumerator.
+        IReadOnlyList<AnimationClip.Track> tracks = previous.Tracks;
+        for (int k = 0; k < tracks.Count; k++)
         {
+            AnimationClip.Track track = tracks[k];
             if (track.Path != path)
                 continue;
             (Vector3? p, Quaternion? r, Vector3? s) = AnimationClip.Sample(

@@ -260,11 +260,27 @@ public sealed class ParticleSystem : Behaviour
     /// <summary>True while this system (and its children, when asked) emits or has particles.</summary>
     public bool IsAlive(bool withChildren = true)
     {
-        foreach (ParticleSystem system in Systems(withChildren))
+        if (_Emitting || _Count > 0)
+            return true;
+        if (!withChildren)
+            return false;
+        // Effects ask this every frame until they end: the systems below are gathered into a list kept for it.
+        List<ParticleSystem> all = _AliveScratch ??= [];
+        all.Clear();
+        SceneObject.GetComponentsInChildren(all, includeInactive: true);
+        bool alive = false;
+        foreach (ParticleSystem system in all)
             if (system._Emitting || system._Count > 0)
-                return true;
-        return false;
+            {
+                alive = true;
+                break;
+            }
+        all.Clear();
+        return alive;
     }
+
+    [ThreadStatic]
+    private static List<ParticleSystem>? _AliveScratch;
 
     /// <summary>Emits particles at once, whether or not the system is playing.</summary>
     public void Emit(int count)

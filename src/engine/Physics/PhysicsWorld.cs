@@ -29,12 +29,14 @@ public sealed class PhysicsWorld : IDisposable
     private readonly Dictionary<ulong, Collider> _ByShapeId = [];
     private readonly List<IDynamicTreeProxy> _Candidates = new(512);
     private readonly List<RaycastHit> _RayHits = new(64);
-    private Dictionary<long, (Collider A, Collider B)> _Overlaps = new(256);
-    private Dictionary<long, (Collider A, Collider B)> _PreviousOverlaps = new(256);
+    private readonly Dictionary<long, TriggerPair> _Pairs = new(256);
+    private List<OverlapEntry> _Overlaps = new(256);
+    private List<OverlapEntry> _PreviousOverlaps = new(256);
     private readonly List<(Collider A, Collider B)> _Entered = new(64);
     private readonly List<(Collider A, Collider B)> _Exited = new(64);
-    private readonly Dictionary<long, OverlapMemo> _OverlapMemos = new(256);
-    private int _TriggerPass;
+
+    // Passes count from 2, so that a pair never seen (pass 0) never counts as one that overlapped in the pass before.
+    private int _TriggerPass = 1;
     private readonly HashSet<long> _ContactKeys = [];
     private readonly List<(Collider A, Collider B)> _NewContacts = [];
     private readonly DynamicTree.RayCastFilterPre _RayPre;
@@ -248,12 +250,14 @@ public sealed class PhysicsWorld : IDisposable
     /// also after moving units outside the step, so that walking, warped and newly enabled units are seen each frame.
     /// </summary>
     /// <remarks>Only pairs with at least one collider of a rigid body are watched. A pair that ends because one of
-    /// its colliders was disabled or removed raises no exit.</remarks>
+    /// its colliders was disabled or removed raises no exit. Exits are raised in the order the pairs were found in the
+    /// pass before, then entries in the order they were found in this one.</remarks>
     public void UpdateTriggers()
     {
         Flush();
         (_PreviousOverlaps, _Overlaps) = (_Overlaps, _PreviousOverlaps);
         _Overlaps.Clear();
+        int pass = ++_TriggerPass;
         foreach (Collider source in _TriggerSources)
         {
             if (!source.InTree || source.Shape is null)
@@ -273,27 +277,40 @@ public sealed class PhysicsWorld : IDisposable
                 if (!Matrix.Collides(source.Layer, other.Layer))
                     continue;
                 long key = PairKey(source, other);
-                if (_Overlaps.ContainsKey(key) || !OverlapsRemembered(key, source, other))
+                ref TriggerPair pair = ref CollectionsMarshal.GetValueRefOrAddDefault(
+                    _Pairs,
+                    key,
+                    out bool known
+                );
+                if (known && pair.OverlapPass == pass)
                     continue;
-                _Overlaps[key] = source.Id < other.Id ? (source, other) : (other, source);
+                if (!OverlapsRemembered(ref pair, known, source, other, pass))
+                    continue;
+                bool before = pair.OverlapPass == pass - 1;
+                pair.OverlapPass = pass;
+                _Overlaps.Add(
+                    source.Id < other.Id
+                        ? new OverlapEntry(key, source, other, before)
+                        : new OverlapEntry(key, other, source, before)
+                );
             }
         }
-        ForgetStaleMemos();
         _Entered.Clear();
         _Exited.Clear();
-        foreach (KeyValuePair<long, (Collider A, Collider B)> pair in _Overlaps)
+        foreach (OverlapEntry entry in _Overlaps)
         {
-            if (!_PreviousOverlaps.ContainsKey(pair.Key))
-                _Entered.Add(pair.Value);
+            if (!entry.OverlappedBefore)
+                _Entered.Add((entry.A, entry.B));
         }
-        foreach (KeyValuePair<long, (Collider A, Collider B)> pair in _PreviousOverlaps)
+        foreach (OverlapEntry entry in _PreviousOverlaps)
         {
-            if (_Overlaps.ContainsKey(pair.Key))
+            if (_Pairs.TryGetValue(entry.Key, out TriggerPair pair) && pair.OverlapPass == pass)
                 continue;
-            (Collider a, Collider b) = pair.Value;
+            (Collider a, Collider b) = (entry.A, entry.B);
             if (a.InTree && b.InTree && a.World == this && b.World == this)
-                _Exited.Add(pair.Value);
+                _Exited.Add((a, b));
         }
+        ForgetStalePairs(pass);
         foreach ((Collider a, Collider b) in _Exited)
         {
             a.RaiseTriggerExited(b);
@@ -307,7 +324,8 @@ public sealed class PhysicsWorld : IDisposable
     }
 
     /// <summary>Whether two colliders currently overlap as trigger partners (as of the last trigger update).</summary>
-    public bool AreOverlapping(Collider a, Collider b) => _Overlaps.ContainsKey(PairKey(a, b));
+    public bool AreOverlapping(Collider a, Collider b) =>
+        _Pairs.TryGetValue(PairKey(a, b), out TriggerPair pair) && pair.OverlapPass == _TriggerPass;
 
     private static readonly Comparison<(Collider A, Collider B)> ByPairKey = static (x, y) =>
         PairKey(x.A, x.B).CompareTo(PairKey(y.A, y.B));
@@ -316,43 +334,42 @@ public sealed class PhysicsWorld : IDisposable
         a.Id < b.Id ? ((long)a.Id << 32) | (uint)b.Id : ((long)b.Id << 32) | (uint)a.Id;
 
     /// <summary>
-    /// The narrow phase of a trigger pair, remembered from the last pass while neither shape has been rebuilt or
+    /// The narrow phase of a trigger pair, remembered from the last look while neither shape has been rebuilt or
     /// moved: guards stand at their posts inside the posts' spheres for most of a match, and the test is a pure
     /// function of the two shapes and poses, so the remembered answer is the one the test would give.
     /// </summary>
-    private bool OverlapsRemembered(long key, Collider a, Collider b)
+    private static bool OverlapsRemembered(
+        ref TriggerPair pair,
+        bool known,
+        Collider a,
+        Collider b,
+        int pass
+    )
     {
         RigidBody hostA = a.Host!;
         RigidBody hostB = b.Host!;
-        ref OverlapMemo memo = ref CollectionsMarshal.GetValueRefOrAddDefault(
-            _OverlapMemos,
-            key,
-            out bool known
-        );
+        pair.SeenPass = pass;
         if (
             known
-            && ReferenceEquals(memo.ShapeA, a.Shape)
-            && ReferenceEquals(memo.ShapeB, b.Shape)
-            && memo.Matches(hostA, hostB)
+            && ReferenceEquals(pair.ShapeA, a.Shape)
+            && ReferenceEquals(pair.ShapeB, b.Shape)
+            && pair.Matches(hostA, hostB)
         )
-        {
-            memo.Pass = _TriggerPass;
-            return memo.Overlapping;
-        }
+            return pair.Overlapping;
         bool overlapping = Overlaps(a, b);
-        memo = new OverlapMemo(a.Shape!, b.Shape!, hostA, hostB, overlapping, _TriggerPass);
+        pair.Remember(a.Shape!, b.Shape!, hostA, hostB, overlapping);
         return overlapping;
     }
 
-    // Pairs that were not looked at in this pass or the one before no longer stand close enough to matter.
-    private void ForgetStaleMemos()
+    // Pairs that were not looked at in this pass or the one before no longer stand close enough to matter; none of
+    // them overlaps now, and the exits of the pass have been found.
+    private void ForgetStalePairs(int pass)
     {
-        _TriggerPass++;
-        if ((_TriggerPass & 63) != 0)
+        if ((pass & 63) != 0)
             return;
-        foreach (KeyValuePair<long, OverlapMemo> memo in _OverlapMemos)
-            if (_TriggerPass - memo.Value.Pass > 1)
-                _OverlapMemos.Remove(memo.Key);
+        foreach (KeyValuePair<long, TriggerPair> pair in _Pairs)
+            if (pass - pair.Value.SeenPass > 1)
+                _Pairs.Remove(pair.Key);
     }
 
     private static bool Overlaps(Collider a, Collider b)
@@ -747,24 +764,38 @@ public sealed class PhysicsWorld : IDisposable
         }
     }
 
-    /// <summary>One trigger pair's narrow-phase answer and the exact shapes and poses it was found for.</summary>
-    private struct OverlapMemo(
-        RigidBodyShape shapeA,
-        RigidBodyShape shapeB,
-        RigidBody hostA,
-        RigidBody hostB,
-        bool overlapping,
-        int pass
-    )
+    /// <summary>
+    /// What is known of one trigger pair: the last pass that looked at it and the last that found it overlapping,
+    /// and the narrow phase's answer with the exact shapes and poses it was found for.
+    /// </summary>
+    private struct TriggerPair
     {
-        public readonly RigidBodyShape ShapeA = shapeA;
-        public readonly RigidBodyShape ShapeB = shapeB;
-        public readonly bool Overlapping = overlapping;
-        public int Pass = pass;
-        private readonly JVector _PositionA = hostA.Position;
-        private readonly JVector _PositionB = hostB.Position;
-        private readonly JQuaternion _OrientationA = hostA.Orientation;
-        private readonly JQuaternion _OrientationB = hostB.Orientation;
+        public int SeenPass;
+        public int OverlapPass;
+        public RigidBodyShape? ShapeA;
+        public RigidBodyShape? ShapeB;
+        public bool Overlapping;
+        private JVector _PositionA;
+        private JVector _PositionB;
+        private JQuaternion _OrientationA;
+        private JQuaternion _OrientationB;
+
+        public void Remember(
+            RigidBodyShape shapeA,
+            RigidBodyShape shapeB,
+            RigidBody hostA,
+            RigidBody hostB,
+            bool overlapping
+        )
+        {
+            ShapeA = shapeA;
+            ShapeB = shapeB;
+            Overlapping = overlapping;
+            _PositionA = hostA.Position;
+            _PositionB = hostB.Position;
+            _OrientationA = hostA.Orientation;
+            _OrientationB = hostB.Orientation;
+        }
 
         // Bit for bit, so that even a sign of zero that the test might see differently counts as a move.
         public readonly bool Matches(RigidBody hostA, RigidBody hostB) =>
@@ -784,4 +815,12 @@ public sealed class PhysicsWorld : IDisposable
 
         private static int Bits(float value) => BitConverter.SingleToInt32Bits(value);
     }
+
+    /// <summary>A pair found overlapping in one pass, lower id first, and whether it overlapped in the pass before.</summary>
+    private readonly record struct OverlapEntry(
+        long Key,
+        Collider A,
+        Collider B,
+        bool OverlappedBefore
+    );
 }

@@ -89,13 +89,37 @@ public static class RenderWorld
                 renderer.IsVisible = true;
                 continue;
             }
+            int layer = renderer.Layer;
+            // A skinned mesh's exact box moves every bone's box: first a box sure to hold it, and a mesh out of
+            // every view by that box is out of it by its own.
+            if (
+                renderer is SkinnedMeshRenderer skinned
+                && skinned.TryOuterBounds(out Bounds outer)
+                && !SeenByAny(cameras, frusta, layer, outer)
+            )
+            {
+                renderer.IsVisible = false;
+                continue;
+            }
             bool seen = false;
             Bounds bounds = renderer.Bounds;
-            int layer = renderer.Layer;
             for (int i = 0; i < cameras.Count && !seen; i++)
                 seen = cameras[i].CullingMask.Contains(layer) && frusta[i].Intersects(bounds);
             renderer.IsVisible = seen;
         }
+    }
+
+    private static bool SeenByAny(
+        IReadOnlyList<Camera> cameras,
+        in Span4 frusta,
+        int layer,
+        Bounds bounds
+    )
+    {
+        for (int i = 0; i < cameras.Count; i++)
+            if (cameras[i].CullingMask.Contains(layer) && frusta[i].Intersects(bounds))
+                return true;
+        return false;
     }
 
     /// <summary>Forgets every camera and renderer; hosts call it when they start afresh.</summary>

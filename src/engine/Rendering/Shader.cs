@@ -1,4 +1,5 @@
 using System;
+using System.Collections.Concurrent;
 using System.Collections.Generic;
 using System.Numerics;
 using Tarvex.Engine.Mathematics;
@@ -20,7 +21,11 @@ public sealed class Shader
 
     private static readonly object Gate = new();
     private static readonly Dictionary<string, Shader> Known = new(StringComparer.Ordinal);
-    private static readonly Dictionary<string, int> PropertyIds = new(StringComparer.Ordinal);
+
+    // Read without the lock: materials look their values up by name every frame.
+    private static readonly ConcurrentDictionary<string, int> PropertyIds = new(
+        StringComparer.Ordinal
+    );
     private static readonly List<string> PropertyNames = [];
 
     static Shader()
@@ -71,13 +76,15 @@ public sealed class Shader
     /// <summary>A stable number for a property name, the same for every shader and material.</summary>
     public static int PropertyToId(string name)
     {
+        if (PropertyIds.TryGetValue(name, out int id))
+            return id;
         lock (Gate)
         {
-            if (PropertyIds.TryGetValue(name, out int id))
+            if (PropertyIds.TryGetValue(name, out id))
                 return id;
             id = PropertyNames.Count;
             PropertyNames.Add(name);
-            PropertyIds.Add(name, id);
+            PropertyIds[name] = id;
             return id;
         }
     }

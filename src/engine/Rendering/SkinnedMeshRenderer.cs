@@ -113,6 +113,83 @@ public sealed class SkinnedMeshRenderer : Renderer
         return _Boxes = boxes;
     }
 
+    /// <summary>
+    /// A box sure to hold <see cref="Bounds"/>, found without moving each bone's box: a sphere round each bone's box
+    /// in the bone's own space, carried by the bone's world matrix and grown by the matrix's largest stretch, then a
+    /// margin for rounding. Culling tests it first: a unit out of every view is out of it too.
+    /// </summary>
+    /// <returns>False when there is no such box (no bone boxes, or values that are not finite).</returns>
+    internal bool TryOuterBounds(out Bounds outer)
+    {
+        outer = default;
+        Mesh? mesh = _SharedMesh;
+        if (mesh is null || _Bones.Length == 0 || BoneBoxes(mesh) is not { } boxes)
+            return false;
+        Vector4[] spheres = BoneSpheres(boxes);
+        var min = new Vector3(float.PositiveInfinity);
+        var max = new Vector3(float.NegativeInfinity);
+        bool any = false;
+        for (int i = 0; i < spheres.Length; i++)
+        {
+            Vector4 sphere = spheres[i];
+            if (sphere.W < 0f)
+                continue;
+            Matrix4x4 m = _Bones[i].LocalToWorldMatrix;
+            Vector3 center = Vector3.Transform(new Vector3(sphere.X, sphere.Y, sphere.Z), m);
+            float radius = sphere.W * Stretch(m);
+            min = Vector3.Min(min, center - new Vector3(radius));
+            max = Vector3.Max(max, center + new Vector3(radius));
+            any = true;
+        }
+        if (!any || !float.IsFinite(min.X + min.Y + min.Z + max.X + max.Y + max.Z))
+            return false;
+        Vector3 reach = Vector3.Max(Vector3.Abs(min), Vector3.Abs(max));
+        var margin = new Vector3(0.05f + 1e-3f * MathF.Max(reach.X, MathF.Max(reach.Y, reach.Z)));
+        outer = Bounds.FromMinMax(min - margin, max + margin);
+        return true;
+    }
+
+    // At least the largest factor by which the matrix stretches a vector: the Frobenius norm of its linear part.
+    private static float Stretch(Matrix4x4 m) =>
+        MathF.Sqrt(
+            m.M11 * m.M11
+                + m.M12 * m.M12
+                + m.M13 * m.M13
+                + m.M21 * m.M21
+                + m.M22 * m.M22
+                + m.M23 * m.M23
+                + m.M31 * m.M31
+                + m.M32 * m.M32
+                + m.M33 * m.M33
+        );
+
+    private Bounds?[]? _SpheresBoxes;
+    private Matrix4x4[]? _SpheresBindPoses;
+    private Vector4[] _Spheres = [];
+
+    // For each bone, the sphere round its box after the bind pose (centre, radius); a negative radius for a bone
+    // without vertices.
+    private Vector4[] BoneSpheres(Bounds?[] boxes)
+    {
+        if (ReferenceEquals(boxes, _SpheresBoxes) && ReferenceEquals(_BindPoses, _SpheresBindPoses))
+            return _Spheres;
+        var spheres = new Vector4[boxes.Length];
+        for (int i = 0; i < boxes.Length; i++)
+        {
+            if (boxes[i] is not { } box)
+            {
+                spheres[i] = new Vector4(0f, 0f, 0f, -1f);
+                continue;
+            }
+            Matrix4x4 bind = i < _BindPoses.Length ? _BindPoses[i] : Matrix4x4.Identity;
+            Vector3 center = Vector3.Transform(box.Center, bind);
+            spheres[i] = new Vector4(center, box.Extents.Length() * Stretch(bind));
+        }
+        _SpheresBoxes = boxes;
+        _SpheresBindPoses = _BindPoses;
+        return _Spheres = spheres;
+    }
+
     public override Bounds LocalBounds => _SharedMesh?.Bounds ?? default;
 
     internal override bool CanCull => !_UpdateWhenOffscreen;

@@ -1,5 +1,6 @@
 using System;
 using System.Collections.Generic;
+using System.Threading;
 
 namespace Tarvex.Engine.Scenes;
 
@@ -34,16 +35,18 @@ public readonly record struct LayerMask(int Value)
                 "A layer is a number from 0 to 31."
             );
         lock (Gate)
-            Names[layer] = name;
+            Volatile.Write(ref Names[layer], name);
     }
+
+    // Readers take no lock: game code looks layers up by name every frame, and a slot holds one string reference,
+    // which is written whole. Writers still take turns.
 
     /// <summary>The layer of that name, or -1.</summary>
     public static int NameToLayer(string name)
     {
         if (string.IsNullOrEmpty(name))
             return -1;
-        lock (Gate)
-            return Array.IndexOf(Names, name);
+        return Array.IndexOf(Names, name);
     }
 
     /// <summary>The name of a layer, or "" when it has none.</summary>
@@ -51,8 +54,7 @@ public readonly record struct LayerMask(int Value)
     {
         if (layer is < 0 or >= LayerCount)
             return "";
-        lock (Gate)
-            return Names[layer];
+        return Volatile.Read(ref Names[layer]);
     }
 
     /// <summary>The mask of the named layers; unknown names add nothing.</summary>

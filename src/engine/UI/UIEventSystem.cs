@@ -32,8 +32,8 @@ public sealed class UIEventSystem : IEventSystem
         UIWorld.UpdateLayout();
         PointerOverInterface = false;
         IReadOnlyList<Touch> touches = Input.Touches;
-        foreach (Touch touch in touches)
-            Handle(touch);
+        for (int i = 0; i < touches.Count; i++)
+            Handle(touches[i]);
         Hover();
         Scroll();
     }

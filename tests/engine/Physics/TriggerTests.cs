@@ -67,6 +67,25 @@ public sealed class TriggerTests
     }
 
     [Fact]
+    public void A_pair_forgotten_while_apart_enters_again_and_overlap_is_as_of_the_last_pass()
+    {
+        using var f = new Fixture();
+        BoxCollider roof = f.Trigger(Vector3.Zero, "roof");
+        Assert.False(f.World.AreOverlapping(f.UnitCollider, roof));
+        f.MoveUnit(Vector3.Zero);
+        Assert.True(f.World.AreOverlapping(f.UnitCollider, roof));
+        f.MoveUnit(new Vector3(-50, 0, 0));
+        Assert.False(f.World.AreOverlapping(f.UnitCollider, roof));
+        // Long enough apart for the pair to be forgotten.
+        for (int i = 0; i < 200; i++)
+            f.World.UpdateTriggers();
+        f.MoveUnit(Vector3.Zero);
+        f.World.UpdateTriggers();
+        Assert.Equal(["enter roof", "exit roof", "enter roof"], f.Events);
+        Assert.True(f.World.AreOverlapping(roof, f.UnitCollider));
+    }
+
+    [Fact]
     public void A_pair_standing_still_stays_entered_until_a_resize_or_the_smallest_move_parts_it()
     {
         using var f = new Fixture();

@@ -128,6 +128,41 @@ public sealed class SnapshotDiffRestoreTests
         Assert.Same(whole, restored.DropSnapshot);
     }
 
+    [Fact]
+    public void A_difference_whose_every_entry_carries_every_field_is_taken_as_it_stands()
+    {
+        var source = new DefaultModeSnapshot
+        {
+            LevelSnapshot = new()
+            {
+                new LevelSnapshot { Id = 0, Experience = 5 },
+                new LevelSnapshot { Id = 1, Experience = 7 },
+            },
+        };
+        var whole = new List<LevelSnapshot>
+        {
+            new LevelSnapshot { Id = 0, Experience = 5 },
+            new LevelSnapshot { Id = 1, Experience = 9 },
+        };
+        var diff = new DefaultModeSnapshot { LevelSnapshot = whole };
+
+        var written = Providers[0].GetSnapshotFromDiff(source, diff, out var writtenRestored);
+        var runtime = Providers[1].GetSnapshotFromDiff(source, diff, out var runtimeRestored);
+
+        Assert.Same(whole, written.LevelSnapshot);
+        // Every entry counts as changed, equal or not, as a present field does.
+        Assert.Equal(whole, writtenRestored.LevelSnapshot!);
+        Assert.NotSame(whole, writtenRestored.LevelSnapshot);
+        Assert.Equal(Bytes(runtime), Bytes(written));
+        Assert.Equal(Bytes(runtimeRestored), Bytes(writtenRestored));
+
+        // One entry short of a field: rebuilt from the stored one.
+        whole[0].Experience = null;
+        var partial = Providers[0].GetSnapshotFromDiff(source, diff, out _);
+        Assert.NotSame(whole, partial.LevelSnapshot);
+        Assert.Equal(5, partial.LevelSnapshot![0].Experience);
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(1)]

@@ -241,8 +241,10 @@ public class CombatStatusService : ILoadableService, IUnloadableService
     {
         var distance = _AIConfig.GuardsSettings.AllyProtectionDistance;
         var position = _World.GetUnitPosition(playerId);
-        foreach (var region in _RegionsSettings.Settings)
+        var regions = _RegionsSettings.Settings;
+        for (var i = 0; i < regions.Count; i++)
         {
+            var region = regions[i];
             if (
                 _RegionsService.GetTeamControllingRegion(region.Id) != team
                 || Vector3.DistanceSquared(region.Transform.Position, position)

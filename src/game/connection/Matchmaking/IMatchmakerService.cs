@@ -62,7 +62,7 @@ public sealed class MatchmakingWrappedProperty<T>
     private readonly object _Sync = new();
     private readonly Action<T>? _ChangeAction;
     private T _Property = default!;
-    private bool _Changed;
+    private volatile bool _Changed;
 
     public MatchmakingWrappedProperty(Action<T>? changeAction) => _ChangeAction = changeAction;
 
@@ -85,6 +85,10 @@ public sealed class MatchmakingWrappedProperty<T>
 
     public void UpdateFromMainThread()
     {
+        // Most frames bring nothing: a value stored meanwhile is seen on the next frame, as it would be had it come
+        // just after the lock.
+        if (!_Changed)
+            return;
         T value;
         lock (_Sync)
         {

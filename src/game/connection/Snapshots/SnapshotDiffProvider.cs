@@ -11,8 +11,8 @@ namespace Synchronization;
 /// stored one and counts as a change even when equal.
 /// </summary>
 /// <remarks>
-/// Unchanged lists are the source's own list objects and a list taken whole is the difference's own list object;
-/// callers must not change either.
+/// Unchanged lists are the source's own list objects, and a list taken whole (its length changed, or every entry
+/// carries every field) is the difference's own list object; callers must not change either.
 /// </remarks>
 public class SnapshotDiffProvider : ISnapshotDiffProvider<DefaultModeSnapshot>
 {
@@ -175,6 +175,11 @@ public class SnapshotDiffProvider : ISnapshotDiffProvider<DefaultModeSnapshot>
             changedItems = diff;
             return diff;
         }
+        if (AllWhole(diff, Whole))
+        {
+            changedItems = new List<PlayerSnapshot>(diff);
+            return diff;
+        }
         var result = new List<PlayerSnapshot>(diff.Count);
         for (var i = 0; i < diff.Count; i++)
         {
@@ -198,6 +203,11 @@ public class SnapshotDiffProvider : ISnapshotDiffProvider<DefaultModeSnapshot>
         if (source == null || diff.Count != source.Count)
         {
             changedItems = diff;
+            return diff;
+        }
+        if (AllWhole(diff, Whole))
+        {
+            changedItems = new List<TeamSnapshot>(diff);
             return diff;
         }
         var result = new List<TeamSnapshot>(diff.Count);
@@ -225,6 +235,11 @@ public class SnapshotDiffProvider : ISnapshotDiffProvider<DefaultModeSnapshot>
             changedItems = diff;
             return diff;
         }
+        if (AllWhole(diff, Whole))
+        {
+            changedItems = new List<SpawnSnapshot>(diff);
+            return diff;
+        }
         var result = new List<SpawnSnapshot>(diff.Count);
         for (var i = 0; i < diff.Count; i++)
         {
@@ -248,6 +263,11 @@ public class SnapshotDiffProvider : ISnapshotDiffProvider<DefaultModeSnapshot>
         if (source == null || diff.Count != source.Count)
         {
             changedItems = diff;
+            return diff;
+        }
+        if (AllWhole(diff, Whole))
+        {
+            changedItems = new List<HealthSnapshot>(diff);
             return diff;
         }
         var result = new List<HealthSnapshot>(diff.Count);
@@ -275,6 +295,11 @@ public class SnapshotDiffProvider : ISnapshotDiffProvider<DefaultModeSnapshot>
             changedItems = diff;
             return diff;
         }
+        if (AllWhole(diff, Whole))
+        {
+            changedItems = new List<WeaponSnapshot>(diff);
+            return diff;
+        }
         var result = new List<WeaponSnapshot>(diff.Count);
         for (var i = 0; i < diff.Count; i++)
         {
@@ -298,6 +323,11 @@ public class SnapshotDiffProvider : ISnapshotDiffProvider<DefaultModeSnapshot>
         if (source == null || diff.Count != source.Count)
         {
             changedItems = diff;
+            return diff;
+        }
+        if (AllWhole(diff, Whole))
+        {
+            changedItems = new List<VehicleSnapshot>(diff);
             return diff;
         }
         var result = new List<VehicleSnapshot>(diff.Count);
@@ -325,6 +355,11 @@ public class SnapshotDiffProvider : ISnapshotDiffProvider<DefaultModeSnapshot>
             changedItems = diff;
             return diff;
         }
+        if (AllWhole(diff, Whole))
+        {
+            changedItems = new List<VehicleSeatSnapshot>(diff);
+            return diff;
+        }
         var result = new List<VehicleSeatSnapshot>(diff.Count);
         for (var i = 0; i < diff.Count; i++)
         {
@@ -348,6 +383,11 @@ public class SnapshotDiffProvider : ISnapshotDiffProvider<DefaultModeSnapshot>
         if (source == null || diff.Count != source.Count)
         {
             changedItems = diff;
+            return diff;
+        }
+        if (AllWhole(diff, Whole))
+        {
+            changedItems = new List<BotSnapshot>(diff);
             return diff;
         }
         var result = new List<BotSnapshot>(diff.Count);
@@ -375,6 +415,11 @@ public class SnapshotDiffProvider : ISnapshotDiffProvider<DefaultModeSnapshot>
             changedItems = diff;
             return diff;
         }
+        if (AllWhole(diff, Whole))
+        {
+            changedItems = new List<ContainerSnapshot>(diff);
+            return diff;
+        }
         var result = new List<ContainerSnapshot>(diff.Count);
         for (var i = 0; i < diff.Count; i++)
         {
@@ -398,6 +443,11 @@ public class SnapshotDiffProvider : ISnapshotDiffProvider<DefaultModeSnapshot>
         if (source == null || diff.Count != source.Count)
         {
             changedItems = diff;
+            return diff;
+        }
+        if (AllWhole(diff, Whole))
+        {
+            changedItems = new List<LevelSnapshot>(diff);
             return diff;
         }
         var result = new List<LevelSnapshot>(diff.Count);
@@ -425,6 +475,11 @@ public class SnapshotDiffProvider : ISnapshotDiffProvider<DefaultModeSnapshot>
             changedItems = diff;
             return diff;
         }
+        if (AllWhole(diff, Whole))
+        {
+            changedItems = new List<RegionSnapshot>(diff);
+            return diff;
+        }
         var result = new List<RegionSnapshot>(diff.Count);
         for (var i = 0; i < diff.Count; i++)
         {
@@ -448,6 +503,11 @@ public class SnapshotDiffProvider : ISnapshotDiffProvider<DefaultModeSnapshot>
         if (source == null || diff.Count != source.Count)
         {
             changedItems = diff;
+            return diff;
+        }
+        if (AllWhole(diff, Whole))
+        {
+            changedItems = new List<RegionSpawnSnapshot>(diff);
             return diff;
         }
         var result = new List<RegionSpawnSnapshot>(diff.Count);
@@ -475,6 +535,11 @@ public class SnapshotDiffProvider : ISnapshotDiffProvider<DefaultModeSnapshot>
             changedItems = diff;
             return diff;
         }
+        if (AllWhole(diff, Whole))
+        {
+            changedItems = new List<PlayerGameStateSnapshot>(diff);
+            return diff;
+        }
         var result = new List<PlayerGameStateSnapshot>(diff.Count);
         for (var i = 0; i < diff.Count; i++)
         {
@@ -498,6 +563,11 @@ public class SnapshotDiffProvider : ISnapshotDiffProvider<DefaultModeSnapshot>
         if (source == null || diff.Count != source.Count)
         {
             changedItems = diff;
+            return diff;
+        }
+        if (AllWhole(diff, Whole))
+        {
+            changedItems = new List<DropSnapshot>(diff);
             return diff;
         }
         var result = new List<DropSnapshot>(diff.Count);
@@ -525,6 +595,11 @@ public class SnapshotDiffProvider : ISnapshotDiffProvider<DefaultModeSnapshot>
             changedItems = diff;
             return diff;
         }
+        if (AllWhole(diff, Whole))
+        {
+            changedItems = new List<DestructibleSnapshot>(diff);
+            return diff;
+        }
         var result = new List<DestructibleSnapshot>(diff.Count);
         for (var i = 0; i < diff.Count; i++)
         {
@@ -548,6 +623,11 @@ public class SnapshotDiffProvider : ISnapshotDiffProvider<DefaultModeSnapshot>
         if (source == null || diff.Count != source.Count)
         {
             changedItems = diff;
+            return diff;
+        }
+        if (AllWhole(diff, Whole))
+        {
+            changedItems = new List<ItemSnapshot>(diff);
             return diff;
         }
         var result = new List<ItemSnapshot>(diff.Count);
@@ -575,6 +655,11 @@ public class SnapshotDiffProvider : ISnapshotDiffProvider<DefaultModeSnapshot>
             changedItems = diff;
             return diff;
         }
+        if (AllWhole(diff, Whole))
+        {
+            changedItems = new List<ArmorSnapshot>(diff);
+            return diff;
+        }
         var result = new List<ArmorSnapshot>(diff.Count);
         for (var i = 0; i < diff.Count; i++)
         {
@@ -598,6 +683,11 @@ public class SnapshotDiffProvider : ISnapshotDiffProvider<DefaultModeSnapshot>
         if (source == null || diff.Count != source.Count)
         {
             changedItems = diff;
+            return diff;
+        }
+        if (AllWhole(diff, Whole))
+        {
+            changedItems = new List<PerkSnapshot>(diff);
             return diff;
         }
         var result = new List<PerkSnapshot>(diff.Count);
@@ -625,6 +715,11 @@ public class SnapshotDiffProvider : ISnapshotDiffProvider<DefaultModeSnapshot>
             changedItems = diff;
             return diff;
         }
+        if (AllWhole(diff, Whole))
+        {
+            changedItems = new List<DroneSnapshot>(diff);
+            return diff;
+        }
         var result = new List<DroneSnapshot>(diff.Count);
         for (var i = 0; i < diff.Count; i++)
         {
@@ -650,6 +745,11 @@ public class SnapshotDiffProvider : ISnapshotDiffProvider<DefaultModeSnapshot>
             changedItems = diff;
             return diff;
         }
+        if (AllWhole(diff, Whole))
+        {
+            changedItems = new List<PlayerLoadingStatusSnapshot>(diff);
+            return diff;
+        }
         var result = new List<PlayerLoadingStatusSnapshot>(diff.Count);
         for (var i = 0; i < diff.Count; i++)
         {
@@ -673,6 +773,11 @@ public class SnapshotDiffProvider : ISnapshotDiffProvider<DefaultModeSnapshot>
         if (source == null || diff.Count != source.Count)
         {
             changedItems = diff;
+            return diff;
+        }
+        if (AllWhole(diff, Whole))
+        {
+            changedItems = new List<PlayerPerkSnapshot>(diff);
             return diff;
         }
         var result = new List<PlayerPerkSnapshot>(diff.Count);
@@ -1535,4 +1640,115 @@ public class SnapshotDiffProvider : ISnapshotDiffProvider<DefaultModeSnapshot>
             result.AvailableCount = source?.AvailableCount;
         return result;
     }
+
+    // A difference whose every entry carries every field is the room's whole list, sent when the snapshot it would
+    // be based on is gone: each rebuilt entry would be a field-for-field copy of the difference's own, and every one
+    // counts as changed, so the difference's entries are taken as they are (its message is dropped once read).
+    private static bool AllWhole<T>(List<T> diff, System.Func<T, bool> whole)
+        where T : class
+    {
+        if (diff.Count == 0)
+            return false;
+        foreach (var entry in diff)
+            if (entry == null || !whole(entry))
+                return false;
+        return true;
+    }
+
+    private static bool Whole(PlayerSnapshot entry) =>
+        entry.Id != null && entry.ShortId != null && entry.Nickname != null;
+
+    private static bool Whole(TeamSnapshot entry) => entry.PlayerId != null && entry.Team != null;
+
+    private static bool Whole(SpawnSnapshot entry) =>
+        entry.PlayerId != null && entry.SpawnGroup != null && entry.SpawnPoint != null;
+
+    private static bool Whole(HealthSnapshot entry) =>
+        entry.Id != null
+        && entry.TypeId != null
+        && entry.Health != null
+        && entry.IsInvincible != null
+        && entry.RevivedLastChange != null;
+
+    private static bool Whole(WeaponSnapshot entry) =>
+        entry.Id != null
+        && entry.TypeId != null
+        && entry.WeaponLevel != null
+        && entry.StateId != null
+        && entry.Position != null
+        && entry.SpawnPoint != null
+        && entry.PlayerOwnerId != null;
+
+    private static bool Whole(VehicleSnapshot entry) => entry.Id != null;
+
+    private static bool Whole(VehicleSeatSnapshot entry) =>
+        entry.Id != null && entry.VehicleId != null && entry.PlayerId != null;
+
+    private static bool Whole(BotSnapshot entry) =>
+        entry.BotPlayerId != null
+        && entry.ControllerPlayerId != null
+        && entry.RelayId != null
+        && entry.UnitType != null;
+
+    private static bool Whole(ContainerSnapshot entry) =>
+        entry.Id != null
+        && entry.TypeId != null
+        && entry.Opened != null
+        && entry.SpawnPointId != null;
+
+    private static bool Whole(LevelSnapshot entry) => entry.Id != null && entry.Experience != null;
+
+    private static bool Whole(RegionSnapshot entry) =>
+        entry.Id != null
+        && entry.Team != null
+        && entry.ProgressOwnerTeam != null
+        && entry.Progress != null
+        && entry.Disputable != null
+        && entry.CaptureInProgress != null;
+
+    private static bool Whole(RegionSpawnSnapshot entry) =>
+        entry.PlayerId != null
+        && entry.Region != null
+        && entry.SpawnPoint != null
+        && entry.SpawnPointType != null
+        && entry.Spawned != null
+        && entry.RespawnProgress != null;
+
+    private static bool Whole(PlayerGameStateSnapshot entry) =>
+        entry.Id != null && entry.Ended != null && entry.Place != null && entry.Reason != null;
+
+    private static bool Whole(DropSnapshot entry) =>
+        entry.Id != null
+        && entry.DropType != null
+        && entry.Dropped != null
+        && entry.ItemType != null
+        && entry.ItemCount != null
+        && entry.OwnerPlayer != null;
+
+    private static bool Whole(DestructibleSnapshot entry) =>
+        entry.Id != null
+        && entry.TypeId != null
+        && entry.Position != null
+        && entry.Destroyed != null
+        && entry.Rotation != null;
+
+    private static bool Whole(ItemSnapshot entry) =>
+        entry.PlayerId != null && entry.Type != null && entry.Count != null;
+
+    private static bool Whole(ArmorSnapshot entry) => entry.Id != null && entry.Armor != null;
+
+    private static bool Whole(PerkSnapshot entry) =>
+        entry.PerkTypeId != null
+        && entry.PlayerId != null
+        && entry.Level != null
+        && entry.Id != null;
+
+    private static bool Whole(DroneSnapshot entry) =>
+        entry.Id != null && entry.PlayerId != null && entry.Type != null && entry.Destroyed != null;
+
+    private static bool Whole(PlayerLoadingStatusSnapshot entry) =>
+        entry.Id != null && entry.Loaded != null && entry.Started != null;
+
+    private static bool Whole(PlayerPerkSnapshot entry) =>
+        entry.Id != null && entry.AvailableCount != null;
 }

@@ -5,7 +5,6 @@ using EngineDI;
 using Zarn.EngineSnapshotSynchronization;
 using Zarn.GameServerProtocol.Snapshots.Main;
 using Zarn.Services;
-using Zarn.Utils.Caching;
 
 namespace Features.SnapshotSynchronization;
 
@@ -21,24 +20,15 @@ public class TestSnapshotBroadcaster
     : SnapshotDataBroadcaster<DefaultModeSnapshot>,
         ILoadableService
 {
-    private static readonly FieldInfo[] _Fields = SnapshotFields();
+    private static readonly FieldRelay[] _Fields = Relays();
 
     [Dependency]
     private Container _Container;
 
     private readonly Dictionary<Type, object> _ReceiversCache = new();
-    private readonly object?[] _ParamsBuffer = new object?[2];
-    private FuncCacheProvider<Type, Type> _ReceiverTypesCache = new(ReceiverType);
-    private FuncCacheProvider<
-        Type,
-        (MethodInfo Update, MethodInfo Restored)
-    > _ReceiverMethodsCache = new(Methods);
 
-    public void Load()
-    {
-        _ReceiverTypesCache = new FuncCacheProvider<Type, Type>(ReceiverType);
-        _ReceiverMethodsCache = new FuncCacheProvider<Type, (MethodInfo, MethodInfo)>(Methods);
-    }
+    /// <summary>A match's receivers are looked up afresh in the match's own container.</summary>
+    public void Load() => _ReceiversCache.Clear();
 
     public override void Broadcast(
         DefaultModeSnapshot snapshot,
@@ -46,55 +36,62 @@ public class TestSnapshotBroadcaster
         int timestamp
     )
     {
-        _ParamsBuffer[1] = timestamp;
         foreach (var field in _Fields)
         {
-            var receiverType = _ReceiverTypesCache[field.FieldType];
-            if (!_ReceiversCache.TryGetValue(receiverType, out var receiver))
+            if (!_ReceiversCache.TryGetValue(field.ReceiverType, out var receiver))
             {
-                var found = _Container.ResolveAll(receiverType);
+                var found = _Container.ResolveAll(field.ReceiverType);
                 if (found.Count == 0 || found[0] == null)
                     continue;
                 receiver = found[0]!;
-                _ReceiversCache.Add(receiverType, receiver);
+                _ReceiversCache.Add(field.ReceiverType, receiver);
             }
-
-            var (update, restored) = _ReceiverMethodsCache[receiverType];
-            _ParamsBuffer[0] = field.GetValue(snapshot);
-            Invoke(update, receiver);
-            var changed = field.GetValue(restoredDiffSnapshot);
-            if (changed != null)
-            {
-                _ParamsBuffer[0] = changed;
-                Invoke(restored, receiver);
-            }
+            field.Relay(receiver, snapshot, restoredDiffSnapshot, timestamp);
         }
-        _ParamsBuffer[0] = null;
     }
 
-    private void Invoke(MethodInfo method, object receiver)
+    private static FieldRelay[] Relays()
     {
-        try
-        {
-            method.Invoke(receiver, _ParamsBuffer);
-        }
-        catch (TargetInvocationException exception) when (exception.InnerException != null)
-        {
-            // The receiver's own exception, not the reflection wrapper, is what its caller should see.
-            System
-                .Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(exception.InnerException)
-                .Throw();
-        }
+        var fields = SnapshotFields();
+        var relays = new FieldRelay[fields.Length];
+        for (var i = 0; i < fields.Length; i++)
+            relays[i] = (FieldRelay)
+                Activator.CreateInstance(
+                    typeof(FieldRelay<>).MakeGenericType(fields[i].FieldType),
+                    fields[i]
+                )!;
+        return relays;
     }
 
-    private static Type ReceiverType(Type fieldType) =>
-        typeof(ISnapshotDataUpdateReceiver<>).MakeGenericType(fieldType);
+    /// <summary>One snapshot field and the receiver type that takes it, called through its interface.</summary>
+    private abstract class FieldRelay(Type receiverType)
+    {
+        public Type ReceiverType { get; } = receiverType;
 
-    private static (MethodInfo Update, MethodInfo Restored) Methods(Type receiverType) =>
-        (
-            receiverType.GetMethod("ReceiveSnapshotDataUpdate")!,
-            receiverType.GetMethod("ReceiveSnapshotDataRestored")!
+        public abstract void Relay(
+            object receiver,
+            DefaultModeSnapshot snapshot,
+            DefaultModeSnapshot restoredDiffSnapshot,
+            int timestamp
         );
+    }
+
+    private sealed class FieldRelay<TField>(FieldInfo field)
+        : FieldRelay(typeof(ISnapshotDataUpdateReceiver<TField>))
+    {
+        public override void Relay(
+            object receiver,
+            DefaultModeSnapshot snapshot,
+            DefaultModeSnapshot restoredDiffSnapshot,
+            int timestamp
+        )
+        {
+            var typed = (ISnapshotDataUpdateReceiver<TField>)receiver;
+            typed.ReceiveSnapshotDataUpdate((TField)field.GetValue(snapshot)!, timestamp);
+            if (field.GetValue(restoredDiffSnapshot) is TField changed)
+                typed.ReceiveSnapshotDataRestored(changed, timestamp);
+        }
+    }
 
     private static FieldInfo[] SnapshotFields()
     {

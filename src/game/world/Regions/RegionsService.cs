@@ -394,9 +394,10 @@ public class RegionsService
 
     private RegionSettings FindSettings(byte id)
     {
-        foreach (var settings in _Settings.Settings)
-            if (settings.Id == id)
-                return settings;
+        var all = _Settings.Settings;
+        for (var i = 0; i < all.Count; i++)
+            if (all[i].Id == id)
+                return all[i];
         throw new InvalidOperationException($"no region {id} in the scene's region settings");
     }
 }

@@ -3,6 +3,7 @@ using System.Numerics;
 using EngineDI;
 using Project.Extensions;
 using Tarvex.Engine.Animation;
+using Tarvex.Engine.Scenes;
 using Tarvex.Game.Controls.Units.View;
 using Zarn.BehaviourTree;
 
@@ -76,7 +77,7 @@ public class MoveToPointTask : Task, IDisposable
         {
             movement.PathCalculationFailed = false;
             agent.ResetPath();
-            Unit.Transform.Position = agent.NextPosition;
+            PlaceAt(Unit.Transform, agent.NextPosition);
             Debug = "on point";
             return TaskStatus.Success;
         }
@@ -137,6 +138,21 @@ public class MoveToPointTask : Task, IDisposable
         if (Unit.NavigationAgent is { HasPath: true } agent)
             agent.ResetPath();
     }
+
+    // A guard stands on its point for most of a match: setting the very position it holds would mark its whole
+    // skeleton moved and push its colliders again, every frame, for no change. Only a root's position is compared,
+    // bit for bit; under a parent the set goes through the parent's inverse and is always made.
+    private static void PlaceAt(Transform transform, Vector3 position)
+    {
+        if (transform.Parent is null && SameBits(transform.LocalPosition, position))
+            return;
+        transform.Position = position;
+    }
+
+    private static bool SameBits(Vector3 a, Vector3 b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
 }
 
 /// <summary>Puts the unit onto the first movement point it finds, once per brain.</summary>
