@@ -515,14 +515,6 @@ public sealed partial class RaylibGraphicsDevice
         int lightLoc = program.Location("matLight");
         if (lightLoc >= 0)
             Raylib.SetShaderValueMatrix(program.Shader, lightLoc, _Shadow.LightMatrix);
-        int texelLoc = program.Location("_ShadowTexel");
-        if (texelLoc >= 0)
-            Raylib.SetShaderValue(
-                program.Shader,
-                texelLoc,
-                1f / _Shadow.Size,
-                ShaderUniformDataType.Float
-            );
     }
 
     private static void SetDefaults(ShaderProgram program, EngineMaterial material)

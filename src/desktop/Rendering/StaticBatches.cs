@@ -122,6 +122,9 @@ public sealed class StaticBatches
             if (chunk.Count > 0)
                 Emit(chunk, key.material, key.layer, key.castShadows);
         }
+        List<Batch> byTop = [.. _Batches.OrderByDescending(b => b.Bounds.Max.Y)];
+        _Batches.Clear();
+        _Batches.AddRange(byTop);
     }
 
     private void Emit(List<(Mesh, Matrix4x4)> chunk, Material material, int layer, bool castShadows)
