@@ -37,6 +37,10 @@ internal static partial class OpenGl
     [LibraryImport(Library, EntryPoint = "glBindTexture")]
     public static partial void BindTexture(int target, uint texture);
 
+    /// <summary>Maps the depth of what is drawn from -1..1 to <paramref name="near"/>..<paramref name="far"/>.</summary>
+    [LibraryImport(Library, EntryPoint = "glDepthRange")]
+    public static partial void DepthRange(double near, double far);
+
     [LibraryImport(Library, EntryPoint = "glTexParameteri")]
     public static partial void TexParameter(int target, int name, int value);
 

@@ -181,8 +181,9 @@ public sealed partial class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
             LoadProjection(camera);
         Vector3 eye = RaylibSpace.Point(camera.Transform.Position);
 
-        DrawBuffers(camera.BeforeOpaqueBuffers, eye, shadows);
+        DrawBeforeOpaque(camera.BeforeOpaqueBuffers, eye, shadows);
         DrawOpaque(camera, eye, shadows);
+        DrawBackdrops(camera.BeforeOpaqueBuffers, eye, shadows);
         DrawBuffers(camera.AfterOpaqueBuffers, eye, shadows);
         DrawTransparent(camera, eye, shadows);
         DrawDebugLines();

@@ -9,6 +9,7 @@ in vec2 fragShadowsUv;
 in float fragHeightFog;
 
 uniform sampler2D texture0;
+uniform float _MainTexOn;       // 0 when the material has no texture of its own: its white texel need not be read
 uniform sampler2DShadow _ShadowMap;
 uniform sampler2D _ShadowsBuffer;
 uniform vec4 _BaseColor;
@@ -39,7 +40,8 @@ float sunShadow(float facing)
     float slope = 1.0 - facing;
     float bias = 0.0015 + 0.004 * slope;
     // The map compares, then filters: the share of the four nearest texels that see this point.
-    return texture(_ShadowMap, vec3(p.xy, p.z - bias));
+    // An explicit level, as neighbouring pixels may take this branch differently; the map has no other.
+    return textureLod(_ShadowMap, vec3(p.xy, p.z - bias), 0.0);
 #else
     return 1.0;
 #endif
@@ -61,7 +63,9 @@ void main()
     if (dot(normal, toCamera) < 0.0)
         normal = -normal;
 
-    vec4 texel = texture(texture0, fragUv);
+    vec4 texel = vec4(1.0);
+    if (_MainTexOn > 0.5)
+        texel = texture(texture0, fragUv);
     vec3 surface = fragColor.rgb * _BaseColor.rgb * texel.rgb;
     surface = mix(_TeamColor.rgb, surface, clamp(fragColor.a + (1.0 - _TeamColor.a), 0.0, 1.0));
 
@@ -72,7 +76,7 @@ void main()
     {
         float shadow = sunShadow(facing);
         if (_ShadowsProjectionParams.z > 0.0)
-            shadow *= texture(_ShadowsBuffer, fragShadowsUv).r;
+            shadow *= textureLod(_ShadowsBuffer, fragShadowsUv, 0.0).r;
         sun = facing * shadow;
     }
     float sky = 0.5 + 0.5 * normal.y;
