@@ -31,7 +31,7 @@ public sealed class ShadowMap : IDisposable
         Valid = Rlgl.FramebufferComplete(Framebuffer);
         Rlgl.DisableFramebuffer();
         Raylib.SetTextureWrap(Depth, TextureWrap.Clamp);
-        // Reads compare before they filter, so the lit shader gets a soft shadow edge from a single read.
+        // Reads compare before they filter, so the lit shader gets a soft shadow edge from two reads.
         OpenGl.CompareDepthLinear(depth);
     }
 

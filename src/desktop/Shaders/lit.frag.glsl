@@ -39,9 +39,14 @@ float sunShadow(float facing)
         return 1.0;
     float slope = 1.0 - facing;
     float bias = 0.0015 + 0.004 * slope;
-    // The map compares, then filters: the share of the four nearest texels that see this point.
-    // An explicit level, as neighbouring pixels may take this branch differently; the map has no other.
-    return textureLod(_ShadowMap, vec3(p.xy, p.z - bias), 0.0);
+    // The map compares, then filters: each read is the share of its four nearest texels that see this point.
+    // Two reads half a texel apart on a diagonal widen the soft edge to some two texels, as wide as four plain
+    // reads used to make it, and cheaper on a software rasteriser. Explicit levels, as neighbouring
+    // pixels may take this branch differently; the map has no other.
+    vec2 offset = vec2(0.5, -0.5) / vec2(textureSize(_ShadowMap, 0));
+    float depth = p.z - bias;
+    return 0.5 * (textureLod(_ShadowMap, vec3(p.xy - offset, depth), 0.0)
+        + textureLod(_ShadowMap, vec3(p.xy + offset, depth), 0.0));
 #else
     return 1.0;
 #endif
