@@ -30,7 +30,6 @@ public sealed class DesktopDrawSystem : IDrawSystem
     {
         _Watch.Restart();
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(Color.Black);
         _Device.BeginFrame();
         _Device.DrawCameras();
         _Device.DrawInterface();

@@ -77,7 +77,7 @@ public sealed partial class RaylibGraphicsDevice
 
         ShaderProgram plain = _Shaders.Get("Tarvex/Shadow", [], instanced: false);
         ShaderProgram instanced = _Shaders.Get("Tarvex/Shadow", [], instanced: true);
-        GroupCasters(centre, sun, radius, reach);
+        GroupCasters(centre, sun, radius, box.HalfAlong, reach);
         foreach ((EngineMesh mesh, EngineMaterial material) in _GroupOrder)
             DrawGroup(mesh, _Groups[(mesh, material)], plain, instanced);
         RaylibSpace.EndWorldWinding();
@@ -123,14 +123,14 @@ public sealed partial class RaylibGraphicsDevice
     }
 
     /// <summary>
-    /// Collects what casts into the sun's box (±<paramref name="radius"/> across the light, <paramref name="depth"/>
-    /// along it), grouped by mesh alone: the depth pass ignores materials, so every copy of a mesh, whatever its
-    /// colours, is one instanced draw.
+    /// Collects what casts into the sun's box (±<paramref name="radius"/> across the light, from
+    /// <paramref name="behind"/> away from the sun to <paramref name="ahead"/> toward it), grouped by mesh alone: the
+    /// depth pass ignores materials, so every copy of a mesh, whatever its colours, is one instanced draw.
     /// </summary>
-    private void GroupCasters(Vector3 centre, Vector3 sun, float radius, float depth)
+    private void GroupCasters(Vector3 centre, Vector3 sun, float radius, float behind, float ahead)
     {
         ClearGroups();
-        var box = new LightBox(centre, sun, radius, depth);
+        var box = new LightBox(centre, sun, radius, behind, ahead);
         foreach (StaticBatches.Batch batch in _Static.Batches)
             if (batch.CastShadows && box.Holds(batch.Bounds))
                 AddToGroup(batch.Mesh, ShadowCaster, Matrix4x4.Identity);
@@ -158,7 +158,10 @@ public sealed partial class RaylibGraphicsDevice
         "ShadowCaster"
     );
 
-    /// <summary>The sun's orthographic box in engine space, for testing bounds against it.</summary>
+    /// <summary>
+    /// The part of the sun's orthographic box in engine space that can hold a caster, for testing bounds against
+    /// it: what lies farther from the sun than every receiver shades none of them.
+    /// </summary>
     private readonly struct LightBox
     {
         private readonly Vector3 _Centre;
@@ -166,15 +169,17 @@ public sealed partial class RaylibGraphicsDevice
         private readonly Vector3 _Right;
         private readonly Vector3 _Up;
         private readonly float _Radius;
-        private readonly float _Depth;
+        private readonly float _Behind;
+        private readonly float _Ahead;
 
-        public LightBox(Vector3 centre, Vector3 sun, float radius, float depth)
+        public LightBox(Vector3 centre, Vector3 sun, float radius, float behind, float ahead)
         {
             _Centre = centre;
             _Along = sun;
             (_Right, _Up) = SunShadowBox.Axes(sun);
             _Radius = radius;
-            _Depth = depth;
+            _Behind = behind;
+            _Ahead = ahead;
         }
 
         public bool Holds(Bounds bounds)
@@ -183,7 +188,9 @@ public sealed partial class RaylibGraphicsDevice
             float reach = bounds.Extents.Length();
             return MathF.Abs(Vector3.Dot(d, _Right)) <= _Radius + reach
                 && MathF.Abs(Vector3.Dot(d, _Up)) <= _Radius + reach
-                && MathF.Abs(Vector3.Dot(d, _Along)) <= _Depth + reach;
+                && Vector3.Dot(d, _Along) is float along
+                && along >= -(_Behind + reach)
+                && along <= _Ahead + reach;
         }
     }
 
@@ -434,6 +441,49 @@ public sealed partial class RaylibGraphicsDevice
             DrawSingle(mesh, material, null, matrix, eye, shadows);
     }
 
+    /// <summary>
+    /// A draw before the opaque geometry that writes no depth is a backdrop (the sky): every opaque surface is
+    /// drawn over it wherever the two meet.
+    /// </summary>
+    private static bool IsBackdrop(EngineMaterial material) =>
+        !material.DepthWrite && !material.IsTransparent;
+
+    /// <summary>The before-opaque draws that are not backdrops, in their order.</summary>
+    private void DrawBeforeOpaque(IReadOnlyList<CommandBuffer> buffers, Vector3 eye, bool shadows)
+    {
+        foreach (CommandBuffer buffer in buffers)
+        foreach ((EngineMesh mesh, Matrix4x4 matrix, EngineMaterial material) in buffer.Draws)
+            if (!IsBackdrop(material))
+                DrawSingle(mesh, material, null, matrix, eye, shadows);
+    }
+
+    /// <summary>
+    /// The backdrops, once the opaque geometry is down, with every fragment pinned to the far plane: the depth test
+    /// then passes only where nothing has been drawn, so the picture is the same as drawing them first, but the
+    /// pixels the town covers (from the match camera, all of them) never run the sky's shader.
+    /// </summary>
+    private void DrawBackdrops(IReadOnlyList<CommandBuffer> buffers, Vector3 eye, bool shadows)
+    {
+        bool pinned = false;
+        foreach (CommandBuffer buffer in buffers)
+        foreach ((EngineMesh mesh, Matrix4x4 matrix, EngineMaterial material) in buffer.Draws)
+        {
+            if (!IsBackdrop(material))
+                continue;
+            if (!pinned)
+            {
+                Rlgl.DrawRenderBatchActive();
+                OpenGl.DepthRange(1.0, 1.0);
+                pinned = true;
+            }
+            DrawSingle(mesh, material, null, matrix, eye, shadows);
+        }
+        if (!pinned)
+            return;
+        Rlgl.DrawRenderBatchActive();
+        OpenGl.DepthRange(0.0, 1.0);
+    }
+
     private static void Blending(EngineMaterial material)
     {
         if (material.DoubleSided)
@@ -502,6 +552,14 @@ public sealed partial class RaylibGraphicsDevice
             SetValues(program, block);
         Texture? main = block?.GetTexture(EngineMaterial.MainTexId) ?? material.MainTexture;
         program.SetTexture(ShaderProgram.MainTextureSlot, _Cache.Texture(main));
+        int textured = program.Location("_MainTexOn");
+        if (textured >= 0)
+            Raylib.SetShaderValue(
+                program.Shader,
+                textured,
+                main is null || ReferenceEquals(main, Engine.Rendering.Texture2D.White) ? 0f : 1f,
+                ShaderUniformDataType.Float
+            );
         program.SetTexture(
             ShaderProgram.ShadowMapSlot,
             shadows ? _Shadow.Depth : _Cache.Texture(null)
@@ -515,14 +573,6 @@ public sealed partial class RaylibGraphicsDevice
         int lightLoc = program.Location("matLight");
         if (lightLoc >= 0)
             Raylib.SetShaderValueMatrix(program.Shader, lightLoc, _Shadow.LightMatrix);
-        int texelLoc = program.Location("_ShadowTexel");
-        if (texelLoc >= 0)
-            Raylib.SetShaderValue(
-                program.Shader,
-                texelLoc,
-                1f / _Shadow.Size,
-                ShaderUniformDataType.Float
-            );
     }
 
     private static void SetDefaults(ShaderProgram program, EngineMaterial material)

@@ -106,11 +106,27 @@ public sealed partial class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         SweepSkins();
         // Seconds of game time for the shaders that animate (the wind's waves).
         EngineShader.Globals.SetFloat(TimeId, Engine.Timing.Time.GameTime);
-        foreach (Camera camera in RenderWorld.CamerasByDepth())
+        IReadOnlyList<Camera> cameras = RenderWorld.CamerasByDepth();
+        // The window is cleared only when no camera clears all of it anyway: a clear costs a full pass of the
+        // window's pixels on a software rasteriser.
+        if (!CoversWindow(cameras))
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+        for (int i = 0; i < cameras.Count; i++)
         {
-            camera.RaiseBeginRendering();
-            Render(camera);
+            cameras[i].RaiseBeginRendering();
+            Render(cameras[i]);
         }
+    }
+
+    private static bool CoversWindow(IReadOnlyList<Camera> cameras)
+    {
+        for (int i = 0; i < cameras.Count; i++)
+            if (
+                cameras[i] is { TargetTexture: null, ClearFlags: CameraClearFlags.Color } camera
+                && camera.Rect == new Vector4(0f, 0f, 1f, 1f)
+            )
+                return true;
+        return false;
     }
 
     public void Render(Camera camera)
@@ -181,8 +197,9 @@ public sealed partial class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
             LoadProjection(camera);
         Vector3 eye = RaylibSpace.Point(camera.Transform.Position);
 
-        DrawBuffers(camera.BeforeOpaqueBuffers, eye, shadows);
+        DrawBeforeOpaque(camera.BeforeOpaqueBuffers, eye, shadows);
         DrawOpaque(camera, eye, shadows);
+        DrawBackdrops(camera.BeforeOpaqueBuffers, eye, shadows);
         DrawBuffers(camera.AfterOpaqueBuffers, eye, shadows);
         DrawTransparent(camera, eye, shadows);
         DrawDebugLines();

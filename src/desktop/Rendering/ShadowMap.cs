@@ -30,10 +30,9 @@ public sealed class ShadowMap : IDisposable
         );
         Valid = Rlgl.FramebufferComplete(Framebuffer);
         Rlgl.DisableFramebuffer();
-        // Nearest texels: the lit shader compares each of its taps with one stored depth; a filtered read would
-        // average depths across an edge and cost four reads a tap.
-        Raylib.SetTextureFilter(Depth, TextureFilter.Point);
         Raylib.SetTextureWrap(Depth, TextureWrap.Clamp);
+        // Reads compare before they filter, so the lit shader gets a soft shadow edge from two reads.
+        OpenGl.CompareDepthLinear(depth);
     }
 
     public int Size { get; }

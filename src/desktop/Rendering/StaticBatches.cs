@@ -9,8 +9,9 @@ namespace Tarvex.Desktop.Rendering;
 /// <summary>
 /// Static scenery merged into few large meshes: one per material and 32-metre cell, at most 64000 vertices each,
 /// so the town costs a handful of draws and cells out of view cost none. Pieces that cast no shadow (the ground,
-/// the streets) go in batches of their own, which the shadow pass leaves out. Within a cell the highest pieces come
-/// first. Rebuilt when the set of static renderers changes.
+/// the streets) go in batches of their own, which the shadow pass leaves out. The batches come highest top first,
+/// and within one the highest pieces, so that from above the roofs are down before the ground they hide and the
+/// depth test spares the hidden ground its shading. Rebuilt when the set of static renderers changes.
 /// </summary>
 public sealed class StaticBatches
 {
@@ -122,6 +123,10 @@ public sealed class StaticBatches
             if (chunk.Count > 0)
                 Emit(chunk, key.material, key.layer, key.castShadows);
         }
+        // The ground and streets, low and flat, go last of all.
+        List<Batch> byTop = [.. _Batches.OrderByDescending(b => b.Bounds.Max.Y)];
+        _Batches.Clear();
+        _Batches.AddRange(byTop);
     }
 
     private void Emit(List<(Mesh, Matrix4x4)> chunk, Material material, int layer, bool castShadows)

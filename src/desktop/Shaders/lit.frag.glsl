@@ -4,10 +4,13 @@
 in vec3 fragWorld;
 in vec2 fragUv;
 in vec4 fragColor;
-in vec4 fragLight;
+in vec3 fragShadowCoord;
+in vec2 fragShadowsUv;
+in float fragHeightFog;
 
 uniform sampler2D texture0;
-uniform sampler2D _ShadowMap;
+uniform float _MainTexOn;       // 0 when the material has no texture of its own: its white texel need not be read
+uniform sampler2DShadow _ShadowMap;
 uniform sampler2D _ShadowsBuffer;
 uniform vec4 _BaseColor;
 uniform vec4 _TeamColor;
@@ -19,10 +22,8 @@ uniform vec3 _SkyColor;
 uniform vec3 _GroundColor;
 uniform vec3 _CameraPosition;
 uniform vec4 _FogParams;        // distance exponent, height exponent, maximum fog, fog bloom
-uniform float _FogHeightOffset;
 uniform vec4 _FogColor;
 uniform vec4 _ShadowsProjectionParams; // centre x, centre z (engine space), half size, 0 when unused
-uniform float _ShadowTexel;
 #ifdef DISTANCE_FADE
 uniform float _BeginFadeDistanceSqr;
 uniform float _EndFadeDistanceSqr;
@@ -30,23 +31,22 @@ uniform float _EndFadeDistanceSqr;
 
 out vec4 finalColor;
 
-float sunShadow(vec3 normal)
+float sunShadow(float facing)
 {
 #ifdef SHADOWS
-    vec3 p = fragLight.xyz / fragLight.w * 0.5 + 0.5;
+    vec3 p = fragShadowCoord;
     if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0)
         return 1.0;
-    float slope = 1.0 - clamp(dot(normal, _SunDirection), 0.0, 1.0);
+    float slope = 1.0 - facing;
     float bias = 0.0015 + 0.004 * slope;
-    float lit = 0.0;
-    // Four taps spread over three texels: soft edges for the price of four reads, which software renderers need.
-    for (int x = -1; x < 1; x++)
-        for (int y = -1; y < 1; y++)
-        {
-            float depth = texture(_ShadowMap, p.xy + (vec2(x, y) + 0.5) * (_ShadowTexel * 1.5)).r;
-            lit += (p.z - bias > depth) ? 0.0 : 1.0;
-        }
-    return lit / 4.0;
+    // The map compares, then filters: each read is the share of its four nearest texels that see this point.
+    // Two reads half a texel apart on a diagonal widen the soft edge to some two texels, as wide as four plain
+    // reads used to make it, and cheaper on a software rasteriser. Explicit levels, as neighbouring
+    // pixels may take this branch differently; the map has no other.
+    vec2 offset = vec2(0.5, -0.5) / vec2(textureSize(_ShadowMap, 0));
+    float depth = p.z - bias;
+    return 0.5 * (textureLod(_ShadowMap, vec3(p.xy - offset, depth), 0.0)
+        + textureLod(_ShadowMap, vec3(p.xy + offset, depth), 0.0));
 #else
     return 1.0;
 #endif
@@ -68,28 +68,28 @@ void main()
     if (dot(normal, toCamera) < 0.0)
         normal = -normal;
 
-    vec4 texel = texture(texture0, fragUv);
+    vec4 texel = vec4(1.0);
+    if (_MainTexOn > 0.5)
+        texel = texture(texture0, fragUv);
     vec3 surface = fragColor.rgb * _BaseColor.rgb * texel.rgb;
     surface = mix(_TeamColor.rgb, surface, clamp(fragColor.a + (1.0 - _TeamColor.a), 0.0, 1.0));
 
-    float shadow = sunShadow(normal);
-    if (_ShadowsProjectionParams.z > 0.0)
+    // Faces turned from the sun take no sun, so they need no shadow either.
+    float facing = max(dot(normal, _SunDirection), 0.0);
+    float sun = 0.0;
+    if (facing > 0.0)
     {
-        // Top-down shadow buffer: engine z is draw-space -z.
-        vec2 uv = (vec2(fragWorld.x, -fragWorld.z) - _ShadowsProjectionParams.xy) / (2.0 * _ShadowsProjectionParams.z) + 0.5;
-        shadow *= texture(_ShadowsBuffer, uv).r;
+        float shadow = sunShadow(facing);
+        if (_ShadowsProjectionParams.z > 0.0)
+            shadow *= textureLod(_ShadowsBuffer, fragShadowsUv, 0.0).r;
+        sun = facing * shadow;
     }
-
-    float sun = max(dot(normal, _SunDirection), 0.0) * shadow;
     float sky = 0.5 + 0.5 * normal.y;
     vec3 ambient = mix(_GroundColor, _SkyColor, sky);
     vec3 lit = surface * (ambient + _SunColor * sun);
     lit = mix(lit, _HighlightColor.rgb, _HighlightColor.a);
     lit += _EmissionColor.rgb;
-
-    float distance = length(toCamera);
-    float heightFog = exp(-max(fragWorld.y - _FogHeightOffset, 0.0) * _FogParams.y);
-    float fog = clamp((1.0 - exp(-distance * _FogParams.x)) * heightFog, 0.0, _FogParams.z);
+    float fog = clamp((1.0 - exp(-length(toCamera) * _FogParams.x)) * fragHeightFog, 0.0, _FogParams.z);
     lit = mix(lit, _FogColor.rgb, fog);
 
     finalColor = vec4(lit, _BaseColor.a * texel.a);

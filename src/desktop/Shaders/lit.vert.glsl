@@ -1,4 +1,6 @@
-// Lit surface: world position, vertex colour and light-space position for the fragment stage.
+// Lit surface: world position, vertex colour, and what of the lighting varies linearly or slowly over a face
+// (the shadow map and shadow buffer coordinates, the height fog) for the fragment stage. A software
+// rasteriser runs the fragment stage a hundred times as often as this one.
 // Keywords arrive as #define lines before this text (INSTANCED, SHADOWS; WIND on swaying materials, and the
 // global WIND_SUPPORTED while the wind setting is on).
 in vec3 vertexPosition;
@@ -13,6 +15,9 @@ uniform mat4 mvp;
 uniform mat4 matModel;
 uniform mat4 matLight;
 uniform vec4 _MainTex_ST;
+uniform vec4 _FogParams;        // distance exponent, height exponent, maximum fog, fog bloom
+uniform float _FogHeightOffset;
+uniform vec4 _ShadowsProjectionParams; // centre x, centre z (engine space), half size, 0 when unused
 #if defined(WIND) && defined(WIND_SUPPORTED)
 // Up to four travelling waves published by the scene's wind settings; directions are engine-space (z forward).
 uniform float _Time;
@@ -49,7 +54,9 @@ vec3 wind(vec3 world, float height)
 out vec3 fragWorld;
 out vec2 fragUv;
 out vec4 fragColor;
-out vec4 fragLight;
+out vec3 fragShadowCoord;  // shadow map uv and depth, 0..1
+out vec2 fragShadowsUv;    // the top-down shadow buffer's uv
+out float fragHeightFog;   // the share of the distance fog that the height lets through
 
 void main()
 {
@@ -75,5 +82,11 @@ void main()
     fragWorld = world.xyz;
     fragUv = vertexTexCoord * _MainTex_ST.xy + _MainTex_ST.zw;
     fragColor = vertexColor;
-    fragLight = matLight * world;
+    vec4 light = matLight * world;
+    fragShadowCoord = light.xyz / light.w * 0.5 + 0.5;
+    // Top-down shadow buffer: engine z is draw-space -z.
+    fragShadowsUv = (vec2(world.x, -world.z) - _ShadowsProjectionParams.xy) / max(2.0 * _ShadowsProjectionParams.z, 1e-6) + 0.5;
+    // Height fog is the same all over a level face and changes slowly up a wall, so the value between the
+    // corners is close enough; distance is not linear across a long street, so the fragment stage measures it.
+    fragHeightFog = exp(-max(world.y - _FogHeightOffset, 0.0) * _FogParams.y);
 }

@@ -1,7 +1,4 @@
-// Only the depth buffer matters in the shadow pass.
-out vec4 finalColor;
-
+// Only the depth buffer matters in the shadow pass, and the target has no colour to write.
 void main()
 {
-    finalColor = vec4(1.0);
 }

@@ -1,0 +1,60 @@
+using System;
+using System.Reflection;
+using System.Runtime.InteropServices;
+
+namespace Tarvex.Desktop.Rendering;
+
+/// <summary>
+/// The few OpenGL calls the native library has no wrapper for. They are all of OpenGL 1.1, which every
+/// platform's system library exports by name, so no function pointers need looking up.
+/// </summary>
+internal static partial class OpenGl
+{
+    private const string Library = "opengl";
+
+    public const int Texture2D = 0x0DE1;
+    public const int TextureCompareMode = 0x884C;
+    public const int TextureCompareFunc = 0x884D;
+    public const int CompareRefToTexture = 0x884E;
+    public const int LessOrEqual = 0x0203;
+    public const int TextureMinFilter = 0x2801;
+    public const int TextureMagFilter = 0x2800;
+    public const int Linear = 0x2601;
+
+    static OpenGl() => NativeLibrary.SetDllImportResolver(typeof(OpenGl).Assembly, Resolve);
+
+    private static IntPtr Resolve(string name, Assembly assembly, DllImportSearchPath? path)
+    {
+        if (name != Library)
+            return IntPtr.Zero;
+        string system =
+            OperatingSystem.IsWindows() ? "opengl32.dll"
+            : OperatingSystem.IsMacOS() ? "/System/Library/Frameworks/OpenGL.framework/OpenGL"
+            : "libGL.so.1";
+        return NativeLibrary.Load(system, assembly, path);
+    }
+
+    [LibraryImport(Library, EntryPoint = "glBindTexture")]
+    public static partial void BindTexture(int target, uint texture);
+
+    /// <summary>Maps the depth of what is drawn from -1..1 to <paramref name="near"/>..<paramref name="far"/>.</summary>
+    [LibraryImport(Library, EntryPoint = "glDepthRange")]
+    public static partial void DepthRange(double near, double far);
+
+    [LibraryImport(Library, EntryPoint = "glTexParameteri")]
+    public static partial void TexParameter(int target, int name, int value);
+
+    /// <summary>
+    /// Makes a depth texture answer reads with the share of its filtered texels that lie no nearer than the
+    /// given depth: one read of a "sampler2DShadow" then gives a soft edge across a texel.
+    /// </summary>
+    public static void CompareDepthLinear(uint texture)
+    {
+        BindTexture(Texture2D, texture);
+        TexParameter(Texture2D, TextureCompareMode, CompareRefToTexture);
+        TexParameter(Texture2D, TextureCompareFunc, LessOrEqual);
+        TexParameter(Texture2D, TextureMinFilter, Linear);
+        TexParameter(Texture2D, TextureMagFilter, Linear);
+        BindTexture(Texture2D, 0);
+    }
+}
