@@ -36,6 +36,7 @@ public sealed class PhysicsCollider : Behaviour
     private PhysicsScene? _Scene;
     private PhysicsBody? _Body;
     private Action<Transform>? _OnMoved;
+    private Action<SceneObject>? _OnLayerChanged;
     private Vector3 _LocalPosition;
     private Quaternion _LocalRotation = Quaternion.Identity;
     private Vector3 _LocalScale = Vector3.One;
@@ -86,6 +87,7 @@ public sealed class PhysicsCollider : Behaviour
         if (_Scene is null)
             return;
         Transform.Moved -= _OnMoved;
+        SceneObject.LayerChanged -= _OnLayerChanged;
         _Scene.Unregister(this);
         _Scene = null;
         _Body = null;
@@ -135,6 +137,9 @@ public sealed class PhysicsCollider : Behaviour
         _Scene.Register(this);
         _OnMoved ??= _ => _Scene?.MarkMoved(this);
         Transform.Moved += _OnMoved;
+        // The pose push also takes up the object's layer; a layer change without a move asks for one too.
+        _OnLayerChanged ??= _ => _Scene?.MarkMoved(this);
+        SceneObject.LayerChanged += _OnLayerChanged;
     }
 
     private void Leave()
@@ -142,6 +147,7 @@ public sealed class PhysicsCollider : Behaviour
         if (_Scene is null)
             return;
         Transform.Moved -= _OnMoved;
+        SceneObject.LayerChanged -= _OnLayerChanged;
         _Scene.World.Remove(Collider);
         _Scene.Unregister(this);
         _Scene = null;

@@ -32,6 +32,9 @@ public sealed class PhysicsWorld : IDisposable
     private readonly Dictionary<long, TriggerPair> _Pairs = new(256);
     private List<OverlapEntry> _Overlaps = new(256);
     private List<OverlapEntry> _PreviousOverlaps = new(256);
+
+    // By position in the pass before: whether that pass's overlap was found again in this one.
+    private bool[] _FoundAgain = new bool[256];
     private readonly List<(Collider A, Collider B)> _Entered = new(64);
     private readonly List<(Collider A, Collider B)> _Exited = new(64);
 
@@ -257,6 +260,9 @@ public sealed class PhysicsWorld : IDisposable
         Flush();
         (_PreviousOverlaps, _Overlaps) = (_Overlaps, _PreviousOverlaps);
         _Overlaps.Clear();
+        if (_FoundAgain.Length < _PreviousOverlaps.Count)
+            _FoundAgain = new bool[_PreviousOverlaps.Count * 2];
+        Array.Clear(_FoundAgain, 0, _PreviousOverlaps.Count);
         int pass = ++_TriggerPass;
         foreach (Collider source in _TriggerSources)
         {
@@ -287,7 +293,10 @@ public sealed class PhysicsWorld : IDisposable
                 if (!OverlapsRemembered(ref pair, known, source, other, pass))
                     continue;
                 bool before = pair.OverlapPass == pass - 1;
+                if (before)
+                    _FoundAgain[pair.Slot] = true;
                 pair.OverlapPass = pass;
+                pair.Slot = _Overlaps.Count;
                 _Overlaps.Add(
                     source.Id < other.Id
                         ? new OverlapEntry(key, source, other, before)
@@ -302,10 +311,11 @@ public sealed class PhysicsWorld : IDisposable
             if (!entry.OverlappedBefore)
                 _Entered.Add((entry.A, entry.B));
         }
-        foreach (OverlapEntry entry in _PreviousOverlaps)
+        for (int i = 0; i < _PreviousOverlaps.Count; i++)
         {
-            if (_Pairs.TryGetValue(entry.Key, out TriggerPair pair) && pair.OverlapPass == pass)
+            if (_FoundAgain[i])
                 continue;
+            OverlapEntry entry = _PreviousOverlaps[i];
             (Collider a, Collider b) = (entry.A, entry.B);
             if (a.InTree && b.InTree && a.World == this && b.World == this)
                 _Exited.Add((a, b));
@@ -772,6 +782,9 @@ public sealed class PhysicsWorld : IDisposable
     {
         public int SeenPass;
         public int OverlapPass;
+
+        /// <summary>Where the pass that last found it overlapping listed it.</summary>
+        public int Slot;
         public RigidBodyShape? ShapeA;
         public RigidBodyShape? ShapeB;
         public bool Overlapping;

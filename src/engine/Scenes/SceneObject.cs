@@ -59,9 +59,15 @@ public sealed class SceneObject : EngineObject
                     value,
                     "A layer is a number from 0 to 31."
                 );
+            if (value == _Layer)
+                return;
             _Layer = value;
+            LayerChanged?.Invoke(this);
         }
     }
+
+    /// <summary>Told of every change of <see cref="Layer"/> (the object's colliders take it up).</summary>
+    internal Action<SceneObject>? LayerChanged;
 
     public HideFlags HideFlags { get; set; }
 

@@ -131,6 +131,24 @@ public sealed class Transform : Component
         set => Rotation = Quaternion.LookRotation(value, Vector3.UnitY);
     }
 
+    /// <summary>
+    /// Turns to face <paramref name="forward"/> exactly as setting <see cref="Forward"/> does, but when the rotation
+    /// comes out unchanged, bit for bit, nothing is told: units set their facing every frame, and most of those sets
+    /// change nothing. Not for an object with a dynamic rigid body at or below it, which every set re-seats at its
+    /// drawn pose.
+    /// </summary>
+    public void FaceIfChanged(Vector3 forward)
+    {
+        Quaternion rotation = Quaternion.LookRotation(forward, Vector3.UnitY);
+        Quaternion local = Quaternion.Normalize(
+            _Parent is null ? rotation : Quaternion.Inverse(_Parent.Rotation) * rotation
+        );
+        if (local == _LocalRotation)
+            return;
+        _LocalRotation = local;
+        MarkDirty();
+    }
+
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
 
     public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);

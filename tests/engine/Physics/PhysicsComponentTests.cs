@@ -69,6 +69,26 @@ public sealed class PhysicsComponentTests
         Assert.NotSame(shape, collider.Collider.Shape);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_layer_change_reaches_the_colliders_of_an_object_that_does_not_move(bool body)
+    {
+        using TestHost test = TestHost.Create();
+        SceneObject crate = Solid("Crate", new Vector3(0, 0, 5), Vector3.One, body: body);
+        PhysicsWorld world = PhysicsScene.Current.World;
+        const int layer = 5;
+        Assert.False(world.Raycast(Vector3.Zero, Vector3.UnitZ, out _, layerMask: 1 << layer));
+
+        crate.Layer = layer;
+
+        Assert.True(
+            world.Raycast(Vector3.Zero, Vector3.UnitZ, out RaycastHit hit, layerMask: 1 << layer)
+        );
+        Assert.Same(crate.Transform, hit.Transform);
+        Assert.False(world.Raycast(Vector3.Zero, Vector3.UnitZ, out _, layerMask: 1));
+    }
+
     [Fact]
     public void A_moved_object_is_seen_by_a_query_in_the_same_frame_and_an_inactive_one_is_not()
     {

@@ -1,4 +1,6 @@
+using System;
 using System.Collections.Generic;
+using System.Linq;
 using System.Numerics;
 using Tarvex.Engine.Physics;
 using Xunit;
@@ -64,6 +66,40 @@ public sealed class TriggerTests
         f.MoveUnit(new Vector3(4, 0, 0));
         Assert.Equal(["enter roof", "exit roof"], f.Events);
         Assert.Equal(["roof"], seenByUnit);
+    }
+
+    [Fact]
+    public void Walking_along_a_row_of_triggers_exits_exactly_those_left_behind_while_others_stay()
+    {
+        using var f = new Fixture();
+        // Boxes two metres wide every metre: the unit stands in two or three at once.
+        for (int i = 0; i < 8; i++)
+            f.Trigger(new Vector3(i, 0, 0), "t" + i);
+        var inside = new HashSet<string>();
+        for (float x = -2f; x <= 10f; x += 0.35f)
+        {
+            f.Events.Clear();
+            f.MoveUnit(new Vector3(x, 0, 0));
+            var expected = new HashSet<string>();
+            for (int i = 0; i < 8; i++)
+                if (MathF.Abs(x - i) < 1.4f)
+                    expected.Add("t" + i);
+            var raised = new List<string>();
+            foreach (string e in f.Events)
+                raised.Add(e);
+            foreach (string name in inside)
+                if (!expected.Contains(name))
+                    Assert.Contains("exit " + name, raised);
+            foreach (string name in expected)
+                if (!inside.Contains(name))
+                    Assert.Contains("enter " + name, raised);
+            Assert.Equal(
+                inside.Count(n => !expected.Contains(n)) + expected.Count(n => !inside.Contains(n)),
+                raised.Count
+            );
+            inside = expected;
+        }
+        Assert.Empty(inside);
     }
 
     [Fact]

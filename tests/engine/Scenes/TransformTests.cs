@@ -32,6 +32,35 @@ public sealed class TransformTests
         Assert.True(child.Transform.Position.Same(new Vector3(0, 4, 0)));
     }
 
+    [Theory]
+    [InlineData(0f, 0f, 1f, 0f)]
+    [InlineData(0.3f, 0f, 0.9f, 35f)]
+    [InlineData(-0.7f, 0.2f, -0.1f, -120f)]
+    [InlineData(1e-3f, 0f, -1f, 90f)]
+    public void Facing_if_changed_turns_exactly_as_setting_forward_does(
+        float x,
+        float y,
+        float z,
+        float parentYaw
+    )
+    {
+        using TestHost test = TestHost.Create();
+        var parent = new SceneObject("Parent");
+        parent.Transform.LocalRotation = Quaternion.Euler(0, parentYaw, 0);
+        var set = new SceneObject("Set", parent.Transform);
+        var faced = new SceneObject("Faced", parent.Transform);
+        var forward = new Vector3(x, y, z);
+
+        set.Transform.Forward = forward;
+        faced.Transform.FaceIfChanged(forward);
+        Assert.Equal(set.Transform.LocalRotation, faced.Transform.LocalRotation);
+
+        // Facing again the way it faces now ends where setting it again would, rounding and all.
+        faced.Transform.FaceIfChanged(faced.Transform.Forward);
+        set.Transform.Forward = set.Transform.Forward;
+        Assert.Equal(set.Transform.LocalRotation, faced.Transform.LocalRotation);
+    }
+
     [Fact]
     public void Reparenting_appends_and_keeps_the_world_pose_or_the_local_values()
     {

@@ -84,16 +84,27 @@ public sealed class MatchPlayer(PlaytestSession session)
 
     private readonly Dictionary<Type, (long Frame, object? Window)> _Windows = new();
 
-    // A window is looked for every tenth frame, as a person glances; a search walks every object.
+    // A window is looked for every tenth frame, as a person glances.
     public T? Window<T>()
         where T : class
     {
         long frame = session.Host.FrameCount;
         if (_Windows.TryGetValue(typeof(T), out var seen) && frame - seen.Frame < 10)
             return seen.Window as T;
-        T? window = SceneObject.FindFirstOfType<T>();
+        T? window = OpenWindow<T>();
         _Windows[typeof(T)] = (frame, window);
         return window;
+    }
+
+    // An open window always hangs under one of the two window hosts (closed ones wait, inactive, in their pool), so
+    // only those are searched, in the order they were made, rather than every object of every scene.
+    private static T? OpenWindow<T>()
+        where T : class
+    {
+        if (GameProbe.Service<UIWindowsService>() is not { } windows)
+            return SceneObject.FindFirstOfType<T>();
+        return windows.CriticalWindowsHost?.GetComponentInChildren<T>()
+            ?? windows.OrdinaryWindowsHost?.GetComponentInChildren<T>();
     }
 
     private Zarn.SignalBus.SignalBus? _Bus;

@@ -48,8 +48,9 @@ public class RotateTask : RunningTask
         {
             desired.Y = 0;
             var turned = forward + (desired - forward) * Math.Clamp(10 * dt, 0f, 1f);
+            // A unit carries only kinematic bodies, so an unchanged facing need not be told to physics.
             if (turned != Vector3.Zero)
-                unit.Transform.Forward = turned;
+                unit.Transform.FaceIfChanged(turned);
         }
 
         var velocity = unit.NavigationAgent?.Velocity ?? Vector3.Zero;
