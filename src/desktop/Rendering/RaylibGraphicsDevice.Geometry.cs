@@ -332,7 +332,11 @@ public sealed partial class RaylibGraphicsDevice
         LayerMask mask = camera.CullingMask;
         IReadOnlyList<StaticBatches.Batch> batches = _Static.Batches;
         for (int b = 0; b < batches.Count; b++)
-            if (batches[b] is var batch && mask.Contains(batch.Layer) && frustum.Intersects(batch.Bounds))
+            if (
+                batches[b] is var batch
+                && mask.Contains(batch.Layer)
+                && frustum.Intersects(batch.Bounds)
+            )
                 AddToGroup(batch.Mesh, batch.Material, Matrix4x4.Identity);
         IReadOnlyList<DrawRequest> requests = Engine.Rendering.Graphics.FrameRequests;
         for (int r = 0; r < requests.Count; r++)

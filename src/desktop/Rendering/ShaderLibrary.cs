@@ -39,7 +39,7 @@ public sealed class ShaderLibrary : IDisposable
     /// for the same few programs many times a frame; this finds them again without building the full key.
     /// </summary>
     private readonly Dictionary<(string Name, int Pass, bool Instanced), List<Variant>> _Variants =
-        [];
+    [];
 
     private sealed record Variant(HashSet<string> Keywords, ShaderProgram Program);
 
