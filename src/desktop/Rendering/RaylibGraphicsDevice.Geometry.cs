@@ -251,8 +251,10 @@ public sealed partial class RaylibGraphicsDevice
         ReadOnlySpan<int> t = mesh.Triangles;
         for (int i = 0; i < t.Length; i += 3)
         {
-            int bone = bones[t[i]];
-            (builders[bone] ??= []).AddRange([t[i], t[i + 1], t[i + 2]]);
+            List<int> owned = builders[bones[t[i]]] ??= [];
+            owned.Add(t[i]);
+            owned.Add(t[i + 1]);
+            owned.Add(t[i + 2]);
         }
         entry.Meshes = new EngineMesh?[count];
         for (int bone = 0; bone < count; bone++)
