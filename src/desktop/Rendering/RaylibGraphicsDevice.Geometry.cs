@@ -131,11 +131,14 @@ public sealed partial class RaylibGraphicsDevice
     {
         ClearGroups();
         var box = new LightBox(centre, sun, radius, behind, ahead);
-        foreach (StaticBatches.Batch batch in _Static.Batches)
-            if (batch.CastShadows && box.Holds(batch.Bounds))
+        IReadOnlyList<StaticBatches.Batch> batches = _Static.Batches;
+        for (int b = 0; b < batches.Count; b++)
+            if (batches[b] is { CastShadows: true } batch && box.Holds(batch.Bounds))
                 AddToGroup(batch.Mesh, ShadowCaster, Matrix4x4.Identity);
-        foreach (Renderer renderer in RenderWorld.Renderers)
+        IReadOnlyList<Renderer> renderers = RenderWorld.Renderers;
+        for (int r = 0; r < renderers.Count; r++)
         {
+            Renderer renderer = renderers[r];
             if (!renderer.IsActiveAndEnabled || !renderer.CastShadows || _Static.Contains(renderer))
                 continue;
             if (!box.Holds(renderer.Bounds))
@@ -146,8 +149,9 @@ public sealed partial class RaylibGraphicsDevice
             foreach ((EngineMesh mesh, Matrix4x4 world) in PiecesOf(renderer))
                 AddToGroup(mesh, ShadowCaster, world);
         }
-        foreach (DrawRequest request in Engine.Rendering.Graphics.FrameRequests)
-            if (request.CastShadows && CastsShadow(request.Material))
+        IReadOnlyList<DrawRequest> requests = Engine.Rendering.Graphics.FrameRequests;
+        for (int r = 0; r < requests.Count; r++)
+            if (requests[r] is { CastShadows: true } request && CastsShadow(request.Material))
                 for (int i = 0; i < request.Count; i++)
                     AddToGroup(request.Mesh, ShadowCaster, request.Matrices[i]);
     }
@@ -247,8 +251,10 @@ public sealed partial class RaylibGraphicsDevice
         ReadOnlySpan<int> t = mesh.Triangles;
         for (int i = 0; i < t.Length; i += 3)
         {
-            int bone = bones[t[i]];
-            (builders[bone] ??= []).AddRange([t[i], t[i + 1], t[i + 2]]);
+            List<int> owned = builders[bones[t[i]]] ??= [];
+            owned.Add(t[i]);
+            owned.Add(t[i + 1]);
+            owned.Add(t[i + 2]);
         }
         entry.Meshes = new EngineMesh?[count];
         for (int bone = 0; bone < count; bone++)
@@ -326,11 +332,18 @@ public sealed partial class RaylibGraphicsDevice
         }
         Frustum frustum = camera.Frustum;
         LayerMask mask = camera.CullingMask;
-        foreach (StaticBatches.Batch batch in _Static.Batches)
-            if (mask.Contains(batch.Layer) && frustum.Intersects(batch.Bounds))
+        IReadOnlyList<StaticBatches.Batch> batches = _Static.Batches;
+        for (int b = 0; b < batches.Count; b++)
+            if (
+                batches[b] is var batch
+                && mask.Contains(batch.Layer)
+                && frustum.Intersects(batch.Bounds)
+            )
                 AddToGroup(batch.Mesh, batch.Material, Matrix4x4.Identity);
-        foreach (DrawRequest request in Engine.Rendering.Graphics.FrameRequests)
+        IReadOnlyList<DrawRequest> requests = Engine.Rendering.Graphics.FrameRequests;
+        for (int r = 0; r < requests.Count; r++)
         {
+            DrawRequest request = requests[r];
             if (!mask.Contains(request.Layer) || request.Material.IsTransparent)
                 continue;
             if (request.Properties is { IsEmpty: false } props)
@@ -436,9 +449,12 @@ public sealed partial class RaylibGraphicsDevice
 
     private void DrawBuffers(IReadOnlyList<CommandBuffer> buffers, Vector3 eye, bool shadows)
     {
-        foreach (CommandBuffer buffer in buffers)
-        foreach ((EngineMesh mesh, Matrix4x4 matrix, EngineMaterial material) in buffer.Draws)
+        for (int b = 0; b < buffers.Count; b++)
+        for (int d = 0; d < buffers[b].Draws.Count; d++)
+        {
+            (EngineMesh mesh, Matrix4x4 matrix, EngineMaterial material) = buffers[b].Draws[d];
             DrawSingle(mesh, material, null, matrix, eye, shadows);
+        }
     }
 
     /// <summary>
@@ -451,10 +467,13 @@ public sealed partial class RaylibGraphicsDevice
     /// <summary>The before-opaque draws that are not backdrops, in their order.</summary>
     private void DrawBeforeOpaque(IReadOnlyList<CommandBuffer> buffers, Vector3 eye, bool shadows)
     {
-        foreach (CommandBuffer buffer in buffers)
-        foreach ((EngineMesh mesh, Matrix4x4 matrix, EngineMaterial material) in buffer.Draws)
+        for (int b = 0; b < buffers.Count; b++)
+        for (int d = 0; d < buffers[b].Draws.Count; d++)
+        {
+            (EngineMesh mesh, Matrix4x4 matrix, EngineMaterial material) = buffers[b].Draws[d];
             if (!IsBackdrop(material))
                 DrawSingle(mesh, material, null, matrix, eye, shadows);
+        }
     }
 
     /// <summary>
@@ -465,9 +484,10 @@ public sealed partial class RaylibGraphicsDevice
     private void DrawBackdrops(IReadOnlyList<CommandBuffer> buffers, Vector3 eye, bool shadows)
     {
         bool pinned = false;
-        foreach (CommandBuffer buffer in buffers)
-        foreach ((EngineMesh mesh, Matrix4x4 matrix, EngineMaterial material) in buffer.Draws)
+        for (int b = 0; b < buffers.Count; b++)
+        for (int d = 0; d < buffers[b].Draws.Count; d++)
         {
+            (EngineMesh mesh, Matrix4x4 matrix, EngineMaterial material) = buffers[b].Draws[d];
             if (!IsBackdrop(material))
                 continue;
             if (!pinned)
@@ -592,7 +612,7 @@ public sealed partial class RaylibGraphicsDevice
 
     private static void SetValues(ShaderProgram program, MaterialPropertyBlock values)
     {
-        foreach ((int id, ShaderValue value) in values.Values)
+        foreach ((int id, ShaderValue value) in values)
         {
             if (value.Kind is ShaderValueKind.Texture)
                 continue;

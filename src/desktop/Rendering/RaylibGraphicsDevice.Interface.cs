@@ -38,8 +38,10 @@ public sealed partial class RaylibGraphicsDevice
         Raylib.BeginShaderMode(program.Shader);
         SetUi(program, Vector4.Zero, 0f, -1f);
         SetClip(program, null, height);
-        foreach ((Graphic graphic, Canvas _) in UIWorld.GraphicsInDrawOrder())
+        IReadOnlyList<(Graphic Graphic, Canvas Canvas)> graphics = UIWorld.GraphicsInDrawOrder();
+        for (int g = 0; g < graphics.Count; g++)
         {
+            Graphic graphic = graphics[g].Graphic;
             float alpha = CanvasGroup.Resolve(graphic.SceneObject).Alpha;
             if (alpha <= 0.001f)
                 continue;

@@ -42,8 +42,13 @@ public sealed partial class RaylibGraphicsDevice
             }
         }
         LayerMask mask = camera.CullingMask;
-        foreach (DrawRequest request in Engine.Rendering.Graphics.FrameRequests)
-            if (mask.Contains(request.Layer) && request.Material.IsTransparent)
+        IReadOnlyList<DrawRequest> requests = Engine.Rendering.Graphics.FrameRequests;
+        for (int r = 0; r < requests.Count; r++)
+            if (
+                requests[r] is var request
+                && mask.Contains(request.Layer)
+                && request.Material.IsTransparent
+            )
                 for (int i = 0; i < request.Count; i++)
                     DrawSingle(
                         request.Mesh,

@@ -276,8 +276,10 @@ public sealed partial class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         _Visible.Clear();
         Frustum frustum = camera.Frustum;
         LayerMaskCheck mask = new(camera.CullingMask);
-        foreach (Renderer renderer in RenderWorld.Renderers)
+        IReadOnlyList<Renderer> renderers = RenderWorld.Renderers;
+        for (int r = 0; r < renderers.Count; r++)
         {
+            Renderer renderer = renderers[r];
             if (
                 !renderer.IsActiveAndEnabled
                 || !mask.Contains(renderer.Layer)

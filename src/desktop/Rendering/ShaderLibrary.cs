@@ -34,6 +34,15 @@ public sealed class ShaderLibrary : IDisposable
         _Folder = folder;
     }
 
+    /// <summary>
+    /// Programs found before, by name, pass and instancing, each with the keywords it was asked for. Drawing asks
+    /// for the same few programs many times a frame; this finds them again without building the full key.
+    /// </summary>
+    private readonly Dictionary<(string Name, int Pass, bool Instanced), List<Variant>> _Variants =
+    [];
+
+    private sealed record Variant(HashSet<string> Keywords, ShaderProgram Program);
+
     /// <summary>The program for a shader name with these keywords, compiled on first use.</summary>
     public ShaderProgram Get(
         string name,
@@ -41,6 +50,57 @@ public sealed class ShaderLibrary : IDisposable
         bool instanced,
         int pass = 0
     )
+    {
+        if (_Variants.TryGetValue((name, pass, instanced), out List<Variant>? variants))
+            for (int i = 0; i < variants.Count; i++)
+                if (SameKeywords(variants[i].Keywords, keywords) is true)
+                    return variants[i].Program;
+        ShaderProgram found = Build(name, keywords, instanced, pass);
+        HashSet<string> set = new(keywords, StringComparer.Ordinal);
+        // Only a kind of collection the quick comparison reads is remembered, and only when it names each keyword
+        // once: anything else is looked up by its full key each time.
+        if (SameKeywords(set, keywords) is true)
+        {
+            if (variants is null)
+            {
+                variants = [];
+                _Variants[(name, pass, instanced)] = variants;
+            }
+            variants.Add(new Variant(set, found));
+        }
+        return found;
+    }
+
+    /// <summary>
+    /// Whether the keywords are exactly this set, read without allocating for the collections drawing passes; null
+    /// for any other kind of collection, which then takes the full lookup.
+    /// </summary>
+    private static bool? SameKeywords(HashSet<string> set, IEnumerable<string> keywords)
+    {
+        switch (keywords)
+        {
+            case string[] array:
+                if (array.Length != set.Count)
+                    return false;
+                for (int i = 0; i < array.Length; i++)
+                    if (!set.Contains(array[i]))
+                        return false;
+                return true;
+            case List<string> list:
+                if (list.Count != set.Count)
+                    return false;
+                for (int i = 0; i < list.Count; i++)
+                    if (!set.Contains(list[i]))
+                        return false;
+                return true;
+            case HashSet<string> other when other.Comparer == StringComparer.Ordinal:
+                return set.SetEquals(other);
+            default:
+                return null;
+        }
+    }
+
+    private ShaderProgram Build(string name, IEnumerable<string> keywords, bool instanced, int pass)
     {
         var sorted = new List<string>(keywords);
         if (instanced)
@@ -92,6 +152,7 @@ public sealed class ShaderLibrary : IDisposable
         foreach (ShaderProgram program in _Programs.Values)
             program.Dispose();
         _Programs.Clear();
+        _Variants.Clear();
     }
 }
 

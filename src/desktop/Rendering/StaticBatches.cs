@@ -52,8 +52,9 @@ public sealed class StaticBatches
     {
         long signature = 17;
         int count = 0;
-        foreach (Renderer renderer in renderers)
+        for (int i = 0; i < renderers.Count; i++)
         {
+            Renderer renderer = renderers[i];
             if (!Qualifies(renderer))
                 continue;
             var mr = (MeshRenderer)renderer;

@@ -119,10 +119,10 @@ public sealed class LineRenderer : Renderer
             return default;
         Vector3 min = points[0];
         Vector3 max = points[0];
-        foreach (Vector3 p in points)
+        for (int i = 1; i < points.Count; i++)
         {
-            min = Vector3.Min(min, p);
-            max = Vector3.Max(max, p);
+            min = Vector3.Min(min, points[i]);
+            max = Vector3.Max(max, points[i]);
         }
         var pad = new Vector3(width * 0.5f);
         return Bounds.FromMinMax(min - pad, max + pad);

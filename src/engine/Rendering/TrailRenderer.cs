@@ -108,10 +108,17 @@ public sealed class TrailRenderer : Renderer
     {
         get
         {
-            var points = new List<Vector3>(_Points.Count);
-            foreach ((Vector3 p, _) in _Points)
-                points.Add(p);
-            return LineRenderer.PointBounds(points, MathF.Max(_StartWidth, _EndWidth));
+            if (_Points.Count == 0)
+                return default;
+            Vector3 min = _Points[0].Position;
+            Vector3 max = min;
+            for (int i = 1; i < _Points.Count; i++)
+            {
+                min = Vector3.Min(min, _Points[i].Position);
+                max = Vector3.Max(max, _Points[i].Position);
+            }
+            var pad = new Vector3(MathF.Max(_StartWidth, _EndWidth) * 0.5f);
+            return Bounds.FromMinMax(min - pad, max + pad);
         }
     }
 }
