@@ -63,19 +63,34 @@ public class AIService : IService, ISnapshotDataProvider<List<BotSnapshot>>
             foreach (var state in States)
             {
                 var controlled = !string.IsNullOrEmpty(state.ControllerPlayerId);
-                list.Add(
-                    new BotSnapshot
+                var botPlayerId = _PlayersIdsService.GetShortId(state.BotPlayerId);
+                var controllerPlayerId = controlled
+                    ? _PlayersIdsService.GetShortId(state.ControllerPlayerId!)
+                    : SnapshotsConstants.NoPlayer;
+                var relayId = controlled
+                    ? _PlayersConnectionService.PlayerActorNr(state.ControllerPlayerId!)
+                    : SnapshotsConstants.NoActorNr;
+                // The list is kept by the snapshot, so it is new each time; a record is never changed once
+                // captured, so one that reads the same as at the last capture is shared with the previous one.
+                var record = state.LastCaptured;
+                if (
+                    record == null
+                    || record.BotPlayerId != botPlayerId
+                    || record.ControllerPlayerId != controllerPlayerId
+                    || record.RelayId != relayId
+                    || record.UnitType != state.UnitType
+                )
+                {
+                    record = new BotSnapshot
                     {
-                        BotPlayerId = _PlayersIdsService.GetShortId(state.BotPlayerId),
-                        ControllerPlayerId = controlled
-                            ? _PlayersIdsService.GetShortId(state.ControllerPlayerId!)
-                            : SnapshotsConstants.NoPlayer,
-                        RelayId = controlled
-                            ? _PlayersConnectionService.PlayerActorNr(state.ControllerPlayerId!)
-                            : SnapshotsConstants.NoActorNr,
+                        BotPlayerId = botPlayerId,
+                        ControllerPlayerId = controllerPlayerId,
+                        RelayId = relayId,
                         UnitType = state.UnitType,
-                    }
-                );
+                    };
+                    state.LastCaptured = record;
+                }
+                list.Add(record);
             }
             return list;
         }
@@ -184,5 +199,8 @@ public class AIService : IService, ISnapshotDataProvider<List<BotSnapshot>>
         public string? ControllerPlayerId { get; set; } = controllerPlayerId;
 
         public byte UnitType { get; } = unitType;
+
+        /// <summary>The record of the last capture, shared by the next one while nothing changes.</summary>
+        public BotSnapshot? LastCaptured { get; set; }
     }
 }

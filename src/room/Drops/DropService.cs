@@ -84,23 +84,38 @@ public sealed class DropService : IService, ISnapshotDataProvider<List<DropSnaps
     {
         get
         {
+            // The list is kept by the snapshot, so it is new each time; a record is never changed once captured,
+            // so one that reads the same as at the last capture is shared with the previous snapshot.
             var list = new List<DropSnapshot>(_States.Count);
             foreach (var state in _States.Values)
             {
-                list.Add(
-                    new DropSnapshot
+                var owner =
+                    state.Owner == null
+                        ? SnapshotsConstants.NoPlayer
+                        : _PlayersIdsService.GetShortId(state.Owner);
+                var record = state.LastCaptured;
+                if (
+                    record == null
+                    || record.Id != state.Id
+                    || record.DropType != state.DropType
+                    || record.Dropped != state.Dropped
+                    || record.ItemType != state.ItemType
+                    || record.ItemCount != state.ItemCount
+                    || record.OwnerPlayer != owner
+                )
+                {
+                    record = new DropSnapshot
                     {
                         Id = state.Id,
                         DropType = state.DropType,
                         Dropped = state.Dropped,
                         ItemType = state.ItemType,
                         ItemCount = state.ItemCount,
-                        OwnerPlayer =
-                            state.Owner == null
-                                ? SnapshotsConstants.NoPlayer
-                                : _PlayersIdsService.GetShortId(state.Owner),
-                    }
-                );
+                        OwnerPlayer = owner,
+                    };
+                    state.LastCaptured = record;
+                }
+                list.Add(record);
             }
             return list;
         }
@@ -118,5 +133,8 @@ public sealed class DropService : IService, ISnapshotDataProvider<List<DropSnaps
 
         /// <summary>The first taker; never changed afterwards.</summary>
         public string? Owner;
+
+        /// <summary>The record of the last capture, shared by the next one while nothing changes.</summary>
+        public DropSnapshot? LastCaptured;
     }
 }

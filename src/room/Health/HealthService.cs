@@ -206,21 +206,37 @@ public sealed class HealthService : IService, ISnapshotDataProvider<List<HealthS
     {
         get
         {
-            var list = new List<HealthSnapshot>();
+            // The list is kept by the snapshot, so it is new each time; a record is never changed once captured,
+            // so one that reads the same as at the last capture is shared with the previous snapshot.
+            var count = 0;
+            foreach (var states in _CurrentHealthState.Values)
+                count += states.Count;
+            var list = new List<HealthSnapshot>(count);
             foreach (var (type, states) in _CurrentHealthState)
             {
                 foreach (var state in states.Values)
                 {
-                    list.Add(
-                        new HealthSnapshot
+                    var record = state.LastCaptured;
+                    if (
+                        record == null
+                        || record.Id != state.Id
+                        || record.TypeId != type
+                        || record.Health != state.CurrentHealth
+                        || record.IsInvincible != state.IsInvincible
+                        || record.RevivedLastChange != state.RevivedSnapshotFlag
+                    )
+                    {
+                        record = new HealthSnapshot
                         {
                             Id = state.Id,
                             TypeId = type,
                             Health = state.CurrentHealth,
                             IsInvincible = state.IsInvincible,
                             RevivedLastChange = state.RevivedSnapshotFlag,
-                        }
-                    );
+                        };
+                        state.LastCaptured = record;
+                    }
+                    list.Add(record);
                     state.RevivedSnapshotFlag = false;
                 }
             }
@@ -257,5 +273,8 @@ public sealed class HealthService : IService, ISnapshotDataProvider<List<HealthS
         public bool IsInvincible;
         public bool RevivedSnapshotFlag;
         public readonly List<float> MaxHealthBuffs = new();
+
+        /// <summary>The record of the last capture, shared by the next one while nothing changes.</summary>
+        public HealthSnapshot? LastCaptured;
     }
 }

@@ -89,18 +89,43 @@ public sealed class RegionsService
             })
             .ToList();
 
-    public List<RegionSpawnSnapshot> SnapshotData =>
-        _UnitStates
-            .Values.Select(unit => new RegionSpawnSnapshot
+    public List<RegionSpawnSnapshot> SnapshotData
+    {
+        get
+        {
+            // The list is kept by the snapshot, so it is new each time; a record is never changed once captured,
+            // so one that reads the same as at the last capture (progress bit for bit) is shared with the
+            // previous snapshot.
+            var list = new List<RegionSpawnSnapshot>(_UnitStates.Count);
+            foreach (var unit in _UnitStates.Values)
             {
-                PlayerId = _PlayersIdsService.GetShortId(unit.Id),
-                Region = unit.Region,
-                SpawnPoint = unit.SpawnPoint,
-                SpawnPointType = unit.SpawnPointType,
-                Spawned = unit.Spawned,
-                RespawnProgress = unit.RespawnProgress,
-            })
-            .ToList();
+                var playerId = _PlayersIdsService.GetShortId(unit.Id);
+                var record = unit.LastCaptured;
+                if (
+                    record == null
+                    || record.PlayerId != playerId
+                    || record.Spawned != unit.Spawned
+                    || record.RespawnProgress is not { } progress
+                    || BitConverter.SingleToInt32Bits(progress)
+                        != BitConverter.SingleToInt32Bits(unit.RespawnProgress)
+                )
+                {
+                    record = new RegionSpawnSnapshot
+                    {
+                        PlayerId = playerId,
+                        Region = unit.Region,
+                        SpawnPoint = unit.SpawnPoint,
+                        SpawnPointType = unit.SpawnPointType,
+                        Spawned = unit.Spawned,
+                        RespawnProgress = unit.RespawnProgress,
+                    };
+                    unit.LastCaptured = record;
+                }
+                list.Add(record);
+            }
+            return list;
+        }
+    }
 
     public void Initialize()
     {
@@ -489,5 +514,8 @@ public sealed class RegionsService
         public float RespawnProgress { get; set; } = 1;
 
         public SpawnPointType SpawnPointType { get; }
+
+        /// <summary>The record of the last capture, shared by the next one while nothing changes.</summary>
+        public RegionSpawnSnapshot? LastCaptured { get; set; }
     }
 }

@@ -31,6 +31,15 @@ public static class SnapshotDiff
             return (current, current != null);
 
         var result = info.Create();
+        // A record kept from one capture to the next holds no change: every field of its difference is empty,
+        // exactly as the field-by-field pass below would find, without reading each field twice.
+        if (ReferenceEquals(old, current))
+        {
+            foreach (var field in info.Fields)
+                field.SetValue(result, null);
+            return (result, false);
+        }
+
         var changed = false;
         foreach (var field in info.Fields)
         {

@@ -37,6 +37,10 @@ public sealed class WeaponsService : IService, ISnapshotDataProvider<List<Weapon
 
     // Removals happen (a unit's empty weapon leaves play), so the order must survive them.
     private readonly OrderedDictionary<int, WeaponStateMachine> _WeaponsStates = new();
+
+    // The records of the last capture by weapon id, and the ones of the capture being filled.
+    private Dictionary<int, WeaponSnapshot> _LastCaptured = new();
+    private Dictionary<int, WeaponSnapshot> _Captured = new();
     private readonly Dictionary<byte, WeaponStateMachine> _PlayerEmptyStates = new();
     private readonly Dictionary<string, WeaponInfo> _WeaponsData = new();
     private readonly Dictionary<byte, WeaponClass[]> _PlayersAvailableWeapons = new();
@@ -180,25 +184,52 @@ public sealed class WeaponsService : IService, ISnapshotDataProvider<List<Weapon
     {
         get
         {
+            // The list is kept by the snapshot, so it is new each time; a weapon's record is never changed once
+            // captured, so one that reads the same as last time is shared with the previous snapshot.
             var list = new List<WeaponSnapshot>(_WeaponsStates.Count);
             foreach (var weapon in _WeaponsStates.Values)
             {
-                list.Add(
-                    new WeaponSnapshot
+                var level = (byte)weapon.WeaponLevel;
+                NetworkPosition? position = weapon.DropTargetPosition;
+                NetworkPosition? spawnPoint = weapon.TargetSpawnPoint;
+                var owner = weapon.PlayerOwnerId ?? SnapshotsConstants.NoPlayer;
+                if (
+                    !_LastCaptured.TryGetValue(weapon.Id, out var record)
+                    || record.TypeId != weapon.TypeId
+                    || record.WeaponLevel != level
+                    || record.StateId != weapon.StateId
+                    || !SameBits(record.Position, position)
+                    || !SameBits(record.SpawnPoint, spawnPoint)
+                    || record.PlayerOwnerId != owner
+                )
+                {
+                    record = new WeaponSnapshot
                     {
                         Id = weapon.Id,
                         TypeId = weapon.TypeId,
-                        WeaponLevel = (byte)weapon.WeaponLevel,
+                        WeaponLevel = level,
                         StateId = weapon.StateId,
-                        Position = weapon.DropTargetPosition,
-                        SpawnPoint = weapon.TargetSpawnPoint,
-                        PlayerOwnerId = weapon.PlayerOwnerId ?? SnapshotsConstants.NoPlayer,
-                    }
-                );
+                        Position = position,
+                        SpawnPoint = spawnPoint,
+                        PlayerOwnerId = owner,
+                    };
+                }
+                list.Add(record);
+                _Captured[weapon.Id] = record;
             }
+            (_LastCaptured, _Captured) = (_Captured, _LastCaptured);
+            _Captured.Clear();
             return list;
         }
     }
+
+    // Bit for bit, so that a shared record is sent exactly as a new one would be (0 and -0 differ).
+    private static bool SameBits(NetworkPosition? a, NetworkPosition? b) =>
+        a is { } p && b is { } q
+            ? BitConverter.SingleToInt32Bits(p.x) == BitConverter.SingleToInt32Bits(q.x)
+                && BitConverter.SingleToInt32Bits(p.y) == BitConverter.SingleToInt32Bits(q.y)
+                && BitConverter.SingleToInt32Bits(p.z) == BitConverter.SingleToInt32Bits(q.z)
+            : a.HasValue == b.HasValue;
 
     private void TryPerformCapture(int weaponId, byte playerShortId)
     {

@@ -53,6 +53,24 @@ public sealed class BotControlTests
     }
 
     [Fact]
+    public void A_bot_record_is_shared_until_its_controller_changes()
+    {
+        using var room = ThreeHumans();
+        var service = room.Service<RegionsAIService>();
+        var before = service.SnapshotData;
+
+        room.Client(A).Leave();
+        var after = service.SnapshotData;
+
+        // Bots 0 and 3 were A's and got new records; the others are the records captured before.
+        Assert.Equal(
+            new[] { false, true, true, false, true },
+            before.Zip(after, (old, current) => ReferenceEquals(old, current))
+        );
+        Assert.Equal(room.Client(A).ActorNr, before[0].RelayId);
+    }
+
+    [Fact]
     public void With_two_clients_the_bots_of_the_one_who_leaves_pass_to_the_other()
     {
         using var room = CombatMatch.Started(CombatMatch.Setup(humans: 2, regions: 1));

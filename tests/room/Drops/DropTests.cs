@@ -60,6 +60,23 @@ public sealed class DropTests
         Assert.All(players, d => Assert.Equal(SnapshotsConstants.NoPlayer, d.OwnerPlayer));
     }
 
+    [Fact]
+    public void A_drop_record_is_shared_until_its_drop_changes()
+    {
+        using var room = CombatMatch.Started(CombatMatch.Setup());
+        room.Service<InventoryService>().AddItem(B, Money, 6);
+        var before = Drop(room, DropType.Player, 2);
+        var untouched = Drop(room, DropType.Player, 0);
+        Assert.Same(before, Drop(room, DropType.Player, 2));
+
+        KillBy(room, A, B);
+
+        var after = Drop(room, DropType.Player, 2);
+        Assert.NotSame(before, after);
+        Assert.Equal((false, true), (before.Dropped, after.Dropped));
+        Assert.Same(untouched, Drop(room, DropType.Player, 0));
+    }
+
     [Theory]
     [InlineData(5, 2)]
     [InlineData(7, 4)]

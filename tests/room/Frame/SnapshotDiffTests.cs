@@ -52,6 +52,24 @@ public sealed class SnapshotDiffTests
     }
 
     [Fact]
+    public void A_record_shared_by_both_snapshots_gives_a_new_empty_entry()
+    {
+        var shared = Health(1, 100);
+        var old = Snapshot(Health(0, 100), shared);
+        var current = Snapshot(Health(0, 100), shared);
+
+        var (result, changed) = SnapshotDiff.GetDiff(old, current);
+
+        Assert.False(changed);
+        var list = ((DefaultModeSnapshot)result!).HealthSnapshot;
+        Assert.Null(list);
+        var entry = (HealthSnapshot)SnapshotDiff.GetDiff(shared, shared).Result!;
+        Assert.NotSame(shared, entry);
+        Assert.Null(entry.Health ?? entry.Id ?? entry.TypeId ?? (object?)entry.IsInvincible);
+        Assert.Equal(100, shared.Health);
+    }
+
+    [Fact]
     public void A_list_whose_length_changed_goes_whole()
     {
         var diff = Diff(

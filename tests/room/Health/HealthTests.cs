@@ -64,6 +64,27 @@ public sealed class HealthTests
     }
 
     [Fact]
+    public void An_unchanged_health_shares_its_record_and_a_hit_gets_a_new_one()
+    {
+        using var room = CombatMatch.Started(CombatMatch.Setup());
+        var service = room.Service<HealthService>();
+        var victim = room.Setup.ShortId(B);
+        HealthSnapshot Victim(List<HealthSnapshot> list) =>
+            list.Single(h => h.Id == victim && h.TypeId == DamageableType.Player);
+        var first = service.SnapshotData;
+        var second = service.SnapshotData;
+
+        service.ChangeHealth(A, victim, DamageableType.Player, 10, false);
+        var third = service.SnapshotData;
+
+        Assert.NotSame(first, second);
+        Assert.Equal(first, second);
+        Assert.NotSame(Victim(second), Victim(third));
+        Assert.Equal(Victim(second).Health - 10, Victim(third).Health);
+        Assert.Equal(Victim(first).Health, Victim(second).Health);
+    }
+
+    [Fact]
     public void A_hit_on_a_corpse_fires_nothing()
     {
         using var room = CombatMatch.Started(CombatMatch.Setup());

@@ -67,6 +67,27 @@ public sealed class RegionControlTests
     }
 
     [Fact]
+    public void A_unit_record_is_shared_while_unchanged_and_new_once_its_respawn_runs()
+    {
+        var (match, _, _) = TwoHumans();
+        using var _match = match;
+        var neutral = match.Setup.Regions[1].NeutralUnits![0];
+        var id = match.Setup.ShortId(neutral);
+        Zarn.GameServerProtocol.Snapshots.RegionSpawnSnapshot Unit() =>
+            System.Linq.Enumerable.Single(match.Regions.SnapshotData, u => u.PlayerId == id);
+        var first = Unit();
+        Assert.Same(first, Unit());
+
+        match.Shoot(Leader(0), neutral);
+        match.Room.Advance(1000);
+        var respawning = Unit();
+
+        Assert.NotSame(first, respawning);
+        Assert.InRange(respawning.RespawnProgress!.Value, 0, 0.999f);
+        Assert.Equal(1f, first.RespawnProgress);
+    }
+
+    [Fact]
     public void A_late_player_takes_over_the_spawned_units_of_his_team()
     {
         var (match, second, control) = TwoHumans(secondLoads: false);

@@ -104,6 +104,39 @@ public sealed class WeaponsTests
         Assert.Equal([0, 2, 4], weapons.Take(3).Select(w => w.Id!.Value));
     }
 
+    [Fact]
+    public void An_unchanged_weapon_shares_its_record_and_a_changed_one_gets_a_new_one()
+    {
+        using var room = WithChest();
+        var before = Weapons(room);
+        var rifle = Held(room, A);
+
+        OpenChest(room, A, startedMsAgo: 1200);
+        room.Advance(1900);
+        var after = Weapons(room);
+
+        // The chest's pistol joined; the held rifles did not change and are the same records.
+        Assert.Equal(before.Length + 1, after.Length);
+        Assert.All(before, record => Assert.Contains(after, w => ReferenceEquals(w, record)));
+
+        room.Client(A)
+            .Send(
+                new PlayerEnteredSpawnedWeapon
+                {
+                    PlayerId = room.Setup.ShortId(A),
+                    WeaponId = after.Single(w => w.TypeId == CombatMatch.Pistol).Id!.Value,
+                    TakeStartTimestamp = room.Timers.TickCount,
+                }
+            );
+        room.Advance(2000);
+        var waiting = Weapons(room).Single(w => w.Id == rifle.Id);
+
+        // The rifle left A's hands: a new record, and the one captured before still tells the old state.
+        Assert.NotSame(rifle, waiting);
+        Assert.Equal(WeaponStateId.WaitingForDrop, waiting.StateId);
+        Assert.Equal(WeaponStateId.OwnedByPlayer, rifle.StateId);
+    }
+
     [Theory]
     [InlineData(3, 0, 4)]
     [InlineData(0, 1, 4)]
