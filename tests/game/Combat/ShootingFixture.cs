@@ -15,9 +15,8 @@ using Tarvex.Engine.Scenes;
 using Tarvex.Game.Audio;
 using Tarvex.Game.Controls.Units.GameCamera;
 using Tarvex.Game.Controls.Units.View;
-using Tarvex.Game.Pools;
+using Tarvex.Game.Tests.Utils;
 using Zarn.GameServerProtocol.Messages;
-using Zarn.ResourcesLoading;
 using Zarn.Stats;
 using Zarn.VisualEffects;
 
@@ -64,15 +63,7 @@ internal static class TestShooters
             Template.Build("TestTrace", root => root.AddComponent<BulletEffect>())
         );
         var container = combat.Container;
-        if (!container.IsRegistred<IResourceLoaderService>())
-            container.RegisterInstance<IResourceLoaderService>(new ResourceLoaderService());
-        var pools = new ComponentPoolContainer();
-        container.BuildUp(pools);
-        pools.Load();
-        container.RegisterInstance(pools);
-        var effects = new VisualEffectService();
-        container.BuildUp(effects);
-        container.RegisterInstance(effects);
+        var effects = PooledEffects.Register(container);
         // Shots shake the camera that the local unit is seen through.
         if (!container.IsRegistred<CameraReference>())
             container.RegisterInstance(new SceneObject("Camera").AddComponent<CameraReference>());

@@ -6,7 +6,7 @@ using Features.Leveling.Signals;
 using Tarvex.Engine.Particles;
 using Tarvex.Engine.Scenes;
 using Tarvex.Game.Audio;
-using Tarvex.Game.Pools;
+using Tarvex.Game.Tests.Utils;
 using Xunit;
 using Zarn.GameServerProtocol.Configs;
 using Zarn.GameServerProtocol.Messages;
@@ -49,13 +49,7 @@ public sealed class LevelServiceTests : IDisposable
                 }
             )
         );
-        var pools = new ComponentPoolContainer();
-        container.BuildUp(pools);
-        pools.Load();
-        container.RegisterInstance(pools);
-        var effects = new VisualEffectService();
-        container.BuildUp(effects);
-        container.RegisterInstance(effects);
+        PooledEffects.Register(container);
         container.BuildUp(_Levels);
         _Levels.Load();
         var bus = _Hud.Combat.Bus;

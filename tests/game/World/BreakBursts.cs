@@ -2,8 +2,7 @@ using System.Collections.Generic;
 using EngineDI;
 using Tarvex.Engine.Particles;
 using Tarvex.Engine.Scenes;
-using Tarvex.Game.Pools;
-using Zarn.ResourcesLoading;
+using Tarvex.Game.Tests.Utils;
 using Zarn.VisualEffects;
 
 namespace Tarvex.Game.Tests.World;
@@ -33,18 +32,7 @@ internal static class BreakBursts
                 }
             )
         );
-        if (!container.IsRegistred<IResourceLoaderService>())
-            container.RegisterInstance<IResourceLoaderService>(new ResourceLoaderService());
-        if (!container.IsRegistred<ComponentPoolContainer>())
-        {
-            var pools = new ComponentPoolContainer();
-            container.BuildUp(pools);
-            pools.Load();
-            container.RegisterInstance(pools);
-        }
-        var effects = new VisualEffectService();
-        container.BuildUp(effects);
-        container.RegisterInstance(effects);
+        PooledEffects.Register(container);
     }
 
     /// <summary>Every copy of the burst, playing or back in its pool.</summary>

@@ -4,11 +4,10 @@ using EngineDI;
 using Tarvex.Engine.Particles;
 using Tarvex.Engine.Physics;
 using Tarvex.Engine.Scenes;
-using Tarvex.Game.Pools;
 using Tarvex.Game.Tests.Frame;
+using Tarvex.Game.Tests.Utils;
 using Xunit;
 using Zarn.DestructableObjects;
-using Zarn.ResourcesLoading;
 using Zarn.VisualEffects;
 
 namespace Tarvex.Game.Tests.World;
@@ -114,14 +113,7 @@ public sealed class DestructionEffectsTests : IDisposable
             )
         );
         var container = new Container();
-        container.RegisterInstance<IResourceLoaderService>(new ResourceLoaderService());
-        var pools = new ComponentPoolContainer();
-        container.BuildUp(pools);
-        pools.Load();
-        container.RegisterInstance(pools);
-        var effects = new VisualEffectService();
-        container.BuildUp(effects);
-        container.RegisterInstance(effects);
+        PooledEffects.Register(container);
         ContainerHolder.Container = container;
         var point = new SceneObject("Dust point", _Prop.Transform);
         point.Transform.Position = new Vector3(3, 0, 1);
