@@ -35,6 +35,9 @@ public sealed class PlayerConnectionState
 
     /// <summary>The player's client reported that play has started.</summary>
     public bool Started;
+
+    /// <summary>The record of the last capture, shared by the next one while nothing changes.</summary>
+    internal PlayerLoadingStatusSnapshot? LastCaptured;
 }
 
 /// <summary>
@@ -89,15 +92,37 @@ public sealed class PlayersConnectionService
             .Select(s => s.ActorNr)
             .ToList();
 
-    public List<PlayerLoadingStatusSnapshot> SnapshotData =>
-        _PlayerConnectionStates
-            .Select(pair => new PlayerLoadingStatusSnapshot
+    public List<PlayerLoadingStatusSnapshot> SnapshotData
+    {
+        get
+        {
+            // The list is kept by the snapshot, so it is new each time; a record is never changed once captured, so one
+            // that reads the same as at the last capture is shared with the previous snapshot.
+            var list = new List<PlayerLoadingStatusSnapshot>(_PlayerConnectionStates.Count);
+            foreach (var (playerId, state) in _PlayerConnectionStates)
             {
-                Id = _PlayersIdsService.GetShortId(pair.Key),
-                Loaded = pair.Value.Loaded,
-                Started = pair.Value.Started,
-            })
-            .ToList();
+                var id = _PlayersIdsService.GetShortId(playerId);
+                var record = state.LastCaptured;
+                if (
+                    record == null
+                    || record.Id != id
+                    || record.Loaded != state.Loaded
+                    || record.Started != state.Started
+                )
+                {
+                    record = new PlayerLoadingStatusSnapshot
+                    {
+                        Id = id,
+                        Loaded = state.Loaded,
+                        Started = state.Started,
+                    };
+                    state.LastCaptured = record;
+                }
+                list.Add(record);
+            }
+            return list;
+        }
+    }
 
     public void Initialize()
     {
