@@ -86,11 +86,19 @@ public sealed class PlayersConnectionService
             .Select(p => p.Key)
             .ToList();
 
-    public List<int> ConnectedPlayersActorNrs =>
-        _PlayerConnectionStates
-            .Values.Where(state => state.Connected && state.Loaded)
-            .Select(s => s.ActorNr)
-            .ToList();
+    public List<int> ConnectedPlayersActorNrs
+    {
+        get
+        {
+            var actorNrs = new List<int>();
+            foreach (var state in _PlayerConnectionStates.Values)
+            {
+                if (state.Connected && state.Loaded)
+                    actorNrs.Add(state.ActorNr);
+            }
+            return actorNrs;
+        }
+    }
 
     public List<PlayerLoadingStatusSnapshot> SnapshotData
     {
