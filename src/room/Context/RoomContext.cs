@@ -16,7 +16,6 @@ using Zarn.GameServerCommonProtocol.Messaging.Preprocessing;
 using Zarn.GameServerCommonProtocol.Messaging.Processing;
 using Zarn.GameServerCommonProtocol.Timer;
 using Zarn.GameServerProtocol.Configs;
-using Zarn.MessagePackExtensions;
 using Zarn.Utils.Logger;
 
 namespace Zarn.GameServerCommonLogic.Context;

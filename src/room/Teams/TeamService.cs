@@ -1,5 +1,4 @@
 using System.Collections.Generic;
-using System.Linq;
 using EngineDI;
 using Zarn.GameServerCommonLogic.Context;
 using Zarn.GameServerCommonLogic.Services.Synchronization;

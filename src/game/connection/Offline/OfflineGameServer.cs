@@ -8,7 +8,6 @@ using Zarn.GameServerCommonProtocol.Messaging.DataSerialization;
 using Zarn.GameServerCommonProtocol.Messaging.MessageContainer;
 using Zarn.GameServerCommonProtocol.Messaging.Preprocessing;
 using Zarn.GameServerCommonProtocol.Timer;
-using Zarn.MessagePackExtensions;
 using Zarn.Utils.Logger;
 
 namespace Zarn.GameServerClientEngineOffline;
