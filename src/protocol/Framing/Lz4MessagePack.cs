@@ -37,8 +37,7 @@ public static class Lz4MessagePack
 
     public static byte[] Serialize<T>(T value)
     {
-        var writer = _PlainWriter ?? new ArrayBufferWriter<byte>(256);
-        _PlainWriter = null;
+        var writer = Take(ref _PlainWriter);
         try
         {
             MessagePackSerializer.Serialize(writer, value, FormatterRegistry.Options);
@@ -46,15 +45,14 @@ public static class Lz4MessagePack
         }
         finally
         {
-            Keep(writer);
+            Keep(ref _PlainWriter, writer);
         }
     }
 
     /// <summary>The plain form of a record whose class is known only at run time, framed.</summary>
     public static byte[] Serialize(Type type, object? value)
     {
-        var writer = _PlainWriter ?? new ArrayBufferWriter<byte>(256);
-        _PlainWriter = null;
+        var writer = Take(ref _PlainWriter);
         try
         {
             MessagePackSerializer.Serialize(type, writer, value, FormatterRegistry.Options);
@@ -62,16 +60,47 @@ public static class Lz4MessagePack
         }
         finally
         {
-            Keep(writer);
+            Keep(ref _PlainWriter, writer);
         }
     }
 
-    private static void Keep(ArrayBufferWriter<byte> writer)
+    /// <summary>
+    /// The same frame as <see cref="Serialize(Type, object?)"/>, appended to <paramref name="output"/> instead of
+    /// returned: for a frame that is only copied on into a larger record.
+    /// </summary>
+    public static void Serialize(Type type, object? value, IBufferWriter<byte> output)
+    {
+        ArgumentNullException.ThrowIfNull(output);
+        var writer = Take(ref _PlainWriter);
+        try
+        {
+            MessagePackSerializer.Serialize(type, writer, value, FormatterRegistry.Options);
+            Frame(writer.WrittenSpan, output);
+        }
+        finally
+        {
+            Keep(ref _PlainWriter, writer);
+        }
+    }
+
+    /// <summary>
+    /// A thread's writer from <paramref name="slot"/>, or a new one; the slot stays empty while the writer is out,
+    /// so that a nested use gets one of its own.
+    /// </summary>
+    internal static ArrayBufferWriter<byte> Take(ref ArrayBufferWriter<byte>? slot)
+    {
+        var writer = slot ?? new ArrayBufferWriter<byte>(256);
+        slot = null;
+        return writer;
+    }
+
+    /// <summary>Puts a writer back in its slot, emptied, unless it has grown past what a thread keeps.</summary>
+    internal static void Keep(ref ArrayBufferWriter<byte>? slot, ArrayBufferWriter<byte> writer)
     {
         if (writer.Capacity > KeptWriterCapacity)
             return;
         writer.ResetWrittenCount();
-        _PlainWriter = writer;
+        slot = writer;
     }
 
     public static T Deserialize<T>(ReadOnlyMemory<byte> bytes)
@@ -132,20 +161,40 @@ public static class Lz4MessagePack
         var scratch = ArrayPool<byte>.Shared.Rent(HeaderLength + capacity);
         try
         {
-            var compressed = LZ4Codec.Encode(plain, scratch.AsSpan(HeaderLength, capacity));
-            if (compressed <= 0)
-                throw new MessagePackSerializationException("LZ4 block encoding failed.");
-            scratch[0] = MessagePackCode.Ext32;
-            BinaryPrimitives.WriteUInt32BigEndian(scratch.AsSpan(1), (uint)(5 + compressed));
-            scratch[5] = unchecked((byte)ExtensionTypeCode);
-            scratch[6] = MessagePackCode.Int32;
-            BinaryPrimitives.WriteInt32BigEndian(scratch.AsSpan(7), plain.Length);
-            return scratch.AsSpan(0, HeaderLength + compressed).ToArray();
+            var length = Compress(plain, scratch.AsSpan(0, HeaderLength + capacity));
+            return scratch.AsSpan(0, length).ToArray();
         }
         finally
         {
             ArrayPool<byte>.Shared.Return(scratch);
         }
+    }
+
+    /// <summary>Frames plain MessagePack onto the end of <paramref name="output"/>: as it is when short, else compressed.</summary>
+    public static void Frame(ReadOnlySpan<byte> plain, IBufferWriter<byte> output)
+    {
+        ArgumentNullException.ThrowIfNull(output);
+        if (plain.Length < CompressionThreshold)
+        {
+            output.Write(plain);
+            return;
+        }
+        var capacity = HeaderLength + LZ4Codec.MaximumOutputSize(plain.Length);
+        output.Advance(Compress(plain, output.GetSpan(capacity)[..capacity]));
+    }
+
+    /// <summary>Writes the frame of a long plain form into <paramref name="target"/>; returns its length.</summary>
+    private static int Compress(ReadOnlySpan<byte> plain, Span<byte> target)
+    {
+        var compressed = LZ4Codec.Encode(plain, target[HeaderLength..]);
+        if (compressed <= 0)
+            throw new MessagePackSerializationException("LZ4 block encoding failed.");
+        target[0] = MessagePackCode.Ext32;
+        BinaryPrimitives.WriteUInt32BigEndian(target[1..], (uint)(5 + compressed));
+        target[5] = unchecked((byte)ExtensionTypeCode);
+        target[6] = MessagePackCode.Int32;
+        BinaryPrimitives.WriteInt32BigEndian(target[7..], plain.Length);
+        return HeaderLength + compressed;
     }
 
     /// <summary>The plain MessagePack inside a frame; anything that is not a type-99 extension is already plain.</summary>
@@ -156,6 +205,30 @@ public static class Lz4MessagePack
         var plain = new byte[declared];
         Decode(bytes.Span[blockStart..], plain);
         return plain;
+    }
+
+    /// <summary>
+    /// The plain MessagePack inside a frame, decoded into an array rented from the shared pool and handed back in
+    /// <paramref name="rented"/> (null when the bytes were already plain and are returned as they are). The caller
+    /// returns it to <see cref="ArrayPool{T}.Shared"/> once it has read the plain form.
+    /// </summary>
+    public static ReadOnlyMemory<byte> Unframe(ReadOnlyMemory<byte> bytes, out byte[]? rented)
+    {
+        rented = null;
+        if (!TryReadFrame(bytes, out var blockStart, out var declared))
+            return bytes;
+        var plain = ArrayPool<byte>.Shared.Rent(Math.Max(1, declared));
+        try
+        {
+            Decode(bytes.Span[blockStart..], plain.AsSpan(0, declared));
+        }
+        catch
+        {
+            ArrayPool<byte>.Shared.Return(plain);
+            throw;
+        }
+        rented = plain;
+        return plain.AsMemory(0, declared);
     }
 
     /// <summary>

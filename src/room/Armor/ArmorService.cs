@@ -74,9 +74,19 @@ public sealed class ArmorService : IService, ISnapshotDataProvider<List<ArmorSna
     {
         get
         {
+            // The list is kept by the snapshot, so it is new each time; a record is never changed once captured, so one
+            // that reads the same as at the last capture is shared with the previous snapshot.
             var list = new List<ArmorSnapshot>(_States.Count);
             foreach (var (id, state) in _States)
-                list.Add(new ArmorSnapshot { Id = id, Armor = state.Armor });
+            {
+                var record = state.LastCaptured;
+                if (record == null || record.Id != id || record.Armor != state.Armor)
+                {
+                    record = new ArmorSnapshot { Id = id, Armor = state.Armor };
+                    state.LastCaptured = record;
+                }
+                list.Add(record);
+            }
             return list;
         }
     }
@@ -85,5 +95,8 @@ public sealed class ArmorService : IService, ISnapshotDataProvider<List<ArmorSna
     {
         public int Armor;
         public int MaxArmor;
+
+        /// <summary>The record of the last capture, shared by the next one while nothing changes.</summary>
+        public ArmorSnapshot? LastCaptured;
     }
 }

@@ -35,6 +35,9 @@ public sealed class PlayerConnectionState
 
     /// <summary>The player's client reported that play has started.</summary>
     public bool Started;
+
+    /// <summary>The record of the last capture, shared by the next one while nothing changes.</summary>
+    internal PlayerLoadingStatusSnapshot? LastCaptured;
 }
 
 /// <summary>
@@ -83,21 +86,51 @@ public sealed class PlayersConnectionService
             .Select(p => p.Key)
             .ToList();
 
-    public List<int> ConnectedPlayersActorNrs =>
-        _PlayerConnectionStates
-            .Values.Where(state => state.Connected && state.Loaded)
-            .Select(s => s.ActorNr)
-            .ToList();
-
-    public List<PlayerLoadingStatusSnapshot> SnapshotData =>
-        _PlayerConnectionStates
-            .Select(pair => new PlayerLoadingStatusSnapshot
+    public List<int> ConnectedPlayersActorNrs
+    {
+        get
+        {
+            var actorNrs = new List<int>();
+            foreach (var state in _PlayerConnectionStates.Values)
             {
-                Id = _PlayersIdsService.GetShortId(pair.Key),
-                Loaded = pair.Value.Loaded,
-                Started = pair.Value.Started,
-            })
-            .ToList();
+                if (state.Connected && state.Loaded)
+                    actorNrs.Add(state.ActorNr);
+            }
+            return actorNrs;
+        }
+    }
+
+    public List<PlayerLoadingStatusSnapshot> SnapshotData
+    {
+        get
+        {
+            // The list is kept by the snapshot, so it is new each time; a record is never changed once captured, so one
+            // that reads the same as at the last capture is shared with the previous snapshot.
+            var list = new List<PlayerLoadingStatusSnapshot>(_PlayerConnectionStates.Count);
+            foreach (var (playerId, state) in _PlayerConnectionStates)
+            {
+                var id = _PlayersIdsService.GetShortId(playerId);
+                var record = state.LastCaptured;
+                if (
+                    record == null
+                    || record.Id != id
+                    || record.Loaded != state.Loaded
+                    || record.Started != state.Started
+                )
+                {
+                    record = new PlayerLoadingStatusSnapshot
+                    {
+                        Id = id,
+                        Loaded = state.Loaded,
+                        Started = state.Started,
+                    };
+                    state.LastCaptured = record;
+                }
+                list.Add(record);
+            }
+            return list;
+        }
+    }
 
     public void Initialize()
     {

@@ -158,18 +158,24 @@ public sealed class ContainersService
     {
         get
         {
+            // The list is kept by the snapshot, so it is new each time; a record is never changed once captured, so one
+            // that reads the same as at the last capture is shared with the previous snapshot.
             var list = new List<ContainerSnapshot>(_States.Count);
             foreach (var state in _States.Values)
             {
-                list.Add(
-                    new ContainerSnapshot
+                var record = state.LastCaptured;
+                if (record == null || record.Opened != state.Opened)
+                {
+                    record = new ContainerSnapshot
                     {
                         Id = state.Id,
                         TypeId = state.TypeId,
                         Opened = state.Opened,
                         SpawnPointId = state.SpawnPointId,
-                    }
-                );
+                    };
+                    state.LastCaptured = record;
+                }
+                list.Add(record);
             }
             return list;
         }
@@ -185,6 +191,9 @@ public sealed class ContainersService
         public readonly NetworkPosition Position = position;
         public readonly string TypeId = typeId;
         public bool Opened;
+
+        /// <summary>The record of the last capture, shared by the next one while nothing changes.</summary>
+        public ContainerSnapshot? LastCaptured;
     }
 
     private readonly record struct ScheduledOpenKey(string PlayerId, byte ContainerId);

@@ -16,7 +16,6 @@ using Zarn.GameServerCommonProtocol.Messaging.Preprocessing;
 using Zarn.GameServerCommonProtocol.Messaging.Processing;
 using Zarn.GameServerCommonProtocol.Timer;
 using Zarn.GameServerProtocol.Configs;
-using Zarn.MessagePackExtensions;
 using Zarn.Utils.Logger;
 
 namespace Zarn.GameServerCommonLogic.Context;
@@ -174,15 +173,20 @@ public sealed class RoomContext
             return;
         if (requestData is not byte[] bytes)
             throw new ArgumentException("room event data must be bytes", nameof(requestData));
-        var envelope =
-            SerializationExtensions.DeserializeNonGeneric(typeof(GameMessageContainer), bytes)
-                as GameMessageContainer
-            ?? throw new ArgumentException("room event is not an envelope", nameof(requestData));
-        var message = _MessageDataSerializer.Deserialize(
-            envelope.MessageData
-                ?? throw new ArgumentException("room event without payload", nameof(requestData)),
-            envelope.TypeId
-        );
+        object message;
+        using (var envelope = GameMessageEnvelope.Open(bytes))
+        {
+            if (!envelope.IsEnvelope)
+                throw new ArgumentException("room event is not an envelope", nameof(requestData));
+            message = _MessageDataSerializer.Deserialize(
+                envelope.MessageData
+                    ?? throw new ArgumentException(
+                        "room event without payload",
+                        nameof(requestData)
+                    ),
+                envelope.TypeId
+            );
+        }
         _MessagePreprocessor.ProcessMessage(message, userId, actorNr);
     }
 
@@ -200,14 +204,11 @@ public sealed class RoomContext
 
     public void Send(object message, ServerMessageParameters parameters, bool forceDisableReliable)
     {
-        var envelope = new GameMessageContainer
-        {
-            TypeId = _MessageDataSerializer.GetMessageTypeId(message.GetType()),
-            MessageData = _MessageDataSerializer.Serialize(message),
-        };
-        var bytes = SerializationExtensions.SerializeNonGeneric(
-            typeof(GameMessageContainer),
-            envelope
+        // The envelope {message id, message bytes}; the message bytes are written straight into it.
+        var bytes = GameMessageEnvelope.Write(
+            _MessageDataSerializer.GetMessageTypeId(message.GetType()),
+            (Serializer: _MessageDataSerializer, Message: message),
+            static (state, output) => state.Serializer.Serialize(state.Message, output)
         );
         _GlobalContext.BroadcastMessage(
             bytes,

@@ -65,19 +65,25 @@ public sealed class DestructiblesService
     {
         get
         {
+            // The list is kept by the snapshot, so it is new each time; a record is never changed once captured, so one
+            // that reads the same as at the last capture is shared with the previous snapshot.
             var list = new List<DestructibleSnapshot>(_States.Count);
             foreach (var state in _States.Values)
             {
-                list.Add(
-                    new DestructibleSnapshot
+                var record = state.LastCaptured;
+                if (record == null || record.Destroyed != state.Destroyed)
+                {
+                    record = new DestructibleSnapshot
                     {
                         Id = state.Id,
                         TypeId = state.TypeId,
                         Position = state.Position,
                         Destroyed = state.Destroyed,
                         Rotation = state.Rotation,
-                    }
-                );
+                    };
+                    state.LastCaptured = record;
+                }
+                list.Add(record);
             }
             return list;
         }
@@ -105,5 +111,8 @@ public sealed class DestructiblesService
         public readonly NetworkPosition Position = position;
         public readonly NetworkPosition Rotation = rotation;
         public bool Destroyed;
+
+        /// <summary>The record of the last capture, shared by the next one while nothing changes.</summary>
+        public DestructibleSnapshot? LastCaptured;
     }
 }

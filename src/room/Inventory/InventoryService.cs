@@ -93,19 +93,35 @@ public sealed class InventoryService : IService, ISnapshotDataProvider<List<Item
     {
         get
         {
-            var list = new List<ItemSnapshot>();
+            // The list is kept by the snapshot, so it is new each time; a record is never changed once captured, so one
+            // that reads the same as at the last capture is shared with the previous snapshot.
+            var count = 0;
+            foreach (var items in _PlayerItems.Values)
+                count += items.Count;
+            var list = new List<ItemSnapshot>(count);
             foreach (var (playerId, items) in _PlayerItems)
             {
                 var shortId = _PlayersIdsService.GetShortId(playerId);
                 foreach (var item in items.Values)
-                    list.Add(
-                        new ItemSnapshot
+                {
+                    var record = item.LastCaptured;
+                    if (
+                        record == null
+                        || record.PlayerId != shortId
+                        || record.Type != item.Type
+                        || record.Count != item.Count
+                    )
+                    {
+                        record = new ItemSnapshot
                         {
                             PlayerId = shortId,
                             Type = item.Type,
                             Count = item.Count,
-                        }
-                    );
+                        };
+                        item.LastCaptured = record;
+                    }
+                    list.Add(record);
+                }
             }
             return list;
         }
@@ -118,5 +134,8 @@ public sealed class InventoryService : IService, ISnapshotDataProvider<List<Item
     {
         public byte Type;
         public int Count;
+
+        /// <summary>The record of the last capture, shared by the next one while nothing changes.</summary>
+        public ItemSnapshot? LastCaptured;
     }
 }

@@ -103,15 +103,20 @@ public sealed class LevelService : IService, ISnapshotDataProvider<List<LevelSna
     {
         get
         {
+            // The list is kept by the snapshot, so it is new each time; a record is never changed once captured, so one
+            // that reads the same as at the last capture is shared with the previous snapshot.
             var list = new List<LevelSnapshot>(_States.Count);
-            foreach (var (id, state) in _States)
-                list.Add(
-                    new LevelSnapshot
-                    {
-                        Id = _PlayersIdsService.GetShortId(id),
-                        Experience = state.Experience,
-                    }
-                );
+            foreach (var (playerId, state) in _States)
+            {
+                var id = _PlayersIdsService.GetShortId(playerId);
+                var record = state.LastCaptured;
+                if (record == null || record.Id != id || record.Experience != state.Experience)
+                {
+                    record = new LevelSnapshot { Id = id, Experience = state.Experience };
+                    state.LastCaptured = record;
+                }
+                list.Add(record);
+            }
             return list;
         }
     }
@@ -150,5 +155,8 @@ public sealed class LevelService : IService, ISnapshotDataProvider<List<LevelSna
         public int StartingLevel;
         public int Experience;
         public int LevelModifier;
+
+        /// <summary>The record of the last capture, shared by the next one while nothing changes.</summary>
+        public LevelSnapshot? LastCaptured;
     }
 }

@@ -77,16 +77,39 @@ public class GameStateService
             GameLoadingEnd = _LoadingComplete,
         };
 
-    public List<PlayerGameStateSnapshot> SnapshotData =>
-        _PlayersStates
-            .Select(pair => new PlayerGameStateSnapshot
+    public List<PlayerGameStateSnapshot> SnapshotData
+    {
+        get
+        {
+            // The list is kept by the snapshot, so it is new each time; a record is never changed once captured, so one
+            // that reads the same as at the last capture is shared with the previous snapshot.
+            var list = new List<PlayerGameStateSnapshot>(_PlayersStates.Count);
+            foreach (var (playerId, state) in _PlayersStates)
             {
-                Id = _PlayersIdsService.GetShortId(pair.Key),
-                Ended = pair.Value.Ended,
-                Place = pair.Value.Place,
-                Reason = pair.Value.FinishReason,
-            })
-            .ToList();
+                var id = _PlayersIdsService.GetShortId(playerId);
+                var record = state.LastCaptured;
+                if (
+                    record == null
+                    || record.Id != id
+                    || record.Ended != state.Ended
+                    || record.Place != state.Place
+                    || record.Reason != state.FinishReason
+                )
+                {
+                    record = new PlayerGameStateSnapshot
+                    {
+                        Id = id,
+                        Ended = state.Ended,
+                        Place = state.Place,
+                        Reason = state.FinishReason,
+                    };
+                    state.LastCaptured = record;
+                }
+                list.Add(record);
+            }
+            return list;
+        }
+    }
 
     /// <summary>The countdown before play, in milliseconds.</summary>
     private int StartDelayMs => ToMilliseconds(_TimeConfig.StartDelay);
@@ -209,6 +232,9 @@ public class GameStateService
         public bool Ended;
         public byte Place;
         public FinishReasonType FinishReason;
+
+        /// <summary>The record of the last capture, shared by the next one while nothing changes.</summary>
+        internal PlayerGameStateSnapshot? LastCaptured;
     }
 }
 

@@ -1,4 +1,5 @@
 using System;
+using System.Buffers;
 using System.Collections.Generic;
 using Zarn.MessagePackExtensions;
 
@@ -12,6 +13,14 @@ public interface IMessageDataSerializer
     object Deserialize(byte[] bytes, int messageId);
 
     int GetMessageTypeId(Type type);
+
+    /// <summary>The bytes of <see cref="Serialize(object)"/>, appended to <paramref name="output"/>.</summary>
+    void Serialize(object messageData, IBufferWriter<byte> output) =>
+        output.Write(Serialize(messageData));
+
+    /// <summary><see cref="Deserialize(byte[], int)"/> of bytes that may lie inside a larger buffer.</summary>
+    object Deserialize(ReadOnlyMemory<byte> bytes, int messageId) =>
+        Deserialize(bytes.ToArray(), messageId);
 }
 
 /// <summary>The room message serializer: the LZ4 MessagePack form of a message chosen by its id.</summary>
@@ -34,6 +43,13 @@ public sealed class MessageDataSerializer : IMessageDataSerializer
         SerializationExtensions.SerializeNonGeneric(messageData.GetType(), messageData);
 
     public object Deserialize(byte[] bytes, int messageId) =>
+        SerializationExtensions.DeserializeNonGeneric(_MessageIdToTypeCache[messageId], bytes)
+        ?? throw new InvalidOperationException($"message {messageId} read as nil");
+
+    public void Serialize(object messageData, IBufferWriter<byte> output) =>
+        SerializationExtensions.SerializeNonGeneric(messageData.GetType(), messageData, output);
+
+    public object Deserialize(ReadOnlyMemory<byte> bytes, int messageId) =>
         SerializationExtensions.DeserializeNonGeneric(_MessageIdToTypeCache[messageId], bytes)
         ?? throw new InvalidOperationException($"message {messageId} read as nil");
 

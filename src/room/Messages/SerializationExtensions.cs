@@ -1,4 +1,5 @@
 using System;
+using System.Buffers;
 using Tarvex.Protocol.Framing;
 
 namespace Zarn.MessagePackExtensions;
@@ -20,7 +21,18 @@ public static class SerializationExtensions
         return Lz4MessagePack.Serialize(type, argument);
     }
 
-    public static object? DeserializeNonGeneric(Type type, byte[] bytes)
+    /// <summary>The bytes of <see cref="SerializeNonGeneric(Type, object)"/>, appended to <paramref name="output"/>.</summary>
+    public static void SerializeNonGeneric(Type type, object argument, IBufferWriter<byte> output)
+    {
+        if (type.IsValueType)
+            throw new NotSupportedException(ValueTypesNotSupported);
+        Lz4MessagePack.Serialize(type, argument, output);
+    }
+
+    public static object? DeserializeNonGeneric(Type type, byte[] bytes) =>
+        DeserializeNonGeneric(type, (ReadOnlyMemory<byte>)bytes);
+
+    public static object? DeserializeNonGeneric(Type type, ReadOnlyMemory<byte> bytes)
     {
         if (type.IsValueType)
             throw new NotSupportedException(ValueTypesNotSupported);

@@ -53,7 +53,12 @@ public sealed class PerkService
     private LevelService _LevelService;
 
     private readonly Dictionary<byte, int> _AvailablePerks = new();
-    private readonly Dictionary<byte, List<(byte id, byte level, byte uniqueId)>> _Perks = new();
+
+    private readonly Dictionary<byte, PlayerPerkSnapshot> _LastCapturedAvailable = new();
+
+    // Each player's chosen perks, as the records every capture shares: a choice never changes once made.
+    private readonly Dictionary<byte, List<PerkSnapshot>> _Perks = new();
+    private int _ChosenPerks;
     private readonly List<Perk> _ActivePerks = new();
     private int _LastPerkId;
 
@@ -68,7 +73,7 @@ public sealed class PerkService
         foreach (var playerId in _PlayersConfig.RealPlayers ?? [])
         {
             var shortId = _PlayersIdsService.GetShortId(playerId);
-            _Perks.Add(shortId, new List<(byte, byte, byte)>());
+            _Perks.Add(shortId, new List<PerkSnapshot>());
             _AvailablePerks.Add(shortId, 0);
         }
         _LevelService.LevelUp += OnLevelUp;
@@ -90,7 +95,17 @@ public sealed class PerkService
         )
             return;
         _AvailablePerks[playerId] = available - 1;
-        _Perks[playerId].Add((perkId, (byte)level, (byte)_LastPerkId++));
+        _Perks[playerId]
+            .Add(
+                new PerkSnapshot
+                {
+                    PerkTypeId = perkId,
+                    PlayerId = playerId,
+                    Level = (byte)level,
+                    Id = (byte)_LastPerkId++,
+                }
+            );
+        _ChosenPerks++;
         if (PerksTypes.TryGetValue((PerkType)perkId, out var create))
         {
             var perk = create();
@@ -109,20 +124,9 @@ public sealed class PerkService
     {
         get
         {
-            var list = new List<PerkSnapshot>();
-            foreach (var (playerId, perks) in _Perks)
-            {
-                foreach (var (id, level, uniqueId) in perks)
-                    list.Add(
-                        new PerkSnapshot
-                        {
-                            PerkTypeId = id,
-                            PlayerId = playerId,
-                            Level = level,
-                            Id = uniqueId,
-                        }
-                    );
-            }
+            var list = new List<PerkSnapshot>(_ChosenPerks);
+            foreach (var perks in _Perks.Values)
+                list.AddRange(perks);
             return list;
         }
     }
@@ -131,9 +135,21 @@ public sealed class PerkService
     {
         get
         {
+            // The list is kept by the snapshot, so it is new each time; a record is never changed once captured, so
+            // one that reads the same as at the last capture is shared with the previous snapshot.
             var list = new List<PlayerPerkSnapshot>(_AvailablePerks.Count);
             foreach (var (playerId, available) in _AvailablePerks)
-                list.Add(new PlayerPerkSnapshot { Id = playerId, AvailableCount = available });
+            {
+                if (
+                    !_LastCapturedAvailable.TryGetValue(playerId, out var record)
+                    || record.AvailableCount != available
+                )
+                {
+                    record = new PlayerPerkSnapshot { Id = playerId, AvailableCount = available };
+                    _LastCapturedAvailable[playerId] = record;
+                }
+                list.Add(record);
+            }
             return list;
         }
     }

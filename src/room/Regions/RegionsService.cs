@@ -76,18 +76,44 @@ public sealed class RegionsService
 
     public byte NeutralTeam => (byte)(_TeamsConfig.TeamsCount - 1);
 
-    List<RegionSnapshot> ISnapshotDataProvider<List<RegionSnapshot>>.SnapshotData =>
-        _States
-            .Values.Select(state => new RegionSnapshot
+    List<RegionSnapshot> ISnapshotDataProvider<List<RegionSnapshot>>.SnapshotData
+    {
+        get
+        {
+            // The list is kept by the snapshot, so it is new each time; a record is never changed once captured, so one
+            // that reads the same as at the last capture is shared with the previous snapshot.
+            var list = new List<RegionSnapshot>(_States.Count);
+            foreach (var state in _States.Values)
             {
-                Id = state.Id,
-                Team = state.Team,
-                ProgressOwnerTeam = state.ProgressOwnerTeam ?? NeutralTeam,
-                Progress = state.Progress,
-                Disputable = state.Disputable,
-                CaptureInProgress = state.CaptureInProgress,
-            })
-            .ToList();
+                var progressOwnerTeam = state.ProgressOwnerTeam ?? NeutralTeam;
+                var record = state.LastCaptured;
+                if (
+                    record == null
+                    || record.Team != state.Team
+                    || record.ProgressOwnerTeam != progressOwnerTeam
+                    || record.Progress is not { } progress
+                    || BitConverter.SingleToInt32Bits(progress)
+                        != BitConverter.SingleToInt32Bits(state.Progress)
+                    || record.Disputable != state.Disputable
+                    || record.CaptureInProgress != state.CaptureInProgress
+                )
+                {
+                    record = new RegionSnapshot
+                    {
+                        Id = state.Id,
+                        Team = state.Team,
+                        ProgressOwnerTeam = progressOwnerTeam,
+                        Progress = state.Progress,
+                        Disputable = state.Disputable,
+                        CaptureInProgress = state.CaptureInProgress,
+                    };
+                    state.LastCaptured = record;
+                }
+                list.Add(record);
+            }
+            return list;
+        }
+    }
 
     public List<RegionSpawnSnapshot> SnapshotData
     {
@@ -488,6 +514,9 @@ public sealed class RegionsService
         public bool Disputable { get; set; }
 
         public bool CaptureInProgress { get; set; }
+
+        /// <summary>The record of the last capture, shared by the next one while nothing changes.</summary>
+        internal RegionSnapshot? LastCaptured { get; set; }
     }
 
     /// <summary>One region unit.</summary>

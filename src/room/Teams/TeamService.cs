@@ -1,5 +1,4 @@
 using System.Collections.Generic;
-using System.Linq;
 using EngineDI;
 using Zarn.GameServerCommonLogic.Context;
 using Zarn.GameServerCommonLogic.Services.Synchronization;
@@ -43,12 +42,30 @@ namespace Zarn.GameServerLogic.Services.Team
 
         private readonly Dictionary<byte, byte> _Teams = new();
 
+        // The record of each unit at the last capture, shared by the next one while its team stays.
+        private readonly Dictionary<byte, TeamSnapshot> _LastCaptured = new();
+
         public byte NeutralTeam => (byte)(_TeamsConfig.TeamsCount - 1);
 
-        public List<TeamSnapshot> SnapshotData =>
-            _Teams
-                .Select(pair => new TeamSnapshot { PlayerId = pair.Key, Team = pair.Value })
-                .ToList();
+        public List<TeamSnapshot> SnapshotData
+        {
+            get
+            {
+                // The list is kept by the snapshot, so it is new each time; a record is never changed once captured, so one
+                // that reads the same as at the last capture is shared with the previous snapshot.
+                var list = new List<TeamSnapshot>(_Teams.Count);
+                foreach (var (playerId, team) in _Teams)
+                {
+                    if (!_LastCaptured.TryGetValue(playerId, out var record) || record.Team != team)
+                    {
+                        record = new TeamSnapshot { PlayerId = playerId, Team = team };
+                        _LastCaptured[playerId] = record;
+                    }
+                    list.Add(record);
+                }
+                return list;
+            }
+        }
 
         public void Initialize()
         {

@@ -118,9 +118,10 @@ public sealed class VehiclesService
     {
         get
         {
+            // A vehicle's record holds only its id, so each vehicle keeps one for every capture.
             var list = new List<VehicleSnapshot>(_States.Count);
-            foreach (var id in _States.Keys)
-                list.Add(new VehicleSnapshot { Id = id });
+            foreach (var (id, vehicle) in _States)
+                list.Add(vehicle.Captured ??= new VehicleSnapshot { Id = id });
             return list;
         }
     }
@@ -129,21 +130,31 @@ public sealed class VehiclesService
     {
         get
         {
-            var list = new List<VehicleSeatSnapshot>();
+            // The list is kept by the snapshot, so it is new each time; a record is never changed once captured, so one
+            // that reads the same as at the last capture is shared with the previous snapshot.
+            var count = 0;
+            foreach (var vehicle in _States.Values)
+                count += vehicle.Seats.Count;
+            var list = new List<VehicleSeatSnapshot>(count);
             foreach (var vehicle in _States.Values)
             {
                 foreach (var seat in vehicle.Seats.Values)
                 {
-                    list.Add(
-                        new VehicleSeatSnapshot
+                    var playerId = string.IsNullOrEmpty(seat.PlayerId)
+                        ? SnapshotsConstants.NoPlayer
+                        : _PlayersIdsService.GetShortId(seat.PlayerId);
+                    var record = seat.LastCaptured;
+                    if (record == null || record.PlayerId != playerId)
+                    {
+                        record = new VehicleSeatSnapshot
                         {
                             Id = seat.Id,
                             VehicleId = vehicle.Id,
-                            PlayerId = string.IsNullOrEmpty(seat.PlayerId)
-                                ? SnapshotsConstants.NoPlayer
-                                : _PlayersIdsService.GetShortId(seat.PlayerId),
-                        }
-                    );
+                            PlayerId = playerId,
+                        };
+                        seat.LastCaptured = record;
+                    }
+                    list.Add(record);
                 }
             }
             return list;
@@ -191,6 +202,9 @@ public sealed class VehiclesService
         public readonly byte Id = id;
         public readonly Dictionary<byte, VehicleSeatState> Seats = new();
         public readonly int UnlockLevel = unlockLevel;
+
+        /// <summary>The vehicle's record, the same in every capture.</summary>
+        public VehicleSnapshot? Captured;
     }
 
     private sealed class VehicleSeatState(byte id, bool driver)
@@ -200,5 +214,8 @@ public sealed class VehiclesService
 
         /// <summary>The occupant's player id; null or empty when free.</summary>
         public string? PlayerId;
+
+        /// <summary>The record of the last capture, shared by the next one while nothing changes.</summary>
+        public VehicleSeatSnapshot? LastCaptured;
     }
 }

@@ -1,9 +1,11 @@
+using System.Collections.Generic;
 using System.Linq;
 using Tarvex.Room.Tests.Support;
 using Xunit;
 using Zarn.GameServerCommonLogic.Services.Synchronization;
 using Zarn.GameServerCommonLogic.Services.Synchronization.Configs;
 using Zarn.GameServerLogic.Services.Synchronization;
+using Zarn.GameServerLogic.Services.Team;
 using Zarn.GameServerProtocol.Messages;
 using Zarn.GameServerProtocol.Snapshots.Main;
 
@@ -109,5 +111,45 @@ public sealed class SynchronizationTests
         );
         Assert.Equal(1234, answer.ServerTimestamp);
         Assert.Equal(room.Timers.UtcNow.ToFileTimeUtc(), answer.ServerFileTimeUTC);
+    }
+
+    [Fact]
+    public void Records_that_read_the_same_are_shared_and_a_stored_snapshot_keeps_what_it_captured()
+    {
+        using var room = new RoomFixture(
+            MatchSetup.Regular(humans: 2),
+            Services.CommonOnly(1, new TeamService())
+        ).Create();
+        var a = MatchSetup.Leader(0);
+        var b = MatchSetup.Leader(1);
+        room.Client(a).Loaded();
+        room.Advance(500);
+        var sync = Sync(room);
+        var before = sync.GetStoredSnapshot(sync.CurrentSnapshotId)!;
+
+        room.Client(b).Join();
+        room.Client(b).Loaded();
+        room.Service<TeamService>().ChangeTeam(b, 3);
+        room.Advance(500);
+        var after = sync.GetStoredSnapshot(sync.CurrentSnapshotId)!;
+
+        // A's records are the ones captured before; B's are new, and the old snapshot still reads as it was.
+        var shortB = room.Setup.ShortId(b);
+        static bool[] Shared<T>(List<T> old, List<T> current)
+            where T : class => old.Zip(current, (x, y) => ReferenceEquals(x, y)).ToArray();
+        var loading = after.PlayerLoadingStatusSnapshot!;
+        Assert.Equal(
+            loading.Select(record => record.Id != shortB),
+            Shared(before.PlayerLoadingStatusSnapshot!, loading)
+        );
+        Assert.False(before.PlayerLoadingStatusSnapshot!.Single(r => r.Id == shortB).Loaded);
+        Assert.True(loading.Single(r => r.Id == shortB).Loaded);
+        var teams = after.TeamSnapshot!;
+        Assert.Equal(
+            teams.Select(record => record.PlayerId != shortB),
+            Shared(before.TeamSnapshot!, teams)
+        );
+        Assert.Equal((byte)1, before.TeamSnapshot!.Single(r => r.PlayerId == shortB).Team);
+        Assert.Equal((byte)3, teams.Single(r => r.PlayerId == shortB).Team);
     }
 }

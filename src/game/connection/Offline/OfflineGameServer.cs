@@ -8,7 +8,6 @@ using Zarn.GameServerCommonProtocol.Messaging.DataSerialization;
 using Zarn.GameServerCommonProtocol.Messaging.MessageContainer;
 using Zarn.GameServerCommonProtocol.Messaging.Preprocessing;
 using Zarn.GameServerCommonProtocol.Timer;
-using Zarn.MessagePackExtensions;
 using Zarn.Utils.Logger;
 
 namespace Zarn.GameServerClientEngineOffline;
@@ -119,13 +118,18 @@ public class OfflineGameServer
         byte channelId
     )
     {
-        var envelope = (GameMessageContainer)
-            SerializationExtensions.DeserializeNonGeneric(
-                typeof(GameMessageContainer),
-                serializedMessage
-            )!;
+        using var envelope = GameMessageEnvelope.Open(serializedMessage);
+        if (!envelope.IsEnvelope)
+            throw new ArgumentException("room frame is not an envelope", nameof(serializedMessage));
         _QueuedServerMessages.Add(
-            _MessageDataSerializer.Deserialize(envelope.MessageData!, envelope.TypeId)
+            _MessageDataSerializer.Deserialize(
+                envelope.MessageData
+                    ?? throw new ArgumentException(
+                        "room frame without payload",
+                        nameof(serializedMessage)
+                    ),
+                envelope.TypeId
+            )
         );
     }
 
@@ -136,13 +140,12 @@ public class OfflineGameServer
         bool forceDisableReliable
     )
     {
-        var envelope = new GameMessageContainer
-        {
-            TypeId = _MessageDataSerializer.GetMessageTypeId(message.GetType()),
-            MessageData = _MessageDataSerializer.Serialize(message),
-        };
         _QueuedClientMessages.Add(
-            SerializationExtensions.SerializeNonGeneric(typeof(GameMessageContainer), envelope)
+            GameMessageEnvelope.Write(
+                _MessageDataSerializer.GetMessageTypeId(message.GetType()),
+                (Serializer: _MessageDataSerializer, Message: message),
+                static (state, output) => state.Serializer.Serialize(state.Message, output)
+            )
         );
     }
 

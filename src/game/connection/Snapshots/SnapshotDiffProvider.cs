@@ -1,3 +1,4 @@
+using System;
 using System.Collections.Generic;
 using Zarn.EngineSnapshotSynchronization;
 using Zarn.GameServerProtocol.Snapshots;
@@ -181,13 +182,18 @@ public class SnapshotDiffProvider : ISnapshotDiffProvider<DefaultModeSnapshot>
             return diff;
         }
         var result = new List<PlayerSnapshot>(diff.Count);
+        Span<bool> changedAt =
+            diff.Count <= MaxStackEntries ? stackalloc bool[diff.Count] : new bool[diff.Count];
+        var changedCount = 0;
         for (var i = 0; i < diff.Count; i++)
         {
             var entry = ApplyDiffPlayerSnapshot(source[i], diff[i], out var changed);
             result.Add(entry);
+            changedAt[i] = changed;
             if (changed)
-                (changedItems ??= new List<PlayerSnapshot>()).Add(entry);
+                changedCount++;
         }
+        changedItems = Changed(result, changedAt, changedCount);
         return result;
     }
 
@@ -211,13 +217,18 @@ public class SnapshotDiffProvider : ISnapshotDiffProvider<DefaultModeSnapshot>
             return diff;
         }
         var result = new List<TeamSnapshot>(diff.Count);
+        Span<bool> changedAt =
+            diff.Count <= MaxStackEntries ? stackalloc bool[diff.Count] : new bool[diff.Count];
+        var changedCount = 0;
         for (var i = 0; i < diff.Count; i++)
         {
             var entry = ApplyDiffTeamSnapshot(source[i], diff[i], out var changed);
             result.Add(entry);
+            changedAt[i] = changed;
             if (changed)
-                (changedItems ??= new List<TeamSnapshot>()).Add(entry);
+                changedCount++;
         }
+        changedItems = Changed(result, changedAt, changedCount);
         return result;
     }
 
@@ -241,13 +252,18 @@ public class SnapshotDiffProvider : ISnapshotDiffProvider<DefaultModeSnapshot>
             return diff;
         }
         var result = new List<SpawnSnapshot>(diff.Count);
+        Span<bool> changedAt =
+            diff.Count <= MaxStackEntries ? stackalloc bool[diff.Count] : new bool[diff.Count];
+        var changedCount = 0;
         for (var i = 0; i < diff.Count; i++)
         {
             var entry = ApplyDiffSpawnSnapshot(source[i], diff[i], out var changed);
             result.Add(entry);
+            changedAt[i] = changed;
             if (changed)
-                (changedItems ??= new List<SpawnSnapshot>()).Add(entry);
+                changedCount++;
         }
+        changedItems = Changed(result, changedAt, changedCount);
         return result;
     }
 
@@ -271,13 +287,18 @@ public class SnapshotDiffProvider : ISnapshotDiffProvider<DefaultModeSnapshot>
             return diff;
         }
         var result = new List<HealthSnapshot>(diff.Count);
+        Span<bool> changedAt =
+            diff.Count <= MaxStackEntries ? stackalloc bool[diff.Count] : new bool[diff.Count];
+        var changedCount = 0;
         for (var i = 0; i < diff.Count; i++)
         {
             var entry = ApplyDiffHealthSnapshot(source[i], diff[i], out var changed);
             result.Add(entry);
+            changedAt[i] = changed;
             if (changed)
-                (changedItems ??= new List<HealthSnapshot>()).Add(entry);
+                changedCount++;
         }
+        changedItems = Changed(result, changedAt, changedCount);
         return result;
     }
 
@@ -301,13 +322,18 @@ public class SnapshotDiffProvider : ISnapshotDiffProvider<DefaultModeSnapshot>
             return diff;
         }
         var result = new List<WeaponSnapshot>(diff.Count);
+        Span<bool> changedAt =
+            diff.Count <= MaxStackEntries ? stackalloc bool[diff.Count] : new bool[diff.Count];
+        var changedCount = 0;
         for (var i = 0; i < diff.Count; i++)
         {
             var entry = ApplyDiffWeaponSnapshot(source[i], diff[i], out var changed);
             result.Add(entry);
+            changedAt[i] = changed;
             if (changed)
-                (changedItems ??= new List<WeaponSnapshot>()).Add(entry);
+                changedCount++;
         }
+        changedItems = Changed(result, changedAt, changedCount);
         return result;
     }
 
@@ -331,13 +357,18 @@ public class SnapshotDiffProvider : ISnapshotDiffProvider<DefaultModeSnapshot>
             return diff;
         }
         var result = new List<VehicleSnapshot>(diff.Count);
+        Span<bool> changedAt =
+            diff.Count <= MaxStackEntries ? stackalloc bool[diff.Count] : new bool[diff.Count];
+        var changedCount = 0;
         for (var i = 0; i < diff.Count; i++)
         {
             var entry = ApplyDiffVehicleSnapshot(source[i], diff[i], out var changed);
             result.Add(entry);
+            changedAt[i] = changed;
             if (changed)
-                (changedItems ??= new List<VehicleSnapshot>()).Add(entry);
+                changedCount++;
         }
+        changedItems = Changed(result, changedAt, changedCount);
         return result;
     }
 
@@ -361,13 +392,18 @@ public class SnapshotDiffProvider : ISnapshotDiffProvider<DefaultModeSnapshot>
             return diff;
         }
         var result = new List<VehicleSeatSnapshot>(diff.Count);
+        Span<bool> changedAt =
+            diff.Count <= MaxStackEntries ? stackalloc bool[diff.Count] : new bool[diff.Count];
+        var changedCount = 0;
         for (var i = 0; i < diff.Count; i++)
         {
             var entry = ApplyDiffVehicleSeatSnapshot(source[i], diff[i], out var changed);
             result.Add(entry);
+            changedAt[i] = changed;
             if (changed)
-                (changedItems ??= new List<VehicleSeatSnapshot>()).Add(entry);
+                changedCount++;
         }
+        changedItems = Changed(result, changedAt, changedCount);
         return result;
     }
 
@@ -391,13 +427,18 @@ public class SnapshotDiffProvider : ISnapshotDiffProvider<DefaultModeSnapshot>
             return diff;
         }
         var result = new List<BotSnapshot>(diff.Count);
+        Span<bool> changedAt =
+            diff.Count <= MaxStackEntries ? stackalloc bool[diff.Count] : new bool[diff.Count];
+        var changedCount = 0;
         for (var i = 0; i < diff.Count; i++)
         {
             var entry = ApplyDiffBotSnapshot(source[i], diff[i], out var changed);
             result.Add(entry);
+            changedAt[i] = changed;
             if (changed)
-                (changedItems ??= new List<BotSnapshot>()).Add(entry);
+                changedCount++;
         }
+        changedItems = Changed(result, changedAt, changedCount);
         return result;
     }
 
@@ -421,13 +462,18 @@ public class SnapshotDiffProvider : ISnapshotDiffProvider<DefaultModeSnapshot>
             return diff;
         }
         var result = new List<ContainerSnapshot>(diff.Count);
+        Span<bool> changedAt =
+            diff.Count <= MaxStackEntries ? stackalloc bool[diff.Count] : new bool[diff.Count];
+        var changedCount = 0;
         for (var i = 0; i < diff.Count; i++)
         {
             var entry = ApplyDiffContainerSnapshot(source[i], diff[i], out var changed);
             result.Add(entry);
+            changedAt[i] = changed;
             if (changed)
-                (changedItems ??= new List<ContainerSnapshot>()).Add(entry);
+                changedCount++;
         }
+        changedItems = Changed(result, changedAt, changedCount);
         return result;
     }
 
@@ -451,13 +497,18 @@ public class SnapshotDiffProvider : ISnapshotDiffProvider<DefaultModeSnapshot>
             return diff;
         }
         var result = new List<LevelSnapshot>(diff.Count);
+        Span<bool> changedAt =
+            diff.Count <= MaxStackEntries ? stackalloc bool[diff.Count] : new bool[diff.Count];
+        var changedCount = 0;
         for (var i = 0; i < diff.Count; i++)
         {
             var entry = ApplyDiffLevelSnapshot(source[i], diff[i], out var changed);
             result.Add(entry);
+            changedAt[i] = changed;
             if (changed)
-                (changedItems ??= new List<LevelSnapshot>()).Add(entry);
+                changedCount++;
         }
+        changedItems = Changed(result, changedAt, changedCount);
         return result;
     }
 
@@ -481,13 +532,18 @@ public class SnapshotDiffProvider : ISnapshotDiffProvider<DefaultModeSnapshot>
             return diff;
         }
         var result = new List<RegionSnapshot>(diff.Count);
+        Span<bool> changedAt =
+            diff.Count <= MaxStackEntries ? stackalloc bool[diff.Count] : new bool[diff.Count];
+        var changedCount = 0;
         for (var i = 0; i < diff.Count; i++)
         {
             var entry = ApplyDiffRegionSnapshot(source[i], diff[i], out var changed);
             result.Add(entry);
+            changedAt[i] = changed;
             if (changed)
-                (changedItems ??= new List<RegionSnapshot>()).Add(entry);
+                changedCount++;
         }
+        changedItems = Changed(result, changedAt, changedCount);
         return result;
     }
 
@@ -511,13 +567,18 @@ public class SnapshotDiffProvider : ISnapshotDiffProvider<DefaultModeSnapshot>
             return diff;
         }
         var result = new List<RegionSpawnSnapshot>(diff.Count);
+        Span<bool> changedAt =
+            diff.Count <= MaxStackEntries ? stackalloc bool[diff.Count] : new bool[diff.Count];
+        var changedCount = 0;
         for (var i = 0; i < diff.Count; i++)
         {
             var entry = ApplyDiffRegionSpawnSnapshot(source[i], diff[i], out var changed);
             result.Add(entry);
+            changedAt[i] = changed;
             if (changed)
-                (changedItems ??= new List<RegionSpawnSnapshot>()).Add(entry);
+                changedCount++;
         }
+        changedItems = Changed(result, changedAt, changedCount);
         return result;
     }
 
@@ -541,13 +602,18 @@ public class SnapshotDiffProvider : ISnapshotDiffProvider<DefaultModeSnapshot>
             return diff;
         }
         var result = new List<PlayerGameStateSnapshot>(diff.Count);
+        Span<bool> changedAt =
+            diff.Count <= MaxStackEntries ? stackalloc bool[diff.Count] : new bool[diff.Count];
+        var changedCount = 0;
         for (var i = 0; i < diff.Count; i++)
         {
             var entry = ApplyDiffPlayerGameStateSnapshot(source[i], diff[i], out var changed);
             result.Add(entry);
+            changedAt[i] = changed;
             if (changed)
-                (changedItems ??= new List<PlayerGameStateSnapshot>()).Add(entry);
+                changedCount++;
         }
+        changedItems = Changed(result, changedAt, changedCount);
         return result;
     }
 
@@ -571,13 +637,18 @@ public class SnapshotDiffProvider : ISnapshotDiffProvider<DefaultModeSnapshot>
             return diff;
         }
         var result = new List<DropSnapshot>(diff.Count);
+        Span<bool> changedAt =
+            diff.Count <= MaxStackEntries ? stackalloc bool[diff.Count] : new bool[diff.Count];
+        var changedCount = 0;
         for (var i = 0; i < diff.Count; i++)
         {
             var entry = ApplyDiffDropSnapshot(source[i], diff[i], out var changed);
             result.Add(entry);
+            changedAt[i] = changed;
             if (changed)
-                (changedItems ??= new List<DropSnapshot>()).Add(entry);
+                changedCount++;
         }
+        changedItems = Changed(result, changedAt, changedCount);
         return result;
     }
 
@@ -601,13 +672,18 @@ public class SnapshotDiffProvider : ISnapshotDiffProvider<DefaultModeSnapshot>
             return diff;
         }
         var result = new List<DestructibleSnapshot>(diff.Count);
+        Span<bool> changedAt =
+            diff.Count <= MaxStackEntries ? stackalloc bool[diff.Count] : new bool[diff.Count];
+        var changedCount = 0;
         for (var i = 0; i < diff.Count; i++)
         {
             var entry = ApplyDiffDestructibleSnapshot(source[i], diff[i], out var changed);
             result.Add(entry);
+            changedAt[i] = changed;
             if (changed)
-                (changedItems ??= new List<DestructibleSnapshot>()).Add(entry);
+                changedCount++;
         }
+        changedItems = Changed(result, changedAt, changedCount);
         return result;
     }
 
@@ -631,13 +707,18 @@ public class SnapshotDiffProvider : ISnapshotDiffProvider<DefaultModeSnapshot>
             return diff;
         }
         var result = new List<ItemSnapshot>(diff.Count);
+        Span<bool> changedAt =
+            diff.Count <= MaxStackEntries ? stackalloc bool[diff.Count] : new bool[diff.Count];
+        var changedCount = 0;
         for (var i = 0; i < diff.Count; i++)
         {
             var entry = ApplyDiffItemSnapshot(source[i], diff[i], out var changed);
             result.Add(entry);
+            changedAt[i] = changed;
             if (changed)
-                (changedItems ??= new List<ItemSnapshot>()).Add(entry);
+                changedCount++;
         }
+        changedItems = Changed(result, changedAt, changedCount);
         return result;
     }
 
@@ -661,13 +742,18 @@ public class SnapshotDiffProvider : ISnapshotDiffProvider<DefaultModeSnapshot>
             return diff;
         }
         var result = new List<ArmorSnapshot>(diff.Count);
+        Span<bool> changedAt =
+            diff.Count <= MaxStackEntries ? stackalloc bool[diff.Count] : new bool[diff.Count];
+        var changedCount = 0;
         for (var i = 0; i < diff.Count; i++)
         {
             var entry = ApplyDiffArmorSnapshot(source[i], diff[i], out var changed);
             result.Add(entry);
+            changedAt[i] = changed;
             if (changed)
-                (changedItems ??= new List<ArmorSnapshot>()).Add(entry);
+                changedCount++;
         }
+        changedItems = Changed(result, changedAt, changedCount);
         return result;
     }
 
@@ -691,13 +777,18 @@ public class SnapshotDiffProvider : ISnapshotDiffProvider<DefaultModeSnapshot>
             return diff;
         }
         var result = new List<PerkSnapshot>(diff.Count);
+        Span<bool> changedAt =
+            diff.Count <= MaxStackEntries ? stackalloc bool[diff.Count] : new bool[diff.Count];
+        var changedCount = 0;
         for (var i = 0; i < diff.Count; i++)
         {
             var entry = ApplyDiffPerkSnapshot(source[i], diff[i], out var changed);
             result.Add(entry);
+            changedAt[i] = changed;
             if (changed)
-                (changedItems ??= new List<PerkSnapshot>()).Add(entry);
+                changedCount++;
         }
+        changedItems = Changed(result, changedAt, changedCount);
         return result;
     }
 
@@ -721,13 +812,18 @@ public class SnapshotDiffProvider : ISnapshotDiffProvider<DefaultModeSnapshot>
             return diff;
         }
         var result = new List<DroneSnapshot>(diff.Count);
+        Span<bool> changedAt =
+            diff.Count <= MaxStackEntries ? stackalloc bool[diff.Count] : new bool[diff.Count];
+        var changedCount = 0;
         for (var i = 0; i < diff.Count; i++)
         {
             var entry = ApplyDiffDroneSnapshot(source[i], diff[i], out var changed);
             result.Add(entry);
+            changedAt[i] = changed;
             if (changed)
-                (changedItems ??= new List<DroneSnapshot>()).Add(entry);
+                changedCount++;
         }
+        changedItems = Changed(result, changedAt, changedCount);
         return result;
     }
 
@@ -751,13 +847,18 @@ public class SnapshotDiffProvider : ISnapshotDiffProvider<DefaultModeSnapshot>
             return diff;
         }
         var result = new List<PlayerLoadingStatusSnapshot>(diff.Count);
+        Span<bool> changedAt =
+            diff.Count <= MaxStackEntries ? stackalloc bool[diff.Count] : new bool[diff.Count];
+        var changedCount = 0;
         for (var i = 0; i < diff.Count; i++)
         {
             var entry = ApplyDiffPlayerLoadingStatusSnapshot(source[i], diff[i], out var changed);
             result.Add(entry);
+            changedAt[i] = changed;
             if (changed)
-                (changedItems ??= new List<PlayerLoadingStatusSnapshot>()).Add(entry);
+                changedCount++;
         }
+        changedItems = Changed(result, changedAt, changedCount);
         return result;
     }
 
@@ -781,13 +882,18 @@ public class SnapshotDiffProvider : ISnapshotDiffProvider<DefaultModeSnapshot>
             return diff;
         }
         var result = new List<PlayerPerkSnapshot>(diff.Count);
+        Span<bool> changedAt =
+            diff.Count <= MaxStackEntries ? stackalloc bool[diff.Count] : new bool[diff.Count];
+        var changedCount = 0;
         for (var i = 0; i < diff.Count; i++)
         {
             var entry = ApplyDiffPlayerPerkSnapshot(source[i], diff[i], out var changed);
             result.Add(entry);
+            changedAt[i] = changed;
             if (changed)
-                (changedItems ??= new List<PlayerPerkSnapshot>()).Add(entry);
+                changedCount++;
         }
+        changedItems = Changed(result, changedAt, changedCount);
         return result;
     }
 
@@ -1644,6 +1750,23 @@ public class SnapshotDiffProvider : ISnapshotDiffProvider<DefaultModeSnapshot>
     // A difference whose every entry carries every field is the room's whole list, sent when the snapshot it would
     // be based on is gone: each rebuilt entry would be a field-for-field copy of the difference's own, and every one
     // counts as changed, so the difference's entries are taken as they are (its message is dropped once read).
+    // Lists up to this length mark their changed entries on the stack.
+    private const int MaxStackEntries = 512;
+
+    // The changed entries of a merged list in their order, in a list of just their number; null when none changed.
+    private static List<T>? Changed<T>(List<T> result, ReadOnlySpan<bool> changedAt, int count)
+    {
+        if (count == 0)
+            return null;
+        var changed = new List<T>(count);
+        for (var i = 0; i < changedAt.Length; i++)
+        {
+            if (changedAt[i])
+                changed.Add(result[i]);
+        }
+        return changed;
+    }
+
     private static bool AllWhole<T>(List<T> diff, System.Func<T, bool> whole)
         where T : class
     {
