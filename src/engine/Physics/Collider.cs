@@ -30,6 +30,12 @@ public abstract class Collider
     internal RigidBody? Host;
     internal bool InTree;
 
+    // The trigger pass's record of the host's pose: the stamp, the pass that last read the pose, and the pose.
+    internal int PoseStamp;
+    internal int PoseStampPass;
+    internal JVector StampedPosition;
+    internal JQuaternion StampedOrientation;
+
     /// <summary>The world it was added to; none before <see cref="PhysicsWorld.Add(Collider)"/>.</summary>
     public PhysicsWorld? World { get; internal set; }
 
