@@ -449,6 +449,18 @@ public sealed class PhysicsWorld : IDisposable
         JQuaternion orientationB = hostB.Orientation;
         JVector positionA = hostA.Position;
         JVector positionB = hostB.Position;
+        if (
+            RoundShapeOverlap.TryDecide(
+                a.Shape!,
+                positionA,
+                orientationA,
+                b.Shape!,
+                positionB,
+                orientationB,
+                out bool decided
+            )
+        )
+            return decided;
         return NarrowPhase.Overlap(
             a.Shape!,
             b.Shape!,
