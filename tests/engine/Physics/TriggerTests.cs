@@ -145,6 +145,33 @@ public sealed class TriggerTests
     }
 
     [Fact]
+    public void A_sphere_moved_over_a_standing_unit_enters_and_one_the_unit_steps_out_of_exits()
+    {
+        using var f = new Fixture();
+        f.MoveUnit(Vector3.Zero);
+        var post = new SphereCollider { Radius = 1f, IsTrigger = true };
+        post.SetPose(new Vector3(6, 0.9f, 0), Quaternion.Identity, Vector3.One);
+        post.TriggerEntered += _ => f.Events.Add("enter post");
+        post.TriggerExited += _ => f.Events.Add("exit post");
+        f.World.Add(post);
+        f.World.UpdateTriggers();
+        // Only the sphere moves: the unit's pose, and so its part of the pair, stays the same.
+        post.SetPose(new Vector3(1.3f, 0.9f, 0), Quaternion.Identity, Vector3.One);
+        f.World.UpdateTriggers();
+        post.SetPose(new Vector3(1.5f, 0.9f, 0), Quaternion.Identity, Vector3.One);
+        f.World.UpdateTriggers();
+        Assert.Equal(["enter post", "exit post"], f.Events);
+        // The capsule's core stands 1.4 m from the sphere's centre when they touch: a hundredth either way decides.
+        f.MoveUnit(new Vector3(0.11f, 0, 0));
+        f.MoveUnit(new Vector3(0.09f, 0, 0));
+        f.MoveUnit(new Vector3(0.11f, 0, 0));
+        Assert.Equal(
+            ["enter post", "exit post", "enter post", "exit post", "enter post"],
+            f.Events
+        );
+    }
+
+    [Fact]
     public void Deactivating_a_collider_raises_no_exit_and_activating_it_inside_raises_enter()
     {
         using var f = new Fixture();
