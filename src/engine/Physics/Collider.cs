@@ -30,7 +30,8 @@ public abstract class Collider
     internal RigidBody? Host;
     internal bool InTree;
 
-    // The trigger pass's record of the host's pose: the stamp, the pass that last read the pose, and the pose.
+    // The trigger pass's record of the host's pose: the stamp (0 until stamped, and again after a collider standing
+    // alone is moved), the pass that last read the pose, and the pose.
     internal int PoseStamp;
     internal int PoseStampPass;
     internal JVector StampedPosition;

@@ -310,9 +310,8 @@ public sealed class PhysicsWorld : IDisposable
 
     private void ConsiderTriggerCandidate(Collider source, IDynamicTreeProxy proxy, int pass)
     {
-        if (proxy is not IColliderShape tagged)
+        if (IColliderShape.Of(proxy) is not { } other)
             return;
-        Collider other = tagged.Collider;
         if (other == source || !(source.IsTrigger || other.IsTrigger))
             return;
         if (other.Body is not null && other.Body == source.Body)
@@ -394,11 +393,16 @@ public sealed class PhysicsWorld : IDisposable
 
     /// <summary>
     /// A number that stays the same for as long as the pose of the collider's host stays the same, bit for bit, so
-    /// that a pair compares two numbers rather than two poses. The pose is read once a pass, however many pairs
+    /// that a pair compares two numbers rather than two poses. A body's pose is read once a pass, however many pairs
     /// the collider is in.
     /// </summary>
     private int PoseStamp(Collider collider, int pass)
     {
+        // One standing alone moves only by ApplyPose, which clears its stamp: its pose need not be read.
+        if (collider.Body is null)
+            return collider.PoseStamp != 0
+                ? collider.PoseStamp
+                : collider.PoseStamp = ++_LastPoseStamp;
         if (collider.PoseStampPass == pass)
             return collider.PoseStamp;
         collider.PoseStampPass = pass;
@@ -772,6 +776,7 @@ public sealed class PhysicsWorld : IDisposable
         collider.Host.Orientation = rotation * collider.AxisTurn;
         collider.Host.Position =
             collider.Position + Vector3.Transform(collider.LocalCenterScaled, rotation);
+        collider.PoseStamp = 0;
     }
 
     internal void OnColliderEnabledChanged(Collider collider) => RebuildCollider(collider);

@@ -155,16 +155,18 @@ public sealed class TriggerTests
         post.TriggerExited += _ => f.Events.Add("exit post");
         f.World.Add(post);
         f.World.UpdateTriggers();
-        // Only the sphere moves: the unit's pose, and so its part of the pair, stays the same.
-        post.SetPose(new Vector3(1.3f, 0.9f, 0), Quaternion.Identity, Vector3.One);
-        f.World.UpdateTriggers();
-        post.SetPose(new Vector3(1.5f, 0.9f, 0), Quaternion.Identity, Vector3.One);
-        f.World.UpdateTriggers();
-        Assert.Equal(["enter post", "exit post"], f.Events);
         // The capsule's core stands 1.4 m from the sphere's centre when they touch: a hundredth either way decides.
-        f.MoveUnit(new Vector3(0.11f, 0, 0));
-        f.MoveUnit(new Vector3(0.09f, 0, 0));
-        f.MoveUnit(new Vector3(0.11f, 0, 0));
+        // Off to the side at 45 degrees the two boxes overlap either way, so the pair stays among the tree's
+        // candidates and only its remembered answer could go stale. First only the sphere moves, so the unit's
+        // part of the pair stays the same; then only the unit.
+        var diagonal = Vector3.Normalize(new Vector3(1, 0, 1));
+        foreach (float d in new[] { 1.39f, 1.41f, 1.39f })
+        {
+            post.SetPose(diagonal * d + new Vector3(0, 0.9f, 0), Quaternion.Identity, Vector3.One);
+            f.World.UpdateTriggers();
+        }
+        f.MoveUnit(diagonal * -0.02f);
+        f.MoveUnit(Vector3.Zero);
         Assert.Equal(
             ["enter post", "exit post", "enter post", "exit post", "enter post"],
             f.Events
