@@ -1,4 +1,5 @@
 using System;
+using System.Collections.Generic;
 using System.Numerics;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
@@ -36,6 +37,11 @@ public abstract class Collider
     internal int PoseStampPass;
     internal JVector StampedPosition;
     internal JQuaternion StampedOrientation;
+
+    // A trigger source's pairs met in its last pass (and which pass that was), with a spare list for the next.
+    internal List<PhysicsWorld.MetPair>? MetPairs;
+    internal List<PhysicsWorld.MetPair>? SpareMetPairs;
+    internal int MetPass;
 
     /// <summary>The world it was added to; none before <see cref="PhysicsWorld.Add(Collider)"/>.</summary>
     public PhysicsWorld? World { get; internal set; }

@@ -31,6 +31,13 @@ public sealed class PhysicsWorld : IDisposable
     private readonly List<IDynamicTreeProxy> _Candidates = new(512);
     private readonly List<RaycastHit> _RayHits = new(64);
     private readonly Dictionary<long, TriggerPair> _Pairs = new(256);
+    private readonly Stack<TriggerPair> _SparePairs = new();
+
+    // While one source's box is queried: the pairs it met in the pass before, how far along them the tree's order
+    // has come, and the list of those it meets now.
+    private List<MetPair>? _MetBefore;
+    private int _MetCursor;
+    private List<MetPair>? _Met;
     private List<OverlapEntry> _Overlaps = new(256);
     private List<OverlapEntry> _PreviousOverlaps = new(256);
 
@@ -157,6 +164,7 @@ public sealed class PhysicsWorld : IDisposable
         collider.Body = body;
         collider.PoseStamp = 0;
         collider.PoseStampPass = 0;
+        collider.MetPass = 0;
         if (body is null)
         {
             RigidBody host = _World.CreateRigidBody();
@@ -276,9 +284,19 @@ public sealed class PhysicsWorld : IDisposable
                 continue;
             JBoundingBox box = source.Shape.WorldBoundingBox;
             // Each candidate is looked at as the tree finds it: no list to fill, and no call through an interface.
+            List<MetPair> met = source.SpareMetPairs ?? new List<MetPair>(16);
+            met.Clear();
+            _MetBefore = source.MetPass == pass - 1 ? source.MetPairs : null;
+            _MetCursor = 0;
+            _Met = met;
             var sink = new TriggerCandidates(this, source, pass);
             _World.DynamicTree.Query(ref sink, in box);
+            source.SpareMetPairs = source.MetPairs;
+            source.MetPairs = met;
+            source.MetPass = pass;
         }
+        _MetBefore = null;
+        _Met = null;
         _Entered.Clear();
         _Exited.Clear();
         foreach (OverlapEntry entry in _Overlaps)
@@ -319,14 +337,11 @@ public sealed class PhysicsWorld : IDisposable
         if (!Matrix.Collides(source.Layer, other.Layer))
             return;
         long key = PairKey(source, other);
-        ref TriggerPair pair = ref CollectionsMarshal.GetValueRefOrAddDefault(
-            _Pairs,
-            key,
-            out bool known
-        );
+        TriggerPair pair = FindPair(proxy, key, out bool known);
+        _Met!.Add(new MetPair(proxy, pair));
         if (known && pair.OverlapPass == pass)
             return;
-        if (!OverlapsRemembered(ref pair, known, source, other, pass))
+        if (!OverlapsRemembered(pair, known, source, other, pass))
             return;
         bool before = pair.OverlapPass == pass - 1;
         if (before)
@@ -340,6 +355,36 @@ public sealed class PhysicsWorld : IDisposable
         );
     }
 
+    /// <summary>
+    /// The record of a pair, taken from the list of pairs the source met in the pass before when the tree hands out
+    /// the same proxy at the same place in its order (as it does while little moves), else looked up or added.
+    /// </summary>
+    private TriggerPair FindPair(IDynamicTreeProxy proxy, long key, out bool known)
+    {
+        List<MetPair>? before = _MetBefore;
+        if (before is not null)
+        {
+            for (int i = _MetCursor; i < before.Count && i <= _MetCursor + 1; i++)
+                if (ReferenceEquals(before[i].Proxy, proxy))
+                {
+                    _MetCursor = i + 1;
+                    known = true;
+                    return before[i].Pair;
+                }
+        }
+        ref TriggerPair? slot = ref CollectionsMarshal.GetValueRefOrAddDefault(
+            _Pairs,
+            key,
+            out known
+        );
+        if (!known)
+            slot = _SparePairs.TryPop(out TriggerPair? spare) ? spare : new TriggerPair();
+        return slot!;
+    }
+
+    /// <summary>A proxy a source met in a pass, with the record of their pair.</summary>
+    internal readonly record struct MetPair(IDynamicTreeProxy Proxy, TriggerPair Pair);
+
     /// <summary>Hands each proxy that one trigger source's box meets to the pass, in the order the tree finds them.</summary>
     private readonly struct TriggerCandidates(PhysicsWorld world, Collider source, int pass)
         : ISink<IDynamicTreeProxy>
@@ -350,7 +395,8 @@ public sealed class PhysicsWorld : IDisposable
 
     /// <summary>Whether two colliders currently overlap as trigger partners (as of the last trigger update).</summary>
     public bool AreOverlapping(Collider a, Collider b) =>
-        _Pairs.TryGetValue(PairKey(a, b), out TriggerPair pair) && pair.OverlapPass == _TriggerPass;
+        _Pairs.TryGetValue(PairKey(a, b), out TriggerPair? pair)
+        && pair.OverlapPass == _TriggerPass;
 
     private static readonly Comparison<(Collider A, Collider B)> ByPairKey = static (x, y) =>
         PairKey(x.A, x.B).CompareTo(PairKey(y.A, y.B));
@@ -363,13 +409,7 @@ public sealed class PhysicsWorld : IDisposable
     /// moved: guards stand at their posts inside the posts' spheres for most of a match, and the test is a pure
     /// function of the two shapes and poses, so the remembered answer is the one the test would give.
     /// </summary>
-    private bool OverlapsRemembered(
-        ref TriggerPair pair,
-        bool known,
-        Collider a,
-        Collider b,
-        int pass
-    )
+    private bool OverlapsRemembered(TriggerPair pair, bool known, Collider a, Collider b, int pass)
     {
         int stampA = PoseStamp(a, pass);
         int stampB = PoseStamp(b, pass);
@@ -442,7 +482,12 @@ public sealed class PhysicsWorld : IDisposable
             return;
         foreach (KeyValuePair<long, TriggerPair> pair in _Pairs)
             if (pass - pair.Value.SeenPass > 1)
+            {
                 _Pairs.Remove(pair.Key);
+                // No source's list from the last pass holds it (it was not seen then), so it can serve again.
+                pair.Value.Clear();
+                _SparePairs.Push(pair.Value);
+            }
     }
 
     private static bool Overlaps(Collider a, Collider b)
@@ -852,9 +897,10 @@ public sealed class PhysicsWorld : IDisposable
 
     /// <summary>
     /// What is known of one trigger pair: the last pass that looked at it and the last that found it overlapping,
-    /// and the narrow phase's answer with the exact shapes and pose stamps it was found for.
+    /// and the narrow phase's answer with the exact shapes and pose stamps it was found for. One object a pair, so
+    /// that a source's list of the pairs it met can hand it over without a look-up.
     /// </summary>
-    private struct TriggerPair
+    internal sealed class TriggerPair
     {
         public int SeenPass;
         public int OverlapPass;
@@ -866,6 +912,13 @@ public sealed class PhysicsWorld : IDisposable
         public bool Overlapping;
         public RigidBodyShape? ShapeA;
         public RigidBodyShape? ShapeB;
+
+        public void Clear()
+        {
+            SeenPass = OverlapPass = Slot = StampA = StampB = 0;
+            Overlapping = false;
+            ShapeA = ShapeB = null;
+        }
     }
 
     /// <summary>A pair found overlapping in one pass, lower id first, and whether it overlapped in the pass before.</summary>
