@@ -283,7 +283,8 @@ public sealed class PhysicsWorld : IDisposable
             if (!source.InTree || source.Shape is null)
                 continue;
             JBoundingBox box = source.Shape.WorldBoundingBox;
-            // Each candidate is looked at as the tree finds it: no list to fill, and no call through an interface.
+            // Each candidate is looked at as the tree finds it, with no list of candidates to fill first; the pairs
+            // met are kept for the next pass.
             List<MetPair> met = source.SpareMetPairs ?? new List<MetPair>(16);
             met.Clear();
             _MetBefore = source.MetPass == pass - 1 ? source.MetPairs : null;

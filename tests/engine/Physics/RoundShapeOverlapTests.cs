@@ -1,3 +1,4 @@
+using System;
 using System.Numerics;
 using CsCheck;
 using Jitter2.Collision;
@@ -75,6 +76,62 @@ public sealed class RoundShapeOverlapTests
                         return true;
                     bool general = NarrowPhase.Overlap(a, b, orientationA, orientationB, atA, atB);
                     return decided == general;
+                },
+                iter: 20000
+            );
+    }
+
+    [Fact]
+    public void Near_touching_a_decided_pair_still_gets_the_answer_of_the_general_test()
+    {
+        // A sphere set beside a capsule's core at a known distance, from a millimetre and a half to two centimetres
+        // either side of touching: where the general test's own tolerance would show if the margin were too thin.
+        Gen.Select(
+                Gen.Select(Gen.Float[0.1f, 1.5f], Gen.Float[0f, 3f], Gen.Float[0.1f, 1.5f]),
+                Gen.Select(Turns, Gen.Float[-0.95f, 0.95f], Gen.Float[0f, 6.28f]),
+                Gen.Select(Gen.Float[0.0015f, 0.02f], Gen.Bool, Vectors)
+            )
+            .Sample(
+                (sizes, placing, offset) =>
+                {
+                    (float radius, float length, float sphereRadius) = sizes;
+                    (Quaternion turn, float along, float around) = placing;
+                    (float gap, bool inside, Vector3 at) = offset;
+                    Vector3 axis = Vector3.Transform(Vector3.UnitY, turn);
+                    Vector3 side = Vector3.Normalize(
+                        Vector3.Cross(
+                            axis,
+                            MathF.Abs(axis.X) < 0.9f ? Vector3.UnitX : Vector3.UnitZ
+                        )
+                    );
+                    side = Vector3.Transform(side, Quaternion.CreateFromAxisAngle(axis, around));
+                    float reach = radius + sphereRadius;
+                    float distance = reach + (inside ? -gap : gap) * MathF.Max(1f, reach);
+                    Vector3 centre = at + axis * (along * length * 0.5f) + side * distance;
+                    var capsule = new CapsuleShape(radius, length);
+                    var sphere = new SphereShape(sphereRadius);
+                    JQuaternion orientation = turn;
+                    JQuaternion identity = JQuaternion.Identity;
+                    JVector capsuleAt = at;
+                    JVector sphereAt = centre;
+                    bool known = RoundShapeOverlap.TryDecide(
+                        capsule,
+                        capsuleAt,
+                        orientation,
+                        sphere,
+                        sphereAt,
+                        identity,
+                        out bool decided
+                    );
+                    bool general = NarrowPhase.Overlap(
+                        capsule,
+                        sphere,
+                        orientation,
+                        identity,
+                        capsuleAt,
+                        sphereAt
+                    );
+                    return known && decided == inside && general == inside;
                 },
                 iter: 20000
             );
