@@ -1,4 +1,5 @@
 using System;
+using System.Collections.Generic;
 using System.Numerics;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
@@ -29,6 +30,18 @@ public abstract class Collider
     internal RigidBodyShape? Shape;
     internal RigidBody? Host;
     internal bool InTree;
+
+    // The trigger pass's record of the host's pose: the stamp (0 until stamped, and again after a collider standing
+    // alone is moved), the pass that last read the pose, and the pose.
+    internal int PoseStamp;
+    internal int PoseStampPass;
+    internal JVector StampedPosition;
+    internal JQuaternion StampedOrientation;
+
+    // A trigger source's pairs met in its last pass (and which pass that was), with a spare list for the next.
+    internal List<PhysicsWorld.MetPair>? MetPairs;
+    internal List<PhysicsWorld.MetPair>? SpareMetPairs;
+    internal int MetPass;
 
     /// <summary>The world it was added to; none before <see cref="PhysicsWorld.Add(Collider)"/>.</summary>
     public PhysicsWorld? World { get; internal set; }

@@ -9,6 +9,22 @@ namespace Tarvex.Engine.Physics;
 internal interface IColliderShape
 {
     Collider Collider { get; }
+
+    /// <summary>
+    /// The collider of a proxy of the tree, or none: the trigger pass asks for hundreds a pass, and a test for each
+    /// sealed shape class is one compare where a cast to the interface searches the type's interfaces.
+    /// </summary>
+    static Collider? Of(object? proxy) =>
+        proxy switch
+        {
+            PlacedColliderShape placed => placed.Collider,
+            SphereColliderShape sphere => sphere.Collider,
+            BoxColliderShape box => box.Collider,
+            CapsuleColliderShape capsule => capsule.Collider,
+            ConvexColliderShape convex => convex.Collider,
+            IColliderShape other => other.Collider,
+            _ => null,
+        };
 }
 
 internal sealed class BoxColliderShape(Collider collider, JVector size)

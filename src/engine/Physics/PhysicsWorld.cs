@@ -5,6 +5,7 @@ using System.Runtime.InteropServices;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Jitter2.DataStructures;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
@@ -30,6 +31,13 @@ public sealed class PhysicsWorld : IDisposable
     private readonly List<IDynamicTreeProxy> _Candidates = new(512);
     private readonly List<RaycastHit> _RayHits = new(64);
     private readonly Dictionary<long, TriggerPair> _Pairs = new(256);
+    private readonly Stack<TriggerPair> _SparePairs = new();
+
+    // While one source's box is queried: the pairs it met in the pass before, how far along them the tree's order
+    // has come, and the list of those it meets now.
+    private List<MetPair>? _MetBefore;
+    private int _MetCursor;
+    private List<MetPair>? _Met;
     private List<OverlapEntry> _Overlaps = new(256);
     private List<OverlapEntry> _PreviousOverlaps = new(256);
 
@@ -40,6 +48,9 @@ public sealed class PhysicsWorld : IDisposable
 
     // Passes count from 2, so that a pair never seen (pass 0) never counts as one that overlapped in the pass before.
     private int _TriggerPass = 1;
+
+    // Stamps count from 1: a collider with stamp 0 has not been stamped in this world.
+    private int _LastPoseStamp;
     private readonly HashSet<long> _ContactKeys = [];
     private readonly List<(Collider A, Collider B)> _NewContacts = [];
     private readonly DynamicTree.RayCastFilterPre _RayPre;
@@ -151,6 +162,9 @@ public sealed class PhysicsWorld : IDisposable
             throw new InvalidOperationException("add the rigid body to this world first");
         collider.World = this;
         collider.Body = body;
+        collider.PoseStamp = 0;
+        collider.PoseStampPass = 0;
+        collider.MetPass = 0;
         if (body is null)
         {
             RigidBody host = _World.CreateRigidBody();
@@ -269,41 +283,21 @@ public sealed class PhysicsWorld : IDisposable
             if (!source.InTree || source.Shape is null)
                 continue;
             JBoundingBox box = source.Shape.WorldBoundingBox;
-            _Candidates.Clear();
-            _World.DynamicTree.Query(_Candidates, box);
-            foreach (IDynamicTreeProxy proxy in _Candidates)
-            {
-                if (proxy is not IColliderShape tagged)
-                    continue;
-                Collider other = tagged.Collider;
-                if (other == source || !(source.IsTrigger || other.IsTrigger))
-                    continue;
-                if (other.Body is not null && other.Body == source.Body)
-                    continue;
-                if (!Matrix.Collides(source.Layer, other.Layer))
-                    continue;
-                long key = PairKey(source, other);
-                ref TriggerPair pair = ref CollectionsMarshal.GetValueRefOrAddDefault(
-                    _Pairs,
-                    key,
-                    out bool known
-                );
-                if (known && pair.OverlapPass == pass)
-                    continue;
-                if (!OverlapsRemembered(ref pair, known, source, other, pass))
-                    continue;
-                bool before = pair.OverlapPass == pass - 1;
-                if (before)
-                    _FoundAgain[pair.Slot] = true;
-                pair.OverlapPass = pass;
-                pair.Slot = _Overlaps.Count;
-                _Overlaps.Add(
-                    source.Id < other.Id
-                        ? new OverlapEntry(key, source, other, before)
-                        : new OverlapEntry(key, other, source, before)
-                );
-            }
+            // Each candidate is looked at as the tree finds it, with no list of candidates to fill first; the pairs
+            // met are kept for the next pass.
+            List<MetPair> met = source.SpareMetPairs ?? new List<MetPair>(16);
+            met.Clear();
+            _MetBefore = source.MetPass == pass - 1 ? source.MetPairs : null;
+            _MetCursor = 0;
+            _Met = met;
+            var sink = new TriggerCandidates(this, source, pass);
+            _World.DynamicTree.Query(ref sink, in box);
+            source.SpareMetPairs = source.MetPairs;
+            source.MetPairs = met;
+            source.MetPass = pass;
         }
+        _MetBefore = null;
+        _Met = null;
         _Entered.Clear();
         _Exited.Clear();
         foreach (OverlapEntry entry in _Overlaps)
@@ -333,9 +327,77 @@ public sealed class PhysicsWorld : IDisposable
         }
     }
 
+    private void ConsiderTriggerCandidate(Collider source, IDynamicTreeProxy proxy, int pass)
+    {
+        if (IColliderShape.Of(proxy) is not { } other)
+            return;
+        if (other == source || !(source.IsTrigger || other.IsTrigger))
+            return;
+        if (other.Body is not null && other.Body == source.Body)
+            return;
+        if (!Matrix.Collides(source.Layer, other.Layer))
+            return;
+        long key = PairKey(source, other);
+        TriggerPair pair = FindPair(proxy, key, out bool known);
+        _Met!.Add(new MetPair(proxy, pair));
+        if (known && pair.OverlapPass == pass)
+            return;
+        if (!OverlapsRemembered(pair, known, source, other, pass))
+            return;
+        bool before = pair.OverlapPass == pass - 1;
+        if (before)
+            _FoundAgain[pair.Slot] = true;
+        pair.OverlapPass = pass;
+        pair.Slot = _Overlaps.Count;
+        _Overlaps.Add(
+            source.Id < other.Id
+                ? new OverlapEntry(key, source, other, before)
+                : new OverlapEntry(key, other, source, before)
+        );
+    }
+
+    /// <summary>
+    /// The record of a pair, taken from the list of pairs the source met in the pass before when the tree hands out
+    /// the same proxy at the same place in its order (as it does while little moves), else looked up or added.
+    /// </summary>
+    private TriggerPair FindPair(IDynamicTreeProxy proxy, long key, out bool known)
+    {
+        List<MetPair>? before = _MetBefore;
+        if (before is not null)
+        {
+            for (int i = _MetCursor; i < before.Count && i <= _MetCursor + 1; i++)
+                if (ReferenceEquals(before[i].Proxy, proxy))
+                {
+                    _MetCursor = i + 1;
+                    known = true;
+                    return before[i].Pair;
+                }
+        }
+        ref TriggerPair? slot = ref CollectionsMarshal.GetValueRefOrAddDefault(
+            _Pairs,
+            key,
+            out known
+        );
+        if (!known)
+            slot = _SparePairs.TryPop(out TriggerPair? spare) ? spare : new TriggerPair();
+        return slot!;
+    }
+
+    /// <summary>A proxy a source met in a pass, with the record of their pair.</summary>
+    internal readonly record struct MetPair(IDynamicTreeProxy Proxy, TriggerPair Pair);
+
+    /// <summary>Hands each proxy that one trigger source's box meets to the pass, in the order the tree finds them.</summary>
+    private readonly struct TriggerCandidates(PhysicsWorld world, Collider source, int pass)
+        : ISink<IDynamicTreeProxy>
+    {
+        public void Add(in IDynamicTreeProxy proxy) =>
+            world.ConsiderTriggerCandidate(source, proxy, pass);
+    }
+
     /// <summary>Whether two colliders currently overlap as trigger partners (as of the last trigger update).</summary>
     public bool AreOverlapping(Collider a, Collider b) =>
-        _Pairs.TryGetValue(PairKey(a, b), out TriggerPair pair) && pair.OverlapPass == _TriggerPass;
+        _Pairs.TryGetValue(PairKey(a, b), out TriggerPair? pair)
+        && pair.OverlapPass == _TriggerPass;
 
     private static readonly Comparison<(Collider A, Collider B)> ByPairKey = static (x, y) =>
         PairKey(x.A, x.B).CompareTo(PairKey(y.A, y.B));
@@ -348,28 +410,70 @@ public sealed class PhysicsWorld : IDisposable
     /// moved: guards stand at their posts inside the posts' spheres for most of a match, and the test is a pure
     /// function of the two shapes and poses, so the remembered answer is the one the test would give.
     /// </summary>
-    private static bool OverlapsRemembered(
-        ref TriggerPair pair,
-        bool known,
-        Collider a,
-        Collider b,
-        int pass
-    )
+    private bool OverlapsRemembered(TriggerPair pair, bool known, Collider a, Collider b, int pass)
     {
-        RigidBody hostA = a.Host!;
-        RigidBody hostB = b.Host!;
+        int stampA = PoseStamp(a, pass);
+        int stampB = PoseStamp(b, pass);
         pair.SeenPass = pass;
         if (
             known
+            && pair.StampA == stampA
+            && pair.StampB == stampB
             && ReferenceEquals(pair.ShapeA, a.Shape)
             && ReferenceEquals(pair.ShapeB, b.Shape)
-            && pair.Matches(hostA, hostB)
         )
             return pair.Overlapping;
         bool overlapping = Overlaps(a, b);
-        pair.Remember(a.Shape!, b.Shape!, hostA, hostB, overlapping);
+        pair.ShapeA = a.Shape;
+        pair.ShapeB = b.Shape;
+        pair.StampA = stampA;
+        pair.StampB = stampB;
+        pair.Overlapping = overlapping;
         return overlapping;
     }
+
+    /// <summary>
+    /// A number that stays the same for as long as the pose of the collider's host stays the same, bit for bit, so
+    /// that a pair compares two numbers rather than two poses. A body's pose is read once a pass, however many pairs
+    /// the collider is in.
+    /// </summary>
+    private int PoseStamp(Collider collider, int pass)
+    {
+        // One standing alone moves only by ApplyPose, which clears its stamp: its pose need not be read.
+        if (collider.Body is null)
+            return collider.PoseStamp != 0
+                ? collider.PoseStamp
+                : collider.PoseStamp = ++_LastPoseStamp;
+        if (collider.PoseStampPass == pass)
+            return collider.PoseStamp;
+        collider.PoseStampPass = pass;
+        RigidBody host = collider.Host!;
+        JVector position = host.Position;
+        JQuaternion orientation = host.Orientation;
+        if (
+            collider.PoseStamp == 0
+            || !SameBits(collider.StampedPosition, position)
+            || !SameBits(collider.StampedOrientation, orientation)
+        )
+        {
+            collider.PoseStamp = ++_LastPoseStamp;
+            collider.StampedPosition = position;
+            collider.StampedOrientation = orientation;
+        }
+        return collider.PoseStamp;
+    }
+
+    // Bit for bit, so that even a sign of zero that the test might see differently counts as a move.
+    private static bool SameBits(JVector a, JVector b) =>
+        Bits(a.X) == Bits(b.X) && Bits(a.Y) == Bits(b.Y) && Bits(a.Z) == Bits(b.Z);
+
+    private static bool SameBits(JQuaternion a, JQuaternion b) =>
+        Bits(a.X) == Bits(b.X)
+        && Bits(a.Y) == Bits(b.Y)
+        && Bits(a.Z) == Bits(b.Z)
+        && Bits(a.W) == Bits(b.W);
+
+    private static int Bits(float value) => BitConverter.SingleToInt32Bits(value);
 
     // Pairs that were not looked at in this pass or the one before no longer stand close enough to matter; none of
     // them overlaps now, and the exits of the pass have been found.
@@ -379,7 +483,12 @@ public sealed class PhysicsWorld : IDisposable
             return;
         foreach (KeyValuePair<long, TriggerPair> pair in _Pairs)
             if (pass - pair.Value.SeenPass > 1)
+            {
                 _Pairs.Remove(pair.Key);
+                // No source's list from the last pass holds it (it was not seen then), so it can serve again.
+                pair.Value.Clear();
+                _SparePairs.Push(pair.Value);
+            }
     }
 
     private static bool Overlaps(Collider a, Collider b)
@@ -390,6 +499,18 @@ public sealed class PhysicsWorld : IDisposable
         JQuaternion orientationB = hostB.Orientation;
         JVector positionA = hostA.Position;
         JVector positionB = hostB.Position;
+        if (
+            RoundShapeOverlap.TryDecide(
+                a.Shape!,
+                positionA,
+                orientationA,
+                b.Shape!,
+                positionB,
+                orientationB,
+                out bool decided
+            )
+        )
+            return decided;
         return NarrowPhase.Overlap(
             a.Shape!,
             b.Shape!,
@@ -701,6 +822,7 @@ public sealed class PhysicsWorld : IDisposable
         collider.Host.Orientation = rotation * collider.AxisTurn;
         collider.Host.Position =
             collider.Position + Vector3.Transform(collider.LocalCenterScaled, rotation);
+        collider.PoseStamp = 0;
     }
 
     internal void OnColliderEnabledChanged(Collider collider) => RebuildCollider(collider);
@@ -776,57 +898,28 @@ public sealed class PhysicsWorld : IDisposable
 
     /// <summary>
     /// What is known of one trigger pair: the last pass that looked at it and the last that found it overlapping,
-    /// and the narrow phase's answer with the exact shapes and poses it was found for.
+    /// and the narrow phase's answer with the exact shapes and pose stamps it was found for. One object a pair, so
+    /// that a source's list of the pairs it met can hand it over without a look-up.
     /// </summary>
-    private struct TriggerPair
+    internal sealed class TriggerPair
     {
         public int SeenPass;
         public int OverlapPass;
 
         /// <summary>Where the pass that last found it overlapping listed it.</summary>
         public int Slot;
+        public int StampA;
+        public int StampB;
+        public bool Overlapping;
         public RigidBodyShape? ShapeA;
         public RigidBodyShape? ShapeB;
-        public bool Overlapping;
-        private JVector _PositionA;
-        private JVector _PositionB;
-        private JQuaternion _OrientationA;
-        private JQuaternion _OrientationB;
 
-        public void Remember(
-            RigidBodyShape shapeA,
-            RigidBodyShape shapeB,
-            RigidBody hostA,
-            RigidBody hostB,
-            bool overlapping
-        )
+        public void Clear()
         {
-            ShapeA = shapeA;
-            ShapeB = shapeB;
-            Overlapping = overlapping;
-            _PositionA = hostA.Position;
-            _PositionB = hostB.Position;
-            _OrientationA = hostA.Orientation;
-            _OrientationB = hostB.Orientation;
+            SeenPass = OverlapPass = Slot = StampA = StampB = 0;
+            Overlapping = false;
+            ShapeA = ShapeB = null;
         }
-
-        // Bit for bit, so that even a sign of zero that the test might see differently counts as a move.
-        public readonly bool Matches(RigidBody hostA, RigidBody hostB) =>
-            Same(_PositionA, hostA.Position)
-            && Same(_PositionB, hostB.Position)
-            && Same(_OrientationA, hostA.Orientation)
-            && Same(_OrientationB, hostB.Orientation);
-
-        private static bool Same(JVector a, JVector b) =>
-            Bits(a.X) == Bits(b.X) && Bits(a.Y) == Bits(b.Y) && Bits(a.Z) == Bits(b.Z);
-
-        private static bool Same(JQuaternion a, JQuaternion b) =>
-            Bits(a.X) == Bits(b.X)
-            && Bits(a.Y) == Bits(b.Y)
-            && Bits(a.Z) == Bits(b.Z)
-            && Bits(a.W) == Bits(b.W);
-
-        private static int Bits(float value) => BitConverter.SingleToInt32Bits(value);
     }
 
     /// <summary>A pair found overlapping in one pass, lower id first, and whether it overlapped in the pass before.</summary>

@@ -145,6 +145,35 @@ public sealed class TriggerTests
     }
 
     [Fact]
+    public void A_sphere_moved_over_a_standing_unit_enters_and_one_the_unit_steps_out_of_exits()
+    {
+        using var f = new Fixture();
+        f.MoveUnit(Vector3.Zero);
+        var post = new SphereCollider { Radius = 1f, IsTrigger = true };
+        post.SetPose(new Vector3(6, 0.9f, 0), Quaternion.Identity, Vector3.One);
+        post.TriggerEntered += _ => f.Events.Add("enter post");
+        post.TriggerExited += _ => f.Events.Add("exit post");
+        f.World.Add(post);
+        f.World.UpdateTriggers();
+        // The capsule's core stands 1.4 m from the sphere's centre when they touch: a hundredth either way decides.
+        // Off to the side at 45 degrees the two boxes overlap either way, so the pair stays among the tree's
+        // candidates and only its remembered answer could go stale. First only the sphere moves, so the unit's
+        // part of the pair stays the same; then only the unit.
+        var diagonal = Vector3.Normalize(new Vector3(1, 0, 1));
+        foreach (float d in new[] { 1.39f, 1.41f, 1.39f })
+        {
+            post.SetPose(diagonal * d + new Vector3(0, 0.9f, 0), Quaternion.Identity, Vector3.One);
+            f.World.UpdateTriggers();
+        }
+        f.MoveUnit(diagonal * -0.02f);
+        f.MoveUnit(Vector3.Zero);
+        Assert.Equal(
+            ["enter post", "exit post", "enter post", "exit post", "enter post"],
+            f.Events
+        );
+    }
+
+    [Fact]
     public void Deactivating_a_collider_raises_no_exit_and_activating_it_inside_raises_enter()
     {
         using var f = new Fixture();

@@ -620,18 +620,28 @@ public class UnitShootControllerService : ILoadableService, IUnloadableService, 
         for (var i = 0; i < n / 2; i++)
         {
             var a = (float)i / n * maxAngle;
+            var missed = new Vector3(float.NaN);
             foreach (var sign in stackalloc[] { 1f, -1f })
             {
                 var rotated = Vector3.Transform(
                     direction,
                     Quaternion.CreateFromAxisAngle(Vector3.UnitY, sign * a * MathF.PI / 180f)
                 );
+                // The first pair of rays both run straight ahead: the same ray cast twice finds the same nothing.
+                if (SameBits(rotated, missed))
+                    continue;
                 if (CheckForEnemy(unit, shortId, rotated, distance) is { } found)
                     return found;
+                missed = rotated;
             }
         }
         return null;
     }
+
+    private static bool SameBits(Vector3 a, Vector3 b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
 
     private Transform? CheckForEnemy(
         UnitReferenceContainer unit,
