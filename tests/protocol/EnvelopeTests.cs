@@ -102,4 +102,26 @@ public class EnvelopeTests
         byte[] wide = [0x92, 0xCF, 0xFF, 0xFF, 0xFF, 0xFF, 0xFF, 0xFF, 0xFF, 0xFF, 0xC4, 0x00];
         Assert.Throws<MessagePackSerializationException>(() => GameMessageEnvelope.Open(wide));
     }
+
+    // Envelopes cut short fail as the record's formatter fails, whether they travel plain or compressed.
+    public static TheoryData<byte[]> Truncated =>
+        new()
+        {
+            new byte[] { 0x92 },
+            new byte[] { 0x92, 0x05 },
+            new byte[] { 0x92, 0xCD, 0x01 },
+            new byte[] { 0x92, 0x05, 0xC4, 0x03, 0x01 },
+            // [5, bin 32 of 65536 bytes] with only 100 of them: long enough to travel compressed.
+            Lz4MessagePack.Frame([0x92, 0x05, 0xC6, 0x00, 0x01, 0x00, 0x00, .. new byte[100]]),
+        };
+
+    [Theory]
+    [MemberData(nameof(Truncated))]
+    public void Truncated_envelopes_fail_as_the_record_does(byte[] bytes)
+    {
+        Assert.Throws<MessagePackSerializationException>(() =>
+            Lz4MessagePack.Deserialize(typeof(GameMessageContainer), bytes)
+        );
+        Assert.Throws<MessagePackSerializationException>(() => GameMessageEnvelope.Open(bytes));
+    }
 }

@@ -214,4 +214,57 @@ public sealed class TriggerTests
         f.World.UpdateTriggers();
         Assert.Equal(["enter gate"], f.Events);
     }
+
+    // While the unit stands still, every way of changing the trigger or the unit's own collider in place is seen:
+    // each case parts a pair that overlapped, then brings it back. Turned by 45 degrees the beam's box still takes in
+    // the unit's, so only the beam's new pose can part them.
+    [Theory]
+    [InlineData("turned")]
+    [InlineData("recentred")]
+    [InlineData("rescaled")]
+    [InlineData("unit collider recentred")]
+    public void A_collider_changed_in_place_is_tested_again(string change)
+    {
+        using var f = new Fixture();
+        f.MoveUnit(new Vector3(2, 0, 0));
+        var beam = new BoxCollider { Size = new Vector3(6, 4, 0.5f), IsTrigger = true };
+        beam.SetPose(Vector3.Zero, Quaternion.Identity, Vector3.One);
+        beam.TriggerEntered += _ => f.Events.Add("enter");
+        beam.TriggerExited += _ => f.Events.Add("exit");
+        f.World.Add(beam);
+        f.World.UpdateTriggers();
+        foreach (bool away in new[] { true, false })
+        {
+            switch (change)
+            {
+                case "turned":
+                    beam.SetPose(
+                        Vector3.Zero,
+                        away
+                            ? Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 4)
+                            : Quaternion.Identity,
+                        Vector3.One
+                    );
+                    break;
+                case "recentred":
+                    beam.Center = away ? new Vector3(-4, 0, 0) : Vector3.Zero;
+                    break;
+                case "rescaled":
+                    beam.SetPose(
+                        Vector3.Zero,
+                        Quaternion.Identity,
+                        away ? new Vector3(0.2f, 1, 1) : Vector3.One
+                    );
+                    break;
+                default:
+                    f.UnitCollider.Center = away
+                        ? new Vector3(0, 0.9f, 3)
+                        : new Vector3(0, 0.9f, 0);
+                    break;
+            }
+            for (int i = 0; i < 3; i++)
+                f.World.UpdateTriggers();
+        }
+        Assert.Equal(["enter", "exit", "enter"], f.Events);
+    }
 }

@@ -1747,9 +1747,6 @@ public class SnapshotDiffProvider : ISnapshotDiffProvider<DefaultModeSnapshot>
         return result;
     }
 
-    // A difference whose every entry carries every field is the room's whole list, sent when the snapshot it would
-    // be based on is gone: each rebuilt entry would be a field-for-field copy of the difference's own, and every one
-    // counts as changed, so the difference's entries are taken as they are (its message is dropped once read).
     // Lists up to this length mark their changed entries on the stack.
     private const int MaxStackEntries = 512;
 
@@ -1767,6 +1764,9 @@ public class SnapshotDiffProvider : ISnapshotDiffProvider<DefaultModeSnapshot>
         return changed;
     }
 
+    // A difference whose every entry carries every field is the room's whole list, sent when the snapshot it would
+    // be based on is gone: each rebuilt entry would be a field-for-field copy of the difference's own, and every one
+    // counts as changed, so the difference's entries are taken as they are (its message is dropped once read).
     private static bool AllWhole<T>(List<T> diff, System.Func<T, bool> whole)
         where T : class
     {

@@ -111,7 +111,13 @@ public static class GameMessageEnvelope
             messageData = sequence.First;
             return true;
         }
-        catch (Exception e) when (e is MessagePackSerializationException or OverflowException)
+        // An envelope cut short is left to the record's formatter too, which fails on it as it fails on any other.
+        catch (Exception e)
+            when (e
+                    is MessagePackSerializationException
+                        or OverflowException
+                        or System.IO.EndOfStreamException
+            )
         {
             return false;
         }
