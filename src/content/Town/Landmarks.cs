@@ -696,13 +696,13 @@ public static class Landmarks
         );
         for (int i = 0; i < 5; i++)
             root.With(
-                Node("FishCrates")
-                    .Model(
+                Solid(
+                        "FishCrates",
                         new Model()
                             .Block(new(0.9f, 0.35f, 0.6f), Paint.CanvasBlue)
                             .Block(new(0.9f, 0.35f, 0.6f), Paint.Foam, At(0.05f, 0.35f, 0, yaw: 10))
                             .Build("FishCrates"),
-                        isStatic: true
+                        new(1f, 0.7f, 0.7f)
                     )
                     .At(-8f + i * 4f, 0.1f, -9.5f, i * 23)
             );
