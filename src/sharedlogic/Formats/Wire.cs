@@ -5,7 +5,7 @@ using MessagePack.Formatters;
 
 namespace Tarvex.SharedLogic.Formats;
 
-/// <summary>Reads and writes the values that records hold: texts, binaries, nested records, lists and maps.</summary>
+/// <summary>The maps that records hold: their key order, and how they are read and written.</summary>
 /// <remarks>Maps keep their own order on the wire: sorted maps their key order, ordered maps their insertion order.</remarks>
 public static class Wire
 {
@@ -14,73 +14,6 @@ public static class Wire
 
     /// <summary>A new empty map sorted by <see cref="Keys"/>.</summary>
     public static SortedDictionary<string, TValue> SortedMap<TValue>() => new(Keys);
-
-    public static void WriteBytes(ref MessagePackWriter writer, byte[]? value)
-    {
-        if (value is null)
-            writer.WriteNil();
-        else
-            writer.Write(value);
-    }
-
-    public static byte[]? ReadBytes(ref MessagePackReader reader)
-    {
-        if (reader.TryReadNil())
-            return null;
-        var sequence = reader.ReadBytes();
-        return sequence is null ? null : System.Buffers.BuffersExtensions.ToArray(sequence.Value);
-    }
-
-    public static void Write<TValue>(
-        ref MessagePackWriter writer,
-        TValue value,
-        MessagePackSerializerOptions options
-    ) => options.Resolver.GetFormatterWithVerify<TValue>().Serialize(ref writer, value, options);
-
-    public static TValue Read<TValue>(
-        ref MessagePackReader reader,
-        MessagePackSerializerOptions options
-    ) => options.Resolver.GetFormatterWithVerify<TValue>().Deserialize(ref reader, options);
-
-    public static void WriteList<TValue>(
-        ref MessagePackWriter writer,
-        IReadOnlyList<TValue>? list,
-        MessagePackSerializerOptions options
-    )
-    {
-        if (list is null)
-        {
-            writer.WriteNil();
-            return;
-        }
-        var formatter = options.Resolver.GetFormatterWithVerify<TValue>();
-        writer.WriteArrayHeader(list.Count);
-        for (var index = 0; index < list.Count; index++)
-            formatter.Serialize(ref writer, list[index], options);
-    }
-
-    public static List<TValue>? ReadList<TValue>(
-        ref MessagePackReader reader,
-        MessagePackSerializerOptions options
-    )
-    {
-        if (reader.TryReadNil())
-            return null;
-        var formatter = options.Resolver.GetFormatterWithVerify<TValue>();
-        options.Security.DepthStep(ref reader);
-        try
-        {
-            var count = reader.ReadArrayHeader();
-            var list = new List<TValue>(System.Math.Min(count, 1024));
-            for (var index = 0; index < count; index++)
-                list.Add(formatter.Deserialize(ref reader, options));
-            return list;
-        }
-        finally
-        {
-            reader.Depth--;
-        }
-    }
 
     /// <summary>Writes any map in its own enumeration order.</summary>
     public static void WriteMap<TValue>(
@@ -121,15 +54,6 @@ public static class Wire
         return ReadMapInto(ref reader, options, map) ? map : null;
     }
 
-    public static Dictionary<string, TValue>? ReadMap<TValue>(
-        ref MessagePackReader reader,
-        MessagePackSerializerOptions options
-    )
-    {
-        var map = new Dictionary<string, TValue>(Keys);
-        return ReadMapInto(ref reader, options, map) ? map : null;
-    }
-
     private static bool ReadMapInto<TValue>(
         ref MessagePackReader reader,
         MessagePackSerializerOptions options,
@@ -161,4 +85,36 @@ public static class Wire
             reader.Depth--;
         }
     }
+}
+
+/// <summary>A sorted map whose keys compare by <see cref="Wire.Keys"/>, so a read map keeps the order every side writes.</summary>
+public sealed class SortedMapFormatter<TValue>
+    : IMessagePackFormatter<SortedDictionary<string, TValue>?>
+{
+    public void Serialize(
+        ref MessagePackWriter writer,
+        SortedDictionary<string, TValue>? value,
+        MessagePackSerializerOptions options
+    ) => Wire.WriteMap(ref writer, value, options);
+
+    public SortedDictionary<string, TValue>? Deserialize(
+        ref MessagePackReader reader,
+        MessagePackSerializerOptions options
+    ) => Wire.ReadSortedMap<TValue>(ref reader, options);
+}
+
+/// <summary>A map in its insertion order, whose keys compare by <see cref="Wire.Keys"/>.</summary>
+public sealed class OrderedMapFormatter<TValue>
+    : IMessagePackFormatter<OrderedDictionary<string, TValue>?>
+{
+    public void Serialize(
+        ref MessagePackWriter writer,
+        OrderedDictionary<string, TValue>? value,
+        MessagePackSerializerOptions options
+    ) => Wire.WriteMap(ref writer, value, options);
+
+    public OrderedDictionary<string, TValue>? Deserialize(
+        ref MessagePackReader reader,
+        MessagePackSerializerOptions options
+    ) => Wire.ReadOrderedMap<TValue>(ref reader, options);
 }
