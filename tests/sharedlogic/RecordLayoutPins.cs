@@ -1,5 +1,4 @@
 using System;
-using System.Collections;
 using System.Collections.Generic;
 using System.IO;
 using System.Linq;
@@ -224,37 +223,23 @@ public class RecordLayoutPins
                 array.SetValue(Make(type.GetElementType()!, depth + 1), 0);
                 return array;
             }
-            if (type.IsGenericType && type.GetGenericArguments().Length == 2)
-                return Map(type, depth);
-            if (type.IsGenericType && typeof(IList).IsAssignableFrom(type))
-            {
-                var list = (IList)Activator.CreateInstance(type)!;
-                list.Add(Make(type.GetGenericArguments()[0], depth + 1));
-                return list;
-            }
             if (type.IsGenericType)
-            {
-                var set = Activator.CreateInstance(type)!;
-                type.GetMethod("Add")!
-                    .Invoke(set, [Make(type.GetGenericArguments()[0], depth + 1)]);
-                return set;
-            }
+                return Collection(type, depth);
             return Record(type, depth);
         }
 
-        private object Map(Type type, int depth)
+        /// <summary>A list or set of one element, or a map of three (every map of a record is keyed by text).</summary>
+        private object Collection(Type type, int depth)
         {
-            var map = (IDictionary)Activator.CreateInstance(type)!;
-            foreach (var key in new[] { "b", "B", "a" })
-            {
-                var k =
-                    type.GetGenericArguments()[0] == typeof(string)
-                        ? key
-                        : Make(type.GetGenericArguments()[0], depth + 1);
-                if (k != null && !map.Contains(k))
-                    map.Add(k, Make(type.GetGenericArguments()[1], depth + 1));
-            }
-            return map;
+            var collection = Activator.CreateInstance(type)!;
+            var add = type.GetMethod("Add")!;
+            var arguments = type.GetGenericArguments();
+            if (arguments.Length == 1)
+                add.Invoke(collection, [Make(arguments[0], depth + 1)]);
+            else
+                foreach (var key in new[] { "b", "B", "a" })
+                    add.Invoke(collection, [key, Make(arguments[1], depth + 1)]);
+            return collection;
         }
 
         private object Record(Type type, int depth)

@@ -5,7 +5,7 @@ using MessagePack.Formatters;
 
 namespace Tarvex.SharedLogic.Formats;
 
-/// <summary>The maps that records hold: their key order, and how they are read and written.</summary>
+/// <summary>The key order of the maps that records hold.</summary>
 /// <remarks>Maps keep their own order on the wire: sorted maps their key order, ordered maps their insertion order.</remarks>
 public static class Wire
 {
@@ -14,11 +14,20 @@ public static class Wire
 
     /// <summary>A new empty map sorted by <see cref="Keys"/>.</summary>
     public static SortedDictionary<string, TValue> SortedMap<TValue>() => new(Keys);
+}
 
-    /// <summary>Writes any map in its own enumeration order.</summary>
-    public static void WriteMap<TValue>(
+/// <summary>
+/// A map of text keys written in its own enumeration order and read into a new map whose keys compare by
+/// <see cref="Wire.Keys"/>; a nil key or a key that appears twice fails.
+/// </summary>
+public abstract class KeyedMapFormatter<TMap, TValue> : IMessagePackFormatter<TMap?>
+    where TMap : class, IDictionary<string, TValue>
+{
+    protected abstract TMap NewMap();
+
+    public void Serialize(
         ref MessagePackWriter writer,
-        IReadOnlyCollection<KeyValuePair<string, TValue>>? map,
+        TMap? map,
         MessagePackSerializerOptions options
     )
     {
@@ -36,33 +45,12 @@ public static class Wire
         }
     }
 
-    public static SortedDictionary<string, TValue>? ReadSortedMap<TValue>(
-        ref MessagePackReader reader,
-        MessagePackSerializerOptions options
-    )
-    {
-        var map = SortedMap<TValue>();
-        return ReadMapInto(ref reader, options, map) ? map : null;
-    }
-
-    public static OrderedDictionary<string, TValue>? ReadOrderedMap<TValue>(
-        ref MessagePackReader reader,
-        MessagePackSerializerOptions options
-    )
-    {
-        var map = new OrderedDictionary<string, TValue>(Keys);
-        return ReadMapInto(ref reader, options, map) ? map : null;
-    }
-
-    private static bool ReadMapInto<TValue>(
-        ref MessagePackReader reader,
-        MessagePackSerializerOptions options,
-        IDictionary<string, TValue> map
-    )
+    public TMap? Deserialize(ref MessagePackReader reader, MessagePackSerializerOptions options)
     {
         if (reader.TryReadNil())
-            return false;
+            return null;
         var formatter = options.Resolver.GetFormatterWithVerify<TValue>();
+        var map = NewMap();
         options.Security.DepthStep(ref reader);
         try
         {
@@ -78,7 +66,7 @@ public static class Wire
                         $"The map key \"{key}\" appears twice."
                     );
             }
-            return true;
+            return map;
         }
         finally
         {
@@ -87,34 +75,16 @@ public static class Wire
     }
 }
 
-/// <summary>A sorted map whose keys compare by <see cref="Wire.Keys"/>, so a read map keeps the order every side writes.</summary>
+/// <summary>A sorted map, read sorted by code unit so that it keeps the order every side writes.</summary>
 public sealed class SortedMapFormatter<TValue>
-    : IMessagePackFormatter<SortedDictionary<string, TValue>?>
+    : KeyedMapFormatter<SortedDictionary<string, TValue>, TValue>
 {
-    public void Serialize(
-        ref MessagePackWriter writer,
-        SortedDictionary<string, TValue>? value,
-        MessagePackSerializerOptions options
-    ) => Wire.WriteMap(ref writer, value, options);
-
-    public SortedDictionary<string, TValue>? Deserialize(
-        ref MessagePackReader reader,
-        MessagePackSerializerOptions options
-    ) => Wire.ReadSortedMap<TValue>(ref reader, options);
+    protected override SortedDictionary<string, TValue> NewMap() => Wire.SortedMap<TValue>();
 }
 
-/// <summary>A map in its insertion order, whose keys compare by <see cref="Wire.Keys"/>.</summary>
+/// <summary>A map in its insertion order.</summary>
 public sealed class OrderedMapFormatter<TValue>
-    : IMessagePackFormatter<OrderedDictionary<string, TValue>?>
+    : KeyedMapFormatter<OrderedDictionary<string, TValue>, TValue>
 {
-    public void Serialize(
-        ref MessagePackWriter writer,
-        OrderedDictionary<string, TValue>? value,
-        MessagePackSerializerOptions options
-    ) => Wire.WriteMap(ref writer, value, options);
-
-    public OrderedDictionary<string, TValue>? Deserialize(
-        ref MessagePackReader reader,
-        MessagePackSerializerOptions options
-    ) => Wire.ReadOrderedMap<TValue>(ref reader, options);
+    protected override OrderedDictionary<string, TValue> NewMap() => new(Wire.Keys);
 }
