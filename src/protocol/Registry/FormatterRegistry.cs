@@ -19,6 +19,7 @@ public static class FormatterRegistry
     [
         GeneratedResolverNormal.Instance,
         GeneratedResolverPlugins.Instance,
+        StoredRecordResolver.Instance,
         InternedStringResolver.Instance,
         // Also serves the engine's value types: the System.Numerics vectors and quaternion.
         BuiltinResolver.Instance,

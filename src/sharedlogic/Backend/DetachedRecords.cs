@@ -1,7 +1,5 @@
 using System.Collections.Generic;
 using MessagePack;
-using Tarvex.Protocol.Registry.Formatters;
-using Tarvex.SharedLogic.Formats;
 
 namespace S;
 
@@ -15,95 +13,23 @@ public enum MatchResult
 }
 
 /// <summary>The whole content of the debug request log: every request body as posted.</summary>
-[MessagePackFormatter(typeof(BenchmarkRequest.Formatter))]
+[MessagePackObject]
 public sealed class BenchmarkRequest
 {
+    [Key(1)]
     public List<byte[]> SerializedRequest = new();
-
-    public sealed class Formatter() : RecordFormatter<BenchmarkRequest>(nilKeepsDefault: true)
-    {
-        protected override int Length => 2;
-
-        protected override BenchmarkRequest Blank() => new() { SerializedRequest = null! };
-
-        protected override void WriteFields(
-            ref MessagePackWriter writer,
-            BenchmarkRequest value,
-            MessagePackSerializerOptions options
-        )
-        {
-            writer.WriteNil();
-            Wire.WriteList(ref writer, value.SerializedRequest, options);
-        }
-
-        protected override bool ReadField(
-            ref MessagePackReader reader,
-            int index,
-            BenchmarkRequest record,
-            MessagePackSerializerOptions options
-        )
-        {
-            switch (index)
-            {
-                case 1:
-                    record.SerializedRequest = Wire.ReadList<byte[]>(ref reader, options)!;
-                    return true;
-                default:
-                    return false;
-            }
-        }
-    }
 }
 
 /// <summary>A match result record of the backend API.</summary>
-[MessagePackFormatter(typeof(MatchEnd.Formatter))]
+[MessagePackObject]
 public sealed class MatchEnd
 {
+    [Key(0)]
     public string? MatchId;
 
+    [Key(2)]
     public MatchResult Result;
 
+    [Key(3)]
     public Dictionary<string, string>? Extra;
-
-    public sealed class Formatter() : RecordFormatter<MatchEnd>(nilKeepsDefault: true)
-    {
-        protected override int Length => 4;
-
-        protected override MatchEnd Blank() => new();
-
-        protected override void WriteFields(
-            ref MessagePackWriter writer,
-            MatchEnd value,
-            MessagePackSerializerOptions options
-        )
-        {
-            writer.Write(value.MatchId);
-            writer.WriteNil();
-            writer.Write((int)value.Result);
-            Wire.WriteMap(ref writer, value.Extra, options);
-        }
-
-        protected override bool ReadField(
-            ref MessagePackReader reader,
-            int index,
-            MatchEnd record,
-            MessagePackSerializerOptions options
-        )
-        {
-            switch (index)
-            {
-                case 0:
-                    record.MatchId = reader.ReadString();
-                    return true;
-                case 2:
-                    record.Result = (MatchResult)reader.ReadInt32();
-                    return true;
-                case 3:
-                    record.Extra = Wire.ReadMap<string>(ref reader, options);
-                    return true;
-                default:
-                    return false;
-            }
-        }
-    }
 }

@@ -1,5 +1,4 @@
 using MessagePack;
-using Tarvex.Protocol.Registry.Formatters;
 
 namespace S;
 
@@ -13,104 +12,29 @@ public enum PromoCodeResponseCode
 }
 
 /// <summary>Header slot 29, method "Promo": asks the backend about a promo code.</summary>
-[MessagePackFormatter(typeof(UsePromo.Formatter))]
+[MessagePackObject]
 public sealed class UsePromo
 {
     /// <summary>The code as typed.</summary>
+    [Key(1)]
     public string? Promo;
-
-    public sealed class Formatter() : RecordFormatter<UsePromo>(nilKeepsDefault: true)
-    {
-        protected override int Length => 2;
-
-        protected override UsePromo Blank() => new();
-
-        protected override void WriteFields(
-            ref MessagePackWriter writer,
-            UsePromo value,
-            MessagePackSerializerOptions options
-        )
-        {
-            writer.WriteNil();
-            writer.Write(value.Promo);
-        }
-
-        protected override bool ReadField(
-            ref MessagePackReader reader,
-            int index,
-            UsePromo record,
-            MessagePackSerializerOptions options
-        )
-        {
-            switch (index)
-            {
-                case 1:
-                    record.Promo = reader.ReadString();
-                    return true;
-                default:
-                    return false;
-            }
-        }
-    }
 }
 
 /// <summary>The answer data of "Promo".</summary>
-[MessagePackFormatter(typeof(UsePromoResponse.Formatter))]
+[MessagePackObject]
 public sealed class UsePromoResponse
 {
+    [Key(1)]
     public PromoCodeResponseCode PromoResponseCode;
 
     /// <summary>Key of the bonus function of an activated code.</summary>
+    [Key(2)]
     public string? Function;
 
     /// <summary>Its argument.</summary>
+    [Key(3)]
     public string? Parameter;
 
+    [Key(4)]
     public string? PromoCode;
-
-    public sealed class Formatter() : RecordFormatter<UsePromoResponse>(nilKeepsDefault: true)
-    {
-        protected override int Length => 5;
-
-        protected override UsePromoResponse Blank() => new();
-
-        protected override void WriteFields(
-            ref MessagePackWriter writer,
-            UsePromoResponse value,
-            MessagePackSerializerOptions options
-        )
-        {
-            writer.WriteNil();
-            writer.Write((int)value.PromoResponseCode);
-            writer.Write(value.Function);
-            writer.Write(value.Parameter);
-            writer.Write(value.PromoCode);
-        }
-
-        protected override bool ReadField(
-            ref MessagePackReader reader,
-            int index,
-            UsePromoResponse record,
-            MessagePackSerializerOptions options
-        )
-        {
-            switch (index)
-            {
-                case 1:
-                    record.PromoResponseCode = (PromoCodeResponseCode)reader.ReadInt32();
-                    return true;
-                case 2:
-                    record.Function = reader.ReadString();
-                    return true;
-                case 3:
-                    record.Parameter = reader.ReadString();
-                    return true;
-                case 4:
-                    record.PromoCode = reader.ReadString();
-                    return true;
-                default:
-                    return false;
-            }
-        }
-    }
 }

@@ -1,8 +1,7 @@
 using MessagePack;
-using Tarvex.Protocol.Registry.Formatters;
 
 namespace S;
 
 /// <summary>Command: one more finished match.</summary>
-[MessagePackFormatter(typeof(EmptyRecordFormatter<BattleModule_BattleEnd>))]
+[MessagePackObject]
 public sealed class BattleModule_BattleEnd { }

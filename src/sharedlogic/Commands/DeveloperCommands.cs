@@ -1,8 +1,7 @@
 using MessagePack;
-using Tarvex.Protocol.Registry.Formatters;
 
 namespace S;
 
 /// <summary>Command: turns the analytics off for this player, for good.</summary>
-[MessagePackFormatter(typeof(EmptyRecordFormatter<DeveloperModule_DisableAnalytics>))]
+[MessagePackObject]
 public sealed class DeveloperModule_DisableAnalytics { }

@@ -1,8 +1,7 @@
 using MessagePack;
-using Tarvex.Protocol.Registry.Formatters;
 
 namespace S;
 
 /// <summary>A record with no command behind it: no table entry runs it.</summary>
-[MessagePackFormatter(typeof(EmptyRecordFormatter<RandomModule_Random>))]
+[MessagePackObject]
 public sealed class RandomModule_Random { }

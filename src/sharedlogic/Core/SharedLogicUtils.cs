@@ -67,5 +67,5 @@ public static class SharedLogicUtils<TDef>
         !type.IsAbstract
         && !type.IsNested
         && type.Namespace == "S"
-        && type.GetCustomAttribute<MessagePackFormatterAttribute>() is not null;
+        && type.GetCustomAttribute<MessagePackObjectAttribute>() is not null;
 }

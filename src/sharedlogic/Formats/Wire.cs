@@ -5,7 +5,7 @@ using MessagePack.Formatters;
 
 namespace Tarvex.SharedLogic.Formats;
 
-/// <summary>Reads and writes the values that records hold: texts, binaries, nested records, lists and maps.</summary>
+/// <summary>The key order of the maps that records hold.</summary>
 /// <remarks>Maps keep their own order on the wire: sorted maps their key order, ordered maps their insertion order.</remarks>
 public static class Wire
 {
@@ -14,78 +14,20 @@ public static class Wire
 
     /// <summary>A new empty map sorted by <see cref="Keys"/>.</summary>
     public static SortedDictionary<string, TValue> SortedMap<TValue>() => new(Keys);
+}
 
-    public static void WriteBytes(ref MessagePackWriter writer, byte[]? value)
-    {
-        if (value is null)
-            writer.WriteNil();
-        else
-            writer.Write(value);
-    }
+/// <summary>
+/// A map of text keys written in its own enumeration order and read into a new map whose keys compare by
+/// <see cref="Wire.Keys"/>; a nil key or a key that appears twice fails.
+/// </summary>
+public abstract class KeyedMapFormatter<TMap, TValue> : IMessagePackFormatter<TMap?>
+    where TMap : class, IDictionary<string, TValue>
+{
+    protected abstract TMap NewMap();
 
-    public static byte[]? ReadBytes(ref MessagePackReader reader)
-    {
-        if (reader.TryReadNil())
-            return null;
-        var sequence = reader.ReadBytes();
-        return sequence is null ? null : System.Buffers.BuffersExtensions.ToArray(sequence.Value);
-    }
-
-    public static void Write<TValue>(
+    public void Serialize(
         ref MessagePackWriter writer,
-        TValue value,
-        MessagePackSerializerOptions options
-    ) => options.Resolver.GetFormatterWithVerify<TValue>().Serialize(ref writer, value, options);
-
-    public static TValue Read<TValue>(
-        ref MessagePackReader reader,
-        MessagePackSerializerOptions options
-    ) => options.Resolver.GetFormatterWithVerify<TValue>().Deserialize(ref reader, options);
-
-    public static void WriteList<TValue>(
-        ref MessagePackWriter writer,
-        IReadOnlyList<TValue>? list,
-        MessagePackSerializerOptions options
-    )
-    {
-        if (list is null)
-        {
-            writer.WriteNil();
-            return;
-        }
-        var formatter = options.Resolver.GetFormatterWithVerify<TValue>();
-        writer.WriteArrayHeader(list.Count);
-        for (var index = 0; index < list.Count; index++)
-            formatter.Serialize(ref writer, list[index], options);
-    }
-
-    public static List<TValue>? ReadList<TValue>(
-        ref MessagePackReader reader,
-        MessagePackSerializerOptions options
-    )
-    {
-        if (reader.TryReadNil())
-            return null;
-        var formatter = options.Resolver.GetFormatterWithVerify<TValue>();
-        options.Security.DepthStep(ref reader);
-        try
-        {
-            var count = reader.ReadArrayHeader();
-            var list = new List<TValue>(System.Math.Min(count, 1024));
-            for (var index = 0; index < count; index++)
-                list.Add(formatter.Deserialize(ref reader, options));
-            return list;
-        }
-        finally
-        {
-            reader.Depth--;
-        }
-    }
-
-    /// <summary>Writes any map in its own enumeration order.</summary>
-    public static void WriteMap<TValue>(
-        ref MessagePackWriter writer,
-        IReadOnlyCollection<KeyValuePair<string, TValue>>? map,
+        TMap? map,
         MessagePackSerializerOptions options
     )
     {
@@ -103,42 +45,12 @@ public static class Wire
         }
     }
 
-    public static SortedDictionary<string, TValue>? ReadSortedMap<TValue>(
-        ref MessagePackReader reader,
-        MessagePackSerializerOptions options
-    )
-    {
-        var map = SortedMap<TValue>();
-        return ReadMapInto(ref reader, options, map) ? map : null;
-    }
-
-    public static OrderedDictionary<string, TValue>? ReadOrderedMap<TValue>(
-        ref MessagePackReader reader,
-        MessagePackSerializerOptions options
-    )
-    {
-        var map = new OrderedDictionary<string, TValue>(Keys);
-        return ReadMapInto(ref reader, options, map) ? map : null;
-    }
-
-    public static Dictionary<string, TValue>? ReadMap<TValue>(
-        ref MessagePackReader reader,
-        MessagePackSerializerOptions options
-    )
-    {
-        var map = new Dictionary<string, TValue>(Keys);
-        return ReadMapInto(ref reader, options, map) ? map : null;
-    }
-
-    private static bool ReadMapInto<TValue>(
-        ref MessagePackReader reader,
-        MessagePackSerializerOptions options,
-        IDictionary<string, TValue> map
-    )
+    public TMap? Deserialize(ref MessagePackReader reader, MessagePackSerializerOptions options)
     {
         if (reader.TryReadNil())
-            return false;
+            return null;
         var formatter = options.Resolver.GetFormatterWithVerify<TValue>();
+        var map = NewMap();
         options.Security.DepthStep(ref reader);
         try
         {
@@ -154,11 +66,25 @@ public static class Wire
                         $"The map key \"{key}\" appears twice."
                     );
             }
-            return true;
+            return map;
         }
         finally
         {
             reader.Depth--;
         }
     }
+}
+
+/// <summary>A sorted map, read sorted by code unit so that it keeps the order every side writes.</summary>
+public sealed class SortedMapFormatter<TValue>
+    : KeyedMapFormatter<SortedDictionary<string, TValue>, TValue>
+{
+    protected override SortedDictionary<string, TValue> NewMap() => Wire.SortedMap<TValue>();
+}
+
+/// <summary>A map in its insertion order.</summary>
+public sealed class OrderedMapFormatter<TValue>
+    : KeyedMapFormatter<OrderedDictionary<string, TValue>, TValue>
+{
+    protected override OrderedDictionary<string, TValue> NewMap() => new(Wire.Keys);
 }

@@ -1,7 +1,5 @@
 using System;
 using MessagePack;
-using Tarvex.Protocol.Registry.Formatters;
-using Tarvex.SharedLogic.Formats;
 
 namespace ServerShared.GlobalConflict;
 
@@ -13,179 +11,70 @@ namespace ServerShared.GlobalConflict;
 /// Several values (capture time, last round, battle cost, <see cref="AssignType"/>) mean something only to the
 /// backend that runs the conflict; the client keeps and sends them unchanged.
 /// </remarks>
-[MessagePackFormatter(typeof(Formatter))]
+[MessagePackObject]
 public sealed class GlobalConflictState
 {
     /// <summary>The number of prize places; must be greater than 0.</summary>
+    [Key(0)]
     public int PrizePlaces = 100;
 
     /// <summary>The number of prizes; must be greater than 0.</summary>
+    [Key(1)]
     public int PrizesCount = 5;
 
+    [Key(2)]
     public string? Id;
 
     /// <summary>The team ids; at least one.</summary>
+    [Key(3)]
     public string[]? Teams = [];
 
+    [Key(4)]
     public TeamAssignType AssignType;
 
+    [Key(5)]
     public int CaptureTime;
 
+    [Key(6)]
     public int LastRound;
 
+    [Key(7)]
     public int BattleCost;
 
+    [Key(8)]
     public MapState? Map;
 
+    [Key(9)]
     public DonationBonusLevels[]? DonationBonusLevels = [];
 
+    [Key(10)]
     public DonationBonus[]? DonationBonuses = [];
 
+    [Key(11)]
     public StageDef[]? Stages;
 
     /// <summary>The number of general levels: levels 1 to this each need a point of interest.</summary>
+    [Key(12)]
     public int GeneralsCount;
 
+    [Key(13)]
     public PointOfInterest[]? PointsOfInterest = [];
 
+    [Key(14)]
     public int MaxPointsOfInterestAtNode;
 
+    [Key(15)]
     public int MaxSameTypePointsOfInterestAtNode;
 
+    [Key(16)]
     public NodeQuest[]? Quests = [];
 
+    [Key(17)]
     public TeamState[]? TeamsStates = [];
 
+    [Key(18)]
     public DateTime StartTime;
 
+    [Key(19)]
     public DateTime EndTime;
-
-    public sealed class Formatter() : RecordFormatter<GlobalConflictState>(nilKeepsDefault: true)
-    {
-        protected override int Length => 20;
-
-        protected override GlobalConflictState Blank() =>
-            new()
-            {
-                PrizePlaces = 0,
-                PrizesCount = 0,
-                Teams = null,
-                DonationBonusLevels = null,
-                DonationBonuses = null,
-                PointsOfInterest = null,
-                Quests = null,
-                TeamsStates = null,
-            };
-
-        protected override void WriteFields(
-            ref MessagePackWriter writer,
-            GlobalConflictState value,
-            MessagePackSerializerOptions options
-        )
-        {
-            writer.Write(value.PrizePlaces);
-            writer.Write(value.PrizesCount);
-            writer.Write(value.Id);
-            WireValues.WriteArray(ref writer, value.Teams, options);
-            writer.Write((int)value.AssignType);
-            writer.Write(value.CaptureTime);
-            writer.Write(value.LastRound);
-            writer.Write(value.BattleCost);
-            Wire.Write(ref writer, value.Map, options);
-            WireValues.WriteArray(ref writer, value.DonationBonusLevels, options);
-            WireValues.WriteArray(ref writer, value.DonationBonuses, options);
-            WireValues.WriteArray(ref writer, value.Stages, options);
-            writer.Write(value.GeneralsCount);
-            WireValues.WriteArray(ref writer, value.PointsOfInterest, options);
-            writer.Write(value.MaxPointsOfInterestAtNode);
-            writer.Write(value.MaxSameTypePointsOfInterestAtNode);
-            WireValues.WriteArray(ref writer, value.Quests, options);
-            WireValues.WriteArray(ref writer, value.TeamsStates, options);
-            WireValues.WriteTime(ref writer, value.StartTime);
-            WireValues.WriteTime(ref writer, value.EndTime);
-        }
-
-        protected override bool ReadField(
-            ref MessagePackReader reader,
-            int index,
-            GlobalConflictState record,
-            MessagePackSerializerOptions options
-        )
-        {
-            switch (index)
-            {
-                case 0:
-                    record.PrizePlaces = reader.ReadInt32();
-                    return true;
-                case 1:
-                    record.PrizesCount = reader.ReadInt32();
-                    return true;
-                case 2:
-                    record.Id = reader.ReadString();
-                    return true;
-                case 3:
-                    record.Teams = WireValues.ReadArray<string>(ref reader, options);
-                    return true;
-                case 4:
-                    record.AssignType = (TeamAssignType)reader.ReadInt32();
-                    return true;
-                case 5:
-                    record.CaptureTime = reader.ReadInt32();
-                    return true;
-                case 6:
-                    record.LastRound = reader.ReadInt32();
-                    return true;
-                case 7:
-                    record.BattleCost = reader.ReadInt32();
-                    return true;
-                case 8:
-                    record.Map = Wire.Read<MapState?>(ref reader, options);
-                    return true;
-                case 9:
-                    record.DonationBonusLevels = WireValues.ReadArray<DonationBonusLevels>(
-                        ref reader,
-                        options
-                    );
-                    return true;
-                case 10:
-                    record.DonationBonuses = WireValues.ReadArray<DonationBonus>(
-                        ref reader,
-                        options
-                    );
-                    return true;
-                case 11:
-                    record.Stages = WireValues.ReadArray<StageDef>(ref reader, options);
-                    return true;
-                case 12:
-                    record.GeneralsCount = reader.ReadInt32();
-                    return true;
-                case 13:
-                    record.PointsOfInterest = WireValues.ReadArray<PointOfInterest>(
-                        ref reader,
-                        options
-                    );
-                    return true;
-                case 14:
-                    record.MaxPointsOfInterestAtNode = reader.ReadInt32();
-                    return true;
-                case 15:
-                    record.MaxSameTypePointsOfInterestAtNode = reader.ReadInt32();
-                    return true;
-                case 16:
-                    record.Quests = WireValues.ReadArray<NodeQuest>(ref reader, options);
-                    return true;
-                case 17:
-                    record.TeamsStates = WireValues.ReadArray<TeamState>(ref reader, options);
-                    return true;
-                case 18:
-                    record.StartTime = WireValues.ReadTime(ref reader);
-                    return true;
-                case 19:
-                    record.EndTime = WireValues.ReadTime(ref reader);
-                    return true;
-                default:
-                    return false;
-            }
-        }
-    }
 }

@@ -1,119 +1,39 @@
 using System;
 using System.Collections.Generic;
 using MessagePack;
-using Tarvex.Protocol.Registry.Formatters;
 using Tarvex.SharedLogic.Formats;
 
 namespace S;
 
 /// <summary>Header slot 34 (<c>LeagueRegister</c>): enters the player into the running league season.</summary>
-[MessagePackFormatter(typeof(Formatter))]
+[MessagePackObject]
 public sealed class LeagueRegisterRequest
 {
+    [Key(0)]
     public Guid PlayerId;
 
+    [Key(1)]
     public string? Name;
 
+    [Key(2)]
     public string? FacebookId;
-
-    public sealed class Formatter() : RecordFormatter<LeagueRegisterRequest>(nilKeepsDefault: true)
-    {
-        protected override int Length => 3;
-
-        protected override LeagueRegisterRequest Blank() => new();
-
-        protected override void WriteFields(
-            ref MessagePackWriter writer,
-            LeagueRegisterRequest value,
-            MessagePackSerializerOptions options
-        )
-        {
-            WireValues.WriteGuid(ref writer, value.PlayerId);
-            writer.Write(value.Name);
-            writer.Write(value.FacebookId);
-        }
-
-        protected override bool ReadField(
-            ref MessagePackReader reader,
-            int index,
-            LeagueRegisterRequest record,
-            MessagePackSerializerOptions options
-        )
-        {
-            switch (index)
-            {
-                case 0:
-                    record.PlayerId = WireValues.ReadGuid(ref reader);
-                    return true;
-                case 1:
-                    record.Name = reader.ReadString();
-                    return true;
-                case 2:
-                    record.FacebookId = reader.ReadString();
-                    return true;
-                default:
-                    return false;
-            }
-        }
-    }
 }
 
 /// <summary>The answer data of <see cref="LeagueRegisterRequest"/>: the player's standing and the season's span.</summary>
-[MessagePackFormatter(typeof(Formatter))]
+[MessagePackObject]
 public sealed class LeagueRegisterResponse
 {
+    [Key(0)]
     public LeaguePlayerInfo? PlayerInfo;
 
+    [Key(1)]
     public int CurrentSeason;
 
+    [Key(2)]
     public DateTime SeasonStart;
 
+    [Key(3)]
     public DateTime SeasonEnd;
-
-    public sealed class Formatter() : RecordFormatter<LeagueRegisterResponse>(nilKeepsDefault: true)
-    {
-        protected override int Length => 4;
-
-        protected override LeagueRegisterResponse Blank() => new();
-
-        protected override void WriteFields(
-            ref MessagePackWriter writer,
-            LeagueRegisterResponse value,
-            MessagePackSerializerOptions options
-        )
-        {
-            Wire.Write(ref writer, value.PlayerInfo, options);
-            writer.Write(value.CurrentSeason);
-            WireValues.WriteTime(ref writer, value.SeasonStart);
-            WireValues.WriteTime(ref writer, value.SeasonEnd);
-        }
-
-        protected override bool ReadField(
-            ref MessagePackReader reader,
-            int index,
-            LeagueRegisterResponse record,
-            MessagePackSerializerOptions options
-        )
-        {
-            switch (index)
-            {
-                case 0:
-                    record.PlayerInfo = Wire.Read<LeaguePlayerInfo?>(ref reader, options);
-                    return true;
-                case 1:
-                    record.CurrentSeason = reader.ReadInt32();
-                    return true;
-                case 2:
-                    record.SeasonStart = WireValues.ReadTime(ref reader);
-                    return true;
-                case 3:
-                    record.SeasonEnd = WireValues.ReadTime(ref reader);
-                    return true;
-                default:
-                    return false;
-            }
-        }
-    }
 }
 
 /// <summary>
@@ -122,46 +42,20 @@ public sealed class LeagueRegisterResponse
 /// </summary>
 public abstract class LeaguePlayerRequestBase
 {
+    [Key(0)]
     public Guid PlayerId;
-
-    public sealed class Formatter<T>() : RecordFormatter<T>(nilKeepsDefault: true)
-        where T : LeaguePlayerRequestBase, new()
-    {
-        protected override int Length => 1;
-
-        protected override T Blank() => new();
-
-        protected override void WriteFields(
-            ref MessagePackWriter writer,
-            T value,
-            MessagePackSerializerOptions options
-        ) => WireValues.WriteGuid(ref writer, value.PlayerId);
-
-        protected override bool ReadField(
-            ref MessagePackReader reader,
-            int index,
-            T record,
-            MessagePackSerializerOptions options
-        )
-        {
-            if (index != 0)
-                return false;
-            record.PlayerId = WireValues.ReadGuid(ref reader);
-            return true;
-        }
-    }
 }
 
 /// <summary>Header slot 35: asks for the player's rank over all leagues.</summary>
-[MessagePackFormatter(typeof(LeaguePlayerRequestBase.Formatter<LeaguePlayerGlobalRankRequest>))]
+[MessagePackObject]
 public sealed class LeaguePlayerGlobalRankRequest : LeaguePlayerRequestBase { }
 
 /// <summary>Header slot 36: asks for the player's rank in the player's league.</summary>
-[MessagePackFormatter(typeof(LeaguePlayerRequestBase.Formatter<LeaguePlayerLeagueRankRequest>))]
+[MessagePackObject]
 public sealed class LeaguePlayerLeagueRankRequest : LeaguePlayerRequestBase { }
 
 /// <summary>Header slot 37: asks for the ranks of the player's division.</summary>
-[MessagePackFormatter(typeof(LeaguePlayerRequestBase.Formatter<LeagueDivisionRanksRequest>))]
+[MessagePackObject]
 public sealed class LeagueDivisionRanksRequest : LeaguePlayerRequestBase { }
 
 /// <summary>
@@ -170,334 +64,109 @@ public sealed class LeagueDivisionRanksRequest : LeaguePlayerRequestBase { }
 /// </summary>
 public abstract class LeagueTopRequestBase
 {
+    [Key(0)]
     public Guid PlayerId;
 
+    [Key(1)]
     public int Amount;
-
-    public sealed class Formatter<T>() : RecordFormatter<T>(nilKeepsDefault: true)
-        where T : LeagueTopRequestBase, new()
-    {
-        protected override int Length => 2;
-
-        protected override T Blank() => new();
-
-        protected override void WriteFields(
-            ref MessagePackWriter writer,
-            T value,
-            MessagePackSerializerOptions options
-        )
-        {
-            WireValues.WriteGuid(ref writer, value.PlayerId);
-            writer.Write(value.Amount);
-        }
-
-        protected override bool ReadField(
-            ref MessagePackReader reader,
-            int index,
-            T record,
-            MessagePackSerializerOptions options
-        )
-        {
-            switch (index)
-            {
-                case 0:
-                    record.PlayerId = WireValues.ReadGuid(ref reader);
-                    return true;
-                case 1:
-                    record.Amount = reader.ReadInt32();
-                    return true;
-                default:
-                    return false;
-            }
-        }
-    }
 }
 
 /// <summary>Header slot 38: asks for the top of the player's league.</summary>
-[MessagePackFormatter(typeof(LeagueTopRequestBase.Formatter<LeagueTopRequest>))]
+[MessagePackObject]
 public sealed class LeagueTopRequest : LeagueTopRequestBase { }
 
 /// <summary>Header slot 39: asks for the top over all leagues.</summary>
-[MessagePackFormatter(typeof(LeagueTopRequestBase.Formatter<LeagueGlobalTopRequest>))]
+[MessagePackObject]
 public sealed class LeagueGlobalTopRequest : LeagueTopRequestBase { }
 
 /// <summary>The answer data of the league rank and top requests.</summary>
-[MessagePackFormatter(typeof(Formatter))]
+[MessagePackObject]
 public sealed class LeagueTopResponse
 {
+    [Key(0)]
     public LeaguePlayerInfo[]? Ranks;
 
+    [Key(1)]
     public int PlayerRank;
-
-    public sealed class Formatter() : RecordFormatter<LeagueTopResponse>(nilKeepsDefault: true)
-    {
-        protected override int Length => 2;
-
-        protected override LeagueTopResponse Blank() => new();
-
-        protected override void WriteFields(
-            ref MessagePackWriter writer,
-            LeagueTopResponse value,
-            MessagePackSerializerOptions options
-        )
-        {
-            WireValues.WriteArray(ref writer, value.Ranks, options);
-            writer.Write(value.PlayerRank);
-        }
-
-        protected override bool ReadField(
-            ref MessagePackReader reader,
-            int index,
-            LeagueTopResponse record,
-            MessagePackSerializerOptions options
-        )
-        {
-            switch (index)
-            {
-                case 0:
-                    record.Ranks = WireValues.ReadArray<LeaguePlayerInfo>(ref reader, options);
-                    return true;
-                case 1:
-                    record.PlayerRank = reader.ReadInt32();
-                    return true;
-                default:
-                    return false;
-            }
-        }
-    }
 }
 
 /// <summary>A player's standing in the league: score, season, league level, division and unclaimed rewards.</summary>
-[MessagePackFormatter(typeof(Formatter))]
+[MessagePackObject]
 public sealed class LeaguePlayerInfo
 {
+    [Key(1)]
     public Guid PlayerId;
 
+    [Key(2)]
     public string? FacebookId;
 
+    [Key(3)]
     public long Score;
 
+    [Key(4)]
     public int Season;
 
+    [Key(5)]
     public int LeagueLevel;
 
+    [Key(6)]
     public Guid DivisionId;
 
+    [Key(7)]
     public List<SeasonEndInfo>? UnclaimedRewards;
 
+    [Key(8)]
     public string? Name;
 
+    [Key(9)]
     public bool IsBot;
 
+    [Key(10)]
     public long BestScore;
-
-    public sealed class Formatter() : RecordFormatter<LeaguePlayerInfo>(nilKeepsDefault: true)
-    {
-        protected override int Length => 11;
-
-        protected override LeaguePlayerInfo Blank() => new();
-
-        protected override void WriteFields(
-            ref MessagePackWriter writer,
-            LeaguePlayerInfo value,
-            MessagePackSerializerOptions options
-        )
-        {
-            writer.WriteNil();
-            WireValues.WriteGuid(ref writer, value.PlayerId);
-            writer.Write(value.FacebookId);
-            writer.Write(value.Score);
-            writer.Write(value.Season);
-            writer.Write(value.LeagueLevel);
-            WireValues.WriteGuid(ref writer, value.DivisionId);
-            Wire.WriteList(ref writer, value.UnclaimedRewards, options);
-            writer.Write(value.Name);
-            writer.Write(value.IsBot);
-            writer.Write(value.BestScore);
-        }
-
-        protected override bool ReadField(
-            ref MessagePackReader reader,
-            int index,
-            LeaguePlayerInfo record,
-            MessagePackSerializerOptions options
-        )
-        {
-            switch (index)
-            {
-                case 1:
-                    record.PlayerId = WireValues.ReadGuid(ref reader);
-                    return true;
-                case 2:
-                    record.FacebookId = reader.ReadString();
-                    return true;
-                case 3:
-                    record.Score = reader.ReadInt64();
-                    return true;
-                case 4:
-                    record.Season = reader.ReadInt32();
-                    return true;
-                case 5:
-                    record.LeagueLevel = reader.ReadInt32();
-                    return true;
-                case 6:
-                    record.DivisionId = WireValues.ReadGuid(ref reader);
-                    return true;
-                case 7:
-                    record.UnclaimedRewards = Wire.ReadList<SeasonEndInfo>(ref reader, options);
-                    return true;
-                case 8:
-                    record.Name = reader.ReadString();
-                    return true;
-                case 9:
-                    record.IsBot = reader.ReadBoolean();
-                    return true;
-                case 10:
-                    record.BestScore = reader.ReadInt64();
-                    return true;
-                default:
-                    return false;
-            }
-        }
-    }
 }
 
 /// <summary>Where a player finished a past season, kept until its reward is claimed.</summary>
-[MessagePackFormatter(typeof(Formatter))]
+[MessagePackObject]
 public sealed class SeasonEndInfo
 {
+    [Key(0)]
     public int Season;
 
+    [Key(1)]
     public int GlobalPlace;
 
+    [Key(2)]
     public int LeaguePlace;
 
+    [Key(3)]
     public int DivisionPlace;
 
+    [Key(4)]
     public int LeagueLevel;
 
+    [Key(5)]
     public int LeagueChange;
 
+    [Key(6)]
     public long Score;
-
-    public sealed class Formatter() : RecordFormatter<SeasonEndInfo>(nilKeepsDefault: true)
-    {
-        protected override int Length => 7;
-
-        protected override SeasonEndInfo Blank() => new();
-
-        protected override void WriteFields(
-            ref MessagePackWriter writer,
-            SeasonEndInfo value,
-            MessagePackSerializerOptions options
-        )
-        {
-            writer.Write(value.Season);
-            writer.Write(value.GlobalPlace);
-            writer.Write(value.LeaguePlace);
-            writer.Write(value.DivisionPlace);
-            writer.Write(value.LeagueLevel);
-            writer.Write(value.LeagueChange);
-            writer.Write(value.Score);
-        }
-
-        protected override bool ReadField(
-            ref MessagePackReader reader,
-            int index,
-            SeasonEndInfo record,
-            MessagePackSerializerOptions options
-        )
-        {
-            switch (index)
-            {
-                case 0:
-                    record.Season = reader.ReadInt32();
-                    return true;
-                case 1:
-                    record.GlobalPlace = reader.ReadInt32();
-                    return true;
-                case 2:
-                    record.LeaguePlace = reader.ReadInt32();
-                    return true;
-                case 3:
-                    record.DivisionPlace = reader.ReadInt32();
-                    return true;
-                case 4:
-                    record.LeagueLevel = reader.ReadInt32();
-                    return true;
-                case 5:
-                    record.LeagueChange = reader.ReadInt32();
-                    return true;
-                case 6:
-                    record.Score = reader.ReadInt64();
-                    return true;
-                default:
-                    return false;
-            }
-        }
-    }
 }
 
 /// <summary>One division of a league level in a season.</summary>
-[MessagePackFormatter(typeof(Formatter))]
+[MessagePackObject]
 public sealed class DivisionInfo
 {
+    [Key(0)]
     public Guid Id;
 
+    [Key(1)]
     public int LeagueLevel;
 
+    [Key(2)]
     public int Population;
 
+    [Key(3)]
     public int Season;
 
+    [Key(4)]
     public int BotsCount;
-
-    public sealed class Formatter() : RecordFormatter<DivisionInfo>(nilKeepsDefault: true)
-    {
-        protected override int Length => 5;
-
-        protected override DivisionInfo Blank() => new();
-
-        protected override void WriteFields(
-            ref MessagePackWriter writer,
-            DivisionInfo value,
-            MessagePackSerializerOptions options
-        )
-        {
-            WireValues.WriteGuid(ref writer, value.Id);
-            writer.Write(value.LeagueLevel);
-            writer.Write(value.Population);
-            writer.Write(value.Season);
-            writer.Write(value.BotsCount);
-        }
-
-        protected override bool ReadField(
-            ref MessagePackReader reader,
-            int index,
-            DivisionInfo record,
-            MessagePackSerializerOptions options
-        )
-        {
-            switch (index)
-            {
-                case 0:
-                    record.Id = WireValues.ReadGuid(ref reader);
-                    return true;
-                case 1:
-                    record.LeagueLevel = reader.ReadInt32();
-                    return true;
-                case 2:
-                    record.Population = reader.ReadInt32();
-                    return true;
-                case 3:
-                    record.Season = reader.ReadInt32();
-                    return true;
-                case 4:
-                    record.BotsCount = reader.ReadInt32();
-                    return true;
-                default:
-                    return false;
-            }
-        }
-    }
 }

@@ -2,7 +2,6 @@ using System;
 using System.Collections.Generic;
 using MessagePack;
 using ServerShared.GlobalConflict;
-using Tarvex.SharedLogic.Registry;
 using Xunit;
 using static Tarvex.SharedLogic.Tests.RecordBytes;
 
@@ -273,8 +272,6 @@ public class GlobalConflictRecordTests
     [Fact]
     public void The_registry_serves_the_conflict_enums_record_arrays_and_maps()
     {
-        BackendRecordFormatters.Register();
-
         Assert.Equal("02", Hex(NodeStatus.Captured));
         Assert.Equal(StageType.Donation, Read<StageType>("02"));
         var nodes = RoundTrip(

@@ -1,7 +1,6 @@
 using System;
 using MessagePack;
 using ServerShared.PlayerProfile;
-using Tarvex.SharedLogic.Registry;
 using Xunit;
 using static Tarvex.SharedLogic.Tests.RecordBytes;
 
@@ -94,7 +93,6 @@ public class ProfileRecordTests
     [Fact]
     public void Several_profiles_travel_as_one_record_and_as_a_registered_array()
     {
-        BackendRecordFormatters.Register();
         var profiles = new[]
         {
             new ProfileDTO { Nick = "a" },

@@ -10,17 +10,13 @@ namespace Tarvex.Protocol.Registry.Formatters;
 /// Reading starts from <see cref="Blank"/>, a record whose every field holds its type's default, never what the
 /// record's constructor would put there, so a decoded record carries exactly what was on the wire: a field whose
 /// element is missing from a short array reads as zero, false or null. Elements beyond the known keys are skipped
-/// whole. Where a nil element goes depends on <c>nilKeepsDefault</c>: by default the field's own reader meets it,
-/// so nil for a non-nullable field fails as it does in the generated formatters; records that are stored and
-/// replayed pass true, and a nil element then leaves its field at the blank record's value.
+/// whole. A nil element meets the field's own reader, so nil for a non-nullable field fails as it does in the
+/// generated formatters. Stored records that declare their keys are read by <see cref="StoredRecordFormatter{T}"/>
+/// instead, where a nil element also keeps its field's default.
 /// </remarks>
 public abstract class RecordFormatter<T> : IMessagePackFormatter<T?>
     where T : class
 {
-    private readonly bool _nilKeepsDefault;
-
-    protected RecordFormatter(bool nilKeepsDefault = false) => _nilKeepsDefault = nilKeepsDefault;
-
     /// <summary>The array length written: the highest key plus one.</summary>
     protected abstract int Length { get; }
 
@@ -68,8 +64,6 @@ public abstract class RecordFormatter<T> : IMessagePackFormatter<T?>
             var record = Blank();
             for (var index = 0; index < count; index++)
             {
-                if (_nilKeepsDefault && reader.TryReadNil())
-                    continue;
                 if (!ReadField(ref reader, index, record, options))
                     reader.Skip();
             }
@@ -80,29 +74,4 @@ public abstract class RecordFormatter<T> : IMessagePackFormatter<T?>
             reader.Depth--;
         }
     }
-}
-
-/// <summary>The formatter of a record without fields: an empty array, and any array read as a new record.</summary>
-public sealed class EmptyRecordFormatter<T> : RecordFormatter<T>
-    where T : class, new()
-{
-    protected override int Length => 0;
-
-    protected override T Blank() => new();
-
-    protected override void WriteFields(
-        ref MessagePackWriter writer,
-        T value,
-        MessagePackSerializerOptions options
-    )
-    {
-        // The empty array header written by the base is the whole record.
-    }
-
-    protected override bool ReadField(
-        ref MessagePackReader reader,
-        int index,
-        T record,
-        MessagePackSerializerOptions options
-    ) => false;
 }

@@ -1,14 +1,12 @@
 using MessagePack.Resolvers;
 using Tarvex.Game;
 using Tarvex.Protocol.Registry;
-using Tarvex.SharedLogic.Registry;
 using Zarn.Tasks;
 
 namespace Initialization.Tasks;
 
 /// <summary>
-/// Installs the serializer's default resolver chain, with the client's generated formatters first and the backend
-/// records' arrays, maps and enums among the plugins.
+/// Installs the serializer's default resolver chain, with the client's generated formatters first.
 /// </summary>
 public sealed class MessagePackInitializationTask : AutoCompletedTask
 {
@@ -22,7 +20,6 @@ public sealed class MessagePackInitializationTask : AutoCompletedTask
             GeneratedResolverNormal.Register(GameFormatters.Instance);
             _GameFormattersRegistered = true;
         }
-        BackendRecordFormatters.Register();
         FormatterRegistry.RegisterAndSetAsDefault();
     }
 }
