@@ -9,7 +9,7 @@ namespace Zarn.EngineSnapshotSynchronization;
 /// <summary>
 /// The snapshot rebuild of any snapshot class, by walking its public fields at run time: a field of a constructed
 /// <c>List&lt;&gt;</c> type merges by position, any other field as a record. For the room snapshot it gives the
-/// same results as the written-out provider.
+/// same results as <see cref="Synchronization.SnapshotDiffProvider"/>.
 /// </summary>
 public class RuntimeSnapshotDiffProvider<TSnapshot> : ISnapshotDiffProvider<TSnapshot>
     where TSnapshot : class, new()
