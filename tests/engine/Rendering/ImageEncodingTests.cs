@@ -26,6 +26,22 @@ public sealed class ImageEncodingTests
     }
 
     [Fact]
+    public void A_tga_is_uncompressed_bgra_with_the_bottom_row_first()
+    {
+        var texture = Noise(3, 2, seed: 5);
+
+        var tga = texture.EncodeToTga();
+
+        Assert.Equal([0, 0, 2, 0, 0, 0, 0, 0, 0, 0, 0, 0, 3, 0, 2, 0, 32, 8], tga[..18]);
+        Assert.Equal(18 + 3 * 2 * 4, tga.Length);
+        for (var i = 0; i < 6; i++)
+        {
+            var c = texture.GetPixel(i % 3, i / 3);
+            Assert.Equal([c.B, c.G, c.R, c.A], tga[(18 + i * 4)..(22 + i * 4)]);
+        }
+    }
+
+    [Fact]
     public void Every_png_chunk_carries_its_crc()
     {
         var png = Noise(40, 20, seed: 7).EncodeToPng();
