@@ -89,14 +89,7 @@ public class RuntimeSnapshotDiffProvider<TSnapshot> : ISnapshotDiffProvider<TSna
     }
 
     private FieldInfo[] Fields(Type type) =>
-        _TypesFieldsCacheProvider.GetOrAdd(type, DeclaredFields);
-
-    private static FieldInfo[] DeclaredFields(Type type)
-    {
-        var fields = type.GetFields(BindingFlags.Public | BindingFlags.Instance);
-        Array.Sort(fields, (a, b) => a.MetadataToken.CompareTo(b.MetadataToken));
-        return fields;
-    }
+        _TypesFieldsCacheProvider.GetOrAdd(type, Synchronization.SnapshotFields.Of);
 
     private static bool IsList(Type type) =>
         type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>);
