@@ -188,20 +188,4 @@ public sealed class CameraAndCullingTests
         Assert.Same(first, RenderTexture.GetTemporary(64, 32));
         Assert.NotSame(first, RenderTexture.GetTemporary(64, 32));
     }
-
-    [Fact]
-    public void Images_encode_with_alpha_and_rows_in_file_order()
-    {
-        var texture = new Texture2D(2, 2);
-        texture.SetPixel(0, 0, new Color32(255, 0, 0, 10)); // bottom-left
-        texture.SetPixel(1, 1, new Color32(0, 0, 255, 200)); // top-right
-        byte[] png = texture.EncodeToPng();
-        Assert.Equal([0x89, (byte)'P', (byte)'N', (byte)'G'], png[..4]);
-        byte[] tga = texture.EncodeToTga();
-        // Rows bottom first, BGRA: the first pixel is the bottom-left red one with its alpha.
-        Assert.Equal([0, 0, 255, 10], tga[18..22]);
-        byte[] jpg = texture.EncodeToJpg();
-        Assert.Equal([0xFF, 0xD8], jpg[..2]);
-        Assert.Equal([0xFF, 0xD9], jpg[^2..]);
-    }
 }

@@ -30,12 +30,12 @@ public sealed class SnapshotDiffRestoreTests
             var newer = (DefaultModeSnapshot)Record(typeof(DefaultModeSnapshot), older, random);
             var diff = (DefaultModeSnapshot)SnapshotDiff.GetDiff(older, newer).Result!;
 
-            var written = Providers[0].GetSnapshotFromDiff(older, diff, out var writtenRestored);
+            var compiled = Providers[0].GetSnapshotFromDiff(older, diff, out var compiledRestored);
             var runtime = Providers[1].GetSnapshotFromDiff(older, diff, out var runtimeRestored);
 
-            Assert.Equal(Bytes(newer), Bytes(written));
+            Assert.Equal(Bytes(newer), Bytes(compiled));
             Assert.Equal(Bytes(newer), Bytes(runtime));
-            Assert.Equal(Bytes(writtenRestored), Bytes(runtimeRestored));
+            Assert.Equal(Bytes(compiledRestored), Bytes(runtimeRestored));
         });
 
     [Theory]
@@ -146,15 +146,15 @@ public sealed class SnapshotDiffRestoreTests
         };
         var diff = new DefaultModeSnapshot { LevelSnapshot = whole };
 
-        var written = Providers[0].GetSnapshotFromDiff(source, diff, out var writtenRestored);
+        var compiled = Providers[0].GetSnapshotFromDiff(source, diff, out var compiledRestored);
         var runtime = Providers[1].GetSnapshotFromDiff(source, diff, out var runtimeRestored);
 
-        Assert.Same(whole, written.LevelSnapshot);
+        Assert.Same(whole, compiled.LevelSnapshot);
         // Every entry counts as changed, equal or not, as a present field does.
-        Assert.Equal(whole, writtenRestored.LevelSnapshot!);
-        Assert.NotSame(whole, writtenRestored.LevelSnapshot);
-        Assert.Equal(Bytes(runtime), Bytes(written));
-        Assert.Equal(Bytes(runtimeRestored), Bytes(writtenRestored));
+        Assert.Equal(whole, compiledRestored.LevelSnapshot!);
+        Assert.NotSame(whole, compiledRestored.LevelSnapshot);
+        Assert.Equal(Bytes(runtime), Bytes(compiled));
+        Assert.Equal(Bytes(runtimeRestored), Bytes(compiledRestored));
 
         // One entry short of a field: rebuilt from the stored one.
         whole[0].Experience = null;

@@ -9,7 +9,7 @@ namespace Zarn.EngineSnapshotSynchronization;
 /// <summary>
 /// The snapshot rebuild of any snapshot class, by walking its public fields at run time: a field of a constructed
 /// <c>List&lt;&gt;</c> type merges by position, any other field as a record. For the room snapshot it gives the
-/// same results as the written-out provider.
+/// same results as <see cref="Synchronization.SnapshotDiffProvider"/>.
 /// </summary>
 public class RuntimeSnapshotDiffProvider<TSnapshot> : ISnapshotDiffProvider<TSnapshot>
     where TSnapshot : class, new()
@@ -89,14 +89,7 @@ public class RuntimeSnapshotDiffProvider<TSnapshot> : ISnapshotDiffProvider<TSna
     }
 
     private FieldInfo[] Fields(Type type) =>
-        _TypesFieldsCacheProvider.GetOrAdd(type, DeclaredFields);
-
-    private static FieldInfo[] DeclaredFields(Type type)
-    {
-        var fields = type.GetFields(BindingFlags.Public | BindingFlags.Instance);
-        Array.Sort(fields, (a, b) => a.MetadataToken.CompareTo(b.MetadataToken));
-        return fields;
-    }
+        _TypesFieldsCacheProvider.GetOrAdd(type, Synchronization.SnapshotFields.Of);
 
     private static bool IsList(Type type) =>
         type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>);

@@ -52,7 +52,7 @@ public class TestSnapshotBroadcaster
 
     private static FieldRelay[] Relays()
     {
-        var fields = SnapshotFields();
+        var fields = Synchronization.SnapshotFields.Of(typeof(DefaultModeSnapshot));
         var relays = new FieldRelay[fields.Length];
         for (var i = 0; i < fields.Length; i++)
             relays[i] = (FieldRelay)
@@ -91,15 +91,6 @@ public class TestSnapshotBroadcaster
             if (field.GetValue(restoredDiffSnapshot) is TField changed)
                 typed.ReceiveSnapshotDataRestored(changed, timestamp);
         }
-    }
-
-    private static FieldInfo[] SnapshotFields()
-    {
-        var fields = typeof(DefaultModeSnapshot).GetFields(
-            BindingFlags.Public | BindingFlags.Instance
-        );
-        Array.Sort(fields, (a, b) => a.MetadataToken.CompareTo(b.MetadataToken));
-        return fields;
     }
 }
 
