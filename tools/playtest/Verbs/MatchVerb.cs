@@ -160,6 +160,12 @@ public static class MatchVerb
         private readonly Stopwatch _HeldFor = new();
         private bool _Measuring;
 
+        /// <summary>The scripted player of the match.</summary>
+        public MatchPlayer Player => _Play;
+
+        /// <summary>Called once before the match is played, after its start; for a verb's own checks.</summary>
+        public Action? AtStart { get; init; }
+
         /// <summary>Called once a frame while the match plays, after the player acted; for a verb's own looks.</summary>
         public Action? Watch { get; init; }
 
@@ -244,6 +250,7 @@ public static class MatchVerb
             if (GameProbe.Service<HarbekLib.SharedLogic.Modules.BattleModule>() is { } record)
                 report["battlesBefore"] = record.BattlesCount;
 
+            AtStart?.Invoke();
             double start = session.GameSeconds;
             double wallStart = session.WallSeconds;
             double limit = secondsLimit ?? MatchLimit;
@@ -381,6 +388,8 @@ public static class MatchVerb
                 ["playerGrenadeTries"] = _Play.GrenadesThrown,
                 ["perks"] = Split(_Observer.Perks),
                 ["playerAidKitTries"] = _Play.AidKitsUsed,
+                ["aidKitsByQ"] = _Play.AidKitsTakenByQ,
+                ["perkWindowsByTab"] = _Play.PerkWindowsByTab,
             };
 
         private static Dictionary<string, int> Split((int Local, int Bots) counts) =>

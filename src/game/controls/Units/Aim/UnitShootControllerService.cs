@@ -398,8 +398,10 @@ public class UnitShootControllerService : ILoadableService, IUnloadableService, 
         // A stick aims from its second frame, so that a touch that only passes over it aims nothing; the mouse aims
         // from the frame it is pressed.
         Aiming = touch && (direct || _HasTouchAtLastFrame) && beyondCancel;
-        if (direct)
-            _ControlsReference.ShootJoystick.ShowValue(Aiming ? _LastJoystickValue : Vector2.Zero);
+        // The faint stick shows the mouse's aim, and comes back to rest once it is let go.
+        _ControlsReference.ShootJoystick.ShowValue(
+            direct && Aiming ? _LastJoystickValue : Vector2.Zero
+        );
 
         if (ShootRangeMeshBuilder == null)
             CreateMeshBuilder(controller);
