@@ -1,6 +1,5 @@
 using System;
 using System.CommandLine;
-using System.Net;
 using System.Numerics;
 using Features.Game;
 using Features.LocalPlayerInfo;
@@ -53,16 +52,7 @@ public static class ControlsVerb
                     report.Passed = false;
                     return;
                 }
-                using var matchmaker = new StandInMatchmaker(
-                    new StandInMatchmakerOptions
-                    {
-                        Address = IPAddress.Loopback,
-                        Port = 0,
-                        Solo = true,
-                        Seed = options.Seed,
-                    }
-                );
-                matchmaker.Start();
+                using StandInMatchmaker matchmaker = MatchVerb.LocalMatchmaker(options.Seed);
                 var checks = new CheckList();
                 MatchVerb.MatchRun? run = null;
                 run = new MatchVerb.MatchRun(session, report, 1, PlaySeconds)

@@ -125,20 +125,27 @@ public static class MatchVerb
                     report.Passed = false;
                     return;
                 }
-                using var matchmaker = new StandInMatchmaker(
-                    new StandInMatchmakerOptions
-                    {
-                        Address = IPAddress.Loopback,
-                        Port = 0,
-                        Solo = true,
-                        Seed = options.Seed,
-                    }
-                );
-                matchmaker.Start();
+                using StandInMatchmaker matchmaker = LocalMatchmaker(options.Seed);
                 new MatchRun(session, report, guards, seconds).Run(matchmaker.Port);
             },
             folder
         );
+    }
+
+    /// <summary>A started matchmaker on a free loopback port that fills each match with bots, as playing alone has.</summary>
+    internal static StandInMatchmaker LocalMatchmaker(int seed)
+    {
+        var matchmaker = new StandInMatchmaker(
+            new StandInMatchmakerOptions
+            {
+                Address = IPAddress.Loopback,
+                Port = 0,
+                Solo = true,
+                Seed = seed,
+            }
+        );
+        matchmaker.Start();
+        return matchmaker;
     }
 
     /// <summary>
