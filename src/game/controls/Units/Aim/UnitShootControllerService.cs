@@ -527,6 +527,9 @@ public class UnitShootControllerService : ILoadableService, IUnloadableService, 
             _LastShooting = false;
         }
 
+        // A gun that fires while held shoots from its own loop: a shot in its cooldown answers a let-go click.
+        if (direct && autoshoot && source.Released && _ShootingService.GetPlayerIsShooting(localId))
+            source.Fired();
         var wish = Wish(source, autoshoot, Aiming && farEnough, target != null, beyondCancel);
         var facing = Vector3.Angle(aim, unit.Transform.Forward);
         var fire =
