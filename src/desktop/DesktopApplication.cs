@@ -99,7 +99,8 @@ public static class DesktopApplication
             options.Height,
             options.Fullscreen,
             hidden: false,
-            out string failure
+            out string failure,
+            options.FitDisplay
         );
         if (window is null)
         {

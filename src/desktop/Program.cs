@@ -44,7 +44,8 @@ public static class Program
         });
         var fullscreen = new Option<bool>("--fullscreen")
         {
-            Description = "Fill the whole screen.",
+            Description =
+                "Fill the whole screen; without it and --size the window fits 90 % of the screen.",
         };
 
         var root = new RootCommand("Tarvex: a top-down team action game in a harbour town.")
@@ -68,7 +69,10 @@ public static class Program
                 width,
                 height,
                 parsed.GetValue(fullscreen)
-            );
+            )
+            {
+                FitDisplay = parsed.GetValue(size) is null,
+            };
             return DesktopApplication.Run(options);
         });
         return root.Parse(args).Invoke();

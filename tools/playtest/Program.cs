@@ -51,6 +51,7 @@ public static class Program
             OnlineClientVerb.Command(parsed => Options(parsed, window, shots, seed))
         );
         root.Subcommands.Add(JourneyVerb.Command(parsed => Options(parsed, window, shots, seed)));
+        root.Subcommands.Add(ControlsVerb.Command(parsed => Options(parsed, window, shots, seed)));
         root.Subcommands.Add(SoakVerb.Command(parsed => Options(parsed, window, shots, seed)));
         return root.Parse(args).Invoke();
     }

@@ -258,11 +258,21 @@ public static class MatchScenes
         );
         moneyWidget._Text = Label<Text>(money, "Count", new(0f, 0.5f), new(208f, 0f), 32f);
         moneyWidget._Text._Alignment = TextAnchor.MiddleLeft;
-        moneyWidget._UpdateText = Label<Text>(money, "Gain", new(0f, 0.5f), new(208f, -36f), 24f);
+        // The gain rises a little below the count and fades out; hidden until the first gain.
+        RectTransform gain = Rect(money, "Gain", new(0f, 0.5f), new(208f, -36f), new(320f, 33.6f));
+        CanvasGroup gainGroup = gain.SceneObject.AddComponent<CanvasGroup>();
+        gainGroup._Alpha = 0f;
+        moneyWidget._UpdateText = Label<Text>(gain, "Text", new(0.5f, 0.5f), Vector2.Zero, 24f);
         moneyWidget._UpdateText._Alignment = TextAnchor.MiddleLeft;
         Rim(moneyWidget._Text);
         Rim(moneyWidget._UpdateText);
+        FloatingTextInterpolator flight = gain.SceneObject.AddComponent<FloatingTextInterpolator>();
+        flight._Rect = moneyWidget._UpdateText.RectTransform;
+        flight._Group = gainGroup;
+        flight._Rise = 16f;
         moneyWidget._UpdateDriver = money.SceneObject.AddComponent<FractionAnimator>();
+        moneyWidget._UpdateDriver._Speed = 0.6f;
+        moneyWidget._UpdateDriver._Interpolators.Add(flight);
         settings._MoneyWidget = moneyWidget;
 
         settings._AidKitButton = AidKitButton(root);

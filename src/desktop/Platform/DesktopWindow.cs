@@ -26,13 +26,38 @@ public sealed class DesktopWindow : IDisposable
         Raylib.GetMonitorHeight(Raylib.GetCurrentMonitor()) is > 0 and var h ? h : Height;
     public bool CloseRequested => Raylib.WindowShouldClose();
 
-    /// <summary>Opens the window, or returns null with the reason it could not be opened.</summary>
+    /// <summary>Of the display's width and height, what a window sized to fit it takes at most.</summary>
+    public const float DisplayShare = 0.9f;
+
+    /// <summary>
+    /// The largest 16:9 size, in steps of 16 by 9 pixels, that fits <see cref="DisplayShare"/> of a display, and
+    /// never below the smallest window.
+    /// </summary>
+    public static (int Width, int Height) FitSize(int displayWidth, int displayHeight)
+    {
+        float width = MathF.Min(
+            displayWidth * DisplayShare,
+            displayHeight * DisplayShare * 16f / 9f
+        );
+        int steps = Math.Max(MinimumWidth / 16, (int)(width / 16f));
+        return (steps * 16, steps * 9);
+    }
+
+    public const int MinimumWidth = 640;
+    public const int MinimumHeight = 360;
+
+    /// <summary>
+    /// Opens the window, or returns null with the reason it could not be opened. With <paramref name="fitDisplay"/>
+    /// the size given is only the first guess: the window then takes <see cref="FitSize"/> of its display, centred.
+    /// Full screen takes the display's own size, so that the picture fills it.
+    /// </summary>
     public static DesktopWindow? TryOpen(
         int width,
         int height,
         bool fullscreen,
         bool hidden,
-        out string failure
+        out string failure,
+        bool fitDisplay = false
     )
     {
         // The native library writes its own chatter to standard output, which the playtest tool keeps for its report.
@@ -60,10 +85,28 @@ public sealed class DesktopWindow : IDisposable
             failure = "Tarvex needs OpenGL 3.3 or newer, and this display offers less.";
             return null;
         }
-        if (fullscreen)
+        Raylib.SetWindowMinSize(MinimumWidth, MinimumHeight);
+        int monitor = Raylib.GetCurrentMonitor();
+        int displayWidth = Raylib.GetMonitorWidth(monitor);
+        int displayHeight = Raylib.GetMonitorHeight(monitor);
+        if (fullscreen && displayWidth > 0 && displayHeight > 0)
+        {
+            // Full screen keeps the window's size as its video mode: sized to the display first, it fills it.
+            Raylib.SetWindowSize(displayWidth, displayHeight);
             Raylib.ToggleFullscreen();
+        }
+        else if (fullscreen)
+            Raylib.ToggleFullscreen();
+        else if (fitDisplay && displayWidth > 0 && displayHeight > 0)
+        {
+            (int fitWidth, int fitHeight) = FitSize(displayWidth, displayHeight);
+            Raylib.SetWindowSize(fitWidth, fitHeight);
+            Raylib.SetWindowPosition(
+                Math.Max(0, (displayWidth - fitWidth) / 2),
+                Math.Max(0, (displayHeight - fitHeight) / 2)
+            );
+        }
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(640, 360);
         failure = "";
         return new DesktopWindow();
     }

@@ -16,6 +16,9 @@ public sealed record DesktopOptions(
     public const int DefaultWidth = 1280;
     public const int DefaultHeight = 720;
 
+    /// <summary>No size was asked for: the window fits itself to the display, and the size above is a first guess.</summary>
+    public bool FitDisplay { get; init; }
+
     /// <summary>The save folder for this way of playing: one for playing alone, one per server, never shared.</summary>
     public string DataFolder =>
         Server is null

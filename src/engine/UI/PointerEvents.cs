@@ -25,6 +25,12 @@ public sealed class PointerEventData
     public bool Used { get; set; }
 }
 
+/// <summary>A widget that lets some pointers through to what lies under it, as a touch-only control does the mouse.</summary>
+public interface IPointerFilter
+{
+    bool TakesPointer(int pointerId);
+}
+
 public interface IPointerDownHandler
 {
     void OnPointerDown(PointerEventData e);

@@ -45,6 +45,38 @@ public sealed class UIEventSystem : IEventSystem
         return Hits.Count > 0 ? Hits[0].Graphic.SceneObject : null;
     }
 
+    /// <summary>
+    /// The object that would take this pointer's press at a screen point: the topmost one that no
+    /// <see cref="IPointerFilter"/> at or above it turns away, or null when the press falls through to the world.
+    /// </summary>
+    public static SceneObject? HitObject(Vector2 screen, int pointerId)
+    {
+        UIWorld.Raycast(screen, Hits);
+        for (int i = 0; i < Hits.Count; i++)
+        {
+            SceneObject hit = Hits[i].Graphic.SceneObject;
+            if (Takes(hit, pointerId))
+                return hit;
+        }
+        return null;
+    }
+
+    private static bool Takes(SceneObject hit, int pointerId)
+    {
+        for (Transform? t = hit.Transform; t is not null; t = t.Parent)
+        {
+            IReadOnlyList<Component> components = t.SceneObject.Components;
+            for (int i = 0; i < components.Count; i++)
+                if (
+                    components[i] is IPointerFilter filter
+                    && (components[i] is not Behaviour b || b.IsActiveAndEnabled)
+                    && !filter.TakesPointer(pointerId)
+                )
+                    return false;
+        }
+        return true;
+    }
+
     private static readonly List<UIHit> Hits = [];
 
     private static Vector2 ToScreen(Vector2 inputPosition) =>
@@ -65,7 +97,7 @@ public sealed class UIEventSystem : IEventSystem
                     EligibleForClick = true,
                 };
                 _Pointers[touch.FingerId] = e;
-                SceneObject? hit = HitObject(position);
+                SceneObject? hit = HitObject(position, touch.FingerId);
                 if (hit is null)
                     return;
                 PointerOverInterface = true;
@@ -105,7 +137,7 @@ public sealed class UIEventSystem : IEventSystem
                 if (e.PointerPress is { } press)
                 {
                     Execute<IPointerUpHandler>(press, e, static (h, d) => h.OnPointerUp(d));
-                    SceneObject? over = HitObject(position);
+                    SceneObject? over = HitObject(position, touch.FingerId);
                     bool sameTarget =
                         over is not null
                         && (over == press || Find<IPointerClickHandler>(over) == press);
@@ -126,7 +158,7 @@ public sealed class UIEventSystem : IEventSystem
     private void Hover()
     {
         Vector2 position = ToScreen(Input.MousePosition);
-        SceneObject? hit = HitObject(position);
+        SceneObject? hit = HitObject(position, InputState.MouseFingerId);
         SceneObject? enter = hit is null
             ? null
             : Find<IPointerEnterHandler>(hit) ?? Find<IPointerExitHandler>(hit);
@@ -145,7 +177,7 @@ public sealed class UIEventSystem : IEventSystem
         Vector2 delta = Input.ScrollDelta;
         if (delta == Vector2.Zero)
             return;
-        SceneObject? hit = HitObject(ToScreen(Input.MousePosition));
+        SceneObject? hit = HitObject(ToScreen(Input.MousePosition), InputState.MouseFingerId);
         if (hit is null)
             return;
         _Hover.ScrollDelta = delta;

@@ -5,6 +5,7 @@ using Tarvex.Engine.Inputs;
 using Tarvex.Engine.Rendering;
 using Tarvex.Engine.Scenes;
 using Tarvex.Engine.UI;
+using Tarvex.Game.Controls.Units.Aim;
 using Tarvex.Game.Controls.Units.Controls;
 using Tarvex.Game.Controls.Units.GameCamera;
 using Tarvex.Game.Controls.Units.Sticks;
@@ -25,6 +26,7 @@ public sealed class StickInputAdapterTests : IDisposable
     private readonly HostFixture _Fixture = new();
     private ControlsReference _Controls = null!;
     private CameraControllerService _Camera = null!;
+    private CameraReference _Reference = null!;
     private readonly StickInputAdapter _Adapter = new();
 
     private sealed class Target : ICameraTarget
@@ -94,6 +96,7 @@ public sealed class StickInputAdapterTests : IDisposable
         container.BuildUp(_Adapter);
         _Adapter.Load();
         _Camera.SetCameraTarget(new Target());
+        _Reference = reference;
         _Fixture.Frames(2);
     }
 
@@ -175,42 +178,93 @@ public sealed class StickInputAdapterTests : IDisposable
         );
     }
 
-    [Theory]
-    [InlineData(0, 1000f, 1f)]
-    [InlineData(1, 900f, 1f)]
-    public void A_mouse_button_on_the_world_holds_its_stick_toward_the_cursor(
-        int button,
-        float x,
-        float sign
-    )
+    [Fact]
+    public void The_right_button_on_the_world_holds_the_grenade_stick_toward_the_cursor()
     {
-        var stick =
-            button == 0 ? _Controls.ShootJoystick : (JoystickWidget)_Controls.GrenadeJoystick;
-        Input.SetMousePosition(new Vector2(x, 360f));
-        Input.SetMouseButton(button, true);
+        var stick = _Controls.GrenadeJoystick;
+        Input.SetMousePosition(new Vector2(900f, 360f));
+        Input.SetMouseButton(1, true);
         _Fixture.Frames(4);
 
         Assert.True(stick.HasTouch);
-        Assert.True(stick.Value.X * sign > 0.9f, $"value {stick.Value}");
+        Assert.True(stick.Value.X > 0.9f, $"value {stick.Value}");
         Assert.False(_Controls.MoveJoystick.HasTouch);
 
-        Input.SetMouseButton(button, false);
+        Input.SetMouseButton(1, false);
         _Fixture.Frames(30);
         Assert.False(stick.HasTouch);
     }
 
-    [Fact]
-    public void A_quick_click_keeps_the_shoot_stick_long_enough_to_fire()
+    private MouseAimSource MouseAim() =>
+        new(0, () => _Reference, () => _Camera, () => Vector3.Zero);
+
+    [Theory]
+    // Open ground right of the target, and the shoot stick's own area, which lets the mouse through.
+    [InlineData(1000f, 360f)]
+    [InlineData(1080f, 520f)]
+    public void A_left_press_on_the_world_aims_at_the_cursor_in_the_same_frame(float x, float y)
     {
+        var aim = MouseAim();
+        Input.SetMousePosition(new Vector2(x, y));
+        Input.SetMouseButton(0, true);
+        _Fixture.Frames();
+        aim.Sample(canStart: true);
+
+        Assert.True(aim.Held);
+        Assert.True(aim.Value.X > 0.5f, $"value {aim.Value}");
+        Assert.Equal(1f, aim.Value.Length(), 3);
+        Assert.False(_Controls.ShootJoystick.HasTouch);
+    }
+
+    [Fact]
+    public void A_click_within_one_frame_waits_for_its_shot_and_then_lets_go()
+    {
+        var aim = MouseAim();
+        Input.SetMousePosition(new Vector2(1000f, 360f));
+        Input.SetMouseButton(0, true);
+        Input.SetMouseButton(0, false);
+        _Fixture.Frames();
+        aim.Sample(canStart: true);
+        Assert.True(aim.Held && aim.Released);
+
+        aim.Fired();
+        Assert.False(aim.Held);
+
+        // Unanswered, the click gives up after the wait.
+        Input.SetMouseButton(0, true);
+        Input.SetMouseButton(0, false);
+        _Fixture.Frames();
+        aim.Sample(canStart: true);
+        Assert.True(aim.Held);
+        _Fixture.Frames((int)(MouseAimSource.ReleaseWait * 60f) + 4);
+        aim.Sample(canStart: true);
+        Assert.False(aim.Held);
+    }
+
+    [Fact]
+    public void A_press_on_a_button_or_with_the_aim_locked_aims_nothing()
+    {
+        var root = _Controls.SceneObject.GetComponent<RectTransform>()!;
+        var button = new SceneObject("Button", root.Transform).AddComponent<RectTransform>();
+        button.AnchorMin = button.AnchorMax = Vector2.Zero;
+        button.SizeDelta = new Vector2(100f, 100f);
+        button.AnchoredPosition = new Vector2(640f, 600f);
+        button.SceneObject.AddComponent<Image>();
+        var aim = MouseAim();
+
+        Input.SetMousePosition(new Vector2(640f, 120f));
+        Input.SetMouseButton(0, true);
+        _Fixture.Frames();
+        aim.Sample(canStart: true);
+        Assert.False(aim.Held);
+
+        Input.SetMouseButton(0, false);
+        _Fixture.Frames();
         Input.SetMousePosition(new Vector2(1000f, 360f));
         Input.SetMouseButton(0, true);
         _Fixture.Frames();
-        Input.SetMouseButton(0, false);
-        _Fixture.Frames(8);
-
-        Assert.True(_Controls.ShootJoystick.HasTouch);
-        _Fixture.Frames(20);
-        Assert.False(_Controls.ShootJoystick.HasTouch);
+        aim.Sample(canStart: false);
+        Assert.False(aim.Held);
     }
 
     [Fact]

@@ -43,14 +43,24 @@ public static class GameProbe
     public static Vector2 ScreenOf(SceneObject element) =>
         ScreenOf(element.GetComponent<RectTransform>()!);
 
-    /// <summary>True when a press at the window point would land on a widget rather than on the world.</summary>
+    /// <summary>
+    /// True when a mouse press at the window point would land on a widget rather than on the world; the sticks let
+    /// the mouse through.
+    /// </summary>
     public static bool OverInterface(Vector2 window) =>
-        UIEventSystem.HitObject(new Vector2(window.X, Screen.Height - window.Y)) is not null;
+        UIEventSystem.HitObject(
+            new Vector2(window.X, Screen.Height - window.Y),
+            Engine.Inputs.InputState.MouseFingerId
+        )
+            is not null;
 
     /// <summary>True when a click at the window point would land on this element or inside it.</summary>
     public static bool Clickable(SceneObject element, Vector2 window)
     {
-        SceneObject? hit = UIEventSystem.HitObject(new Vector2(window.X, Screen.Height - window.Y));
+        SceneObject? hit = UIEventSystem.HitObject(
+            new Vector2(window.X, Screen.Height - window.Y),
+            Engine.Inputs.InputState.MouseFingerId
+        );
         for (Transform? t = hit?.Transform; t is not null; t = t.Parent)
             if (t.SceneObject == element)
                 return true;

@@ -39,6 +39,14 @@ public sealed class MatchPlayer(PlaytestSession session)
     /// <summary>Times the player pressed for the aid kit.</summary>
     public int AidKitsUsed { get; private set; }
 
+    /// <summary>Presses of Q after which the aid kit count went down.</summary>
+    public int AidKitsTakenByQ { get; private set; }
+
+    /// <summary>Presses of Tab after which the perk window showed.</summary>
+    public int PerkWindowsByTab { get; private set; }
+
+    private double _LastTab = double.NegativeInfinity;
+
     /// <summary>Times the player threw a grenade.</summary>
     public int GrenadesThrown { get; private set; }
 
@@ -133,13 +141,22 @@ public sealed class MatchPlayer(PlaytestSession session)
             ClickOnce(perks.PerkViews[0].ButtonObject);
             return;
         }
-        // The level button opens the perk window while a choice is unspent.
+        // Tab opens the perk window while a choice is unspent, as the level button does.
         if (
             GameProbe.Service<PerkService>() is { PerksAvailable: true }
             && GameProbe.Service<GameUISettings>()?.LevelUpWidget.Button.SceneObject
-                is { ActiveInHierarchy: true } levelUp
+                is { ActiveInHierarchy: true }
+            && session.GameSeconds - _LastTab > 1
         )
-            ClickOnce(levelUp);
+        {
+            _LastTab = session.GameSeconds;
+            _Player.Release();
+            session.Press(Tarvex.Engine.Inputs.Key.Tab);
+            session.Step(3);
+            if (Window<PerkSelectionWindow>() is { SceneObject.ActiveInHierarchy: true })
+                PerkWindowsByTab++;
+            return;
+        }
         var units = GameProbe.Service<UnitConstructionService>();
         var me = units?.LocalPlayerUnit;
         var health = GameProbe.Service<HealthService>();
@@ -165,9 +182,13 @@ public sealed class MatchPlayer(PlaytestSession session)
         {
             _LastAidKit = session.GameSeconds;
             AidKitsUsed++;
+            int before = Count(GameItemType.AidKit);
             session.KeyDown(Tarvex.Engine.Inputs.Key.Q);
             session.Step(2);
             session.KeyUp(Tarvex.Engine.Inputs.Key.Q);
+            session.Step(3);
+            if (Count(GameItemType.AidKit) < before)
+                AidKitsTakenByQ++;
         }
         UnitReferenceContainer? enemy = NearestEnemy(at);
         float distance = enemy is null ? float.MaxValue : Flat(enemy.Position - at);
@@ -498,10 +519,13 @@ public sealed class MatchPlayer(PlaytestSession session)
     }
 
     // The grenade stick and the aid kit button show with none in hand; a person looks at the count first.
-    private static bool Carries(GameItemType item) =>
+    private static bool Carries(GameItemType item) => Count(item) > 0;
+
+    private static int Count(GameItemType item) =>
         GameProbe.Service<Features.GameItems.GameInventoryService>() is { } inventory
         && GameProbe.Service<PlayersIdsService>() is { } ids
-        && inventory.GetItemCount(ids.LocalPlayerId, (byte)item) > 0;
+            ? inventory.GetItemCount(ids.LocalPlayerId, (byte)item)
+            : 0;
 
     // The trigger is held only while the enemy is within the gun's reach and the gun is cool enough to fire;
     // pressed otherwise, it only clicks.

@@ -2,7 +2,7 @@ using System;
 using System.Numerics;
 using Tarvex.Engine.Inputs;
 using Tarvex.Engine.Navigation;
-using Tarvex.Game.Controls.Units.Controls;
+using Tarvex.Game.Controls.Units.Aim;
 using Tarvex.Game.Controls.Units.GameCamera;
 
 namespace Tarvex.Playtest.Running;
@@ -134,8 +134,8 @@ public sealed class ScriptedPlayer
 
     /// <summary>
     /// Points the mouse toward a world point from the unit and holds the left button there. Where the point shows
-    /// under a widget (a stick's area), the mouse goes nearer the unit along the same line, as a person aims past
-    /// the sticks; false when no such point is on screen.
+    /// under a button or window, the mouse goes nearer the unit along the same line, as a person aims past them;
+    /// false when no such point is on screen.
     /// </summary>
     public bool ShootAt(Vector3 from, Vector3 world)
     {
@@ -162,10 +162,10 @@ public sealed class ScriptedPlayer
     private bool Hold(Vector2 window)
     {
         _Session.MouseTo(window);
-        // A press that the stick did not take (it was hidden, or the press landed on a widget) is made again,
-        // as a person clicks again when nothing happens.
-        var stick = GameProbe.Service<ControlsReference>()?.ShootJoystick;
-        if (_Shooting && stick is { HasTouch: false } && _Session.GameSeconds - _PressedAt > 0.5)
+        // A press that did not start an aim (the controls were locked, or the press landed on a widget) is made
+        // again, as a person clicks again when nothing happens.
+        var aim = GameProbe.Service<UnitShootControllerService>();
+        if (_Shooting && aim is { Aiming: false } && _Session.GameSeconds - _PressedAt > 0.5)
         {
             _Session.MouseUp(0);
             _Shooting = false;

@@ -125,20 +125,27 @@ public static class MatchVerb
                     report.Passed = false;
                     return;
                 }
-                using var matchmaker = new StandInMatchmaker(
-                    new StandInMatchmakerOptions
-                    {
-                        Address = IPAddress.Loopback,
-                        Port = 0,
-                        Solo = true,
-                        Seed = options.Seed,
-                    }
-                );
-                matchmaker.Start();
+                using StandInMatchmaker matchmaker = LocalMatchmaker(options.Seed);
                 new MatchRun(session, report, guards, seconds).Run(matchmaker.Port);
             },
             folder
         );
+    }
+
+    /// <summary>A started matchmaker on a free loopback port that fills each match with bots, as playing alone has.</summary>
+    internal static StandInMatchmaker LocalMatchmaker(int seed)
+    {
+        var matchmaker = new StandInMatchmaker(
+            new StandInMatchmakerOptions
+            {
+                Address = IPAddress.Loopback,
+                Port = 0,
+                Solo = true,
+                Seed = seed,
+            }
+        );
+        matchmaker.Start();
+        return matchmaker;
     }
 
     /// <summary>
@@ -159,6 +166,12 @@ public static class MatchVerb
         private readonly List<long> _FrameBytes = new();
         private readonly Stopwatch _HeldFor = new();
         private bool _Measuring;
+
+        /// <summary>The scripted player of the match.</summary>
+        public MatchPlayer Player => _Play;
+
+        /// <summary>Called once before the match is played, after its start; for a verb's own checks.</summary>
+        public Action? AtStart { get; init; }
 
         /// <summary>Called once a frame while the match plays, after the player acted; for a verb's own looks.</summary>
         public Action? Watch { get; init; }
@@ -244,6 +257,7 @@ public static class MatchVerb
             if (GameProbe.Service<HarbekLib.SharedLogic.Modules.BattleModule>() is { } record)
                 report["battlesBefore"] = record.BattlesCount;
 
+            AtStart?.Invoke();
             double start = session.GameSeconds;
             double wallStart = session.WallSeconds;
             double limit = secondsLimit ?? MatchLimit;
@@ -381,6 +395,8 @@ public static class MatchVerb
                 ["playerGrenadeTries"] = _Play.GrenadesThrown,
                 ["perks"] = Split(_Observer.Perks),
                 ["playerAidKitTries"] = _Play.AidKitsUsed,
+                ["aidKitsByQ"] = _Play.AidKitsTakenByQ,
+                ["perkWindowsByTab"] = _Play.PerkWindowsByTab,
             };
 
         private static Dictionary<string, int> Split((int Local, int Bots) counts) =>

@@ -271,6 +271,7 @@ public class LoadGameServices : LoadGameMode
             new RegisterAndLoadService<CameraControllerService, TCamera>(),
             // Keys and mouse become touches on the sticks, so everything after sees only touches.
             new RegisterAndLoadService<StickInputAdapter>(),
+            new RegisterAndLoadService<HudKeys>(),
             new RegisterAndLoadService<WeaponCameraControllerService>(),
             new RegisterAndLoadService<FocusPointsControllerService>(),
             new RegisterAndLoadService<ProjectileService>(),

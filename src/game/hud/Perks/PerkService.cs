@@ -289,6 +289,9 @@ public class PerkService
             _ => DefensePaletteKey,
         };
 
+    /// <summary>Whether a choice with more perks waiting opens the window again at once for the next.</summary>
+    protected virtual bool ReopenAfterChoice => true;
+
     public void OpenPerkSelectionWindow()
     {
         _LastGeneratedPerks ??= GeneratePerkRoster(
@@ -327,7 +330,7 @@ public class PerkService
             return;
         _LastGeneratedPerks = null;
         UpdateLevelUpButton();
-        if (state.AvailablePerks > 0)
+        if (state.AvailablePerks > 0 && ReopenAfterChoice)
             OpenPerkSelectionWindow();
         LocalPerkSelected(perkData, state.AvailablePerks <= 0);
     }
@@ -496,9 +499,14 @@ public class PerkService
     }
 }
 
-/// <summary>The tutorial's perk service: always the one shooting-drone offer.</summary>
+/// <summary>
+/// The tutorial's perk service: always the one shooting-drone offer. It teaches one choice: further perks wait on the
+/// level button instead of opening over the lesson that follows.
+/// </summary>
 public class TutorialPerkService : PerkService
 {
+    protected override bool ReopenAfterChoice => false;
+
     public override PerkData[] GeneratePerkRoster(string playerId, out PerkData recommendedPerk)
     {
         recommendedPerk = GeneratePerkData(

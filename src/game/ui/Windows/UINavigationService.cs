@@ -33,6 +33,9 @@ public sealed class UINavigationService : ILoadableService, IUnloadableService
 
     public int HistoryCount => _BackButtonStack.Count;
 
+    /// <summary>The back key was pressed with no window open and no back action waiting.</summary>
+    public event Action? NothingToClose;
+
     public void Load()
     {
         _UIWindowsService.WindowOpened += OnWindowOpened;
@@ -68,7 +71,10 @@ public sealed class UINavigationService : ILoadableService, IUnloadableService
     public void OnBackButtonPressed()
     {
         if (_BackButtonStack.Count == 0)
+        {
+            NothingToClose?.Invoke();
             return;
+        }
         var top = _BackButtonStack[^1];
         if (top.Invoke())
             _BackButtonStack.Remove(top);

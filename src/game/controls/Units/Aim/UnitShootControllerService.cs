@@ -124,7 +124,7 @@ public class UnitShootControllerService : ILoadableService, IUnloadableService, 
     private SignalBus _SignalBus;
 
     [Dependency]
-    private StickInputAdapter _StickInputAdapter;
+    private CameraReference _CameraReference;
 
     private readonly Dictionary<Transform, HighlightData> _HighlightedUnits = new();
     private readonly Dictionary<Transform, HighlightData> _HighlightedVehicles = new();
@@ -144,6 +144,8 @@ public class UnitShootControllerService : ILoadableService, IUnloadableService, 
     private bool _LastShooting;
     private bool _LastAiming = true;
     private bool _WaitingForSpawn;
+    private IAimSource _StickAim = null!;
+    private MouseAimSource _MouseAim = null!;
 
     public UnitReferenceContainer? Unit { get; private set; }
 
@@ -188,6 +190,13 @@ public class UnitShootControllerService : ILoadableService, IUnloadableService, 
         _SignalBus.Subscribe<VehicleSpawnedSignal>(OnVehicleSpawned, this);
         _SignalBus.Subscribe<DestructibleSpawnedSignal>(OnDestructibleSpawned, this);
         _AimAssist = new AimAssist(Configuration.AimAssistConfiguration);
+        _StickAim = new StickAimSource(() => _ControlsReference.ShootJoystick);
+        _MouseAim = new MouseAimSource(
+            0,
+            () => _CameraReference,
+            () => _CameraControllerService,
+            () => Unit?.Position
+        );
         if (_Units.LocalPlayerUnit is { } unit)
             OnLocalPlayerSpawned(unit);
         else
@@ -349,6 +358,7 @@ public class UnitShootControllerService : ILoadableService, IUnloadableService, 
             _LastShooting = false;
             // Forgotten, so that the first frame back is no release that fires unasked.
             _HasTouchAtLastFrame = false;
+            _MouseAim?.Cancel();
             controller?.UpdateShooting(false);
             return;
         }
@@ -363,27 +373,35 @@ public class UnitShootControllerService : ILoadableService, IUnloadableService, 
             _AssistDamping = 0f;
             _LastShooting = false;
             _HasTouchAtLastFrame = false;
+            _MouseAim.Cancel();
             controller?.UpdateShooting(false);
             return;
         }
         if (controller == null)
             return;
 
-        var stick = _ControlsReference.ShootJoystick;
-        var touch = stick.HasTouch;
-        var v = stick.Value;
+        var source = ActiveAimSource();
+        var touch = source.Held;
+        var direct = source.Direct;
+        var v = source.Value;
         if (v.LengthSquared() < 1e-10f)
             v = _LastJoystickValue;
         var direction =
             _CameraControllerService.GameForwardAxis * v.Y
             + _CameraControllerService.GameRightAxis * v.X;
         if (touch)
-            _LastJoystickValue = stick.Value;
+            _LastJoystickValue = source.Value;
         var s = _LastJoystickValue.LengthSquared();
         var cancel = Configuration.ShotCancelZone;
         var beyondCancel = s >= cancel * cancel;
 
-        Aiming = touch && _HasTouchAtLastFrame && beyondCancel;
+        // A stick aims from its second frame, so that a touch that only passes over it aims nothing; the mouse aims
+        // from the frame it is pressed.
+        Aiming = touch && (direct || _HasTouchAtLastFrame) && beyondCancel;
+        // The faint stick shows the mouse's aim, and comes back to rest once it is let go.
+        _ControlsReference.ShootJoystick.ShowValue(
+            direct && Aiming ? _LastJoystickValue : Vector2.Zero
+        );
 
         if (ShootRangeMeshBuilder == null)
             CreateMeshBuilder(controller);
@@ -435,7 +453,7 @@ public class UnitShootControllerService : ILoadableService, IUnloadableService, 
             searchDistance = range;
         }
         // The mouse sets the length of a projectile aim as it does a throw's; other aims take the full stick.
-        _StickInputAdapter.ShootRange = projectile ? range : null;
+        _MouseAim.Range = projectile ? range : null;
         var scanAngle = assistAngle > float.Epsilon ? assistAngle : spread;
         var target = TrySelectManualTarget(unit, localShort, searchDistance, scanAngle, direction);
 
@@ -470,7 +488,9 @@ public class UnitShootControllerService : ILoadableService, IUnloadableService, 
         var weaponClass = stats.GetStatValue<WeaponClass>(WeaponStatId.Class);
         var autoshoot = stats.GetStatValue<bool>(WeaponStatId.Autoshoot);
         var nonShot = Configuration.NonShotZone;
-        controller.UpdateShooting(autoshoot && Aiming && s >= nonShot * nonShot);
+        // The mouse fires wherever it points: its length only sets a projectile's reach.
+        var farEnough = direct || s >= nonShot * nonShot;
+        controller.UpdateShooting(autoshoot && Aiming && farEnough);
         if (autoshoot && Aiming)
             controller.UpdateShootingDirection(aim);
 
@@ -507,11 +527,10 @@ public class UnitShootControllerService : ILoadableService, IUnloadableService, 
             _LastShooting = false;
         }
 
-        var wish = autoshoot
-            ? s >= nonShot * nonShot
-                && Aiming
-                && (Configuration.ShootWithoutTarget || target != null)
-            : !touch && _HasTouchAtLastFrame && beyondCancel;
+        // A gun that fires while held shoots from its own loop: a shot in its cooldown answers a let-go click.
+        if (direct && autoshoot && source.Released && _ShootingService.GetPlayerIsShooting(localId))
+            source.Fired();
+        var wish = Wish(source, autoshoot, Aiming && farEnough, target != null, beyondCancel);
         var facing = Vector3.Angle(aim, unit.Transform.Forward);
         var fire =
             wish
@@ -574,10 +593,40 @@ public class UnitShootControllerService : ILoadableService, IUnloadableService, 
         }
 
         if (fire && available && TryShoot(unit.Transform.Forward))
+        {
             _UnfocusDelay = 0f;
+            source.Fired();
+        }
         _HasTouchAtLastFrame = touch;
         _LastTarget = target;
         _LastShooting = fire && available;
+    }
+
+    /// <summary>A finger on the shoot stick, or else the mouse; the mouse reads its button and cursor here.</summary>
+    private IAimSource ActiveAimSource()
+    {
+        var stick = _ControlsReference.ShootJoystick;
+        _MouseAim.Sample(stick.SceneObject.ActiveInHierarchy && stick.Enabled && !stick.HasTouch);
+        return stick.HasTouch || !_MouseAim.Held ? _StickAim : _MouseAim;
+    }
+
+    /// <summary>
+    /// Whether the player asks for a shot this frame: held for a weapon that fires while held (a stick also wants a
+    /// target unless the configuration fires without one), on release for the others.
+    /// </summary>
+    private bool Wish(
+        IAimSource source,
+        bool autoshoot,
+        bool aimingFar,
+        bool hasTarget,
+        bool beyondCancel
+    )
+    {
+        if (source.Direct)
+            return autoshoot ? aimingFar : source.Released && beyondCancel;
+        return autoshoot
+            ? aimingFar && (Configuration.ShootWithoutTarget || hasTarget)
+            : !source.Held && _HasTouchAtLastFrame && beyondCancel;
     }
 
     /// <summary>The aim charge of weapons with an aim duration; true when the shot may go.</summary>

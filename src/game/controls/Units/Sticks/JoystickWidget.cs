@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tarvex.Engine.Hosting;
 using Tarvex.Engine.Inputs;
 using Tarvex.Engine.Platform;
 using Tarvex.Engine.Scenes;
@@ -10,9 +11,21 @@ namespace Zarn.Joystick;
 /// A floating on-screen stick: a finger pressed on it deflects the knob, and <see cref="Value"/> reports the
 /// deflection inside the unit circle.
 /// </summary>
-/// <remarks>Positions are overlay world positions, that is screen pixels with y up.</remarks>
-public class JoystickWidget : Behaviour, IPointerDownHandler, IPointerUpHandler, IDragHandler
+/// <remarks>
+/// Positions are overlay world positions, that is screen pixels with y up. While the mouse stands in for a finger
+/// (mouse and keys), the stick takes no mouse press: the press goes to the world behind it, and the stick only shows,
+/// faintly, what the keys and the mouse do.
+/// </remarks>
+public class JoystickWidget
+    : Behaviour,
+        IPointerDownHandler,
+        IPointerUpHandler,
+        IDragHandler,
+        IPointerFilter
 {
+    /// <summary>How strongly a stick shows while mouse and keys drive it.</summary>
+    public const float FaintAlpha = 0.4f;
+
     [Authored]
     internal float _MaxOffsetRadius = 100f;
 
@@ -89,6 +102,37 @@ public class JoystickWidget : Behaviour, IPointerDownHandler, IPointerUpHandler,
         if (_JoystickContainer != null)
             PlaceAt(_JoystickContainer, StartJoystickPosition);
         CentreKnob();
+    }
+
+    /// <summary>The real mouse never holds a stick; fingers, real or virtual, do.</summary>
+    public bool TakesPointer(int pointerId) =>
+        pointerId != InputState.MouseFingerId || !EngineHost.Current.Input.MouseAsTouch;
+
+    private CanvasGroup? _FaintGroup;
+
+    /// <summary>Draws the stick faint or full; the fading sits on the base, apart from any group of the stick's own.</summary>
+    public void SetFaint(bool faint)
+    {
+        if (_JoystickContainer == null)
+            return;
+        _FaintGroup ??=
+            _JoystickContainer.SceneObject.GetComponent<CanvasGroup>()
+            ?? _JoystickContainer.SceneObject.AddComponent<CanvasGroup>();
+        _FaintGroup.Alpha = faint ? FaintAlpha : 1f;
+    }
+
+    /// <summary>Shows a deflection on the knob without a finger, as the mouse's aim; ignored while a finger holds it.</summary>
+    public void ShowValue(Vector2 value)
+    {
+        if (HasTouch)
+            return;
+        if (value.LengthSquared() > 1f)
+            value = Vector2.Normalize(value);
+        if (_HandleRoot != null)
+            PlaceAt(
+                _HandleRoot,
+                JoystickWorldCenter + new Vector3(value.X, value.Y, 0f) * MaxOffsetRadius
+            );
     }
 
     public virtual void SetJoystickActive(bool active)

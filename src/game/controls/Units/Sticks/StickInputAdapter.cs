@@ -14,25 +14,25 @@ using Zarn.Services;
 namespace Tarvex.Game.Controls.Units.Sticks;
 
 /// <summary>
-/// Plays the on-screen sticks with keyboard and mouse: each input becomes a virtual finger of its own on the same
-/// widgets, so the control services see only touches, and a hidden or blocked widget takes no key either.
+/// Plays the on-screen sticks with keyboard and mouse: each key becomes a virtual finger of its own on the same
+/// widgets, so the control services see only touches, and a hidden or blocked widget takes no key either. The shot
+/// aims at the cursor directly (see <c>MouseAimSource</c>); the sticks are drawn faint meanwhile.
 /// </summary>
 /// <remarks>
-/// Movement keys hold the move stick (or the drive stick while it shows) at full deflection; a mouse button on the
-/// world holds the shoot or grenade stick toward the cursor's ground point; the interact key lifts the movement
-/// finger, waits out the unit's glide and taps the move stick, or taps the exit button while it shows.
+/// Movement keys hold the move stick (or the drive stick while it shows) at full deflection; the right button on the
+/// world holds the grenade stick toward the cursor's ground point; the interact key lifts the movement finger, waits
+/// out the unit's glide and taps the move stick, or taps the exit button while it shows.
 /// </remarks>
 public sealed class StickInputAdapter : ILoadableService, IUnloadableService
 {
     public const int MoveFinger = 11;
-    public const int ShootFinger = 12;
     public const int GrenadeFinger = 13;
     public const int TapFinger = 14;
 
     /// <summary>Longer than the unit's glide after the move stick is let go.</summary>
     public const float GlideWait = 0.12f;
 
-    /// <summary>How long a quick click keeps its stick: aiming takes two frames and a shot waits for the facing.</summary>
+    /// <summary>How long a quick click keeps the grenade stick: aiming takes two frames and a throw waits for the facing.</summary>
     public const float MinimumClickHold = 0.3f;
 
     [Dependency]
@@ -48,7 +48,6 @@ public sealed class StickInputAdapter : ILoadableService, IUnloadableService
     private CameraReference _CameraReference;
 
     private readonly Finger _Move = new(MoveFinger);
-    private readonly Finger _Shoot = new(ShootFinger);
     private readonly Finger _Grenade = new(GrenadeFinger);
     private readonly Finger _Tap = new(TapFinger);
     private Tap _PendingTap;
@@ -57,17 +56,12 @@ public sealed class StickInputAdapter : ILoadableService, IUnloadableService
     /// <summary>Metres that give a full grenade stick; the grenade stick sets it from the grenade's range.</summary>
     public float? GrenadeRange { get; set; }
 
-    /// <summary>
-    /// Metres that give a full shoot stick for a projectile weapon; null for other weapons, which take full deflection.
-    /// </summary>
-    public float? ShootRange { get; set; }
-
     public void Load() => _FrameEventProvider.OnUpdate += Step;
 
     public void Unload()
     {
         _FrameEventProvider.OnUpdate -= Step;
-        foreach (var finger in new[] { _Move, _Shoot, _Grenade, _Tap })
+        foreach (var finger in new[] { _Move, _Grenade, _Tap })
             finger.Lift();
     }
 
@@ -81,8 +75,26 @@ public sealed class StickInputAdapter : ILoadableService, IUnloadableService
         var keys = !TextFocused;
         StepInteract(keys);
         StepMovement(keys);
-        StepAim(_Shoot, _ControlsReference.ShootJoystick, 0, ShootRange);
         StepAim(_Grenade, _ControlsReference.GrenadeJoystick, 1, GrenadeRange);
+        StepFaint();
+    }
+
+    private bool? _Faint;
+
+    /// <summary>
+    /// The sticks show faint while the mouse stands in for a finger, since keys and mouse drive them; a touch
+    /// screen shows them in full.
+    /// </summary>
+    private void StepFaint()
+    {
+        var faint = Feed.MouseAsTouch;
+        if (faint == _Faint)
+            return;
+        _Faint = faint;
+        _ControlsReference.MoveJoystick.SetFaint(faint);
+        _ControlsReference.ShootJoystick.SetFaint(faint);
+        _ControlsReference.GrenadeJoystick.SetFaint(faint);
+        _ControlsReference.DriveJoystickWidget.SetFaint(faint);
     }
 
     private JoystickWidget MovementStick =>
@@ -163,8 +175,11 @@ public sealed class StickInputAdapter : ILoadableService, IUnloadableService
         }
         if (finger.Stick == null)
         {
-            // Only a press on the world starts a stick; a press on a widget stays the widget's own touch.
-            if (!Input.GetMouseButtonDown(button) || UIEventSystem.HitObject(screen) != null)
+            // Only a press on the world starts a stick; a press on a button or window stays that widget's own.
+            if (
+                !Input.GetMouseButtonDown(button)
+                || UIEventSystem.HitObject(screen, InputState.MouseFingerId) != null
+            )
                 return;
             finger.Press(stick, stick.JoystickWorldCenter);
             finger.PressedAt = Time.GameTime;

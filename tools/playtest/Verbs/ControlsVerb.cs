@@ -1,0 +1,229 @@
+using System;
+using System.CommandLine;
+using System.Numerics;
+using Features.Game;
+using Features.LocalPlayerInfo;
+using Features.Shooting;
+using Features.UI;
+using Tarvex.Engine.Inputs;
+using Tarvex.Engine.Platform;
+using Tarvex.Game.Controls.Units.Aim;
+using Tarvex.Game.Controls.Units.Controls;
+using Tarvex.Game.Controls.Units.GameCamera;
+using Tarvex.Game.World.Units;
+using Tarvex.Matchmaking.StandIn;
+using Tarvex.Playtest.Running;
+
+namespace Tarvex.Playtest.Verbs;
+
+/// <summary>
+/// Checks what mouse and keys do in a regular match: at its start, a held left button on open ground fires again and
+/// again, a press on the shoot stick's area aims and fires at the ground there, and Escape asks the exit question and
+/// closes it again; then the match is played, with Tab for the perk window and Q for the aid kit.
+/// </summary>
+public static class ControlsVerb
+{
+    /// <summary>Game seconds of the match played after the first checks.</summary>
+    public const double PlaySeconds = 240;
+
+    public static Command Command(Func<ParseResult, PlaytestOptions> options)
+    {
+        var command = new Command(
+            "controls",
+            "Check what the mouse and keys do in a match: held fire, aiming past the sticks, Tab, Q and Escape."
+        );
+        command.SetAction(parsed => Play(options(parsed)));
+        return command;
+    }
+
+    public static int Play(PlaytestOptions options)
+    {
+        string folder = PlaytestSession.NewDataFolder();
+        var setupErrors = new System.Collections.Generic.List<string>();
+        string? failure = FinishedTutorialSave.Build(folder, options.Seed, setupErrors);
+        return Program.Play(
+            "controls",
+            options,
+            (session, report) =>
+            {
+                if (failure is not null || setupErrors.Count > 0)
+                {
+                    report["problems"] = new[] { failure ?? "the first start logged errors" };
+                    report.Passed = false;
+                    return;
+                }
+                using StandInMatchmaker matchmaker = MatchVerb.LocalMatchmaker(options.Seed);
+                var checks = new CheckList();
+                MatchVerb.MatchRun? run = null;
+                run = new MatchVerb.MatchRun(session, report, 1, PlaySeconds)
+                {
+                    AtStart = () => StartChecks(session, checks),
+                    Watch = () => HealWithQ(session),
+                };
+                if (
+                    MatchVerb.MatchRun.Boot(session, matchmaker.Port, report)
+                    && run.WaitForMenu()
+                    && run.StartFromMenu()
+                )
+                    run.PlayMatch();
+                // A stopped match is no failure here: the checks are what counts.
+                report.Passed = true;
+                checks.Check(
+                    "Tab opens the perk window",
+                    run.Player.PerkWindowsByTab > 0,
+                    "no perk window after Tab"
+                );
+                // A kit comes only from what the match drops: without one carried while hurt there is nothing to try.
+                report["aidKitPresses"] = _QPresses;
+                if (_QPresses > 0)
+                    checks.Check(
+                        "Q uses an aid kit",
+                        _Healed > 0,
+                        $"{_QPresses} presses with a kit and lost health, none took a kit"
+                    );
+                checks.WriteTo(report);
+            },
+            folder
+        );
+    }
+
+    private static void StartChecks(PlaytestSession session, CheckList checks)
+    {
+        var units = GameProbe.Service<UnitConstructionService>();
+        var ids = GameProbe.Service<PlayersIdsService>();
+        var shooting = GameProbe.Service<ShootingService>();
+        var camera = GameProbe.Service<CameraControllerService>();
+        var controls = GameProbe.Service<ControlsReference>();
+        var navigation = GameProbe.Service<UINavigationService>();
+        if (
+            units?.LocalPlayerUnit is not { } me
+            || ids is null
+            || shooting is null
+            || camera is null
+            || controls is null
+            || navigation is null
+        )
+        {
+            checks.Check("the match shows the player's unit", false);
+            return;
+        }
+        // A gun that fires while held fires from its own loop: each shot heats it up, so a frame that heats it counts.
+        int shots = 0;
+        string local = ids.LocalPlayerId;
+        void Run(int frames)
+        {
+            for (int i = 0; i < frames; i++)
+            {
+                float heat = shooting.GetPlayerWeaponShootController(local)?.Overheat ?? 0f;
+                session.Step();
+                if ((shooting.GetPlayerWeaponShootController(local)?.Overheat ?? 0f) > heat)
+                    shots++;
+            }
+        }
+        {
+            // Held fire on open ground: five metres to the camera's left of the unit, away from any enemy at the start.
+            Vector3 ground = me.Position - camera.GameRightAxis * 5f;
+            if (GameProbe.ScreenOf(ground) is not { } open)
+            {
+                checks.Check("held fire on open ground", false, "the point is off screen");
+                return;
+            }
+            session.MouseTo(open);
+            session.Step();
+            session.MouseDown(0);
+            Run(90);
+            session.MouseUp(0);
+            Run(10);
+            checks.Check("held fire on open ground", shots >= 3, $"{shots} shots in 1.5 s");
+            session.Shot("held-fire");
+
+            // A press on the shoot stick's middle is a press on the world there: the unit turns and fires at it.
+            shots = 0;
+            Vector3 centre = controls.ShootJoystick.JoystickWorldCenter;
+            var stick = new Vector2(centre.X, Screen.Height - centre.Y);
+            session.MouseTo(stick);
+            session.Step();
+            session.MouseDown(0);
+            Run(45);
+            Vector3 aimed = me.Transform.Forward;
+            Vector3? under = GroundUnder(stick, me.Position);
+            session.MouseUp(0);
+            Run(10);
+            float angle = under is { } point ? Angle(aimed, point - me.Position) : 180f;
+            checks.Check(
+                "a press on the shoot stick aims and fires at the ground under it",
+                shots >= 1 && angle < 15f && !controls.ShootJoystick.HasTouch,
+                $"{shots} shots, {angle:0} degrees off, stick held {controls.ShootJoystick.HasTouch}"
+            );
+
+            // Escape with no window open asks the exit question; Escape again closes it.
+            int before = navigation.HistoryCount;
+            session.Press(Key.Escape);
+            session.Step(20);
+            int asked = navigation.HistoryCount;
+            session.Shot("escape-asks-exit");
+            session.Press(Key.Escape);
+            session.Step(20);
+            checks.Check(
+                "Escape asks the exit question and closes it",
+                before == 0 && asked == 1 && navigation.HistoryCount == 0,
+                $"windows {before}, {asked}, {navigation.HistoryCount}"
+            );
+        }
+    }
+
+    private static int _QPresses;
+    private static int _Healed;
+    private static double _LastQ = double.NegativeInfinity;
+
+    // Once the player carries a kit and has lost a tenth of their health, Q; the kit count going down is the proof.
+    private static void HealWithQ(PlaytestSession session)
+    {
+        if (
+            _Healed > 0
+            || session.GameSeconds - _LastQ < 3
+            || GameProbe.Service<PlayersIdsService>() is not { } ids
+            || GameProbe.Service<Features.Health.HealthService>() is not { } health
+            || GameProbe.Service<Features.GameItems.GameInventoryService>() is not { } inventory
+            || !health.GetPlayerLocallyAlive(ids.LocalPlayerId)
+        )
+            return;
+        const byte aidKit = (byte)Zarn.GameServerProtocol.Constants.GameItemType.AidKit;
+        int kits = inventory.GetItemCount(ids.LocalPlayerId, aidKit);
+        float share =
+            health.GetPlayerApprovedHealth(ids.LocalPlayerId)
+            / (float)Math.Max(1, health.GetPlayerMaxHealth(ids.LocalPlayerId));
+        if (kits == 0 || share > 0.9f)
+            return;
+        _LastQ = session.GameSeconds;
+        _QPresses++;
+        session.Press(Key.Q);
+        session.Step(3);
+        if (inventory.GetItemCount(ids.LocalPlayerId, aidKit) < kits)
+        {
+            _Healed++;
+            session.Shot("aid-kit-by-q");
+        }
+    }
+
+    private static Vector3? GroundUnder(Vector2 window, Vector3 origin)
+    {
+        var camera = GameProbe.Service<CameraReference>()?.Camera;
+        if (camera == null)
+            return null;
+        var ray = camera.ScreenPointToRay(new Vector2(window.X, Screen.Height - window.Y));
+        if (ray.Direction.Y > -1e-4f)
+            return null;
+        return ray.Origin + ray.Direction * ((origin.Y - ray.Origin.Y) / ray.Direction.Y);
+    }
+
+    private static float Angle(Vector3 a, Vector3 b)
+    {
+        a.Y = 0f;
+        b.Y = 0f;
+        if (a.LengthSquared() < 1e-6f || b.LengthSquared() < 1e-6f)
+            return 180f;
+        float cos = Vector3.Dot(Vector3.Normalize(a), Vector3.Normalize(b));
+        return MathF.Acos(Math.Clamp(cos, -1f, 1f)) * 180f / MathF.PI;
+    }
+}
