@@ -115,9 +115,9 @@ public sealed class SyncModeTests : IDisposable
         {
             Assert.Equal(
                 PurchaseResult.Success,
-                SharedLogicCommand.ShopModule.PurchaseItem("buy_pistol")
+                host.Commands.ShopModule.PurchaseItem("buy_pistol")
             );
-            Assert.True(SharedLogicCommand.NicknameModule.SetUsername("Tern", true));
+            Assert.True(host.Commands.NicknameModule.SetUsername("Tern", true));
             host.Frames(1);
             _Trace.Add("|");
             Assert.True(
@@ -201,7 +201,7 @@ public sealed class SyncModeTests : IDisposable
         {
             Assert.Equal(
                 PurchaseResult.Success,
-                SharedLogicCommand.ShopModule.PurchaseItem("buy_pistol")
+                host.Commands.ShopModule.PurchaseItem("buy_pistol")
             );
             Assert.True(
                 host.RunUntil(
@@ -213,9 +213,7 @@ public sealed class SyncModeTests : IDisposable
             var sent = Batches().Count;
             _Trace.Clear();
             host.Core!.Container.RegisterInstance<IPromoValidator>(new RefusingValidator());
-            Assert.Throws<Exception>(() =>
-                SharedLogicCommand.PromoModule.UsePromo("FREE", "f", "p")
-            );
+            Assert.Throws<Exception>(() => host.Commands.PromoModule.UsePromo("FREE", "f", "p"));
             host.Frames(10);
             Assert.Empty(_Trace);
             Assert.Equal(sent, Batches().Count);
