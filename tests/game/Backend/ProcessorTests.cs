@@ -44,6 +44,20 @@ public sealed class ProcessorTests : IDisposable
     }
 
     [Fact]
+    public void A_destroyed_processor_is_replaced_by_the_next_command()
+    {
+        using var host = new BackendHost(_Folder);
+        host.Start();
+        var first = host.Processor;
+        Tarvex.Engine.Scenes.EngineObject.Destroy(first.SceneObject);
+        host.Frames(1);
+        Assert.True(host.Commands.NicknameModule.SetUsername("Tern", true));
+        Assert.NotSame(first, host.Processor);
+        host.Frames(1);
+        Assert.False(host.Storage.IsStorageEmpty);
+    }
+
+    [Fact]
     public void A_command_issued_inside_another_is_refused_and_the_first_goes_on()
     {
         using var host = new BackendHost(_Folder);
