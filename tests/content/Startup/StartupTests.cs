@@ -134,7 +134,9 @@ public sealed class StartupTests : IDisposable
         Assert.Contains(_Lines, l => l.Message == "warmUp of 2 collections started");
         Assert.False(Minimap.ActiveSelf);
         Assert.Empty(Errors);
-        SharedLogicCommand.TutorialModule.CompleteTutorial(RootAppInitializer.HardTutorialId);
+        CompositionRoot
+            .GlobalContainer.Resolve<SharedLogicCommand>()!
+            .TutorialModule.CompleteTutorial(RootAppInitializer.HardTutorialId);
         _Host!.RunFrames(2);
         Stop();
 
@@ -170,7 +172,9 @@ public sealed class StartupTests : IDisposable
     {
         Start();
         RunUntil(() => InContext<GameContext>() && !LoadingWindowShown);
-        SharedLogicCommand.TutorialModule.CompleteTutorial(RootAppInitializer.HardTutorialId);
+        CompositionRoot
+            .GlobalContainer.Resolve<SharedLogicCommand>()!
+            .TutorialModule.CompleteTutorial(RootAppInitializer.HardTutorialId);
         _Host!.RunFrames(2);
         Stop();
         Start();

@@ -85,6 +85,8 @@ internal sealed class BackendHost : IDisposable
 
     public CommandProcessor Processor => Resolve<CommandProcessor>();
 
+    public SharedLogicCommand Commands => Resolve<SharedLogicCommand>();
+
     public IEnumerable<string> Errors
     {
         get
@@ -118,6 +120,7 @@ internal sealed class BackendHost : IDisposable
             lazyInit: true,
             null
         );
+        container.RegisterSingleton<SharedLogicCommand>();
         container.RegisterEngineSingleton<global::Backend.BackendEventProcessor>(persistent: true);
         container.Resolve<global::Backend.BackendEventProcessor>();
         container.RegisterEngineSingleton<SharedTime>(persistent: true);

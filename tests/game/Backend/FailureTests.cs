@@ -37,13 +37,13 @@ public sealed class FailureTests : IDisposable
             host.Start();
             Assert.Equal(
                 PurchaseResult.Success,
-                SharedLogicCommand.ShopModule.PurchaseItem("buy_pistol")
+                host.Commands.ShopModule.PurchaseItem("buy_pistol")
             );
             host.Frames(1);
             var saved = host.Storage.UserProfile;
             host.Core!.Container.RegisterInstance<IPromoValidator>(new RefusingValidator());
             var error = Assert.Throws<Exception>(() =>
-                SharedLogicCommand.PromoModule.UsePromo("FREE", "f", "p")
+                host.Commands.PromoModule.UsePromo("FREE", "f", "p")
             );
             Assert.Equal(host.Core.PlayerId.ToString("D"), error.Message);
             host.Frames(3);
@@ -53,7 +53,7 @@ public sealed class FailureTests : IDisposable
             );
             Assert.Equal(saved, host.Storage.UserProfile);
             Assert.Throws<InvalidOperationException>(() =>
-                SharedLogicCommand.ShopModule.PurchaseItem("buy_hero_b")
+                host.Commands.ShopModule.PurchaseItem("buy_hero_b")
             );
             host.Messages.Dialogs.Single().OnClosed();
             Assert.Equal(1, host.Messages.QuitCount);
@@ -118,10 +118,7 @@ public sealed class FailureTests : IDisposable
             }
         );
         host.Start();
-        Assert.Equal(
-            PurchaseResult.Success,
-            SharedLogicCommand.ShopModule.PurchaseItem("buy_pistol")
-        );
+        Assert.Equal(PurchaseResult.Success, host.Commands.ShopModule.PurchaseItem("buy_pistol"));
         host.Frames(1);
         var saved = host.Storage.UserProfile;
         using var other = new SqliteConnection("Data Source=" + DatabasePath + ";Pooling=False");
@@ -131,14 +128,11 @@ public sealed class FailureTests : IDisposable
             exclusive.CommandText = "BEGIN EXCLUSIVE";
             exclusive.ExecuteNonQuery();
         }
-        Assert.True(SharedLogicCommand.NicknameModule.SetUsername("Gull", true));
+        Assert.True(host.Commands.NicknameModule.SetUsername("Gull", true));
         host.Frames(3);
         Assert.Equal("Global/Backend/SaveUnreadable/Title", host.Messages.Dialogs.Single().Title);
-        Assert.Equal(
-            PurchaseResult.Error,
-            SharedLogicCommand.ShopModule.PurchaseItem("buy_hero_b")
-        );
-        Assert.False(SharedLogicCommand.NicknameModule.SetUsername("Tern", true));
+        Assert.Equal(PurchaseResult.Error, host.Commands.ShopModule.PurchaseItem("buy_hero_b"));
+        Assert.False(host.Commands.NicknameModule.SetUsername("Tern", true));
         using (var rollback = other.CreateCommand())
         {
             rollback.CommandText = "ROLLBACK";

@@ -40,18 +40,16 @@ public sealed class LocalSaveTests : IDisposable
             Assert.NotEqual(Guid.Empty, player);
             Assert.Equal(
                 PurchaseResult.Success,
-                SharedLogicCommand.ShopModule.PurchaseItem("buy_pistol")
+                host.Commands.ShopModule.PurchaseItem("buy_pistol")
             );
             pistol = Instance(host, "pistol");
-            Assert.True(
-                SharedLogicCommand.SlotsEquipmentModule.UnequipItem(Instance(host, "rifle"))
-            );
-            Assert.True(SharedLogicCommand.SlotsEquipmentModule.EquipItem(pistol));
+            Assert.True(host.Commands.SlotsEquipmentModule.UnequipItem(Instance(host, "rifle")));
+            Assert.True(host.Commands.SlotsEquipmentModule.EquipItem(pistol));
             Assert.Equal(
                 UpgradeResult.Success,
-                SharedLogicCommand.UpgradeModule.Upgrade(Instance(host, "rifle"))
+                host.Commands.UpgradeModule.Upgrade(Instance(host, "rifle"))
             );
-            Assert.True(SharedLogicCommand.NicknameModule.SetUsername("HarbourGull", true));
+            Assert.True(host.Commands.NicknameModule.SetUsername("HarbourGull", true));
             host.Frames(1);
             Assert.Empty(host.Errors);
         }
@@ -80,7 +78,7 @@ public sealed class LocalSaveTests : IDisposable
         var before = host.Core!.GetStateControlHash();
         Assert.Equal(
             PurchaseResult.NotEnoughCurrency,
-            SharedLogicCommand.ShopModule.PurchaseItem("buy_hero_b")
+            host.Commands.ShopModule.PurchaseItem("buy_hero_b")
         );
         Assert.Equal(before, host.Core.GetStateControlHash());
         Assert.Equal(100, host.Core.GetModule<InventoryModule>().GetInventoryItemCount("Soft"));

@@ -63,10 +63,7 @@ public sealed class OnlineTests : IDisposable
     {
         using var host = Start();
         _Backend.Locked(() => _Backend.LoseAnswers["ProcessCommandsBatchRequest"] = 1);
-        Assert.Equal(
-            PurchaseResult.Success,
-            SharedLogicCommand.ShopModule.PurchaseItem("buy_pistol")
-        );
+        Assert.Equal(PurchaseResult.Success, host.Commands.ShopModule.PurchaseItem("buy_pistol"));
         Assert.True(
             host.RunUntil(
                 () =>
@@ -89,7 +86,7 @@ public sealed class OnlineTests : IDisposable
 
         Assert.Equal(
             UpgradeResult.Success,
-            SharedLogicCommand.UpgradeModule.Upgrade(
+            host.Commands.UpgradeModule.Upgrade(
                 host.Core.GetModule<InventoryModule>().GetInventoryItems("rifle").Single()
             )
         );
@@ -116,7 +113,7 @@ public sealed class OnlineTests : IDisposable
             _Backend.Unreachable = true;
             Assert.Equal(
                 PurchaseResult.Success,
-                SharedLogicCommand.ShopModule.PurchaseItem("buy_pistol")
+                host.Commands.ShopModule.PurchaseItem("buy_pistol")
             );
             host.Frames(1);
             Assert.Equal(new[] { 1 }, host.Storage.GetCommands(0, 99).Select(c => c.SerialNumber));
@@ -128,10 +125,7 @@ public sealed class OnlineTests : IDisposable
             Assert.Equal(1, host.Core!.CommandSerialNumber);
             Assert.True(host.RunUntil(() => !host.Storage.IsHaveAnyCommands, 600));
             Assert.Equal(50, PeerSoft);
-            Assert.Equal(
-                PurchaseResult.Error,
-                SharedLogicCommand.ShopModule.PurchaseItem("buy_pistol")
-            );
+            Assert.Equal(PurchaseResult.Error, host.Commands.ShopModule.PurchaseItem("buy_pistol"));
             Assert.True(
                 host.RunUntil(
                     () => _Backend.Locked(() => _Backend.Core.CommandSerialNumber) == 2,
@@ -166,19 +160,13 @@ public sealed class OnlineTests : IDisposable
                     Token = [1, 2, 3],
                 }
                 : null;
-        Assert.Equal(
-            PurchaseResult.Success,
-            SharedLogicCommand.ShopModule.PurchaseItem("buy_pistol")
-        );
+        Assert.Equal(PurchaseResult.Success, host.Commands.ShopModule.PurchaseItem("buy_pistol"));
         Assert.True(host.RunUntil(() => host.Processor.BlockedUntilGameRestart, 600));
         Assert.Equal(backendState, host.Storage.UserProfile);
         Assert.False(host.Storage.IsHaveAnyCommands);
         Assert.True(host.Queue.IsFrozen);
-        Assert.Equal(
-            PurchaseResult.Error,
-            SharedLogicCommand.ShopModule.PurchaseItem("buy_hero_b")
-        );
-        Assert.Empty(SharedLogicCommand.RewardsModule.Reward(10));
+        Assert.Equal(PurchaseResult.Error, host.Commands.ShopModule.PurchaseItem("buy_hero_b"));
+        Assert.Empty(host.Commands.RewardsModule.Reward(10));
         host.Frames(5);
         Assert.Equal(1, host.Messages.Dialogs.Count + host.Messages.Boxes.Count);
         if (dialog is null)

@@ -25,11 +25,11 @@ public sealed class ProcessorTests : IDisposable
     {
         using var host = new BackendHost(_Folder, c => c.CommandsBatchSize = 3);
         host.Start();
-        Assert.True(SharedLogicCommand.NicknameModule.SetUsername("Tern", true));
-        Assert.True(SharedLogicCommand.NicknameModule.SetUsername("Skua", true));
+        Assert.True(host.Commands.NicknameModule.SetUsername("Tern", true));
+        Assert.True(host.Commands.NicknameModule.SetUsername("Skua", true));
         host.Frames(60);
         Assert.True(host.Storage.IsStorageEmpty);
-        Assert.True(SharedLogicCommand.NicknameModule.SetUsername("Gull", true));
+        Assert.True(host.Commands.NicknameModule.SetUsername("Gull", true));
         host.Frames(1);
         Assert.False(host.Storage.IsStorageEmpty);
     }
@@ -39,7 +39,21 @@ public sealed class ProcessorTests : IDisposable
     {
         using var host = new BackendHost(_Folder, c => c.DontPackMultipleCommands = true);
         host.Start();
-        Assert.True(SharedLogicCommand.NicknameModule.SetUsername("Tern", true));
+        Assert.True(host.Commands.NicknameModule.SetUsername("Tern", true));
+        Assert.False(host.Storage.IsStorageEmpty);
+    }
+
+    [Fact]
+    public void A_destroyed_processor_is_replaced_by_the_next_command()
+    {
+        using var host = new BackendHost(_Folder);
+        host.Start();
+        var first = host.Processor;
+        Tarvex.Engine.Scenes.EngineObject.Destroy(first.SceneObject);
+        host.Frames(1);
+        Assert.True(host.Commands.NicknameModule.SetUsername("Tern", true));
+        Assert.NotSame(first, host.Processor);
+        host.Frames(1);
         Assert.False(host.Storage.IsStorageEmpty);
     }
 
@@ -50,19 +64,11 @@ public sealed class ProcessorTests : IDisposable
         host.Start();
         Exception? nested = null;
         host.Core!.GetModule<IAPShopModule>().IAPBought += _ =>
-            nested = Record.Exception(() =>
-                SharedLogicCommand.ShopModule.PurchaseItem("buy_pistol")
-            );
-        Assert.Equal(
-            PurchaseResult.Success,
-            SharedLogicCommand.IAPShopModule.PurchaseIAP("hard_pack")
-        );
+            nested = Record.Exception(() => host.Commands.ShopModule.PurchaseItem("buy_pistol"));
+        Assert.Equal(PurchaseResult.Success, host.Commands.IAPShopModule.PurchaseIAP("hard_pack"));
         Assert.IsType<InvalidOperationException>(nested);
         Assert.Equal(1, host.Core.CommandSerialNumber);
-        Assert.Equal(
-            PurchaseResult.Success,
-            SharedLogicCommand.ShopModule.PurchaseItem("buy_pistol")
-        );
+        Assert.Equal(PurchaseResult.Success, host.Commands.ShopModule.PurchaseItem("buy_pistol"));
     }
 
     [Fact]
@@ -81,13 +87,10 @@ public sealed class ProcessorTests : IDisposable
         var changed = new System.Collections.Generic.List<string>();
         host.Core!.GetModule<InventoryModule>()
             .ItemCountChanged.Subscribe((_, itemId, _, _) => changed.Add(itemId));
-        Assert.True(SharedLogicCommand.NicknameModule.SetUsername("Tern", true));
+        Assert.True(host.Commands.NicknameModule.SetUsername("Tern", true));
         host.Frames(2);
         Assert.False(host.Processor.NoRequestInProgress);
-        Assert.Equal(
-            PurchaseResult.Success,
-            SharedLogicCommand.ShopModule.PurchaseItem("buy_pistol")
-        );
+        Assert.Equal(PurchaseResult.Success, host.Commands.ShopModule.PurchaseItem("buy_pistol"));
         host.Frames(1);
         Assert.Contains("pistol", changed);
     }
@@ -147,14 +150,8 @@ public sealed class ProcessorTests : IDisposable
             using var host = new BackendHost(_Folder, Online, sharedConfig: build);
             host.Start();
             _Backend.Unreachable = true;
-            SharedLogicCommand.NicknameModule.SetUsername(
-                "Tern" + host.Core!.CommandSerialNumber,
-                true
-            );
-            SharedLogicCommand.NicknameModule.SetUsername(
-                "Skua" + host.Core.CommandSerialNumber,
-                true
-            );
+            host.Commands.NicknameModule.SetUsername("Tern" + host.Core!.CommandSerialNumber, true);
+            host.Commands.NicknameModule.SetUsername("Skua" + host.Core.CommandSerialNumber, true);
             host.Frames(2);
             _Backend.Unreachable = false;
         }

@@ -49,8 +49,9 @@ internal sealed class ScriptedBackend : IDisposable
     /// <summary>The player's state as the backend keeps it; read only under <see cref="Locked"/>.</summary>
     public SharedLogicCore Core { get; }
 
-    /// <summary>Every call received: its method, header and serial numbers of the batch it carried.</summary>
-    public readonly List<(string Method, Request Header, int[] Serials)> Calls = new();
+    /// <summary>Every call received: its method, header, serial numbers of the batch it carried and its payload.</summary>
+    public readonly List<(string Method, Request Header, int[] Serials, byte[]? Data)> Calls =
+        new();
 
     /// <summary>Answers a GET of a path with a status and a text; none makes it a 404.</summary>
     public Func<string, (int Status, string Body)?>? Documents;
@@ -163,7 +164,8 @@ internal sealed class ScriptedBackend : IDisposable
                     (
                         method,
                         header,
-                        batch?.commandsList?.Select(c => c.SerialNumber).ToArray() ?? []
+                        batch?.commandsList?.Select(c => c.SerialNumber).ToArray() ?? [],
+                        collection.Data
                     )
                 );
                 if (Script?.Invoke(method, header) is { } scripted)

@@ -32,7 +32,7 @@ public sealed class VersionNotesTests : IDisposable
                 .ToList()
         );
         if (lastSeen is not null)
-            SharedLogicCommand.GameVersionModule.ApplicationVersionInfoViewed(lastSeen);
+            _Host.Commands.GameVersionModule.ApplicationVersionInfoViewed(lastSeen);
         return _Host.Resolve<GameVersionModule>();
     }
 
@@ -109,13 +109,16 @@ public sealed class VersionNotesTests : IDisposable
 
     private sealed class HeldWindow : Zarn.GameVersion.GameVersionServiceBase
     {
+        [EngineDI.Dependency]
+        private HarbekLib.SharedLogicClient.SharedLogicCommand _Commands = null!;
+
         public string? Shown;
         public Action? Seen;
 
         public override void VersionLoaded() { }
 
         public override void SendVersionViewedCommand() =>
-            SharedLogicCommand.GameVersionModule.ApplicationVersionInfoViewed(
+            _Commands.GameVersionModule.ApplicationVersionInfoViewed(
                 Tarvex.Engine.Platform.Application.Version
             );
 

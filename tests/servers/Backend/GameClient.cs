@@ -68,6 +68,8 @@ internal sealed class GameClient : IDisposable
 
     public CommandProcessor Processor => Resolve<CommandProcessor>();
 
+    public SharedLogicCommand Commands => Resolve<SharedLogicCommand>();
+
     public IEnumerable<string> Errors
     {
         get
@@ -81,6 +83,7 @@ internal sealed class GameClient : IDisposable
     private void Initialise(string backendAddress)
     {
         var container = Container;
+        container.RegisterInstance<Container>(container);
         container.RegisterEngineSingleton<FrameEventProvider>(persistent: true);
         container.RegisterEngineSingleton<UpdateProvider>(persistent: true);
         container.Resolve<FrameEventProvider>();
@@ -100,6 +103,7 @@ internal sealed class GameClient : IDisposable
             lazyInit: true,
             null
         );
+        container.RegisterSingleton<SharedLogicCommand>();
         container.RegisterEngineSingleton<global::Backend.BackendEventProcessor>(persistent: true);
         container.Resolve<global::Backend.BackendEventProcessor>();
         container.RegisterEngineSingleton<SharedTime>(persistent: true);

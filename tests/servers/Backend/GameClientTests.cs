@@ -66,11 +66,8 @@ public sealed class GameClientTests : IAsyncLifetime
         Assert.True(client.Queue.ShortId > 0);
         Assert.Equal(client.Queue.PlayerId, client.Core!.PlayerId);
 
-        Assert.Equal(
-            UpgradeResult.Success,
-            SharedLogicCommand.UpgradeModule.Upgrade(Pistol(client))
-        );
-        Assert.NotNull(SharedLogicCommand.RewardsModule.Reward(25));
+        Assert.Equal(UpgradeResult.Success, client.Commands.UpgradeModule.Upgrade(Pistol(client)));
+        Assert.NotNull(client.Commands.RewardsModule.Reward(25));
         Assert.True(client.Settle());
 
         Assert.Equal(100 - 60 + 25, Soft(client));
@@ -88,21 +85,21 @@ public sealed class GameClientTests : IAsyncLifetime
     {
         var client = Start();
 
-        SharedLogicCommand.GameVersionModule.ApplicationVersionLoaded("1.0.0");
-        SharedLogicCommand.TutorialModule.CompleteTutorial("ingame_hardtutorial");
-        SharedLogicCommand.NicknameModule.SetUsername("Harbourmaster", true);
-        SharedLogicCommand.StarterPackModule.ShowOffer();
-        SharedLogicCommand.RewardsModule.Reward(900);
-        Assert.Equal(PurchaseResult.Success, SharedLogicCommand.ShopModule.PurchaseItem("Basic2"));
+        client.Commands.GameVersionModule.ApplicationVersionLoaded("1.0.0");
+        client.Commands.TutorialModule.CompleteTutorial("ingame_hardtutorial");
+        client.Commands.NicknameModule.SetUsername("Harbourmaster", true);
+        client.Commands.StarterPackModule.ShowOffer();
+        client.Commands.RewardsModule.Reward(900);
+        Assert.Equal(PurchaseResult.Success, client.Commands.ShopModule.PurchaseItem("Basic2"));
         var character = client
             .Core!.GetModule<InventoryModule>()
             .GetInventoryItems("Basic2")
             .Single();
-        SharedLogicCommand.SlotsEquipmentModule.EquipItem(character);
-        SharedLogicCommand.UpgradeModule.Upgrade(character);
-        SharedLogicCommand.UpgradeModule.Upgrade(Pistol(client));
-        SharedLogicCommand.BattleModule.BattleEnd();
-        SharedLogicCommand.GameVersionModule.ApplicationVersionInfoViewed("1.0.0");
+        client.Commands.SlotsEquipmentModule.EquipItem(character);
+        client.Commands.UpgradeModule.Upgrade(character);
+        client.Commands.UpgradeModule.Upgrade(Pistol(client));
+        client.Commands.BattleModule.BattleEnd();
+        client.Commands.GameVersionModule.ApplicationVersionInfoViewed("1.0.0");
         Assert.True(client.Settle());
 
         var stored = new HarbekLib.SharedLogic.SharedLogicCore(
@@ -121,10 +118,7 @@ public sealed class GameClientTests : IAsyncLifetime
         var client = Start();
         _Backend.Server.DropAnswers("ProcessCommandsBatchRequest", 1);
 
-        Assert.Equal(
-            UpgradeResult.Success,
-            SharedLogicCommand.UpgradeModule.Upgrade(Pistol(client))
-        );
+        Assert.Equal(UpgradeResult.Success, client.Commands.UpgradeModule.Upgrade(Pistol(client)));
         Assert.True(client.Settle());
 
         Assert.Equal(40, Soft(client));
@@ -137,10 +131,7 @@ public sealed class GameClientTests : IAsyncLifetime
     {
         var client = Start();
         var player = client.Queue.PlayerId;
-        Assert.Equal(
-            UpgradeResult.Success,
-            SharedLogicCommand.UpgradeModule.Upgrade(Pistol(client))
-        );
+        Assert.Equal(UpgradeResult.Success, client.Commands.UpgradeModule.Upgrade(Pistol(client)));
         Assert.True(client.Settle());
 
         await _Backend.RestartAsync();
@@ -148,7 +139,7 @@ public sealed class GameClientTests : IAsyncLifetime
 
         Assert.Equal(player, next.Queue.PlayerId);
         Assert.Equal(40, Soft(next));
-        Assert.NotNull(SharedLogicCommand.RewardsModule.Reward(5));
+        Assert.NotNull(client.Commands.RewardsModule.Reward(5));
         Assert.True(next.Settle());
         Assert.Equal(45, StoredSoft(next));
         Assert.Empty(next.Messages.DialogTitles);
@@ -160,10 +151,7 @@ public sealed class GameClientTests : IAsyncLifetime
         var client = Start();
         await _Backend.Server.StopAsync();
 
-        Assert.Equal(
-            UpgradeResult.Success,
-            SharedLogicCommand.UpgradeModule.Upgrade(Pistol(client))
-        );
+        Assert.Equal(UpgradeResult.Success, client.Commands.UpgradeModule.Upgrade(Pistol(client)));
         Assert.True(client.RunUntil(() => client.Messages.DialogTitles.Count > 0, 600));
         Assert.Equal(["Global/Backend/Disconnect/Title"], client.Messages.DialogTitles);
         Assert.False(client.Resolve<global::Backend.BackendEventProcessor>().Connected);
@@ -182,7 +170,7 @@ public sealed class GameClientTests : IAsyncLifetime
         var client = Start();
         await _Backend.SignIn(client.Queue.PlayerId);
 
-        SharedLogicCommand.RewardsModule.Reward(5);
+        client.Commands.RewardsModule.Reward(5);
         Assert.True(client.RunUntil(() => client.Messages.DialogTitles.Count > 0));
 
         Assert.Equal(["Global/Backend/WrongSession/Title"], client.Messages.DialogTitles);
@@ -195,7 +183,7 @@ public sealed class GameClientTests : IAsyncLifetime
         var client = Start();
         _Backend.Server.Api.Ban(client.Queue.PlayerId, "cheating");
 
-        SharedLogicCommand.RewardsModule.Reward(5);
+        client.Commands.RewardsModule.Reward(5);
         Assert.True(client.RunUntil(() => client.Messages.Boxes.Count > 0));
 
         Assert.Equal("SystemUserBannedCaption", client.Messages.Boxes.Single().Caption);
@@ -212,10 +200,7 @@ public sealed class GameClientTests : IAsyncLifetime
 
         var client = Start();
         Assert.Equal(next, client.Queue.DefinitionsUpdater.DefinitionsVersion);
-        Assert.Equal(
-            UpgradeResult.Success,
-            SharedLogicCommand.UpgradeModule.Upgrade(Pistol(client))
-        );
+        Assert.Equal(UpgradeResult.Success, client.Commands.UpgradeModule.Upgrade(Pistol(client)));
         Assert.True(client.Settle());
         Assert.Equal(70, Soft(client));
         Assert.Equal(70, StoredSoft(client));
@@ -225,7 +210,7 @@ public sealed class GameClientTests : IAsyncLifetime
             next + 1,
             new Dictionary<string, string> { ["UpgradePrices"] = Prices(10) }
         );
-        SharedLogicCommand.RewardsModule.Reward(5);
+        client.Commands.RewardsModule.Reward(5);
         Assert.True(client.RunUntil(() => client.Messages.DialogTitles.Count > 0));
         Assert.Equal(["Global/Backend/DefinitionsUpdated/Title"], client.Messages.DialogTitles);
     }

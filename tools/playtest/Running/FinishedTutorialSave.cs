@@ -70,7 +70,9 @@ public static class FinishedTutorialSave
             }
             if (tutorial is null)
                 return "the first start never loaded a profile";
-            SharedLogicCommand.TutorialModule.CompleteTutorial(RootAppInitializer.HardTutorialId);
+            GameProbe
+                .Service<SharedLogicCommand>()!
+                .TutorialModule.CompleteTutorial(RootAppInitializer.HardTutorialId);
             BattleModule? record = null;
             FirstExperienceService? ramp = null;
             if (battles != 0)
@@ -127,7 +129,7 @@ public static class FinishedTutorialSave
                 && (battles is { } count ? record.BattlesCount < count : ramp.IsFirstExperience);
             i++
         )
-            SharedLogicCommand.BattleModule.BattleEnd();
+            GameProbe.Service<SharedLogicCommand>()!.BattleModule.BattleEnd();
     }
 
     /// <summary>

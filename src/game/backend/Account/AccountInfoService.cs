@@ -14,6 +14,9 @@ public class AccountInfoService : Zarn.GameServerClientCommon.IPlayerAccount
     [Dependency]
     private NicknameModule _NicknameModule;
 
+    [Dependency]
+    private SharedLogicCommand _Commands;
+
     /// <summary>The stored player GUID as text, read afresh each time.</summary>
     public string PlayerId => _RequestQueue.PlayerId.ToString("D");
 
@@ -21,5 +24,5 @@ public class AccountInfoService : Zarn.GameServerClientCommon.IPlayerAccount
 
     /// <summary>True when the nickname module accepted and stored the name.</summary>
     public bool UpdateNickname(string nickname, bool userAction) =>
-        SharedLogicCommand.NicknameModule.SetUsername(nickname, userAction);
+        _Commands.NicknameModule.SetUsername(nickname, userAction);
 }

@@ -320,6 +320,9 @@ namespace Features.Login
     /// <summary>The game's login: it adopts the account that owns the games-service id, and its user name as nickname.</summary>
     public class LoginService : HarbekLoginService
     {
+        [Dependency]
+        private SharedLogicCommand _Commands;
+
         private string? _SocialUserName;
 
         public override void UpdatePlayerUserName(string socialUserName)
@@ -336,7 +339,7 @@ namespace Features.Login
         public void UpdateSocialUserName()
         {
             if (!string.IsNullOrEmpty(_SocialUserName))
-                SharedLogicCommand.NicknameModule.SetUsername(_SocialUserName, false);
+                _Commands.NicknameModule.SetUsername(_SocialUserName, false);
         }
     }
 }

@@ -98,6 +98,9 @@ public class GameEndService
     private IGameServer _GameServer;
 
     [Dependency]
+    private SharedLogicCommand _Commands;
+
+    [Dependency]
     private HealthService _HealthService;
 
     [Dependency]
@@ -310,11 +313,11 @@ public class GameEndService
             return;
         var localId = _PlayersIdsService.LocalPlayerId;
         var rewards = new List<RewardItemDef>(
-            SharedLogicCommand.RewardsModule.Reward(
+            _Commands.RewardsModule.Reward(
                 _GameInventoryService.GetItemCount(localId, Money.MoneyService.MoneyItemType)
             )
         );
-        SharedLogicCommand.BattleModule.BattleEnd();
+        _Commands.BattleModule.BattleEnd();
         _SignalBus.FireSignal(new RewardClaimedSignal(rewards));
         _SignalBus.FireSignal(new BattleEndSignal(_BattleModule.BattlesCount, place, duration));
         _GameUISettings.GameEndTimer.SceneObject.SetActive(false);

@@ -24,11 +24,14 @@ public class UpgradeService : ILoadableService
     [Dependency]
     private ItemModule _ItemModule;
 
+    [Dependency]
+    private SharedLogicCommand _Commands;
+
     public void Load() { }
 
     public UpgradeResult Upgrade(string id)
     {
-        var result = SharedLogicCommand.UpgradeModule.Upgrade(id);
+        var result = _Commands.UpgradeModule.Upgrade(id);
         // An instance that cannot be upgraded at all has no upgrade state or definition to report.
         if (result == UpgradeResult.Error)
             return result;

@@ -18,7 +18,6 @@ using Tarvex.Engine.Routines;
 using Tarvex.Engine.Scenes;
 using Tarvex.Engine.Timing;
 using LogicCommand = HarbekLib.SharedLogicBase.Command;
-using StoredCommand = HarbekLib.SaveSystem.Command;
 
 namespace HarbekLib.SharedLogicClient;
 
@@ -28,8 +27,7 @@ namespace HarbekLib.SharedLogicClient;
 /// has run.
 /// </summary>
 /// <remarks>
-/// Local-state mode (no backend) saves the state; online mode sends the batch; offline-capable mode writes the
-/// commands and the state in one transaction, sends from the stored log and deletes what the backend accepted.
+/// How it stores and sends is the mode the config chose when the processor was initialised (<see cref="CommandSync"/>).
 /// A command that fails, and a save that cannot be written, stop all storing and sending for the rest of the run
 /// and are shown to the player, so that neither a half-changed state nor a stale one goes out.
 /// </remarks>
@@ -37,7 +35,6 @@ public class CommandProcessor : Behaviour
 {
     private const string LogTag = "SaveSystem";
     private static readonly Action Nothing = () => { };
-    private static CommandProcessor? _instance;
 
     [Dependency]
     private SharedTime _sharedTime;
@@ -65,13 +62,14 @@ public class CommandProcessor : Behaviour
     private bool _syncAllowed = true;
     private bool _initialized;
     private bool _subscribed;
-    private bool _commandFailed;
-    private bool _storageFailed;
 
-    // Whether the stored log may hold commands; false once a count found none, until this processor writes again.
-    // Only this processor (and the migration, before it starts) writes the log, so an idle frame asks nothing.
-    private bool _storedLogMayHaveCommands = true;
+    // Set by a failed command or a save that cannot be written: nothing more is stored or sent in this run.
+    private bool _stopped;
+    private bool _storageFailed;
     private RequestQueueItem? _syncRequest;
+
+    // The mode, chosen once at Init.
+    private CommandSync? _sync;
 
     /// <summary>Set by a fatal backend answer; never cleared.</summary>
     public bool BlockedUntilGameRestart { get; private set; }
@@ -104,9 +102,9 @@ public class CommandProcessor : Behaviour
 
     private Config Config => _config ??= new Config { SharedConfig = new SharedConfig() };
 
-    private bool LocalState => _config is null || _config.UseLocalState;
+    internal ISharedLogic SharedLogic => _sharedLogic;
 
-    private bool OfflineCapable => !LocalState && _config.EnableOfflineSharedLogic;
+    internal IStorage Storage => _storage;
 
     protected override void Start() => StartRoutine(StartUp());
 
@@ -127,14 +125,6 @@ public class CommandProcessor : Behaviour
     }
 
     protected override void LateUpdate() => SyncStep();
-
-    // After quitting, nothing may reach this processor through the static entries any more.
-    protected override void OnQuit()
-    {
-        if (ReferenceEquals(_instance, this))
-            _instance = null;
-        SharedLogicCommand.Forget(this);
-    }
 
     /// <summary>
     /// Injects the processor and, with offline play enabled, replays the commands an earlier run stored onto the
@@ -162,7 +152,8 @@ public class CommandProcessor : Behaviour
             Log.Info("CommandProcessor: shared time is null - user can cheat with time");
         if (_config is null)
             Log.Info("CommandProcessor: _config is null, using default");
-        ReplayStoredCommands();
+        _sync = CommandSync.For(this, _config);
+        _sync.Start();
         // The core schedules its start-up events while it is built; they are spent here so that they do not
         // reach the first listeners as if a command had caused them.
         _sharedLogic?.OnExecuteScheduled?.Invoke();
@@ -175,40 +166,6 @@ public class CommandProcessor : Behaviour
         }
         _requestQueue.OnFailed += OnFailedRequest;
         _subscribed = true;
-    }
-
-    // Offline-capable mode: commands stored by an earlier run and never accepted are not in the login's state;
-    // they are replayed onto it, so that new commands continue their serial numbers instead of reusing them.
-    private void ReplayStoredCommands()
-    {
-        if (!OfflineCapable || _sharedLogic is null || _storage is null)
-            return;
-        try
-        {
-            if (!_storage.IsHaveAnyCommands)
-                return;
-            if (_storage.FirstCommandSerial > _sharedLogic.CommandSerialNumber + 1)
-            {
-                Log.Warning(
-                    "CommandProcessor: the stored commands start after a gap and are not replayed"
-                );
-                return;
-            }
-            ApplyCommandsFromLogToState(_sharedLogic, _storage);
-        }
-        catch (StorageException exception)
-        {
-            OnStorageError(exception);
-        }
-        catch (Exception exception) when (exception is not OutOfMemoryException)
-        {
-            // Like a failed command: the state may be half replayed, so nothing of it is stored or sent.
-            _commandFailed = true;
-            OnCriticalError(
-                "Stored commands cannot be replayed: "
-                    + (exception.InnerException ?? exception).Message
-            );
-        }
     }
 
     // ---- commands ----
@@ -253,10 +210,7 @@ public class CommandProcessor : Behaviour
         }
         catch (Exception exception)
         {
-            // Nothing of this run is stored or sent any more: the state may be half changed.
-            _commandFailed = true;
-            RAMBuffer.commandsList!.Clear();
-            OnCriticalError(
+            StopOnBrokenState(
                 "CRITICAL EXCEPTION IN SHARED LOGIC: "
                     + (exception.InnerException?.ToString() ?? string.Empty)
                     + "\n"
@@ -286,20 +240,8 @@ public class CommandProcessor : Behaviour
         return result;
     }
 
-    /// <summary>Runs an unserialized command record through the processor of the current container.</summary>
-    public static TResult Process<TCmd, TResult>(TCmd command) =>
-        Instance.ExecuteCommand<TResult>(Pack(command));
-
-    /// <summary>The processor the generic entry and the facades use; resolved again when it was destroyed.</summary>
-    public static CommandProcessor Instance
-    {
-        get
-        {
-            if (!_instance.IsAlive())
-                _instance = ContainerHolder.Container.Resolve<CommandProcessor>()!;
-            return _instance;
-        }
-    }
+    /// <summary>Runs an unserialized command record.</summary>
+    public TResult Process<TCmd, TResult>(TCmd command) => ExecuteCommand<TResult>(Pack(command));
 
     /// <summary>The serialized container of a command record: its id and its bytes.</summary>
     public static byte[] Pack<TCmd>(TCmd command) =>
@@ -312,157 +254,19 @@ public class CommandProcessor : Behaviour
     {
         if (BlockedUntilGameRestart || _sharedLogic is null || !_syncAllowed)
             return;
-        if (_commandFailed || _storageFailed || !IsTimeToSync)
+        if (_stopped || _sync is null || !IsTimeToSync)
             return;
         try
         {
-            // Only offline play sends from the stored log; the other modes never write it.
-            if (!HaveDataInRAM && (!OfflineCapable || !StoredLogHasCommands()))
+            if (!_sync.HasWork)
                 return;
             _lastServerSyncTimestamp = Time.RealTime;
-            if (LocalState)
-            {
-                _storage.UserProfile = _sharedLogic.SerializedState;
-                _sharedLogic.OnExecuteScheduled?.Invoke();
-                RAMBuffer.commandsList!.Clear();
-                OnSyncFinished();
-                return;
-            }
-            if (OfflineCapable && RAMBuffer.commandsList!.Count > 0 && !WriteToStorage())
-                return;
-            if (!NoRequestInProgress)
-            {
-                // The commands wait for the batch in flight, but their events need not: the menus show the
-                // change now rather than when the backend answers, which may be never while it is down.
-                _sharedLogic.OnExecuteScheduled?.Invoke();
-                return;
-            }
-            if (OfflineCapable)
-            {
-                if (!SendFromStorage())
-                    return;
-            }
-            else
-            {
-                var had = RAMBuffer.commandsList!.Count > 0;
-                SendCommandsToServer(RAMBuffer, _sharedLogic.GetStateControlHash());
-                if (had)
-                    OnSyncFinished();
-                RAMBuffer.commandsList!.Clear();
-            }
-            _sharedLogic.OnExecuteScheduled?.Invoke();
+            _sync.Sync();
         }
         catch (StorageException exception)
         {
             OnStorageError(exception);
         }
-    }
-
-    private bool StoredLogHasCommands()
-    {
-        if (_storedLogMayHaveCommands)
-            _storedLogMayHaveCommands = _storage.IsHaveAnyCommands;
-        return _storedLogMayHaveCommands;
-    }
-
-    private bool WriteToStorage()
-    {
-        var commands = RAMBuffer.commandsList!;
-        var serials = string.Join(", ", commands.Select(c => c.SerialNumber));
-        _storedLogMayHaveCommands = true;
-        try
-        {
-            _storage.BeginTransaction();
-            for (var i = 0; i < commands.Count; i++)
-                _storage.AddCommand(
-                    new StoredCommand
-                    {
-                        SerializedCommandData = commands[i].SerializedCommandData,
-                        SerialNumber = commands[i].SerialNumber,
-                        Timestamp = commands[i].Timestamp,
-                        SharedLogicCrc = Config.SharedConfig?.SharedLogicCrc ?? 0,
-                        DefinitionsVersion = Config.SharedConfig?.DefinitionsVersion ?? 0,
-                        Hash = i == commands.Count - 1 ? _sharedLogic.GetStateControlHash() : null,
-                    }
-                );
-            _storage.UserProfile = _sharedLogic.SerializedState;
-            _storage.Commit();
-            commands.Clear();
-        }
-        catch (StorageException exception)
-        {
-            // The storage has rolled the transaction back; the player is told once, by the storage error, which
-            // also stops every later sync step.
-            ServerLog.LogException(
-                LogTag,
-                "CommandProcessor: Something went really wrong during operating with storage: "
-                    + exception.Message
-                    + " "
-                    + exception.StackTrace
-            );
-            OnStorageError(exception);
-            return false;
-        }
-        OnSyncFinished();
-        ServerLog.LogInfo(LogTag, string.Format("Commands written to disk: {0}", serials));
-        return true;
-    }
-
-    private bool SendFromStorage()
-    {
-        var stored = _storage.GetCommands(_storage.FirstCommandSerial, _storage.LastCommandSerial);
-        var batch = new CommandBatch();
-        for (var i = 0; i < stored.Count; i++)
-        {
-            var command = stored[i];
-            if (
-                i > 0
-                && (
-                    command.SharedLogicCrc != stored[i - 1].SharedLogicCrc
-                    || command.DefinitionsVersion != stored[i - 1].DefinitionsVersion
-                )
-            )
-            {
-                if (stored[i - 1].Hash is { } previous)
-                {
-                    batch.controlHash = previous;
-                    break;
-                }
-                OnCriticalError(
-                    "Command version changed, but I can't find command hash in prev command: #" + i
-                );
-                return false;
-            }
-            batch.SharedLogicCrc = command.SharedLogicCrc;
-            batch.DefinitionsVersion = command.DefinitionsVersion;
-            batch.IsEditor = Application.IsEditor;
-            if (i == stored.Count - 1)
-            {
-                if (command.Hash is not { } last)
-                {
-                    OnCriticalError("Can't find command hash in last command: #" + i);
-                    return false;
-                }
-                batch.controlHash = last;
-            }
-            batch.commandsList!.Add(
-                new LogicCommand
-                {
-                    Timestamp = command.Timestamp,
-                    SerialNumber = command.SerialNumber,
-                    SerializedCommandData = command.SerializedCommandData,
-                }
-            );
-        }
-        ServerLog.LogInfo(
-            LogTag,
-            string.Format(
-                "Commands read from disk: {0}",
-                string.Join(", ", batch.commandsList!.Select(c => c.SerialNumber))
-            )
-        );
-        SendCommandsToServer(batch, batch.controlHash);
-        return true;
     }
 
     public void SendCommandsToServer(CommandBatch batch, int hash)
@@ -494,39 +298,10 @@ public class CommandProcessor : Behaviour
         _syncRequest = _requestQueue.SendRequest(
             "ProcessCommandsBatchRequest",
             header,
-            (response, _) => OnBatchAccepted(response, first, last, serials),
+            (response, _) => _sync?.OnAccepted(response, first, last, serials),
             bytes,
             _sharedLogic.SerializedState
         );
-    }
-
-    private void OnBatchAccepted(Response response, int first, int last, string serials)
-    {
-        if (!OfflineCapable || response.ResponseCode != ResponseCode.OK)
-            return;
-        ServerLog.LogInfo(
-            LogTag,
-            string.Format(
-                "Server response: {1}. Commands sent to server: {0}",
-                serials,
-                response.ResponseCode
-            )
-        );
-        try
-        {
-            _storage.RemoveCommandsRange(first, last);
-        }
-        catch (StorageException exception)
-        {
-            ServerLog.LogError(
-                LogTag,
-                string.Format(
-                    "Can't remove log bytes exception {0} {1}",
-                    exception.Message,
-                    exception.StackTrace
-                )
-            );
-        }
     }
 
     /// <summary>The answers after which the backend's state replaces the local one and nothing more is accepted.</summary>
@@ -545,7 +320,7 @@ public class CommandProcessor : Behaviour
         try
         {
             if (
-                _config is { UseLocalState: true } or { EnableOfflineSharedLogic: true }
+                _sync is { KeepsBackendState: true }
                 && response!.ActualUserProfile is { Length: > 0 } state
             )
                 _storage.UserProfile = state;
@@ -576,12 +351,21 @@ public class CommandProcessor : Behaviour
         ServerLog.LogException(LogTag, "CommandProcessor: " + message);
     }
 
+    // Nothing of this run is stored or sent any more: the state may be half changed.
+    internal void StopOnBrokenState(string message)
+    {
+        _stopped = true;
+        RAMBuffer.commandsList!.Clear();
+        OnCriticalError(message);
+    }
+
     // Reported once; from then on nothing is stored or sent, and no command runs over the unsaved state.
-    private void OnStorageError(StorageException exception)
+    internal void OnStorageError(StorageException exception)
     {
         if (_storageFailed)
             return;
         _storageFailed = true;
+        _stopped = true;
         Log.Error("CommandProcessor: the save cannot be written: " + exception.Message);
         RequestQueueEventProcessor.RaiseStorageError(exception.Message);
     }
@@ -589,12 +373,9 @@ public class CommandProcessor : Behaviour
     // ---- the stored log ----
 
     /// <summary>Replays every stored command onto the given shared logic; those already applied are skipped.</summary>
-    public static void ApplyCommandsFromLogToState(ISharedLogic sharedLogic) =>
-        ApplyCommandsFromLogToState(sharedLogic, ContainerHolder.Container.Resolve<IStorage>()!);
-
-    private static void ApplyCommandsFromLogToState(ISharedLogic sharedLogic, IStorage storage)
+    public void ApplyCommandsFromLogToState(ISharedLogic sharedLogic)
     {
-        var stored = storage.GetCommands(storage.FirstCommandSerial, storage.LastCommandSerial);
+        var stored = _storage.GetCommands(_storage.FirstCommandSerial, _storage.LastCommandSerial);
         sharedLogic.ApplyCommands(
             stored
                 .Select(c => new LogicCommand
@@ -607,11 +388,9 @@ public class CommandProcessor : Behaviour
         );
     }
 
-    public static int FirstCommandSerialNumber() =>
-        ContainerHolder.Container.Resolve<IStorage>()!.FirstCommandSerial;
+    public int FirstCommandSerialNumber() => _storage.FirstCommandSerial;
 
-    public static int LastCommandSerialNumber() =>
-        ContainerHolder.Container.Resolve<IStorage>()!.LastCommandSerial;
+    public int LastCommandSerialNumber() => _storage.LastCommandSerial;
 }
 
 /// <summary>A handle whose disposal does nothing; kept for the path of the readable save.</summary>

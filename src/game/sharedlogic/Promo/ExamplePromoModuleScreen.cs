@@ -34,6 +34,9 @@ public class ExamplePromoModuleScreen : Behaviour
     private RequestQueue _requestQueue;
 
     [Dependency]
+    private CommandProcessor _commandProcessor;
+
+    [Dependency]
     private ILocalization _localization;
 
     protected override void Start()
@@ -63,7 +66,7 @@ public class ExamplePromoModuleScreen : Behaviour
                 StatusChange("PromoAlreadyActivated", Color.Red);
                 break;
             case PromoCodeResponseCode.ACTIVATED:
-                CommandProcessor.Process<PromoModule_UsePromo, object>(
+                _commandProcessor.Process<PromoModule_UsePromo, object>(
                     new PromoModule_UsePromo
                     {
                         promocode = answer.PromoCode,

@@ -51,6 +51,9 @@ public sealed class TutorialService : ILoadableService, IUnloadableService
     [Dependency]
     private CameraControllerService _CameraControllerService;
 
+    [Dependency]
+    private SharedLogicCommand _Commands;
+
     private TutorialView? _TutorialView;
     private bool _SpawnHandlerAttached;
     private bool _RunnerHandlersAttached;
@@ -123,7 +126,7 @@ public sealed class TutorialService : ILoadableService, IUnloadableService
 
     public void OnTutorialComplete()
     {
-        SharedLogicCommand.TutorialModule.CompleteTutorial(Id);
+        _Commands.TutorialModule.CompleteTutorial(Id);
         _SignalBus.FireSignal(new TutorialCompleteSignal(Id));
     }
 }

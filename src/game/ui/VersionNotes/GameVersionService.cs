@@ -1,3 +1,4 @@
+using EngineDI;
 using HarbekLib.SharedLogicClient;
 using Tarvex.Engine.Platform;
 using Zarn.GameVersion;
@@ -7,9 +8,12 @@ namespace Features.GameVersion;
 /// <summary>The game's version notes: records the loaded and the seen version through the shared-logic commands.</summary>
 public sealed class GameVersionService : GameVersionServiceBase
 {
+    [Dependency]
+    private SharedLogicCommand _Commands;
+
     public override void VersionLoaded() =>
-        SharedLogicCommand.GameVersionModule.ApplicationVersionLoaded(Application.Version);
+        _Commands.GameVersionModule.ApplicationVersionLoaded(Application.Version);
 
     public override void SendVersionViewedCommand() =>
-        SharedLogicCommand.GameVersionModule.ApplicationVersionInfoViewed(Application.Version);
+        _Commands.GameVersionModule.ApplicationVersionInfoViewed(Application.Version);
 }

@@ -35,7 +35,7 @@ public sealed class InventoryServiceTests : System.IDisposable
     [Fact]
     public void Unequipping_the_only_weapon_empties_its_slot()
     {
-        Assert.True(SharedLogicCommand.SlotsEquipmentModule.UnequipItem(_Game.Instance("rifle")));
+        Assert.True(_Game.Commands.SlotsEquipmentModule.UnequipItem(_Game.Instance("rifle")));
         _Game.Frame();
         Assert.Null(_Slots.GetSlotItem(ItemType.Weapon));
         Assert.Equal(
@@ -49,7 +49,7 @@ public sealed class InventoryServiceTests : System.IDisposable
     {
         var record = _Slots.GetSlotItem(ItemType.Weapon)!;
         var stats = record.StatsController;
-        SharedLogicCommand.UpgradeModule.Upgrade(record.Id);
+        _Game.Commands.UpgradeModule.Upgrade(record.Id);
         _Game.Frame();
         Assert.Same(record, _Slots.GetSlotItem(ItemType.Weapon));
         Assert.Same(stats, record.StatsController);
@@ -60,10 +60,10 @@ public sealed class InventoryServiceTests : System.IDisposable
     [Fact]
     public void An_upgrade_of_an_item_in_no_slot_announces_nothing()
     {
-        SharedLogicCommand.ShopModule.PurchaseItem("shotgun");
+        _Game.Commands.ShopModule.PurchaseItem("shotgun");
         _Game.Frame();
         _Updates.Clear();
-        SharedLogicCommand.UpgradeModule.Upgrade(_Game.Instance("shotgun"));
+        _Game.Commands.UpgradeModule.Upgrade(_Game.Instance("shotgun"));
         _Game.Frame();
         Assert.Empty(_Updates);
     }

@@ -99,6 +99,8 @@ internal sealed class MenuGame : IDisposable
 
     public T Resolve<T>() => Backend.Resolve<T>();
 
+    public HarbekLib.SharedLogicClient.SharedLogicCommand Commands => Backend.Commands;
+
     public T Register<T>(T service)
         where T : Zarn.Services.ILoadableService
     {
@@ -116,7 +118,7 @@ internal sealed class MenuGame : IDisposable
     /// <summary>Soft the way a match end grants it: through the reward command.</summary>
     public void Earn(int soft)
     {
-        HarbekLib.SharedLogicClient.SharedLogicCommand.RewardsModule.Reward(soft);
+        Commands.RewardsModule.Reward(soft);
         Frame();
     }
 

@@ -109,7 +109,7 @@ public sealed class StarterPackTests : System.IDisposable
     {
         var shown = new List<bool>();
         for (var i = 0; i < 6; i++)
-            shown.Add(HarbekLib.SharedLogicClient.SharedLogicCommand.StarterPackModule.ShowOffer());
+            shown.Add(_Game.Commands.StarterPackModule.ShowOffer());
         Assert.Equal(new[] { false, false, true, false, false, true }, shown);
     }
 }

@@ -31,6 +31,7 @@ public sealed class BackendInitialization : AutoCompletedTask
             lazyInit: true,
             fullPath: null
         );
+        _Container.RegisterSingleton<SharedLogicCommand>();
         _Container.RegisterEngineSingleton<BackendEventProcessor>(persistent: true);
         _Container.Resolve<BackendEventProcessor>();
         _Container.RegisterEngineSingletonLazyOrNot<SharedTime>(

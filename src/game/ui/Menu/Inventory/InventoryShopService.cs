@@ -51,6 +51,9 @@ public class InventoryShopService : ILoadableService, IUnloadableService
     [Dependency]
     private UpgradeService _UpgradeService;
 
+    [Dependency]
+    private SharedLogicCommand _Commands;
+
     // Keyed by offer id; enumerates in insertion order and a replaced entry keeps its place.
     private readonly OrderedDictionary<
         string,
@@ -128,9 +131,9 @@ public class InventoryShopService : ILoadableService, IUnloadableService
         var previous = _InventoryService.GetSlotItem(kind)?.Id;
         if (previous is not null && !Unequip(previous, silent: true))
             return false;
-        if (!SharedLogicCommand.SlotsEquipmentModule.EquipItem(id))
+        if (!_Commands.SlotsEquipmentModule.EquipItem(id))
         {
-            if (previous is not null && SharedLogicCommand.SlotsEquipmentModule.EquipItem(previous))
+            if (previous is not null && _Commands.SlotsEquipmentModule.EquipItem(previous))
                 ItemUpdated(previous);
             return false;
         }
@@ -143,7 +146,7 @@ public class InventoryShopService : ILoadableService, IUnloadableService
     public bool Unequip(string id, bool silent)
     {
         Log.Info("unequipping " + id);
-        if (!SharedLogicCommand.SlotsEquipmentModule.UnequipItem(id))
+        if (!_Commands.SlotsEquipmentModule.UnequipItem(id))
             return false;
         ItemUpdated(id);
         if (!silent)

@@ -16,6 +16,9 @@ public class ShopService : ILoadableService
     [Dependency]
     private ShopModule _ShopModule;
 
+    [Dependency]
+    private SharedLogicCommand _Commands;
+
     public void Load() { }
 
     /// <summary>Whether the player holds the offer's price; false for an unknown offer, true for a free one.</summary>
@@ -23,7 +26,7 @@ public class ShopService : ILoadableService
 
     public virtual PurchaseResult Purchase(string purchaseId)
     {
-        var result = SharedLogicCommand.ShopModule.PurchaseItem(purchaseId);
+        var result = _Commands.ShopModule.PurchaseItem(purchaseId);
         Log.Info($"purchase {purchaseId} result {result}");
         var offer = _ShopModule.GetPurchaseDef(purchaseId);
         // The command answers Error for an unknown offer, which has no pack line or price to report: the signal

@@ -33,6 +33,9 @@ public class IAPShopService : ILoadableService
     [Dependency]
     private ProductCatalog _ProductCatalog;
 
+    [Dependency]
+    private SharedLogicCommand _Commands;
+
     private List<IAPPurchaseDescriptor>? _Descriptors;
 
     /// <summary>The offers as they were at the first read; kept for the whole run.</summary>
@@ -60,7 +63,7 @@ public class IAPShopService : ILoadableService
     /// <summary>Grants a real-money offer; no payment is taken. The callback hears whether it was granted.</summary>
     public virtual void Purchase(string iapId, string purchaseId, Action<bool>? callback)
     {
-        var result = SharedLogicCommand.IAPShopModule.PurchaseIAP(purchaseId);
+        var result = _Commands.IAPShopModule.PurchaseIAP(purchaseId);
         _SignalBus.FireSignal(new IAPPurchasedSignal(result));
         callback?.Invoke(result == PurchaseResult.Success);
     }

@@ -61,6 +61,9 @@ public class StarterPackService : ILoadableService
     [Dependency]
     private ProductCatalog _ProductCatalog;
 
+    [Dependency]
+    private SharedLogicCommand _Commands;
+
     private string? _WindowId;
 
     private PreparedStarterPackDef Pack => _StarterPackModule.StarterPackDef;
@@ -94,7 +97,7 @@ public class StarterPackService : ILoadableService
             return;
         if (fromButton)
             _SignalBus.FireSignal(PlayAudioSignal.MenuClick);
-        else if (!SharedLogicCommand.StarterPackModule.ShowOffer())
+        else if (!_Commands.StarterPackModule.ShowOffer())
             return;
         var pack = Pack;
         var title = Text(pack.StarterPackDef.TitleLocalizationKey);
