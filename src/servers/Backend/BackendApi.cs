@@ -113,10 +113,14 @@ public sealed class BackendApi
         Request header;
         try
         {
-            collection = Serializer.Deserialize<DataCollection>(data);
-            header = Serializer.Deserialize<Request>(
-                collection.Request ?? throw new FormatException("no request header")
-            );
+            // MessagePack nil reads as a null record, at either level.
+            collection =
+                Serializer.Deserialize<DataCollection?>(data)
+                ?? throw new FormatException("no envelope");
+            header =
+                Serializer.Deserialize<Request?>(
+                    collection.Request ?? throw new FormatException("no request header")
+                ) ?? throw new FormatException("no request header");
         }
         catch (Exception e)
             when (e is MessagePack.MessagePackSerializationException or FormatException)

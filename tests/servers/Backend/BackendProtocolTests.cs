@@ -231,6 +231,13 @@ public sealed class BackendProtocolTests : IAsyncLifetime
             HarbekLib.UniversalSerializer.Serializer.Serialize(new DataCollection())
         );
         var signedGarbage = _Backend.Signer.Sign(garbage);
+        // MessagePack nil where the envelope, or the header inside it, should be.
+        var signedNil = _Backend.Signer.Sign([0xC0]);
+        var nilHeader = _Backend.Signer.Sign(
+            HarbekLib.UniversalSerializer.Serializer.Serialize(
+                new DataCollection { Request = [0xC0] }
+            )
+        );
 
         foreach (
             var (body, code) in new[]
@@ -239,10 +246,13 @@ public sealed class BackendProtocolTests : IAsyncLifetime
                 (stranger, ResponseCode.BAD_SIGNATURE),
                 (Array.Empty<byte>(), ResponseCode.BAD_SIGNATURE),
                 (signedGarbage, ResponseCode.WRONG_REQUEST_DATA),
+                (signedNil, ResponseCode.WRONG_REQUEST_DATA),
+                (nilHeader, ResponseCode.WRONG_REQUEST_DATA),
             }
         )
+        foreach (var method in BackendApi.Methods)
         {
-            using var answer = await _Backend.PostRaw("SyncTime", body);
+            using var answer = await _Backend.PostRaw(method, body);
             Assert.Equal(HttpStatusCode.OK, answer.StatusCode);
             var collection = HarbekLib.UniversalSerializer.Serializer.Deserialize<DataCollection>(
                 await answer.Content.ReadAsByteArrayAsync()
