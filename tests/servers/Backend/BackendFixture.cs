@@ -116,7 +116,15 @@ internal static class Commands
         new()
         {
             SerialNumber = serial,
-            Timestamp = new DateTime(2026, 6, 1, 12, 0, serial, DateTimeKind.Utc).Ticks,
+            Timestamp = new DateTime(
+                2026,
+                6,
+                1,
+                12,
+                0,
+                (serial & int.MaxValue) % 60,
+                DateTimeKind.Utc
+            ).Ticks,
             SerializedCommandData = Serializer.Serialize(
                 new CommandContainer
                 {

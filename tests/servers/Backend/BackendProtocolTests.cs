@@ -135,6 +135,7 @@ public sealed class BackendProtocolTests : IAsyncLifetime
     [InlineData("hash", ResponseCode.HASH_CHECK_FAILED, true)]
     [InlineData("session", ResponseCode.WRONG_SESSION, true)]
     [InlineData("throw", ResponseCode.UNKNOWN_SHARED_LOGIC_EXCEPTION, false)]
+    [InlineData("last serial", ResponseCode.LOST_COMMANDS, true)]
     public async Task A_refused_batch_stores_nothing(
         string fault,
         ResponseCode code,
@@ -156,6 +157,13 @@ public sealed class BackendProtocolTests : IAsyncLifetime
             "misorder" => await PostBatch(player, session, hash, two, two, three),
             "hash" => await PostBatch(player, session, hash + 1, two, three),
             "throw" => await PostBatch(player, session, hash, two, Commands.Broken(3)),
+            "last serial" => await PostBatch(
+                player,
+                session,
+                hash,
+                Commands.Reward(int.MaxValue, 5),
+                Commands.Reward(int.MinValue, 5)
+            ),
             _ => await PostBatch(player, session + 1, hash, two, three),
         };
 
@@ -164,6 +172,33 @@ public sealed class BackendProtocolTests : IAsyncLifetime
         var stored = _Backend.Server.Api.StoredProfile(player)!;
         Assert.Equal(1, stored.CommandSerialNumber);
         Assert.Equal(105, Commands.Soft(stored));
+    }
+
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(-1_000_000)]
+    [InlineData(int.MinValue)]
+    [InlineData(int.MaxValue)]
+    public async Task A_reward_the_balance_cannot_take_is_refused_on_both_sides(int soft)
+    {
+        var (player, session) = await _Backend.SignIn(Guid.Empty);
+        var one = Commands.Reward(1, soft);
+        var client = Commands.Played(player, [one]);
+
+        var (answer, _) = await PostBatch(player, session, client.GetStateControlHash(), one);
+
+        Assert.Equal(ResponseCode.OK, answer.ResponseCode);
+        var stored = _Backend.Server.Api.StoredProfile(player)!;
+        Assert.Equal(1, stored.CommandSerialNumber);
+        Assert.Equal(100, Commands.Soft(stored));
+        Assert.Equal(
+            100,
+            Commands.Soft(
+                HarbekLib.UniversalSerializer.Serializer.Deserialize<UserProfile>(
+                    client.SerializedState
+                )
+            )
+        );
     }
 
     [Fact]
