@@ -34,11 +34,13 @@ public sealed class StandInServers : IAsyncDisposable
 {
     private readonly StandInServersOptions _Options;
     private readonly ILogger _Log;
+    private readonly RelayTickets _Tickets;
 
     private StandInServers(StandInServersOptions options, ILogger log)
     {
         _Options = options;
         _Log = log;
+        _Tickets = RelayTickets.KeptIn(Path.Combine(options.DataFolder, "relay-ticket.key"));
     }
 
     public BackendServer Backend { get; private set; } = null!;
@@ -54,7 +56,9 @@ public sealed class StandInServers : IAsyncDisposable
         var servers = new StandInServers(options, log);
         try
         {
-            servers.Relay = new RelayServer(new RelayServerOptions { Logger = log });
+            servers.Relay = new RelayServer(
+                new RelayServerOptions { Logger = log, Tickets = servers._Tickets }
+            );
             servers.Relay.Start(new IPEndPoint(options.Address, options.RelayPort));
             servers.Backend = new BackendServer(
                 new BackendOptions
@@ -62,6 +66,7 @@ public sealed class StandInServers : IAsyncDisposable
                     Address = options.Address,
                     Port = options.BackendPort,
                     DataFolder = Path.Combine(options.DataFolder, "backend"),
+                    Tickets = servers._Tickets,
                 },
                 log
             );
@@ -94,7 +99,7 @@ public sealed class StandInServers : IAsyncDisposable
     {
         int port = Relay.Port;
         Relay.Dispose();
-        Relay = new RelayServer(new RelayServerOptions { Logger = _Log });
+        Relay = new RelayServer(new RelayServerOptions { Logger = _Log, Tickets = _Tickets });
         Relay.Start(new IPEndPoint(_Options.Address, port));
         _Log.Log("relay restarted");
     }

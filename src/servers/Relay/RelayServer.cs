@@ -13,7 +13,7 @@ using Zarn.Utils.Logger;
 namespace Tarvex.Servers.Relay;
 
 /// <summary>
-/// The stand-in relay: clients log in with the player's id, create or join named rooms, raise events and stream
+/// The stand-in relay: clients log in with the player's id and, beside a backend, the ticket it issued, create or join named rooms, raise events and stream
 /// views; each room hosts the match's room logic. One thread runs the whole server, network news and room timers
 /// in turn, so a room sees one call at a time.
 /// </summary>
@@ -203,7 +203,12 @@ public sealed class RelayServer : IDisposable
         }
         if (opcode == RelayOpcode.Hello)
         {
-            OnHello(connection, reader.String(), reader.String(), reader.String());
+            var userId = reader.String();
+            reader.String();
+            reader.String();
+            // A client from before tickets ends its greeting after the version.
+            var ticket = reader.AtEnd ? null : reader.String();
+            OnHello(connection, userId, ticket);
             return;
         }
         // Nothing but a greeting and a ping is heard from a client that has not logged in.
@@ -254,13 +259,26 @@ public sealed class RelayServer : IDisposable
         }
     }
 
-    private void OnHello(RelayConnection connection, string userId, string appId, string version)
+    private void OnHello(RelayConnection connection, string userId, string? ticket)
     {
         if (connection.Authenticated || userId.Length == 0)
             return;
-        connection.UserId = userId;
         // The room logic knows players by their GUID's ordinary text; the relay by its short form.
-        connection.RoomUserId = ToRoomUserId(userId);
+        var roomUserId = ToRoomUserId(userId);
+        if (
+            Options.Tickets is { } tickets
+            && !(Guid.TryParse(roomUserId, out var player) && tickets.Check(player, ticket))
+        )
+        {
+            // Knowing a player's id is not being that player: no seat of theirs for this line.
+            _Logger.LogWarning(
+                $"relay: hello from {connection.Peer} as {userId} refused: no valid ticket"
+            );
+            connection.Peer.Disconnect();
+            return;
+        }
+        connection.UserId = userId;
+        connection.RoomUserId = roomUserId;
         Reply(connection, w => w.Op(RelayOpcode.Welcome).Long(ClockMs));
     }
 

@@ -20,6 +20,12 @@ public sealed class RelayServerOptions
 
     public int MaxPeers = 256;
 
+    /// <summary>
+    /// Checks the ticket each hello shows for the id it names; null takes every hello at its word, for a relay
+    /// with no backend beside it.
+    /// </summary>
+    public RelayTickets? Tickets;
+
     /// <summary>The longest an empty room is kept, whatever its creator asked, in milliseconds.</summary>
     public int MaxEmptyRoomTtlMs = 60000;
 

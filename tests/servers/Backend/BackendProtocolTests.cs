@@ -90,6 +90,55 @@ public sealed class BackendProtocolTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task Only_the_secret_signs_in_as_a_player_and_a_refusal_leaves_the_owner_signed_in()
+    {
+        var secret = PlayerSecret.New();
+        var (player, session) = await _Backend.SignIn(Guid.Empty, secret);
+        Request Init() => new() { UserId = player.ToByteArray(), InitRequest = new InitRequest() };
+        Request Validate(long with) =>
+            new()
+            {
+                UserId = player.ToByteArray(),
+                SessionId = with,
+                ValidateSessionRequest = new ValidateSessionRequest(),
+            };
+
+        foreach (var stranger in new[] { null, "", PlayerSecret.New() })
+        {
+            var (refused, data) = await _Backend.Call("InitRequest", Init(), secret: stranger);
+            Assert.Equal(ResponseCode.WRONG_SESSION, refused.ResponseCode);
+            Assert.Null(data);
+            Assert.Null(refused.Token);
+            Assert.Equal(new byte[16], refused.PlayerId);
+        }
+        var (still, _) = await _Backend.Call("ValidateSession", Validate(session));
+        Assert.Equal(ResponseCode.OK, still.ResponseCode);
+
+        var (owner, _) = await _Backend.Call("InitRequest", Init(), secret: secret);
+        Assert.Equal(ResponseCode.OK, owner.ResponseCode);
+        Assert.Equal(player, new Guid(owner.PlayerId!));
+        Assert.True(_Backend.Server.Tickets.Check(player, Convert.ToBase64String(owner.Token!)));
+        Assert.False(
+            _Backend.Server.Tickets.Check(Guid.NewGuid(), Convert.ToBase64String(owner.Token!))
+        );
+    }
+
+    [Fact]
+    public async Task An_account_from_before_secrets_is_held_to_the_first_one_it_is_shown()
+    {
+        var (player, _) = await _Backend.SignIn(Guid.Empty);
+        var first = PlayerSecret.New();
+
+        var (claimed, _) = await _Backend.SignIn(player, first);
+        var (later, laterSession) = await _Backend.SignIn(player, PlayerSecret.New());
+        var (again, _) = await _Backend.SignIn(player, first);
+
+        Assert.Equal(player, claimed);
+        Assert.Equal((Guid.Empty, 0L), (later, laterSession));
+        Assert.Equal(player, again);
+    }
+
+    [Fact]
     public async Task The_clock_answers_anyone_and_makes_no_account()
     {
         var nobody = Guid.NewGuid();

@@ -5,6 +5,7 @@ using Initialization.Tasks.Matchmaker;
 using Tasks.Base;
 using Zarn.EngineTools;
 using Zarn.GameServerClientCommon;
+using Zarn.GameServerClientRelayEngine;
 using Zarn.Tasks;
 
 namespace Tasks.GameServer.Relay;
@@ -18,8 +19,14 @@ public class ConnectToGameServer : AutoCompletedTask
     [Dependency]
     private IPlayerAccount _AccountInfoService;
 
-    protected override void AutoCompletedRun() =>
+    [Dependency]
+    private RelayConnectionSettings _RelayConnectionSettings;
+
+    protected override void AutoCompletedRun()
+    {
+        _RelayConnectionSettings.Ticket = _AccountInfoService.RelayTicket;
         _GameServer.Connect(_AccountInfoService.PlayerId, () => { }, _ => { }, true);
+    }
 }
 
 /// <summary>Waits until the game server is connected, then one frame more.</summary>
