@@ -242,6 +242,35 @@ public sealed class RelayRoomTests : IDisposable
         Assert.Equal(2, a.Relay.Actors.Count);
     }
 
+    [Theory]
+    [InlineData("none")]
+    [InlineData("another player's")]
+    [InlineData("garbage")]
+    public void A_hello_without_the_players_ticket_gets_no_seat_and_displaces_nobody(string ticket)
+    {
+        var (a, b) = _Fixture.TwoInRoom();
+        var shown = ticket switch
+        {
+            "none" => "",
+            "another player's" => a.Relay.Settings.Ticket,
+            _ => "bm90IGEgdGlja2V0",
+        };
+        var impostor = _Fixture.Client(1, ticket: shown);
+
+        Assert.True(impostor.Relay.ConnectToMaster("127.0.0.1", _Fixture.Server.Port, "", "1"));
+        _Fixture.PumpUntil(
+            () => impostor.Calls.Any(c => c.StartsWith("failed") || c.StartsWith("disconnected")),
+            "the refusal"
+        );
+        _Fixture.PumpFor(0.3);
+
+        Assert.DoesNotContain("connected", impostor.Calls);
+        Assert.True(b.Relay.InRoom);
+        Assert.Equal(2, a.Relay.Actors.Count);
+        Assert.DoesNotContain(_Fixture.ServerLog.Lines, l => l.Contains("replaces its stale"));
+        Assert.Single(_Fixture.ServerLog.Lines, l => l.Contains("no valid ticket"));
+    }
+
     [Fact]
     public void A_lost_line_is_noticed_and_a_rejoin_keeps_the_actor_number()
     {
