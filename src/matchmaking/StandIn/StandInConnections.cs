@@ -25,6 +25,12 @@ namespace Tarvex.Matchmaking.StandIn;
 internal sealed class StandInConnections : IDisposable
 {
     private const int FirstChunk = 64 * 1024;
+
+    // Arrays from this size on live in the large-object heap, which only a full collection returns.
+    private const int LargeArray = 85_000;
+
+    /// <summary>Large frame buffers dropped since the last collection that make another one worth it.</summary>
+    private const long ReclaimAfterBytes = 32L << 20;
     private static readonly TimeSpan SendTimeout = TimeSpan.FromSeconds(5);
     private static readonly TimeSpan RefusalNoteInterval = TimeSpan.FromSeconds(10);
 
@@ -39,6 +45,7 @@ internal sealed class StandInConnections : IDisposable
     private long _LastId;
     private long _RefusedSinceNote;
     private long _LastRefusalNote = long.MinValue;
+    private long _DroppedLarge;
 
     /// <param name="onMessage">Takes a message from a connection; false closes that connection.</param>
     /// <param name="onClosed">Hears, once, of each connection that ended.</param>
@@ -94,6 +101,22 @@ internal sealed class StandInConnections : IDisposable
                 }
             }
         }
+    }
+
+    /// <summary>
+    /// Gives the memory of dropped large frames back to the system once enough has piled up: connections that
+    /// announced big frames and went away would otherwise leave it reserved until something else wanted memory.
+    /// </summary>
+    public void Reclaim()
+    {
+        if (Interlocked.Read(ref _DroppedLarge) < ReclaimAfterBytes)
+            return;
+        Interlocked.Exchange(ref _DroppedLarge, 0);
+        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System
+            .Runtime
+            .GCLargeObjectHeapCompactionMode
+            .CompactOnce;
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
 
     public void Dispose()
@@ -206,6 +229,7 @@ internal sealed class StandInConnections : IDisposable
                     payload,
                     length.Value
                 );
+                Dropped(payload);
                 if (!_OnMessage(message, connection.Id))
                     break;
             }
@@ -265,13 +289,27 @@ internal sealed class StandInConnections : IDisposable
         while (read < length)
         {
             if (read == buffer.Length)
-                Array.Resize(ref buffer, (int)Math.Min(length, 2L * buffer.Length));
+            {
+                var grown = new byte[(int)Math.Min(length, 2L * buffer.Length)];
+                buffer.AsSpan(0, read).CopyTo(grown);
+                Dropped(buffer);
+                buffer = grown;
+            }
             var upTo = buffer.Length;
             if (!await ReadRest(connection, buffer, read, upTo).ConfigureAwait(false))
+            {
+                Dropped(buffer);
                 return null;
+            }
             read = upTo;
         }
         return buffer;
+    }
+
+    private void Dropped(byte[] buffer)
+    {
+        if (buffer.Length >= LargeArray)
+            Interlocked.Add(ref _DroppedLarge, buffer.Length);
     }
 
     // Fills buffer[from..to) before the frame's deadline; false when the connection ended or the deadline passed.

@@ -176,6 +176,7 @@ public sealed class StandInMatchmaker : IDisposable
 
     private void Tick()
     {
+        _Connections.Reclaim();
         var outbox = new Outbox();
         lock (_Sync)
         {
