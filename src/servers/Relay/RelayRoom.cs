@@ -247,6 +247,18 @@ internal sealed class RelayRoom : IGlobalContext
     public void RunTimers() =>
         _Timers.RunDue(e => _Logger.LogError($"room {Name}: timer failed: {e}"));
 
+    /// <summary>Closes a room whose creation failed; the half-built logic may fail to close, and is let go.</summary>
+    public void DisposeUnmade()
+    {
+        try
+        {
+            _Context?.Dispose();
+        }
+        catch (Exception) { }
+        _Context = null;
+        Dispose();
+    }
+
     public void Dispose()
     {
         if (_Context != null)

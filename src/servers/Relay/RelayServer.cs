@@ -25,6 +25,8 @@ public sealed class RelayServer : IDisposable
     private readonly Dictionary<string, RelayRoom> _Rooms = new();
     private readonly Stopwatch _Clock = Stopwatch.StartNew();
     private readonly ILogger _Logger;
+    private readonly LogLimiter _Warnings;
+    private long _NextSweepMs;
     private Thread? _Thread;
     private volatile bool _Running;
     private long _MalformedFrames;
@@ -41,7 +43,9 @@ public sealed class RelayServer : IDisposable
             AutoRecycle = false,
         };
         _Listener.ConnectionRequestEvent += OnConnectionRequest;
-        _Listener.PeerConnectedEvent += peer => _Connections[peer] = new RelayConnection(peer);
+        _Listener.PeerConnectedEvent += peer =>
+            _Connections.TryAdd(peer, new RelayConnection(peer, ClockMs));
+        _Warnings = new LogLimiter(_Logger, Options.WarningIntervalMs);
         _Listener.PeerDisconnectedEvent += OnPeerDisconnected;
         _Listener.NetworkReceiveEvent += OnNetworkReceive;
     }
@@ -114,6 +118,7 @@ public sealed class RelayServer : IDisposable
             try
             {
                 _Net.PollEvents();
+                CloseUngreeted();
                 RunRooms();
             }
             catch (Exception exception)
@@ -142,12 +147,53 @@ public sealed class RelayServer : IDisposable
         }
     }
 
+    // Connections that said nothing within the hello time-out are closed, so silent ones cannot keep the slots.
+    private void CloseUngreeted()
+    {
+        var now = ClockMs;
+        if (now < _NextSweepMs)
+            return;
+        _NextSweepMs = now + 100;
+        foreach (var connection in _Connections.Values)
+            if (
+                !connection.Authenticated
+                && now - connection.ConnectedAtMs >= Options.HelloTimeoutMs
+            )
+            {
+                _Warnings.Warn(
+                    "silent",
+                    now,
+                    $"relay: {connection.Peer} said no hello within {Options.HelloTimeoutMs} ms; closed"
+                );
+                connection.Peer.Disconnect();
+            }
+    }
+
     private void OnConnectionRequest(ConnectionRequest request)
     {
         if (_Net.ConnectedPeersCount >= Options.MaxPeers)
+        {
+            _Warnings.Warn("full", ClockMs, $"relay: refused {request.RemoteEndPoint}: full");
             request.Reject();
-        else
-            request.AcceptIfKey(RelayClient.ConnectionKey);
+            return;
+        }
+        var address = request.RemoteEndPoint.Address;
+        var ungreeted = _Connections.Values.Count(connection =>
+            !connection.Authenticated && connection.Peer.Address.Equals(address)
+        );
+        if (ungreeted >= Options.MaxUngreetedPerAddress)
+        {
+            _Warnings.Warn(
+                "ungreeted",
+                ClockMs,
+                $"relay: refused {request.RemoteEndPoint}: {ungreeted} connections from there have not said hello"
+            );
+            request.Reject();
+            return;
+        }
+        // Counted from here, not from the connected event, which comes after requests already waiting.
+        if (request.AcceptIfKey(RelayClient.ConnectionKey) is { } peer)
+            _Connections.TryAdd(peer, new RelayConnection(peer, ClockMs));
     }
 
     private void OnPeerDisconnected(NetPeer peer, DisconnectInfo info)
@@ -178,7 +224,11 @@ public sealed class RelayServer : IDisposable
         catch (MalformedFrameException exception)
         {
             Interlocked.Increment(ref _MalformedFrames);
-            _Logger.LogWarning($"relay frame from {peer} dropped: {exception.Message}");
+            _Warnings.Warn(
+                "malformed",
+                ClockMs,
+                $"relay frame from {peer} dropped: {exception.Message}"
+            );
         }
         finally
         {
@@ -271,7 +321,9 @@ public sealed class RelayServer : IDisposable
         )
         {
             // Knowing a player's id is not being that player: no seat of theirs for this line.
-            _Logger.LogWarning(
+            _Warnings.Warn(
+                "ticket",
+                ClockMs,
                 $"relay: hello from {connection.Peer} as {userId} refused: no valid ticket"
             );
             connection.Peer.Disconnect();
@@ -330,8 +382,13 @@ public sealed class RelayServer : IDisposable
         }
         catch (Exception exception)
         {
-            _Logger.LogError($"room {name} could not be made: {exception}");
-            room.Dispose();
+            // Properties the room logic cannot use are the creator's fault, not the server's: one line will do.
+            _Warnings.Warn(
+                "create",
+                ClockMs,
+                $"room {Trim(name)} could not be made: {exception.GetType().Name}: {Trim(exception.Message)}"
+            );
+            room.DisposeUnmade();
             connection.Room = null;
             RefuseCreate(connection, RelayErrorCodes.CreateFailed, exception.Message);
             return;

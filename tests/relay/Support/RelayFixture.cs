@@ -64,6 +64,7 @@ public sealed class RelayFixture : IDisposable
             {
                 Logger = ServerLog,
                 PeerTimeoutMs = 1500,
+                HelloTimeoutMs = 1500,
                 Tickets = Tickets,
                 ServerConfiguration = () =>
                     new FixedServerConfigurationService(new SynchronizationConfig()),
