@@ -35,12 +35,15 @@ public sealed class StandInServers : IAsyncDisposable
     private readonly StandInServersOptions _Options;
     private readonly ILogger _Log;
     private readonly RelayTickets _Tickets;
+    private readonly int _MaxShotDamage;
 
     private StandInServers(StandInServersOptions options, ILogger log)
     {
         _Options = options;
         _Log = log;
         _Tickets = RelayTickets.KeptIn(Path.Combine(options.DataFolder, "relay-ticket.key"));
+        _MaxShotDamage = ShotDamageCeiling.FromPackagedStats();
+        log.Log($"relay: a shot may claim at most {_MaxShotDamage} damage");
     }
 
     public BackendServer Backend { get; private set; } = null!;
@@ -57,7 +60,12 @@ public sealed class StandInServers : IAsyncDisposable
         try
         {
             servers.Relay = new RelayServer(
-                new RelayServerOptions { Logger = log, Tickets = servers._Tickets }
+                new RelayServerOptions
+                {
+                    Logger = log,
+                    Tickets = servers._Tickets,
+                    MaxShotDamage = servers._MaxShotDamage,
+                }
             );
             servers.Relay.Start(new IPEndPoint(options.Address, options.RelayPort));
             servers.Backend = new BackendServer(
@@ -99,7 +107,14 @@ public sealed class StandInServers : IAsyncDisposable
     {
         int port = Relay.Port;
         Relay.Dispose();
-        Relay = new RelayServer(new RelayServerOptions { Logger = _Log, Tickets = _Tickets });
+        Relay = new RelayServer(
+            new RelayServerOptions
+            {
+                Logger = _Log,
+                Tickets = _Tickets,
+                MaxShotDamage = _MaxShotDamage,
+            }
+        );
         Relay.Start(new IPEndPoint(_Options.Address, port));
         _Log.Log("relay restarted");
     }

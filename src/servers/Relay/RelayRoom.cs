@@ -74,6 +74,11 @@ internal sealed class RelayRoom : IGlobalContext
             _Server.Options.ServerConfiguration(),
             new MessageDataSerializer()
         );
+        context.Container.RegisterInstance(
+            new Zarn.GameServerLogic.Services.Shooting.ShotDamageLimit(
+                _Server.Options.MaxShotDamage
+            )
+        );
         _Context = context;
         context.OnCreateGame(creator.RoomUserId!, seat.ActorNr, table);
         _Players = new HashSet<string>(

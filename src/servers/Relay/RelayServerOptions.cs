@@ -35,6 +35,12 @@ public sealed class RelayServerOptions
     /// </summary>
     public RelayTickets? Tickets;
 
+    /// <summary>
+    /// The most damage one shot may claim in a room; the stand-in servers set it from the game's stats. Unbounded by
+    /// default, for rooms whose clients are all trusted.
+    /// </summary>
+    public int MaxShotDamage = int.MaxValue;
+
     /// <summary>The longest an empty room is kept, whatever its creator asked, in milliseconds.</summary>
     public int MaxEmptyRoomTtlMs = 60000;
 
