@@ -400,23 +400,30 @@ public class StandInMatchmakerTests
     [Fact]
     public void Everyone_sees_the_search_status_in_the_order_it_changed()
     {
-        for (var round = 0; round < 10; round++)
+        const int people = 40;
+        for (var round = 0; round < 5; round++)
         {
             using var server = new Server(windowMs: 5000);
-            var peers = Enumerable.Range(0, 3).Select(_ => server.Peer()).ToArray();
+            var peers = Enumerable.Range(0, people).Select(_ => server.Peer()).ToArray();
             Parallel.For(
                 0,
-                3,
-                i => peers[i].Send(new Register { MatchParams = Requests.Person("p" + i) })
+                people,
+                i =>
+                {
+                    var request = Requests.Person("p" + i);
+                    request.TeamsCount = 50;
+                    request.PlayersInTeam = 4;
+                    peers[i].Send(new Register { MatchParams = request });
+                }
             );
 
             foreach (var peer in peers)
             {
                 var seen = new List<int>();
-                while (seen.LastOrDefault() < 3 && peer.Read() is Status status)
+                while (seen.LastOrDefault() < people && peer.Read() is Status status)
                     seen.Add(status.State.PlayersInRoom);
                 Assert.Equal(seen.Order(), seen);
-                Assert.Equal(3, seen[^1]);
+                Assert.Equal(people, seen[^1]);
             }
         }
     }
