@@ -20,11 +20,17 @@ public class ConnectToGameServer : AutoCompletedTask
     private IPlayerAccount _AccountInfoService;
 
     [Dependency]
-    private RelayConnectionSettings _RelayConnectionSettings;
+    private Container _Container;
 
     protected override void AutoCompletedRun()
     {
-        _RelayConnectionSettings.Ticket = _AccountInfoService.RelayTicket;
+        // The relay asks for the sign-in's ticket; a match hosted in process has no relay settings.
+        for (var level = _Container; level is not null; level = level.ParentContainer)
+            if (level.IsRegistred<RelayConnectionSettings>())
+            {
+                level.Resolve<RelayConnectionSettings>()!.Ticket = _AccountInfoService.RelayTicket;
+                break;
+            }
         _GameServer.Connect(_AccountInfoService.PlayerId, () => { }, _ => { }, true);
     }
 }
