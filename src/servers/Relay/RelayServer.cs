@@ -154,19 +154,23 @@ public sealed class RelayServer : IDisposable
         if (now < _NextSweepMs)
             return;
         _NextSweepMs = now + 100;
-        foreach (var connection in _Connections.Values)
-            if (
-                !connection.Authenticated
-                && now - connection.ConnectedAtMs >= Options.HelloTimeoutMs
+        var silent = _Connections
+            .Where(pair =>
+                !pair.Value.Authenticated
+                && now - pair.Value.ConnectedAtMs >= Options.HelloTimeoutMs
             )
-            {
-                _Warnings.Warn(
-                    "silent",
-                    now,
-                    $"relay: {connection.Peer} said no hello within {Options.HelloTimeoutMs} ms; closed"
-                );
-                connection.Peer.Disconnect();
-            }
+            .ToList();
+        foreach (var (peer, _) in silent)
+        {
+            _Warnings.Warn(
+                "silent",
+                now,
+                $"relay: {peer} said no hello within {Options.HelloTimeoutMs} ms; closed"
+            );
+            // Dropped here, not on the disconnect event, which a handshake that never finished does not raise.
+            _Connections.Remove(peer);
+            peer.Disconnect();
+        }
     }
 
     private void OnConnectionRequest(ConnectionRequest request)
