@@ -34,11 +34,16 @@ public sealed class StandInServers : IAsyncDisposable
 {
     private readonly StandInServersOptions _Options;
     private readonly ILogger _Log;
+    private readonly RelayTickets _Tickets;
+    private readonly int _MaxShotDamage;
 
     private StandInServers(StandInServersOptions options, ILogger log)
     {
         _Options = options;
         _Log = log;
+        _Tickets = RelayTickets.KeptIn(Path.Combine(options.DataFolder, "relay-ticket.key"));
+        _MaxShotDamage = ShotDamageCeiling.FromPackagedStats();
+        log.Log($"relay: a shot may claim at most {_MaxShotDamage} damage");
     }
 
     public BackendServer Backend { get; private set; } = null!;
@@ -54,7 +59,14 @@ public sealed class StandInServers : IAsyncDisposable
         var servers = new StandInServers(options, log);
         try
         {
-            servers.Relay = new RelayServer(new RelayServerOptions { Logger = log });
+            servers.Relay = new RelayServer(
+                new RelayServerOptions
+                {
+                    Logger = log,
+                    Tickets = servers._Tickets,
+                    MaxShotDamage = servers._MaxShotDamage,
+                }
+            );
             servers.Relay.Start(new IPEndPoint(options.Address, options.RelayPort));
             servers.Backend = new BackendServer(
                 new BackendOptions
@@ -62,6 +74,7 @@ public sealed class StandInServers : IAsyncDisposable
                     Address = options.Address,
                     Port = options.BackendPort,
                     DataFolder = Path.Combine(options.DataFolder, "backend"),
+                    Tickets = servers._Tickets,
                 },
                 log
             );
@@ -94,7 +107,14 @@ public sealed class StandInServers : IAsyncDisposable
     {
         int port = Relay.Port;
         Relay.Dispose();
-        Relay = new RelayServer(new RelayServerOptions { Logger = _Log });
+        Relay = new RelayServer(
+            new RelayServerOptions
+            {
+                Logger = _Log,
+                Tickets = _Tickets,
+                MaxShotDamage = _MaxShotDamage,
+            }
+        );
         Relay.Start(new IPEndPoint(_Options.Address, port));
         _Log.Log("relay restarted");
     }

@@ -3,6 +3,8 @@ using System.Collections.Generic;
 using System.Linq;
 using System.Text;
 using System.Text.Json;
+using System.Threading;
+using System.Threading.Tasks;
 using HarbekLib.MatchmakerShared;
 using HarbekLib.Matchmaking.Implementation;
 using Tarvex.Matchmaking.StandIn;
@@ -21,7 +23,14 @@ public class StandInMatchmakerTests
     {
         private readonly List<RawPeer> _Peers = new();
 
-        public Server(bool solo = false, int windowMs = 400, int hostAnswerMs = 5000, int seed = 1)
+        public Server(
+            bool solo = false,
+            int windowMs = 400,
+            int hostAnswerMs = 5000,
+            int seed = 1,
+            int maxConnections = 256,
+            int frameDeadlineMs = 30000
+        )
         {
             Matchmaker = new StandInMatchmaker(
                 new StandInMatchmakerOptions
@@ -31,6 +40,8 @@ public class StandInMatchmakerTests
                     FillWindow = TimeSpan.FromMilliseconds(windowMs),
                     HostAnswerTimeout = TimeSpan.FromMilliseconds(hostAnswerMs),
                     Seed = seed,
+                    MaxConnections = maxConnections,
+                    FrameDeadline = TimeSpan.FromMilliseconds(frameDeadlineMs),
                 }
             );
             Matchmaker.Start();
@@ -319,6 +330,118 @@ public class StandInMatchmakerTests
         Assert.True(garbage.Closed());
         Assert.True(json.Closed());
         Assert.NotNull(Next<HostMatch>(server.Seeker("fine").Peer).Message);
+    }
+
+    [Fact]
+    public void Past_the_cap_a_connection_is_kicked_and_a_freed_place_is_taken_again()
+    {
+        using var server = new Server(solo: true, maxConnections: 2);
+        var first = server.Peer();
+        var second = server.Peer();
+        Until(() => server.Matchmaker.Connections == 2, "both to be open");
+
+        var third = server.Peer();
+
+        Assert.Equal(KickReason.Unknown, Assert.IsType<ServerClientKick>(third.Read()).Reason);
+        Assert.True(third.Closed());
+        first.Dispose();
+        Until(() => server.Matchmaker.Connections == 1, "the first to be gone");
+        Assert.NotNull(Next<HostMatch>(server.Seeker("later").Peer).Message);
+        Assert.NotNull(Next<HostMatch>(SeekerOn(second, "second")).Message);
+    }
+
+    [Fact]
+    public void A_frame_not_finished_in_time_closes_its_connection_though_bytes_keep_coming()
+    {
+        using var server = new Server(solo: true, frameDeadlineMs: 600);
+        var slow = server.Peer();
+        var prefix = new byte[4];
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32LittleEndian(prefix, 900_000);
+        slow.SendBytes(prefix);
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+
+        var closed = false;
+        while (!closed && watch.Elapsed < TimeSpan.FromSeconds(5))
+        {
+            try
+            {
+                slow.SendBytes(new byte[100]);
+            }
+            catch (System.IO.IOException)
+            {
+                closed = true;
+            }
+            Thread.Sleep(50);
+            closed |= server.Matchmaker.Connections == 0;
+        }
+
+        Assert.True(closed, "the trickling frame was never cut off");
+        Assert.InRange(watch.Elapsed, TimeSpan.FromMilliseconds(500), TimeSpan.FromSeconds(3));
+        Assert.NotNull(Next<HostMatch>(server.Seeker("fine").Peer).Message);
+    }
+
+    [Fact]
+    public void Open_connections_cost_no_thread_each()
+    {
+        using var server = new Server(solo: true);
+        var before = System.Diagnostics.Process.GetCurrentProcess().Threads.Count;
+
+        var peers = Enumerable.Range(0, 150).Select(_ => server.Peer()).ToList();
+        Until(() => server.Matchmaker.Connections == 150, "every connection to be open");
+
+        Assert.InRange(
+            System.Diagnostics.Process.GetCurrentProcess().Threads.Count,
+            0,
+            before + 50
+        );
+        Assert.NotNull(Next<HostMatch>(server.Seeker("fine").Peer).Message);
+    }
+
+    [Fact]
+    public void Everyone_sees_the_search_status_in_the_order_it_changed()
+    {
+        const int people = 40;
+        for (var round = 0; round < 5; round++)
+        {
+            using var server = new Server(windowMs: 5000);
+            var peers = Enumerable.Range(0, people).Select(_ => server.Peer()).ToArray();
+            Parallel.For(
+                0,
+                people,
+                i =>
+                {
+                    var request = Requests.Person("p" + i);
+                    request.TeamsCount = 50;
+                    request.PlayersInTeam = 4;
+                    peers[i].Send(new Register { MatchParams = request });
+                }
+            );
+
+            foreach (var peer in peers)
+            {
+                var seen = new List<int>();
+                while (seen.LastOrDefault() < people && peer.Read() is Status status)
+                    seen.Add(status.State.PlayersInRoom);
+                Assert.Equal(seen.Order(), seen);
+                Assert.Equal(people, seen[^1]);
+            }
+        }
+    }
+
+    private static RawPeer SeekerOn(RawPeer peer, string userId)
+    {
+        peer.Send(new Register { MatchParams = Requests.Person(userId) });
+        return peer;
+    }
+
+    private static void Until(Func<bool> done, string what)
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (!done())
+        {
+            Assert.True(watch.Elapsed < TimeSpan.FromSeconds(5), "waited for " + what);
+            Thread.Sleep(10);
+        }
     }
 
     [Fact]

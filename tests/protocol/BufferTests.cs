@@ -1,5 +1,6 @@
 using System;
 using System.IO;
+using System.Linq;
 using ServerShared;
 using ServerShared.Sources;
 using Xunit;
@@ -52,6 +53,21 @@ public class BufferTests
         pool.FreeBuffer(large);
         Assert.NotSame(large, pool.AllocBuffer(600_000));
         Assert.Equal("BufferManager reserved(0):\n", pool.ToString());
+    }
+
+    [Fact]
+    public void Arrays_given_back_beyond_the_kept_budget_are_let_go_and_taking_one_frees_room()
+    {
+        var pool = new BufferManager<byte>(1_000_000, maxKept: 2 * 524_287);
+        var burst = Enumerable.Range(0, 300).Select(_ => pool.AllocBuffer(400_000)).ToList();
+
+        burst.ForEach(pool.FreeBuffer);
+
+        Assert.Equal("BufferManager reserved(1048574):\n524287: 2", pool.ToString());
+        Assert.Contains(pool.AllocBuffer(400_000), burst);
+        pool.FreeBuffer(new byte[524_287]);
+        pool.FreeBuffer(new byte[127]);
+        Assert.Equal("BufferManager reserved(1048574):\n524287: 2", pool.ToString());
     }
 
     [Fact]

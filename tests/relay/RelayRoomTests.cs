@@ -1,5 +1,7 @@
 using System;
+using System.Collections.Generic;
 using System.Linq;
+using System.Net;
 using LiteNetLib;
 using Tarvex.Relay.Client;
 using Tarvex.Relay.Tests.Support;
@@ -242,6 +244,97 @@ public sealed class RelayRoomTests : IDisposable
         Assert.Equal(2, a.Relay.Actors.Count);
     }
 
+    [Theory]
+    [InlineData("none")]
+    [InlineData("another player's")]
+    [InlineData("garbage")]
+    public void A_hello_without_the_players_ticket_gets_no_seat_and_displaces_nobody(string ticket)
+    {
+        var (a, b) = _Fixture.TwoInRoom();
+        var shown = ticket switch
+        {
+            "none" => "",
+            "another player's" => a.Relay.Settings.Ticket,
+            _ => "bm90IGEgdGlja2V0",
+        };
+        var impostor = _Fixture.Client(1, ticket: shown);
+
+        Assert.True(impostor.Relay.ConnectToMaster("127.0.0.1", _Fixture.Server.Port, "", "1"));
+        _Fixture.PumpUntil(
+            () => impostor.Calls.Any(c => c.StartsWith("failed") || c.StartsWith("disconnected")),
+            "the refusal"
+        );
+        _Fixture.PumpFor(0.3);
+
+        Assert.DoesNotContain("connected", impostor.Calls);
+        Assert.True(b.Relay.InRoom);
+        Assert.Equal(2, a.Relay.Actors.Count);
+        Assert.DoesNotContain(_Fixture.ServerLog.Lines, l => l.Contains("replaces its stale"));
+        Assert.Single(_Fixture.ServerLog.Lines, l => l.Contains("no valid ticket"));
+    }
+
+    [Fact]
+    public void Silent_peers_from_one_address_do_not_keep_a_real_player_out()
+    {
+        // Another loopback address stands for the one the silent peers come from.
+        var listener = new EventBasedNetListener();
+        var silent = new List<NetManager>();
+        var accepted = 0;
+        listener.PeerConnectedEvent += _ => accepted++;
+        for (var i = 0; i < 300; i++)
+        {
+            var manager = new NetManager(listener) { DisconnectTimeout = 60000 };
+            Assert.True(
+                manager.StartInManualMode(IPAddress.Parse("127.0.0.2"), IPAddress.IPv6None, 0)
+            );
+            manager.Connect("127.0.0.1", _Fixture.Server.Port, RelayClient.ConnectionKey);
+            silent.Add(manager);
+        }
+        void PumpSilent()
+        {
+            foreach (var manager in silent)
+            {
+                manager.PollEvents();
+                manager.ManualUpdate(5);
+            }
+        }
+
+        try
+        {
+            var watch = System.Diagnostics.Stopwatch.StartNew();
+            while (watch.Elapsed.TotalSeconds < 1)
+                PumpSilent();
+            var a = _Fixture.Client(0).Connected();
+            Assert.True(
+                a.Relay.CreateRoom(
+                    RelayFixture.RoomName,
+                    new RoomOptions(),
+                    _Fixture.RoomProperties()
+                )
+            );
+            _Fixture.PumpUntil(
+                () =>
+                {
+                    PumpSilent();
+                    return a.Relay.InRoom;
+                },
+                "the real player's room"
+            );
+            var stillSilent = silent.Sum(manager => manager.ConnectedPeersCount);
+            Assert.InRange(accepted, 1, 2 * 4);
+            Assert.InRange(stillSilent, 0, 4);
+            Assert.InRange(
+                _Fixture.ServerLog.Lines.Count(l => l.Contains("have not said hello")),
+                1,
+                2
+            );
+        }
+        finally
+        {
+            silent.ForEach(manager => manager.Stop());
+        }
+    }
+
     [Fact]
     public void A_lost_line_is_noticed_and_a_rejoin_keeps_the_actor_number()
     {
@@ -342,6 +435,8 @@ public sealed class RelayRoomTests : IDisposable
             DeliveryMethod.ReliableOrdered
         );
         peer.Send(new byte[RelayLimits.MaxFrameBytes + 1], 0, DeliveryMethod.ReliableOrdered);
+        for (var i = 0; i < 50; i++)
+            peer.Send(new byte[] { 0xEE }, 0, DeliveryMethod.ReliableOrdered);
         // A join before logging in is not heard at all.
         peer.Send(
             new WireWriter()
@@ -356,11 +451,13 @@ public sealed class RelayRoomTests : IDisposable
             () =>
             {
                 raw.PollEvents();
-                return _Fixture.Server.MalformedFrames >= before + 3;
+                return _Fixture.Server.MalformedFrames >= before + 53;
             },
             "the bad frames",
             10
         );
+        // A flood of them is a line or two, not one each.
+        Assert.InRange(_Fixture.ServerLog.Lines.Count(l => l.Contains("dropped:")), 1, 2);
 
         // The room still answers.
         a.Relay.RaiseEvent(11, Envelope(new PlayerLoaded { Id = 3, PlayerShortId = 0 }), ToRoom);
@@ -392,5 +489,9 @@ public sealed class RelayRoomTests : IDisposable
             _Fixture.ServerLog.Lines,
             l => l.StartsWith("error room room-1: event from actor 1 failed")
         );
+        // A refused creation is the creator's fault: one line, no trace.
+        var refusal = Assert.Single(_Fixture.ServerLog.Lines, l => l.Contains("broken"));
+        Assert.StartsWith("warning room broken could not be made: ", refusal);
+        Assert.DoesNotContain("\n", refusal);
     }
 }

@@ -1,4 +1,5 @@
 using System;
+using System.Collections.Generic;
 using System.Net.Http;
 using System.Threading;
 using System.Threading.Tasks;
@@ -45,12 +46,14 @@ public sealed class HttpCall : IRoutineWait, IDisposable
         EngineHost.Current.Web.Send(HttpMethod.Get, url, null, null, timeout);
 
     /// <summary>Starts a POST of a raw body.</summary>
+    /// <param name="headers">Request headers beside the standard ones; null for none.</param>
     public static HttpCall Post(
         string url,
         byte[] body,
         string contentType,
-        TimeSpan? timeout = null
-    ) => EngineHost.Current.Web.Send(HttpMethod.Post, url, body, contentType, timeout);
+        TimeSpan? timeout = null,
+        IReadOnlyDictionary<string, string>? headers = null
+    ) => EngineHost.Current.Web.Send(HttpMethod.Post, url, body, contentType, timeout, headers);
 
     /// <summary>Gives the request up; it is done at the next frame with the error "aborted".</summary>
     public void Abort()

@@ -30,7 +30,8 @@ public sealed class WebAccess : IDisposable
         string url,
         byte[]? body,
         string? contentType,
-        TimeSpan? timeout
+        TimeSpan? timeout,
+        IReadOnlyDictionary<string, string>? headers = null
     )
     {
         var request = new HttpCall(url);
@@ -46,7 +47,9 @@ public sealed class WebAccess : IDisposable
         else
         {
             TimeSpan limit = timeout ?? DefaultTimeout;
-            request.Begin(token => SendAsync(method, uri, body, contentType, limit, token));
+            request.Begin(token =>
+                SendAsync(method, uri, body, contentType, headers, limit, token)
+            );
         }
         _Requests.Add(request);
         return request;
@@ -57,6 +60,7 @@ public sealed class WebAccess : IDisposable
         Uri uri,
         byte[]? body,
         string? contentType,
+        IReadOnlyDictionary<string, string>? headers,
         TimeSpan timeout,
         CancellationToken abort
     )
@@ -69,6 +73,9 @@ public sealed class WebAccess : IDisposable
             NoCache = true,
             NoStore = true,
         };
+        if (headers is not null)
+            foreach (var (name, value) in headers)
+                message.Headers.TryAddWithoutValidation(name, value);
         if (body is not null)
         {
             message.Content = new ByteArrayContent(body);

@@ -1,5 +1,6 @@
 using System;
 using System.Collections.Generic;
+using System.Linq;
 using System.Net.Sockets;
 using System.Threading;
 using HarbekLib.MatchmakerShared;
@@ -13,7 +14,8 @@ namespace Tarvex.Matchmaking.StandIn;
 /// once that room exists, sends the others to join it.
 /// </summary>
 /// <remarks>
-/// Reader threads, pool threads and the window timer meet under one lock; messages are sent after it is released.
+/// Connection reads and the window timer meet under one lock; messages are queued under it and sent after it is
+/// released, each connection's in the order they were decided.
 /// A bad frame, bad JSON or a silent client closes that connection only.
 /// </remarks>
 public sealed class StandInMatchmaker : IDisposable
@@ -26,11 +28,10 @@ public sealed class StandInMatchmaker : IDisposable
     private readonly StandInMatchmakerOptions _Options;
     private readonly object _Sync = new();
     private readonly Random _Random;
-    private readonly MatchmakerMessageProcessor _Processor = new();
+    private readonly StandInConnections _Connections;
     private readonly Dictionary<long, Seeker> _Seekers = new();
     private readonly List<PendingMatch> _Matches = new();
-    private TcpListener? _Listener;
-    private Thread? _AcceptThread;
+    private bool _Started;
     private ITimer? _Ticker;
     private bool _Disposed;
 
@@ -39,11 +40,7 @@ public sealed class StandInMatchmaker : IDisposable
         ArgumentNullException.ThrowIfNull(options);
         _Options = options;
         _Random = new Random(options.Seed);
-        _Processor.RegisterCallback<ClientMatchmakerRegister<MatchmakerRequestImplementation>>(
-            OnRegister
-        );
-        _Processor.RegisterCallback<ClientHostMatchAccepted>(OnHostAnswer);
-        _Processor.OnClose += OnStreamClosed;
+        _Connections = new StandInConnections(options, OnMessage, OnStreamClosed);
     }
 
     /// <summary>The port listened on, known once <see cref="Start"/> has returned.</summary>
@@ -53,15 +50,13 @@ public sealed class StandInMatchmaker : IDisposable
     /// <exception cref="SocketException">The address and port cannot be listened on.</exception>
     public void Start()
     {
-        if (_Listener is not null)
+        if (_Started)
             throw new InvalidOperationException("the matchmaker is started already");
-        _Listener = new TcpListener(_Options.Address, _Options.Port);
-        _Listener.Start();
-        Port = ((System.Net.IPEndPoint)_Listener.LocalEndpoint).Port;
-        _AcceptThread = new Thread(AcceptLoop) { IsBackground = true, Name = "StandInMatchmaker" };
-        _AcceptThread.Start();
+        _Started = true;
+        _Connections.Start();
+        Port = ((System.Net.IPEndPoint)_Connections.LocalEndpoint!).Port;
         _Ticker = _Options.Clock.CreateTimer(_ => Tick(), null, TickInterval, TickInterval);
-        MatchmakerLog.Information($"Matchmaker listening on {_Listener.LocalEndpoint}");
+        MatchmakerLog.Information($"Matchmaker listening on {_Connections.LocalEndpoint}");
     }
 
     /// <summary>Stops listening, closes every connection and waits for the threads.</summary>
@@ -76,45 +71,32 @@ public sealed class StandInMatchmaker : IDisposable
             _Matches.Clear();
         }
         _Ticker?.Dispose();
-        _Listener?.Stop();
-        _AcceptThread?.Join();
-        _Processor.Dispose();
+        _Connections.Dispose();
     }
 
-    private void AcceptLoop()
+    /// <summary>Connections open now.</summary>
+    public int Connections => _Connections.Count;
+
+    // The two messages a client sends; anything else closes its connection.
+    private bool OnMessage(MatchmakerMessage message, long from)
     {
-        var listener = _Listener!;
-        while (true)
+        switch (message)
         {
-            TcpClient client;
-            try
-            {
-                client = listener.AcceptTcpClient();
-            }
-            catch (Exception e)
-                when (e is SocketException or ObjectDisposedException or InvalidOperationException)
-            {
-                return;
-            }
-            try
-            {
-                client.NoDelay = true;
-                var stream = new MatchmakerMessageStream(client)
-                {
-                    InactivityTimeout = _Options.InactivityTimeout,
-                };
-                _Processor.AddSource(stream);
-            }
-            catch (Exception e)
-                when (e is SocketException or ObjectDisposedException or InvalidOperationException)
-            {
-                MatchmakerLog.Debug($"Dropped a connection as it arrived: {e.Message}");
-                client.Dispose();
-            }
+            case ClientMatchmakerRegister<MatchmakerRequestImplementation> register:
+                OnRegister(register, from);
+                return true;
+            case ClientHostMatchAccepted answer:
+                OnHostAnswer(answer, from);
+                return true;
+            default:
+                MatchmakerLog.Warning(
+                    $"Stream {from}: message type '{message.Type}' not supported"
+                );
+                return false;
         }
     }
 
-    private MatchmakerMessage? OnRegister(
+    private void OnRegister(
         ClientMatchmakerRegister<MatchmakerRequestImplementation> message,
         long from
     )
@@ -123,7 +105,7 @@ public sealed class StandInMatchmaker : IDisposable
         lock (_Sync)
         {
             if (_Disposed)
-                return null;
+                return;
             var request = message.MatchParams;
             var refusal = _Seekers.ContainsKey(from) ? "registered twice" : Refusal(request);
             if (refusal is not null)
@@ -137,12 +119,12 @@ public sealed class StandInMatchmaker : IDisposable
                 _Seekers.Add(from, seeker);
                 Place(seeker, outbox);
             }
+            outbox.Queue(_Connections);
         }
-        outbox.Deliver(_Processor);
-        return null;
+        outbox.Flush(_Connections);
     }
 
-    private MatchmakerMessage? OnHostAnswer(ClientHostMatchAccepted message, long from)
+    private void OnHostAnswer(ClientHostMatchAccepted message, long from)
     {
         var outbox = new Outbox();
         lock (_Sync)
@@ -151,7 +133,7 @@ public sealed class StandInMatchmaker : IDisposable
                 candidate.HostStream == from && candidate.Match.Id == message.MatchId
             );
             if (pending is null)
-                return null;
+                return;
             if (message.Acceptance)
                 Release(pending, outbox);
             else
@@ -161,9 +143,9 @@ public sealed class StandInMatchmaker : IDisposable
                 outbox.Kick(from, KickReason.Unknown);
                 Rehost(pending, pending.Match.MasterPlayerId, outbox);
             }
+            outbox.Queue(_Connections);
         }
-        outbox.Deliver(_Processor);
-        return null;
+        outbox.Flush(_Connections);
     }
 
     // A close while searching is a leave; a host that closes before answering hands the match to another person.
@@ -187,12 +169,14 @@ public sealed class StandInMatchmaker : IDisposable
             }
             else
                 pending.People.Remove(seeker);
+            outbox.Queue(_Connections);
         }
-        outbox.Deliver(_Processor);
+        outbox.Flush(_Connections);
     }
 
     private void Tick()
     {
+        _Connections.Reclaim();
         var outbox = new Outbox();
         lock (_Sync)
         {
@@ -220,8 +204,9 @@ public sealed class StandInMatchmaker : IDisposable
                     Rehost(pending, pending.Match.MasterPlayerId, outbox);
                 }
             }
+            outbox.Queue(_Connections);
         }
-        outbox.Deliver(_Processor);
+        outbox.Flush(_Connections);
     }
 
     private static string? Refusal(MatchmakerRequestImplementation? request)
@@ -437,7 +422,8 @@ public sealed class StandInMatchmaker : IDisposable
             && request.PlayersInTeam == PerTeam;
     }
 
-    // Messages and kicks decided under the lock, sent after it.
+    // Messages and kicks decided under the lock and queued before it is released, so that each connection gets
+    // them in the order they were decided; sent after it.
     private sealed class Outbox
     {
         private readonly List<(long Stream, MatchmakerMessage Message, bool Close)> _Items = new();
@@ -448,14 +434,16 @@ public sealed class StandInMatchmaker : IDisposable
         public void Kick(long stream, KickReason reason) =>
             _Items.Add((stream, new ServerClientKick { Reason = reason }, true));
 
-        public void Deliver(MatchmakerMessageProcessor processor)
+        public void Queue(StandInConnections connections)
         {
             foreach (var (stream, message, close) in _Items)
-            {
-                processor.SendMessage(message, stream);
-                if (close)
-                    processor.Close(stream);
-            }
+                connections.Queue(stream, message, close);
+        }
+
+        public void Flush(StandInConnections connections)
+        {
+            foreach (var stream in _Items.Select(item => item.Stream).Distinct())
+                connections.Flush(stream);
         }
     }
 }

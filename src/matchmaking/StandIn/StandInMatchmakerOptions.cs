@@ -23,6 +23,12 @@ public sealed class StandInMatchmakerOptions
     /// <summary>How long a connection may stay silent before it is closed.</summary>
     public TimeSpan InactivityTimeout { get; init; } = TimeSpan.FromSeconds(300);
 
+    /// <summary>The most connections open at once; one more is sent a kick and closed.</summary>
+    public int MaxConnections { get; init; } = 256;
+
+    /// <summary>How long a client may take over one frame from its first byte to its last.</summary>
+    public TimeSpan FrameDeadline { get; init; } = TimeSpan.FromSeconds(30);
+
     /// <summary>Seeds the match ids, bot ids and team draws, so that a host can repeat a run.</summary>
     public int Seed { get; init; }
 

@@ -21,7 +21,11 @@ public sealed class MatchmakerMessageStream : IDisposable
     /// <summary>The largest frame, length prefix included.</summary>
     public const int MaxFrameSize = 1_000_000;
 
-    private static readonly BufferManager<byte> Buffers = new(MaxFrameSize);
+    // A few frames' worth stays pooled; what a burst of large frames took beyond that goes back to the collector.
+    private static readonly BufferManager<byte> Buffers = new(
+        MaxFrameSize,
+        maxKept: 4 * MaxFrameSize
+    );
     private static readonly TimeSpan ReadSlice = TimeSpan.FromMilliseconds(100);
 
     private readonly object _readSync = new();

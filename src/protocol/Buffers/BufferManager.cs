@@ -7,11 +7,15 @@ namespace ServerShared;
 
 /// <summary>
 /// A thread-safe pool of arrays in power-of-two size classes (1, 3, 7, 15, ...), so that message framing
-/// allocates nothing in the steady state. Arrays of a class come back first in, first out, cleared.
+/// allocates nothing in the steady state. Arrays of a class come back first in, first out, cleared. The pool keeps
+/// at most a set number of elements: an array given back beyond that is left to the collector, so that a burst of
+/// large frames does not stay reserved for good.
 /// </summary>
 public sealed class BufferManager<T>
 {
     private readonly int _maxSize;
+    private readonly long _maxKept;
+    private long _kept;
     private readonly Dictionary<int, Queue<T[]>> _buffers = new();
     private readonly List<int> _lengthsInOrder = new();
     private readonly object _lock = new();
@@ -20,7 +24,12 @@ public sealed class BufferManager<T>
         : this(int.MaxValue) { }
 
     /// <param name="maxSize">The largest request served and the largest array kept.</param>
-    public BufferManager(int maxSize) => _maxSize = maxSize;
+    /// <param name="maxKept">The most elements kept in all the pooled arrays together.</param>
+    public BufferManager(int maxSize, long maxKept = long.MaxValue)
+    {
+        _maxSize = maxSize;
+        _maxKept = maxKept;
+    }
 
     /// <summary>The size class of a request: 2^(floor(log2 n) + 1) - 1, and 1 for n of 0 or less.</summary>
     public static int SizeClass(int size)
@@ -41,7 +50,10 @@ public sealed class BufferManager<T>
         lock (_lock)
         {
             if (_buffers.TryGetValue(length, out var queue) && queue.Count > 0)
+            {
+                _kept -= length;
                 return queue.Dequeue();
+            }
         }
         return new T[length];
     }
@@ -54,6 +66,9 @@ public sealed class BufferManager<T>
             return;
         lock (_lock)
         {
+            if (_kept + buffer.Length > _maxKept)
+                return;
+            _kept += buffer.Length;
             Array.Clear(buffer);
             if (!_buffers.TryGetValue(buffer.Length, out var queue))
             {
@@ -94,6 +109,7 @@ public sealed class BufferManager<T>
         {
             _buffers.Clear();
             _lengthsInOrder.Clear();
+            _kept = 0;
         }
     }
 

@@ -386,7 +386,12 @@ public sealed partial class RelayClient : IDisposable
             return;
         _State = ClientState.Authenticating;
         _Writer.Reset();
-        _Writer.Op(RelayOpcode.Hello).String(Settings.UserId).String(_AppId).String(_AppVersion);
+        _Writer
+            .Op(RelayOpcode.Hello)
+            .String(Settings.UserId)
+            .String(_AppId)
+            .String(_AppVersion)
+            .String(Settings.Ticket);
         SendControl();
     }
 

@@ -8,6 +8,9 @@ public sealed class RelaySettings
     /// <summary>The id the client authenticates with; the room knows the player by it.</summary>
     public string UserId = "";
 
+    /// <summary>The relay's proof that this client is <see cref="UserId"/>; empty for a relay that asks none.</summary>
+    public string Ticket = "";
+
     /// <summary>
     /// The send rate, per second. The transport flushes its queue four times per send interval, so that a reliable
     /// frame and its acknowledgement wait at most a quarter of it.

@@ -2,10 +2,11 @@ using EngineDI;
 using Zarn.GameServerCommonProtocol.Messaging.Processing;
 using Zarn.GameServerLogic.Services.AI;
 using Zarn.GameServerProtocol.Messages;
+using Zarn.Utils.Logger;
 
 namespace Zarn.GameServerLogic.Services.Shooting;
 
-/// <summary>Takes a shot from the client that speaks for the shooter.</summary>
+/// <summary>Takes a shot from the client that speaks for the shooter, when its damage is within the room's limit.</summary>
 public sealed class PlayerShootMessageHandler : MessageHandler<PlayerShoot>
 {
     [Dependency]
@@ -13,6 +14,12 @@ public sealed class PlayerShootMessageHandler : MessageHandler<PlayerShoot>
 
     [Dependency]
     private RegionsAIService _RegionsAIService;
+
+    [Dependency]
+    private ShotDamageLimit _ShotDamageLimit;
+
+    [Dependency]
+    private ILogger _Logger;
 
     public override void MessageReceived(PlayerShoot message, MessageHeader header)
     {
@@ -24,6 +31,16 @@ public sealed class PlayerShootMessageHandler : MessageHandler<PlayerShoot>
             )
         )
             return;
+        if (!_ShotDamageLimit.Allows(message.Damage))
+        {
+            // A flood of them is noted at the 1st, 2nd, 4th, 8th... refusal.
+            var refused = _ShotDamageLimit.Refused;
+            if ((refused & (refused - 1)) == 0)
+                _Logger.LogWarning(
+                    $"shot of {message.Damage} damage by {shooterId} from actor {header.ActorNr} refused: at most {_ShotDamageLimit.MaxDamage} ({refused} refused so far)"
+                );
+            return;
+        }
         _ShootingService.OnShoot(
             message.FireTimestamp,
             message.HitTimestamp,

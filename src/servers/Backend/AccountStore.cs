@@ -23,6 +23,12 @@ public sealed class Account
 
     /// <summary>The games-service id bound to the account, or null.</summary>
     public string? SocialId { get; set; }
+
+    /// <summary>
+    /// The SHA-256 of the secret the player's client keeps; null for an account made before secrets, which takes
+    /// the first one it is shown.
+    /// </summary>
+    public byte[]? SecretHash { get; set; }
 }
 
 /// <summary>
@@ -68,6 +74,14 @@ public sealed class AccountStore : IDisposable
             );
             """
         );
+        // Accounts stored before secrets existed gain the column, empty.
+        using (var columns = NewCommand())
+        {
+            columns.CommandText =
+                "SELECT COUNT(*) FROM pragma_table_info('Account') WHERE name = 'SecretHash';";
+            if (Convert.ToInt32(columns.ExecuteScalar()) == 0)
+                Execute("ALTER TABLE Account ADD COLUMN SecretHash BLOB NULL;");
+        }
     }
 
     public Account? Find(Guid id) => FindWhere("Id = $key", id.ToString("D"));
@@ -75,14 +89,15 @@ public sealed class AccountStore : IDisposable
     public Account? FindBySocialId(string socialId) => FindWhere("SocialId = $key", socialId);
 
     /// <summary>Creates and stores an account with the next short id.</summary>
-    public Account Create(Guid id, byte[] profile, long sessionId)
+    public Account Create(Guid id, byte[] profile, long sessionId, byte[]? secretHash)
     {
         using var command = NewCommand();
         command.CommandText =
-            "INSERT INTO Account (Id, SessionId, Profile) VALUES ($id, $session, $profile) RETURNING ShortId;";
+            "INSERT INTO Account (Id, SessionId, Profile, SecretHash) VALUES ($id, $session, $profile, $secret) RETURNING ShortId;";
         command.Parameters.AddWithValue("$id", id.ToString("D"));
         command.Parameters.AddWithValue("$session", sessionId);
         command.Parameters.AddWithValue("$profile", profile);
+        command.Parameters.AddWithValue("$secret", (object?)secretHash ?? DBNull.Value);
         var shortId = Convert.ToInt32(command.ExecuteScalar());
         return new Account
         {
@@ -90,20 +105,22 @@ public sealed class AccountStore : IDisposable
             ShortId = shortId,
             SessionId = sessionId,
             Profile = profile,
+            SecretHash = secretHash,
         };
     }
 
-    /// <summary>Stores the account's session, profile, ban and games-service id.</summary>
+    /// <summary>Stores the account's session, profile, ban, games-service id and secret.</summary>
     public void Save(Account account)
     {
         using var command = NewCommand();
         command.CommandText =
-            "UPDATE Account SET SessionId = $session, Profile = $profile, BanReason = $ban, SocialId = $social WHERE Id = $id;";
+            "UPDATE Account SET SessionId = $session, Profile = $profile, BanReason = $ban, SocialId = $social, SecretHash = $secret WHERE Id = $id;";
         command.Parameters.AddWithValue("$id", account.Id.ToString("D"));
         command.Parameters.AddWithValue("$session", account.SessionId);
         command.Parameters.AddWithValue("$profile", account.Profile);
         command.Parameters.AddWithValue("$ban", (object?)account.BanReason ?? DBNull.Value);
         command.Parameters.AddWithValue("$social", (object?)account.SocialId ?? DBNull.Value);
+        command.Parameters.AddWithValue("$secret", (object?)account.SecretHash ?? DBNull.Value);
         if (command.ExecuteNonQuery() != 1)
             throw new InvalidOperationException("no account " + account.Id + " to update");
     }
@@ -161,7 +178,7 @@ public sealed class AccountStore : IDisposable
     {
         using var command = NewCommand();
         command.CommandText =
-            "SELECT Id, ShortId, SessionId, Profile, BanReason, SocialId FROM Account WHERE "
+            "SELECT Id, ShortId, SessionId, Profile, BanReason, SocialId, SecretHash FROM Account WHERE "
             + condition
             + ";";
         command.Parameters.AddWithValue("$key", key);
@@ -176,6 +193,7 @@ public sealed class AccountStore : IDisposable
             Profile = (byte[])reader.GetValue(3),
             BanReason = reader.IsDBNull(4) ? null : reader.GetString(4),
             SocialId = reader.IsDBNull(5) ? null : reader.GetString(5),
+            SecretHash = reader.IsDBNull(6) ? null : (byte[])reader.GetValue(6),
         };
     }
 

@@ -16,8 +16,14 @@ namespace Tarvex.Servers.Backend;
 /// the refusals the protocol gives codes for carry another code.
 /// </summary>
 /// <remarks>
+/// <para>
+/// A sign-in proves the player with the secret the client keeps; its answer carries, in the response's token, the
+/// ticket that the relay asks for. Later calls are known by the session the sign-in issued.
+/// </para>
+/// <para>
 /// One request at a time: the whole call, the stored write included, runs under one lock, and the account is
 /// written before the answer leaves, so that an answer the client received is never lost by a restart.
+/// </para>
 /// </remarks>
 public sealed class BackendApi
 {
@@ -41,6 +47,7 @@ public sealed class BackendApi
     private readonly DefinitionsCatalog _Definitions;
     private readonly RequestSigner _Signer;
     private readonly TimeProvider _Clock;
+    private readonly RelayTickets _Tickets;
     private readonly ILogger _Log;
     private readonly object _Gate = new();
 
@@ -49,9 +56,11 @@ public sealed class BackendApi
         DefinitionsCatalog definitions,
         RequestSigner signer,
         TimeProvider clock,
+        RelayTickets tickets,
         ILogger log
     )
     {
+        _Tickets = tickets;
         _Store = store;
         _Definitions = definitions;
         _Signer = signer;
@@ -60,11 +69,12 @@ public sealed class BackendApi
     }
 
     /// <summary>Answers one posted body; never throws for anything the body holds.</summary>
-    public byte[] Handle(string method, byte[] body)
+    /// <param name="secret">The player's secret, sent beside the body at sign-in; null when none came.</param>
+    public byte[] Handle(string method, byte[] body, string? secret = null)
     {
         lock (_Gate)
         {
-            var answer = Answer(method, body);
+            var answer = Answer(method, body, secret);
             return Serializer.Serialize(answer);
         }
     }
@@ -105,7 +115,7 @@ public sealed class BackendApi
                 : null;
     }
 
-    private DataCollection Answer(string method, byte[] body)
+    private DataCollection Answer(string method, byte[] body, string? secret)
     {
         if (_Signer.Open(body) is not { } data)
             return Refusal(ResponseCode.BAD_SIGNATURE, "the body is not signed");
@@ -113,17 +123,21 @@ public sealed class BackendApi
         Request header;
         try
         {
-            collection = Serializer.Deserialize<DataCollection>(data);
-            header = Serializer.Deserialize<Request>(
-                collection.Request ?? throw new FormatException("no request header")
-            );
+            // MessagePack nil reads as a null record, at either level.
+            collection =
+                Serializer.Deserialize<DataCollection?>(data)
+                ?? throw new FormatException("no envelope");
+            header =
+                Serializer.Deserialize<Request?>(
+                    collection.Request ?? throw new FormatException("no request header")
+                ) ?? throw new FormatException("no request header");
         }
         catch (Exception e)
             when (e is MessagePack.MessagePackSerializationException or FormatException)
         {
             return Refusal(ResponseCode.WRONG_REQUEST_DATA, "unreadable request: " + e.Message);
         }
-        var call = new Call(method, header, collection);
+        var call = new Call(method, header, collection, secret);
         try
         {
             return Run(call);
@@ -198,12 +212,27 @@ public sealed class BackendApi
     private DataCollection Init(Call call)
     {
         var id = call.PlayerId == Guid.Empty ? Guid.NewGuid() : call.PlayerId;
-        var session = NewSession();
+        var secretHash = call.Secret is { Length: > 0 } secret
+            ? SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(secret))
+            : null;
         var account = _Store.Find(id);
+        if (account is not null && !Proves(account, secretHash))
+        {
+            // Naming an id is not being its player: the account and its session stay as they are.
+            _Log.LogWarning($"backend: sign-in as {id} refused: the secret does not match");
+            return Reply(
+                call,
+                ResponseCode.WRONG_SESSION,
+                null,
+                call.Header.SessionId,
+                debug: "this device cannot sign in as that player"
+            );
+        }
+        var session = NewSession();
         if (account is null)
         {
             var profile = new HarbekLib.SharedLogic.DefaultStateFactory().MakeDefaultState(id);
-            account = _Store.Create(id, Serializer.Serialize(profile), session);
+            account = _Store.Create(id, Serializer.Serialize(profile), session, secretHash);
             _Log.Log($"backend: new account {id} (short id {account.ShortId})");
         }
         else
@@ -211,10 +240,23 @@ public sealed class BackendApi
             if (account.BanReason is { } reason)
                 return Banned(call, account, reason);
             account.SessionId = session;
+            account.SecretHash ??= secretHash;
             _Store.Save(account);
         }
-        return Reply(call, ResponseCode.OK, account, session, data: account.Profile);
+        return Reply(
+            call,
+            ResponseCode.OK,
+            account,
+            session,
+            data: account.Profile,
+            token: _Tickets.Issue(account.Id)
+        );
     }
+
+    // An account made before secrets has none yet and takes the first one shown; it is held to it from then on.
+    private static bool Proves(Account account, byte[]? secretHash) =>
+        account.SecretHash is not { } stored
+        || (secretHash is not null && CryptographicOperations.FixedTimeEquals(stored, secretHash));
 
     private DataCollection Batch(Call call, Account account)
     {
@@ -429,7 +471,8 @@ public sealed class BackendApi
         byte[]? data = null,
         byte[]? profile = null,
         string? debug = null,
-        string? stack = null
+        string? stack = null,
+        byte[]? token = null
     )
     {
         var response = new Response
@@ -444,6 +487,7 @@ public sealed class BackendApi
             ActualUserProfile = profile,
             Banned = code == ResponseCode.BANNED,
             ShortId = account?.ShortId ?? 0,
+            Token = token,
         };
         return new DataCollection { Response = Serializer.Serialize(response), Data = data };
     }
@@ -457,8 +501,15 @@ public sealed class BackendApi
     }
 
     /// <summary>One request being answered: its method, header and body.</summary>
-    private sealed class Call(string method, Request header, DataCollection collection)
+    private sealed class Call(
+        string method,
+        Request header,
+        DataCollection collection,
+        string? secret
+    )
     {
+        public string? Secret { get; } = secret;
+
         public string Method { get; } = method;
 
         public Request Header { get; } = header;

@@ -23,4 +23,7 @@ public sealed class BackendOptions
     public int MaxBodyBytes { get; init; } = 1 << 20;
 
     public TimeProvider Clock { get; init; } = TimeProvider.System;
+
+    /// <summary>Issues the relay tickets handed out at sign-in; the relay must check them with the same key.</summary>
+    public RelayTickets Tickets { get; init; } = RelayTickets.WithNewKey();
 }

@@ -52,7 +52,7 @@ public sealed class BackendServer : IAsyncDisposable
         foreach (var (version, pages) in _Store.PublishedDefinitions())
             definitions.Publish(version, pages);
         SharedLogicLog.Logger = log;
-        Api = new BackendApi(_Store, definitions, signer, options.Clock, log);
+        Api = new BackendApi(_Store, definitions, signer, options.Clock, options.Tickets, log);
     }
 
     public BackendApi Api { get; }
@@ -61,6 +61,9 @@ public sealed class BackendServer : IAsyncDisposable
     public int Port { get; private set; }
 
     /// <summary>The address the game is given: the base of every method's address.</summary>
+    /// <summary>Issues the relay tickets that sign-ins hand out.</summary>
+    public RelayTickets Tickets => _Options.Tickets;
+
     public string ApiAddress => $"http://{HostText(_Options.Address)}:{Port}/api";
 
     /// <summary>
@@ -130,7 +133,7 @@ public sealed class BackendServer : IAsyncDisposable
             context.Response.StatusCode = StatusCodes.Status413PayloadTooLarge;
             return;
         }
-        var answer = Api.Handle(method, body);
+        var answer = Api.Handle(method, body, Secret(context));
         if (TakeDrop(method))
         {
             _Log.Log($"backend: dropping the answer to {method}");
@@ -142,6 +145,12 @@ public sealed class BackendServer : IAsyncDisposable
         context.Response.ContentLength = answer.Length;
         await context.Response.Body.WriteAsync(answer);
     }
+
+    /// <summary>The player's secret, which a sign-in sends in a header of its own beside the signed body.</summary>
+    private static string? Secret(HttpContext context) =>
+        context.Request.Headers.TryGetValue(S.PlayerSecret.Header, out var values)
+            ? values.ToString()
+            : null;
 
     /// <summary>The whole body, or null when it is larger than allowed.</summary>
     private async Task<byte[]?> ReadBody(HttpContext context)

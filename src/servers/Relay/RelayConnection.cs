@@ -5,7 +5,14 @@ namespace Tarvex.Servers.Relay;
 /// <summary>One client's connection to the relay server, and the seat it holds, if any.</summary>
 internal sealed class RelayConnection
 {
-    public RelayConnection(NetPeer peer) => Peer = peer;
+    public RelayConnection(NetPeer peer, long connectedAtMs)
+    {
+        Peer = peer;
+        ConnectedAtMs = connectedAtMs;
+    }
+
+    /// <summary>When the connection was made, on the server's clock; hello is due within the hello time-out.</summary>
+    public long ConnectedAtMs { get; }
 
     public NetPeer Peer { get; }
 

@@ -74,6 +74,11 @@ internal sealed class RelayRoom : IGlobalContext
             _Server.Options.ServerConfiguration(),
             new MessageDataSerializer()
         );
+        context.Container.RegisterInstance(
+            new Zarn.GameServerLogic.Services.Shooting.ShotDamageLimit(
+                _Server.Options.MaxShotDamage
+            )
+        );
         _Context = context;
         context.OnCreateGame(creator.RoomUserId!, seat.ActorNr, table);
         _Players = new HashSet<string>(
@@ -246,6 +251,18 @@ internal sealed class RelayRoom : IGlobalContext
 
     public void RunTimers() =>
         _Timers.RunDue(e => _Logger.LogError($"room {Name}: timer failed: {e}"));
+
+    /// <summary>Closes a room whose creation failed; the half-built logic may fail to close, and is let go.</summary>
+    public void DisposeUnmade()
+    {
+        try
+        {
+            _Context?.Dispose();
+        }
+        catch (Exception) { }
+        _Context = null;
+        Dispose();
+    }
 
     public void Dispose()
     {

@@ -13,7 +13,7 @@ using Zarn.Utils.Logger;
 namespace Tarvex.Servers.Relay;
 
 /// <summary>
-/// The stand-in relay: clients log in with the player's id, create or join named rooms, raise events and stream
+/// The stand-in relay: clients log in with the player's id and, beside a backend, the ticket it issued, create or join named rooms, raise events and stream
 /// views; each room hosts the match's room logic. One thread runs the whole server, network news and room timers
 /// in turn, so a room sees one call at a time.
 /// </summary>
@@ -25,6 +25,8 @@ public sealed class RelayServer : IDisposable
     private readonly Dictionary<string, RelayRoom> _Rooms = new();
     private readonly Stopwatch _Clock = Stopwatch.StartNew();
     private readonly ILogger _Logger;
+    private readonly LogLimiter _Warnings;
+    private long _NextSweepMs;
     private Thread? _Thread;
     private volatile bool _Running;
     private long _MalformedFrames;
@@ -41,7 +43,9 @@ public sealed class RelayServer : IDisposable
             AutoRecycle = false,
         };
         _Listener.ConnectionRequestEvent += OnConnectionRequest;
-        _Listener.PeerConnectedEvent += peer => _Connections[peer] = new RelayConnection(peer);
+        _Listener.PeerConnectedEvent += peer =>
+            _Connections.TryAdd(peer, new RelayConnection(peer, ClockMs));
+        _Warnings = new LogLimiter(_Logger, Options.WarningIntervalMs);
         _Listener.PeerDisconnectedEvent += OnPeerDisconnected;
         _Listener.NetworkReceiveEvent += OnNetworkReceive;
     }
@@ -114,6 +118,7 @@ public sealed class RelayServer : IDisposable
             try
             {
                 _Net.PollEvents();
+                CloseUngreeted();
                 RunRooms();
             }
             catch (Exception exception)
@@ -142,12 +147,57 @@ public sealed class RelayServer : IDisposable
         }
     }
 
+    // Connections that said nothing within the hello time-out are closed, so silent ones cannot keep the slots.
+    private void CloseUngreeted()
+    {
+        var now = ClockMs;
+        if (now < _NextSweepMs)
+            return;
+        _NextSweepMs = now + 100;
+        var silent = _Connections
+            .Where(pair =>
+                !pair.Value.Authenticated
+                && now - pair.Value.ConnectedAtMs >= Options.HelloTimeoutMs
+            )
+            .ToList();
+        foreach (var (peer, _) in silent)
+        {
+            _Warnings.Warn(
+                "silent",
+                now,
+                $"relay: {peer} said no hello within {Options.HelloTimeoutMs} ms; closed"
+            );
+            // Dropped here, not on the disconnect event, which a handshake that never finished does not raise.
+            _Connections.Remove(peer);
+            peer.Disconnect();
+        }
+    }
+
     private void OnConnectionRequest(ConnectionRequest request)
     {
         if (_Net.ConnectedPeersCount >= Options.MaxPeers)
+        {
+            _Warnings.Warn("full", ClockMs, $"relay: refused {request.RemoteEndPoint}: full");
             request.Reject();
-        else
-            request.AcceptIfKey(RelayClient.ConnectionKey);
+            return;
+        }
+        var address = request.RemoteEndPoint.Address;
+        var ungreeted = _Connections.Values.Count(connection =>
+            !connection.Authenticated && connection.Peer.Address.Equals(address)
+        );
+        if (ungreeted >= Options.MaxUngreetedPerAddress)
+        {
+            _Warnings.Warn(
+                "ungreeted",
+                ClockMs,
+                $"relay: refused {request.RemoteEndPoint}: {ungreeted} connections from there have not said hello"
+            );
+            request.Reject();
+            return;
+        }
+        // Counted from here, not from the connected event, which comes after requests already waiting.
+        if (request.AcceptIfKey(RelayClient.ConnectionKey) is { } peer)
+            _Connections.TryAdd(peer, new RelayConnection(peer, ClockMs));
     }
 
     private void OnPeerDisconnected(NetPeer peer, DisconnectInfo info)
@@ -178,7 +228,11 @@ public sealed class RelayServer : IDisposable
         catch (MalformedFrameException exception)
         {
             Interlocked.Increment(ref _MalformedFrames);
-            _Logger.LogWarning($"relay frame from {peer} dropped: {exception.Message}");
+            _Warnings.Warn(
+                "malformed",
+                ClockMs,
+                $"relay frame from {peer} dropped: {exception.Message}"
+            );
         }
         finally
         {
@@ -203,7 +257,12 @@ public sealed class RelayServer : IDisposable
         }
         if (opcode == RelayOpcode.Hello)
         {
-            OnHello(connection, reader.String(), reader.String(), reader.String());
+            var userId = reader.String();
+            reader.String();
+            reader.String();
+            // A client from before tickets ends its greeting after the version.
+            var ticket = reader.AtEnd ? null : reader.String();
+            OnHello(connection, userId, ticket);
             return;
         }
         // Nothing but a greeting and a ping is heard from a client that has not logged in.
@@ -254,13 +313,28 @@ public sealed class RelayServer : IDisposable
         }
     }
 
-    private void OnHello(RelayConnection connection, string userId, string appId, string version)
+    private void OnHello(RelayConnection connection, string userId, string? ticket)
     {
         if (connection.Authenticated || userId.Length == 0)
             return;
-        connection.UserId = userId;
         // The room logic knows players by their GUID's ordinary text; the relay by its short form.
-        connection.RoomUserId = ToRoomUserId(userId);
+        var roomUserId = ToRoomUserId(userId);
+        if (
+            Options.Tickets is { } tickets
+            && !(Guid.TryParse(roomUserId, out var player) && tickets.Check(player, ticket))
+        )
+        {
+            // Knowing a player's id is not being that player: no seat of theirs for this line.
+            _Warnings.Warn(
+                "ticket",
+                ClockMs,
+                $"relay: hello from {connection.Peer} as {userId} refused: no valid ticket"
+            );
+            connection.Peer.Disconnect();
+            return;
+        }
+        connection.UserId = userId;
+        connection.RoomUserId = roomUserId;
         Reply(connection, w => w.Op(RelayOpcode.Welcome).Long(ClockMs));
     }
 
@@ -312,8 +386,13 @@ public sealed class RelayServer : IDisposable
         }
         catch (Exception exception)
         {
-            _Logger.LogError($"room {name} could not be made: {exception}");
-            room.Dispose();
+            // Properties the room logic cannot use are the creator's fault, not the server's: one line will do.
+            _Warnings.Warn(
+                "create",
+                ClockMs,
+                $"room {Trim(name)} could not be made: {exception.GetType().Name}: {Trim(exception.Message)}"
+            );
+            room.DisposeUnmade();
             connection.Room = null;
             RefuseCreate(connection, RelayErrorCodes.CreateFailed, exception.Message);
             return;

@@ -20,6 +20,27 @@ public sealed class RelayServerOptions
 
     public int MaxPeers = 256;
 
+    /// <summary>How long a new connection may take to say hello before it is closed, in milliseconds.</summary>
+    public int HelloTimeoutMs = 10000;
+
+    /// <summary>The most connections from one address that have not said hello yet; more are refused.</summary>
+    public int MaxUngreetedPerAddress = 4;
+
+    /// <summary>How long warnings of one kind stay quiet after one was written, in milliseconds.</summary>
+    public int WarningIntervalMs = 10000;
+
+    /// <summary>
+    /// Checks the ticket each hello shows for the id it names; null takes every hello at its word, for a relay
+    /// with no backend beside it.
+    /// </summary>
+    public RelayTickets? Tickets;
+
+    /// <summary>
+    /// The most damage one shot may claim in a room; the stand-in servers set it from the game's stats. Unbounded by
+    /// default, for rooms whose clients are all trusted.
+    /// </summary>
+    public int MaxShotDamage = int.MaxValue;
+
     /// <summary>The longest an empty room is kept, whatever its creator asked, in milliseconds.</summary>
     public int MaxEmptyRoomTtlMs = 60000;
 

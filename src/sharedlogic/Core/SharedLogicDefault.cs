@@ -260,10 +260,12 @@ public class SharedLogicDefault<TDef> : ISharedLogic, IScheduledActionCaller
     {
         if (commands.Count == 0)
             return;
-        var first = commands[0].SerialNumber;
-        for (var i = first; i < first + commands.Count; i++)
+        // Counted in long: a batch that starts near int.MaxValue must not wrap past the loop's end.
+        long first = commands[0].SerialNumber;
+        for (var index = 0; index < commands.Count; index++)
         {
-            var command = commands[i - first];
+            var i = first + index;
+            var command = commands[index];
             if (command.SerialNumber != i)
                 throw new SharedLogicException(
                     SharedLogicExceptionType.WRONG_COMMANDS_ORDER,

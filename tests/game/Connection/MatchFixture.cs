@@ -19,6 +19,8 @@ internal sealed class TestAccount : IPlayerAccount
     public string PlayerId { get; init; } = RoomConfigsFixture.LocalPlayer;
 
     public string Nickname { get; init; } = "Harbour";
+
+    public string RelayTicket { get; init; } = string.Empty;
 }
 
 /// <summary>

@@ -7,6 +7,7 @@ using System.Threading;
 using Tarvex.Relay.Client;
 using Tarvex.Relay.Views;
 using Tarvex.Room.Tests.Support;
+using Tarvex.Servers;
 using Tarvex.Servers.Relay;
 using Zarn.GameServerCommonLogic.Services.Configuration;
 using Zarn.GameServerCommonLogic.Services.Synchronization.Configs;
@@ -63,6 +64,8 @@ public sealed class RelayFixture : IDisposable
             {
                 Logger = ServerLog,
                 PeerTimeoutMs = 1500,
+                HelloTimeoutMs = 1500,
+                Tickets = Tickets,
                 ServerConfiguration = () =>
                     new FixedServerConfigurationService(new SynchronizationConfig()),
             }
@@ -71,6 +74,9 @@ public sealed class RelayFixture : IDisposable
     }
 
     public MatchSetup Setup { get; }
+
+    /// <summary>The tickets the relay checks; each client is given its own unless a test says otherwise.</summary>
+    public RelayTickets Tickets { get; } = RelayTickets.WithNewKey();
 
     public RelayServer Server { get; }
 
@@ -83,10 +89,16 @@ public sealed class RelayFixture : IDisposable
             .ElementAt(index)
             .Id!;
 
-    /// <summary>A client logged in as human player <paramref name="index"/>, or as a stranger.</summary>
-    public TestRelayClient Client(int index, string? userId = null)
+    /// <summary>
+    /// A client logged in as human player <paramref name="index"/>, or as a stranger, with the ticket of that id
+    /// unless <paramref name="ticket"/> is given.
+    /// </summary>
+    public TestRelayClient Client(int index, string? userId = null, string? ticket = null)
     {
-        var client = new TestRelayClient(this, (userId ?? PlayerId(index)).ToShortGuid());
+        var id = userId ?? PlayerId(index);
+        var client = new TestRelayClient(this, id.ToShortGuid());
+        client.Relay.Settings.Ticket =
+            ticket ?? Convert.ToBase64String(Tickets.Issue(Guid.Parse(id)));
         _Clients.Add(client);
         return client;
     }

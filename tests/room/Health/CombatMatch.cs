@@ -2,6 +2,7 @@ using System.Collections.Generic;
 using System.Linq;
 using Tarvex.Room.Tests.Support;
 using Zarn.GameServerLogic;
+using Zarn.GameServerLogic.Services.Shooting;
 using Zarn.GameServerProtocol.Configs;
 using Zarn.GameServerProtocol.Configs.Scene;
 using Zarn.GameServerProtocol.Constants;
@@ -41,9 +42,17 @@ public static class CombatMatch
         new(setup, new DefaultServicesProvider(), startTick: startTick);
 
     /// <summary>A created room whose humans have all joined and loaded, so that loading has ended.</summary>
-    public static RoomFixture Started(MatchSetup setup, int startTick = 0)
+    /// <param name="maxShotDamage">The host's limit on the damage one shot may claim; none by default.</param>
+    public static RoomFixture Started(
+        MatchSetup setup,
+        int startTick = 0,
+        int? maxShotDamage = null
+    )
     {
-        var room = Room(setup, startTick).Create();
+        var room = Room(setup, startTick);
+        if (maxShotDamage is { } limit)
+            room.Room.Container.RegisterInstance(new ShotDamageLimit(limit));
+        room.Create();
         foreach (var human in setup.Players.Where(p => !p.IsBot))
         {
             var client = room.Client(human.Id!);

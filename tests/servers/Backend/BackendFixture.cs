@@ -55,8 +55,20 @@ internal sealed class BackendFixture : IAsyncDisposable
         _Port = Server.Port;
     }
 
-    public async Task<HttpResponseMessage> PostRaw(string method, byte[] body) =>
-        await _Http.PostAsync(ApiAddress + "/" + method, new ByteArrayContent(body));
+    public async Task<HttpResponseMessage> PostRaw(
+        string method,
+        byte[] body,
+        string? secret = null
+    )
+    {
+        using var request = new HttpRequestMessage(HttpMethod.Post, ApiAddress + "/" + method)
+        {
+            Content = new ByteArrayContent(body),
+        };
+        if (secret is not null)
+            request.Headers.Add(PlayerSecret.Header, secret);
+        return await _Http.SendAsync(request);
+    }
 
     /// <summary>Posts on a connection of its own, for a body the backend may answer by closing it.</summary>
     public async Task<HttpStatusCode> PostAlone(string method, byte[] body)
@@ -74,7 +86,8 @@ internal sealed class BackendFixture : IAsyncDisposable
         string method,
         Request header,
         byte[]? data = null,
-        byte[]? state = null
+        byte[]? state = null,
+        string? secret = null
     )
     {
         var collection = new DataCollection
@@ -83,7 +96,11 @@ internal sealed class BackendFixture : IAsyncDisposable
             Data = data,
             State = state,
         };
-        using var answer = await PostRaw(method, Signer.Sign(Serializer.Serialize(collection)));
+        using var answer = await PostRaw(
+            method,
+            Signer.Sign(Serializer.Serialize(collection)),
+            secret
+        );
         answer.EnsureSuccessStatusCode();
         var body = Serializer.Deserialize<DataCollection>(
             await answer.Content.ReadAsByteArrayAsync()
@@ -92,11 +109,12 @@ internal sealed class BackendFixture : IAsyncDisposable
     }
 
     /// <summary>Signs in as <paramref name="player"/> (empty for a new one); the account's id and session.</summary>
-    public async Task<(Guid Player, long Session)> SignIn(Guid player)
+    public async Task<(Guid Player, long Session)> SignIn(Guid player, string? secret = null)
     {
         var (response, _) = await Call(
             "InitRequest",
-            new Request { UserId = player.ToByteArray(), InitRequest = new InitRequest() }
+            new Request { UserId = player.ToByteArray(), InitRequest = new InitRequest() },
+            secret: secret
         );
         return (new Guid(response.PlayerId!), response.SessionId);
     }
@@ -116,7 +134,15 @@ internal static class Commands
         new()
         {
             SerialNumber = serial,
-            Timestamp = new DateTime(2026, 6, 1, 12, 0, serial, DateTimeKind.Utc).Ticks,
+            Timestamp = new DateTime(
+                2026,
+                6,
+                1,
+                12,
+                0,
+                (serial & int.MaxValue) % 60,
+                DateTimeKind.Utc
+            ).Ticks,
             SerializedCommandData = Serializer.Serialize(
                 new CommandContainer
                 {

@@ -90,6 +90,55 @@ public sealed class BackendProtocolTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task Only_the_secret_signs_in_as_a_player_and_a_refusal_leaves_the_owner_signed_in()
+    {
+        var secret = PlayerSecret.New();
+        var (player, session) = await _Backend.SignIn(Guid.Empty, secret);
+        Request Init() => new() { UserId = player.ToByteArray(), InitRequest = new InitRequest() };
+        Request Validate(long with) =>
+            new()
+            {
+                UserId = player.ToByteArray(),
+                SessionId = with,
+                ValidateSessionRequest = new ValidateSessionRequest(),
+            };
+
+        foreach (var stranger in new[] { null, "", PlayerSecret.New() })
+        {
+            var (refused, data) = await _Backend.Call("InitRequest", Init(), secret: stranger);
+            Assert.Equal(ResponseCode.WRONG_SESSION, refused.ResponseCode);
+            Assert.Null(data);
+            Assert.Null(refused.Token);
+            Assert.Equal(new byte[16], refused.PlayerId);
+        }
+        var (still, _) = await _Backend.Call("ValidateSession", Validate(session));
+        Assert.Equal(ResponseCode.OK, still.ResponseCode);
+
+        var (owner, _) = await _Backend.Call("InitRequest", Init(), secret: secret);
+        Assert.Equal(ResponseCode.OK, owner.ResponseCode);
+        Assert.Equal(player, new Guid(owner.PlayerId!));
+        Assert.True(_Backend.Server.Tickets.Check(player, Convert.ToBase64String(owner.Token!)));
+        Assert.False(
+            _Backend.Server.Tickets.Check(Guid.NewGuid(), Convert.ToBase64String(owner.Token!))
+        );
+    }
+
+    [Fact]
+    public async Task An_account_from_before_secrets_is_held_to_the_first_one_it_is_shown()
+    {
+        var (player, _) = await _Backend.SignIn(Guid.Empty);
+        var first = PlayerSecret.New();
+
+        var (claimed, _) = await _Backend.SignIn(player, first);
+        var (later, laterSession) = await _Backend.SignIn(player, PlayerSecret.New());
+        var (again, _) = await _Backend.SignIn(player, first);
+
+        Assert.Equal(player, claimed);
+        Assert.Equal((Guid.Empty, 0L), (later, laterSession));
+        Assert.Equal(player, again);
+    }
+
+    [Fact]
     public async Task The_clock_answers_anyone_and_makes_no_account()
     {
         var nobody = Guid.NewGuid();
@@ -135,6 +184,7 @@ public sealed class BackendProtocolTests : IAsyncLifetime
     [InlineData("hash", ResponseCode.HASH_CHECK_FAILED, true)]
     [InlineData("session", ResponseCode.WRONG_SESSION, true)]
     [InlineData("throw", ResponseCode.UNKNOWN_SHARED_LOGIC_EXCEPTION, false)]
+    [InlineData("last serial", ResponseCode.LOST_COMMANDS, true)]
     public async Task A_refused_batch_stores_nothing(
         string fault,
         ResponseCode code,
@@ -156,6 +206,13 @@ public sealed class BackendProtocolTests : IAsyncLifetime
             "misorder" => await PostBatch(player, session, hash, two, two, three),
             "hash" => await PostBatch(player, session, hash + 1, two, three),
             "throw" => await PostBatch(player, session, hash, two, Commands.Broken(3)),
+            "last serial" => await PostBatch(
+                player,
+                session,
+                hash,
+                Commands.Reward(int.MaxValue, 5),
+                Commands.Reward(int.MinValue, 5)
+            ),
             _ => await PostBatch(player, session + 1, hash, two, three),
         };
 
@@ -164,6 +221,33 @@ public sealed class BackendProtocolTests : IAsyncLifetime
         var stored = _Backend.Server.Api.StoredProfile(player)!;
         Assert.Equal(1, stored.CommandSerialNumber);
         Assert.Equal(105, Commands.Soft(stored));
+    }
+
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(-1_000_000)]
+    [InlineData(int.MinValue)]
+    [InlineData(int.MaxValue)]
+    public async Task A_reward_the_balance_cannot_take_is_refused_on_both_sides(int soft)
+    {
+        var (player, session) = await _Backend.SignIn(Guid.Empty);
+        var one = Commands.Reward(1, soft);
+        var client = Commands.Played(player, [one]);
+
+        var (answer, _) = await PostBatch(player, session, client.GetStateControlHash(), one);
+
+        Assert.Equal(ResponseCode.OK, answer.ResponseCode);
+        var stored = _Backend.Server.Api.StoredProfile(player)!;
+        Assert.Equal(1, stored.CommandSerialNumber);
+        Assert.Equal(100, Commands.Soft(stored));
+        Assert.Equal(
+            100,
+            Commands.Soft(
+                HarbekLib.UniversalSerializer.Serializer.Deserialize<UserProfile>(
+                    client.SerializedState
+                )
+            )
+        );
     }
 
     [Fact]
@@ -231,6 +315,13 @@ public sealed class BackendProtocolTests : IAsyncLifetime
             HarbekLib.UniversalSerializer.Serializer.Serialize(new DataCollection())
         );
         var signedGarbage = _Backend.Signer.Sign(garbage);
+        // MessagePack nil where the envelope, or the header inside it, should be.
+        var signedNil = _Backend.Signer.Sign([0xC0]);
+        var nilHeader = _Backend.Signer.Sign(
+            HarbekLib.UniversalSerializer.Serializer.Serialize(
+                new DataCollection { Request = [0xC0] }
+            )
+        );
 
         foreach (
             var (body, code) in new[]
@@ -239,10 +330,13 @@ public sealed class BackendProtocolTests : IAsyncLifetime
                 (stranger, ResponseCode.BAD_SIGNATURE),
                 (Array.Empty<byte>(), ResponseCode.BAD_SIGNATURE),
                 (signedGarbage, ResponseCode.WRONG_REQUEST_DATA),
+                (signedNil, ResponseCode.WRONG_REQUEST_DATA),
+                (nilHeader, ResponseCode.WRONG_REQUEST_DATA),
             }
         )
+        foreach (var method in BackendApi.Methods)
         {
-            using var answer = await _Backend.PostRaw("SyncTime", body);
+            using var answer = await _Backend.PostRaw(method, body);
             Assert.Equal(HttpStatusCode.OK, answer.StatusCode);
             var collection = HarbekLib.UniversalSerializer.Serializer.Deserialize<DataCollection>(
                 await answer.Content.ReadAsByteArrayAsync()

@@ -3,6 +3,7 @@ using System.Collections.Generic;
 using System.IO;
 using System.Linq;
 using System.Threading.Tasks;
+using HarbekLib.ServerClientUtils;
 using HarbekLib.SharedLogic.Modules;
 using HarbekLib.SharedLogicClient;
 using S;
@@ -168,13 +169,31 @@ public sealed class GameClientTests : IAsyncLifetime
     public async Task A_second_sign_in_as_the_same_player_stops_the_first_client()
     {
         var client = Start();
-        await _Backend.SignIn(client.Queue.PlayerId);
+        var secret = client
+            .Resolve<HarbekLib.SaveSystem.IStorage>()
+            .GetString(PlayerPrefKeys.PlayerSecretKey, null);
+        Assert.False(string.IsNullOrEmpty(secret));
+        await _Backend.SignIn(client.Queue.PlayerId, secret);
 
         client.Commands.RewardsModule.Reward(5);
         Assert.True(client.RunUntil(() => client.Messages.DialogTitles.Count > 0));
 
         Assert.Equal(["Global/Backend/WrongSession/Title"], client.Messages.DialogTitles);
         Assert.Equal(100, StoredSoft(client));
+    }
+
+    [Fact]
+    public async Task A_sign_in_that_only_names_the_player_leaves_the_client_playing()
+    {
+        var client = Start();
+        Assert.False(string.IsNullOrEmpty(client.Queue.RelayTicket));
+        Assert.Equal((Guid.Empty, 0L), await _Backend.SignIn(client.Queue.PlayerId));
+
+        SharedLogicCommand.RewardsModule.Reward(5);
+        Assert.True(client.Settle());
+
+        Assert.Empty(client.Messages.DialogTitles);
+        Assert.Equal(105, StoredSoft(client));
     }
 
     [Fact]

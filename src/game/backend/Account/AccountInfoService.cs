@@ -22,6 +22,8 @@ public class AccountInfoService : Zarn.GameServerClientCommon.IPlayerAccount
 
     public string Nickname => _NicknameModule.Username;
 
+    public string RelayTicket => _RequestQueue.RelayTicket;
+
     /// <summary>True when the nickname module accepted and stored the name.</summary>
     public bool UpdateNickname(string nickname, bool userAction) =>
         _Commands.NicknameModule.SetUsername(nickname, userAction);

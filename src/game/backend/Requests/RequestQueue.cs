@@ -101,6 +101,9 @@ public sealed class RequestQueue : IPlayerIdProvider, IDisposable
 
     public NetworkType NetworkType => NetworkType.UNDEFINED_NETWORK;
 
+    /// <summary>The sign-in, the one call that carries the player's secret and brings back a relay ticket.</summary>
+    private const string InitMethod = "InitRequest";
+
     /// <summary>A lasting id of this installation; in the editor prefixed with the data folder.</summary>
     public static string DeviceId
     {
@@ -128,6 +131,30 @@ public sealed class RequestQueue : IPlayerIdProvider, IDisposable
                 : Guid.Empty;
         set => _storage?.SetString(PlayerPrefKeys.PlayerIdKey, value.ToString("D"));
     }
+
+    /// <summary>
+    /// The secret that proves this save's player at sign-in, made with the save's first sign-in. It is sent to the
+    /// backend alone and never shown or logged.
+    /// </summary>
+    private string PlayerSecret
+    {
+        get
+        {
+            var secret = _storage?.GetString(PlayerPrefKeys.PlayerSecretKey, null);
+            if (string.IsNullOrEmpty(secret))
+            {
+                secret = S.PlayerSecret.New();
+                _storage?.SetString(PlayerPrefKeys.PlayerSecretKey, secret);
+            }
+            return secret;
+        }
+    }
+
+    /// <summary>
+    /// The relay ticket from the last sign-in, as base64 text: the relay's proof that this client is the player it
+    /// names. Kept in memory only; empty before a sign-in.
+    /// </summary>
+    public string RelayTicket { get; private set; } = string.Empty;
 
     public int ShortId
     {
@@ -346,6 +373,8 @@ public sealed class RequestQueue : IPlayerIdProvider, IDisposable
             && !DisableWritePlayerIdFromResponse
         )
             PlayerId = id;
+        if (item.Method == InitMethod && response.Token is { Length: > 0 } ticket)
+            RelayTicket = Convert.ToBase64String(ticket);
         if (response.ShortId > 0)
         {
             ShortId = response.ShortId;
@@ -405,7 +434,10 @@ public sealed class RequestQueue : IPlayerIdProvider, IDisposable
             _config.DynamicURL + "/" + item.Method,
             item.PostData!,
             "application/octet-stream",
-            TimeSpan.FromSeconds(ConnectionTimeout + 1)
+            TimeSpan.FromSeconds(ConnectionTimeout + 1),
+            item.Method == InitMethod
+                ? new Dictionary<string, string> { [S.PlayerSecret.Header] = PlayerSecret }
+                : null
         );
         item.LoadingBeginTimestamp = Time.RealTime;
     }

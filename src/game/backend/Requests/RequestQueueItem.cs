@@ -36,4 +36,5 @@ public static class PlayerPrefKeys
 {
     public const string PlayerIdKey = "PlayerId";
     public const string PlayerShortIdKey = "ShortId";
+    public const string PlayerSecretKey = "PlayerSecret";
 }

@@ -7,4 +7,7 @@ public interface IPlayerAccount
     string PlayerId { get; }
 
     string Nickname { get; }
+
+    /// <summary>What shows the relay that this client is the player: given at sign-in, never sent to another player.</summary>
+    string RelayTicket { get; }
 }

@@ -24,6 +24,9 @@ public class RelayConnectionSettings
     public string RelayNetworkVersionIOS = "v0";
     public string RelayNetworkVersionAndroid = "v0";
 
+    /// <summary>The relay ticket of the signed-in player, set before each connect; empty when there is none.</summary>
+    public string Ticket = "";
+
     /// <summary>Cleared by every connect; nothing else reads it.</summary>
     public bool DebugMode;
 }

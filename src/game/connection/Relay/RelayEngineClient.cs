@@ -290,6 +290,7 @@ public class RelayEngineClient
         settings.PrecisionForQuaternionSynchronization = 3;
         settings.PrecisionForFloatSynchronization = 0.03f;
         settings.UserId = userId.ToShortGuid();
+        settings.Ticket = _ConnectionSettings.Ticket;
     }
 
     private void OnFailedToConnect(DisconnectCause cause)

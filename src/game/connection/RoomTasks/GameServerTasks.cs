@@ -5,6 +5,7 @@ using Initialization.Tasks.Matchmaker;
 using Tasks.Base;
 using Zarn.EngineTools;
 using Zarn.GameServerClientCommon;
+using Zarn.GameServerClientRelayEngine;
 using Zarn.Tasks;
 
 namespace Tasks.GameServer.Relay;
@@ -18,8 +19,20 @@ public class ConnectToGameServer : AutoCompletedTask
     [Dependency]
     private IPlayerAccount _AccountInfoService;
 
-    protected override void AutoCompletedRun() =>
+    [Dependency]
+    private Container _Container;
+
+    protected override void AutoCompletedRun()
+    {
+        // The relay asks for the sign-in's ticket; a match hosted in process has no relay settings.
+        for (var level = _Container; level is not null; level = level.ParentContainer)
+            if (level.IsRegistred<RelayConnectionSettings>())
+            {
+                level.Resolve<RelayConnectionSettings>()!.Ticket = _AccountInfoService.RelayTicket;
+                break;
+            }
         _GameServer.Connect(_AccountInfoService.PlayerId, () => { }, _ => { }, true);
+    }
 }
 
 /// <summary>Waits until the game server is connected, then one frame more.</summary>

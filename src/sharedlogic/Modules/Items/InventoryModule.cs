@@ -52,9 +52,10 @@ public sealed class InventoryModule
         _inventoryDefs.TryGetValue(itemId, out var def)
         && GetInventoryItemCount(itemId) == def.MaxCount;
 
+    /// <summary>False for a negative count: adding is never a way to take.</summary>
     public bool ItemTypeCanBeAdded(string itemId, long count)
     {
-        if (!_inventoryDefs.TryGetValue(itemId, out var def))
+        if (count < 0 || !_inventoryDefs.TryGetValue(itemId, out var def))
             return false;
         return def.MaxCount == -1 || def.MaxCount >= count + GetInventoryItemCount(itemId);
     }
