@@ -189,7 +189,7 @@ public sealed class GameClientTests : IAsyncLifetime
         Assert.False(string.IsNullOrEmpty(client.Queue.RelayTicket));
         Assert.Equal((Guid.Empty, 0L), await _Backend.SignIn(client.Queue.PlayerId));
 
-        SharedLogicCommand.RewardsModule.Reward(5);
+        client.Commands.RewardsModule.Reward(5);
         Assert.True(client.Settle());
 
         Assert.Empty(client.Messages.DialogTitles);
