@@ -103,20 +103,23 @@ public sealed class LocalSaveTests : IDisposable
         Assert.Equal("00000000-0000-0000-0000-000000000042", account.PlayerId);
     }
 
+    // The first start stores the new player's state at once, so that a later start can tell this save from one
+    // whose state was lost.
     [Fact]
-    public void A_new_player_without_a_save_gets_a_new_id_until_one_is_stored()
+    public void A_new_player_is_the_same_player_at_the_next_start_before_any_command()
     {
         Guid first;
         using (var host = new BackendHost(_Folder))
         {
             host.Start();
             first = host.Queue.PlayerId;
-            Assert.True(host.Storage.IsStorageEmpty);
+            Assert.False(host.Storage.IsStorageEmpty);
         }
         using (var host = new BackendHost(_Folder))
         {
             host.Start();
-            Assert.NotEqual(first, host.Queue.PlayerId);
+            Assert.Equal(first, host.Queue.PlayerId);
+            Assert.Empty(host.Messages.Dialogs);
         }
     }
 }

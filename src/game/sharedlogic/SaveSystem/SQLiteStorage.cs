@@ -87,6 +87,10 @@ public sealed class Storage : IStorage
         Path = path;
         try
         {
+            // SQLite takes an empty file for a new database and would build one in it; a save is never empty, so
+            // an empty one was cut short, and stays as it is.
+            if (new FileInfo(path) is { Exists: true, Length: 0 })
+                throw new IOException("the file is empty");
             var builder = new SqliteConnectionStringBuilder
             {
                 DataSource = path,
@@ -335,6 +339,12 @@ public sealed class Storage : IStorage
     }
 
     public bool IsStorageEmpty => UserProfile is null;
+
+    public bool IsBlank =>
+        Scalar(
+            "SELECT EXISTS (SELECT 1 FROM UserProfile) OR EXISTS (SELECT 1 FROM Command) "
+                + "OR EXISTS (SELECT 1 FROM StringPair)"
+        ) == 0;
 
     public bool IsUserProfileCorrupted()
     {
