@@ -30,6 +30,7 @@ public sealed class AnalyticsJournal
     private readonly string _Path;
     private readonly string _OlderPath;
     private readonly long _CapBytes;
+    private bool _Unwritable;
 
     public AnalyticsJournal(string folder, long capBytes = DefaultCapBytes)
     {
@@ -55,11 +56,21 @@ public sealed class AnalyticsJournal
         foreach (var (key, value) in fields)
             record[key] = value;
         var line = JsonSerializer.Serialize(record, JsonOptions) + "\n";
+        if (_Unwritable)
+            return;
         var bytes = Encoding.UTF8.GetByteCount(line);
         var info = new FileInfo(_Path);
-        if (info.Exists && info.Length + bytes > _CapBytes)
-            File.Move(_Path, _OlderPath, overwrite: true);
-        File.AppendAllText(_Path, line, new UTF8Encoding(false));
+        try
+        {
+            if (info.Exists && info.Length + bytes > _CapBytes)
+                File.Move(_Path, _OlderPath, overwrite: true);
+        }
+        catch (Exception exception) when (SideFile.IsFileFailure(exception))
+        {
+            // The full file stays; the line goes after it.
+        }
+        // One warning, not one per event: a journal that cannot be written is not worth more.
+        _Unwritable = !SideFile.TryAppend(_Path, line);
     }
 
     /// <summary>The lines of the current file, oldest first; none when there is no file.</summary>

@@ -115,6 +115,7 @@ public sealed class Storage : IStorage
                 "CREATE TABLE IF NOT EXISTS StringPair (Key TEXT NOT NULL PRIMARY KEY, Value TEXT)"
             );
             Execute("CREATE UNIQUE INDEX IF NOT EXISTS StringPair_Key ON StringPair (Key)");
+            ProbeWrite();
         }
         catch (Exception exception) when (exception is SqliteException or IOException)
         {
@@ -126,6 +127,33 @@ public sealed class Storage : IStorage
     }
 
     public string Path { get; }
+
+    // A save that opens but cannot be written (a read-only file or folder) would fail only at the first command,
+    // after the player has played for nothing: a write that is rolled back finds it now.
+    private void ProbeWrite()
+    {
+        using var version = _connection!.CreateCommand();
+        version.CommandText = "PRAGMA user_version";
+        var current = Convert.ToInt64(version.ExecuteScalar());
+        Execute("BEGIN");
+        try
+        {
+            Execute("PRAGMA user_version = " + current);
+        }
+        catch (SqliteException)
+        {
+            try
+            {
+                Execute("ROLLBACK");
+            }
+            catch (SqliteException)
+            {
+                // The failed write may have ended the transaction already.
+            }
+            throw;
+        }
+        Execute("ROLLBACK");
+    }
 
     /// <summary>Why the database could not be opened; null when it is open.</summary>
     public Exception? OpenFailure => _openFailure;
