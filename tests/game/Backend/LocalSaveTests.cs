@@ -122,4 +122,31 @@ public sealed class LocalSaveTests : IDisposable
             Assert.Empty(host.Messages.Dialogs);
         }
     }
+
+    // The tutorial's match end runs its reward and the tutorial's completion in one frame: the save stores both in
+    // its one write at the end of that frame, so a game killed at any moment holds both or neither.
+    [Fact]
+    public void Commands_run_in_one_frame_are_stored_in_one_write()
+    {
+        using (var host = new BackendHost(_Folder))
+        {
+            host.Start();
+            var before = host.Storage.UserProfile;
+            SharedLogicCommand.RewardsModule.Reward(25);
+            SharedLogicCommand.BattleModule.BattleEnd();
+            Assert.Equal(before, host.Storage.UserProfile);
+            SharedLogicCommand.TutorialModule.CompleteTutorial("ingame_hardtutorial");
+            Assert.Equal(before, host.Storage.UserProfile);
+            host.Frames(1);
+        }
+        using (var host = new BackendHost(_Folder))
+        {
+            host.Start();
+            Assert.True(
+                host.Core!.GetModule<TutorialModule>().IsTutorialComplete("ingame_hardtutorial")
+            );
+            Assert.Equal(1, host.Core.GetModule<BattleModule>().BattlesCount);
+            Assert.Equal(3, host.Core.CommandSerialNumber);
+        }
+    }
 }
