@@ -11,7 +11,7 @@
 # an earlier start left and once without; and last a second copy of the game is started on a folder that a first
 # copy is using. The game runs as an unprivileged user (tarvexplay when that user exists, else nobody), so that
 # permissions count. Each case prints one line: the damage, what the player was shown, whether the save survived,
-# and the errors the game logged. --only runs the cases whose name matches the pattern. The exit code is 0 only
+# and the errors the game logged. --only runs the cases whose name matches the regular expression. The exit code is 0 only
 # when no case failed.
 #
 # Needs root (to run the game as another user), Xvfb, xdotool, ImageMagick and setpriv. STURDY_DISPLAYS="FIRST LAST"
@@ -171,7 +171,7 @@ damage() {
 # and the save's progress is still in the database (unchanged exactly when the game said it could not use it).
 run_case() {
     local name="$1" damage_command="$2"
-    if [ -n "$only" ] && [[ "$name" != *$only* ]]; then
+    if [ -n "$only" ] && [[ ! "$name" =~ $only ]]; then
         return
     fi
     local slug root out log before after shown problems
@@ -257,7 +257,7 @@ run_case "read-only folder with lock" "chmod 555 ."
 run_case "read-only folder without lock" "rm -f tarvex.lock; chmod 555 ."
 
 # A second copy on the folder a first copy is playing in.
-if [ -z "$only" ] || [[ "second copy" == *$only* ]]; then
+if [ -z "$only" ] || [[ "second copy" =~ $only ]]; then
     root="$work/cases/second-copy"
     mkdir -p "$root"
     cp -a "$pristine/local" "$root/"
