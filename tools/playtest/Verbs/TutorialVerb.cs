@@ -715,7 +715,12 @@ public static class TutorialVerb
                 _WindowSeen = session.GameSeconds;
                 session.Step(5);
                 session.Shot("reward-window");
-                if (KilledAtReward is null)
+                // Only the window of the match that finished the tutorial: one that ended earlier starts it over.
+                if (
+                    KilledAtReward is null
+                    && GameProbe.Service<GameplayTutorialController>() is { } runner
+                    && !Features.GameEnd.TutorialGameEndService.RestartsOnClose(runner)
+                )
                 {
                     SoftAtReward = GameProbe
                         .Service<InventoryModule>()
