@@ -17,14 +17,22 @@ public sealed class EngineLog : IDisposable
     private StreamWriter? _File;
     private int _Errors;
     private int _Warnings;
+    private readonly bool _Debug;
 
     /// <param name="realSeconds">Source of the time stamp of each line.</param>
     /// <param name="standardError">Where lines are echoed; null for nowhere.</param>
     /// <param name="filePath">File that receives every line; null for none.</param>
-    public EngineLog(Func<double> realSeconds, TextWriter? standardError, string? filePath)
+    /// <param name="debug">Whether debug lines are written too.</param>
+    public EngineLog(
+        Func<double> realSeconds,
+        TextWriter? standardError,
+        string? filePath,
+        bool debug = false
+    )
     {
         _RealSeconds = realSeconds;
         _StandardError = standardError;
+        _Debug = debug;
         if (filePath is not null)
         {
             try
@@ -32,6 +40,9 @@ public sealed class EngineLog : IDisposable
                 string? folder = Path.GetDirectoryName(filePath);
                 if (!string.IsNullOrEmpty(folder))
                     Directory.CreateDirectory(folder);
+                // The previous start's log is what a player sends after a problem: it is kept beside the new one.
+                if (File.Exists(filePath))
+                    File.Move(filePath, PreviousPath(filePath), overwrite: true);
                 _File = new StreamWriter(
                     new FileStream(filePath, FileMode.Create, FileAccess.Write, FileShare.Read),
                     new UTF8Encoding(false)
@@ -52,7 +63,14 @@ public sealed class EngineLog : IDisposable
         }
     }
 
-    /// <summary>Raised for every line, on the thread that wrote it.</summary>
+    /// <summary>Where the log of the previous start is kept: "tarvex.log" becomes "tarvex.previous.log".</summary>
+    public static string PreviousPath(string filePath) =>
+        Path.Combine(
+            Path.GetDirectoryName(filePath) ?? string.Empty,
+            Path.GetFileNameWithoutExtension(filePath) + ".previous" + Path.GetExtension(filePath)
+        );
+
+    /// <summary>Raised for every line written, on the thread that wrote it.</summary>
     public event Action<LogEntry>? MessageLogged;
 
     /// <summary>Path of the log file, or null when the log keeps no file or its file could not be opened.</summary>
@@ -71,6 +89,8 @@ public sealed class EngineLog : IDisposable
         Exception? exception = null
     )
     {
+        if (level == LogLevel.Debug && !_Debug)
+            return;
         var entry = new LogEntry(level, message, context, exception, _RealSeconds());
         string line = Format(entry);
         lock (_Gate)
@@ -97,6 +117,7 @@ public sealed class EngineLog : IDisposable
             {
                 LogLevel.Error => " E ",
                 LogLevel.Warning => " W ",
+                LogLevel.Debug => " D ",
                 _ => " I ",
             }
         );

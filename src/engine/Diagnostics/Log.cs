@@ -11,6 +11,9 @@ public static class Log
 {
     public static void Info(string message) => Write(LogLevel.Info, message, null, null);
 
+    /// <summary>A line below the default level: written only when the log is asked for debug lines.</summary>
+    public static void Debug(string message) => Write(LogLevel.Debug, message, null, null);
+
     public static void Info(string message, EngineObject? context) =>
         Write(LogLevel.Info, message, context, null);
 
@@ -47,8 +50,10 @@ public static class Log
         Exception? exception
     )
     {
-        string? path = context?.DescribePath();
         EngineHost? host = EngineHost.CurrentOrNull;
+        if (host is null && level == LogLevel.Debug)
+            return;
+        string? path = context?.DescribePath();
         if (host is not null)
         {
             host.Log.Write(level, message, path, exception);

@@ -57,7 +57,8 @@ public sealed class EngineHost : IDisposable
         Log = new EngineLog(
             () => _RealClock.Seconds,
             Options.LogEcho,
-            Path.Combine(DataFolder, Options.LogFileName)
+            Path.Combine(DataFolder, Options.LogFileName),
+            Options.LogDebug
         );
         MakeCurrent();
         Input = new InputState();

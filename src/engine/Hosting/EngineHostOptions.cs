@@ -30,6 +30,9 @@ public sealed record EngineHostOptions
     /// <summary>File name of the log inside the data folder.</summary>
     public string LogFileName { get; init; } = "tarvex.log";
 
+    /// <summary>Whether the log writes its debug lines too.</summary>
+    public bool LogDebug { get; init; }
+
     /// <summary>File name of the preferences inside the data folder.</summary>
     public string PreferencesFileName { get; init; } = "preferences.json";
 

@@ -115,7 +115,7 @@ public sealed class PreferenceStore
             File.WriteAllText(temporary, json);
             File.Move(temporary, FilePath, overwrite: true);
         }
-        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        catch (Exception exception) when (SideFile.IsFileFailure(exception))
         {
             lock (_Gate)
                 _Dirty = true;
@@ -140,7 +140,9 @@ public sealed class PreferenceStore
             }
         }
         catch (Exception exception)
-            when (exception is JsonException or IOException or InvalidOperationException)
+            when (exception is JsonException or InvalidOperationException
+                || SideFile.IsFileFailure(exception)
+            )
         {
             _Values.Clear();
             Log.Error(

@@ -55,4 +55,39 @@ public sealed class LogTests
             System.IO.File.Delete(root);
         }
     }
+
+    // The log of the start before is what a player sends after a problem; debug lines stay out unless asked for.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_new_log_keeps_the_previous_one_beside_it_and_writes_debug_lines_only_when_asked(
+        bool debug
+    )
+    {
+        string folder = System.IO.Path.Combine(
+            System.IO.Path.GetTempPath(),
+            "tarvex-log-" + System.Guid.NewGuid().ToString("N")
+        );
+        string path = System.IO.Path.Combine(folder, "tarvex.log");
+        try
+        {
+            using (var first = new EngineLog(() => 1, null, path))
+                first.Write(LogLevel.Info, "first start");
+            using (var second = new EngineLog(() => 2, null, path, debug))
+            {
+                second.Write(LogLevel.Debug, "Path Weapon contains path Weapon True");
+                second.Write(LogLevel.Info, "second start");
+            }
+
+            string previous = System.IO.Path.Combine(folder, "tarvex.previous.log");
+            Assert.Equal("1.000 I first start", System.IO.File.ReadAllText(previous).Trim());
+            string current = System.IO.File.ReadAllText(path);
+            Assert.Contains("2.000 I second start", current);
+            Assert.Equal(debug, current.Contains(" D Path Weapon contains path"));
+        }
+        finally
+        {
+            System.IO.Directory.Delete(folder, recursive: true);
+        }
+    }
 }

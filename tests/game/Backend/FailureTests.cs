@@ -142,4 +142,103 @@ public sealed class FailureTests : IDisposable
         Assert.Single(host.Messages.Dialogs);
         Assert.Equal(saved, host.Storage.UserProfile);
     }
+
+    public static TheoryData<string> Damages =>
+        [
+            "profile byte changed",
+            "profile row deleted",
+            "pages after the first overwritten",
+            "emptied",
+            "cut to half",
+            "cut to its first page",
+        ];
+
+    // A returning player's save with progress, then the damage, then the next start: the player keeps the
+    // progress or is told that the save cannot be used, and the save stays exactly as the damage left it. Never a
+    // new player over it.
+    [Theory]
+    [MemberData(nameof(Damages))]
+    public void A_damaged_save_is_kept_and_never_replaced_by_a_new_player(string damage)
+    {
+        Guid player;
+        using (var host = new BackendHost(_Folder))
+        {
+            host.Start();
+            player = host.Queue.PlayerId;
+            Assert.Equal(
+                PurchaseResult.Success,
+                host.Commands.ShopModule.PurchaseItem("buy_pistol")
+            );
+            host.Frames(1);
+        }
+        SqliteConnection.ClearAllPools();
+        Damage(damage);
+        var damaged = File.ReadAllBytes(DatabasePath);
+        using (var host = new BackendHost(_Folder))
+        {
+            host.Frames(1);
+            if (host.Login(maxFrames: 30))
+            {
+                host.LoadSharedLogic();
+                Assert.Equal(player, host.Queue.PlayerId);
+                Assert.Single(host.Core!.GetModule<InventoryModule>().GetInventoryItems("pistol"));
+                return;
+            }
+            host.Frames(2);
+            var dialog = host.Messages.Dialogs.Single();
+            Assert.Equal("Global/Backend/SaveUnreadable/Title", dialog.Title);
+            dialog.OnClosed();
+            Assert.Equal(1, host.Messages.QuitCount);
+        }
+        SqliteConnection.ClearAllPools();
+        Assert.Equal(damaged, File.ReadAllBytes(DatabasePath));
+    }
+
+    private void Damage(string damage)
+    {
+        void Sql(string text, byte[]? data = null)
+        {
+            using var connection = new SqliteConnection(
+                "Data Source=" + DatabasePath + ";Pooling=False"
+            );
+            connection.Open();
+            using var command = connection.CreateCommand();
+            command.CommandText = text;
+            if (data is not null)
+                command.Parameters.AddWithValue("$data", data);
+            command.ExecuteNonQuery();
+        }
+        var bytes = File.ReadAllBytes(DatabasePath);
+        var noise = Enumerable.Range(0, bytes.Length).Select(i => (byte)(i * 131 + 7)).ToArray();
+        switch (damage)
+        {
+            case "profile byte changed":
+                using (var reader = new SqliteConnection("Data Source=" + DatabasePath))
+                {
+                    reader.Open();
+                    using var read = reader.CreateCommand();
+                    read.CommandText = "SELECT Data FROM UserProfile WHERE Id = 1";
+                    var profile = (byte[])read.ExecuteScalar()!;
+                    profile[profile.Length / 2] ^= 1;
+                    Sql("UPDATE UserProfile SET Data = $data WHERE Id = 1", profile);
+                }
+                break;
+            case "profile row deleted":
+                Sql("DELETE FROM UserProfile");
+                break;
+            case "pages after the first overwritten":
+                Array.Copy(noise, 4096, bytes, 4096, bytes.Length - 4096);
+                File.WriteAllBytes(DatabasePath, bytes);
+                break;
+            case "emptied":
+                File.WriteAllBytes(DatabasePath, []);
+                break;
+            case "cut to half":
+                File.WriteAllBytes(DatabasePath, bytes[..(bytes.Length / 2)]);
+                break;
+            case "cut to its first page":
+                File.WriteAllBytes(DatabasePath, bytes[..4096]);
+                break;
+        }
+    }
 }

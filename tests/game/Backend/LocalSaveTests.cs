@@ -101,20 +101,50 @@ public sealed class LocalSaveTests : IDisposable
         Assert.Equal("00000000-0000-0000-0000-000000000042", account.PlayerId);
     }
 
+    // The first start stores the new player's state at once, so that a later start can tell this save from one
+    // whose state was lost.
     [Fact]
-    public void A_new_player_without_a_save_gets_a_new_id_until_one_is_stored()
+    public void A_new_player_is_the_same_player_at_the_next_start_before_any_command()
     {
         Guid first;
         using (var host = new BackendHost(_Folder))
         {
             host.Start();
             first = host.Queue.PlayerId;
-            Assert.True(host.Storage.IsStorageEmpty);
+            Assert.False(host.Storage.IsStorageEmpty);
         }
         using (var host = new BackendHost(_Folder))
         {
             host.Start();
-            Assert.NotEqual(first, host.Queue.PlayerId);
+            Assert.Equal(first, host.Queue.PlayerId);
+            Assert.Empty(host.Messages.Dialogs);
+        }
+    }
+
+    // The tutorial's match end runs its reward and the tutorial's completion in one frame: the save stores both in
+    // its one write at the end of that frame, so a game killed at any moment holds both or neither.
+    [Fact]
+    public void Commands_run_in_one_frame_are_stored_in_one_write()
+    {
+        using (var host = new BackendHost(_Folder))
+        {
+            host.Start();
+            var before = host.Storage.UserProfile;
+            host.Commands.RewardsModule.Reward(25);
+            host.Commands.BattleModule.BattleEnd();
+            Assert.Equal(before, host.Storage.UserProfile);
+            host.Commands.TutorialModule.CompleteTutorial("ingame_hardtutorial");
+            Assert.Equal(before, host.Storage.UserProfile);
+            host.Frames(1);
+        }
+        using (var host = new BackendHost(_Folder))
+        {
+            host.Start();
+            Assert.True(
+                host.Core!.GetModule<TutorialModule>().IsTutorialComplete("ingame_hardtutorial")
+            );
+            Assert.Equal(1, host.Core.GetModule<BattleModule>().BattlesCount);
+            Assert.Equal(3, host.Core.CommandSerialNumber);
         }
     }
 }

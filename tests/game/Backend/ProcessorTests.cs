@@ -25,13 +25,14 @@ public sealed class ProcessorTests : IDisposable
     {
         using var host = new BackendHost(_Folder, c => c.CommandsBatchSize = 3);
         host.Start();
+        var first = host.Storage.UserProfile;
         Assert.True(host.Commands.NicknameModule.SetUsername("Tern", true));
         Assert.True(host.Commands.NicknameModule.SetUsername("Skua", true));
         host.Frames(60);
-        Assert.True(host.Storage.IsStorageEmpty);
+        Assert.Equal(first, host.Storage.UserProfile);
         Assert.True(host.Commands.NicknameModule.SetUsername("Gull", true));
         host.Frames(1);
-        Assert.False(host.Storage.IsStorageEmpty);
+        Assert.NotEqual(first, host.Storage.UserProfile);
     }
 
     [Fact]
@@ -39,8 +40,9 @@ public sealed class ProcessorTests : IDisposable
     {
         using var host = new BackendHost(_Folder, c => c.DontPackMultipleCommands = true);
         host.Start();
+        var first = host.Storage.UserProfile;
         Assert.True(host.Commands.NicknameModule.SetUsername("Tern", true));
-        Assert.False(host.Storage.IsStorageEmpty);
+        Assert.NotEqual(first, host.Storage.UserProfile);
     }
 
     [Fact]
@@ -48,13 +50,14 @@ public sealed class ProcessorTests : IDisposable
     {
         using var host = new BackendHost(_Folder);
         host.Start();
+        var stored = host.Storage.UserProfile;
         var first = host.Processor;
         Tarvex.Engine.Scenes.EngineObject.Destroy(first.SceneObject);
         host.Frames(1);
         Assert.True(host.Commands.NicknameModule.SetUsername("Tern", true));
         Assert.NotSame(first, host.Processor);
         host.Frames(1);
-        Assert.False(host.Storage.IsStorageEmpty);
+        Assert.NotEqual(stored, host.Storage.UserProfile);
     }
 
     [Fact]

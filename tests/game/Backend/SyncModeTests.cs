@@ -288,6 +288,8 @@ public sealed class SyncModeTests : IDisposable
 
         public bool IsStorageEmpty => _Inner.IsStorageEmpty;
 
+        public bool IsBlank => _Inner.IsBlank;
+
         public void SetString(string key, string? value) => _Inner.SetString(key, value);
 
         public string? GetString(string key, string? defaultValue) =>

@@ -264,6 +264,36 @@ public class AnalyticsTests
             kept
         );
     }
+
+    // The save stores the frame's commands after the frame's updates: a line of the same frame waits for the end of
+    // the frame, so that it never reports what a game killed before the store does not hold.
+    [Fact]
+    public void A_line_written_inside_a_frame_reaches_the_file_after_the_frame_s_late_updates()
+    {
+        using var host = new IntegrationsHost();
+        var folder = Directory.CreateDirectory(Path.Combine(host.Host.DataFolder, "probe"));
+        var journal = new AnalyticsJournal(folder.FullName);
+        var probe = new Tarvex.Engine.Scenes.SceneObject("Probe").AddComponent<JournalProbe>();
+        probe.Journal = journal;
+        host.Host.RunFrames(1, 1f / 60f);
+
+        Assert.Equal(0, probe.LinesAtLateUpdate);
+        Assert.Single(File.ReadAllLines(journal.FilePath));
+    }
+
+    private sealed class JournalProbe : Tarvex.Engine.Scenes.Behaviour
+    {
+        public AnalyticsJournal? Journal;
+        public int LinesAtLateUpdate = -1;
+
+        protected override void Update() =>
+            Journal?.Append("events", "design", new Dictionary<string, object?> { ["id"] = "A" });
+
+        protected override void LateUpdate() =>
+            LinesAtLateUpdate = File.Exists(Journal!.FilePath)
+                ? File.ReadAllLines(Journal.FilePath).Length
+                : 0;
+    }
 }
 
 public class AnalyticsAfterLoginTests

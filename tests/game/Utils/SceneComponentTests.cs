@@ -99,6 +99,41 @@ public sealed class SceneComponentTests : IDisposable
         return owner;
     }
 
+    // The helper's shared list once kept the last transform it ignored, and with it that transform's whole scene:
+    // every ended match stayed in memory until another ray replaced it.
+    [Fact]
+    public void A_ray_keeps_no_hold_on_the_transform_it_ignored()
+    {
+        using var world = new PhysicsWorld();
+        Box(world, "Wall", 3);
+        WeakReference ignored = CastIgnoring(world);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.False(ignored.IsAlive);
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(
+        System.Runtime.CompilerServices.MethodImplOptions.NoInlining
+    )]
+    private static WeakReference CastIgnoring(PhysicsWorld world)
+    {
+        var shooter = new SceneObject("Shooter");
+        world.RaycastWithIgnoredTransform(
+            new Vector3(0, 0, -2),
+            Vector3.UnitZ,
+            out _,
+            20,
+            -1,
+            TriggerMode.Hit,
+            shooter.Transform
+        );
+        var transform = new WeakReference(shooter.Transform);
+        // Gone from its scene as an ended match's objects are: nothing of the game may keep it.
+        EngineObject.DestroyImmediate(shooter);
+        return transform;
+    }
+
     [Fact]
     public void Rays_look_past_ignored_transforms_and_through_their_owner()
     {

@@ -59,8 +59,25 @@ public sealed class StorageTests : IDisposable
         // A folder where the temporary file belongs makes the write fail before anything is replaced.
         Directory.CreateDirectory(_Storage.GetPath("Settings") + ".tmp");
 
-        Assert.ThrowsAny<Exception>(() => _Storage.SaveData("Settings", 42));
+        _Storage.SaveData("Settings", 42);
         Assert.Equal(41, _Storage.LoadData("Settings", 0));
+        Assert.Empty(_Host.Errors);
+    }
+
+    // A key's file that is a directory: no value to read and none can be written, and the game goes on with the
+    // default after one warning for each.
+    [Fact]
+    public void A_key_whose_file_is_a_directory_loads_its_default_and_saves_nothing()
+    {
+        Directory.CreateDirectory(_Storage.GetPath("Settings"));
+
+        Assert.Equal(7, _Storage.LoadData("Settings", 7));
+        _Storage.SaveData("Settings", 42);
+        Assert.Equal(7, _Storage.LoadData("Settings", 7));
+        Assert.True(Directory.Exists(_Storage.GetPath("Settings")));
+        Assert.False(File.Exists(_Storage.GetPath("Settings") + ".tmp"));
+        Assert.Equal(3, _Host.Warnings.Count);
+        Assert.Empty(_Host.Errors);
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using System;
 using System.Collections.Generic;
 using System.CommandLine;
+using System.IO;
 using System.Linq;
 using System.Numerics;
 using Features.Combat;
@@ -21,6 +22,7 @@ using HarbekLib.SharedLogic.Modules;
 using Tarvex.Desktop;
 using Tarvex.Engine.Diagnostics;
 using Tarvex.Engine.Hosting;
+using Tarvex.Engine.Platform;
 using Tarvex.Engine.Rendering;
 using Tarvex.Engine.Scenes;
 using Tarvex.Engine.UI;
@@ -165,6 +167,24 @@ public static class TutorialVerb
             if (next is not null)
                 report.Passed = false;
         }
+        // The data folder as a game killed while the reward window stood open leaves it: the next launch there
+        // must open the menu with the reward paid once, not the tutorial again.
+        if (run.KilledAtReward is { } killed)
+        {
+            string? afterKill = LaunchOpensMenu(
+                killed,
+                session.Host.Options.Seed,
+                "tarvex-after-kill.log",
+                new List<string>(),
+                out long? soft
+            );
+            report["killedAtRewardLaunch"] = afterKill ?? "menu";
+            report["softAtReward"] = run.SoftAtReward;
+            report["softAfterKill"] = soft;
+            if (afterKill is not null || soft != run.SoftAtReward)
+                report.Passed = false;
+            Directory.Delete(killed, recursive: true);
+        }
     }
 
     /// <summary>Steps in the tutorial scene; each may be idled through once per attempt.</summary>
@@ -188,12 +208,39 @@ public static class TutorialVerb
         if (startup is null)
             return "no game startup was found";
         var errors = new List<string>();
-        var host = FinishedTutorialSave.Launch(
-            first.DataFolder,
-            first.Options.Seed,
-            "tarvex-next-start.log",
-            errors
-        );
+        try
+        {
+            return LaunchOpensMenu(
+                first.DataFolder,
+                first.Options.Seed,
+                "tarvex-next-start.log",
+                errors,
+                out _
+            );
+        }
+        finally
+        {
+            first.MakeCurrent();
+        }
+    }
+
+    /// <summary>Starts the game on the data folder until it opens the menu or the tutorial.</summary>
+    /// <param name="soft">The soft currency the menu's profile holds; null when the menu never opened.</param>
+    /// <returns>Null when the menu opened without errors, else what happened instead.</returns>
+    private static string? LaunchOpensMenu(
+        string folder,
+        int seed,
+        string logFile,
+        List<string> errors,
+        out long? soft
+    )
+    {
+        soft = null;
+        IGameStartup? startup = IGameStartup.Find(DesktopApplication.GameAssemblies);
+        if (startup is null)
+            return "no game startup was found";
+        EngineHost? previous = EngineHost.CurrentOrNull;
+        var host = FinishedTutorialSave.Launch(folder, seed, logFile, errors);
         try
         {
             startup.Register(host, new GameLaunch(Scripted: true));
@@ -204,7 +251,10 @@ public static class TutorialVerb
                 if (GameProbe.Service<GameplayTutorialController>() is not null)
                     return "the next launch opened the tutorial again";
                 if (GameProbe.Service<PanelsService>() is not null)
+                {
+                    soft = GameProbe.Service<InventoryModule>()?.GetInventoryItemCount("Soft");
                     return errors.Count == 0 ? null : "the next launch logged " + errors[0];
+                }
             }
             return "the next launch never reached the menu";
         }
@@ -212,7 +262,7 @@ public static class TutorialVerb
         {
             FinishedTutorialSave.End(host);
             host.Dispose();
-            first.MakeCurrent();
+            previous?.MakeCurrent();
         }
     }
 
@@ -634,6 +684,23 @@ public static class TutorialVerb
             return best;
         }
 
+        /// <summary>A copy of the data folder as a kill while the first reward window stood open left it.</summary>
+        public string? KilledAtReward { get; private set; }
+
+        /// <summary>The soft currency at that moment, the reward included.</summary>
+        public long? SoftAtReward { get; private set; }
+
+        // The files as they are between two frames, which is where a kill finds them: the save writes inside a frame.
+        private static string CopyAsKilled(string folder)
+        {
+            string copy = folder.TrimEnd(Path.DirectorySeparatorChar) + "-killed";
+            Directory.CreateDirectory(copy);
+            foreach (string file in Directory.GetFiles(folder))
+                if (Path.GetFileName(file) != DataFolderLock.FileName)
+                    File.Copy(file, Path.Combine(copy, Path.GetFileName(file)), overwrite: true);
+            return copy;
+        }
+
         private static TutorialRewardWindow? RewardWindowOpen() =>
             SceneObject.FindFirstOfType<TutorialRewardWindow>()
                 is { SceneObject.ActiveInHierarchy: true } window
@@ -648,6 +715,18 @@ public static class TutorialVerb
                 _WindowSeen = session.GameSeconds;
                 session.Step(5);
                 session.Shot("reward-window");
+                // Only the window of the match that finished the tutorial: one that ended earlier starts it over.
+                if (
+                    KilledAtReward is null
+                    && GameProbe.Service<GameplayTutorialController>() is { } runner
+                    && !Features.GameEnd.TutorialGameEndService.RestartsOnClose(runner)
+                )
+                {
+                    SoftAtReward = GameProbe
+                        .Service<InventoryModule>()
+                        ?.GetInventoryItemCount("Soft");
+                    KilledAtReward = CopyAsKilled(session.Host.DataFolder);
+                }
                 return;
             }
             if (session.GameSeconds - _WindowSeen < TutorialRewardWindow.HighlightDelay + 0.5)

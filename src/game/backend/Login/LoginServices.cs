@@ -288,10 +288,23 @@ namespace Zarn.Login
             UserProfile profile;
             try
             {
-                profile = storage.IsStorageEmpty
-                    ? NewestFactory().MakeDefaultState(Guid.NewGuid())
-                    : Serializer.Deserialize<UserProfile?>(storage.UserProfile!)
+                if (!storage.IsStorageEmpty)
+                    profile =
+                        Serializer.Deserialize<UserProfile?>(storage.UserProfile!)
                         ?? throw new InvalidOperationException("The stored user state is nil.");
+                else if (storage.IsBlank)
+                {
+                    profile = NewestFactory().MakeDefaultState(Guid.NewGuid());
+                    // Stored before anything else, so that a later start tells this player's save, which always
+                    // holds a state, from one whose state was damaged or lost.
+                    storage.UserProfile = Serializer.Serialize(profile);
+                }
+                else
+                    // A damaged state is the player's progress all the same: a new player started over it would
+                    // write over it at the first command.
+                    throw new StorageException(
+                        "the saved profile is damaged or missing (its signature does not check)"
+                    );
             }
             catch (StorageException exception)
             {

@@ -98,7 +98,7 @@ public class GameEndService
     private IGameServer _GameServer;
 
     [Dependency]
-    private SharedLogicCommand _Commands;
+    protected SharedLogicCommand _Commands;
 
     [Dependency]
     private HealthService _HealthService;
@@ -318,6 +318,7 @@ public class GameEndService
             )
         );
         _Commands.BattleModule.BattleEnd();
+        RecordMatchEnd();
         _SignalBus.FireSignal(new RewardClaimedSignal(rewards));
         _SignalBus.FireSignal(new BattleEndSignal(_BattleModule.BattlesCount, place, duration));
         _GameUISettings.GameEndTimer.SceneObject.SetActive(false);
@@ -327,6 +328,12 @@ public class GameEndService
         PlayerEndedMatch(localId);
         OpenRewardWindow(new RewardWindow.SetupData(_CameraReference, reason, rewards, place));
     }
+
+    /// <summary>
+    /// Runs the match's other end commands right after the reward, in the same frame, so that the save stores them
+    /// with it in one write.
+    /// </summary>
+    protected virtual void RecordMatchEnd() { }
 
     private void Update()
     {

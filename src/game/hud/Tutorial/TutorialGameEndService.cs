@@ -2,6 +2,7 @@ using System;
 using EngineDI;
 using Features.Tutorial;
 using Features.UI;
+using HarbekLib.SharedLogicClient;
 using Project.Initialization;
 using Zarn.CompositionRoot;
 
@@ -34,6 +35,16 @@ public sealed class TutorialGameEndService : GameEndService
             RewardWindow.CloseResult,
             RewardWindow.SetupData
         >(RewardWindowParameters, setupData, OnRewardWindowClosed);
+    }
+
+    // The reward and the tutorial's completion are stored together: stored apart, a game ended in between would
+    // send the player through the tutorial again and pay its reward twice. Only a match that ended in the last step
+    // completes the tutorial; the step itself still waits for the reward window to close.
+    protected override void RecordMatchEnd()
+    {
+        var runner = _Container.Resolve<GameplayTutorialController>();
+        if (runner is { Finished: false } && !RestartsOnClose(runner))
+            _Commands.TutorialModule.CompleteTutorial(TutorialService.Id);
     }
 
     public override void OnRewardWindowClosed(RewardWindow.CloseResult result)

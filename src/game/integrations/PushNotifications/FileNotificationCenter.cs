@@ -116,12 +116,11 @@ public sealed class FileNotificationCenter : ILocalNotificationCenter
 
     private Schedule Read()
     {
-        if (!File.Exists(_Path))
+        if (SideFile.TryReadAllText(_Path) is not { } text)
             return new Schedule();
         try
         {
-            return JsonSerializer.Deserialize<Schedule>(File.ReadAllText(_Path), JsonOptions)
-                ?? new Schedule();
+            return JsonSerializer.Deserialize<Schedule>(text, JsonOptions) ?? new Schedule();
         }
         catch (JsonException exception)
         {
@@ -135,9 +134,7 @@ public sealed class FileNotificationCenter : ILocalNotificationCenter
 
     private void Write()
     {
-        var temporary = _Path + ".tmp";
-        File.WriteAllText(temporary, JsonSerializer.Serialize(_Schedule, JsonOptions));
-        File.Move(temporary, _Path, overwrite: true);
+        SideFile.TryReplace(_Path, JsonSerializer.Serialize(_Schedule, JsonOptions));
     }
 
     public sealed class Schedule

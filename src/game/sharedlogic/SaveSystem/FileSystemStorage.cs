@@ -330,6 +330,8 @@ public sealed class Storage : IStorage
 
     public bool IsStorageEmpty => !File.Exists(SavePath);
 
+    public bool IsBlank => !File.Exists(SavePath) && !File.Exists(DiskLogPath);
+
     // ---- the rest ----
 
     public void BeginTransaction() =>

@@ -44,6 +44,13 @@ public interface IStorage : IDisposable
     /// <exception cref="StorageException">The save itself cannot be read.</exception>
     bool IsStorageEmpty { get; }
 
+    /// <summary>
+    /// Nothing was ever stored: no state, valid or not, no command and no string. Only such a save belongs to a new
+    /// player; one that holds anything else but no valid state is damaged, and must be neither replaced nor moved into.
+    /// </summary>
+    /// <exception cref="StorageException">The save itself cannot be read.</exception>
+    bool IsBlank { get; }
+
     void SetString(string key, string? value);
 
     string? GetString(string key, string? defaultValue);

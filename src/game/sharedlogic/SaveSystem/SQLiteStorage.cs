@@ -87,6 +87,10 @@ public sealed class Storage : IStorage
         Path = path;
         try
         {
+            // SQLite takes an empty file for a new database and would build one in it; a save is never empty, so
+            // an empty one was cut short, and stays as it is.
+            if (new FileInfo(path) is { Exists: true, Length: 0 })
+                throw new IOException("the file is empty");
             var builder = new SqliteConnectionStringBuilder
             {
                 DataSource = path,
@@ -111,6 +115,7 @@ public sealed class Storage : IStorage
                 "CREATE TABLE IF NOT EXISTS StringPair (Key TEXT NOT NULL PRIMARY KEY, Value TEXT)"
             );
             Execute("CREATE UNIQUE INDEX IF NOT EXISTS StringPair_Key ON StringPair (Key)");
+            ProbeWrite();
         }
         catch (Exception exception) when (exception is SqliteException or IOException)
         {
@@ -122,6 +127,33 @@ public sealed class Storage : IStorage
     }
 
     public string Path { get; }
+
+    // A save that opens but cannot be written (a read-only file or folder) would fail only at the first command,
+    // after the player has played for nothing: a write that is rolled back finds it now.
+    private void ProbeWrite()
+    {
+        using var version = _connection!.CreateCommand();
+        version.CommandText = "PRAGMA user_version";
+        var current = Convert.ToInt64(version.ExecuteScalar());
+        Execute("BEGIN");
+        try
+        {
+            Execute("PRAGMA user_version = " + current);
+        }
+        catch (SqliteException)
+        {
+            try
+            {
+                Execute("ROLLBACK");
+            }
+            catch (SqliteException)
+            {
+                // The failed write may have ended the transaction already.
+            }
+            throw;
+        }
+        Execute("ROLLBACK");
+    }
 
     /// <summary>Why the database could not be opened; null when it is open.</summary>
     public Exception? OpenFailure => _openFailure;
@@ -335,6 +367,12 @@ public sealed class Storage : IStorage
     }
 
     public bool IsStorageEmpty => UserProfile is null;
+
+    public bool IsBlank =>
+        Scalar(
+            "SELECT EXISTS (SELECT 1 FROM UserProfile) OR EXISTS (SELECT 1 FROM Command) "
+                + "OR EXISTS (SELECT 1 FROM StringPair)"
+        ) == 0;
 
     public bool IsUserProfileCorrupted()
     {

@@ -18,8 +18,9 @@ public static class StorageInitializer
         try
         {
             // The old file first: without one there is nothing to move, and a database that cannot be read is
-            // reported once, by the login, not here as a failed move.
-            if (!System.IO.File.Exists(files.SavePath) || !database.IsStorageEmpty)
+            // reported once, by the login, not here as a failed move. Only a database that holds nothing is moved
+            // into: one with a damaged profile still holds the player's newer progress.
+            if (!System.IO.File.Exists(files.SavePath) || !database.IsBlank)
                 return;
             database.BeginTransaction();
             database.UserProfile = files.UserProfile;

@@ -2,6 +2,7 @@ using System;
 using EngineDI;
 using Features.Game;
 using Features.LocalPlayerInfo;
+using HarbekLib.SharedLogic.Modules;
 using HarbekLib.SharedLogicClient;
 using Tarvex.Engine.Scenes;
 using Tarvex.Game.Controls.Units.Controls;
@@ -53,6 +54,9 @@ public sealed class TutorialService : ILoadableService, IUnloadableService
 
     [Dependency]
     private SharedLogicCommand _Commands;
+
+    [Dependency]
+    private TutorialModule? _TutorialModule;
 
     private TutorialView? _TutorialView;
     private bool _SpawnHandlerAttached;
@@ -126,7 +130,9 @@ public sealed class TutorialService : ILoadableService, IUnloadableService
 
     public void OnTutorialComplete()
     {
-        _Commands.TutorialModule.CompleteTutorial(Id);
+        // The match end records it with the reward when the match ended in the last step.
+        if (_TutorialModule?.IsTutorialComplete(Id) != true)
+            _Commands.TutorialModule.CompleteTutorial(Id);
         _SignalBus.FireSignal(new TutorialCompleteSignal(Id));
     }
 }

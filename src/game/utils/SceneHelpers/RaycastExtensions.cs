@@ -63,17 +63,24 @@ public static class RaycastExtensions
         Transform ignored
     )
     {
-        OneIgnored.Clear();
         OneIgnored.Add(ignored);
-        return physics.RaycastWithIgnoreList(
-            start,
-            direction,
-            out hit,
-            distance,
-            layerMask,
-            triggerMode,
-            OneIgnored
-        );
+        try
+        {
+            return physics.RaycastWithIgnoreList(
+                start,
+                direction,
+                out hit,
+                distance,
+                layerMask,
+                triggerMode,
+                OneIgnored
+            );
+        }
+        finally
+        {
+            // Kept, the transform would hold its whole scene, and with it the ended match, past the match.
+            OneIgnored.Clear();
+        }
     }
 
     /// <summary>The first hit that is not the owner: each hit on the owner starts the ray again just past it.</summary>

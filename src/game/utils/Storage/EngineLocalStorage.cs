@@ -37,12 +37,13 @@ public sealed class EngineLocalStorage : IStorage
         return path;
     }
 
+    // A key's file that cannot be read or written costs only its value: the defaults are used, and the warning
+    // names the file.
     public T? LoadData<T>(string name, T? defaultValue = default)
     {
         string path = GetPath(name);
-        if (!File.Exists(path))
+        if (SideFile.TryReadAllBytes(path) is not { } bytes)
             return defaultValue;
-        byte[] bytes = File.ReadAllBytes(path);
         try
         {
             return MessagePackSerializer.Deserialize<T>(bytes, FormatterRegistry.Options);
@@ -54,20 +55,17 @@ public sealed class EngineLocalStorage : IStorage
         }
     }
 
-    public void SaveData<T>(string name, T data)
-    {
-        byte[] bytes = MessagePackSerializer.Serialize(data, FormatterRegistry.Options);
-        string path = GetPath(name);
-        string temporary = path + TemporarySuffix;
-        File.WriteAllBytes(temporary, bytes);
-        File.Move(temporary, path, overwrite: true);
-    }
+    public void SaveData<T>(string name, T data) =>
+        SideFile.TryReplace(
+            GetPath(name),
+            MessagePackSerializer.Serialize(data, FormatterRegistry.Options)
+        );
 
     /// <summary>Deletes the key's file; a key never saved, also one in a subfolder that does not exist, is no error.</summary>
     public void ClearData(string name)
     {
         string path = GetPath(name);
         if (File.Exists(path))
-            File.Delete(path);
+            SideFile.TryDelete(path);
     }
 }

@@ -24,7 +24,7 @@ public abstract class BadgeNotificationProvider
     {
         // Paths are identifiers, never words of a language: compared ordinally.
         var contains = Path.StartsWith(path, StringComparison.Ordinal);
-        Log.Info($"Path {Path} contains path {path} {contains}");
+        Log.Debug($"Path {Path} contains path {path} {contains}");
         return contains;
     }
 }
