@@ -217,9 +217,8 @@ public static class MapBuilder
         SceneObject ground = Node("Ground", "Regions")
             .Model(RegionGround(h), castShadows: false)
             .At(0, 0.12f, 0);
-        Material overlayMaterial = Materials.Decal(Paint.OfTeam(plan.StartOwner).WithAlpha(0.14f));
         SceneObject overlay = Node("CaptureOverlay", "Regions")
-            .Model(RegionOverlay(h), overlayMaterial, castShadows: false)
+            .Model(RegionOverlay(h), RegionLook.CaptureMaterial(), castShadows: false)
             .At(0, 0.13f, 0);
         SceneObject beacon = Beacon.Build(Paint.OfTeam(plan.StartOwner)).At(Vector3.Zero);
         SceneObject spawnStart = Node("SpawnStart").At(plan.SpawnStart - plan.Centre);
@@ -284,7 +283,10 @@ public static class MapBuilder
     private static Mesh RegionOverlay(float half) =>
         MeshCache.Get(
             $"RegionOverlay{half}",
-            () => new Model().Lathe([new(7f, 0f), new(0f, 0.001f)], 24, Color.White)
+            () =>
+                new Model()
+                    .Lathe([new(7f, 0f), new(0f, 0.001f)], 24, Color.White)
+                    .BuildOnGround($"RegionOverlay{half}")
         );
 
     private static SceneObject Ground(MapLayout layout)

@@ -366,6 +366,31 @@ public sealed class Model
 
     public Model Copy() => new Model().Add(this);
 
+    /// <summary>
+    /// The mesh with texture coordinates running 0 to 1 across its x-z box: x along u, z along v, as a picture taken
+    /// from above with the world's forward at its top.
+    /// </summary>
+    public Mesh BuildOnGround(string name = "Model")
+    {
+        var mesh = new Mesh(name);
+        Vector3 min = new(float.MaxValue);
+        Vector3 max = new(float.MinValue);
+        foreach (Vector3 v in _Vertices)
+        {
+            min = Vector3.Min(min, v);
+            max = Vector3.Max(max, v);
+        }
+        Vector3 size = Vector3.Max(max - min, new Vector3(1e-6f));
+        var uv = new Vector2[_Vertices.Count];
+        for (int i = 0; i < uv.Length; i++)
+            uv[i] = new Vector2(
+                (_Vertices[i].X - min.X) / size.X,
+                (_Vertices[i].Z - min.Z) / size.Z
+            );
+        mesh.Set([.. _Vertices], [.. _Triangles], [.. _Colors], uv);
+        return mesh;
+    }
+
     public Mesh Build(string name = "Model")
     {
         var mesh = new Mesh(name);

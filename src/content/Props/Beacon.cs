@@ -50,30 +50,36 @@ public static class Beacon
                     )
         );
 
-    /// <summary>A tall tapering shaft of light, drawn added to what is behind it.</summary>
+    // The light's paint says where its core is: white draws the core colour, black the glow colour round it.
+
+    /// <summary>A tall tapering shaft of light, drawn added to what is behind it: a bright core in a wider glow.</summary>
     public static Mesh Ray() =>
         MeshCache.Get(
             "BeaconRay",
-            () => new Model().Prism(0.5f, 40f, 8, Color.White, topRadius: 1.6f)
+            () =>
+                new Model()
+                    .Prism(0.22f, 40f, 8, Color.White, topRadius: 0.7f)
+                    .Prism(0.5f, 40f, 8, Color.Black, topRadius: 1.6f)
         );
 
-    /// <summary>A soft disc on the ground round the plinth.</summary>
+    /// <summary>A soft disc on the ground round the plinth: a core round the plinth and a glowing rim.</summary>
     public static Mesh Glow() =>
         MeshCache.Get(
             "BeaconGlow",
             () =>
                 new Model()
-                    .Lathe([new(3.2f, 0f), new(0f, 0.02f)], 16, Color.White)
-                    .Lathe([new(3.6f, 0.01f), new(3.0f, 0.03f)], 16, new Color(0.6f, 0.6f, 0.6f))
+                    .Lathe([new(1.8f, 0f), new(0f, 0.02f)], 16, Color.White)
+                    .Lathe([new(3.2f, 0f), new(1.6f, 0.015f)], 16, Color.Black)
+                    .Lathe([new(3.6f, 0.01f), new(3.0f, 0.03f)], 16, Color.Black)
         );
 
     /// <summary>The beacon object: "Meshes", "Ray", "Glow" and "Wave" children, none of them solid.</summary>
     public static SceneObject Build(Color team)
     {
         Material mast = Materials.Team(team);
-        // Added light: the strength is in the colour itself, not in alpha.
-        var glow = new Material(Materials.Glow) { Color = (team * 0.14f).WithAlpha(1f) };
-        var ray = new Material(Materials.Glow) { Color = (team * 0.1f).WithAlpha(1f) };
+        // Added light: the beacon's view paints the glow and core colours of the owner; these are the strengths.
+        Material glow = Materials.Light(0.3f);
+        Material ray = Materials.Light(0.16f);
         var wave = new Material(Materials.Glow) { Color = (team * 0.08f).WithAlpha(1f) };
         return Node("RegionBeacon")
             .With(

@@ -1,0 +1,29 @@
+// Territory: the unlit vertex stage over a sheet whose texture coordinates span the baked picture.
+in vec3 vertexPosition;
+in vec2 vertexTexCoord;
+in vec4 vertexColor;
+#ifdef INSTANCED
+// Fixed at 4..7 in every program: an instanced draw rebinds these slots in the mesh's vertex array for good.
+layout(location = 4) in mat4 instanceTransform;
+#endif
+uniform mat4 mvp;
+uniform mat4 matModel;
+uniform vec4 _MainTex_ST;
+
+out vec2 fragUv;
+out vec4 fragColor;
+out vec3 fragWorld;
+
+void main()
+{
+#ifdef INSTANCED
+    vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+    gl_Position = mvp * world;
+#else
+    vec4 world = matModel * vec4(vertexPosition, 1.0);
+    gl_Position = mvp * vec4(vertexPosition, 1.0);
+#endif
+    fragWorld = world.xyz;
+    fragUv = vertexTexCoord * _MainTex_ST.xy + _MainTex_ST.zw;
+    fragColor = vertexColor;
+}
