@@ -127,6 +127,24 @@ public sealed class Model
                 * (place ?? Matrix4x4.Identity)
         );
 
+    /// <summary>A flat band between two radii, lying in the x-z plane and facing up, open in the middle.</summary>
+    public Model Annulus(float inner, float outer, int sides, Color paint, Matrix4x4? place = null)
+    {
+        Matrix4x4 m = place ?? Matrix4x4.Identity;
+        float step = MathF.Tau / sides;
+        for (int i = 0; i < sides; i++)
+        {
+            float a0 = step * i;
+            float a1 = step * (i + 1);
+            Vector3 i0 = new(MathF.Sin(a0) * inner, 0f, MathF.Cos(a0) * inner);
+            Vector3 i1 = new(MathF.Sin(a1) * inner, 0f, MathF.Cos(a1) * inner);
+            Vector3 o0 = new(MathF.Sin(a0) * outer, 0f, MathF.Cos(a0) * outer);
+            Vector3 o1 = new(MathF.Sin(a1) * outer, 0f, MathF.Cos(a1) * outer);
+            Quad(m, paint, i0, o0, o1, i1, Vector3.UnitY);
+        }
+        return this;
+    }
+
     /// <summary>
     /// A solid of revolution about y: the profile's points are (radius, height) from bottom to top. Ends of
     /// non-zero radius are capped.

@@ -52,14 +52,30 @@ public static class Beacon
 
     // The light's paint says where its core is: white draws the core colour, black the glow colour round it.
 
-    /// <summary>A tall tapering shaft of light, drawn added to what is behind it: a bright core in a wider glow.</summary>
+    /// <summary>
+    /// A tall tapering shaft of light, drawn added to what is behind it: a bright core in a wider glow, strongest at
+    /// the lantern and thinning out toward the sky.
+    /// </summary>
     public static Mesh Ray() =>
         MeshCache.Get(
             "BeaconRay",
             () =>
-                new Model()
-                    .Prism(0.22f, 40f, 8, Color.White, topRadius: 0.7f)
-                    .Prism(0.5f, 40f, 8, Color.Black, topRadius: 1.6f)
+            {
+                const float height = 40f;
+                Mesh mesh = new Model()
+                    .Prism(0.22f, height, 8, Color.White, topRadius: 0.7f)
+                    .Prism(0.5f, height, 8, Color.Black, topRadius: 1.6f)
+                    .Build("BeaconRay");
+                ReadOnlySpan<Vector3> vertices = mesh.Vertices;
+                var colors = mesh.Colors.ToArray();
+                for (int i = 0; i < colors.Length; i++)
+                {
+                    float fade = 1f - Math.Clamp(vertices[i].Y / height, 0f, 1f);
+                    colors[i] = colors[i] with { A = (byte)(fade * fade * 255f) };
+                }
+                mesh.Set(vertices.ToArray(), mesh.Triangles.ToArray(), colors);
+                return mesh;
+            }
         );
 
     /// <summary>A soft disc on the ground round the plinth: a core round the plinth and a glowing rim.</summary>
@@ -79,7 +95,7 @@ public static class Beacon
         Material mast = Materials.Team(team);
         // Added light: the beacon's view paints the glow and core colours of the owner; these are the strengths.
         Material glow = Materials.Light(0.3f);
-        Material ray = Materials.Light(0.16f);
+        Material ray = Materials.Light(0.14f);
         var wave = new Material(Materials.Glow) { Color = (team * 0.08f).WithAlpha(1f) };
         return Node("RegionBeacon")
             .With(

@@ -135,13 +135,9 @@ public static class PropAssets
     {
         // A bright core line in the team's core colour inside a softer band of its glow colour.
         Mesh ring = new Model()
-            .Lathe([new Vector2(0.77f, 0f), new Vector2(0.7f, 0f)], 32, Color.White)
-            .Lathe(
-                [new Vector2(0.85f, 0f), new Vector2(0.77f, 0f)],
-                32,
-                Color.Black.WithAlpha(0.6f)
-            )
-            .Lathe([new Vector2(0.7f, 0f), new Vector2(0.6f, 0f)], 32, Color.Black.WithAlpha(0.6f))
+            .Annulus(0.7f, 0.77f, 32, Color.White)
+            .Annulus(0.77f, 0.86f, 32, Color.Black.WithAlpha(0.55f))
+            .Annulus(0.62f, 0.7f, 32, Color.Black.WithAlpha(0.55f))
             .Build("LocalUnitOutline");
         return Node("LocalUnitOutline")
             .Model(ring, Materials.GlowMark(0.75f), castShadows: false)

@@ -93,6 +93,9 @@ public static class ShaderInputs
                 N("_WindWaveSpeed", ShaderInputKind.Float),
                 N("_WindWaveSteepness", ShaderInputKind.Float),
                 N("_WindWaveDir", ShaderInputKind.Vector),
+                // A renderer's own light probe; no probe unless the first coefficient says so.
+                V("_ProbeSH0", Clear),
+                N("_ProbeSH", ShaderInputKind.Vector),
             ],
             ["Tarvex/Unlit"] =
             [

@@ -154,6 +154,39 @@ public static class MatchVerb
     {
         private readonly MatchPlayer _Play = new(session);
         private readonly MatchObserver _Observer = new();
+
+        // The pictures of the local player's first capture: as it begins, half way, and just after it.
+        private int _CaptureShots;
+        private double _CapturedAt;
+
+        private void ShootCapture(PlaytestSession session)
+        {
+            if (_CaptureShots >= 3 || GameProbe.Service<RegionsService>() is not { } regions)
+                return;
+            float progress = regions.LocalPlayerProgress;
+            switch (_CaptureShots)
+            {
+                case 0 when progress > 0.04f:
+                    session.Shot("capture-begins");
+                    _CaptureShots = 1;
+                    break;
+                case 1 when progress > 0.5f:
+                    session.Shot("capture-half");
+                    _CaptureShots = 2;
+                    _CapturedAt = double.MaxValue;
+                    break;
+                case 2:
+                    if (progress <= 0 && _CapturedAt == double.MaxValue)
+                        _CapturedAt = session.GameSeconds;
+                    if (session.GameSeconds > _CapturedAt + 1.5)
+                    {
+                        session.Shot("capture-after");
+                        _CaptureShots = 3;
+                    }
+                    break;
+            }
+        }
+
         private readonly GuardMultiplier _Guards = new(guards);
         private readonly List<double> _FrameMs = new();
         private readonly List<long> _FrameBytes = new();
@@ -262,6 +295,7 @@ public static class MatchVerb
                         _StandingReadAt = session.GameSeconds + 1;
                         ReadStanding();
                     }
+                    ShootCapture(session);
                     return RewardWindow() is not null || EndedWithoutWindow();
                 },
                 limit
