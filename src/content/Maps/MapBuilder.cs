@@ -203,8 +203,8 @@ public static class MapBuilder
         };
 
     /// <summary>
-    /// A region's settings object at its centre: the capture trigger on "RegionsCapture", the ground mark and the
-    /// capture overlay on "Regions", the beacon, where its units appear, and three lists of guard posts.
+    /// A region's settings object at its centre: the capture trigger on "RegionsCapture", the ground mark on
+    /// "Regions", the capture overlay, the beacon, where its units appear, and three lists of guard posts.
     /// </summary>
     public static RegionParts Region(RegionPlan plan)
     {
@@ -217,7 +217,8 @@ public static class MapBuilder
         SceneObject ground = Node("Ground", "Regions")
             .Model(RegionGround(h), castShadows: false)
             .At(0, 0.12f, 0);
-        SceneObject overlay = Node("CaptureOverlay", "Regions")
+        // Not on "Regions": the territory picture is taken of that layer, and a capture in progress is nobody's yet.
+        SceneObject overlay = Node("CaptureOverlay", "Ground")
             .Model(RegionOverlay(h), RegionLook.CaptureMaterial(), castShadows: false)
             .At(0, 0.13f, 0);
         SceneObject beacon = Beacon.Build(Paint.OfTeam(plan.StartOwner)).At(Vector3.Zero);

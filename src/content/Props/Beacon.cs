@@ -89,6 +89,35 @@ public static class Beacon
                     .Lathe([new(3.6f, 0.01f), new(3.0f, 0.03f)], 16, Color.Black)
         );
 
+    /// <summary>
+    /// The colour wave a change of owner sends over the ground: one soft disc that spreads out from the plinth and
+    /// fades. The beacon's view turns its colour from the old owner's through white to the new one's.
+    /// </summary>
+    private static SceneObject Wave(Color team)
+    {
+        SceneObject wave = Effects.Particles.Emitter(
+            WaveName,
+            new Effects.Particles.Burst(1, 0f, 1.4f, 3f, team, team)
+            {
+                Mode = Engine.Particles.ParticleRenderMode.Horizontal,
+                Space = Engine.Particles.ParticleSpace.Local,
+                Grow = Curve.Linear(0f, 1f, 1f, 6f),
+                Radius = 0f,
+            }
+        );
+        var system = wave.GetComponent<Engine.Particles.ParticleSystem>()!;
+        system._StartRotation = 0f;
+        system._ColorOverLifetime = new Gradient(
+            [
+                new GradientColorKey(0f, team),
+                new GradientColorKey(0.35f, Color.White),
+                new GradientColorKey(1f, team),
+            ],
+            [new GradientAlphaKey(0f, 0.55f), new GradientAlphaKey(1f, 0f)]
+        );
+        return wave;
+    }
+
     /// <summary>The beacon object: "Meshes", "Ray", "Glow" and "Wave" children, none of them solid.</summary>
     public static SceneObject Build(Color team)
     {
@@ -96,14 +125,13 @@ public static class Beacon
         // Added light: the beacon's view paints the glow and core colours of the owner; these are the strengths.
         Material glow = Materials.Light(0.3f);
         Material ray = Materials.Light(0.14f);
-        var wave = new Material(Materials.Glow) { Color = (team * 0.08f).WithAlpha(1f) };
         return Node("RegionBeacon")
             .With(
                 Node(BaseName).Model(Mast()),
                 Node(MeshesName).Model(Lights(), mast),
                 Node(RayName).Model(Ray(), ray, castShadows: false).At(0, 5.3f, 0),
                 Node(GlowName).Model(Glow(), glow, castShadows: false).At(0, 0.03f, 0),
-                Node(WaveName).Model(Glow(), wave, castShadows: false).At(0, 0.05f, 0)
+                Wave(team).At(0, 0.08f, 0)
             );
     }
 }

@@ -1,6 +1,7 @@
 // Territory: the blurred top-down picture of the regions' grounds (_SplatmapTex), painted back in the player teams'
 // colours (_ColorR to _ColorA for teams 0 to 3). Each texel takes the team colour nearest to its own, so a border
-// between two teams stays one colour or the other instead of a muddy mix; its coverage sets the opacity.
+// between two teams stays one colour or the other instead of a muddy mix; its coverage sets the opacity. A texel far
+// from every team's colour (a neutral region, in its pale colour) is nobody's territory and shows nothing.
 in vec2 fragUv;
 in vec4 fragColor;
 in vec3 fragWorld;
@@ -34,6 +35,8 @@ void main()
     best = nearer(best, _ColorG, seen);
     best = nearer(best, _ColorB, seen);
     best = nearer(best, _ColorA, seen);
+    if (best.a > 0.12)
+        discard;
     float coverage = smoothstep(0.02, 0.12, texel.a);
     finalColor = vec4(best.rgb, coverage) * _BaseColor;
 }
