@@ -24,6 +24,10 @@ public sealed class ShaderLibrary : IDisposable
         ["Tarvex/Copy"] = ("fullscreen.vert", "copy.frag"),
         ["Tarvex/Blur"] = ("fullscreen.vert", "blur.frag"),
         ["Tarvex/Shadow"] = ("shadow.vert", "shadow.frag"),
+        ["Tarvex/Glow"] = ("unlit.vert", "glow.frag"),
+        ["Tarvex/Circle"] = ("unlit.vert", "circle.frag"),
+        ["Tarvex/Overlay"] = ("unlit.vert", "overlay.frag"),
+        ["Tarvex/Territory"] = ("unlit.vert", "territory.frag"),
     };
 
     private readonly string _Folder;

@@ -2,9 +2,7 @@
 // colours (_ColorR to _ColorA for teams 0 to 3). Each texel takes the team colour nearest to its own, so a border
 // between two teams stays one colour or the other instead of a muddy mix; its coverage sets the opacity. A texel far
 // from every team's colour (a neutral region, in its pale colour) is nobody's territory and shows nothing.
-in vec2 fragUv;
-in vec4 fragColor;
-in vec3 fragWorld;
+in vec2 fragMeshUv; // 0..1 over the sheet, as the picture spans it
 
 uniform sampler2D _SplatmapTex;
 uniform vec4 _BaseColor;
@@ -25,7 +23,7 @@ vec4 nearer(vec4 best, vec4 slot, vec3 seen)
 
 void main()
 {
-    vec4 texel = texture(_SplatmapTex, fragUv);
+    vec4 texel = texture(_SplatmapTex, fragMeshUv);
     if (texel.a < 0.02)
         discard;
     // Hues are compared, not strengths: the picture holds the grounds' colours at their own faint opacity.
