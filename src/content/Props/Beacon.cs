@@ -61,10 +61,12 @@ public static class Beacon
             "BeaconRay",
             () =>
             {
-                const float height = 40f;
+                // Short enough that from the match camera it stands over the beacon instead of lying across the
+                // streets round it.
+                const float height = 16f;
                 Mesh mesh = new Model()
-                    .Prism(0.22f, height, 8, Color.White, topRadius: 0.7f)
-                    .Prism(0.5f, height, 8, Color.Black, topRadius: 1.6f)
+                    .Prism(0.16f, height, 8, Color.White, topRadius: 0.35f)
+                    .Prism(0.4f, height, 8, Color.Black, topRadius: 0.9f)
                     .Build("BeaconRay");
                 ReadOnlySpan<Vector3> vertices = mesh.Vertices;
                 var colors = mesh.Colors.ToArray();

@@ -14,9 +14,11 @@ public enum ShaderInputKind
 }
 
 /// <summary>
-/// One value a program reads by name. A per-material input has a <see cref="Default"/> that is set before every draw,
-/// since a program keeps the last draw's value; an input without one comes from the globals, which are always set.
-/// A <see cref="Numbered"/> input is read as the name followed by 0, 1, 2...
+/// One value a program reads by name. A per-material value has a <see cref="Default"/> that is set before every draw,
+/// since a program keeps the last draw's value; a value without one comes from the globals, which are always set. A
+/// picture with a default is bound to one of the material's further map slots (white when nothing sets it); one
+/// without is bound by the renderer itself (the main texture, the shadow maps). A <see cref="Numbered"/> input is read
+/// as the name followed by 0, 1, 2...
 /// </summary>
 public sealed record ShaderInput(
     string Name,
