@@ -16,7 +16,7 @@ public static class CharacterClips
             .Key(1.8f, Stand().Turn(Bone.Chest, 1f).Turn(Bone.Head, 0f, -4f))
             .Build();
 
-    /// <summary>Falls onto its back and stays there.</summary>
+    /// <summary>Falls onto its back and stays there, arms fallen loose beside the body.</summary>
     public static AnimationClip Death() =>
         new ClipMaker("Death", 1.1f, loop: false)
             .Full()
@@ -37,7 +37,7 @@ public static class CharacterClips
                     .Sink(0.74f, -0.35f)
                     .Turn(Bone.Hips, -86f)
                     .Turn(Bone.Head, 12f, 20f)
-                    .Pair(Bone.UpperArmL, Bone.UpperArmR, -20f, 0f, -80f)
+                    .Pair(Bone.UpperArmL, Bone.UpperArmR, -20f, 0f, -30f)
                     .Pair(Bone.ForearmL, Bone.ForearmR, -30f)
                     .Pair(Bone.ThighL, Bone.ThighR, -14f, 0f, -8f)
                     .Pair(Bone.ShinL, Bone.ShinR, 12f)
@@ -48,8 +48,8 @@ public static class CharacterClips
                     .Sink(0.76f, -0.38f)
                     .Turn(Bone.Hips, -90f)
                     .Turn(Bone.Head, 8f, 25f)
-                    .Pair(Bone.UpperArmL, Bone.UpperArmR, -10f, 0f, -85f)
-                    .Pair(Bone.ForearmL, Bone.ForearmR, -20f)
+                    .Pair(Bone.UpperArmL, Bone.UpperArmR, -8f, 0f, -18f)
+                    .Pair(Bone.ForearmL, Bone.ForearmR, -25f)
                     .Pair(Bone.ThighL, Bone.ThighR, -6f, 0f, -10f)
                     .Pair(Bone.ShinL, Bone.ShinR, 6f)
             )

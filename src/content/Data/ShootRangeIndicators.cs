@@ -33,17 +33,24 @@ public static class ShootRangeIndicators
             var ray = Scenery
                 .Node("DirectionRay", "UI")
                 .Model(
-                    // One metre long from the shooter forward; the builder stretches z to the hit distance.
+                    // One metre long from the shooter forward; the builder stretches z to the hit distance. A core
+                    // line (white paint) in a wider glow (black), which the builder colours.
                     MeshCache.Get(
                         "Aim/DirectionRay",
                         () =>
-                            new Model().Box(
-                                new Vector3(0.12f, 0.02f, 1f),
-                                Color.White,
-                                Matrix4x4.CreateTranslation(0f, 0.05f, 0.5f)
-                            )
+                            new Model()
+                                .Box(
+                                    new Vector3(0.05f, 0.02f, 1f),
+                                    Color.White,
+                                    Matrix4x4.CreateTranslation(0f, 0.055f, 0.5f)
+                                )
+                                .Box(
+                                    new Vector3(0.16f, 0.02f, 1f),
+                                    Color.Black,
+                                    Matrix4x4.CreateTranslation(0f, 0.05f, 0.5f)
+                                )
                     ),
-                    Materials.Decal(Color.White.WithAlpha(0.6f)),
+                    Materials.GlowMark(1f),
                     castShadows: false
                 );
             ray.Transform.SetParent(root.Transform, worldPositionStays: false);

@@ -38,7 +38,7 @@ public static class Vignettes
         blood._EffectOpacityOffset = 0.25f;
 
         VignetteReferenceContainer heat = Overlay(hud, "HeatVignette", rim);
-        heat._Color = new Color(1f, 0.42f, 0.08f, 0.5f);
+        heat._Color = new Color(1f, 0.42f, 0.08f, 0.35f);
         heat._OverallDamping = 2f;
         return (blood, heat);
     }
@@ -60,7 +60,8 @@ public static class Vignettes
         return container;
     }
 
-    // White with alpha rising from a clear middle to opaque corners; the image's colour tints it.
+    // White with alpha rising from a clear middle to opaque corners; the image's colour tints it. Only the outer band
+    // is tinted, so even a rim that shows for long leaves most of the view clear.
     private static Texture2D RimTexture()
     {
         var texture = new Texture2D(Size, Size, "Hud/VignetteRim");
@@ -71,7 +72,7 @@ public static class Vignettes
             float dy = (y + 0.5f) / Size * 2f - 1f;
             // 0 in the middle, about 0.7 at the middle of an edge, 1 in the corners.
             float r = MathF.Sqrt((dx * dx + dy * dy) * 0.5f);
-            float t = Maths.Clamp01((r - 0.3f) / 0.6f);
+            float t = Maths.Clamp01((r - 0.5f) / 0.45f);
             float alpha = t * t * (3f - 2f * t);
             texture.SetPixel(x, y, new Color32(255, 255, 255, (byte)(alpha * 255f)));
         }

@@ -203,8 +203,8 @@ public static class MapBuilder
         };
 
     /// <summary>
-    /// A region's settings object at its centre: the capture trigger on "RegionsCapture", the ground mark and the
-    /// capture overlay on "Regions", the beacon, where its units appear, and three lists of guard posts.
+    /// A region's settings object at its centre: the capture trigger on "RegionsCapture", the ground mark on
+    /// "Regions", the capture overlay, the beacon, where its units appear, and three lists of guard posts.
     /// </summary>
     public static RegionParts Region(RegionPlan plan)
     {
@@ -217,9 +217,9 @@ public static class MapBuilder
         SceneObject ground = Node("Ground", "Regions")
             .Model(RegionGround(h), castShadows: false)
             .At(0, 0.12f, 0);
-        Material overlayMaterial = Materials.Decal(Paint.OfTeam(plan.StartOwner).WithAlpha(0.14f));
-        SceneObject overlay = Node("CaptureOverlay", "Regions")
-            .Model(RegionOverlay(h), overlayMaterial, castShadows: false)
+        // Not on "Regions": the territory picture is taken of that layer, and a capture in progress is nobody's yet.
+        SceneObject overlay = Node("CaptureOverlay", "Ground")
+            .Model(RegionOverlay(h), RegionLook.CaptureMaterial(), castShadows: false)
             .At(0, 0.13f, 0);
         SceneObject beacon = Beacon.Build(Paint.OfTeam(plan.StartOwner)).At(Vector3.Zero);
         SceneObject spawnStart = Node("SpawnStart").At(plan.SpawnStart - plan.Centre);
@@ -284,7 +284,10 @@ public static class MapBuilder
     private static Mesh RegionOverlay(float half) =>
         MeshCache.Get(
             $"RegionOverlay{half}",
-            () => new Model().Lathe([new(7f, 0f), new(0f, 0.001f)], 24, Color.White)
+            () =>
+                new Model()
+                    .Lathe([new(7f, 0f), new(0f, 0.001f)], 24, Color.White)
+                    .BuildOnGround($"RegionOverlay{half}")
         );
 
     private static SceneObject Ground(MapLayout layout)

@@ -82,6 +82,9 @@ public static class SettingsComponents
             view._CapturePointGlow = parts
                 .Beacon.Transform.Find(Beacon.GlowName)!
                 .SceneObject.GetComponent<MeshRenderer>();
+            view._Wave = parts
+                .Beacon.Transform.Find(Beacon.WaveName)!
+                .SceneObject.GetComponent<Tarvex.Engine.Particles.ParticleSystem>();
             RegionSettings region = parts.Root.AddComponent<RegionSettings>();
             region._Id = (byte)parts.Plan.Id;
             List<DefendPoint>[] lists =

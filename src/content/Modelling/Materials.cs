@@ -37,6 +37,36 @@ public static class Materials
             DoubleSided = true,
         };
 
+    /// <summary>
+    /// Light added to what lies behind, in the glow and core colours the game sets (beacon rays and glows);
+    /// <paramref name="strength"/> scales it.
+    /// </summary>
+    public static Material Light(float strength)
+    {
+        var material = new Material(Shader.Find(Shader.Glow), "Town/Light")
+        {
+            Blend = BlendMode.Additive,
+            RenderQueue = 3000,
+            DepthWrite = false,
+            DoubleSided = true,
+            Color = new Color(strength, strength, strength, 1f),
+        };
+        material.SetFloat("_Fade", 1f);
+        return material;
+    }
+
+    /// <summary>
+    /// A soft mark blended by alpha in the glow and core colours the game sets: the player's ring, the aim ray.
+    /// </summary>
+    public static Material GlowMark(float opacity) =>
+        new(Shader.Find(Shader.Glow), "Town/GlowMark")
+        {
+            Blend = BlendMode.Alpha,
+            RenderQueue = 2900,
+            DepthWrite = false,
+            Color = new Color(1f, 1f, 1f, opacity),
+        };
+
     /// <summary>Unlit and blended by alpha: flat marks on the ground such as a region's capture disc.</summary>
     public static Material Decal(Color color) =>
         new(Shader.Find(Shader.Unlit), "Town/Decal")

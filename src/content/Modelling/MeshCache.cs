@@ -14,13 +14,16 @@ public static class MeshCache
     private static readonly object Gate = new();
 
     /// <summary>The mesh of that name, built by <paramref name="build"/> the first time it is asked for.</summary>
-    public static Mesh Get(string name, Func<Model> build)
+    public static Mesh Get(string name, Func<Model> build) => Get(name, () => build().Build(name));
+
+    /// <summary>The mesh of that name, made by <paramref name="make"/> the first time it is asked for.</summary>
+    public static Mesh Get(string name, Func<Mesh> make)
     {
         lock (Gate)
         {
             if (Meshes.TryGetValue(name, out Mesh? mesh))
                 return mesh;
-            mesh = build().Build(name);
+            mesh = make();
             Meshes.Add(name, mesh);
             return mesh;
         }

@@ -127,6 +127,24 @@ public sealed class Model
                 * (place ?? Matrix4x4.Identity)
         );
 
+    /// <summary>A flat band between two radii, lying in the x-z plane and facing up, open in the middle.</summary>
+    public Model Annulus(float inner, float outer, int sides, Color paint, Matrix4x4? place = null)
+    {
+        Matrix4x4 m = place ?? Matrix4x4.Identity;
+        float step = MathF.Tau / sides;
+        for (int i = 0; i < sides; i++)
+        {
+            float a0 = step * i;
+            float a1 = step * (i + 1);
+            Vector3 i0 = new(MathF.Sin(a0) * inner, 0f, MathF.Cos(a0) * inner);
+            Vector3 i1 = new(MathF.Sin(a1) * inner, 0f, MathF.Cos(a1) * inner);
+            Vector3 o0 = new(MathF.Sin(a0) * outer, 0f, MathF.Cos(a0) * outer);
+            Vector3 o1 = new(MathF.Sin(a1) * outer, 0f, MathF.Cos(a1) * outer);
+            Quad(m, paint, i0, o0, o1, i1, Vector3.UnitY);
+        }
+        return this;
+    }
+
     /// <summary>
     /// A solid of revolution about y: the profile's points are (radius, height) from bottom to top. Ends of
     /// non-zero radius are capped.
@@ -365,6 +383,31 @@ public sealed class Model
     }
 
     public Model Copy() => new Model().Add(this);
+
+    /// <summary>
+    /// The mesh with texture coordinates running 0 to 1 across its x-z box: x along u, z along v, as a picture taken
+    /// from above with the world's forward at its top.
+    /// </summary>
+    public Mesh BuildOnGround(string name = "Model")
+    {
+        var mesh = new Mesh(name);
+        Vector3 min = new(float.MaxValue);
+        Vector3 max = new(float.MinValue);
+        foreach (Vector3 v in _Vertices)
+        {
+            min = Vector3.Min(min, v);
+            max = Vector3.Max(max, v);
+        }
+        Vector3 size = Vector3.Max(max - min, new Vector3(1e-6f));
+        var uv = new Vector2[_Vertices.Count];
+        for (int i = 0; i < uv.Length; i++)
+            uv[i] = new Vector2(
+                (_Vertices[i].X - min.X) / size.X,
+                (_Vertices[i].Z - min.Z) / size.Z
+            );
+        mesh.Set([.. _Vertices], [.. _Triangles], [.. _Colors], uv);
+        return mesh;
+    }
 
     public Mesh Build(string name = "Model")
     {

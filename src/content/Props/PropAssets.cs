@@ -44,8 +44,6 @@ public static class PropAssets
     public const string PlayerProgressBarPath = "Prefabs/Effects/PlayerProgressBar";
 
     /// <summary>Pieces of the heat ring.</summary>
-    private const int RingSegments = 32;
-
     /// <summary>A weapon lying in the world, spinning over a glow in its rarity colour.</summary>
     public const string SpawnedWeaponPath = "Prefabs/Effects/SpawnedWeapon";
 
@@ -135,11 +133,14 @@ public static class PropAssets
     // A flat ring just above the ground, wider than a unit, so that the player finds himself in a crowd.
     private static SceneObject LocalUnitOutline()
     {
+        // A bright core line in the team's core colour inside a softer band of its glow colour.
         Mesh ring = new Model()
-            .Lathe([new Vector2(0.85f, 0f), new Vector2(0.6f, 0f)], 32, Color.White)
+            .Annulus(0.7f, 0.77f, 32, Color.White)
+            .Annulus(0.77f, 0.86f, 32, Color.Black.WithAlpha(0.55f))
+            .Annulus(0.62f, 0.7f, 32, Color.Black.WithAlpha(0.55f))
             .Build("LocalUnitOutline");
         return Node("LocalUnitOutline")
-            .Model(ring, Materials.Decal(new Color(1f, 1f, 1f, 0.55f)), castShadows: false)
+            .Model(ring, Materials.GlowMark(0.75f), castShadows: false)
             // Above the pavement of the squares and the region marks (0.12 m), which would hide it.
             .At(0, 0.17f, 0);
     }
@@ -156,43 +157,31 @@ public static class PropAssets
         return Node("PlayerArrow").With(tip);
     }
 
-    // A dark track on the ground round the unit's outline, and pieces over it that light up clockwise from the
-    // front as the heat rises. The ring keeps its bearing while the unit turns.
+    // A ring on the ground round the unit's outline that fills clockwise from the front as the heat rises, drawn by the
+    // circle shader over a dark track. The ring keeps its bearing while the unit turns.
     private static SceneObject PlayerProgressBarRing()
     {
-        const float radius = 0.98f;
-        const float width = 0.1f;
-        Mesh track = new Model()
-            .Lathe(
-                [new Vector2(radius + width / 2, 0f), new Vector2(radius - width / 2, 0f)],
-                48,
-                Color.White
-            )
-            .Build("PlayerProgressBarTrack");
-        SceneObject circle = Node("Circle")
-            .Model(track, Materials.Decal(new Color(0.08f, 0.09f, 0.11f, 0.4f)), castShadows: false)
-            .At(0, 0.18f, 0);
-        float arc = 2 * MathF.PI * radius / RingSegments;
-        Mesh piece = new Model()
-            .Box(new Vector3(arc * 0.8f, 0.004f, width), Color.White)
-            .Build("PlayerProgressBarPiece");
-        Material fill = Materials.Decal(Color.White);
-        var segments = new System.Collections.Generic.List<MeshRenderer>();
-        for (int i = 0; i < RingSegments; i++)
+        const float radius = 1.03f;
+        Mesh quad = MeshCache.Get(
+            "PlayerProgressBarQuad",
+            () => new Model().Plane(new Vector2(2f, 2f), Color.White)
+        );
+        var material = new Material(Shader.Find(Shader.Circle), "Hud/ProgressRing")
         {
-            // Clockwise seen from above: from +z towards +x.
-            float angle = 2 * MathF.PI * (i + 0.5f) / RingSegments;
-            SceneObject segment = Node($"Segment{i}")
-                .Model(piece, fill, castShadows: false)
-                .At(radius * MathF.Sin(angle), 0.005f, radius * MathF.Cos(angle));
-            segment.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, angle);
-            circle.With(segment);
-            segments.Add(segment.GetComponent<MeshRenderer>()!);
-        }
+            Blend = BlendMode.Alpha,
+            RenderQueue = 2900,
+            DepthWrite = false,
+        };
+        material.SetColor("_Color", new Color(0.08f, 0.09f, 0.11f, 0.4f));
+        material.SetFloat("_CircleWidth", 0.1f / radius);
+        material.SetFloat("_CircleBlurSize", 0.02f);
+        SceneObject circle = Node("Circle")
+            .Model(quad, material, castShadows: false)
+            .At(0, 0.18f, 0);
+        circle.Transform.LocalScale = new Vector3(radius, 1f, radius);
         SceneObject root = Node("PlayerProgressBar").With(circle);
         CaptureCircleController controller = circle.AddComponent<CaptureCircleController>();
         controller._MeshRenderer = circle.GetComponent<MeshRenderer>();
-        controller._Segments.AddRange(segments);
         PlayerProgressBar bar = root.AddComponent<PlayerProgressBar>();
         bar._CaptureCircle = controller;
         // The ring is modelled lying on the ground already.

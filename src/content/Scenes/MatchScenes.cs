@@ -49,10 +49,13 @@ public static class MatchScenes
             controls.SceneObject.GetComponent<Canvas>()!,
             regular: layout != TutorialMap.Layout
         );
-        map.Settings["RegionsSettings"].GetComponent<RegionsSettings>()!._MinimapRegionView =
-            MinimapContent.Territory(
-                map.Settings["GameUISettings"].GetComponent<GameUISettings>()!.MiniMapView!
-            );
+        RegionsSettings regions = map.Settings["RegionsSettings"].GetComponent<RegionsSettings>()!;
+        regions._MinimapRegionView = MinimapContent.Territory(
+            map.Settings["GameUISettings"].GetComponent<GameUISettings>()!.MiniMapView!
+        );
+        SceneObject territory = RegionLook.Territory(layout.ArtworkBoundsSize);
+        territory.Transform.SetParent(map.SettingsRoot.Transform, worldPositionStays: false);
+        regions._TerrainRegionView = territory.GetComponent<MeshRenderer>();
         return map;
     }
 

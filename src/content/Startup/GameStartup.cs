@@ -59,6 +59,7 @@ public sealed class GameStartup : IGameStartup
         host.Scenes.Register(GameMap.SceneName, _ => MatchScenes.Build(GameMap.Layout));
         host.Scenes.Register(TutorialMap.SceneName, _ => TutorialScene.Build());
         PropAssets.Register(host.Assets);
+        Maps.RegionLook.Register(host.Assets);
         Effects.EffectTemplates.Register(host.Assets);
         MinimapContent.Register(host.Assets);
         Characters.Characters.Register(host.Assets);

@@ -565,11 +565,12 @@ public sealed partial class RaylibGraphicsDevice
         bool shadows
     )
     {
-        SetDefaults(program, material);
+        SetDefaults(program);
         SetValues(program, Engine.Rendering.Shader.Globals);
         SetValues(program, material.Properties);
         if (block is not null)
             SetValues(program, block);
+        BindSamplers(program, material, block);
         Texture? main = block?.GetTexture(EngineMaterial.MainTexId) ?? material.MainTexture;
         program.SetTexture(ShaderProgram.MainTextureSlot, _Cache.Texture(main));
         int textured = program.Location("_MainTexOn");
@@ -595,19 +596,40 @@ public sealed partial class RaylibGraphicsDevice
             Raylib.SetShaderValueMatrix(program.Shader, lightLoc, _Shadow.LightMatrix);
     }
 
-    private static void SetDefaults(ShaderProgram program, EngineMaterial material)
+    /// <summary>Every per-material value of the program back to its default, as a material may leave any out.</summary>
+    private static void SetDefaults(ShaderProgram program)
     {
-        // Values a material may leave out; transparent black means "not used" for each of them.
-        SetVector4(
-            program,
-            "_TeamColor",
-            material.Properties.Has(TeamColorId)
-                ? material.Properties.GetVector(TeamColorId)
-                : Vector4.Zero
-        );
-        SetVector4(program, "_HighlightColor", Vector4.Zero);
-        SetVector4(program, "_EmissionColor", Vector4.Zero);
-        SetVector4(program, "_ShadowsProjectionParams", Vector4.Zero);
+        foreach ((int location, ShaderInput input) in program.Defaults)
+        {
+            Vector4 value = input.Default!.Value;
+            if (input.Kind is ShaderInputKind.Float)
+                Raylib.SetShaderValue(
+                    program.Shader,
+                    location,
+                    value.X,
+                    ShaderUniformDataType.Float
+                );
+            else
+                Raylib.SetShaderValue(program.Shader, location, value, ShaderUniformDataType.Vec4);
+        }
+    }
+
+    /// <summary>The program's further pictures, from the renderer's overrides, the material or the globals.</summary>
+    private void BindSamplers(
+        ShaderProgram program,
+        EngineMaterial material,
+        MaterialPropertyBlock? block
+    )
+    {
+        foreach ((int property, int slot) in program.Samplers)
+            program.SetTexture(
+                slot,
+                _Cache.Texture(
+                    block?.GetTexture(property)
+                        ?? material.Properties.GetTexture(property)
+                        ?? Engine.Rendering.Shader.Globals.GetTexture(property)
+                )
+            );
     }
 
     private static void SetValues(ShaderProgram program, MaterialPropertyBlock values)

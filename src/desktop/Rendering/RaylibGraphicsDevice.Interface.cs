@@ -478,20 +478,46 @@ public sealed partial class RaylibGraphicsDevice
                 for (int i = 0; i < 8; i++)
                 {
                     float a = i * MathF.PI / 4f;
-                    Raylib.DrawTextPro(
+                    DrawPiece(
                         font,
-                        piece.Text,
+                        piece,
                         at + new Vector2(MathF.Cos(a), MathF.Sin(a)) * o,
-                        Vector2.Zero,
                         rotation,
                         pixels,
-                        0f,
                         outline
                     );
                 }
             }
-            Raylib.DrawTextPro(font, piece.Text, at, Vector2.Zero, rotation, pixels, 0f, Native(c));
+            DrawPiece(font, piece, at, rotation, pixels, Native(c));
         }
         DrawCalls++;
+    }
+
+    /// <summary>
+    /// One piece of laid-out text, each glyph where the layout measured it. The native font at a small pixel size
+    /// keeps whole-pixel advances, up to a pixel short per glyph, so text drawn by its own advances comes out
+    /// narrower than the layout placed it, and the gaps after words grow.
+    /// </summary>
+    private void DrawPiece(
+        Font font,
+        PlacedText piece,
+        Vector2 at,
+        float rotation,
+        float pixels,
+        Raylib_cs.Color color
+    )
+    {
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(at.X, at.Y, 0f);
+        Rlgl.Rotatef(rotation, 0f, 0f, 1f);
+        float x = 0f;
+        // Advances as the layout measured them, one per character.
+        foreach (char c in piece.Text)
+        {
+            if (c is not (' ' or '\t') && !char.IsSurrogate(c))
+                Raylib.DrawTextCodepoint(font, c, new Vector2(x, 0f), pixels, color);
+            x += Fonts.Advance(c, pixels, piece.Style);
+        }
+        Rlgl.PopMatrix();
     }
 }

@@ -28,6 +28,7 @@ public sealed partial class RaylibGraphicsDevice
             instanced: false
         );
         Raylib.BeginShaderMode(program.Shader);
+        SetMaterialValues(program, material);
         Raylib.SetShaderValue(
             program.Shader,
             program.Location("_SoftDisc"),
@@ -110,5 +111,16 @@ public sealed partial class RaylibGraphicsDevice
         Raylib.EndShaderMode();
         DrawCalls++;
         return true;
+    }
+
+    /// <summary>The tints of a particle or ribbon material, or none when it has no material.</summary>
+    private static void SetMaterialValues(
+        ShaderProgram program,
+        Engine.Rendering.Material? material
+    )
+    {
+        SetDefaults(program);
+        if (material is not null)
+            SetValues(program, material.Properties);
     }
 }

@@ -115,6 +115,7 @@ public sealed partial class RaylibGraphicsDevice
         Rlgl.DrawRenderBatchActive();
         ShaderProgram program = _Shaders.Get("Tarvex/Particle", [], instanced: false);
         Raylib.BeginShaderMode(program.Shader);
+        SetMaterialValues(program, material);
         int soft = program.Location("_SoftDisc");
         Raylib.SetShaderValue(program.Shader, soft, 0, ShaderUniformDataType.Int);
         Raylib.BeginBlendMode(

@@ -35,9 +35,6 @@ public sealed partial class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
     private static readonly int FogColorId = EngineShader.PropertyToId("_FogColor");
     private static readonly int ShadowsBufferId = EngineShader.PropertyToId("_ShadowsBuffer");
     private static readonly int ShadowDistanceId = EngineShader.PropertyToId("_ShadowDistance");
-    private static readonly int TeamColorId = EngineShader.PropertyToId("_TeamColor");
-    private static readonly int HighlightColorId = EngineShader.PropertyToId("_HighlightColor");
-    private static readonly int EmissionColorId = EngineShader.PropertyToId("_EmissionColor");
     private static readonly int TimeId = EngineShader.PropertyToId("_Time");
 
     private readonly ShaderLibrary _Shaders;

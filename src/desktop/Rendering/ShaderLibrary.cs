@@ -24,6 +24,10 @@ public sealed class ShaderLibrary : IDisposable
         ["Tarvex/Copy"] = ("fullscreen.vert", "copy.frag"),
         ["Tarvex/Blur"] = ("fullscreen.vert", "blur.frag"),
         ["Tarvex/Shadow"] = ("shadow.vert", "shadow.frag"),
+        ["Tarvex/Glow"] = ("unlit.vert", "glow.frag"),
+        ["Tarvex/Circle"] = ("unlit.vert", "circle.frag"),
+        ["Tarvex/Overlay"] = ("unlit.vert", "overlay.frag"),
+        ["Tarvex/Territory"] = ("unlit.vert", "territory.frag"),
     };
 
     private readonly string _Folder;
@@ -122,17 +126,20 @@ public sealed class ShaderLibrary : IDisposable
         return program;
     }
 
-    private (string, string) Locate(string name, int pass)
+    private (string, string) Locate(string name, int pass) => Sources(_Folder, name, pass);
+
+    /// <summary>The vertex and fragment files (without ".glsl") that build a shader's pass from a folder.</summary>
+    public static (string Vertex, string Fragment) Sources(string folder, string name, int pass)
     {
         if (Files.TryGetValue(name, out (string, string) known))
             return known;
         // Content shaders: "Tarvex/Post/Bloom" -> bloom.frag.glsl drawn over a full-screen rectangle.
         string stem = name[(name.LastIndexOf('/') + 1)..].ToLowerInvariant();
-        string vertex = File.Exists(Path.Combine(_Folder, stem + ".vert.glsl"))
+        string vertex = File.Exists(Path.Combine(folder, stem + ".vert.glsl"))
             ? stem + ".vert"
             : "fullscreen.vert";
         string fragment = pass == 0 ? stem + ".frag" : stem + ".pass" + pass + ".frag";
-        if (IsIdentifier(stem) && File.Exists(Path.Combine(_Folder, fragment + ".glsl")))
+        if (IsIdentifier(stem) && File.Exists(Path.Combine(folder, fragment + ".glsl")))
             return (vertex, fragment);
         return Files["Tarvex/Unlit"];
     }
@@ -164,6 +171,10 @@ public sealed class ShaderProgram : IDisposable
     public const int ShadowMapSlot = 1;
     public const int ShadowsBufferSlot = 2;
 
+    /// <summary>The first of the map slots that carry a material's further pictures (up to the cube map's slot).</summary>
+    public const int FirstExtraSlot = 3;
+    private const int ExtraSlots = 4;
+
     private readonly Dictionary<string, int> _Locations = new(StringComparer.Ordinal);
 
     public unsafe ShaderProgram(string name, Shader shader, bool instanced)
@@ -189,7 +200,33 @@ public sealed class ShaderProgram : IDisposable
         );
         Material = Raylib.LoadMaterialDefault();
         Material.Shader = shader;
+        var defaults = new List<(int, ShaderInput)>();
+        var samplers = new List<(int, int)>();
+        foreach (ShaderInput input in ShaderInputs.Of(name))
+        {
+            int location = Raylib.GetShaderLocation(shader, input.Name);
+            if (location < 0)
+                continue;
+            if (input.Kind is ShaderInputKind.Texture)
+            {
+                if (input.Default is null || samplers.Count == ExtraSlots)
+                    continue;
+                int slot = FirstExtraSlot + samplers.Count;
+                shader.Locs[(int)ShaderLocationIndex.MapAlbedo + slot] = location;
+                samplers.Add((Tarvex.Engine.Rendering.Shader.PropertyToId(input.Name), slot));
+            }
+            else if (input.Default is not null)
+                defaults.Add((location, input));
+        }
+        Defaults = defaults.ToArray();
+        Samplers = samplers.ToArray();
     }
+
+    /// <summary>The per-material values this program reads, by uniform location, with what they are when unset.</summary>
+    public (int Location, ShaderInput Input)[] Defaults { get; }
+
+    /// <summary>The further pictures this program samples: property id and the material map slot it is bound to.</summary>
+    public (int Property, int Slot)[] Samplers { get; }
 
     public string Name { get; }
     public Shader Shader { get; }

@@ -24,6 +24,9 @@ uniform vec3 _CameraPosition;
 uniform vec4 _FogParams;        // distance exponent, height exponent, maximum fog, fog bloom
 uniform vec4 _FogColor;
 uniform vec4 _ShadowsProjectionParams; // centre x, centre z (engine space), half size, 0 when unused
+// A light probe a renderer may carry (item pictures): nine second-order spherical-harmonics coefficients, red, green
+// and blue in x, y, z; w of the first is 1 when a probe is given, and then it stands for the sky and ground fill.
+uniform vec4 _ProbeSH0, _ProbeSH1, _ProbeSH2, _ProbeSH3, _ProbeSH4, _ProbeSH5, _ProbeSH6, _ProbeSH7, _ProbeSH8;
 #ifdef DISTANCE_FADE
 uniform float _BeginFadeDistanceSqr;
 uniform float _EndFadeDistanceSqr;
@@ -50,6 +53,17 @@ float sunShadow(float facing)
 #else
     return 1.0;
 #endif
+}
+
+// The probe's diffuse light from direction n (engine space), the coefficients convolved with a cosine lobe.
+vec3 probe(vec3 n)
+{
+    vec3 l0 = _ProbeSH0.rgb * 0.282095;
+    vec3 l1 = (_ProbeSH1.rgb * n.y + _ProbeSH2.rgb * n.z + _ProbeSH3.rgb * n.x) * 0.488603 * (2.0 / 3.0);
+    vec3 l2 = (_ProbeSH4.rgb * 1.092548 * n.x * n.y + _ProbeSH5.rgb * 1.092548 * n.y * n.z
+        + _ProbeSH6.rgb * 0.315392 * (3.0 * n.z * n.z - 1.0) + _ProbeSH7.rgb * 1.092548 * n.x * n.z
+        + _ProbeSH8.rgb * 0.546274 * (n.x * n.x - n.y * n.y)) * 0.25;
+    return max(l0 + l1 + l2, vec3(0.0));
 }
 
 void main()
@@ -85,7 +99,9 @@ void main()
         sun = facing * shadow;
     }
     float sky = 0.5 + 0.5 * normal.y;
-    vec3 ambient = mix(_GroundColor, _SkyColor, sky);
+    vec3 ambient = _ProbeSH0.w > 0.5
+        ? probe(vec3(normal.x, normal.y, -normal.z)) // draw space has z pointing back
+        : mix(_GroundColor, _SkyColor, sky);
     vec3 lit = surface * (ambient + _SunColor * sun);
     lit = mix(lit, _HighlightColor.rgb, _HighlightColor.a);
     lit += _EmissionColor.rgb;

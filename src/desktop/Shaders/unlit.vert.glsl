@@ -1,4 +1,5 @@
-// Unlit surface: colour and texture only.
+// Unlit surface: colour and texture only. Also the vertex stage of the glows, rings, capture marks and territory,
+// which read the mesh's own coordinates (fragLocal) or the texture coordinates as they come (fragUv).
 in vec3 vertexPosition;
 in vec2 vertexTexCoord;
 in vec4 vertexColor;
@@ -13,6 +14,8 @@ uniform vec4 _MainTex_ST;
 out vec2 fragUv;
 out vec4 fragColor;
 out vec3 fragWorld;
+out vec3 fragLocal;
+out vec2 fragMeshUv;
 
 void main()
 {
@@ -26,4 +29,6 @@ void main()
     fragWorld = world.xyz;
     fragUv = vertexTexCoord * _MainTex_ST.xy + _MainTex_ST.zw;
     fragColor = vertexColor;
+    fragLocal = vertexPosition;
+    fragMeshUv = vertexTexCoord;
 }

@@ -19,6 +19,18 @@ public sealed class Shader
     public const string Copy = "Tarvex/Copy";
     public const string Blur = "Tarvex/Blur";
 
+    /// <summary>Unlit light in a glow and a core colour: beacon rays, rings, the aim ray.</summary>
+    public const string Glow = "Tarvex/Glow";
+
+    /// <summary>A flat progress ring drawn from its fill, colours, width and blur.</summary>
+    public const string Circle = "Tarvex/Circle";
+
+    /// <summary>A region's capture mark on the ground, revealed by its splat map.</summary>
+    public const string Overlay = "Tarvex/Overlay";
+
+    /// <summary>The regions' territory over the ground, in the holding teams' colours.</summary>
+    public const string Territory = "Tarvex/Territory";
+
     private static readonly object Gate = new();
     private static readonly Dictionary<string, Shader> Known = new(StringComparer.Ordinal);
 
@@ -30,7 +42,21 @@ public sealed class Shader
 
     static Shader()
     {
-        foreach (string name in new[] { Lit, Unlit, Particle, Interface, Copy, Blur })
+        foreach (
+            string name in new[]
+            {
+                Lit,
+                Unlit,
+                Particle,
+                Interface,
+                Copy,
+                Blur,
+                Glow,
+                Circle,
+                Overlay,
+                Territory,
+            }
+        )
             Register(name, passCount: 1);
     }
 

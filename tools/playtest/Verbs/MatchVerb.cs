@@ -161,6 +161,46 @@ public static class MatchVerb
     {
         private readonly MatchPlayer _Play = new(session);
         private readonly MatchObserver _Observer = new();
+
+        // The pictures of the local player's first capture: as it begins, half way and half a pulse later (the
+        // overlay pulses between the capture colour and the team's), and just after it.
+        private int _CaptureShots;
+        private double _CapturedAt;
+        private double _HalfAt;
+
+        private void ShootCapture(PlaytestSession session)
+        {
+            if (_CaptureShots >= 4 || GameProbe.Service<RegionsService>() is not { } regions)
+                return;
+            float progress = regions.LocalPlayerProgress;
+            switch (_CaptureShots)
+            {
+                case 0 when progress > 0.04f:
+                    session.Shot("capture-begins");
+                    _CaptureShots = 1;
+                    break;
+                case 1 when progress > 0.5f:
+                    session.Shot("capture-half");
+                    _CaptureShots = 2;
+                    _HalfAt = session.GameSeconds;
+                    break;
+                case 2 when session.GameSeconds > _HalfAt + 0.6:
+                    session.Shot("capture-pulse");
+                    _CaptureShots = 3;
+                    _CapturedAt = double.MaxValue;
+                    break;
+                case 3:
+                    if (progress <= 0 && _CapturedAt == double.MaxValue)
+                        _CapturedAt = session.GameSeconds;
+                    if (session.GameSeconds > _CapturedAt + 1.5)
+                    {
+                        session.Shot("capture-after");
+                        _CaptureShots = 4;
+                    }
+                    break;
+            }
+        }
+
         private readonly GuardMultiplier _Guards = new(guards);
         private readonly List<double> _FrameMs = new();
         private readonly List<long> _FrameBytes = new();
@@ -276,6 +316,7 @@ public static class MatchVerb
                         _StandingReadAt = session.GameSeconds + 1;
                         ReadStanding();
                     }
+                    ShootCapture(session);
                     return RewardWindow() is not null || EndedWithoutWindow();
                 },
                 limit

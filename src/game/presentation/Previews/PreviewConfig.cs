@@ -42,13 +42,16 @@ public sealed class SphericalHarmonicsL2
     /// <summary>The shader property of coefficient <paramref name="coefficient"/>: its red, green and blue in x, y, z.</summary>
     public static string PropertyName(int coefficient) => "_ProbeSH" + coefficient;
 
-    /// <summary>Writes the nine coefficients into <paramref name="block"/>, one colour vector each.</summary>
+    /// <summary>
+    /// Writes the nine coefficients into <paramref name="block"/>, one colour vector each; the first one's w is 1, which
+    /// tells the lit shader to take its fill light from the probe.
+    /// </summary>
     public void WriteTo(Tarvex.Engine.Rendering.MaterialPropertyBlock block)
     {
         for (var i = 0; i < SHSerialized.CoefficientCount; i++)
             block.SetVector(
                 PropertyName(i),
-                new System.Numerics.Vector4(this[0, i], this[1, i], this[2, i], 0f)
+                new System.Numerics.Vector4(this[0, i], this[1, i], this[2, i], i == 0 ? 1f : 0f)
             );
     }
 }

@@ -1,5 +1,3 @@
-using System;
-using System.Collections.Generic;
 using System.Numerics;
 using Tarvex.Engine.Mathematics;
 using Tarvex.Engine.Rendering;
@@ -19,26 +17,13 @@ public sealed class CaptureCircleController : ProgressIndicator
     [Authored]
     internal MeshRenderer? _MeshRenderer;
 
-    /// <summary>
-    /// Pieces of the ring, clockwise from the front, that light up to the fill where the ring's own material draws
-    /// no fill; they share one material of their own, in the fill colour.
-    /// </summary>
-    [Authored]
-    internal List<MeshRenderer> _Segments = new();
-
     private Material? _Material;
-    private Material? _SegmentMaterial;
     private Transform? _CircleTransform;
 
     public override Color Color
     {
         get => _Material?.GetColor(ColorGlow) ?? default;
-        set
-        {
-            _Material?.SetColor(ColorGlow, value);
-            if (_SegmentMaterial != null)
-                _SegmentMaterial.Color = value;
-        }
+        set => _Material?.SetColor(ColorGlow, value);
     }
 
     public Color ColorBackground
@@ -47,13 +32,7 @@ public sealed class CaptureCircleController : ProgressIndicator
         set => _Material?.SetColor(ColorId, value);
     }
 
-    public override void UpdateManual(float fill)
-    {
-        _Material?.SetFloat(CircleFill, fill);
-        var lit = (int)MathF.Ceiling(Maths.Clamp01(fill) * _Segments.Count);
-        for (var i = 0; i < _Segments.Count; i++)
-            _Segments[i].Enabled = i < lit;
-    }
+    public override void UpdateManual(float fill) => _Material?.SetFloat(CircleFill, fill);
 
     public void SetWidth(float circleWidth, float blurWidth)
     {
@@ -75,12 +54,6 @@ public sealed class CaptureCircleController : ProgressIndicator
 
     protected override void Awake()
     {
-        if (_Segments.Count > 0)
-        {
-            _SegmentMaterial = _Segments[0].Material;
-            foreach (var segment in _Segments)
-                segment.SharedMaterial = _SegmentMaterial;
-        }
         if (_MeshRenderer == null)
             return;
         _Material = _MeshRenderer.Material;

@@ -40,14 +40,21 @@ public sealed class EmissionController : Behaviour
             );
             if (_System.Bursts.Count == 0)
                 return;
-            // The hit's range of drops is f × (min, max); an engine burst has one count, the middle of that range.
-            var count = (int)
-                System.Math.Round(
-                    f * (_MinEmission + _MaxEmission) / 2f,
-                    System.MidpointRounding.ToEven
-                );
+            var (min, max) = BurstRange(f);
+            // An engine burst throws one count: each hit draws it from the range, both ends included.
+            var count = max > min ? SharedRandom.Range(min, max + 1) : min;
             _System.Bursts[0] = _System.Bursts[0] with { Count = count };
         }
+    }
+
+    /// <summary>The first burst's least and most drops for a hit of strength <paramref name="fraction"/> (0..1).</summary>
+    public (int Min, int Max) BurstRange(float fraction)
+    {
+        var f = Maths.Clamp01(fraction);
+        return (
+            (int)System.Math.Round(Maths.Lerp(0, _MinEmission, f), System.MidpointRounding.ToEven),
+            (int)System.Math.Round(Maths.Lerp(0, _MaxEmission, f), System.MidpointRounding.ToEven)
+        );
     }
 }
 
@@ -63,19 +70,40 @@ public sealed class BloodSplatEffect : ParticleEffect
     [Authored]
     internal float _MaxOffset = 0.3f;
 
-    private readonly List<EmissionController> _Emission = new();
+    /// <summary>The systems whose drops land on the ground plane; the template's own when left empty.</summary>
+    [Authored]
+    internal List<ParticleSystem> _ParticlesSystems = new();
+
+    [Authored]
+    internal List<EmissionController> _EmissionController = new();
+
+    /// <summary>The name of the one placement every splat's drops land on.</summary>
+    public const string BloodPlaneName = "Blood plane";
+
     private FakeParent? _FakeParent;
+
+    public IReadOnlyList<ParticleSystem> ParticlesSystems => _ParticlesSystems;
 
     protected override void OnCreated()
     {
         base.OnCreated();
-        SceneObject.GetComponentsInChildren(_Emission, true);
+        if (_EmissionController.Count == 0)
+            SceneObject.GetComponentsInChildren(_EmissionController, true);
+        if (_ParticlesSystems.Count == 0)
+            SceneObject.GetComponentsInChildren(_ParticlesSystems, true);
+        // One for all splats, the plane y = 0 where units stand; made again after a scene load has destroyed it.
+        var plane = (SceneObject.Find(BloodPlaneName) ?? new SceneObject(BloodPlaneName)).Transform;
+        // Drops that reach the ground stay where they fall.
+        foreach (var system in _ParticlesSystems)
+            system.CollisionPlanes.Add(
+                new ParticleCollisionPlane(plane.Position, plane.Up, Bounce: 0f, Dampen: 0.9f)
+            );
         _FakeParent = GetComponent<FakeParent>() ?? SceneObject.AddComponent<FakeParent>();
     }
 
     public void Setup(float fraction, Vector3 position, Vector3 direction, Transform parent)
     {
-        foreach (var emission in _Emission)
+        foreach (var emission in _EmissionController)
             emission.Fraction = fraction;
         var n = SharedRandom.InsideUnitSphere.Normalized;
         var r = SharedRandom.Range(_MinOffset, _MaxOffset);
