@@ -37,10 +37,16 @@ public sealed class RelayTickets
         {
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
             var key = RandomNumberGenerator.GetBytes(KeyBytes);
-            using (var file = new FileStream(path, FileMode.CreateNew, FileAccess.Write))
-                file.Write(key);
+            var options = new FileStreamOptions
+            {
+                Mode = FileMode.CreateNew,
+                Access = FileAccess.Write,
+            };
+            // Readable by the owner alone from the moment it exists, not only once it is written.
             if (!OperatingSystem.IsWindows())
-                File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+                options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+            using (var file = new FileStream(path, options))
+                file.Write(key);
         }
         return new RelayTickets(File.ReadAllBytes(path));
     }

@@ -335,15 +335,27 @@ public class StandInMatchmakerTests
     [Fact]
     public void Past_the_cap_a_connection_is_kicked_and_a_freed_place_is_taken_again()
     {
+        using var log = new LogCapture(text => text.EndsWith(": 2 are open"));
         using var server = new Server(solo: true, maxConnections: 2);
         var first = server.Peer();
         var second = server.Peer();
         Until(() => server.Matchmaker.Connections == 2, "both to be open");
 
         var third = server.Peer();
+        var fourth = server.Peer();
 
-        Assert.Equal(KickReason.Unknown, Assert.IsType<ServerClientKick>(third.Read()).Reason);
-        Assert.True(third.Closed());
+        foreach (var refused in new[] { third, fourth })
+        {
+            Assert.Equal(
+                KickReason.Unknown,
+                Assert.IsType<ServerClientKick>(refused.Read()).Reason
+            );
+            Assert.True(refused.Closed());
+        }
+        // The first refusal is noted; the next within the interval waits for a later note.
+        var note = Assert.Single(log.Lines);
+        Assert.Equal(MatchmakerLogLevel.Warning, note.Level);
+        Assert.StartsWith("Refused 1 connection(s)", note.Text);
         first.Dispose();
         Until(() => server.Matchmaker.Connections == 1, "the first to be gone");
         Assert.NotNull(Next<HostMatch>(server.Seeker("later").Peer).Message);

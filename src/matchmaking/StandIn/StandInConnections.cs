@@ -44,7 +44,9 @@ internal sealed class StandInConnections : IDisposable
     private Task? _Accepting;
     private long _LastId;
     private long _RefusedSinceNote;
-    private long _LastRefusalNote = long.MinValue;
+
+    // When the last refusal was noted, on the tick clock; -1 before the first, which the tick clock never reads.
+    private long _LastRefusalNote = -1;
     private long _DroppedLarge;
 
     /// <param name="onMessage">Takes a message from a connection; false closes that connection.</param>
@@ -185,7 +187,7 @@ internal sealed class StandInConnections : IDisposable
         var now = Environment.TickCount64;
         var last = Interlocked.Read(ref _LastRefusalNote);
         if (
-            now - last >= RefusalNoteInterval.TotalMilliseconds
+            (last < 0 || now - last >= RefusalNoteInterval.TotalMilliseconds)
             && Interlocked.CompareExchange(ref _LastRefusalNote, now, last) == last
         )
         {
