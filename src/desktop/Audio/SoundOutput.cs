@@ -1,119 +1,194 @@
 using System;
 using System.Collections.Generic;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Tarvex.Engine.Audio;
+using Tarvex.Engine.Diagnostics;
 
 namespace Tarvex.Desktop.Audio;
 
 /// <summary>
-/// Plays the engine's voices on the sound device. Without a device it stays silent and the engine's own clock
-/// still ends each voice when its clip runs out.
+/// Plays the engine's voices on the sound device: one stereo stream that the device pulls from the engine's mixer
+/// on its own thread. Without a device it stays silent and the engine's own clock still ends each voice when its
+/// clip runs out. Either way the log says which device it opened or that the game runs silent.
 /// </summary>
-public sealed class SoundOutput : IDisposable
+public sealed unsafe class SoundOutput : IDisposable
 {
-    private readonly Dictionary<AudioClip, Sound> _Clips = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<long, Sound> _Playing = [];
-    private readonly HashSet<long> _Seen = [];
-    private readonly List<long> _Ended = [];
+    /// <summary>Frames a second of the stream handed to the device, which converts it to its own rate.</summary>
+    public const int SampleRate = 48000;
 
-    private SoundOutput(bool ready)
+    // The device calls a plain function, so the one open output is found through here.
+    private static AudioMixer? s_Mixer;
+
+    // What the native library says while it opens the device, and whether it is being listened to now.
+    private static readonly List<string> s_Opening = [];
+    private static bool s_Capturing;
+
+    private readonly AudioMixer? _Mixer;
+    private readonly AudioStream _Stream;
+    private bool _DeviceOpen;
+
+    private SoundOutput(AudioMixer? mixer, AudioStream stream, bool deviceOpen, string device)
     {
-        IsSilent = !ready;
+        _Mixer = mixer;
+        _Stream = stream;
+        _DeviceOpen = deviceOpen;
+        Device = device;
     }
 
     /// <summary>True when no sound device could be opened.</summary>
-    public bool IsSilent { get; }
+    public bool IsSilent => _Mixer is null;
+
+    /// <summary>What the device is, as the native library named it, or why there is none.</summary>
+    public string Device { get; }
 
     public static SoundOutput Open()
     {
-        Raylib.InitAudioDevice();
-        return new SoundOutput(Raylib.IsAudioDeviceReady());
+        List<string> said = OpeningDevice();
+        bool ready = Raylib.IsAudioDeviceReady();
+        string backend = Field(said, "Backend") ?? "";
+        string description = Describe(said);
+        // The library falls back to a device that plays nothing when it finds none.
+        if (!ready || backend.EndsWith("Null", StringComparison.OrdinalIgnoreCase))
+        {
+            if (ready)
+                Raylib.CloseAudioDevice();
+            string why = said.Count > 0 ? string.Join("; ", said) : "no reason given";
+            Log.Info("sound: no sound device could be opened (" + why + "); the game runs silent");
+            return new SoundOutput(null, default, false, "none: " + why);
+        }
+        AudioStream stream = Raylib.LoadAudioStream(SampleRate, 32, 2);
+        if (!Raylib.IsAudioStreamValid(stream))
+        {
+            Raylib.CloseAudioDevice();
+            Log.Info("sound: the device " + description + " took no stream; the game runs silent");
+            return new SoundOutput(null, default, false, "none: the device took no stream");
+        }
+        var mixer = new AudioMixer(SampleRate);
+        s_Mixer = mixer;
+        Raylib.SetAudioStreamCallback(stream, &Fill);
+        Raylib.PlayAudioStream(stream);
+        Log.Info("sound: opened " + description);
+        return new SoundOutput(mixer, stream, true, description);
     }
 
-    /// <summary>Starts new voices, updates gain, pan and pitch of the others, and stops the ones that ended.</summary>
-    public void Play()
+    // Opens the device while listening to what the native library says about it.
+    private static List<string> OpeningDevice()
     {
-        if (IsSilent)
+        lock (s_Opening)
         {
-            AudioWorld.Prune();
-            return;
+            s_Opening.Clear();
+            s_Capturing = true;
         }
-        _Seen.Clear();
-        foreach (AudioSource source in AudioWorld.PlayingSources)
+        Raylib.SetTraceLogCallback(&Trace);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Info);
+        try
         {
-            foreach (AudioVoice voice in source.Voices)
+            Raylib.InitAudioDevice();
+        }
+        finally
+        {
+            Raylib.SetTraceLogLevel(TraceLogLevel.None);
+            lock (s_Opening)
+                s_Capturing = false;
+        }
+        lock (s_Opening)
+            return [.. s_Opening];
+    }
+
+    // "miniaudio | PulseAudio, 32-bit float -> 32-bit float, 2 -> 2 channels, 48000 -> 48000 Hz", from lines such
+    // as "    > Backend:       miniaudio | PulseAudio".
+    private static string Describe(List<string> said)
+    {
+        var parts = new List<string>();
+        if (Field(said, "Backend") is { } backend)
+            parts.Add(backend);
+        if (Field(said, "Format") is { } format)
+            parts.Add(format);
+        if (Field(said, "Channels") is { } channels)
+            parts.Add(channels + " channels");
+        if (Field(said, "Sample rate") is { } rate)
+            parts.Add(rate + " Hz");
+        return parts.Count > 0 ? string.Join(", ", parts) : "the default device";
+    }
+
+    private static string? Field(List<string> said, string name)
+    {
+        foreach (string line in said)
+        {
+            string text = line.Trim();
+            if (text.StartsWith('>'))
+                text = text[1..].TrimStart();
+            if (text.StartsWith(name + ":", StringComparison.Ordinal))
+                return text[(name.Length + 1)..].Trim();
+        }
+        return null;
+    }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void Trace(int level, sbyte* text, sbyte* args)
+    {
+        try
+        {
+            lock (s_Opening)
             {
-                if (voice.IsFinished)
-                    continue;
-                _Seen.Add(voice.Id);
-                if (!_Playing.TryGetValue(voice.Id, out Sound sound))
-                {
-                    // An alias shares the clip's samples, so one clip can sound several times at once.
-                    sound = Raylib.LoadSoundAlias(Loaded(voice.Clip));
-                    _Playing[voice.Id] = sound;
-                    Raylib.PlaySound(sound);
-                }
-                Raylib.SetSoundVolume(sound, voice.Gain);
-                Raylib.SetSoundPan(sound, 0.5f - voice.Pan * 0.5f);
-                Raylib.SetSoundPitch(sound, source.Pitch);
-                if (voice.IsPaused && Raylib.IsSoundPlaying(sound))
-                    Raylib.PauseSound(sound);
-                else if (!voice.IsPaused && !Raylib.IsSoundPlaying(sound))
-                {
-                    if (voice.Loop)
-                        Raylib.PlaySound(sound);
-                    else
-                        Raylib.ResumeSound(sound);
-                }
+                if (!s_Capturing)
+                    return;
+                string line = Logging.GetLogMessage((IntPtr)text, (IntPtr)args);
+                // The audio lines, and the indented details that follow them.
+                if (
+                    line.StartsWith("AUDIO:", StringComparison.Ordinal)
+                    || (s_Opening.Count > 0 && line.TrimStart().StartsWith('>'))
+                )
+                    s_Opening.Add(line.Trim());
             }
         }
-        _Ended.Clear();
-        foreach (long id in _Playing.Keys)
-            if (!_Seen.Contains(id))
-                _Ended.Add(id);
-        foreach (long id in _Ended)
+        catch (Exception)
         {
-            Sound sound = _Playing[id];
-            Raylib.StopSound(sound);
-            Raylib.UnloadSoundAlias(sound);
-            _Playing.Remove(id);
+            // A line that cannot be read is left out; nothing may escape into the native caller.
         }
-        AudioWorld.Prune();
     }
 
-    private unsafe Sound Loaded(AudioClip clip)
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void Fill(void* buffer, uint frames)
     {
-        if (_Clips.TryGetValue(clip, out Sound sound))
-            return sound;
-        ReadOnlySpan<float> samples = clip.Samples;
-        var pcm = new short[samples.Length];
-        for (int i = 0; i < samples.Length; i++)
-            pcm[i] = (short)(Math.Clamp(samples[i], -1f, 1f) * short.MaxValue);
-        fixed (short* data = pcm)
+        var output = new Span<float>(buffer, (int)frames * 2);
+        try
         {
-            var wave = new Wave
-            {
-                SampleCount = (uint)clip.FrameCount,
-                SampleRate = (uint)clip.Frequency,
-                SampleSize = 16,
-                Channels = (uint)clip.Channels,
-                Data = data,
-            };
-            sound = Raylib.LoadSoundFromWave(wave);
+            if (s_Mixer is { } mixer)
+                mixer.Mix(output);
+            else
+                output.Clear();
         }
-        _Clips[clip] = sound;
-        return sound;
+        catch (Exception)
+        {
+            // The device's thread must not see an exception; a failed block is a moment of silence.
+            output.Clear();
+        }
+    }
+
+    /// <summary>
+    /// Once a frame after drawing: hands the frame's voices to the mixer, which the device plays from, and lets
+    /// the engine forget the finished ones.
+    /// </summary>
+    public void Play()
+    {
+        if (_Mixer is null)
+            AudioWorld.Prune();
+        else
+            _Mixer.Update();
     }
 
     public void Dispose()
     {
-        foreach (Sound sound in _Playing.Values)
-            Raylib.UnloadSoundAlias(sound);
-        foreach (Sound sound in _Clips.Values)
-            Raylib.UnloadSound(sound);
-        _Playing.Clear();
-        _Clips.Clear();
-        if (!IsSilent)
-            Raylib.CloseAudioDevice();
+        if (!_DeviceOpen)
+            return;
+        _DeviceOpen = false;
+        // Unloading the stream waits for the device to finish the block it is mixing, so the mixer can go after.
+        Raylib.StopAudioStream(_Stream);
+        Raylib.UnloadAudioStream(_Stream);
+        s_Mixer = null;
+        Raylib.CloseAudioDevice();
     }
 }
