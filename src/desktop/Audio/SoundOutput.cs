@@ -2,6 +2,7 @@ using System;
 using System.Collections.Generic;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using System.Threading;
 using Raylib_cs;
 using Tarvex.Engine.Audio;
 using Tarvex.Engine.Diagnostics;
@@ -9,17 +10,30 @@ using Tarvex.Engine.Diagnostics;
 namespace Tarvex.Desktop.Audio;
 
 /// <summary>
-/// Plays the engine's voices on the sound device: one stereo stream that the device pulls from the engine's mixer
-/// on its own thread. Without a device it stays silent and the engine's own clock still ends each voice when its
-/// clip runs out. Either way the log says which device it opened or that the game runs silent.
+/// Plays the engine's voices on the sound device through one stereo stream. A thread of its own renders the
+/// engine's mix a block ahead into the native library's two stream buffers, which the device drains without
+/// entering managed code: a pause of the game, a collection or a busy machine shorter than a block is never heard
+/// as a gap. Without a device it stays silent and the engine's own clock still ends each voice when its clip runs
+/// out. Either way the log says which device it opened or that the game runs silent.
 /// </summary>
 public sealed unsafe class SoundOutput : IDisposable
 {
     /// <summary>Frames a second of the stream handed to the device, which converts it to its own rate.</summary>
     public const int SampleRate = 48000;
 
-    // The device calls a plain function, so the one open output is found through here.
-    private static AudioMixer? s_Mixer;
+    /// <summary>
+    /// Frames of one of the two stream buffers at least: about 21 ms, so that a sound starts at most two blocks
+    /// after its frame asked for it, and the feeding thread may fall a block behind unheard. A device that takes
+    /// larger periods gets blocks of half its whole buffer, since the library never makes a block smaller than one
+    /// period, and fills the rest of a short write with silence.
+    /// </summary>
+    public const int ShortestBlock = 1024;
+
+    /// <summary>Frames of a block at most, about 170 ms, whatever buffer a device claims.</summary>
+    public const int LongestBlock = 8192;
+
+    // 0.5 × p × (3 − p²) at the centre, p = 0.5.
+    private const float CentredPanGain = 0.6875f;
 
     // What the native library says while it opens the device, and whether it is being listened to now.
     private static readonly List<string> s_Opening = [];
@@ -27,14 +41,29 @@ public sealed unsafe class SoundOutput : IDisposable
 
     private readonly AudioMixer? _Mixer;
     private readonly AudioStream _Stream;
+    private readonly int _BlockFrames;
+    private readonly Thread? _Feeder;
+    private volatile bool _Stopping;
+    private volatile Exception? _Failure;
+    private bool _FailureLogged;
     private bool _DeviceOpen;
 
-    private SoundOutput(AudioMixer? mixer, AudioStream stream, bool deviceOpen, string device)
+    private SoundOutput(AudioMixer? mixer, AudioStream stream, int blockFrames, string device)
     {
         _Mixer = mixer;
         _Stream = stream;
-        _DeviceOpen = deviceOpen;
+        _BlockFrames = blockFrames;
         Device = device;
+        if (mixer is null)
+            return;
+        _DeviceOpen = true;
+        _Feeder = new Thread(Feed)
+        {
+            Name = "Sound output",
+            IsBackground = true,
+            Priority = ThreadPriority.Highest,
+        };
+        _Feeder.Start();
     }
 
     /// <summary>True when no sound device could be opened.</summary>
@@ -56,21 +85,59 @@ public sealed unsafe class SoundOutput : IDisposable
                 Raylib.CloseAudioDevice();
             string why = said.Count > 0 ? string.Join("; ", said) : "no reason given";
             Log.Info("sound: no sound device could be opened (" + why + "); the game runs silent");
-            return new SoundOutput(null, default, false, "none: " + why);
+            return new SoundOutput(null, default, 0, "none: " + why);
         }
+        // The device's whole buffer, as the library reports it: its periods times their size.
+        int deviceFrames = int.TryParse(Field(said, "Periods size"), out int frames) ? frames : 0;
+        int blockFrames =
+            deviceFrames > 0
+                ? Math.Clamp((deviceFrames + 1) / 2, ShortestBlock, LongestBlock)
+                : 2048;
+        Raylib.SetAudioStreamBufferSizeDefault(blockFrames);
         AudioStream stream = Raylib.LoadAudioStream(SampleRate, 32, 2);
         if (!Raylib.IsAudioStreamValid(stream))
         {
             Raylib.CloseAudioDevice();
             Log.Info("sound: the device " + description + " took no stream; the game runs silent");
-            return new SoundOutput(null, default, false, "none: the device took no stream");
+            return new SoundOutput(null, default, 0, "none: the device took no stream");
         }
-        var mixer = new AudioMixer(SampleRate);
-        s_Mixer = mixer;
-        Raylib.SetAudioStreamCallback(stream, &Fill);
-        Raylib.PlayAudioStream(stream);
-        Log.Info("sound: opened " + description);
-        return new SoundOutput(mixer, stream, true, description);
+        // The library's pan law takes a centred stream down to 0.6875 in each ear; the mix is already balanced and
+        // limited, so it is given back whole.
+        Raylib.SetAudioStreamVolume(stream, 1f / CentredPanGain);
+        Log.Info("sound: opened " + description + "; blocks of " + blockFrames + " frames");
+        return new SoundOutput(new AudioMixer(SampleRate), stream, blockFrames, description);
+    }
+
+    // Keeps both stream buffers full: a block is mixed as soon as the device has taken one.
+    private void Feed()
+    {
+        var block = new float[_BlockFrames * 2];
+        bool started = false;
+        while (!_Stopping)
+        {
+            try
+            {
+                while (!_Stopping && Raylib.IsAudioStreamProcessed(_Stream))
+                {
+                    _Mixer!.Mix(block);
+                    fixed (float* data = block)
+                        Raylib.UpdateAudioStream(_Stream, data, _BlockFrames);
+                }
+                if (!started && !_Stopping)
+                {
+                    Raylib.PlayAudioStream(_Stream);
+                    started = true;
+                }
+            }
+            catch (Exception exception)
+            {
+                // The thread must not die of a bad block: that block is silent, the game thread logs the first
+                // failure, and the next block is tried.
+                _Failure ??= exception;
+                Array.Clear(block);
+            }
+            Thread.Sleep(2);
+        }
     }
 
     // Opens the device while listening to what the native library says about it.
@@ -110,6 +177,8 @@ public sealed unsafe class SoundOutput : IDisposable
             parts.Add(channels + " channels");
         if (Field(said, "Sample rate") is { } rate)
             parts.Add(rate + " Hz");
+        if (Field(said, "Periods size") is { } buffer)
+            parts.Add("a buffer of " + buffer + " frames");
         return parts.Count > 0 ? string.Join(", ", parts) : "the default device";
     }
 
@@ -150,24 +219,6 @@ public sealed unsafe class SoundOutput : IDisposable
         }
     }
 
-    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
-    private static void Fill(void* buffer, uint frames)
-    {
-        var output = new Span<float>(buffer, (int)frames * 2);
-        try
-        {
-            if (s_Mixer is { } mixer)
-                mixer.Mix(output);
-            else
-                output.Clear();
-        }
-        catch (Exception)
-        {
-            // The device's thread must not see an exception; a failed block is a moment of silence.
-            output.Clear();
-        }
-    }
-
     /// <summary>
     /// Once a frame after drawing: hands the frame's voices to the mixer, which the device plays from, and lets
     /// the engine forget the finished ones.
@@ -175,9 +226,16 @@ public sealed unsafe class SoundOutput : IDisposable
     public void Play()
     {
         if (_Mixer is null)
+        {
             AudioWorld.Prune();
-        else
-            _Mixer.Update();
+            return;
+        }
+        _Mixer.Update();
+        if (_Failure is { } failure && !_FailureLogged)
+        {
+            _FailureLogged = true;
+            Log.Exception(failure);
+        }
     }
 
     public void Dispose()
@@ -185,10 +243,10 @@ public sealed unsafe class SoundOutput : IDisposable
         if (!_DeviceOpen)
             return;
         _DeviceOpen = false;
-        // Unloading the stream waits for the device to finish the block it is mixing, so the mixer can go after.
+        _Stopping = true;
+        _Feeder?.Join(TimeSpan.FromSeconds(2));
         Raylib.StopAudioStream(_Stream);
         Raylib.UnloadAudioStream(_Stream);
-        s_Mixer = null;
         Raylib.CloseAudioDevice();
     }
 }

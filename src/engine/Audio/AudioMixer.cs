@@ -1,4 +1,5 @@
 using System;
+using System.Collections.Concurrent;
 using System.Collections.Generic;
 using System.Threading;
 
@@ -32,7 +33,9 @@ public sealed class AudioMixer
         ReferenceEqualityComparer.Instance
     );
     private readonly List<AudioVoice> _Gone = [];
-    private readonly List<Channel> _Pending = [];
+
+    // Handed from the game thread to the device's without a lock, so neither ever waits for the other.
+    private readonly ConcurrentQueue<Channel> _Pending = new();
     private readonly List<Channel> _Playing = [];
     private readonly float _Release;
     private readonly int _StopFadeFrames;
@@ -51,15 +54,8 @@ public sealed class AudioMixer
     /// <summary>Output frames a second.</summary>
     public int SampleRate { get; }
 
-    /// <summary>Voices the device thread is mixing or is about to take; read on the game thread, for checks.</summary>
-    public int ChannelCount
-    {
-        get
-        {
-            lock (_Pending)
-                return _Playing.Count + _Pending.Count;
-        }
-    }
+    /// <summary>Voices being mixed or about to be; only for a caller that also mixes, as a test does.</summary>
+    public int ChannelCount => _Playing.Count + _Pending.Count;
 
     /// <summary>
     /// On the game thread, after the frame's sound has been worked out: starts the voices that began, passes on the
@@ -96,8 +92,7 @@ public sealed class AudioMixer
                 if (voice.IsStopped)
                     channel.StopRequested = true;
                 if (!known)
-                    lock (_Pending)
-                        _Pending.Add(channel);
+                    _Pending.Enqueue(channel);
             }
         }
         // A voice the engine no longer has plays on by itself with what it was last given.
@@ -116,11 +111,8 @@ public sealed class AudioMixer
     public void Mix(Span<float> output)
     {
         output.Clear();
-        lock (_Pending)
-        {
-            _Playing.AddRange(_Pending);
-            _Pending.Clear();
-        }
+        while (_Pending.TryDequeue(out Channel? channel))
+            _Playing.Add(channel);
         if (_Paused)
             return;
         int frames = output.Length / 2;
