@@ -22,10 +22,10 @@ public sealed unsafe class SoundOutput : IDisposable
     public const int SampleRate = 48000;
 
     /// <summary>
-    /// Frames of one of the two stream buffers at least: about 21 ms, so that a sound starts at most two blocks
-    /// after its frame asked for it, and the feeding thread may fall a block behind unheard. A device that takes
-    /// larger periods gets blocks of half its whole buffer, since the library never makes a block smaller than one
-    /// period, and fills the rest of a short write with silence.
+    /// Frames of a block, one of the two stream buffers, at least: about 21 ms, so that a sound starts at most two
+    /// blocks after its frame asked for it, and the feeding thread may fall a block behind unheard. A device with
+    /// longer periods gets blocks of half its whole buffer, so that a block is never shorter than a period: the
+    /// library would make it a period long and fill what each write leaves over with silence.
     /// </summary>
     public const int ShortestBlock = 1024;
 
@@ -117,7 +117,8 @@ public sealed unsafe class SoundOutput : IDisposable
         {
             try
             {
-                while (!_Stopping && Raylib.IsAudioStreamProcessed(_Stream))
+                // Two blocks at most: a write the library refused would otherwise leave it asking for ever.
+                for (int i = 0; i < 2 && !_Stopping && Raylib.IsAudioStreamProcessed(_Stream); i++)
                 {
                     _Mixer!.Mix(block);
                     fixed (float* data = block)
