@@ -3,6 +3,7 @@ using Features.Menu.Main;
 using Features.Menu.StarterPack;
 using Tarvex.Content.Maps;
 using Tarvex.Content.Modelling;
+using Tarvex.Engine.Audio;
 using Tarvex.Engine.Rendering;
 using Tarvex.Engine.Scenes;
 using Tarvex.Engine.UI;
@@ -56,6 +57,7 @@ public static class MenuScene
         camera._BackgroundColor = new Color(0.62f, 0.76f, 0.84f);
         node.Transform.Position = MenuStage.CameraPosition;
         node.Transform.LookAt(MenuStage.CameraTarget);
+        node.AddComponent<AudioListener>();
     }
 
     // The character stands here facing the camera; the ring under it lights while the inventory is open.

@@ -10,6 +10,7 @@ using Features.UI;
 using Tarvex.Content.Effects;
 using Tarvex.Content.Hud;
 using Tarvex.Content.Maps;
+using Tarvex.Engine.Audio;
 using Tarvex.Engine.Mathematics;
 using Tarvex.Engine.Rendering;
 using Tarvex.Engine.Scenes;
@@ -89,6 +90,8 @@ public static class MatchScenes
         camera._BackgroundColor = new Color(0.62f, 0.76f, 0.84f);
         CameraReference reference = node.AddComponent<CameraReference>();
         reference._Camera = camera;
+        // The ears ride with the camera and hear from the ground where it looks, round the player's unit.
+        node.AddComponent<AudioListener>();
         return camera;
     }
 

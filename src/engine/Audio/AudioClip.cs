@@ -37,6 +37,9 @@ public sealed class AudioClip
 
     public ReadOnlySpan<float> Samples => _Samples;
 
+    // The mixer reads the samples on the device's thread; a clip never changes them.
+    internal float[] SampleArray => _Samples;
+
     /// <summary>The platform's handle for the loaded sound; the engine never looks inside.</summary>
     public object? NativeHandle { get; set; }
 

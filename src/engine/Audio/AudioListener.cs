@@ -14,6 +14,13 @@ public sealed class AudioListener : Behaviour
     [Authored]
     internal bool _IgnoreHeight = true;
 
+    /// <summary>
+    /// Metres at which a sound beside the ear is panned halfway to its side; nearer it moves toward the middle, so
+    /// that the player's own steps and shots, a few decimetres off, are heard in both ears.
+    /// </summary>
+    [Authored]
+    internal float _PanSpread = 3f;
+
     /// <summary>The overall volume of everything heard, 0..1.</summary>
     public static float MasterVolume { get; set; } = 1f;
 
@@ -80,7 +87,9 @@ public sealed class AudioListener : Behaviour
                         Vector3.Dot(Vector3.Normalize(offset), Vector3.Normalize(right)),
                         -1f,
                         1f
-                    ) * blend;
+                    )
+                    * blend
+                    * (distance / (distance + MathF.Max(_PanSpread, 0.01f)));
         }
         return (gain, pan);
     }

@@ -132,8 +132,7 @@ public sealed class AudioSource : Behaviour
     {
         if (_Clip is null)
             return;
-        if (_Main is not null)
-            _Main.IsFinished = true;
+        _Main?.End();
         _Main = new AudioVoice(this, _Clip, 1f, _Loop, oneShot: false);
         _Voices.Add(_Main);
         AudioWorld.Add(this);
@@ -152,7 +151,7 @@ public sealed class AudioSource : Behaviour
     public void Stop()
     {
         foreach (AudioVoice voice in _Voices)
-            voice.IsFinished = true;
+            voice.End();
         _Main = null;
     }
 

@@ -35,6 +35,20 @@ public sealed class AudioVoice
     public bool IsPaused { get; internal set; }
     public bool IsFinished { get; internal set; }
 
+    /// <summary>
+    /// Ended by a stop (or a new main clip) before it ran out, as opposed to having run out on the frame clock; a
+    /// sound device cuts a stopped voice short but lets one that ran out sound to its last sample.
+    /// </summary>
+    public bool IsStopped { get; private set; }
+
+    internal void End()
+    {
+        if (IsFinished)
+            return;
+        IsFinished = true;
+        IsStopped = true;
+    }
+
     /// <summary>Gain and left-right balance (-1..1) the listener hears, worked out each frame.</summary>
     public float Gain { get; internal set; }
     public float Pan { get; internal set; }

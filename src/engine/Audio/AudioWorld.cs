@@ -10,7 +10,11 @@ public static class AudioWorld
     private static readonly List<AudioSource> Sources = [];
     private static readonly HashSet<AudioSource> SourceSet = [];
 
-    public static AudioListener? Listener { get; private set; }
+    // Enabled listeners, the latest last: when a scene that brought one goes, the one it covered hears again.
+    private static readonly List<AudioListener> Listeners = [];
+
+    /// <summary>The listener enabled last and still enabled, or null.</summary>
+    public static AudioListener? Listener => Listeners.Count > 0 ? Listeners[^1] : null;
 
     public static IReadOnlyList<AudioSource> PlayingSources => Sources;
 
@@ -20,13 +24,13 @@ public static class AudioWorld
             Sources.Add(source);
     }
 
-    internal static void SetListener(AudioListener listener) => Listener = listener;
-
-    internal static void ClearListener(AudioListener listener)
+    internal static void SetListener(AudioListener listener)
     {
-        if (Listener == listener)
-            Listener = null;
+        Listeners.Remove(listener);
+        Listeners.Add(listener);
     }
+
+    internal static void ClearListener(AudioListener listener) => Listeners.Remove(listener);
 
     /// <summary>Moves every voice on and works out what the listener hears.</summary>
     public static void Advance(float dt)
@@ -69,7 +73,7 @@ public static class AudioWorld
     {
         Sources.Clear();
         SourceSet.Clear();
-        Listener = null;
+        Listeners.Clear();
     }
 }
 

@@ -6,6 +6,7 @@ using Tarvex.Content.Characters;
 using Tarvex.Content.Maps;
 using Tarvex.Content.Scenes;
 using Tarvex.Content.Tests.People;
+using Tarvex.Engine.Audio;
 using Tarvex.Engine.Hosting;
 using Tarvex.Engine.Rendering;
 using Tarvex.Engine.Scenes;
@@ -102,6 +103,28 @@ public sealed class MatchSceneTests
         Assert.NotNull(
             SceneObject.Find("PlayerInfoMarkerCanvas")?.GetComponent<PlayerInfoMarkerCanvas>()
         );
+    }
+
+    [Fact]
+    public void The_match_camera_carries_the_listener_so_a_shot_beside_it_is_heard()
+    {
+        ContainerHolder.Container = new Container();
+        using var host = new EngineHost(new EngineHostOptions { Seed = 1, LogEcho = null });
+        host.MakeCurrent();
+        // The listeners of scenes that other tests built are not this host's.
+        AudioWorld.Reset();
+        host.Scenes.Register(TutorialMap.SceneName, _ => MatchScenes.Build(TutorialMap.Layout));
+        host.Boot(TutorialMap.SceneName);
+        host.RunFrames(2);
+
+        AudioListener? listener = AudioListener.Active;
+        Assert.NotNull(listener);
+        Assert.NotNull(listener!.SceneObject.GetComponent<Camera>());
+        Assert.Equal(Camera.MainCameraTag, listener.SceneObject.Tag);
+        var shot = new SceneObject("Shot").AddComponent<AudioSource>();
+        shot.SpatialBlend = 1f;
+        shot.Transform.Position = listener.Ear() + new System.Numerics.Vector3(2f, 0f, 0f);
+        Assert.True(listener.Hear(shot).Gain > 0.5f);
     }
 
     [Fact]

@@ -76,8 +76,58 @@ public sealed class AudioSourceTests
         });
         near!.SpatialBlend = far!.SpatialBlend = 1f;
         Assert.True(listener!.Hear(near).Gain > 0f);
-        Assert.True(listener.Hear(near).Pan > 0.9f);
+        Assert.True(listener.Hear(near).Pan > 0.8f);
         Assert.Equal(0f, listener.Hear(far).Gain);
+    }
+
+    [Theory]
+    // The player's own gun, a few decimetres off: in both ears, hardly to one side.
+    [InlineData(0.3f, 0f, 0f, 0.1f)]
+    [InlineData(3f, 0f, 0.4f, 0.6f)]
+    [InlineData(15f, 0f, 0.8f, 0.9f)]
+    [InlineData(-15f, 0f, -0.9f, -0.8f)]
+    // Straight ahead is in the middle at any distance.
+    [InlineData(0f, 15f, 0f, 0f)]
+    public void A_sound_moves_to_its_side_as_it_gets_farther_and_quieter(
+        float x,
+        float z,
+        float panAtLeast,
+        float panAtMost
+    )
+    {
+        AudioSource? source = null;
+        AudioListener? listener = null;
+        using var host = new PresentationHost(_ =>
+        {
+            listener = new SceneObject("Ears").AddComponent<AudioListener>();
+            source = new SceneObject("Gun").AddComponent<AudioSource>();
+            source.Transform.LocalPosition = new Vector3(x, 0f, z);
+            source.SpatialBlend = 1f;
+        });
+        (float gain, float pan) = listener!.Hear(source!);
+        Assert.InRange(pan, panAtLeast, panAtMost);
+        float distance = new Vector2(x, z).Length();
+        Assert.True(distance < 1f ? gain == 1f : gain < 1f, $"gain {gain} at {distance} m");
+    }
+
+    [Fact]
+    public void The_listener_enabled_last_hears_and_the_one_it_covered_hears_again_when_it_goes()
+    {
+        AudioListener? first = null,
+            second = null;
+        using var host = new PresentationHost(_ =>
+        {
+            first = new SceneObject("Loading camera").AddComponent<AudioListener>();
+            second = new SceneObject("Match camera").AddComponent<AudioListener>();
+        });
+        Assert.Same(second, AudioListener.Active);
+        first!.SceneObject.SetActive(false);
+        Assert.Same(second, AudioListener.Active);
+        first.SceneObject.SetActive(true);
+        Assert.Same(first, AudioListener.Active);
+        EngineObject.Destroy(first.SceneObject);
+        host.Step();
+        Assert.Same(second, AudioListener.Active);
     }
 
     [Fact]

@@ -12,11 +12,13 @@ public sealed class PresentationHost : IDisposable
     public PresentationHost(Action<Scene> build)
     {
         Test = TestHost.Create();
-        EngineLayers.Install(Test.Host);
+        Layers = EngineLayers.Install(Test.Host);
         Test.Boot(build);
     }
 
     public TestHost Test { get; }
+
+    public PresentationLayers Layers { get; }
 
     public void Step(int frames = 1) => Test.Step(frames);
 

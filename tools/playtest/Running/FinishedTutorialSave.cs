@@ -1,6 +1,7 @@
 using System;
 using System.Collections.Generic;
 using Features.AI.FirstExperience;
+using Features.Menu.Settings;
 using HarbekLib.ServerClientUtils;
 using HarbekLib.SharedLogic.Modules;
 using HarbekLib.SharedLogicClient;
@@ -30,8 +31,9 @@ public static class FinishedTutorialSave
     public const int EasedLimit = 100;
 
     /// <summary>
-    /// Builds the save in the folder; the errors logged on the way are added to the list. A graphics level, when
-    /// given, is chosen the way the settings window chooses it, and stored with the other settings.
+    /// Builds the save in the folder; the errors logged on the way are added to the list. A graphics level and the
+    /// sound and music switches, when given, are set the way the settings window sets them, and stored with the
+    /// other settings.
     /// </summary>
     /// <param name="launch">
     /// How the game is started; with a server the profile is the backend's, and frames run in real time so that
@@ -48,7 +50,9 @@ public static class FinishedTutorialSave
         List<string> errors,
         GameLaunch? launch = null,
         int? graphicsLevel = null,
-        int? battles = 0
+        int? battles = 0,
+        bool? sound = null,
+        bool? music = null
     )
     {
         launch ??= new GameLaunch(Scripted: true);
@@ -103,11 +107,16 @@ public static class FinishedTutorialSave
                 )
             )
                 return $"the profile counts {record.BattlesCount} finished matches";
-            if (graphicsLevel is { } level)
+            if (graphicsLevel is not null || sound is not null || music is not null)
             {
                 if (GameProbe.Service<ISettingsService>() is not { } settings)
-                    return "no settings service to choose the graphics level";
-                settings.SetValue(GraphicsService.GraphicsLevel, level);
+                    return "no settings service to choose the settings";
+                if (graphicsLevel is { } level)
+                    settings.SetValue(GraphicsService.GraphicsLevel, level);
+                if (sound is { } soundOn)
+                    settings.SetValue(SettingsWindow.SoundEnabled, soundOn);
+                if (music is { } musicOn)
+                    settings.SetValue(SettingsWindow.MusicEnabled, musicOn);
                 settings.ApplySettings();
                 settings.Save();
             }

@@ -77,17 +77,30 @@ public static class MatchVerb
                 "Play at graphics level L (0 Low, 1 Medium, 2 High), set as the settings window sets it.",
             HelpName = "L",
         };
+        var noSound = new Option<bool>("--no-sound")
+        {
+            Description = "Play with Sound switched off in the settings: only music is heard.",
+        };
+        var noMusic = new Option<bool>("--no-music")
+        {
+            Description =
+                "Play with Music switched off in the settings: only sound effects are heard.",
+        };
         command.Options.Add(guards);
         command.Options.Add(seconds);
         command.Options.Add(graphics);
         command.Options.Add(battles);
+        command.Options.Add(noSound);
+        command.Options.Add(noMusic);
         command.SetAction(parsed =>
             Play(
                 options(parsed),
                 Math.Max(1, parsed.GetValue(guards)),
                 parsed.GetValue(seconds),
                 parsed.GetValue(graphics),
-                parsed.GetValue(battles) is { } count ? Math.Max(0, count) : null
+                parsed.GetValue(battles) is { } count ? Math.Max(0, count) : null,
+                parsed.GetValue(noSound) ? false : null,
+                parsed.GetValue(noMusic) ? false : null
             )
         );
         return command;
@@ -98,7 +111,9 @@ public static class MatchVerb
         int guards,
         double? seconds,
         int? graphicsLevel = null,
-        int? battles = null
+        int? battles = null,
+        bool? sound = null,
+        bool? music = null
     )
     {
         string folder = PlaytestSession.NewDataFolder();
@@ -108,7 +123,9 @@ public static class MatchVerb
             options.Seed,
             setupErrors,
             graphicsLevel: graphicsLevel,
-            battles: battles
+            battles: battles,
+            sound: sound,
+            music: music
         );
         return Program.Play(
             "match",

@@ -146,6 +146,7 @@ public class UnitShootControllerService : ILoadableService, IUnloadableService, 
     private bool _WaitingForSpawn;
     private IAimSource _StickAim = null!;
     private MouseAimSource _MouseAim = null!;
+    private readonly DryfireGate _DryfireGate = new();
 
     public UnitReferenceContainer? Unit { get; private set; }
 
@@ -536,11 +537,12 @@ public class UnitShootControllerService : ILoadableService, IUnloadableService, 
             wish
             && MathF.Abs(facing) <= Configuration.MinShootAngle
             && (!_LastShooting || MathF.Abs(facing) <= Configuration.MinShootStopAngle);
-        if (fire && controller.CriticalHeat)
-        {
+        var refused = fire && controller.CriticalHeat;
+        var interval = refused ? stats.GetStatValue<float>(WeaponStatId.BurstCooldown) : 0f;
+        if (_DryfireGate.Click(wish, refused, Time.GameTime, interval))
             _SignalBus.FireSignal(new PlayAudioSignal(DryfireSound, 1f, origin));
+        if (refused)
             _SignalBus.FireSignal(new LocalPlayerShootFailedSignal());
-        }
         var available = _ShootingService.GetPlayerShootingAvailable(localId);
         if (Aiming != _LastAiming)
             _WeaponSelectionService.UpdateUnitAnimation(unit, localId, Aiming);

@@ -1,4 +1,6 @@
 using EngineDI;
+using Tarvex.Engine.Audio;
+using Tarvex.Engine.Diagnostics;
 using Tarvex.Game.Controls.Units.View;
 using Tarvex.Game.World.Units;
 using Zarn.Services;
@@ -28,8 +30,13 @@ public sealed class GameAudioCullingService : ILoadableService, IUnloadableServi
         _AudioService.CullingTarget = null;
     }
 
-    public void SetupCullingTarget(UnitReferenceContainer unit) =>
+    public void SetupCullingTarget(UnitReferenceContainer unit)
+    {
         _AudioService.CullingTarget = unit.Transform;
+        // Without ears every positioned sound of the match plays at no volume, so the scene is at fault.
+        if (AudioListener.Active is null)
+            Log.Error("the match has no audio listener: no shot, step or blast is heard");
+    }
 
     private void OnSpawned(UnitReferenceContainer unit)
     {

@@ -1,0 +1,103 @@
+#!/usr/bin/env bash
+# Records what a match sounds like. Starts a sound server of its own with one null sink (in its own runtime and
+# state folders, so that it touches no other sound server), plays a match with the playtest tool in a window on a
+# virtual display, records the sink's monitor meanwhile, and writes the recording, its levels and a spectrogram.
+#
+#   tools/sound/record-match.sh [--out DIR] [--seconds S] [--seed N] [--displays FIRST-LAST] [-- MATCH OPTIONS]
+#
+# --seconds is game time; the windowed match runs slower than real time on a virtual display, and the recording
+# lasts as long as the run does. Options after -- go to the playtest's match verb, e.g. `-- --no-sound` (Sound off
+# in the settings: only music should be heard) or `-- --no-music` (only effects).
+#
+# Writes into DIR (default: a new folder under the system's temporary folder, printed at the end):
+#   match.wav      the recording, 48 kHz stereo
+#   match.png      its spectrogram, left channel above right
+#   levels.txt     peak and RMS levels of each channel
+#   game.log       what the game logged, the sound device it opened among it
+#   report.json    the playtest's report
+#
+# Needs Xvfb, xdpyinfo, pulseaudio, pulseaudio-utils (pactl, parecord) and sox.
+set -euo pipefail
+cd "$(dirname "$0")/../.."
+
+out=""
+seconds=60
+seed=1
+displays="300-349"
+match_options=()
+while [ $# -gt 0 ]; do
+    case "$1" in
+        --out) out="$2"; shift 2 ;;
+        --seconds) seconds="$2"; shift 2 ;;
+        --seed) seed="$2"; shift 2 ;;
+        --displays) displays="$2"; shift 2 ;;
+        --) shift; match_options=("$@"); break ;;
+        *) echo "unknown option $1"; exit 2 ;;
+    esac
+done
+for tool in Xvfb xdpyinfo pulseaudio pactl parecord sox; do
+    command -v "$tool" >/dev/null || { echo "needs $tool"; exit 2; }
+done
+
+keep=""
+. "tools/sturdy/common.sh"
+[ -n "$out" ] || out="$(mktemp -d)"
+mkdir -p "$out"
+out="$(cd "$out" && pwd)"
+
+pulse_pid=""
+record_pid=""
+cleanup() {
+    [ -n "$record_pid" ] && kill "$record_pid" 2>/dev/null || true
+    [ -n "$pulse_pid" ] && kill "$pulse_pid" 2>/dev/null || true
+    finish_work
+}
+trap cleanup EXIT
+
+start_display "${displays%-*}" "${displays#*-}" 1280x720
+
+echo "building"
+dotnet build tools/playtest -c Release -m:2 -v q -nologo >"$work/build.log" 2>&1 \
+    || { cat "$work/build.log"; exit 1; }
+
+# The sound server keeps everything under the scratch folder and lets any local client in without a cookie; the
+# game finds it through PULSE_SERVER and plays to its one sink, the null sink, as to any device.
+runtime="$work/runtime"
+mkdir -p "$runtime" "$work/home"
+chmod 700 "$runtime"
+socket="$runtime/pulse/native"
+sink="tarvex_record"
+XDG_RUNTIME_DIR="$runtime" HOME="$work/home" PULSE_STATE_PATH="$work/home/state" \
+    PULSE_RUNTIME_PATH="$runtime/pulse" \
+    pulseaudio --daemonize=no --exit-idle-time=-1 -n --use-pid-file=no --disable-shm=yes \
+    --load="module-null-sink sink_name=$sink rate=48000 channels=2" \
+    --load="module-native-protocol-unix auth-anonymous=1 socket=$socket" \
+    --log-target=stderr >"$work/pulse.log" 2>&1 &
+pulse_pid=$!
+export XDG_RUNTIME_DIR="$runtime" PULSE_SERVER="unix:$socket"
+for _ in $(seq 50); do pactl info >/dev/null 2>&1 && break; sleep 0.1; done
+pactl info >/dev/null 2>&1 || { echo "the sound server did not start"; cat "$work/pulse.log"; exit 1; }
+
+parecord --device="$sink.monitor" --file-format=wav --format=s16le --rate=48000 --channels=2 \
+    "$out/match.wav" &
+record_pid=$!
+
+echo "playing a match of $seconds game seconds"
+status=0
+dotnet run -c Release --no-build --project tools/playtest -- match --window --seed "$seed" \
+    --seconds "$seconds" "${match_options[@]}" >"$out/playtest.out" 2>"$out/game.log" || status=$?
+# The last sounds of the run are still in the server's buffers for a moment.
+sleep 1
+kill "$record_pid" 2>/dev/null || true
+wait "$record_pid" 2>/dev/null || true
+record_pid=""
+tail -n 1 "$out/playtest.out" >"$out/report.json"
+
+sox "$out/match.wav" -n stats 2>"$out/levels.txt" || true
+sox "$out/match.wav" -n spectrogram -x 1800 -y 360 -z 90 \
+    -t "match, seed $seed ${match_options[*]}" -o "$out/match.png"
+
+grep -m 1 ' sound: ' "$out/game.log" || echo "the game logged nothing about its sound device"
+grep -E 'Pk lev dB|RMS lev dB|Length s' "$out/levels.txt" || true
+echo "playtest exit $status; recording, spectrogram and logs in $out"
+exit "$status"
