@@ -186,7 +186,7 @@ public sealed partial class RaylibGraphicsDevice
             _Ahead = ahead;
         }
 
-        public bool Holds(Bounds bounds)
+        public bool Holds(CenteredBounds bounds)
         {
             Vector3 d = bounds.Center - _Centre;
             float reach = bounds.Extents.Length();

@@ -21,7 +21,7 @@ public sealed class StaticBatches
     public sealed record Batch(
         Mesh Mesh,
         Material Material,
-        Bounds Bounds,
+        CenteredBounds Bounds,
         int Layer,
         bool CastShadows
     );

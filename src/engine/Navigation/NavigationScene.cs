@@ -86,7 +86,7 @@ public sealed class NavigationScene
                 continue;
             if (collider.SceneObject.GetComponent<NavigationObstacle>() is not null)
                 continue;
-            Bounds bounds = collider.Bounds;
+            MinMaxBounds bounds = collider.Bounds;
             if (bounds.Max.Y < 0.05f || bounds.Min.Y > agentHeight)
                 continue;
             input.Walls.Add(Footprint(collider, bounds));
@@ -153,7 +153,7 @@ public sealed class NavigationScene
         World.PrepareFrame(dt);
     }
 
-    private static NavFootprint Footprint(PhysicsCollider collider, Bounds bounds)
+    private static NavFootprint Footprint(PhysicsCollider collider, MinMaxBounds bounds)
     {
         if (collider.Collider is BoxCollider box)
         {

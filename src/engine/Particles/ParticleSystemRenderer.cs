@@ -51,15 +51,15 @@ public sealed class ParticleSystemRenderer : Renderer
 
     public ParticleSystem? System => _System ??= GetComponent<ParticleSystem>();
 
-    public override Bounds LocalBounds => Bounds.Transform(Transform.WorldToLocalMatrix);
+    public override CenteredBounds LocalBounds => Bounds.Transform(Transform.WorldToLocalMatrix);
 
-    public override Bounds Bounds
+    public override CenteredBounds Bounds
     {
         get
         {
             ParticleSystem? system = System;
             if (system is null || system.ParticleCount == 0)
-                return new Bounds(Transform.Position, Vector3.Zero);
+                return new CenteredBounds(Transform.Position, Vector3.Zero);
             ReadOnlySpan<Particle> particles = system.Particles;
             Vector3 first = system.WorldPosition(particles[0]);
             Vector3 min = first;
@@ -73,7 +73,7 @@ public sealed class ParticleSystemRenderer : Renderer
                 size = MathF.Max(size, system.CurrentSize(p));
             }
             var pad = new Vector3(size);
-            return Bounds.FromMinMax(min - pad, max + pad);
+            return CenteredBounds.FromMinMax(min - pad, max + pad);
         }
     }
 }

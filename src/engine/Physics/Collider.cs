@@ -112,15 +112,15 @@ public abstract class Collider
     public Vector3 Scale => _Scale;
 
     /// <summary>The world-space box around the shape; empty at the collider's position while it is out of the world.</summary>
-    public Bounds Bounds
+    public MinMaxBounds Bounds
     {
         get
         {
             World?.Flush();
             if (Shape is null || !InTree)
-                return new Bounds(WorldCenter, WorldCenter);
+                return new MinMaxBounds(WorldCenter, WorldCenter);
             JBoundingBox box = Shape.WorldBoundingBox;
-            return new Bounds(box.Min, box.Max);
+            return new MinMaxBounds(box.Min, box.Max);
         }
     }
 

@@ -69,7 +69,7 @@ public sealed class PhysicsCollider : Behaviour
     /// <summary>The rigid body this collider moves with, if any.</summary>
     public PhysicsBody? AttachedBody => _Body;
 
-    public Bounds Bounds => Collider.Bounds;
+    public MinMaxBounds Bounds => Collider.Bounds;
 
     public Vector3 ClosestPoint(Vector3 point) => Collider.ClosestPoint(point);
 

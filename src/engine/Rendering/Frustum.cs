@@ -30,7 +30,7 @@ public readonly struct Frustum
 
     private static Plane Make(Vector4 v) => Plane.Normalize(new Plane(v.X, v.Y, v.Z, v.W));
 
-    public bool Intersects(Bounds box)
+    public bool Intersects(CenteredBounds box)
     {
         return Inside(_Left, box)
             && Inside(_Right, box)
@@ -50,7 +50,7 @@ public readonly struct Frustum
 
     private static float Distance(Plane p, Vector3 point) => Vector3.Dot(p.Normal, point) + p.D;
 
-    private static bool Inside(Plane p, Bounds box)
+    private static bool Inside(Plane p, CenteredBounds box)
     {
         Vector3 e = box.Extents;
         float r =

@@ -100,10 +100,10 @@ public sealed class LineRenderer : Renderer
             into.Add(_UseWorldSpace ? p : Vector3.Transform(p, m));
     }
 
-    public override Bounds LocalBounds =>
+    public override CenteredBounds LocalBounds =>
         PointBounds(_Positions, MathF.Max(_StartWidth, _EndWidth));
 
-    public override Bounds Bounds
+    public override CenteredBounds Bounds
     {
         get
         {
@@ -113,7 +113,7 @@ public sealed class LineRenderer : Renderer
         }
     }
 
-    internal static Bounds PointBounds(IReadOnlyList<Vector3> points, float width)
+    internal static CenteredBounds PointBounds(IReadOnlyList<Vector3> points, float width)
     {
         if (points.Count == 0)
             return default;
@@ -125,6 +125,6 @@ public sealed class LineRenderer : Renderer
             max = Vector3.Max(max, points[i]);
         }
         var pad = new Vector3(width * 0.5f);
-        return Bounds.FromMinMax(min - pad, max + pad);
+        return CenteredBounds.FromMinMax(min - pad, max + pad);
     }
 }

@@ -27,7 +27,7 @@ public sealed class Mesh
     /// <summary>Grows on every change, so a renderer knows when to upload again.</summary>
     public int Version { get; private set; }
 
-    public Bounds Bounds { get; private set; }
+    public CenteredBounds Bounds { get; private set; }
 
     public int VertexCount => _Vertices.Length;
 
@@ -89,7 +89,7 @@ public sealed class Mesh
             min = Vector3.Min(min, v);
             max = Vector3.Max(max, v);
         }
-        Bounds = Bounds.FromMinMax(min, max);
+        Bounds = CenteredBounds.FromMinMax(min, max);
     }
 
     /// <summary>Merges meshes into one, each moved by its matrix (row-vector convention).</summary>

@@ -19,5 +19,5 @@ public sealed class MeshRenderer : Renderer
 
     public Mesh? Mesh => (_Filter ??= GetComponent<MeshFilter>())?.SharedMesh;
 
-    public override Bounds LocalBounds => Mesh?.Bounds ?? default;
+    public override CenteredBounds LocalBounds => Mesh?.Bounds ?? default;
 }

@@ -94,7 +94,7 @@ public static class RenderWorld
             // every view by that box is out of it by its own.
             if (
                 renderer is SkinnedMeshRenderer skinned
-                && skinned.TryOuterBounds(out Bounds outer)
+                && skinned.TryOuterBounds(out CenteredBounds outer)
                 && !SeenByAny(cameras, frusta, layer, outer)
             )
             {
@@ -102,7 +102,7 @@ public static class RenderWorld
                 continue;
             }
             bool seen = false;
-            Bounds bounds = renderer.Bounds;
+            CenteredBounds bounds = renderer.Bounds;
             for (int i = 0; i < cameras.Count && !seen; i++)
                 seen = cameras[i].CullingMask.Contains(layer) && frusta[i].Intersects(bounds);
             renderer.IsVisible = seen;
@@ -113,7 +113,7 @@ public static class RenderWorld
         IReadOnlyList<Camera> cameras,
         in Span4 frusta,
         int layer,
-        Bounds bounds
+        CenteredBounds bounds
     )
     {
         for (int i = 0; i < cameras.Count; i++)

@@ -151,10 +151,10 @@ public abstract class Renderer : Behaviour
     internal MaterialPropertyBlock? PropertyBlock => _PropertyBlock;
 
     /// <summary>The box around what this renderer draws, in its object's own space.</summary>
-    public abstract Bounds LocalBounds { get; }
+    public abstract CenteredBounds LocalBounds { get; }
 
     /// <summary>The box around what this renderer draws, in world space, as the transform stands now.</summary>
-    public virtual Bounds Bounds => LocalBounds.Transform(Transform.LocalToWorldMatrix);
+    public virtual CenteredBounds Bounds => LocalBounds.Transform(Transform.LocalToWorldMatrix);
 
     public Matrix4x4 LocalToWorldMatrix => Transform.LocalToWorldMatrix;
 

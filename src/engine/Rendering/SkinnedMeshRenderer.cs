@@ -57,14 +57,14 @@ public sealed class SkinnedMeshRenderer : Renderer
     /// with the bone. Culling asks for it every frame, so the boxes are gathered once per mesh version rather than
     /// moving every vertex.
     /// </summary>
-    public override Bounds Bounds
+    public override CenteredBounds Bounds
     {
         get
         {
             Mesh? mesh = _SharedMesh;
             if (mesh is null || _Bones.Length == 0)
                 return LocalBounds.Transform(Transform.LocalToWorldMatrix);
-            Bounds?[]? boxes = BoneBoxes(mesh);
+            CenteredBounds?[]? boxes = BoneBoxes(mesh);
             if (boxes is null)
                 return LocalBounds.Transform(Transform.LocalToWorldMatrix);
             // Corners gathered as they come rather than box by box: one conversion at the end, not one a bone.
@@ -74,24 +74,24 @@ public sealed class SkinnedMeshRenderer : Renderer
             for (int i = 0; i < boxes.Length; i++)
                 if (boxes[i] is { } box)
                 {
-                    Bounds moved = box.Transform(BoneMatrix(i));
+                    CenteredBounds moved = box.Transform(BoneMatrix(i));
                     min = Vector3.Min(min, moved.Min);
                     max = Vector3.Max(max, moved.Max);
                     any = true;
                 }
             return any
-                ? Bounds.FromMinMax(min, max)
+                ? CenteredBounds.FromMinMax(min, max)
                 : LocalBounds.Transform(Transform.LocalToWorldMatrix);
         }
     }
 
     private Mesh? _BoxesMesh;
     private int _BoxesVersion;
-    private Bounds?[]? _Boxes;
+    private CenteredBounds?[]? _Boxes;
 
     // Null when the mesh names no bone for its vertices. A vertex naming a bone past the last belongs to the last,
     // as the drawing does.
-    private Bounds?[]? BoneBoxes(Mesh mesh)
+    private CenteredBounds?[]? BoneBoxes(Mesh mesh)
     {
         if (ReferenceEquals(mesh, _BoxesMesh) && mesh.Version == _BoxesVersion)
             return _Boxes;
@@ -102,13 +102,13 @@ public sealed class SkinnedMeshRenderer : Renderer
         int count = Math.Min(_Bones.Length, 256);
         if (bones.Length != vertices.Length || vertices.Length == 0)
             return _Boxes = null;
-        var boxes = new Bounds?[count];
+        var boxes = new CenteredBounds?[count];
         for (int i = 0; i < vertices.Length; i++)
         {
             int bone = Math.Min(bones[i], count - 1);
             boxes[bone] = boxes[bone] is { } box
                 ? box.Encapsulate(vertices[i])
-                : new Bounds(vertices[i], Vector3.Zero);
+                : new CenteredBounds(vertices[i], Vector3.Zero);
         }
         return _Boxes = boxes;
     }
@@ -119,7 +119,7 @@ public sealed class SkinnedMeshRenderer : Renderer
     /// margin for rounding. Culling tests it first: a unit out of every view is out of it too.
     /// </summary>
     /// <returns>False when there is no such box (no bone boxes, or values that are not finite).</returns>
-    internal bool TryOuterBounds(out Bounds outer)
+    internal bool TryOuterBounds(out CenteredBounds outer)
     {
         outer = default;
         Mesh? mesh = _SharedMesh;
@@ -145,7 +145,7 @@ public sealed class SkinnedMeshRenderer : Renderer
             return false;
         Vector3 reach = Vector3.Max(Vector3.Abs(min), Vector3.Abs(max));
         var margin = new Vector3(0.05f + 1e-3f * MathF.Max(reach.X, MathF.Max(reach.Y, reach.Z)));
-        outer = Bounds.FromMinMax(min - margin, max + margin);
+        outer = CenteredBounds.FromMinMax(min - margin, max + margin);
         return true;
     }
 
@@ -163,13 +163,13 @@ public sealed class SkinnedMeshRenderer : Renderer
                 + m.M33 * m.M33
         );
 
-    private Bounds?[]? _SpheresBoxes;
+    private CenteredBounds?[]? _SpheresBoxes;
     private Matrix4x4[]? _SpheresBindPoses;
     private Vector4[] _Spheres = [];
 
     // For each bone, the sphere round its box after the bind pose (centre, radius); a negative radius for a bone
     // without vertices.
-    private Vector4[] BoneSpheres(Bounds?[] boxes)
+    private Vector4[] BoneSpheres(CenteredBounds?[] boxes)
     {
         if (ReferenceEquals(boxes, _SpheresBoxes) && ReferenceEquals(_BindPoses, _SpheresBindPoses))
             return _Spheres;
@@ -190,7 +190,7 @@ public sealed class SkinnedMeshRenderer : Renderer
         return _Spheres = spheres;
     }
 
-    public override Bounds LocalBounds => _SharedMesh?.Bounds ?? default;
+    public override CenteredBounds LocalBounds => _SharedMesh?.Bounds ?? default;
 
     internal override bool CanCull => !_UpdateWhenOffscreen;
 }

@@ -102,9 +102,9 @@ public sealed class TrailRenderer : Renderer
             _Points.Add((here, _Clock));
     }
 
-    public override Bounds LocalBounds => Bounds.Transform(Transform.WorldToLocalMatrix);
+    public override CenteredBounds LocalBounds => Bounds.Transform(Transform.WorldToLocalMatrix);
 
-    public override Bounds Bounds
+    public override CenteredBounds Bounds
     {
         get
         {
@@ -118,7 +118,7 @@ public sealed class TrailRenderer : Renderer
                 max = Vector3.Max(max, _Points[i].Position);
             }
             var pad = new Vector3(MathF.Max(_StartWidth, _EndWidth) * 0.5f);
-            return Bounds.FromMinMax(min - pad, max + pad);
+            return CenteredBounds.FromMinMax(min - pad, max + pad);
         }
     }
 }

@@ -39,7 +39,7 @@ public sealed class CharacterTests
         var outlines = CharacterLooks
             .All.Select(look =>
             {
-                Bounds b = CharacterModels.Body(look).Bounds;
+                CenteredBounds b = CharacterModels.Body(look).Bounds;
                 return (
                     look.Id,
                     Key: (

@@ -25,7 +25,7 @@ public sealed class WeaponAndIconTests
             SceneObject view = people.Host.Assets.Load<SceneObject>(
                 Weapons.Weapons.Folder + kind.Id
             )!;
-            Bounds bounds = WeaponModels.Of(kind.Id).Bounds;
+            CenteredBounds bounds = WeaponModels.Of(kind.Id).Bounds;
             Vector3 muzzle = view.Transform.Find(Weapons.Weapons.MuzzleNode)!.LocalPosition;
             Assert.True(
                 muzzle.Z > bounds.Max.Z - 0.12f && muzzle.Z < bounds.Max.Z + 0.05f,

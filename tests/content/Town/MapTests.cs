@@ -397,7 +397,7 @@ public sealed class GameMapTests(GameMapFixture game) : IClassFixture<GameMapFix
             Vector2 half = sideways
                 ? new(house.Depth / 2, house.Width / 2)
                 : new(house.Width / 2, house.Depth / 2);
-            Tarvex.Engine.Physics.Bounds trigger = _Game
+            Tarvex.Engine.Physics.MinMaxBounds trigger = _Game
                 .Map.Roofs[i]
                 .Transform.Find(Buildings.PlayerTriggerName)!
                 .SceneObject.GetComponent<PhysicsCollider>()!

@@ -250,7 +250,7 @@ public sealed class PhysicsQueryTests
         box.SetPose(new Vector3(4, 0, 0), Quaternion.Identity, new Vector3(2, 1, 1));
         world.Add(box);
         Assert.Equal(
-            new Bounds(new Vector3(3, 0, -0.5f), new Vector3(5, 2, 0.5f)),
+            new MinMaxBounds(new Vector3(3, 0, -0.5f), new Vector3(5, 2, 0.5f)),
             Round(box.Bounds)
         );
         Assert.Equal(new Vector3(4, 1, 0), box.ClosestPoint(new Vector3(4, 1, 0)));
@@ -324,7 +324,7 @@ public sealed class PhysicsQueryTests
         return cube;
     }
 
-    private static Bounds Round(Bounds b) =>
+    private static MinMaxBounds Round(MinMaxBounds b) =>
         new(
             new Vector3(MathF.Round(b.Min.X, 3), MathF.Round(b.Min.Y, 3), MathF.Round(b.Min.Z, 3)),
             new Vector3(MathF.Round(b.Max.X, 3), MathF.Round(b.Max.Y, 3), MathF.Round(b.Max.Z, 3))

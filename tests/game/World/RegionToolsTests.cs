@@ -36,8 +36,8 @@ public sealed class RegionToolsTests : System.IDisposable
         float offsetY
     )
     {
-        var terrain = new Bounds(Vector3.Zero, new Vector3(8, 4, 8));
-        var overlay = new Bounds(new Vector3(x, 0, z), new Vector3(size / 2, 1, size / 2));
+        var terrain = new CenteredBounds(Vector3.Zero, new Vector3(8, 4, 8));
+        var overlay = new CenteredBounds(new Vector3(x, 0, z), new Vector3(size / 2, 1, size / 2));
 
         var st = RegionsService.SplatmapScaleOffset(overlay, terrain, upright);
 

@@ -82,13 +82,7 @@ public sealed class SpawnedWeapon : Behaviour, IInteractableObject
             return;
         var bounds = renderers[0].Bounds;
         for (var i = 1; i < renderers.Length; i++)
-        {
-            var other = renderers[i].Bounds;
-            bounds = new Bounds(
-                Vector3.Min(bounds.Min, other.Min),
-                Vector3.Max(bounds.Max, other.Max)
-            );
-        }
+            bounds = bounds.Encapsulate(renderers[i].Bounds);
         viewTransform.LocalPosition =
             pivot.InverseTransformPoint(viewTransform.Position)
             - pivot.InverseTransformPoint(bounds.Center);

@@ -10,7 +10,6 @@ using Tarvex.Engine.Rendering;
 using Tarvex.Engine.Routines;
 using Tarvex.Engine.Scenes;
 using Tarvex.Engine.Timing;
-using Bounds = Tarvex.Engine.Physics.Bounds;
 
 namespace Features.Drop;
 
@@ -68,7 +67,7 @@ public sealed class DefaultDropView : Behaviour, IDropView
 
     public Vector3 Position => Transform.Position;
 
-    public Bounds TrigerBounds => _Trigger?.Bounds ?? new Bounds(Position, Position);
+    public MinMaxBounds TrigerBounds => _Trigger?.Bounds ?? new MinMaxBounds(Position, Position);
 
     public bool Destroyed => _Destroyed;
 

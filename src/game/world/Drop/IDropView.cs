@@ -12,7 +12,7 @@ public interface IDropView
     Vector3 Position { get; }
 
     /// <summary>World bounds of the view's trigger.</summary>
-    Bounds TrigerBounds { get; }
+    MinMaxBounds TrigerBounds { get; }
 
     void DestroyView();
 }

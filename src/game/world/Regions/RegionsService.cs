@@ -309,8 +309,8 @@ public class RegionsService
     /// heights for an <paramref name="upright"/> overlay, depths otherwise. A terrain of no extent maps nothing.
     /// </summary>
     internal static System.Numerics.Vector4 SplatmapScaleOffset(
-        Bounds overlay,
-        Bounds terrain,
+        CenteredBounds overlay,
+        CenteredBounds terrain,
         bool upright
     )
     {

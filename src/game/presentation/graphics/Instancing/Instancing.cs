@@ -176,14 +176,14 @@ public sealed class StaticBatchingVolumeGroupData
     public int VertexCount;
     public int Depth;
     public List<MeshRenderer> MeshRenderers = new();
-    internal Bounds _Bounds;
+    internal CenteredBounds _Bounds;
 
     public StaticBatchingVolumeGroupData() { }
 
     public StaticBatchingVolumeGroupData(StaticBatchingVolumeGroupData other) =>
         MaterialName = other.MaterialName;
 
-    public Bounds Bounds => _Bounds;
+    public CenteredBounds Bounds => _Bounds;
 
     public void RecalculateVertexCount() =>
         VertexCount = StaticBatchingVolume.CountVertices(MeshRenderers);
@@ -203,7 +203,7 @@ public sealed class StaticBatchingVolumeGroupData
             min = Vector3.Min(min, renderer.Transform.Position);
             max = Vector3.Max(max, renderer.Transform.Position);
         }
-        _Bounds = Bounds.FromMinMax(min, max);
+        _Bounds = CenteredBounds.FromMinMax(min, max);
     }
 }
 

@@ -7,7 +7,6 @@ using Tarvex.Engine.UI;
 using Tarvex.Game.Controls.Units.View;
 using Zarn.ResourcesLoading;
 using Zarn.Stats;
-using Bounds = Tarvex.Engine.Rendering.Bounds;
 
 namespace Features.Menu.Main;
 
@@ -86,9 +85,9 @@ public static class MenuExtensions
         size > 0f ? limit / size : float.PositiveInfinity;
 
     /// <summary>The main renderer's world bounds grown over every additional renderer's.</summary>
-    public static Bounds? CombinedBounds(IRenderersReferenceContainer renderers)
+    public static CenteredBounds? CombinedBounds(IRenderersReferenceContainer renderers)
     {
-        Bounds? bounds = renderers.MainRenderer?.Bounds;
+        CenteredBounds? bounds = renderers.MainRenderer?.Bounds;
         foreach (var renderer in renderers.AdditionalRenderers)
         {
             if (renderer is null)

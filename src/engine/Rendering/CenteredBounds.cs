@@ -4,19 +4,19 @@ using System.Numerics;
 namespace Tarvex.Engine.Rendering;
 
 /// <summary>An axis-aligned box.</summary>
-public readonly record struct Bounds(Vector3 Center, Vector3 Extents)
+public readonly record struct CenteredBounds(Vector3 Center, Vector3 Extents)
 {
     public Vector3 Size => Extents * 2f;
     public Vector3 Min => Center - Extents;
     public Vector3 Max => Center + Extents;
 
-    public static Bounds FromMinMax(Vector3 min, Vector3 max) =>
+    public static CenteredBounds FromMinMax(Vector3 min, Vector3 max) =>
         new((min + max) * 0.5f, (max - min) * 0.5f);
 
-    public Bounds Encapsulate(Vector3 point) =>
+    public CenteredBounds Encapsulate(Vector3 point) =>
         FromMinMax(Vector3.Min(Min, point), Vector3.Max(Max, point));
 
-    public Bounds Encapsulate(Bounds other) =>
+    public CenteredBounds Encapsulate(CenteredBounds other) =>
         FromMinMax(Vector3.Min(Min, other.Min), Vector3.Max(Max, other.Max));
 
     public bool Contains(Vector3 point) =>
@@ -28,7 +28,7 @@ public readonly record struct Bounds(Vector3 Center, Vector3 Extents)
         && point.Z <= Max.Z;
 
     /// <summary>The box that holds this box after a transform (row-vector convention, as System.Numerics).</summary>
-    public Bounds Transform(Matrix4x4 m)
+    public CenteredBounds Transform(Matrix4x4 m)
     {
         Vector3 center = Vector3.Transform(Center, m);
         Vector3 e = Extents;
@@ -37,7 +37,7 @@ public readonly record struct Bounds(Vector3 Center, Vector3 Extents)
             MathF.Abs(m.M12) * e.X + MathF.Abs(m.M22) * e.Y + MathF.Abs(m.M32) * e.Z,
             MathF.Abs(m.M13) * e.X + MathF.Abs(m.M23) * e.Y + MathF.Abs(m.M33) * e.Z
         );
-        return new Bounds(center, extents);
+        return new CenteredBounds(center, extents);
     }
 
     /// <summary>Distance along the ray to the box, or null when the ray misses it.</summary>

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Tarvex.Engine.Physics;
 
 /// <summary>An axis-aligned box in world space.</summary>
-public readonly record struct Bounds(Vector3 Min, Vector3 Max)
+public readonly record struct MinMaxBounds(Vector3 Min, Vector3 Max)
 {
     public Vector3 Center => (Min + Max) * 0.5f;
 
@@ -19,7 +19,7 @@ public readonly record struct Bounds(Vector3 Min, Vector3 Max)
         && point.Z >= Min.Z
         && point.Z <= Max.Z;
 
-    public bool Intersects(Bounds other) =>
+    public bool Intersects(MinMaxBounds other) =>
         Min.X <= other.Max.X
         && Max.X >= other.Min.X
         && Min.Y <= other.Max.Y

@@ -13,7 +13,7 @@ using Zarn.GameServerProtocol.Configs;
 using Zarn.GameServerProtocol.Constants;
 using Zarn.GameServerProtocol.Snapshots;
 
-namespace Tarvex.Game.Tests.Hud;
+namespace Tarvex.Game.Tests.Combat;
 
 [Collection(FrameStatics.Name)]
 public sealed class TeamPerkTests : IDisposable

@@ -7,13 +7,14 @@ using Features.Stats;
 using Features.UI;
 using Tarvex.Engine.Scenes;
 using Tarvex.Game.Tests.Frame;
+using Tarvex.Game.Tests.Hud;
 using Xunit;
 using Zarn.GameServerProtocol.Constants;
 using Zarn.GameServerProtocol.Messages;
 using Zarn.GameServerProtocol.Snapshots;
 using Zarn.PaletteColors;
 
-namespace Tarvex.Game.Tests.Hud;
+namespace Tarvex.Game.Tests.Combat;
 
 [Collection(FrameStatics.Name)]
 public sealed class PerkServiceTests : IDisposable
