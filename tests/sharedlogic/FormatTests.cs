@@ -128,9 +128,21 @@ public class FormatTests
         Assert.Equal(new[] { "Zeta", "Alpha" }, read.ModulesDict!.Keys);
     }
 
-    [Fact]
-    public void A_map_with_a_repeated_key_is_refused() =>
-        Assert.ThrowsAny<Exception>(() => Read<TutorialModuleState>("9182A17891C3A17891C2"));
+    [Theory]
+    [InlineData(typeof(TutorialModuleState), "9182A17891C3A17891C2", "9182A17891C3A17991C2")]
+    // The profile's modules, a map in insertion order.
+    [InlineData(
+        typeof(UserProfile),
+        "94C0C40201020582A178C40101A178C40102",
+        "94C0C40201020582A178C40101A179C40102"
+    )]
+    public void A_map_with_a_repeated_key_is_refused(Type type, string repeated, string distinct)
+    {
+        Assert.NotNull(Fixture.Serializer.Deserialize(type, Convert.FromHexString(distinct)));
+        Assert.ThrowsAny<Exception>(() =>
+            Fixture.Serializer.Deserialize(type, Convert.FromHexString(repeated))
+        );
+    }
 
     [Fact]
     public void Backend_records_round_trip_their_fields()

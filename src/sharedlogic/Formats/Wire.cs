@@ -76,6 +76,10 @@ public abstract class KeyedMapFormatter<TMap, TValue> : IMessagePackFormatter<TM
 }
 
 /// <summary>A sorted map, read sorted by code unit so that it keeps the order every side writes.</summary>
+/// <remarks>
+/// Written by hand because the serializer's own reader makes the map with the default comparer, which sorts text
+/// by the current culture ("a", "b", "B" where every side writes "B", "a", "b").
+/// </remarks>
 public sealed class SortedMapFormatter<TValue>
     : KeyedMapFormatter<SortedDictionary<string, TValue>, TValue>
 {
@@ -83,6 +87,10 @@ public sealed class SortedMapFormatter<TValue>
 }
 
 /// <summary>A map in its insertion order.</summary>
+/// <remarks>
+/// Written by hand because the serializer's own reader lets a later entry with the same key replace an earlier
+/// one, where a stored map with a key twice must fail to read.
+/// </remarks>
 public sealed class OrderedMapFormatter<TValue>
     : KeyedMapFormatter<OrderedDictionary<string, TValue>, TValue>
 {

@@ -138,17 +138,21 @@ public sealed class OnlineTests : IDisposable
     }
 
     [Theory]
-    [InlineData(ResponseCode.HASH_CHECK_FAILED, "Global/Backend/HashCheckMismatch/Title")]
-    [InlineData(ResponseCode.LOST_COMMANDS, "Global/Backend/WrongSession/Title")]
-    [InlineData(ResponseCode.WRONG_SESSION, "Global/Backend/WrongSession/Title")]
-    [InlineData(ResponseCode.UNSUPPORTED_COMMANDS, null)]
-    public void A_fatal_batch_answer_stores_the_backends_state_wipes_the_log_and_blocks_commands(
+    [InlineData(ResponseCode.HASH_CHECK_FAILED, "Global/Backend/HashCheckMismatch/Title", true)]
+    [InlineData(ResponseCode.LOST_COMMANDS, "Global/Backend/WrongSession/Title", true)]
+    [InlineData(ResponseCode.WRONG_SESSION, "Global/Backend/WrongSession/Title", true)]
+    [InlineData(ResponseCode.UNSUPPORTED_COMMANDS, null, true)]
+    [InlineData(ResponseCode.LOST_COMMANDS, "Global/Backend/WrongSession/Title", false)]
+    public void A_fatal_batch_answer_wipes_the_log_blocks_commands_and_saves_the_backends_state_where_the_mode_saves(
         ResponseCode code,
-        string? dialog
+        string? dialog,
+        bool offlineCapable
     )
     {
-        using var host = Start(offlineCapable: true);
+        using var host = Start(offlineCapable);
         var backendState = _Backend.Locked(() => _Backend.Core.SerializedState);
+        // Online the save keeps no state: a fatal answer leaves it as the login found it.
+        var storedBefore = host.Storage.UserProfile;
         _Backend.Script = (method, _) =>
             method == "ProcessCommandsBatchRequest"
                 ? new Response
@@ -162,7 +166,7 @@ public sealed class OnlineTests : IDisposable
                 : null;
         Assert.Equal(PurchaseResult.Success, host.Commands.ShopModule.PurchaseItem("buy_pistol"));
         Assert.True(host.RunUntil(() => host.Processor.BlockedUntilGameRestart, 600));
-        Assert.Equal(backendState, host.Storage.UserProfile);
+        Assert.Equal(offlineCapable ? backendState : storedBefore, host.Storage.UserProfile);
         Assert.False(host.Storage.IsHaveAnyCommands);
         Assert.True(host.Queue.IsFrozen);
         Assert.Equal(PurchaseResult.Error, host.Commands.ShopModule.PurchaseItem("buy_hero_b"));
