@@ -12,13 +12,15 @@ namespace Tarvex.Desktop.Rendering;
 
 public sealed partial class RaylibGraphicsDevice
 {
-    /// <summary>The last thing drawn into each render texture: a camera, or <see cref="BlitWriter"/>.</summary>
-    private readonly ConditionalWeakTable<RenderTexture, object> _LastWriter = new();
-
     /// <summary>What each camera's texture showed when it was last drawn.</summary>
     private readonly ConditionalWeakTable<Camera, StrongBox<int>> _Pictures = new();
 
-    private static readonly object BlitWriter = new();
+    /// <summary>The writer noted for a render texture that a blit drew into; a camera's is never negative.</summary>
+    private const int BlitWriter = -1;
+
+    /// <summary>The writer noted for a render texture that a camera drew into.</summary>
+    private static int WriterOf(Camera camera) =>
+        (RuntimeHelpers.GetHashCode(camera) & int.MaxValue) | 1;
 
     /// <summary>
     /// True when a camera that draws into its own texture would draw the same picture it drew last: the texture
@@ -43,10 +45,7 @@ public sealed partial class RaylibGraphicsDevice
             return false;
         }
         StrongBox<int> last = _Pictures.GetOrCreateValue(camera);
-        bool same =
-            last.Value == signature.Value
-            && _LastWriter.TryGetValue(target, out object? writer)
-            && ReferenceEquals(writer, camera);
+        bool same = last.Value == signature.Value && _Cache.LastWriter(target) == WriterOf(camera);
         last.Value = signature.Value;
         return same;
     }

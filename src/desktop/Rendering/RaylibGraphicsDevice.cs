@@ -186,10 +186,7 @@ public sealed partial class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         int width = target?.Width ?? Raylib.GetScreenWidth();
         int height = target?.Height ?? Raylib.GetScreenHeight();
         if (target is not null)
-        {
-            Raylib.BeginTextureMode(_Cache.Target(target));
-            _LastWriter.AddOrUpdate(target, camera);
-        }
+            Raylib.BeginTextureMode(_Cache.TargetFor(target, WriterOf(camera)));
         Vector4 r = camera.Rect;
         int vx = (int)(r.X * width);
         int vw = Math.Max(1, (int)(r.Z * width));
