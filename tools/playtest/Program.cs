@@ -41,34 +41,30 @@ public static class Program
         root.Options.Add(shots);
         root.Options.Add(seed);
         root.Options.Add(size);
+        size.Validators.Add(result =>
+        {
+            if (
+                result.GetValueOrDefault<string?>() is { } text
+                && Tarvex.Desktop.Startup.DesktopOptions.ParseSize(text) is null
+            )
+                result.AddError("--size takes WxH, such as 1920x1080.");
+        });
+        Func<ParseResult, PlaytestOptions> options = parsed =>
+            Options(parsed, window, shots, seed, size);
 
         var content = new Command(
             "content",
             "Load every asset and scene, and check references, texts, tables and map limits."
         );
-        content.SetAction(parsed =>
-            Play("content", Options(parsed, window, shots, seed, size), ContentVerb.Run)
-        );
+        content.SetAction(parsed => Play("content", options(parsed), ContentVerb.Run));
         root.Subcommands.Add(content);
 
-        root.Subcommands.Add(
-            TutorialVerb.Command(parsed => Options(parsed, window, shots, seed, size))
-        );
-        root.Subcommands.Add(
-            MatchVerb.Command(parsed => Options(parsed, window, shots, seed, size))
-        );
-        root.Subcommands.Add(
-            OnlineVerb.Command(parsed => Options(parsed, window, shots, seed, size))
-        );
-        root.Subcommands.Add(
-            OnlineClientVerb.Command(parsed => Options(parsed, window, shots, seed, size))
-        );
-        root.Subcommands.Add(
-            JourneyVerb.Command(parsed => Options(parsed, window, shots, seed, size))
-        );
-        root.Subcommands.Add(
-            SoakVerb.Command(parsed => Options(parsed, window, shots, seed, size))
-        );
+        root.Subcommands.Add(TutorialVerb.Command(options));
+        root.Subcommands.Add(MatchVerb.Command(options));
+        root.Subcommands.Add(OnlineVerb.Command(options));
+        root.Subcommands.Add(OnlineClientVerb.Command(options));
+        root.Subcommands.Add(JourneyVerb.Command(options));
+        root.Subcommands.Add(SoakVerb.Command(options));
         return root.Parse(args).Invoke();
     }
 
@@ -81,10 +77,12 @@ public static class Program
     )
     {
         string? folder = parsed.GetValue(shots);
-        (int width, int height) = parsed.GetValue(size) is { } text
-            ? Tarvex.Desktop.Startup.DesktopOptions.ParseSize(text)
-                ?? throw new ArgumentException("--size takes WxH, such as 1920x1080.")
-            : (1280, 720);
+        // A size that does not parse never gets here: the option's validator refuses it.
+        (int width, int height) =
+            parsed.GetValue(size) is { } text
+            && Tarvex.Desktop.Startup.DesktopOptions.ParseSize(text) is { } given
+                ? given
+                : (1280, 720);
         return new PlaytestOptions(
             parsed.GetValue(window),
             folder is null ? null : Path.GetFullPath(folder),
