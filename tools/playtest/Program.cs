@@ -28,31 +28,44 @@ public static class Program
             DefaultValueFactory = _ => 1,
             Recursive = true,
         };
+        var size = new Option<string?>("--size")
+        {
+            Description = "Open the window at this size (needs --window); 1280x720 without it.",
+            HelpName = "WxH",
+            Recursive = true,
+        };
         var root = new RootCommand(
             "Plays Tarvex by script with keys and mouse alone, and reports on it."
         );
         root.Options.Add(window);
         root.Options.Add(shots);
         root.Options.Add(seed);
+        root.Options.Add(size);
+        size.Validators.Add(result =>
+        {
+            if (
+                result.GetValueOrDefault<string?>() is { } text
+                && Tarvex.Desktop.Startup.DesktopOptions.ParseSize(text) is null
+            )
+                result.AddError("--size takes WxH, such as 1920x1080.");
+        });
+        Func<ParseResult, PlaytestOptions> options = parsed =>
+            Options(parsed, window, shots, seed, size);
 
         var content = new Command(
             "content",
             "Load every asset and scene, and check references, texts, tables and map limits."
         );
-        content.SetAction(parsed =>
-            Play("content", Options(parsed, window, shots, seed), ContentVerb.Run)
-        );
+        content.SetAction(parsed => Play("content", options(parsed), ContentVerb.Run));
         root.Subcommands.Add(content);
 
-        root.Subcommands.Add(TutorialVerb.Command(parsed => Options(parsed, window, shots, seed)));
-        root.Subcommands.Add(MatchVerb.Command(parsed => Options(parsed, window, shots, seed)));
-        root.Subcommands.Add(OnlineVerb.Command(parsed => Options(parsed, window, shots, seed)));
-        root.Subcommands.Add(
-            OnlineClientVerb.Command(parsed => Options(parsed, window, shots, seed))
-        );
-        root.Subcommands.Add(JourneyVerb.Command(parsed => Options(parsed, window, shots, seed)));
-        root.Subcommands.Add(ControlsVerb.Command(parsed => Options(parsed, window, shots, seed)));
-        root.Subcommands.Add(SoakVerb.Command(parsed => Options(parsed, window, shots, seed)));
+        root.Subcommands.Add(TutorialVerb.Command(options));
+        root.Subcommands.Add(MatchVerb.Command(options));
+        root.Subcommands.Add(OnlineVerb.Command(options));
+        root.Subcommands.Add(OnlineClientVerb.Command(options));
+        root.Subcommands.Add(JourneyVerb.Command(options));
+        root.Subcommands.Add(ControlsVerb.Command(options));
+        root.Subcommands.Add(SoakVerb.Command(options));
         return root.Parse(args).Invoke();
     }
 
@@ -60,14 +73,23 @@ public static class Program
         ParseResult parsed,
         Option<bool> window,
         Option<string?> shots,
-        Option<int> seed
+        Option<int> seed,
+        Option<string?> size
     )
     {
         string? folder = parsed.GetValue(shots);
+        // A size that does not parse never gets here: the option's validator refuses it.
+        (int width, int height) =
+            parsed.GetValue(size) is { } text
+            && Tarvex.Desktop.Startup.DesktopOptions.ParseSize(text) is { } given
+                ? given
+                : (1280, 720);
         return new PlaytestOptions(
             parsed.GetValue(window),
             folder is null ? null : Path.GetFullPath(folder),
-            parsed.GetValue(seed)
+            parsed.GetValue(seed),
+            width,
+            height
         );
     }
 

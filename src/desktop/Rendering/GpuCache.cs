@@ -28,6 +28,9 @@ public sealed class GpuCache : IDisposable
     private sealed class TargetEntry
     {
         public RenderTexture2D Native;
+
+        /// <summary>Who drew into the texture last (a number, so no camera is kept alive by it); 0 until anyone has.</summary>
+        public int LastWriter;
     }
 
     private readonly ConditionalWeakTable<EngineMesh, MeshEntry> _Meshes = new();
@@ -176,16 +179,31 @@ public sealed class GpuCache : IDisposable
             _ => TextureFilter.Bilinear,
         };
 
-    public RenderTexture2D Target(EngineRenderTexture texture)
+    public RenderTexture2D Target(EngineRenderTexture texture) => TargetEntryOf(texture).Native;
+
+    /// <summary>The texture's native target, noting <paramref name="writer"/> as the last to draw into it.</summary>
+    public RenderTexture2D TargetFor(EngineRenderTexture texture, int writer)
+    {
+        TargetEntry entry = TargetEntryOf(texture);
+        entry.LastWriter = writer;
+        return entry.Native;
+    }
+
+    /// <summary>Who drew into the texture's native target last, or 0 when nobody has since it was made.</summary>
+    public int LastWriter(EngineRenderTexture texture) =>
+        _Targets.TryGetValue(texture, out TargetEntry? entry) ? entry.LastWriter : 0;
+
+    private TargetEntry TargetEntryOf(EngineRenderTexture texture)
     {
         if (_Targets.TryGetValue(texture, out TargetEntry? entry))
-            return entry.Native;
+            return entry;
         RenderTexture2D native = Raylib.LoadRenderTexture(texture.Width, texture.Height);
         Raylib.SetTextureFilter(native.Texture, Filter(texture.FilterMode));
         // The native default is to repeat: a blur would then bleed one edge into the opposite one.
         Raylib.SetTextureWrap(native.Texture, Wrap(texture.WrapMode));
-        _Targets[texture] = new TargetEntry { Native = native };
-        return native;
+        entry = new TargetEntry { Native = native };
+        _Targets[texture] = entry;
+        return entry;
     }
 
     public void Release(EngineRenderTexture texture)

@@ -34,8 +34,18 @@ public sealed partial class RaylibGraphicsDevice
         public EngineMesh?[] Meshes = [];
     }
 
+    /// <summary>Whether the quality level draws every effect of the programs, the two-read sun shadow among them.</summary>
+    private static bool FullShaderLod =>
+        QualitySettings.GlobalMaximumLod >= QualitySettings.FullShaderLod;
+
     private void RenderShadows(Camera camera)
     {
+        int size = FullShaderLod ? ShadowMapSize : ReducedShadowMapSize;
+        if (_Shadow.Size != size)
+        {
+            _Shadow.Dispose();
+            _Shadow = new ShadowMap(size);
+        }
         if (!_Shadow.Valid)
             return;
         Vector3 sun = EngineSunDirection();
@@ -383,7 +393,9 @@ public sealed partial class RaylibGraphicsDevice
     /// <summary>The program for a material, kept until its keywords or the global ones change.</summary>
     private ShaderProgram Program(EngineMaterial material, bool instanced, bool shadows)
     {
-        int version = material.KeywordVersion * 7919 + Engine.Rendering.Shader.GlobalKeywordVersion;
+        int version =
+            (material.KeywordVersion * 7919 + Engine.Rendering.Shader.GlobalKeywordVersion) * 2
+            + (FullShaderLod ? 1 : 0);
         if (
             _Programs.TryGetValue(
                 (material, instanced, shadows),
@@ -402,7 +414,11 @@ public sealed partial class RaylibGraphicsDevice
         var keywords = new List<string>(material.Keywords);
         keywords.AddRange(Engine.Rendering.Shader.EnabledGlobalKeywords());
         if (shadows && material.Shader.Name == Engine.Rendering.Shader.Lit)
+        {
             keywords.Add("SHADOWS");
+            if (!FullShaderLod)
+                keywords.Add("SHADOWS_ONE_READ");
+        }
         string name = material.Shader.Exists ? material.Shader.Name : Engine.Rendering.Shader.Unlit;
         return _Shaders.Get(name, keywords, instanced);
     }

@@ -23,7 +23,7 @@ public sealed partial class RaylibGraphicsDevice
         int width = destination?.Width ?? Raylib.GetScreenWidth();
         int height = destination?.Height ?? Raylib.GetScreenHeight();
         if (destination is not null)
-            Raylib.BeginTextureMode(_Cache.Target(destination));
+            Raylib.BeginTextureMode(_Cache.TargetFor(destination, BlitWriter));
         ShaderProgram program = material is null
             ? _Shaders.Get(Engine.Rendering.Shader.Copy, NoKeywords, instanced: false)
             : _Shaders.Get(

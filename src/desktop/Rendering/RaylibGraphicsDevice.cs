@@ -27,6 +27,12 @@ public sealed partial class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
     /// </summary>
     public const int ShadowMapSize = 1024;
 
+    /// <summary>
+    /// Texels across the map below the full shader level of detail: a quarter of the texels to fill, read once
+    /// per pixel instead of twice, for an edge as soft and a little less detail in small shadows.
+    /// </summary>
+    public const int ReducedShadowMapSize = 512;
+
     private static readonly int SunDirectionId = EngineShader.PropertyToId("_SunDirection");
     private static readonly int SunColorId = EngineShader.PropertyToId("_SunColor");
     private static readonly int SkyColorId = EngineShader.PropertyToId("_SkyColor");
@@ -39,7 +45,7 @@ public sealed partial class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
 
     private readonly ShaderLibrary _Shaders;
     private readonly GpuCache _Cache = new();
-    private readonly ShadowMap _Shadow;
+    private ShadowMap _Shadow;
     private readonly StaticBatches _Static = new();
     private readonly Dictionary<(EngineMesh, EngineMaterial), List<Matrix4x4>> _Groups = [];
     private readonly List<(EngineMesh, EngineMaterial)> _GroupOrder = [];
@@ -140,7 +146,8 @@ public sealed partial class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
                 : null;
         if (effects.Count == 0 && capped is null)
         {
-            RenderInto(camera, camera.TargetTexture);
+            if (!ShowsSamePicture(camera))
+                RenderInto(camera, camera.TargetTexture);
             return;
         }
         RenderTexture source = RenderTexture.GetTemporary(
@@ -176,7 +183,7 @@ public sealed partial class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         int width = target?.Width ?? Raylib.GetScreenWidth();
         int height = target?.Height ?? Raylib.GetScreenHeight();
         if (target is not null)
-            Raylib.BeginTextureMode(_Cache.Target(target));
+            Raylib.BeginTextureMode(_Cache.TargetFor(target, WriterOf(camera)));
         Vector4 r = camera.Rect;
         int vx = (int)(r.X * width);
         int vw = Math.Max(1, (int)(r.Z * width));

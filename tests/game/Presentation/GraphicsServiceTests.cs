@@ -26,11 +26,12 @@ public sealed class GraphicsServiceTests : System.IDisposable
     public void Dispose()
     {
         Graphics.RenderResolution = null;
+        QualitySettings.GlobalMaximumLod = QualitySettings.FullShaderLod;
         _Host.Dispose();
     }
 
     [Fact]
-    public void Going_from_low_back_to_high_restores_the_full_picture_and_post_processing()
+    public void Going_from_low_back_to_high_restores_the_full_picture_post_processing_and_quality()
     {
         _Host.Settings.SetValue(GraphicsService.GraphicsLevel, 0);
         Assert.Equal((1600, 720), Graphics.RenderResolution);
@@ -38,6 +39,7 @@ public sealed class GraphicsServiceTests : System.IDisposable
             _Host.Settings.GetValue<bool>(PostprocessingSettings.PostprocessingSupported).Value
         );
         Assert.Equal(0.1f, Time.FixedDeltaTime, 4);
+        Assert.Equal((400, 0.5f, 1), Quality());
 
         _Host.Settings.SetValue(GraphicsService.GraphicsLevel, 2);
         Assert.Null(Graphics.RenderResolution);
@@ -45,7 +47,15 @@ public sealed class GraphicsServiceTests : System.IDisposable
             _Host.Settings.GetValue<bool>(PostprocessingSettings.PostprocessingSupported).Value
         );
         Assert.Equal((2400, 1080), (Screen.Width, Screen.Height));
+        Assert.Equal((600, 1f, 0), Quality());
     }
+
+    private static (int, float, int) Quality() =>
+        (
+            QualitySettings.GlobalMaximumLod,
+            QualitySettings.LodBias,
+            QualitySettings.MaximumLodLevel
+        );
 
     [Theory]
     [InlineData(0, 30)]

@@ -119,13 +119,20 @@ public sealed class PostProcessChainTests : System.IDisposable
         Assert.True(chain.Enabled);
     }
 
-    [Fact]
-    public void The_default_blur_of_the_chain_is_off_and_only_copies()
+    [Theory]
+    [InlineData(0f, 1)]
+    [InlineData(0.05f, 1)] // under one texel of the radius of 12
+    [InlineData(1f, 5)] // copy down, two passes, copy back, grade
+    public void A_blur_that_would_only_copy_costs_no_pass_and_the_grade_draws_on_the_screen(
+        float intensity,
+        int blits
+    )
     {
+        _Host.Settings.SetValue(PostprocessingSettings.BloomSupported, false);
         var chain = Chain();
-        var source = RenderTexture.GetTemporary(64, 32);
-        chain.OnRenderImage(source, RenderTexture.GetTemporary(64, 32));
-        Assert.Equal(0f, chain.Blur!.Intensity);
-        Assert.DoesNotContain(_Device.Blits, b => b.Shader == BlurModule.Shader);
+        chain._Blur = new BlurModule { Intensity = intensity };
+        chain.OnRenderImage(RenderTexture.GetTemporary(64, 32), null);
+        Assert.Equal(blits, _Device.Blits.Count);
+        Assert.Equal((null, ColorCorrection), (_Device.Blits[^1].Target, _Device.Blits[^1].Shader));
     }
 }

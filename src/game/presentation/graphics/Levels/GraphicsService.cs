@@ -2,6 +2,7 @@ using System.Collections.Generic;
 using EngineDI;
 using Tarvex.Engine.Diagnostics;
 using Tarvex.Engine.Platform;
+using Tarvex.Engine.Rendering;
 using Tarvex.Engine.Timing;
 using Zarn.Services;
 using Zarn.Settings;
@@ -83,6 +84,14 @@ public sealed class GraphicsService : GraphicsSettingsService, ILoadableService,
         if (!_GraphicsLevels.TryGetValue(level, out var values))
             values = _GraphicsLevels[0];
         CurrentValues = values;
+        QualitySettings.PixelLightCount = values.PixelLightCount;
+        QualitySettings.LodBias = values.LODBias;
+        QualitySettings.MaximumLodLevel = values.MaximumLODLevel;
+        QualitySettings.SkinWeights = (int)values.SkinWeights;
+        QualitySettings.MasterTextureLimit = values.MasterTextureLimit;
+        QualitySettings.AnisotropicFiltering =
+            values.AnisotropicFiltering == AnisotropicFiltering.Enable;
+        QualitySettings.GlobalMaximumLod = values.GlobalMaximumLod;
         Time.FixedDeltaTime = values.FixedTimestamp;
         _SettingsService.SetValue(
             PostprocessingSettings.PostprocessingSupported,

@@ -32,10 +32,13 @@ public sealed class BlurModule : PostProcessModule
 
     public int CachedKernels => _KernelCache.Count;
 
-    protected override void OnProcessImage(RenderTexture destination, RenderTexture[] source)
+    /// <summary>True when the strength gives a radius under one texel, so a pass only copies its source.</summary>
+    public bool OnlyCopies => (int)(Intensity * MaxRadius) <= 0;
+
+    protected override void OnProcessImage(RenderTexture? destination, RenderTexture[] source)
     {
         var radius = (int)(Intensity * MaxRadius);
-        if (radius <= 0)
+        if (OnlyCopies)
         {
             Graphics.Blit(source[0], destination);
             return;

@@ -36,7 +36,7 @@ public sealed class DwelBloomModule : PostProcessModule
 
     public override string ShaderName => Shader;
 
-    protected override void OnProcessImage(RenderTexture destination, RenderTexture[] source)
+    protected override void OnProcessImage(RenderTexture? destination, RenderTexture[] source)
     {
         var material = RenderMaterial!;
         material.SetFloat(BloomIntensityId, Intensity);
@@ -95,7 +95,7 @@ public sealed class BloomModule : PostProcessModule
         _Threshold = Tarvex.Engine.Rendering.Shader.PropertyToId("_Threshold");
     }
 
-    protected override void OnProcessImage(RenderTexture destination, RenderTexture[] source)
+    protected override void OnProcessImage(RenderTexture? destination, RenderTexture[] source)
     {
         var material = RenderMaterial!;
         material.SetTexture(_BlurTex, source[1]);
@@ -119,7 +119,7 @@ public sealed class DwelBlurModule : PostProcessModule
 
     protected override void InitMaterial() => _Inner = new BlurModule();
 
-    protected override void OnProcessImage(RenderTexture destination, RenderTexture[] source)
+    protected override void OnProcessImage(RenderTexture? destination, RenderTexture[] source)
     {
         _Inner!.Intensity = PassIndex != 0 ? IntensityPass1 : IntensityPass0;
         var input = source[0];
@@ -161,7 +161,7 @@ public sealed class ColorCorrectionModule : PostProcessModule
         _VignettePower = Tarvex.Engine.Rendering.Shader.PropertyToId("_VignettePower");
     }
 
-    protected override void OnProcessImage(RenderTexture destination, RenderTexture[] source)
+    protected override void OnProcessImage(RenderTexture? destination, RenderTexture[] source)
     {
         var material = RenderMaterial!;
         material.SetTexture(_LUT, LUT);
@@ -212,7 +212,7 @@ public sealed class IconCombineModule : PostProcessModule
         _OutlineColor = Tarvex.Engine.Rendering.Shader.PropertyToId("_OutlineColor");
     }
 
-    protected override void OnProcessImage(RenderTexture destination, RenderTexture[] source)
+    protected override void OnProcessImage(RenderTexture? destination, RenderTexture[] source)
     {
         var material = RenderMaterial!;
         material.SetTexture(_AlphaTex, source[1]);

@@ -78,21 +78,18 @@ public sealed class PostProcessController : Behaviour, IImageEffect
             _Bloom!.ProcessImage(_BloomBuffer.RenderTexture!, current);
             current = _BloomBuffer.RenderTexture!;
         }
-        if (Application.IsEditor || Supported(PostprocessingSettings.BlurSupported))
+        // A blur too weak to take a texel would only copy the picture: the next stage reads the same pixels from
+        // where they already are, and a full-screen pass is saved.
+        if (
+            (Application.IsEditor || Supported(PostprocessingSettings.BlurSupported))
+            && !_Blur!.OnlyCopies
+        )
         {
-            _Blur!.ProcessImage(_BlurBuffer.RenderTexture!, current);
+            _Blur.ProcessImage(_BlurBuffer.RenderTexture!, current);
             current = _BlurBuffer.RenderTexture!;
         }
-        // A null destination is the screen; the modules write to a texture, so the last stage draws through one.
-        if (destination is not null)
-        {
-            _ColorCorrection!.ProcessImage(destination, current);
-            return;
-        }
-        var final = RenderTexture.GetTemporary(source.Width, source.Height);
-        _ColorCorrection!.ProcessImage(final, current);
-        Graphics.Blit(final, null);
-        RenderTexture.ReleaseTemporary(final);
+        // A null destination is the screen, which the grade writes to directly.
+        _ColorCorrection!.ProcessImage(destination, current);
     }
 
     private bool Supported(string key) => _SettingsService?.GetValue<bool>(key).Value ?? true;

@@ -19,7 +19,7 @@ public abstract class PostProcessModule
 
     protected virtual void InitMaterial() { }
 
-    protected abstract void OnProcessImage(RenderTexture destination, RenderTexture[] source);
+    protected abstract void OnProcessImage(RenderTexture? destination, RenderTexture[] source);
 
     public void Initialize()
     {
@@ -30,7 +30,7 @@ public abstract class PostProcessModule
         InitMaterial();
     }
 
-    public void ProcessImage(RenderTexture destination, RenderTexture source0)
+    public void ProcessImage(RenderTexture? destination, RenderTexture source0)
     {
         var sources = Sources(1);
         sources[0] = source0;
@@ -38,7 +38,7 @@ public abstract class PostProcessModule
     }
 
     public void ProcessImage(
-        RenderTexture destination,
+        RenderTexture? destination,
         RenderTexture source0,
         RenderTexture source1
     )
@@ -50,7 +50,7 @@ public abstract class PostProcessModule
     }
 
     public void ProcessImage(
-        RenderTexture destination,
+        RenderTexture? destination,
         RenderTexture source0,
         RenderTexture source1,
         RenderTexture source2
@@ -64,7 +64,7 @@ public abstract class PostProcessModule
     }
 
     public void ProcessImage(
-        RenderTexture destination,
+        RenderTexture? destination,
         RenderTexture source0,
         RenderTexture source1,
         RenderTexture source2,
@@ -86,7 +86,7 @@ public abstract class PostProcessModule
         return array;
     }
 
-    private void Run(RenderTexture destination, RenderTexture[] sources)
+    private void Run(RenderTexture? destination, RenderTexture[] sources)
     {
         Initialize();
         OnProcessImage(destination, sources);
