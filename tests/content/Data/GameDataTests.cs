@@ -69,6 +69,29 @@ public sealed class GameDataTests
         Assert.Equal([problem], problems);
     }
 
+    // A new player's side must deal more damage to bots and take less from them than after his first matches.
+    [Theory]
+    [InlineData("""{"MinValues":{"BotsIncomingDamageMultiplier":0.85}}""")]
+    [InlineData("""{"MinValues":{"BotsOutgoingDamageMultiplier":1.2}}""")]
+    public void A_new_player_ramp_that_makes_the_first_matches_harder_is_named(string tuning)
+    {
+        using var host = Booted();
+        TuningFile.Apply(
+            host.Assets.Load<Features.AI.FirstExperience.FirstExperienceConfig>(
+                "Config/" + nameof(Features.AI.FirstExperience.FirstExperienceConfig)
+            )!,
+            JsonNode.Parse(tuning)!.AsObject(),
+            "tuning/first-experience.json"
+        );
+        var problems = DataChecks.Problems(
+            GameRecords.All(),
+            host.Assets,
+            GameStartup.PaletteEntries.Select(e => e.Key).ToList(),
+            GameDefinitions.Texts().Select(t => t.Id).ToList()
+        );
+        Assert.Equal(["the new-player ramp does not make the first matches easier"], problems);
+    }
+
     // The perk window fills each text with the card's colour and the perk's percentage, and draws the markup.
     [Fact]
     public void Perk_texts_take_the_colour_and_the_percentage_and_show_no_markup()
