@@ -22,16 +22,21 @@ public sealed class GameDataTests
         return host;
     }
 
+    private static System.Collections.Generic.List<string> Problems(EngineHost host) =>
+        DataChecks
+            .Problems(
+                GameRecords.All(),
+                host.Assets,
+                GameStartup.PaletteEntries.Select(e => e.Key).ToList(),
+                GameDefinitions.Texts().Select(t => t.Id).ToList()
+            )
+            .ToList();
+
     [Fact]
     public void The_packaged_data_keeps_every_rule_a_match_needs()
     {
         using var host = Booted();
-        var problems = DataChecks.Problems(
-            GameRecords.All(),
-            host.Assets,
-            GameStartup.PaletteEntries.Select(e => e.Key).ToList(),
-            GameDefinitions.Texts().Select(t => t.Id).ToList()
-        );
+        var problems = Problems(host);
         Assert.Empty(problems);
     }
 
@@ -60,12 +65,7 @@ public sealed class GameDataTests
             JsonNode.Parse(masks)!.AsObject(),
             "tuning/shooting.json"
         );
-        var problems = DataChecks.Problems(
-            GameRecords.All(),
-            host.Assets,
-            GameStartup.PaletteEntries.Select(e => e.Key).ToList(),
-            GameDefinitions.Texts().Select(t => t.Id).ToList()
-        );
+        var problems = Problems(host);
         Assert.Equal([problem], problems);
     }
 
@@ -83,12 +83,7 @@ public sealed class GameDataTests
             JsonNode.Parse(tuning)!.AsObject(),
             "tuning/first-experience.json"
         );
-        var problems = DataChecks.Problems(
-            GameRecords.All(),
-            host.Assets,
-            GameStartup.PaletteEntries.Select(e => e.Key).ToList(),
-            GameDefinitions.Texts().Select(t => t.Id).ToList()
-        );
+        var problems = Problems(host);
         Assert.Equal(["the new-player ramp does not make the first matches easier"], problems);
     }
 
