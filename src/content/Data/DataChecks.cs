@@ -420,6 +420,17 @@ public static class DataChecks
             problems.Add("no camera settings");
         if (assets.Load<Corvane.Vehicles.VehiclesConfiguration>(GameTuning.VehiclesPath) is null)
             problems.Add("no vehicles configuration");
+        // The ramp eases a new player's first matches: at its start bots take more of his side's damage and deal
+        // less to it than once it has run out.
+        if (
+            assets.Load<Features.AI.FirstExperience.FirstExperienceConfig>(
+                "Config/" + nameof(Features.AI.FirstExperience.FirstExperienceConfig)
+            )
+                is not { MinValues: { } start, MaxValues: { } end }
+            || start.BotsIncomingDamageMultiplier <= end.BotsIncomingDamageMultiplier
+            || start.BotsOutgoingDamageMultiplier >= end.BotsOutgoingDamageMultiplier
+        )
+            problems.Add("the new-player ramp does not make the first matches easier");
     }
 
     private static void CheckLevels(

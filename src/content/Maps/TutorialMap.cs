@@ -173,7 +173,9 @@ public static class TutorialMap
                 Area.FromMinMax(west - 0.6f, -SideWall, west, SideWall),
                 Area.FromMinMax(east, -SideWall, east + 0.6f, SideWall),
             ],
-            EnemyDestination = new Vector3(RegionX[2] - 5.5f, 0f, 0f),
+            // The player has just claimed the Well Square when the leader sets out: he comes into it, where the
+            // player stands, and not only to the edge of his own square, out of sight and out of reach.
+            EnemyDestination = new Vector3(RegionX[1] + 3f, 0f, 0f),
         };
     }
 

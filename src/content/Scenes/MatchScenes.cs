@@ -423,6 +423,8 @@ public static class MatchScenes
         face._CornerRadius = 16f;
         AidKitWidget widget = rect.SceneObject.AddComponent<AidKitWidget>();
         widget._Button = rect.SceneObject.AddComponent<Button>();
+        // The HUD's canvas takes no pointers: a raycaster needs a canvas of its own to be pressed at all.
+        rect.SceneObject.AddComponent<Canvas>();
         rect.SceneObject.AddComponent<GraphicRaycaster>();
         Image cross = Rect(rect, "Cross", new(0.5f, 0.5f), Vector2.Zero, new(56f, 16f))
             .SceneObject.AddComponent<Image>();

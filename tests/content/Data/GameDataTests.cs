@@ -22,16 +22,21 @@ public sealed class GameDataTests
         return host;
     }
 
+    private static System.Collections.Generic.List<string> Problems(EngineHost host) =>
+        DataChecks
+            .Problems(
+                GameRecords.All(),
+                host.Assets,
+                GameStartup.PaletteEntries.Select(e => e.Key).ToList(),
+                GameDefinitions.Texts().Select(t => t.Id).ToList()
+            )
+            .ToList();
+
     [Fact]
     public void The_packaged_data_keeps_every_rule_a_match_needs()
     {
         using var host = Booted();
-        var problems = DataChecks.Problems(
-            GameRecords.All(),
-            host.Assets,
-            GameStartup.PaletteEntries.Select(e => e.Key).ToList(),
-            GameDefinitions.Texts().Select(t => t.Id).ToList()
-        );
+        var problems = Problems(host);
         Assert.Empty(problems);
     }
 
@@ -60,13 +65,26 @@ public sealed class GameDataTests
             JsonNode.Parse(masks)!.AsObject(),
             "tuning/shooting.json"
         );
-        var problems = DataChecks.Problems(
-            GameRecords.All(),
-            host.Assets,
-            GameStartup.PaletteEntries.Select(e => e.Key).ToList(),
-            GameDefinitions.Texts().Select(t => t.Id).ToList()
-        );
+        var problems = Problems(host);
         Assert.Equal([problem], problems);
+    }
+
+    // A new player's side must deal more damage to bots and take less from them than after his first matches.
+    [Theory]
+    [InlineData("""{"MinValues":{"BotsIncomingDamageMultiplier":0.85}}""")]
+    [InlineData("""{"MinValues":{"BotsOutgoingDamageMultiplier":1.2}}""")]
+    public void A_new_player_ramp_that_makes_the_first_matches_harder_is_named(string tuning)
+    {
+        using var host = Booted();
+        TuningFile.Apply(
+            host.Assets.Load<Features.AI.FirstExperience.FirstExperienceConfig>(
+                "Config/" + nameof(Features.AI.FirstExperience.FirstExperienceConfig)
+            )!,
+            JsonNode.Parse(tuning)!.AsObject(),
+            "tuning/first-experience.json"
+        );
+        var problems = Problems(host);
+        Assert.Equal(["the new-player ramp does not make the first matches easier"], problems);
     }
 
     // The perk window fills each text with the card's colour and the perk's percentage, and draws the markup.

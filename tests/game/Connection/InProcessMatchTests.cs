@@ -187,7 +187,7 @@ public sealed class InProcessMatchTests : IDisposable
     }
 
     [Fact]
-    public void A_tutorial_room_starts_without_countdown_and_players_drop_nothing()
+    public void A_tutorial_room_starts_without_countdown_players_drop_nothing_and_first_guards_stay_down()
     {
         var tutorial = new RoomConfigsFixture(gameMode: 0);
         _Fixture.Enter(() =>
@@ -212,6 +212,12 @@ public sealed class InProcessMatchTests : IDisposable
         var room = _Fixture.Match.Resolve<OfflineGameServer>()!.RoomContext!.Container;
         Assert.Equal(0, room.Resolve<TimeConfig>()!.StartDelay);
         Assert.Empty(room.Resolve<PlayerDropConfig>()!.DropConfig!.Items!);
+        var regions = room.Resolve<RegionsConfig>()!;
+        Assert.Equal(
+            ModifyConfigsTask.NeutralGuardRespawnSeconds,
+            regions.NeutralUnitRespawnDuration
+        );
+        Assert.Equal(3, regions.PlayerUnitRespawnDuration);
         Assert.Equal(5, new RoomConfigsFixture(gameMode: 1).Config<TimeConfig>().StartDelay);
     }
 

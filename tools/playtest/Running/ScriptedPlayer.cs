@@ -85,16 +85,25 @@ public sealed class ScriptedPlayer
             if (navigation is null || !navigation.CalculatePath(from, target, _Path))
                 _Path.Clear();
         }
+        // The path is kept for half a second, so its first corners fall behind the unit as it walks: a corner is
+        // passed once the unit is nearer the next one than the corner itself is, and heading back to it would
+        // send the unit to and fro.
         ReadOnlySpan<Vector3> corners = _Path.Corners;
-        foreach (Vector3 corner in corners)
+        for (int i = 0; i < corners.Length; i++)
         {
-            Vector3 d = corner - from;
-            d.Y = 0f;
-            if (d.Length() > 0.6f)
-                return corner;
+            if (Flat(corners[i] - from) <= 0.6f)
+                continue;
+            if (
+                i + 1 < corners.Length
+                && Flat(corners[i + 1] - from) < Flat(corners[i + 1] - corners[i])
+            )
+                continue;
+            return corners[i];
         }
         return target;
     }
+
+    private static float Flat(Vector3 v) => new Vector2(v.X, v.Z).Length();
 
     /// <summary>Holds the keys whose directions make up the world direction, in the camera's ground axes.</summary>
     public void Walk(Vector3 direction)

@@ -13,6 +13,7 @@ using Tarvex.Game.Controls.Units.GameCamera;
 using Tarvex.Game.World.Units;
 using Tarvex.Matchmaking.StandIn;
 using Tarvex.Playtest.Running;
+using Zarn.Joystick;
 
 namespace Tarvex.Playtest.Verbs;
 
@@ -58,11 +59,16 @@ public static class ControlsVerb
                 run = new MatchVerb.MatchRun(session, report, 1, PlaySeconds)
                 {
                     AtStart = () => StartChecks(session, checks),
-                    Watch = () => HealWithQ(session),
+                    Watch = () =>
+                    {
+                        HealWithQ(session);
+                        ShootUnderStick(session);
+                    },
                 };
                 if (
                     MatchVerb.MatchRun.Boot(session, matchmaker.Port, report)
                     && run.WaitForMenu()
+                    && EscapeClosesMenuWindow(session, checks)
                     && run.StartFromMenu()
                 )
                     run.PlayMatch();
@@ -81,10 +87,33 @@ public static class ControlsVerb
                         _Healed > 0,
                         $"{_QPresses} presses with a kit and lost health, none took a kit"
                     );
+                report["shotsUnderSticks"] = _UnderStickTries;
+                checks.Check(
+                    "a shot at an enemy standing under a stick lands",
+                    _UnderStickHits > 0,
+                    $"{_UnderStickTries} tries at enemies under a stick, none hurt them"
+                );
                 checks.WriteTo(report);
             },
             folder
         );
+    }
+
+    // In the menu Escape closes the top window: the settings window, opened by its button, goes with one press.
+    private static bool EscapeClosesMenuWindow(PlaytestSession session, CheckList checks)
+    {
+        var menu = new MenuPlayer(session);
+        bool opened = menu.OpenSettings();
+        session.Shot("menu-settings");
+        session.Press(Key.Escape);
+        session.Step(40);
+        bool closed = opened && MenuPlayer.Settings is null && MenuPlayer.PlayButton() is not null;
+        checks.Check(
+            "Escape in the menu closes the top window",
+            closed,
+            opened ? "the settings window stayed open" : "the settings window never opened"
+        );
+        return true;
     }
 
     private static void StartChecks(PlaytestSession session, CheckList checks)
@@ -205,6 +234,121 @@ public static class ControlsVerb
             session.Shot("aid-kit-by-q");
         }
     }
+
+    private static int _UnderStickTries;
+    private static int _UnderStickHits;
+    private static double _LastUnderStick = double.NegativeInfinity;
+
+    // Screen pixels round a stick's middle that count as standing under it.
+    private const float UnderStickRadius = 60f;
+
+    // Walks the unit until an enemy in reach shows inside a stick's circle, then holds the left button on him there
+    // for a second; his health going down, with no stick touched, is the proof that the press went to the world.
+    private static void ShootUnderStick(PlaytestSession session)
+    {
+        if (
+            _UnderStickHits > 0
+            || session.GameSeconds - _LastUnderStick < 5
+            || GameProbe.Service<PlayersIdsService>() is not { } ids
+            || GameProbe.Service<Features.Health.HealthService>() is not { } health
+            || GameProbe.Service<UnitConstructionService>() is not { LocalPlayerUnit: { } me } units
+            || GameProbe.Service<Features.Teams.TeamsService>() is not { } teams
+            || GameProbe.Service<ShootingService>() is not { } shooting
+            || GameProbe.Service<ControlsReference>() is not { } controls
+            || !health.GetPlayerLocallyAlive(ids.LocalPlayerId)
+        )
+            return;
+        float range =
+            shooting.GetPlayerWeaponStats(ids.LocalPlayerId)?.GetStatValue<float>("BurstRange")
+            ?? 0f;
+        byte mine = teams.GetPlayerTeam(ids.LocalPlayerId);
+        string? target = null;
+        float nearest = 20f;
+        foreach (var (id, unit) in units.UnitReferenceContainers)
+            if (
+                id != ids.LocalPlayerId
+                && teams.GetPlayerTeam(id) != mine
+                && health.PlayerHealthExists(id)
+                && health.GetPlayerLocallyAlive(id)
+                && Vector3.Distance(unit.Position, me.Position) < nearest
+            )
+            {
+                nearest = Vector3.Distance(unit.Position, me.Position);
+                target = id;
+            }
+        if (target is null || units.GetPlayerUnit(target) is not { } enemy)
+            return;
+        // The nearest drawn stick whose middle lies in reach of the unit on the ground.
+        Vector2? stick = null;
+        Vector3 offset = default;
+        foreach (
+            JoystickWidget widget in new JoystickWidget[]
+            {
+                controls.GrenadeJoystick,
+                controls.ShootJoystick,
+                controls.MoveJoystick,
+            }
+        )
+        {
+            Vector2 middle = Window(widget.JoystickWorldCenter);
+            if (
+                widget.SceneObject.ActiveInHierarchy
+                && GameProbe.ScreenOf(me.Position) is { } mePx
+                && GroundUnder(middle, me.Position) is { } ground
+                && GroundUnder(mePx, me.Position) is { } feet
+                && Vector3.Distance(ground, feet) < range * 0.9f
+            )
+            {
+                stick = middle;
+                offset = ground - feet;
+                break;
+            }
+        }
+        if (stick is not { } circle)
+            return;
+        _LastUnderStick = session.GameSeconds;
+        _UnderStickTries++;
+        var walker = new ScriptedPlayer(session);
+        session.MouseUp(0);
+        // Up to eight seconds of walking to where the enemy shows under the stick.
+        bool under = false;
+        for (int i = 0; i < 480 && health.GetPlayerLocallyAlive(target); i++)
+        {
+            under =
+                GameProbe.ScreenOf(enemy.Position) is { } seen
+                && Vector2.Distance(seen, circle) < UnderStickRadius;
+            if (under)
+                break;
+            walker.WalkTo(me.Position, enemy.Position - offset, 0.5f);
+            session.Step();
+        }
+        walker.StopWalking();
+        if (!under)
+            return;
+        int before = health.GetPlayerRawHealth(target);
+        bool stickTouched = false;
+        for (int i = 0; i < 60 && health.GetPlayerLocallyAlive(target); i++)
+        {
+            if (GameProbe.ScreenOf(enemy.Position) is { } now)
+                session.MouseTo(now);
+            if (i == 0)
+                session.MouseDown(0);
+            session.Step();
+            stickTouched |=
+                controls.MoveJoystick.HasTouch
+                || controls.ShootJoystick.HasTouch
+                || controls.GrenadeJoystick.HasTouch;
+        }
+        session.MouseUp(0);
+        session.Step();
+        if (!stickTouched && health.GetPlayerRawHealth(target) < before)
+        {
+            _UnderStickHits++;
+            session.Shot("shot-under-stick");
+        }
+    }
+
+    private static Vector2 Window(Vector3 centre) => new(centre.X, Screen.Height - centre.Y);
 
     private static Vector3? GroundUnder(Vector2 window, Vector3 origin)
     {

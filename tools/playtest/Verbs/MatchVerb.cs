@@ -605,6 +605,8 @@ public static class MatchVerb
                         reason = type.ToString();
                 }
                 report["resultTitle"] = window.Title;
+                // The reward as the window shows it, one count per tile.
+                report["reward"] = window.Tiles.Select(tile => tile.CountText).ToList();
             }
             else
                 report.Passed = false;

@@ -158,6 +158,14 @@ public static class TutorialVerb
         report["shadeLeaks"] = run.ShadeLeaks;
         if (run.ShadeLeaks > 0)
             report.Passed = false;
+        // A square the text calls free holds no living guard while the player claims it.
+        report["guardsInFreedSquares"] = run.GuardsInFreedSquares;
+        if (run.GuardsInFreedSquares.Values.Any(count => count > 0))
+            report.Passed = false;
+        // "Their boss is coming for you himself": he must, while the player waits where he stands.
+        report["leaderArrivalSeconds"] = run.LeaderArrivalSeconds;
+        if (completed && run.LeaderArrivalSeconds is null)
+            report.Passed = false;
         if (restarts != run.Deaths)
             report.Passed = false;
         if (completed)
@@ -296,6 +304,17 @@ public static class TutorialVerb
         private int? _GrenadesBefore;
         private int? _GrenadesAfter;
 
+        /// <summary>Game seconds the player waits in the leader step for the enemy leader to come within reach.</summary>
+        public const double LeaderWaitLimit = 45;
+
+        private double _LeaderStepSince = double.NaN;
+
+        /// <summary>Most guards seen alive in a square while the player was asked to claim it, by step.</summary>
+        public Dictionary<string, int> GuardsInFreedSquares { get; } = new();
+
+        /// <summary>Game seconds the enemy leader took to come within reach in the leader step; null if he never came.</summary>
+        public double? LeaderArrivalSeconds { get; private set; }
+
         /// <summary>The step in which grenades are thrown and given back.</summary>
         public const string GrenadeStep = "ClearSecondRegion";
 
@@ -346,6 +365,7 @@ public static class TutorialVerb
                     Restarts++;
                 _Runner = runner;
                 _ShotStep = null;
+                _LeaderStepSince = double.NaN;
                 runner.TutorialStepCompleted += (_, id, _) => steps.Add(id);
                 _WasAlive = false;
                 if (GameProbe.Service<GameInventoryService>() is { } inventory)
@@ -386,7 +406,9 @@ public static class TutorialVerb
                     ShadeLeaks++;
                 _ShotStep = step;
                 LastStep = step.StepId;
-                // Long enough for the hint to type itself out, so its picture shows what a player reads.
+                // Long enough for the hint to type itself out, so its picture shows what a player reads; he stops
+                // walking to read it.
+                player.StopWalking();
                 session.Step(150);
                 session.Shot("step-" + step.StepId);
                 _IdleUntil = session.GameSeconds + scenario.IdleSeconds;
@@ -542,10 +564,42 @@ public static class TutorialVerb
                     }
                     Fight(me, guards);
                     break;
-                case KillLeaderStep leader:
+                case KillLeaderStep:
+                    // As the text says, he comes: the player stands his ground and fires at whatever comes in
+                    // reach, and goes after the leader only when he has waited in vain.
+                    if (double.IsNaN(_LeaderStepSince))
+                        _LeaderStepSince = session.GameSeconds;
+                    var boss = Enemies(me, id => IsLeader(id)).FirstOrDefault();
+                    float reach = FiringDistance + 4f;
+                    bool waiting = session.GameSeconds - _LeaderStepSince < LeaderWaitLimit;
+                    if (
+                        waiting
+                        && LeaderArrivalSeconds is null
+                        && boss is not null
+                        && Vector3.Distance(boss.Position, me) < reach
+                    )
+                        LeaderArrivalSeconds = Math.Round(
+                            session.GameSeconds - _LeaderStepSince,
+                            1
+                        );
+                    if (waiting && LeaderArrivalSeconds is null)
+                    {
+                        player.StopWalking();
+                        var close = Enemies(me, _ => true).FirstOrDefault();
+                        if (close is not null && Vector3.Distance(close.Position, me) < reach)
+                            player.ShootAt(me, close.Position);
+                        else
+                            player.StopShooting();
+                        break;
+                    }
                     Fight(me, Enemies(me, id => IsLeader(id)).Concat(Enemies(me, _ => true)));
                     break;
                 case CaptureRegionStep capture:
+                    int standing = Enemies(me, id => GuardOf(id, capture.RegionId)).Count();
+                    GuardsInFreedSquares[capture.StepId] = Math.Max(
+                        standing,
+                        GuardsInFreedSquares.GetValueOrDefault(capture.StepId)
+                    );
                     var centre = GameProbe
                         .Service<RegionsService>()!
                         .GetRegionPosition(capture.RegionId);
