@@ -406,10 +406,7 @@ public sealed class Storage : IStorage
     public bool IsStorageEmpty => UserProfile is null;
 
     public bool IsBlank =>
-        Scalar(
-            "SELECT EXISTS (SELECT 1 FROM UserProfile) OR EXISTS (SELECT 1 FROM Command) "
-                + "OR EXISTS (SELECT 1 FROM StringPair)"
-        ) == 0;
+        Scalar("SELECT EXISTS (SELECT 1 FROM UserProfile) OR EXISTS (SELECT 1 FROM Command)") == 0;
 
     public bool IsUserProfileCorrupted()
     {
