@@ -170,7 +170,7 @@ damage() {
 # Passes when the player got the game or a message, the game neither crashed nor hung, its screen was not blank,
 # and the save's progress is still in the database (unchanged exactly when the game said it could not use it).
 run_case() {
-    local name="$1" damage_command="$2"
+    local name="$1" damage_command="$2" expect="${3:-}"
     if [ -n "$only" ] && [[ ! "$name" =~ $only ]]; then
         return
     fi
@@ -196,7 +196,12 @@ run_case() {
     [ "$exit_code" = "hung" ] && problems+="hung on close; "
     case "$shown" in
         nothing) problems+="showed nothing (exit $exit_code); " ;;
-        tutorial) problems+="started a new player; " ;;
+        tutorial)
+            # A save that holds only the player's id has no progress: that player starts, under the same id.
+            if [ "$expect" != "same new player" ] || [ "$progress" != "$(progress_of "$root/local/database.sqlite")" ]; then
+                problems+="started a new player; "
+            fi
+            ;;
     esac
     if [ "$shown" != "message" ] && [ -f "$out.png" ] && blank_shot "$out.png"; then
         problems+="blank screen; "
@@ -231,8 +236,9 @@ for file in "${files[@]}"; do
     done
 done
 
-# The profile row of the save: one byte changed, so that its signature no longer checks; the row gone; the database's
-# pages after the first overwritten.
+# The profile row of the save: one byte changed, so that its signature no longer checks; the row gone, which leaves
+# only the player's id and so the same player starting over, and gone while a command waits, which is progress; the
+# database's pages after the first overwritten.
 run_case "profile byte changed" "python3 - database.sqlite <<'PY'
 import sqlite3, sys
 db = sqlite3.connect(sys.argv[1])
@@ -241,7 +247,9 @@ data[len(data) // 2] ^= 0x01
 db.execute('UPDATE UserProfile SET Data = ? WHERE Id = 1', (bytes(data),))
 db.commit()
 PY"
-run_case "profile row deleted" "python3 -c \"import sqlite3; db = sqlite3.connect('database.sqlite'); db.execute('DELETE FROM UserProfile'); db.commit()\""
+run_case "profile row deleted" "python3 -c \"import sqlite3; db = sqlite3.connect('database.sqlite'); db.execute('DELETE FROM UserProfile'); db.commit()\"" \
+    "same new player"
+run_case "profile row deleted while a command waits" "python3 -c \"import sqlite3; db = sqlite3.connect('database.sqlite'); db.execute('DELETE FROM UserProfile'); db.execute('INSERT INTO Command (SerialNumber, SerializedCommandData) VALUES (9, x\\'010203\\')'); db.commit()\""
 run_case "database pages damaged" "python3 - database.sqlite <<'PY'
 import os, sys
 path = sys.argv[1]

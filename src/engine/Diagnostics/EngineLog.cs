@@ -40,9 +40,7 @@ public sealed class EngineLog : IDisposable
                 string? folder = Path.GetDirectoryName(filePath);
                 if (!string.IsNullOrEmpty(folder))
                     Directory.CreateDirectory(folder);
-                // The previous start's log is what a player sends after a problem: it is kept beside the new one.
-                if (File.Exists(filePath))
-                    File.Move(filePath, PreviousPath(filePath), overwrite: true);
+                KeepPrevious(filePath);
                 _File = new StreamWriter(
                     new FileStream(filePath, FileMode.Create, FileAccess.Write, FileShare.Read),
                     new UTF8Encoding(false)
@@ -60,6 +58,23 @@ public sealed class EngineLog : IDisposable
                     $"The log file {filePath} cannot be written ({exception.Message}); logging to standard error only."
                 );
             }
+        }
+    }
+
+    // The previous start's log is what a player sends after a problem: it is kept beside the new one. One that
+    // cannot be kept costs only itself, never this start's log.
+    private void KeepPrevious(string filePath)
+    {
+        try
+        {
+            if (File.Exists(filePath))
+                File.Move(filePath, PreviousPath(filePath), overwrite: true);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            _StandardError?.WriteLine(
+                $"The previous log cannot be kept as {PreviousPath(filePath)} ({exception.Message}); it is replaced."
+            );
         }
     }
 

@@ -84,6 +84,16 @@ public sealed class LogTests
             string current = System.IO.File.ReadAllText(path);
             Assert.Contains("2.000 I second start", current);
             Assert.Equal(debug, current.Contains(" D Path Weapon contains path"));
+
+            // A previous log that cannot be replaced (here a folder in its place) still leaves this start its log.
+            System.IO.File.Delete(previous);
+            System.IO.Directory.CreateDirectory(previous);
+            using (var third = new EngineLog(() => 3, null, path))
+            {
+                Assert.Equal(path, third.FilePath);
+                third.Write(LogLevel.Info, "third start");
+            }
+            Assert.Contains("3.000 I third start", System.IO.File.ReadAllText(path));
         }
         finally
         {

@@ -146,7 +146,7 @@ public sealed class FailureTests : IDisposable
     public static TheoryData<string> Damages =>
         [
             "profile byte changed",
-            "profile row deleted",
+            "profile row deleted while a command waits",
             "pages after the first overwritten",
             "emptied",
             "cut to half",
@@ -194,6 +194,37 @@ public sealed class FailureTests : IDisposable
         Assert.Equal(damaged, File.ReadAllBytes(DatabasePath));
     }
 
+    // Earlier builds stored a new player's state only with the first command, so a first start that ended in the
+    // tutorial left the player's id and nothing else: no progress to keep, and that player goes on under that id.
+    [Fact]
+    public void A_save_that_holds_only_the_player_id_goes_on_as_that_new_player()
+    {
+        Guid player;
+        using (var host = new BackendHost(_Folder))
+        {
+            host.Start();
+            player = host.Queue.PlayerId;
+        }
+        SqliteConnection.ClearAllPools();
+        using (
+            var connection = new SqliteConnection("Data Source=" + DatabasePath + ";Pooling=False")
+        )
+        {
+            connection.Open();
+            using var command = connection.CreateCommand();
+            command.CommandText = "DELETE FROM UserProfile";
+            command.ExecuteNonQuery();
+        }
+        using (var host = new BackendHost(_Folder))
+        {
+            host.Start();
+            Assert.Empty(host.Messages.Dialogs);
+            Assert.Equal(player, host.Queue.PlayerId);
+            Assert.Equal(player, host.Core!.PlayerId);
+            Assert.False(host.Storage.IsStorageEmpty);
+        }
+    }
+
     private void Damage(string damage)
     {
         void Sql(string text, byte[]? data = null)
@@ -223,8 +254,12 @@ public sealed class FailureTests : IDisposable
                     Sql("UPDATE UserProfile SET Data = $data WHERE Id = 1", profile);
                 }
                 break;
-            case "profile row deleted":
+            case "profile row deleted while a command waits":
                 Sql("DELETE FROM UserProfile");
+                Sql(
+                    "INSERT INTO Command (SerialNumber, SerializedCommandData) VALUES (9, $data)",
+                    [1, 2, 3]
+                );
                 break;
             case "pages after the first overwritten":
                 Array.Copy(noise, 4096, bytes, 4096, bytes.Length - 4096);

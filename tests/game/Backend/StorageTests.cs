@@ -260,6 +260,25 @@ public sealed class StorageTests : IDisposable
         Assert.Equal(damaged, File.ReadAllBytes(DatabasePath));
     }
 
+    // A new save is built beside its place: one that a start ended while building is thrown away, and the save
+    // that a later start finds is whole, never the empty file it would take for a save cut short.
+    [Fact]
+    public void A_new_save_left_half_built_is_built_again()
+    {
+        File.WriteAllBytes(DatabasePath + ".new", Enumerable.Repeat((byte)0x5A, 3000).ToArray());
+        File.WriteAllBytes(DatabasePath + ".new-journal", [1, 2, 3]);
+        using (var storage = Open())
+        {
+            Assert.Null(storage.OpenFailure);
+            Assert.True(storage.IsBlank);
+            storage.UserProfile = [7];
+        }
+        Assert.False(File.Exists(DatabasePath + ".new"));
+        Assert.False(File.Exists(DatabasePath + ".new-journal"));
+        using (var storage = Open())
+            Assert.Equal(new byte[] { 7 }, storage.UserProfile);
+    }
+
     [Fact]
     public void A_database_locked_by_another_process_is_reported_instead_of_read_as_empty()
     {

@@ -9,6 +9,7 @@ using Features.Shooting;
 using Features.Stats;
 using Features.Stats.Configs;
 using HarbekLib.SharedLogic.Modules;
+using Tarvex.Engine.Diagnostics;
 using Tarvex.Engine.Scenes;
 using Tarvex.Engine.Timing;
 using Tarvex.Game.Audio;
@@ -44,7 +45,7 @@ public sealed class VehiclesServiceTests : IDisposable
     }
 
     private const int RoomTime = 10000;
-    private readonly HostFixture _Host = new();
+    private readonly HostFixture _Host = new(debugLog: true);
     private readonly WorldFixture _World = new();
     private readonly Outbox _Outbox = new();
     private readonly VehiclesService _Service = new();
@@ -190,7 +191,11 @@ public sealed class VehiclesServiceTests : IDisposable
         Seats(RoomTime + 5000, 0, 1, 2);
         _Service.PlayerEnteringVehicle(3, Door(0));
         Assert.Single(_Outbox.Sent);
-        Assert.Contains(_Host.Lines, line => line.Message == "no free seats found!");
+        // A companion beside its leader's full vehicle asks again every frame: a debug line, not the log's bulk.
+        Assert.Contains(
+            _Host.Lines,
+            line => line is { Message: "no free seats found!", Level: LogLevel.Debug }
+        );
     }
 
     [Fact]

@@ -9,11 +9,13 @@ namespace Tarvex.Game.Tests.Frame;
 /// <summary>An engine host on a virtual clock, with fresh process-wide containers and a record of its log.</summary>
 internal sealed class HostFixture : IDisposable
 {
-    public readonly EngineHost Host = new(new EngineHostOptions { Seed = 7 });
+    public readonly EngineHost Host;
     public readonly List<LogEntry> Lines = new();
 
-    public HostFixture()
+    /// <param name="debugLog">Whether the log writes, and the fixture sees, debug lines too.</param>
+    public HostFixture(bool debugLog = false)
     {
+        Host = new(new EngineHostOptions { Seed = 7, LogDebug = debugLog });
         Tarvex.Game.Frame.GameStatics.Reset();
         Host.Log.MessageLogged += Lines.Add;
     }

@@ -1,6 +1,7 @@
 using System;
 using System.Collections.Generic;
 using Features.UI;
+using Tarvex.Engine.UI;
 using Tarvex.Game.Tests.Frame;
 using Xunit;
 
@@ -37,6 +38,9 @@ public sealed class DialogWindowTests : IDisposable
         return _Host.Window<InputWindow>(id);
     }
 
+    private static float OkX(DialogWindow dialog) =>
+        dialog._OkButton.SceneObject.GetComponent<RectTransform>()!.AnchoredPosition.X;
+
     [Fact]
     public void A_dialog_without_cancel_shows_its_texts_and_only_ok_and_answers_ok_with_two_clicks()
     {
@@ -47,6 +51,7 @@ public sealed class DialogWindowTests : IDisposable
             (dialog._Title.Value, dialog._Description.Value)
         );
         Assert.False(dialog._CancelRoot.ActiveSelf);
+        Assert.Equal(0f, OkX(dialog));
 
         dialog._OkButton.OnClick.Invoke();
         Assert.Equal([DialogWindow.WindowResult.Ok], results);
@@ -62,6 +67,7 @@ public sealed class DialogWindowTests : IDisposable
         var results = new List<DialogWindow.WindowResult>();
         var dialog = OpenDialog(showCancel: true, results);
         Assert.True(dialog._CancelRoot.ActiveSelf);
+        Assert.Equal(144f, OkX(dialog));
         (by == "cancel" ? dialog._CancelButton : dialog._CloseButton!).OnClick.Invoke();
         Assert.Equal([DialogWindow.WindowResult.Cancel], results);
     }

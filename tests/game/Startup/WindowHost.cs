@@ -1,6 +1,7 @@
 using System;
 using System.Collections.Generic;
 using System.Linq;
+using System.Numerics;
 using EngineDI;
 using Features.Menu.Windows;
 using Features.UI;
@@ -133,7 +134,10 @@ internal sealed class WindowHost : IDisposable
                     var window = root.AddComponent<DialogWindow>();
                     window._Title = Child(root, "Title").AddComponent<Text>();
                     window._Description = Child(root, "Description").AddComponent<Text>();
-                    window._OkButton = Child(root, "Ok").AddComponent<Button>();
+                    var ok = Child(root, "Ok");
+                    // As the packaged window places it: beside Cancel, right of the middle.
+                    ok.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(144f, 72f);
+                    window._OkButton = ok.AddComponent<Button>();
                     window._CancelRoot = Child(root, "CancelRoot");
                     window._CancelButton = Child(window._CancelRoot, "Cancel")
                         .AddComponent<Button>();

@@ -294,7 +294,10 @@ namespace Zarn.Login
                         ?? throw new InvalidOperationException("The stored user state is nil.");
                 else if (storage.IsBlank)
                 {
-                    profile = NewestFactory().MakeDefaultState(Guid.NewGuid());
+                    // A save that holds only the player's id is a new player's whose first start ended before any
+                    // state was stored: the same player goes on under that id.
+                    profile = NewestFactory()
+                        .MakeDefaultState(StoredPlayerId(storage) ?? Guid.NewGuid());
                     // Stored before anything else, so that a later start tells this player's save, which always
                     // holds a state, from one whose state was damaged or lost.
                     storage.UserProfile = Serializer.Serialize(profile);
@@ -315,6 +318,12 @@ namespace Zarn.Login
                 queue.PlayerId = profile.UserId is { Length: 16 } id ? new Guid(id) : Guid.Empty;
             return profile;
         }
+
+        private static Guid? StoredPlayerId(IStorage storage) =>
+            Guid.TryParse(storage.GetString(PlayerPrefKeys.PlayerIdKey, null), out var id)
+            && id != Guid.Empty
+                ? id
+                : null;
 
         // The most derived concrete factory of the shared library.
         private static DefaultStateFactoryBase NewestFactory()

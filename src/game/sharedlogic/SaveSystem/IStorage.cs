@@ -45,8 +45,10 @@ public interface IStorage : IDisposable
     bool IsStorageEmpty { get; }
 
     /// <summary>
-    /// Nothing was ever stored: no state, valid or not, no command and no string. Only such a save belongs to a new
-    /// player; one that holds anything else but no valid state is damaged, and must be neither replaced nor moved into.
+    /// The save holds no state, valid or not, and no command: no progress. Only such a save belongs to a new player;
+    /// one that holds a state that does not check, or commands, is damaged, and must be neither replaced nor moved
+    /// into. Strings alone are no progress: they are the player's ids, which earlier builds stored at the first start,
+    /// before the first command stored a state.
     /// </summary>
     /// <exception cref="StorageException">The save itself cannot be read.</exception>
     bool IsBlank { get; }

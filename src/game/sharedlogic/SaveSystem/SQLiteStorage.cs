@@ -91,33 +91,16 @@ public sealed class Storage : IStorage
             // an empty one was cut short, and stays as it is.
             if (new FileInfo(path) is { Exists: true, Length: 0 })
                 throw new IOException("the file is empty");
-            var builder = new SqliteConnectionStringBuilder
-            {
-                DataSource = path,
-                Mode = SqliteOpenMode.ReadWriteCreate,
-                DefaultTimeout = BusyTimeoutSeconds,
-                Pooling = false,
-            };
-            _connection = new SqliteConnection(builder.ToString());
-            _connection.Open();
-            Execute(
-                "CREATE TABLE IF NOT EXISTS Command (SerialNumber INTEGER NOT NULL PRIMARY KEY, "
-                    + "SerializedCommandData BLOB, SharedLogicCrc INTEGER, DefinitionsVersion INTEGER, "
-                    + "Hash INTEGER, Timestamp INTEGER)"
-            );
-            Execute(
-                "CREATE UNIQUE INDEX IF NOT EXISTS Command_SerialNumber ON Command (SerialNumber)"
-            );
-            Execute(
-                "CREATE TABLE IF NOT EXISTS UserProfile (Id INTEGER NOT NULL PRIMARY KEY, Data BLOB)"
-            );
-            Execute(
-                "CREATE TABLE IF NOT EXISTS StringPair (Key TEXT NOT NULL PRIMARY KEY, Value TEXT)"
-            );
-            Execute("CREATE UNIQUE INDEX IF NOT EXISTS StringPair_Key ON StringPair (Key)");
+            // A new save is built beside its place and moved there whole: a start that ended while SQLite set up
+            // the file would otherwise leave it empty, and the next start would take it for a save cut short.
+            if (!File.Exists(path))
+                CreateNew(path);
+            _connection = Connect(path);
+            CreateTables(_connection);
             ProbeWrite();
         }
-        catch (Exception exception) when (exception is SqliteException or IOException)
+        catch (Exception exception)
+            when (exception is SqliteException or IOException or UnauthorizedAccessException)
         {
             _openFailure = exception;
             _connection?.Dispose();
@@ -127,6 +110,60 @@ public sealed class Storage : IStorage
     }
 
     public string Path { get; }
+
+    private static SqliteConnection Connect(string path)
+    {
+        var builder = new SqliteConnectionStringBuilder
+        {
+            DataSource = path,
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            DefaultTimeout = BusyTimeoutSeconds,
+            Pooling = false,
+        };
+        var connection = new SqliteConnection(builder.ToString());
+        try
+        {
+            connection.Open();
+            return connection;
+        }
+        catch
+        {
+            connection.Dispose();
+            throw;
+        }
+    }
+
+    private static void CreateTables(SqliteConnection connection)
+    {
+        foreach (
+            var text in new[]
+            {
+                "CREATE TABLE IF NOT EXISTS Command (SerialNumber INTEGER NOT NULL PRIMARY KEY, "
+                    + "SerializedCommandData BLOB, SharedLogicCrc INTEGER, DefinitionsVersion INTEGER, "
+                    + "Hash INTEGER, Timestamp INTEGER)",
+                "CREATE UNIQUE INDEX IF NOT EXISTS Command_SerialNumber ON Command (SerialNumber)",
+                "CREATE TABLE IF NOT EXISTS UserProfile (Id INTEGER NOT NULL PRIMARY KEY, Data BLOB)",
+                "CREATE TABLE IF NOT EXISTS StringPair (Key TEXT NOT NULL PRIMARY KEY, Value TEXT)",
+                "CREATE UNIQUE INDEX IF NOT EXISTS StringPair_Key ON StringPair (Key)",
+            }
+        )
+        {
+            using var sql = connection.CreateCommand();
+            sql.CommandText = text;
+            sql.ExecuteNonQuery();
+        }
+    }
+
+    private static void CreateNew(string path)
+    {
+        string building = path + ".new";
+        // Left by a start that ended while it built one.
+        File.Delete(building);
+        File.Delete(building + "-journal");
+        using (var connection = Connect(building))
+            CreateTables(connection);
+        File.Move(building, path);
+    }
 
     // A save that opens but cannot be written (a read-only file or folder) would fail only at the first command,
     // after the player has played for nothing: a write that is rolled back finds it now.
@@ -369,10 +406,7 @@ public sealed class Storage : IStorage
     public bool IsStorageEmpty => UserProfile is null;
 
     public bool IsBlank =>
-        Scalar(
-            "SELECT EXISTS (SELECT 1 FROM UserProfile) OR EXISTS (SELECT 1 FROM Command) "
-                + "OR EXISTS (SELECT 1 FROM StringPair)"
-        ) == 0;
+        Scalar("SELECT EXISTS (SELECT 1 FROM UserProfile) OR EXISTS (SELECT 1 FROM Command)") == 0;
 
     public bool IsUserProfileCorrupted()
     {

@@ -38,8 +38,17 @@ public sealed class DialogWindow : WindowBase<DialogWindow.WindowResult, DialogW
 
     public override WindowResult Result { get; set; }
 
+    // Where Ok stands beside Cancel, as authored; alone it stands in the middle.
+    private float? _OkBesideCancelX;
+
     protected override void InitializeWindow(SetupData setupData)
     {
+        var ok = _OkButton.SceneObject.GetComponent<RectTransform>()!;
+        _OkBesideCancelX ??= ok.AnchoredPosition.X;
+        ok.AnchoredPosition = ok.AnchoredPosition with
+        {
+            X = setupData.ShowCancel ? _OkBesideCancelX.Value : 0f,
+        };
         _Title.Value = setupData.Title;
         _Description.Value = setupData.Description;
         _OkButton.OnClick.RemoveAllListeners();

@@ -288,7 +288,8 @@ public sealed class VehiclesService
                 : state.Seats.Values.FirstOrDefault(seat => seat.PlayerId == null);
         if (chosen == null)
         {
-            Log.Info("no free seats found!");
+            // A companion beside its leader's full vehicle asks again every frame.
+            Log.Debug("no free seats found!");
             return;
         }
         var team = TeamOf(state);
