@@ -65,6 +65,17 @@ public static class RegionLook
             .At(0, 0.02f, 0);
     }
 
+    /// <summary>
+    /// The minimap's territory: the same picture painted in the teams' colours once per change of control, stronger
+    /// than on the ground since the minimap is small and its town is drawn pale.
+    /// </summary>
+    public static Material MinimapTerritoryMaterial() =>
+        new(Shader.Find(Shader.Territory), "Region/MinimapTerritory")
+        {
+            Blend = BlendMode.Replace,
+            Color = new Color(1f, 1f, 1f, 0.8f),
+        };
+
     /// <summary>Bright at the centre and ragged toward the rim, so that a capture spreads out unevenly.</summary>
     private static Texture2D CaptureSplat()
     {

@@ -54,6 +54,7 @@ public static class MatchScenes
         regions._MinimapRegionView = MinimapContent.Territory(
             map.Settings["GameUISettings"].GetComponent<GameUISettings>()!.MiniMapView!
         );
+        regions._MinimapRegionMaterial = RegionLook.MinimapTerritoryMaterial();
         SceneObject territory = RegionLook.Territory(layout.ArtworkBoundsSize);
         territory.Transform.SetParent(map.SettingsRoot.Transform, worldPositionStays: false);
         regions._TerrainRegionView = territory.GetComponent<MeshRenderer>();

@@ -4,6 +4,7 @@ using Features.Announcements;
 using Features.GameServer.TimeSynchronization;
 using Features.Regions;
 using HarbekLib.Localization;
+using Tarvex.Engine.Mathematics;
 using Tarvex.Engine.Rendering;
 using Tarvex.Engine.Resources;
 using Tarvex.Engine.Scenes;
@@ -108,6 +109,72 @@ public sealed class RegionsServiceTests : IDisposable
 
         _Regions.Unload();
         Assert.Null(_Regions.TerritoryTexture);
+    }
+
+    [Fact]
+    public void A_minimap_material_paints_the_territory_in_the_teams_colours_at_every_bake()
+    {
+        var device = new BlitLog();
+        var previous = Graphics.Device;
+        Graphics.Device = device;
+        var authored = new Material(Shader.Find("Standard"), "minimap");
+        _Settings!._MinimapRegionMaterial = authored;
+        var regions = new RegionsService();
+        _World.Container.BuildUp(regions);
+        try
+        {
+            regions.Load();
+            var minimap = (RawImage)_Settings.MinimapRegionView!;
+            var territory = regions.TerritoryTexture!;
+            // The baked picture keeps the grounds' faint colours; the minimap shows it painted, not as it is.
+            Assert.NotSame(territory, minimap.Texture);
+            var (source, target, material) = Assert.Single(device.Blits);
+            Assert.Same(territory, source);
+            Assert.Same(minimap.Texture, target);
+            Assert.NotSame(authored, material);
+            Assert.Same(territory, material!.GetTexture("_SplatmapTex"));
+            foreach (var (slot, team) in new[] { ("_ColorR", 0), ("_ColorG", 1), ("_ColorB", 2) })
+                Assert.Equal(_World.Teams.GetTeamColor((byte)team), material.GetColor(slot));
+
+            regions.ReceiveSnapshotDataRestored(
+                new List<RegionSnapshot> { Entry(1, 0, 1) },
+                10_000
+            );
+            Assert.Equal(2, device.Blits.Count);
+            Assert.Same(target, device.Blits[1].Target);
+            Assert.Same(target, minimap.Texture);
+        }
+        finally
+        {
+            regions.Unload();
+            Graphics.Device = previous;
+        }
+    }
+
+    private sealed class BlitLog : IGraphicsDevice
+    {
+        // The minimap's paintings only; the territory's blur passes blit too.
+        public readonly List<(Texture Source, RenderTexture? Target, Material? Material)> Blits =
+            new();
+
+        public bool IsReal => false;
+
+        public bool SupportsInstancing => true;
+
+        public void Render(Camera camera) { }
+
+        public void Blit(Texture source, RenderTexture? destination, Material? material, int pass)
+        {
+            if (material?.Name == "minimap")
+                Blits.Add((source, destination, material));
+        }
+
+        public Color32[]? ReadPixels(RenderTexture? source, int x, int y, int width, int height) =>
+            null;
+
+        public void Release(RenderTexture texture) { }
+
+        public void WarmUp(string shader, IReadOnlyCollection<string> keywords) { }
     }
 
     [Fact]

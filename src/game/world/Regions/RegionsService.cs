@@ -85,6 +85,8 @@ public class RegionsService
     private RegionState? _LocalPlayerState;
     private RegionsSplatmapBaker? _Baker;
     private Material? _TerrainMaterial;
+    private Material? _MinimapMaterial;
+    private RenderTexture? _MinimapTexture;
 
     /// <summary>(region, previous team, new team), raised while a snapshot is applied, after the state changed.</summary>
     public event Action<byte, byte, byte> RegionCaptured = delegate { };
@@ -134,6 +136,8 @@ public class RegionsService
         _FrameEventProvider.OnUpdate -= OnUpdate;
         _Baker?.Dispose();
         _Baker = null;
+        RenderTexture.ReleaseTemporary(_MinimapTexture);
+        _MinimapTexture = null;
     }
 
     /// <summary>The blurred top-down picture of the regions' grounds, in their teams' colours; none before load.</summary>
@@ -340,7 +344,8 @@ public class RegionsService
     }
 
     /// <summary>
-    /// Gives the terrain's territory overlay its own material, with the four player teams' colours.
+    /// Gives the terrain's and the minimap's territory overlays their own materials, with the four player teams'
+    /// colours.
     /// </summary>
     private void SetUpTerritoryOverlay()
     {
@@ -349,10 +354,13 @@ public class RegionsService
             _TerrainMaterial = view.Material;
             view.Material = _TerrainMaterial;
         }
+        if (_Settings.MinimapRegionMaterial is { } minimap)
+            _MinimapMaterial = new Material(minimap);
         var slots = Math.Min(TeamColorSlots.Length, _TeamsService.TeamsCount - 1);
         for (var team = 0; team < slots; team++)
         {
             var color = _TeamsService.GetTeamColor((byte)team);
+            _MinimapMaterial?.SetColor(TeamColorSlots[team], color);
             _TerrainMaterial?.SetColor(TeamColorSlots[team], color);
         }
     }
@@ -387,9 +395,28 @@ public class RegionsService
         var result = _Baker.Result;
         _TerrainMaterial?.SetTexture(SplatmapTex, result);
         if (_Settings.MinimapRegionView is RawImage minimap)
-            minimap.Texture = result;
+            minimap.Texture = MinimapPicture(result);
         foreach (var settings in _RegionSettings)
             settings.RegionCaptureView?.Material?.SetTexture(SplatmapTex2, result);
+    }
+
+    /// <summary>
+    /// What the minimap shows of the territory: the picture painted through the minimap's material into a picture of
+    /// its own (an interface image draws a texture, not a material), or the picture itself without that material.
+    /// </summary>
+    private Texture? MinimapPicture(RenderTexture? territory)
+    {
+        if (_MinimapMaterial is null || territory is null)
+            return territory;
+        _MinimapTexture ??= RenderTexture.GetTemporary(
+            territory.Width,
+            territory.Height,
+            0,
+            RenderTextureFormat.Argb32
+        );
+        _MinimapMaterial.SetTexture(SplatmapTex, territory);
+        Graphics.Blit(territory, _MinimapTexture, _MinimapMaterial);
+        return _MinimapTexture;
     }
 
     private RegionSettings FindSettings(byte id)

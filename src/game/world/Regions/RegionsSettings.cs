@@ -21,6 +21,13 @@ public sealed class RegionsSettings : Behaviour
     [Authored]
     internal Graphic? _MinimapRegionView;
 
+    /// <summary>
+    /// Paints the territory picture in the player teams' colours for the minimap; without it the minimap shows the
+    /// picture as it was baked.
+    /// </summary>
+    [Authored]
+    internal Material? _MinimapRegionMaterial;
+
     public IReadOnlyList<RegionSettings> Settings => _RegionsSettings;
 
     public IReadOnlyList<Material> TeamsMaterials => _TeamsMaterials;
@@ -28,4 +35,6 @@ public sealed class RegionsSettings : Behaviour
     public Renderer? TerrainRegionView => _TerrainRegionView;
 
     public Graphic? MinimapRegionView => _MinimapRegionView;
+
+    public Material? MinimapRegionMaterial => _MinimapRegionMaterial;
 }
