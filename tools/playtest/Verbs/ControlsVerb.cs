@@ -99,7 +99,8 @@ public static class ControlsVerb
         );
     }
 
-    // In the menu Escape closes the top window: the settings window, opened by its button, goes with one press.
+    // In the menu Escape closes the top window: the settings window, opened by its button, goes with one press; so
+    // does the inventory.
     private static bool EscapeClosesMenuWindow(PlaytestSession session, CheckList checks)
     {
         var menu = new MenuPlayer(session);
@@ -112,6 +113,18 @@ public static class ControlsVerb
             "Escape in the menu closes the top window",
             closed,
             opened ? "the settings window stayed open" : "the settings window never opened"
+        );
+        // The inventory is a panel of the menu, not a window, and has a close button: Escape presses it.
+        bool browsing = menu.OpenWeapons();
+        session.Shot("menu-inventory");
+        session.Press(Key.Escape);
+        session.Step(40);
+        checks.Check(
+            "Escape in the menu leaves the inventory",
+            browsing
+                && MenuPlayer.Panel is { Active: false }
+                && MenuPlayer.PlayButton() is not null,
+            browsing ? "the inventory stayed open" : "the inventory never opened"
         );
         return true;
     }

@@ -206,6 +206,35 @@ public sealed class InventoryPanelTests : System.IDisposable
         Assert.Equal("knife", Shown);
     }
 
+    // Escape leaves the inventory as its close button does, once, and then has nothing more of the menu's to close.
+    [Fact]
+    public void The_back_key_closes_the_open_inventory_and_only_it()
+    {
+        var navigation = new Features.UI.UINavigationService();
+        _Game.Container.RegisterInstance(_Game.Container);
+        _Game.Container.RegisterInstance(navigation);
+        _Game.Container.BuildUp(navigation);
+        _Game.Container.BuildUp(_Panels);
+        var unclaimed = 0;
+        navigation.NothingToClose += () => unclaimed++;
+
+        Open(ItemType.Weapon);
+        Open(ItemType.Character);
+        Assert.Equal(1, navigation.HistoryCount);
+        navigation.OnBackButtonPressed();
+        Assert.False(_Panel.Active);
+        navigation.OnBackButtonPressed();
+        Assert.Equal(1, unclaimed);
+
+        // Closed by its own button, it leaves no back action behind; nor does a menu unloaded with it open.
+        Open(ItemType.Weapon);
+        _Panel.OnClose();
+        Assert.Equal(0, navigation.HistoryCount);
+        Open(ItemType.Weapon);
+        _Panels.Unload();
+        Assert.Equal(0, navigation.HistoryCount);
+    }
+
     [Fact]
     public void An_item_nobody_sells_opens_the_first_offer_and_a_kind_without_offers_stays_closed()
     {
