@@ -102,7 +102,8 @@ public static class SoundLibrary
         for (int i = 0; i < notes.Length; i++)
             Chime(i * 0.09f, notes[i], 1.0f, s, 0.8f);
         Chime(0.36f, 88, 0.9f, s, 0.5f);
-        return Done(s.Room(0.09f, 0.3f), 0.1f);
+        // A notice, not an event: it comes with the kill that earned it and must not cover that kill's blast.
+        return Done(s.Room(0.09f, 0.3f), 0.1f).Gain(0.5f);
     }
 
     private static Signal Tag() =>
@@ -239,11 +240,17 @@ public static class SoundLibrary
             Wave.Sine,
             Decay(0.002f, 6f)
         );
+        // The roar carries the blast: a speaker plays little of the thump below it, and a blast comes with the
+        // deaths, level-up and shots of its kill, so most of its energy sits above 200 Hz and is driven hard.
         Signal rumble = Noise(length, seed, Decay(0.004f, 3.5f / size))
-            .LowPass(t => 200f + 2400f * MathF.Exp(-t * 6f));
+            .LowPass(t => 500f + 3500f * MathF.Exp(-t * 5f));
         Signal crack = Noise(0.08f, seed + 1, Decay(0f, 60f)).HighPass(1500f);
         return Done(
-            new Signal(length).Mix(thump).Mix(rumble, 0f, 1.3f).Mix(crack, 0f, 0.4f).Drive(1.6f),
+            new Signal(length)
+                .Mix(thump, 0f, 0.6f)
+                .Mix(rumble, 0f, 2f)
+                .Mix(crack, 0f, 0.6f)
+                .Drive(3.5f),
             0.2f
         );
     }

@@ -73,6 +73,45 @@ public sealed class SoundTests
             Assert.True(Similarity(shots[i], shots[j]) < 0.9f, $"shots {i} and {j} sound alike");
     }
 
+    /// <summary>
+    /// A grenade that lands a few metres off kills, and the kill brings deaths, a level-up and more shots in the
+    /// same second: the blast must stand out over all of them where it is heard, not sink under them.
+    /// </summary>
+    [Fact]
+    public void A_blast_a_few_metres_off_is_louder_than_the_sounds_of_the_kill_it_makes()
+    {
+        using var host = new Tarvex.Engine.Hosting.EngineHost(
+            new Tarvex.Engine.Hosting.EngineHostOptions { LogEcho = null }
+        );
+        host.MakeCurrent();
+        var ear = new Tarvex.Engine.Scenes.SceneObject("Ears");
+        ear.SetActive(false);
+        var listener = ear.AddComponent<AudioListener>();
+        var emitter = new Tarvex.Engine.Scenes.SceneObject("Blast").AddComponent<AudioSource>();
+        emitter.SpatialBlend = 1f;
+        // Where the tutorial's grenade lands from the player: about six metres.
+        emitter.Transform.Position = new System.Numerics.Vector3(6f, 0f, 0f);
+        float distance = 20f * MathF.Log10(listener.Hear(emitter).Gain);
+
+        float blast = Loudness(Made[SoundLibrary.ShotPath(WeaponClass.Grenade)]) + distance;
+        foreach (
+            string path in new[]
+            {
+                "Game/Characters/LevelUp",
+                "Game/Characters/Death",
+                "Game/Characters/HitCharacter",
+                SoundLibrary.ShotPath(WeaponClass.Handgun),
+            }
+        )
+        {
+            float other = Loudness(Made[path]);
+            Assert.True(
+                blast >= other + 3f,
+                $"the blast ({blast:0.0} dB) is not over {path} ({other:0.0} dB)"
+            );
+        }
+    }
+
     [Fact]
     public void Clips_load_under_the_audio_folder()
     {
@@ -84,6 +123,20 @@ public sealed class SoundTests
         AudioClip click = host.Assets.Load<AudioClip>("Audio/Menu/Click")!;
         Assert.Equal(Signal.Rate, click.Frequency);
         Assert.InRange(click.Length, 0.01f, 0.2f);
+    }
+
+    /// <summary>
+    /// Level in dB of what a small speaker plays of a sound's first 0.4 s (or all of it, when shorter): the
+    /// energy above 200 Hz, where a thump below it adds to the peak but is hardly heard.
+    /// </summary>
+    private static float Loudness(Signal s)
+    {
+        var heard = new Signal(s.Seconds).Mix(s).HighPass(200f);
+        int n = Math.Min(heard.Length, (int)(0.4f * Signal.Rate));
+        double sum = 0;
+        for (int i = 0; i < n; i++)
+            sum += heard.Samples[i] * heard.Samples[i];
+        return 10f * MathF.Log10((float)(sum / n) + 1e-12f);
     }
 
     private static int Crossings(ReadOnlySpan<float> x)
