@@ -393,7 +393,7 @@ public sealed partial class RaylibGraphicsDevice
     /// it is then drawn with the opaque geometry and unblended, for the same picture. Drawn first among them, it
     /// spares the ground it hides its shading, which blending it after the ground could not.
     /// </summary>
-    private static bool DrawsSolid(EngineMaterial material, MaterialPropertyBlock? block) =>
+    public static bool DrawsSolid(EngineMaterial material, MaterialPropertyBlock? block) =>
         material
             is {
                 Blend: Engine.Rendering.BlendMode.Alpha,
