@@ -313,7 +313,7 @@ public sealed partial class RaylibGraphicsDevice
                 continue;
             }
             if (
-                material.IsTransparent
+                material.IsTransparent && !DrawsSolid(material, renderer.PropertyBlock)
                 || renderer is LineRenderer or TrailRenderer
                 || IsDynamic(renderer)
             )
@@ -379,11 +379,31 @@ public sealed partial class RaylibGraphicsDevice
             Apply(plain, material, null, eye, shadows);
             if (_Groups[(mesh, material)].Count > 1)
                 Apply(instanced, material, null, eye, shadows);
-            Blending(material);
+            bool solid = DrawsSolid(material, null);
+            if (!solid)
+                Blending(material);
             DrawGroup(mesh, _Groups[(mesh, material)], plain, instanced);
-            EndBlending(material);
+            if (!solid)
+                EndBlending(material);
         }
     }
+
+    /// <summary>
+    /// Whether a blended surface covers what lies behind it wholly at the moment (a roof that is not fading):
+    /// it is then drawn with the opaque geometry and unblended, for the same picture. Drawn first among them, it
+    /// spares the ground it hides its shading, which blending it after the ground could not.
+    /// </summary>
+    public static bool DrawsSolid(EngineMaterial material, MaterialPropertyBlock? block) =>
+        material
+            is {
+                Blend: Engine.Rendering.BlendMode.Alpha,
+                DepthWrite: true,
+                DoubleSided: false,
+                MainTexture: null,
+            }
+        && material.Shader.Name == Engine.Rendering.Shader.Lit
+        && block is null or { IsEmpty: true }
+        && material.Color.A >= 1f;
 
     private readonly Dictionary<
         (EngineMaterial, bool, bool),
