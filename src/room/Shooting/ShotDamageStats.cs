@@ -12,7 +12,8 @@ namespace Zarn.GameServerLogic.Services.Shooting;
 /// <remarks>
 /// Each bound follows the client's own sum: the weapon's damage at its level, raised by the damage perks that reach
 /// the weapon and rounded as an integer stat is, then by the character's boost for the weapon's class, then by the
-/// newcomer ramp's factor. Rounding is taken upwards at every step, so an honest claim never exceeds the bound.
+/// newcomer ramp's factor. Each step rounds as the client's does, from a hair above, and the bound keeps one point
+/// more, so an honest claim never exceeds it.
 /// </remarks>
 public sealed class ShotDamageStats
 {
@@ -96,11 +97,11 @@ public sealed class ShotDamageStats
 
     /// <summary>A bound raised by the newcomer ramp's <paramref name="factor"/>, with one point for float rounding.</summary>
     public static int WithFactor(int damage, float factor) =>
-        Clamp(Up(damage * (double)Math.Max(1f, factor)) + 1);
+        Clamp(Rounded(damage * (double)Math.Max(1f, factor)) + 1);
 
-    // An integer stat with percentage buffs, rounded halves away from zero: never above the ceiling of the product.
+    // An integer stat with percentage buffs is rounded halves away from zero.
     private static int Buffed(int damage, float bonus) =>
-        Clamp(Up(damage * (1 + (double)Math.Max(0f, bonus))));
+        Clamp(Rounded(damage * (1 + (double)Math.Max(0f, bonus))));
 
     private int Boosted(
         int damage,
@@ -117,7 +118,8 @@ public sealed class ShotDamageStats
                     : 1f;
         else
             boost = LargestBoost();
-        return Clamp(Up(damage * (double)Math.Max(1f, boost)));
+        // The shot's damage is the product cut to a whole number.
+        return Clamp(Math.Floor(damage * (double)Math.Max(1f, boost) + Tolerance));
     }
 
     private int LargestWeapon()
@@ -144,9 +146,12 @@ public sealed class ShotDamageStats
         return largest;
     }
 
-    // The next whole number, where a product of single-precision factors that is whole but for their error counts
-    // as whole: 30 × 1.2f is 36.0000014.
-    private static double Up(double value) => Math.Ceiling(value - 1e-3);
+    // The client multiplies in single precision, whose error on these products stays far below this: each step
+    // rounds as the client's does, from a little above the exact product, so it never lands below the client's.
+    private const double Tolerance = 1e-3;
+
+    private static double Rounded(double value) =>
+        Math.Round(value + Tolerance, MidpointRounding.AwayFromZero);
 
     private static int Clamp(double value) => (int)Math.Min(int.MaxValue, Math.Max(0, value));
 }
