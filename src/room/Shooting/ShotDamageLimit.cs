@@ -87,6 +87,31 @@ public sealed class ShotDamageLimit : IService
         return false;
     }
 
+    /// <summary>True when a drone of <paramref name="owner"/> can deal <paramref name="damage"/> in one shot; counts the refusal otherwise.</summary>
+    public bool AllowsDrone(
+        DroneType type,
+        byte owner,
+        DamageableType? targetType,
+        int damage,
+        out int max
+    )
+    {
+        max = int.MaxValue;
+        if (_Stats is { } stats)
+        {
+            // A bot's drone is scaled by the newcomer ramp as the bot's own shots are.
+            var bot = !_Players.TryGetValue(owner, out var info) || info.IsBot;
+            max = ShotDamageStats.WithFactor(
+                stats.DroneShot(type),
+                bot && targetType == DamageableType.Player ? stats.BotShotFactor : 1f
+            );
+        }
+        if (damage >= 0 && damage <= max)
+            return true;
+        Refused++;
+        return false;
+    }
+
     /// <summary>The most one shot of the unit can claim now; int.MaxValue without stats.</summary>
     public int MaxDamage(byte shooter, byte? targetId, DamageableType? targetType)
     {

@@ -35,6 +35,9 @@ public sealed class ShotDamageStats
     /// <summary>The damage of the grenade every leader carries, by game mode.</summary>
     public Dictionary<byte, int> Grenades { get; init; } = new();
 
+    /// <summary>The damage of each kind of drone's gun.</summary>
+    public Dictionary<DroneType, int> Drones { get; init; } = new();
+
     /// <summary>The perk that turns a leader's grenade into a rocket, and what each level of it adds to the damage.</summary>
     public PerkType GrenadePerk { get; init; } = PerkType.GrenadeUpgrade;
 
@@ -76,6 +79,17 @@ public sealed class ShotDamageStats
             characterId,
             characterLevel
         );
+    }
+
+    /// <summary>The most one shot of a drone of the kind can claim; the hardest drone's for a kind without a gun.</summary>
+    public int DroneShot(DroneType type)
+    {
+        if (Drones.TryGetValue(type, out var damage))
+            return damage;
+        var largest = 0;
+        foreach (var other in Drones.Values)
+            largest = Math.Max(largest, other);
+        return largest;
     }
 
     /// <summary>

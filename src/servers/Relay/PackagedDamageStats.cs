@@ -23,6 +23,15 @@ public static class PackagedDamageStats
     public const string TutorialGrenadeId = "TutorialGrenade";
     public const int GrenadeLevel = 1;
 
+    /// <summary>The gun of each kind of drone that shoots, at the level every drone has.</summary>
+    public static readonly (DroneType Type, string WeaponId)[] DroneGuns =
+    [
+        (DroneType.ShootingDrone, "ShootingDrone"),
+        (DroneType.TurretDrone, "TurretDrone"),
+    ];
+
+    public const int DroneGunLevel = 1;
+
     /// <summary>What each level of the grenade perk adds to the grenade's damage, as the client applies it.</summary>
     public const float GrenadePerkBonus = 0.5f;
 
@@ -121,8 +130,13 @@ public static class PackagedDamageStats
         )
             if (weapons.TryGetValue(id, out var grenade))
                 grenades[mode] = grenade.At(GrenadeLevel);
+        var drones = new Dictionary<DroneType, int>();
+        foreach (var (type, id) in DroneGuns)
+            if (weapons.TryGetValue(id, out var gun))
+                drones[type] = gun.At(DroneGunLevel);
         return new ShotDamageStats
         {
+            Drones = drones,
             Weapons = weapons,
             Characters = characters,
             Vehicles = vehicles,

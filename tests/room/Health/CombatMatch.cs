@@ -65,7 +65,7 @@ public static class CombatMatch
 
     /// <summary>
     /// Damage values for the setup's weapons: the rifle deals 30, 40 and 50 by level, the pistol 20, bare hands 10 and
-    /// the grenade 300 (half more for each level of its perk). The leader's damage perk adds 10 % and then 20 %, the
+    /// the grenade 300 (half more for each level of its perk) and a shooting drone 40. The leader's damage perk adds 10 % and then 20 %, the
     /// companions' 50 %; soldiers raise rifles by a quarter from their level 2; a car rams for 400, a pickup for 550.
     /// </summary>
     public static ShotDamageStats ShotDamage() =>
@@ -92,6 +92,7 @@ public static class CombatMatch
             },
             UnitPerks = new() { [(PerkType.BotDamage, 1)] = 0.5f },
             Grenades = new() { [1] = 300 },
+            Drones = new() { [DroneType.ShootingDrone] = 40 },
             GrenadePerkBonus = 0.5f,
             PlayerShotAtBotFactor = 1.3f,
             BotShotFactor = 1.2f,

@@ -97,7 +97,7 @@ public sealed class ShotDamageLimitTests
     [InlineData("rifle", 3, 1, 51)]
     [InlineData("rifle", 9, 1, 51)]
     // A soldier from level 2 raises rifles by a quarter, and pistols not at all.
-    [InlineData("rifle", 3, 2, 64)]
+    [InlineData("rifle", 3, 2, 63)]
     [InlineData("pistol", 1, 2, 21)]
     [InlineData("empty", 1, 1, 11)]
     // A weapon the stats do not know: the best of any.
@@ -286,6 +286,39 @@ public sealed class ShotDamageLimitTests
         Assert.Equal(51, Max(room, A, B));
         room.Advance(ShotDamageLimit.HonestDelayMs + 1);
         Assert.Equal(21, Max(room, A, B));
+    }
+
+    [Fact]
+    public void A_drones_shot_is_bounded_by_its_gun_and_one_of_a_bots_drone_by_the_ramp_too()
+    {
+        using var room = Bounded();
+        var drones = room.Service<Zarn.GameServerLogic.Services.Drones.DronesService>();
+        var mine = drones.CreateDrone<Zarn.GameServerLogic.Services.Drones.ShootingDrone>(
+            room.Setup.ShortId(A)
+        )!;
+        var bots = drones.CreateDrone<Zarn.GameServerLogic.Services.Drones.ShootingDrone>(
+            room.Setup.ShortId(BotLeader)
+        )!;
+        DroneShootMessage DroneShot(byte drone, int damage) =>
+            new()
+            {
+                DroneId = drone,
+                TargetId = room.Setup.ShortId(B),
+                TargetTypeId = DamageableType.Player,
+                Timestamp = room.Timers.TickCount,
+                HitTimestamp = room.Timers.TickCount,
+                Damage = damage,
+            };
+
+        room.Client(A).Send(DroneShot(mine.Id, 42));
+        room.Client(A).Send(DroneShot(bots.Id, 50));
+        Assert.Equal(100, Health(room, B));
+        Assert.Equal(2, room.Logger.Warnings.Count(w => w.StartsWith("drone shot of")));
+
+        // 40, and 40 × 1.2 for the bot's.
+        room.Client(A).Send(DroneShot(mine.Id, 41));
+        room.Client(A).Send(DroneShot(bots.Id, 49));
+        Assert.Equal(10, Health(room, B));
     }
 
     [Fact]

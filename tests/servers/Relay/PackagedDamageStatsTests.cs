@@ -108,12 +108,19 @@ public sealed class PackagedDamageStatsTests
             PackagedDamageStats.TutorialGrenadeId
         );
         Assert.Equal(GrenadeUpgradePerk.DamageRaise, PackagedDamageStats.GrenadePerkBonus);
+        Assert.Equal(
+            [
+                (DroneType.ShootingDrone, new Features.Drones.ShootingDrone().WeaponId),
+                (DroneType.TurretDrone, new Features.Drones.TurretDrone().WeaponId),
+            ],
+            PackagedDamageStats.DroneGuns
+        );
     }
 
     /// <summary>
     /// Every weapon at every level in the hands of every character at every level, with each run of damage perk
-    /// levels a leader or a unit of his side can hold, the grenade with each level of its perk and every vehicle's
-    /// ram, at the newcomer ramp's worst: the client's own stats and sums never claim more than the room allows, and
+    /// levels a leader or a unit of his side can hold, the grenade with each level of its perk, every drone's gun and
+    /// every vehicle's ram, at the newcomer ramp's worst: the client's own stats and sums never claim more than the room allows, and
     /// the room allows at most a few points more.
     /// </summary>
     [Fact]
@@ -211,6 +218,16 @@ public sealed class PackagedDamageStatsTests
                     );
                 }
         }
+        foreach (var (type, id) in PackagedDamageStats.DroneGuns)
+            Check(
+                $"a shot of a bot's {type}",
+                Ramped(
+                    game.Weapon(id, PackagedDamageStats.DroneGunLevel)
+                        .GetStatValue<int>(WeaponStatId.ProjectileDamage),
+                    byBot
+                ),
+                ShotDamageStats.WithFactor(bound.DroneShot(type), bound.BotShotFactor)
+            );
         foreach (var vehicle in records.OfType<VehicleStatsConfig>().Where(v => v.Level == 0))
             Check(
                 $"a ram with {vehicle.Id}",
