@@ -51,6 +51,7 @@ public sealed class ShotDamageLimit : IService
     private VehiclesService _VehiclesService;
 
     private readonly Dictionary<byte, BasePlayerInfo> _Players = new();
+    private readonly List<byte> _RealPlayers = new();
     private readonly Dictionary<byte, HeldWeapon> _Held = new();
     private readonly Dictionary<byte, int> _LastThrow = new();
 
@@ -62,9 +63,17 @@ public sealed class ShotDamageLimit : IService
 
     public void Initialize()
     {
+        var real = new HashSet<string>();
+        foreach (var id in _PlayersConfig.RealPlayers ?? [])
+            if (id != null)
+                real.Add(id);
         foreach (var player in _PlayersConfig.Players ?? [])
             if (player?.Id != null)
+            {
                 _Players[player.ShortId] = player;
+                if (real.Contains(player.Id))
+                    _RealPlayers.Add(player.ShortId);
+            }
     }
 
     /// <summary>A throw by the unit: its blast may land from now on.</summary>
@@ -196,17 +205,11 @@ public sealed class ShotDamageLimit : IService
     private float LargestUnitPerkBonus(ShotDamageStats stats)
     {
         var largest = 0f;
-        foreach (var player in _PlayersConfig.RealPlayers ?? [])
-        {
-            if (player == null)
-                continue;
-            foreach (var (shortId, info) in _Players)
-                if (info.Id == player)
-                    largest = Math.Max(
-                        largest,
-                        PerkBonus(_PerkService.GetPlayerPerks(shortId), stats.UnitPerks)
-                    );
-        }
+        foreach (var player in _RealPlayers)
+            largest = Math.Max(
+                largest,
+                PerkBonus(_PerkService.GetPlayerPerks(player), stats.UnitPerks)
+            );
         return largest;
     }
 
@@ -217,24 +220,44 @@ public sealed class ShotDamageLimit : IService
     )
     {
         var bonus = 0f;
-        var counted = new HashSet<(PerkType, int)>();
-        foreach (var perk in perks)
+        for (var i = 0; i < perks.Count; i++)
         {
-            var key = ((PerkType)(perk.PerkTypeId ?? 0), (int)(perk.Level ?? 0));
-            if (values.TryGetValue(key, out var value) && counted.Add(key))
-                bonus += Math.Max(0f, value);
+            var perk = perks[i];
+            if (
+                !values.TryGetValue(
+                    ((PerkType)(perk.PerkTypeId ?? 0), perk.Level ?? 0),
+                    out var value
+                ) || ChosenBefore(perks, i)
+            )
+                continue;
+            bonus += Math.Max(0f, value);
         }
         return bonus;
+    }
+
+    private static bool ChosenBefore(
+        IReadOnlyList<Zarn.GameServerProtocol.Snapshots.PerkSnapshot> perks,
+        int index
+    )
+    {
+        for (var i = 0; i < index; i++)
+            if (
+                perks[i].PerkTypeId == perks[index].PerkTypeId
+                && perks[i].Level == perks[index].Level
+            )
+                return true;
+        return false;
     }
 
     // Each level of the perk gives the grenade a raise of its own.
     private int LevelsHeld(byte player, PerkType type)
     {
-        var levels = new HashSet<byte?>();
-        foreach (var perk in _PerkService.GetPlayerPerks(player))
-            if (perk.PerkTypeId == (byte)type)
-                levels.Add(perk.Level);
-        return levels.Count;
+        var perks = _PerkService.GetPlayerPerks(player);
+        var levels = 0;
+        for (var i = 0; i < perks.Count; i++)
+            if (perks[i].PerkTypeId == (byte)type && !ChosenBefore(perks, i))
+                levels++;
+        return levels;
     }
 
     private sealed class HeldWeapon
