@@ -35,15 +35,17 @@ public sealed class StandInServers : IAsyncDisposable
     private readonly StandInServersOptions _Options;
     private readonly ILogger _Log;
     private readonly RelayTickets _Tickets;
-    private readonly int _MaxShotDamage;
+    private readonly Zarn.GameServerLogic.Services.Shooting.ShotDamageStats _ShotDamage;
 
     private StandInServers(StandInServersOptions options, ILogger log)
     {
         _Options = options;
         _Log = log;
         _Tickets = RelayTickets.KeptIn(Path.Combine(options.DataFolder, "relay-ticket.key"));
-        _MaxShotDamage = ShotDamageCeiling.FromPackagedStats();
-        log.Log($"relay: a shot may claim at most {_MaxShotDamage} damage");
+        _ShotDamage = PackagedDamageStats.Load();
+        log.Log(
+            $"relay: shots are bounded by the stats of {_ShotDamage.Weapons.Count} weapons, {_ShotDamage.Characters.Count} characters and {_ShotDamage.Vehicles.Count} vehicles"
+        );
     }
 
     public BackendServer Backend { get; private set; } = null!;
@@ -64,7 +66,7 @@ public sealed class StandInServers : IAsyncDisposable
                 {
                     Logger = log,
                     Tickets = servers._Tickets,
-                    MaxShotDamage = servers._MaxShotDamage,
+                    ShotDamage = servers._ShotDamage,
                 }
             );
             servers.Relay.Start(new IPEndPoint(options.Address, options.RelayPort));
@@ -112,7 +114,7 @@ public sealed class StandInServers : IAsyncDisposable
             {
                 Logger = _Log,
                 Tickets = _Tickets,
-                MaxShotDamage = _MaxShotDamage,
+                ShotDamage = _ShotDamage,
             }
         );
         Relay.Start(new IPEndPoint(_Options.Address, port));

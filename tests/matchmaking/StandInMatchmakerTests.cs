@@ -29,7 +29,8 @@ public class StandInMatchmakerTests
             int hostAnswerMs = 5000,
             int seed = 1,
             int maxConnections = 256,
-            int frameDeadlineMs = 30000
+            int frameDeadlineMs = 30000,
+            int firstFrameDeadlineMs = 10000
         )
         {
             Matchmaker = new StandInMatchmaker(
@@ -42,6 +43,7 @@ public class StandInMatchmakerTests
                     Seed = seed,
                     MaxConnections = maxConnections,
                     FrameDeadline = TimeSpan.FromMilliseconds(frameDeadlineMs),
+                    FirstFrameDeadline = TimeSpan.FromMilliseconds(firstFrameDeadlineMs),
                 }
             );
             Matchmaker.Start();
@@ -390,6 +392,32 @@ public class StandInMatchmakerTests
         Assert.True(closed, "the trickling frame was never cut off");
         Assert.InRange(watch.Elapsed, TimeSpan.FromMilliseconds(500), TimeSpan.FromSeconds(3));
         Assert.NotNull(Next<HostMatch>(server.Seeker("fine").Peer).Message);
+    }
+
+    [Fact]
+    public void Connections_that_never_send_a_whole_first_frame_give_their_places_back_by_its_deadline()
+    {
+        using var server = new Server(maxConnections: 3, firstFrameDeadlineMs: 800);
+        // One says nothing, one sends half a length, and one a request: only the last has asked for anything.
+        var silent = server.Peer();
+        var halting = server.Peer();
+        halting.SendBytes([9, 0]);
+        var (waiting, _) = server.Seeker("waiting");
+        Until(() => server.Matchmaker.Connections == 3, "all three to be open");
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+
+        var refused = server.Peer();
+        Assert.IsType<ServerClientKick>(refused.Read());
+        Until(() => server.Matchmaker.Connections == 1, "the two that asked for nothing to go");
+
+        Assert.InRange(watch.Elapsed, TimeSpan.FromMilliseconds(500), TimeSpan.FromSeconds(5));
+        Assert.True(silent.Closed());
+        Assert.True(halting.Closed());
+        // The one that asked keeps its place past the deadline, and the next person gets one.
+        Thread.Sleep(1000);
+        Assert.Equal(1, server.Matchmaker.Connections);
+        Assert.NotNull(Next<HostMatch>(waiting).Message);
+        Assert.NotNull(Next<HostMatch>(SeekerOn(server.Peer(), "later")).Message);
     }
 
     [Fact]

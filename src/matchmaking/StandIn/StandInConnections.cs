@@ -15,8 +15,9 @@ namespace Tarvex.Matchmaking.StandIn;
 /// <summary>
 /// The stand-in matchmaker's side of its connections, in the game's frames: accepted and read asynchronously, so
 /// that a connection costs no thread; at most <see cref="StandInMatchmakerOptions.MaxConnections"/> open at once;
-/// a frame once begun must be finished within <see cref="StandInMatchmakerOptions.FrameDeadline"/>; and what is
-/// queued for a connection goes out in the order it was queued.
+/// a new connection must send its first whole frame within <see cref="StandInMatchmakerOptions.FirstFrameDeadline"/>
+/// and every frame once begun must be finished within <see cref="StandInMatchmakerOptions.FrameDeadline"/>; and
+/// what is queued for a connection goes out in the order it was queued.
 /// </summary>
 /// <remarks>
 /// A frame's buffer grows with the bytes that actually arrive, so an announced length costs nothing until it is
@@ -232,6 +233,7 @@ internal sealed class StandInConnections : IDisposable
                     length.Value
                 );
                 Dropped(payload);
+                connection.Greeted = true;
                 if (!_OnMessage(message, connection.Id))
                     break;
             }
@@ -255,13 +257,16 @@ internal sealed class StandInConnections : IDisposable
     }
 
     // The length of the next frame, or null when the connection ended or stayed idle too long. The idle limit runs
-    // until the frame's first byte; from there the frame deadline does.
+    // until the frame's first byte; from there the frame deadline does. A new connection has only until its first
+    // frame deadline, so that silent ones do not hold the places of the people who come after them.
     private async Task<int?> ReadPrefix(Connection connection, byte[] prefix)
     {
         int first;
         using (var idle = CancellationTokenSource.CreateLinkedTokenSource(_Stop.Token))
         {
-            idle.CancelAfter(_Options.InactivityTimeout);
+            idle.CancelAfter(
+                connection.Greeted ? _Options.InactivityTimeout : FirstFrameLeft(connection)
+            );
             try
             {
                 first = await connection
@@ -271,7 +276,9 @@ internal sealed class StandInConnections : IDisposable
             catch (OperationCanceledException) when (!_Stop.IsCancellationRequested)
             {
                 MatchmakerLog.Information(
-                    $"{connection.Remote} is inactive for {(int)_Options.InactivityTimeout.TotalSeconds} secs. Connection closed."
+                    connection.Greeted
+                        ? $"{connection.Remote} is inactive for {(int)_Options.InactivityTimeout.TotalSeconds} secs. Connection closed."
+                        : FirstFrameMissed(connection)
                 );
                 return null;
             }
@@ -320,6 +327,9 @@ internal sealed class StandInConnections : IDisposable
         var left =
             _Options.FrameDeadline
             - TimeSpan.FromMilliseconds(Environment.TickCount64 - connection.FrameStarted);
+        var first = !connection.Greeted && FirstFrameLeft(connection) < left;
+        if (first)
+            left = FirstFrameLeft(connection);
         using var deadline = CancellationTokenSource.CreateLinkedTokenSource(_Stop.Token);
         deadline.CancelAfter(left > TimeSpan.Zero ? left : TimeSpan.Zero);
         try
@@ -342,11 +352,25 @@ internal sealed class StandInConnections : IDisposable
         catch (OperationCanceledException) when (!_Stop.IsCancellationRequested)
         {
             MatchmakerLog.Information(
-                $"{connection.Remote} did not finish a frame within {_Options.FrameDeadline.TotalSeconds:0.#} secs. Connection closed."
+                first
+                    ? FirstFrameMissed(connection)
+                    : $"{connection.Remote} did not finish a frame within {_Options.FrameDeadline.TotalSeconds:0.#} secs. Connection closed."
             );
             return false;
         }
     }
+
+    // What is left of a new connection's time for its first whole frame; never below zero.
+    private TimeSpan FirstFrameLeft(Connection connection)
+    {
+        var left =
+            _Options.FirstFrameDeadline
+            - TimeSpan.FromMilliseconds(Environment.TickCount64 - connection.Accepted);
+        return left > TimeSpan.Zero ? left : TimeSpan.Zero;
+    }
+
+    private string FirstFrameMissed(Connection connection) =>
+        $"{connection.Remote} sent no whole frame within {_Options.FirstFrameDeadline.TotalSeconds:0.#} secs of connecting. Connection closed.";
 
     private static bool Send(Connection connection, byte[] frame)
     {
@@ -388,6 +412,12 @@ internal sealed class StandInConnections : IDisposable
 
         /// <summary>When the frame being read began, on the tick clock.</summary>
         public long FrameStarted { get; set; }
+
+        /// <summary>When the connection was accepted, on the tick clock.</summary>
+        public long Accepted { get; } = Environment.TickCount64;
+
+        /// <summary>Whether a whole frame has come; until then the first frame deadline runs.</summary>
+        public bool Greeted { get; set; }
 
         public void Close()
         {

@@ -26,6 +26,12 @@ public sealed class StandInMatchmakerOptions
     /// <summary>The most connections open at once; one more is sent a kick and closed.</summary>
     public int MaxConnections { get; init; } = 256;
 
+    /// <summary>
+    /// How long a new connection may take to send its first whole frame; the game's client sends its request at once.
+    /// Until then it holds one of the <see cref="MaxConnections"/> places without having asked for anything.
+    /// </summary>
+    public TimeSpan FirstFrameDeadline { get; init; } = TimeSpan.FromSeconds(10);
+
     /// <summary>How long a client may take over one frame from its first byte to its last.</summary>
     public TimeSpan FrameDeadline { get; init; } = TimeSpan.FromSeconds(30);
 

@@ -72,6 +72,7 @@ public sealed class DefaultServicesProvider : IServicesProvider
             new DamageService(),
             new ShootingService(),
             new VehiclesService(),
+            new ShotDamageLimit(),
             new ContainersService(),
             new DestructiblesService(),
             new CombatStatusService(),

@@ -81,8 +81,6 @@ public sealed class RoomContext
             .RegisterInstance<IMessageBroadcaster>(this)
             .RegisterInstance<INetworkMessageSender<ServerMessageParameters>>(this)
             .RegisterInstance<IMessageHandlerSet>(RoomMessageHandlers.Set)
-            // Every claim holds unless the host sets a limit before the game is created.
-            .RegisterInstance(new Zarn.GameServerLogic.Services.Shooting.ShotDamageLimit())
             .RegisterSingleton<IMessageProcessor, MessageHandlerProcessor>()
             .RegisterSingleton<
                 MessagePreprocessor<ServerMessageParameters>,

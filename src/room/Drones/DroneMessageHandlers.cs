@@ -1,7 +1,9 @@
 using EngineDI;
 using Zarn.GameServerCommonProtocol.Messaging.Processing;
 using Zarn.GameServerLogic.Services.AI;
+using Zarn.GameServerLogic.Services.Shooting;
 using Zarn.GameServerProtocol.Messages;
+using Zarn.Utils.Logger;
 
 namespace Zarn.GameServerLogic.Services.Drones;
 
@@ -25,7 +27,10 @@ public sealed class DroneMoveMessageHandler : MessageHandler<DroneMoveMessage>
     }
 }
 
-/// <summary>Takes a drone's shot, when the sender speaks for the drone's owner.</summary>
+/// <summary>
+/// Takes a drone's shot, when the sender speaks for the drone's owner and its damage is within what the drone's gun
+/// can deal.
+/// </summary>
 public sealed class DroneShootMessageHandler : MessageHandler<DroneShootMessage>
 {
     [Dependency]
@@ -33,6 +38,13 @@ public sealed class DroneShootMessageHandler : MessageHandler<DroneShootMessage>
 
     [Dependency]
     private RegionsAIService _RegionsAIService;
+
+    // Absent from rooms made without it, which then take every claim.
+    [Dependency]
+    private ShotDamageLimit? _ShotDamageLimit;
+
+    [Dependency]
+    private ILogger _Logger;
 
     public override void MessageReceived(DroneShootMessage message, MessageHeader header)
     {
@@ -42,6 +54,24 @@ public sealed class DroneShootMessageHandler : MessageHandler<DroneShootMessage>
             || !_RegionsAIService.BotControlledBy(drone.PlayerId, header.UserId, out _)
         )
             return;
+        if (
+            _ShotDamageLimit is { } limit
+            && !limit.AllowsDrone(
+                drone.DroneType,
+                drone.PlayerId,
+                message.TargetTypeId,
+                message.Damage,
+                out var max
+            )
+        )
+        {
+            var refused = limit.Refused;
+            if ((refused & (refused - 1)) == 0)
+                _Logger.LogWarning(
+                    $"drone shot of {message.Damage} damage by drone {message.DroneId} from actor {header.ActorNr} refused: it can deal at most {max} ({refused} refused so far)"
+                );
+            return;
+        }
         _DronesService.OnShoot(
             message.Timestamp,
             message.HitTimestamp,

@@ -117,6 +117,10 @@ public sealed class PerkService
         _SignalBus.FireSignal(new ForceSnapshotIterationSignal());
     }
 
+    /// <summary>The perks a player has chosen, in the order chosen; none for anyone without perks.</summary>
+    public IReadOnlyList<PerkSnapshot> GetPlayerPerks(byte playerId) =>
+        _Perks.TryGetValue(playerId, out var perks) ? perks : [];
+
     public void OnLeaderUnitPerkActivated(byte unitId, byte perkId, int level) =>
         LeaderUnitPerkActivated(unitId, (PerkType)perkId, level);
 

@@ -6,7 +6,9 @@ using Zarn.Utils.Logger;
 
 namespace Zarn.GameServerLogic.Services.Shooting;
 
-/// <summary>Takes a shot from the client that speaks for the shooter, when its damage is within the room's limit.</summary>
+/// <summary>
+/// Takes a shot from the client that speaks for the shooter, when its damage is within what the shooter can deal.
+/// </summary>
 public sealed class PlayerShootMessageHandler : MessageHandler<PlayerShoot>
 {
     [Dependency]
@@ -15,8 +17,9 @@ public sealed class PlayerShootMessageHandler : MessageHandler<PlayerShoot>
     [Dependency]
     private RegionsAIService _RegionsAIService;
 
+    // Absent from rooms made without it, which then take every claim.
     [Dependency]
-    private ShotDamageLimit _ShotDamageLimit;
+    private ShotDamageLimit? _ShotDamageLimit;
 
     [Dependency]
     private ILogger _Logger;
@@ -31,13 +34,22 @@ public sealed class PlayerShootMessageHandler : MessageHandler<PlayerShoot>
             )
         )
             return;
-        if (!_ShotDamageLimit.Allows(message.Damage))
+        if (
+            _ShotDamageLimit is { } limit
+            && !limit.Allows(
+                message.ShooterPlayerId,
+                message.TargetId,
+                message.TargetTypeId,
+                message.Damage,
+                out var max
+            )
+        )
         {
             // A flood of them is noted at the 1st, 2nd, 4th, 8th... refusal.
-            var refused = _ShotDamageLimit.Refused;
+            var refused = limit.Refused;
             if ((refused & (refused - 1)) == 0)
                 _Logger.LogWarning(
-                    $"shot of {message.Damage} damage by {shooterId} from actor {header.ActorNr} refused: at most {_ShotDamageLimit.MaxDamage} ({refused} refused so far)"
+                    $"shot of {message.Damage} damage by {shooterId} from actor {header.ActorNr} refused: it can deal at most {max} ({refused} refused so far)"
                 );
             return;
         }
@@ -56,7 +68,7 @@ public sealed class PlayerShootMessageHandler : MessageHandler<PlayerShoot>
     }
 }
 
-/// <summary>Takes a grenade throw from the client that speaks for the thrower.</summary>
+/// <summary>Takes a grenade throw from the client that speaks for the thrower; its blast may follow.</summary>
 public sealed class PlayerThrowMessageHandler : MessageHandler<PlayerThrow>
 {
     [Dependency]
@@ -65,14 +77,19 @@ public sealed class PlayerThrowMessageHandler : MessageHandler<PlayerThrow>
     [Dependency]
     private RegionsAIService _RegionsAIService;
 
+    [Dependency]
+    private ShotDamageLimit? _ShotDamageLimit;
+
     public override void MessageReceived(PlayerThrow message, MessageHeader header)
     {
-        if (_RegionsAIService.BotControlledBy(message.PlayerId, header.UserId, out _))
-            _ShootingService.OnThrow(
-                message.ThrowTimestamp,
-                message.PlayerId,
-                message.Destination,
-                header.ActorNr
-            );
+        if (!_RegionsAIService.BotControlledBy(message.PlayerId, header.UserId, out _))
+            return;
+        _ShotDamageLimit?.NoteThrow(message.PlayerId);
+        _ShootingService.OnThrow(
+            message.ThrowTimestamp,
+            message.PlayerId,
+            message.Destination,
+            header.ActorNr
+        );
     }
 }

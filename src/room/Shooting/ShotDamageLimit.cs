@@ -1,25 +1,273 @@
+using System;
+using System.Collections.Generic;
+using EngineDI;
+using Zarn.GameServerCommonLogic.Context;
+using Zarn.GameServerCommonProtocol.ClientConfigs;
+using Zarn.GameServerCommonProtocol.Timer;
+using Zarn.GameServerLogic.Services.Perks;
+using Zarn.GameServerLogic.Services.Vehicles;
+using Zarn.GameServerLogic.Services.Weapons;
+using Zarn.GameServerProtocol.Configs;
+using Zarn.GameServerProtocol.Constants;
+using Zarn.GameServerProtocol.Messages;
+using Zarn.Utils.Extensions;
+
 namespace Zarn.GameServerLogic.Services.Shooting;
 
 /// <summary>
-/// The most damage one reported shot may claim in this room. A shot's damage is computed on the shooter's client,
-/// so a host that does not trust its clients sets this from the game's weapon, vehicle, character and perk stats;
-/// the default takes every claim, as a room played alone on the one client does.
+/// The most damage one reported shot may claim: what its shooter can deal now with the weapon it holds at that
+/// weapon's level, its character and level and the damage perks that reach it, with the grenade it has just thrown,
+/// or with the vehicle it has just sat in. A shot does not say which of these fired it, so the largest counts.
 /// </summary>
-public sealed class ShotDamageLimit
+/// <remarks>
+/// Without <see cref="ShotDamageStats"/> from the host every claim holds, as in a room played alone on the one
+/// client. The shooter's client learns of a new weapon, a seat or the end of a flight after the room, so what the
+/// shooter held, threw or drove counts for <see cref="HonestDelayMs"/> more.
+/// </remarks>
+public sealed class ShotDamageLimit : IService
 {
-    public ShotDamageLimit(int maxDamage = int.MaxValue) => MaxDamage = maxDamage;
+    /// <summary>How long a weapon left behind, a throw or a seat still explains a shot.</summary>
+    public const int HonestDelayMs = 10_000;
 
-    public int MaxDamage { get; }
+    [Dependency]
+    private ShotDamageStats? _Stats;
+
+    [Dependency]
+    private ITimerProvider _TimerProvider;
+
+    [Dependency]
+    private PlayersConfig _PlayersConfig;
+
+    [Dependency]
+    private GameModeConfig _GameModeConfig;
+
+    [Dependency]
+    private WeaponsService _WeaponsService;
+
+    [Dependency]
+    private PerkService _PerkService;
+
+    [Dependency]
+    private VehiclesService _VehiclesService;
+
+    private readonly Dictionary<byte, BasePlayerInfo> _Players = new();
+    private readonly List<byte> _RealPlayers = new();
+    private readonly Dictionary<byte, HeldWeapon> _Held = new();
+    private readonly Dictionary<byte, int> _LastThrow = new();
+
+    /// <summary>Whether the host gave the stats that bound shots.</summary>
+    public bool Bounded => _Stats != null;
 
     /// <summary>Shots refused so far in this room.</summary>
     public int Refused { get; private set; }
 
-    /// <summary>True when a shot may claim <paramref name="damage"/>; counts the refusal otherwise.</summary>
-    public bool Allows(int damage)
+    public void Initialize()
     {
-        if (damage >= 0 && damage <= MaxDamage)
+        var real = new HashSet<string>();
+        foreach (var id in _PlayersConfig.RealPlayers ?? [])
+            if (id != null)
+                real.Add(id);
+        foreach (var player in _PlayersConfig.Players ?? [])
+            if (player?.Id != null)
+            {
+                _Players[player.ShortId] = player;
+                if (real.Contains(player.Id))
+                    _RealPlayers.Add(player.ShortId);
+            }
+    }
+
+    /// <summary>A throw by the unit: its blast may land from now on.</summary>
+    public void NoteThrow(byte thrower) => _LastThrow[thrower] = _TimerProvider.TickCount;
+
+    /// <summary>True when <paramref name="shooter"/> can deal <paramref name="damage"/> in one shot; counts the refusal otherwise.</summary>
+    /// <param name="max">The most it can deal now.</param>
+    public bool Allows(
+        byte shooter,
+        byte? targetId,
+        DamageableType? targetType,
+        int damage,
+        out int max
+    )
+    {
+        max = MaxDamage(shooter, targetId, targetType);
+        if (damage >= 0 && damage <= max)
             return true;
         Refused++;
         return false;
+    }
+
+    /// <summary>True when a drone of <paramref name="owner"/> can deal <paramref name="damage"/> in one shot; counts the refusal otherwise.</summary>
+    public bool AllowsDrone(
+        DroneType type,
+        byte owner,
+        DamageableType? targetType,
+        int damage,
+        out int max
+    )
+    {
+        max = int.MaxValue;
+        if (_Stats is { } stats)
+        {
+            // A bot's drone is scaled by the newcomer ramp as the bot's own shots are.
+            var bot = !_Players.TryGetValue(owner, out var info) || info.IsBot;
+            max = ShotDamageStats.WithFactor(
+                stats.DroneShot(type),
+                bot && targetType == DamageableType.Player ? stats.BotShotFactor : 1f
+            );
+        }
+        if (damage >= 0 && damage <= max)
+            return true;
+        Refused++;
+        return false;
+    }
+
+    /// <summary>The most one shot of the unit can claim now; int.MaxValue without stats.</summary>
+    public int MaxDamage(byte shooter, byte? targetId, DamageableType? targetType)
+    {
+        if (_Stats is not { } stats)
+            return int.MaxValue;
+        if (!_Players.TryGetValue(shooter, out var info))
+            return 0;
+        var now = _TimerProvider.TickCount;
+        var leader = info.UnitType == (byte)UnitType.Leader;
+        var largest = HeldWeaponShot(stats, shooter, info, leader, now);
+        if (
+            _LastThrow.TryGetValue(shooter, out var thrown)
+            && thrown.TimeStampsAbsIncrement(now) <= HonestDelayMs
+        )
+            largest = Math.Max(
+                largest,
+                stats.GrenadeBlast(
+                    _GameModeConfig.GameModeIndex,
+                    info.CharacterId,
+                    info.StartLevel,
+                    LevelsHeld(shooter, stats.GrenadePerk)
+                )
+            );
+        if (
+            _VehiclesService.GetRecentVehicle(info.Id!, HonestDelayMs) is { } vehicle
+            && _VehiclesService.GetSceneValues(vehicle) is { } scene
+        )
+            largest = Math.Max(largest, stats.Ram(scene.Health, scene.UnlockLevel));
+        // The newcomer ramp scales a bot's shots at units, and a real player's at bots; nothing at vehicles or props.
+        var factor = 1f;
+        if (targetType == DamageableType.Player)
+        {
+            if (info.IsBot)
+                factor = stats.BotShotFactor;
+            else if (
+                targetId is not { } target
+                || !_Players.TryGetValue(target, out var hit)
+                || hit.IsBot
+            )
+                factor = stats.PlayerShotAtBotFactor;
+        }
+        return ShotDamageStats.WithFactor(largest, factor);
+    }
+
+    // The weapon in hand, or the one it had until lately when that one deals more.
+    private int HeldWeaponShot(
+        ShotDamageStats stats,
+        byte shooter,
+        BasePlayerInfo info,
+        bool leader,
+        int now
+    )
+    {
+        if (_WeaponsService.GetPlayerWeaponKind(shooter) is not var (weapon, level))
+            return 0;
+        var bonus = leader
+            ? PerkBonus(_PerkService.GetPlayerPerks(shooter), stats.OwnerPerks)
+            : LargestUnitPerkBonus(stats);
+        var bound = stats.WeaponShot(
+            weapon,
+            level,
+            _WeaponsService.GetWeaponClass(weapon),
+            info.CharacterId,
+            info.StartLevel,
+            bonus
+        );
+        if (!_Held.TryGetValue(shooter, out var held))
+            _Held[shooter] = held = new HeldWeapon();
+        else if (held.Weapon != weapon || held.Level != level)
+        {
+            held.PreviousBound = held.Bound;
+            held.ChangedAt = now;
+        }
+        (held.Weapon, held.Level, held.Bound) = (weapon, level, bound);
+        return held.ChangedAt is { } changed && changed.TimeStampsAbsIncrement(now) <= HonestDelayMs
+            ? Math.Max(bound, held.PreviousBound)
+            : bound;
+    }
+
+    // A unit of a leader's side gets that leader's unit perks. Units change sides as regions change hands, and their
+    // client hears of it later, so every leader's perks count.
+    private float LargestUnitPerkBonus(ShotDamageStats stats)
+    {
+        var largest = 0f;
+        foreach (var player in _RealPlayers)
+            largest = Math.Max(
+                largest,
+                PerkBonus(_PerkService.GetPlayerPerks(player), stats.UnitPerks)
+            );
+        return largest;
+    }
+
+    // Each level of a perk is chosen once and adds its own share; a level chosen again adds nothing more.
+    private static float PerkBonus(
+        IReadOnlyList<Zarn.GameServerProtocol.Snapshots.PerkSnapshot> perks,
+        Dictionary<(PerkType, int), float> values
+    )
+    {
+        var bonus = 0f;
+        for (var i = 0; i < perks.Count; i++)
+        {
+            var perk = perks[i];
+            if (
+                !values.TryGetValue(
+                    ((PerkType)(perk.PerkTypeId ?? 0), perk.Level ?? 0),
+                    out var value
+                ) || ChosenBefore(perks, i)
+            )
+                continue;
+            bonus += Math.Max(0f, value);
+        }
+        return bonus;
+    }
+
+    private static bool ChosenBefore(
+        IReadOnlyList<Zarn.GameServerProtocol.Snapshots.PerkSnapshot> perks,
+        int index
+    )
+    {
+        for (var i = 0; i < index; i++)
+            if (
+                perks[i].PerkTypeId == perks[index].PerkTypeId
+                && perks[i].Level == perks[index].Level
+            )
+                return true;
+        return false;
+    }
+
+    // Each level of the perk gives the grenade a raise of its own.
+    private int LevelsHeld(byte player, PerkType type)
+    {
+        var perks = _PerkService.GetPlayerPerks(player);
+        var levels = 0;
+        for (var i = 0; i < perks.Count; i++)
+            if (perks[i].PerkTypeId == (byte)type && !ChosenBefore(perks, i))
+                levels++;
+        return levels;
+    }
+
+    private sealed class HeldWeapon
+    {
+        public string? Weapon;
+        public int Level;
+        public int Bound;
+        public int PreviousBound;
+
+        /// <summary>When the unit last changed weapons, as the room saw it at a shot; null before any change.</summary>
+        public int? ChangedAt;
     }
 }

@@ -4,6 +4,7 @@ using Zarn.GameServerCommonLogic.Context;
 using Zarn.GameServerCommonLogic.Context.Signals;
 using Zarn.GameServerCommonLogic.Services.SceneConfigs;
 using Zarn.GameServerCommonLogic.Services.Synchronization;
+using Zarn.GameServerCommonProtocol.Timer;
 using Zarn.GameServerLogic.Services.Health;
 using Zarn.GameServerLogic.Services.PlayersIds;
 using Zarn.GameServerLogic.Services.Signals;
@@ -11,6 +12,7 @@ using Zarn.GameServerLogic.Services.Team;
 using Zarn.GameServerProtocol.Configs.Scene;
 using Zarn.GameServerProtocol.Messages;
 using Zarn.GameServerProtocol.Snapshots;
+using Zarn.Utils.Extensions;
 
 namespace Zarn.GameServerLogic.Services.Vehicles;
 
@@ -41,7 +43,13 @@ public sealed class VehiclesService
     [Dependency]
     private TeamService _TeamService;
 
+    [Dependency]
+    private ITimerProvider _TimerProvider;
+
     private readonly Dictionary<byte, VehicleState> _States = new();
+
+    // The vehicle each unit last asked for a seat in, or left, and when: the unit's client may drive it that long.
+    private readonly Dictionary<string, (byte Vehicle, int Tick)> _LastSeat = new();
 
     public void Initialize() => _SignalBus.Subscribe<DamageableDeadSignal>(OnDamageableDead, this);
 
@@ -54,7 +62,7 @@ public sealed class VehiclesService
                 // A repeated id would register a second damageable under one id: the first entry stands.
                 if (_States.ContainsKey(config.Id))
                     continue;
-                var state = new VehicleState(config.Id, config.UnlockLevel);
+                var state = new VehicleState(config.Id, config.UnlockLevel, config.Health);
                 for (var seat = 0; seat < config.SeatsCount; seat++)
                     state.Seats.Add(
                         (byte)seat,
@@ -73,6 +81,8 @@ public sealed class VehiclesService
             || !vehicle.Seats.TryGetValue(seatId, out var requested)
         )
             return;
+        // The client seats the unit at once and may drive before it hears the room's answer.
+        _LastSeat[playerId] = (vehicleId, _TimerProvider.TickCount);
         if (
             _LevelService.GetPlayerLevel(playerId)
             < vehicle.UnlockLevel + _LevelService.GetLevelModifier(playerId)
@@ -97,11 +107,35 @@ public sealed class VehiclesService
             if (seat.PlayerId == playerId)
             {
                 seat.PlayerId = string.Empty;
+                _LastSeat[playerId] = (vehicleId, _TimerProvider.TickCount);
                 _SignalBus.FireSignal(new ForceSnapshotIterationSignal());
                 return;
             }
         }
     }
+
+    /// <summary>
+    /// The vehicle the unit sits in, or asked for a seat in or left within the last <paramref name="withinMs"/>;
+    /// null when none.
+    /// </summary>
+    public byte? GetRecentVehicle(string playerId, int withinMs)
+    {
+        foreach (var vehicle in _States.Values)
+        foreach (var seat in vehicle.Seats.Values)
+            if (seat.PlayerId == playerId)
+                return vehicle.Id;
+        return
+            _LastSeat.TryGetValue(playerId, out var last)
+            && last.Tick.TimeStampsAbsIncrement(_TimerProvider.TickCount) <= withinMs
+            ? last.Vehicle
+            : null;
+    }
+
+    /// <summary>The health and unlock level the scene gives the vehicle; null for an id it does not have.</summary>
+    public (int Health, int UnlockLevel)? GetSceneValues(byte vehicleId) =>
+        _States.TryGetValue(vehicleId, out var vehicle)
+            ? (vehicle.Health, vehicle.UnlockLevel)
+            : null;
 
     /// <summary>The team of the first occupied seat's occupant, or null for an empty vehicle.</summary>
     public byte? GetVehicleTeam(byte vehicleId)
@@ -193,15 +227,20 @@ public sealed class VehiclesService
         )
             return;
         foreach (var seat in vehicle.Seats.Values)
+        {
+            if (!string.IsNullOrEmpty(seat.PlayerId))
+                _LastSeat[seat.PlayerId] = (vehicle.Id, _TimerProvider.TickCount);
             seat.PlayerId = null;
+        }
         _SignalBus.FireSignal(new ForceSnapshotIterationSignal());
     }
 
-    private sealed class VehicleState(byte id, int unlockLevel)
+    private sealed class VehicleState(byte id, int unlockLevel, int health)
     {
         public readonly byte Id = id;
         public readonly Dictionary<byte, VehicleSeatState> Seats = new();
         public readonly int UnlockLevel = unlockLevel;
+        public readonly int Health = health;
 
         /// <summary>The vehicle's record, the same in every capture.</summary>
         public VehicleSnapshot? Captured;

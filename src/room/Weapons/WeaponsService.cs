@@ -180,6 +180,26 @@ public sealed class WeaponsService : IService, ISnapshotDataProvider<List<Weapon
         return null;
     }
 
+    /// <summary>
+    /// The type and level of the weapon the unit holds now, or of its empty weapon while it holds none; null for a
+    /// unit without weapons.
+    /// </summary>
+    public (string TypeId, int Level)? GetPlayerWeaponKind(byte playerId)
+    {
+        if (GetPlayerWeapon(playerId) is { } held)
+        {
+            var weapon = _WeaponsStates[held];
+            return (weapon.TypeId, weapon.WeaponLevel);
+        }
+        return _PlayerEmptyStates.TryGetValue(playerId, out var empty)
+            ? (empty.TypeId, empty.WeaponLevel)
+            : null;
+    }
+
+    /// <summary>The class the match's weapon list gives the type; null for a type it does not list.</summary>
+    public WeaponClass? GetWeaponClass(string typeId) =>
+        _WeaponsData.TryGetValue(typeId, out var info) ? info.Class : null;
+
     public List<WeaponSnapshot> SnapshotData
     {
         get

@@ -74,11 +74,8 @@ internal sealed class RelayRoom : IGlobalContext
             _Server.Options.ServerConfiguration(),
             new MessageDataSerializer()
         );
-        context.Container.RegisterInstance(
-            new Zarn.GameServerLogic.Services.Shooting.ShotDamageLimit(
-                _Server.Options.MaxShotDamage
-            )
-        );
+        if (_Server.Options.ShotDamage is { } stats)
+            context.Container.RegisterInstance(stats);
         _Context = context;
         context.OnCreateGame(creator.RoomUserId!, seat.ActorNr, table);
         _Players = new HashSet<string>(

@@ -36,10 +36,10 @@ public sealed class RelayServerOptions
     public RelayTickets? Tickets;
 
     /// <summary>
-    /// The most damage one shot may claim in a room; the stand-in servers set it from the game's stats. Unbounded by
-    /// default, for rooms whose clients are all trusted.
+    /// The game's damage values, which bound each shot in a room by what its shooter can deal; the stand-in servers
+    /// read them from the game's stats. None by default, for rooms whose clients are all trusted.
     /// </summary>
-    public int MaxShotDamage = int.MaxValue;
+    public Zarn.GameServerLogic.Services.Shooting.ShotDamageStats? ShotDamage;
 
     /// <summary>The longest an empty room is kept, whatever its creator asked, in milliseconds.</summary>
     public int MaxEmptyRoomTtlMs = 60000;

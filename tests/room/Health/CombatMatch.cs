@@ -42,16 +42,16 @@ public static class CombatMatch
         new(setup, new DefaultServicesProvider(), startTick: startTick);
 
     /// <summary>A created room whose humans have all joined and loaded, so that loading has ended.</summary>
-    /// <param name="maxShotDamage">The host's limit on the damage one shot may claim; none by default.</param>
+    /// <param name="shotDamage">The game's damage values, which bound every shot; none by default.</param>
     public static RoomFixture Started(
         MatchSetup setup,
         int startTick = 0,
-        int? maxShotDamage = null
+        ShotDamageStats? shotDamage = null
     )
     {
         var room = Room(setup, startTick);
-        if (maxShotDamage is { } limit)
-            room.Room.Container.RegisterInstance(new ShotDamageLimit(limit));
+        if (shotDamage is not null)
+            room.Room.Container.RegisterInstance(shotDamage);
         room.Create();
         foreach (var human in setup.Players.Where(p => !p.IsBot))
         {
@@ -62,6 +62,41 @@ public static class CombatMatch
         }
         return room;
     }
+
+    /// <summary>
+    /// Damage values for the setup's weapons: the rifle deals 30, 40 and 50 by level, the pistol 20, bare hands 10 and
+    /// the grenade 300 (half more for each level of its perk) and a shooting drone 40. The leader's damage perk adds 10 % and then 20 %, the
+    /// companions' 50 %; soldiers raise rifles by a quarter from their level 2; a car rams for 400, a pickup for 550.
+    /// </summary>
+    public static ShotDamageStats ShotDamage() =>
+        new()
+        {
+            Weapons = new()
+            {
+                [Rifle] = new LevelledValues<int>(1, [30, 40, 50]),
+                [Pistol] = new LevelledValues<int>(1, [20]),
+                [Empty] = new LevelledValues<int>(1, [10]),
+            },
+            Characters = new()
+            {
+                ["Soldier"] = new CharacterBoost(
+                    [WeaponClass.AssaultRifle],
+                    new LevelledValues<float>(1, [1f, 1.25f])
+                ),
+            },
+            Vehicles = [new VehicleRam("Car", 200, 1, 400), new VehicleRam("Pickup", 300, 1, 550)],
+            OwnerPerks = new()
+            {
+                [(PerkType.PlayerDamage, 1)] = 0.1f,
+                [(PerkType.PlayerDamage, 2)] = 0.2f,
+            },
+            UnitPerks = new() { [(PerkType.BotDamage, 1)] = 0.5f },
+            Grenades = new() { [1] = 300 },
+            Drones = new() { [DroneType.ShootingDrone] = 40 },
+            GrenadePerkBonus = 0.5f,
+            PlayerShotAtBotFactor = 1.3f,
+            BotShotFactor = 1.2f,
+        };
 
     public static DefaultModeSceneConfig Scene(
         List<ContainerSceneConfig>? containers = null,

@@ -78,30 +78,6 @@ public sealed class ShootingTests
         Assert.Equal(70, Health(room, B));
     }
 
-    [Theory]
-    [InlineData(100_000)]
-    [InlineData(201)]
-    [InlineData(-50)]
-    public void A_shot_claiming_more_than_the_limit_or_less_than_nothing_is_refused_with_a_warning(
-        int damage
-    )
-    {
-        using var room = CombatMatch.Started(CombatMatch.Setup(), maxShotDamage: 200);
-        room.Host.Clear();
-
-        room.Client(A).Send(Shot(room, A, B, damage));
-        room.Client(A).Send(Shot(room, A, B, damage));
-
-        Assert.Equal(100, Health(room, B));
-        Assert.DoesNotContain(room.Host.Sent, sent => sent.Message is PlayerShootUpdate);
-        Assert.Equal(2, room.Logger.Warnings.Count(w => w.Contains($"shot of {damage} damage")));
-        Assert.Empty(room.Logger.Errors);
-
-        // The match goes on, and a shot within the limit lands.
-        room.Client(A).Send(Shot(room, A, B, 30));
-        Assert.Equal(70, Health(room, B));
-    }
-
     [Fact]
     public void Damage_lands_at_the_hit_time_and_a_dead_shooter_fires_nothing()
     {

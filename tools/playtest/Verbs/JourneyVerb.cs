@@ -92,6 +92,8 @@ public static class JourneyVerb
         {
             if (!MatchVerb.MatchRun.Boot(session, port, report))
                 return;
+            // The tutorial leads straight into the first match, with no Play between to arm the bound at.
+            ShotBound.Arm();
             if (!Tutorial() || !FirstMatch())
                 return;
             if (!Shop())
@@ -105,6 +107,13 @@ public static class JourneyVerb
             AfterRestart(settings);
             WeaponMatch();
         }
+
+        private void ShotsHeld(string which, Report match) =>
+            Check(
+                $"the {which} match's room bounds every shot and refuses none",
+                match["shotsBounded"] is true && match["shotsRefused"] is 0,
+                $"bounded {match["shotsBounded"]}, refused {match["shotsRefused"]}"
+            );
 
         private bool Tutorial()
         {
@@ -141,7 +150,9 @@ public static class JourneyVerb
                 ["place"] = match["place"],
                 ["matchSeconds"] = match["matchSeconds"],
                 ["captures"] = match["captures"],
+                ["shotsRefused"] = match["shotsRefused"],
             };
+            ShotsHeld("first", match);
             if (seconds is null)
                 Check("the first match plays to its end", ended, (string?)match["finishReason"]);
             else
@@ -363,6 +374,8 @@ public static class JourneyVerb
             run.PlayMatch();
             report["heldWeapon"] = held;
             report["heldDamage"] = damage;
+            report["weaponMatchShotsRefused"] = match["shotsRefused"];
+            ShotsHeld("weapon", match);
             Check("the local unit holds the weapon bought in the menu", held == _Weapon, held);
             Check(
                 "the held weapon has its upgraded damage",

@@ -185,6 +185,18 @@ public static class MatchVerb
         private double _CapturedAt;
         private double _HalfAt;
 
+        // Whether the match's room bounded shots as the relay does, and how many of the client's it refused.
+        private bool _ShotsBounded;
+        private int _ShotsRefused;
+
+        private void ReadShotBound()
+        {
+            if (ShotBound.Limit is not { } limit)
+                return;
+            _ShotsBounded = limit.Bounded;
+            _ShotsRefused = Math.Max(_ShotsRefused, limit.Refused);
+        }
+
         private void ShootCapture(PlaytestSession session)
         {
             if (_CaptureShots >= 4 || GameProbe.Service<RegionsService>() is not { } regions)
@@ -277,6 +289,7 @@ public static class MatchVerb
         /// <summary>Clicks Play and runs until the match's countdown, or its start.</summary>
         public bool StartFromMenu()
         {
+            ShotBound.Arm();
             session.Shot("menu");
             double clicked = session.WallSeconds;
             Until(
@@ -332,6 +345,7 @@ public static class MatchVerb
                     {
                         _StandingReadAt = session.GameSeconds + 1;
                         ReadStanding();
+                        ReadShotBound();
                     }
                     ShootCapture(session);
                     return RewardWindow() is not null || EndedWithoutWindow();
@@ -339,6 +353,7 @@ public static class MatchVerb
                 limit
             );
             _Measuring = false;
+            ReadShotBound();
             _Play.Finish();
             _Observer.Finish();
             double played = session.GameSeconds - start;
@@ -380,6 +395,12 @@ public static class MatchVerb
                 report["regionUnits"] = _Guards.RegionUnits;
                 report["posts"] = _Guards.Posts;
             }
+            report["shotsBounded"] = _ShotsBounded;
+            report["shotsRefused"] = _ShotsRefused;
+            if (_ShotsRefused > 0)
+                Fail(
+                    $"the room refused {_ShotsRefused} shot(s) as more than their shooter can deal"
+                );
             report["frames"] = _FrameMs.Count;
             report["frameMsP50"] = Math.Round(Report.Percentile(_FrameMs, 0.5), 3);
             report["frameMsP99"] = Math.Round(Report.Percentile(_FrameMs, 0.99), 3);

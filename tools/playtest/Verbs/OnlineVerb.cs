@@ -285,6 +285,12 @@ public static class OnlineVerb
         var problems = new List<string>();
         var errorLines = new List<string>();
         int errors = serverLog.Errors;
+        report["shotsBounded"] = serverLog.ShotsBounded;
+        report["shotsRefused"] = serverLog.ShotsRefused;
+        if (!serverLog.ShotsBounded || serverLog.ShotsRefused > 0)
+            problems.Add(
+                $"the relay bounded shots: {serverLog.ShotsBounded}, and refused {serverLog.ShotsRefused} of them"
+            );
         int expected = 0;
         errorLines.AddRange(serverLog.ErrorLines.Select(line => "servers: " + line));
         var results = new List<OnlineClientResult>();
@@ -523,9 +529,31 @@ public static class OnlineVerb
             }
         }
 
-        public void Log(object message) => Write("", message);
+        /// <summary>Whether the relay said it bounds shots by the game's stats.</summary>
+        public bool ShotsBounded { get; private set; }
 
-        public void LogWarning(object message) => Write("warning: ", message);
+        /// <summary>The most shots the relay's rooms said they had refused, in any one room.</summary>
+        public int ShotsRefused { get; private set; }
+
+        public void Log(object message)
+        {
+            if (message?.ToString()?.Contains("shots are bounded by the stats") == true)
+                ShotsBounded = true;
+            Write("", message);
+        }
+
+        public void LogWarning(object message)
+        {
+            // "... refused: it can deal at most N (K refused so far)", noted at the 1st, 2nd, 4th... refusal.
+            var match = System.Text.RegularExpressions.Regex.Match(
+                message?.ToString() ?? "",
+                @"refused: it can deal at most \d+ \((\d+) refused so far\)"
+            );
+            if (match.Success)
+                lock (_ErrorLines)
+                    ShotsRefused = Math.Max(ShotsRefused, int.Parse(match.Groups[1].Value));
+            Write("warning: ", message);
+        }
 
         public void LogError(object message)
         {

@@ -52,6 +52,11 @@ public class OfflineGameServer
     [Dependency]
     private IServicesProvider _ServicesProvider;
 
+    // The game's damage values, when whoever runs the client wants its own shots bounded as the relay bounds them;
+    // a room played alone takes every claim otherwise.
+    [Dependency]
+    private Zarn.GameServerLogic.Services.Shooting.ShotDamageStats? _ShotDamageStats;
+
     private RoomContext? _RoomContext;
     private string _LocalPlayerId = "";
     private List<object> _QueuedServerMessages = new();
@@ -236,6 +241,8 @@ public class OfflineGameServer
             new OfflineServerConfigsProvider(),
             _MessageDataSerializer
         );
+        if (_ShotDamageStats is not null)
+            room.Container.RegisterInstance(_ShotDamageStats);
         _RoomContext = room;
         room.OnCreateGame(_LocalPlayerId, LocalActorNr, _ClientConfigsService.GetRoomProperties());
     }

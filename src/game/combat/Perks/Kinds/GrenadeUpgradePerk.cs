@@ -16,6 +16,9 @@ public class GrenadeUpgradePerk : Perk
     public const string WeaponTemplatePath = "Prefabs/Weapons/RPG";
     public const string ProjectileOverride = "RPG";
 
+    /// <summary>What each of the perk's levels adds to the grenade's damage, as a fraction.</summary>
+    public const float DamageRaise = 0.5f;
+
     [Dependency]
     private PlayersIdsService _PlayersIdsService;
 
@@ -23,7 +26,7 @@ public class GrenadeUpgradePerk : Perk
     private GrenadeShootControllerService _GrenadeShootControllerService;
 
     private readonly PercentageBuff _PercentageBuff = new(0.2f);
-    private readonly IntPercentageBuff _ProjectileDamageBuff = new(0.5f);
+    private readonly IntPercentageBuff _ProjectileDamageBuff = new(DamageRaise);
     private readonly PercentageBuff _ImpactRadiusBuff = new(0.1f);
 
     public override void ActivateLocal(string playerId)
