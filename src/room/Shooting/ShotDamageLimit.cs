@@ -54,7 +54,6 @@ public sealed class ShotDamageLimit : IService
 
     private readonly Dictionary<byte, BasePlayerInfo> _Players = new();
     private readonly List<byte> _RealPlayers = new();
-    private readonly Dictionary<byte, HeldWeapon> _Held = new();
     private readonly Dictionary<byte, Throws> _Throws = new();
 
     /// <summary>Whether the host gave the stats that bound shots.</summary>
@@ -217,7 +216,7 @@ public sealed class ShotDamageLimit : IService
         );
     }
 
-    // The weapon in hand, or the one it had until lately when that one deals more.
+    // The weapon in hand, or one its client may still hold when that one deals more.
     private int HeldWeaponShot(
         ShotDamageStats stats,
         byte shooter,
@@ -231,25 +230,25 @@ public sealed class ShotDamageLimit : IService
         var bonus = leader
             ? PerkBonus(_PerkService.GetPlayerPerks(shooter), stats.OwnerPerks)
             : LargestUnitPerkBonus(stats);
-        var bound = stats.WeaponShot(
-            weapon,
-            level,
-            _WeaponsService.GetWeaponClass(weapon),
-            info.CharacterId,
-            info.StartLevel,
-            bonus
-        );
-        if (!_Held.TryGetValue(shooter, out var held))
-            _Held[shooter] = held = new HeldWeapon();
-        else if (held.Weapon != weapon || held.Level != level)
-        {
-            held.PreviousBound = held.Bound;
-            held.ChangedAt = now;
-        }
-        (held.Weapon, held.Level, held.Bound) = (weapon, level, bound);
-        return held.ChangedAt is { } changed && changed.TimeStampsAbsIncrement(now) <= HonestDelayMs
-            ? Math.Max(bound, held.PreviousBound)
-            : bound;
+        var bound = Shot(weapon, level);
+        // What the unit's client was shown holding, or was until lately, when that deals more.
+        if (_WeaponsService.GetWeaponShown(shooter) is var (shownType, shownLevel))
+            bound = Math.Max(bound, Shot(shownType, shownLevel));
+        var before = _WeaponsService.GetWeaponsShownBefore(shooter);
+        for (var i = 0; i < before.Count; i++)
+            if (before[i].HiddenAt.TimeStampsAbsIncrement(now) <= HonestDelayMs)
+                bound = Math.Max(bound, Shot(before[i].TypeId, before[i].Level));
+        return bound;
+
+        int Shot(string type, int typeLevel) =>
+            stats.WeaponShot(
+                type,
+                typeLevel,
+                _WeaponsService.GetWeaponClass(type),
+                info.CharacterId,
+                info.StartLevel,
+                bonus
+            );
     }
 
     // A unit of a leader's side gets that leader's unit perks. Units change sides as regions change hands, and their
@@ -324,16 +323,5 @@ public sealed class ShotDamageLimit : IService
 
         /// <summary>The blast hits the counted throws may still claim.</summary>
         public int Blasts;
-    }
-
-    private sealed class HeldWeapon
-    {
-        public string? Weapon;
-        public int Level;
-        public int Bound;
-        public int PreviousBound;
-
-        /// <summary>When the unit last changed weapons, as the room saw it at a shot; null before any change.</summary>
-        public int? ChangedAt;
     }
 }

@@ -355,18 +355,22 @@ public sealed class ShotDamageLimitTests
     }
 
     [Fact]
-    public void A_weapon_left_behind_still_counts_for_a_while_for_shots_already_on_their_way()
+    public void A_weapon_the_shooters_client_was_shown_counts_until_a_while_after_a_capture_shows_it_gone()
     {
         using var room = Bounded(setup => StartWith(setup, A, CombatMatch.Rifle, 3));
         var weapons = room.Service<WeaponsService>();
-        Assert.Equal(51, Max(room, A, B));
+        // Captures show the rifle; no shot has been bounded yet.
+        room.Advance(2000);
 
         weapons.OverrideWeaponType(
             weapons.GetPlayerWeapon(room.Setup.ShortId(A))!.Value,
             CombatMatch.Pistol
         );
         Assert.Equal(51, Max(room, A, B));
-        room.Advance(ShotDamageLimit.HonestDelayMs + 1);
+        // The next capture shows the pistol; the rifle's shots may still be on their way.
+        room.Advance(2000);
+        Assert.Equal(51, Max(room, A, B));
+        room.Advance(ShotDamageLimit.HonestDelayMs);
         Assert.Equal(21, Max(room, A, B));
     }
 
