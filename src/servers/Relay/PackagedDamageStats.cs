@@ -73,9 +73,16 @@ public static class PackagedDamageStats
                 case ("weapons", _):
                 {
                     var (id, first, levels) = Levels(root, path);
-                    // A weapon fires at most once a cooldown at any level; the grenades' bounds their throws.
+                    // A weapon fires at most once a cooldown at any level, each projectile of a shot a throw of
+                    // its own; the grenades' bounds their throws.
                     cooldowns[id] = (int)
-                        Math.Floor(levels.Min(level => Number(level, "BurstCooldown")) * 1000);
+                        Math.Floor(
+                            levels.Min(level =>
+                                Number(level, "BurstCooldown")
+                                * 1000
+                                / Math.Max(1, Number(level, "ShotProjectilesCount", 1))
+                            )
+                        );
                     weapons[id] = new LevelledValues<int>(
                         first,
                         levels

@@ -34,7 +34,7 @@ public sealed class PackagedDamageStatsTests
             ),
             (
                 "weapons/Grenade.json",
-                """{ "Id": "Grenade", "BurstCooldown": 1.5, "Levels": [{ "ProjectileDamage": 600 }, { "ProjectileDamage": 672, "BurstCooldown": 1.25 }] }"""
+                """{ "Id": "Grenade", "BurstCooldown": 1.5, "Levels": [{ "ProjectileDamage": 600 }, { "ProjectileDamage": 672, "BurstCooldown": 2.5, "ShotProjectilesCount": 2 }] }"""
             ),
             (
                 "characters/Spy.json",
@@ -62,7 +62,7 @@ public sealed class PackagedDamageStatsTests
 
         Assert.Equal([90, 101], stats.Weapons["Pistol"].Values);
         Assert.Equal(600, stats.Grenades[PackagedDamageStats.GameMode.Regular]);
-        // Throws come at most once a cooldown at any of the grenade's levels.
+        // A throw for each projectile of a shot, at most once a cooldown, at any of the grenade's levels.
         Assert.Equal(1250, stats.GrenadeCooldownMs);
         Assert.Equal([WeaponClass.Handgun, WeaponClass.SMG], stats.Characters["Spy"].Boosted);
         // A character without a boost of its own raises by nothing.
@@ -122,12 +122,16 @@ public sealed class PackagedDamageStatsTests
                     w.Id is PackagedDamageStats.GrenadeId or PackagedDamageStats.TutorialGrenadeId
                 )
         )
+        {
+            var client = game.Weapon(grenade.Id, grenade.Level);
             Assert.InRange(
                 stats.GrenadeCooldownMs,
                 1,
-                game.Weapon(grenade.Id, grenade.Level)
-                    .GetStatValue<float>(WeaponStatId.BurstCooldown) * 1000
+                client.GetStatValue<float>(WeaponStatId.BurstCooldown)
+                    * 1000
+                    / client.GetStatValue<int>(WeaponStatId.ShotProjectilesCount)
             );
+        }
         Assert.Equal(
             [
                 (DroneType.ShootingDrone, new Features.Drones.ShootingDrone().WeaponId),
