@@ -397,6 +397,7 @@ public class StandInMatchmakerTests
     [Fact]
     public void Connections_that_never_send_a_whole_first_frame_give_their_places_back_by_its_deadline()
     {
+        using var log = new LogCapture(text => text.Contains("sent no whole frame"));
         using var server = new Server(maxConnections: 3, firstFrameDeadlineMs: 800);
         // One says nothing, one sends half a length, and one a request: only the last has asked for anything.
         var silent = server.Peer();
@@ -413,6 +414,8 @@ public class StandInMatchmakerTests
         Assert.InRange(watch.Elapsed, TimeSpan.FromMilliseconds(500), TimeSpan.FromSeconds(5));
         Assert.True(silent.Closed());
         Assert.True(halting.Closed());
+        // The first closing is noted; the next within the interval waits for a later note.
+        Assert.StartsWith("1 connection(s) sent no whole frame", Assert.Single(log.Lines).Text);
         // The one that asked keeps its place past the deadline, and the next person gets one.
         Thread.Sleep(1000);
         Assert.Equal(1, server.Matchmaker.Connections);

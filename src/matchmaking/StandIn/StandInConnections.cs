@@ -33,7 +33,7 @@ internal sealed class StandInConnections : IDisposable
     /// <summary>Large frame buffers dropped since the last collection that make another one worth it.</summary>
     private const long ReclaimAfterBytes = 32L << 20;
     private static readonly TimeSpan SendTimeout = TimeSpan.FromSeconds(5);
-    private static readonly TimeSpan RefusalNoteInterval = TimeSpan.FromSeconds(10);
+    private static readonly TimeSpan NoteInterval = TimeSpan.FromSeconds(10);
 
     private readonly StandInMatchmakerOptions _Options;
     private readonly Func<MatchmakerMessage, long, bool> _OnMessage;
@@ -48,6 +48,10 @@ internal sealed class StandInConnections : IDisposable
 
     // When the last refusal was noted, on the tick clock; -1 before the first, which the tick clock never reads.
     private long _LastRefusalNote = -1;
+
+    // The same for new connections closed without a whole first frame: a crowd of silent ones is one line.
+    private long _SilentSinceNote;
+    private long _LastSilentNote = -1;
     private long _DroppedLarge;
 
     /// <param name="onMessage">Takes a message from a connection; false closes that connection.</param>
@@ -184,19 +188,10 @@ internal sealed class StandInConnections : IDisposable
     // Over the cap: told why in the game's own kick, then closed; noted once per interval, with the count.
     private void Refuse(Socket socket)
     {
-        var refused = Interlocked.Increment(ref _RefusedSinceNote);
-        var now = Environment.TickCount64;
-        var last = Interlocked.Read(ref _LastRefusalNote);
-        if (
-            (last < 0 || now - last >= RefusalNoteInterval.TotalMilliseconds)
-            && Interlocked.CompareExchange(ref _LastRefusalNote, now, last) == last
-        )
-        {
-            Interlocked.Add(ref _RefusedSinceNote, -refused);
+        if (NoteDue(ref _RefusedSinceNote, ref _LastRefusalNote, out var refused))
             MatchmakerLog.Warning(
                 $"Refused {refused} connection(s), the latest from {socket.RemoteEndPoint}: {_Options.MaxConnections} are open"
             );
-        }
         try
         {
             socket.Send(Frame(new ServerClientKick { Reason = KickReason.Unknown }));
@@ -275,11 +270,12 @@ internal sealed class StandInConnections : IDisposable
             }
             catch (OperationCanceledException) when (!_Stop.IsCancellationRequested)
             {
-                MatchmakerLog.Information(
-                    connection.Greeted
-                        ? $"{connection.Remote} is inactive for {(int)_Options.InactivityTimeout.TotalSeconds} secs. Connection closed."
-                        : FirstFrameMissed(connection)
-                );
+                if (connection.Greeted)
+                    MatchmakerLog.Information(
+                        $"{connection.Remote} is inactive for {(int)_Options.InactivityTimeout.TotalSeconds} secs. Connection closed."
+                    );
+                else
+                    NoteFirstFrameMissed(connection);
                 return null;
             }
         }
@@ -351,11 +347,12 @@ internal sealed class StandInConnections : IDisposable
         }
         catch (OperationCanceledException) when (!_Stop.IsCancellationRequested)
         {
-            MatchmakerLog.Information(
-                first
-                    ? FirstFrameMissed(connection)
-                    : $"{connection.Remote} did not finish a frame within {_Options.FrameDeadline.TotalSeconds:0.#} secs. Connection closed."
-            );
+            if (first)
+                NoteFirstFrameMissed(connection);
+            else
+                MatchmakerLog.Information(
+                    $"{connection.Remote} did not finish a frame within {_Options.FrameDeadline.TotalSeconds:0.#} secs. Connection closed."
+                );
             return false;
         }
     }
@@ -369,8 +366,28 @@ internal sealed class StandInConnections : IDisposable
         return left > TimeSpan.Zero ? left : TimeSpan.Zero;
     }
 
-    private string FirstFrameMissed(Connection connection) =>
-        $"{connection.Remote} sent no whole frame within {_Options.FirstFrameDeadline.TotalSeconds:0.#} secs of connecting. Connection closed.";
+    private void NoteFirstFrameMissed(Connection connection)
+    {
+        if (NoteDue(ref _SilentSinceNote, ref _LastSilentNote, out var closed))
+            MatchmakerLog.Information(
+                $"{closed} connection(s) sent no whole frame within {_Options.FirstFrameDeadline.TotalSeconds:0.#} secs of connecting, the latest from {connection.Remote}. Closed."
+            );
+    }
+
+    // Counts one more event, and says whether it is time to note them, with how many came since the last note.
+    private static bool NoteDue(ref long sinceNote, ref long lastNote, out long count)
+    {
+        count = Interlocked.Increment(ref sinceNote);
+        var now = Environment.TickCount64;
+        var last = Interlocked.Read(ref lastNote);
+        if (
+            (last >= 0 && now - last < NoteInterval.TotalMilliseconds)
+            || Interlocked.CompareExchange(ref lastNote, now, last) != last
+        )
+            return false;
+        Interlocked.Add(ref sinceNote, -count);
+        return true;
+    }
 
     private static bool Send(Connection connection, byte[] frame)
     {

@@ -22,7 +22,9 @@ namespace Zarn.GameServerLogic.Services.Shooting;
 /// <remarks>
 /// Without <see cref="ShotDamageStats"/> from the host every claim holds, as in a room played alone on the one
 /// client. The shooter's client learns of a new weapon, a seat or the end of a flight after the room, so what the
-/// shooter held, threw or drove counts for <see cref="HonestDelayMs"/> more.
+/// shooter held, threw or drove counts for <see cref="HonestDelayMs"/> more. Only a person's own client throws
+/// grenades and rams, so a bot or a unit gets neither; and a throw explains no more blast hits than one grenade
+/// makes, nor more throws than the grenade's cooldown allows.
 /// </remarks>
 public sealed class ShotDamageLimit : IService
 {
@@ -52,8 +54,7 @@ public sealed class ShotDamageLimit : IService
 
     private readonly Dictionary<byte, BasePlayerInfo> _Players = new();
     private readonly List<byte> _RealPlayers = new();
-    private readonly Dictionary<byte, HeldWeapon> _Held = new();
-    private readonly Dictionary<byte, int> _LastThrow = new();
+    private readonly Dictionary<byte, Throws> _Throws = new();
 
     /// <summary>Whether the host gave the stats that bound shots.</summary>
     public bool Bounded => _Stats != null;
@@ -76,8 +77,39 @@ public sealed class ShotDamageLimit : IService
             }
     }
 
-    /// <summary>A throw by the unit: its blast may land from now on.</summary>
-    public void NoteThrow(byte thrower) => _LastThrow[thrower] = _TimerProvider.TickCount;
+    /// <summary>A throw by the unit: its blast may land from now on, on as many colliders as one grenade hits.</summary>
+    /// <remarks>
+    /// A throw past the grenade's cooldown explains nothing more: the client throws at most once a cooldown, and the
+    /// room allows for its throws arriving together after <see cref="HonestDelayMs"/> at most.
+    /// </remarks>
+    public void NoteThrow(byte thrower)
+    {
+        if (_Stats is not { } stats || !_Players.TryGetValue(thrower, out var info) || info.IsBot)
+            return;
+        var now = _TimerProvider.TickCount;
+        var cooldown = stats.GrenadeCooldownMs;
+        var most = cooldown > 0 ? HonestDelayMs / cooldown + 1 : int.MaxValue;
+        if (!_Throws.TryGetValue(thrower, out var throws))
+            _Throws[thrower] = throws = new Throws { Allowed = most, CountedFrom = now };
+        else if (cooldown > 0)
+        {
+            // One more throw for every whole cooldown since the count was last topped up.
+            var gained = throws.CountedFrom.TimeStampsAbsIncrement(now) / cooldown;
+            throws.Allowed = (int)Math.Min(most, throws.Allowed + (long)gained);
+            throws.CountedFrom =
+                throws.Allowed == most ? now : unchecked(throws.CountedFrom + gained * cooldown);
+        }
+        if (throws.Allowed == 0)
+            return;
+        if (cooldown > 0)
+            throws.Allowed--;
+        if (throws.ThrownAt is not { } last || last.TimeStampsAbsIncrement(now) > HonestDelayMs)
+            throws.Blasts = 0;
+        var hits = Math.Max(0, stats.GrenadeBlastHits);
+        throws.Blasts = (int)
+            Math.Min(throws.Blasts + (long)hits, Math.Min(int.MaxValue, (long)hits * most));
+        throws.ThrownAt = now;
+    }
 
     /// <summary>True when <paramref name="shooter"/> can deal <paramref name="damage"/> in one shot; counts the refusal otherwise.</summary>
     /// <param name="max">The most it can deal now.</param>
@@ -89,9 +121,16 @@ public sealed class ShotDamageLimit : IService
         out int max
     )
     {
-        max = MaxDamage(shooter, targetId, targetType);
-        if (damage >= 0 && damage <= max)
+        var (held, blast) = Bounds(shooter, targetId, targetType);
+        max = Math.Max(held, blast);
+        if (damage >= 0 && damage <= held)
             return true;
+        if (damage >= 0 && damage <= blast)
+        {
+            // A claim only the grenade explains takes one of its hits.
+            _Throws[shooter].Blasts--;
+            return true;
+        }
         Refused++;
         return false;
     }
@@ -124,28 +163,37 @@ public sealed class ShotDamageLimit : IService
     /// <summary>The most one shot of the unit can claim now; int.MaxValue without stats.</summary>
     public int MaxDamage(byte shooter, byte? targetId, DamageableType? targetType)
     {
+        var (held, blast) = Bounds(shooter, targetId, targetType);
+        return Math.Max(held, blast);
+    }
+
+    // The most a shot can claim with what the unit holds or drives, and with a grenade blast it has left to land.
+    private (int Held, int Blast) Bounds(byte shooter, byte? targetId, DamageableType? targetType)
+    {
         if (_Stats is not { } stats)
-            return int.MaxValue;
+            return (int.MaxValue, 0);
         if (!_Players.TryGetValue(shooter, out var info))
-            return 0;
+            return (0, 0);
         var now = _TimerProvider.TickCount;
         var leader = info.UnitType == (byte)UnitType.Leader;
         var largest = HeldWeaponShot(stats, shooter, info, leader, now);
+        var blast = 0;
         if (
-            _LastThrow.TryGetValue(shooter, out var thrown)
+            _Throws.TryGetValue(shooter, out var throws)
+            && throws.Blasts > 0
+            && throws.ThrownAt is { } thrown
             && thrown.TimeStampsAbsIncrement(now) <= HonestDelayMs
         )
-            largest = Math.Max(
-                largest,
-                stats.GrenadeBlast(
-                    _GameModeConfig.GameModeIndex,
-                    info.CharacterId,
-                    info.StartLevel,
-                    LevelsHeld(shooter, stats.GrenadePerk)
-                )
+            blast = stats.GrenadeBlast(
+                _GameModeConfig.GameModeIndex,
+                info.CharacterId,
+                info.StartLevel,
+                LevelsHeld(shooter, stats.GrenadePerk)
             );
+        // Only a person's own client rams, with the vehicle it drives.
         if (
-            _VehiclesService.GetRecentVehicle(info.Id!, HonestDelayMs) is { } vehicle
+            !info.IsBot
+            && _VehiclesService.GetRecentVehicle(info.Id!, HonestDelayMs) is { } vehicle
             && _VehiclesService.GetSceneValues(vehicle) is { } scene
         )
             largest = Math.Max(largest, stats.Ram(scene.Health, scene.UnlockLevel));
@@ -162,10 +210,13 @@ public sealed class ShotDamageLimit : IService
             )
                 factor = stats.PlayerShotAtBotFactor;
         }
-        return ShotDamageStats.WithFactor(largest, factor);
+        return (
+            ShotDamageStats.WithFactor(largest, factor),
+            blast > 0 ? ShotDamageStats.WithFactor(blast, factor) : 0
+        );
     }
 
-    // The weapon in hand, or the one it had until lately when that one deals more.
+    // The weapon in hand, or one its client may still hold when that one deals more.
     private int HeldWeaponShot(
         ShotDamageStats stats,
         byte shooter,
@@ -179,25 +230,25 @@ public sealed class ShotDamageLimit : IService
         var bonus = leader
             ? PerkBonus(_PerkService.GetPlayerPerks(shooter), stats.OwnerPerks)
             : LargestUnitPerkBonus(stats);
-        var bound = stats.WeaponShot(
-            weapon,
-            level,
-            _WeaponsService.GetWeaponClass(weapon),
-            info.CharacterId,
-            info.StartLevel,
-            bonus
-        );
-        if (!_Held.TryGetValue(shooter, out var held))
-            _Held[shooter] = held = new HeldWeapon();
-        else if (held.Weapon != weapon || held.Level != level)
-        {
-            held.PreviousBound = held.Bound;
-            held.ChangedAt = now;
-        }
-        (held.Weapon, held.Level, held.Bound) = (weapon, level, bound);
-        return held.ChangedAt is { } changed && changed.TimeStampsAbsIncrement(now) <= HonestDelayMs
-            ? Math.Max(bound, held.PreviousBound)
-            : bound;
+        var bound = Shot(weapon, level);
+        // What the unit's client was shown holding, or was until lately, when that deals more.
+        if (_WeaponsService.GetWeaponShown(shooter) is var (shownType, shownLevel))
+            bound = Math.Max(bound, Shot(shownType, shownLevel));
+        var before = _WeaponsService.GetWeaponsShownBefore(shooter);
+        for (var i = 0; i < before.Count; i++)
+            if (before[i].HiddenAt.TimeStampsAbsIncrement(now) <= HonestDelayMs)
+                bound = Math.Max(bound, Shot(before[i].TypeId, before[i].Level));
+        return bound;
+
+        int Shot(string type, int typeLevel) =>
+            stats.WeaponShot(
+                type,
+                typeLevel,
+                _WeaponsService.GetWeaponClass(type),
+                info.CharacterId,
+                info.StartLevel,
+                bonus
+            );
     }
 
     // A unit of a leader's side gets that leader's unit perks. Units change sides as regions change hands, and their
@@ -260,14 +311,17 @@ public sealed class ShotDamageLimit : IService
         return levels;
     }
 
-    private sealed class HeldWeapon
+    private sealed class Throws
     {
-        public string? Weapon;
-        public int Level;
-        public int Bound;
-        public int PreviousBound;
+        /// <summary>How many more throws count before the cooldown gives another, from <see cref="CountedFrom"/>.</summary>
+        public int Allowed;
 
-        /// <summary>When the unit last changed weapons, as the room saw it at a shot; null before any change.</summary>
-        public int? ChangedAt;
+        public int CountedFrom;
+
+        /// <summary>The last throw that counted; null before any.</summary>
+        public int? ThrownAt;
+
+        /// <summary>The blast hits the counted throws may still claim.</summary>
+        public int Blasts;
     }
 }

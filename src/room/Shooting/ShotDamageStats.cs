@@ -43,6 +43,12 @@ public sealed class ShotDamageStats
 
     public float GrenadePerkBonus { get; init; }
 
+    /// <summary>The most colliders one grenade's blast damages, each with a shot of its own.</summary>
+    public int GrenadeBlastHits { get; init; } = 40;
+
+    /// <summary>The least time between two throws of a grenade, in milliseconds; 0 when not known.</summary>
+    public int GrenadeCooldownMs { get; init; }
+
     /// <summary>The largest factor the newcomer ramp puts on a real player's shot at a bot, and on a bot's shot.</summary>
     public float PlayerShotAtBotFactor { get; init; } = 1;
 

@@ -46,6 +46,13 @@ public sealed class WeaponsService : IService, ISnapshotDataProvider<List<Weapon
     private readonly Dictionary<byte, WeaponClass[]> _PlayersAvailableWeapons = new();
     private int _LastGeneratedId;
 
+    // The weapon each unit was shown holding at the last capture, and the one being filled; and those it was shown
+    // holding before, with the time of the capture that first showed it without them. Its client fires what it was
+    // shown until it hears otherwise.
+    private Dictionary<byte, (string TypeId, int Level)> _ShownHeld = new();
+    private Dictionary<byte, (string TypeId, int Level)> _Showing = new();
+    private readonly Dictionary<byte, List<ShownWeapon>> _ShownBefore = new();
+
     public void Initialize()
     {
         foreach (var start in _WeaponsConfig.PlayersStartWeapons ?? [])
@@ -236,12 +243,52 @@ public sealed class WeaponsService : IService, ISnapshotDataProvider<List<Weapon
                 }
                 list.Add(record);
                 _Captured[weapon.Id] = record;
+                if (
+                    weapon.StateId == WeaponStateId.OwnedByPlayer
+                    && weapon.PlayerOwnerId is { } holder
+                )
+                    _Showing.TryAdd(holder, (weapon.TypeId, weapon.WeaponLevel));
             }
             (_LastCaptured, _Captured) = (_Captured, _LastCaptured);
             _Captured.Clear();
+            NoteShownWeapons();
             return list;
         }
     }
+
+    /// <summary>The weapon the unit was shown holding at the last capture; null when none or before any capture.</summary>
+    public (string TypeId, int Level)? GetWeaponShown(byte playerId) =>
+        _ShownHeld.TryGetValue(playerId, out var shown) ? shown : null;
+
+    /// <summary>
+    /// The weapons the unit was shown holding before that, each with the time of the capture that first showed it
+    /// without; its client may fire them until it hears. Kept for <see cref="ShownForMs"/>.
+    /// </summary>
+    public IReadOnlyList<ShownWeapon> GetWeaponsShownBefore(byte playerId) =>
+        _ShownBefore.TryGetValue(playerId, out var before) ? before : [];
+
+    private void NoteShownWeapons()
+    {
+        var now = _TimerProvider.TickCount;
+        foreach (var (unit, shown) in _ShownHeld)
+        {
+            if (_Showing.TryGetValue(unit, out var showing) && showing == shown)
+                continue;
+            if (!_ShownBefore.TryGetValue(unit, out var before))
+                _ShownBefore[unit] = before = new List<ShownWeapon>();
+            // Each kind once, with the latest time; the ones long gone are forgotten.
+            before.RemoveAll(earlier =>
+                (earlier.TypeId == shown.TypeId && earlier.Level == shown.Level)
+                || earlier.HiddenAt.TimeStampsAbsIncrement(now) > ShownForMs
+            );
+            before.Add(new ShownWeapon(shown.TypeId, shown.Level, now));
+        }
+        (_ShownHeld, _Showing) = (_Showing, _ShownHeld);
+        _Showing.Clear();
+    }
+
+    /// <summary>How long a weapon the unit was shown holding is remembered after a capture shows it without.</summary>
+    public const int ShownForMs = 60_000;
 
     // Bit for bit, so that a shared record is sent exactly as a new one would be (0 and -0 differ).
     private static bool SameBits(NetworkPosition? a, NetworkPosition? b) =>
@@ -418,3 +465,6 @@ public sealed class WeaponsService : IService, ISnapshotDataProvider<List<Weapon
         public WeaponStateId StateId => CurrentState!.StateBase.StateId;
     }
 }
+
+/// <summary>A weapon a unit was shown holding, and when a capture first showed the unit without it.</summary>
+public readonly record struct ShownWeapon(string TypeId, int Level, int HiddenAt);

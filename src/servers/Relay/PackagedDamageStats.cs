@@ -55,6 +55,7 @@ public static class PackagedDamageStats
     public static ShotDamageStats Read(IEnumerable<(string Path, string Json)> files)
     {
         var weapons = new Dictionary<string, LevelledValues<int>>();
+        var cooldowns = new Dictionary<string, int>();
         var characters = new Dictionary<string, CharacterBoost>();
         var vehicles = new List<VehicleRam>();
         var ownerPerks = new Dictionary<(PerkType, int), float>();
@@ -72,6 +73,16 @@ public static class PackagedDamageStats
                 case ("weapons", _):
                 {
                     var (id, first, levels) = Levels(root, path);
+                    // A weapon fires at most once a cooldown at any level, each projectile of a shot a throw of
+                    // its own; the grenades' bounds their throws.
+                    cooldowns[id] = (int)
+                        Math.Floor(
+                            levels.Min(level =>
+                                Number(level, "BurstCooldown")
+                                * 1000
+                                / Math.Max(1, Number(level, "ShotProjectilesCount", 1))
+                            )
+                        );
                     weapons[id] = new LevelledValues<int>(
                         first,
                         levels
@@ -121,6 +132,7 @@ public static class PackagedDamageStats
         if (weapons.Count == 0)
             throw new InvalidDataException("no weapon stats");
         var grenades = new Dictionary<byte, int>();
+        var cooldown = int.MaxValue;
         foreach (
             var (mode, id) in new[]
             {
@@ -129,7 +141,10 @@ public static class PackagedDamageStats
             }
         )
             if (weapons.TryGetValue(id, out var grenade))
+            {
                 grenades[mode] = grenade.At(GrenadeLevel);
+                cooldown = Math.Min(cooldown, cooldowns[id]);
+            }
         var drones = new Dictionary<DroneType, int>();
         foreach (var (type, id) in DroneGuns)
             if (weapons.TryGetValue(id, out var gun))
@@ -144,6 +159,7 @@ public static class PackagedDamageStats
             UnitPerks = unitPerks,
             Grenades = grenades,
             GrenadePerkBonus = GrenadePerkBonus,
+            GrenadeCooldownMs = cooldown == int.MaxValue ? 0 : cooldown,
             PlayerShotAtBotFactor = atBot,
             BotShotFactor = byBot,
         };

@@ -68,7 +68,9 @@ public static class CombatMatch
     /// the grenade 300 (half more for each level of its perk) and a shooting drone 40. The leader's damage perk adds 10 % and then 20 %, the
     /// companions' 50 %; soldiers raise rifles by a quarter from their level 2; a car rams for 400, a pickup for 550.
     /// </summary>
-    public static ShotDamageStats ShotDamage() =>
+    /// <param name="blastHits">The most colliders one grenade damages.</param>
+    /// <param name="grenadeCooldownMs">The least time between two throws; none by default.</param>
+    public static ShotDamageStats ShotDamage(int blastHits = 40, int grenadeCooldownMs = 0) =>
         new()
         {
             Weapons = new()
@@ -94,6 +96,8 @@ public static class CombatMatch
             Grenades = new() { [1] = 300 },
             Drones = new() { [DroneType.ShootingDrone] = 40 },
             GrenadePerkBonus = 0.5f,
+            GrenadeBlastHits = blastHits,
+            GrenadeCooldownMs = grenadeCooldownMs,
             PlayerShotAtBotFactor = 1.3f,
             BotShotFactor = 1.2f,
         };

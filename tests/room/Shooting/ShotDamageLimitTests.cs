@@ -220,6 +220,88 @@ public sealed class ShotDamageLimitTests
         Assert.Equal(31, Max(room, A, B));
     }
 
+    [Fact]
+    public void A_throw_explains_as_many_blast_hits_as_one_grenade_makes_and_throws_past_the_cooldown_none()
+    {
+        using var room = CombatMatch.Started(
+            CombatMatch.Setup(),
+            shotDamage: CombatMatch.ShotDamage(blastHits: 3, grenadeCooldownMs: 1000)
+        );
+        var limit = room.Service<ShotDamageLimit>();
+        var a = room.Setup.ShortId(A);
+        // Blast claims at a prop until the first is refused; a rifle's claim holds all along.
+        int Blasts()
+        {
+            var landed = 0;
+            while (landed < 100 && limit.Allows(a, 0, DamageableType.Destructible, 300, out _))
+                landed++;
+            Assert.True(limit.Allows(a, 0, DamageableType.Destructible, 31, out _));
+            return landed;
+        }
+
+        limit.NoteThrow(a);
+        Assert.Equal(3, Blasts());
+
+        // Throws bunched up by a late line: ten more count within the 10 s they may take, the rest not.
+        for (var i = 0; i < 20; i++)
+            limit.NoteThrow(a);
+        Assert.Equal(30, Blasts());
+
+        // Two seconds give two throws back.
+        room.Advance(2000);
+        for (var i = 0; i < 5; i++)
+            limit.NoteThrow(a);
+        Assert.Equal(6, Blasts());
+    }
+
+    [Fact]
+    public void Only_a_players_own_client_throws_and_rams_so_a_bots_throw_or_seat_explains_nothing_bigger()
+    {
+        using var room = Bounded();
+        room.Client(A)
+            .Send(
+                new DefaultModeSceneConfigLoaded
+                {
+                    DefaultModeSceneConfig = CombatMatch.Scene(
+                        vehicles:
+                        [
+                            new Zarn.GameServerProtocol.Configs.Scene.VehicleSceneConfig
+                            {
+                                Id = 3,
+                                SeatsCount = 2,
+                                DriversSeatId = 0,
+                                Health = 300,
+                                UnlockLevel = 1,
+                            },
+                        ]
+                    ),
+                }
+            );
+        var bot = room.Setup.ShortId(BotLeader);
+
+        // A's client speaks for the bot leader.
+        room.Client(A)
+            .Send(
+                new PlayerThrow
+                {
+                    ThrowTimestamp = room.Timers.TickCount,
+                    PlayerId = bot,
+                    Destination = new NetworkPosition(1, 0, 2),
+                }
+            );
+        room.Client(A)
+            .Send(
+                new PlayerEnteringVehicle
+                {
+                    VehicleId = 3,
+                    PlayerId = bot,
+                    SeatId = 0,
+                }
+            );
+
+        Assert.Equal(37, Max(room, BotLeader, A));
+    }
+
     [Theory]
     [InlineData(200, 401)]
     [InlineData(300, 551)]
@@ -273,18 +355,22 @@ public sealed class ShotDamageLimitTests
     }
 
     [Fact]
-    public void A_weapon_left_behind_still_counts_for_a_while_for_shots_already_on_their_way()
+    public void A_weapon_the_shooters_client_was_shown_counts_until_a_while_after_a_capture_shows_it_gone()
     {
         using var room = Bounded(setup => StartWith(setup, A, CombatMatch.Rifle, 3));
         var weapons = room.Service<WeaponsService>();
-        Assert.Equal(51, Max(room, A, B));
+        // Captures show the rifle; no shot has been bounded yet.
+        room.Advance(2000);
 
         weapons.OverrideWeaponType(
             weapons.GetPlayerWeapon(room.Setup.ShortId(A))!.Value,
             CombatMatch.Pistol
         );
         Assert.Equal(51, Max(room, A, B));
-        room.Advance(ShotDamageLimit.HonestDelayMs + 1);
+        // The next capture shows the pistol; the rifle's shots may still be on their way.
+        room.Advance(2000);
+        Assert.Equal(51, Max(room, A, B));
+        room.Advance(ShotDamageLimit.HonestDelayMs);
         Assert.Equal(21, Max(room, A, B));
     }
 

@@ -5,6 +5,7 @@ using System.Linq;
 using EngineDI;
 using Features.AI.FirstExperience;
 using Features.Perks;
+using Features.Shooting;
 using Features.Stats;
 using HarbekLib.SharedLogic.Modules;
 using Tarvex.Content.Data;
@@ -33,7 +34,7 @@ public sealed class PackagedDamageStatsTests
             ),
             (
                 "weapons/Grenade.json",
-                """{ "Id": "Grenade", "Levels": [{ "ProjectileDamage": 600 }, { "ProjectileDamage": 672 }] }"""
+                """{ "Id": "Grenade", "BurstCooldown": 1.5, "Levels": [{ "ProjectileDamage": 600 }, { "ProjectileDamage": 672, "BurstCooldown": 2.5, "ShotProjectilesCount": 2 }] }"""
             ),
             (
                 "characters/Spy.json",
@@ -61,6 +62,8 @@ public sealed class PackagedDamageStatsTests
 
         Assert.Equal([90, 101], stats.Weapons["Pistol"].Values);
         Assert.Equal(600, stats.Grenades[PackagedDamageStats.GameMode.Regular]);
+        // A throw for each projectile of a shot, at most once a cooldown, at any of the grenade's levels.
+        Assert.Equal(1250, stats.GrenadeCooldownMs);
         Assert.Equal([WeaponClass.Handgun, WeaponClass.SMG], stats.Characters["Spy"].Boosted);
         // A character without a boost of its own raises by nothing.
         Assert.Equal([1f, 1.23f], stats.Characters["Spy"].Boost.Values);
@@ -108,6 +111,27 @@ public sealed class PackagedDamageStatsTests
             PackagedDamageStats.TutorialGrenadeId
         );
         Assert.Equal(GrenadeUpgradePerk.DamageRaise, PackagedDamageStats.GrenadePerkBonus);
+        var stats = PackagedDamageStats.Load();
+        Assert.Equal(GrenadeShootController.ColliderBufferSize, stats.GrenadeBlastHits);
+        // No grenade of the game comes sooner after the last than the room counts throws.
+        var (game, records) = ClientStats();
+        foreach (
+            var grenade in records
+                .OfType<WeaponStatsConfig>()
+                .Where(w =>
+                    w.Id is PackagedDamageStats.GrenadeId or PackagedDamageStats.TutorialGrenadeId
+                )
+        )
+        {
+            var client = game.Weapon(grenade.Id, grenade.Level);
+            Assert.InRange(
+                stats.GrenadeCooldownMs,
+                1,
+                client.GetStatValue<float>(WeaponStatId.BurstCooldown)
+                    * 1000
+                    / client.GetStatValue<int>(WeaponStatId.ShotProjectilesCount)
+            );
+        }
         Assert.Equal(
             [
                 (DroneType.ShootingDrone, new Features.Drones.ShootingDrone().WeaponId),

@@ -27,7 +27,7 @@ namespace Features.Shooting;
 public class GrenadeShootController : ShootController
 {
     public const string DefaultProjectileId = "Grenade";
-    private const int ColliderBufferSize = 40;
+    public const int ColliderBufferSize = 40;
 
     /// <summary>The local player's unit within 20 m of a landing feels it (squared).</summary>
     private const float ShakeRadiusSquared = 400f;
