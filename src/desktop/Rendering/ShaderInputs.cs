@@ -95,7 +95,8 @@ public static class ShaderInputs
                 N("_WindWaveSpeed", ShaderInputKind.Float),
                 N("_WindWaveSteepness", ShaderInputKind.Float),
                 N("_WindWaveDir", ShaderInputKind.Vector),
-                // A renderer's own light probe; no probe unless the first coefficient says so.
+                // A renderer's own light probe, read by the variant drawn for a renderer whose first coefficient
+                // says it carries one.
                 V("_ProbeSH0", Clear),
                 N("_ProbeSH", ShaderInputKind.Vector),
             ],
