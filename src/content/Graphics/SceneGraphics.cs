@@ -71,7 +71,6 @@ public static class SceneGraphics
 
     private static void SceneSettingsComponents(SceneObject root)
     {
-        root.AddComponent<ColorSettings>().SceneAlbedoColor = new Color(0.74f, 0.7f, 0.64f);
         FogSettings fog = root.AddComponent<FogSettings>();
         // Thin warm haze: the far edge of the town softens, the play area stays clear.
         fog.DistanceExponent = 0.0035f;

@@ -18,6 +18,9 @@ public static class RegionLook
 {
     private const int SplatSize = 128;
 
+    /// <summary>The territory shader's switch for drawing blended over the ground rather than painting a picture.</summary>
+    public const string BlendedKeyword = "BLENDED";
+
     public static void Register(AssetRegistry assets)
     {
         assets.Add(RegionsService.CaptureSplatPath, () => CaptureSplat());
@@ -53,6 +56,8 @@ public static class RegionLook
             DepthWrite = false,
             Color = new Color(1f, 1f, 1f, 0.3f),
         };
+        // Over the ground, where nobody's territory is, nothing is drawn, not even a transparent texel.
+        material.EnableKeyword(BlendedKeyword);
         Mesh sheet = MeshCache.Get(
             $"Territory{artworkHalfSize}",
             () =>

@@ -406,32 +406,54 @@ public sealed partial class RaylibGraphicsDevice
         && material.Color.A >= 1f;
 
     private readonly Dictionary<
-        (EngineMaterial, bool, bool),
+        (EngineMaterial, bool, bool, bool),
         (int Version, ShaderProgram Program)
     > _Programs = new();
 
-    /// <summary>The program for a material, kept until its keywords or the global ones change.</summary>
-    private ShaderProgram Program(EngineMaterial material, bool instanced, bool shadows)
+    private static readonly int ProbeId = Engine.Rendering.Shader.PropertyToId("_ProbeSH0");
+
+    /// <summary>
+    /// The program for a material, kept until its keywords or the global ones change; a lit renderer whose overrides
+    /// carry a light probe takes the variant that reads it.
+    /// </summary>
+    private ShaderProgram Program(
+        EngineMaterial material,
+        bool instanced,
+        bool shadows,
+        MaterialPropertyBlock? block = null
+    )
     {
+        bool probe =
+            block is not null
+            && block.Has(ProbeId)
+            && block.GetVector(ProbeId).W > 0.5f
+            && material.Shader.Name == Engine.Rendering.Shader.Lit;
         int version =
             (material.KeywordVersion * 7919 + Engine.Rendering.Shader.GlobalKeywordVersion) * 2
             + (FullShaderLod ? 1 : 0);
         if (
             _Programs.TryGetValue(
-                (material, instanced, shadows),
+                (material, instanced, shadows, probe),
                 out (int Version, ShaderProgram Program) cached
             )
             && cached.Version == version
         )
             return cached.Program;
-        ShaderProgram program = BuildProgram(material, instanced, shadows);
-        _Programs[(material, instanced, shadows)] = (version, program);
+        ShaderProgram program = BuildProgram(material, instanced, shadows, probe);
+        _Programs[(material, instanced, shadows, probe)] = (version, program);
         return program;
     }
 
-    private ShaderProgram BuildProgram(EngineMaterial material, bool instanced, bool shadows)
+    private ShaderProgram BuildProgram(
+        EngineMaterial material,
+        bool instanced,
+        bool shadows,
+        bool probe
+    )
     {
         var keywords = new List<string>(material.Keywords);
+        if (probe)
+            keywords.Add("LIGHT_PROBE");
         keywords.AddRange(Engine.Rendering.Shader.EnabledGlobalKeywords());
         if (shadows && material.Shader.Name == Engine.Rendering.Shader.Lit)
         {
@@ -452,7 +474,7 @@ public sealed partial class RaylibGraphicsDevice
         bool shadows
     )
     {
-        ShaderProgram program = Program(material, instanced: false, shadows);
+        ShaderProgram program = Program(material, instanced: false, shadows, block);
         Apply(program, material, block, eye, shadows);
         Blending(material);
         Raylib.DrawMesh(_Cache.Mesh(mesh), program.Material, RaylibSpace.Model(world));

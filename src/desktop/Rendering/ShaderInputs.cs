@@ -95,7 +95,8 @@ public static class ShaderInputs
                 N("_WindWaveSpeed", ShaderInputKind.Float),
                 N("_WindWaveSteepness", ShaderInputKind.Float),
                 N("_WindWaveDir", ShaderInputKind.Vector),
-                // A renderer's own light probe; no probe unless the first coefficient says so.
+                // A renderer's own light probe, read by the variant drawn for a renderer whose first coefficient
+                // says it carries one.
                 V("_ProbeSH0", Clear),
                 N("_ProbeSH", ShaderInputKind.Vector),
             ],
@@ -202,15 +203,75 @@ public static class ShaderInputs
 
     /// <summary>Whether some program reads the property of that name.</summary>
     public static bool IsRead(string property) =>
-        ByShader.Values.Any(inputs =>
-            inputs.Any(input =>
-                input.Name == property
-                || (
-                    input.Numbered
-                    && property.StartsWith(input.Name, StringComparison.Ordinal)
-                    && property.Length > input.Name.Length
-                    && property[input.Name.Length..].All(char.IsAsciiDigit)
-                )
+        ByShader.Values.Any(inputs => Reads(inputs, property));
+
+    /// <summary>
+    /// Values that the drawing code takes for a shader instead of its program: a particle material's colour tints
+    /// each particle's own colour as the particles are laid out.
+    /// </summary>
+    private static readonly Dictionary<string, string[]> TakenByDrawing = new(
+        StringComparer.Ordinal
+    )
+    {
+        ["Tarvex/Particle"] = ["_BaseColor"],
+    };
+
+    /// <summary>Whether drawing with that shader takes the property, in its program or in the drawing code.</summary>
+    public static bool IsReadBy(string shader, string property) =>
+        Reads(Of(shader), property)
+        || (TakenByDrawing.TryGetValue(shader, out string[]? taken) && taken.Contains(property));
+
+    /// <summary>
+    /// The names a material and a renderer's overrides set that the material's program does not read, each once.
+    /// </summary>
+    public static IEnumerable<string> UnreadBy(
+        Engine.Rendering.Material material,
+        Engine.Rendering.MaterialPropertyBlock? overrides = null
+    )
+    {
+        // A shader that is not there draws with the unlit program.
+        string shader = material.Shader.Exists ? material.Shader.Name : Unlit;
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        foreach (Engine.Rendering.MaterialPropertyBlock values in Blocks(material, overrides))
+        foreach ((int id, Engine.Rendering.ShaderValue value) in values)
+        {
+            string name = Engine.Rendering.Shader.IdToProperty(id);
+            if (!IsReadBy(shader, name) && !IsUntouched(id, value) && seen.Add(name))
+                yield return name;
+        }
+    }
+
+    private static IEnumerable<Engine.Rendering.MaterialPropertyBlock> Blocks(
+        Engine.Rendering.Material material,
+        Engine.Rendering.MaterialPropertyBlock? overrides
+    )
+    {
+        yield return material.Properties;
+        if (overrides is not null)
+            yield return overrides;
+    }
+
+    private const string Unlit = "Tarvex/Unlit";
+
+    /// <summary>Whether a value is the one every material starts with (white, the texture's own tiling), not set.</summary>
+    private static bool IsUntouched(int id, Engine.Rendering.ShaderValue value) =>
+        value.Kind is Engine.Rendering.ShaderValueKind.Vector
+        && (
+            (id == Engine.Rendering.Material.BaseColorId && value.Vector == White)
+            || (
+                id == Engine.Rendering.Material.MainTexStId
+                && value.Vector == new Vector4(1, 1, 0, 0)
+            )
+        );
+
+    private static bool Reads(ShaderInput[] inputs, string property) =>
+        inputs.Any(input =>
+            input.Name == property
+            || (
+                input.Numbered
+                && property.StartsWith(input.Name, StringComparison.Ordinal)
+                && property.Length > input.Name.Length
+                && property[input.Name.Length..].All(char.IsAsciiDigit)
             )
         );
 }

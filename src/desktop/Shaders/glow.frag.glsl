@@ -6,6 +6,7 @@ in vec4 fragColor;
 in vec3 fragLocal;
 
 uniform sampler2D texture0;
+uniform float _MainTexOn; // 0 when the material has no texture of its own: its white texel need not be read
 uniform vec4 _BaseColor;
 uniform vec4 _Color;
 uniform vec4 _ColorGlow;
@@ -22,5 +23,8 @@ void main()
     vec4 color = vec4(mix(_ColorGlow.rgb, _ColorCore.rgb, core), mix(_ColorGlow.a, 1.0, core) * _Fade);
     if (fragLocal.z < _Fill)
         color = vec4(mix(color.rgb, _ColorFill.rgb, _ColorFill.a), max(color.a, _ColorFill.a * _Fade));
-    finalColor = color * _BaseColor * _Color * texture(texture0, fragUv) * vec4(1.0, 1.0, 1.0, fragColor.a);
+    color *= _BaseColor * _Color * vec4(1.0, 1.0, 1.0, fragColor.a);
+    if (_MainTexOn > 0.5)
+        color *= texture(texture0, fragUv);
+    finalColor = color;
 }

@@ -25,7 +25,8 @@ uniform vec4 _FogParams;        // distance exponent, height exponent, maximum f
 uniform vec4 _FogColor;
 uniform vec4 _ShadowsProjectionParams; // centre x, centre z (engine space), half size, 0 when unused
 // A light probe a renderer may carry (item pictures): nine second-order spherical-harmonics coefficients, red, green
-// and blue in x, y, z; w of the first is 1 when a probe is given, and then it stands for the sky and ground fill.
+// and blue in x, y, z; w of the first is 1 when a probe is given, and then (LIGHT_PROBE, which the renderer picks for
+// such a renderer alone, as the probe costs every pixel a quarter of its shading) it stands for the sky and ground fill.
 uniform vec4 _ProbeSH0, _ProbeSH1, _ProbeSH2, _ProbeSH3, _ProbeSH4, _ProbeSH5, _ProbeSH6, _ProbeSH7, _ProbeSH8;
 #ifdef DISTANCE_FADE
 uniform float _BeginFadeDistanceSqr;
@@ -60,6 +61,7 @@ float sunShadow(float facing)
 #endif
 }
 
+#ifdef LIGHT_PROBE
 // The probe's diffuse light from direction n (engine space), the coefficients convolved with a cosine lobe.
 vec3 probe(vec3 n)
 {
@@ -70,6 +72,7 @@ vec3 probe(vec3 n)
         + _ProbeSH8.rgb * 0.546274 * (n.x * n.x - n.y * n.y)) * 0.25;
     return max(l0 + l1 + l2, vec3(0.0));
 }
+#endif
 
 void main()
 {
@@ -104,9 +107,11 @@ void main()
         sun = facing * shadow;
     }
     float sky = 0.5 + 0.5 * normal.y;
-    vec3 ambient = _ProbeSH0.w > 0.5
-        ? probe(vec3(normal.x, normal.y, -normal.z)) // draw space has z pointing back
-        : mix(_GroundColor, _SkyColor, sky);
+#ifdef LIGHT_PROBE
+    vec3 ambient = probe(vec3(normal.x, normal.y, -normal.z)); // draw space has z pointing back
+#else
+    vec3 ambient = mix(_GroundColor, _SkyColor, sky);
+#endif
     vec3 lit = surface * (ambient + _SunColor * sun);
     lit = mix(lit, _HighlightColor.rgb, _HighlightColor.a);
     lit += _EmissionColor.rgb;

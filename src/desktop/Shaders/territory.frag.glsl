@@ -1,8 +1,9 @@
 // Territory: the blurred top-down picture of the regions' grounds (_SplatmapTex), painted back in the player teams'
 // colours (_ColorR to _ColorA for teams 0 to 3). Each texel takes the team colour nearest to its own, so a border
 // between two teams stays one colour or the other instead of a muddy mix; its coverage sets the opacity. A texel far
-// from every team's colour (a neutral region, in its pale colour) is nobody's territory and shows nothing: it comes out
-// transparent rather than discarded, so that painting the minimap's picture without blending writes every texel.
+// from every team's colour (a neutral region, in its pale colour) is nobody's territory and shows nothing. Blended over
+// the ground (BLENDED) such a fragment is dropped, which spares its blending; painting the minimap's picture without
+// blending writes it transparent, so that every texel of the picture is written.
 in vec2 fragMeshUv; // 0..1 over the sheet, as the picture spans it
 
 uniform sampler2D _SplatmapTex;
@@ -13,6 +14,12 @@ uniform vec4 _ColorB;
 uniform vec4 _ColorA;
 
 out vec4 finalColor;
+
+#ifdef BLENDED
+#define NOBODY discard
+#else
+#define NOBODY finalColor = vec4(0.0); return
+#endif
 
 vec4 nearer(vec4 best, vec4 slot, vec3 seen)
 {
@@ -27,8 +34,7 @@ void main()
     vec4 texel = texture(_SplatmapTex, fragMeshUv);
     if (texel.a < 0.02)
     {
-        finalColor = vec4(0.0);
-        return;
+        NOBODY;
     }
     // Hues are compared, not strengths: the picture holds the grounds' colours at their own faint opacity.
     vec3 seen = normalize(texel.rgb + 1e-4);
@@ -39,8 +45,7 @@ void main()
     best = nearer(best, _ColorA, seen);
     if (best.a > 0.12)
     {
-        finalColor = vec4(0.0);
-        return;
+        NOBODY;
     }
     float coverage = smoothstep(0.02, 0.12, texel.a);
     finalColor = vec4(best.rgb, coverage) * _BaseColor;

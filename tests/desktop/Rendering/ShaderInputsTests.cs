@@ -17,6 +17,8 @@ public sealed partial class ShaderInputsTests
     {
         ["_Fraction"] =
             "the default name of a sprite-sheet effect kind that no content template carries",
+        ["_MapName"] =
+            "the default picture name of a top-down camera's generator, which the one generator of the game replaces",
         ["_WarpScale"] =
             "the default name of a sprite-sheet effect kind that no content template carries",
     };
@@ -42,13 +44,21 @@ public sealed partial class ShaderInputsTests
         Assert.Empty(missing);
     }
 
+    /// <summary>
+    /// Names set in code reach materials of every kind, so here they need only some program that reads them; what
+    /// each material of the content sets is held against its own program where the content is built.
+    /// </summary>
     [Fact]
-    public void Every_property_the_game_and_content_set_is_read_by_a_shader()
+    public void Every_property_and_global_the_game_and_content_set_is_read_by_a_shader()
     {
         var unread = new SortedSet<string>(StringComparer.Ordinal);
-        foreach (string name in MaterialPropertyNames())
+        (IEnumerable<string> properties, IEnumerable<string> globals) = SetNames();
+        foreach (string name in properties)
             if (!ShaderInputs.IsRead(name) && !KnownUnread.ContainsKey(name))
                 unread.Add(name);
+        foreach (string name in globals)
+            if (!ShaderInputs.IsRead(name) && !KnownUnread.ContainsKey(name))
+                unread.Add("global " + name);
         Assert.Empty(unread);
     }
 
@@ -62,10 +72,10 @@ public sealed partial class ShaderInputsTests
         Assert.Equal(read, ShaderInputs.IsRead(name));
 
     /// <summary>
-    /// Every "_Name" written in the game and its content, comments aside, but keywords (all capitals) and the global
-    /// values the scene publishes through <c>SetGlobal…</c>, whether named there or by a constant.
+    /// Every "_Name" written in the game and its content, comments and keywords (all capitals) aside: the global
+    /// values the scene publishes through <c>SetGlobal…</c> (named there or by a constant), and all the others.
     /// </summary>
-    private static IEnumerable<string> MaterialPropertyNames()
+    private static (IEnumerable<string> Properties, IEnumerable<string> Globals) SetNames()
     {
         var sources = new List<string>();
         foreach (string project in new[] { "game", "content" })
@@ -84,7 +94,7 @@ public sealed partial class ShaderInputsTests
         {
             string argument = m.Groups[1].Value.Trim();
             if (argument.StartsWith('"'))
-                globals.Add(argument.Trim('"'));
+                globals.Add(argument[1..argument.IndexOf('"', 1)]);
             else
             {
                 string identifier = argument[(argument.LastIndexOf('.') + 1)..];
@@ -97,12 +107,14 @@ public sealed partial class ShaderInputsTests
                     globals.Add(d.Groups[1].Value);
             }
         }
+        var properties = new HashSet<string>(StringComparer.Ordinal);
         foreach (Match m in Literal().Matches(all))
         {
             string name = m.Groups[1].Value;
             if (!globals.Contains(name) && !Keyword().IsMatch(name))
-                yield return name;
+                properties.Add(name);
         }
+        return (properties, globals);
     }
 
     private static bool IsBuildOutput(string file) =>

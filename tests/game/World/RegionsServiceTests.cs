@@ -60,16 +60,32 @@ public sealed class RegionsServiceTests : IDisposable
             "Territory",
             root.Transform
         ).AddComponent<RawImage>();
+        var sheet = new Mesh("Sheet");
+        sheet.Set(
+            [new(-50, 0, -50), new(50, 0, -50), new(50, 0, 50), new(-50, 0, 50)],
+            [0, 3, 2, 0, 2, 1],
+            null,
+            [new(0, 0), new(1, 0), new(1, 1), new(0, 1)]
+        );
+        var territory = new SceneObject("Territory", root.Transform);
+        territory.AddComponent<MeshFilter>().SharedMesh = sheet;
+        _Settings._TerrainRegionView = territory.AddComponent<MeshRenderer>();
+        _Settings._TerrainRegionView.SharedMaterial = new Material(Shader.Find("Standard"));
         // Listed out of id order: the service indexes them by id.
         foreach (byte id in new byte[] { 1, 0 })
         {
             var region = new SceneObject("Region" + id, root.Transform);
             var settings = region.AddComponent<RegionSettings>();
             settings._Id = id;
-            settings._RegionRenderer = new SceneObject(
-                "Ground",
-                region.Transform
-            ).AddComponent<MeshRenderer>();
+            var ground = new SceneObject("Ground", region.Transform);
+            ground.Transform.Position = new System.Numerics.Vector3(id * 40 - 20, 0, 0);
+            var disc = new Mesh("Disc");
+            disc.Set(
+                [new(-8, 0, -8), new(8, 0, -8), new(8, 0, 8), new(-8, 0, 8)],
+                [0, 3, 2, 0, 2, 1]
+            );
+            ground.AddComponent<MeshFilter>().SharedMesh = disc;
+            settings._RegionRenderer = ground.AddComponent<MeshRenderer>();
             _Settings._RegionsSettings.Add(settings);
             _Scene.Add(settings);
         }
@@ -175,6 +191,24 @@ public sealed class RegionsServiceTests : IDisposable
         public void Release(RenderTexture texture) { }
 
         public void WarmUp(string shader, IReadOnlyCollection<string> keywords) { }
+    }
+
+    [Fact]
+    public void The_territory_sheet_is_drawn_only_round_the_regions_a_player_team_holds()
+    {
+        var view = (MeshRenderer)_Settings!.TerrainRegionView!;
+        Assert.False(view.Enabled);
+
+        Apply(10_000, Entry(1, 2, 1));
+        Assert.True(view.Enabled);
+        int held = view.Mesh!.Triangles.Length;
+        Assert.InRange(held, 6, 6 * TerritoryCells.Cells * TerritoryCells.Cells / 4);
+
+        Apply(11_000, Entry(0, 1, 1));
+        Assert.True(view.Mesh!.Triangles.Length > held);
+
+        Apply(12_000, Entry(1, 3, 0), Entry(0, 3, 0));
+        Assert.False(view.Enabled);
     }
 
     [Fact]

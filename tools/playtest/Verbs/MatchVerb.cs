@@ -20,7 +20,9 @@ using Features.UI;
 using HarbekLib.Localization;
 using Initialization.Tasks.Matchmaker;
 using Tarvex.Desktop;
+using Tarvex.Desktop.Rendering;
 using Tarvex.Engine.Hosting;
+using Tarvex.Engine.Rendering;
 using Tarvex.Engine.Scenes;
 using Tarvex.Game.Controls.Units.View;
 using Tarvex.Game.World.Units;
@@ -354,6 +356,7 @@ public static class MatchVerb
             );
             _Measuring = false;
             ReadShotBound();
+            CheckMaterialValues();
             _Play.Finish();
             _Observer.Finish();
             double played = session.GameSeconds - start;
@@ -406,6 +409,28 @@ public static class MatchVerb
             report["frameMsP99"] = Math.Round(Report.Percentile(_FrameMs, 0.99), 3);
             report["allocBytesPerFrame"] = _FrameBytes.Count == 0 ? 0 : (long)_FrameBytes.Average();
             return ended;
+        }
+
+        /// <summary>
+        /// Every value the match has set on the materials it draws, and on their renderers' overrides, is read by
+        /// the program of that material's shader: a value set where nothing reads it changes nothing on screen.
+        /// </summary>
+        private void CheckMaterialValues()
+        {
+            var unread = new SortedSet<string>(StringComparer.Ordinal);
+            foreach (
+                Renderer renderer in Engine.Scenes.SceneObject.FindAllOfType<Renderer>(
+                    includeInactive: true
+                )
+            )
+            foreach (Material material in renderer.SharedMaterials)
+                if (material is not null)
+                    foreach (string name in ShaderInputs.UnreadBy(material, renderer.PropertyBlock))
+                        unread.Add($"{material.Name} ({material.Shader.Name}): {name}");
+            if (unread.Count == 0)
+                return;
+            report["unreadMaterialValues"] = unread.ToArray();
+            report.Passed = false;
         }
 
         /// <summary>

@@ -88,6 +88,11 @@ public class RegionsService
     private Material? _MinimapMaterial;
     private RenderTexture? _MinimapTexture;
 
+    // The territory sheet as the content built it, and the part of it that is drawn: the squares near held regions.
+    private Mesh? _TerritorySheet;
+    private Mesh? _TerritoryHeld;
+    private readonly List<CenteredBounds> _HeldBoxes = new();
+
     /// <summary>(region, previous team, new team), raised while a snapshot is applied, after the state changed.</summary>
     public event Action<byte, byte, byte> RegionCaptured = delegate { };
 
@@ -353,6 +358,13 @@ public class RegionsService
         {
             _TerrainMaterial = view.Material;
             view.Material = _TerrainMaterial;
+            if (view.GetComponent<MeshFilter>() is { SharedMesh: { } sheet } filter)
+            {
+                _TerritorySheet = sheet;
+                _TerritoryHeld = new Mesh(sheet.Name + "/Held");
+                filter.SharedMesh = _TerritoryHeld;
+                CutTerritory();
+            }
         }
         if (_Settings.MinimapRegionMaterial is { } minimap)
             _MinimapMaterial = new Material(minimap);
@@ -392,12 +404,54 @@ public class RegionsService
         if (_Baker is null)
             return;
         _Baker.Rebake();
+        CutTerritory();
         var result = _Baker.Result;
         _TerrainMaterial?.SetTexture(SplatmapTex, result);
         if (_Settings.MinimapRegionView is RawImage minimap)
             minimap.Texture = MinimapPicture(result);
         foreach (var settings in _RegionSettings)
             settings.RegionCaptureView?.Material?.SetTexture(SplatmapTex2, result);
+    }
+
+    /// <summary>
+    /// Draws the territory sheet only round the regions a player team holds, as far out as the picture's blur carries
+    /// their colour; with none held it is not drawn at all.
+    /// </summary>
+    private void CutTerritory()
+    {
+        if (
+            _TerritorySheet is null
+            || _TerritoryHeld is null
+            || _Settings.TerrainRegionView is not { } view
+        )
+            return;
+        var toSheet = view.Transform.WorldToLocalMatrix;
+        var reach = 0f;
+        if (_Baker is { } baker)
+            reach = TerritoryCells.BlurReach(
+                (int)(baker.BlurModule.Intensity * baker.BlurModule.MaxRadius),
+                baker.BlurModule.BlurSize(baker.RenderResolution, baker.RenderResolution).Width,
+                _TerritorySheet.Bounds.Transform(view.Transform.LocalToWorldMatrix).Size.X
+            );
+        var slots = Math.Min(TeamColorSlots.Length, _TeamsService.TeamsCount - 1);
+        _HeldBoxes.Clear();
+        foreach (var settings in _RegionSettings)
+        {
+            var team = _RegionStates[settings.Id]?.ControllingTeam ?? _TeamsService.NeutralTeam;
+            if (
+                team >= slots
+                || team == _TeamsService.NeutralTeam
+                || settings.RegionRenderer is not { } ground
+            )
+                continue;
+            var box = ground.Bounds;
+            box = new CenteredBounds(
+                box.Center,
+                box.Extents + new System.Numerics.Vector3(reach, 0, reach)
+            );
+            _HeldBoxes.Add(box.Transform(toSheet));
+        }
+        view.Enabled = TerritoryCells.Cut(_TerritorySheet, _HeldBoxes, _TerritoryHeld) > 0;
     }
 
     /// <summary>

@@ -19,17 +19,7 @@ public abstract class SceneSettings : Behaviour
     public virtual void ApplySettings() { }
 }
 
-/// <summary>The scene's albedo tint.</summary>
-public sealed class ColorSettings : SceneSettings
-{
-    [Authored]
-    internal Color SceneAlbedoColor = new(0.5f, 0.5f, 0.5f, 1f);
-
-    public override void ApplySettings() =>
-        Shader.SetGlobalColor("_SceneAlbedoColor", SceneAlbedoColor);
-}
-
-/// <summary>Height and distance fog, optionally coloured by a cube map.</summary>
+/// <summary>Height and distance fog in one colour.</summary>
 public sealed class FogSettings : SceneSettings
 {
     public const string TextureFogEnabledKeyword = "TEXTURE_FOG_ENABLED";
@@ -37,7 +27,6 @@ public sealed class FogSettings : SceneSettings
     public const string FogParams = "_FogParams";
     public const string FogHeightOffset = "_FogHeightOffset";
     public const string FogColorName = "_FogColor";
-    public const string FogCube = "_FogCube";
 
     /// <summary>The renderer works in gamma space, as the shaders expect.</summary>
     public const bool GammaColorSpace = true;
@@ -59,9 +48,6 @@ public sealed class FogSettings : SceneSettings
 
     [Authored]
     internal Color FogColor = new(0.8f, 0.85f, 0.9f, 1f);
-
-    [Authored]
-    internal Texture? FogTex;
 
     [Authored]
     internal bool UseFogTex;
@@ -87,12 +73,11 @@ public sealed class FogSettings : SceneSettings
         SetKeyword(SimulateLinearColorSpaceKeyword, SimulateLinearColorspace && GammaColorSpace);
     }
 
-    /// <summary>Height offset, colour and cube map.</summary>
+    /// <summary>Height offset and colour; the fog takes its colour from <see cref="FogColor"/> alone.</summary>
     public void PushLook()
     {
         Shader.SetGlobalFloat(FogHeightOffset, HeightOffset);
         Shader.SetGlobalColor(FogColorName, FogColor);
-        Shader.SetGlobalTexture(FogCube, FogTex);
     }
 
     public static void SetKeyword(string keyword, bool on)
