@@ -71,6 +71,8 @@ public static class SceneGraphics
 
     private static void SceneSettingsComponents(SceneObject root)
     {
+        // The palette is painted as it should look, so the albedo tint stays the neutral grey.
+        root.AddComponent<ColorSettings>();
         FogSettings fog = root.AddComponent<FogSettings>();
         // Thin warm haze: the far edge of the town softens, the play area stays clear.
         fog.DistanceExponent = 0.0035f;

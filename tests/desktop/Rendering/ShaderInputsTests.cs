@@ -19,6 +19,14 @@ public sealed partial class ShaderInputsTests
             "the default name of a sprite-sheet effect kind that no content template carries",
         ["_MapName"] =
             "the default picture name of a top-down camera's generator, which the one generator of the game replaces",
+        ["_SceneAlbedoColor"] =
+            "the scene's albedo tint, left at the neutral grey: the palette is painted as it should look",
+        ["_GrassVariationTex"] =
+            "set by the grass variation baker, which no scene of the town carries: its grass varies in its own paint",
+        ["_GrassVariationSize"] = "set by the grass variation baker alone, as its texture",
+        ["_TreeVariationSize"] = "set by the grass variation baker alone, as its texture",
+        ["_FogCube"] =
+            "the fog's cube map: the content sets none and keeps texture fog off, so the fog takes its one colour",
         ["_WarpScale"] =
             "the default name of a sprite-sheet effect kind that no content template carries",
     };

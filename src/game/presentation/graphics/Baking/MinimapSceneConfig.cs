@@ -50,3 +50,29 @@ public sealed class MinimapExcludedObjectsGroup : Behaviour
             SceneObjects[i].SetActive(_Recorded[i]);
     }
 }
+
+/// <summary>Publishes the grass variation texture and the artwork size that scales it.</summary>
+public sealed class GrassVariationBaker : Behaviour
+{
+    [EngineDI.Dependency]
+    private MapBounds? _Bounds;
+
+    [Authored]
+    internal Texture? GrassVariationTex;
+
+    protected override void Start()
+    {
+        EngineDI.ContainerHolder.Container.BuildUp(this);
+        ApplySettings();
+    }
+
+    public void ApplySettings()
+    {
+        Shader.SetGlobalTexture("_GrassVariationTex", GrassVariationTex);
+        _Bounds ??= SceneObject.FindFirstOfType<MapBounds>();
+        if (_Bounds is null)
+            return;
+        Shader.SetGlobalFloat("_GrassVariationSize", _Bounds.Artwork);
+        Shader.SetGlobalFloat("_TreeVariationSize", _Bounds.Artwork);
+    }
+}

@@ -19,7 +19,17 @@ public abstract class SceneSettings : Behaviour
     public virtual void ApplySettings() { }
 }
 
-/// <summary>Height and distance fog in one colour.</summary>
+/// <summary>The scene's albedo tint.</summary>
+public sealed class ColorSettings : SceneSettings
+{
+    [Authored]
+    internal Color SceneAlbedoColor = new(0.5f, 0.5f, 0.5f, 1f);
+
+    public override void ApplySettings() =>
+        Shader.SetGlobalColor("_SceneAlbedoColor", SceneAlbedoColor);
+}
+
+/// <summary>Height and distance fog, optionally coloured by a cube map.</summary>
 public sealed class FogSettings : SceneSettings
 {
     public const string TextureFogEnabledKeyword = "TEXTURE_FOG_ENABLED";
@@ -27,6 +37,7 @@ public sealed class FogSettings : SceneSettings
     public const string FogParams = "_FogParams";
     public const string FogHeightOffset = "_FogHeightOffset";
     public const string FogColorName = "_FogColor";
+    public const string FogCube = "_FogCube";
 
     /// <summary>The renderer works in gamma space, as the shaders expect.</summary>
     public const bool GammaColorSpace = true;
@@ -48,6 +59,9 @@ public sealed class FogSettings : SceneSettings
 
     [Authored]
     internal Color FogColor = new(0.8f, 0.85f, 0.9f, 1f);
+
+    [Authored]
+    internal Texture? FogTex;
 
     [Authored]
     internal bool UseFogTex;
@@ -73,11 +87,12 @@ public sealed class FogSettings : SceneSettings
         SetKeyword(SimulateLinearColorSpaceKeyword, SimulateLinearColorspace && GammaColorSpace);
     }
 
-    /// <summary>Height offset and colour; the fog takes its colour from <see cref="FogColor"/> alone.</summary>
+    /// <summary>Height offset, colour and cube map.</summary>
     public void PushLook()
     {
         Shader.SetGlobalFloat(FogHeightOffset, HeightOffset);
         Shader.SetGlobalColor(FogColorName, FogColor);
+        Shader.SetGlobalTexture(FogCube, FogTex);
     }
 
     public static void SetKeyword(string keyword, bool on)
