@@ -144,7 +144,7 @@ public sealed partial class RaylibGraphicsDevice
         IReadOnlyList<StaticBatches.Batch> batches = _Static.Batches;
         for (int b = 0; b < batches.Count; b++)
             if (batches[b] is { CastShadows: true } batch && box.Holds(batch.Bounds))
-                AddToGroup(batch.Mesh, ShadowCaster, Matrix4x4.Identity);
+                AddToGroup(batch.DepthMesh, ShadowCaster, Matrix4x4.Identity);
         IReadOnlyList<Renderer> renderers = RenderWorld.Renderers;
         for (int r = 0; r < renderers.Count; r++)
         {
@@ -196,16 +196,32 @@ public sealed partial class RaylibGraphicsDevice
             _Ahead = ahead;
         }
 
+        /// <summary>
+        /// Whether the box can shade a receiver: it overlaps the sun's box across the rays, and lies along them
+        /// no farther toward the sun than a ray from the lowest receiver up to its own top can reach.
+        /// </summary>
         public bool Holds(CenteredBounds bounds)
         {
             Vector3 d = bounds.Center - _Centre;
-            float reach = bounds.Extents.Length();
-            return MathF.Abs(Vector3.Dot(d, _Right)) <= _Radius + reach
-                && MathF.Abs(Vector3.Dot(d, _Up)) <= _Radius + reach
-                && Vector3.Dot(d, _Along) is float along
-                && along >= -(_Behind + reach)
-                && along <= _Ahead + reach;
+            Vector3 e = bounds.Extents;
+            if (MathF.Abs(Vector3.Dot(d, _Right)) > _Radius + Reach(e, _Right))
+                return false;
+            if (MathF.Abs(Vector3.Dot(d, _Up)) > _Radius + Reach(e, _Up))
+                return false;
+            float along = Vector3.Dot(d, _Along);
+            float reach = Reach(e, _Along);
+            // A ray toward the sun climbs sun.y metres a metre: from the lowest receiver it passes the top of
+            // the box within this distance along the rays beyond the receivers' far side.
+            float climb = (bounds.Max.Y - ShadowBottom) / MathF.Max(_Along.Y, 0.05f);
+            return along >= -(_Behind + reach)
+                && along <= MathF.Min(_Ahead, _Behind + MathF.Max(0f, climb)) + reach;
         }
+
+        /// <summary>Half the width of a box of the given half sizes along an axis.</summary>
+        private static float Reach(Vector3 extents, Vector3 axis) =>
+            extents.X * MathF.Abs(axis.X)
+            + extents.Y * MathF.Abs(axis.Y)
+            + extents.Z * MathF.Abs(axis.Z);
     }
 
     /// <summary>

@@ -16,6 +16,16 @@ public sealed partial class RaylibGraphicsDevice
     private FontCache? _FontCache;
     private readonly Vector3[] _Corners = new Vector3[4];
 
+    /// <summary>Shaped elements one batch of the interface holds, as many as the interface shader's arrays.</summary>
+    public const int InterfaceShapes = 32;
+
+    private readonly Vector4[] _UiRects = new Vector4[InterfaceShapes];
+    private readonly Vector4[] _UiShapes = new Vector4[InterfaceShapes];
+    private int _UiShapeCount;
+
+    /// <summary>The texture the interface last drew with; a change is another draw within the batch.</summary>
+    private uint _UiTexture;
+
     /// <summary>The font the interface draws with; the platform sets it once the window is open.</summary>
     public FontCache Fonts =>
         _FontCache ??= new FontCache(System.IO.Path.Combine(AppContext.BaseDirectory, "Fonts"));
@@ -36,7 +46,14 @@ public sealed partial class RaylibGraphicsDevice
         (int X, int Y, int W, int H)? scissor = null;
         RectTransform? clipMask = null;
         Raylib.BeginShaderMode(program.Shader);
-        SetUi(program, Vector4.Zero, 0f, -1f);
+        Raylib.SetShaderValue(
+            program.Shader,
+            program.Location("_Alpha"),
+            1f,
+            ShaderUniformDataType.Float
+        );
+        _UiShapeCount = 0;
+        _UiTexture = uint.MaxValue;
         SetClip(program, null, height);
         IReadOnlyList<(Graphic Graphic, Canvas Canvas)> graphics = UIWorld.GraphicsInDrawOrder();
         for (int g = 0; g < graphics.Count; g++)
@@ -49,7 +66,7 @@ public sealed partial class RaylibGraphicsDevice
             (RectTransform? nearest, (int, int, int, int)? clip) = Clip(graphic, height);
             if (clip != scissor)
             {
-                Rlgl.DrawRenderBatchActive();
+                FlushInterface();
                 if (clip is { } c)
                     Raylib.BeginScissorMode(c.Item1, c.Item2, c.Item3, c.Item4);
                 else
@@ -58,7 +75,7 @@ public sealed partial class RaylibGraphicsDevice
             }
             if (nearest != clipMask)
             {
-                Rlgl.DrawRenderBatchActive();
+                FlushInterface();
                 SetClip(program, nearest, height);
                 clipMask = nearest;
             }
@@ -234,40 +251,112 @@ public sealed partial class RaylibGraphicsDevice
             DrawSliced(program, rect, r, sprite, texture, color, height);
             return;
         }
-        Rlgl.DrawRenderBatchActive();
-        SetUiSpace(program, rect, height);
-        SetUi(
-            program,
-            new Vector4(r.X, r.Y, r.Width, r.Height),
-            image.CornerRadius,
+        float radial =
             image.Type == ImageType.Filled && image.FillMethod == FillMethod.Radial360
                 ? image.FillAmount
-                : -1f
-        );
-        Texture2D tex = _Cache.Texture(sprite?.Texture);
-        Rlgl.SetTexture(tex.Id);
+                : -1f;
+        float slot =
+            image.CornerRadius > 0f || radial >= 0f
+                ? AddShape(program, rect, r, image.CornerRadius, radial, height)
+                : 0f;
+        UiTexture(_Cache.Texture(sprite?.Texture).Id);
         Rlgl.Begin(DrawMode.Quads);
         UIRect uv = SpriteUv(sprite);
         Raylib_cs.Color c = Native(color);
-        UiVertex(
-            ToScreen(rect, new Vector2(r.X, r.Y + r.Height), height),
-            uv.X,
-            uv.Y + uv.Height,
-            c
-        );
-        UiVertex(ToScreen(rect, new Vector2(r.X, r.Y), height), uv.X, uv.Y, c);
-        UiVertex(ToScreen(rect, new Vector2(r.X + r.Width, r.Y), height), uv.X + uv.Width, uv.Y, c);
-        UiVertex(
-            ToScreen(rect, new Vector2(r.X + r.Width, r.Y + r.Height), height),
+        Corner(rect, new Vector2(r.X, r.Y + r.Height), uv.X, uv.Y + uv.Height, c, slot, height);
+        Corner(rect, new Vector2(r.X, r.Y), uv.X, uv.Y, c, slot, height);
+        Corner(rect, new Vector2(r.X + r.Width, r.Y), uv.X + uv.Width, uv.Y, c, slot, height);
+        Corner(
+            rect,
+            new Vector2(r.X + r.Width, r.Y + r.Height),
             uv.X + uv.Width,
             uv.Y + uv.Height,
-            c
+            c,
+            slot,
+            height
         );
         Rlgl.End();
+    }
+
+    /// <summary>Draws what the interface has batched, and starts the shapes' slots over.</summary>
+    private void FlushInterface()
+    {
         Rlgl.DrawRenderBatchActive();
-        Rlgl.SetTexture(0);
-        SetUi(program, Vector4.Zero, 0f, -1f);
-        DrawCalls++;
+        _UiShapeCount = 0;
+        _UiTexture = uint.MaxValue;
+    }
+
+    /// <summary>Binds the texture for the next quads; every change of texture is one more draw.</summary>
+    private void UiTexture(uint id)
+    {
+        if (id != _UiTexture)
+        {
+            _UiTexture = id;
+            DrawCalls++;
+        }
+        Rlgl.SetTexture(id);
+    }
+
+    /// <summary>
+    /// Gives an element's rounded corners and radial fill a slot of the batch and hands the shader the slots so
+    /// far; a full batch is drawn first. Returns what the element's vertices carry to name the slot.
+    /// </summary>
+    private float AddShape(
+        ShaderProgram program,
+        RectTransform rect,
+        UIRect r,
+        float radius,
+        float radial,
+        int height
+    )
+    {
+        if (_UiShapeCount == InterfaceShapes)
+            FlushInterface();
+        (Vector4 axes, _) = ScreenToLocal(rect, height);
+        float unitsPerPixel = new Vector2(axes.X, axes.Y).Length();
+        int slot = _UiShapeCount++;
+        _UiRects[slot] = new Vector4(r.X, r.Y, r.Width, r.Height);
+        _UiShapes[slot] = new Vector4(
+            radius,
+            radial,
+            unitsPerPixel > 1e-6f ? 1f / unitsPerPixel : 1f,
+            0f
+        );
+        // The quads already batched keep their slots' values: only the new slot's values are new.
+        Raylib.SetShaderValueV(
+            program.Shader,
+            program.Location("_Rects"),
+            _UiRects,
+            ShaderUniformDataType.Vec4,
+            _UiShapeCount
+        );
+        Raylib.SetShaderValueV(
+            program.Shader,
+            program.Location("_Shapes"),
+            _UiShapes,
+            ShaderUniformDataType.Vec4,
+            _UiShapeCount
+        );
+        return slot + 2f;
+    }
+
+    /// <summary>A corner of a quad at a point of the element's own space, carrying that point for its shape.</summary>
+    private static void Corner(
+        RectTransform rect,
+        Vector2 local,
+        float u,
+        float v,
+        Raylib_cs.Color c,
+        float slot,
+        int height
+    )
+    {
+        // The library scales a normal to unit length, so the point goes as a direction whose z is its scale.
+        Rlgl.Normal3f(local.X, local.Y, 1f);
+        Vector2 p = ToScreen(rect, local, height);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex3f(p.X, p.Y, slot);
     }
 
     /// <summary>
@@ -309,10 +398,7 @@ public sealed partial class RaylibGraphicsDevice
             uv.Y + uv.Height - border.W / th,
             uv.Y + uv.Height,
         ];
-        Rlgl.DrawRenderBatchActive();
-        SetUi(program, Vector4.Zero, 0f, -1f);
-        Texture2D native = _Cache.Texture(texture);
-        Rlgl.SetTexture(native.Id);
+        UiTexture(_Cache.Texture(texture).Id);
         Rlgl.Begin(DrawMode.Quads);
         Raylib_cs.Color c = Native(color);
         for (int i = 0; i < 3; i++)
@@ -331,9 +417,6 @@ public sealed partial class RaylibGraphicsDevice
             );
         }
         Rlgl.End();
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.SetTexture(0);
-        DrawCalls++;
     }
 
     private static UIRect SpriteUv(Sprite? sprite)
@@ -344,36 +427,12 @@ public sealed partial class RaylibGraphicsDevice
         return new UIRect(r.X / t.Width, r.Y / t.Height, r.Width / t.Width, r.Height / t.Height);
     }
 
+    /// <summary>A corner of a quad without a shape: its depth, which the shader reads as the slot, is 0.</summary>
     private static void UiVertex(Vector2 p, float u, float v, Raylib_cs.Color c)
     {
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         Rlgl.TexCoord2f(u, v);
-        Rlgl.Vertex2f(p.X, p.Y);
-    }
-
-    /// <summary>Hands the shader the map from library screen pixels into the element's own space.</summary>
-    private static void SetUiSpace(ShaderProgram program, RectTransform rect, int height)
-    {
-        (Vector4 axes, Vector2 origin) = ScreenToLocal(rect, height);
-        Raylib.SetShaderValue(
-            program.Shader,
-            program.Location("_RectAxes"),
-            axes,
-            ShaderUniformDataType.Vec4
-        );
-        Raylib.SetShaderValue(
-            program.Shader,
-            program.Location("_RectOrigin"),
-            origin,
-            ShaderUniformDataType.Vec2
-        );
-        float unitsPerPixel = new Vector2(axes.X, axes.Y).Length();
-        Raylib.SetShaderValue(
-            program.Shader,
-            program.Location("_RectPixels"),
-            unitsPerPixel > 1e-6f ? 1f / unitsPerPixel : 1f,
-            ShaderUniformDataType.Float
-        );
+        Rlgl.Vertex3f(p.X, p.Y, 0f);
     }
 
     /// <summary>
@@ -388,43 +447,14 @@ public sealed partial class RaylibGraphicsDevice
         return (new Vector4(ex.X, ex.Y, ey.X, ey.Y), o);
     }
 
-    private static void SetUi(ShaderProgram program, Vector4 rect, float radius, float radial)
-    {
-        Raylib.SetShaderValue(
-            program.Shader,
-            program.Location("_Rect"),
-            rect,
-            ShaderUniformDataType.Vec4
-        );
-        Raylib.SetShaderValue(
-            program.Shader,
-            program.Location("_Radius"),
-            radius,
-            ShaderUniformDataType.Float
-        );
-        Raylib.SetShaderValue(
-            program.Shader,
-            program.Location("_RadialFill"),
-            radial,
-            ShaderUniformDataType.Float
-        );
-        Raylib.SetShaderValue(
-            program.Shader,
-            program.Location("_Alpha"),
-            1f,
-            ShaderUniformDataType.Float
-        );
-    }
-
     private void DrawRaw(RawImage raw, Color color, int height)
     {
         if (raw.Texture is not { } texture)
             return;
         RectTransform rect = raw.RectTransform;
         UIRect r = rect.Rect;
-        Texture2D native = _Cache.Texture(texture);
         UIRect uv = raw.UvRect;
-        Rlgl.SetTexture(native.Id);
+        UiTexture(_Cache.Texture(texture).Id);
         Rlgl.Begin(DrawMode.Quads);
         Raylib_cs.Color c = Native(color);
         // Engine textures keep their first row at the bottom, where v = 0 samples on the device.
@@ -443,9 +473,6 @@ public sealed partial class RaylibGraphicsDevice
             c
         );
         Rlgl.End();
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.SetTexture(0);
-        DrawCalls++;
     }
 
     private void DrawText(Text text, float alpha, int height)
@@ -463,6 +490,12 @@ public sealed partial class RaylibGraphicsDevice
                 continue;
             float pixels = piece.Size * scale;
             Font font = Fonts.Get(piece.Style, pixels);
+            // Each glyph binds the font's texture itself; a change of texture is another draw.
+            if (font.Texture.Id != _UiTexture)
+            {
+                _UiTexture = font.Texture.Id;
+                DrawCalls++;
+            }
             Vector2 at = ToScreen(rect, piece.TopLeft, height);
             Color c = piece.Color * tint;
             c = c with { A = c.A * alpha };
@@ -490,7 +523,6 @@ public sealed partial class RaylibGraphicsDevice
             }
             DrawPiece(font, piece, at, rotation, pixels, Native(c));
         }
-        DrawCalls++;
     }
 
     /// <summary>

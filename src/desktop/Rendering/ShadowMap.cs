@@ -1,6 +1,8 @@
 using System;
+using System.Collections.Generic;
 using System.Numerics;
 using Raylib_cs;
+using EngineMesh = Tarvex.Engine.Rendering.Mesh;
 
 namespace Tarvex.Desktop.Rendering;
 
@@ -47,5 +49,37 @@ public sealed class ShadowMap : IDisposable
     {
         Rlgl.UnloadFramebuffer(Framebuffer);
         Rlgl.UnloadTexture(Depth.Id);
+    }
+
+    /// <summary>
+    /// The mesh as the depth pass needs it: corners that share a place are one vertex, whatever their colours, so
+    /// the vertex stage runs once for each place instead of once for every face that meets there. Null when that
+    /// would spare less than a fifth of the vertices.
+    /// </summary>
+    public static EngineMesh? Welded(EngineMesh mesh)
+    {
+        ReadOnlySpan<Vector3> vertices = mesh.Vertices;
+        ReadOnlySpan<int> triangles = mesh.Triangles;
+        var places = new Dictionary<Vector3, int>(vertices.Length);
+        var remap = new int[vertices.Length];
+        var kept = new List<Vector3>();
+        for (int i = 0; i < vertices.Length; i++)
+        {
+            if (!places.TryGetValue(vertices[i], out int index))
+            {
+                index = kept.Count;
+                places[vertices[i]] = index;
+                kept.Add(vertices[i]);
+            }
+            remap[i] = index;
+        }
+        if (kept.Count > vertices.Length * 4 / 5)
+            return null;
+        var welded = new int[triangles.Length];
+        for (int t = 0; t < triangles.Length; t++)
+            welded[t] = remap[triangles[t]];
+        var result = new EngineMesh(mesh.Name + "/Depth");
+        result.Set([.. kept], welded);
+        return result;
     }
 }

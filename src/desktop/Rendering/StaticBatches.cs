@@ -8,7 +8,9 @@ namespace Tarvex.Desktop.Rendering;
 
 /// <summary>
 /// Static scenery merged into few large meshes: one per material and 32-metre cell, at most 64000 vertices each,
-/// so the town costs a handful of draws and cells out of view cost none. Pieces that cast no shadow (the ground,
+/// so the town costs a handful of draws and cells out of view cost none. A piece wider than a cell (a harbour wall,
+/// the kerbs along a street) is cut along the cells, each triangle going to the cell of its middle, so that no
+/// batch reaches far beyond its cell and a view or the sun's box takes in only the cells it touches. Pieces that cast no shadow (the ground,
 /// the streets) go in batches of their own, which the shadow pass leaves out. The batches come highest top first,
 /// and within one the highest pieces, so that from above the roofs are down before the ground they hide and the
 /// depth test spares the hidden ground its shading. Rebuilt when the set of static renderers changes.
@@ -18,12 +20,14 @@ public sealed class StaticBatches
     public const float CellSize = 32f;
     public const int MaxVertices = 64000;
 
+    /// <summary>A merged mesh; <paramref name="DepthMesh"/> is the copy the shadow pass draws, welded by place.</summary>
     public sealed record Batch(
         Mesh Mesh,
         Material Material,
         CenteredBounds Bounds,
         int Layer,
-        bool CastShadows
+        bool CastShadows,
+        Mesh DepthMesh
     );
 
     private readonly List<Batch> _Batches = [];
@@ -80,27 +84,47 @@ public sealed class StaticBatches
         var groups =
             new Dictionary<(Material, int, int, int, bool), List<(Mesh, Matrix4x4, float)>>();
         var order = new List<(Material, int, int, int, bool)>();
-        foreach (Renderer renderer in renderers)
+        void Add((Material, int, int, int, bool) key, Mesh mesh, Matrix4x4 matrix, float top)
         {
-            if (!Qualifies(renderer))
-                continue;
-            var mr = (MeshRenderer)renderer;
-            Vector3 centre = mr.Bounds.Center;
-            var key = (
-                mr.SharedMaterial!,
-                (int)MathF.Floor(centre.X / CellSize),
-                (int)MathF.Floor(centre.Z / CellSize),
-                mr.Layer,
-                mr.CastShadows
-            );
             if (!groups.TryGetValue(key, out List<(Mesh, Matrix4x4, float)>? parts))
             {
                 parts = [];
                 groups[key] = parts;
                 order.Add(key);
             }
-            parts.Add((mr.Mesh!, mr.LocalToWorldMatrix, mr.Bounds.Max.Y));
+            parts.Add((mesh, matrix, top));
+        }
+        foreach (Renderer renderer in renderers)
+        {
+            if (!Qualifies(renderer))
+                continue;
+            var mr = (MeshRenderer)renderer;
             _Members.Add(mr);
+            Vector3 size = mr.Bounds.Size;
+            if (size.X > CellSize || size.Z > CellSize)
+            {
+                foreach ((int x, int z, Mesh piece) in SplitByCell(mr.Mesh!, mr.LocalToWorldMatrix))
+                    Add(
+                        (mr.SharedMaterial!, x, z, mr.Layer, mr.CastShadows),
+                        piece,
+                        Matrix4x4.Identity,
+                        piece.Bounds.Max.Y
+                    );
+                continue;
+            }
+            Vector3 centre = mr.Bounds.Center;
+            Add(
+                (
+                    mr.SharedMaterial!,
+                    (int)MathF.Floor(centre.X / CellSize),
+                    (int)MathF.Floor(centre.Z / CellSize),
+                    mr.Layer,
+                    mr.CastShadows
+                ),
+                mr.Mesh!,
+                mr.LocalToWorldMatrix,
+                mr.Bounds.Max.Y
+            );
         }
         foreach ((Material material, int x, int z, int layer, bool castShadows) key in order)
         {
@@ -130,9 +154,127 @@ public sealed class StaticBatches
         _Batches.AddRange(byTop);
     }
 
+    /// <summary>
+    /// A mesh placed in the world, cut into one mesh per cell in world space: each triangle goes whole to the cell
+    /// of its middle, facing as it faced. The pieces come in the order their cells are first met.
+    /// </summary>
+    public static List<(int X, int Z, Mesh Piece)> SplitByCell(Mesh mesh, Matrix4x4 placement)
+    {
+        // A mirroring matrix turns faces inside out; keep them facing out.
+        bool flip = placement.GetDeterminant() < 0f;
+        ReadOnlySpan<Vector3> source = mesh.Vertices;
+        ReadOnlySpan<Color32> colors = mesh.Colors;
+        ReadOnlySpan<Vector2> uv = mesh.Uv;
+        ReadOnlySpan<int> triangles = mesh.Triangles;
+        var world = new Vector3[source.Length];
+        for (int i = 0; i < source.Length; i++)
+            world[i] = Vector3.Transform(source[i], placement);
+        var cells = new Dictionary<(int, int), CellPiece>();
+        var order = new List<(int, int)>();
+        for (int t = 0; t + 2 < triangles.Length; t += 3)
+        {
+            int a = triangles[t];
+            int b = triangles[flip ? t + 2 : t + 1];
+            int c = triangles[flip ? t + 1 : t + 2];
+            Vector3 middle = (world[a] + world[b] + world[c]) / 3f;
+            var cell = (
+                (int)MathF.Floor(middle.X / CellSize),
+                (int)MathF.Floor(middle.Z / CellSize)
+            );
+            if (!cells.TryGetValue(cell, out CellPiece? piece))
+            {
+                piece = new CellPiece();
+                cells[cell] = piece;
+                order.Add(cell);
+            }
+            piece.Triangles.Add(piece.Vertex(a, world, colors, uv));
+            piece.Triangles.Add(piece.Vertex(b, world, colors, uv));
+            piece.Triangles.Add(piece.Vertex(c, world, colors, uv));
+        }
+        var result = new List<(int, int, Mesh)>(order.Count);
+        foreach ((int x, int z) cell in order)
+        {
+            CellPiece piece = cells[cell];
+            var part = new Mesh($"{mesh.Name}@{cell.x},{cell.z}");
+            part.Set([.. piece.Vertices], [.. piece.Triangles], [.. piece.Colors], [.. piece.Uv]);
+            result.Add((cell.x, cell.z, part));
+        }
+        return result;
+    }
+
+    private sealed class CellPiece
+    {
+        private readonly Dictionary<int, int> _Remap = [];
+        public readonly List<Vector3> Vertices = [];
+        public readonly List<Color32> Colors = [];
+        public readonly List<Vector2> Uv = [];
+        public readonly List<int> Triangles = [];
+
+        public int Vertex(
+            int source,
+            Vector3[] world,
+            ReadOnlySpan<Color32> colors,
+            ReadOnlySpan<Vector2> uv
+        )
+        {
+            if (_Remap.TryGetValue(source, out int local))
+                return local;
+            local = Vertices.Count;
+            _Remap[source] = local;
+            Vertices.Add(world[source]);
+            Colors.Add(colors[source]);
+            Uv.Add(uv[source]);
+            return local;
+        }
+    }
+
+    /// <summary>
+    /// The mesh with every set of corners that agree in place, colour and picture coordinate made one vertex: the
+    /// same picture for fewer vertices to run through the vertex stage. The mesh itself when none agree.
+    /// </summary>
+    public static Mesh Shared(Mesh mesh)
+    {
+        ReadOnlySpan<Vector3> vertices = mesh.Vertices;
+        ReadOnlySpan<Color32> colors = mesh.Colors;
+        ReadOnlySpan<Vector2> uv = mesh.Uv;
+        var seen = new Dictionary<(Vector3, Color32, Vector2), int>(vertices.Length);
+        var remap = new int[vertices.Length];
+        var kept = new List<int>();
+        for (int i = 0; i < vertices.Length; i++)
+        {
+            var key = (vertices[i], colors[i], uv[i]);
+            if (!seen.TryGetValue(key, out int index))
+            {
+                index = kept.Count;
+                seen[key] = index;
+                kept.Add(i);
+            }
+            remap[i] = index;
+        }
+        if (kept.Count == vertices.Length)
+            return mesh;
+        var v = new Vector3[kept.Count];
+        var c = new Color32[kept.Count];
+        var t = new Vector2[kept.Count];
+        for (int k = 0; k < kept.Count; k++)
+        {
+            v[k] = vertices[kept[k]];
+            c[k] = colors[kept[k]];
+            t[k] = uv[kept[k]];
+        }
+        ReadOnlySpan<int> triangles = mesh.Triangles;
+        var indices = new int[triangles.Length];
+        for (int i = 0; i < triangles.Length; i++)
+            indices[i] = remap[triangles[i]];
+        var shared = new Mesh(mesh.Name);
+        shared.Set(v, indices, c, t);
+        return shared;
+    }
+
     private void Emit(List<(Mesh, Matrix4x4)> chunk, Material material, int layer, bool castShadows)
     {
-        Mesh combined = Mesh.Combine(chunk, "Static " + material.Name);
-        _Batches.Add(new Batch(combined, material, combined.Bounds, layer, castShadows));
+        Mesh combined = Shared(Mesh.Combine(chunk, "Static " + material.Name));
+        Mesh depth = castShadows ? ShadowMap.Welded(combined) ?? combined : combined;
+        _Batches.Add(new Batch(combined, material, combined.Bounds, layer, castShadows, depth));
     }
 }

@@ -1,17 +1,25 @@
-// Interface quads in screen pixels.
+// Interface quads in screen pixels. A shaped element's vertices carry their point in the element's own space as a
+// direction (x, y, 1) in the normal, which may arrive scaled to unit length, and its slot among the shapes of the
+// batch plus two as their depth; a depth below two has no shape.
 in vec3 vertexPosition;
 in vec2 vertexTexCoord;
+in vec3 vertexNormal;
 in vec4 vertexColor;
 uniform mat4 mvp;
 
 out vec2 fragUv;
 out vec4 fragColor;
 out vec2 fragPixel;
+out vec2 fragOwn;
+flat out int fragShape;
 
 void main()
 {
     fragUv = vertexTexCoord;
     fragColor = vertexColor;
     fragPixel = vertexPosition.xy;
-    gl_Position = mvp * vec4(vertexPosition, 1.0);
+    fragOwn = vertexNormal.z > 0.0 ? vertexNormal.xy / vertexNormal.z : vec2(0.0);
+    fragShape = vertexPosition.z > 1.5 ? int(vertexPosition.z + 0.5) - 2 : -1;
+    // The depth is not a depth: every element lies midway between the 2D view's planes.
+    gl_Position = mvp * vec4(vertexPosition.xy, -0.5, 1.0);
 }
