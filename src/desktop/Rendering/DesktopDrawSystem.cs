@@ -29,9 +29,12 @@ public sealed class DesktopDrawSystem : IDrawSystem
     public void Draw()
     {
         _Watch.Restart();
+        PassProfiler passes = _Device.Passes;
         Raylib.BeginDrawing();
         _Device.BeginFrame();
+        passes.BeginFrame();
         _Device.DrawCameras();
+        passes.Enter(PassProfiler.Interface);
         _Device.DrawInterface();
         Engine.Rendering.Graphics.EndFrame();
         Rlgl.DrawRenderBatchActive();
@@ -40,7 +43,9 @@ public sealed class DesktopDrawSystem : IDrawSystem
             PendingScreenshot = null;
             Screenshots.SaveScreen(path);
         }
+        passes.Enter(PassProfiler.Present);
         Raylib.EndDrawing();
+        passes.EndFrame();
         LastDrawMilliseconds = _Watch.Elapsed.TotalMilliseconds;
         _Sound.Play();
     }

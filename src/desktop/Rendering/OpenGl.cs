@@ -41,6 +41,10 @@ internal static partial class OpenGl
     [LibraryImport(Library, EntryPoint = "glDepthRange")]
     public static partial void DepthRange(double near, double far);
 
+    /// <summary>Waits until every command given so far has been carried out.</summary>
+    [LibraryImport(Library, EntryPoint = "glFinish")]
+    public static partial void Finish();
+
     [LibraryImport(Library, EntryPoint = "glTexParameteri")]
     public static partial void TexParameter(int target, int name, int value);
 

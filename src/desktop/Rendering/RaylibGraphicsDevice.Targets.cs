@@ -19,6 +19,20 @@ public sealed partial class RaylibGraphicsDevice
     /// </summary>
     public void Blit(Texture source, RenderTexture? destination, EngineMaterial? material, int pass)
     {
+        // Inside a frame a blit belongs to the pass it serves (post-processing); outside one it is its own.
+        string? outer = Passes.EnterOutsideFrame(PassProfiler.Blit);
+        BlitNow(source, destination, material, pass);
+        if (Passes.Enabled && !ReferenceEquals(outer, Passes.Current))
+            Passes.Enter(outer);
+    }
+
+    private void BlitNow(
+        Texture source,
+        RenderTexture? destination,
+        EngineMaterial? material,
+        int pass
+    )
+    {
         Rlgl.DrawRenderBatchActive();
         int width = destination?.Width ?? Raylib.GetScreenWidth();
         int height = destination?.Height ?? Raylib.GetScreenHeight();
@@ -89,7 +103,27 @@ public sealed partial class RaylibGraphicsDevice
         }
     }
 
-    public unsafe Color32[]? ReadPixels(RenderTexture? source, int x, int y, int width, int height)
+    public Color32[]? ReadPixels(RenderTexture? source, int x, int y, int width, int height)
+    {
+        string? outer = Passes.Enter(PassProfiler.ReadBack);
+        try
+        {
+            return ReadPixelsNow(source, x, y, width, height);
+        }
+        finally
+        {
+            if (Passes.Enabled)
+                Passes.Enter(outer);
+        }
+    }
+
+    private unsafe Color32[]? ReadPixelsNow(
+        RenderTexture? source,
+        int x,
+        int y,
+        int width,
+        int height
+    )
     {
         Rlgl.DrawRenderBatchActive();
         var result = new Color32[width * height];

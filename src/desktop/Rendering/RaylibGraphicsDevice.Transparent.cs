@@ -22,8 +22,10 @@ public sealed partial class RaylibGraphicsDevice
         // Far to near, so nearer glass and smoke cover farther.
         _Transparent.Sort((a, b) => b.Distance.CompareTo(a.Distance));
         Vector3 cameraForward = camera.Transform.Forward;
+        _TransparentPass = PassProfiler.Transparent;
         foreach ((_, Renderer renderer) in _Transparent)
         {
+            TransparentPass(IsDynamic(renderer));
             switch (renderer)
             {
                 case LineRenderer line:
@@ -41,6 +43,7 @@ public sealed partial class RaylibGraphicsDevice
                     break;
             }
         }
+        TransparentPass(particles: false);
         LayerMask mask = camera.CullingMask;
         IReadOnlyList<DrawRequest> requests = Engine.Rendering.Graphics.FrameRequests;
         for (int r = 0; r < requests.Count; r++)

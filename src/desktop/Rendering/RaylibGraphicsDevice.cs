@@ -113,7 +113,10 @@ public sealed partial class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         // The window is cleared only when no camera clears all of it anyway: a clear costs a full pass of the
         // window's pixels on a software rasteriser.
         if (!CoversWindow(cameras))
+        {
+            Pass(PassProfiler.Clear);
             Raylib.ClearBackground(Raylib_cs.Color.Black);
+        }
         for (int i = 0; i < cameras.Count; i++)
         {
             cameras[i].RaiseBeginRendering();
@@ -133,6 +136,14 @@ public sealed partial class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
     }
 
     public void Render(Camera camera)
+    {
+        if (Passes.Enabled && camera.TargetTexture is not null)
+            RenderCharged(camera);
+        else
+            RenderCamera(camera);
+    }
+
+    private void RenderCamera(Camera camera)
     {
         // The lookup appends: without the clear every frame would run the effects of all frames and cameras before.
         List<IImageEffect> effects = _Effects;
@@ -156,6 +167,7 @@ public sealed partial class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
             24
         );
         RenderInto(camera, source);
+        Pass(PassProfiler.PostProcessing);
         // The picture goes through each effect in turn; the last one writes to the camera's own target.
         for (int i = 0; i < effects.Count; i++)
         {
@@ -176,9 +188,14 @@ public sealed partial class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
     private void RenderInto(Camera camera, RenderTexture? target)
     {
         bool shadows = camera.CompareTag(Camera.MainCameraTag) || camera == Camera.Main;
+        Pass(PassProfiler.Opaque);
         Collect(camera);
         if (shadows)
+        {
+            Pass(PassProfiler.Shadow);
             RenderShadows(camera);
+        }
+        Pass(PassProfiler.Clear);
 
         int width = target?.Width ?? Raylib.GetScreenWidth();
         int height = target?.Height ?? Raylib.GetScreenHeight();
@@ -201,10 +218,14 @@ public sealed partial class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
             LoadProjection(camera);
         Vector3 eye = RaylibSpace.Point(camera.Transform.Position);
 
+        Pass(PassProfiler.Opaque);
         DrawBeforeOpaque(camera.BeforeOpaqueBuffers, eye, shadows);
         DrawOpaque(camera, eye, shadows);
+        Pass(PassProfiler.Sky);
         DrawBackdrops(camera.BeforeOpaqueBuffers, eye, shadows);
+        Pass(PassProfiler.Overlay);
         DrawBuffers(camera.AfterOpaqueBuffers, eye, shadows);
+        Pass(PassProfiler.Transparent);
         DrawTransparent(camera, eye, shadows);
         DrawDebugLines();
 

@@ -107,6 +107,9 @@ public sealed class PlaytestSession : IDisposable
     public List<double> DrawMilliseconds { get; } = [];
     public List<int> DrawCalls { get; } = [];
 
+    /// <summary>The pass profiler of the window's renderer; null without a window.</summary>
+    public Tarvex.Desktop.Rendering.PassProfiler? Passes => _Desktop?.Device.Passes;
+
     /// <summary>A fresh, empty data folder for one run.</summary>
     public static string NewDataFolder()
     {

@@ -86,7 +86,14 @@ public static class MatchVerb
             Description =
                 "Play with Music switched off in the settings: only sound effects are heard.",
         };
+        var passes = new Option<bool>("--passes")
+        {
+            Description =
+                "Time each drawing pass (needs --window): the GPU is made to finish after every pass, so the "
+                + "frame figures grow; the report gets the median milliseconds of each pass.",
+        };
         command.Options.Add(guards);
+        command.Options.Add(passes);
         command.Options.Add(seconds);
         command.Options.Add(graphics);
         command.Options.Add(battles);
@@ -100,7 +107,8 @@ public static class MatchVerb
                 parsed.GetValue(graphics),
                 parsed.GetValue(battles) is { } count ? Math.Max(0, count) : null,
                 parsed.GetValue(noSound) ? false : null,
-                parsed.GetValue(noMusic) ? false : null
+                parsed.GetValue(noMusic) ? false : null,
+                parsed.GetValue(passes)
             )
         );
         return command;
@@ -113,7 +121,8 @@ public static class MatchVerb
         int? graphicsLevel = null,
         int? battles = null,
         bool? sound = null,
-        bool? music = null
+        bool? music = null,
+        bool passes = false
     )
     {
         string folder = PlaytestSession.NewDataFolder();
@@ -143,7 +152,15 @@ public static class MatchVerb
                     return;
                 }
                 using StandInMatchmaker matchmaker = LocalMatchmaker(options.Seed);
-                new MatchRun(session, report, guards, seconds).Run(matchmaker.Port);
+                if (passes && !session.HasWindow)
+                {
+                    report["problems"] = new[] { "--passes needs --window" };
+                    report.Passed = false;
+                    return;
+                }
+                new MatchRun(session, report, guards, seconds) { ProfilePasses = passes }.Run(
+                    matchmaker.Port
+                );
             },
             folder
         );
@@ -226,6 +243,9 @@ public static class MatchVerb
 
         /// <summary>The scripted player of the match.</summary>
         public MatchPlayer Player => _Play;
+
+        /// <summary>Whether the drawing of the match's frames is timed pass by pass.</summary>
+        public bool ProfilePasses { get; init; }
 
         /// <summary>Called once before the match is played, after its start; for a verb's own checks.</summary>
         public Action? AtStart { get; init; }
@@ -322,6 +342,11 @@ public static class MatchVerb
             // The draw figures are the match's alone: the menu and loading draw far less.
             session.DrawMilliseconds.Clear();
             session.DrawCalls.Clear();
+            if (ProfilePasses && session.Passes is { } profiler)
+            {
+                profiler.Reset();
+                profiler.Enabled = true;
+            }
             bool ended = Until(
                 () =>
                 {
@@ -339,6 +364,11 @@ public static class MatchVerb
                 limit
             );
             _Measuring = false;
+            if (ProfilePasses && session.Passes is { } passes)
+            {
+                passes.Enabled = false;
+                ReportPasses(passes);
+            }
             _Play.Finish();
             _Observer.Finish();
             double played = session.GameSeconds - start;
@@ -442,6 +472,21 @@ public static class MatchVerb
                     .Where(w => w.SceneObject.ActiveInHierarchy)
                     .Select(w => w.SceneObject.Name)
             );
+
+        // Milliseconds per frame of each pass: the median, and the mean that counts the passes run now and then.
+        private void ReportPasses(Tarvex.Desktop.Rendering.PassProfiler passes)
+        {
+            var medians = new Dictionary<string, double>();
+            var means = new Dictionary<string, double>();
+            foreach ((string pass, double median, double mean) in passes.Summary())
+            {
+                medians[pass] = Math.Round(median, 3);
+                means[pass] = Math.Round(mean, 3);
+            }
+            report["passFrames"] = passes.Frames;
+            report["passMsP50"] = medians;
+            report["passMsMean"] = means;
+        }
 
         private Dictionary<string, object> Uses() =>
             new()
