@@ -133,6 +133,7 @@ public sealed class StaticBatches
     private void Emit(List<(Mesh, Matrix4x4)> chunk, Material material, int layer, bool castShadows)
     {
         Mesh combined = Mesh.Combine(chunk, "Static " + material.Name);
+        FaceOrder.HighestFirst(combined);
         _Batches.Add(new Batch(combined, material, combined.Bounds, layer, castShadows));
     }
 }
