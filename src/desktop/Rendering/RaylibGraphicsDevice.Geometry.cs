@@ -406,38 +406,91 @@ public sealed partial class RaylibGraphicsDevice
         && material.Color.A >= 1f;
 
     private readonly Dictionary<
-        (EngineMaterial, bool, bool),
+        (EngineMaterial, bool, bool, LitVariant),
         (int Version, ShaderProgram Program)
     > _Programs = new();
 
-    /// <summary>The program for a material, kept until its keywords or the global ones change.</summary>
-    private ShaderProgram Program(EngineMaterial material, bool instanced, bool shadows)
+    private static readonly int ProbeId = Engine.Rendering.Shader.PropertyToId("_ProbeSH0");
+
+    /// <summary>What of the lit program a draw needs beyond its material's keywords.</summary>
+    [Flags]
+    public enum LitVariant
+    {
+        Plain = 0,
+        MainTexture = 1,
+        LightProbe = 2,
+    }
+
+    /// <summary>
+    /// The program for a material, and for what the renderer's overrides add to it, kept until the keywords or the
+    /// global ones change.
+    /// </summary>
+    private ShaderProgram Program(
+        EngineMaterial material,
+        bool instanced,
+        bool shadows,
+        MaterialPropertyBlock? block = null
+    )
     {
         int version =
             (material.KeywordVersion * 7919 + Engine.Rendering.Shader.GlobalKeywordVersion) * 2
             + (FullShaderLod ? 1 : 0);
+        LitVariant variant = VariantOf(material, block);
         if (
             _Programs.TryGetValue(
-                (material, instanced, shadows),
+                (material, instanced, shadows, variant),
                 out (int Version, ShaderProgram Program) cached
             )
             && cached.Version == version
         )
             return cached.Program;
-        ShaderProgram program = BuildProgram(material, instanced, shadows);
-        _Programs[(material, instanced, shadows)] = (version, program);
+        ShaderProgram program = BuildProgram(material, instanced, shadows, variant);
+        _Programs[(material, instanced, shadows, variant)] = (version, program);
         return program;
     }
 
-    private ShaderProgram BuildProgram(EngineMaterial material, bool instanced, bool shadows)
+    /// <summary>
+    /// A lit surface reads a picture only when it has one other than plain white, and a light probe only when the
+    /// renderer carries one: keywords, since a software rasteriser runs a branch's reads even where it is not taken.
+    /// </summary>
+    internal static LitVariant VariantOf(EngineMaterial material, MaterialPropertyBlock? block)
+    {
+        if (material.Shader.Name != Engine.Rendering.Shader.Lit)
+            return LitVariant.Plain;
+        Texture? main = block?.GetTexture(EngineMaterial.MainTexId) ?? material.MainTexture;
+        LitVariant variant =
+            main is null || ReferenceEquals(main, Engine.Rendering.Texture2D.White)
+                ? LitVariant.Plain
+                : LitVariant.MainTexture;
+        if (block is not null && block.Has(ProbeId) && block.GetVector(ProbeId).W > 0.5f)
+            variant |= LitVariant.LightProbe;
+        return variant;
+    }
+
+    private ShaderProgram BuildProgram(
+        EngineMaterial material,
+        bool instanced,
+        bool shadows,
+        LitVariant variant
+    )
     {
         var keywords = new List<string>(material.Keywords);
         keywords.AddRange(Engine.Rendering.Shader.EnabledGlobalKeywords());
-        if (shadows && material.Shader.Name == Engine.Rendering.Shader.Lit)
+        if (material.Shader.Name == Engine.Rendering.Shader.Lit)
         {
-            keywords.Add("SHADOWS");
-            if (!FullShaderLod)
-                keywords.Add("SHADOWS_ONE_READ");
+            if (shadows)
+            {
+                keywords.Add("SHADOWS");
+                if (!FullShaderLod)
+                    keywords.Add("SHADOWS_ONE_READ");
+            }
+            // Below the full level the scenes leave the cloud shadows' buffer white (Low shows no patches).
+            if (FullShaderLod)
+                keywords.Add("SHADOWS_BUFFER");
+            if (variant.HasFlag(LitVariant.MainTexture))
+                keywords.Add("MAIN_TEXTURE");
+            if (variant.HasFlag(LitVariant.LightProbe))
+                keywords.Add("LIGHT_PROBE");
         }
         string name = material.Shader.Exists ? material.Shader.Name : Engine.Rendering.Shader.Unlit;
         return _Shaders.Get(name, keywords, instanced);
@@ -452,7 +505,7 @@ public sealed partial class RaylibGraphicsDevice
         bool shadows
     )
     {
-        ShaderProgram program = Program(material, instanced: false, shadows);
+        ShaderProgram program = Program(material, instanced: false, shadows, block);
         Apply(program, material, block, eye, shadows);
         Blending(material);
         Raylib.DrawMesh(_Cache.Mesh(mesh), program.Material, RaylibSpace.Model(world));
@@ -609,14 +662,6 @@ public sealed partial class RaylibGraphicsDevice
         BindSamplers(program, material, block);
         Texture? main = block?.GetTexture(EngineMaterial.MainTexId) ?? material.MainTexture;
         program.SetTexture(ShaderProgram.MainTextureSlot, _Cache.Texture(main));
-        int textured = program.Location("_MainTexOn");
-        if (textured >= 0)
-            Raylib.SetShaderValue(
-                program.Shader,
-                textured,
-                main is null || ReferenceEquals(main, Engine.Rendering.Texture2D.White) ? 0f : 1f,
-                ShaderUniformDataType.Float
-            );
         program.SetTexture(
             ShaderProgram.ShadowMapSlot,
             shadows ? _Shadow.Depth : _Cache.Texture(null)

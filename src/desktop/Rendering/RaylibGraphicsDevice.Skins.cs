@@ -60,7 +60,7 @@ public sealed partial class RaylibGraphicsDevice
         Matrix4x4 model = RaylibSpace.Model(Matrix4x4.Identity);
         foreach (EngineMaterial material in materials)
         {
-            ShaderProgram program = Program(material, instanced: false, shadows);
+            ShaderProgram program = Program(material, instanced: false, shadows, block);
             Apply(program, material, block, eye, shadows);
             Blending(material);
             Raylib.DrawMesh(skin.Native, program.Material, model);
