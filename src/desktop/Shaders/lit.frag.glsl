@@ -6,7 +6,9 @@
 // MAIN_TEXTURE: the material has a picture of its own. LIGHT_PROBE: the renderer carries a light probe.
 // SHADOWS_BUFFER: the cloud shadows' top-down buffer is read (the full shader level of detail only).
 in vec3 fragWorld;
+#ifdef MAIN_TEXTURE
 in vec2 fragUv;
+#endif
 in vec4 fragColor;
 in vec3 fragShadowCoord;
 #ifdef SHADOWS_BUFFER

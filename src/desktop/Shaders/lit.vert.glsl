@@ -52,7 +52,9 @@ vec3 wind(vec3 world, float height)
 #endif
 
 out vec3 fragWorld;
+#ifdef MAIN_TEXTURE
 out vec2 fragUv;
+#endif
 out vec4 fragColor;
 out vec3 fragShadowCoord;  // shadow map uv and depth, 0..1
 #ifdef SHADOWS_BUFFER
@@ -82,7 +84,9 @@ void main()
     gl_Position = mvp * vec4(local, 1.0);
 #endif
     fragWorld = world.xyz;
+#ifdef MAIN_TEXTURE
     fragUv = vertexTexCoord * _MainTex_ST.xy + _MainTex_ST.zw;
+#endif
     fragColor = vertexColor;
     vec4 light = matLight * world;
     fragShadowCoord = light.xyz / light.w * 0.5 + 0.5;
