@@ -477,23 +477,27 @@ public sealed partial class RaylibGraphicsDevice
         var keywords = new List<string>(material.Keywords);
         keywords.AddRange(Engine.Rendering.Shader.EnabledGlobalKeywords());
         if (material.Shader.Name == Engine.Rendering.Shader.Lit)
-        {
-            if (shadows)
-            {
-                keywords.Add("SHADOWS");
-                if (!FullShaderLod)
-                    keywords.Add("SHADOWS_ONE_READ");
-            }
-            // Below the full level the scenes leave the cloud shadows' buffer white (Low shows no patches).
-            if (FullShaderLod)
-                keywords.Add("SHADOWS_BUFFER");
-            if (variant.HasFlag(LitVariant.MainTexture))
-                keywords.Add("MAIN_TEXTURE");
-            if (variant.HasFlag(LitVariant.LightProbe))
-                keywords.Add("LIGHT_PROBE");
-        }
+            AddLitKeywords(keywords, shadows, variant);
         string name = material.Shader.Exists ? material.Shader.Name : Engine.Rendering.Shader.Unlit;
         return _Shaders.Get(name, keywords, instanced);
+    }
+
+    /// <summary>The keywords drawing adds to a lit program at the current quality level.</summary>
+    private static void AddLitKeywords(List<string> keywords, bool shadows, LitVariant variant)
+    {
+        if (shadows)
+        {
+            keywords.Add("SHADOWS");
+            if (!FullShaderLod)
+                keywords.Add("SHADOWS_ONE_READ");
+        }
+        // Below the full level the scenes leave the cloud shadows' buffer white (Low shows no patches).
+        if (FullShaderLod)
+            keywords.Add("SHADOWS_BUFFER");
+        if (variant.HasFlag(LitVariant.MainTexture))
+            keywords.Add("MAIN_TEXTURE");
+        if (variant.HasFlag(LitVariant.LightProbe))
+            keywords.Add("LIGHT_PROBE");
     }
 
     private void DrawSingle(
