@@ -162,7 +162,7 @@ public static class SceneGraphics
         camera._CullingMask = 1 << CloudLayer();
         node.AddComponent<ShadowsBufferGenerator>();
 
-        // The patches show from Medium up; at Low the buffer stays white.
+        // The patches show from Medium up; at Low the buffer stays white, and the lit program there does not read it.
         SceneObject selector = new("CloudPatches");
         selector.Transform.SetParent(root.Transform, false);
         selector.AddComponent<GraphicsLevelSelector>();

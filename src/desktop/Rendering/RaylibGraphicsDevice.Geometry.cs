@@ -422,15 +422,24 @@ public sealed partial class RaylibGraphicsDevice
         && material.Color.A >= 1f;
 
     private readonly Dictionary<
-        (EngineMaterial, bool, bool, bool),
+        (EngineMaterial, bool, bool, LitVariant),
         (int Version, ShaderProgram Program)
     > _Programs = new();
 
     private static readonly int ProbeId = Engine.Rendering.Shader.PropertyToId("_ProbeSH0");
 
+    /// <summary>What of the lit program a draw needs beyond its material's keywords.</summary>
+    [Flags]
+    public enum LitVariant
+    {
+        Plain = 0,
+        MainTexture = 1,
+        LightProbe = 2,
+    }
+
     /// <summary>
-    /// The program for a material, kept until its keywords or the global ones change; a lit renderer whose overrides
-    /// carry a light probe takes the variant that reads it.
+    /// The program for a material, and for what the renderer's overrides add to it, kept until the keywords or the
+    /// global ones change.
     /// </summary>
     private ShaderProgram Program(
         EngineMaterial material,
@@ -439,46 +448,72 @@ public sealed partial class RaylibGraphicsDevice
         MaterialPropertyBlock? block = null
     )
     {
-        bool probe =
-            block is not null
-            && block.Has(ProbeId)
-            && block.GetVector(ProbeId).W > 0.5f
-            && material.Shader.Name == Engine.Rendering.Shader.Lit;
         int version =
             (material.KeywordVersion * 7919 + Engine.Rendering.Shader.GlobalKeywordVersion) * 2
             + (FullShaderLod ? 1 : 0);
+        LitVariant variant = VariantOf(material, block);
         if (
             _Programs.TryGetValue(
-                (material, instanced, shadows, probe),
+                (material, instanced, shadows, variant),
                 out (int Version, ShaderProgram Program) cached
             )
             && cached.Version == version
         )
             return cached.Program;
-        ShaderProgram program = BuildProgram(material, instanced, shadows, probe);
-        _Programs[(material, instanced, shadows, probe)] = (version, program);
+        ShaderProgram program = BuildProgram(material, instanced, shadows, variant);
+        _Programs[(material, instanced, shadows, variant)] = (version, program);
         return program;
+    }
+
+    /// <summary>
+    /// A lit surface reads a picture only when it has one other than plain white, and a light probe only when the
+    /// renderer carries one: keywords, since a software rasteriser runs a branch's reads even where it is not taken.
+    /// </summary>
+    internal static LitVariant VariantOf(EngineMaterial material, MaterialPropertyBlock? block)
+    {
+        if (material.Shader.Name != Engine.Rendering.Shader.Lit)
+            return LitVariant.Plain;
+        Texture? main = block?.GetTexture(EngineMaterial.MainTexId) ?? material.MainTexture;
+        LitVariant variant =
+            main is null || ReferenceEquals(main, Engine.Rendering.Texture2D.White)
+                ? LitVariant.Plain
+                : LitVariant.MainTexture;
+        if (block is not null && block.Has(ProbeId) && block.GetVector(ProbeId).W > 0.5f)
+            variant |= LitVariant.LightProbe;
+        return variant;
     }
 
     private ShaderProgram BuildProgram(
         EngineMaterial material,
         bool instanced,
         bool shadows,
-        bool probe
+        LitVariant variant
     )
     {
         var keywords = new List<string>(material.Keywords);
-        if (probe)
-            keywords.Add("LIGHT_PROBE");
         keywords.AddRange(Engine.Rendering.Shader.EnabledGlobalKeywords());
-        if (shadows && material.Shader.Name == Engine.Rendering.Shader.Lit)
+        if (material.Shader.Name == Engine.Rendering.Shader.Lit)
+            AddLitKeywords(keywords, shadows, variant);
+        string name = material.Shader.Exists ? material.Shader.Name : Engine.Rendering.Shader.Unlit;
+        return _Shaders.Get(name, keywords, instanced);
+    }
+
+    /// <summary>The keywords drawing adds to a lit program at the current quality level.</summary>
+    private static void AddLitKeywords(List<string> keywords, bool shadows, LitVariant variant)
+    {
+        if (shadows)
         {
             keywords.Add("SHADOWS");
             if (!FullShaderLod)
                 keywords.Add("SHADOWS_ONE_READ");
         }
-        string name = material.Shader.Exists ? material.Shader.Name : Engine.Rendering.Shader.Unlit;
-        return _Shaders.Get(name, keywords, instanced);
+        // Below the full level the scenes leave the cloud shadows' buffer white (Low shows no patches).
+        if (FullShaderLod)
+            keywords.Add("SHADOWS_BUFFER");
+        if (variant.HasFlag(LitVariant.MainTexture))
+            keywords.Add("MAIN_TEXTURE");
+        if (variant.HasFlag(LitVariant.LightProbe))
+            keywords.Add("LIGHT_PROBE");
     }
 
     private void DrawSingle(
@@ -647,6 +682,7 @@ public sealed partial class RaylibGraphicsDevice
         BindSamplers(program, material, block);
         Texture? main = block?.GetTexture(EngineMaterial.MainTexId) ?? material.MainTexture;
         program.SetTexture(ShaderProgram.MainTextureSlot, _Cache.Texture(main));
+        // The glow skips its white texel by a uniform; the lit program has a variant for it instead.
         int textured = program.Location("_MainTexOn");
         if (textured >= 0)
             Raylib.SetShaderValue(

@@ -69,11 +69,30 @@ public sealed partial class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
 
     public ShaderLibrary Shaders => _Shaders;
 
-    /// <summary>Compiles the shader's first pass, plain and instanced, with the keywords.</summary>
+    /// <summary>
+    /// Compiles the shader's first pass, plain and instanced, with the keywords; a lit one as drawing asks for it at
+    /// the current quality level, which adds the keywords of the shadows and the level to those of the material.
+    /// </summary>
     public void WarmUp(string shader, IReadOnlyCollection<string> keywords)
     {
-        _Shaders.Get(shader, keywords, instanced: false);
-        _Shaders.Get(shader, keywords, instanced: true);
+        IReadOnlyCollection<string> drawn = keywords;
+        if (shader == EngineShader.Lit)
+        {
+            var lit = new List<string>();
+            bool shadows = false;
+            foreach (string keyword in keywords)
+                if (keyword == "SHADOWS")
+                    shadows = true;
+                else
+                    lit.Add(keyword);
+            foreach (string keyword in EngineShader.EnabledGlobalKeywords())
+                if (!lit.Contains(keyword))
+                    lit.Add(keyword);
+            AddLitKeywords(lit, shadows, LitVariant.Plain);
+            drawn = lit;
+        }
+        _Shaders.Get(shader, drawn, instanced: false);
+        _Shaders.Get(shader, drawn, instanced: true);
     }
 
     /// <summary>Draw calls issued since the last <see cref="BeginFrame"/>.</summary>

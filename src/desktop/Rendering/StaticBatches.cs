@@ -273,7 +273,9 @@ public sealed class StaticBatches
 
     private void Emit(List<(Mesh, Matrix4x4)> chunk, Material material, int layer, bool castShadows)
     {
-        Mesh combined = Shared(Mesh.Combine(chunk, "Static " + material.Name));
+        Mesh merged = Mesh.Combine(chunk, "Static " + material.Name);
+        FaceOrder.HighestFirst(merged);
+        Mesh combined = Shared(merged);
         Mesh depth = castShadows ? ShadowMap.Welded(combined) ?? combined : combined;
         _Batches.Add(new Batch(combined, material, combined.Bounds, layer, castShadows, depth));
     }

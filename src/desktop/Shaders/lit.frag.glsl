@@ -1,15 +1,22 @@
 // Lit flat-shaded surface: a warm sun, a cool sky fill, soft sun shadows, fog.
 // The face normal comes from screen-space derivatives, so every mesh is flat-shaded without split vertices.
 // Vertex colour alpha marks the parts painted in the team colour: 0 takes "_TeamColor", 1 keeps the surface colour.
+// What only some draws need is chosen by keyword, not by a branch on a uniform: the software rasteriser runs both
+// sides of every branch for each pixel, so a read inside one that is never taken costs as much as one taken.
+// MAIN_TEXTURE: the material has a picture of its own. LIGHT_PROBE: the renderer carries a light probe.
+// SHADOWS_BUFFER: the cloud shadows' top-down buffer is read (the full shader level of detail only).
 in vec3 fragWorld;
+#ifdef MAIN_TEXTURE
 in vec2 fragUv;
+#endif
 in vec4 fragColor;
 in vec3 fragShadowCoord;
+#ifdef SHADOWS_BUFFER
 in vec2 fragShadowsUv;
+#endif
 in float fragHeightFog;
 
 uniform sampler2D texture0;
-uniform float _MainTexOn;       // 0 when the material has no texture of its own: its white texel need not be read
 uniform sampler2DShadow _ShadowMap;
 uniform sampler2D _ShadowsBuffer;
 uniform vec4 _BaseColor;
@@ -90,9 +97,11 @@ void main()
     if (dot(normal, toCamera) < 0.0)
         normal = -normal;
 
+#ifdef MAIN_TEXTURE
+    vec4 texel = texture(texture0, fragUv);
+#else
     vec4 texel = vec4(1.0);
-    if (_MainTexOn > 0.5)
-        texel = texture(texture0, fragUv);
+#endif
     vec3 surface = fragColor.rgb * _BaseColor.rgb * texel.rgb;
     surface = mix(_TeamColor.rgb, surface, clamp(fragColor.a + (1.0 - _TeamColor.a), 0.0, 1.0));
 
@@ -102,8 +111,10 @@ void main()
     if (facing > 0.0)
     {
         float shadow = sunShadow(facing);
+#ifdef SHADOWS_BUFFER
         if (_ShadowsProjectionParams.z > 0.0)
             shadow *= textureLod(_ShadowsBuffer, fragShadowsUv, 0.0).r;
+#endif
         sun = facing * shadow;
     }
     float sky = 0.5 + 0.5 * normal.y;

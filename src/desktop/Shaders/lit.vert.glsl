@@ -1,8 +1,8 @@
 // Lit surface: world position, vertex colour, and what of the lighting varies linearly or slowly over a face
 // (the shadow map and shadow buffer coordinates, the height fog) for the fragment stage. A software
 // rasteriser runs the fragment stage a hundred times as often as this one.
-// Keywords arrive as #define lines before this text (INSTANCED, SHADOWS; WIND on swaying materials, and the
-// global WIND_SUPPORTED while the wind setting is on).
+// Keywords arrive as #define lines before this text (INSTANCED, SHADOWS, SHADOWS_BUFFER; WIND on swaying
+// materials, and the global WIND_SUPPORTED while the wind setting is on).
 in vec3 vertexPosition;
 in vec2 vertexTexCoord;
 in vec4 vertexColor;
@@ -52,10 +52,14 @@ vec3 wind(vec3 world, float height)
 #endif
 
 out vec3 fragWorld;
+#ifdef MAIN_TEXTURE
 out vec2 fragUv;
+#endif
 out vec4 fragColor;
 out vec3 fragShadowCoord;  // shadow map uv and depth, 0..1
+#ifdef SHADOWS_BUFFER
 out vec2 fragShadowsUv;    // the top-down shadow buffer's uv
+#endif
 out float fragHeightFog;   // the share of the distance fog that the height lets through
 
 void main()
@@ -80,12 +84,16 @@ void main()
     gl_Position = mvp * vec4(local, 1.0);
 #endif
     fragWorld = world.xyz;
+#ifdef MAIN_TEXTURE
     fragUv = vertexTexCoord * _MainTex_ST.xy + _MainTex_ST.zw;
+#endif
     fragColor = vertexColor;
     vec4 light = matLight * world;
     fragShadowCoord = light.xyz / light.w * 0.5 + 0.5;
+#ifdef SHADOWS_BUFFER
     // Top-down shadow buffer: engine z is draw-space -z.
     fragShadowsUv = (vec2(world.x, -world.z) - _ShadowsProjectionParams.xy) / max(2.0 * _ShadowsProjectionParams.z, 1e-6) + 0.5;
+#endif
     // Height fog is the same all over a level face and changes slowly up a wall, so the value between the
     // corners is close enough; distance is not linear across a long street, so the fragment stage measures it.
     fragHeightFog = exp(-max(world.y - _FogHeightOffset, 0.0) * _FogParams.y);
