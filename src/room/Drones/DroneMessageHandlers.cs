@@ -65,10 +65,9 @@ public sealed class DroneShootMessageHandler : MessageHandler<DroneShootMessage>
             )
         )
         {
-            var refused = limit.Refused;
-            if ((refused & (refused - 1)) == 0)
+            if (limit.NotesLastRefusal)
                 _Logger.LogWarning(
-                    $"drone shot of {message.Damage} damage by drone {message.DroneId} from actor {header.ActorNr} refused: it can deal at most {max} ({refused} refused so far)"
+                    $"drone shot of {message.Damage} damage by drone {message.DroneId} from actor {header.ActorNr} refused: it can deal at most {max} ({limit.Refused} refused so far)"
                 );
             return;
         }

@@ -45,11 +45,9 @@ public sealed class PlayerShootMessageHandler : MessageHandler<PlayerShoot>
             )
         )
         {
-            // A flood of them is noted at the 1st, 2nd, 4th, 8th... refusal.
-            var refused = limit.Refused;
-            if ((refused & (refused - 1)) == 0)
+            if (limit.NotesLastRefusal)
                 _Logger.LogWarning(
-                    $"shot of {message.Damage} damage by {shooterId} from actor {header.ActorNr} refused: it can deal at most {max} ({refused} refused so far)"
+                    $"shot of {message.Damage} damage by {shooterId} from actor {header.ActorNr} refused: it can deal at most {max} ({limit.Refused} refused so far)"
                 );
             return;
         }

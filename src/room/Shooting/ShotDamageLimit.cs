@@ -62,6 +62,9 @@ public sealed class ShotDamageLimit : IService
     /// <summary>Shots refused so far in this room.</summary>
     public int Refused { get; private set; }
 
+    /// <summary>Whether the last refusal is one to log: a flood of them is noted at the 1st, 2nd, 4th, 8th...</summary>
+    public bool NotesLastRefusal => Refused > 0 && (Refused & (Refused - 1)) == 0;
+
     public void Initialize()
     {
         var real = new HashSet<string>();

@@ -45,6 +45,28 @@ public sealed class ShotDamageLimitTests
                 DamageableType.Player
             );
 
+    /// <summary>A's client loads a scene with one two-seat vehicle, id 3, of the given health.</summary>
+    private static void LoadSceneWithVehicle(RoomFixture room, int health) =>
+        room.Client(A)
+            .Send(
+                new DefaultModeSceneConfigLoaded
+                {
+                    DefaultModeSceneConfig = CombatMatch.Scene(
+                        vehicles:
+                        [
+                            new Zarn.GameServerProtocol.Configs.Scene.VehicleSceneConfig
+                            {
+                                Id = 3,
+                                SeatsCount = 2,
+                                DriversSeatId = 0,
+                                Health = health,
+                                UnlockLevel = 1,
+                            },
+                        ]
+                    ),
+                }
+            );
+
     private static RoomFixture Bounded(Action<MatchSetup>? change = null)
     {
         var setup = CombatMatch.Setup();
@@ -258,25 +280,7 @@ public sealed class ShotDamageLimitTests
     public void Only_a_players_own_client_throws_and_rams_so_a_bots_throw_or_seat_explains_nothing_bigger()
     {
         using var room = Bounded();
-        room.Client(A)
-            .Send(
-                new DefaultModeSceneConfigLoaded
-                {
-                    DefaultModeSceneConfig = CombatMatch.Scene(
-                        vehicles:
-                        [
-                            new Zarn.GameServerProtocol.Configs.Scene.VehicleSceneConfig
-                            {
-                                Id = 3,
-                                SeatsCount = 2,
-                                DriversSeatId = 0,
-                                Health = 300,
-                                UnlockLevel = 1,
-                            },
-                        ]
-                    ),
-                }
-            );
+        LoadSceneWithVehicle(room, health: 300);
         var bot = room.Setup.ShortId(BotLeader);
 
         // A's client speaks for the bot leader.
@@ -313,25 +317,7 @@ public sealed class ShotDamageLimitTests
     )
     {
         using var room = Bounded();
-        room.Client(A)
-            .Send(
-                new DefaultModeSceneConfigLoaded
-                {
-                    DefaultModeSceneConfig = CombatMatch.Scene(
-                        vehicles:
-                        [
-                            new Zarn.GameServerProtocol.Configs.Scene.VehicleSceneConfig
-                            {
-                                Id = 3,
-                                SeatsCount = 2,
-                                DriversSeatId = 0,
-                                Health = vehicleHealth,
-                                UnlockLevel = 1,
-                            },
-                        ]
-                    ),
-                }
-            );
+        LoadSceneWithVehicle(room, vehicleHealth);
         var seat = room.Setup.ShortId(A);
         Assert.Equal(31, Max(room, A, B));
 
