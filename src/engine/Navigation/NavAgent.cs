@@ -320,7 +320,7 @@ public sealed class NavAgent
             _Position = new Vector3(nudged.X, 0f, nudged.Y);
             Push = Vector2.Zero;
         }
-        if (_HasPath && !_Arrived && !TrimCorridor())
+        if (_HasPath && !_Arrived && !TrimCorridor() && !RejoinCorridor(mesh))
             _Replan = true;
         Velocity = dt > 0f ? (_Position - start) / dt : Vector3.Zero;
         _Moved = Vector3.Zero;
@@ -407,6 +407,53 @@ public sealed class NavAgent
                 _CorridorIndex = 0;
             }
             return true;
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// Walking round a corner can step into a triangle of the corner's fan that the corridor passes by. Joins the
+    /// corridor again a few triangles on and pulls the path tight from here, rather than searching afresh: where two
+    /// ways are nearly as long, a new search can pick the other one each time and turn the walker back and forth
+    /// at the corner. False when the corridor is not that near.
+    /// </summary>
+    private bool RejoinCorridor(NavMesh mesh)
+    {
+        const int Reach = 16;
+        List<int> corridor = _Path.Corridor;
+        if (_Path.CornerCount == 0 || corridor.Count == 0 || CheckStale())
+            return false;
+        Span<int> visited = stackalloc int[Reach];
+        Span<int> parent = stackalloc int[Reach];
+        int count = 0;
+        visited[count] = _Triangle;
+        parent[count++] = -1;
+        int exempt = Exempt(mesh);
+        for (int head = 0; head < count; head++)
+        {
+            int current = visited[head];
+            for (int e = 0; e < 3; e++)
+            {
+                int next = mesh.Neighbours[current * 3 + e];
+                if (next < 0 || !mesh.Passable(next, exempt) || visited[..count].Contains(next))
+                    continue;
+                int joined = corridor.IndexOf(next, _CorridorIndex);
+                if (joined >= 0)
+                {
+                    Vector3 end = _Path.Corners[^1];
+                    corridor.RemoveRange(0, joined);
+                    for (int at = head; at >= 0; at = parent[at])
+                        corridor.Insert(0, visited[at]);
+                    _CorridorIndex = 0;
+                    mesh.Pathfinder.Refunnel(_Path, Flat, new Vector2(end.X, end.Z));
+                    _CornerIndex = Math.Min(1, _Path.CornerCount - 1);
+                    return true;
+                }
+                if (count == Reach)
+                    continue;
+                visited[count] = next;
+                parent[count++] = head;
+            }
         }
         return false;
     }

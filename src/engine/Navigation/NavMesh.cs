@@ -279,12 +279,13 @@ public sealed class NavMesh
             {
                 int turned = triangle;
                 if (
-                    TryTurnAroundCorner(ref turned, position, travel, exempt)
+                    TryTurnAroundCorner(ref turned, position, to, exempt, out Vector2 pivot)
                     && turned != turnedFrom
                 )
                 {
                     turnedFrom = triangle;
                     triangle = turned;
+                    position = pivot;
                     continue;
                 }
             }
@@ -300,10 +301,14 @@ public sealed class NavMesh
             }
             // A wall. Standing on (or a hair from) a corner, the walk may still go on through the corner's fan.
             int around = triangle;
-            if (TryTurnAroundCorner(ref around, position, travel, exempt) && around != turnedFrom)
+            if (
+                TryTurnAroundCorner(ref around, position, to, exempt, out Vector2 turnAt)
+                && around != turnedFrom
+            )
             {
                 turnedFrom = triangle;
                 triangle = around;
+                position = turnAt;
                 continue;
             }
             // Otherwise keep the part of the move that runs along the wall.
@@ -399,11 +404,20 @@ public sealed class NavMesh
     }
 
     /// <summary>
-    /// Standing on a corner of the triangle and walking out of it at once: finds the triangle of that corner's fan
-    /// that the walk enters, stepping only across free edges (so a pinch between two walls stays closed).
+    /// Standing on a corner of the triangle and walking out of it at once toward <paramref name="to"/>: finds the
+    /// triangle of that corner's fan that the walk enters, stepping only across free edges (so a pinch between two
+    /// walls stays closed). A walk a hair beside the corner, whose straight line would clip the wall there, turns
+    /// from the corner itself (<paramref name="pivot"/>).
     /// </summary>
-    private bool TryTurnAroundCorner(ref int triangle, Vector2 position, Vector2 travel, int exempt)
+    private bool TryTurnAroundCorner(
+        ref int triangle,
+        Vector2 position,
+        Vector2 to,
+        int exempt,
+        out Vector2 pivot
+    )
     {
+        pivot = position;
         int corner = -1;
         for (int k = 0; k < 3; k++)
         {
@@ -415,6 +429,27 @@ public sealed class NavMesh
         }
         if (corner < 0)
             return false;
+        if (FanTriangleAhead(ref triangle, corner, position, to - position, exempt))
+            return true;
+        Vector2 vertex = Vertices[corner];
+        if (
+            vertex == position
+            || !FanTriangleAhead(ref triangle, corner, vertex, to - vertex, exempt)
+        )
+            return false;
+        pivot = vertex;
+        return true;
+    }
+
+    /// <summary>The passable triangle of <paramref name="corner"/>'s fan that a walk from near it enters.</summary>
+    private bool FanTriangleAhead(
+        ref int triangle,
+        int corner,
+        Vector2 position,
+        Vector2 travel,
+        int exempt
+    )
+    {
         float travelLength = travel.Length();
         if (travelLength < 1e-9f)
             return false;
@@ -426,6 +461,11 @@ public sealed class NavMesh
         int tail = 0;
         seen[seenCount++] = triangle;
         queue[tail++] = triangle;
+        // The fan triangle that holds the probe best. A walk along a wall from its corner probes right on the wall
+        // line, so a hair outside still counts; but near the corner a thin triangle's margin reaches far past its
+        // tip, so the first one within that margin may not be the one the walk enters.
+        int best = -1;
+        float bestOutside = 5e-5f;
         while (head < tail)
         {
             int current = queue[head++];
@@ -443,18 +483,36 @@ public sealed class NavMesh
                     || seenCount >= seen.Length
                 )
                     continue;
-                // A walk along a wall from its corner probes right on the wall line: allow for rounding.
-                if (Contains(next, probe, 5e-5f))
+                float outside = Outside(next, probe);
+                if (outside <= bestOutside)
                 {
-                    triangle = next;
-                    return true;
+                    best = next;
+                    bestOutside = outside;
                 }
                 seen[seenCount++] = next;
                 if (tail < queue.Length)
                     queue[tail++] = next;
             }
         }
-        return false;
+        if (best < 0)
+            return false;
+        triangle = best;
+        return true;
+    }
+
+    /// <summary>How far <paramref name="p"/> lies outside the triangle (0 inside), by its farthest edge line.</summary>
+    private float Outside(int triangle, Vector2 p)
+    {
+        int i = triangle * 3;
+        float outside = 0f;
+        for (int e = 0; e < 3; e++)
+        {
+            Vector2 a = Vertices[Indices[i + e]];
+            Vector2 b = Vertices[Indices[i + (e + 1) % 3]];
+            float side = Cross(b - a, p - a) / MathF.Max(_EdgeLengths[i + e], 1e-9f);
+            outside = MathF.Max(outside, -side);
+        }
+        return outside;
     }
 
     private bool CanCross(int triangle, int edge, int exempt)

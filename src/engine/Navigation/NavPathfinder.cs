@@ -165,8 +165,14 @@ internal sealed class NavPathfinder
             Vector2 newLeft = _Left[i];
             Vector2 newRight = _Right[i];
             // A start standing on a doorway has already passed it: rounding in the side tests below would otherwise
-            // place a corner behind the walker, and a walker re-planning each frame would step back and forth.
-            if (apexIndex == 0 && i < _Left.Count - 1 && OnSegment(start, newLeft, newRight))
+            // place a corner behind the walker, and a walker re-planning each frame would step back and forth. Not
+            // beside the doorway's ends, though: one may be the wall corner the path must round first.
+            if (
+                apexIndex == 0
+                && i < _Left.Count - 1
+                && OnSegment(start, newLeft, newRight)
+                && !NearEither(start, newLeft, newRight)
+            )
                 continue;
 
             if (NavMesh.Cross(right - apex, newRight - apex) >= 0f)
@@ -210,14 +216,21 @@ internal sealed class NavPathfinder
         AddCorner(corners, end);
     }
 
+    /// <summary>Within this of a doorway a start stands on it, metres.</summary>
+    private const float OnDoorway = 1e-3f;
+
     private static bool OnSegment(Vector2 p, Vector2 a, Vector2 b)
     {
         Vector2 ab = b - a;
         float lengthSquared = ab.LengthSquared();
         float t =
             lengthSquared > 0f ? Math.Clamp(Vector2.Dot(p - a, ab) / lengthSquared, 0f, 1f) : 0f;
-        return Vector2.DistanceSquared(p, a + ab * t) < 1e-6f;
+        return Vector2.DistanceSquared(p, a + ab * t) < OnDoorway * OnDoorway;
     }
+
+    private static bool NearEither(Vector2 p, Vector2 a, Vector2 b) =>
+        Vector2.DistanceSquared(p, a) < OnDoorway * OnDoorway
+        || Vector2.DistanceSquared(p, b) < OnDoorway * OnDoorway;
 
     private static void AddCorner(List<Vector3> corners, Vector2 p)
     {

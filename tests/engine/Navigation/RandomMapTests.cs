@@ -209,26 +209,173 @@ public sealed class RandomMapTests
                 iter: 30
             );
 
-    /// <summary>A map a generated case found: the walk ends along a wall's edge from a corner whose fan is thin.</summary>
-    [Fact]
-    public void An_agent_walks_out_of_a_thin_corner_fan_along_a_wall_edge()
-    {
-        (float X, float Z, float W, float D, float Yaw)[] boxes =
+    public static TheoryData<string> StalledWalks =>
         [
-            (19f, 27.212122f, 1.256705f, 3f, 0f),
-            (27f, 13f, 2f, 1.897294f, 1f),
-            (11.348837f, 27.656462f, 1.0807424f, 2f, 11.0625f),
-            (3f, 18f, 1f, 1.619026f, 0f),
-            (7f, 23.25926f, 4.1860366f, 2.849114f, 4f),
-            (16.028267f, 20.90196f, 1.4246714f, 2.6786885f, 2.5463917f),
-            (17.863636f, 16.573187f, 2.6873899f, 5f, 27.095139f),
-            (14.886076f, 6.318182f, 1.632735f, 1f, 3f),
-            (19f, 7.038917f, 2f, 1.5f, 0f),
-            (25.631907f, 25.11629f, 2.164179f, 3.8476744f, 0f),
-            (2f, 19f, 2f, 0.49188483f, 0f),
-            (6.9930115f, 16.85237f, 1.9f, 2.0307693f, 5.25f),
-            (10f, 12.491637f, 3.9369092f, 1.3125f, 0f),
+            "thin corner fan",
+            "narrow edge gap",
+            "beside a corner",
+            "two ways round a corner",
+            "just short of a corner",
         ];
+
+    /// <summary>
+    /// Maps generated cases found. "thin corner fan": the walk ends along a wall's edge from a corner whose fan is
+    /// thin. "narrow edge gap": the path runs down a gap two centimetres wider than the walker, between a grown wall
+    /// and the map's edge. "beside a corner": walkers giving way leave one a hair beside a wall's corner, and the
+    /// first leg of its new plan runs up that wall's side. "two ways round a corner": rounding a corner where two
+    /// ways are nearly as long steps off the corridor, and a fresh plan each time turned the walker back. "just short
+    /// of a corner": a walker given way to stops a millimetre short of a wall's corner, on the doorway beside it,
+    /// and its new plan must still round that corner.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(StalledWalks))]
+    public void Agents_walk_where_a_generated_case_stalled(string name)
+    {
+        (
+            (float X, float Z, float W, float D, float Yaw)[] boxes,
+            Vector2[] starts,
+            Vector2[] targets
+        ) = name switch
+        {
+            "thin corner fan" => (
+                new (float, float, float, float, float)[]
+                {
+                    (19f, 27.212122f, 1.256705f, 3f, 0f),
+                    (27f, 13f, 2f, 1.897294f, 1f),
+                    (11.348837f, 27.656462f, 1.0807424f, 2f, 11.0625f),
+                    (3f, 18f, 1f, 1.619026f, 0f),
+                    (7f, 23.25926f, 4.1860366f, 2.849114f, 4f),
+                    (16.028267f, 20.90196f, 1.4246714f, 2.6786885f, 2.5463917f),
+                    (17.863636f, 16.573187f, 2.6873899f, 5f, 27.095139f),
+                    (14.886076f, 6.318182f, 1.632735f, 1f, 3f),
+                    (19f, 7.038917f, 2f, 1.5f, 0f),
+                    (25.631907f, 25.11629f, 2.164179f, 3.8476744f, 0f),
+                    (2f, 19f, 2f, 0.49188483f, 0f),
+                    (6.9930115f, 16.85237f, 1.9f, 2.0307693f, 5.25f),
+                    (10f, 12.491637f, 3.9369092f, 1.3125f, 0f),
+                },
+                new[] { Vector2.Zero },
+                // Inside the first wall: the destination is the nearest point on its far edge, reached along it.
+                new[] { new Vector2(19.363914f, 28.592344f) }
+            ),
+            "narrow edge gap" => (
+                new (float, float, float, float, float)[]
+                {
+                    (26.804499f, 2f, 4.75f, 1.6071428f, 0f),
+                    (27f, 2f, 1.6977654f, 1.4567901f, 59f),
+                    (25f, 3f, 2.032258f, 0.85714287f, 11f),
+                    (23.189539f, 3.5214725f, 3f, 3.52f, 0f),
+                    (26.382353f, 4.5874233f, 3.028747f, 4.8f, 0f),
+                    (25.600483f, 6.285714f, 3.0480058f, 2.0933332f, 45.329193f),
+                    (28f, 10f, 2.007371f, 1f, 3f),
+                },
+                new[] { new Vector2(29f, 12f) },
+                new[] { new Vector2(27.174597f, 0f) }
+            ),
+            "two ways round a corner" => (
+                new (float, float, float, float, float)[]
+                {
+                    (17.66444f, 22f, 1f, 0.61080897f, 0f),
+                    (22.692308f, 27f, 5f, 4.5911818f, 0f),
+                    (13.814285f, 14f, 1f, 4.627196f, 0f),
+                    (10.842105f, 7f, 4f, 1f, 0f),
+                    (24.461538f, 27.981133f, 3.0784729f, 4.095238f, 56.017464f),
+                    (6.0529103f, 15f, 5f, 2.8157895f, 2f),
+                    (19.883657f, 7f, 2.5731707f, 4.6285715f, 0f),
+                    (6f, 11f, 2f, 4.5373135f, 0f),
+                    (25.042105f, 21.876104f, 3f, 0.30545998f, 0.15730338f),
+                    (3.9428136f, 6f, 1.1805556f, 0.9078411f, 1.6891892f),
+                    (7.943892f, 12f, 5f, 3.4891305f, 1f),
+                    (4f, 25f, 1.4941176f, 4.458493f, 0.5217391f),
+                    (8f, 8.317073f, 2.7714286f, 1.4730551f, 0f),
+                    (4f, 24.2475f, 2f, 0.4436887f, 5f),
+                    (26.485647f, 18.694445f, 2.5586557f, 1.8492432f, 52.075054f),
+                },
+                new Vector2[]
+                {
+                    new(0f, 0f),
+                    new(28.851307f, 19.43381f),
+                    new(10.348837f, 3f),
+                    new(28.413574f, 0.0625f),
+                    new(6.521666f, 7.0211687f),
+                    new(22.771698f, 0f),
+                },
+                new Vector2[]
+                {
+                    new(20.973219f, 3.6875f),
+                    new(11f, 6.03644f),
+                    new(0f, 0f),
+                    new(0f, 0f),
+                    new(13.112904f, 9.033334f),
+                    new(0f, 0f),
+                }
+            ),
+            "just short of a corner" => (
+                new (float, float, float, float, float)[]
+                {
+                    (27.436428f, 21.37647f, 1f, 3f, 0.03125f),
+                    (11.79961f, 27.977169f, 0.55147433f, 0.5714286f, 0f),
+                    (19.075472f, 20.23077f, 1.7213115f, 2.1351178f, 4.388235f),
+                    (2.2442856f, 12.36425f, 1f, 1f, 30.552881f),
+                    (7f, 19.816309f, 2f, 1f, 0f),
+                    (23.714285f, 3f, 1.2098765f, 2.7729394f, 3f),
+                    (7.267857f, 12.065f, 1.0879515f, 4f, 25.962292f),
+                    (5f, 2f, 2f, 0.88235295f, 2.25f),
+                    (2f, 5f, 1.1047001f, 1f, 19.66305f),
+                    (18f, 3.5614955f, 4f, 0.40708703f, 0f),
+                    (28f, 20.723404f, 0.61445785f, 3f, 0.8287275f),
+                    (2.6666667f, 7.6719255f, 4f, 0.8967626f, 2.5769231f),
+                    (4.006501f, 2f, 4.6792455f, 3.2083333f, 0f),
+                    (22f, 26f, 2.886736f, 3.0520833f, 0.012658228f),
+                },
+                new Vector2[]
+                {
+                    new(0f, 0f),
+                    new(0f, 0.15151516f),
+                    new(0f, 27.178572f),
+                    new(1f, 0.27272728f),
+                    new(0f, 16f),
+                    new(10.826087f, 10f),
+                },
+                new Vector2[]
+                {
+                    new(26.034601f, 3f),
+                    new(11.6463375f, 0f),
+                    new(4.8374033f, 0f),
+                    new(0f, 3f),
+                    new(0f, 0f),
+                    new(3f, 0f),
+                }
+            ),
+            "beside a corner" => (
+                new (float, float, float, float, float)[]
+                {
+                    (10.468071f, 19f, 1.0666667f, 4f, 0f),
+                    (8.77718f, 28f, 4f, 2f, 0.8795f),
+                    (17f, 23.373396f, 2.1353955f, 3f, 60.458645f),
+                    (6.6923075f, 15.309101f, 1.9166666f, 1.48f, 0.32142857f),
+                },
+                new Vector2[]
+                {
+                    new(20f, 7.1540003f),
+                    new(3f, 23f),
+                    new(12f, 0.012658228f),
+                    new(11.509459f, 1f),
+                    new(0f, 0.14893617f),
+                    new(6.6346154f, 5.8947554f),
+                },
+                new Vector2[]
+                {
+                    new(3.1671023f, 0f),
+                    new(0f, 0f),
+                    new(4f, 27f),
+                    new(10.602121f, 29f),
+                    new(0f, 4f),
+                    new(1.8225807f, 0f),
+                }
+            ),
+            _ => throw new ArgumentOutOfRangeException(nameof(name)),
+        };
         var input = new NavMeshBuildInput
         {
             Min = Vector2.Zero,
@@ -241,14 +388,21 @@ public sealed class RandomMapTests
             input.Walls.Add(NavFootprint.FromBox(new Vector3(x, 0, z), turn, new Vector3(w, 2, d)));
         }
         var world = new NavigationWorld(NavMeshBuilder.Build(input));
-        Assert.True(TrySeat(world, Vector2.Zero, out NavAgent agent));
-        // Inside the first wall: the destination is the nearest point on its far edge, reached along that edge.
-        Assert.True(agent.SetDestination(new Vector3(19.363914f, 0, 28.592344f)));
+        var walkers = new List<NavAgent>();
+        for (int i = 0; i < starts.Length; i++)
+        {
+            Assert.True(TrySeat(world, starts[i], out NavAgent agent));
+            Assert.True(agent.SetDestination(new Vector3(targets[i].X, 0, targets[i].Y)));
+            walkers.Add(agent);
+        }
         for (int frame = 0; frame < 600; frame++)
             world.Update(1f / 30f);
-        Assert.True(
-            Vector3.Distance(agent.NextPosition, agent.Destination) < agent.StoppingDistance,
-            $"stalled at {agent.NextPosition} short of {agent.Destination}"
-        );
+        foreach (NavAgent agent in walkers)
+            Assert.True(
+                agent.PathStatus != NavPathStatus.Complete
+                    || Vector3.Distance(agent.NextPosition, agent.Destination)
+                        < agent.StoppingDistance,
+                $"stalled at {agent.NextPosition} short of {agent.Destination}"
+            );
     }
 }
