@@ -120,10 +120,9 @@ public sealed class RelayRoomTests : IDisposable
     public void Views_stream_from_their_owner_with_exact_types_and_follow_a_transfer()
     {
         var (a, b) = _Fixture.TwoInRoom();
-        var written = new ScriptedObservable
-        {
-            ToWrite = new object?[] { (short)-5, (byte)200, null },
-        };
+        // Nothing to write until the other side holds its copy: an update for a view not yet registered is dropped,
+        // and the writer sends only on change.
+        var written = new ScriptedObservable();
         var view = new RelayView(7) { OwnershipTransfer = OwnershipOption.Takeover };
         view.ObservedComponents.Add(written);
         a.Relay.RegisterView(view);
@@ -137,6 +136,7 @@ public sealed class RelayRoomTests : IDisposable
         b.Relay.RegisterView(copy);
         Assert.Equal(1, copy.OwnerActorNr);
 
+        written.ToWrite = new object?[] { (short)-5, (byte)200, null };
         _Fixture.PumpUntil(() => read.Read.Count > 0, "a view update");
         Assert.Equal(new object?[] { (short)-5, (byte)200, null }, read.Read[0]);
         Assert.IsType<short>(read.Read[0][0]);
