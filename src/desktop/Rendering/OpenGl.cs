@@ -45,6 +45,12 @@ internal static partial class OpenGl
     [LibraryImport(Library, EntryPoint = "glFinish")]
     public static partial void Finish();
 
+    public const int DepthBufferBit = 0x0100;
+
+    /// <summary>Clears the buffers whose bits are given.</summary>
+    [LibraryImport(Library, EntryPoint = "glClear")]
+    public static partial void Clear(int mask);
+
     [LibraryImport(Library, EntryPoint = "glTexParameteri")]
     public static partial void TexParameter(int target, int name, int value);
 

@@ -573,6 +573,16 @@ public sealed partial class RaylibGraphicsDevice
     private static bool IsBackdrop(EngineMaterial material) =>
         !material.DepthWrite && !material.IsTransparent;
 
+    /// <summary>Whether the camera's draws before the opaque geometry hold a backdrop, which then covers the picture.</summary>
+    private static bool HasBackdrop(IReadOnlyList<CommandBuffer> buffers)
+    {
+        for (int b = 0; b < buffers.Count; b++)
+        for (int d = 0; d < buffers[b].Draws.Count; d++)
+            if (IsBackdrop(buffers[b].Draws[d].Material))
+                return true;
+        return false;
+    }
+
     /// <summary>The before-opaque draws that are not backdrops, in their order.</summary>
     private void DrawBeforeOpaque(IReadOnlyList<CommandBuffer> buffers, Vector3 eye, bool shadows)
     {
@@ -590,8 +600,16 @@ public sealed partial class RaylibGraphicsDevice
     /// then passes only where nothing has been drawn, so the picture is the same as drawing them first, but the
     /// pixels the town covers (from the match camera, all of them) never run the sky's shader.
     /// </summary>
-    private void DrawBackdrops(IReadOnlyList<CommandBuffer> buffers, Vector3 eye, bool shadows)
+    private void DrawBackdrops(
+        IReadOnlyList<CommandBuffer> buffers,
+        Vector3 eye,
+        bool shadows,
+        bool floorCovers
+    )
     {
+        // Where a floor fills the whole view, no pixel is left for a backdrop, and its draw would only be rejected.
+        if (floorCovers)
+            return;
         bool pinned = false;
         for (int b = 0; b < buffers.Count; b++)
         for (int d = 0; d < buffers[b].Draws.Count; d++)

@@ -226,7 +226,9 @@ public sealed partial class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         int vh = Math.Max(1, (int)(r.W * height));
         int vy = (int)(r.Y * height);
         Rlgl.Viewport(vx, vy, vw, vh);
-        Clear(camera);
+        // A backdrop or a floor that fills the view paints every pixel, so the colour need not be cleared first.
+        bool floorCovers = _Static.FloorCovers(camera.ViewProjectionMatrix, camera.CullingMask);
+        Clear(camera, covered: floorCovers || HasBackdrop(camera.BeforeOpaqueBuffers));
 
         Camera3D view = NativeCamera(camera);
         Rlgl.SetClipPlanes(camera.NearClipPlane, camera.FarClipPlane);
@@ -241,7 +243,7 @@ public sealed partial class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         DrawBeforeOpaque(camera.BeforeOpaqueBuffers, eye, shadows);
         DrawOpaque(camera, eye, shadows);
         Pass(PassProfiler.Sky);
-        DrawBackdrops(camera.BeforeOpaqueBuffers, eye, shadows);
+        DrawBackdrops(camera.BeforeOpaqueBuffers, eye, shadows, floorCovers);
         Pass(PassProfiler.Overlay);
         DrawBuffers(camera.AfterOpaqueBuffers, eye, shadows);
         Pass(PassProfiler.Transparent);
@@ -256,10 +258,14 @@ public sealed partial class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
     }
 
-    private static void Clear(Camera camera)
+    private static void Clear(Camera camera, bool covered)
     {
         switch (camera.ClearFlags)
         {
+            case CameraClearFlags.Color when covered:
+                Rlgl.DrawRenderBatchActive();
+                OpenGl.Clear(OpenGl.DepthBufferBit);
+                break;
             case CameraClearFlags.Color:
                 Color32 c = camera.BackgroundColor.ToColor32();
                 Raylib.ClearBackground(new Raylib_cs.Color(c.R, c.G, c.B, c.A));

@@ -27,7 +27,7 @@ public sealed class ShaderLibrary : IDisposable
         ["Tarvex/Glow"] = ("unlit.vert", "glow.frag"),
         ["Tarvex/Circle"] = ("unlit.vert", "circle.frag"),
         ["Tarvex/Overlay"] = ("unlit.vert", "overlay.frag"),
-        ["Tarvex/Territory"] = ("unlit.vert", "territory.frag"),
+        ["Tarvex/Territory"] = ("territory.vert", "territory.frag"),
     };
 
     private readonly string _Folder;

@@ -3,6 +3,7 @@ using System.Collections.Generic;
 using System.Linq;
 using System.Numerics;
 using Tarvex.Engine.Rendering;
+using Tarvex.Engine.Scenes;
 
 namespace Tarvex.Desktop.Rendering;
 
@@ -30,11 +31,29 @@ public sealed class StaticBatches
         Mesh DepthMesh
     );
 
+    /// <summary>
+    /// A level rectangle of static ground that some piece covers whole with its faces turned up (x from
+    /// <paramref name="MinX"/> to <paramref name="MaxX"/>, z likewise, at height <paramref name="Y"/>): a view
+    /// that meets it everywhere sees nothing behind it.
+    /// </summary>
+    public readonly record struct Floor(
+        float MinX,
+        float MaxX,
+        float MinZ,
+        float MaxZ,
+        float Y,
+        int Layer
+    );
+
     private readonly List<Batch> _Batches = [];
+    private readonly List<Floor> _Floors = [];
     private readonly HashSet<MeshRenderer> _Members = new(ReferenceEqualityComparer.Instance);
     private long _Signature = long.MinValue;
 
     public IReadOnlyList<Batch> Batches => _Batches;
+
+    /// <summary>The large floors among the static pieces, found when the batches are built.</summary>
+    public IReadOnlyList<Floor> Floors => _Floors;
 
     /// <summary>True when the renderer is drawn as part of a batch rather than on its own.</summary>
     public bool Contains(Renderer renderer) => renderer is MeshRenderer mr && _Members.Contains(mr);
@@ -81,6 +100,7 @@ public sealed class StaticBatches
     {
         _Batches.Clear();
         _Members.Clear();
+        _Floors.Clear();
         var groups =
             new Dictionary<(Material, int, int, int, bool), List<(Mesh, Matrix4x4, float)>>();
         var order = new List<(Material, int, int, int, bool)>();
@@ -101,6 +121,8 @@ public sealed class StaticBatches
             var mr = (MeshRenderer)renderer;
             _Members.Add(mr);
             Vector3 size = mr.Bounds.Size;
+            if (size.X >= CellSize && size.Z >= CellSize && PaintsEveryPixel(mr.SharedMaterial!))
+                AddFloors(mr.Mesh!, mr.LocalToWorldMatrix, mr.Layer, _Floors);
             if (size.X > CellSize || size.Z > CellSize)
             {
                 foreach ((int x, int z, Mesh piece) in SplitByCell(mr.Mesh!, mr.LocalToWorldMatrix))
@@ -153,6 +175,137 @@ public sealed class StaticBatches
         _Batches.Clear();
         _Batches.AddRange(byTop);
     }
+
+    /// <summary>
+    /// Whether a material writes every pixel its faces cover: opaque, with depth, and with a program that neither
+    /// drops pixels (a distance fade dissolves) nor moves its corners (the wind).
+    /// </summary>
+    private static bool PaintsEveryPixel(Material material) =>
+        material is { Blend: BlendMode.Opaque, DepthWrite: true }
+        && material.Shader.Name is Shader.Lit or Shader.Unlit
+        && !material.IsKeywordEnabled("DISTANCE_FADE")
+        && !material.IsKeywordEnabled("WIND");
+
+    /// <summary>
+    /// Whether one of the floors fills the whole view of a camera with this view-projection matrix (depth 0 at the
+    /// near plane, 1 at the far) that sees the given layers: every edge of the view's frustum crosses the floor's
+    /// height going down between the near and the far plane, inside the floor. The frustum's cut through that
+    /// height is then the convex shape those four crossings span, all of it floor, so every pixel is drawn.
+    /// </summary>
+    public bool FloorCovers(Matrix4x4 viewProjection, LayerMask layers) =>
+        FloorCovers(_Floors, viewProjection, layers);
+
+    /// <inheritdoc cref="FloorCovers(Matrix4x4, LayerMask)"/>
+    public static bool FloorCovers(
+        IReadOnlyList<Floor> floors,
+        Matrix4x4 viewProjection,
+        LayerMask layers
+    )
+    {
+        if (floors.Count == 0 || !Matrix4x4.Invert(viewProjection, out Matrix4x4 inverse))
+            return false;
+        Span<Vector3> near = stackalloc Vector3[4];
+        Span<Vector3> far = stackalloc Vector3[4];
+        for (int i = 0; i < 4; i++)
+        {
+            float x = i is 1 or 2 ? 1f : -1f;
+            float y = i >= 2 ? 1f : -1f;
+            near[i] = Unproject(inverse, x, y, 0f);
+            far[i] = Unproject(inverse, x, y, 1f);
+        }
+        for (int f = 0; f < floors.Count; f++)
+        {
+            Floor floor = floors[f];
+            if (!layers.Contains(floor.Layer))
+                continue;
+            bool covers = true;
+            for (int i = 0; i < 4 && covers; i++)
+            {
+                if (!(near[i].Y > floor.Y && far[i].Y < floor.Y))
+                {
+                    covers = false;
+                    break;
+                }
+                float t = (near[i].Y - floor.Y) / (near[i].Y - far[i].Y);
+                Vector3 hit = near[i] + (far[i] - near[i]) * t;
+                covers =
+                    hit.X > floor.MinX + FloorMargin
+                    && hit.X < floor.MaxX - FloorMargin
+                    && hit.Z > floor.MinZ + FloorMargin
+                    && hit.Z < floor.MaxZ - FloorMargin;
+            }
+            if (covers)
+                return true;
+        }
+        return false;
+    }
+
+    /// <summary>Metres a view keeps inside a floor's edges, for the rounding of the crossings.</summary>
+    private const float FloorMargin = 0.5f;
+
+    private static Vector3 Unproject(Matrix4x4 inverse, float x, float y, float depth)
+    {
+        Vector4 p = Vector4.Transform(new Vector4(x, y, depth, 1f), inverse);
+        return new Vector3(p.X, p.Y, p.Z) / p.W;
+    }
+
+    /// <summary>
+    /// Adds the floors a placed mesh holds: level rectangles of at least a cell, each covered by two triangles
+    /// turned up that have the rectangle's corners for their corners and meet along one of its diagonals.
+    /// </summary>
+    public static void AddFloors(Mesh mesh, Matrix4x4 placement, int layer, List<Floor> floors)
+    {
+        bool flip = placement.GetDeterminant() < 0f;
+        ReadOnlySpan<Vector3> vertices = mesh.Vertices;
+        ReadOnlySpan<int> triangles = mesh.Triangles;
+        // The corners each rectangle's halves leave out, one bit per corner.
+        Dictionary<(float, float, float, float, float), int>? halves = null;
+        for (int t = 0; t + 2 < triangles.Length; t += 3)
+        {
+            Vector3 a = Vector3.Transform(vertices[triangles[t]], placement);
+            Vector3 b = Vector3.Transform(vertices[triangles[t + 1]], placement);
+            Vector3 c = Vector3.Transform(vertices[triangles[t + 2]], placement);
+            if (a.Y != b.Y || a.Y != c.Y)
+                continue;
+            float up = Vector3.Cross(b - a, c - a).Y;
+            if (flip ? up >= 0f : up <= 0f)
+                continue;
+            float minX = MathF.Min(a.X, MathF.Min(b.X, c.X));
+            float maxX = MathF.Max(a.X, MathF.Max(b.X, c.X));
+            float minZ = MathF.Min(a.Z, MathF.Min(b.Z, c.Z));
+            float maxZ = MathF.Max(a.Z, MathF.Max(b.Z, c.Z));
+            if (maxX - minX < CellSize || maxZ - minZ < CellSize)
+                continue;
+            int corners =
+                Corner(a, minX, maxX, minZ, maxZ)
+                | Corner(b, minX, maxX, minZ, maxZ)
+                | Corner(c, minX, maxX, minZ, maxZ);
+            // Three different corners of the rectangle, so the triangle is one half of it.
+            if (System.Numerics.BitOperations.PopCount((uint)corners) != 3 || corners > 15)
+                continue;
+            halves ??= [];
+            var key = (minX, maxX, minZ, maxZ, a.Y);
+            int missing = halves.GetValueOrDefault(key) | (~corners & 15);
+            halves[key] = missing;
+        }
+        if (halves is null)
+            return;
+        // Halves that leave out opposite corners share the diagonal between the other two: together they cover all.
+        foreach (((float minX, float maxX, float minZ, float maxZ, float y), int missing) in halves)
+            if ((missing & 0b0101) == 0b0101 || (missing & 0b1010) == 0b1010)
+                floors.Add(new Floor(minX, maxX, minZ, maxZ, y, layer));
+    }
+
+    /// <summary>The bit of the rectangle's corner the point stands on (counter-clockwise from the least), or 16.</summary>
+    private static int Corner(Vector3 p, float minX, float maxX, float minZ, float maxZ) =>
+        (p.X == minX, p.X == maxX, p.Z == minZ, p.Z == maxZ) switch
+        {
+            (true, _, true, _) => 1,
+            (_, true, true, _) => 2,
+            (_, true, _, true) => 4,
+            (true, _, _, true) => 8,
+            _ => 16,
+        };
 
     /// <summary>
     /// A mesh placed in the world, cut into one mesh per cell in world space: each triangle goes whole to the cell

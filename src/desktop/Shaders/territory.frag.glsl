@@ -5,6 +5,10 @@
 // the ground (BLENDED) such a fragment is dropped, which spares its blending; painting the minimap's picture without
 // blending writes it transparent, so that every texel of the picture is written.
 in vec2 fragMeshUv; // 0..1 over the sheet, as the picture spans it
+flat in vec3 hueR;   // each slot's colour as a unit vector, from the vertex stage
+flat in vec3 hueG;
+flat in vec3 hueB;
+flat in vec3 hueA;
 
 uniform sampler2D _SplatmapTex;
 uniform vec4 _BaseColor;
@@ -21,9 +25,9 @@ out vec4 finalColor;
 #define NOBODY finalColor = vec4(0.0); return
 #endif
 
-vec4 nearer(vec4 best, vec4 slot, vec3 seen)
+vec4 nearer(vec4 best, vec4 slot, vec3 hue, vec3 seen)
 {
-    vec3 d = normalize(slot.rgb + 1e-4) - seen;
+    vec3 d = hue - seen;
     // An unset slot (a team this match does not have) is transparent black and never wins.
     float distance = slot.a > 0.0 ? dot(d, d) : 1e9;
     return distance < best.a ? vec4(slot.rgb, distance) : best;
@@ -39,10 +43,10 @@ void main()
     // Hues are compared, not strengths: the picture holds the grounds' colours at their own faint opacity.
     vec3 seen = normalize(texel.rgb + 1e-4);
     vec4 best = vec4(seen, 1e8);
-    best = nearer(best, _ColorR, seen);
-    best = nearer(best, _ColorG, seen);
-    best = nearer(best, _ColorB, seen);
-    best = nearer(best, _ColorA, seen);
+    best = nearer(best, _ColorR, hueR, seen);
+    best = nearer(best, _ColorG, hueG, seen);
+    best = nearer(best, _ColorB, hueB, seen);
+    best = nearer(best, _ColorA, hueA, seen);
     if (best.a > 0.12)
     {
         NOBODY;

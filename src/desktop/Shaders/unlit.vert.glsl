@@ -1,4 +1,4 @@
-// Unlit surface: colour and texture only. Also the vertex stage of the glows, rings, capture marks and territory,
+// Unlit surface: colour and texture only. Also the vertex stage of the glows, rings and capture marks,
 // which read the mesh's own coordinates (fragLocal) or the texture coordinates as they come (fragUv).
 in vec3 vertexPosition;
 in vec2 vertexTexCoord;

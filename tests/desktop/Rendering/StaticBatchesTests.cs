@@ -1,7 +1,10 @@
+using System;
+using System.Collections.Generic;
 using System.Linq;
 using System.Numerics;
 using Tarvex.Desktop.Rendering;
 using Tarvex.Engine.Rendering;
+using Tarvex.Engine.Scenes;
 using Xunit;
 
 namespace Tarvex.Desktop.Tests.Rendering;
@@ -130,5 +133,108 @@ public sealed class SharedVerticesTests
             Corners(quad).Select(c => c.Item1),
             Corners(depth ?? quad).Select(c => c.Item1)
         );
+    }
+}
+
+public sealed class FloorTests
+{
+    private const float Half = 100f;
+
+    // A level square at the height of the origin, as two triangles; up turns their faces to the sky.
+    private static Mesh Square(float half, bool up = true, bool sameDiagonal = true)
+    {
+        var mesh = new Mesh("Square");
+        Vector3[] corners =
+        [
+            new(-half, 0f, -half),
+            new(half, 0f, -half),
+            new(half, 0f, half),
+            new(-half, 0f, half),
+        ];
+        int[] triangles = sameDiagonal ? [0, 2, 1, 0, 3, 2] : [0, 2, 1, 0, 3, 1];
+        if (!up)
+            for (int t = 0; t < triangles.Length; t += 3)
+                (triangles[t + 1], triangles[t + 2]) = (triangles[t + 2], triangles[t + 1]);
+        mesh.Set(corners, triangles);
+        return mesh;
+    }
+
+    private static List<StaticBatches.Floor> Floors(Mesh mesh, Matrix4x4 placement)
+    {
+        var floors = new List<StaticBatches.Floor>();
+        StaticBatches.AddFloors(mesh, placement, 3, floors);
+        return floors;
+    }
+
+    [Theory]
+    [InlineData(Half, true, true, false, 1)]
+    // Mirrored, the renderer turns the faces back out, so they still face the sky.
+    [InlineData(Half, true, true, true, 1)]
+    [InlineData(Half, false, true, false, 0)]
+    // Halves along different diagonals leave a corner of the square uncovered.
+    [InlineData(Half, true, false, false, 0)]
+    [InlineData(5f, true, true, false, 0)]
+    public void A_floor_is_a_large_level_square_that_two_halves_turned_up_cover_whole(
+        float half,
+        bool up,
+        bool sameDiagonal,
+        bool mirrored,
+        int expected
+    )
+    {
+        Matrix4x4 placement = mirrored
+            ? Matrix4x4.CreateScale(-1f, 1f, 1f)
+            : Matrix4x4.CreateTranslation(0f, 0.5f, 0f);
+        List<StaticBatches.Floor> floors = Floors(Square(half, up, sameDiagonal), placement);
+
+        Assert.Equal(expected, floors.Count);
+        if (expected == 1)
+        {
+            Assert.Equal(-half, floors[0].MinX);
+            Assert.Equal(half, floors[0].MaxZ);
+            Assert.Equal(mirrored ? 0f : 0.5f, floors[0].Y);
+            Assert.Equal(3, floors[0].Layer);
+        }
+    }
+
+    [Fact]
+    public void A_sloping_square_is_no_floor()
+    {
+        Matrix4x4 tilt = Matrix4x4.CreateRotationX(0.1f);
+        Assert.Empty(Floors(Square(Half), tilt));
+    }
+
+    [Theory]
+    // Looking straight down from 50 m in the middle: floor in every pixel.
+    [InlineData(0f, 50f, 90f, true, true)]
+    // A view that reaches past the edge, one that takes in the horizon, one from below: the floor leaves gaps.
+    [InlineData(95f, 50f, 90f, true, false)]
+    [InlineData(0f, 50f, 15f, true, false)]
+    [InlineData(0f, -5f, 90f, true, false)]
+    // A camera that does not draw the floor's layer.
+    [InlineData(0f, 50f, 90f, false, false)]
+    public void A_floor_covers_a_view_only_when_every_ray_of_it_meets_the_floor(
+        float x,
+        float height,
+        float pitch,
+        bool seesLayer,
+        bool covers
+    )
+    {
+        List<StaticBatches.Floor> floors = Floors(Square(Half), Matrix4x4.Identity);
+        // The match camera's lens, looking north and down by the pitch; depth 0 at the near plane, 1 at the far.
+        var eye = new Vector3(x, height, 0f);
+        float radians = pitch * MathF.PI / 180f;
+        var forward = new Vector3(0f, -MathF.Sin(radians), MathF.Cos(radians));
+        Matrix4x4 view = Matrix4x4.CreateLookAtLeftHanded(eye, eye + forward, Vector3.UnitZ);
+        Matrix4x4 lens = Matrix4x4.CreatePerspectiveFieldOfViewLeftHanded(
+            40f * MathF.PI / 180f,
+            16f / 9f,
+            0.3f,
+            2000f
+        );
+        var layers = new LayerMask(seesLayer ? ~0 : ~(1 << 3));
+
+        Assert.Equal(covers, StaticBatches.FloorCovers(floors, view * lens, layers));
     }
 }
