@@ -90,6 +90,8 @@ public sealed partial class RaylibGraphicsDevice
         GroupCasters(centre, sun, radius, box.HalfAlong, reach);
         foreach ((EngineMesh mesh, EngineMaterial material) in _GroupOrder)
             DrawGroup(mesh, _Groups[(mesh, material)], plain, instanced);
+        if (_MovingCasters.Draw(plain.Material))
+            DrawCalls++;
         RaylibSpace.EndWorldWinding();
         Raylib.EndMode3D();
         Rlgl.DrawRenderBatchActive();
@@ -140,6 +142,7 @@ public sealed partial class RaylibGraphicsDevice
     private void GroupCasters(Vector3 centre, Vector3 sun, float radius, float behind, float ahead)
     {
         ClearGroups();
+        _MovingCasters.Clear();
         var box = new LightBox(centre, sun, radius, behind, ahead);
         IReadOnlyList<StaticBatches.Batch> batches = _Static.Batches;
         for (int b = 0; b < batches.Count; b++)
@@ -157,13 +160,50 @@ public sealed partial class RaylibGraphicsDevice
             if (material is null || !CastsShadow(material))
                 continue;
             foreach ((EngineMesh mesh, Matrix4x4 world) in PiecesOf(renderer))
-                AddToGroup(mesh, ShadowCaster, world);
+                AddCaster(DepthMeshOf(mesh), world);
         }
         IReadOnlyList<DrawRequest> requests = Engine.Rendering.Graphics.FrameRequests;
         for (int r = 0; r < requests.Count; r++)
             if (requests[r] is { CastShadows: true } request && CastsShadow(request.Material))
+            {
+                EngineMesh depth = DepthMeshOf(request.Mesh);
                 for (int i = 0; i < request.Count; i++)
-                    AddToGroup(request.Mesh, ShadowCaster, request.Matrices[i]);
+                    AddCaster(depth, request.Matrices[i]);
+            }
+    }
+
+    /// <summary>A moving caster joins the one batch of them, or when it cannot, the draws grouped by mesh.</summary>
+    private void AddCaster(EngineMesh mesh, Matrix4x4 engineWorld)
+    {
+        if (!_MovingCasters.TryAdd(mesh, engineWorld))
+            AddToGroup(mesh, ShadowCaster, engineWorld);
+    }
+
+    private readonly ConditionalWeakTable<EngineMesh, DepthCopy> _DepthCopies = new();
+
+    /// <summary>The position-welded copy of a moving caster's mesh, made once for each version of the mesh.</summary>
+    private sealed class DepthCopy
+    {
+        public int Version = -1;
+        public int Changes;
+        public EngineMesh? Welded;
+    }
+
+    /// <summary>
+    /// What the depth pass draws for a caster's mesh: its welded copy (a flat-shaded mesh repeats each corner for
+    /// every face), or the mesh itself when welding spares little or the mesh keeps changing.
+    /// </summary>
+    private EngineMesh DepthMeshOf(EngineMesh mesh)
+    {
+        DepthCopy copy = _DepthCopies.GetValue(mesh, static _ => new DepthCopy());
+        if (copy.Version != mesh.Version)
+        {
+            // A mesh rewritten again and again (a trail) would be welded every frame for nothing.
+            copy.Changes++;
+            copy.Version = mesh.Version;
+            copy.Welded = copy.Changes <= 2 ? ShadowMap.Welded(mesh) : null;
+        }
+        return copy.Welded ?? mesh;
     }
 
     /// <summary>The group key of every shadow caster: the depth pass draws all of them with one program.</summary>
