@@ -346,6 +346,7 @@ public sealed partial class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
     {
         DisposeSkins();
         _Shadow.Dispose();
+        _Still?.Dispose();
         _MovingCasters.Dispose();
         _FontCache?.Dispose();
         _Cache.Dispose();

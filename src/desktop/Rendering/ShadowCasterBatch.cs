@@ -87,7 +87,10 @@ public sealed class ShadowCasterBatch : IDisposable
     private void EnsureRoom(int vertices, int indices)
     {
         if (_Vertices.Length < vertices)
-            Array.Resize(ref _Vertices, Math.Min(MaxVertices, Math.Max(vertices, _Vertices.Length * 2)));
+            Array.Resize(
+                ref _Vertices,
+                Math.Min(MaxVertices, Math.Max(vertices, _Vertices.Length * 2))
+            );
         if (_Indices.Length < indices)
             Array.Resize(ref _Indices, Math.Max(indices, _Indices.Length * 2));
     }

@@ -36,6 +36,9 @@ public sealed class StaticBatches
 
     public IReadOnlyList<Batch> Batches => _Batches;
 
+    /// <summary>Counts the rebuilds, so that what was drawn from the batches knows when it is stale.</summary>
+    public int Generation { get; private set; }
+
     /// <summary>True when the renderer is drawn as part of a batch rather than on its own.</summary>
     public bool Contains(Renderer renderer) => renderer is MeshRenderer mr && _Members.Contains(mr);
 
@@ -79,6 +82,7 @@ public sealed class StaticBatches
 
     private void Rebuild(IReadOnlyList<Renderer> renderers)
     {
+        Generation++;
         _Batches.Clear();
         _Members.Clear();
         var groups =
