@@ -307,40 +307,46 @@ public sealed partial class RaylibGraphicsDevice
             if (material is null || !CastsShadow(material))
                 continue;
             foreach ((EngineMesh mesh, Matrix4x4 world) in PiecesOf(renderer))
-                AddCaster(DepthMeshOf(mesh), world);
+                AddCaster(mesh, world);
         }
         IReadOnlyList<DrawRequest> requests = Engine.Rendering.Graphics.FrameRequests;
         for (int r = 0; r < requests.Count; r++)
             if (requests[r] is { CastShadows: true } request && CastsShadow(request.Material))
-            {
-                EngineMesh depth = DepthMeshOf(request.Mesh);
                 for (int i = 0; i < request.Count; i++)
-                    AddCaster(depth, request.Matrices[i]);
-            }
+                    AddCaster(request.Mesh, request.Matrices[i]);
     }
 
-    /// <summary>A moving caster joins the one batch of them, or when it cannot, the draws grouped by mesh.</summary>
+    /// <summary>
+    /// A moving caster joins the one batch of them, welded, or when it cannot, the draws grouped by mesh.
+    /// </summary>
     private void AddCaster(EngineMesh mesh, Matrix4x4 engineWorld)
     {
-        if (!_MovingCasters.TryAdd(mesh, engineWorld))
+        DepthCopy copy = DepthCopyOf(mesh);
+        bool added = copy.Points is { } points
+            ? _MovingCasters.TryAdd(points, copy.Triangles!, engineWorld)
+            : _MovingCasters.TryAdd(mesh.Vertices, mesh.Triangles, engineWorld);
+        if (!added)
             AddToGroup(mesh, ShadowCaster, engineWorld);
     }
 
     private readonly ConditionalWeakTable<EngineMesh, DepthCopy> _DepthCopies = new();
+    private readonly Dictionary<Vector3, int> _WeldPlaces = [];
+    private readonly List<Vector3> _WeldKept = [];
 
-    /// <summary>The position-welded copy of a moving caster's mesh, made once for each version of the mesh.</summary>
+    /// <summary>A moving caster's mesh welded by place, made once for each version of the mesh.</summary>
     private sealed class DepthCopy
     {
         public int Version = -1;
         public int Changes;
-        public EngineMesh? Welded;
+        public Vector3[]? Points;
+        public int[]? Triangles;
     }
 
     /// <summary>
-    /// What the depth pass draws for a caster's mesh: its welded copy (a flat-shaded mesh repeats each corner for
-    /// every face), or the mesh itself when welding spares little or the mesh keeps changing.
+    /// The welded corners of a caster's mesh (a flat-shaded mesh repeats each corner for every face), or none when
+    /// welding spares little, the mesh is too large to join the batch, or it keeps changing.
     /// </summary>
-    private EngineMesh DepthMeshOf(EngineMesh mesh)
+    private DepthCopy DepthCopyOf(EngineMesh mesh)
     {
         DepthCopy copy = _DepthCopies.GetValue(mesh, static _ => new DepthCopy());
         if (copy.Version != mesh.Version)
@@ -348,9 +354,26 @@ public sealed partial class RaylibGraphicsDevice
             // A mesh rewritten again and again (a trail) would be welded every frame for nothing.
             copy.Changes++;
             copy.Version = mesh.Version;
-            copy.Welded = copy.Changes <= 2 ? ShadowMap.Welded(mesh) : null;
+            copy.Points = null;
+            copy.Triangles = null;
+            if (
+                copy.Changes <= 2
+                && mesh.VertexCount <= ShadowCasterBatch.MaxCasterVertices
+                && ShadowMap.TryWeld(
+                    mesh.Vertices,
+                    mesh.Triangles,
+                    _WeldPlaces,
+                    _WeldKept,
+                    out Vector3[] points,
+                    out int[] triangles
+                )
+            )
+            {
+                copy.Points = points;
+                copy.Triangles = triangles;
+            }
         }
-        return copy.Welded ?? mesh;
+        return copy;
     }
 
     /// <summary>The group key of every shadow caster: the depth pass draws all of them with one program.</summary>

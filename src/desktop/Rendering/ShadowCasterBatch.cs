@@ -2,7 +2,6 @@ using System;
 using System.Numerics;
 using Raylib_cs;
 using Tarvex.Desktop.Platform;
-using EngineMesh = Tarvex.Engine.Rendering.Mesh;
 
 namespace Tarvex.Desktop.Rendering;
 
@@ -23,8 +22,10 @@ public sealed class ShadowCasterBatch : IDisposable
     private bool _Loaded;
     private int _VertexCapacity;
     private int _IndexCapacity;
-    private Vector3[] _Vertices = new Vector3[4096];
-    private ushort[] _Indices = new ushort[8192];
+
+    // Room for a crowded street from the start, so that a match does not grow them as units come in.
+    private Vector3[] _Vertices = new Vector3[16384];
+    private ushort[] _Indices = new ushort[49152];
 
     public int VertexCount { get; private set; }
     public int IndexCount { get; private set; }
@@ -36,16 +37,18 @@ public sealed class ShadowCasterBatch : IDisposable
     }
 
     /// <summary>
-    /// Adds a mesh placed by an engine world matrix; false when it does not fit, and the caller draws it itself.
+    /// Adds a mesh's corners and triangles placed by an engine world matrix; false when it does not fit, and the caller draws it itself.
     /// </summary>
-    public bool TryAdd(EngineMesh mesh, Matrix4x4 engineWorld)
+    public bool TryAdd(
+        ReadOnlySpan<Vector3> vertices,
+        ReadOnlySpan<int> triangles,
+        Matrix4x4 engineWorld
+    )
     {
-        int count = mesh.VertexCount;
-        ReadOnlySpan<int> triangles = mesh.Triangles;
+        int count = vertices.Length;
         if (count > MaxCasterVertices || VertexCount + count > MaxVertices)
             return false;
         EnsureRoom(VertexCount + count, IndexCount + triangles.Length);
-        ReadOnlySpan<Vector3> vertices = mesh.Vertices;
         Span<Vector3> into = _Vertices.AsSpan(VertexCount, count);
         for (int i = 0; i < count; i++)
             into[i] = RaylibSpace.Point(Vector3.Transform(vertices[i], engineWorld));

@@ -58,28 +58,48 @@ public sealed class ShadowMap : IDisposable
     /// </summary>
     public static EngineMesh? Welded(EngineMesh mesh)
     {
-        ReadOnlySpan<Vector3> vertices = mesh.Vertices;
-        ReadOnlySpan<int> triangles = mesh.Triangles;
-        var places = new Dictionary<Vector3, int>(vertices.Length);
-        var remap = new int[vertices.Length];
-        var kept = new List<Vector3>();
-        for (int i = 0; i < vertices.Length; i++)
-        {
-            if (!places.TryGetValue(vertices[i], out int index))
-            {
-                index = kept.Count;
-                places[vertices[i]] = index;
-                kept.Add(vertices[i]);
-            }
-            remap[i] = index;
-        }
-        if (kept.Count > vertices.Length * 4 / 5)
+        if (
+            !TryWeld(
+                mesh.Vertices,
+                mesh.Triangles,
+                new Dictionary<Vector3, int>(mesh.VertexCount),
+                new List<Vector3>(),
+                out Vector3[] points,
+                out int[] triangles
+            )
+        )
             return null;
-        var welded = new int[triangles.Length];
-        for (int t = 0; t < triangles.Length; t++)
-            welded[t] = remap[triangles[t]];
         var result = new EngineMesh(mesh.Name + "/Depth");
-        result.Set([.. kept], welded);
+        result.Set(points, triangles);
         return result;
+    }
+
+    /// <summary>
+    /// Welds corners by place, as <see cref="Welded"/> does, into bare arrays, using the given scratch; false when
+    /// that would spare less than a fifth of the vertices.
+    /// </summary>
+    public static bool TryWeld(
+        ReadOnlySpan<Vector3> vertices,
+        ReadOnlySpan<int> triangles,
+        Dictionary<Vector3, int> places,
+        List<Vector3> kept,
+        out Vector3[] points,
+        out int[] welded
+    )
+    {
+        places.Clear();
+        kept.Clear();
+        points = [];
+        welded = [];
+        for (int i = 0; i < vertices.Length; i++)
+            if (places.TryAdd(vertices[i], kept.Count))
+                kept.Add(vertices[i]);
+        if (kept.Count > vertices.Length * 4 / 5)
+            return false;
+        welded = new int[triangles.Length];
+        for (int t = 0; t < triangles.Length; t++)
+            welded[t] = places[vertices[triangles[t]]];
+        points = [.. kept];
+        return true;
     }
 }
