@@ -30,6 +30,12 @@ public sealed class ShadowCasterBatch : IDisposable
     public int VertexCount { get; private set; }
     public int IndexCount { get; private set; }
 
+    /// <summary>The corner added at <paramref name="index"/>, in the library's space.</summary>
+    public Vector3 Vertex(int index) => _Vertices[index];
+
+    /// <summary>The corner number at place <paramref name="index"/> of the triangle list.</summary>
+    public int Index(int index) => _Indices[index];
+
     public void Clear()
     {
         VertexCount = 0;
