@@ -45,8 +45,6 @@ public sealed partial class RaylibGraphicsDevice
         {
             _Shadow.Dispose();
             _Shadow = new ShadowMap(size);
-            _Still?.Dispose();
-            _Still = null;
         }
         if (!_Shadow.Valid)
             return;
@@ -62,7 +60,13 @@ public sealed partial class RaylibGraphicsDevice
             ShadowTop,
             _Shadow.Size
         );
-        bool still = fitted is not null && StillImage(size) is { Valid: true };
+        // The image pays only while the sun holds still; a sun on the move is drawn into the map directly.
+        _SunStillFrames = sun == _LastSun ? _SunStillFrames + 1 : 0;
+        _LastSun = sun;
+        bool still =
+            fitted is not null
+            && _SunStillFrames >= SunStillFramesForImage
+            && StillImage(size) is { Valid: true };
         if (still && _StillPlace is { } held)
         {
             // A view that needs a step less keeps the image's width, so that it need not be drawn anew.
@@ -121,6 +125,11 @@ public sealed partial class RaylibGraphicsDevice
     /// <summary>Texels the image of the still casters reaches beyond the shadow map on each side.</summary>
     private static int StillBorder(int size) => size / 4;
 
+    /// <summary>Frames the sun must hold still before the still casters are drawn into an image.</summary>
+    private const int SunStillFramesForImage = 30;
+
+    private Vector3 _LastSun;
+    private int _SunStillFrames;
     private ShadowMap? _Still;
     private SunShadowCache? _StillPlace;
     private int _StillGeneration;
