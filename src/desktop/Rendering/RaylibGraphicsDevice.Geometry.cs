@@ -331,56 +331,75 @@ public sealed partial class RaylibGraphicsDevice
     private void AddCaster(EngineMesh mesh, Matrix4x4 engineWorld)
     {
         DepthCopy copy = DepthCopyOf(mesh);
-        bool added = copy.Points is { } points
-            ? _MovingCasters.TryAdd(points, copy.Triangles!, engineWorld)
-            : _MovingCasters.TryAdd(mesh.Vertices, mesh.Triangles, engineWorld);
+        bool added =
+            copy.PointCount > 0
+                ? _MovingCasters.TryAdd(
+                    _WeldPoints.AsSpan(copy.PointStart, copy.PointCount),
+                    _WeldTriangles.AsSpan(copy.TriangleStart, copy.TriangleCount),
+                    engineWorld
+                )
+                : _MovingCasters.TryAdd(mesh.Vertices, mesh.Triangles, engineWorld);
         if (!added)
             AddToGroup(mesh, ShadowCaster, engineWorld);
     }
 
-    private readonly ConditionalWeakTable<EngineMesh, DepthCopy> _DepthCopies = new();
-    private readonly Dictionary<Vector3, int> _WeldPlaces = [];
-    private readonly List<Vector3> _WeldKept = [];
+    /// <summary>Corners the welded copies of moving casters may take up together; later meshes go unwelded.</summary>
+    private const int WeldRoom = 32768;
 
-    /// <summary>A moving caster's mesh welded by place, made once for each version of the mesh.</summary>
+    private readonly ConditionalWeakTable<EngineMesh, DepthCopy> _DepthCopies = new();
+    private readonly Dictionary<Vector3, int> _WeldPlaces = new(
+        ShadowCasterBatch.MaxCasterVertices
+    );
+
+    // The welded copies live side by side in room taken once with the device, so a match allocates none of it.
+    private readonly Vector3[] _WeldPoints = new Vector3[WeldRoom];
+    private readonly int[] _WeldTriangles = new int[WeldRoom * 3];
+    private int _WeldPointsUsed;
+    private int _WeldTrianglesUsed;
+
+    /// <summary>Where a moving caster's mesh welded by place lies in the shared room; none when not welded.</summary>
     private sealed class DepthCopy
     {
         public int Version = -1;
         public int Changes;
-        public Vector3[]? Points;
-        public int[]? Triangles;
+        public int PointStart;
+        public int PointCount;
+        public int TriangleStart;
+        public int TriangleCount;
     }
 
     /// <summary>
     /// The welded corners of a caster's mesh (a flat-shaded mesh repeats each corner for every face), or none when
-    /// welding spares little, the mesh is too large to join the batch, or it keeps changing.
+    /// welding spares little, the mesh is too large to join the batch, the room is full, or it keeps changing.
     /// </summary>
     private DepthCopy DepthCopyOf(EngineMesh mesh)
     {
         DepthCopy copy = _DepthCopies.GetValue(mesh, static _ => new DepthCopy());
-        if (copy.Version != mesh.Version)
-        {
-            // A mesh rewritten again and again (a trail) would be welded every frame for nothing.
-            copy.Changes++;
-            copy.Version = mesh.Version;
-            copy.Points = null;
-            copy.Triangles = null;
-            if (
-                copy.Changes <= 2
-                && mesh.VertexCount <= ShadowCasterBatch.MaxCasterVertices
-                && ShadowMap.TryWeld(
-                    mesh.Vertices,
-                    mesh.Triangles,
-                    _WeldPlaces,
-                    _WeldKept,
-                    out Vector3[] points,
-                    out int[] triangles
-                )
+        if (copy.Version == mesh.Version)
+            return copy;
+        // A mesh rewritten again and again (a trail) would be welded every frame for nothing.
+        copy.Changes++;
+        copy.Version = mesh.Version;
+        copy.PointCount = 0;
+        if (
+            copy.Changes <= 2
+            && mesh.VertexCount <= ShadowCasterBatch.MaxCasterVertices
+            && ShadowMap.TryWeld(
+                mesh.Vertices,
+                mesh.Triangles,
+                _WeldPlaces,
+                _WeldPoints.AsSpan(_WeldPointsUsed),
+                _WeldTriangles.AsSpan(_WeldTrianglesUsed),
+                out int count
             )
-            {
-                copy.Points = points;
-                copy.Triangles = triangles;
-            }
+        )
+        {
+            copy.PointStart = _WeldPointsUsed;
+            copy.PointCount = count;
+            copy.TriangleStart = _WeldTrianglesUsed;
+            copy.TriangleCount = mesh.Triangles.Length;
+            _WeldPointsUsed += count;
+            _WeldTrianglesUsed += copy.TriangleCount;
         }
         return copy;
     }

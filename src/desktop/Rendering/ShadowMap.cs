@@ -58,48 +58,53 @@ public sealed class ShadowMap : IDisposable
     /// </summary>
     public static EngineMesh? Welded(EngineMesh mesh)
     {
+        var points = new Vector3[mesh.VertexCount];
+        var triangles = new int[mesh.Triangles.Length];
         if (
             !TryWeld(
                 mesh.Vertices,
                 mesh.Triangles,
                 new Dictionary<Vector3, int>(mesh.VertexCount),
-                new List<Vector3>(),
-                out Vector3[] points,
-                out int[] triangles
+                points,
+                triangles,
+                out int count
             )
         )
             return null;
         var result = new EngineMesh(mesh.Name + "/Depth");
-        result.Set(points, triangles);
+        result.Set(points[..count], triangles);
         return result;
     }
 
     /// <summary>
-    /// Welds corners by place, as <see cref="Welded"/> does, into bare arrays, using the given scratch; false when
-    /// that would spare less than a fifth of the vertices.
+    /// Welds corners by place, as <see cref="Welded"/> does, into the given room (<paramref name="welded"/> takes
+    /// as many indices as <paramref name="triangles"/> has), with <paramref name="places"/> as scratch; false when
+    /// that would spare less than a fifth of the vertices or the corners do not fit in <paramref name="points"/>.
     /// </summary>
     public static bool TryWeld(
         ReadOnlySpan<Vector3> vertices,
         ReadOnlySpan<int> triangles,
         Dictionary<Vector3, int> places,
-        List<Vector3> kept,
-        out Vector3[] points,
-        out int[] welded
+        Span<Vector3> points,
+        Span<int> welded,
+        out int count
     )
     {
         places.Clear();
-        kept.Clear();
-        points = [];
-        welded = [];
-        for (int i = 0; i < vertices.Length; i++)
-            if (places.TryAdd(vertices[i], kept.Count))
-                kept.Add(vertices[i]);
-        if (kept.Count > vertices.Length * 4 / 5)
+        count = 0;
+        if (welded.Length < triangles.Length)
             return false;
-        welded = new int[triangles.Length];
+        for (int i = 0; i < vertices.Length; i++)
+            if (places.TryAdd(vertices[i], count))
+            {
+                if (count == points.Length)
+                    return false;
+                points[count++] = vertices[i];
+            }
+        if (count > vertices.Length * 4 / 5)
+            return false;
         for (int t = 0; t < triangles.Length; t++)
             welded[t] = places[vertices[triangles[t]]];
-        points = [.. kept];
         return true;
     }
 }

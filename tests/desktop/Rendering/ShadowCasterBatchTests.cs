@@ -68,15 +68,18 @@ public sealed class ShadowCasterBatchTests
     public void Welding_keeps_one_corner_per_place_and_the_same_triangles_and_refuses_when_it_spares_little()
     {
         var places = new System.Collections.Generic.Dictionary<Vector3, int>();
-        var kept = new System.Collections.Generic.List<Vector3>();
-        Assert.True(
-            ShadowMap.TryWeld(Corners, Faces, places, kept, out Vector3[] points, out int[] welded)
-        );
-        Assert.Equal(4, points.Length);
+        var points = new Vector3[8];
+        var welded = new int[Faces.Length];
+        Assert.True(ShadowMap.TryWeld(Corners, Faces, places, points, welded, out int count));
+        Assert.Equal(4, count);
         for (int i = 0; i < Faces.Length; i++)
             Assert.Equal(Corners[Faces[i]], points[welded[i]]);
 
         // Corners already shared: welding would spare nothing.
-        Assert.False(ShadowMap.TryWeld(points, welded, places, kept, out Vector3[] _, out int[] _));
+        Assert.False(
+            ShadowMap.TryWeld(points[..count], welded, places, new Vector3[8], new int[6], out _)
+        );
+        // Nor does it write past the room it is given.
+        Assert.False(ShadowMap.TryWeld(Corners, Faces, places, new Vector3[3], new int[6], out _));
     }
 }
