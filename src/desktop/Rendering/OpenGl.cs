@@ -51,6 +51,22 @@ internal static partial class OpenGl
     [LibraryImport(Library, EntryPoint = "glClear")]
     public static partial void Clear(int mask);
 
+    /// <summary>
+    /// Copies a rectangle of the bound read target, its depth when the bound texture holds depth, into the
+    /// texture at the given offset.
+    /// </summary>
+    [LibraryImport(Library, EntryPoint = "glCopyTexSubImage2D")]
+    public static partial void CopyTexSubImage2D(
+        int target,
+        int level,
+        int xOffset,
+        int yOffset,
+        int x,
+        int y,
+        int width,
+        int height
+    );
+
     [LibraryImport(Library, EntryPoint = "glTexParameteri")]
     public static partial void TexParameter(int target, int name, int value);
 

@@ -52,44 +52,195 @@ public sealed partial class RaylibGraphicsDevice
         Matrix4x4.Invert(camera.ViewProjectionMatrix, out Matrix4x4 inverse);
         float far = MathF.Min(camera.FarClipPlane, ShadowDistance + camera.NearClipPlane);
         float farDepth = DepthOf(camera, far);
-        SunShadowBox box =
-            SunShadowBox.Fit(inverse, farDepth, sun, ShadowBottom, ShadowTop, _Shadow.Size)
-            ?? SunShadowBox.AroundView(inverse, farDepth, ShadowDistance);
+        SunShadowBox? fitted = SunShadowBox.Fit(
+            inverse,
+            farDepth,
+            sun,
+            ShadowBottom,
+            ShadowTop,
+            _Shadow.Size
+        );
+        // The image pays only while the sun holds still; a sun on the move is drawn into the map directly.
+        _SunStillFrames = sun == _LastSun ? _SunStillFrames + 1 : 0;
+        _LastSun = sun;
+        bool still =
+            fitted is not null
+            && _SunStillFrames >= SunStillFramesForImage
+            && StillImage(size) is { Valid: true };
+        if (still && _StillPlace is { } held)
+        {
+            // A view that needs a step less keeps the image's width, so that it need not be drawn anew.
+            float across = held.BoxHalfAcross(size);
+            if (
+                across >= fitted!.Value.HalfAcross
+                && across <= fitted.Value.HalfAcross + SunShadowBox.SizeStep
+            )
+                fitted = fitted.Value.Widened(across, sun, size);
+        }
+        SunShadowBox box = fitted ?? SunShadowBox.AroundView(inverse, farDepth, ShadowDistance);
         float radius = box.HalfAcross;
         float reach = box.HalfAlong + CasterReach;
-        Vector3 centre = box.Centre;
+        if (
+            still
+            && (
+                _StillPlace is not { } place
+                || !place.Holds(box, sun, size, CasterReach)
+                || _StillGeneration != _Static.Generation
+            )
+        )
+            DrawStillImage(box, sun, size);
 
-        Vector3 eye = centre + sun * reach;
+        Vector3 eye;
+        float range;
+        if (still)
+        {
+            eye = _StillPlace!.Value.EyeFor(box, sun);
+            range = _StillPlace.Value.Range;
+        }
+        else
+        {
+            eye = box.Centre + sun * reach;
+            range = 2f * reach;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        if (still)
+            CopyStillWindow(eye);
+        Rlgl.EnableFramebuffer(_Shadow.Framebuffer);
+        Rlgl.Viewport(0, 0, _Shadow.Size, _Shadow.Size);
+        if (!still)
+            Rlgl.ClearScreenBuffers();
+        _Shadow.LightMatrix = BeginSunView(eye, sun, radius, range);
+
+        ShaderProgram plain = _Shaders.Get("Tarvex/Shadow", [], instanced: false);
+        ShaderProgram instanced = _Shaders.Get("Tarvex/Shadow", [], instanced: true);
+        GroupCasters(box.Centre, sun, radius, box.HalfAlong, reach, stillToo: !still);
+        foreach ((EngineMesh mesh, EngineMaterial material) in _GroupOrder)
+            DrawGroup(mesh, _Groups[(mesh, material)], plain, instanced);
+        if (_MovingCasters.Draw(plain.Material))
+            DrawCalls++;
+        EndSunView();
+    }
+
+    /// <summary>Texels the image of the still casters reaches beyond the shadow map on each side.</summary>
+    private static int StillBorder(int size) => size / 4;
+
+    /// <summary>Frames the sun must hold still before the still casters are drawn into an image.</summary>
+    private const int SunStillFramesForImage = 30;
+
+    private Vector3 _LastSun;
+    private int _SunStillFrames;
+    private ShadowMap? _Still;
+    private SunShadowCache? _StillPlace;
+    private int _StillGeneration;
+
+    private ShadowMap StillImage(int size)
+    {
+        int stillSize = size + 2 * StillBorder(size);
+        if (_Still is null || _Still.Size != stillSize)
+        {
+            _Still?.Dispose();
+            _Still = new ShadowMap(stillSize);
+            _StillPlace = null;
+        }
+        return _Still;
+    }
+
+    /// <summary>
+    /// Draws the still casters (the merged town) round the frame's box into the image that frames copy their
+    /// depth from while their box lies inside it.
+    /// </summary>
+    private void DrawStillImage(SunShadowBox box, Vector3 sun, int size)
+    {
+        ShadowMap image = _Still!;
+        SunShadowCache place = SunShadowCache.Around(
+            box,
+            sun,
+            size,
+            StillBorder(size),
+            CasterReach
+        );
+        _StillPlace = place;
+        _StillGeneration = _Static.Generation;
+        (Vector3 right, Vector3 up) = SunShadowBox.Axes(sun);
+        Vector3 eye = right * place.Light.X + up * place.Light.Y + sun * place.Eye;
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableFramebuffer(image.Framebuffer);
+        Rlgl.Viewport(0, 0, image.Size, image.Size);
+        Rlgl.ClearScreenBuffers();
+        image.LightMatrix = BeginSunView(eye, sun, place.HalfAcross, place.Range);
+        ShaderProgram plain = _Shaders.Get("Tarvex/Shadow", [], instanced: false);
+        // Every still caster that a frame inside the image could need: across the whole image, and along the
+        // rays from the eye plane to the far end of the range.
+        var bounds = new LightBox(eye, sun, place.HalfAcross, place.Range, 0f);
+        Matrix4x4 model = RaylibSpace.Model(Matrix4x4.Identity);
+        IReadOnlyList<StaticBatches.Batch> batches = _Static.Batches;
+        for (int b = 0; b < batches.Count; b++)
+            if (batches[b] is { CastShadows: true } batch && bounds.Holds(batch.Bounds))
+            {
+                Raylib.DrawMesh(_Cache.Mesh(batch.DepthMesh), plain.Material, model);
+                DrawCalls++;
+            }
+        EndSunView();
+    }
+
+    /// <summary>
+    /// Copies the image's window under the frame's box into the shadow map: the frame's box centre, seen by the
+    /// image's light, falls on the middle of the window.
+    /// </summary>
+    private void CopyStillWindow(Vector3 eye)
+    {
+        ShadowMap image = _Still!;
+        Vector4 clip = Vector4.Transform(
+            new Vector4(RaylibSpace.Point(eye), 1f),
+            Matrix4x4.Transpose(image.LightMatrix)
+        );
+        int column = (int)
+            MathF.Round((clip.X / clip.W * 0.5f + 0.5f) * image.Size - _Shadow.Size * 0.5f);
+        int row = (int)
+            MathF.Round((clip.Y / clip.W * 0.5f + 0.5f) * image.Size - _Shadow.Size * 0.5f);
+        Rlgl.EnableFramebuffer(image.Framebuffer);
+        OpenGl.BindTexture(OpenGl.Texture2D, _Shadow.Depth.Id);
+        OpenGl.CopyTexSubImage2D(
+            OpenGl.Texture2D,
+            0,
+            0,
+            0,
+            column,
+            row,
+            _Shadow.Size,
+            _Shadow.Size
+        );
+        OpenGl.BindTexture(OpenGl.Texture2D, 0);
+    }
+
+    /// <summary>
+    /// Looks along the sun's rays from <paramref name="eye"/> (engine space) at a square ±<paramref name="radius"/>
+    /// across, <paramref name="range"/> metres deep, into the bound target; returns world to the sun's clip space.
+    /// </summary>
+    private static Matrix4x4 BeginSunView(Vector3 eye, Vector3 sun, float radius, float range)
+    {
         (_, Vector3 up) = SunShadowBox.Axes(sun);
         var light = new Camera3D(
             RaylibSpace.Point(eye),
-            RaylibSpace.Point(centre),
+            RaylibSpace.Point(eye - sun),
             RaylibSpace.Direction(up),
             2f * radius,
             CameraProjection.Orthographic
         );
-
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableFramebuffer(_Shadow.Framebuffer);
-        Rlgl.Viewport(0, 0, _Shadow.Size, _Shadow.Size);
-        Rlgl.ClearScreenBuffers();
         Raylib.BeginMode3D(light);
         RaylibSpace.BeginWorldWinding();
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.LoadIdentity();
-        Rlgl.Ortho(-radius, radius, -radius, radius, 0.0, 2.0 * reach);
+        Rlgl.Ortho(-radius, radius, -radius, radius, 0.0, range);
         Rlgl.MatrixMode(MatrixMode.ModelView);
-        _Shadow.LightMatrix = Raymath.MatrixMultiply(
-            Rlgl.GetMatrixModelview(),
-            Rlgl.GetMatrixProjection()
-        );
+        return Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
+    }
 
-        ShaderProgram plain = _Shaders.Get("Tarvex/Shadow", [], instanced: false);
-        ShaderProgram instanced = _Shaders.Get("Tarvex/Shadow", [], instanced: true);
-        GroupCasters(centre, sun, radius, box.HalfAlong, reach);
-        foreach ((EngineMesh mesh, EngineMaterial material) in _GroupOrder)
-            DrawGroup(mesh, _Groups[(mesh, material)], plain, instanced);
+    private static void EndSunView()
+    {
         RaylibSpace.EndWorldWinding();
         Raylib.EndMode3D();
         Rlgl.DrawRenderBatchActive();
@@ -137,12 +288,20 @@ public sealed partial class RaylibGraphicsDevice
     /// <paramref name="behind"/> away from the sun to <paramref name="ahead"/> toward it), grouped by mesh alone: the
     /// depth pass ignores materials, so every copy of a mesh, whatever its colours, is one instanced draw.
     /// </summary>
-    private void GroupCasters(Vector3 centre, Vector3 sun, float radius, float behind, float ahead)
+    private void GroupCasters(
+        Vector3 centre,
+        Vector3 sun,
+        float radius,
+        float behind,
+        float ahead,
+        bool stillToo
+    )
     {
         ClearGroups();
+        _MovingCasters.Clear();
         var box = new LightBox(centre, sun, radius, behind, ahead);
         IReadOnlyList<StaticBatches.Batch> batches = _Static.Batches;
-        for (int b = 0; b < batches.Count; b++)
+        for (int b = 0; stillToo && b < batches.Count; b++)
             if (batches[b] is { CastShadows: true } batch && box.Holds(batch.Bounds))
                 AddToGroup(batch.DepthMesh, ShadowCaster, Matrix4x4.Identity);
         IReadOnlyList<Renderer> renderers = RenderWorld.Renderers;
@@ -157,13 +316,92 @@ public sealed partial class RaylibGraphicsDevice
             if (material is null || !CastsShadow(material))
                 continue;
             foreach ((EngineMesh mesh, Matrix4x4 world) in PiecesOf(renderer))
-                AddToGroup(mesh, ShadowCaster, world);
+                AddCaster(mesh, world);
         }
         IReadOnlyList<DrawRequest> requests = Engine.Rendering.Graphics.FrameRequests;
         for (int r = 0; r < requests.Count; r++)
             if (requests[r] is { CastShadows: true } request && CastsShadow(request.Material))
                 for (int i = 0; i < request.Count; i++)
-                    AddToGroup(request.Mesh, ShadowCaster, request.Matrices[i]);
+                    AddCaster(request.Mesh, request.Matrices[i]);
+    }
+
+    /// <summary>
+    /// A moving caster joins the one batch of them, welded, or when it cannot, the draws grouped by mesh.
+    /// </summary>
+    private void AddCaster(EngineMesh mesh, Matrix4x4 engineWorld)
+    {
+        DepthCopy copy = DepthCopyOf(mesh);
+        bool added =
+            copy.PointCount > 0
+                ? _MovingCasters.TryAdd(
+                    _WeldPoints.AsSpan(copy.PointStart, copy.PointCount),
+                    _WeldTriangles.AsSpan(copy.TriangleStart, copy.TriangleCount),
+                    engineWorld
+                )
+                : _MovingCasters.TryAdd(mesh.Vertices, mesh.Triangles, engineWorld);
+        if (!added)
+            AddToGroup(mesh, ShadowCaster, engineWorld);
+    }
+
+    /// <summary>Corners the welded copies of moving casters may take up together; later meshes go unwelded.</summary>
+    private const int WeldRoom = 32768;
+
+    private readonly ConditionalWeakTable<EngineMesh, DepthCopy> _DepthCopies = new();
+    private readonly Dictionary<Vector3, int> _WeldPlaces = new(
+        ShadowCasterBatch.MaxCasterVertices
+    );
+
+    // The welded copies live side by side in room taken once with the device, so a match allocates none of it.
+    private readonly Vector3[] _WeldPoints = new Vector3[WeldRoom];
+    private readonly int[] _WeldTriangles = new int[WeldRoom * 3];
+    private int _WeldPointsUsed;
+    private int _WeldTrianglesUsed;
+
+    /// <summary>Where a moving caster's mesh welded by place lies in the shared room; none when not welded.</summary>
+    private sealed class DepthCopy
+    {
+        public int Version = -1;
+        public int Changes;
+        public int PointStart;
+        public int PointCount;
+        public int TriangleStart;
+        public int TriangleCount;
+    }
+
+    /// <summary>
+    /// The welded corners of a caster's mesh (a flat-shaded mesh repeats each corner for every face), or none when
+    /// welding spares little, the mesh is too large to join the batch, the room is full, or it keeps changing.
+    /// </summary>
+    private DepthCopy DepthCopyOf(EngineMesh mesh)
+    {
+        DepthCopy copy = _DepthCopies.GetValue(mesh, static _ => new DepthCopy());
+        if (copy.Version == mesh.Version)
+            return copy;
+        // A mesh rewritten again and again (a trail) would be welded every frame for nothing.
+        copy.Changes++;
+        copy.Version = mesh.Version;
+        copy.PointCount = 0;
+        if (
+            copy.Changes <= 2
+            && mesh.VertexCount <= ShadowCasterBatch.MaxCasterVertices
+            && ShadowMap.TryWeld(
+                mesh.Vertices,
+                mesh.Triangles,
+                _WeldPlaces,
+                _WeldPoints.AsSpan(_WeldPointsUsed),
+                _WeldTriangles.AsSpan(_WeldTrianglesUsed),
+                out int count
+            )
+        )
+        {
+            copy.PointStart = _WeldPointsUsed;
+            copy.PointCount = count;
+            copy.TriangleStart = _WeldTrianglesUsed;
+            copy.TriangleCount = mesh.Triangles.Length;
+            _WeldPointsUsed += count;
+            _WeldTrianglesUsed += copy.TriangleCount;
+        }
+        return copy;
     }
 
     /// <summary>The group key of every shadow caster: the depth pass draws all of them with one program.</summary>

@@ -46,6 +46,7 @@ public sealed partial class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
     private readonly ShaderLibrary _Shaders;
     private readonly GpuCache _Cache = new();
     private ShadowMap _Shadow;
+    private readonly ShadowCasterBatch _MovingCasters = new();
     private readonly StaticBatches _Static = new();
     private readonly Dictionary<(EngineMesh, EngineMaterial), List<Matrix4x4>> _Groups = [];
     private readonly List<(EngineMesh, EngineMaterial)> _GroupOrder = [];
@@ -351,6 +352,8 @@ public sealed partial class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
     {
         DisposeSkins();
         _Shadow.Dispose();
+        _Still?.Dispose();
+        _MovingCasters.Dispose();
         _FontCache?.Dispose();
         _Cache.Dispose();
         _Shaders.Dispose();

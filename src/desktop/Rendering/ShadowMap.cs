@@ -58,28 +58,53 @@ public sealed class ShadowMap : IDisposable
     /// </summary>
     public static EngineMesh? Welded(EngineMesh mesh)
     {
-        ReadOnlySpan<Vector3> vertices = mesh.Vertices;
-        ReadOnlySpan<int> triangles = mesh.Triangles;
-        var places = new Dictionary<Vector3, int>(vertices.Length);
-        var remap = new int[vertices.Length];
-        var kept = new List<Vector3>();
-        for (int i = 0; i < vertices.Length; i++)
-        {
-            if (!places.TryGetValue(vertices[i], out int index))
-            {
-                index = kept.Count;
-                places[vertices[i]] = index;
-                kept.Add(vertices[i]);
-            }
-            remap[i] = index;
-        }
-        if (kept.Count > vertices.Length * 4 / 5)
+        var points = new Vector3[mesh.VertexCount];
+        var triangles = new int[mesh.Triangles.Length];
+        if (
+            !TryWeld(
+                mesh.Vertices,
+                mesh.Triangles,
+                new Dictionary<Vector3, int>(mesh.VertexCount),
+                points,
+                triangles,
+                out int count
+            )
+        )
             return null;
-        var welded = new int[triangles.Length];
-        for (int t = 0; t < triangles.Length; t++)
-            welded[t] = remap[triangles[t]];
         var result = new EngineMesh(mesh.Name + "/Depth");
-        result.Set([.. kept], welded);
+        result.Set(points[..count], triangles);
         return result;
+    }
+
+    /// <summary>
+    /// Welds corners by place, as <see cref="Welded"/> does, into the given room (<paramref name="welded"/> takes
+    /// as many indices as <paramref name="triangles"/> has), with <paramref name="places"/> as scratch; false when
+    /// that would spare less than a fifth of the vertices or the corners do not fit in <paramref name="points"/>.
+    /// </summary>
+    public static bool TryWeld(
+        ReadOnlySpan<Vector3> vertices,
+        ReadOnlySpan<int> triangles,
+        Dictionary<Vector3, int> places,
+        Span<Vector3> points,
+        Span<int> welded,
+        out int count
+    )
+    {
+        places.Clear();
+        count = 0;
+        if (welded.Length < triangles.Length)
+            return false;
+        for (int i = 0; i < vertices.Length; i++)
+            if (places.TryAdd(vertices[i], count))
+            {
+                if (count == points.Length)
+                    return false;
+                points[count++] = vertices[i];
+            }
+        if (count > vertices.Length * 4 / 5)
+            return false;
+        for (int t = 0; t < triangles.Length; t++)
+            welded[t] = places[vertices[triangles[t]]];
+        return true;
     }
 }

@@ -55,6 +55,9 @@ public sealed class StaticBatches
     /// <summary>The large floors among the static pieces, found when the batches are built.</summary>
     public IReadOnlyList<Floor> Floors => _Floors;
 
+    /// <summary>Counts the rebuilds, so that what was drawn from the batches knows when it is stale.</summary>
+    public int Generation { get; private set; }
+
     /// <summary>True when the renderer is drawn as part of a batch rather than on its own.</summary>
     public bool Contains(Renderer renderer) => renderer is MeshRenderer mr && _Members.Contains(mr);
 
@@ -98,6 +101,7 @@ public sealed class StaticBatches
 
     private void Rebuild(IReadOnlyList<Renderer> renderers)
     {
+        Generation++;
         _Batches.Clear();
         _Members.Clear();
         _Floors.Clear();

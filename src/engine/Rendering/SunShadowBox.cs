@@ -81,6 +81,34 @@ public readonly record struct SunShadowBox(Vector3 Centre, float HalfAcross, flo
         return new SunShadowBox(right * x + up * y + sun * mid.Z, across, alongHalf);
     }
 
+    /// <summary>Metres across one texel of a <paramref name="mapSize"/> map of the box.</summary>
+    public float Texel(int mapSize) => 2f * HalfAcross / mapSize;
+
+    /// <summary>The centre in the sun's axes: across (right, up) and along toward the sun.</summary>
+    public Vector3 InLight(Vector3 sun)
+    {
+        (Vector3 right, Vector3 up) = Axes(sun);
+        return new Vector3(
+            Vector3.Dot(Centre, right),
+            Vector3.Dot(Centre, up),
+            Vector3.Dot(Centre, sun)
+        );
+    }
+
+    /// <summary>
+    /// The same box made <paramref name="halfAcross"/> wide (no narrower than it is), its centre put back on whole
+    /// texels of the wider map.
+    /// </summary>
+    public SunShadowBox Widened(float halfAcross, Vector3 sun, int mapSize)
+    {
+        (Vector3 right, Vector3 up) = Axes(sun);
+        Vector3 light = InLight(sun);
+        float texel = 2f * halfAcross / mapSize;
+        float x = MathF.Round(light.X / texel) * texel;
+        float y = MathF.Round(light.Y / texel) * texel;
+        return new SunShadowBox(right * x + up * y + sun * light.Z, halfAcross, HalfAlong);
+    }
+
     /// <summary>
     /// A cube round the sphere that holds the whole near frustum, at most <paramref name="maxRadius"/> across, for
     /// a view that sees nothing between the two heights.

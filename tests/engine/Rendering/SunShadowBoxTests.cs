@@ -95,4 +95,65 @@ public sealed class SunShadowBoxTests
         (Matrix4x4 inverse, float farDepth) = View(new Vector3(0f, 40f, 0f), pitchDegrees: -60f);
         Assert.Null(SunShadowBox.Fit(inverse, farDepth, Sun, Bottom, Top, MapSize));
     }
+
+    private const float Reach = 60f;
+
+    [Fact]
+    public void A_walking_view_reads_the_still_image_on_its_eye_plane_at_whole_texels_until_it_walks_out()
+    {
+        (Matrix4x4 inverse, float farDepth) = View(new Vector3(0f, 25f, -14f));
+        SunShadowBox start = SunShadowBox.Fit(inverse, farDepth, Sun, Bottom, Top, MapSize)!.Value;
+        const int border = MapSize / 4;
+        SunShadowCache image = SunShadowCache.Around(start, Sun, MapSize, border, Reach);
+        Assert.True(image.Holds(start, Sun, MapSize, Reach));
+        Assert.Equal(start.HalfAcross, image.BoxHalfAcross(MapSize), 3);
+
+        float borderMetres = border * image.Texel;
+        float walked = 0f;
+        for (float x = 0.25f; x < 4f * borderMetres; x += 0.25f)
+        {
+            (inverse, farDepth) = View(new Vector3(x, 25f, -14f + x * 0.3f));
+            SunShadowBox box = SunShadowBox
+                .Fit(inverse, farDepth, Sun, Bottom, Top, MapSize)!
+                .Value;
+            if (!image.Holds(box, Sun, MapSize, Reach))
+                break;
+            walked = x;
+            Vector3 eye = image.EyeFor(box, Sun);
+            Assert.Equal(image.Eye, Vector3.Dot(eye, Sun), 3);
+            Vector3 light = box.InLight(Sun);
+            foreach (
+                float offset in (ReadOnlySpan<float>)
+                    [light.X - image.Light.X, light.Y - image.Light.Y]
+            )
+            {
+                float texels = offset / image.Texel;
+                Assert.InRange(MathF.Abs(texels - MathF.Round(texels)), 0f, 0.01f);
+                Assert.InRange(MathF.Abs(offset) + box.HalfAcross, 0f, image.HalfAcross + 0.01f);
+            }
+            // Receivers and casters up to the reach lie inside the image's depth range.
+            Assert.True(light.Z + box.HalfAlong + Reach <= image.Eye);
+            Assert.True(light.Z - box.HalfAlong >= image.Eye - image.Range);
+        }
+        Assert.InRange(walked, 0.5f * borderMetres, 3f * borderMetres);
+    }
+
+    [Fact]
+    public void The_still_image_holds_no_box_of_another_texel_size_or_sun()
+    {
+        (Matrix4x4 inverse, float farDepth) = View(new Vector3(3f, 25f, -14f));
+        SunShadowBox box = SunShadowBox.Fit(inverse, farDepth, Sun, Bottom, Top, MapSize)!.Value;
+        SunShadowCache image = SunShadowCache.Around(box, Sun, MapSize, MapSize / 4, Reach);
+        Assert.False(image.Holds(box, Sun, MapSize / 2, Reach));
+        Assert.False(
+            image.Holds(box.Widened(box.HalfAcross + 1f, Sun, MapSize), Sun, MapSize, Reach)
+        );
+        Vector3 otherSun = Vector3.Normalize(Sun + new Vector3(0.05f, 0f, 0f));
+        Assert.False(image.Holds(box, otherSun, MapSize, Reach));
+
+        // Widened to the image's width, a box that needs less lands back on the image's grid.
+        SunShadowBox widened = box.Widened(box.HalfAcross + 1f, Sun, MapSize);
+        Assert.Equal(box.HalfAcross + 1f, widened.HalfAcross);
+        Assert.Equal(box.InLight(Sun).Z, widened.InLight(Sun).Z, 3);
+    }
 }
