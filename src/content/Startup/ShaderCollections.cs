@@ -36,6 +36,14 @@ public static class ShaderCollections
                     "Interface",
                     (Shader.Particle, []),
                     (Shader.Interface, []),
+                    (Shader.Interface, [Shader.InterfaceShapes]),
+                    (Shader.Interface, [Shader.InterfaceShapes, Shader.InterfaceRadial]),
+                    (Shader.Interface, [Shader.InterfaceMasks]),
+                    (Shader.Interface, [Shader.InterfaceShapes, Shader.InterfaceMasks]),
+                    (
+                        Shader.Interface,
+                        [Shader.InterfaceShapes, Shader.InterfaceRadial, Shader.InterfaceMasks]
+                    ),
                     (Shader.Copy, []),
                     (Shader.Blur, [])
                 )

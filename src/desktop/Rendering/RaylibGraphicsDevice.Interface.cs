@@ -26,6 +26,40 @@ public sealed partial class RaylibGraphicsDevice
     /// <summary>The texture the interface last drew with; a change is another draw within the batch.</summary>
     private uint _UiTexture;
 
+    // The interface program's variants, by what they add: rounded corners, a radial fill (with the corners), and
+    // the exact clip of turned masks. A variant does what every variant below it does.
+    private const int UiShapes = 1;
+    private const int UiRadial = 2;
+    private const int UiMasks = 4;
+
+    private static readonly string[][] UiVariantKeywords = BuildUiVariantKeywords();
+    private readonly ShaderProgram?[] _UiPrograms = new ShaderProgram?[8];
+
+    /// <summary>The variant in use; -1 before the interface starts drawing.</summary>
+    private int _UiVariant = -1;
+
+    private ShaderProgram _UiProgram = null!;
+
+    /// <summary>How many masks the shader clips to exactly, for the elements drawn now.</summary>
+    private int _UiClipCount;
+
+    private static string[][] BuildUiVariantKeywords()
+    {
+        var keywords = new string[8][];
+        for (int v = 0; v < 8; v++)
+        {
+            var list = new List<string>(3);
+            if ((v & (UiShapes | UiRadial)) != 0)
+                list.Add(Engine.Rendering.Shader.InterfaceShapes);
+            if ((v & UiRadial) != 0)
+                list.Add(Engine.Rendering.Shader.InterfaceRadial);
+            if ((v & UiMasks) != 0)
+                list.Add(Engine.Rendering.Shader.InterfaceMasks);
+            keywords[v] = [.. list];
+        }
+        return keywords;
+    }
+
     /// <summary>The font the interface draws with; the platform sets it once the window is open.</summary>
     public FontCache Fonts =>
         _FontCache ??= new FontCache(System.IO.Path.Combine(AppContext.BaseDirectory, "Fonts"));
@@ -35,26 +69,16 @@ public sealed partial class RaylibGraphicsDevice
     {
         UIWorld.UpdateLayout();
         int height = Raylib.GetScreenHeight();
-        ShaderProgram program = _Shaders.Get(
-            Engine.Rendering.Shader.Interface,
-            NoKeywords,
-            instanced: false
-        );
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthTest();
         Rlgl.DisableBackfaceCulling();
         (int X, int Y, int W, int H)? scissor = null;
         RectTransform? clipMask = null;
-        Raylib.BeginShaderMode(program.Shader);
-        Raylib.SetShaderValue(
-            program.Shader,
-            program.Location("_Alpha"),
-            1f,
-            ShaderUniformDataType.Float
-        );
         _UiShapeCount = 0;
         _UiTexture = uint.MaxValue;
-        SetClip(program, null, height);
+        _UiVariant = -1;
+        _UiClipCount = 0;
+        UseUiVariant(0);
         IReadOnlyList<(Graphic Graphic, Canvas Canvas)> graphics = UIWorld.GraphicsInDrawOrder();
         for (int g = 0; g < graphics.Count; g++)
         {
@@ -76,7 +100,7 @@ public sealed partial class RaylibGraphicsDevice
             if (nearest != clipMask)
             {
                 FlushInterface();
-                SetClip(program, nearest, height);
+                SetClip(nearest, height);
                 clipMask = nearest;
             }
             Color color = graphic.DrawColor;
@@ -91,7 +115,7 @@ public sealed partial class RaylibGraphicsDevice
                     DrawText(text, alpha, height);
                     break;
                 case Image image:
-                    DrawImage(program, image, color, height);
+                    DrawImage(image, color, height);
                     break;
                 case RawImage raw:
                     DrawRaw(raw, color, height);
@@ -101,8 +125,8 @@ public sealed partial class RaylibGraphicsDevice
         if (scissor is not null)
             Raylib.EndScissorMode();
         Rlgl.DrawRenderBatchActive();
-        SetClip(program, null, height);
         Raylib.EndShaderMode();
+        _UiVariant = -1;
         // Back to the library's 2D defaults: culling on, depth test off.
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
@@ -119,7 +143,9 @@ public sealed partial class RaylibGraphicsDevice
     /// The nearest mask above a graphic, and the screen box (library pixels, y down) that holds every mask above
     /// it, or null for either when there is none. The masks above the nearest one are its own ancestors, so the
     /// nearest mask stands for the whole set. The shader clips exactly to the nearest few; the scissor box keeps the
-    /// rasteriser off the pixels that no mask lets through, and clips any masks beyond those few.
+    /// rasteriser off the pixels that no mask lets through, and clips any masks beyond those few. Where no mask is
+    /// turned, the box is the pixels whose centres lie inside every mask, which is what the exact clip keeps, and
+    /// the shader is left no mask to clip to.
     /// </summary>
     private (RectTransform?, (int, int, int, int)?) Clip(Graphic graphic, int height)
     {
@@ -128,6 +154,7 @@ public sealed partial class RaylibGraphicsDevice
             x1 = float.PositiveInfinity,
             y1 = float.PositiveInfinity;
         bool any = false;
+        bool turned = false;
         RectTransform? nearest = null;
         for (Transform? t = graphic.Transform.Parent; t is not null; t = t.Parent)
         {
@@ -135,6 +162,7 @@ public sealed partial class RaylibGraphicsDevice
                 continue;
             nearest ??= rect;
             rect.GetWorldCorners(_Corners);
+            turned |= !Upright(_Corners);
             float minX = MathF.Min(
                 MathF.Min(_Corners[0].X, _Corners[1].X),
                 MathF.Min(_Corners[2].X, _Corners[3].X)
@@ -159,12 +187,34 @@ public sealed partial class RaylibGraphicsDevice
         }
         if (!any)
             return (nearest, null);
+        if (!turned)
+        {
+            // Pixel i is kept when its centre i + 0.5 lies in [x0, x1].
+            int first = (int)MathF.Ceiling(x0 - 0.5f);
+            int firstRow = (int)MathF.Ceiling(y0 - 0.5f);
+            int across = Math.Max(0, (int)MathF.Floor(x1 - 0.5f) + 1 - first);
+            int rows = Math.Max(0, (int)MathF.Floor(y1 - 0.5f) + 1 - firstRow);
+            return (null, (first, height - (firstRow + rows), across, rows));
+        }
         // Whole pixels that hold the box, so the scissor never cuts into what the exact clip keeps.
         int left = (int)MathF.Floor(x0);
         int bottom = (int)MathF.Floor(y0);
         int w = Math.Max(0, (int)MathF.Ceiling(x1) - left);
         int h = Math.Max(0, (int)MathF.Ceiling(y1) - bottom);
         return (nearest, (left, height - (bottom + h), w, h));
+    }
+
+    /// <summary>Whether a rectangle's corners (as the layout gives them, in order round it) have upright sides.</summary>
+    private static bool Upright(Vector3[] corners)
+    {
+        const float Tolerance = 1e-3f;
+        bool straight =
+            MathF.Abs(corners[0].X - corners[1].X) < Tolerance
+            && MathF.Abs(corners[1].Y - corners[2].Y) < Tolerance;
+        bool quarter =
+            MathF.Abs(corners[0].Y - corners[1].Y) < Tolerance
+            && MathF.Abs(corners[1].X - corners[2].X) < Tolerance;
+        return straight || quarter;
     }
 
     private static RectTransform? MaskOf(Transform t) =>
@@ -176,7 +226,7 @@ public sealed partial class RaylibGraphicsDevice
     /// Hands the shader, for the nearest mask and the masks above it, the map from library screen pixels into the
     /// mask's own space and its rectangle.
     /// </summary>
-    private void SetClip(ShaderProgram program, RectTransform? nearest, int height)
+    private void SetClip(RectTransform? nearest, int height)
     {
         int count = 0;
         for (
@@ -192,14 +242,25 @@ public sealed partial class RaylibGraphicsDevice
             _ClipRects[count] = new Vector4(r.X, r.Y, r.Width, r.Height);
             count++;
         }
+        _UiClipCount = count;
+        // Drawing has just been flushed, so the variant can change here for nothing.
+        int variant = count > 0 ? _UiVariant | UiMasks : _UiVariant & ~UiMasks;
+        if (variant != _UiVariant)
+            UseUiVariant(variant);
+        else if (count > 0)
+            SendClip(_UiProgram);
+    }
+
+    /// <summary>Hands a program that clips to masks the masks of the elements drawn now.</summary>
+    private void SendClip(ShaderProgram program)
+    {
+        int count = _UiClipCount;
         Raylib.SetShaderValue(
             program.Shader,
             program.Location("_ClipCount"),
             count,
             ShaderUniformDataType.Int
         );
-        if (count == 0)
-            return;
         Raylib.SetShaderValueV(
             program.Shader,
             program.Location("_ClipAxes"),
@@ -236,7 +297,7 @@ public sealed partial class RaylibGraphicsDevice
         return new Vector2(world.X, height - world.Y);
     }
 
-    private void DrawImage(ShaderProgram program, Image image, Color color, int height)
+    private void DrawImage(Image image, Color color, int height)
     {
         RectTransform rect = image.RectTransform;
         UIRect r =
@@ -248,18 +309,25 @@ public sealed partial class RaylibGraphicsDevice
         Sprite? sprite = image.Sprite;
         if (sprite?.Texture is { } texture && image.Type == ImageType.Sliced)
         {
-            DrawSliced(program, rect, r, sprite, texture, color, height);
+            DrawSliced(rect, r, sprite, texture, color, height);
             return;
         }
         float radial =
             image.Type == ImageType.Filled && image.FillMethod == FillMethod.Radial360
                 ? image.FillAmount
                 : -1f;
+        uint id = _Cache.Texture(sprite?.Texture).Id;
+        PrepareUi(
+            radial >= 0f ? UiRadial
+                : image.CornerRadius > 0f ? UiShapes
+                : 0,
+            id
+        );
         float slot =
             image.CornerRadius > 0f || radial >= 0f
-                ? AddShape(program, rect, r, image.CornerRadius, radial, height)
+                ? AddShape(_UiProgram, rect, r, image.CornerRadius, radial, height)
                 : 0f;
-        UiTexture(_Cache.Texture(sprite?.Texture).Id);
+        UiTexture(id);
         Rlgl.Begin(DrawMode.Quads);
         UIRect uv = SpriteUv(sprite);
         Raylib_cs.Color c = Native(color);
@@ -276,6 +344,42 @@ public sealed partial class RaylibGraphicsDevice
             height
         );
         Rlgl.End();
+    }
+
+    /// <summary>
+    /// Picks the variant for an element that needs <paramref name="needs"/> and draws with <paramref name="texture"/>.
+    /// A variant that does more draws it too, so one is kept until the texture changes, where a new draw starts
+    /// anyway; only an element that needs more than the variant does starts one early.
+    /// </summary>
+    private void PrepareUi(int needs, uint texture)
+    {
+        int wanted = needs | (_UiClipCount > 0 ? UiMasks : 0);
+        if ((_UiVariant & wanted) != wanted || (texture != _UiTexture && _UiVariant != wanted))
+            UseUiVariant(wanted);
+    }
+
+    /// <summary>Draws what is batched and goes on with another variant, handing it what it reads.</summary>
+    private void UseUiVariant(int variant)
+    {
+        if (variant == _UiVariant)
+            return;
+        FlushInterface();
+        ShaderProgram program = _UiPrograms[variant] ??= _Shaders.Get(
+            Engine.Rendering.Shader.Interface,
+            UiVariantKeywords[variant],
+            instanced: false
+        );
+        _UiProgram = program;
+        _UiVariant = variant;
+        Raylib.BeginShaderMode(program.Shader);
+        Raylib.SetShaderValue(
+            program.Shader,
+            program.Location("_Alpha"),
+            1f,
+            ShaderUniformDataType.Float
+        );
+        if ((variant & UiMasks) != 0)
+            SendClip(program);
     }
 
     /// <summary>Draws what the interface has batched, and starts the shapes' slots over.</summary>
@@ -364,7 +468,6 @@ public sealed partial class RaylibGraphicsDevice
     /// screen pixels; where the element is narrower than two borders, they share the room there is.
     /// </summary>
     private void DrawSliced(
-        ShaderProgram program,
         RectTransform rect,
         UIRect r,
         Sprite sprite,
@@ -398,7 +501,9 @@ public sealed partial class RaylibGraphicsDevice
             uv.Y + uv.Height - border.W / th,
             uv.Y + uv.Height,
         ];
-        UiTexture(_Cache.Texture(texture).Id);
+        uint id = _Cache.Texture(texture).Id;
+        PrepareUi(0, id);
+        UiTexture(id);
         Rlgl.Begin(DrawMode.Quads);
         Raylib_cs.Color c = Native(color);
         for (int i = 0; i < 3; i++)
@@ -454,7 +559,9 @@ public sealed partial class RaylibGraphicsDevice
         RectTransform rect = raw.RectTransform;
         UIRect r = rect.Rect;
         UIRect uv = raw.UvRect;
-        UiTexture(_Cache.Texture(texture).Id);
+        uint id = _Cache.Texture(texture).Id;
+        PrepareUi(0, id);
+        UiTexture(id);
         Rlgl.Begin(DrawMode.Quads);
         Raylib_cs.Color c = Native(color);
         // Engine textures keep their first row at the bottom, where v = 0 samples on the device.
@@ -490,6 +597,7 @@ public sealed partial class RaylibGraphicsDevice
                 continue;
             float pixels = piece.Size * scale;
             Font font = Fonts.Get(piece.Style, pixels);
+            PrepareUi(0, font.Texture.Id);
             // Each glyph binds the font's texture itself; a change of texture is another draw.
             if (font.Texture.Id != _UiTexture)
             {
