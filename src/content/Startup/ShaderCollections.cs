@@ -44,6 +44,8 @@ public static class ShaderCollections
                         Shader.Interface,
                         [Shader.InterfaceShapes, Shader.InterfaceRadial, Shader.InterfaceMasks]
                     ),
+                    (Shader.Interface, [Shader.InterfaceOutline]),
+                    (Shader.Interface, [Shader.InterfaceOutline, Shader.InterfaceMasks]),
                     (Shader.Copy, []),
                     (Shader.Blur, [])
                 )

@@ -26,14 +26,16 @@ public sealed partial class RaylibGraphicsDevice
     /// <summary>The texture the interface last drew with; a change is another draw within the batch.</summary>
     private uint _UiTexture;
 
-    // The interface program's variants, by what they add: rounded corners, a radial fill (with the corners), and
-    // the exact clip of turned masks. A variant does what every variant below it does.
+    // The interface program's variants, by what they add: rounded corners, a radial fill (with the corners), the
+    // exact clip of turned masks, and outlined text. A variant does what every variant below it does.
     private const int UiShapes = 1;
     private const int UiRadial = 2;
     private const int UiMasks = 4;
+    private const int UiOutline = 8;
+    private const int UiVariants = 16;
 
     private static readonly string[][] UiVariantKeywords = BuildUiVariantKeywords();
-    private readonly ShaderProgram?[] _UiPrograms = new ShaderProgram?[8];
+    private readonly ShaderProgram?[] _UiPrograms = new ShaderProgram?[UiVariants];
 
     /// <summary>The variant in use; -1 before the interface starts drawing.</summary>
     private int _UiVariant = -1;
@@ -45,16 +47,18 @@ public sealed partial class RaylibGraphicsDevice
 
     private static string[][] BuildUiVariantKeywords()
     {
-        var keywords = new string[8][];
-        for (int v = 0; v < 8; v++)
+        var keywords = new string[UiVariants][];
+        for (int v = 0; v < UiVariants; v++)
         {
-            var list = new List<string>(3);
+            var list = new List<string>(4);
             if ((v & (UiShapes | UiRadial)) != 0)
                 list.Add(Engine.Rendering.Shader.InterfaceShapes);
             if ((v & UiRadial) != 0)
                 list.Add(Engine.Rendering.Shader.InterfaceRadial);
             if ((v & UiMasks) != 0)
                 list.Add(Engine.Rendering.Shader.InterfaceMasks);
+            if ((v & UiOutline) != 0)
+                list.Add(Engine.Rendering.Shader.InterfaceOutline);
             keywords[v] = [.. list];
         }
         return keywords;
@@ -596,8 +600,16 @@ public sealed partial class RaylibGraphicsDevice
             if (!piece.Visible || piece.Text.Length == 0)
                 continue;
             float pixels = piece.Size * scale;
-            Font font = Fonts.Get(piece.Style, pixels);
-            PrepareUi(0, font.Texture.Id);
+            bool outlined = text.OutlineWidth > 0f;
+            Font font = outlined
+                ? Fonts.GetOutlined(
+                    piece.Style,
+                    pixels,
+                    text.OutlineWidth * scale,
+                    text.OutlineColor.A
+                )
+                : Fonts.Get(piece.Style, pixels);
+            PrepareUi(outlined ? UiOutline : 0, font.Texture.Id);
             // Each glyph binds the font's texture itself; a change of texture is another draw.
             if (font.Texture.Id != _UiTexture)
             {
@@ -607,36 +619,23 @@ public sealed partial class RaylibGraphicsDevice
             Vector2 at = ToScreen(rect, piece.TopLeft, height);
             Color c = piece.Color * tint;
             c = c with { A = c.A * alpha };
-            if (text.OutlineWidth > 0f)
-            {
-                float o = text.OutlineWidth * scale;
-                Raylib_cs.Color outline = Native(
-                    text.OutlineColor with
-                    {
-                        A = text.OutlineColor.A * c.A,
-                    }
-                );
-                for (int i = 0; i < 8; i++)
-                {
-                    float a = i * MathF.PI / 4f;
-                    DrawPiece(
-                        font,
-                        piece,
-                        at + new Vector2(MathF.Cos(a), MathF.Sin(a)) * o,
-                        rotation,
-                        pixels,
-                        outline
-                    );
-                }
-            }
-            DrawPiece(font, piece, at, rotation, pixels, Native(c));
+            DrawPiece(
+                font,
+                piece,
+                at,
+                rotation,
+                pixels,
+                Native(c),
+                outlined ? OutlineDepth(text.OutlineColor) : 0f
+            );
         }
     }
 
     /// <summary>
     /// One piece of laid-out text, each glyph where the layout measured it. The native font at a small pixel size
     /// keeps whole-pixel advances, up to a pixel short per glyph, so text drawn by its own advances comes out
-    /// narrower than the layout placed it, and the gaps after words grow.
+    /// narrower than the layout placed it, and the gaps after words grow. A piece of outlined text comes from the
+    /// outlined atlas, each glyph once, with <paramref name="outline"/> the depth that carries the outline's colour.
     /// </summary>
     private void DrawPiece(
         Font font,
@@ -644,7 +643,8 @@ public sealed partial class RaylibGraphicsDevice
         Vector2 at,
         float rotation,
         float pixels,
-        Raylib_cs.Color color
+        Raylib_cs.Color color,
+        float outline
     )
     {
         Rlgl.PushMatrix();
@@ -655,9 +655,64 @@ public sealed partial class RaylibGraphicsDevice
         foreach (char c in piece.Text)
         {
             if (c is not (' ' or '\t') && !char.IsSurrogate(c))
-                Raylib.DrawTextCodepoint(font, c, new Vector2(x, 0f), pixels, color);
+            {
+                if (outline != 0f)
+                    DrawGlyph(font, c, x, pixels, color, outline);
+                else
+                    Raylib.DrawTextCodepoint(font, c, new Vector2(x, 0f), pixels, color);
+            }
             x += Fonts.Advance(c, pixels, piece.Style);
         }
         Rlgl.PopMatrix();
+    }
+
+    /// <summary>The depth that carries an outline's colour to the interface program (see its vertex stage).</summary>
+    private static float OutlineDepth(Color outline)
+    {
+        Engine.Rendering.Color32 b = Engine.Rendering.ColorExtensions.ToColor32(outline);
+        return -(1 + (b.R << 16) + (b.G << 8) + b.B);
+    }
+
+    /// <summary>
+    /// One glyph where the library would draw it (its quad holds the atlas's gap round the glyph, where the outline
+    /// lies), with the outline's colour in its depth.
+    /// </summary>
+    private static unsafe void DrawGlyph(
+        Font font,
+        char c,
+        float x,
+        float pixels,
+        Raylib_cs.Color color,
+        float outline
+    )
+    {
+        int index = Raylib.GetGlyphIndex(font, c);
+        GlyphInfo glyph = font.Glyphs[index];
+        Rectangle rec = font.Recs[index];
+        float scale = pixels / font.BaseSize;
+        float pad = font.GlyphPadding;
+        float left = x + (glyph.OffsetX - pad) * scale;
+        float top = (glyph.OffsetY - pad) * scale;
+        float right = left + (rec.Width + 2f * pad) * scale;
+        float bottom = top + (rec.Height + 2f * pad) * scale;
+        float w = font.Texture.Width,
+            h = font.Texture.Height;
+        float u0 = (rec.X - pad) / w,
+            v0 = (rec.Y - pad) / h;
+        float u1 = (rec.X + rec.Width + pad) / w,
+            v1 = (rec.Y + rec.Height + pad) / h;
+        Rlgl.SetTexture(font.Texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Normal3f(0f, 0f, 1f);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        Rlgl.TexCoord2f(u0, v0);
+        Rlgl.Vertex3f(left, top, outline);
+        Rlgl.TexCoord2f(u0, v1);
+        Rlgl.Vertex3f(left, bottom, outline);
+        Rlgl.TexCoord2f(u1, v1);
+        Rlgl.Vertex3f(right, bottom, outline);
+        Rlgl.TexCoord2f(u1, v0);
+        Rlgl.Vertex3f(right, top, outline);
+        Rlgl.End();
     }
 }

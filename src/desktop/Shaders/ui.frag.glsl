@@ -5,12 +5,15 @@
 // filled fraction, clockwise from the top) and its screen pixels per unit, for a one-pixel soft edge.
 // The software rasteriser runs every line of a program for every pixel, taken branch or not, so what most pixels
 // need nothing of is left out by keyword: SHAPES for the rounded corners, RADIAL for the radial fill (with SHAPES),
-// MASKS for the turned masks' exact clip.
+// MASKS for the turned masks' exact clip, OUTLINE for outlined text.
 in vec2 fragUv;
 in vec4 fragColor;
 in vec2 fragPixel;
 in vec2 fragOwn;
 flat in int fragShape;
+#ifdef OUTLINE
+flat in vec4 fragOutline;
+#endif
 
 uniform sampler2D texture0;
 #ifdef SHAPES
@@ -32,7 +35,21 @@ out vec4 finalColor;
 
 void main()
 {
+#ifdef OUTLINE
+    // An outlined glyph's atlas holds the outline in its grey and the glyph in its alpha; the glyph lies over the
+    // outline, and the text's alpha fades both.
+    vec4 texel = texture(texture0, fragUv);
+    vec4 color = texel * fragColor;
+    if (fragOutline.w > 0.5)
+    {
+        float fill = texel.a * fragColor.a;
+        float rim = texel.r * fragColor.a * (1.0 - fill);
+        float a = fill + rim;
+        color = vec4(a > 0.0 ? (fragColor.rgb * fill + fragOutline.rgb * rim) / a : fragColor.rgb, a);
+    }
+#else
     vec4 color = texture(texture0, fragUv) * fragColor;
+#endif
 #ifdef MASKS
     for (int i = 0; i < MaxClips; i++)
     {

@@ -25,6 +25,9 @@ public sealed class Shader
 
     /// <summary>The interface's keyword for clipping to masks turned on the screen.</summary>
     public const string InterfaceMasks = "MASKS";
+
+    /// <summary>The interface's keyword for text whose outline comes baked beside its glyphs.</summary>
+    public const string InterfaceOutline = "OUTLINE";
     public const string Copy = "Tarvex/Copy";
     public const string Blur = "Tarvex/Blur";
 
