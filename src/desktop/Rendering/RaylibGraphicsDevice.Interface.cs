@@ -332,6 +332,13 @@ public sealed partial class RaylibGraphicsDevice
                 ? AddShape(_UiProgram, rect, r, image.CornerRadius, radial, height)
                 : 0f;
         UiTexture(id);
+        if (
+            slot == 0f
+            && image.Type == ImageType.Simple
+            && sprite?.Texture is Engine.Rendering.Texture2D picture
+            && DrawWhereSeen(rect, r, sprite, picture, Native(color), height)
+        )
+            return;
         Rlgl.Begin(DrawMode.Quads);
         UIRect uv = SpriteUv(sprite);
         Raylib_cs.Color c = Native(color);
@@ -384,6 +391,129 @@ public sealed partial class RaylibGraphicsDevice
         );
         if ((variant & UiMasks) != 0)
             SendClip(program);
+    }
+
+    /// <summary>Cells across and up a large picture, to leave out those where it is clear.</summary>
+    private const int SeenCells = 32;
+
+    /// <summary>Screen pixels from which a picture is drawn only where it shows.</summary>
+    private const float SeenFromArea = 256f * 256f;
+
+    private sealed class SeenCellsOf
+    {
+        public int Version = -1;
+        public UIRect Region;
+        public readonly bool[] Seen = new bool[SeenCells * SeenCells];
+        public bool All;
+    }
+
+    private readonly System.Runtime.CompilerServices.ConditionalWeakTable<
+        Engine.Rendering.Texture2D,
+        SeenCellsOf
+    > _SeenCells = new();
+
+    /// <summary>
+    /// Draws a large picture only over the cells of a grid where any texel its filter reads is not clear, as rows of
+    /// quads: a vignette's clear middle then costs nothing, and the pixels drawn come out as the whole quad would
+    /// give them. False, having drawn nothing, for a picture that is seen in every cell or too small to gain.
+    /// </summary>
+    private bool DrawWhereSeen(
+        RectTransform rect,
+        UIRect r,
+        Sprite sprite,
+        Engine.Rendering.Texture2D texture,
+        Raylib_cs.Color c,
+        int height
+    )
+    {
+        (Vector4 axes, _) = ScreenToLocal(rect, height);
+        float unitsPerPixel = new Vector2(axes.X, axes.Y).Length();
+        if (r.Width * r.Height < SeenFromArea * unitsPerPixel * unitsPerPixel)
+            return false;
+        SeenCellsOf cells = _SeenCells.GetOrCreateValue(texture);
+        if (cells.Version != texture.Version || !cells.Region.Equals(sprite.Region))
+            FindSeen(cells, texture, sprite.Region);
+        if (cells.All)
+            return false;
+        UIRect uv = SpriteUv(sprite);
+        Rlgl.Begin(DrawMode.Quads);
+        for (int j = 0; j < SeenCells; j++)
+        {
+            float y0 = r.Y + r.Height * j / SeenCells;
+            float y1 = r.Y + r.Height * (j + 1) / SeenCells;
+            float v0 = uv.Y + uv.Height * j / SeenCells;
+            float v1 = uv.Y + uv.Height * (j + 1) / SeenCells;
+            for (int i = 0; i < SeenCells; )
+            {
+                if (!cells.Seen[j * SeenCells + i])
+                {
+                    i++;
+                    continue;
+                }
+                int end = i + 1;
+                while (end < SeenCells && cells.Seen[j * SeenCells + end])
+                    end++;
+                float x0 = r.X + r.Width * i / SeenCells;
+                float x1 = r.X + r.Width * end / SeenCells;
+                float u0 = uv.X + uv.Width * i / SeenCells;
+                float u1 = uv.X + uv.Width * end / SeenCells;
+                UiVertex(ToScreen(rect, new Vector2(x0, y1), height), u0, v1, c);
+                UiVertex(ToScreen(rect, new Vector2(x0, y0), height), u0, v0, c);
+                UiVertex(ToScreen(rect, new Vector2(x1, y0), height), u1, v0, c);
+                UiVertex(ToScreen(rect, new Vector2(x1, y1), height), u1, v1, c);
+                i = end;
+            }
+        }
+        Rlgl.End();
+        return true;
+    }
+
+    /// <summary>
+    /// Marks the cells of a picture's region where a texel that bilinear filtering may read, one beyond the cell on
+    /// every side, is not fully clear.
+    /// </summary>
+    private static void FindSeen(
+        SeenCellsOf cells,
+        Engine.Rendering.Texture2D texture,
+        UIRect region
+    )
+    {
+        ReadOnlySpan<Engine.Rendering.Color32> pixels = texture.Pixels;
+        int left = (int)MathF.Floor(region.X);
+        int bottom = (int)MathF.Floor(region.Y);
+        int right = Math.Min(texture.Width, (int)MathF.Ceiling(region.X + region.Width));
+        int top = Math.Min(texture.Height, (int)MathF.Ceiling(region.Y + region.Height));
+        bool all = true;
+        for (int j = 0; j < SeenCells; j++)
+        for (int i = 0; i < SeenCells; i++)
+        {
+            int x0 = Math.Max(left, (int)MathF.Floor(region.X + region.Width * i / SeenCells) - 1);
+            int x1 = Math.Min(
+                right - 1,
+                (int)MathF.Ceiling(region.X + region.Width * (i + 1) / SeenCells)
+            );
+            int y0 = Math.Max(
+                bottom,
+                (int)MathF.Floor(region.Y + region.Height * j / SeenCells) - 1
+            );
+            int y1 = Math.Min(
+                top - 1,
+                (int)MathF.Ceiling(region.Y + region.Height * (j + 1) / SeenCells)
+            );
+            bool seen = false;
+            for (int y = y0; y <= y1 && !seen; y++)
+            for (int x = x0; x <= x1; x++)
+                if (pixels[y * texture.Width + x].A != 0)
+                {
+                    seen = true;
+                    break;
+                }
+            cells.Seen[j * SeenCells + i] = seen;
+            all &= seen;
+        }
+        cells.All = all;
+        cells.Region = region;
+        cells.Version = texture.Version;
     }
 
     /// <summary>Draws what the interface has batched, and starts the shapes' slots over.</summary>
