@@ -45,6 +45,7 @@ public static class ShaderCollections
                         [Shader.InterfaceShapes, Shader.InterfaceRadial, Shader.InterfaceMasks]
                     ),
                     (Shader.Interface, [Shader.InterfaceOutline]),
+                    (Shader.Interface, [Shader.InterfaceShapes, Shader.InterfaceOutline]),
                     (Shader.Interface, [Shader.InterfaceOutline, Shader.InterfaceMasks]),
                     (Shader.Copy, []),
                     (Shader.Blur, [])

@@ -325,7 +325,8 @@ public sealed partial class RaylibGraphicsDevice
             radial >= 0f ? UiRadial
                 : image.CornerRadius > 0f ? UiShapes
                 : 0,
-            id
+            id,
+            AreaOnScreen(rect, r, height)
         );
         float slot =
             image.CornerRadius > 0f || radial >= 0f
@@ -357,16 +358,33 @@ public sealed partial class RaylibGraphicsDevice
         Rlgl.End();
     }
 
+    /// <summary>Screen pixels from which an element is worth a lighter variant of its own.</summary>
+    private const float LighterFromArea = 128f * 128f;
+
     /// <summary>
-    /// Picks the variant for an element that needs <paramref name="needs"/> and draws with <paramref name="texture"/>.
-    /// A variant that does more draws it too, so one is kept until the texture changes, where a new draw starts
-    /// anyway; only an element that needs more than the variant does starts one early.
+    /// Picks the variant for an element that needs <paramref name="needs"/>, draws with <paramref name="texture"/>
+    /// and covers about <paramref name="area"/> screen pixels. A variant that does more draws it too, and each change
+    /// costs a draw and the program's set-up, so an element that needs more than the variant in use adds what it
+    /// needs to it, and only a large one, where its texture starts a new draw anyway, goes to exactly what it needs.
     /// </summary>
-    private void PrepareUi(int needs, uint texture)
+    private void PrepareUi(int needs, uint texture, float area)
     {
         int wanted = needs | (_UiClipCount > 0 ? UiMasks : 0);
-        if ((_UiVariant & wanted) != wanted || (texture != _UiTexture && _UiVariant != wanted))
+        if ((_UiVariant & wanted) != wanted)
+            UseUiVariant(_UiVariant | wanted);
+        else if (_UiVariant != wanted && texture != _UiTexture && area >= LighterFromArea)
             UseUiVariant(wanted);
+    }
+
+    /// <summary>The screen pixels a rectangle of an element's own space covers.</summary>
+    private static float AreaOnScreen(RectTransform rect, UIRect r, int height)
+    {
+        Vector2 a = ToScreen(rect, new Vector2(r.X, r.Y), height);
+        Vector2 b = ToScreen(rect, new Vector2(r.X + r.Width, r.Y), height);
+        Vector2 c = ToScreen(rect, new Vector2(r.X, r.Y + r.Height), height);
+        Vector2 across = b - a,
+            up = c - a;
+        return MathF.Abs(across.X * up.Y - across.Y * up.X);
     }
 
     /// <summary>Draws what is batched and goes on with another variant, handing it what it reads.</summary>
@@ -394,7 +412,7 @@ public sealed partial class RaylibGraphicsDevice
     }
 
     /// <summary>Cells across and up a large picture, to leave out those where it is clear.</summary>
-    private const int SeenCells = 32;
+    private const int SeenCells = 16;
 
     /// <summary>Screen pixels from which a picture is drawn only where it shows.</summary>
     private const float SeenFromArea = 256f * 256f;
@@ -437,12 +455,21 @@ public sealed partial class RaylibGraphicsDevice
             return false;
         UIRect uv = SpriteUv(sprite);
         Rlgl.Begin(DrawMode.Quads);
-        for (int j = 0; j < SeenCells; j++)
+        // Rows alike in what they show go as one band.
+        for (int j = 0; j < SeenCells; )
         {
+            int last = j + 1;
+            while (
+                last < SeenCells
+                && cells
+                    .Seen.AsSpan(j * SeenCells, SeenCells)
+                    .SequenceEqual(cells.Seen.AsSpan(last * SeenCells, SeenCells))
+            )
+                last++;
             float y0 = r.Y + r.Height * j / SeenCells;
-            float y1 = r.Y + r.Height * (j + 1) / SeenCells;
+            float y1 = r.Y + r.Height * last / SeenCells;
             float v0 = uv.Y + uv.Height * j / SeenCells;
-            float v1 = uv.Y + uv.Height * (j + 1) / SeenCells;
+            float v1 = uv.Y + uv.Height * last / SeenCells;
             for (int i = 0; i < SeenCells; )
             {
                 if (!cells.Seen[j * SeenCells + i])
@@ -463,6 +490,7 @@ public sealed partial class RaylibGraphicsDevice
                 UiVertex(ToScreen(rect, new Vector2(x1, y1), height), u1, v1, c);
                 i = end;
             }
+            j = last;
         }
         Rlgl.End();
         return true;
@@ -636,7 +664,7 @@ public sealed partial class RaylibGraphicsDevice
             uv.Y + uv.Height,
         ];
         uint id = _Cache.Texture(texture).Id;
-        PrepareUi(0, id);
+        PrepareUi(0, id, AreaOnScreen(rect, r, height));
         UiTexture(id);
         Rlgl.Begin(DrawMode.Quads);
         Raylib_cs.Color c = Native(color);
@@ -694,7 +722,7 @@ public sealed partial class RaylibGraphicsDevice
         UIRect r = rect.Rect;
         UIRect uv = raw.UvRect;
         uint id = _Cache.Texture(texture).Id;
-        PrepareUi(0, id);
+        PrepareUi(0, id, AreaOnScreen(rect, r, height));
         UiTexture(id);
         Rlgl.Begin(DrawMode.Quads);
         Raylib_cs.Color c = Native(color);
@@ -739,7 +767,8 @@ public sealed partial class RaylibGraphicsDevice
                     text.OutlineColor.A
                 )
                 : Fonts.Get(piece.Style, pixels);
-            PrepareUi(outlined ? UiOutline : 0, font.Texture.Id);
+            // Glyphs are small: text never asks for a lighter variant of its own.
+            PrepareUi(outlined ? UiOutline : 0, font.Texture.Id, 0f);
             // Each glyph binds the font's texture itself; a change of texture is another draw.
             if (font.Texture.Id != _UiTexture)
             {
