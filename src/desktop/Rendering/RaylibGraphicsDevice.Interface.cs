@@ -825,11 +825,14 @@ public sealed partial class RaylibGraphicsDevice
         Rlgl.PopMatrix();
     }
 
-    /// <summary>The depth that carries an outline's colour to the interface program (see its vertex stage).</summary>
+    /// <summary>
+    /// The depth that carries an outline's colour to the interface program (see its vertex stage): below -1.5,
+    /// where no depth of the library's own drawing lies, and blue kept to seven bits so that it stays exact.
+    /// </summary>
     private static float OutlineDepth(Color outline)
     {
         Engine.Rendering.Color32 b = Engine.Rendering.ColorExtensions.ToColor32(outline);
-        return -(1 + (b.R << 16) + (b.G << 8) + b.B);
+        return -(2 + (b.R << 15) + (b.G << 7) + (b.B >> 1));
     }
 
     /// <summary>
