@@ -365,14 +365,19 @@ public sealed partial class RaylibGraphicsDevice
     /// Picks the variant for an element that needs <paramref name="needs"/>, draws with <paramref name="texture"/>
     /// and covers about <paramref name="area"/> screen pixels. A variant that does more draws it too, and each change
     /// costs a draw and the program's set-up, so an element that needs more than the variant in use adds what it
-    /// needs to it, and only a large one, where its texture starts a new draw anyway, goes to exactly what it needs.
+    /// needs to it, and only a large one, where its texture starts a new draw anyway, leaves the corners' work
+    /// behind for exactly what it needs.
     /// </summary>
     private void PrepareUi(int needs, uint texture, float area)
     {
         int wanted = needs | (_UiClipCount > 0 ? UiMasks : 0);
         if ((_UiVariant & wanted) != wanted)
             UseUiVariant(_UiVariant | wanted);
-        else if (_UiVariant != wanted && texture != _UiTexture && area >= LighterFromArea)
+        else if (
+            (_UiVariant & ~wanted & (UiShapes | UiRadial)) != 0
+            && texture != _UiTexture
+            && area >= LighterFromArea
+        )
             UseUiVariant(wanted);
     }
 
