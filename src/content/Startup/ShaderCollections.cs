@@ -36,6 +36,17 @@ public static class ShaderCollections
                     "Interface",
                     (Shader.Particle, []),
                     (Shader.Interface, []),
+                    (Shader.Interface, [Shader.InterfaceShapes]),
+                    (Shader.Interface, [Shader.InterfaceShapes, Shader.InterfaceRadial]),
+                    (Shader.Interface, [Shader.InterfaceMasks]),
+                    (Shader.Interface, [Shader.InterfaceShapes, Shader.InterfaceMasks]),
+                    (
+                        Shader.Interface,
+                        [Shader.InterfaceShapes, Shader.InterfaceRadial, Shader.InterfaceMasks]
+                    ),
+                    (Shader.Interface, [Shader.InterfaceOutline]),
+                    (Shader.Interface, [Shader.InterfaceShapes, Shader.InterfaceOutline]),
+                    (Shader.Interface, [Shader.InterfaceOutline, Shader.InterfaceMasks]),
                     (Shader.Copy, []),
                     (Shader.Blur, [])
                 )

@@ -26,6 +26,44 @@ public sealed partial class RaylibGraphicsDevice
     /// <summary>The texture the interface last drew with; a change is another draw within the batch.</summary>
     private uint _UiTexture;
 
+    // The interface program's variants, by what they add: rounded corners, a radial fill (with the corners), the
+    // exact clip of turned masks, and outlined text. A variant does what every variant below it does.
+    private const int UiShapes = 1;
+    private const int UiRadial = 2;
+    private const int UiMasks = 4;
+    private const int UiOutline = 8;
+    private const int UiVariants = 16;
+
+    private static readonly string[][] UiVariantKeywords = BuildUiVariantKeywords();
+    private readonly ShaderProgram?[] _UiPrograms = new ShaderProgram?[UiVariants];
+
+    /// <summary>The variant in use; -1 before the interface starts drawing.</summary>
+    private int _UiVariant = -1;
+
+    private ShaderProgram _UiProgram = null!;
+
+    /// <summary>How many masks the shader clips to exactly, for the elements drawn now.</summary>
+    private int _UiClipCount;
+
+    private static string[][] BuildUiVariantKeywords()
+    {
+        var keywords = new string[UiVariants][];
+        for (int v = 0; v < UiVariants; v++)
+        {
+            var list = new List<string>(4);
+            if ((v & (UiShapes | UiRadial)) != 0)
+                list.Add(Engine.Rendering.Shader.InterfaceShapes);
+            if ((v & UiRadial) != 0)
+                list.Add(Engine.Rendering.Shader.InterfaceRadial);
+            if ((v & UiMasks) != 0)
+                list.Add(Engine.Rendering.Shader.InterfaceMasks);
+            if ((v & UiOutline) != 0)
+                list.Add(Engine.Rendering.Shader.InterfaceOutline);
+            keywords[v] = [.. list];
+        }
+        return keywords;
+    }
+
     /// <summary>The font the interface draws with; the platform sets it once the window is open.</summary>
     public FontCache Fonts =>
         _FontCache ??= new FontCache(System.IO.Path.Combine(AppContext.BaseDirectory, "Fonts"));
@@ -35,26 +73,16 @@ public sealed partial class RaylibGraphicsDevice
     {
         UIWorld.UpdateLayout();
         int height = Raylib.GetScreenHeight();
-        ShaderProgram program = _Shaders.Get(
-            Engine.Rendering.Shader.Interface,
-            NoKeywords,
-            instanced: false
-        );
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthTest();
         Rlgl.DisableBackfaceCulling();
         (int X, int Y, int W, int H)? scissor = null;
         RectTransform? clipMask = null;
-        Raylib.BeginShaderMode(program.Shader);
-        Raylib.SetShaderValue(
-            program.Shader,
-            program.Location("_Alpha"),
-            1f,
-            ShaderUniformDataType.Float
-        );
         _UiShapeCount = 0;
         _UiTexture = uint.MaxValue;
-        SetClip(program, null, height);
+        _UiVariant = -1;
+        _UiClipCount = 0;
+        UseUiVariant(0);
         IReadOnlyList<(Graphic Graphic, Canvas Canvas)> graphics = UIWorld.GraphicsInDrawOrder();
         for (int g = 0; g < graphics.Count; g++)
         {
@@ -76,7 +104,7 @@ public sealed partial class RaylibGraphicsDevice
             if (nearest != clipMask)
             {
                 FlushInterface();
-                SetClip(program, nearest, height);
+                SetClip(nearest, height);
                 clipMask = nearest;
             }
             Color color = graphic.DrawColor;
@@ -91,7 +119,7 @@ public sealed partial class RaylibGraphicsDevice
                     DrawText(text, alpha, height);
                     break;
                 case Image image:
-                    DrawImage(program, image, color, height);
+                    DrawImage(image, color, height);
                     break;
                 case RawImage raw:
                     DrawRaw(raw, color, height);
@@ -101,8 +129,8 @@ public sealed partial class RaylibGraphicsDevice
         if (scissor is not null)
             Raylib.EndScissorMode();
         Rlgl.DrawRenderBatchActive();
-        SetClip(program, null, height);
         Raylib.EndShaderMode();
+        _UiVariant = -1;
         // Back to the library's 2D defaults: culling on, depth test off.
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
@@ -119,7 +147,9 @@ public sealed partial class RaylibGraphicsDevice
     /// The nearest mask above a graphic, and the screen box (library pixels, y down) that holds every mask above
     /// it, or null for either when there is none. The masks above the nearest one are its own ancestors, so the
     /// nearest mask stands for the whole set. The shader clips exactly to the nearest few; the scissor box keeps the
-    /// rasteriser off the pixels that no mask lets through, and clips any masks beyond those few.
+    /// rasteriser off the pixels that no mask lets through, and clips any masks beyond those few. Where no mask is
+    /// turned, the box is the pixels whose centres lie inside every mask, which is what the exact clip keeps, and
+    /// the shader is left no mask to clip to.
     /// </summary>
     private (RectTransform?, (int, int, int, int)?) Clip(Graphic graphic, int height)
     {
@@ -128,6 +158,7 @@ public sealed partial class RaylibGraphicsDevice
             x1 = float.PositiveInfinity,
             y1 = float.PositiveInfinity;
         bool any = false;
+        bool turned = false;
         RectTransform? nearest = null;
         for (Transform? t = graphic.Transform.Parent; t is not null; t = t.Parent)
         {
@@ -135,6 +166,7 @@ public sealed partial class RaylibGraphicsDevice
                 continue;
             nearest ??= rect;
             rect.GetWorldCorners(_Corners);
+            turned |= !Upright(_Corners);
             float minX = MathF.Min(
                 MathF.Min(_Corners[0].X, _Corners[1].X),
                 MathF.Min(_Corners[2].X, _Corners[3].X)
@@ -159,12 +191,34 @@ public sealed partial class RaylibGraphicsDevice
         }
         if (!any)
             return (nearest, null);
+        if (!turned)
+        {
+            // Pixel i is kept when its centre i + 0.5 lies in [x0, x1].
+            int first = (int)MathF.Ceiling(x0 - 0.5f);
+            int firstRow = (int)MathF.Ceiling(y0 - 0.5f);
+            int across = Math.Max(0, (int)MathF.Floor(x1 - 0.5f) + 1 - first);
+            int rows = Math.Max(0, (int)MathF.Floor(y1 - 0.5f) + 1 - firstRow);
+            return (null, (first, height - (firstRow + rows), across, rows));
+        }
         // Whole pixels that hold the box, so the scissor never cuts into what the exact clip keeps.
         int left = (int)MathF.Floor(x0);
         int bottom = (int)MathF.Floor(y0);
         int w = Math.Max(0, (int)MathF.Ceiling(x1) - left);
         int h = Math.Max(0, (int)MathF.Ceiling(y1) - bottom);
         return (nearest, (left, height - (bottom + h), w, h));
+    }
+
+    /// <summary>Whether a rectangle's corners (as the layout gives them, in order round it) have upright sides.</summary>
+    private static bool Upright(Vector3[] corners)
+    {
+        const float Tolerance = 1e-3f;
+        bool straight =
+            MathF.Abs(corners[0].X - corners[1].X) < Tolerance
+            && MathF.Abs(corners[1].Y - corners[2].Y) < Tolerance;
+        bool quarter =
+            MathF.Abs(corners[0].Y - corners[1].Y) < Tolerance
+            && MathF.Abs(corners[1].X - corners[2].X) < Tolerance;
+        return straight || quarter;
     }
 
     private static RectTransform? MaskOf(Transform t) =>
@@ -176,7 +230,7 @@ public sealed partial class RaylibGraphicsDevice
     /// Hands the shader, for the nearest mask and the masks above it, the map from library screen pixels into the
     /// mask's own space and its rectangle.
     /// </summary>
-    private void SetClip(ShaderProgram program, RectTransform? nearest, int height)
+    private void SetClip(RectTransform? nearest, int height)
     {
         int count = 0;
         for (
@@ -192,14 +246,25 @@ public sealed partial class RaylibGraphicsDevice
             _ClipRects[count] = new Vector4(r.X, r.Y, r.Width, r.Height);
             count++;
         }
+        _UiClipCount = count;
+        // Drawing has just been flushed, so the variant can change here for nothing.
+        int variant = count > 0 ? _UiVariant | UiMasks : _UiVariant & ~UiMasks;
+        if (variant != _UiVariant)
+            UseUiVariant(variant);
+        else if (count > 0)
+            SendClip(_UiProgram);
+    }
+
+    /// <summary>Hands a program that clips to masks the masks of the elements drawn now.</summary>
+    private void SendClip(ShaderProgram program)
+    {
+        int count = _UiClipCount;
         Raylib.SetShaderValue(
             program.Shader,
             program.Location("_ClipCount"),
             count,
             ShaderUniformDataType.Int
         );
-        if (count == 0)
-            return;
         Raylib.SetShaderValueV(
             program.Shader,
             program.Location("_ClipAxes"),
@@ -236,7 +301,7 @@ public sealed partial class RaylibGraphicsDevice
         return new Vector2(world.X, height - world.Y);
     }
 
-    private void DrawImage(ShaderProgram program, Image image, Color color, int height)
+    private void DrawImage(Image image, Color color, int height)
     {
         RectTransform rect = image.RectTransform;
         UIRect r =
@@ -248,18 +313,33 @@ public sealed partial class RaylibGraphicsDevice
         Sprite? sprite = image.Sprite;
         if (sprite?.Texture is { } texture && image.Type == ImageType.Sliced)
         {
-            DrawSliced(program, rect, r, sprite, texture, color, height);
+            DrawSliced(rect, r, sprite, texture, color, height);
             return;
         }
         float radial =
             image.Type == ImageType.Filled && image.FillMethod == FillMethod.Radial360
                 ? image.FillAmount
                 : -1f;
+        uint id = _Cache.Texture(sprite?.Texture).Id;
+        PrepareUi(
+            radial >= 0f ? UiRadial
+                : image.CornerRadius > 0f ? UiShapes
+                : 0,
+            id,
+            AreaOnScreen(rect, r, height)
+        );
         float slot =
             image.CornerRadius > 0f || radial >= 0f
-                ? AddShape(program, rect, r, image.CornerRadius, radial, height)
+                ? AddShape(_UiProgram, rect, r, image.CornerRadius, radial, height)
                 : 0f;
-        UiTexture(_Cache.Texture(sprite?.Texture).Id);
+        UiTexture(id);
+        if (
+            slot == 0f
+            && image.Type == ImageType.Simple
+            && sprite?.Texture is Engine.Rendering.Texture2D picture
+            && DrawWhereSeen(rect, r, sprite, picture, Native(color), height)
+        )
+            return;
         Rlgl.Begin(DrawMode.Quads);
         UIRect uv = SpriteUv(sprite);
         Raylib_cs.Color c = Native(color);
@@ -276,6 +356,197 @@ public sealed partial class RaylibGraphicsDevice
             height
         );
         Rlgl.End();
+    }
+
+    /// <summary>Screen pixels from which an element is worth a lighter variant of its own.</summary>
+    private const float LighterFromArea = 128f * 128f;
+
+    /// <summary>
+    /// Picks the variant for an element that needs <paramref name="needs"/>, draws with <paramref name="texture"/>
+    /// and covers about <paramref name="area"/> screen pixels. A variant that does more draws it too, and each change
+    /// costs a draw and the program's set-up, so an element that needs more than the variant in use adds what it
+    /// needs to it, and only a large one, where its texture starts a new draw anyway, leaves the corners' work
+    /// behind for exactly what it needs.
+    /// </summary>
+    private void PrepareUi(int needs, uint texture, float area)
+    {
+        int wanted = needs | (_UiClipCount > 0 ? UiMasks : 0);
+        if ((_UiVariant & wanted) != wanted)
+            UseUiVariant(_UiVariant | wanted);
+        else if (
+            (_UiVariant & ~wanted & (UiShapes | UiRadial)) != 0
+            && texture != _UiTexture
+            && area >= LighterFromArea
+        )
+            UseUiVariant(wanted);
+    }
+
+    /// <summary>The screen pixels a rectangle of an element's own space covers.</summary>
+    private static float AreaOnScreen(RectTransform rect, UIRect r, int height)
+    {
+        Vector2 a = ToScreen(rect, new Vector2(r.X, r.Y), height);
+        Vector2 b = ToScreen(rect, new Vector2(r.X + r.Width, r.Y), height);
+        Vector2 c = ToScreen(rect, new Vector2(r.X, r.Y + r.Height), height);
+        Vector2 across = b - a,
+            up = c - a;
+        return MathF.Abs(across.X * up.Y - across.Y * up.X);
+    }
+
+    /// <summary>Draws what is batched and goes on with another variant, handing it what it reads.</summary>
+    private void UseUiVariant(int variant)
+    {
+        if (variant == _UiVariant)
+            return;
+        FlushInterface();
+        ShaderProgram program = _UiPrograms[variant] ??= _Shaders.Get(
+            Engine.Rendering.Shader.Interface,
+            UiVariantKeywords[variant],
+            instanced: false
+        );
+        _UiProgram = program;
+        _UiVariant = variant;
+        Raylib.BeginShaderMode(program.Shader);
+        Raylib.SetShaderValue(
+            program.Shader,
+            program.Location("_Alpha"),
+            1f,
+            ShaderUniformDataType.Float
+        );
+        if ((variant & UiMasks) != 0)
+            SendClip(program);
+    }
+
+    /// <summary>Cells across and up a large picture, to leave out those where it is clear.</summary>
+    private const int SeenCells = 16;
+
+    /// <summary>Screen pixels from which a picture is drawn only where it shows.</summary>
+    private const float SeenFromArea = 256f * 256f;
+
+    private sealed class SeenCellsOf
+    {
+        public int Version = -1;
+        public UIRect Region;
+        public readonly bool[] Seen = new bool[SeenCells * SeenCells];
+        public bool All;
+    }
+
+    private readonly System.Runtime.CompilerServices.ConditionalWeakTable<
+        Engine.Rendering.Texture2D,
+        SeenCellsOf
+    > _SeenCells = new();
+
+    /// <summary>
+    /// Draws a large picture only over the cells of a grid where any texel its filter reads is not clear, as rows of
+    /// quads: a vignette's clear middle then costs nothing, and the pixels drawn come out as the whole quad would
+    /// give them. False, having drawn nothing, for a picture that is seen in every cell or too small to gain.
+    /// </summary>
+    private bool DrawWhereSeen(
+        RectTransform rect,
+        UIRect r,
+        Sprite sprite,
+        Engine.Rendering.Texture2D texture,
+        Raylib_cs.Color c,
+        int height
+    )
+    {
+        (Vector4 axes, _) = ScreenToLocal(rect, height);
+        float unitsPerPixel = new Vector2(axes.X, axes.Y).Length();
+        if (r.Width * r.Height < SeenFromArea * unitsPerPixel * unitsPerPixel)
+            return false;
+        SeenCellsOf cells = _SeenCells.GetOrCreateValue(texture);
+        if (cells.Version != texture.Version || !cells.Region.Equals(sprite.Region))
+            FindSeen(cells, texture, sprite.Region);
+        if (cells.All)
+            return false;
+        UIRect uv = SpriteUv(sprite);
+        Rlgl.Begin(DrawMode.Quads);
+        // Rows alike in what they show go as one band.
+        for (int j = 0; j < SeenCells; )
+        {
+            int last = j + 1;
+            while (
+                last < SeenCells
+                && cells
+                    .Seen.AsSpan(j * SeenCells, SeenCells)
+                    .SequenceEqual(cells.Seen.AsSpan(last * SeenCells, SeenCells))
+            )
+                last++;
+            float y0 = r.Y + r.Height * j / SeenCells;
+            float y1 = r.Y + r.Height * last / SeenCells;
+            float v0 = uv.Y + uv.Height * j / SeenCells;
+            float v1 = uv.Y + uv.Height * last / SeenCells;
+            for (int i = 0; i < SeenCells; )
+            {
+                if (!cells.Seen[j * SeenCells + i])
+                {
+                    i++;
+                    continue;
+                }
+                int end = i + 1;
+                while (end < SeenCells && cells.Seen[j * SeenCells + end])
+                    end++;
+                float x0 = r.X + r.Width * i / SeenCells;
+                float x1 = r.X + r.Width * end / SeenCells;
+                float u0 = uv.X + uv.Width * i / SeenCells;
+                float u1 = uv.X + uv.Width * end / SeenCells;
+                UiVertex(ToScreen(rect, new Vector2(x0, y1), height), u0, v1, c);
+                UiVertex(ToScreen(rect, new Vector2(x0, y0), height), u0, v0, c);
+                UiVertex(ToScreen(rect, new Vector2(x1, y0), height), u1, v0, c);
+                UiVertex(ToScreen(rect, new Vector2(x1, y1), height), u1, v1, c);
+                i = end;
+            }
+            j = last;
+        }
+        Rlgl.End();
+        return true;
+    }
+
+    /// <summary>
+    /// Marks the cells of a picture's region where a texel that bilinear filtering may read, one beyond the cell on
+    /// every side, is not fully clear.
+    /// </summary>
+    private static void FindSeen(
+        SeenCellsOf cells,
+        Engine.Rendering.Texture2D texture,
+        UIRect region
+    )
+    {
+        ReadOnlySpan<Engine.Rendering.Color32> pixels = texture.Pixels;
+        int left = (int)MathF.Floor(region.X);
+        int bottom = (int)MathF.Floor(region.Y);
+        int right = Math.Min(texture.Width, (int)MathF.Ceiling(region.X + region.Width));
+        int top = Math.Min(texture.Height, (int)MathF.Ceiling(region.Y + region.Height));
+        bool all = true;
+        for (int j = 0; j < SeenCells; j++)
+        for (int i = 0; i < SeenCells; i++)
+        {
+            int x0 = Math.Max(left, (int)MathF.Floor(region.X + region.Width * i / SeenCells) - 1);
+            int x1 = Math.Min(
+                right - 1,
+                (int)MathF.Ceiling(region.X + region.Width * (i + 1) / SeenCells)
+            );
+            int y0 = Math.Max(
+                bottom,
+                (int)MathF.Floor(region.Y + region.Height * j / SeenCells) - 1
+            );
+            int y1 = Math.Min(
+                top - 1,
+                (int)MathF.Ceiling(region.Y + region.Height * (j + 1) / SeenCells)
+            );
+            bool seen = false;
+            for (int y = y0; y <= y1 && !seen; y++)
+            for (int x = x0; x <= x1; x++)
+                if (pixels[y * texture.Width + x].A != 0)
+                {
+                    seen = true;
+                    break;
+                }
+            cells.Seen[j * SeenCells + i] = seen;
+            all &= seen;
+        }
+        cells.All = all;
+        cells.Region = region;
+        cells.Version = texture.Version;
     }
 
     /// <summary>Draws what the interface has batched, and starts the shapes' slots over.</summary>
@@ -364,7 +635,6 @@ public sealed partial class RaylibGraphicsDevice
     /// screen pixels; where the element is narrower than two borders, they share the room there is.
     /// </summary>
     private void DrawSliced(
-        ShaderProgram program,
         RectTransform rect,
         UIRect r,
         Sprite sprite,
@@ -398,7 +668,9 @@ public sealed partial class RaylibGraphicsDevice
             uv.Y + uv.Height - border.W / th,
             uv.Y + uv.Height,
         ];
-        UiTexture(_Cache.Texture(texture).Id);
+        uint id = _Cache.Texture(texture).Id;
+        PrepareUi(0, id, AreaOnScreen(rect, r, height));
+        UiTexture(id);
         Rlgl.Begin(DrawMode.Quads);
         Raylib_cs.Color c = Native(color);
         for (int i = 0; i < 3; i++)
@@ -454,7 +726,9 @@ public sealed partial class RaylibGraphicsDevice
         RectTransform rect = raw.RectTransform;
         UIRect r = rect.Rect;
         UIRect uv = raw.UvRect;
-        UiTexture(_Cache.Texture(texture).Id);
+        uint id = _Cache.Texture(texture).Id;
+        PrepareUi(0, id, AreaOnScreen(rect, r, height));
+        UiTexture(id);
         Rlgl.Begin(DrawMode.Quads);
         Raylib_cs.Color c = Native(color);
         // Engine textures keep their first row at the bottom, where v = 0 samples on the device.
@@ -489,7 +763,17 @@ public sealed partial class RaylibGraphicsDevice
             if (!piece.Visible || piece.Text.Length == 0)
                 continue;
             float pixels = piece.Size * scale;
-            Font font = Fonts.Get(piece.Style, pixels);
+            bool outlined = text.OutlineWidth > 0f;
+            Font font = outlined
+                ? Fonts.GetOutlined(
+                    piece.Style,
+                    pixels,
+                    text.OutlineWidth * scale,
+                    text.OutlineColor.A
+                )
+                : Fonts.Get(piece.Style, pixels);
+            // Glyphs are small: text never asks for a lighter variant of its own.
+            PrepareUi(outlined ? UiOutline : 0, font.Texture.Id, 0f);
             // Each glyph binds the font's texture itself; a change of texture is another draw.
             if (font.Texture.Id != _UiTexture)
             {
@@ -499,36 +783,23 @@ public sealed partial class RaylibGraphicsDevice
             Vector2 at = ToScreen(rect, piece.TopLeft, height);
             Color c = piece.Color * tint;
             c = c with { A = c.A * alpha };
-            if (text.OutlineWidth > 0f)
-            {
-                float o = text.OutlineWidth * scale;
-                Raylib_cs.Color outline = Native(
-                    text.OutlineColor with
-                    {
-                        A = text.OutlineColor.A * c.A,
-                    }
-                );
-                for (int i = 0; i < 8; i++)
-                {
-                    float a = i * MathF.PI / 4f;
-                    DrawPiece(
-                        font,
-                        piece,
-                        at + new Vector2(MathF.Cos(a), MathF.Sin(a)) * o,
-                        rotation,
-                        pixels,
-                        outline
-                    );
-                }
-            }
-            DrawPiece(font, piece, at, rotation, pixels, Native(c));
+            DrawPiece(
+                font,
+                piece,
+                at,
+                rotation,
+                pixels,
+                Native(c),
+                outlined ? OutlineDepth(text.OutlineColor) : 0f
+            );
         }
     }
 
     /// <summary>
     /// One piece of laid-out text, each glyph where the layout measured it. The native font at a small pixel size
     /// keeps whole-pixel advances, up to a pixel short per glyph, so text drawn by its own advances comes out
-    /// narrower than the layout placed it, and the gaps after words grow.
+    /// narrower than the layout placed it, and the gaps after words grow. A piece of outlined text comes from the
+    /// outlined atlas, each glyph once, with <paramref name="outline"/> the depth that carries the outline's colour.
     /// </summary>
     private void DrawPiece(
         Font font,
@@ -536,7 +807,8 @@ public sealed partial class RaylibGraphicsDevice
         Vector2 at,
         float rotation,
         float pixels,
-        Raylib_cs.Color color
+        Raylib_cs.Color color,
+        float outline
     )
     {
         Rlgl.PushMatrix();
@@ -547,9 +819,67 @@ public sealed partial class RaylibGraphicsDevice
         foreach (char c in piece.Text)
         {
             if (c is not (' ' or '\t') && !char.IsSurrogate(c))
-                Raylib.DrawTextCodepoint(font, c, new Vector2(x, 0f), pixels, color);
+            {
+                if (outline != 0f)
+                    DrawGlyph(font, c, x, pixels, color, outline);
+                else
+                    Raylib.DrawTextCodepoint(font, c, new Vector2(x, 0f), pixels, color);
+            }
             x += Fonts.Advance(c, pixels, piece.Style);
         }
         Rlgl.PopMatrix();
+    }
+
+    /// <summary>
+    /// The depth that carries an outline's colour to the interface program (see its vertex stage): below -1.5,
+    /// where no depth of the library's own drawing lies, and blue kept to seven bits so that it stays exact.
+    /// </summary>
+    private static float OutlineDepth(Color outline)
+    {
+        Engine.Rendering.Color32 b = Engine.Rendering.ColorExtensions.ToColor32(outline);
+        return -(2 + (b.R << 15) + (b.G << 7) + (b.B >> 1));
+    }
+
+    /// <summary>
+    /// One glyph where the library would draw it (its quad holds the atlas's gap round the glyph, where the outline
+    /// lies), with the outline's colour in its depth.
+    /// </summary>
+    private static unsafe void DrawGlyph(
+        Font font,
+        char c,
+        float x,
+        float pixels,
+        Raylib_cs.Color color,
+        float outline
+    )
+    {
+        int index = Raylib.GetGlyphIndex(font, c);
+        GlyphInfo glyph = font.Glyphs[index];
+        Rectangle rec = font.Recs[index];
+        float scale = pixels / font.BaseSize;
+        float pad = font.GlyphPadding;
+        float left = x + (glyph.OffsetX - pad) * scale;
+        float top = (glyph.OffsetY - pad) * scale;
+        float right = left + (rec.Width + 2f * pad) * scale;
+        float bottom = top + (rec.Height + 2f * pad) * scale;
+        float w = font.Texture.Width,
+            h = font.Texture.Height;
+        float u0 = (rec.X - pad) / w,
+            v0 = (rec.Y - pad) / h;
+        float u1 = (rec.X + rec.Width + pad) / w,
+            v1 = (rec.Y + rec.Height + pad) / h;
+        Rlgl.SetTexture(font.Texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Normal3f(0f, 0f, 1f);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        Rlgl.TexCoord2f(u0, v0);
+        Rlgl.Vertex3f(left, top, outline);
+        Rlgl.TexCoord2f(u0, v1);
+        Rlgl.Vertex3f(left, bottom, outline);
+        Rlgl.TexCoord2f(u1, v1);
+        Rlgl.Vertex3f(right, bottom, outline);
+        Rlgl.TexCoord2f(u1, v0);
+        Rlgl.Vertex3f(right, top, outline);
+        Rlgl.End();
     }
 }

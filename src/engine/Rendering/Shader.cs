@@ -16,6 +16,18 @@ public sealed class Shader
     public const string Unlit = "Tarvex/Unlit";
     public const string Particle = "Tarvex/Particle";
     public const string Interface = "Tarvex/UI";
+
+    /// <summary>The interface's keyword for rounded corners.</summary>
+    public const string InterfaceShapes = "SHAPES";
+
+    /// <summary>The interface's keyword for a radial fill; it goes with <see cref="InterfaceShapes"/>.</summary>
+    public const string InterfaceRadial = "RADIAL";
+
+    /// <summary>The interface's keyword for clipping to masks turned on the screen.</summary>
+    public const string InterfaceMasks = "MASKS";
+
+    /// <summary>The interface's keyword for text whose outline comes baked beside its glyphs.</summary>
+    public const string InterfaceOutline = "OUTLINE";
     public const string Copy = "Tarvex/Copy";
     public const string Blur = "Tarvex/Blur";
 
