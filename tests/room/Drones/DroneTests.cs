@@ -15,7 +15,7 @@ public sealed class DroneTests
     private static readonly string A = MatchSetup.Leader(0);
     private static readonly string B = MatchSetup.Leader(1);
 
-    private static DroneShootMessage Shot(
+    internal static DroneShootMessage Shot(
         RoomFixture room,
         byte drone,
         string target,

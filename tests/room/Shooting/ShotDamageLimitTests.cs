@@ -1,5 +1,6 @@
 using System;
 using System.Linq;
+using Tarvex.Room.Tests.Drones;
 using Tarvex.Room.Tests.Health;
 using Tarvex.Room.Tests.Support;
 using Xunit;
@@ -372,15 +373,7 @@ public sealed class ShotDamageLimitTests
             room.Setup.ShortId(BotLeader)
         )!;
         DroneShootMessage DroneShot(byte drone, int damage) =>
-            new()
-            {
-                DroneId = drone,
-                TargetId = room.Setup.ShortId(B),
-                TargetTypeId = DamageableType.Player,
-                Timestamp = room.Timers.TickCount,
-                HitTimestamp = room.Timers.TickCount,
-                Damage = damage,
-            };
+            DroneTests.Shot(room, drone, B, damage);
 
         room.Client(A).Send(DroneShot(mine.Id, 42));
         room.Client(A).Send(DroneShot(bots.Id, 50));
