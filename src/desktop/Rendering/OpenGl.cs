@@ -45,6 +45,10 @@ internal static partial class OpenGl
     [LibraryImport(Library, EntryPoint = "glFinish")]
     public static partial void Finish();
 
+    /// <summary>Hands every command given so far to be carried out, without waiting for it.</summary>
+    [LibraryImport(Library, EntryPoint = "glFlush")]
+    public static partial void Flush();
+
     public const int DepthBufferBit = 0x0100;
 
     /// <summary>Clears the buffers whose bits are given.</summary>

@@ -550,10 +550,19 @@ public sealed partial class RaylibGraphicsDevice
         return entry.Meshes;
     }
 
+    private readonly List<Renderer> _PosedOrOverridden = [];
+
+    /// <summary>
+    /// Draws the opaque world in two handovers to the rasteriser. First what needs no work on the processor: the
+    /// plain renderers (solid roofs among them, before the ground they hide), the town's batches and the frame's
+    /// plain draw requests. While those are shaded, the units are posed and drawn, with what carries values of
+    /// its own.
+    /// </summary>
     private void DrawOpaque(Camera camera, Vector3 eye, bool shadows)
     {
         ClearGroups();
         _Transparent.Clear();
+        _PosedOrOverridden.Clear();
         Vector3 cameraPosition = camera.Transform.Position;
         foreach (Renderer renderer in _Visible)
         {
@@ -577,21 +586,13 @@ public sealed partial class RaylibGraphicsDevice
                 );
                 continue;
             }
-            MaterialPropertyBlock? block = renderer.PropertyBlock;
-            EngineMaterial[] materials = renderer.SharedMaterials;
-            if (block is { IsEmpty: false })
+            if (CanPose(renderer) || renderer.PropertyBlock is { IsEmpty: false })
             {
-                if (TryDrawMerged(renderer, materials, block, eye, shadows))
-                    continue;
-                foreach ((EngineMesh mesh, Matrix4x4 world) in PiecesOf(renderer))
-                foreach (EngineMaterial m in materials)
-                    DrawSingle(mesh, m, block, world, eye, shadows);
+                _PosedOrOverridden.Add(renderer);
                 continue;
             }
-            if (TryDrawMerged(renderer, materials, null, eye, shadows))
-                continue;
             foreach ((EngineMesh mesh, Matrix4x4 world) in PiecesOf(renderer))
-            foreach (EngineMaterial m in materials)
+            foreach (EngineMaterial m in renderer.SharedMaterials)
                 AddToGroup(mesh, m, world);
         }
         Frustum frustum = camera.Frustum;
@@ -606,12 +607,38 @@ public sealed partial class RaylibGraphicsDevice
                 AddToGroup(batch.Mesh, batch.Material, Matrix4x4.Identity);
         IReadOnlyList<DrawRequest> requests = Engine.Rendering.Graphics.FrameRequests;
         for (int r = 0; r < requests.Count; r++)
+            if (
+                requests[r] is { Properties: null or { IsEmpty: true } } request
+                && mask.Contains(request.Layer)
+                && !request.Material.IsTransparent
+            )
+                for (int i = 0; i < request.Count; i++)
+                    AddToGroup(request.Mesh, request.Material, request.Matrices[i]);
+        DrawGroups(eye, shadows);
+        if (shadows)
+            StartRasterising();
+
+        foreach (Renderer renderer in _PosedOrOverridden)
         {
-            DrawRequest request = requests[r];
-            if (!mask.Contains(request.Layer) || request.Material.IsTransparent)
-                continue;
-            if (request.Properties is { IsEmpty: false } props)
+            MaterialPropertyBlock? block = renderer.PropertyBlock;
+            EngineMaterial[] materials = renderer.SharedMaterials;
+            if (block is { IsEmpty: false })
             {
+                if (TryDrawMerged(renderer, materials, block, eye, shadows))
+                    continue;
+                foreach ((EngineMesh mesh, Matrix4x4 world) in PiecesOf(renderer))
+                foreach (EngineMaterial m in materials)
+                    DrawSingle(mesh, m, block, world, eye, shadows);
+                continue;
+            }
+            TryDrawMerged(renderer, materials, null, eye, shadows);
+        }
+        for (int r = 0; r < requests.Count; r++)
+            if (
+                requests[r] is { Properties: { IsEmpty: false } props } request
+                && mask.Contains(request.Layer)
+                && !request.Material.IsTransparent
+            )
                 for (int i = 0; i < request.Count; i++)
                     DrawSingle(
                         request.Mesh,
@@ -621,11 +648,10 @@ public sealed partial class RaylibGraphicsDevice
                         eye,
                         shadows
                     );
-                continue;
-            }
-            for (int i = 0; i < request.Count; i++)
-                AddToGroup(request.Mesh, request.Material, request.Matrices[i]);
-        }
+    }
+
+    private void DrawGroups(Vector3 eye, bool shadows)
+    {
         foreach ((EngineMesh mesh, EngineMaterial material) in _GroupOrder)
         {
             ShaderProgram plain = Program(material, instanced: false, shadows);

@@ -40,10 +40,8 @@ public sealed partial class RaylibGraphicsDevice
     )
     {
         if (
-            renderer is not SkinnedMeshRenderer { SharedMesh: { } mesh } skinned
-            || mesh.VertexCount > ushort.MaxValue
-            || mesh.BoneIndices.Length != mesh.VertexCount
-            || mesh.VertexCount == 0
+            !CanPose(renderer)
+            || renderer is not SkinnedMeshRenderer { SharedMesh: { } mesh } skinned
         )
             return false;
         if (!_Skins.TryGetValue(skinned, out MergedSkin? skin))
@@ -69,6 +67,13 @@ public sealed partial class RaylibGraphicsDevice
         }
         return true;
     }
+
+    /// <summary>Whether a renderer is a rigid skinned one that can be posed into one mesh.</summary>
+    private static bool CanPose(Renderer renderer) =>
+        renderer is SkinnedMeshRenderer { SharedMesh: { } mesh }
+        && mesh.VertexCount <= ushort.MaxValue
+        && mesh.BoneIndices.Length == mesh.VertexCount
+        && mesh.VertexCount > 0;
 
     private static unsafe void Pose(
         SkinnedMeshRenderer skinned,

@@ -250,6 +250,8 @@ public sealed partial class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         Pass(PassProfiler.Transparent);
         DrawTransparent(camera, eye, shadows);
         DrawDebugLines();
+        if (shadows)
+            StartRasterising();
 
         RaylibSpace.EndWorldWinding();
         Raylib.EndMode3D();
@@ -257,6 +259,18 @@ public sealed partial class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         if (target is not null)
             Raylib.EndTextureMode();
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+    }
+
+    /// <summary>
+    /// Hands what the main view has drawn so far to the rasteriser, which then shades it while the rest of the
+    /// frame is recorded. A software rasteriser starts on a picture only when it is handed over, so without this
+    /// its threads wait for the whole frame to be recorded, and the recording waits for them at the end. Done
+    /// twice a frame, after the town and after the transparent world: each handover costs some setting up.
+    /// </summary>
+    private static void StartRasterising()
+    {
+        Rlgl.DrawRenderBatchActive();
+        OpenGl.Flush();
     }
 
     private static void Clear(Camera camera, bool covered)

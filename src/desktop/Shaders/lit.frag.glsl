@@ -105,18 +105,15 @@ void main()
     vec3 surface = fragColor.rgb * _BaseColor.rgb * texel.rgb;
     surface = mix(_TeamColor.rgb, surface, clamp(fragColor.a + (1.0 - _TeamColor.a), 0.0, 1.0));
 
-    // Faces turned from the sun take no sun, so they need no shadow either.
+    // Faces turned from the sun take no sun whatever their shadow. The shadow is read for them all the same: on a
+    // software rasteriser a branch round the reads costs more than the reads it would spare.
     float facing = max(dot(normal, _SunDirection), 0.0);
-    float sun = 0.0;
-    if (facing > 0.0)
-    {
-        float shadow = sunShadow(facing);
+    float shadow = sunShadow(facing);
 #ifdef SHADOWS_BUFFER
-        if (_ShadowsProjectionParams.z > 0.0)
-            shadow *= textureLod(_ShadowsBuffer, fragShadowsUv, 0.0).r;
+    if (_ShadowsProjectionParams.z > 0.0)
+        shadow *= textureLod(_ShadowsBuffer, fragShadowsUv, 0.0).r;
 #endif
-        sun = facing * shadow;
-    }
+    float sun = facing * shadow;
     float sky = 0.5 + 0.5 * normal.y;
 #ifdef LIGHT_PROBE
     vec3 ambient = probe(vec3(normal.x, normal.y, -normal.z)); // draw space has z pointing back
