@@ -1,7 +1,7 @@
 // Interface drawing: textured, tinted, with a rounded-rectangle mask for panels and a radial fill.
 // Both are worked out in the element's own space, so they hold when it is turned. A shaped element names its slot
-// in the arrays below, so a screen of panels draws in few batches: _Rects holds its box there (x, y, width, height,
-// y up), _Shapes its corner radius in the same units (0 for square), its radial fill (below 0: none; else the
+// in the vertex stage's arrays, so a screen of panels draws in few batches: _Rects holds its box there (x, y, width,
+// height, y up), _Shapes its corner radius in the same units (0 for square), its radial fill (below 0: none; else the
 // filled fraction, clockwise from the top) and its screen pixels per unit, for a one-pixel soft edge.
 // The software rasteriser runs every line of a program for every pixel, taken branch or not, so what most pixels
 // need nothing of is left out by keyword: SHAPES for the rounded corners, RADIAL for the radial fill (with SHAPES),
@@ -17,9 +17,8 @@ flat in vec4 fragOutline;
 
 uniform sampler2D texture0;
 #ifdef SHAPES
-const int MaxShapes = 32;
-uniform vec4 _Rects[MaxShapes];
-uniform vec4 _Shapes[MaxShapes];
+flat in vec4 fragRect;        // the slot's box in _Rects (set on the vertex stage)
+flat in vec4 fragShapeValues; // the slot's corner radius, radial fill and scale in _Shapes
 #endif
 uniform float _Alpha;
 #ifdef MASKS
@@ -63,8 +62,8 @@ void main()
 #ifdef SHAPES
     if (fragShape >= 0)
     {
-        vec4 rect = _Rects[fragShape];
-        vec4 shape = _Shapes[fragShape];
+        vec4 rect = fragRect;
+        vec4 shape = fragShapeValues;
         vec2 halfSize = rect.zw * 0.5;
         vec2 c = fragOwn - (rect.xy + halfSize);
         float radius = shape.x;
