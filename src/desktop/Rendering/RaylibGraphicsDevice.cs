@@ -250,8 +250,6 @@ public sealed partial class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         Pass(PassProfiler.Transparent);
         DrawTransparent(camera, eye, shadows);
         DrawDebugLines();
-        if (shadows)
-            StartRasterising();
 
         RaylibSpace.EndWorldWinding();
         Raylib.EndMode3D();
@@ -265,7 +263,8 @@ public sealed partial class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
     /// Hands what the main view has drawn so far to the rasteriser, which then shades it while the rest of the
     /// frame is recorded. A software rasteriser starts on a picture only when it is handed over, so without this
     /// its threads wait for the whole frame to be recorded, and the recording waits for them at the end. Done
-    /// twice a frame, after the town and after the transparent world: each handover costs some setting up.
+    /// once a frame, after the town: the units, the transparent world and the interface then go in one handover
+    /// at the swap, as a second one before the interface cost more in setting up than it let overlap.
     /// </summary>
     private static void StartRasterising()
     {
