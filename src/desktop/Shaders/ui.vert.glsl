@@ -1,9 +1,9 @@
 // Interface quads in screen pixels. A shaped element's vertices carry their point in the element's own space as a
 // direction (x, y, 1) in the normal, which may arrive scaled to unit length, and its slot among the shapes of the
 // batch plus two as their depth; a depth below two has no shape. The slot's values go to the fragment stage flat,
-// so that no pixel indexes the arrays: a software rasteriser gathers such a read lane by lane. With OUTLINE, a glyph of outlined text carries
-// its outline's colour as a depth of -(2 + red * 32768 + green * 128 + blue / 2), whole numbers below 2^23 that a
-// float holds exactly; anything else lies at the library's own depths, from -1 up.
+// so that no pixel indexes the arrays: a software rasteriser gathers such a read lane by lane. With OUTLINE, a glyph
+// of outlined text carries its outline's colour as a depth of -(2 + red * 32768 + green * 128 + blue / 2), whole
+// numbers below 2^23 that a float holds exactly; anything else lies at the library's own depths, from -1 up.
 in vec3 vertexPosition;
 in vec2 vertexTexCoord;
 in vec3 vertexNormal;
@@ -21,7 +21,7 @@ out vec2 fragPixel;
 out vec2 fragOwn;
 flat out int fragShape;
 #ifdef SHAPES
-// The shape's box and corner, fill and scale, looked up once for the element rather than for every pixel.
+// The slot's box, and its corner, fill and scale: read at each corner of the element, not at every pixel.
 flat out vec4 fragRect;
 flat out vec4 fragShapeValues;
 #endif
