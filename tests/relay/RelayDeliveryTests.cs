@@ -76,10 +76,13 @@ public sealed class RelayDeliveryTests : IDisposable
         _Fixture.PumpUntil(() => client.Relay.IsConnected, "the connection");
         client.Relay.CreateRoom("short-lived", new RoomOptions(), _Fixture.RoomProperties());
         _Fixture.PumpUntil(() => client.Relay.InRoom, "the room");
+        // The creator hears it is in before the server's thread lists the room; a count of none read in
+        // between would send the join below to a room still open, which takes the seat back.
+        _Fixture.PumpUntil(() => server.RoomNames.Contains("short-lived"), "the room listed");
 
-        client.Relay.LeaveRoom(true);
+        Assert.True(client.Relay.LeaveRoom(true));
         _Fixture.PumpUntil(() => server.RoomNames.Count == 0, "the empty room to close");
-        client.Relay.JoinRoom("short-lived");
+        Assert.True(client.Relay.JoinRoom("short-lived"));
         _Fixture.PumpUntil(
             () => client.Calls.Contains($"join failed {Wire.RelayErrorCodes.RoomNotFound}"),
             "the refusal"
