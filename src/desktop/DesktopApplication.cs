@@ -126,7 +126,7 @@ public static class DesktopApplication
         boot(host);
         while (!window.CloseRequested && !host.QuitRequested)
         {
-            session.Frame(Raylib.GetFrameTime());
+            session.Frame();
             if (frameHook is not null && !frameHook(session))
                 break;
         }

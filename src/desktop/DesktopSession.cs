@@ -21,6 +21,8 @@ public sealed class DesktopSession : IDisposable
     private readonly DesktopDrawSystem _Draw;
     private readonly bool _PumpInput;
 
+    private readonly System.Diagnostics.Stopwatch _Since = new();
+
     // What the game was last told: a window starts focused.
     private bool _Focused = true;
 
@@ -61,8 +63,21 @@ public sealed class DesktopSession : IDisposable
         set => _Draw.PendingScreenshot = value;
     }
 
+    /// <summary>Steps a frame that lasts as long as the time since the last one (nothing for the first).</summary>
+    public void Frame()
+    {
+        float seconds = _Since.IsRunning ? (float)_Since.Elapsed.TotalSeconds : 0f;
+        _Since.Restart();
+        Frame(seconds);
+    }
+
+    /// <summary>
+    /// Takes the window's news and input, steps the host by <paramref name="seconds"/>, and draws. The picture is
+    /// shown as the next frame's drawing begins.
+    /// </summary>
     public void Frame(float seconds)
     {
+        Raylib.PollInputEvents();
         if (
             Raylib.IsWindowResized()
             || _Window.Width != _Host.ScreenWidth

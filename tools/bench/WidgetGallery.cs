@@ -74,7 +74,7 @@ public static class WidgetGallery
         Console.WriteLine($"widgets at {window.Width}x{window.Height}");
         var watch = Stopwatch.StartNew();
         while (!window.CloseRequested && watch.Elapsed.TotalSeconds < seconds)
-            session.Frame(Raylib_cs.Raylib.GetFrameTime());
+            session.Frame();
         DesktopApplication.DestroyScenes(host);
         return 0;
     }

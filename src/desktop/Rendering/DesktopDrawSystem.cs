@@ -7,7 +7,12 @@ using Tarvex.Engine.Hosting;
 
 namespace Tarvex.Desktop.Rendering;
 
-/// <summary>The drawing phase on screen: every camera, then the interface, then the picture is shown and the sound played.</summary>
+/// <summary>
+/// The drawing phase on screen: every camera, then the interface, then the picture is handed to the rasteriser and
+/// the sound played. The picture is shown when the next frame's drawing begins, so that the rasteriser finishes it
+/// while the game runs that frame's update, rather than the update waiting for the picture and then the rasteriser
+/// for the update.
+/// </summary>
 public sealed class DesktopDrawSystem : IDrawSystem
 {
     private readonly RaylibGraphicsDevice _Device;
@@ -26,13 +31,23 @@ public sealed class DesktopDrawSystem : IDrawSystem
 
     public string? PendingScreenshot { get; set; }
 
+    // A picture has been drawn and handed over but not yet shown.
+    private bool _PicturePending;
+
     public void Draw()
     {
         _Watch.Restart();
         PassProfiler passes = _Device.Passes;
+        passes.BeginFrame();
+        if (_PicturePending)
+        {
+            passes.Enter(PassProfiler.Present);
+            _PicturePending = false;
+            Raylib.SwapScreenBuffer();
+            passes.Enter(PassProfiler.Other);
+        }
         Raylib.BeginDrawing();
         _Device.BeginFrame();
-        passes.BeginFrame();
         _Device.DrawCameras();
         passes.Enter(PassProfiler.Interface);
         _Device.DrawInterface();
@@ -43,8 +58,8 @@ public sealed class DesktopDrawSystem : IDrawSystem
             PendingScreenshot = null;
             Screenshots.SaveScreen(path);
         }
-        passes.Enter(PassProfiler.Present);
-        Raylib.EndDrawing();
+        OpenGl.Flush();
+        _PicturePending = true;
         passes.EndFrame();
         LastDrawMilliseconds = _Watch.Elapsed.TotalMilliseconds;
         _Sound.Play();
