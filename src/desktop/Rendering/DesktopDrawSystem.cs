@@ -39,15 +39,19 @@ public sealed class DesktopDrawSystem : IDrawSystem
         _Watch.Restart();
         PassProfiler passes = _Device.Passes;
         passes.BeginFrame();
+        _Device.BeginFrame();
+        // The sun's shadows go first: they draw into a map of their own, which the picture still to be shown
+        // does not read, so the main thread records them while the rasteriser finishes that picture.
+        passes.Enter(PassProfiler.Shadow);
+        _Device.DrawShadowsAhead();
         if (_PicturePending)
         {
             passes.Enter(PassProfiler.Present);
             _PicturePending = false;
             Raylib.SwapScreenBuffer();
-            passes.Enter(PassProfiler.Other);
         }
+        passes.Enter(PassProfiler.Other);
         Raylib.BeginDrawing();
-        _Device.BeginFrame();
         _Device.DrawCameras();
         passes.Enter(PassProfiler.Interface);
         _Device.DrawInterface();

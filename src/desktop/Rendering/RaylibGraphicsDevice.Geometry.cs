@@ -45,6 +45,8 @@ public sealed partial class RaylibGraphicsDevice
         {
             _Shadow.Dispose();
             _Shadow = new ShadowMap(size);
+            _OtherShadow.Dispose();
+            _OtherShadow = new ShadowMap(size);
         }
         if (!_Shadow.Valid)
             return;

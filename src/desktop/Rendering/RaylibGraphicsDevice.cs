@@ -45,7 +45,12 @@ public sealed partial class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
 
     private readonly ShaderLibrary _Shaders;
     private readonly GpuCache _Cache = new();
+
+    // Two sun shadow maps, used in turn: a frame draws its own while the picture of the frame before, which read
+    // the other, may still be rasterised.
     private ShadowMap _Shadow;
+    private ShadowMap _OtherShadow;
+    private Camera? _ShadowsDrawnAhead;
     private readonly ShadowCasterBatch _MovingCasters = new();
     private readonly StaticBatches _Static = new();
     private readonly Dictionary<(EngineMesh, EngineMaterial), List<Matrix4x4>> _Groups = [];
@@ -59,6 +64,7 @@ public sealed partial class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
     {
         _Shaders = new ShaderLibrary(shaderFolder);
         _Shadow = new ShadowMap(ShadowMapSize);
+        _OtherShadow = new ShadowMap(ShadowMapSize);
         SetDefaultLighting();
     }
 
@@ -99,7 +105,31 @@ public sealed partial class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
     /// <summary>Draw calls issued since the last <see cref="BeginFrame"/>.</summary>
     public int DrawCalls { get; private set; }
 
-    public void BeginFrame() => DrawCalls = 0;
+    /// <summary>
+    /// Starts a frame: the merged scenery is brought in line with the static renderers, and the frame takes the
+    /// shadow map the frame before did not.
+    /// </summary>
+    public void BeginFrame()
+    {
+        DrawCalls = 0;
+        _Static.Refresh(RenderWorld.Renderers);
+        SweepSkins();
+        (_Shadow, _OtherShadow) = (_OtherShadow, _Shadow);
+        _ShadowsDrawnAhead = null;
+    }
+
+    /// <summary>
+    /// Draws the main camera's sun shadows before the picture of the frame before is shown, so that the main
+    /// thread records them while the rasteriser still finishes that picture; the camera then does not draw them
+    /// again this frame.
+    /// </summary>
+    public void DrawShadowsAhead()
+    {
+        if (Camera.Main is not { IsActiveAndEnabled: true } main)
+            return;
+        RenderShadows(main);
+        _ShadowsDrawnAhead = main;
+    }
 
     /// <summary>Late-afternoon light for scenes that set none of their own.</summary>
     private static void SetDefaultLighting()
@@ -125,8 +155,6 @@ public sealed partial class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
     /// <summary>Draws every enabled camera by depth into its target.</summary>
     public void DrawCameras()
     {
-        _Static.Refresh(RenderWorld.Renderers);
-        SweepSkins();
         // Seconds of game time for the shaders that animate (the wind's waves).
         EngineShader.Globals.SetFloat(TimeId, Engine.Timing.Time.GameTime);
         IReadOnlyList<Camera> cameras = RenderWorld.CamerasByDepth();
@@ -213,7 +241,10 @@ public sealed partial class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         if (shadows)
         {
             Pass(PassProfiler.Shadow);
-            RenderShadows(camera);
+            if (camera == _ShadowsDrawnAhead)
+                _ShadowsDrawnAhead = null;
+            else
+                RenderShadows(camera);
         }
         Pass(PassProfiler.Clear);
 
@@ -365,6 +396,7 @@ public sealed partial class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
     {
         DisposeSkins();
         _Shadow.Dispose();
+        _OtherShadow.Dispose();
         _Still?.Dispose();
         _MovingCasters.Dispose();
         _FontCache?.Dispose();
