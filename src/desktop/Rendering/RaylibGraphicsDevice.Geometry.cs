@@ -142,7 +142,7 @@ public sealed partial class RaylibGraphicsDevice
         if (_Still is null || _Still.Size != stillSize)
         {
             _Still?.Dispose();
-            _Still = new ShadowMap(stillSize);
+            _Still = new ShadowMap(stillSize, compared: false);
             _StillPlace = null;
         }
         return _Still;
@@ -189,7 +189,9 @@ public sealed partial class RaylibGraphicsDevice
 
     /// <summary>
     /// Copies the image's window under the frame's box into the shadow map: the frame's box centre, seen by the
-    /// image's light, falls on the middle of the window.
+    /// image's light, falls on the middle of the window. The copy is drawn, as a rectangle that writes the image's
+    /// depths, rather than made by a texture copy: the software rasteriser makes a texture copy wait until every
+    /// picture it has in hand is done, and the shadows are drawn while it still finishes the frame before.
     /// </summary>
     private void CopyStillWindow(Vector3 eye)
     {
@@ -198,23 +200,48 @@ public sealed partial class RaylibGraphicsDevice
             new Vector4(RaylibSpace.Point(eye), 1f),
             Matrix4x4.Transpose(image.LightMatrix)
         );
-        int column = (int)
-            MathF.Round((clip.X / clip.W * 0.5f + 0.5f) * image.Size - _Shadow.Size * 0.5f);
-        int row = (int)
-            MathF.Round((clip.Y / clip.W * 0.5f + 0.5f) * image.Size - _Shadow.Size * 0.5f);
-        Rlgl.EnableFramebuffer(image.Framebuffer);
-        OpenGl.BindTexture(OpenGl.Texture2D, _Shadow.Depth.Id);
-        OpenGl.CopyTexSubImage2D(
-            OpenGl.Texture2D,
-            0,
-            0,
-            0,
-            column,
-            row,
-            _Shadow.Size,
-            _Shadow.Size
+        int size = _Shadow.Size;
+        int column = (int)MathF.Round((clip.X / clip.W * 0.5f + 0.5f) * image.Size - size * 0.5f);
+        int row = (int)MathF.Round((clip.Y / clip.W * 0.5f + 0.5f) * image.Size - size * 0.5f);
+        Rlgl.EnableFramebuffer(_Shadow.Framebuffer);
+        Rlgl.Viewport(0, 0, size, size);
+        // Cleared to the far end, which the depth test then lets every nearer depth of the window replace.
+        Rlgl.ClearScreenBuffers();
+        ShaderProgram copy = _Shaders.Get("Tarvex/DepthCopy", [], instanced: false);
+        Raylib.BeginShaderMode(copy.Shader);
+        Raylib.SetShaderValue(
+            copy.Shader,
+            copy.Location("_Offset"),
+            new Vector2(column, row),
+            ShaderUniformDataType.Vec2
         );
-        OpenGl.BindTexture(OpenGl.Texture2D, 0);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0.0, size, 0.0, size, -1.0, 1.0);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.EnableDepthTest();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.SetTexture(image.Depth.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        Rlgl.Vertex2f(0f, 0f);
+        Rlgl.Vertex2f(size, 0f);
+        Rlgl.Vertex2f(size, size);
+        Rlgl.Vertex2f(0f, size);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        DrawCalls++;
+        Rlgl.SetTexture(0);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.DisableDepthTest();
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Raylib.EndShaderMode();
     }
 
     /// <summary>

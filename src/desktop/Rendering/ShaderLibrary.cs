@@ -24,6 +24,7 @@ public sealed class ShaderLibrary : IDisposable
         ["Tarvex/Copy"] = ("fullscreen.vert", "copy.frag"),
         ["Tarvex/Blur"] = ("fullscreen.vert", "blur.frag"),
         ["Tarvex/Shadow"] = ("shadow.vert", "shadow.frag"),
+        ["Tarvex/DepthCopy"] = ("fullscreen.vert", "depthcopy.frag"),
         ["Tarvex/Glow"] = ("unlit.vert", "glow.frag"),
         ["Tarvex/Circle"] = ("unlit.vert", "circle.frag"),
         ["Tarvex/Overlay"] = ("unlit.vert", "overlay.frag"),

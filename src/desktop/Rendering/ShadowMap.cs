@@ -9,7 +9,11 @@ namespace Tarvex.Desktop.Rendering;
 /// <summary>A depth-only target that the sun renders shadow casters into.</summary>
 public sealed class ShadowMap : IDisposable
 {
-    public ShadowMap(int size)
+    /// <param name="compared">
+    /// Whether reads compare a depth with the map's, as the lit program's do; an image read for its depths
+    /// themselves is not.
+    /// </param>
+    public ShadowMap(int size, bool compared = true)
     {
         Size = size;
         Framebuffer = Rlgl.LoadFramebuffer();
@@ -34,7 +38,8 @@ public sealed class ShadowMap : IDisposable
         Rlgl.DisableFramebuffer();
         Raylib.SetTextureWrap(Depth, TextureWrap.Clamp);
         // Reads compare before they filter, so the lit shader gets a soft shadow edge from two reads.
-        OpenGl.CompareDepthLinear(depth);
+        if (compared)
+            OpenGl.CompareDepthLinear(depth);
     }
 
     public int Size { get; }
