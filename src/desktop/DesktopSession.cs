@@ -83,7 +83,10 @@ public sealed class DesktopSession : IDisposable
             || _Window.Width != _Host.ScreenWidth
             || _Window.Height != _Host.ScreenHeight
         )
+        {
+            _Draw.DiscardPicture();
             _Host.SetScreenSize(Math.Max(1, _Window.Width), Math.Max(1, _Window.Height));
+        }
         if (_PumpInput)
         {
             TellFocus();

@@ -34,6 +34,12 @@ public sealed class DesktopDrawSystem : IDrawSystem
     // A picture has been drawn and handed over but not yet shown.
     private bool _PicturePending;
 
+    /// <summary>
+    /// Drops the picture drawn but not yet shown, as one drawn for a window size that has changed since would show
+    /// in a corner of the new window.
+    /// </summary>
+    public void DiscardPicture() => _PicturePending = false;
+
     public void Draw()
     {
         _Watch.Restart();

@@ -219,8 +219,8 @@ public sealed partial class RaylibGraphicsDevice
         Rlgl.PushMatrix();
         Rlgl.LoadIdentity();
         Rlgl.Ortho(0.0, size, 0.0, size, -1.0, 1.0);
+        // Not pushed: the sun's view that follows sets the model-view anew.
         Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.PushMatrix();
         Rlgl.LoadIdentity();
         Rlgl.EnableDepthTest();
         Rlgl.DisableBackfaceCulling();
@@ -237,7 +237,6 @@ public sealed partial class RaylibGraphicsDevice
         Rlgl.SetTexture(0);
         Rlgl.EnableBackfaceCulling();
         Rlgl.DisableDepthTest();
-        Rlgl.PopMatrix();
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PopMatrix();
         Rlgl.MatrixMode(MatrixMode.ModelView);

@@ -129,6 +129,7 @@ public sealed partial class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
             return;
         RenderShadows(main);
         _ShadowsDrawnAhead = main;
+        Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
     }
 
     /// <summary>Late-afternoon light for scenes that set none of their own.</summary>
