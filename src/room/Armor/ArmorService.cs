@@ -48,15 +48,7 @@ public sealed class ArmorService : IService, ISnapshotDataProvider<List<ArmorSna
     {
         if (type != DamageableType.Player || !_States.TryGetValue(targetId, out var state))
             return damage;
-        var d = Math.Max(0, damage);
-        if (state.Armor < d)
-        {
-            var held = state.Armor;
-            state.Armor = 0;
-            return d - held;
-        }
-        state.Armor -= d;
-        return 0;
+        return ArmorAbsorption.Absorb(ref state.Armor, damage);
     }
 
     public void OnItemAdded(string playerId, byte itemType, int count)
