@@ -197,7 +197,7 @@ public sealed class SnapshotDiffRestoreTests
     /// A random record of <paramref name="type"/>; with an <paramref name="older"/> one, a later state of it in
     /// which no present value becomes absent, as a room's state only ever changes.
     /// </summary>
-    private static object Record(Type type, object? older, Random random)
+    internal static object Record(Type type, object? older, Random random)
     {
         var record = Activator.CreateInstance(type)!;
         foreach (var field in type.GetFields(BindingFlags.Public | BindingFlags.Instance))
