@@ -3,6 +3,7 @@ using System.IO;
 using System.IO.Compression;
 using Xunit;
 using Zarn.GameServerCommonLogic.Services.Synchronization;
+using Zarn.GameServerProtocol.Snapshots.Diffs;
 using Zarn.GameServerProtocol.Snapshots.Main;
 
 namespace Tarvex.Game.Tests.Connection;
