@@ -36,7 +36,6 @@ public class PickUpItemStep : TutorialStepBase
     private readonly string _DropName;
     private readonly DropHint _DropHint;
     private int _Remaining;
-    private bool _ItemsSubscribed;
     private Transform? _Unit;
 
     public PickUpItemStep(
@@ -71,7 +70,7 @@ public class PickUpItemStep : TutorialStepBase
     {
         base.Initialize();
         _GameInventoryService.ItemCountUpdated += OnItemCountUpdated;
-        _ItemsSubscribed = true;
+        UndoOnEnd(() => _GameInventoryService.ItemCountUpdated -= OnItemCountUpdated);
         _Unit = _UnitConstructionService.LocalPlayerUnit?.Placement;
         _DropHint.Initialize(_ControlsReference.MoveJoystick);
     }
@@ -92,24 +91,10 @@ public class PickUpItemStep : TutorialStepBase
     public override void Update() =>
         _DropHint.Update(_ControlsReference.MoveJoystick, _CameraReference, _Unit);
 
-    public override void DeInitialize()
-    {
-        base.DeInitialize();
-        UnsubscribeItems();
-    }
-
     public override void Dispose()
     {
         base.Dispose();
-        UnsubscribeItems();
         _DropHint.Unsubscribe();
-    }
-
-    private void UnsubscribeItems()
-    {
-        if (_ItemsSubscribed)
-            _GameInventoryService.ItemCountUpdated -= OnItemCountUpdated;
-        _ItemsSubscribed = false;
     }
 }
 
