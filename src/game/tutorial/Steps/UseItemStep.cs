@@ -84,9 +84,7 @@ public sealed class ThrowGrenadeStep : UseItemStep
     public override void Update()
     {
         var shown = StepHints.Shown(_Hints, _ControlsReference.GrenadeJoystick) && _Unit.IsAlive();
-        _HandHint?.SetActive(shown);
-        if (shown)
-            StepHints.Point(_HandHint, _CameraReference, _Unit, _Target);
+        StepHints.Hand(_HandHint, _CameraReference, _Unit, shown ? _Target : null);
     }
 }
 
