@@ -2,9 +2,12 @@ using System;
 using System.Collections.Generic;
 using System.Threading;
 
-namespace Tarvex.Matchmaking.Tests;
+namespace Tarvex.Tests;
 
-/// <summary>A clock that moves only when told; its timers fire, in order, inside <see cref="Advance"/>.</summary>
+/// <summary>
+/// A clock that moves only when told; its timers fire, in order, inside <see cref="Advance"/>. Shared by the test
+/// projects that need one.
+/// </summary>
 internal sealed class FakeClock : TimeProvider
 {
     private readonly object _Sync = new();

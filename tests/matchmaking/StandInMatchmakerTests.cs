@@ -8,6 +8,7 @@ using System.Threading.Tasks;
 using HarbekLib.MatchmakerShared;
 using HarbekLib.Matchmaking.Implementation;
 using Tarvex.Matchmaking.StandIn;
+using Tarvex.Tests;
 using Xunit;
 
 namespace Tarvex.Matchmaking.Tests;
