@@ -88,6 +88,7 @@ public sealed class ClearRegionStep : TutorialStepBase
     {
         base.Initialize();
         _SignalBus.Subscribe<AliveStatusUpdatedSignal>(OnAliveStatusUpdated, this);
+        UndoOnEnd(() => _SignalBus.UnSubscribeFromAll(this));
         _AllKilled = false;
         var team = _RegionsService.GetTeamControllingRegion(_RegionId);
         if (
@@ -182,16 +183,9 @@ public sealed class ClearRegionStep : TutorialStepBase
         return nearest.Best;
     }
 
-    public override void DeInitialize()
-    {
-        base.DeInitialize();
-        _SignalBus.UnSubscribeFromAll(this);
-    }
-
     public override void Dispose()
     {
         base.Dispose();
-        _SignalBus?.UnSubscribeFromAll(this);
         _HandHint?.SetActive(false);
     }
 }

@@ -71,6 +71,7 @@ public sealed class KillLeaderStep : TutorialStepBase
         base.Initialize();
         (_AIService as TutorialAIService)?.SetLeaderDestination(_LeaderDestination);
         _SignalBus.Subscribe<AliveStatusUpdatedSignal>(OnAliveStatusUpdated, this);
+        UndoOnEnd(() => _SignalBus.UnSubscribeFromAll(this));
         _HandHint?.Initialize(StepHints.Knob(_ControlsReference.ShootJoystick));
         _Unit = _UnitConstructionService.LocalPlayerUnit?.Placement;
         _Leaders.Clear();
@@ -126,18 +127,6 @@ public sealed class KillLeaderStep : TutorialStepBase
                         is { HealthRaw: > 0 }
                 );
         return nearest.Best;
-    }
-
-    public override void DeInitialize()
-    {
-        base.DeInitialize();
-        _SignalBus.UnSubscribeFromAll(this);
-    }
-
-    public override void Dispose()
-    {
-        base.Dispose();
-        _SignalBus?.UnSubscribeFromAll(this);
     }
 }
 
