@@ -27,6 +27,9 @@ internal sealed class RawPeer : IDisposable
 
     public void SendBytes(byte[] bytes) => _Stream.Write(bytes);
 
+    /// <summary>Bytes received and not read yet.</summary>
+    public int Available => _Client.Available;
+
     public void SendFrame(byte[] payload)
     {
         var prefix = new byte[4];

@@ -8,6 +8,7 @@ using System.Threading.Tasks;
 using HarbekLib.MatchmakerShared;
 using HarbekLib.Matchmaking.Implementation;
 using Tarvex.Matchmaking.StandIn;
+using Tarvex.Tests;
 using Xunit;
 
 namespace Tarvex.Matchmaking.Tests;
@@ -19,7 +20,7 @@ using Status = ServerMatchingStatus<MatchingStatsImplementation>;
 
 public class StandInMatchmakerTests
 {
-    private sealed class Server : IDisposable
+    internal sealed class Server : IDisposable
     {
         private readonly List<RawPeer> _Peers = new();
 
@@ -30,7 +31,8 @@ public class StandInMatchmakerTests
             int seed = 1,
             int maxConnections = 256,
             int frameDeadlineMs = 30000,
-            int firstFrameDeadlineMs = 10000
+            int firstFrameDeadlineMs = 10000,
+            TimeProvider? clock = null
         )
         {
             Matchmaker = new StandInMatchmaker(
@@ -44,6 +46,7 @@ public class StandInMatchmakerTests
                     MaxConnections = maxConnections,
                     FrameDeadline = TimeSpan.FromMilliseconds(frameDeadlineMs),
                     FirstFrameDeadline = TimeSpan.FromMilliseconds(firstFrameDeadlineMs),
+                    Clock = clock ?? TimeProvider.System,
                 }
             );
             Matchmaker.Start();
@@ -78,7 +81,7 @@ public class StandInMatchmakerTests
     }
 
     // The next message of the kind, past any search status; null when the connection closed first.
-    private static (T? Message, string? Json) Next<T>(RawPeer peer)
+    internal static (T? Message, string? Json) Next<T>(RawPeer peer)
         where T : MatchmakerMessage
     {
         while (peer.ReadJson() is { } json)
@@ -145,9 +148,15 @@ public class StandInMatchmakerTests
     [Fact]
     public void Nothing_is_sent_before_the_registration()
     {
-        using var server = new Server(solo: true);
+        var clock = new FakeClock();
+        using var server = new Server(solo: true, clock: clock);
         var peer = server.Peer();
-        System.Threading.Thread.Sleep(300);
+        Until(() => server.Matchmaker.Connections == 1, "the connection to be open");
+
+        // Nine seconds of the matchmaker's ticks, short of the first frame's deadline: anything they sent would
+        // be waiting at the peer once they are done.
+        clock.Advance(TimeSpan.FromSeconds(9));
+        Assert.Equal(0, peer.Available);
 
         peer.Send(new Register { MatchParams = Requests.Person("late") });
 
@@ -367,30 +376,31 @@ public class StandInMatchmakerTests
     [Fact]
     public void A_frame_not_finished_in_time_closes_its_connection_though_bytes_keep_coming()
     {
-        using var server = new Server(solo: true, frameDeadlineMs: 600);
+        var clock = new FakeClock();
+        using var server = new Server(solo: true, frameDeadlineMs: 600, clock: clock);
         var slow = server.Peer();
         var prefix = new byte[4];
         System.Buffers.Binary.BinaryPrimitives.WriteInt32LittleEndian(prefix, 900_000);
         slow.SendBytes(prefix);
-        var watch = System.Diagnostics.Stopwatch.StartNew();
+        Until(() => server.Matchmaker.Connections == 1, "the connection to be open");
 
-        var closed = false;
-        while (!closed && watch.Elapsed < TimeSpan.FromSeconds(5))
+        // Bytes keep coming while the clock stays short of the deadline, counted from the frame's first byte.
+        for (var i = 0; i < 5; i++)
         {
-            try
-            {
-                slow.SendBytes(new byte[100]);
-            }
-            catch (System.IO.IOException)
-            {
-                closed = true;
-            }
-            Thread.Sleep(50);
-            closed |= server.Matchmaker.Connections == 0;
+            slow.SendBytes(new byte[100]);
+            clock.Advance(TimeSpan.FromMilliseconds(100));
         }
+        Assert.Equal(1, server.Matchmaker.Connections);
 
-        Assert.True(closed, "the trickling frame was never cut off");
-        Assert.InRange(watch.Elapsed, TimeSpan.FromMilliseconds(500), TimeSpan.FromSeconds(3));
+        Until(
+            () =>
+            {
+                clock.Advance(TimeSpan.FromMilliseconds(100));
+                return server.Matchmaker.Connections == 0;
+            },
+            "the trickling frame to be cut off"
+        );
+        Assert.True(slow.Closed());
         Assert.NotNull(Next<HostMatch>(server.Seeker("fine").Peer).Message);
     }
 
@@ -398,46 +408,35 @@ public class StandInMatchmakerTests
     public void Connections_that_never_send_a_whole_first_frame_give_their_places_back_by_its_deadline()
     {
         using var log = new LogCapture(text => text.Contains("sent no whole frame"));
-        using var server = new Server(maxConnections: 3, firstFrameDeadlineMs: 800);
+        var clock = new FakeClock();
+        using var server = new Server(maxConnections: 3, firstFrameDeadlineMs: 800, clock: clock);
         // One says nothing, one sends half a length, and one a request: only the last has asked for anything.
         var silent = server.Peer();
         var halting = server.Peer();
         halting.SendBytes([9, 0]);
         var (waiting, _) = server.Seeker("waiting");
+        Assert.IsType<Status>(waiting.Read());
         Until(() => server.Matchmaker.Connections == 3, "all three to be open");
-        var watch = System.Diagnostics.Stopwatch.StartNew();
 
         var refused = server.Peer();
         Assert.IsType<ServerClientKick>(refused.Read());
+        clock.Advance(TimeSpan.FromMilliseconds(700));
+        Assert.Equal(3, server.Matchmaker.Connections);
+        clock.Advance(TimeSpan.FromMilliseconds(200));
         Until(() => server.Matchmaker.Connections == 1, "the two that asked for nothing to go");
 
-        Assert.InRange(watch.Elapsed, TimeSpan.FromMilliseconds(500), TimeSpan.FromSeconds(5));
         Assert.True(silent.Closed());
         Assert.True(halting.Closed());
         // The first closing is noted; the next within the interval waits for a later note.
         Assert.StartsWith("1 connection(s) sent no whole frame", Assert.Single(log.Lines).Text);
         // The one that asked keeps its place past the deadline, and the next person gets one.
-        Thread.Sleep(1000);
+        clock.Advance(TimeSpan.FromSeconds(1));
         Assert.Equal(1, server.Matchmaker.Connections);
+        var later = SeekerOn(server.Peer(), "later");
+        Until(() => later.Available > 0, "the later one's status");
+        clock.Advance(TimeSpan.FromSeconds(1));
         Assert.NotNull(Next<HostMatch>(waiting).Message);
-        Assert.NotNull(Next<HostMatch>(SeekerOn(server.Peer(), "later")).Message);
-    }
-
-    [Fact]
-    public void Open_connections_cost_no_thread_each()
-    {
-        using var server = new Server(solo: true);
-        var before = System.Diagnostics.Process.GetCurrentProcess().Threads.Count;
-
-        var peers = Enumerable.Range(0, 150).Select(_ => server.Peer()).ToList();
-        Until(() => server.Matchmaker.Connections == 150, "every connection to be open");
-
-        Assert.InRange(
-            System.Diagnostics.Process.GetCurrentProcess().Threads.Count,
-            0,
-            before + 50
-        );
-        Assert.NotNull(Next<HostMatch>(server.Seeker("fine").Peer).Message);
+        Assert.NotNull(Next<HostMatch>(later).Message);
     }
 
     [Fact]
@@ -477,7 +476,7 @@ public class StandInMatchmakerTests
         return peer;
     }
 
-    private static void Until(Func<bool> done, string what)
+    internal static void Until(Func<bool> done, string what)
     {
         var watch = System.Diagnostics.Stopwatch.StartNew();
         while (!done())
@@ -534,4 +533,38 @@ public class StandInMatchmakerTests
         Assert.Equal(promise.Match.Id, joined.Id);
         Assert.Equal(hostRequest.PlayerId, joined.MasterPlayerId);
     }
+}
+
+/// <summary>
+/// The threads of the process counted around 150 open connections; alone, since every other test class would add
+/// threads of its own meanwhile.
+/// </summary>
+[Collection(ThreadCount.Name)]
+public sealed class ConnectionThreadTests
+{
+    [Fact]
+    public void Open_connections_cost_no_thread_each()
+    {
+        using var server = new StandInMatchmakerTests.Server(solo: true);
+        var before = System.Diagnostics.Process.GetCurrentProcess().Threads.Count;
+
+        var peers = Enumerable.Range(0, 150).Select(_ => server.Peer()).ToList();
+        StandInMatchmakerTests.Until(
+            () => server.Matchmaker.Connections == 150,
+            "every connection to be open"
+        );
+
+        Assert.InRange(
+            System.Diagnostics.Process.GetCurrentProcess().Threads.Count,
+            0,
+            before + 50
+        );
+        Assert.NotNull(StandInMatchmakerTests.Next<HostMatch>(server.Seeker("fine").Peer).Message);
+    }
+}
+
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class ThreadCount
+{
+    public const string Name = "Thread count";
 }

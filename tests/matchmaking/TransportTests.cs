@@ -195,10 +195,12 @@ public class TransportTests
         peer.Dispose();
 
         Assert.True(Wait.Until(() => closed.Contains(id)));
-        Thread.Sleep(200);
-        Assert.Equal(new[] { id }, closed);
         Assert.False(processor.CanWrite);
         Assert.Equal(0, processor.SendMessage(new ServerClientKick(), id));
+        // Disposing joins the reader, so every close it would ever raise has been queued by now.
+        processor.Dispose();
+        Assert.True(Wait.Until(() => closed.Count >= 1));
+        Assert.Equal(new[] { id }, closed);
     }
 
     [Fact]
@@ -370,9 +372,12 @@ public class TransportTests
         );
 
         var client = new AsyncTcpMatchmakerClient("127.0.0.1", port);
+        Assert.True(Wait.Until(() => log.Lines.Count > 0), "the first attempt to fail");
+        // Disposing waits for the connecting work, so nothing it does can come after this point.
         client.Dispose();
-        Thread.Sleep(800);
+        var attempts = log.Lines.Count;
 
+        Assert.InRange(attempts, 1, 5);
         Assert.DoesNotContain(log.Lines, line => line.Level == MatchmakerLogLevel.Error);
         Assert.False(client.CanWrite);
     }

@@ -296,6 +296,11 @@ public class RecordLayoutTests
     {
         Assert.Equal(Hex("93 CA 00 00 00 00 C0 01"), Plain(new PlayerDropConfig()));
         Assert.Equal(Hex("94 05 90 90 90"), Plain(new RegionUnitsConfig { Id = 5 }));
+        Assert.Equal(Hex("92 C0 01"), Plain(new RegionsDropConfig()));
+        Assert.Equal(
+            Hex("92 91 C0 07"),
+            Plain(new DestructiblesDropConfig { DestructiblesConfigs = [null!], MaxTakeCount = 7 })
+        );
         Assert.Equal(0xC3, Plain(new WeaponsConfig())[^1]);
         var round = Read<WeaponsConfig>(
             Plain(

@@ -46,7 +46,7 @@ internal sealed class StandInConnections : IDisposable
     private long _LastId;
     private long _RefusedSinceNote;
 
-    // When the last refusal was noted, on the tick clock; -1 before the first, which the tick clock never reads.
+    // When the last refusal was noted, as a timestamp of the options' clock; -1 before the first.
     private long _LastRefusalNote = -1;
 
     // The same for new connections closed without a whole first frame: a crowd of silent ones is one line.
@@ -173,7 +173,11 @@ internal sealed class StandInConnections : IDisposable
                 Refuse(socket);
                 continue;
             }
-            var connection = new Connection(Interlocked.Increment(ref _LastId), socket);
+            var connection = new Connection(
+                Interlocked.Increment(ref _LastId),
+                socket,
+                _Options.Clock.GetTimestamp()
+            );
             _Open[connection.Id] = connection;
             MatchmakerLog.Debug($"Stream {connection.Id} registered");
             var reader = Read(connection);
@@ -257,11 +261,14 @@ internal sealed class StandInConnections : IDisposable
     private async Task<int?> ReadPrefix(Connection connection, byte[] prefix)
     {
         int first;
-        using (var idle = CancellationTokenSource.CreateLinkedTokenSource(_Stop.Token))
+        using (
+            var limit = new CancellationTokenSource(
+                connection.Greeted ? _Options.InactivityTimeout : FirstFrameLeft(connection),
+                _Options.Clock
+            )
+        )
+        using (var idle = CancellationTokenSource.CreateLinkedTokenSource(_Stop.Token, limit.Token))
         {
-            idle.CancelAfter(
-                connection.Greeted ? _Options.InactivityTimeout : FirstFrameLeft(connection)
-            );
             try
             {
                 first = await connection
@@ -281,7 +288,7 @@ internal sealed class StandInConnections : IDisposable
         }
         if (first == 0)
             return null;
-        connection.FrameStarted = Environment.TickCount64;
+        connection.FrameStarted = _Options.Clock.GetTimestamp();
         if (first < 4 && !await ReadRest(connection, prefix, first, 4).ConfigureAwait(false))
             return null;
         return BinaryPrimitives.ReadInt32LittleEndian(prefix);
@@ -320,14 +327,18 @@ internal sealed class StandInConnections : IDisposable
     // Fills buffer[from..to) before the frame's deadline; false when the connection ended or the deadline passed.
     private async Task<bool> ReadRest(Connection connection, byte[] buffer, int from, int to)
     {
-        var left =
-            _Options.FrameDeadline
-            - TimeSpan.FromMilliseconds(Environment.TickCount64 - connection.FrameStarted);
+        var left = _Options.FrameDeadline - _Options.Clock.GetElapsedTime(connection.FrameStarted);
         var first = !connection.Greeted && FirstFrameLeft(connection) < left;
         if (first)
             left = FirstFrameLeft(connection);
-        using var deadline = CancellationTokenSource.CreateLinkedTokenSource(_Stop.Token);
-        deadline.CancelAfter(left > TimeSpan.Zero ? left : TimeSpan.Zero);
+        using var limit = new CancellationTokenSource(
+            left > TimeSpan.Zero ? left : TimeSpan.Zero,
+            _Options.Clock
+        );
+        using var deadline = CancellationTokenSource.CreateLinkedTokenSource(
+            _Stop.Token,
+            limit.Token
+        );
         try
         {
             while (from < to)
@@ -360,9 +371,7 @@ internal sealed class StandInConnections : IDisposable
     // What is left of a new connection's time for its first whole frame; never below zero.
     private TimeSpan FirstFrameLeft(Connection connection)
     {
-        var left =
-            _Options.FirstFrameDeadline
-            - TimeSpan.FromMilliseconds(Environment.TickCount64 - connection.Accepted);
+        var left = _Options.FirstFrameDeadline - _Options.Clock.GetElapsedTime(connection.Accepted);
         return left > TimeSpan.Zero ? left : TimeSpan.Zero;
     }
 
@@ -375,13 +384,13 @@ internal sealed class StandInConnections : IDisposable
     }
 
     // Counts one more event, and says whether it is time to note them, with how many came since the last note.
-    private static bool NoteDue(ref long sinceNote, ref long lastNote, out long count)
+    private bool NoteDue(ref long sinceNote, ref long lastNote, out long count)
     {
         count = Interlocked.Increment(ref sinceNote);
-        var now = Environment.TickCount64;
+        var now = _Options.Clock.GetTimestamp();
         var last = Interlocked.Read(ref lastNote);
         if (
-            (last >= 0 && now - last < NoteInterval.TotalMilliseconds)
+            (last >= 0 && _Options.Clock.GetElapsedTime(last, now) < NoteInterval)
             || Interlocked.CompareExchange(ref lastNote, now, last) != last
         )
             return false;
@@ -413,7 +422,7 @@ internal sealed class StandInConnections : IDisposable
         return frame;
     }
 
-    private sealed class Connection(long id, Socket socket)
+    private sealed class Connection(long id, Socket socket, long accepted)
     {
         private int _Closed;
 
@@ -427,11 +436,11 @@ internal sealed class StandInConnections : IDisposable
 
         public object SendGate { get; } = new();
 
-        /// <summary>When the frame being read began, on the tick clock.</summary>
+        /// <summary>When the frame being read began, as a timestamp of the options' clock.</summary>
         public long FrameStarted { get; set; }
 
-        /// <summary>When the connection was accepted, on the tick clock.</summary>
-        public long Accepted { get; } = Environment.TickCount64;
+        /// <summary>When the connection was accepted, as a timestamp of the options' clock.</summary>
+        public long Accepted { get; } = accepted;
 
         /// <summary>Whether a whole frame has come; until then the first frame deadline runs.</summary>
         public bool Greeted { get; set; }

@@ -38,5 +38,6 @@ public sealed class StandInMatchmakerOptions
     /// <summary>Seeds the match ids, bot ids and team draws, so that a host can repeat a run.</summary>
     public int Seed { get; init; }
 
+    /// <summary>The clock of the fill windows, the answers and every connection deadline.</summary>
     public TimeProvider Clock { get; init; } = TimeProvider.System;
 }

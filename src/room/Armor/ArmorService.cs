@@ -48,15 +48,7 @@ public sealed class ArmorService : IService, ISnapshotDataProvider<List<ArmorSna
     {
         if (type != DamageableType.Player || !_States.TryGetValue(targetId, out var state))
             return damage;
-        var d = Math.Max(0, damage);
-        if (state.Armor < d)
-        {
-            var held = state.Armor;
-            state.Armor = 0;
-            return d - held;
-        }
-        state.Armor -= d;
-        return 0;
+        return ArmorAbsorption.Absorb(ref state.Armor, damage);
     }
 
     public void OnItemAdded(string playerId, byte itemType, int count)
@@ -74,17 +66,13 @@ public sealed class ArmorService : IService, ISnapshotDataProvider<List<ArmorSna
     {
         get
         {
-            // The list is kept by the snapshot, so it is new each time; a record is never changed once captured, so one
-            // that reads the same as at the last capture is shared with the previous snapshot.
             var list = new List<ArmorSnapshot>(_States.Count);
             foreach (var (id, state) in _States)
             {
-                var record = state.LastCaptured;
-                if (record == null || record.Id != id || record.Armor != state.Armor)
-                {
-                    record = new ArmorSnapshot { Id = id, Armor = state.Armor };
-                    state.LastCaptured = record;
-                }
+                var record = state.Captured.Of(
+                    (id, state.Armor),
+                    static v => new ArmorSnapshot { Id = v.Item1, Armor = v.Item2 }
+                );
                 list.Add(record);
             }
             return list;
@@ -97,6 +85,6 @@ public sealed class ArmorService : IService, ISnapshotDataProvider<List<ArmorSna
         public int MaxArmor;
 
         /// <summary>The record of the last capture, shared by the next one while nothing changes.</summary>
-        public ArmorSnapshot? LastCaptured;
+        public readonly CapturedRecord<(byte, int), ArmorSnapshot> Captured = new();
     }
 }

@@ -70,26 +70,16 @@ public class AIService : IService, ISnapshotDataProvider<List<BotSnapshot>>
                 var relayId = controlled
                     ? _PlayersConnectionService.PlayerActorNr(state.ControllerPlayerId!)
                     : SnapshotsConstants.NoActorNr;
-                // The list is kept by the snapshot, so it is new each time; a record is never changed once
-                // captured, so one that reads the same as at the last capture is shared with the previous one.
-                var record = state.LastCaptured;
-                if (
-                    record == null
-                    || record.BotPlayerId != botPlayerId
-                    || record.ControllerPlayerId != controllerPlayerId
-                    || record.RelayId != relayId
-                    || record.UnitType != state.UnitType
-                )
-                {
-                    record = new BotSnapshot
+                var record = state.Captured.Of(
+                    (botPlayerId, controllerPlayerId, relayId, state.UnitType),
+                    static v => new BotSnapshot
                     {
-                        BotPlayerId = botPlayerId,
-                        ControllerPlayerId = controllerPlayerId,
-                        RelayId = relayId,
-                        UnitType = state.UnitType,
-                    };
-                    state.LastCaptured = record;
-                }
+                        BotPlayerId = v.Item1,
+                        ControllerPlayerId = v.Item2,
+                        RelayId = v.Item3,
+                        UnitType = v.Item4,
+                    }
+                );
                 list.Add(record);
             }
             return list;
@@ -201,6 +191,6 @@ public class AIService : IService, ISnapshotDataProvider<List<BotSnapshot>>
         public byte UnitType { get; } = unitType;
 
         /// <summary>The record of the last capture, shared by the next one while nothing changes.</summary>
-        public BotSnapshot? LastCaptured { get; set; }
+        public readonly CapturedRecord<(byte, byte?, int?, byte), BotSnapshot> Captured = new();
     }
 }

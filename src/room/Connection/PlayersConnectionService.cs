@@ -37,7 +37,8 @@ public sealed class PlayerConnectionState
     public bool Started;
 
     /// <summary>The record of the last capture, shared by the next one while nothing changes.</summary>
-    internal PlayerLoadingStatusSnapshot? LastCaptured;
+    internal readonly CapturedRecord<(byte, bool, bool), PlayerLoadingStatusSnapshot> Captured =
+        new();
 }
 
 /// <summary>
@@ -104,28 +105,19 @@ public sealed class PlayersConnectionService
     {
         get
         {
-            // The list is kept by the snapshot, so it is new each time; a record is never changed once captured, so one
-            // that reads the same as at the last capture is shared with the previous snapshot.
             var list = new List<PlayerLoadingStatusSnapshot>(_PlayerConnectionStates.Count);
             foreach (var (playerId, state) in _PlayerConnectionStates)
             {
                 var id = _PlayersIdsService.GetShortId(playerId);
-                var record = state.LastCaptured;
-                if (
-                    record == null
-                    || record.Id != id
-                    || record.Loaded != state.Loaded
-                    || record.Started != state.Started
-                )
-                {
-                    record = new PlayerLoadingStatusSnapshot
+                var record = state.Captured.Of(
+                    (id, state.Loaded, state.Started),
+                    static v => new PlayerLoadingStatusSnapshot
                     {
-                        Id = id,
-                        Loaded = state.Loaded,
-                        Started = state.Started,
-                    };
-                    state.LastCaptured = record;
-                }
+                        Id = v.Item1,
+                        Loaded = v.Item2,
+                        Started = v.Item3,
+                    }
+                );
                 list.Add(record);
             }
             return list;

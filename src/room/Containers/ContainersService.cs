@@ -158,23 +158,19 @@ public sealed class ContainersService
     {
         get
         {
-            // The list is kept by the snapshot, so it is new each time; a record is never changed once captured, so one
-            // that reads the same as at the last capture is shared with the previous snapshot.
             var list = new List<ContainerSnapshot>(_States.Count);
             foreach (var state in _States.Values)
             {
-                var record = state.LastCaptured;
-                if (record == null || record.Opened != state.Opened)
-                {
-                    record = new ContainerSnapshot
+                var record = state.Captured.Of(
+                    (state.Id, state.TypeId, state.Opened, state.SpawnPointId),
+                    static v => new ContainerSnapshot
                     {
-                        Id = state.Id,
-                        TypeId = state.TypeId,
-                        Opened = state.Opened,
-                        SpawnPointId = state.SpawnPointId,
-                    };
-                    state.LastCaptured = record;
-                }
+                        Id = v.Item1,
+                        TypeId = v.Item2,
+                        Opened = v.Item3,
+                        SpawnPointId = v.Item4,
+                    }
+                );
                 list.Add(record);
             }
             return list;
@@ -193,7 +189,8 @@ public sealed class ContainersService
         public bool Opened;
 
         /// <summary>The record of the last capture, shared by the next one while nothing changes.</summary>
-        public ContainerSnapshot? LastCaptured;
+        public readonly CapturedRecord<(byte, string, bool, byte), ContainerSnapshot> Captured =
+            new();
     }
 
     private readonly record struct ScheduledOpenKey(string PlayerId, byte ContainerId);

@@ -65,24 +65,20 @@ public sealed class DestructiblesService
     {
         get
         {
-            // The list is kept by the snapshot, so it is new each time; a record is never changed once captured, so one
-            // that reads the same as at the last capture is shared with the previous snapshot.
             var list = new List<DestructibleSnapshot>(_States.Count);
             foreach (var state in _States.Values)
             {
-                var record = state.LastCaptured;
-                if (record == null || record.Destroyed != state.Destroyed)
-                {
-                    record = new DestructibleSnapshot
+                var record = state.Captured.Of(
+                    (state.Id, state.TypeId, state.Position, state.Destroyed, state.Rotation),
+                    static v => new DestructibleSnapshot
                     {
-                        Id = state.Id,
-                        TypeId = state.TypeId,
-                        Position = state.Position,
-                        Destroyed = state.Destroyed,
-                        Rotation = state.Rotation,
-                    };
-                    state.LastCaptured = record;
-                }
+                        Id = v.Item1,
+                        TypeId = v.Item2,
+                        Position = v.Item3,
+                        Destroyed = v.Item4,
+                        Rotation = v.Item5,
+                    }
+                );
                 list.Add(record);
             }
             return list;
@@ -113,6 +109,9 @@ public sealed class DestructiblesService
         public bool Destroyed;
 
         /// <summary>The record of the last capture, shared by the next one while nothing changes.</summary>
-        public DestructibleSnapshot? LastCaptured;
+        public readonly CapturedRecord<
+            (byte, string, NetworkPosition, bool, NetworkPosition),
+            DestructibleSnapshot
+        > Captured = new();
     }
 }

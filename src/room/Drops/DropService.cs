@@ -84,8 +84,6 @@ public sealed class DropService : IService, ISnapshotDataProvider<List<DropSnaps
     {
         get
         {
-            // The list is kept by the snapshot, so it is new each time; a record is never changed once captured,
-            // so one that reads the same as at the last capture is shared with the previous snapshot.
             var list = new List<DropSnapshot>(_States.Count);
             foreach (var state in _States.Values)
             {
@@ -93,28 +91,25 @@ public sealed class DropService : IService, ISnapshotDataProvider<List<DropSnaps
                     state.Owner == null
                         ? SnapshotsConstants.NoPlayer
                         : _PlayersIdsService.GetShortId(state.Owner);
-                var record = state.LastCaptured;
-                if (
-                    record == null
-                    || record.Id != state.Id
-                    || record.DropType != state.DropType
-                    || record.Dropped != state.Dropped
-                    || record.ItemType != state.ItemType
-                    || record.ItemCount != state.ItemCount
-                    || record.OwnerPlayer != owner
-                )
-                {
-                    record = new DropSnapshot
+                var record = state.Captured.Of(
+                    (
+                        state.Id,
+                        state.DropType,
+                        state.Dropped,
+                        state.ItemType,
+                        state.ItemCount,
+                        owner
+                    ),
+                    static v => new DropSnapshot
                     {
-                        Id = state.Id,
-                        DropType = state.DropType,
-                        Dropped = state.Dropped,
-                        ItemType = state.ItemType,
-                        ItemCount = state.ItemCount,
-                        OwnerPlayer = owner,
-                    };
-                    state.LastCaptured = record;
-                }
+                        Id = v.Item1,
+                        DropType = v.Item2,
+                        Dropped = v.Item3,
+                        ItemType = v.Item4,
+                        ItemCount = v.Item5,
+                        OwnerPlayer = v.Item6,
+                    }
+                );
                 list.Add(record);
             }
             return list;
@@ -135,6 +130,9 @@ public sealed class DropService : IService, ISnapshotDataProvider<List<DropSnaps
         public string? Owner;
 
         /// <summary>The record of the last capture, shared by the next one while nothing changes.</summary>
-        public DropSnapshot? LastCaptured;
+        public readonly CapturedRecord<
+            (byte, DropType, bool, byte, int, byte?),
+            DropSnapshot
+        > Captured = new();
     }
 }

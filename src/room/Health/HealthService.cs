@@ -206,8 +206,6 @@ public sealed class HealthService : IService, ISnapshotDataProvider<List<HealthS
     {
         get
         {
-            // The list is kept by the snapshot, so it is new each time; a record is never changed once captured,
-            // so one that reads the same as at the last capture is shared with the previous snapshot.
             var count = 0;
             foreach (var states in _CurrentHealthState.Values)
                 count += states.Count;
@@ -216,26 +214,23 @@ public sealed class HealthService : IService, ISnapshotDataProvider<List<HealthS
             {
                 foreach (var state in states.Values)
                 {
-                    var record = state.LastCaptured;
-                    if (
-                        record == null
-                        || record.Id != state.Id
-                        || record.TypeId != type
-                        || record.Health != state.CurrentHealth
-                        || record.IsInvincible != state.IsInvincible
-                        || record.RevivedLastChange != state.RevivedSnapshotFlag
-                    )
-                    {
-                        record = new HealthSnapshot
+                    var record = state.Captured.Of(
+                        (
+                            state.Id,
+                            type,
+                            state.CurrentHealth,
+                            state.IsInvincible,
+                            state.RevivedSnapshotFlag
+                        ),
+                        static v => new HealthSnapshot
                         {
-                            Id = state.Id,
-                            TypeId = type,
-                            Health = state.CurrentHealth,
-                            IsInvincible = state.IsInvincible,
-                            RevivedLastChange = state.RevivedSnapshotFlag,
-                        };
-                        state.LastCaptured = record;
-                    }
+                            Id = v.Item1,
+                            TypeId = v.Item2,
+                            Health = v.Item3,
+                            IsInvincible = v.Item4,
+                            RevivedLastChange = v.Item5,
+                        }
+                    );
                     list.Add(record);
                     state.RevivedSnapshotFlag = false;
                 }
@@ -275,6 +270,9 @@ public sealed class HealthService : IService, ISnapshotDataProvider<List<HealthS
         public readonly List<float> MaxHealthBuffs = new();
 
         /// <summary>The record of the last capture, shared by the next one while nothing changes.</summary>
-        public HealthSnapshot? LastCaptured;
+        public readonly CapturedRecord<
+            (byte, DamageableType, int, bool, bool),
+            HealthSnapshot
+        > Captured = new();
     }
 }

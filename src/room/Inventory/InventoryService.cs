@@ -93,8 +93,6 @@ public sealed class InventoryService : IService, ISnapshotDataProvider<List<Item
     {
         get
         {
-            // The list is kept by the snapshot, so it is new each time; a record is never changed once captured, so one
-            // that reads the same as at the last capture is shared with the previous snapshot.
             var count = 0;
             foreach (var items in _PlayerItems.Values)
                 count += items.Count;
@@ -104,22 +102,15 @@ public sealed class InventoryService : IService, ISnapshotDataProvider<List<Item
                 var shortId = _PlayersIdsService.GetShortId(playerId);
                 foreach (var item in items.Values)
                 {
-                    var record = item.LastCaptured;
-                    if (
-                        record == null
-                        || record.PlayerId != shortId
-                        || record.Type != item.Type
-                        || record.Count != item.Count
-                    )
-                    {
-                        record = new ItemSnapshot
+                    var record = item.Captured.Of(
+                        (shortId, item.Type, item.Count),
+                        static v => new ItemSnapshot
                         {
-                            PlayerId = shortId,
-                            Type = item.Type,
-                            Count = item.Count,
-                        };
-                        item.LastCaptured = record;
-                    }
+                            PlayerId = v.Item1,
+                            Type = v.Item2,
+                            Count = v.Item3,
+                        }
+                    );
                     list.Add(record);
                 }
             }
@@ -136,6 +127,6 @@ public sealed class InventoryService : IService, ISnapshotDataProvider<List<Item
         public int Count;
 
         /// <summary>The record of the last capture, shared by the next one while nothing changes.</summary>
-        public ItemSnapshot? LastCaptured;
+        public readonly CapturedRecord<(byte, byte, int), ItemSnapshot> Captured = new();
     }
 }

@@ -103,18 +103,14 @@ public sealed class LevelService : IService, ISnapshotDataProvider<List<LevelSna
     {
         get
         {
-            // The list is kept by the snapshot, so it is new each time; a record is never changed once captured, so one
-            // that reads the same as at the last capture is shared with the previous snapshot.
             var list = new List<LevelSnapshot>(_States.Count);
             foreach (var (playerId, state) in _States)
             {
                 var id = _PlayersIdsService.GetShortId(playerId);
-                var record = state.LastCaptured;
-                if (record == null || record.Id != id || record.Experience != state.Experience)
-                {
-                    record = new LevelSnapshot { Id = id, Experience = state.Experience };
-                    state.LastCaptured = record;
-                }
+                var record = state.Captured.Of(
+                    (id, state.Experience),
+                    static v => new LevelSnapshot { Id = v.Item1, Experience = v.Item2 }
+                );
                 list.Add(record);
             }
             return list;
@@ -157,6 +153,6 @@ public sealed class LevelService : IService, ISnapshotDataProvider<List<LevelSna
         public int LevelModifier;
 
         /// <summary>The record of the last capture, shared by the next one while nothing changes.</summary>
-        public LevelSnapshot? LastCaptured;
+        public readonly CapturedRecord<(byte, int), LevelSnapshot> Captured = new();
     }
 }

@@ -81,30 +81,20 @@ public class GameStateService
     {
         get
         {
-            // The list is kept by the snapshot, so it is new each time; a record is never changed once captured, so one
-            // that reads the same as at the last capture is shared with the previous snapshot.
             var list = new List<PlayerGameStateSnapshot>(_PlayersStates.Count);
             foreach (var (playerId, state) in _PlayersStates)
             {
                 var id = _PlayersIdsService.GetShortId(playerId);
-                var record = state.LastCaptured;
-                if (
-                    record == null
-                    || record.Id != id
-                    || record.Ended != state.Ended
-                    || record.Place != state.Place
-                    || record.Reason != state.FinishReason
-                )
-                {
-                    record = new PlayerGameStateSnapshot
+                var record = state.Captured.Of(
+                    (id, state.Ended, state.Place, state.FinishReason),
+                    static v => new PlayerGameStateSnapshot
                     {
-                        Id = id,
-                        Ended = state.Ended,
-                        Place = state.Place,
-                        Reason = state.FinishReason,
-                    };
-                    state.LastCaptured = record;
-                }
+                        Id = v.Item1,
+                        Ended = v.Item2,
+                        Place = v.Item3,
+                        Reason = v.Item4,
+                    }
+                );
                 list.Add(record);
             }
             return list;
@@ -234,7 +224,10 @@ public class GameStateService
         public FinishReasonType FinishReason;
 
         /// <summary>The record of the last capture, shared by the next one while nothing changes.</summary>
-        internal PlayerGameStateSnapshot? LastCaptured;
+        internal readonly CapturedRecord<
+            (byte, bool, byte, FinishReasonType),
+            PlayerGameStateSnapshot
+        > Captured = new();
     }
 }
 

@@ -54,7 +54,8 @@ public sealed class PerkService
 
     private readonly Dictionary<byte, int> _AvailablePerks = new();
 
-    private readonly Dictionary<byte, PlayerPerkSnapshot> _LastCapturedAvailable = new();
+    private readonly CapturedRecords<byte, (byte, int), PlayerPerkSnapshot> _CapturedAvailable =
+        new();
 
     // Each player's chosen perks, as the records every capture shares: a choice never changes once made.
     private readonly Dictionary<byte, List<PerkSnapshot>> _Perks = new();
@@ -139,21 +140,17 @@ public sealed class PerkService
     {
         get
         {
-            // The list is kept by the snapshot, so it is new each time; a record is never changed once captured, so
-            // one that reads the same as at the last capture is shared with the previous snapshot.
             var list = new List<PlayerPerkSnapshot>(_AvailablePerks.Count);
             foreach (var (playerId, available) in _AvailablePerks)
             {
-                if (
-                    !_LastCapturedAvailable.TryGetValue(playerId, out var record)
-                    || record.AvailableCount != available
-                )
-                {
-                    record = new PlayerPerkSnapshot { Id = playerId, AvailableCount = available };
-                    _LastCapturedAvailable[playerId] = record;
-                }
+                var record = _CapturedAvailable.Of(
+                    playerId,
+                    (playerId, available),
+                    static v => new PlayerPerkSnapshot { Id = v.Item1, AvailableCount = v.Item2 }
+                );
                 list.Add(record);
             }
+            _CapturedAvailable.EndCapture();
             return list;
         }
     }

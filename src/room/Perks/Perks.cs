@@ -1,3 +1,4 @@
+using System;
 using EngineDI;
 using Zarn.GameServerLogic.Services.Drones;
 using Zarn.GameServerLogic.Services.Health;
@@ -81,25 +82,13 @@ public sealed class CompanionsHealthPerk : BuffPerk
         base.Initialize();
         if (Config == null)
             return;
-        _TeamRoleService.UnitAddedToTeam += OnUnitAdded;
-        _TeamRoleService.UnitRemovedFromTeam += OnUnitRemoved;
-        foreach (var unit in _TeamRoleService.GetUnits(PlayerId))
-            Apply(unit);
+        LeaderUnits.Follow(_TeamRoleService, _TeamService, PlayerId, Apply, OnUnitRemoved);
     }
 
-    private void OnUnitAdded(byte team, string unitId)
-    {
-        if (team == _TeamService.GetPlayerTeam(PlayerId))
-            Apply(unitId);
-    }
-
-    private void OnUnitRemoved(byte team, string unitId)
+    private void OnUnitRemoved(string unitId)
     {
         var unit = _PlayersIdsService.GetShortId(unitId);
-        if (
-            team == _TeamService.GetPlayerTeam(PlayerId)
-            && _HealthService.Contains(DamageableType.Player, unit)
-        )
+        if (_HealthService.Contains(DamageableType.Player, unit))
             _HealthService.RemoveMaxHealthBuff(unit, Config!.Value);
     }
 
@@ -133,22 +122,11 @@ public sealed class CompanionsWeaponPerk : Perk
 
     protected override void Initialize()
     {
-        _TeamRoleService.UnitAddedToTeam += OnUnitAdded;
-        _TeamRoleService.UnitRemovedFromTeam += OnUnitRemoved;
-        foreach (var unit in _TeamRoleService.GetUnits(PlayerId))
-            Apply(unit);
+        LeaderUnits.Follow(_TeamRoleService, _TeamService, PlayerId, Apply, OnUnitRemoved);
     }
 
-    private void OnUnitAdded(byte team, string unitId)
+    private void OnUnitRemoved(string unitId)
     {
-        if (team == _TeamService.GetPlayerTeam(PlayerId))
-            Apply(unitId);
-    }
-
-    private void OnUnitRemoved(byte team, string unitId)
-    {
-        if (team != _TeamService.GetPlayerTeam(PlayerId))
-            return;
         if (_WeaponsService.GetPlayerWeapon(_PlayersIdsService.GetShortId(unitId)) is { } weapon)
             _WeaponsService.RestoreWeaponType(weapon);
     }
@@ -164,6 +142,36 @@ public sealed class CompanionsWeaponPerk : Perk
             return;
         _WeaponsService.OverrideWeaponType(weapon, weapons[Level]);
         _PerkService.OnLeaderUnitPerkActivated(unit, PerkId, Level);
+    }
+}
+
+/// <summary>The units a perk's owner leads, followed as they join and leave his team.</summary>
+internal static class LeaderUnits
+{
+    /// <summary>
+    /// Calls <paramref name="joined"/> for every unit the owner leads now and for each that joins his team later, and
+    /// <paramref name="left"/> for each that leaves it.
+    /// </summary>
+    public static void Follow(
+        TeamRoleService roles,
+        TeamService teams,
+        string ownerId,
+        Action<string> joined,
+        Action<string> left
+    )
+    {
+        roles.UnitAddedToTeam += (team, unit) =>
+        {
+            if (team == teams.GetPlayerTeam(ownerId))
+                joined(unit);
+        };
+        roles.UnitRemovedFromTeam += (team, unit) =>
+        {
+            if (team == teams.GetPlayerTeam(ownerId))
+                left(unit);
+        };
+        foreach (var unit in roles.GetUnits(ownerId))
+            joined(unit);
     }
 }
 

@@ -80,35 +80,29 @@ public sealed class RegionsService
     {
         get
         {
-            // The list is kept by the snapshot, so it is new each time; a record is never changed once captured, so one
-            // that reads the same as at the last capture is shared with the previous snapshot.
             var list = new List<RegionSnapshot>(_States.Count);
             foreach (var state in _States.Values)
             {
                 var progressOwnerTeam = state.ProgressOwnerTeam ?? NeutralTeam;
-                var record = state.LastCaptured;
-                if (
-                    record == null
-                    || record.Team != state.Team
-                    || record.ProgressOwnerTeam != progressOwnerTeam
-                    || record.Progress is not { } progress
-                    || BitConverter.SingleToInt32Bits(progress)
-                        != BitConverter.SingleToInt32Bits(state.Progress)
-                    || record.Disputable != state.Disputable
-                    || record.CaptureInProgress != state.CaptureInProgress
-                )
-                {
-                    record = new RegionSnapshot
+                var record = state.Captured.Of(
+                    (
+                        state.Id,
+                        state.Team,
+                        progressOwnerTeam,
+                        state.Progress,
+                        state.Disputable,
+                        state.CaptureInProgress
+                    ),
+                    static v => new RegionSnapshot
                     {
-                        Id = state.Id,
-                        Team = state.Team,
-                        ProgressOwnerTeam = progressOwnerTeam,
-                        Progress = state.Progress,
-                        Disputable = state.Disputable,
-                        CaptureInProgress = state.CaptureInProgress,
-                    };
-                    state.LastCaptured = record;
-                }
+                        Id = v.Item1,
+                        Team = v.Item2,
+                        ProgressOwnerTeam = v.Item3,
+                        Progress = v.Item4,
+                        Disputable = v.Item5,
+                        CaptureInProgress = v.Item6,
+                    }
+                );
                 list.Add(record);
             }
             return list;
@@ -119,34 +113,29 @@ public sealed class RegionsService
     {
         get
         {
-            // The list is kept by the snapshot, so it is new each time; a record is never changed once captured,
-            // so one that reads the same as at the last capture (progress bit for bit) is shared with the
-            // previous snapshot.
             var list = new List<RegionSpawnSnapshot>(_UnitStates.Count);
             foreach (var unit in _UnitStates.Values)
             {
                 var playerId = _PlayersIdsService.GetShortId(unit.Id);
-                var record = unit.LastCaptured;
-                if (
-                    record == null
-                    || record.PlayerId != playerId
-                    || record.Spawned != unit.Spawned
-                    || record.RespawnProgress is not { } progress
-                    || BitConverter.SingleToInt32Bits(progress)
-                        != BitConverter.SingleToInt32Bits(unit.RespawnProgress)
-                )
-                {
-                    record = new RegionSpawnSnapshot
+                var record = unit.Captured.Of(
+                    (
+                        playerId,
+                        unit.Region,
+                        unit.SpawnPoint,
+                        unit.SpawnPointType,
+                        unit.Spawned,
+                        unit.RespawnProgress
+                    ),
+                    static v => new RegionSpawnSnapshot
                     {
-                        PlayerId = playerId,
-                        Region = unit.Region,
-                        SpawnPoint = unit.SpawnPoint,
-                        SpawnPointType = unit.SpawnPointType,
-                        Spawned = unit.Spawned,
-                        RespawnProgress = unit.RespawnProgress,
-                    };
-                    unit.LastCaptured = record;
-                }
+                        PlayerId = v.Item1,
+                        Region = v.Item2,
+                        SpawnPoint = v.Item3,
+                        SpawnPointType = v.Item4,
+                        Spawned = v.Item5,
+                        RespawnProgress = v.Item6,
+                    }
+                );
                 list.Add(record);
             }
             return list;
@@ -516,7 +505,10 @@ public sealed class RegionsService
         public bool CaptureInProgress { get; set; }
 
         /// <summary>The record of the last capture, shared by the next one while nothing changes.</summary>
-        internal RegionSnapshot? LastCaptured { get; set; }
+        internal readonly CapturedRecord<
+            (byte, byte, byte, float, bool, bool),
+            RegionSnapshot
+        > Captured = new();
     }
 
     /// <summary>One region unit.</summary>
@@ -545,6 +537,9 @@ public sealed class RegionsService
         public SpawnPointType SpawnPointType { get; }
 
         /// <summary>The record of the last capture, shared by the next one while nothing changes.</summary>
-        public RegionSpawnSnapshot? LastCaptured { get; set; }
+        public readonly CapturedRecord<
+            (byte, byte, byte, SpawnPointType, bool, float),
+            RegionSpawnSnapshot
+        > Captured = new();
     }
 }

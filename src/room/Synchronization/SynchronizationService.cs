@@ -8,6 +8,7 @@ using Zarn.GameServerCommonLogic.Context.Signals;
 using Zarn.GameServerCommonLogic.Services.Connection;
 using Zarn.GameServerCommonLogic.Services.Synchronization.Configs;
 using Zarn.GameServerCommonProtocol.Timer;
+using Zarn.GameServerProtocol.Snapshots.Diffs;
 using Zarn.Utils.Logger;
 
 namespace Zarn.GameServerCommonLogic.Services.Synchronization;
@@ -24,7 +25,7 @@ public abstract class SynchronizationService<T> : IService, ISnapshotReceivedTra
         Type,
         (Type Provider, PropertyInfo Getter)
     > _Providers = new();
-    private static readonly FieldInfo[] _SnapshotFields = SnapshotFields();
+    private static readonly FieldInfo[] _SnapshotFields = SnapshotFields.Of(typeof(T));
 
     [Dependency]
     protected ILogger _Logger;
@@ -147,12 +148,5 @@ public abstract class SynchronizationService<T> : IService, ISnapshotReceivedTra
     {
         var provider = typeof(ISnapshotDataProvider<>).MakeGenericType(fieldType);
         return (provider, provider.GetProperty(nameof(ISnapshotDataProvider<T>.SnapshotData))!);
-    }
-
-    private static FieldInfo[] SnapshotFields()
-    {
-        var fields = typeof(T).GetFields(BindingFlags.Public | BindingFlags.Instance);
-        Array.Sort(fields, (a, b) => a.MetadataToken.CompareTo(b.MetadataToken));
-        return fields;
     }
 }

@@ -43,7 +43,7 @@ namespace Zarn.GameServerLogic.Services.Team
         private readonly Dictionary<byte, byte> _Teams = new();
 
         // The record of each unit at the last capture, shared by the next one while its team stays.
-        private readonly Dictionary<byte, TeamSnapshot> _LastCaptured = new();
+        private readonly CapturedRecords<byte, (byte, byte), TeamSnapshot> _Captured = new();
 
         public byte NeutralTeam => (byte)(_TeamsConfig.TeamsCount - 1);
 
@@ -51,18 +51,17 @@ namespace Zarn.GameServerLogic.Services.Team
         {
             get
             {
-                // The list is kept by the snapshot, so it is new each time; a record is never changed once captured, so one
-                // that reads the same as at the last capture is shared with the previous snapshot.
                 var list = new List<TeamSnapshot>(_Teams.Count);
                 foreach (var (playerId, team) in _Teams)
                 {
-                    if (!_LastCaptured.TryGetValue(playerId, out var record) || record.Team != team)
-                    {
-                        record = new TeamSnapshot { PlayerId = playerId, Team = team };
-                        _LastCaptured[playerId] = record;
-                    }
+                    var record = _Captured.Of(
+                        playerId,
+                        (playerId, team),
+                        static v => new TeamSnapshot { PlayerId = v.Item1, Team = v.Item2 }
+                    );
                     list.Add(record);
                 }
+                _Captured.EndCapture();
                 return list;
             }
         }

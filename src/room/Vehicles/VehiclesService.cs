@@ -164,8 +164,6 @@ public sealed class VehiclesService
     {
         get
         {
-            // The list is kept by the snapshot, so it is new each time; a record is never changed once captured, so one
-            // that reads the same as at the last capture is shared with the previous snapshot.
             var count = 0;
             foreach (var vehicle in _States.Values)
                 count += vehicle.Seats.Count;
@@ -177,17 +175,15 @@ public sealed class VehiclesService
                     var playerId = string.IsNullOrEmpty(seat.PlayerId)
                         ? SnapshotsConstants.NoPlayer
                         : _PlayersIdsService.GetShortId(seat.PlayerId);
-                    var record = seat.LastCaptured;
-                    if (record == null || record.PlayerId != playerId)
-                    {
-                        record = new VehicleSeatSnapshot
+                    var record = seat.Captured.Of(
+                        (seat.Id, vehicle.Id, playerId),
+                        static v => new VehicleSeatSnapshot
                         {
-                            Id = seat.Id,
-                            VehicleId = vehicle.Id,
-                            PlayerId = playerId,
-                        };
-                        seat.LastCaptured = record;
-                    }
+                            Id = v.Item1,
+                            VehicleId = v.Item2,
+                            PlayerId = v.Item3,
+                        }
+                    );
                     list.Add(record);
                 }
             }
@@ -255,6 +251,6 @@ public sealed class VehiclesService
         public string? PlayerId;
 
         /// <summary>The record of the last capture, shared by the next one while nothing changes.</summary>
-        public VehicleSeatSnapshot? LastCaptured;
+        public readonly CapturedRecord<(byte, byte, byte?), VehicleSeatSnapshot> Captured = new();
     }
 }

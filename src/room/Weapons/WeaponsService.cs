@@ -38,9 +38,12 @@ public sealed class WeaponsService : IService, ISnapshotDataProvider<List<Weapon
     // Removals happen (a unit's empty weapon leaves play), so the order must survive them.
     private readonly OrderedDictionary<int, WeaponStateMachine> _WeaponsStates = new();
 
-    // The records of the last capture by weapon id, and the ones of the capture being filled.
-    private Dictionary<int, WeaponSnapshot> _LastCaptured = new();
-    private Dictionary<int, WeaponSnapshot> _Captured = new();
+    // The records of the last capture by weapon id.
+    private readonly CapturedRecords<
+        int,
+        (int, string, byte, WeaponStateId, NetworkPosition?, NetworkPosition?, byte?),
+        WeaponSnapshot
+    > _Captured = new();
     private readonly Dictionary<byte, WeaponStateMachine> _PlayerEmptyStates = new();
     private readonly Dictionary<string, WeaponInfo> _WeaponsData = new();
     private readonly Dictionary<byte, WeaponClass[]> _PlayersAvailableWeapons = new();
@@ -211,8 +214,6 @@ public sealed class WeaponsService : IService, ISnapshotDataProvider<List<Weapon
     {
         get
         {
-            // The list is kept by the snapshot, so it is new each time; a weapon's record is never changed once
-            // captured, so one that reads the same as last time is shared with the previous snapshot.
             var list = new List<WeaponSnapshot>(_WeaponsStates.Count);
             foreach (var weapon in _WeaponsStates.Values)
             {
@@ -220,37 +221,28 @@ public sealed class WeaponsService : IService, ISnapshotDataProvider<List<Weapon
                 NetworkPosition? position = weapon.DropTargetPosition;
                 NetworkPosition? spawnPoint = weapon.TargetSpawnPoint;
                 var owner = weapon.PlayerOwnerId ?? SnapshotsConstants.NoPlayer;
-                if (
-                    !_LastCaptured.TryGetValue(weapon.Id, out var record)
-                    || record.TypeId != weapon.TypeId
-                    || record.WeaponLevel != level
-                    || record.StateId != weapon.StateId
-                    || !SameBits(record.Position, position)
-                    || !SameBits(record.SpawnPoint, spawnPoint)
-                    || record.PlayerOwnerId != owner
-                )
-                {
-                    record = new WeaponSnapshot
+                var record = _Captured.Of(
+                    weapon.Id,
+                    (weapon.Id, weapon.TypeId, level, weapon.StateId, position, spawnPoint, owner),
+                    static v => new WeaponSnapshot
                     {
-                        Id = weapon.Id,
-                        TypeId = weapon.TypeId,
-                        WeaponLevel = level,
-                        StateId = weapon.StateId,
-                        Position = position,
-                        SpawnPoint = spawnPoint,
-                        PlayerOwnerId = owner,
-                    };
-                }
+                        Id = v.Item1,
+                        TypeId = v.Item2,
+                        WeaponLevel = v.Item3,
+                        StateId = v.Item4,
+                        Position = v.Item5,
+                        SpawnPoint = v.Item6,
+                        PlayerOwnerId = v.Item7,
+                    }
+                );
                 list.Add(record);
-                _Captured[weapon.Id] = record;
                 if (
                     weapon.StateId == WeaponStateId.OwnedByPlayer
                     && weapon.PlayerOwnerId is { } holder
                 )
                     _Showing.TryAdd(holder, (weapon.TypeId, weapon.WeaponLevel));
             }
-            (_LastCaptured, _Captured) = (_Captured, _LastCaptured);
-            _Captured.Clear();
+            _Captured.EndCapture();
             NoteShownWeapons();
             return list;
         }
@@ -289,14 +281,6 @@ public sealed class WeaponsService : IService, ISnapshotDataProvider<List<Weapon
 
     /// <summary>How long a weapon the unit was shown holding is remembered after a capture shows it without.</summary>
     public const int ShownForMs = 60_000;
-
-    // Bit for bit, so that a shared record is sent exactly as a new one would be (0 and -0 differ).
-    private static bool SameBits(NetworkPosition? a, NetworkPosition? b) =>
-        a is { } p && b is { } q
-            ? BitConverter.SingleToInt32Bits(p.x) == BitConverter.SingleToInt32Bits(q.x)
-                && BitConverter.SingleToInt32Bits(p.y) == BitConverter.SingleToInt32Bits(q.y)
-                && BitConverter.SingleToInt32Bits(p.z) == BitConverter.SingleToInt32Bits(q.z)
-            : a.HasValue == b.HasValue;
 
     private void TryPerformCapture(int weaponId, byte playerShortId)
     {

@@ -34,6 +34,9 @@ public sealed class ArmorServiceTests : IDisposable
     [InlineData(30, 50, 0, 20)]
     [InlineData(30, 30, 0, 0)]
     [InlineData(30, 10, 20, 0)]
+    // A negative damage counts as none, as in the room: it neither adds armor nor heals.
+    [InlineData(30, -20, 30, 0)]
+    [InlineData(0, -20, 0, 0)]
     public void Absorption_returns_what_armor_could_not_take(
         int armor,
         int damage,

@@ -8,6 +8,7 @@ using Xunit;
 using Zarn.EngineSnapshotSynchronization;
 using Zarn.GameServerCommonLogic.Services.Synchronization;
 using Zarn.GameServerProtocol.Snapshots;
+using Zarn.GameServerProtocol.Snapshots.Diffs;
 using Zarn.GameServerProtocol.Snapshots.Main;
 using Zarn.MessagePackExtensions;
 
@@ -15,11 +16,8 @@ namespace Tarvex.Game.Tests.Connection;
 
 public sealed class SnapshotDiffRestoreTests
 {
-    private static readonly ISnapshotDiffProvider<DefaultModeSnapshot>[] Providers =
-    {
-        new SnapshotDiffProvider(),
-        new RuntimeSnapshotDiffProvider<DefaultModeSnapshot>(),
-    };
+    private static readonly ISnapshotDiffProvider<DefaultModeSnapshot> Provider =
+        new SnapshotDiffProvider();
 
     [Fact]
     public void The_rooms_difference_applied_to_the_older_snapshot_gives_the_newer_one() =>
@@ -30,18 +28,13 @@ public sealed class SnapshotDiffRestoreTests
             var newer = (DefaultModeSnapshot)Record(typeof(DefaultModeSnapshot), older, random);
             var diff = (DefaultModeSnapshot)SnapshotDiff.GetDiff(older, newer).Result!;
 
-            var compiled = Providers[0].GetSnapshotFromDiff(older, diff, out var compiledRestored);
-            var runtime = Providers[1].GetSnapshotFromDiff(older, diff, out var runtimeRestored);
+            var rebuilt = Provider.GetSnapshotFromDiff(older, diff, out _);
 
-            Assert.Equal(Bytes(newer), Bytes(compiled));
-            Assert.Equal(Bytes(newer), Bytes(runtime));
-            Assert.Equal(Bytes(compiledRestored), Bytes(runtimeRestored));
+            Assert.Equal(Bytes(newer), Bytes(rebuilt));
         });
 
-    [Theory]
-    [InlineData(0)]
-    [InlineData(1)]
-    public void An_empty_difference_keeps_the_stored_lists_and_restores_nothing(int provider)
+    [Fact]
+    public void An_empty_difference_keeps_the_stored_lists_and_restores_nothing()
     {
         var source = new DefaultModeSnapshot
         {
@@ -52,20 +45,19 @@ public sealed class SnapshotDiffRestoreTests
             GameStateSnapshot = new GameStateSnapshot { GameLoadingEnd = true },
         };
 
-        var result = Providers[provider]
-            .GetSnapshotFromDiff(source, new DefaultModeSnapshot(), out var restored);
+        var result = Provider.GetSnapshotFromDiff(
+            source,
+            new DefaultModeSnapshot(),
+            out var restored
+        );
 
         Assert.Same(source.HealthSnapshot, result.HealthSnapshot);
         Assert.True(result.GameStateSnapshot!.GameLoadingEnd);
         Assert.Equal(Bytes(new DefaultModeSnapshot()), Bytes(restored));
     }
 
-    [Theory]
-    [InlineData(0)]
-    [InlineData(1)]
-    public void Entries_merge_by_position_and_a_present_equal_value_still_counts_as_changed(
-        int provider
-    )
+    [Fact]
+    public void Entries_merge_by_position_and_a_present_equal_value_still_counts_as_changed()
     {
         var source = new DefaultModeSnapshot
         {
@@ -86,7 +78,7 @@ public sealed class SnapshotDiffRestoreTests
             },
         };
 
-        var result = Providers[provider].GetSnapshotFromDiff(source, diff, out var restored);
+        var result = Provider.GetSnapshotFromDiff(source, diff, out var restored);
 
         Assert.NotSame(source.HealthSnapshot![0], result.HealthSnapshot![0]);
         Assert.Equal(new byte?[] { 1, 2, 3 }, result.HealthSnapshot.ConvertAll(entry => entry.Id));
@@ -96,11 +88,9 @@ public sealed class SnapshotDiffRestoreTests
     }
 
     [Theory]
-    [InlineData(0, 1)]
-    [InlineData(0, 3)]
-    [InlineData(1, 1)]
-    [InlineData(1, 3)]
-    public void A_list_of_another_length_or_against_none_is_taken_whole(int provider, int length)
+    [InlineData(1)]
+    [InlineData(3)]
+    public void A_list_of_another_length_or_against_none_is_taken_whole(int length)
     {
         var source = new DefaultModeSnapshot
         {
@@ -117,12 +107,11 @@ public sealed class SnapshotDiffRestoreTests
         for (byte i = 0; i < length; i++)
             whole.Add(new DropSnapshot { Id = i, Dropped = true });
 
-        var result = Providers[provider]
-            .GetSnapshotFromDiff(
-                source,
-                new DefaultModeSnapshot { DropSnapshot = whole },
-                out var restored
-            );
+        var result = Provider.GetSnapshotFromDiff(
+            source,
+            new DefaultModeSnapshot { DropSnapshot = whole },
+            out var restored
+        );
 
         Assert.Same(whole, result.DropSnapshot);
         Assert.Same(whole, restored.DropSnapshot);
@@ -146,27 +135,22 @@ public sealed class SnapshotDiffRestoreTests
         };
         var diff = new DefaultModeSnapshot { LevelSnapshot = whole };
 
-        var compiled = Providers[0].GetSnapshotFromDiff(source, diff, out var compiledRestored);
-        var runtime = Providers[1].GetSnapshotFromDiff(source, diff, out var runtimeRestored);
+        var compiled = Provider.GetSnapshotFromDiff(source, diff, out var compiledRestored);
 
         Assert.Same(whole, compiled.LevelSnapshot);
         // Every entry counts as changed, equal or not, as a present field does.
         Assert.Equal(whole, compiledRestored.LevelSnapshot!);
         Assert.NotSame(whole, compiledRestored.LevelSnapshot);
-        Assert.Equal(Bytes(runtime), Bytes(compiled));
-        Assert.Equal(Bytes(runtimeRestored), Bytes(compiledRestored));
 
         // One entry short of a field: rebuilt from the stored one.
         whole[0].Experience = null;
-        var partial = Providers[0].GetSnapshotFromDiff(source, diff, out _);
+        var partial = Provider.GetSnapshotFromDiff(source, diff, out _);
         Assert.NotSame(whole, partial.LevelSnapshot);
         Assert.Equal(5, partial.LevelSnapshot![0].Experience);
     }
 
-    [Theory]
-    [InlineData(0)]
-    [InlineData(1)]
-    public void A_game_state_difference_fills_its_absent_fields_from_the_stored_record(int provider)
+    [Fact]
+    public void A_game_state_difference_fills_its_absent_fields_from_the_stored_record()
     {
         var source = new DefaultModeSnapshot
         {
@@ -183,11 +167,46 @@ public sealed class SnapshotDiffRestoreTests
             GameStateSnapshot = new GameStateSnapshot { GameLoadingEnd = true },
         };
 
-        var result = Providers[provider].GetSnapshotFromDiff(source, diff, out var restored);
+        var result = Provider.GetSnapshotFromDiff(source, diff, out var restored);
 
         Assert.Equal(905000, result.GameStateSnapshot!.GameFinishTimestamp);
         Assert.True(result.GameStateSnapshot.GameLoadingEnd);
         Assert.Same(result.GameStateSnapshot, restored.GameStateSnapshot);
+    }
+
+    public sealed class SmallSnapshot
+    {
+        public List<HealthSnapshot>? Health;
+        public GameStateSnapshot? State;
+    }
+
+    [Fact]
+    public void Any_snapshot_type_rebuilds_by_the_same_rule()
+    {
+        var source = new SmallSnapshot
+        {
+            Health =
+            [
+                new HealthSnapshot { Id = 1, Health = 90 },
+                new HealthSnapshot { Id = 2, Health = 80 },
+            ],
+            State = new GameStateSnapshot { GameStartTimestamp = 5 },
+        };
+        var diff = new SmallSnapshot
+        {
+            Health = [new HealthSnapshot(), new HealthSnapshot { Health = 10 }],
+        };
+
+        var result = new RuntimeSnapshotDiffProvider<SmallSnapshot>().GetSnapshotFromDiff(
+            source,
+            diff,
+            out var restored
+        );
+
+        Assert.Equal(new int?[] { 90, 10 }, result.Health!.ConvertAll(entry => entry.Health));
+        Assert.Equal((byte?)2, Assert.Single(restored.Health!).Id);
+        Assert.Equal(5, result.State!.GameStartTimestamp);
+        Assert.Null(restored.State);
     }
 
     private static byte[] Bytes(DefaultModeSnapshot snapshot) =>
@@ -197,7 +216,7 @@ public sealed class SnapshotDiffRestoreTests
     /// A random record of <paramref name="type"/>; with an <paramref name="older"/> one, a later state of it in
     /// which no present value becomes absent, as a room's state only ever changes.
     /// </summary>
-    private static object Record(Type type, object? older, Random random)
+    internal static object Record(Type type, object? older, Random random)
     {
         var record = Activator.CreateInstance(type)!;
         foreach (var field in type.GetFields(BindingFlags.Public | BindingFlags.Instance))

@@ -101,6 +101,29 @@ public sealed class SnapshotIntakeTests : IDisposable
         Assert.Equal(new[] { 0, 1 }, _Sent.Acknowledged);
     }
 
+    [Theory]
+    // How far the room's last read acknowledgement lags the update it sends.
+    [InlineData(1)]
+    [InlineData(4)]
+    public void A_long_match_keeps_only_the_snapshots_a_later_update_may_name(int lag)
+    {
+        _Store.ReceiveSnapshot(Full(100), 0, null, 0);
+        for (var id = 1; id <= 600; id++)
+        {
+            var diff = new DefaultModeSnapshot
+            {
+                HealthSnapshot = new() { new HealthSnapshot { Health = id % 100 } },
+            };
+            _Store.ReceiveSnapshot(diff, id, Math.Max(0, id - lag), id);
+        }
+
+        Assert.Equal(lag + 1, _Store.StoredCount);
+        Assert.NotNull(_Store.GetStoredSnapshot(600 - lag));
+        Assert.Null(_Store.GetStoredSnapshot(600 - lag - 1));
+        Assert.Equal(0, _Store.GetStoredSnapshot(600)!.HealthSnapshot![0].Health);
+        Assert.Equal(601, _Sent.Acknowledged.Count);
+    }
+
     [Fact]
     public void A_difference_that_changes_nothing_updates_every_receiver_and_restores_nothing()
     {

@@ -3,6 +3,7 @@ using Xunit;
 using Zarn.GameServerCommonLogic.Services.Synchronization;
 using Zarn.GameServerProtocol.Messages;
 using Zarn.GameServerProtocol.Snapshots;
+using Zarn.GameServerProtocol.Snapshots.Diffs;
 using Zarn.GameServerProtocol.Snapshots.Main;
 
 namespace Tarvex.Room.Tests.Frame;

@@ -6,6 +6,7 @@ using Features.LocalPlayerInfo;
 using Features.SnapshotSynchronization;
 using Tarvex.Game.Combat.Units;
 using Tarvex.Game.World.Units;
+using Zarn.GameServerProtocol.Configs;
 using Zarn.GameServerProtocol.Snapshots;
 using Zarn.Services;
 using Zarn.Utils.Reactive;
@@ -50,25 +51,18 @@ public class ArmorService : ILoadableService, ISnapshotDataUpdateReceiver<List<A
         _States[playerId]?.MaxArmor.Value ?? MaxArmorStat(playerId).Value;
 
     /// <summary>
-    /// Takes what it can of <paramref name="damage"/> from the armor and returns the rest for health.
+    /// Takes what it can of <paramref name="damage"/> from the predicted armor and returns the rest for health, by
+    /// the room's own rule; a negative damage counts as none.
     /// </summary>
     public int TryReduceDamage(byte playerId, int damage)
     {
         var state = _States[playerId];
-        if (state == null || state.ArmorRaw == 0)
+        if (state == null)
             return damage;
-        int left;
-        if (state.ArmorRaw < damage)
-        {
-            left = damage - state.ArmorRaw;
-            state.ArmorRaw = 0;
-        }
-        else
-        {
-            state.ArmorRaw -= damage;
-            left = 0;
-        }
-        state.LastChangeTimestamp = _TimeSynchronizationService.CurrentServerTimestamp;
+        var held = state.ArmorRaw;
+        var left = ArmorAbsorption.Absorb(ref state.ArmorRaw, damage);
+        if (held != 0)
+            state.LastChangeTimestamp = _TimeSynchronizationService.CurrentServerTimestamp;
         return left;
     }
 

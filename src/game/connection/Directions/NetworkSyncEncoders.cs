@@ -3,12 +3,13 @@ using System.Numerics;
 using Project.Extensions;
 using Tarvex.Engine.Diagnostics;
 using Tools.SphereDistribution;
+using Zarn.GameServerProtocol.Messages;
 
 namespace Features.Networking;
 
 /// <summary>
-/// The wire encoders shared by the unit and vehicle streams and by shot and drone messages. Every float-to-integer
-/// conversion truncates towards zero.
+/// The wire encoders shared by the unit and vehicle streams and by shot and drone messages: the wire packing cut
+/// toward zero, and the direction table.
 /// </summary>
 public partial class NetworkSyncService
 {
@@ -16,9 +17,10 @@ public partial class NetworkSyncService
     public const float MaxMapSize = 300.0f;
 
     public static short EncodeFloat(float value, float maxValue) =>
-        (short)Math.Clamp(value / maxValue * 32767f, -32768f, 32767f);
+        WirePacking.PackScalar(value, maxValue);
 
-    public static float DecodeFloat(short encoded, float maxValue) => encoded / 32767f * maxValue;
+    public static float DecodeFloat(short encoded, float maxValue) =>
+        WirePacking.UnpackScalar(encoded, maxValue);
 
     public static void EncodePositionData(
         Vector3 position,
@@ -28,17 +30,21 @@ public partial class NetworkSyncService
         float maxMapSize
     )
     {
-        var scaled = position / maxMapSize;
-        var clamped = Vector3.Clamp(scaled, -Vector3.One, Vector3.One);
-        if (Vector3.DistanceSquared(clamped, scaled) >= 1e-10f)
+        if (
+            !WirePacking.PackPosition(
+                position,
+                maxMapSize,
+                WireRounding.TowardZero,
+                out x,
+                out y,
+                out z
+            )
+        )
             Log.Error("Position is out of range");
-        x = (short)(clamped.X * 32767f);
-        y = (short)(clamped.Y * 32767f);
-        z = (short)(clamped.Z * 32767f);
     }
 
     public static Vector3 DecodePositionData(short x, short y, short z, float maxMapSize) =>
-        new(x / 32767f * maxMapSize, y / 32767f * maxMapSize, z / 32767f * maxMapSize);
+        WirePacking.UnpackPosition(x, y, z, maxMapSize);
 
     /// <summary>The index of the table direction nearest by ring and then by angle about the up axis.</summary>
     public static byte EncodeNormalizedVector(Vector3 direction, SphereDistributionConfig config)
@@ -67,8 +73,7 @@ public partial class NetworkSyncService
     public static Vector3 DecodeNormalizedVector(byte index, SphereDistributionConfig config) =>
         config.GlobalPointArray[index];
 
-    public static byte EncodeFactor(float value) =>
-        (byte)((Math.Clamp(value, -1f, 1f) + 1f) * 0.5f * 255f);
+    public static byte EncodeFactor(float value) => WirePacking.PackFactor(value);
 
-    public static float DecodeFactor(byte value) => value / 255f * 2f - 1f;
+    public static float DecodeFactor(byte value) => WirePacking.UnpackFactor(value);
 }

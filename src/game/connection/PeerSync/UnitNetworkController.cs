@@ -21,25 +21,12 @@ namespace Features.Networking;
 /// Whether the unit aims travels apart from its heading: an aim along +z has heading 0 and is still an aim. A unit
 /// that has neither moved nor aimed keeps the rotation it has.
 /// </remarks>
-public sealed class UnitNetworkController : Behaviour, IUnitNetworkController, IRelayObservable
+public sealed class UnitNetworkController : UnitStreamController
 {
     public const float SpeedScale = 50f;
 
-    private bool _RemotePlayer;
-    private UnitReferenceContainer _UnitReferenceContainer;
-    private Vector3 _TargetPosition;
-    private Vector3 _LastTargetPosition;
-    private IUnitMovementController? _MovementController;
-    private IUnitShootController? _ShootController;
-    private SphereDistributionConfig _SphereDistributionConfig;
-    private float _TargetAimRotationY;
-    private bool _HasAim;
-    private bool _Enabled;
-    private bool _Initialized;
     private float _Lag;
     private Vector3 _TargetVelocity;
-    private float _LastRotationY;
-    private bool _HasLastRotation;
     private UnitMovingService _UnitMovingService;
     private float _TargetSpeed;
     private float _LastTargetSpeed;
@@ -47,36 +34,12 @@ public sealed class UnitNetworkController : Behaviour, IUnitNetworkController, I
     private IReadonlyReactiveProperty<float>? _UnitSpeedStat;
     private Vector3 _LastDirection;
 
-    /// <summary>Whether the last update read carried an aim.</summary>
-    public bool Aiming => _HasAim;
-
-    public float TargetAimRotationY => _TargetAimRotationY;
-
-    public Vector3 TargetPosition => _TargetPosition;
-
     public float Lag => _Lag;
 
-    bool IUnitNetworkController.Enabled
-    {
-        get => StreamEnabled;
-        set => StreamEnabled = value;
-    }
+    // Every update is whole, so after a switch the unit waits for the next one.
+    protected override bool WaitsAfterSwitch => true;
 
-    /// <summary>Streaming and following switched on; switching clears the wait for a fresh update.</summary>
-    public bool StreamEnabled
-    {
-        get => _Enabled;
-        set
-        {
-            _UnitReferenceContainer?.AnimationMachine?.SetBool("Moving", false);
-            _Initialized = false;
-            _Enabled = value;
-        }
-    }
-
-    public IRelayObservable RelayComponent => this;
-
-    public void Setup(
+    public override void Setup(
         bool remotePlayer,
         UnitReferenceContainer unitReferenceContainer,
         IUnitMovementController? movementController,
@@ -87,30 +50,24 @@ public sealed class UnitNetworkController : Behaviour, IUnitNetworkController, I
         RelayViewComponent relayView
     )
     {
-        _RemotePlayer = remotePlayer;
-        _UnitReferenceContainer = unitReferenceContainer;
-        _MovementController = movementController;
-        _ShootController = shootController;
-        _SphereDistributionConfig = sphereDistributionConfig;
+        base.Setup(
+            remotePlayer,
+            unitReferenceContainer,
+            movementController,
+            shootController,
+            sphereDistributionConfig,
+            unitMovingService,
+            unitSpeedStat,
+            relayView
+        );
         _UnitMovingService = unitMovingService;
         _UnitSpeedStat = unitSpeedStat;
     }
 
-    public void ChangeRemotePlayer(bool remotePlayer) => _RemotePlayer = remotePlayer;
-
-    public void UpdateControllers(
-        IUnitMovementController? unitMovementController,
-        IUnitShootController? unitShootController
-    )
-    {
-        _MovementController = unitMovementController;
-        _ShootController = unitShootController;
-    }
-
     /// <summary>Nothing to forget: every update of this stream is whole.</summary>
-    public void Reset() => _Lag = 0;
+    public override void Reset() => _Lag = 0;
 
-    public void OnRelaySerializeView(RelayStream stream, RelayMessageInfo info)
+    public override void OnRelaySerializeView(RelayStream stream, RelayMessageInfo info)
     {
         if (!_Enabled)
             return;
@@ -132,11 +89,7 @@ public sealed class UnitNetworkController : Behaviour, IUnitNetworkController, I
             stream.SendNext(
                 NetworkSyncService.EncodeNormalizedVector(velocity, _SphereDistributionConfig)
             );
-            stream.SendNext(
-                aim == Vector3.Zero
-                    ? null
-                    : NetworkSyncService.EncodeNormalizedVector(aim, _SphereDistributionConfig)
-            );
+            WriteAim(stream, aim);
             stream.SendNext(NetworkSyncService.EncodeFloat(velocity.FastMagnitude(), SpeedScale));
             return;
         }
@@ -153,9 +106,7 @@ public sealed class UnitNetworkController : Behaviour, IUnitNetworkController, I
         var x = stream.ReceiveNext<short>();
         var z = stream.ReceiveNext<short>();
         var direction = stream.ReceiveNext<byte>();
-        var aimValue = stream.ReceiveNext();
-        if (aimValue is not (null or byte))
-            throw new InvalidCastException("the aim of a unit update is neither a byte nor null");
+        var aimHeading = ReadAim(stream, "a unit update");
         var speed = stream.ReceiveNext<short>();
 
         // Decoded in full first: a direction byte outside the table fails the update with nothing kept.
@@ -169,36 +120,12 @@ public sealed class UnitNetworkController : Behaviour, IUnitNetworkController, I
             direction,
             _SphereDistributionConfig
         );
-        float? aimHeading = aimValue is byte aim
-            ? NetworkSyncService.DecodeNormalizedVector(aim, _SphereDistributionConfig).Heading
-            : null;
-
         _TargetPosition = new Vector3(position.X, 0, position.Z);
         _TargetVelocity = velocity;
-        _HasAim = aimHeading.HasValue;
-        _TargetAimRotationY = aimHeading ?? 0;
+        KeepAim(aimHeading);
         _TargetSpeed = _LastTargetSpeed = NetworkSyncService.DecodeFloat(speed, SpeedScale);
         _Lag = unchecked(nowTimestamp - sentTimestamp) / 1000f;
         _Initialized = true;
-    }
-
-    /// <summary>
-    /// The heading to turn to, or null to keep the rotation: the aim wins, else the way the unit moves, else the
-    /// last heading turned to.
-    /// </summary>
-    public static float? ChooseHeading(
-        bool moving,
-        Vector3 direction,
-        bool hasAim,
-        float aimHeading,
-        float? lastHeading
-    )
-    {
-        if (hasAim)
-            return aimHeading;
-        if (moving && (direction.X != 0 || direction.Z != 0))
-            return direction.Heading;
-        return lastHeading;
     }
 
     protected override void Update()

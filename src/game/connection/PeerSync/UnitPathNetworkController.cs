@@ -17,46 +17,14 @@ namespace Features.Networking;
 /// Streams a region guard's navigation destination and aim; the other clients hand the destination to the guard's
 /// own navigation agent. The view sends only changed values, so every update is read against the last.
 /// </summary>
-public sealed class UnitPathNetworkController : Behaviour, IUnitNetworkController, IRelayObservable
+public sealed class UnitPathNetworkController : UnitStreamController
 {
-    private bool _RemotePlayer;
-    private UnitReferenceContainer _UnitReferenceContainer;
-    private Vector3 _TargetPosition;
-    private Vector3 _LastTargetPosition;
-    private IUnitMovementController? _MovementController;
-    private IUnitShootController? _ShootController;
-    private float _TargetAimRotationY;
-    private bool _HasAim;
-    private bool _Enabled;
-    private bool _Initialized;
-    private float _LastRotationY;
-    private bool _HasLastRotation;
-    private SphereDistributionConfig _SphereDistributionConfig;
     private RelayViewComponent? _RelayView;
 
-    public bool Aiming => _HasAim;
+    // The view sends only changed values, so what was read last stays true across a switch.
+    protected override bool WaitsAfterSwitch => false;
 
-    public Vector3 TargetPosition => _TargetPosition;
-
-    bool IUnitNetworkController.Enabled
-    {
-        get => StreamEnabled;
-        set => StreamEnabled = value;
-    }
-
-    public bool StreamEnabled
-    {
-        get => _Enabled;
-        set
-        {
-            _UnitReferenceContainer?.AnimationMachine?.SetBool("Moving", false);
-            _Enabled = value;
-        }
-    }
-
-    public IRelayObservable RelayComponent => this;
-
-    public void Setup(
+    public override void Setup(
         bool remotePlayer,
         UnitReferenceContainer unitReferenceContainer,
         IUnitMovementController? movementController,
@@ -67,11 +35,16 @@ public sealed class UnitPathNetworkController : Behaviour, IUnitNetworkControlle
         RelayViewComponent relayView
     )
     {
-        _RemotePlayer = remotePlayer;
-        _UnitReferenceContainer = unitReferenceContainer;
-        _MovementController = movementController;
-        _ShootController = shootController;
-        _SphereDistributionConfig = sphereDistributionConfig;
+        base.Setup(
+            remotePlayer,
+            unitReferenceContainer,
+            movementController,
+            shootController,
+            sphereDistributionConfig,
+            unitMovingService,
+            unitSpeedStat,
+            relayView
+        );
         _RelayView = relayView;
         var agent = unitReferenceContainer.NavigationAgent;
         if (agent != null)
@@ -81,21 +54,10 @@ public sealed class UnitPathNetworkController : Behaviour, IUnitNetworkControlle
         }
     }
 
-    public void ChangeRemotePlayer(bool remotePlayer) => _RemotePlayer = remotePlayer;
-
-    public void UpdateControllers(
-        IUnitMovementController? unitMovementController,
-        IUnitShootController? unitShootController
-    )
-    {
-        _MovementController = unitMovementController;
-        _ShootController = unitShootController;
-    }
-
     /// <summary>Forgets what was last sent, so that the next update goes out whole.</summary>
-    public void Reset() => _RelayView?.View.ClearLastSent();
+    public override void Reset() => _RelayView?.View.ClearLastSent();
 
-    public void OnRelaySerializeView(RelayStream stream, RelayMessageInfo info)
+    public override void OnRelaySerializeView(RelayStream stream, RelayMessageInfo info)
     {
         if (stream.IsWriting)
         {
@@ -116,12 +78,7 @@ public sealed class UnitPathNetworkController : Behaviour, IUnitNetworkControlle
                 stream.SendNext(x);
                 stream.SendNext(z);
             }
-            var aim = _ShootController.TargetForward;
-            stream.SendNext(
-                aim == Vector3.Zero
-                    ? null
-                    : NetworkSyncService.EncodeNormalizedVector(aim, _SphereDistributionConfig)
-            );
+            WriteAim(stream, _ShootController.TargetForward);
             return;
         }
         Read(stream);
@@ -144,18 +101,11 @@ public sealed class UnitPathNetworkController : Behaviour, IUnitNetworkControlle
         }
         else if (first != null)
             throw new InvalidCastException("a guard's destination is neither an int16 nor null");
-        var aimValue = stream.ReceiveNext();
-        if (aimValue is not (null or byte))
-            throw new InvalidCastException("the aim of a guard update is neither a byte nor null");
-
-        float? aimHeading = aimValue is byte aim
-            ? NetworkSyncService.DecodeNormalizedVector(aim, _SphereDistributionConfig).Heading
-            : null;
+        var aimHeading = ReadAim(stream, "a guard update");
 
         if (target is { } kept)
             _TargetPosition = kept;
-        _HasAim = aimHeading.HasValue;
-        _TargetAimRotationY = aimHeading ?? 0;
+        KeepAim(aimHeading);
         _Initialized = true;
     }
 
@@ -178,7 +128,7 @@ public sealed class UnitPathNetworkController : Behaviour, IUnitNetworkControlle
             agent.SetDestination(_TargetPosition);
         _LastTargetPosition = _TargetPosition;
 
-        var heading = UnitNetworkController.ChooseHeading(
+        var heading = ChooseHeading(
             moving,
             velocity,
             _HasAim,

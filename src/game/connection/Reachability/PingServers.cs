@@ -215,14 +215,23 @@ public sealed class PingServers : Behaviour
     /// over IPv6. <see cref="UnreachableMs"/> once five seconds have passed without three answers,
     /// <see cref="UnresolvableMs"/> for a host with no address.
     /// </summary>
-    public static int TcpPingServer(string host, int port, CancellationToken stop)
+    public static int TcpPingServer(string host, int port, CancellationToken stop) =>
+        TcpPingServer(host, port, stop, TimeProvider.System);
+
+    /// <summary>As <see cref="TcpPingServer(string, int, CancellationToken)"/>, with the time limit on <paramref name="clock"/>.</summary>
+    public static int TcpPingServer(
+        string host,
+        int port,
+        CancellationToken stop,
+        TimeProvider clock
+    )
     {
-        var since = Stopwatch.StartNew();
+        long since = clock.GetTimestamp();
         int successes = 0;
         long sum = 0;
         while (successes < Attempts)
         {
-            if (since.ElapsedMilliseconds > UnreachableMs)
+            if (clock.GetElapsedTime(since).TotalMilliseconds > UnreachableMs)
                 return UnreachableMs;
             IPAddress[] addresses;
             try

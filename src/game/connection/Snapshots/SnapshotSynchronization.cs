@@ -21,11 +21,12 @@ public abstract class SnapshotDataBroadcaster<T>
 }
 
 /// <summary>
-/// The client's snapshot store: takes in every snapshot the room sends, whole or as a difference, keeps each one
-/// whole under its id for the match, hands it to the receivers and acknowledges it.
+/// The client's snapshot store: takes in every snapshot the room sends, whole or as a difference, keeps it whole
+/// under its id while the room may still base a difference on it, hands it to the receivers and acknowledges it.
 /// </summary>
 /// <remarks>
-/// Entries are never evicted: the room may base a difference on any snapshot the client acknowledged.
+/// The room bases each update on the last acknowledgement it has read, and acknowledgements travel in order, so
+/// once an update names a base, no later one names an older snapshot: those are dropped.
 /// </remarks>
 public class SynchronizationService<T>
     where T : class
@@ -41,6 +42,7 @@ public class SynchronizationService<T>
 
     private readonly Dictionary<int, T> _Snapshots = new();
     private int _LastSnapshot;
+    private int? _OldestKept;
 
     /// <summary>Snapshots stored so far.</summary>
     public int StoredCount => _Snapshots.Count;
@@ -70,9 +72,12 @@ public class SynchronizationService<T>
             if (!_Snapshots.TryAdd(snapshotId, full))
                 Log.Warning($"snapshots already container snapshot with key {snapshotId}");
             _LastSnapshot = snapshotId;
+            _OldestKept ??= snapshotId;
+            DropOlderThan(sourceId);
         }
         else if (typed != null && _Snapshots.TryAdd(snapshotId, typed))
         {
+            _OldestKept ??= snapshotId;
             ApplySnapshot(typed, typed, timestamp);
         }
 
@@ -81,6 +86,15 @@ public class SynchronizationService<T>
 
     public void ApplySnapshot(T snapshot, T restoredDiffSnapshot, int timestamp) =>
         _SnapshotDataBroadcaster.Broadcast(snapshot, restoredDiffSnapshot, timestamp);
+
+    private void DropOlderThan(int baseId)
+    {
+        if (_OldestKept is not { } oldest || oldest >= baseId)
+            return;
+        for (var id = oldest; id < baseId; id++)
+            _Snapshots.Remove(id);
+        _OldestKept = baseId;
+    }
 }
 
 /// <summary>Takes snapshot messages from the client's dispatch into the store.</summary>

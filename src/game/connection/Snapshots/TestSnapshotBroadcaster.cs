@@ -3,6 +3,7 @@ using System.Collections.Generic;
 using System.Reflection;
 using EngineDI;
 using Zarn.EngineSnapshotSynchronization;
+using Zarn.GameServerProtocol.Snapshots.Diffs;
 using Zarn.GameServerProtocol.Snapshots.Main;
 using Zarn.Services;
 
@@ -52,7 +53,7 @@ public class TestSnapshotBroadcaster
 
     private static FieldRelay[] Relays()
     {
-        var fields = Synchronization.SnapshotFields.Of(typeof(DefaultModeSnapshot));
+        var fields = SnapshotFields.Of(typeof(DefaultModeSnapshot));
         var relays = new FieldRelay[fields.Length];
         for (var i = 0; i < fields.Length; i++)
             relays[i] = (FieldRelay)

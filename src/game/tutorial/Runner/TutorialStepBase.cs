@@ -51,6 +51,7 @@ public abstract class TutorialStepBase : IDisposable
 
     protected readonly Settings _Settings;
     protected readonly StepCondition[] _Conditions;
+    private Action? _Undo;
 
     protected TutorialStepBase(string stepId, Settings settings)
     {
@@ -88,6 +89,7 @@ public abstract class TutorialStepBase : IDisposable
 
     public virtual void DeInitialize()
     {
+        Undo();
         foreach (var condition in _Conditions)
             condition.DeInitialize();
         if (_Settings.DisableMoveJoystick)
@@ -112,8 +114,22 @@ public abstract class TutorialStepBase : IDisposable
 
     public virtual void Dispose()
     {
+        Undo();
         foreach (var condition in _Conditions)
             condition.Dispose();
+    }
+
+    /// <summary>
+    /// Remembers how to undo what the step just did (a subscription, say); the step undoes it once, when it ends or
+    /// is disposed, whichever comes first.
+    /// </summary>
+    protected void UndoOnEnd(Action undo) => _Undo += undo;
+
+    private void Undo()
+    {
+        var undo = _Undo;
+        _Undo = null;
+        undo?.Invoke();
     }
 
     /// <summary>The step's delay, once.</summary>

@@ -20,7 +20,6 @@ public sealed class CaptureRegionStep : TutorialStepBase
 
     private readonly byte _RegionId;
     private bool _Captured;
-    private bool _Subscribed;
 
     public CaptureRegionStep(string stepId, Settings settings, byte regionId)
         : base(stepId, settings) => _RegionId = regionId;
@@ -31,7 +30,7 @@ public sealed class CaptureRegionStep : TutorialStepBase
     {
         base.Initialize();
         _RegionsService.RegionCaptured += OnRegionCaptured;
-        _Subscribed = true;
+        UndoOnEnd(() => _RegionsService.RegionCaptured -= OnRegionCaptured);
     }
 
     private void OnRegionCaptured(byte regionId, byte lastTeamId, byte teamId)
@@ -44,25 +43,6 @@ public sealed class CaptureRegionStep : TutorialStepBase
     }
 
     public override bool IsComplete() => _Captured;
-
-    public override void DeInitialize()
-    {
-        base.DeInitialize();
-        Unsubscribe();
-    }
-
-    public override void Dispose()
-    {
-        base.Dispose();
-        Unsubscribe();
-    }
-
-    private void Unsubscribe()
-    {
-        if (_Subscribed)
-            _RegionsService.RegionCaptured -= OnRegionCaptured;
-        _Subscribed = false;
-    }
 }
 
 public sealed class CaptureRegionStepContainer : StepContainer

@@ -88,6 +88,7 @@ public sealed class ClearRegionStep : TutorialStepBase
     {
         base.Initialize();
         _SignalBus.Subscribe<AliveStatusUpdatedSignal>(OnAliveStatusUpdated, this);
+        UndoOnEnd(() => _SignalBus.UnSubscribeFromAll(this));
         _AllKilled = false;
         var team = _RegionsService.GetTeamControllingRegion(_RegionId);
         if (
@@ -149,20 +150,15 @@ public sealed class ClearRegionStep : TutorialStepBase
             if (_PointerTemplate == null || _Group is null)
                 return;
             foreach (var member in _Group.Members)
-                if (
-                    StepHints.Pointer(
-                        _PointerTemplate,
-                        _UnitConstructionService.GetPlayerUnit(member.Id)?.Transform
-                    ) is
-                    { } pointer
-                )
-                    _Pointers.Add(pointer);
+                StepHints.AddPointer(
+                    _Pointers,
+                    _PointerTemplate,
+                    _UnitConstructionService.GetPlayerUnit(member.Id)?.Transform
+                );
             return;
         }
         _HandHint?.SetActive(false);
-        foreach (var pointer in _Pointers)
-            StepHints.Destroy(pointer);
-        _Pointers.Clear();
+        StepHints.DestroyAll(_Pointers);
     }
 
     public override void Update()
@@ -172,9 +168,7 @@ public sealed class ClearRegionStep : TutorialStepBase
         Vector3? target = null;
         if (shown)
             target = _HandTarget.IsAlive() ? _HandTarget.Position : NearestGuard();
-        _HandHint?.SetActive(shown && target is not null);
-        if (target is { } point)
-            StepHints.Point(_HandHint, _CameraReference, _Unit, point);
+        StepHints.Hand(_HandHint, _CameraReference, _Unit, target);
     }
 
     /// <summary>The first member's unit, replaced by any nearer one that is alive.</summary>
@@ -182,36 +176,16 @@ public sealed class ClearRegionStep : TutorialStepBase
     {
         if (_Group is null || _Unit is null)
             return null;
-        Vector3? best = null;
-        var bestDistance = float.MaxValue;
+        var nearest = new NearestUnit(_Unit.Position);
         foreach (var member in _Group.Members)
-        {
-            var unit = _UnitConstructionService.GetPlayerUnit(member.Id);
-            if (unit == null)
-                continue;
-            var distance = Vector3.DistanceSquared(unit.Position, _Unit.Position);
-            if (
-                best is null
-                || (distance < bestDistance && _HealthService.GetPlayerLocallyAlive(member.Id))
-            )
-            {
-                best = unit.Position;
-                bestDistance = distance;
-            }
-        }
-        return best;
-    }
-
-    public override void DeInitialize()
-    {
-        base.DeInitialize();
-        _SignalBus.UnSubscribeFromAll(this);
+            if (_UnitConstructionService.GetPlayerUnit(member.Id) is { } unit)
+                nearest.Consider(unit.Position, _HealthService.GetPlayerLocallyAlive(member.Id));
+        return nearest.Best;
     }
 
     public override void Dispose()
     {
         base.Dispose();
-        _SignalBus?.UnSubscribeFromAll(this);
         _HandHint?.SetActive(false);
     }
 }

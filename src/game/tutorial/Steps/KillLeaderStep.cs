@@ -71,6 +71,7 @@ public sealed class KillLeaderStep : TutorialStepBase
         base.Initialize();
         (_AIService as TutorialAIService)?.SetLeaderDestination(_LeaderDestination);
         _SignalBus.Subscribe<AliveStatusUpdatedSignal>(OnAliveStatusUpdated, this);
+        UndoOnEnd(() => _SignalBus.UnSubscribeFromAll(this));
         _HandHint?.Initialize(StepHints.Knob(_ControlsReference.ShootJoystick));
         _Unit = _UnitConstructionService.LocalPlayerUnit?.Placement;
         _Leaders.Clear();
@@ -96,63 +97,36 @@ public sealed class KillLeaderStep : TutorialStepBase
         if (active)
         {
             foreach (var leader in _Leaders)
-                if (
-                    StepHints.Pointer(
-                        _PointerTemplate,
-                        _UnitConstructionService.GetPlayerUnit(leader)?.Transform
-                    ) is
-                    { } pointer
-                )
-                    _Pointers.Add(pointer);
+                StepHints.AddPointer(
+                    _Pointers,
+                    _PointerTemplate,
+                    _UnitConstructionService.GetPlayerUnit(leader)?.Transform
+                );
             return;
         }
         _HandHint?.SetActive(false);
-        foreach (var pointer in _Pointers)
-            StepHints.Destroy(pointer);
-        _Pointers.Clear();
+        StepHints.DestroyAll(_Pointers);
     }
 
     public override void Update()
     {
         var shown = StepHints.Shown(_Hints, _ControlsReference.ShootJoystick) && _Unit.IsAlive();
         var target = shown ? NearestLeader() : null;
-        _HandHint?.SetActive(target is not null);
-        if (target is { } point)
-            StepHints.Point(_HandHint, _CameraReference, _Unit, point);
+        StepHints.Hand(_HandHint, _CameraReference, _Unit, target);
     }
 
     // The hand needs an enemy leader on the map; without one it stays hidden.
     private Vector3? NearestLeader()
     {
-        Vector3? best = null;
-        var bestDistance = float.MaxValue;
+        var nearest = new NearestUnit(_Unit!.Position);
         foreach (var leader in _Leaders)
-        {
-            var unit = _UnitConstructionService.GetPlayerUnit(leader);
-            if (unit == null)
-                continue;
-            var distance = Vector3.DistanceSquared(unit.Position, _Unit!.Position);
-            var alive =
-                _HealthService.GetTypeStates(DamageableType.Player)[leader] is { HealthRaw: > 0 };
-            if (best is null || (distance < bestDistance && alive))
-            {
-                best = unit.Position;
-                bestDistance = distance;
-            }
-        }
-        return best;
-    }
-
-    public override void DeInitialize()
-    {
-        base.DeInitialize();
-        _SignalBus.UnSubscribeFromAll(this);
-    }
-
-    public override void Dispose()
-    {
-        base.Dispose();
-        _SignalBus?.UnSubscribeFromAll(this);
+            if (_UnitConstructionService.GetPlayerUnit(leader) is { } unit)
+                nearest.Consider(
+                    unit.Position,
+                    _HealthService.GetTypeStates(DamageableType.Player)[leader]
+                        is { HealthRaw: > 0 }
+                );
+        return nearest.Best;
     }
 }
 

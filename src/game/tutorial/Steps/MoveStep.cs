@@ -84,9 +84,7 @@ public sealed class MoveStep : TutorialStepBase
             item.SetActive(shown);
             item.Transform.Position = knob.Position;
         }
-        _HandHint?.SetActive(shown);
-        if (shown)
-            StepHints.Point(_HandHint, _CameraReference, _Unit, _Position);
+        StepHints.Hand(_HandHint, _CameraReference, _Unit, shown ? _Position : null);
     }
 }
 

@@ -11,8 +11,8 @@ using Zarn.GameServerProtocol.Constants;
 namespace Features.Tutorial;
 
 /// <summary>
-/// Pick items up: done once the local player has gained the count; a pointer over the named drop and the hand show
-/// the way while the drop lies there.
+/// Pick items up: done once the local player has gained the count; the named drop is pointed out while it lies
+/// there.
 /// </summary>
 public class PickUpItemStep : TutorialStepBase
 {
@@ -34,16 +34,9 @@ public class PickUpItemStep : TutorialStepBase
     protected readonly GameItemType _ItemType;
     protected readonly int _Count;
     private readonly string _DropName;
-    private readonly SceneObject? _PointerTemplate;
-    private readonly MovingHandHint? _HandHint;
+    private readonly DropHint _DropHint;
     private int _Remaining;
-    private bool _ItemsSubscribed;
-    private bool _PickupsSubscribed;
-    private bool _Hints;
     private Transform? _Unit;
-    private SceneObject? _Target;
-    private IDropView? _TargetView;
-    private SceneObject? _Pointer;
 
     public PickUpItemStep(
         string stepId,
@@ -60,17 +53,16 @@ public class PickUpItemStep : TutorialStepBase
         _Count = count;
         _Remaining = count;
         _DropName = dropName;
-        _PointerTemplate = pointerTemplate;
-        _HandHint = handHint;
+        _DropHint = new DropHint(dropName, pointerTemplate, handHint);
     }
 
-    public SceneObject? Target => _Target;
+    public SceneObject? Target => _DropHint.Target;
 
     public string DropName => _DropName;
 
     public GameItemType ItemType => _ItemType;
 
-    public SceneObject? Pointer => _Pointer;
+    public SceneObject? Pointer => _DropHint.Pointer;
 
     protected bool Complete { get; set; }
 
@@ -78,9 +70,9 @@ public class PickUpItemStep : TutorialStepBase
     {
         base.Initialize();
         _GameInventoryService.ItemCountUpdated += OnItemCountUpdated;
-        _ItemsSubscribed = true;
+        UndoOnEnd(() => _GameInventoryService.ItemCountUpdated -= OnItemCountUpdated);
         _Unit = _UnitConstructionService.LocalPlayerUnit?.Placement;
-        _HandHint?.Initialize(StepHints.Knob(_ControlsReference.MoveJoystick));
+        _DropHint.Initialize(_ControlsReference.MoveJoystick);
     }
 
     private void OnItemCountUpdated(string playerId, byte itemType, int count, int delta)
@@ -94,86 +86,15 @@ public class PickUpItemStep : TutorialStepBase
 
     public override bool IsComplete() => Complete;
 
-    public override void ActivateHints(bool active)
-    {
-        _Hints = active;
-        if (active)
-        {
-            FindTarget();
-            if (!_PickupsSubscribed)
-                _DropService.PickedUp += OnPickedUp;
-            _PickupsSubscribed = true;
-            return;
-        }
-        if (_PickupsSubscribed)
-            _DropService.PickedUp -= OnPickedUp;
-        _PickupsSubscribed = false;
-        _HandHint?.SetActive(false);
-    }
+    public override void ActivateHints(bool active) => _DropHint.Activate(active, _DropService);
 
-    // The named drop may not lie there yet, or may be gone: the hint then waits for it.
-    private void FindTarget()
-    {
-        var found = SceneObject.Find(_DropName);
-        if (found is null || found == _Target)
-            return;
-        _Target = found;
-        _TargetView = FindView(found);
-        StepHints.Destroy(_Pointer);
-        _Pointer = StepHints.Pointer(_PointerTemplate, found.Transform);
-    }
-
-    private static IDropView? FindView(SceneObject found)
-    {
-        foreach (var component in found.Components)
-            if (component is IDropView view)
-                return view;
-        return null;
-    }
-
-    private void OnPickedUp(IDropView view)
-    {
-        if (!ReferenceEquals(view, _TargetView))
-            return;
-        StepHints.Destroy(_Pointer);
-        _Pointer = null;
-        _Target = null;
-        _TargetView = null;
-    }
-
-    public override void Update()
-    {
-        if (_Hints && !_Target.IsAlive())
-            FindTarget();
-        var shown =
-            StepHints.Shown(_Hints, _ControlsReference.MoveJoystick)
-            && _Target.IsAlive()
-            && _Unit.IsAlive();
-        _HandHint?.SetActive(shown);
-        if (shown)
-            StepHints.Point(_HandHint, _CameraReference, _Unit, _Target!.Transform.Position);
-    }
-
-    public override void DeInitialize()
-    {
-        base.DeInitialize();
-        UnsubscribeItems();
-    }
+    public override void Update() =>
+        _DropHint.Update(_ControlsReference.MoveJoystick, _CameraReference, _Unit);
 
     public override void Dispose()
     {
         base.Dispose();
-        UnsubscribeItems();
-        if (_PickupsSubscribed)
-            _DropService.PickedUp -= OnPickedUp;
-        _PickupsSubscribed = false;
-    }
-
-    private void UnsubscribeItems()
-    {
-        if (_ItemsSubscribed)
-            _GameInventoryService.ItemCountUpdated -= OnItemCountUpdated;
-        _ItemsSubscribed = false;
+        _DropHint.Unsubscribe();
     }
 }
 

@@ -1,3 +1,4 @@
+using System.Collections.Generic;
 using System.Numerics;
 using Tarvex.Engine.Scenes;
 using Tarvex.Game.Controls.Units.GameCamera;
@@ -54,5 +55,55 @@ public static class StepHints
     {
         if (pointer.IsAlive())
             EngineObject.Destroy(pointer);
+    }
+
+    /// <summary>Adds a pointer over a target to <paramref name="pointers"/>; none without a template or a target.</summary>
+    public static void AddPointer(
+        List<SceneObject> pointers,
+        SceneObject? template,
+        Transform? target
+    )
+    {
+        if (Pointer(template, target) is { } pointer)
+            pointers.Add(pointer);
+    }
+
+    public static void DestroyAll(List<SceneObject> pointers)
+    {
+        foreach (var pointer in pointers)
+            Destroy(pointer);
+        pointers.Clear();
+    }
+
+    /// <summary>Shows the hand toward a world point from the unit, or hides it without one.</summary>
+    public static void Hand(
+        MovingHandHint? hand,
+        CameraReference camera,
+        Transform? unit,
+        Vector3? target
+    )
+    {
+        hand?.SetActive(target is not null);
+        if (target is { } point)
+            Point(hand, camera, unit, point);
+    }
+}
+
+/// <summary>The hand's target among units: the first one, replaced by any nearer one that is alive.</summary>
+public struct NearestUnit(Vector3 from)
+{
+    private float _Distance = float.MaxValue;
+
+    /// <summary>The position chosen so far; null before the first unit.</summary>
+    public Vector3? Best { get; private set; }
+
+    public void Consider(Vector3 position, bool alive)
+    {
+        var distance = Vector3.DistanceSquared(position, from);
+        if (Best is null || (distance < _Distance && alive))
+        {
+            Best = position;
+            _Distance = distance;
+        }
     }
 }

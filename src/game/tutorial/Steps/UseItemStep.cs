@@ -20,7 +20,6 @@ public class UseItemStep : TutorialStepBase
 
     private readonly GameItemType _ItemType;
     private bool _Used;
-    private bool _Subscribed;
 
     public UseItemStep(string stepId, Settings settings, GameItemType itemType)
         : base(stepId, settings) => _ItemType = itemType;
@@ -29,7 +28,7 @@ public class UseItemStep : TutorialStepBase
     {
         base.Initialize();
         _GameInventoryService.ItemCountUpdated += OnItemCountUpdated;
-        _Subscribed = true;
+        UndoOnEnd(() => _GameInventoryService.ItemCountUpdated -= OnItemCountUpdated);
     }
 
     private void OnItemCountUpdated(string playerId, byte itemType, int count, int delta)
@@ -39,25 +38,6 @@ public class UseItemStep : TutorialStepBase
     }
 
     public override bool IsComplete() => _Used;
-
-    public override void DeInitialize()
-    {
-        base.DeInitialize();
-        Unsubscribe();
-    }
-
-    public override void Dispose()
-    {
-        base.Dispose();
-        Unsubscribe();
-    }
-
-    private void Unsubscribe()
-    {
-        if (_Subscribed)
-            _GameInventoryService.ItemCountUpdated -= OnItemCountUpdated;
-        _Subscribed = false;
-    }
 }
 
 /// <summary>Throw a grenade: a use of grenades, with the hand sliding from the grenade stick toward the target.</summary>
@@ -104,9 +84,7 @@ public sealed class ThrowGrenadeStep : UseItemStep
     public override void Update()
     {
         var shown = StepHints.Shown(_Hints, _ControlsReference.GrenadeJoystick) && _Unit.IsAlive();
-        _HandHint?.SetActive(shown);
-        if (shown)
-            StepHints.Point(_HandHint, _CameraReference, _Unit, _Target);
+        StepHints.Hand(_HandHint, _CameraReference, _Unit, shown ? _Target : null);
     }
 }
 

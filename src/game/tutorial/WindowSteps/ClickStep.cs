@@ -55,7 +55,6 @@ public sealed class StartNewBattleStep : TutorialStepBase
     private GameEndService _GameEndService;
 
     private bool _Done;
-    private bool _Subscribed;
 
     public StartNewBattleStep(string stepId, Settings settings)
         : base(stepId, settings) { }
@@ -66,32 +65,13 @@ public sealed class StartNewBattleStep : TutorialStepBase
         if (_GameEndService is TutorialGameEndService end)
         {
             end.NextBattleButtonClicked += OnNextBattle;
-            _Subscribed = true;
+            UndoOnEnd(() => end.NextBattleButtonClicked -= OnNextBattle);
         }
     }
 
     private void OnNextBattle() => _Done = true;
 
     public override bool IsComplete() => _Done;
-
-    public override void DeInitialize()
-    {
-        base.DeInitialize();
-        Unsubscribe();
-    }
-
-    public override void Dispose()
-    {
-        base.Dispose();
-        Unsubscribe();
-    }
-
-    private void Unsubscribe()
-    {
-        if (_Subscribed && _GameEndService is TutorialGameEndService end)
-            end.NextBattleButtonClicked -= OnNextBattle;
-        _Subscribed = false;
-    }
 }
 
 public sealed class ClickStepContainer : StepContainer

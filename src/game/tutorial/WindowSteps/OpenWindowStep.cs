@@ -20,7 +20,6 @@ public class OpenWindowStep : TutorialStepBase
     private readonly Type? _WindowType;
     protected readonly SceneObject[] _HighlightedObjects;
     private bool _Opened;
-    private bool _Subscribed;
 
     public OpenWindowStep(
         string stepId,
@@ -40,7 +39,7 @@ public class OpenWindowStep : TutorialStepBase
     {
         base.Initialize();
         _UIWindowsService.WindowOpened += OnWindowOpened;
-        _Subscribed = true;
+        UndoOnEnd(() => _UIWindowsService.WindowOpened -= OnWindowOpened);
     }
 
     private void OnWindowOpened(string windowId, Type windowClass)
@@ -68,25 +67,6 @@ public class OpenWindowStep : TutorialStepBase
             item.SetActive(true);
             _TutorialHighlighter.HighlightElement(item, false, 1000, false);
         }
-    }
-
-    public override void DeInitialize()
-    {
-        base.DeInitialize();
-        Unsubscribe();
-    }
-
-    public override void Dispose()
-    {
-        base.Dispose();
-        Unsubscribe();
-    }
-
-    private void Unsubscribe()
-    {
-        if (_Subscribed)
-            _UIWindowsService.WindowOpened -= OnWindowOpened;
-        _Subscribed = false;
     }
 
     /// <summary>The active-step objects that are interface elements, in order.</summary>

@@ -16,7 +16,6 @@ public sealed class SelectPerkStep : TutorialStepBase
 
     private readonly SceneObject[] _HighlightedObjects;
     private bool _Selected;
-    private bool _Subscribed;
     private bool _Hints;
     private bool _Highlighted;
     private PerkSelectionWindow? _Window;
@@ -28,7 +27,7 @@ public sealed class SelectPerkStep : TutorialStepBase
     {
         base.Initialize();
         _PerkService.LocalPerkSelected += OnLocalPerkSelected;
-        _Subscribed = true;
+        UndoOnEnd(() => _PerkService.LocalPerkSelected -= OnLocalPerkSelected);
     }
 
     private void OnLocalPerkSelected(PerkData perk, bool lastPerk) => _Selected = true;
@@ -85,25 +84,6 @@ public sealed class SelectPerkStep : TutorialStepBase
         first.SceneObject.SetActive(false);
         first.SceneObject.SetActive(true);
         _Highlighted = true;
-    }
-
-    public override void DeInitialize()
-    {
-        base.DeInitialize();
-        Unsubscribe();
-    }
-
-    public override void Dispose()
-    {
-        base.Dispose();
-        Unsubscribe();
-    }
-
-    private void Unsubscribe()
-    {
-        if (_Subscribed)
-            _PerkService.LocalPerkSelected -= OnLocalPerkSelected;
-        _Subscribed = false;
     }
 }
 

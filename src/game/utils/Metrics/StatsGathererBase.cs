@@ -17,7 +17,7 @@ public abstract class StatsGathererBase<StatT> : IDisposable
 {
     private readonly StatsClient _statsClient;
     private readonly IStatsProvider<StatT> _statsProvider;
-    private Timer? _timer;
+    private ITimer? _timer;
 
     /// <param name="gatherPeriod">Milliseconds between gatherings.</param>
     protected StatsGathererBase(
@@ -25,10 +25,21 @@ public abstract class StatsGathererBase<StatT> : IDisposable
         StatsClient statsClient,
         IStatsProvider<StatT> statsProvider
     )
+        : this(gatherPeriod, statsClient, statsProvider, TimeProvider.System) { }
+
+    /// <param name="gatherPeriod">Milliseconds between gatherings.</param>
+    /// <param name="clock">The clock whose timer the gatherings follow.</param>
+    protected StatsGathererBase(
+        int gatherPeriod,
+        StatsClient statsClient,
+        IStatsProvider<StatT> statsProvider,
+        TimeProvider clock
+    )
     {
         _statsClient = statsClient;
         _statsProvider = statsProvider;
-        _timer = new Timer(_ => Gather(), null, gatherPeriod, gatherPeriod);
+        var period = TimeSpan.FromMilliseconds(gatherPeriod);
+        _timer = clock.CreateTimer(_ => Gather(), null, period, period);
     }
 
     public void Gather() => PrepareAndSend(_statsClient, _statsProvider.GetStats());

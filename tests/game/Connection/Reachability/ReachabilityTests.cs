@@ -125,12 +125,22 @@ public sealed class ReachabilityTests : IDisposable
     [Fact]
     public void A_host_that_never_accepts_counts_five_seconds()
     {
-        var watch = Stopwatch.StartNew();
+        // Each look at the clock finds it a second on: the attempts go on until five seconds have passed.
+        var clock = new SteppingClock(TimeSpan.FromSeconds(1));
         Assert.Equal(
             5000,
-            PingServers.TcpPingServer("127.0.0.1", FreePort(), CancellationToken.None)
+            PingServers.TcpPingServer("127.0.0.1", FreePort(), CancellationToken.None, clock)
         );
-        Assert.InRange(watch.ElapsedMilliseconds, 5000, 8000);
+        Assert.True(clock.Reads > 5);
+    }
+
+    private sealed class SteppingClock(TimeSpan step) : TimeProvider
+    {
+        public int Reads;
+
+        public override long TimestampFrequency => TimeSpan.TicksPerSecond;
+
+        public override long GetTimestamp() => Interlocked.Increment(ref Reads) * step.Ticks;
     }
 
     [Fact]

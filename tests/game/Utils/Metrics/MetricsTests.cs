@@ -7,6 +7,7 @@ using System.Net;
 using System.Net.Sockets;
 using System.Threading;
 using ServerShared;
+using Tarvex.Tests;
 using Xunit;
 using Zarn.Utils.Logger;
 
@@ -119,13 +120,16 @@ public sealed class MetricsTests : IDisposable
     public void A_gatherer_sends_what_its_provider_gives_every_period_until_disposed()
     {
         var sent = new Recording();
-        using (var gatherer = new CountGatherer(sent))
+        var clock = new FakeClock();
+        using (var gatherer = new CountGatherer(sent, clock))
         {
-            WaitFor(() => sent.Count >= 2);
+            clock.Advance(TimeSpan.FromMilliseconds(19));
+            Assert.Equal(0, sent.Count);
+            clock.Advance(TimeSpan.FromMilliseconds(41));
+            Assert.Equal(3, sent.Count);
         }
-        int after = sent.Count;
-        Thread.Sleep(60);
-        Assert.InRange(sent.Count, after, after + 1);
+        clock.Advance(TimeSpan.FromSeconds(1));
+        Assert.Equal(3, sent.Count);
         Assert.StartsWith("players ", sent.First);
     }
 
@@ -199,8 +203,8 @@ public sealed class MetricsTests : IDisposable
         }
     }
 
-    private sealed class CountGatherer(StatsClient client)
-        : StatsGathererBase<int>(20, client, new Counter())
+    private sealed class CountGatherer(StatsClient client, TimeProvider clock)
+        : StatsGathererBase<int>(20, client, new Counter(), clock)
     {
         protected override void PrepareAndSend(StatsClient statsClient, int stat) =>
             statsClient.SendStat("players", stat);

@@ -11,25 +11,11 @@ using Zarn.SignalBus;
 
 namespace Features.Markers;
 
-public sealed class DestructibleHealthMarkerData : MarkerData, IDamageableInfoData
-{
-    public int MaxHealth { get; set; }
-    public int ApprovedHealth { get; set; }
-    public int RawHealth { get; set; }
-    public Color TeamColor { get; set; }
-    public int Damage { get; set; }
-    public Color DamageColor { get; set; }
-    public float OffsetY { get; set; }
-}
+public sealed class DestructibleHealthMarkerData : DamageableInfoMarkerData { }
 
 /// <summary>The health bar over a destructible prop.</summary>
-public sealed class DestructibleHealthMarker : CorvaneMarkerWidget<DestructibleHealthMarkerData>
-{
-    [Authored]
-    internal DamageableInfoWidget? _Info;
-
-    protected override void HandleData(DestructibleHealthMarkerData data) => _Info?.Setup(data);
-}
+public sealed class DestructibleHealthMarker
+    : DamageableInfoMarker<DestructibleHealthMarkerData> { }
 
 /// <summary>Puts a destructible's health bar over it while it is on screen.</summary>
 public class DestructibleHealthMarkerProvider

@@ -3,6 +3,7 @@ using System.Numerics;
 using Tarvex.Engine.Mathematics;
 using Tarvex.Engine.Scenes;
 using Tarvex.Engine.UI;
+using Zarn.MarkerSystem;
 
 namespace Features.Markers;
 
@@ -18,6 +19,28 @@ public interface IDamageableInfoData
 
     /// <summary>Canvas units above the marked point.</summary>
     float OffsetY { get; set; }
+}
+
+/// <summary>The seven values of a health bar's marker, for units, vehicles and destructibles alike.</summary>
+public abstract class DamageableInfoMarkerData : MarkerData, IDamageableInfoData
+{
+    public int MaxHealth { get; set; }
+    public int ApprovedHealth { get; set; }
+    public int RawHealth { get; set; }
+    public Color TeamColor { get; set; }
+    public int Damage { get; set; }
+    public Color DamageColor { get; set; }
+    public float OffsetY { get; set; }
+}
+
+/// <summary>A marker that shows its data on a <see cref="DamageableInfoWidget"/>.</summary>
+public abstract class DamageableInfoMarker<TData> : CorvaneMarkerWidget<TData>
+    where TData : DamageableInfoMarkerData
+{
+    [Authored]
+    internal DamageableInfoWidget? _Info;
+
+    protected override void HandleData(TData data) => _Info?.Setup(data);
 }
 
 /// <summary>A health bar in the team colour with the health as a number: predicted health leads, approved trails.</summary>

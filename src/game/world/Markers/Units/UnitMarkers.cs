@@ -22,25 +22,10 @@ using Zarn.SignalBus;
 
 namespace Features.Markers;
 
-public sealed class UnitBaseInfoMarkerData : MarkerData, IDamageableInfoData
-{
-    public int MaxHealth { get; set; }
-    public int ApprovedHealth { get; set; }
-    public int RawHealth { get; set; }
-    public Color TeamColor { get; set; }
-    public int Damage { get; set; }
-    public Color DamageColor { get; set; }
-    public float OffsetY { get; set; }
-}
+public sealed class UnitBaseInfoMarkerData : DamageableInfoMarkerData { }
 
 /// <summary>The health bar over a guard or companion.</summary>
-public sealed class UnitBaseInfoMarker : CorvaneMarkerWidget<UnitBaseInfoMarkerData>
-{
-    [Authored]
-    internal DamageableInfoWidget? _Info;
-
-    protected override void HandleData(UnitBaseInfoMarkerData data) => _Info?.Setup(data);
-}
+public sealed class UnitBaseInfoMarker : DamageableInfoMarker<UnitBaseInfoMarkerData> { }
 
 /// <summary>What the unit markers service sets up on each unit.</summary>
 public interface IUnitBaseInfoMarkerProvider

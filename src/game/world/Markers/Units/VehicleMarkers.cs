@@ -15,30 +15,20 @@ using Zarn.SignalBus;
 
 namespace Features.Markers;
 
-public sealed class VehicleInfoMarkerData : MarkerData, IDamageableInfoData
+public sealed class VehicleInfoMarkerData : DamageableInfoMarkerData
 {
-    public int MaxHealth { get; set; }
-    public int ApprovedHealth { get; set; }
-    public int RawHealth { get; set; }
-    public Color TeamColor { get; set; }
-    public int Damage { get; set; }
-    public Color DamageColor { get; set; }
-    public float OffsetY { get; set; }
     public int PassengersCount { get; set; }
 }
 
 /// <summary>A vehicle's health bar with one icon per occupied seat.</summary>
-public sealed class VehicleInfoMarker : CorvaneMarkerWidget<VehicleInfoMarkerData>
+public sealed class VehicleInfoMarker : DamageableInfoMarker<VehicleInfoMarkerData>
 {
-    [Authored]
-    internal DamageableInfoWidget? _Info;
-
     [Authored]
     internal Image[] _PassengerIcons = [];
 
     protected override void HandleData(VehicleInfoMarkerData data)
     {
-        _Info?.Setup(data);
+        base.HandleData(data);
         for (var i = 0; i < _PassengerIcons.Length; i++)
         {
             _PassengerIcons[i].SceneObject.SetActive(i < data.PassengersCount);

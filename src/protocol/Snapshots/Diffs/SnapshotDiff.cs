@@ -4,10 +4,11 @@ using System.Collections.Concurrent;
 using System.Collections.Generic;
 using System.Reflection;
 
-namespace Zarn.GameServerCommonLogic.Services.Synchronization;
+namespace Zarn.GameServerProtocol.Snapshots.Diffs;
 
 /// <summary>
-/// Differences of snapshot records, field by field. A record class marked for diffing gets a new instance holding
+/// The room's side of the snapshot rule, as <see cref="SnapshotApply"/> is the client's: differences of snapshot
+/// records, field by field. A record class marked for diffing gets a new instance holding
 /// only what changed; a list is compared by position and sent whole when its length changed; any other value is
 /// either unchanged (null) or the current value. The reflection it needs is cached per class for the process.
 /// </summary>
@@ -96,8 +97,7 @@ public static class SnapshotDiff
                 typeof(global::GameServerCommonProtocol.Snapshots.DiffDataAttribute),
                 false
             );
-            Fields = type.GetFields(BindingFlags.Public | BindingFlags.Instance);
-            Array.Sort(Fields, (a, b) => a.MetadataToken.CompareTo(b.MetadataToken));
+            Fields = SnapshotFields.Of(type);
             var constructor = type.GetConstructor(Type.EmptyTypes);
             _Create =
                 constructor == null
