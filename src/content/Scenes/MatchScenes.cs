@@ -168,7 +168,8 @@ public static class MatchScenes
             root,
             "GrenadeJoystick",
             new Vector2(1f, 0f),
-            new Vector2(-margin - StickArea * 0.9f, margin * 0.7f)
+            // A whole area to the left of the shoot stick's, so that the two touch areas never overlap.
+            new Vector2(-margin - StickArea, margin * 0.7f)
         );
         controls._ExitGameButton = ExitGameButton(root);
         controls._Blocker = Blocker(root);
