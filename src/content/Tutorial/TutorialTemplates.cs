@@ -69,6 +69,7 @@ public static class TutorialTemplates
     {
         var window = RewardPanel<TutorialRewardWindow>(root, out SceneObject again);
         window._PlayAgainButtonObject = again;
+        window._PanelObject = again.Transform.Parent!.SceneObject;
     }
 
     /// <summary>The end of a regular match: the title, a tile per reward, play again, or back to the menu.</summary>
