@@ -27,6 +27,8 @@ public static class LeaderboardView
             new Vector2(RowWidth, 4 * RowHeight + 3 * Spacing)
         );
         board.Pivot = new Vector2(0.5f, 1f);
+        // World markers never show over the board.
+        board.SceneObject.AddComponent<Zarn.MarkerSystem.HudMarkerShelter>();
         var layout = board.SceneObject.AddComponent<VerticalLayoutGroup>();
         layout.Spacing = Spacing;
         layout.ControlChildWidth = true;

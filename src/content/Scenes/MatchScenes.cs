@@ -20,6 +20,7 @@ using Tarvex.Game.Controls.Units.GameCamera;
 using Tarvex.Game.Timers;
 using Tarvex.Game.UI.Kit;
 using Zarn.Joystick;
+using Zarn.MarkerSystem;
 
 namespace Tarvex.Content.Scenes;
 
@@ -234,6 +235,7 @@ public static class MatchScenes
         // The clock, the money and the last stand's timer are white over a town of pale walls and roofs: a dark rim
         // keeps them readable wherever the player stands, as it does the start countdown's.
         Rim(clock._Text);
+        clock.SceneObject.AddComponent<HudMarkerShelter>();
         settings._GameStartTimer = Label<TimerController>(
             root,
             "StartTimer",
@@ -256,6 +258,7 @@ public static class MatchScenes
         // growing to the right.
         RectTransform money = Rect(root, "Money", new(0f, 1f), new(120f, -40f), new(200f, 48f));
         MoneyWidget moneyWidget = money.SceneObject.AddComponent<MoneyWidget>();
+        money.SceneObject.AddComponent<HudMarkerShelter>();
         Menu.MenuParts.IconImage(
             money.SceneObject,
             "Icon",
@@ -285,11 +288,13 @@ public static class MatchScenes
 
         settings._AidKitButton = AidKitButton(root);
         settings._MiniMapView = MinimapContent.Window(root);
+        settings._MiniMapView.SceneObject.AddComponent<HudMarkerShelter>();
 
         RectTransform level = Rect(root, "LevelUp", new(1f, 0f), new(-80f, 360f), new(96f, 96f));
         Image face = level.SceneObject.AddComponent<Image>();
         face._Color = new Color(0.09f, 0.11f, 0.14f, 0.85f);
         face._CornerRadius = 16f;
+        level.SceneObject.AddComponent<HudMarkerShelter>();
         LevelUpWidget levelUp = level.SceneObject.AddComponent<LevelUpWidget>();
         levelUp._Button = level.SceneObject.AddComponent<Button>();
         // First, so that the rim, the level and the badge stay on top: a ring in the accent colour that swells out
