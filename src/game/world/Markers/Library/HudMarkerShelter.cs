@@ -40,13 +40,21 @@ public sealed class HudMarkerShelter : Behaviour
         return false;
     }
 
-    /// <summary>A rectangle's box on the screen, in pixels.</summary>
+    /// <summary>A rectangle's box on the screen, in pixels, brought in line with the layout first.</summary>
     public static (Vector2 Min, Vector2 Max) ScreenBox(RectTransform rect, float extraHeight = 0f)
     {
         rect.SyncChain();
+        return PlacedBox(rect, extraHeight);
+    }
+
+    /// <summary>A rectangle's box on the screen, in pixels, where its transform stands now.</summary>
+    public static (Vector2 Min, Vector2 Max) PlacedBox(RectTransform rect, float extraHeight = 0f)
+    {
         var r = rect.Rect;
-        var a = rect.LocalToWorld(r.Min);
-        var b = rect.LocalToWorld(r.Max + new Vector2(0f, extraHeight));
+        var a = rect.Transform.TransformPoint(new Vector3(r.Min, 0f));
+        var b = rect.Transform.TransformPoint(
+            new Vector3(r.Max + new Vector2(0f, extraHeight), 0f)
+        );
         return (
             new Vector2(System.MathF.Min(a.X, b.X), System.MathF.Min(a.Y, b.Y)),
             new Vector2(System.MathF.Max(a.X, b.X), System.MathF.Max(a.Y, b.Y))

@@ -179,10 +179,12 @@ public abstract class CorvaneMarkerWidget<T> : MarkerWidget<T>
 
     public override void UpdateMarker(MarkerData data)
     {
+        // The layout first, so that the place set below is the one the transform keeps.
+        RectTransform?.SyncChain();
         base.UpdateMarker(data);
         if (RectTransform is not { } rect)
             return;
-        var (min, max) = HudMarkerShelter.ScreenBox(rect, ReachAbove);
+        var (min, max) = HudMarkerShelter.PlacedBox(rect, ReachAbove);
         if (HudMarkerShelter.Covers(min, max))
             Transform.LocalPosition = Away;
     }
