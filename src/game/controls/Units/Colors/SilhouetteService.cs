@@ -22,7 +22,7 @@ public sealed class SilhouetteService : ILoadableService, IUnloadableService
     /// <summary>Metres from the local unit within which units and vehicles keep a silhouette.</summary>
     public const float Radius = 14f;
 
-    public const float LocalAlpha = 0.7f;
+    public const float LocalAlpha = 0.8f;
     public const float OtherAlpha = 0.5f;
 
     public static readonly Color VehicleColour = new(0.93f, 0.93f, 0.88f, 0.45f);
@@ -54,7 +54,7 @@ public sealed class SilhouetteService : ILoadableService, IUnloadableService
                 continue;
             Color colour = default;
             if (unit == local || Near(unit.Transform.Position, centre))
-                colour = _TeamsService.GetPlayerColor(playerId) with
+                colour = Shade(_TeamsService.GetPlayerColor(playerId)) with
                 {
                     A = unit == local ? LocalAlpha : OtherAlpha,
                 };
@@ -69,6 +69,13 @@ public sealed class SilhouetteService : ILoadableService, IUnloadableService
                     Near(vehicle.Position, centre) ? VehicleColour : default
                 );
     }
+
+    /// <summary>
+    /// The team colour lightened toward white, so the shape stands out also on a roof or a parasol of the same hue.
+    /// </summary>
+    public static Color Shade(Color team) => Color.Lerp(team, Color.White, Lighten);
+
+    public const float Lighten = 0.45f;
 
     public static bool Near(Vector3 position, Vector3 centre) =>
         Vector3.DistanceSquared(position, centre) <= Radius * Radius;
