@@ -14,10 +14,10 @@ namespace Tarvex.Desktop.Rendering;
 public sealed partial class RaylibGraphicsDevice
 {
     /// <summary>
-    /// How far in front of its own surface, in metres along the view ray, something must stand before the part
-    /// it hides is drawn as a silhouette, so a unit's arm in front of its own body never counts.
+    /// Metres in front of a renderer's nearest bounding corner that something must stand before the part it hides
+    /// is drawn as a silhouette: the renderer's own head and shoulders over its body never count.
     /// </summary>
-    private const float SilhouetteGap = 0.6f;
+    private const float SilhouetteGap = 0.15f;
 
     private EngineMaterial? _SilhouetteMaterial;
 
@@ -52,11 +52,12 @@ public sealed partial class RaylibGraphicsDevice
             Color colour = renderer.SilhouetteColor;
             if (colour.A <= 0f || !renderer.IsActiveAndEnabled)
                 continue;
-            float distance = Vector3.Distance(renderer.Bounds.Center, eye);
-            if (distance <= SilhouetteGap * 2f)
+            (float near, float far) = DepthSpan(renderer.Bounds, eye);
+            if (near <= SilhouetteGap * 2f)
                 continue;
-            // Scaling about the eye keeps every point on its own view ray, so on screen the shape is unchanged.
-            float scale = (distance - SilhouetteGap) / distance;
+            // Scaling about the eye keeps every point on its own view ray, so on screen the shape is unchanged;
+            // this scale brings even the farthest point in front of the nearest, so only another thing can hide it.
+            float scale = (near - SilhouetteGap) / far;
             Matrix4x4 pull =
                 Matrix4x4.CreateTranslation(-eye)
                 * Matrix4x4.CreateScale(scale)
@@ -90,5 +91,26 @@ public sealed partial class RaylibGraphicsDevice
         }
         Rlgl.DrawRenderBatchActive();
         OpenGl.DepthFunc(OpenGl.LessOrEqual);
+    }
+
+    /// <summary>The least and greatest distance from the eye to a corner of the box.</summary>
+    private static (float Near, float Far) DepthSpan(CenteredBounds bounds, Vector3 eye)
+    {
+        float near = float.MaxValue,
+            far = 0f;
+        for (int i = 0; i < 8; i++)
+        {
+            Vector3 corner =
+                bounds.Center
+                + new Vector3(
+                    (i & 1) == 0 ? -bounds.Extents.X : bounds.Extents.X,
+                    (i & 2) == 0 ? -bounds.Extents.Y : bounds.Extents.Y,
+                    (i & 4) == 0 ? -bounds.Extents.Z : bounds.Extents.Z
+                );
+            float d = Vector3.Distance(corner, eye);
+            near = MathF.Min(near, d);
+            far = MathF.Max(far, d);
+        }
+        return (near, far);
     }
 }
