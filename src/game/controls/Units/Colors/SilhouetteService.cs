@@ -39,11 +39,12 @@ public sealed class SilhouetteService : ILoadableService, IUnloadableService
     [Dependency]
     private TeamsService _TeamsService;
 
-    public void Load() => _FrameEventProvider.OnLateUpdate += OnLateUpdate;
+    public void Load() => _FrameEventProvider.OnLateUpdate += Refresh;
 
-    public void Unload() => _FrameEventProvider.OnLateUpdate -= OnLateUpdate;
+    public void Unload() => _FrameEventProvider.OnLateUpdate -= Refresh;
 
-    private void OnLateUpdate()
+    /// <summary>Gives each unit and vehicle its silhouette for where the local unit stands now; once a frame.</summary>
+    public void Refresh()
     {
         if (_Units.LocalPlayerUnit is not { } local || !local.IsAlive())
             return;
