@@ -1,5 +1,6 @@
 using EngineDI;
 using Zarn.GameServerCommonProtocol.Messaging.Processing;
+using Zarn.GameServerCommonProtocol.Timer;
 using Zarn.GameServerLogic.Services.AI;
 using Zarn.GameServerProtocol.Messages;
 using Zarn.Utils.Logger;
@@ -7,10 +8,17 @@ using Zarn.Utils.Logger;
 namespace Zarn.GameServerLogic.Services.Shooting;
 
 /// <summary>
-/// Takes a shot from the client that speaks for the shooter, when its damage is within what the shooter can deal.
+/// Takes a shot from the client that speaks for the shooter, when its damage is within what the shooter can deal,
+/// its weapon fires that fast and its hit lands within <see cref="HitHorizonMs"/>.
 /// </summary>
 public sealed class PlayerShootMessageHandler : MessageHandler<PlayerShoot>
 {
+    /// <summary>How far ahead of the room's clock a hit may be scheduled: a shot's flight, with the clock's error.</summary>
+    public const int HitHorizonMs = 5000;
+
+    [Dependency]
+    private ITimerProvider _TimerProvider;
+
     [Dependency]
     private ShootingService _ShootingService;
 
@@ -34,6 +42,14 @@ public sealed class PlayerShootMessageHandler : MessageHandler<PlayerShoot>
             )
         )
             return;
+        if (unchecked(message.HitTimestamp - _TimerProvider.TickCount) > HitHorizonMs)
+        {
+            _ShotDamageLimit?.RefuseClaim(
+                $"shot by {shooterId} from actor {header.ActorNr} refused: its hit lands {unchecked(message.HitTimestamp - _TimerProvider.TickCount)} ms ahead",
+                _Logger
+            );
+            return;
+        }
         if (
             _ShotDamageLimit is { } limit
             && !limit.Allows(
@@ -47,7 +63,7 @@ public sealed class PlayerShootMessageHandler : MessageHandler<PlayerShoot>
         {
             if (limit.NotesLastRefusal)
                 _Logger.LogWarning(
-                    $"shot of {message.Damage} damage by {shooterId} from actor {header.ActorNr} refused: it can deal at most {max} ({limit.Refused} refused so far)"
+                    $"shot of {message.Damage} damage by {shooterId} from actor {header.ActorNr} refused: {limit.LastRefusal} ({limit.Refused} refused so far)"
                 );
             return;
         }
@@ -78,11 +94,21 @@ public sealed class PlayerThrowMessageHandler : MessageHandler<PlayerThrow>
     [Dependency]
     private ShotDamageLimit? _ShotDamageLimit;
 
+    [Dependency]
+    private ILogger _Logger;
+
     public override void MessageReceived(PlayerThrow message, MessageHeader header)
     {
-        if (!_RegionsAIService.BotControlledBy(message.PlayerId, header.UserId, out _))
+        if (!_RegionsAIService.BotControlledBy(message.PlayerId, header.UserId, out var thrower))
             return;
-        _ShotDamageLimit?.NoteThrow(message.PlayerId);
+        if (_ShotDamageLimit is { } limit && !limit.NoteThrow(message.PlayerId))
+        {
+            if (limit.NotesLastRefusal)
+                _Logger.LogWarning(
+                    $"throw by {thrower} from actor {header.ActorNr} refused: {limit.LastRefusal} ({limit.Refused} refused so far)"
+                );
+            return;
+        }
         _ShootingService.OnThrow(
             message.ThrowTimestamp,
             message.PlayerId,
