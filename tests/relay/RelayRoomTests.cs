@@ -155,18 +155,52 @@ public sealed class RelayRoomTests : IDisposable
     }
 
     [Fact]
+    public void A_units_view_is_written_only_by_the_client_the_room_gave_it()
+    {
+        var (a, b) = _Fixture.TwoInRoom();
+        // A's leader has short id 0, so its view is 1.
+        var own = new ScriptedObservable();
+        var aView = new RelayView(1) { OwnershipTransfer = OwnershipOption.Takeover };
+        aView.ObservedComponents.Add(own);
+        a.Relay.RegisterView(aView);
+        var taker = new ScriptedObservable { ToWrite = new object?[] { (short)2, (short)2 } };
+        var bView = new RelayView(1) { OwnershipTransfer = OwnershipOption.Takeover };
+        bView.ObservedComponents.Add(taker);
+        b.Relay.RegisterView(bView);
+        var refusedBefore = _Fixture.Server.RefusedClaims;
+
+        // B names itself the owner of A's unit and writes it: neither reaches A.
+        bView.TransferOwnership(b.Relay.LocalActorNumber);
+        _Fixture.PumpFor(0.5);
+        Assert.Empty(own.Read);
+        Assert.NotEqual(b.Relay.LocalActorNumber, a.Relay.OwnerOf(1));
+        Assert.True(_Fixture.Server.RefusedClaims > refusedBefore);
+        Assert.Contains(
+            _Fixture.ServerLog.Lines,
+            l => l.Contains("the room gave the view to another")
+        );
+
+        // A's own client takes it, and its updates reach B.
+        own.ToWrite = new object?[] { (short)1, (short)1 };
+        aView.TransferOwnership(a.Relay.LocalActorNumber);
+        _Fixture.PumpUntil(() => taker.Read.Count > 0, "A's update of its own unit");
+        Assert.Equal((short)1, taker.Read[^1][0]);
+        Assert.Empty(own.Read);
+    }
+
+    [Fact]
     public void An_empty_write_or_an_ownerless_view_sends_nothing_and_cleared_records_resend()
     {
         var (a, b) = _Fixture.TwoInRoom();
         var writer = new ScriptedObservable();
-        var view = new RelayView(3)
+        var view = new RelayView(30)
         {
             Synchronization = ViewSynchronization.ReliableDeltaCompressed,
         };
         view.ObservedComponents.Add(writer);
         a.Relay.RegisterView(view);
         var reader = new ScriptedObservable();
-        var copy = new RelayView(3);
+        var copy = new RelayView(30);
         copy.ObservedComponents.Add(reader);
         b.Relay.RegisterView(copy);
 
@@ -216,7 +250,8 @@ public sealed class RelayRoomTests : IDisposable
     {
         var (a, _) = _Fixture.TwoInRoom();
         var stranger = _Fixture.Client(0, userId: Guid.NewGuid().ToString()).Connected();
-        var second = _Fixture.Client(1).Connected();
+        // Another player of no room here: a second line of b's player would replace b's.
+        var second = _Fixture.Client(0, userId: Guid.NewGuid().ToString()).Connected();
 
         stranger.Relay.JoinRoom(RelayFixture.RoomName);
         second.Relay.JoinRoom("no-such-room");
@@ -339,11 +374,11 @@ public sealed class RelayRoomTests : IDisposable
     public void A_lost_line_is_noticed_and_a_rejoin_keeps_the_actor_number()
     {
         var (a, b) = _Fixture.TwoInRoom();
-        var view = new RelayView(4);
+        var view = new RelayView(40);
         view.ObservedComponents.Add(new ScriptedObservable { ToWrite = new object?[] { (byte)1 } });
         b.Relay.RegisterView(view);
         view.TransferOwnership(2);
-        _Fixture.PumpUntil(() => a.Relay.OwnerOf(4) == 2, "the owner");
+        _Fixture.PumpUntil(() => a.Relay.OwnerOf(40) == 2, "the owner");
 
         b.Relay.Simulation.Cut = true;
         _Fixture.PumpUntil(
@@ -371,7 +406,7 @@ public sealed class RelayRoomTests : IDisposable
         );
 
         Assert.Equal(2, b.Relay.LocalActorNumber);
-        Assert.Equal(2, b.Relay.OwnerOf(4));
+        Assert.Equal(2, b.Relay.OwnerOf(40));
         Assert.True(view.IsMine);
         Assert.True(boarded.IsMine);
         _Fixture.PumpUntil(() => a.Relay.OwnerOf(9) == 2, "the owner taken during the cut");
@@ -470,7 +505,7 @@ public sealed class RelayRoomTests : IDisposable
     public void A_failing_room_touches_no_other()
     {
         var (a, _) = _Fixture.TwoInRoom();
-        var other = _Fixture.Client(1).Connected();
+        var other = _Fixture.Client(0, userId: Guid.NewGuid().ToString()).Connected();
         var broken = _Fixture.RoomProperties();
         broken.Remove("GameMode");
 
@@ -485,10 +520,12 @@ public sealed class RelayRoomTests : IDisposable
 
         Assert.Contains($"create failed {RelayErrorCodes.CreateFailed}", other.Calls);
         Assert.Equal(new[] { RelayFixture.RoomName }, _Fixture.Server.RoomNames);
-        Assert.Contains(
+        // A message the room cannot read costs a short line, not a stack trace.
+        var dropped = Assert.Single(
             _Fixture.ServerLog.Lines,
-            l => l.StartsWith("error room room-1: event from actor 1 failed")
+            l => l.StartsWith("warning room room-1: message from actor 1 dropped: ")
         );
+        Assert.DoesNotContain("\n", dropped);
         // A refused creation is the creator's fault: one line, no trace.
         var refusal = Assert.Single(_Fixture.ServerLog.Lines, l => l.Contains("broken"));
         Assert.StartsWith("warning room broken could not be made: ", refusal);

@@ -23,6 +23,9 @@ public sealed class ShotDamageStats
     /// <summary>How fast each weapon type fires, over all its levels; a type not listed fires as fast as any.</summary>
     public Dictionary<string, WeaponFire> Fire { get; init; } = new();
 
+    /// <summary>How far from its thrower a grenade's blast reaches: its throw and its radius; 0 when not known.</summary>
+    public float GrenadeRange { get; init; }
+
     /// <summary>The most metres any unit covers in a second, on foot or driving; 0 when not known.</summary>
     public float FastestUnitSpeed { get; init; }
 

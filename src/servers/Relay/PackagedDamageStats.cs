@@ -187,6 +187,11 @@ public static class PackagedDamageStats
             Drones = drones,
             Weapons = weapons,
             Fire = fire,
+            GrenadeRange = new[] { GrenadeId, TutorialGrenadeId }
+                .Where(fire.ContainsKey)
+                .Select(id => fire[id].Range)
+                .DefaultIfEmpty(0)
+                .Max(),
             FastestUnitSpeed = fastest,
             Characters = characters,
             Vehicles = vehicles,

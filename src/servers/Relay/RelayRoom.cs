@@ -6,6 +6,7 @@ using LiteNetLib;
 using Tarvex.Relay.Wire;
 using Zarn.GameServerCommonLogic.Context;
 using Zarn.GameServerCommonProtocol.Messaging.DataSerialization;
+using Zarn.GameServerLogic.Services.Views;
 using Zarn.GameServerProtocol.Configs;
 using Zarn.Utils.Logger;
 
@@ -27,6 +28,8 @@ internal sealed class RelayRoom : IGlobalContext
     private readonly Dictionary<int, int> _Owners = new();
     private readonly RelayRoomTimers _Timers;
     private RoomContext? _Context;
+    private ViewRules? _ViewRules;
+    private Whereabouts? _Whereabouts;
     private HashSet<string> _Players = new();
     private int _NextActorNr = 1;
     private int _Master;
@@ -78,6 +81,8 @@ internal sealed class RelayRoom : IGlobalContext
             context.Container.RegisterInstance(stats);
         _Context = context;
         context.OnCreateGame(creator.RoomUserId!, seat.ActorNr, table);
+        _ViewRules = context.Container.Resolve<ViewRules>();
+        _Whereabouts = context.Container.Resolve<Whereabouts>();
         _Players = new HashSet<string>(
             context
                 .Container.Resolve<PlayersConfig>()
@@ -96,7 +101,7 @@ internal sealed class RelayRoom : IGlobalContext
             return (RelayErrorCodes.NotAllowed, "the user is not a player of this room");
 
         Seat seat;
-        if (_ActorByUser.TryGetValue(connection.UserId!, out var actorNr))
+        if (_ActorByUser.TryGetValue(connection.RoomUserId!, out var actorNr))
         {
             seat = _Seats[actorNr];
             var stale = seat.Connection;
@@ -157,11 +162,21 @@ internal sealed class RelayRoom : IGlobalContext
     {
         if (code == ClientToRoomCode)
         {
-            if (content != null)
-                Guard(
-                    $"event from actor {sender.ActorNr}",
-                    () => _Context!.OnRaiseEvent(code, content, sender.RoomUserId!, sender.ActorNr)
+            if (content == null)
+                return;
+            try
+            {
+                _Context!.OnRaiseEvent(code, content, sender.RoomUserId!, sender.ActorNr);
+            }
+            catch (Exception exception)
+            {
+                // A message the room cannot read is the sender's fault: counted, and a short line now and then.
+                var reason =
+                    exception.Message.Length > 120 ? exception.Message[..120] : exception.Message;
+                _Server.NoteMalformed(
+                    $"room {Name}: message from actor {sender.ActorNr} dropped: {exception.GetType().Name}: {reason}"
                 );
+            }
             return;
         }
         if (code == RoomToClientCode)
@@ -207,7 +222,11 @@ internal sealed class RelayRoom : IGlobalContext
             );
     }
 
-    /// <summary>Passes a view update on from the view's owner, stamped with the server's time; others are dropped.</summary>
+    /// <summary>
+    /// Passes a view update on, stamped with the server's time, when it comes from the client the room lets write the
+    /// view and moves what it shows no further than its speed allows; others are dropped. A view the room has no
+    /// rule for is written by the owner last named.
+    /// </summary>
     public void ViewUpdate(
         RelayConnection sender,
         int viewId,
@@ -215,8 +234,28 @@ internal sealed class RelayRoom : IGlobalContext
         DeliveryMethod delivery
     )
     {
-        if (!_Owners.TryGetValue(viewId, out var owner) || owner != sender.ActorNr)
+        var writer = Checked("view rule", () => _ViewRules?.MayWrite(viewId, sender.RoomUserId!));
+        if (writer == false)
+        {
+            Refuse(
+                "view writer",
+                $"room {Name}: update of view {viewId} from actor {sender.ActorNr} refused: the room gave the view to another"
+            );
             return;
+        }
+        if (
+            writer == null
+            && (!_Owners.TryGetValue(viewId, out var owner) || owner != sender.ActorNr)
+        )
+            return;
+        if (Checked<bool>("view move", () => Moves(viewId, values)) == false)
+        {
+            Refuse(
+                "view move",
+                $"room {Name}: update of view {viewId} from actor {sender.ActorNr} refused: it moves further than its speed allows"
+            );
+            return;
+        }
         var stamp = unchecked((int)_Server.ClockMs);
         var frame = Frame(w =>
             w.Op(RelayOpcode.ViewUpdateForwarded)
@@ -232,8 +271,31 @@ internal sealed class RelayRoom : IGlobalContext
         }
     }
 
+    /// <summary>Claims refused in this room: views written or handed over against the room's rules, jumps.</summary>
+    public int Refused { get; private set; }
+
+    /// <summary>Names the view's owner, when the room's rules let that actor write it; others are refused.</summary>
     public void SetOwner(RelayConnection sender, int viewId, int owner)
     {
+        if (
+            Checked(
+                "view rule",
+                () =>
+                    _ViewRules?.MayWrite(
+                        viewId,
+                        _Seats.TryGetValue(owner, out var seat) && seat.Connection != null
+                            ? seat.RoomUserId
+                            : ""
+                    )
+            ) == false
+        )
+        {
+            Refuse(
+                "view owner",
+                $"room {Name}: actor {sender.ActorNr} named actor {owner} owner of view {viewId}: refused, the room gave the view to another"
+            );
+            return;
+        }
         // The table is sent whole on every join, so a client may not grow it without bound.
         if (!_Owners.ContainsKey(viewId) && _Owners.Count >= RelayLimits.MaxEntries)
         {
@@ -244,6 +306,54 @@ internal sealed class RelayRoom : IGlobalContext
         }
         _Owners[viewId] = owner;
         ToOthers(sender.ActorNr, w => w.Op(RelayOpcode.ViewOwnerChanged).Int(viewId).Int(owner));
+    }
+
+    // What the update says of where its unit or vehicle is: a leader's and a companion's stream begin with their
+    // position, a guard's with where it goes (or nothing), a vehicle's with its position; (x, z) at 300 m full scale.
+    private bool Moves(int viewId, object?[] values)
+    {
+        if (_ViewRules == null || _Whereabouts is not { } where)
+            return true;
+        var ground =
+            values.Length >= 2 && values[0] is short x && values[1] is short z
+                ? Whereabouts.Decode(x, z)
+                : (System.Numerics.Vector2?)null;
+        if (ground is not { } at)
+            return true;
+        if (_ViewRules.UnitOf(viewId) is { } unit)
+        {
+            if (!where.StreamsPosition(unit))
+            {
+                where.ReportGoal(unit, at);
+                return true;
+            }
+            return where.ReportUnit(unit, at);
+        }
+        return _ViewRules.VehicleOf(viewId) is not { } vehicle || where.ReportVehicle(vehicle, at);
+    }
+
+    private void Refuse(string kind, string line)
+    {
+        Refused++;
+        _Server.NoteRefusal(kind, line);
+    }
+
+    // A rule that fails is no reason to drop what it checks: the fault is logged and the rule taken as silent.
+    private T? Checked<T>(string what, Func<T?> rule)
+        where T : struct
+    {
+        try
+        {
+            return rule();
+        }
+        catch (Exception exception)
+        {
+            _Server.NoteRefusal(
+                what,
+                $"room {Name}: {what} failed: {exception.GetType().Name}: {exception.Message}"
+            );
+            return null;
+        }
     }
 
     public void RunTimers() =>
@@ -276,9 +386,13 @@ internal sealed class RelayRoom : IGlobalContext
 
     private Seat AddSeat(RelayConnection connection)
     {
-        var seat = new Seat(_NextActorNr++, connection.UserId!) { Connection = connection };
+        var seat = new Seat(_NextActorNr++, connection.UserId!)
+        {
+            Connection = connection,
+            RoomUserId = connection.RoomUserId!,
+        };
         _Seats[seat.ActorNr] = seat;
-        _ActorByUser[seat.UserId] = seat.ActorNr;
+        _ActorByUser[seat.RoomUserId] = seat.ActorNr;
         connection.Room = this;
         connection.ActorNr = seat.ActorNr;
         return seat;
@@ -382,6 +496,7 @@ internal sealed class RelayRoom : IGlobalContext
         public readonly string UserId;
         public readonly List<(byte[] Frame, byte Channel, DeliveryMethod Delivery)> Backlog = new();
         public RelayConnection? Connection;
+        public string RoomUserId = "";
         public bool Ready;
 
         public Seat(int actorNr, string userId)
