@@ -6,8 +6,11 @@ using LiteNetLib;
 using Tarvex.Relay.Wire;
 using Zarn.GameServerCommonLogic.Context;
 using Zarn.GameServerCommonProtocol.Messaging.DataSerialization;
+using Zarn.GameServerLogic.Services.Inventory;
+using Zarn.GameServerLogic.Services.State;
 using Zarn.GameServerLogic.Services.Views;
 using Zarn.GameServerProtocol.Configs;
+using Zarn.GameServerProtocol.Constants;
 using Zarn.Utils.Logger;
 
 namespace Tarvex.Servers.Relay;
@@ -29,6 +32,9 @@ internal sealed class RelayRoom : IGlobalContext
     private readonly RelayRoomTimers _Timers;
     private RoomContext? _Context;
     private ViewRules? _ViewRules;
+    private GameStateService? _GameState;
+    private InventoryService? _Inventory;
+    private readonly HashSet<string> _Reported = new();
     private Whereabouts? _Whereabouts;
     private HashSet<string> _Players = new();
     private int _NextActorNr = 1;
@@ -83,6 +89,10 @@ internal sealed class RelayRoom : IGlobalContext
         context.OnCreateGame(creator.RoomUserId!, seat.ActorNr, table);
         _ViewRules = context.Container.Resolve<ViewRules>();
         _Whereabouts = context.Container.Resolve<Whereabouts>();
+        if (_Server.Options.KitOf is { } kitOf)
+            CheckKits(context, kitOf);
+        _GameState = context.Container.Resolve<GameStateService>();
+        _Inventory = context.Container.Resolve<InventoryService>();
         _Players = new HashSet<string>(
             context
                 .Container.Resolve<PlayersConfig>()
@@ -356,8 +366,68 @@ internal sealed class RelayRoom : IGlobalContext
         }
     }
 
-    public void RunTimers() =>
+    public void RunTimers()
+    {
         _Timers.RunDue(e => _Logger.LogError($"room {Name}: timer failed: {e}"));
+        Guard("report", ReportFinished);
+    }
+
+    // Every person the room gave a place is told to the backend once, with the money it ended with: its reward.
+    private void ReportFinished()
+    {
+        if (
+            _Server.Options.MatchFinished is not { } report
+            || _GameState == null
+            || _Inventory == null
+        )
+            return;
+        foreach (var id in _GameState.FinishedPlayers)
+        {
+            if (
+                !_Players.Contains(id)
+                || IsBot(id)
+                || !_Reported.Add(id)
+                || !Guid.TryParse(id, out var player)
+            )
+                continue;
+            var soft = _Inventory.GetItemCount(id, (byte)GameItemType.Money);
+            _Logger.Log($"room {Name}: {id} finished with {soft} to claim");
+            report(player, soft);
+        }
+    }
+
+    private bool IsBot(string id) =>
+        _Context?.Container.Resolve<PlayersConfig>()?.Players?.Find(p => p?.Id == id)?.IsBot
+        ?? true;
+
+    // What each person brings is what the backend holds: the character, no higher than its level, and the weapon.
+    private static void CheckKits(
+        RoomContext context,
+        Func<Guid, HarbekLib.SharedLogic.EquippedKit?> kitOf
+    )
+    {
+        var weapons = context.Container.Resolve<WeaponsConfig>();
+        foreach (var player in context.Container.Resolve<PlayersConfig>()?.Players ?? [])
+        {
+            if (player?.Id is not { } id || player.IsBot)
+                continue;
+            if (!Guid.TryParse(id, out var guid) || kitOf(guid) is not { } kit)
+                throw new InvalidOperationException(
+                    $"player {id} has no account to bring a kit from"
+                );
+            var start = weapons?.PlayersStartWeapons?.Find(w => w?.PlayerId == id);
+            var weapon = start?.WeaponTypeId;
+            var expected = kit.WeaponTypeId ?? weapons?.EmptyWeaponId;
+            if (
+                player.CharacterId != kit.CharacterId
+                || player.StartLevel > kit.CharacterLevel
+                || (start != null && (weapon != expected || start.WeaponLevel > kit.WeaponLevel))
+            )
+                throw new InvalidOperationException(
+                    $"player {id} brings {player.CharacterId} {player.StartLevel} with {weapon} {start?.WeaponLevel}, not what the backend holds"
+                );
+        }
+    }
 
     /// <summary>Closes a room whose creation failed; the half-built logic may fail to close, and is let go.</summary>
     public void DisposeUnmade()
