@@ -87,6 +87,7 @@ public sealed class DefaultServicesProvider : IServicesProvider
             new RegionDropService(),
             new DestructibleDropService(),
             new DronesService(),
+            new LeaverService(),
         };
         services.AddRange(last);
         return services;

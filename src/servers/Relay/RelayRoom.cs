@@ -6,6 +6,7 @@ using LiteNetLib;
 using Tarvex.Relay.Wire;
 using Zarn.GameServerCommonLogic.Context;
 using Zarn.GameServerCommonProtocol.Messaging.DataSerialization;
+using Zarn.GameServerLogic.Services.Connection;
 using Zarn.GameServerLogic.Services.Inventory;
 using Zarn.GameServerLogic.Services.State;
 using Zarn.GameServerLogic.Services.Views;
@@ -160,6 +161,13 @@ internal sealed class RelayRoom : IGlobalContext
         if (ActiveCount == 0)
             EmptySinceMs = _Server.ClockMs;
     }
+
+    /// <summary>The player's client left for good: the room ends its match and hands over what it wrote.</summary>
+    public void Quit(RelayConnection connection) =>
+        Guard(
+            "quit",
+            () => _Context?.Container.Resolve<LeaverService>()?.Quit(connection.RoomUserId!)
+        );
 
     public void RaiseEvent(
         RelayConnection sender,

@@ -297,9 +297,15 @@ public sealed class RelayServer : IDisposable
                 OnJoinRoom(connection, reader.String(), reader.Bool());
                 break;
             case RelayOpcode.LeaveRoom:
-                reader.Bool();
-                connection.Room?.Leave(connection);
+            {
+                // A client that will not come back says so: its match ends now rather than after the wait.
+                var comesBack = reader.Bool();
+                var room = connection.Room;
+                room?.Leave(connection);
+                if (!comesBack)
+                    room?.Quit(connection);
                 break;
+            }
             case RelayOpcode.RaiseEvent:
             {
                 var code = reader.Byte();
