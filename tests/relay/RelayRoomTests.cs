@@ -189,6 +189,72 @@ public sealed class RelayRoomTests : IDisposable
     }
 
     [Fact]
+    public void A_player_in_the_long_form_of_its_id_takes_its_own_seat_not_a_second_one()
+    {
+        var (a, b) = _Fixture.TwoInRoom();
+        var seat = b.Relay.LocalActorNumber;
+        var again = _Fixture.Client(1, longForm: true).Connected();
+
+        again.Relay.JoinRoom(RelayFixture.RoomName);
+        _Fixture.PumpUntil(() => again.Relay.InRoom, "the long form to join");
+        _Fixture.PumpUntil(
+            () => a.Relay.Actors.Count == 2 && !b.Relay.IsConnected,
+            "the seat to pass"
+        );
+
+        Assert.Equal(seat, again.Relay.LocalActorNumber);
+    }
+
+    [Theory]
+    [InlineData("Soldier", 1, "Pistol", 1, true)]
+    [InlineData("Soldier", 5, "Pistol", 5, true)] // brought below what is held
+    [InlineData("Scout", 1, "Pistol", 1, false)]
+    [InlineData("Soldier", 1, "SniperRifle", 5, false)]
+    [InlineData("Soldier", 1, "Pistol", 0, false)] // the room is made with level 1, above what is held
+    public void A_room_is_made_only_when_every_person_brings_the_kit_the_backend_holds(
+        string character,
+        int characterLevel,
+        string weapon,
+        int weaponLevel,
+        bool made
+    )
+    {
+        _Fixture.Server.Options.KitOf = _ => new HarbekLib.SharedLogic.EquippedKit(
+            character,
+            characterLevel,
+            weapon,
+            weaponLevel
+        );
+        var a = _Fixture.Client(0).Connected();
+
+        a.Relay.CreateRoom(RelayFixture.RoomName, new RoomOptions(), _Fixture.RoomProperties());
+        _Fixture.PumpUntil(
+            () => a.Relay.InRoom || a.Calls.Any(c => c.StartsWith("create failed")),
+            "the answer"
+        );
+
+        Assert.Equal(made, a.Relay.InRoom);
+        if (!made)
+            Assert.Contains(
+                _Fixture.ServerLog.Lines,
+                l => l.Contains("not what the backend holds")
+            );
+    }
+
+    [Fact]
+    public void The_network_librarys_lines_go_to_the_relays_log_at_its_rate()
+    {
+        for (var i = 0; i < 1000; i++)
+            LiteNetLib.NetDebug.Logger!.WriteNet(
+                LiteNetLib.NetLogLevel.Warning,
+                "bad packet from {0}",
+                "127.0.0." + i % 200
+            );
+
+        Assert.Single(_Fixture.ServerLog.Lines, l => l.Contains("relay network: bad packet from"));
+    }
+
+    [Fact]
     public void An_empty_write_or_an_ownerless_view_sends_nothing_and_cleared_records_resend()
     {
         var (a, b) = _Fixture.TwoInRoom();
@@ -510,7 +576,8 @@ public sealed class RelayRoomTests : IDisposable
         broken.Remove("GameMode");
 
         other.Relay.CreateRoom("broken", new RoomOptions(), broken);
-        a.Relay.RaiseEvent(11, new byte[] { 1, 2, 3, 4 }, ToRoom);
+        for (var i = 0; i < 200; i++)
+            a.Relay.RaiseEvent(11, new byte[] { 1, 2, 3, (byte)i }, ToRoom);
         _Fixture.PumpUntil(
             () => other.Calls.Any(c => c.StartsWith("create failed")),
             "the failed create"
@@ -520,7 +587,7 @@ public sealed class RelayRoomTests : IDisposable
 
         Assert.Contains($"create failed {RelayErrorCodes.CreateFailed}", other.Calls);
         Assert.Equal(new[] { RelayFixture.RoomName }, _Fixture.Server.RoomNames);
-        // A message the room cannot read costs a short line, not a stack trace.
+        // Messages the room cannot read cost a short line now and then, never a stack trace each.
         var dropped = Assert.Single(
             _Fixture.ServerLog.Lines,
             l => l.StartsWith("warning room room-1: message from actor 1 dropped: ")

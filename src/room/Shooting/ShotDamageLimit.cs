@@ -111,10 +111,10 @@ public sealed class ShotDamageLimit : IService
     }
 
     /// <summary>How far ahead of their cooldown bunched throws are allowed, in milliseconds.</summary>
-    public const int ThrowSlackMs = 1500;
+    public const int ThrowSlackMs = 3000;
 
     /// <summary>How far ahead of its weapon's rate a unit's shots may arrive, for a late line, in milliseconds.</summary>
-    public const int ShotSlackMs = 1500;
+    public const int ShotSlackMs = 3000;
 
     /// <summary>Counts a claim refused elsewhere, and logs it when it is one to note.</summary>
     public void RefuseClaim(string line, Zarn.Utils.Logger.ILogger logger)

@@ -273,13 +273,13 @@ public sealed class ShotDamageLimitTests
         Assert.False(Blast(0));
     }
 
-    // Throws every given milliseconds for ten seconds, at a cooldown of one second: bunched ones are allowed 1.5 s
+    // Throws every given milliseconds for ten seconds, at a cooldown of one second: bunched ones are allowed 3 s
     // ahead, then no more than one a second holds.
     [Theory]
     [InlineData(1000, 11)]
-    [InlineData(700, 12)]
-    [InlineData(100, 12)]
-    [InlineData(0, 2)]
+    [InlineData(700, 13)]
+    [InlineData(100, 13)]
+    [InlineData(0, 4)]
     public void Throws_faster_than_the_cooldown_are_refused_past_a_slack_and_not_relayed(
         int everyMs,
         int relayed
@@ -309,9 +309,9 @@ public sealed class ShotDamageLimitTests
     [Theory]
     [InlineData(100, 20_000, 200, 200)] // one clip a second and then its reload: the client's own pace
     [InlineData(200, 20_000, 100, 100)]
-    // Ten times too fast: one shot per 200 ms over the 20 s, clip and reload together, and 13 ahead of that.
-    [InlineData(10, 20_000, 2000, 113)]
-    [InlineData(0, 0, 1998, 13)] // all at once: 2.5 s of clip pace ahead, rather than 200 s
+    // Ten times too fast: one shot per 200 ms over the 20 s, clip and reload together, and 20 ahead of that.
+    [InlineData(10, 20_000, 2000, 120)]
+    [InlineData(0, 0, 1998, 21)] // all at once: the reload and 3 s of clip pace ahead, rather than 200 s
     public void Shots_beyond_the_weapons_rate_clip_and_reload_are_refused(
         int everyMs,
         int pauseEveryClipMs,
