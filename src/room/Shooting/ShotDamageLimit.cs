@@ -114,7 +114,7 @@ public sealed class ShotDamageLimit : IService
     public const int ThrowSlackMs = 3000;
 
     /// <summary>How far ahead of its weapon's rate a unit's shots may arrive, for a late line, in milliseconds.</summary>
-    public const int ShotSlackMs = 3000;
+    public const int ShotSlackMs = 5000;
 
     /// <summary>Counts a claim refused elsewhere, and logs it when it is one to note.</summary>
     public void RefuseClaim(string line, Zarn.Utils.Logger.ILogger logger)
@@ -154,7 +154,7 @@ public sealed class ShotDamageLimit : IService
         if (damage >= 0 && damage <= blast && TakeBlastHit(shooter, targetId, targetType))
             return true;
         Refused++;
-        LastRefusal = tooFast ? "its weapon does not fire that fast" : $"it can deal at most {max}";
+        LastRefusal = tooFast ? TooFast(shooter) : $"it can deal at most {max}";
         return false;
     }
 
@@ -169,12 +169,25 @@ public sealed class ShotDamageLimit : IService
         if (!_Shots.TryGetValue(shooter, out var budget))
             _Shots[shooter] = budget = new ShotBudget();
         var now = _TimerProvider.TickCount;
-        // The clip's budget allows a whole clip at the weapon's rate, then waits out the reload.
+        // The clip's budget holds the pace of clips and reloads over a longer run: a whole clip at the weapon's rate
+        // may come ahead of it, its reload, and the late line's slack.
+        var clipSlack = fire.ReloadMs + ShotSlackMs + ClipMs(fire);
         return budget.Rate.Fits(now, fire.IntervalMs, ShotSlackMs)
-            && budget.Clip.Fits(now, fire.CycleMsPerShot, fire.ReloadMs + ShotSlackMs)
+            && budget.Clip.Fits(now, fire.CycleMsPerShot, clipSlack)
             && budget.Rate.Take(now, fire.IntervalMs, ShotSlackMs)
-            && budget.Clip.Take(now, fire.CycleMsPerShot, fire.ReloadMs + ShotSlackMs);
+            && budget.Clip.Take(now, fire.CycleMsPerShot, clipSlack);
     }
+
+    private string TooFast(byte shooter)
+    {
+        var fire = FireOf(shooter);
+        var budget = _Shots[shooter];
+        var now = _TimerProvider.TickCount;
+        return $"its weapon does not fire that fast (one shot in {fire.IntervalMs:0} ms, {fire.ClipShots} a clip, {fire.ReloadMs:0} ms to reload; {budget.Rate.AheadOf(now):0} and {budget.Clip.AheadOf(now):0} ms ahead)";
+    }
+
+    private static double ClipMs(WeaponFire fire) =>
+        fire.ClipShots is > 0 and < int.MaxValue ? fire.ClipShots * fire.IntervalMs : 0;
 
     // The oldest blast still landing that has not yet hit this target.
     private bool TakeBlastHit(byte shooter, byte? targetId, DamageableType? targetType)
@@ -447,6 +460,8 @@ public sealed class ShotDamageLimit : IService
             _At = now;
             return true;
         }
+
+        public double AheadOf(int now) => Ahead(now);
 
         private double Ahead(int now) =>
             _At is { } at ? Math.Max(0, _AheadMs - at.TimeStampsAbsIncrement(now)) : 0;

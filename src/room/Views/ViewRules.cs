@@ -54,6 +54,15 @@ public sealed class ViewRules : IService
             : null;
 
     /// <summary>
+    /// Whether the player <paramref name="userId"/> may be named the view's owner: as <see cref="MayWrite"/>, but a
+    /// vehicle nobody drives may go to anyone, since the driver's client takes it as it asks for the seat.
+    /// </summary>
+    public bool? MayOwn(int viewId, string userId) =>
+        VehicleOf(viewId) is { } vehicle && _VehiclesService.Driver(vehicle) == null
+            ? true
+            : MayWrite(viewId, userId);
+
+    /// <summary>
     /// Whether the player <paramref name="userId"/> may write the view; null when the room has no rule for it (a
     /// view it does not know).
     /// </summary>

@@ -299,7 +299,7 @@ internal sealed class RelayRoom : IGlobalContext
             Checked(
                 "view rule",
                 () =>
-                    _ViewRules?.MayWrite(
+                    _ViewRules?.MayOwn(
                         viewId,
                         _Seats.TryGetValue(owner, out var seat) && seat.Connection != null
                             ? seat.RoomUserId

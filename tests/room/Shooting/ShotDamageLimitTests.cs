@@ -309,9 +309,9 @@ public sealed class ShotDamageLimitTests
     [Theory]
     [InlineData(100, 20_000, 200, 200)] // one clip a second and then its reload: the client's own pace
     [InlineData(200, 20_000, 100, 100)]
-    // Ten times too fast: one shot per 200 ms over the 20 s, clip and reload together, and 20 ahead of that.
-    [InlineData(10, 20_000, 2000, 120)]
-    [InlineData(0, 0, 1998, 21)] // all at once: the reload and 3 s of clip pace ahead, rather than 200 s
+    // Ten times too fast: one shot per 200 ms over the 20 s, clip and reload together, and 35 ahead of that.
+    [InlineData(10, 20_000, 2000, 135)]
+    [InlineData(0, 0, 1998, 36)] // all at once: a clip, its reload and 5 s of clip pace ahead, rather than 200 s
     public void Shots_beyond_the_weapons_rate_clip_and_reload_are_refused(
         int everyMs,
         int pauseEveryClipMs,
