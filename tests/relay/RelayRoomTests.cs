@@ -255,6 +255,25 @@ public sealed class RelayRoomTests : IDisposable
     }
 
     [Fact]
+    public void A_player_that_closes_its_line_leaves_the_match_for_good_and_one_whose_line_breaks_may_return()
+    {
+        var (a, b) = _Fixture.TwoInRoom();
+        b.Relay.Simulation.Cut = true;
+        _Fixture.PumpUntil(() => a.Calls.Contains("left 2"), "the broken line to be noticed");
+        Assert.DoesNotContain(_Fixture.ServerLog.Lines, l => l.Contains("has left the match"));
+
+        a.Relay.Disconnect();
+        _Fixture.PumpUntil(
+            () => _Fixture.ServerLog.Lines.Any(l => l.Contains("has left the match")),
+            "the closed line to end its player's match"
+        );
+        Assert.Contains(
+            _Fixture.ServerLog.Lines,
+            l => l.Contains($"{_Fixture.PlayerId(0)} has left the match")
+        );
+    }
+
+    [Fact]
     public void An_empty_write_or_an_ownerless_view_sends_nothing_and_cleared_records_resend()
     {
         var (a, b) = _Fixture.TwoInRoom();

@@ -31,6 +31,9 @@ public sealed class LeaverService : IService
     [Dependency]
     private PlayersIdsService _PlayersIdsService;
 
+    [Dependency]
+    private Zarn.Utils.Logger.ILogger _Logger;
+
     private readonly Dictionary<string, ITimerHandle?> _Away = new();
 
     public void Initialize()
@@ -74,6 +77,9 @@ public sealed class LeaverService : IService
             _PlayersIdsService.TryGetShortId(userId, out var leader)
             && _HealthService.GetHealth(leader, DamageableType.Player) > 0
         )
+        {
+            _Logger.Log($"{userId} has left the match: its leader falls");
             _HealthService.Kill(leader, DamageableType.Player);
+        }
     }
 }

@@ -224,7 +224,12 @@ public sealed class RelayServer : IDisposable
     {
         if (!_Connections.Remove(peer, out var connection))
             return;
-        connection.Room?.Leave(connection);
+        var room = connection.Room;
+        room?.Leave(connection);
+        // A client that closes its line itself is done with its match, as the game does when it quits or ends it;
+        // one whose line broke may come back.
+        if (info.Reason == DisconnectReason.RemoteConnectionClose)
+            room?.Quit(connection);
     }
 
     private void OnNetworkReceive(
