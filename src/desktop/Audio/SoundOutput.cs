@@ -15,8 +15,8 @@ namespace Tarvex.Desktop.Audio;
 /// stretch of sound as it runs low, on its own thread, and the engine's mixer renders it there and then: nothing
 /// polls, and between a frame's voices and the device lies only the device's buffer. That buffer is set, not left
 /// to chance: on a sound server the game asks for <see cref="ServerBufferMilliseconds"/>, enough to ride out a busy
-/// machine or a collection, and elsewhere it takes the device's own and checks that it is sane. A refill that comes
-/// later than the buffer lasts has let the device run dry; those are counted and logged now and then. Without a
+/// machine or a collection, and elsewhere it takes the device's own and checks that it is sane. Each time the device
+/// ran dry is counted and logged now and then. Without a
 /// device it stays silent and the engine's own clock still ends each voice when its clip runs out. Either way the
 /// log says which device it opened or that the game runs silent.
 /// </summary>
@@ -47,10 +47,6 @@ public sealed unsafe partial class SoundOutput : IDisposable
     // 0.5 × p × (3 − p²) at the centre, p = 0.5.
     private const float CentredPanGain = 0.6875f;
 
-    // The device asks for a refill in pieces a few hundred frames long, one after another; a gap this long (in
-    // stopwatch ticks) between two pieces starts a new refill.
-    private static readonly long s_RefillGapTicks = Stopwatch.Frequency / 1000;
-
     // What the native library says while it opens the device, and whether it is being listened to now.
     private static readonly List<string> s_Opening = [];
     private static bool s_Capturing;
@@ -60,19 +56,16 @@ public sealed unsafe partial class SoundOutput : IDisposable
 
     private readonly AudioMixer? _Mixer;
     private readonly AudioStream _Stream;
-    private readonly long _BufferTicks;
     private volatile Exception? _Failure;
     private bool _FailureLogged;
     private bool _DeviceOpen;
 
     // Written by the device's thread only.
+    private readonly UnderrunCounter _Counter;
     private long _LastPieceEnd;
-    private long _RefillStart;
     private int _Underruns;
+    private long _SilenceFrames;
     private long _LongestGapTicks;
-    private int _ShortestRefill = int.MaxValue;
-    private int _LongestRefill;
-    private int _Refilling;
 
     // The game thread's last report.
     private readonly Stopwatch _SinceReport = Stopwatch.StartNew();
@@ -88,7 +81,7 @@ public sealed unsafe partial class SoundOutput : IDisposable
         _Mixer = mixer;
         _Stream = stream;
         BufferMilliseconds = bufferMilliseconds;
-        _BufferTicks = (long)(bufferMilliseconds * Stopwatch.Frequency / 1000);
+        _Counter = new UnderrunCounter(SampleRate, bufferMilliseconds / 1000);
         Device = device;
         _DeviceOpen = mixer is not null;
     }
@@ -102,7 +95,7 @@ public sealed unsafe partial class SoundOutput : IDisposable
     /// <summary>Milliseconds of sound the device holds, as set or as checked; 0 without a device.</summary>
     public double BufferMilliseconds { get; }
 
-    /// <summary>Refills that came later than the device's buffer lasts, each a gap the listener hears.</summary>
+    /// <summary>Times the device ran dry and played a gap of silence, as far as the wall clock tells.</summary>
     public int Underruns => Volatile.Read(ref _Underruns);
 
     /// <summary>The engine's mixer, or null without a device.</summary>
@@ -243,8 +236,8 @@ public sealed unsafe partial class SoundOutput : IDisposable
         }
         try
         {
-            output.Watch((int)frames);
             mixer.Mix(span);
+            output.Watch((int)frames);
         }
         catch (Exception exception)
         {
@@ -255,34 +248,16 @@ public sealed unsafe partial class SoundOutput : IDisposable
         }
     }
 
-    // Times the refills on the device's thread: one whose start comes later after the last than the buffer lasts
-    // means the device ran out in between.
+    // On the device's thread, after each piece: when it was handed over, and the longest wait between two.
     private void Watch(int frames)
     {
         long now = Stopwatch.GetTimestamp();
-        if (_LastPieceEnd != 0 && now - _LastPieceEnd < s_RefillGapTicks)
-        {
-            _Refilling += frames;
-        }
-        else
-        {
-            if (_RefillStart != 0)
-            {
-                long gap = now - _RefillStart;
-                if (gap > _LongestGapTicks)
-                    _LongestGapTicks = gap;
-                if (gap > _BufferTicks)
-                    Interlocked.Increment(ref _Underruns);
-                if (_Refilling > 0)
-                {
-                    _ShortestRefill = Math.Min(_ShortestRefill, _Refilling);
-                    _LongestRefill = Math.Max(_LongestRefill, _Refilling);
-                }
-            }
-            _RefillStart = now;
-            _Refilling = frames;
-        }
+        if (_LastPieceEnd != 0)
+            _LongestGapTicks = Math.Max(_LongestGapTicks, now - _LastPieceEnd);
         _LastPieceEnd = now;
+        _Counter.Piece(frames, (double)now / Stopwatch.Frequency);
+        Volatile.Write(ref _Underruns, _Counter.Underruns);
+        Volatile.Write(ref _SilenceFrames, (long)(_Counter.Silence * SampleRate));
     }
 
     // Opens the device while listening to what the native library says about it.
@@ -395,7 +370,9 @@ public sealed unsafe partial class SoundOutput : IDisposable
                     + _SinceReport.Elapsed.TotalSeconds.ToString("0")
                     + " s ("
                     + underruns
-                    + " in all); the longest wait for a refill was "
+                    + " in all, "
+                    + SilenceMilliseconds.ToString("0.0")
+                    + " ms of silence); the longest wait for a refill was "
                     + LongestGapMilliseconds.ToString("0")
                     + " ms against a buffer of "
                     + BufferMilliseconds.ToString("0")
@@ -404,6 +381,8 @@ public sealed unsafe partial class SoundOutput : IDisposable
         _UnderrunsReported = underruns;
         _SinceReport.Restart();
     }
+
+    private double SilenceMilliseconds => Volatile.Read(ref _SilenceFrames) * 1000.0 / SampleRate;
 
     private double LongestGapMilliseconds =>
         Volatile.Read(ref _LongestGapTicks) * 1000.0 / Stopwatch.Frequency;
@@ -418,9 +397,9 @@ public sealed unsafe partial class SoundOutput : IDisposable
         Log.Info(
             "sound: closing after "
                 + Underruns
-                + " underruns; refills of "
-                + (_LongestRefill > 0 ? _ShortestRefill + " to " + _LongestRefill : "unknown")
-                + " frames, the longest wait for one "
+                + " underruns ("
+                + SilenceMilliseconds.ToString("0.0")
+                + " ms of silence); the longest wait for a refill "
                 + LongestGapMilliseconds.ToString("0")
                 + " ms against a buffer of "
                 + BufferMilliseconds.ToString("0")

@@ -37,3 +37,72 @@ public sealed class DeviceBufferTests
             3
         );
 }
+
+public sealed class UnderrunCounterTests
+{
+    private const int Rate = 48000;
+    private const int Buffer = 2880;
+
+    // A device with a 60 ms buffer that plays 48 frames a millisecond (a little faster or slower than the wall
+    // clock by its drift) and asks to be topped up whenever it has played 10 ms; the game answers a moment late at
+    // random, and not at all during a stall at 5 s. Returns the counter and how many times the device ran dry.
+    private static (UnderrunCounter Counter, int Dry) Play(
+        int seconds,
+        double stallMs,
+        double drift,
+        bool skips
+    )
+    {
+        var counter = new UnderrunCounter(Rate, (double)Buffer / Rate);
+        var random = new System.Random(3);
+        double fill = 0;
+        bool empty = false;
+        int dry = 0;
+        for (int ms = 0; ms < seconds * 1000; ms++)
+        {
+            double t = ms / 1000.0;
+            bool stalled = t >= 5 && t < 5 + stallMs / 1000;
+            if (!stalled && fill <= Buffer - 480)
+            {
+                int frames = (int)(Buffer - fill);
+                fill += frames;
+                counter.Piece(frames, t + random.NextDouble() * 0.003);
+            }
+            fill -= Rate / 1000.0 * (1 + drift);
+            if (fill >= 0)
+                empty = false;
+            else
+            {
+                if (!empty)
+                    dry++;
+                empty = true;
+                // A device that skips on owes what it played as silence, and asks for it; one that holds back
+                // plays that silence on top of the sound.
+                if (!skips)
+                    fill = 0;
+            }
+        }
+        return (counter, dry);
+    }
+
+    [Theory]
+    [InlineData(0, 0, false)]
+    [InlineData(40, 0, false)]
+    [InlineData(45, 5e-5, true)]
+    [InlineData(45, -5e-5, false)]
+    [InlineData(70, 0, false)]
+    [InlineData(100, 0, false)]
+    [InlineData(100, 0, true)]
+    [InlineData(300, 5e-5, false)]
+    [InlineData(300, -5e-5, true)]
+    public void Each_time_the_device_ran_dry_is_counted_and_nothing_else(
+        double stallMs,
+        double drift,
+        bool skips
+    )
+    {
+        (UnderrunCounter counter, int dry) = Play(60, stallMs, drift, skips);
+        Assert.Equal(stallMs > 60 ? 1 : 0, dry);
+        Assert.Equal(dry, counter.Underruns);
+    }
+}
