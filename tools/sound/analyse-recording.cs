@@ -6,7 +6,7 @@
 // A dropout is a run of at least a millisecond of exact zeros in every channel with sound on both sides of it: the
 // 5 ms before and the 5 ms after are each above -50 dBFS RMS. Nothing the game plays has such a run inside a
 // sound; a fade to silence or the quiet before the first sound is not inside sound. Loudness is the RMS of
-// 400 ms windows that hold any sound, as percentiles.
+// 400 ms windows that hold any sound, as percentiles. Steps are jumps between neighbouring samples: clicks.
 using System;
 using System.Collections.Generic;
 using System.Globalization;
@@ -47,6 +47,19 @@ while (f < frames)
         && Rms(f, side) > sideFloor
     )
         dropouts.Add(((double)start / rate, length * 1000.0 / rate));
+}
+
+// A jump of more than a quarter of full scale from one sample to the next is a click: nothing the game makes moves
+// that fast, once it is band-limited to the rate it was made at.
+int steps = 0;
+double largestStep = 0;
+for (int i = 1; i < frames; i++)
+for (int c = 0; c < channels; c++)
+{
+    double step = Math.Abs(samples[i * channels + c] - samples[(i - 1) * channels + c]) / 32768.0;
+    largestStep = Math.Max(largestStep, step);
+    if (step > 0.25)
+        steps++;
 }
 
 int window = rate * 2 / 5;
@@ -104,6 +117,14 @@ if (dropouts.Count > 0)
             )
     );
 }
+Console.WriteLine(
+    string.Format(
+        inv,
+        "steps of more than a quarter of full scale between two samples {0}; the largest {1:0.000}",
+        steps,
+        largestStep
+    )
+);
 if (levels.Count > 0)
     Console.WriteLine(
         string.Format(
