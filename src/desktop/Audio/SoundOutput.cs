@@ -16,9 +16,9 @@ namespace Tarvex.Desktop.Audio;
 /// polls, and between a frame's voices and the device lies only the device's buffer. That buffer is set, not left
 /// to chance: on a sound server the game asks for <see cref="ServerBufferMilliseconds"/>, enough to ride out a busy
 /// machine or a collection, and elsewhere it takes the device's own and checks that it is sane. Each time the device
-/// ran dry is counted and logged now and then. Without a
-/// device it stays silent and the engine's own clock still ends each voice when its clip runs out. Either way the
-/// log says which device it opened or that the game runs silent.
+/// ran dry is counted and logged now and then. Without a device it stays silent and the engine's own clock still
+/// ends each voice when its clip runs out. Either way the log says which device it opened or that the game runs
+/// silent.
 /// </summary>
 public sealed unsafe partial class SoundOutput : IDisposable
 {
@@ -98,9 +98,6 @@ public sealed unsafe partial class SoundOutput : IDisposable
     /// <summary>Times the device ran dry and played a gap of silence, as far as the wall clock tells.</summary>
     public int Underruns => Volatile.Read(ref _Underruns);
 
-    /// <summary>The engine's mixer, or null without a device.</summary>
-    public AudioMixer? Mixer => _Mixer;
-
     public static SoundOutput Open()
     {
         string? asked = AskServerBuffer();
@@ -162,7 +159,12 @@ public sealed unsafe partial class SoundOutput : IDisposable
             )
             && asked is >= SaneBufferMinMilliseconds and <= SaneBufferMaxMilliseconds
         )
-            return (asked, "a server buffer of " + asked + " ms asked for");
+            return (
+                asked,
+                "a server buffer of "
+                    + asked.ToString(System.Globalization.CultureInfo.InvariantCulture)
+                    + " ms asked for"
+            );
         int rate = int.TryParse(reportedRate, out int r) && r > 0 ? r : SampleRate;
         if (int.TryParse(reportedFrames, out int frames) && frames > 0)
         {
