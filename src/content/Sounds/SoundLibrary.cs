@@ -39,7 +39,8 @@ public static class SoundLibrary
     /// <summary>
     /// Decibels each sound is set to against the full-scale peak its recipe makes. The music plays at a tenth under
     /// everything, so the sounds heard for long (the engine, gunfire, steps) are set to stay within about 12 dB of
-    /// it, the engine no louder than a shot nearby; the blast of a grenade or a vehicle stays the loudest thing.
+    /// it, the engine no louder than a shot nearby; the chime of health coming back, heard all through a fight, sits
+    /// under the shots; the blast of a grenade or a vehicle stays the loudest thing.
     /// </summary>
     public static IReadOnlyDictionary<string, float> Levels { get; } = BuildLevels();
 
@@ -113,22 +114,22 @@ public static class SoundLibrary
     {
         var levels = new Dictionary<string, float>(StringComparer.Ordinal)
         {
-            ["Game/Vehicles/EngineSound"] = -13f,
+            ["Game/Vehicles/EngineSound"] = -14f,
             ["Game/Characters/Footstep"] = -3f,
             ["Game/Characters/HitCharacter"] = -4f,
             ["Game/Vehicles/HitVehicle"] = -4f,
             ["Game/Weapons/HitWall"] = -4f,
-            ["Game/Vehicles/DoorShut"] = -4f,
+            ["Game/Vehicles/DoorShut"] = -5f,
             ["Game/Characters/Death"] = -3f,
-            ["Game/Characters/HpRegen"] = -3f,
-            ["Game/Characters/Revive"] = -3f,
+            ["Game/Characters/HpRegen"] = -9f,
+            ["Game/Characters/Revive"] = -5f,
             ["Game/Weapons/WeaponPickup"] = -3f,
-            ["Game/ContainerOpened"] = -3f,
+            ["Game/ContainerOpened"] = -5f,
             ["Game/Characters/Tag"] = -3f,
         };
         foreach (WeaponClass weaponClass in Enum.GetValues<WeaponClass>())
             if (weaponClass != WeaponClass.Grenade)
-                levels[ShotPath(weaponClass)] = -5f;
+                levels[ShotPath(weaponClass)] = -7f;
         foreach ((string path, string[] takes) in Takes)
         foreach (string take in takes)
             levels[take] = levels.GetValueOrDefault(path);
