@@ -62,10 +62,9 @@ public sealed unsafe partial class SoundOutput : IDisposable
 
     // Written by the device's thread only.
     private readonly UnderrunCounter _Counter;
-    private long _LastPieceEnd;
     private int _Underruns;
-    private long _SilenceFrames;
-    private long _LongestGapTicks;
+    private long _SilenceMicroseconds;
+    private long _LongestWaitMicroseconds;
 
     // The game thread's last report.
     private readonly Stopwatch _SinceReport = Stopwatch.StartNew();
@@ -81,7 +80,7 @@ public sealed unsafe partial class SoundOutput : IDisposable
         _Mixer = mixer;
         _Stream = stream;
         BufferMilliseconds = bufferMilliseconds;
-        _Counter = new UnderrunCounter(SampleRate, bufferMilliseconds / 1000);
+        _Counter = new UnderrunCounter(bufferMilliseconds / 1000);
         Device = device;
         _DeviceOpen = mixer is not null;
     }
@@ -95,7 +94,7 @@ public sealed unsafe partial class SoundOutput : IDisposable
     /// <summary>Milliseconds of sound the device holds, as set or as checked; 0 without a device.</summary>
     public double BufferMilliseconds { get; }
 
-    /// <summary>Times the device ran dry and played a gap of silence, as far as the wall clock tells.</summary>
+    /// <summary>Times the device surely ran dry: it waited for a refill longer than its buffer could cover.</summary>
     public int Underruns => Volatile.Read(ref _Underruns);
 
     public static SoundOutput Open()
@@ -239,7 +238,7 @@ public sealed unsafe partial class SoundOutput : IDisposable
         try
         {
             mixer.Mix(span);
-            output.Watch((int)frames);
+            output.Watch();
         }
         catch (Exception exception)
         {
@@ -250,16 +249,13 @@ public sealed unsafe partial class SoundOutput : IDisposable
         }
     }
 
-    // On the device's thread, after each piece: when it was handed over, and the longest wait between two.
-    private void Watch(int frames)
+    // On the device's thread, after each piece.
+    private void Watch()
     {
-        long now = Stopwatch.GetTimestamp();
-        if (_LastPieceEnd != 0)
-            _LongestGapTicks = Math.Max(_LongestGapTicks, now - _LastPieceEnd);
-        _LastPieceEnd = now;
-        _Counter.Piece(frames, (double)now / Stopwatch.Frequency);
+        _Counter.Piece((double)Stopwatch.GetTimestamp() / Stopwatch.Frequency);
         Volatile.Write(ref _Underruns, _Counter.Underruns);
-        Volatile.Write(ref _SilenceFrames, (long)(_Counter.Silence * SampleRate));
+        Volatile.Write(ref _SilenceMicroseconds, (long)(_Counter.Silence * 1e6));
+        Volatile.Write(ref _LongestWaitMicroseconds, (long)(_Counter.LongestWaitSeen * 1e6));
     }
 
     // Opens the device while listening to what the native library says about it.
@@ -374,7 +370,7 @@ public sealed unsafe partial class SoundOutput : IDisposable
                     + underruns
                     + " in all, "
                     + SilenceMilliseconds.ToString("0.0")
-                    + " ms of silence); the longest wait for a refill was "
+                    + " ms of silence at least); the longest wait for a refill was "
                     + LongestGapMilliseconds.ToString("0")
                     + " ms against a buffer of "
                     + BufferMilliseconds.ToString("0")
@@ -384,10 +380,9 @@ public sealed unsafe partial class SoundOutput : IDisposable
         _SinceReport.Restart();
     }
 
-    private double SilenceMilliseconds => Volatile.Read(ref _SilenceFrames) * 1000.0 / SampleRate;
+    private double SilenceMilliseconds => Volatile.Read(ref _SilenceMicroseconds) / 1000.0;
 
-    private double LongestGapMilliseconds =>
-        Volatile.Read(ref _LongestGapTicks) * 1000.0 / Stopwatch.Frequency;
+    private double LongestGapMilliseconds => Volatile.Read(ref _LongestWaitMicroseconds) / 1000.0;
 
     public void Dispose()
     {
@@ -401,7 +396,7 @@ public sealed unsafe partial class SoundOutput : IDisposable
                 + Underruns
                 + " underruns ("
                 + SilenceMilliseconds.ToString("0.0")
-                + " ms of silence); the longest wait for a refill "
+                + " ms of silence at least); the longest wait for a refill "
                 + LongestGapMilliseconds.ToString("0")
                 + " ms against a buffer of "
                 + BufferMilliseconds.ToString("0")

@@ -43,17 +43,12 @@ public sealed class UnderrunCounterTests
     private const int Rate = 48000;
     private const int Buffer = 2880;
 
-    // A device with a 60 ms buffer that plays 48 frames a millisecond (a little faster or slower than the wall
-    // clock by its drift) and asks to be topped up whenever it has played 10 ms; the game answers a moment late at
-    // random, and not at all during a stall at 5 s. Returns the counter and how many times the device ran dry.
-    private static (UnderrunCounter Counter, int Dry) Play(
-        int seconds,
-        double stallMs,
-        double drift,
-        bool skips
-    )
+    // A device with a 60 ms buffer that plays 48 frames a millisecond and asks to be topped up whenever it has
+    // played 10 ms; the game answers up to 3 ms late at random, and not at all during a stall at 5 s. Returns the
+    // counter and how many times the device ran dry.
+    private static (UnderrunCounter Counter, int Dry) Play(int seconds, double stallMs)
     {
-        var counter = new UnderrunCounter(Rate, (double)Buffer / Rate);
+        var counter = new UnderrunCounter((double)Buffer / Rate);
         var random = new System.Random(3);
         double fill = 0;
         bool empty = false;
@@ -64,11 +59,10 @@ public sealed class UnderrunCounterTests
             bool stalled = t >= 5 && t < 5 + stallMs / 1000;
             if (!stalled && fill <= Buffer - 480)
             {
-                int frames = (int)(Buffer - fill);
-                fill += frames;
-                counter.Piece(frames, t + random.NextDouble() * 0.003);
+                fill = Buffer;
+                counter.Piece(t + random.NextDouble() * 0.003);
             }
-            fill -= Rate / 1000.0 * (1 + drift);
+            fill -= Rate / 1000.0;
             if (fill >= 0)
                 empty = false;
             else
@@ -76,33 +70,41 @@ public sealed class UnderrunCounterTests
                 if (!empty)
                     dry++;
                 empty = true;
-                // A device that skips on owes what it played as silence, and asks for it; one that holds back
-                // plays that silence on top of the sound.
-                if (!skips)
-                    fill = 0;
+                fill = 0;
             }
         }
         return (counter, dry);
     }
 
     [Theory]
-    [InlineData(0, 0, false)]
-    [InlineData(40, 0, false)]
-    [InlineData(45, 5e-5, true)]
-    [InlineData(45, -5e-5, false)]
-    [InlineData(70, 0, false)]
-    [InlineData(100, 0, false)]
-    [InlineData(100, 0, true)]
-    [InlineData(300, 5e-5, false)]
-    [InlineData(300, -5e-5, true)]
-    public void Each_time_the_device_ran_dry_is_counted_and_nothing_else(
+    [InlineData(0, 0)]
+    [InlineData(40, 0)]
+    [InlineData(120, 1)]
+    [InlineData(300, 1)]
+    public void A_wait_the_buffer_could_not_cover_is_counted_and_nothing_else(
         double stallMs,
-        double drift,
-        bool skips
+        int underruns
     )
     {
-        (UnderrunCounter counter, int dry) = Play(60, stallMs, drift, skips);
-        Assert.Equal(stallMs > 60 ? 1 : 0, dry);
-        Assert.Equal(dry, counter.Underruns);
+        (UnderrunCounter counter, int dry) = Play(60, stallMs);
+        Assert.Equal(underruns, dry);
+        Assert.Equal(underruns, counter.Underruns);
+        Assert.InRange(
+            counter.LongestWaitSeen,
+            (stallMs + 10) / 1000 - 0.004,
+            (stallMs + 10) / 1000 + 0.004
+        );
+    }
+
+    [Fact]
+    public void A_device_starting_up_is_not_counted()
+    {
+        var counter = new UnderrunCounter(0.06);
+        counter.Piece(0);
+        // The device takes a while to start asking; then it asks steadily.
+        for (double t = 0.5; t < UnderrunCounter.WarmUpSeconds + 1; t += 0.01)
+            counter.Piece(t);
+        Assert.Equal(0, counter.Underruns);
+        Assert.InRange(counter.LongestWaitSeen, 0.009, 0.011);
     }
 }
