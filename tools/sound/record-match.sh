@@ -2,6 +2,9 @@
 # Records what a match sounds like. Starts a sound server of its own with one null sink (in its own runtime and
 # state folders, so that it touches no other sound server), plays a match with the playtest tool in a window on a
 # virtual display, records the sink's monitor meanwhile, and writes the recording, its levels and a spectrogram.
+# It then measures the recording: dropouts (runs of exact zeros inside sound, which the sound server inserts when
+# the game's refills come too late) and loudness; and from the game's log the levels the mixer heard of the music
+# and of each kind of sound, the underruns the game counted, the server's latency and the machine's load.
 #
 #   tools/sound/record-match.sh [--out DIR] [--seconds S] [--seed N] [--displays FIRST-LAST] [-- MATCH OPTIONS]
 #
@@ -13,6 +16,11 @@
 #   match.wav      the recording, 48 kHz stereo
 #   match.png      its spectrogram, left channel above right
 #   levels.txt     peak and RMS levels of each channel
+#   analysis.txt   dropouts and loudness of the recording
+#   sounds.txt     the mixer's levels of each sound heard, loudest first (dBFS before the limiter; p50/p90/max of
+#                  100 ms windows while it sounded, and the pitches it played at)
+#   latency.txt    the stream's latency as the sound server reported it, sampled during the run
+#   load.txt       the machine's load average, sampled every 10 s
 #   game.log       what the game logged, the sound device it opened among it
 #   report.json    the playtest's report
 #
@@ -47,7 +55,9 @@ out="$(cd "$out" && pwd)"
 
 pulse_pid=""
 record_pid=""
+sample_pid=""
 cleanup() {
+    [ -n "$sample_pid" ] && kill "$sample_pid" 2>/dev/null || true
     [ -n "$record_pid" ] && kill "$record_pid" 2>/dev/null || true
     [ -n "$pulse_pid" ] && kill "$pulse_pid" 2>/dev/null || true
     finish_work
@@ -82,6 +92,19 @@ parecord --device="$sink.monitor" --file-format=wav --format=s16le --rate=48000 
     "$out/match.wav" &
 record_pid=$!
 
+# Every 10 s: the load, and the game's stream latency as the server sees it.
+: >"$out/load.txt"
+: >"$out/latency.txt"
+(
+    while true; do
+        cut -d ' ' -f 1 /proc/loadavg >>"$out/load.txt"
+        pactl list sink-inputs 2>/dev/null | grep -E '^\s*(Latency|Buffer Latency|Sink Latency):' \
+            | tr -s ' \t' ' ' >>"$out/latency.txt" || true
+        sleep 10
+    done
+) &
+sample_pid=$!
+
 echo "playing a match of $seconds game seconds"
 status=0
 dotnet run -c Release --no-build --project tools/playtest -- match --window --seed "$seed" \
@@ -91,13 +114,30 @@ sleep 1
 kill "$record_pid" 2>/dev/null || true
 wait "$record_pid" 2>/dev/null || true
 record_pid=""
+kill "$sample_pid" 2>/dev/null || true
+wait "$sample_pid" 2>/dev/null || true
+sample_pid=""
 tail -n 1 "$out/playtest.out" >"$out/report.json"
 
 sox "$out/match.wav" -n stats 2>"$out/levels.txt" || true
 sox "$out/match.wav" -n spectrogram -x 1800 -y 360 -z 90 \
     -t "match, seed $seed ${match_options[*]}" -o "$out/match.png"
 
-grep -m 1 ' sound: ' "$out/game.log" || echo "the game logged nothing about its sound device"
+dotnet run tools/sound/analyse-recording.cs -- "$out/match.wav" >"$out/analysis.txt" 2>&1 || true
+grep ' sound: levels ' "$out/game.log" | tail -n 1 | sed -e 's/.* sound: levels //' | tr ';' '\n' \
+    | sed -e 's/^ //' >"$out/sounds.txt" || true
+
+grep ' sound: ' "$out/game.log" | grep -v ' sound: levels ' || echo "the game logged nothing about its sound device"
 grep -E 'Pk lev dB|RMS lev dB|Length s' "$out/levels.txt" || true
+cat "$out/analysis.txt"
+echo "loudest sounds as the mixer heard them:"
+head -n 12 "$out/sounds.txt"
+grep -i -E 'Game/Theme|Menu/Theme' "$out/sounds.txt" || echo "no music was heard"
+if [ -s "$out/load.txt" ]; then
+    sort -n "$out/load.txt" | awk '{ v[NR] = $1 } END { printf "load average: min %s, median %s, max %s over %d samples\n", v[1], v[int((NR + 1) / 2)], v[NR], NR }'
+fi
+if [ -s "$out/latency.txt" ]; then
+    echo "stream latency as the server reported it (last sample): $(tail -n 3 "$out/latency.txt" | tr '\n' ';')"
+fi
 echo "playtest exit $status; recording, spectrogram and logs in $out"
 exit "$status"

@@ -126,6 +126,31 @@ public sealed class Signal
         return this;
     }
 
+    /// <summary>
+    /// Evens out the level: above <paramref name="threshold"/> (a level of the signal's peak envelope) the level
+    /// grows only by one part in <paramref name="ratio"/>. The envelope follows peaks within
+    /// <paramref name="attack"/> seconds and lets go over <paramref name="release"/>. A loop is compressed as it
+    /// repeats, its envelope carried over its seam, so that it still joins without a step.
+    /// </summary>
+    public Signal Compress(float threshold, float ratio, float attack, float release, bool loop)
+    {
+        float rise = 1f - MathF.Exp(-1f / (attack * Rate));
+        float fall = 1f - MathF.Exp(-1f / (release * Rate));
+        float envelope = 0f;
+        // A loop runs once to let the envelope settle to where the end leaves it, then again for real.
+        for (int pass = loop ? 0 : 1; pass < 2; pass++)
+        for (int i = 0; i < Length; i++)
+        {
+            float level = MathF.Abs(Samples[i]);
+            envelope += (level > envelope ? rise : fall) * (level - envelope);
+            if (pass == 0)
+                continue;
+            if (envelope > threshold)
+                Samples[i] *= MathF.Pow(threshold / envelope, 1f - 1f / ratio);
+        }
+        return this;
+    }
+
     /// <summary>Ramps both ends to silence (raised cosine), so a one-shot starts and stops without a click.</summary>
     public Signal Ends(float fadeIn = 0.002f, float fadeOut = 0.015f)
     {

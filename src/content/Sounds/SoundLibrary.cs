@@ -2,19 +2,47 @@ using System;
 using System.Collections.Generic;
 using Tarvex.Engine.Audio;
 using Tarvex.Engine.Resources;
+using Tarvex.Game.Audio;
 using Zarn.GameServerProtocol.Configs;
 using static Tarvex.Content.Sounds.Voices;
 
 namespace Tarvex.Content.Sounds;
 
 /// <summary>
-/// Every sound the game plays, synthesised on first load and registered at "Audio/" + its path. One-shots fade
-/// in and out over a few milliseconds so they never click; the loops (the two themes and the engine) are built
-/// round their seam instead.
+/// Every sound the game plays, synthesised on first load, resampled to the rate the sound output plays at, and
+/// registered at "Audio/" + its path. One-shots fade in and out over a few milliseconds so they never click; the
+/// loops (the two themes and the engine) are built round their seam instead. Each sound is made at its place in
+/// the mix (<see cref="Levels"/>), and the sounds heard again and again vary from play to play
+/// (<see cref="Variations"/>).
 /// </summary>
 public static class SoundLibrary
 {
     public const string Folder = "Audio/";
+
+    /// <summary>Samples a second of every clip: the rate the sound output plays, so nothing is stretched there.</summary>
+    public const int OutputRate = 48000;
+
+    /// <summary>Other takes of a sound, by the sound's path, for its clip randomiser.</summary>
+    public static IReadOnlyDictionary<string, string[]> Takes { get; } =
+        new Dictionary<string, string[]>(StringComparer.Ordinal)
+        {
+            ["Game/Characters/Footstep"] =
+            [
+                "Game/Characters/Footstep2",
+                "Game/Characters/Footstep3",
+                "Game/Characters/Footstep4",
+            ],
+            ["Game/Characters/HitCharacter"] = ["Game/Characters/HitCharacter2"],
+            ["Game/Weapons/HitWall"] = ["Game/Weapons/HitWall2"],
+        };
+
+    /// <summary>
+    /// Decibels each sound is set to against the full-scale peak its recipe makes. The music plays at a tenth under
+    /// everything, so the sounds heard for long (the engine, gunfire, steps) are set to stay within about 12 dB of
+    /// it, the engine no louder than a shot nearby; the chime of health coming back, heard all through a fight, sits
+    /// under the shots; the blast of a grenade or a vehicle stays the loudest thing.
+    /// </summary>
+    public static IReadOnlyDictionary<string, float> Levels { get; } = BuildLevels();
 
     /// <summary>The path of the shot of a weapon class, for the weapons' "ShotSoundPath".</summary>
     public static string ShotPath(WeaponClass weaponClass) => "Game/Weapons/Shot/" + weaponClass;
@@ -39,10 +67,74 @@ public static class SoundLibrary
             Func<Signal> m = make;
             assets.Add(Folder + p, () => Clip(p, m()));
         }
+        assets.Add(SoundVariations.Path, () => Variations());
     }
 
     public static AudioClip Clip(string path, Signal signal) =>
-        new(path, signal.Samples, 1, Signal.Rate);
+        new(
+            path,
+            Resampler.Resample(signal.Samples, Signal.Rate, OutputRate, Loops.Contains(path)),
+            1,
+            OutputRate
+        );
+
+    /// <summary>
+    /// How the sounds heard most often vary: steps, shots, hits and doors each play at a pitch of their own, and
+    /// steps and hits also draw among takes, so a run of them never sounds like one sample repeated.
+    /// </summary>
+    public static SoundVariations Variations()
+    {
+        var variations = DataAsset.Create<SoundVariations>();
+        void Vary(string path, float spread)
+        {
+            variations._Variations.Add(
+                new SoundVariation
+                {
+                    Path = path,
+                    MinPitch = 1f - spread,
+                    MaxPitch = 1f + spread,
+                    Takes = Takes.TryGetValue(path, out string[]? takes) ? takes : [],
+                }
+            );
+        }
+        Vary("Game/Characters/Footstep", 0.1f);
+        Vary("Game/Characters/HitCharacter", 0.08f);
+        Vary("Game/Weapons/HitWall", 0.1f);
+        Vary("Game/Vehicles/HitVehicle", 0.06f);
+        Vary("Game/Vehicles/DoorShut", 0.08f);
+        Vary("Game/Characters/Death", 0.05f);
+        Vary("Game/Weapons/Dryfire", 0.05f);
+        Vary("Game/Weapons/WeaponPickup", 0.05f);
+        foreach (WeaponClass weaponClass in Enum.GetValues<WeaponClass>())
+            Vary(ShotPath(weaponClass), weaponClass == WeaponClass.Grenade ? 0.04f : 0.05f);
+        return variations;
+    }
+
+    private static Dictionary<string, float> BuildLevels()
+    {
+        var levels = new Dictionary<string, float>(StringComparer.Ordinal)
+        {
+            ["Game/Vehicles/EngineSound"] = -14f,
+            ["Game/Characters/Footstep"] = -3f,
+            ["Game/Characters/HitCharacter"] = -4f,
+            ["Game/Vehicles/HitVehicle"] = -4f,
+            ["Game/Weapons/HitWall"] = -4f,
+            ["Game/Vehicles/DoorShut"] = -5f,
+            ["Game/Characters/Death"] = -3f,
+            ["Game/Characters/HpRegen"] = -9f,
+            ["Game/Characters/Revive"] = -5f,
+            ["Game/Weapons/WeaponPickup"] = -3f,
+            ["Game/ContainerOpened"] = -5f,
+            ["Game/Characters/Tag"] = -3f,
+        };
+        foreach (WeaponClass weaponClass in Enum.GetValues<WeaponClass>())
+            if (weaponClass != WeaponClass.Grenade)
+                levels[ShotPath(weaponClass)] = -7f;
+        foreach ((string path, string[] takes) in Takes)
+        foreach (string take in takes)
+            levels[take] = levels.GetValueOrDefault(path);
+        return levels;
+    }
 
     private static Dictionary<string, Func<Signal>> BuildRecipes()
     {
@@ -57,10 +149,15 @@ public static class SoundLibrary
             ["Game/Characters/HpRegen"] = HpRegen,
             ["Game/Characters/Death"] = Death,
             ["Game/Characters/Revive"] = Revive,
-            ["Game/Characters/Footstep"] = Footstep,
-            ["Game/Characters/HitCharacter"] = HitCharacter,
+            ["Game/Characters/Footstep"] = () => Footstep(17, 700f, 70f),
+            ["Game/Characters/Footstep2"] = () => Footstep(18, 620f, 64f),
+            ["Game/Characters/Footstep3"] = () => Footstep(20, 800f, 76f),
+            ["Game/Characters/Footstep4"] = () => Footstep(22, 680f, 60f),
+            ["Game/Characters/HitCharacter"] = () => HitCharacter(19),
+            ["Game/Characters/HitCharacter2"] = () => HitCharacter(24),
             ["Game/Vehicles/HitVehicle"] = HitVehicle,
-            ["Game/Weapons/HitWall"] = HitWall,
+            ["Game/Weapons/HitWall"] = () => HitWall(29, 2600f),
+            ["Game/Weapons/HitWall2"] = () => HitWall(32, 2300f),
             ["Game/Weapons/Dryfire"] = Dryfire,
             ["Game/Weapons/WeaponPickup"] = WeaponPickup,
             ["Game/Vehicles/DoorShut"] = DoorShut,
@@ -71,6 +168,14 @@ public static class SoundLibrary
         {
             WeaponClass c = weaponClass;
             recipes[ShotPath(c)] = () => Shot(c);
+        }
+        foreach ((string path, Func<Signal> make) in recipes)
+        {
+            if (!Levels.TryGetValue(path, out float level) || level == 0f)
+                continue;
+            Func<Signal> m = make;
+            float gain = MathF.Pow(10f, level / 20f);
+            recipes[path] = () => m().Gain(gain);
         }
         return recipes;
     }
@@ -168,18 +273,18 @@ public static class SoundLibrary
         return Done(s, 0.1f);
     }
 
-    private static Signal Footstep() =>
+    private static Signal Footstep(int seed, float cutoff, float thump) =>
         Done(
-                Noise(0.09f, 17, Decay(0.002f, 45f))
-                    .LowPass(700f)
-                    .Mix(Tone(0.06f, 70f, Wave.Sine, Decay(0.001f, 60f)), 0f, 0.6f),
+                Noise(0.09f, seed, Decay(0.002f, 45f))
+                    .LowPass(cutoff)
+                    .Mix(Tone(0.06f, thump, Wave.Sine, Decay(0.001f, 60f)), 0f, 0.6f),
                 0.02f
             )
             .Gain(0.6f);
 
-    private static Signal HitCharacter() =>
+    private static Signal HitCharacter(int seed) =>
         Done(
-            Noise(0.16f, 19, Decay(0.001f, 30f))
+            Noise(0.16f, seed, Decay(0.001f, 30f))
                 .LowPass(1500f)
                 .Mix(Tone(0.14f, t => 160f - 300f * t, Wave.Sine, Decay(0.001f, 25f)), 0f, 0.9f),
             0.03f
@@ -199,9 +304,9 @@ public static class SoundLibrary
         return Done(s.Mix(Noise(0.04f, 23, Decay(0f, 90f)).HighPass(2000f), 0f, 0.6f), 0.08f);
     }
 
-    private static Signal HitWall()
+    private static Signal HitWall(int seed, float ring)
     {
-        Signal chip = Noise(0.12f, 29, Decay(0.001f, 40f)).BandPass(2600f, 1.5f);
+        Signal chip = Noise(0.12f, seed, Decay(0.001f, 40f)).BandPass(ring, 1.5f);
         Signal whine = Tone(0.3f, t => 2600f - 3000f * t, Wave.Sine, Decay(0.01f, 12f));
         return Done(new Signal(0.35f).Mix(chip).Mix(whine, 0.02f, 0.18f), 0.05f);
     }

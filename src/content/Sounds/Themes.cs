@@ -206,9 +206,14 @@ public static class Themes
             var loop = new Signal(Seconds);
             foreach ((float at, Signal sound, float gain) in _Notes)
                 loop.MixWrapped(sound, at, gain);
+            // The music plays at a tenth under every sound of the game, so it is made dense: the drum hits that
+            // set its peak are brought down towards the tune, then the whole is raised to just under full scale.
             // Peak-normalise without the end fades a one-shot gets: the loop's ends are one seam.
             float peak = loop.Peak();
-            return peak > 1e-6f ? loop.Gain(0.85f / peak) : loop;
+            if (peak <= 1e-6f)
+                return loop;
+            loop.Gain(1f / peak).Compress(0.3f, 3f, 0.001f, 0.15f, loop: true).Drive(1.6f);
+            return loop.Gain(0.97f / loop.Peak());
         }
     }
 }

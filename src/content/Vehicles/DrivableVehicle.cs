@@ -119,6 +119,8 @@ public static class DrivableVehicle
         engine._Loop = true;
         engine._SpatialBlend = 1f;
         engine._MaxDistance = 30f;
+        // The drone starts and stops wherever its wave happens to be: a quarter second takes it in and out softly.
+        engine._Fade = 0.25f;
         view._AudioSource = engine;
         view._InfoMarkerAttachment = root.Point(MarkerName, new Vector3(0f, size.Y + 0.9f, 0f));
         return root;

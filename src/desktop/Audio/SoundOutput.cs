@@ -1,5 +1,6 @@
 using System;
 using System.Collections.Generic;
+using System.Diagnostics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Threading;
@@ -10,27 +11,38 @@ using Tarvex.Engine.Diagnostics;
 namespace Tarvex.Desktop.Audio;
 
 /// <summary>
-/// Plays the engine's voices on the sound device through one stereo stream. A thread of its own renders the
-/// engine's mix a block ahead into the native library's two stream buffers, which the device drains without
-/// entering managed code: a pause of the game, a collection or a busy machine shorter than a block is never heard
-/// as a gap. Without a device it stays silent and the engine's own clock still ends each voice when its clip runs
-/// out. Either way the log says which device it opened or that the game runs silent.
+/// Plays the engine's voices on the sound device through one stereo stream. The device itself asks for each
+/// stretch of sound as it runs low, on its own thread, and the engine's mixer renders it there and then: nothing
+/// polls, and between a frame's voices and the device lies only the device's buffer. That buffer is set, not left
+/// to chance: on a sound server the game asks for <see cref="ServerBufferMilliseconds"/>, enough to ride out a busy
+/// machine or a collection, and elsewhere it takes the device's own and checks that it is sane. Each time the device
+/// ran dry is counted and logged now and then. Without a device it stays silent and the engine's own clock still
+/// ends each voice when its clip runs out. Either way the log says which device it opened or that the game runs
+/// silent.
 /// </summary>
-public sealed unsafe class SoundOutput : IDisposable
+public sealed unsafe partial class SoundOutput : IDisposable
 {
     /// <summary>Frames a second of the stream handed to the device, which converts it to its own rate.</summary>
     public const int SampleRate = 48000;
 
     /// <summary>
-    /// Frames of a block, one of the two stream buffers, at least: about 21 ms, so that a sound starts at most two
-    /// blocks after its frame asked for it, and the feeding thread may fall a block behind unheard. A device with
-    /// longer periods gets blocks of half its whole buffer, so that a block is never shorter than a period: the
-    /// library would make it a period long and fill what each write leaves over with silence.
+    /// The buffer asked of a sound server, in milliseconds: the server plays what the game wrote this long ago, so
+    /// a refill may come this late and still be heard whole. Also the latency from a frame's voices to the speaker.
     /// </summary>
-    public const int ShortestBlock = 1024;
+    public const int ServerBufferMilliseconds = 60;
 
-    /// <summary>Frames of a block at most, about 170 ms, whatever buffer a device claims.</summary>
-    public const int LongestBlock = 8192;
+    /// <summary>The variable by which a sound server's client library takes the buffer it asks for.</summary>
+    public const string ServerLatencyVariable = "PULSE_LATENCY_MSEC";
+
+    /// <summary>A buffer a device reports outside this many milliseconds is not believed.</summary>
+    public const double SaneBufferMinMilliseconds = 1,
+        SaneBufferMaxMilliseconds = 500;
+
+    /// <summary>What a device whose buffer cannot be believed is taken to hold, in milliseconds.</summary>
+    public const double AssumedBufferMilliseconds = 30;
+
+    /// <summary>Seconds between two reports of underruns in the log, when there were any.</summary>
+    public const double ReportSeconds = 60;
 
     // 0.5 × p × (3 − p²) at the centre, p = 0.5.
     private const float CentredPanGain = 0.6875f;
@@ -39,31 +51,38 @@ public sealed unsafe class SoundOutput : IDisposable
     private static readonly List<string> s_Opening = [];
     private static bool s_Capturing;
 
+    // The output the device's refills go to; the native callback has no other way to find it.
+    private static volatile SoundOutput? s_Current;
+
     private readonly AudioMixer? _Mixer;
     private readonly AudioStream _Stream;
-    private readonly int _BlockFrames;
-    private readonly Thread? _Feeder;
-    private volatile bool _Stopping;
     private volatile Exception? _Failure;
     private bool _FailureLogged;
     private bool _DeviceOpen;
 
-    private SoundOutput(AudioMixer? mixer, AudioStream stream, int blockFrames, string device)
+    // Written by the device's thread only.
+    private readonly UnderrunCounter _Counter;
+    private int _Underruns;
+    private long _SilenceMicroseconds;
+    private long _LongestWaitMicroseconds;
+
+    // The game thread's last report.
+    private readonly Stopwatch _SinceReport = Stopwatch.StartNew();
+    private int _UnderrunsReported;
+
+    private SoundOutput(
+        AudioMixer? mixer,
+        AudioStream stream,
+        double bufferMilliseconds,
+        string device
+    )
     {
         _Mixer = mixer;
         _Stream = stream;
-        _BlockFrames = blockFrames;
+        BufferMilliseconds = bufferMilliseconds;
+        _Counter = new UnderrunCounter(bufferMilliseconds / 1000);
         Device = device;
-        if (mixer is null)
-            return;
-        _DeviceOpen = true;
-        _Feeder = new Thread(Feed)
-        {
-            Name = "Sound output",
-            IsBackground = true,
-            Priority = ThreadPriority.Highest,
-        };
-        _Feeder.Start();
+        _DeviceOpen = mixer is not null;
     }
 
     /// <summary>True when no sound device could be opened.</summary>
@@ -72,8 +91,15 @@ public sealed unsafe class SoundOutput : IDisposable
     /// <summary>What the device is, as the native library named it, or why there is none.</summary>
     public string Device { get; }
 
+    /// <summary>Milliseconds of sound the device holds, as set or as checked; 0 without a device.</summary>
+    public double BufferMilliseconds { get; }
+
+    /// <summary>Times the device surely ran dry: it waited for a refill longer than its buffer could cover.</summary>
+    public int Underruns => Volatile.Read(ref _Underruns);
+
     public static SoundOutput Open()
     {
+        string? asked = AskServerBuffer();
         List<string> said = OpeningDevice();
         bool ready = Raylib.IsAudioDeviceReady();
         string backend = Field(said, "Backend") ?? "";
@@ -87,13 +113,12 @@ public sealed unsafe class SoundOutput : IDisposable
             Log.Info("sound: no sound device could be opened (" + why + "); the game runs silent");
             return new SoundOutput(null, default, 0, "none: " + why);
         }
-        // The device's whole buffer, as the library reports it: its periods times their size.
-        int deviceFrames = int.TryParse(Field(said, "Periods size"), out int frames) ? frames : 0;
-        int blockFrames =
-            deviceFrames > 0
-                ? Math.Clamp((deviceFrames + 1) / 2, ShortestBlock, LongestBlock)
-                : 2048;
-        Raylib.SetAudioStreamBufferSizeDefault(blockFrames);
+        (double buffer, string how) = DeviceBuffer(
+            backend,
+            asked,
+            Field(said, "Periods size"),
+            Field(said, "Sample rate")
+        );
         AudioStream stream = Raylib.LoadAudioStream(SampleRate, 32, 2);
         if (!Raylib.IsAudioStreamValid(stream))
         {
@@ -101,44 +126,136 @@ public sealed unsafe class SoundOutput : IDisposable
             Log.Info("sound: the device " + description + " took no stream; the game runs silent");
             return new SoundOutput(null, default, 0, "none: the device took no stream");
         }
+        var output = new SoundOutput(new AudioMixer(SampleRate), stream, buffer, description);
+        s_Current = output;
         // The library's pan law takes a centred stream down to 0.6875 in each ear; the mix is already balanced and
         // limited, so it is given back whole.
         Raylib.SetAudioStreamVolume(stream, 1f / CentredPanGain);
-        Log.Info("sound: opened " + description + "; blocks of " + blockFrames + " frames");
-        return new SoundOutput(new AudioMixer(SampleRate), stream, blockFrames, description);
+        Raylib.SetAudioStreamCallback(stream, &Refill);
+        Raylib.PlayAudioStream(stream);
+        Log.Info("sound: opened " + description + "; " + how);
+        return output;
     }
 
-    // Keeps both stream buffers full: a block is mixed as soon as the device has taken one.
-    private void Feed()
+    /// <summary>
+    /// How long the device's buffer is in milliseconds, and how that is known: what the game asked of a sound
+    /// server, or what the device reports when that is sane, or an assumption.
+    /// </summary>
+    public static (double Milliseconds, string How) DeviceBuffer(
+        string backend,
+        string? askedMilliseconds,
+        string? reportedFrames,
+        string? reportedRate
+    )
     {
-        var block = new float[_BlockFrames * 2];
-        bool started = false;
-        while (!_Stopping)
+        if (
+            backend.Contains("PulseAudio", StringComparison.OrdinalIgnoreCase)
+            && double.TryParse(
+                askedMilliseconds,
+                System.Globalization.NumberStyles.Float,
+                System.Globalization.CultureInfo.InvariantCulture,
+                out double asked
+            )
+            && asked is >= SaneBufferMinMilliseconds and <= SaneBufferMaxMilliseconds
+        )
+            return (
+                asked,
+                "a server buffer of "
+                    + asked.ToString(System.Globalization.CultureInfo.InvariantCulture)
+                    + " ms asked for"
+            );
+        int rate = int.TryParse(reportedRate, out int r) && r > 0 ? r : SampleRate;
+        if (int.TryParse(reportedFrames, out int frames) && frames > 0)
         {
-            try
-            {
-                // Two blocks at most: a write the library refused would otherwise leave it asking for ever.
-                for (int i = 0; i < 2 && !_Stopping && Raylib.IsAudioStreamProcessed(_Stream); i++)
-                {
-                    _Mixer!.Mix(block);
-                    fixed (float* data = block)
-                        Raylib.UpdateAudioStream(_Stream, data, _BlockFrames);
-                }
-                if (!started && !_Stopping)
-                {
-                    Raylib.PlayAudioStream(_Stream);
-                    started = true;
-                }
-            }
-            catch (Exception exception)
-            {
-                // The thread must not die of a bad block: that block is silent, the game thread logs the first
-                // failure, and the next block is tried.
-                _Failure ??= exception;
-                Array.Clear(block);
-            }
-            Thread.Sleep(2);
+            double reported = frames * 1000.0 / rate;
+            if (reported is >= SaneBufferMinMilliseconds and <= SaneBufferMaxMilliseconds)
+                return (
+                    reported,
+                    "a device buffer of "
+                        + frames
+                        + " frames ("
+                        + reported.ToString(
+                            "0.#",
+                            System.Globalization.CultureInfo.InvariantCulture
+                        )
+                        + " ms)"
+                );
+            return (
+                AssumedBufferMilliseconds,
+                "the device's buffer of "
+                    + frames
+                    + " frames is not believed; "
+                    + AssumedBufferMilliseconds
+                    + " ms assumed"
+            );
         }
+        return (
+            AssumedBufferMilliseconds,
+            "no buffer reported; " + AssumedBufferMilliseconds + " ms assumed"
+        );
+    }
+
+    // Asks the sound server's client library for the game's buffer, unless the player set one; returns the
+    // milliseconds in force. Only the native environment counts: the library reads it when the device opens.
+    private static string? AskServerBuffer()
+    {
+        if (!OperatingSystem.IsLinux())
+            return null;
+        try
+        {
+            string? set = Marshal.PtrToStringUTF8(GetEnvironment(ServerLatencyVariable));
+            if (!string.IsNullOrEmpty(set))
+                return set.Trim();
+            string value = ServerBufferMilliseconds.ToString(
+                System.Globalization.CultureInfo.InvariantCulture
+            );
+            return SetEnvironment(ServerLatencyVariable, value, 0) == 0 ? value : null;
+        }
+        catch (Exception exception)
+            when (exception is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return null;
+        }
+    }
+
+    [LibraryImport("libc", EntryPoint = "getenv", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial IntPtr GetEnvironment(string name);
+
+    [LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int SetEnvironment(string name, string value, int overwrite);
+
+    // The device's thread, whenever it runs low: the next frames, interleaved stereo floats.
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void Refill(void* buffer, uint frames)
+    {
+        var span = new Span<float>(buffer, (int)frames * 2);
+        SoundOutput? output = s_Current;
+        if (output?._Mixer is not { } mixer)
+        {
+            span.Clear();
+            return;
+        }
+        try
+        {
+            mixer.Mix(span);
+            output.Watch();
+        }
+        catch (Exception exception)
+        {
+            // Nothing may escape into the native caller: these frames are silent, the game thread logs the first
+            // failure, and the next refill is tried.
+            output._Failure ??= exception;
+            span.Clear();
+        }
+    }
+
+    // On the device's thread, after each piece.
+    private void Watch()
+    {
+        _Counter.Piece((double)Stopwatch.GetTimestamp() / Stopwatch.Frequency);
+        Volatile.Write(ref _Underruns, _Counter.Underruns);
+        Volatile.Write(ref _SilenceMicroseconds, (long)(_Counter.Silence * 1e6));
+        Volatile.Write(ref _LongestWaitMicroseconds, (long)(_Counter.LongestWaitSeen * 1e6));
     }
 
     // Opens the device while listening to what the native library says about it.
@@ -178,8 +295,6 @@ public sealed unsafe class SoundOutput : IDisposable
             parts.Add(channels + " channels");
         if (Field(said, "Sample rate") is { } rate)
             parts.Add(rate + " Hz");
-        if (Field(said, "Periods size") is { } buffer)
-            parts.Add("a buffer of " + buffer + " frames");
         return parts.Count > 0 ? string.Join(", ", parts) : "the default device";
     }
 
@@ -222,7 +337,7 @@ public sealed unsafe class SoundOutput : IDisposable
 
     /// <summary>
     /// Once a frame after drawing: hands the frame's voices to the mixer, which the device plays from, and lets
-    /// the engine forget the finished ones.
+    /// the engine forget the finished ones. Now and then it logs the underruns since the last report.
     /// </summary>
     public void Play()
     {
@@ -237,16 +352,58 @@ public sealed unsafe class SoundOutput : IDisposable
             _FailureLogged = true;
             Log.Exception(failure);
         }
+        if (_SinceReport.Elapsed.TotalSeconds >= ReportSeconds)
+            Report();
     }
+
+    private void Report()
+    {
+        int underruns = Underruns;
+        int fresh = underruns - _UnderrunsReported;
+        if (fresh > 0)
+            Log.Info(
+                "sound: "
+                    + fresh
+                    + " underruns in the last "
+                    + _SinceReport.Elapsed.TotalSeconds.ToString("0")
+                    + " s ("
+                    + underruns
+                    + " in all, "
+                    + SilenceMilliseconds.ToString("0.0")
+                    + " ms of silence at least); the longest wait for a refill was "
+                    + LongestGapMilliseconds.ToString("0")
+                    + " ms against a buffer of "
+                    + BufferMilliseconds.ToString("0")
+                    + " ms"
+            );
+        _UnderrunsReported = underruns;
+        _SinceReport.Restart();
+    }
+
+    private double SilenceMilliseconds => Volatile.Read(ref _SilenceMicroseconds) / 1000.0;
+
+    private double LongestGapMilliseconds => Volatile.Read(ref _LongestWaitMicroseconds) / 1000.0;
 
     public void Dispose()
     {
         if (!_DeviceOpen)
             return;
         _DeviceOpen = false;
-        _Stopping = true;
-        _Feeder?.Join(TimeSpan.FromSeconds(2));
         Raylib.StopAudioStream(_Stream);
+        s_Current = null;
+        Log.Info(
+            "sound: closing after "
+                + Underruns
+                + " underruns ("
+                + SilenceMilliseconds.ToString("0.0")
+                + " ms of silence at least); the longest wait for a refill "
+                + LongestGapMilliseconds.ToString("0")
+                + " ms against a buffer of "
+                + BufferMilliseconds.ToString("0")
+                + " ms"
+        );
+        if (_Mixer?.Levels() is { Length: > 0 } levels)
+            Log.Info("sound: levels " + levels);
         Raylib.UnloadAudioStream(_Stream);
         Raylib.CloseAudioDevice();
     }

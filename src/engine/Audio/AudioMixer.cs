@@ -12,8 +12,9 @@ namespace Tarvex.Engine.Audio;
 /// its last at the device's pace, whatever the frame clock does meanwhile: one that ran out on the frame clock (a
 /// sound shorter than a frame, or one that outlasted a long loading frame) still sounds to its end, and only a stop
 /// cuts a voice short, with a fade of a few milliseconds so that it does not click. A loop wraps inside the sample
-/// stream, so its seam is exact. The sum goes through a fixed headroom and a peak limiter, so that overlapping
-/// sounds never clip.
+/// stream, so its seam is exact. A voice whose source fades starts from silence and stops over that fade. The sum
+/// goes through a fixed headroom and a peak limiter, so that overlapping sounds never clip. Along the way it keeps,
+/// per clip, how loud the clip was heard (<see cref="Levels"/>), so that a mix can be measured.
 /// </summary>
 public sealed class AudioMixer
 {
@@ -29,9 +30,15 @@ public sealed class AudioMixer
     /// <summary>Seconds the limiter takes to give back most of the gain it took.</summary>
     public const float ReleaseSeconds = 0.12f;
 
+    /// <summary>Frames of one window of <see cref="Levels"/>: 100 ms at the mixer's rate.</summary>
+    public int LevelWindowFrames { get; }
+
     private readonly Dictionary<AudioVoice, Channel> _Known = new(
         ReferenceEqualityComparer.Instance
     );
+
+    // Per clip name; the game thread adds kinds, the device's thread adds windows, both under the lock.
+    private readonly Dictionary<string, KindLevel> _Kinds = new(StringComparer.Ordinal);
     private readonly List<AudioVoice> _Gone = [];
 
     // Handed from the game thread to the device's without a lock, so neither ever waits for the other.
@@ -49,6 +56,7 @@ public sealed class AudioMixer
         SampleRate = sampleRate;
         _Release = 1f - MathF.Exp(-1f / (ReleaseSeconds * sampleRate));
         _StopFadeFrames = Math.Max(1, (int)(StopFadeSeconds * sampleRate));
+        LevelWindowFrames = Math.Max(1, sampleRate / 10);
     }
 
     /// <summary>Output frames a second.</summary>
@@ -80,10 +88,21 @@ public sealed class AudioMixer
                     // Stopped in the frame it began: never heard.
                     if (voice.IsStopped)
                         continue;
-                    channel = new Channel(voice.Clip, SampleRate, voice.Gain, voice.Pan);
+                    channel = new Channel(
+                        voice.Clip,
+                        SampleRate,
+                        voice.Gain,
+                        voice.Pan,
+                        Math.Max(_StopFadeFrames, (int)(voice.FadeSeconds * SampleRate)),
+                        KindOf(voice.Clip.Name)
+                    );
+                    channel.Pitch = source.Pitch;
                     _Known[voice] = channel;
                 }
                 channel!.Seen = _Frame;
+                if (!known)
+                    lock (_Kinds)
+                        channel.Kind.Played(source.Pitch);
                 channel.TargetGain = voice.Gain;
                 channel.Pan = voice.Pan;
                 channel.Pitch = source.Pitch;
@@ -144,7 +163,15 @@ public sealed class AudioMixer
         float leftStep = (endLeft - left) / frames;
         float rightStep = (endRight - right) / frames;
         bool stopping = channel.StopRequested;
-        int fade = channel.FadeLeft < 0 ? _StopFadeFrames : channel.FadeLeft;
+        int fadeFrames = channel.FadeFrames;
+        int fade = channel.FadeLeft < 0 ? fadeFrames : channel.FadeLeft;
+        // A fading voice rises from silence over its fade; a stop takes it down from wherever the rise had got to.
+        int rise = channel.Rise;
+        if (stopping && rise < fadeFrames && channel.FadeLeft < 0)
+            fade = rise;
+        double sum = channel.WindowSum;
+        int window = channel.WindowFrames;
+        float peak = channel.Peak;
         for (int f = 0; f < frames; f++)
         {
             if (position >= length)
@@ -152,6 +179,7 @@ public sealed class AudioMixer
                 if (!loop)
                 {
                     channel.Position = length;
+                    Measured(channel, sum, window, peak, ended: true);
                     return true;
                 }
                 position %= length;
@@ -160,9 +188,17 @@ public sealed class AudioMixer
             if (stopping)
             {
                 if (fade <= 0)
+                {
+                    Measured(channel, sum, window, peak, ended: true);
                     return true;
-                fadeGain = (float)fade / _StopFadeFrames;
+                }
+                fadeGain = (float)fade / fadeFrames;
                 fade--;
+            }
+            else if (rise < fadeFrames)
+            {
+                fadeGain = (float)rise / fadeFrames;
+                rise++;
             }
             int index = (int)position;
             float t = (float)(position - index);
@@ -185,17 +221,103 @@ public sealed class AudioMixer
                 l = samples[a] + (samples[b] - samples[a]) * t;
                 r = samples[a + 1] + (samples[b + 1] - samples[a + 1]) * t;
             }
-            output[f * 2] += l * left * fadeGain;
-            output[f * 2 + 1] += r * right * fadeGain;
+            l *= left * fadeGain;
+            r *= right * fadeGain;
+            output[f * 2] += l;
+            output[f * 2 + 1] += r;
+            float heard = MathF.Max(MathF.Abs(l), MathF.Abs(r));
+            sum += heard * heard;
+            if (heard > peak)
+                peak = heard;
+            if (++window == LevelWindowFrames)
+            {
+                Measured(channel, sum, window, peak, ended: false);
+                sum = 0;
+                window = 0;
+                peak = 0f;
+            }
             position += step;
         }
         channel.Position = position;
         channel.Left = endLeft;
         channel.Right = endRight;
+        channel.Rise = rise;
+        channel.WindowSum = sum;
+        channel.WindowFrames = window;
+        channel.Peak = peak;
         if (stopping)
             channel.FadeLeft = fade;
         return false;
     }
+
+    // A window of a voice is over: what it added to the mix goes to its clip's levels. The last, shorter window
+    // of a voice counts when it is at least a fifth of a window, so that a short sound is measured at all.
+    private void Measured(Channel channel, double sum, int frames, float peak, bool ended)
+    {
+        if (frames == 0 || (ended && frames < LevelWindowFrames / 5 && channel.Windows > 0))
+            return;
+        channel.Windows++;
+        lock (_Kinds)
+            channel.Kind.Add(sum / frames, peak * Headroom, Headroom);
+    }
+
+    private KindLevel KindOf(string name)
+    {
+        lock (_Kinds)
+        {
+            if (!_Kinds.TryGetValue(name, out KindLevel? kind))
+                _Kinds[name] = kind = new KindLevel();
+            kind.Voices++;
+            return kind;
+        }
+    }
+
+    /// <summary>
+    /// How loud each clip was heard so far, loudest first, one clip a line: its voices, the pitches they played at,
+    /// the level of its 100 ms windows (median, 90th percentile, loudest) and its loudest sample, in dB of full
+    /// scale at the mixer's output before the limiter. A voice is measured as heard, so a distant one counts low.
+    /// </summary>
+    public string Levels()
+    {
+        var lines = new List<(float Order, string Line)>();
+        lock (_Kinds)
+        {
+            foreach ((string name, KindLevel kind) in _Kinds)
+            {
+                if (kind.Windows == 0)
+                    continue;
+                float p90 = kind.Percentile(0.9f);
+                lines.Add(
+                    (
+                        p90,
+                        name
+                            + ": voices "
+                            + kind.Voices
+                            + ", pitch "
+                            + Format(kind.MinPitch, "0.000")
+                            + "-"
+                            + Format(kind.MaxPitch, "0.000")
+                            + ", rms p50 "
+                            + Format(kind.Percentile(0.5f), "0.0")
+                            + " p90 "
+                            + Format(p90, "0.0")
+                            + " max "
+                            + Format(kind.Percentile(1f), "0.0")
+                            + ", peak "
+                            + Format(Decibels(kind.PeakLevel), "0.0")
+                    )
+                );
+            }
+        }
+        lines.Sort((a, b) => b.Order.CompareTo(a.Order));
+        return string.Join("; ", lines.ConvertAll(l => l.Line));
+    }
+
+    private static string Format(float value, string format) =>
+        value.ToString(format, System.Globalization.CultureInfo.InvariantCulture);
+
+    private static float Decibels(double level) =>
+        level > 1e-10 ? (float)(20 * Math.Log10(level)) : -200f;
 
     // Balance, not a pan law: the middle plays at full gain in both ears, and a side takes the other ear down.
     private static (float Left, float Right) Balance(float gain, float pan)
@@ -227,18 +349,34 @@ public sealed class AudioMixer
     /// <summary>One voice as the device thread plays it; the game thread writes only the volatile fields.</summary>
     private sealed class Channel
     {
-        public Channel(AudioClip clip, int sampleRate, float gain, float pan)
+        public Channel(
+            AudioClip clip,
+            int sampleRate,
+            float gain,
+            float pan,
+            int fadeFrames,
+            KindLevel kind
+        )
         {
             Samples = clip.SampleArray;
             Channels = clip.Channels;
             Step = (double)clip.Frequency / sampleRate;
             TargetGain = gain;
             Pan = pan;
+            FadeFrames = fadeFrames;
+            Kind = kind;
             (Left, Right) = Balance(gain, pan);
+            // Only a voice whose source fades rises from silence; any other starts at its first sample.
+            Rise = fadeFrames > (int)(StopFadeSeconds * sampleRate) ? 0 : fadeFrames;
         }
 
         public readonly float[] Samples;
         public readonly int Channels;
+
+        /// <summary>Frames of the rise at the start and of the fall at a stop.</summary>
+        public readonly int FadeFrames;
+
+        public readonly KindLevel Kind;
 
         /// <summary>Clip frames per output frame at pitch 1.</summary>
         public readonly double Step;
@@ -258,5 +396,53 @@ public sealed class AudioMixer
         public float Left;
         public float Right;
         public int FadeLeft = -1;
+        public int Rise;
+        public double WindowSum;
+        public int WindowFrames;
+        public float Peak;
+        public int Windows;
+    }
+
+    /// <summary>The levels heard of one clip: a histogram of its windows in tenths of a decibel.</summary>
+    private sealed class KindLevel
+    {
+        private const int Floor = -1200;
+        private readonly int[] _Histogram = new int[-Floor + 1];
+
+        public int Voices;
+        public int Windows;
+        public double PeakLevel;
+        public float MinPitch = float.MaxValue;
+        public float MaxPitch = float.MinValue;
+
+        public void Played(float pitch)
+        {
+            MinPitch = MathF.Min(MinPitch, pitch);
+            MaxPitch = MathF.Max(MaxPitch, pitch);
+        }
+
+        // A window's mean square before the headroom, and its loudest sample after it.
+        public void Add(double meanSquare, double peak, float headroom)
+        {
+            double level = meanSquare * headroom * headroom;
+            int tenths = level > 1e-12 ? (int)Math.Round(100 * Math.Log10(level)) : Floor;
+            _Histogram[Math.Clamp(tenths, Floor, 0) - Floor]++;
+            Windows++;
+            PeakLevel = Math.Max(PeakLevel, peak);
+        }
+
+        /// <summary>The level in dB below which this share of the windows lies.</summary>
+        public float Percentile(float share)
+        {
+            int wanted = Math.Max(1, (int)Math.Ceiling(share * Windows));
+            int seen = 0;
+            for (int i = 0; i < _Histogram.Length; i++)
+            {
+                seen += _Histogram[i];
+                if (seen >= wanted)
+                    return (i + Floor) / 10f;
+            }
+            return 0f;
+        }
     }
 }

@@ -37,6 +37,9 @@ public sealed class AudioSource : Behaviour
     [Authored]
     internal float _MaxDistance = 25f;
 
+    [Authored]
+    internal float _Fade;
+
     private readonly List<AudioVoice> _Voices = [];
     private AudioVoice? _Main;
 
@@ -102,6 +105,16 @@ public sealed class AudioSource : Behaviour
         set => _MaxDistance = MathF.Max(0.01f, value);
     }
 
+    /// <summary>
+    /// Seconds the main clip takes to rise from silence when it starts and to fall silent when it is stopped: for a
+    /// loop, which begins and ends wherever its waveform is; 0 starts it at its first sample.
+    /// </summary>
+    public float Fade
+    {
+        get => _Fade;
+        set => _Fade = Math.Clamp(value, 0f, 2f);
+    }
+
     /// <summary>True while the main clip or any one-shot is still sounding.</summary>
     public bool IsPlaying
     {
@@ -133,7 +146,7 @@ public sealed class AudioSource : Behaviour
         if (_Clip is null)
             return;
         _Main?.End();
-        _Main = new AudioVoice(this, _Clip, 1f, _Loop, oneShot: false);
+        _Main = new AudioVoice(this, _Clip, 1f, _Loop, oneShot: false, _Fade);
         _Voices.Add(_Main);
         AudioWorld.Add(this);
     }

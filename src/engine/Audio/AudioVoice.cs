@@ -10,9 +10,11 @@ public sealed class AudioVoice
         AudioClip clip,
         float volumeScale,
         bool loop,
-        bool oneShot
+        bool oneShot,
+        float fadeSeconds = 0f
     )
     {
+        FadeSeconds = fadeSeconds;
         Id = System.Threading.Interlocked.Increment(ref _NextId);
         Source = source;
         Clip = clip;
@@ -28,6 +30,9 @@ public sealed class AudioVoice
     public float VolumeScale { get; }
     public bool Loop { get; internal set; }
     public bool IsOneShot { get; }
+
+    /// <summary>Seconds the voice takes to rise from silence as it starts and to fall silent when stopped; 0 for none.</summary>
+    public float FadeSeconds { get; }
 
     /// <summary>Seconds into the clip.</summary>
     public float Time { get; internal set; }

@@ -22,7 +22,8 @@ public sealed class SoundTests
     public void No_sound_clips_and_none_is_silent(string path)
     {
         Signal s = Made[path];
-        Assert.InRange(s.Peak(), 0.3f, 0.95f);
+        // Quiet ones are set low in the mix on purpose; none reaches full scale.
+        Assert.InRange(s.Peak(), 0.1f, 0.98f);
         Assert.All(s.Samples, v => Assert.False(float.IsNaN(v)));
     }
 
@@ -121,8 +122,116 @@ public sealed class SoundTests
         host.MakeCurrent();
         SoundLibrary.Register(host.Assets);
         AudioClip click = host.Assets.Load<AudioClip>("Audio/Menu/Click")!;
-        Assert.Equal(Signal.Rate, click.Frequency);
+        Assert.Equal(SoundLibrary.OutputRate, click.Frequency);
         Assert.InRange(click.Length, 0.01f, 0.2f);
+    }
+
+    /// <summary>
+    /// The music plays at a tenth: it must still be heard under the loudest steady sound, the engine of the car
+    /// the player sits in, and that engine must not drown a shot fired beside it.
+    /// </summary>
+    [Fact]
+    public void The_music_is_heard_under_the_engine_and_the_engine_is_no_louder_than_a_shot()
+    {
+        float music = Rms(Made["Game/Theme"]) - 20f;
+        float engine = Rms(Made["Game/Vehicles/EngineSound"]);
+        Assert.True(
+            engine - music <= 12f,
+            $"the engine ({engine:0.0} dB) buries the music ({music:0.0} dB)"
+        );
+        foreach (WeaponClass weaponClass in Enum.GetValues<WeaponClass>())
+        {
+            float shot = Rms(Made[SoundLibrary.ShotPath(weaponClass)], 0.2f);
+            Assert.True(
+                engine <= shot,
+                $"the engine ({engine:0.0} dB) drowns a {weaponClass} shot ({shot:0.0} dB)"
+            );
+            // The blast of a grenade is an event to stand out; a gun is fired again and again.
+            if (weaponClass != WeaponClass.Grenade)
+                Assert.True(
+                    shot - music <= 20f,
+                    $"a {weaponClass} shot ({shot:0.0} dB) buries the music ({music:0.0} dB)"
+                );
+        }
+    }
+
+    [Fact]
+    public void Every_varied_sound_and_each_of_its_takes_is_made_and_varies_in_pitch()
+    {
+        var variations = SoundLibrary.Variations();
+        Assert.Contains(
+            variations.Entries,
+            v => v.Path == "Game/Characters/Footstep" && v.Takes.Length >= 2
+        );
+        foreach (var variation in variations.Entries)
+        {
+            Assert.Contains(variation.Path, (IDictionary<string, Signal>)Made);
+            Assert.All(
+                variation.Takes,
+                take => Assert.Contains(take, (IDictionary<string, Signal>)Made)
+            );
+            Assert.InRange(variation.MinPitch, 0.8f, 0.99f);
+            Assert.InRange(variation.MaxPitch, 1.01f, 1.2f);
+        }
+    }
+
+    /// <summary>
+    /// Made at 22.05 kHz and played at 48 kHz: a tone must come out as that tone, with no mirror image of it above
+    /// the half rate it was made at, and a loop must still join.
+    /// </summary>
+    [Theory]
+    [InlineData(1000f)]
+    [InlineData(5000f)]
+    [InlineData(9000f)]
+    public void Resampling_to_the_output_rate_leaves_no_image_above_the_source_band(float frequency)
+    {
+        int from = Signal.Rate;
+        int to = SoundLibrary.OutputRate;
+        // A whole number of cycles in the loop, so that it repeats exactly.
+        int cycles = (int)frequency;
+        var tone = new float[from];
+        for (int i = 0; i < tone.Length; i++)
+            tone[i] = 0.5f * MathF.Sin(MathF.Tau * cycles * i / from);
+        float[] heard = Tarvex.Content.Sounds.Resampler.Resample(tone, from, to, loop: true);
+        Assert.Equal(to, heard.Length);
+        float wanted = Goertzel(heard, cycles, to);
+        float image = Goertzel(heard, from - cycles, to);
+        Assert.InRange(wanted, 0.49f, 0.51f);
+        Assert.True(
+            20f * MathF.Log10(image / wanted) < -80f,
+            $"image at {from - cycles} Hz only {20f * MathF.Log10(image / wanted):0} dB down"
+        );
+        // Round the seam the tone goes on as anywhere else.
+        float step = MathF.Tau * cycles / to;
+        float seam = MathF.Abs(heard[0] - heard[^1]);
+        Assert.True(
+            seam <= 0.5f * 2f * MathF.Sin(step / 2f) * 1.01f,
+            $"the loop jumps {seam} at its seam"
+        );
+    }
+
+    // Amplitude of one frequency (a whole number of cycles over the samples) by a single-bin transform.
+    private static float Goertzel(float[] x, float frequency, int rate)
+    {
+        double re = 0,
+            im = 0;
+        for (int i = 0; i < x.Length; i++)
+        {
+            double a = 2 * Math.PI * frequency * i / rate;
+            re += x[i] * Math.Cos(a);
+            im -= x[i] * Math.Sin(a);
+        }
+        return (float)(2 * Math.Sqrt(re * re + im * im) / x.Length);
+    }
+
+    // Level in dB of a sound's RMS over its first seconds (all of it when shorter, or when none are given).
+    private static float Rms(Signal s, float seconds = 0f)
+    {
+        int n = seconds > 0f ? Math.Min(s.Length, (int)(seconds * Signal.Rate)) : s.Length;
+        double sum = 0;
+        for (int i = 0; i < n; i++)
+            sum += s.Samples[i] * s.Samples[i];
+        return 10f * MathF.Log10((float)(sum / n) + 1e-12f);
     }
 
     /// <summary>

@@ -165,4 +165,50 @@ public sealed class AudioMixerTests : IDisposable
         Assert.Equal(ramp[9] * AudioMixer.Headroom, before[^1], 6);
         Assert.Equal(ramp[10] * AudioMixer.Headroom, after[0], 6);
     }
+
+    [Fact]
+    public void A_fading_loop_rises_from_silence_and_a_stop_takes_it_down_over_the_same_fade()
+    {
+        const int fade = 20;
+        _Source.Clip = Level(0.5f, 1f);
+        _Source.Loop = true;
+        _Source.Fade = (float)fade / Rate;
+        _Source.Play();
+        Frame();
+        float[] start = Pull(fade + 10);
+        float full = 0.5f * AudioMixer.Headroom;
+        Assert.Equal(0f, start[0]);
+        for (int i = 1; i <= fade; i++)
+            Assert.True(start[i] > start[i - 1], "the rise is not steady");
+        Assert.All(start.Skip(fade), x => Assert.Equal(full, x, 6));
+
+        _Source.Stop();
+        Frame();
+        float[] tail = Pull(fade + 10);
+        Assert.True(tail[fade / 2] > 0.3f * full, "the stop fell faster than its fade");
+        Assert.All(tail.Skip(fade), x => Assert.Equal(0f, x));
+    }
+
+    [Fact]
+    public void Each_clip_is_measured_as_it_was_heard()
+    {
+        _Source.PlayOneShot(
+            new AudioClip("Loud", Enumerable.Repeat(0.5f, Rate).ToArray(), 1, Rate)
+        );
+        _Source.PlayOneShot(
+            new AudioClip("Soft", Enumerable.Repeat(0.05f, Rate / 2).ToArray(), 1, Rate)
+        );
+        _Source.Pitch = 1.5f;
+        Frame();
+        Pull(2 * Rate);
+        string[] lines = _Mixer.Levels().Split("; ");
+        Assert.Equal(2, lines.Length);
+        // Loudest first; 0.5 through the headroom is -9.1 dBFS, 0.05 is 20 dB below.
+        Assert.StartsWith(
+            "Loud: voices 1, pitch 1.500-1.500, rms p50 -9.1 p90 -9.1 max -9.1, peak -9.1",
+            lines[0]
+        );
+        Assert.StartsWith("Soft: voices 1", lines[1]);
+        Assert.Contains("rms p50 -29.1", lines[1]);
+    }
 }

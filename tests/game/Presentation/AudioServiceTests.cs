@@ -103,6 +103,88 @@ public sealed class AudioServiceTests : System.IDisposable
     }
 
     [Fact]
+    public void A_loop_asked_for_again_on_its_source_keeps_its_one_voice_until_stopped()
+    {
+        var engine = new SceneObject("Car").AddComponent<AudioSource>();
+        Fire(new PlayAudioSignal("Game/Shot", 1f, Source: engine, Repeat: true));
+        var voice = Assert.Single(engine.Voices);
+        _Host.Frames(3);
+        Fire(new PlayAudioSignal("Game/Shot", 1f, Source: engine, Repeat: true));
+        Assert.Same(voice, Assert.Single(engine.Voices));
+        Assert.False(voice.IsFinished);
+        _Host.Bus.FireSignal(new StopAudioSignal(engine));
+        Assert.False(engine.IsPlaying);
+        Fire(new PlayAudioSignal("Game/Shot", 1f, Source: engine, Repeat: true));
+        Assert.True(engine.IsPlaying);
+        Assert.NotSame(voice, engine.Voices[^1]);
+    }
+
+    [Fact]
+    public void One_sound_started_in_a_frame_close_by_is_heard_once_and_at_most_twice_further_apart()
+    {
+        for (var i = 0; i < 4; i++)
+            Fire(new PlayAudioSignal("Game/Shot", 0.5f + i * 0.1f, new Vector3(i * 0.5f, 0, 0)));
+        var one = Assert.Single(Emitters(), e => e.IsPlaying);
+        Assert.Equal(0.8f, one.Volume, 3);
+        // Another sound in the same frame is not held back by the first.
+        Fire(new PlayAudioSignal("Menu/Click", 1f, Vector3.Zero));
+        Assert.Equal(2, Emitters().Count(e => e.IsPlaying));
+
+        _Host.Frames();
+        for (var i = 0; i < 3; i++)
+            Fire(new PlayAudioSignal("Game/Shot", 1f, new Vector3(10f * (i + 1), 0, 0)));
+        Assert.Equal(2 + 2, Emitters().Count(e => e.IsPlaying));
+        _Host.Frames();
+        Fire(new PlayAudioSignal("Game/Shot", 1f, new Vector3(10f, 0, 0)));
+        Assert.Equal(5, Emitters().Count(e => e.IsPlaying));
+    }
+
+    [Fact]
+    public void A_varied_sound_plays_at_pitches_within_its_range_and_draws_among_its_takes()
+    {
+        var take = _Host.Clip("Game/Shot2", 0.5f);
+        var variations = DataAsset.Create<SoundVariations>();
+        variations._Variations.Add(
+            new SoundVariation
+            {
+                Path = "Game/Shot",
+                MinPitch = 0.9f,
+                MaxPitch = 1.1f,
+                Takes = ["Game/Shot2"],
+            }
+        );
+        _Host.Host.Assets.Add(SoundVariations.Path, variations);
+        var audio = _Host.Service(new AudioService());
+        audio.Load();
+        var pitches = new System.Collections.Generic.List<float>();
+        var clips = new System.Collections.Generic.HashSet<AudioClip>();
+        for (var i = 0; i < 24; i++)
+        {
+            audio.OnPlayAudio(new PlayAudioSignal("Game/Shot", 1f, new Vector3(0, 0, i * 10f)));
+            _Host.Frames();
+        }
+        foreach (var emitter in Emitters().Where(e => e.IsPlaying))
+        {
+            pitches.Add(emitter.Pitch);
+            clips.Add(emitter.Clip!);
+        }
+        Assert.NotEmpty(pitches);
+        Assert.All(pitches, p => Assert.InRange(p, 0.9f, 1.1f));
+        Assert.True(pitches.Distinct().Count() > pitches.Count / 2, "the pitches repeat");
+        Assert.Contains(take, clips);
+        Assert.Equal(2, clips.Count);
+        // A sound without a variation plays as it is.
+        audio.OnPlayAudio(new PlayAudioSignal("Menu/Click", 1f, new Vector3(500, 0, 0)));
+        Assert.Equal(1f, Emitters().Single(e => e.Clip?.Name == "Menu/Click" && e.IsPlaying).Pitch);
+    }
+
+    private static System.Collections.Generic.List<AudioSource> Emitters() =>
+        SceneObject
+            .FindAllOfType<AudioSource>()
+            .Where(s => s.SceneObject.Name == AudioService.OneShotEmitterName)
+            .ToList();
+
+    [Fact]
     public void A_missing_clip_is_logged_once_and_plays_nothing()
     {
         Fire(new PlayAudioSignal("Game/Nothing", 1f));

@@ -30,12 +30,25 @@ public sealed class AudioService : ILoadableService, IUnloadableService
     /// <summary>The name of each pooled one-shot emitter; the pool lives, and grows to its peak, for the whole run.</summary>
     public const string OneShotEmitterName = "One shot audio (cached)";
 
+    /// <summary>
+    /// Metres within which a positioned sound started in the same frame as the same sound is heard as that one:
+    /// four doors shut at once at one car are one bang, not four stacked into one four times as loud.
+    /// </summary>
+    public const float MergeDistance = 3f;
+
+    /// <summary>Starts of one positioned sound in one frame at most, wherever they are; the rest are dropped.</summary>
+    public const int MostStartsInFrame = 2;
+
     private sealed class Emitter
     {
         public AudioSource Source = null!;
         public Transform Transform = null!;
         public float ReleaseTime;
+        public RandomizePitch Pitch = null!;
+        public RandomizeClip Takes = null!;
     }
+
+    private readonly record struct Started(string Path, Vector3 Position, Emitter Emitter);
 
     [Dependency]
     private IResourceLoaderService _ResourceLoaderService;
@@ -56,6 +69,12 @@ public sealed class AudioService : ILoadableService, IUnloadableService
     private readonly List<Emitter> _AudioSourcesPool = new();
     private AudioSourcePool _SourcePool = null!;
     private SceneObject? _Controller;
+    private SoundVariations? _Variations;
+    private readonly Dictionary<SoundVariation, AudioClip[]> _Takes = new();
+
+    // The positioned sounds started in the frame numbered _StartedFrame.
+    private readonly List<Started> _StartedInFrame = new();
+    private long _StartedFrame = -1;
 
     /// <summary>Raised when a group's volume factor changes; never empty.</summary>
     public event Action<AudioGroup, float> VolumeChangedSignal = delegate { };
@@ -86,6 +105,7 @@ public sealed class AudioService : ILoadableService, IUnloadableService
         _SourcePool = _Controller.AddComponent<AudioSourcePool>();
         _AudioGateSystem = new AudioGateSystem(_AudioGateSettingsConfig);
         _AudioGateSystem.Setup();
+        _Variations = Assets.Load<SoundVariations>(SoundVariations.Path);
         _SignalBus.Subscribe<PlayAudioSignal>(OnPlayAudio, this);
         _SignalBus.Subscribe<StopAudioSignal>(OnStopAudio, this);
         _SettingsService.SetupAndSubscribe<bool>(MusicEnabled, UpdateMusic);
@@ -113,13 +133,20 @@ public sealed class AudioService : ILoadableService, IUnloadableService
                     >= AudioCullingDistance * AudioCullingDistance
             )
                 return;
-            PlayClipAtPoint(clip, position, signal.Volume);
+            if (MergedIntoFrame(signal.Path, position, signal.Volume))
+                return;
+            var emitter = Emit(clip, position, signal.Volume, _Variations?.Get(signal.Path));
+            _StartedInFrame.Add(new Started(signal.Path, position, emitter));
             return;
         }
         var source = signal.Source ?? _SourcePool.GetSource(signal.Path);
         source.Volume = signal.Volume;
         if (signal.Repeat)
         {
+            // A loop that already plays this clip keeps running: a vehicle's engine is asked for again at every
+            // seat change while anyone sits in it, and restarting it each time would be heard as a jump.
+            if (source.Clip == clip && source.Loop && source.IsPlaying)
+                return;
             source.Clip = clip;
             source.Loop = true;
             source.Play();
@@ -138,16 +165,46 @@ public sealed class AudioService : ILoadableService, IUnloadableService
         _SourcePool.Stop(signal.Track, signal.StopAll);
     }
 
-    public void PlayClipAtPoint(AudioClip clip, Vector3 position, float volume)
+    public void PlayClipAtPoint(AudioClip clip, Vector3 position, float volume) =>
+        Emit(clip, position, volume, null);
+
+    // True when the sound was already started this frame close by, or as often as a frame allows; a merged one
+    // lifts the volume of the one it joins to its own when louder.
+    private bool MergedIntoFrame(string path, Vector3 position, float volume)
+    {
+        if (_StartedFrame != Time.FrameCount)
+        {
+            _StartedFrame = Time.FrameCount;
+            _StartedInFrame.Clear();
+        }
+        var same = 0;
+        foreach (var started in _StartedInFrame)
+        {
+            if (started.Path != path)
+                continue;
+            same++;
+            if (
+                Vector3.DistanceSquared(started.Position, position)
+                <= MergeDistance * MergeDistance
+            )
+            {
+                var source = started.Emitter.Source;
+                source.Volume = MathF.Max(source.Volume, volume);
+                return true;
+            }
+        }
+        return same >= MostStartsInFrame;
+    }
+
+    // Plays a clip once at a point on a free emitter, its pitch and take drawn from the variation when there is one.
+    private Emitter Emit(AudioClip clip, Vector3 position, float volume, SoundVariation? variation)
     {
         var now = Time.GameTime;
-        var release = now + clip.Length * Math.Max(Time.TimeScale, 0.01f);
         Emitter? taken = null;
         foreach (var emitter in _AudioSourcesPool)
         {
             if (emitter.ReleaseTime > now)
                 continue;
-            emitter.ReleaseTime = release;
             if (emitter.Source.IsDestroyed)
                 break;
             taken = emitter;
@@ -161,16 +218,50 @@ public sealed class AudioService : ILoadableService, IUnloadableService
             {
                 Source = holder.AddComponent<AudioSource>(),
                 Transform = holder.Transform,
-                ReleaseTime = release,
             };
+            // Off until a variation needs them: a randomiser draws when it is enabled.
+            taken.Pitch = holder.AddComponent<RandomizePitch>();
+            taken.Pitch.Enabled = false;
+            taken.Takes = holder.AddComponent<RandomizeClip>();
+            taken.Takes.Enabled = false;
             _AudioSourcesPool.Add(taken);
         }
         taken.Transform.Position = position;
         taken.Source.Clip = clip;
+        taken.Source.Pitch = 1f;
+        Vary(taken, clip, variation);
         taken.Source.SpatialBlend = 1f;
         taken.Source.Volume = volume;
         taken.Source.Loop = false;
+        // The emitter is held while the clip sounds: its length in real time, slower at a lower pitch, while game
+        // time runs at the time scale.
+        var length = (taken.Source.Clip ?? clip).Length / taken.Source.Pitch;
+        taken.ReleaseTime = now + length * Math.Max(Time.TimeScale, 0.01f);
         taken.Source.Play();
+        return taken;
+    }
+
+    // Sets the emitter's randomisers from the variation and lets them draw, by enabling them afresh.
+    private void Vary(Emitter emitter, AudioClip clip, SoundVariation? variation)
+    {
+        emitter.Pitch.Enabled = false;
+        emitter.Takes.Enabled = false;
+        if (variation is null)
+            return;
+        emitter.Pitch.PitchRange = new Vector2(variation.MinPitch, variation.MaxPitch);
+        emitter.Pitch.Enabled = true;
+        if (variation.Takes.Length == 0)
+            return;
+        if (!_Takes.TryGetValue(variation, out var takes))
+        {
+            takes = new AudioClip[variation.Takes.Length + 1];
+            takes[0] = clip;
+            for (var i = 0; i < variation.Takes.Length; i++)
+                takes[i + 1] = GetClip(variation.Takes[i]) ?? clip;
+            _Takes[variation] = takes;
+        }
+        emitter.Takes.Clips = takes;
+        emitter.Takes.Enabled = true;
     }
 
     public void PlayMusic(string path)

@@ -6,6 +6,15 @@ using Tarvex.Engine.Scenes;
 
 namespace Tarvex.Game.Audio;
 
+/// <summary>
+/// The random numbers sound draws from: its own, so that a match plays out the same whether sound is on or off
+/// and however many sounds it played.
+/// </summary>
+public static class SoundRandom
+{
+    public static SharedRandomSource Source { get; } = new(7919);
+}
+
 /// <summary>Gives its source a random pitch within the range each time it is enabled.</summary>
 public sealed class RandomizePitch : Behaviour
 {
@@ -20,7 +29,7 @@ public sealed class RandomizePitch : Behaviour
     protected override void OnEnable()
     {
         if (_AudioSource is not null)
-            _AudioSource.Pitch = SharedRandom.Range(PitchRange.X, PitchRange.Y);
+            _AudioSource.Pitch = SoundRandom.Source.Range(PitchRange.X, PitchRange.Y);
     }
 }
 
@@ -37,7 +46,7 @@ public sealed class RandomizeClip : Behaviour
     protected override void OnEnable()
     {
         if (_AudioSource is not null && Clips is { Length: > 0 })
-            _AudioSource.Clip = Clips[SharedRandom.Range(0, Clips.Length)];
+            _AudioSource.Clip = Clips[SoundRandom.Source.Range(0, Clips.Length)];
     }
 }
 
