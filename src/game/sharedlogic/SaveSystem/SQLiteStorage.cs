@@ -100,6 +100,8 @@ public sealed class Storage : IStorage
             // A folder there is no save, and no save can be made in its place.
             if (Directory.Exists(path))
                 throw new IOException("a folder stands where the save file should be");
+            if (DataFolderLock.PathProblem(path) is { } problem)
+                throw new IOException(problem);
             // A new save is built beside its place and moved there whole: a start that ended while SQLite set up
             // the file would otherwise leave it empty, and the next start would take it for a save cut short.
             if (!File.Exists(path))
