@@ -77,9 +77,11 @@ public class BackendEventProcessor : RequestQueueEventProcessor
         container.IgnoreResolveErrors = true;
         try
         {
-            return container.IsRegistred<CommandProcessor>()
-                ? container.Resolve<CommandProcessor>()?.UnsentCommands ?? 0
-                : 0;
+            // Registered with the backend, in the outermost container; a context's container asks its parents.
+            for (var level = container; level is not null; level = level.ParentContainer)
+                if (level.IsRegistred<CommandProcessor>())
+                    return level.Resolve<CommandProcessor>()?.UnsentCommands ?? 0;
+            return 0;
         }
         finally
         {
