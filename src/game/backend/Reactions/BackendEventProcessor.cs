@@ -133,11 +133,15 @@ public class BackendEventProcessor : RequestQueueEventProcessor
         Fatal(() =>
             Messages.OpenDialog(
                 Messages.Text(prefix + "Title"),
-                Messages.Text(prefix + "Description") + "\n" + message,
+                Messages.Text(prefix + "Description") + "\n" + Sentence(message),
                 Messages.Quit
             )
         );
     }
+
+    // The cause is written to follow a colon in the log; on its own line it starts a sentence.
+    private static string Sentence(string cause) =>
+        cause.Length > 0 ? char.ToUpperInvariant(cause[0]) + cause[1..] : cause;
 
     public override void ShowWrongSessionMessagebox(string code) => QuitDialog("WrongSession");
 
