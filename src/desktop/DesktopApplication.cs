@@ -124,8 +124,11 @@ public static class DesktopApplication
         host.MakeCurrent();
         using var session = new DesktopSession(host, window);
         boot(host);
-        while (!window.CloseRequested && !host.QuitRequested)
+        while (!host.QuitRequested)
         {
+            // The game may hold a close to tell the player something first; it quits by itself after that.
+            if (window.CloseRequested && !host.HoldsClose())
+                break;
             session.Frame();
             if (frameHook is not null && !frameHook(session))
                 break;

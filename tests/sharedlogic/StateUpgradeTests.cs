@@ -1,4 +1,5 @@
 using HarbekLib.SharedLogic;
+using HarbekLib.SharedLogicBase;
 using Xunit;
 
 namespace Tarvex.SharedLogic.Tests;
@@ -8,8 +9,7 @@ public class StateUpgradeTests
     [Theory]
     [InlineData(0, 0)]
     [InlineData(-2, 0)]
-    [InlineData(3, 3)]
-    public void A_state_is_brought_up_to_the_current_version_but_never_down(int stored, int after)
+    public void A_state_is_brought_up_to_the_current_version(int stored, int after)
     {
         var profile = Fixture.NewProfile();
         profile.Version = stored;
@@ -17,5 +17,17 @@ public class StateUpgradeTests
         Assert.Equal(after, profile.Version);
         Assert.Equal(SharedLogicCore.ActualStateVersion, 0);
         Assert.NotNull(core.SerializedState);
+    }
+
+    [Fact]
+    public void A_state_of_a_newer_version_is_refused_and_left_as_it_is()
+    {
+        var profile = Fixture.NewProfile();
+        profile.Version = 3;
+        var refused = Assert.Throws<NewerStateException>(() =>
+            new SharedLogicCore(profile, Fixture.Definitions())
+        );
+        Assert.Equal(3, refused.Version);
+        Assert.Equal(3, profile.Version);
     }
 }

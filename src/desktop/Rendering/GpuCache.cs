@@ -10,24 +10,33 @@ using EngineTexture2D = Tarvex.Engine.Rendering.Texture2D;
 
 namespace Tarvex.Desktop.Rendering;
 
-/// <summary>The device copies of engine meshes and textures, uploaded on first use and again when they change.</summary>
+/// <summary>
+/// The device copies of engine meshes and textures, uploaded on first use and again when they change, and freed by
+/// <see cref="Sweep"/> once their engine object is gone: each match builds its own, so a long session would
+/// otherwise keep every match's on the device and in the process.
+/// </summary>
 public sealed class GpuCache : IDisposable
 {
-    private sealed class MeshEntry
+    private sealed class MeshEntry(EngineMesh owner)
     {
         public Mesh Native;
         public int Version = -1;
+
+        // Weak: the list of entries must not keep the engine mesh, and so this entry, alive.
+        public readonly WeakReference<EngineMesh> Owner = new(owner);
     }
 
-    private sealed class TextureEntry
+    private sealed class TextureEntry(EngineTexture2D owner)
     {
         public Texture2D Native;
         public int Version = -1;
+        public readonly WeakReference<EngineTexture2D> Owner = new(owner);
     }
 
-    private sealed class TargetEntry
+    private sealed class TargetEntry(EngineRenderTexture owner)
     {
         public RenderTexture2D Native;
+        public readonly WeakReference<EngineRenderTexture> Owner = new(owner);
 
         /// <summary>Who drew into the texture last (a number, so no camera is kept alive by it); 0 until anyone has.</summary>
         public int LastWriter;
@@ -37,9 +46,10 @@ public sealed class GpuCache : IDisposable
     private readonly List<MeshEntry> _MeshList = [];
     private readonly ConditionalWeakTable<EngineTexture2D, TextureEntry> _Textures = new();
     private readonly List<TextureEntry> _TextureList = [];
-    private readonly Dictionary<EngineRenderTexture, TargetEntry> _Targets = new(
-        ReferenceEqualityComparer.Instance
-    );
+
+    // Weak too: a scene's own targets (a menu preview's, a camera's) are seldom released by hand.
+    private readonly ConditionalWeakTable<EngineRenderTexture, TargetEntry> _Targets = new();
+    private readonly List<TargetEntry> _TargetList = [];
 
     // Made once: a lambda at the call would be a new delegate on every lookup, thousands a frame.
     private readonly ConditionalWeakTable<EngineMesh, MeshEntry>.CreateValueCallback _NewMeshEntry;
@@ -50,11 +60,56 @@ public sealed class GpuCache : IDisposable
 
     public GpuCache()
     {
-        _NewMeshEntry = _ => NewMeshEntry();
-        _NewTextureEntry = _ => NewTextureEntry();
+        _NewMeshEntry = NewMeshEntry;
+        _NewTextureEntry = NewTextureEntry;
     }
 
     public int UploadedMeshes => _MeshList.Count;
+
+    public int UploadedTextures => _TextureList.Count;
+
+    /// <summary>
+    /// Frees the device copies whose engine mesh or texture has been collected; nothing can draw them any more,
+    /// since only the engine object finds its copy.
+    /// </summary>
+    /// <returns>How many copies were freed.</returns>
+    public int Sweep()
+    {
+        int freed = 0;
+        for (int i = _MeshList.Count - 1; i >= 0; i--)
+        {
+            MeshEntry entry = _MeshList[i];
+            if (entry.Owner.TryGetTarget(out _))
+                continue;
+            if (entry.Version >= 0)
+                Raylib.UnloadMesh(entry.Native);
+            _MeshList[i] = _MeshList[^1];
+            _MeshList.RemoveAt(_MeshList.Count - 1);
+            freed++;
+        }
+        for (int i = _TargetList.Count - 1; i >= 0; i--)
+        {
+            TargetEntry entry = _TargetList[i];
+            if (entry.Owner.TryGetTarget(out _))
+                continue;
+            Raylib.UnloadRenderTexture(entry.Native);
+            _TargetList[i] = _TargetList[^1];
+            _TargetList.RemoveAt(_TargetList.Count - 1);
+            freed++;
+        }
+        for (int i = _TextureList.Count - 1; i >= 0; i--)
+        {
+            TextureEntry entry = _TextureList[i];
+            if (entry.Owner.TryGetTarget(out _))
+                continue;
+            if (entry.Version >= 0)
+                Raylib.UnloadTexture(entry.Native);
+            _TextureList[i] = _TextureList[^1];
+            _TextureList.RemoveAt(_TextureList.Count - 1);
+            freed++;
+        }
+        return freed;
+    }
 
     public Mesh Mesh(EngineMesh mesh)
     {
@@ -69,9 +124,9 @@ public sealed class GpuCache : IDisposable
         return entry.Native;
     }
 
-    private MeshEntry NewMeshEntry()
+    private MeshEntry NewMeshEntry(EngineMesh mesh)
     {
-        var entry = new MeshEntry();
+        var entry = new MeshEntry(mesh);
         _MeshList.Add(entry);
         return entry;
     }
@@ -143,9 +198,9 @@ public sealed class GpuCache : IDisposable
         }
     }
 
-    private TextureEntry NewTextureEntry()
+    private TextureEntry NewTextureEntry(EngineTexture2D texture)
     {
-        var entry = new TextureEntry();
+        var entry = new TextureEntry(texture);
         _TextureList.Add(entry);
         return entry;
     }
@@ -201,15 +256,19 @@ public sealed class GpuCache : IDisposable
         Raylib.SetTextureFilter(native.Texture, Filter(texture.FilterMode));
         // The native default is to repeat: a blur would then bleed one edge into the opposite one.
         Raylib.SetTextureWrap(native.Texture, Wrap(texture.WrapMode));
-        entry = new TargetEntry { Native = native };
-        _Targets[texture] = entry;
+        entry = new TargetEntry(texture) { Native = native };
+        _Targets.Add(texture, entry);
+        _TargetList.Add(entry);
         return entry;
     }
 
     public void Release(EngineRenderTexture texture)
     {
-        if (_Targets.Remove(texture, out TargetEntry? entry))
-            Raylib.UnloadRenderTexture(entry.Native);
+        if (!_Targets.TryGetValue(texture, out TargetEntry? entry))
+            return;
+        _Targets.Remove(texture);
+        _TargetList.Remove(entry);
+        Raylib.UnloadRenderTexture(entry.Native);
     }
 
     public void Dispose()
@@ -220,10 +279,11 @@ public sealed class GpuCache : IDisposable
         foreach (TextureEntry entry in _TextureList)
             if (entry.Version >= 0)
                 Raylib.UnloadTexture(entry.Native);
-        foreach (TargetEntry entry in _Targets.Values)
+        foreach (TargetEntry entry in _TargetList)
             Raylib.UnloadRenderTexture(entry.Native);
         _MeshList.Clear();
         _TextureList.Clear();
+        _TargetList.Clear();
         _Targets.Clear();
     }
 }

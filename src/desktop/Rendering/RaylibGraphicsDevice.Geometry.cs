@@ -291,6 +291,21 @@ public sealed partial class RaylibGraphicsDevice
         return d.LengthSquared() < 1e-6f ? Vector3.UnitY : Vector3.Normalize(d);
     }
 
+    // A group's key holds its mesh and material: one not drawn lately goes, so that a match's meshes and materials
+    // do not outlive it here. The groups of the last pass drawn stay.
+    private void PruneGroups()
+    {
+        _EmptyGroups.Clear();
+        foreach ((var key, List<Matrix4x4> list) in _Groups)
+            if (list.Count == 0)
+                _EmptyGroups.Add(key);
+        foreach (var key in _EmptyGroups)
+            _Groups.Remove(key);
+        _EmptyGroups.Clear();
+    }
+
+    private readonly List<(EngineMesh, EngineMaterial)> _EmptyGroups = [];
+
     private void ClearGroups()
     {
         foreach (List<Matrix4x4> list in _Groups.Values)
@@ -713,9 +728,10 @@ public sealed partial class RaylibGraphicsDevice
         && block is null or { IsEmpty: true }
         && material.Color.A >= 1f;
 
-    private readonly Dictionary<
-        (EngineMaterial, bool, bool, LitVariant),
-        (int Version, ShaderProgram Program)
+    // By material, weakly: each match makes its own material instances, which must not outlive it here.
+    private readonly System.Runtime.CompilerServices.ConditionalWeakTable<
+        EngineMaterial,
+        Dictionary<(bool, bool, LitVariant), (int Version, ShaderProgram Program)>
     > _Programs = new();
 
     private static readonly int ProbeId = Engine.Rendering.Shader.PropertyToId("_ProbeSH0");
@@ -744,16 +760,17 @@ public sealed partial class RaylibGraphicsDevice
             (material.KeywordVersion * 7919 + Engine.Rendering.Shader.GlobalKeywordVersion) * 2
             + (FullShaderLod ? 1 : 0);
         LitVariant variant = VariantOf(material, block);
+        var programs = _Programs.GetOrCreateValue(material);
         if (
-            _Programs.TryGetValue(
-                (material, instanced, shadows, variant),
+            programs.TryGetValue(
+                (instanced, shadows, variant),
                 out (int Version, ShaderProgram Program) cached
             )
             && cached.Version == version
         )
             return cached.Program;
         ShaderProgram program = BuildProgram(material, instanced, shadows, variant);
-        _Programs[(material, instanced, shadows, variant)] = (version, program);
+        programs[(instanced, shadows, variant)] = (version, program);
         return program;
     }
 

@@ -102,7 +102,10 @@ public sealed partial class RaylibGraphicsDevice
         Raylib.UpdateMeshBuffer(native, 0, native.Vertices, vertices.Length * 3 * sizeof(float), 0);
     }
 
-    /// <summary>Frees the posed meshes of renderers that have not been drawn for a few seconds.</summary>
+    /// <summary>
+    /// Frees the posed meshes of renderers that have not been drawn for a few seconds, and the device copies of
+    /// meshes and textures that are gone.
+    /// </summary>
     private void SweepSkins()
     {
         _SkinFrame++;
@@ -117,6 +120,8 @@ public sealed partial class RaylibGraphicsDevice
             Raylib.UnloadMesh(_Skins[renderer].Native);
             _Skins.Remove(renderer);
         }
+        PruneGroups();
+        _Cache.Sweep();
     }
 
     private void DisposeSkins()

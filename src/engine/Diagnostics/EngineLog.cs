@@ -9,6 +9,11 @@ namespace Tarvex.Engine.Diagnostics;
 /// The log of one engine host: every line goes to standard error (unless turned off) and to a file, and is
 /// handed to <see cref="MessageLogged"/> listeners. Safe to write from any thread.
 /// </summary>
+/// <remarks>
+/// Writing a line never fails: a line the file cannot take (a full disk, a file gone read-only) is dropped and
+/// counted, the first drop says so on standard error and through <see cref="FileFailed"/>, and the file is tried
+/// again with each later line, so that the log goes on once there is room.
+/// </remarks>
 public sealed class EngineLog : IDisposable
 {
     private readonly object _Gate = new();
@@ -17,6 +22,8 @@ public sealed class EngineLog : IDisposable
     private StreamWriter? _File;
     private int _Errors;
     private int _Warnings;
+    private int _Dropped;
+    private string? _FileFailure;
     private readonly bool _Debug;
 
     /// <param name="realSeconds">Source of the time stamp of each line.</param>
@@ -42,7 +49,13 @@ public sealed class EngineLog : IDisposable
                     Directory.CreateDirectory(folder);
                 KeepPrevious(filePath);
                 _File = new StreamWriter(
-                    new FileStream(filePath, FileMode.Create, FileAccess.Write, FileShare.Read),
+                    new FileStream(
+                        filePath,
+                        FileMode.Create,
+                        FileAccess.Write,
+                        FileShare.Read,
+                        bufferSize: 0
+                    ),
                     new UTF8Encoding(false)
                 )
                 {
@@ -62,12 +75,13 @@ public sealed class EngineLog : IDisposable
     }
 
     // The previous start's log is what a player sends after a problem: it is kept beside the new one. One that
-    // cannot be kept costs only itself, never this start's log.
+    // cannot be kept costs only itself, never this start's log. An empty one (a start whose disk was full) is not
+    // kept over the one before, which is the log that tells what happened.
     private void KeepPrevious(string filePath)
     {
         try
         {
-            if (File.Exists(filePath))
+            if (new FileInfo(filePath) is { Exists: true, Length: > 0 })
                 File.Move(filePath, PreviousPath(filePath), overwrite: true);
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
@@ -97,6 +111,25 @@ public sealed class EngineLog : IDisposable
     /// <summary>Number of warning lines written so far.</summary>
     public int WarningCount => Volatile.Read(ref _Warnings);
 
+    /// <summary>Number of lines the file could not take; they reached standard error and the listeners only.</summary>
+    public int DroppedLines => Volatile.Read(ref _Dropped);
+
+    /// <summary>Why the file stopped taking lines (the first failure), or null while it takes them all.</summary>
+    public string? FileFailure
+    {
+        get
+        {
+            lock (_Gate)
+                return _FileFailure;
+        }
+    }
+
+    /// <summary>Set by the one that has told the player of <see cref="FileFailure"/>, so that it is told once a run.</summary>
+    public bool FileFailureTold { get; set; }
+
+    /// <summary>Raised once, with the cause, the first time a line cannot be written to the file.</summary>
+    public event Action<string>? FileFailed;
+
     public void Write(
         LogLevel level,
         string message,
@@ -108,16 +141,97 @@ public sealed class EngineLog : IDisposable
             return;
         var entry = new LogEntry(level, message, context, exception, _RealSeconds());
         string line = Format(entry);
+        string? failed = null;
         lock (_Gate)
         {
             if (level == LogLevel.Error)
                 _Errors++;
             else if (level == LogLevel.Warning)
                 _Warnings++;
-            _StandardError?.WriteLine(line);
-            _File?.WriteLine(line);
+            try
+            {
+                _StandardError?.WriteLine(line);
+            }
+            catch (Exception echo) when (echo is IOException or ObjectDisposedException)
+            {
+                // A closed standard error (the terminal went away) ends the echo, not the game.
+                _StandardError = null;
+            }
+            if (_File is not null && !TryWriteFile(line, out string? cause) && _FileFailure is null)
+            {
+                _FileFailure = cause;
+                failed = cause;
+                try
+                {
+                    _StandardError?.WriteLine(
+                        $"The log file {FilePath} cannot be written ({cause}); its lines are dropped until it can."
+                    );
+                }
+                catch (Exception echo) when (echo is IOException or ObjectDisposedException)
+                {
+                    _StandardError = null;
+                }
+            }
         }
+        if (failed is not null)
+            FileFailed?.Invoke(failed);
         MessageLogged?.Invoke(entry);
+    }
+
+    // A writer whose flush failed keeps the text it could not write and would throw it again with every line, and
+    // at the end: what is not on the disk is thrown away, so each line is tried on its own.
+    private bool TryWriteFile(string line, out string? cause)
+    {
+        cause = null;
+        try
+        {
+            _File!.WriteLine(line);
+            return true;
+        }
+        catch (Exception exception)
+            when (exception is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            _Dropped++;
+            cause = exception.Message;
+            Reopen();
+            return false;
+        }
+    }
+
+    private void Reopen()
+    {
+        var stream = _File!.BaseStream;
+        try
+        {
+            _File.Dispose();
+        }
+        catch (Exception exception)
+            when (exception is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            // The buffered text is lost with the writer; the stream below is closed all the same.
+            CloseQuietly(stream);
+        }
+        _File = null;
+        try
+        {
+            _File = new StreamWriter(
+                new FileStream(
+                    FilePath!,
+                    FileMode.Append,
+                    FileAccess.Write,
+                    FileShare.Read,
+                    bufferSize: 0
+                ),
+                new UTF8Encoding(false)
+            )
+            {
+                AutoFlush = true,
+            };
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            // No file any more: standard error and the listeners still get every line.
+        }
     }
 
     /// <summary>Formats a line as it appears in the file: time, level letter, message, context, exception.</summary>
@@ -144,11 +258,54 @@ public sealed class EngineLog : IDisposable
         return text.ToString();
     }
 
+    private static void CloseQuietly(Stream stream)
+    {
+        try
+        {
+            stream.Dispose();
+        }
+        catch (Exception exception)
+            when (exception is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            // Nothing more can be written to it.
+        }
+    }
+
+    /// <summary>Closes the file, after a last line that counts the dropped ones; never throws for the disk.</summary>
     public void Dispose()
     {
         lock (_Gate)
         {
-            _File?.Dispose();
+            if (_File is not null && _Dropped > 0)
+                TryWriteFile(
+                    Format(
+                        new LogEntry(
+                            LogLevel.Warning,
+                            $"{_Dropped} lines of this log could not be written ({_FileFailure})",
+                            null,
+                            null,
+                            _RealSeconds()
+                        )
+                    ),
+                    out _
+                );
+            if (_File is not null)
+            {
+                var stream = _File.BaseStream;
+                try
+                {
+                    _File.Dispose();
+                }
+                catch (Exception exception)
+                    when (exception
+                            is IOException
+                                or UnauthorizedAccessException
+                                or NotSupportedException
+                    )
+                {
+                    CloseQuietly(stream);
+                }
+            }
             _File = null;
             _StandardError = null;
         }

@@ -132,6 +132,29 @@ public sealed class EngineHost : IDisposable
     /// <summary>Raised once when the application quits.</summary>
     public event Action? Quitting;
 
+    /// <summary>
+    /// Asked when the player closes the window: true when the game holds the close to tell the player something
+    /// first, and quits by itself afterwards. Null, or false, closes at once.
+    /// </summary>
+    public Func<bool>? HoldClose { get; set; }
+
+    /// <summary>Whether a close the player asked for waits for the game; a callback that fails lets it close.</summary>
+    public bool HoldsClose()
+    {
+        if (HoldClose is not { } hold)
+            return false;
+        MakeCurrent();
+        try
+        {
+            return hold();
+        }
+        catch (Exception exception)
+        {
+            Diagnostics.Log.Exception(exception);
+            return false;
+        }
+    }
+
     /// <summary>Makes this host the one the static facades use, on this thread and on threads without a host.</summary>
     public void MakeCurrent()
     {

@@ -49,11 +49,49 @@ public sealed class DataFolderLock : IDisposable
                 $"Tarvex is already running with the data folder {folder}. "
                 + "Close the other copy first: two copies on one save would overwrite each other's progress.";
         }
+        catch (IOException) when (PathProblem(folder) is { } problem)
+        {
+            failure =
+                $"Tarvex cannot use its data folder {folder}: {problem}. "
+                + "Mend or remove it, or start the game with --data-dir and another folder.";
+        }
         catch (IOException exception)
         {
             failure =
                 $"Tarvex cannot write to its data folder {folder} ({exception.Message}). "
                 + "Free some space or start the game with --data-dir and another folder.";
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// What in the path stops a folder or file being made there, when it is the path itself: a symbolic link that
+    /// leads back to itself, or a file where a folder should be. Null when the path is sound as far as it goes.
+    /// The system's own words for these ("already exists", "too many levels") do not say which part is wrong.
+    /// </summary>
+    public static string? PathProblem(string path)
+    {
+        string full = Path.GetFullPath(path);
+        var parts = new System.Collections.Generic.List<string>();
+        for (string? part = full; !string.IsNullOrEmpty(part); part = Path.GetDirectoryName(part))
+            parts.Add(part);
+        parts.Reverse();
+        for (int i = 0; i < parts.Count; i++)
+        {
+            string part = parts[i];
+            var info = new FileInfo(part);
+            try
+            {
+                if (info.LinkTarget is not null)
+                    info.ResolveLinkTarget(returnFinalTarget: true);
+            }
+            catch (IOException)
+            {
+                return $"{part} is a symbolic link that leads back to itself";
+            }
+            // The last part may be a file (a save); a part above it must be a folder.
+            if (i < parts.Count - 1 && File.Exists(part) && !Directory.Exists(part))
+                return $"{part} is a file, not a folder";
         }
         return null;
     }

@@ -89,15 +89,16 @@ public sealed class PreferenceStore
     }
 
     /// <summary>Writes the preferences to their file when they changed since the last write.</summary>
-    public void Save()
+    /// <returns>False when the file cannot be written; the values stay, to be written by a later save.</returns>
+    public bool Save()
     {
         if (FilePath is null)
-            return;
+            return true;
         string json;
         lock (_Gate)
         {
             if (!_Dirty)
-                return;
+                return true;
             var root = new JsonObject();
             foreach ((string key, object value) in _Values)
                 root[key] = value is int number
@@ -114,12 +115,15 @@ public sealed class PreferenceStore
             string temporary = FilePath + ".tmp";
             File.WriteAllText(temporary, json);
             File.Move(temporary, FilePath, overwrite: true);
+            return true;
         }
         catch (Exception exception) when (SideFile.IsFileFailure(exception))
         {
             lock (_Gate)
                 _Dirty = true;
             Log.Error($"Preferences could not be written to {FilePath}: {exception.Message}");
+            SideFile.TryDelete(FilePath + ".tmp");
+            return false;
         }
     }
 
@@ -127,6 +131,8 @@ public sealed class PreferenceStore
     {
         try
         {
+            if (new FileInfo(filePath) is { Length: > SideFile.MaxBytes } large)
+                throw new IOException(SideFile.TooLarge(large.Length));
             if (JsonNode.Parse(File.ReadAllText(filePath)) is not JsonObject root)
                 throw new JsonException("The preferences file does not hold a JSON object.");
             foreach ((string key, JsonNode? node) in root)

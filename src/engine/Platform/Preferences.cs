@@ -23,5 +23,5 @@ public static class Preferences
     public static void DeleteAll() => Store.DeleteAll();
 
     /// <summary>Writes the preferences to disk now.</summary>
-    public static void Save() => Store.Save();
+    public static bool Save() => Store.Save();
 }

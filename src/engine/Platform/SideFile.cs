@@ -12,14 +12,30 @@ namespace Tarvex.Engine.Platform;
 /// </summary>
 public static class SideFile
 {
-    /// <summary>The file's bytes; null when it does not exist or cannot be read (a directory, no permission).</summary>
+    /// <summary>
+    /// The most a side file may hold. Each holds a few kilobytes; one far larger was not written by the game, and
+    /// reading it would cost the start seconds and hundreds of megabytes for nothing.
+    /// </summary>
+    public const long MaxBytes = 4 * 1024 * 1024;
+
+    /// <summary>
+    /// The file's bytes; null when it does not exist, cannot be read (a directory, no permission) or is larger
+    /// than <see cref="MaxBytes"/>.
+    /// </summary>
     public static byte[]? TryReadAllBytes(string path)
     {
         try
         {
             if (Directory.Exists(path))
                 throw new IOException("it is a directory");
-            return File.Exists(path) ? File.ReadAllBytes(path) : null;
+            if (!File.Exists(path))
+                return null;
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            if (stream.Length > MaxBytes)
+                throw new IOException(TooLarge(stream.Length));
+            var bytes = new byte[stream.Length];
+            stream.ReadExactly(bytes);
+            return bytes;
         }
         catch (Exception exception) when (IsFileFailure(exception))
         {
@@ -93,6 +109,10 @@ public static class SideFile
             return false;
         }
     }
+
+    /// <summary>The cause named when a file is larger than <see cref="MaxBytes"/>.</summary>
+    public static string TooLarge(long length) =>
+        $"it holds {length / (1024 * 1024)} MB, more than the {MaxBytes / (1024 * 1024)} MB such a file may hold";
 
     public static bool IsFileFailure(Exception exception) =>
         exception is IOException or UnauthorizedAccessException;

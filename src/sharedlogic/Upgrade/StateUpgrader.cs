@@ -32,12 +32,18 @@ public sealed class StateUpgrader
         _serializableModules = serializableModules;
     }
 
-    /// <summary>Upgrades <paramref name="profile"/> in place; a state newer than the code is left as it is.</summary>
+    /// <summary>Upgrades <paramref name="profile"/> in place.</summary>
     /// <exception cref="InvalidOperationException">Two upgraders target the same version.</exception>
+    /// <exception cref="NewerStateException">
+    /// The state was written by newer code: its modules may hold what this code would drop at its first write, so
+    /// no core is built over it.
+    /// </exception>
     public void UpgradeState(UserProfile profile, int actualVersion)
     {
         if (profile.Version == actualVersion)
             return;
+        if (profile.Version > actualVersion)
+            throw new NewerStateException(profile.Version, actualVersion);
         BuildUpgraders();
         for (var key = profile.Version; key < actualVersion; )
         {
@@ -81,4 +87,15 @@ public sealed class StateUpgrader
                 );
         }
     }
+}
+
+/// <summary>A user state of a format newer than the code reads.</summary>
+public sealed class NewerStateException(int version, int actualVersion)
+    : InvalidOperationException(
+        $"The user state was written by a newer version (state version {version}; this version reads up to {actualVersion})."
+    )
+{
+    public int Version { get; } = version;
+
+    public int ActualVersion { get; } = actualVersion;
 }

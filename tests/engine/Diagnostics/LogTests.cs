@@ -100,4 +100,57 @@ public sealed class LogTests
             System.IO.Directory.Delete(folder, recursive: true);
         }
     }
+
+    // The device that is always full: every write fails as a full disk does.
+    [Fact]
+    public void Lines_a_full_disk_refuses_are_dropped_counted_and_told_once()
+    {
+        if (!System.IO.File.Exists("/dev/full"))
+            return;
+        var echo = new System.IO.StringWriter();
+        var causes = new System.Collections.Generic.List<string>();
+        var seen = 0;
+        var log = new EngineLog(() => 1, echo, "/dev/full");
+        log.FileFailed += causes.Add;
+        log.MessageLogged += _ => seen++;
+        for (int i = 0; i < 3; i++)
+            log.Write(LogLevel.Error, "line " + i);
+        Assert.Equal(3, log.DroppedLines);
+        log.Dispose();
+
+        Assert.Equal(3, log.ErrorCount);
+        Assert.Equal(3, seen);
+        Assert.NotNull(log.FileFailure);
+        Assert.Equal(new[] { log.FileFailure }, causes);
+        string said = echo.ToString();
+        Assert.Contains("line 2", said);
+        Assert.Single(said.Split('\n'), l => l.Contains("cannot be written"));
+    }
+
+    // A start that wrote nothing (a full disk) must not push out the log that tells what happened before it.
+    [Fact]
+    public void An_empty_log_is_not_kept_over_the_previous_one()
+    {
+        string folder = System.IO.Path.Combine(
+            System.IO.Path.GetTempPath(),
+            "tarvex-log-" + System.Guid.NewGuid().ToString("N")
+        );
+        string path = System.IO.Path.Combine(folder, "tarvex.log");
+        string previous = EngineLog.PreviousPath(path);
+        try
+        {
+            System.IO.Directory.CreateDirectory(folder);
+            System.IO.File.WriteAllText(previous, "what happened");
+            System.IO.File.WriteAllText(path, "");
+            using (var log = new EngineLog(() => 1, null, path))
+                log.Write(LogLevel.Info, "next start");
+            Assert.Equal("what happened", System.IO.File.ReadAllText(previous));
+            using (new EngineLog(() => 2, null, path)) { }
+            Assert.Contains("next start", System.IO.File.ReadAllText(previous));
+        }
+        finally
+        {
+            System.IO.Directory.Delete(folder, recursive: true);
+        }
+    }
 }

@@ -34,15 +34,33 @@ public sealed class DataFolderLockTests : IDisposable
         Assert.NotNull(again);
     }
 
-    [Fact]
-    public void A_folder_that_cannot_be_made_is_reported_as_unwritable_not_as_in_use()
+    // The system's words ("already exists") would not say which part of the path is wrong.
+    [Theory]
+    [InlineData("a file", "blocker is a file, not a folder")]
+    [InlineData("a link loop", "local is a symbolic link that leads back to itself")]
+    public void A_folder_that_cannot_be_made_is_refused_with_the_part_of_its_path_at_fault(
+        string fault,
+        string said
+    )
     {
         Directory.CreateDirectory(_Root);
-        string blocker = Path.Combine(_Root, "blocker");
-        File.WriteAllText(blocker, "a file where the folder should be");
+        string folder;
+        if (fault == "a file")
+        {
+            string blocker = Path.Combine(_Root, "blocker");
+            File.WriteAllText(blocker, "a file where the folder should be");
+            folder = Path.Combine(blocker, "local");
+        }
+        else
+        {
+            folder = Path.Combine(_Root, "local");
+            File.CreateSymbolicLink(folder, Path.Combine(_Root, "other"));
+            File.CreateSymbolicLink(Path.Combine(_Root, "other"), folder);
+        }
 
-        Assert.Null(DataFolderLock.TryClaim(Path.Combine(blocker, "local"), out string failure));
-        Assert.Contains("cannot write", failure);
+        Assert.Null(DataFolderLock.TryClaim(folder, out string failure));
+        Assert.Contains(said, failure);
         Assert.DoesNotContain("already running", failure);
+        Assert.DoesNotContain("already exists", failure);
     }
 }

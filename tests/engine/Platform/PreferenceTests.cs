@@ -55,6 +55,25 @@ public sealed class PreferenceTests : IDisposable
         Assert.Equal(1, test.Host.Log.ErrorCount);
     }
 
+    // Far larger than the game ever writes: not read at all, so it costs the start nothing.
+    [Fact]
+    public void Side_files_beyond_their_size_limit_read_as_absent()
+    {
+        Directory.CreateDirectory(_Folder);
+        string other = Path.Combine(_Folder, "notifications.json");
+        foreach (string path in new[] { PreferencesFile, other })
+        {
+            using var file = File.Create(path);
+            file.Write("{\"SaveCRC\": 5}"u8);
+            file.SetLength(SideFile.MaxBytes + 1);
+        }
+        using TestHost test = TestHost.Create(dataFolder: _Folder);
+        Assert.Equal(3, Preferences.GetInt("SaveCRC", 3));
+        Assert.Null(SideFile.TryReadAllBytes(other));
+        File.WriteAllText(other, "{}");
+        Assert.Equal("{}", SideFile.TryReadAllText(other));
+    }
+
     [Fact]
     public void A_write_that_cannot_finish_leaves_the_old_values()
     {

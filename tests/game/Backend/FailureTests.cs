@@ -2,6 +2,7 @@ using System;
 using System.IO;
 using System.Linq;
 using HarbekLib.ServerShared;
+using HarbekLib.SharedLogic;
 using HarbekLib.SharedLogic.Modules;
 using HarbekLib.SharedLogicClient;
 using Microsoft.Data.Sqlite;
@@ -192,6 +193,58 @@ public sealed class FailureTests : IDisposable
         }
         SqliteConnection.ClearAllPools();
         Assert.Equal(damaged, File.ReadAllBytes(DatabasePath));
+    }
+
+    // A newer build's save may hold what this one cannot see; taken, its first write would drop it. The player is
+    // told to update, and the save stays as it is.
+    [Theory]
+    [InlineData("state version")]
+    [InlineData("database layout")]
+    public void A_save_of_a_newer_build_is_refused_and_never_written(string newer)
+    {
+        using (var host = new BackendHost(_Folder))
+        {
+            host.Start();
+            host.Commands.ShopModule.PurchaseItem("buy_pistol");
+            host.Frames(1);
+        }
+        SqliteConnection.ClearAllPools();
+        using (var storage = new HarbekLib.SaveSystem.SQLiteStorage.Storage(DatabasePath))
+        {
+            if (newer == "state version")
+            {
+                var profile = HarbekLib.UniversalSerializer.Serializer.Deserialize<S.UserProfile>(
+                    storage.UserProfile!
+                )!;
+                profile.Version = SharedLogicCore.ActualStateVersion + 99;
+                storage.UserProfile = HarbekLib.UniversalSerializer.Serializer.Serialize(profile);
+            }
+        }
+        if (newer == "database layout")
+            using (
+                var connection = new SqliteConnection($"Data Source={DatabasePath};Pooling=False")
+            )
+            {
+                connection.Open();
+                using var sql = connection.CreateCommand();
+                sql.CommandText = "ALTER TABLE Command ADD Later TEXT; PRAGMA user_version = 99";
+                sql.ExecuteNonQuery();
+            }
+        SqliteConnection.ClearAllPools();
+        var before = File.ReadAllBytes(DatabasePath);
+        using (var host = new BackendHost(_Folder))
+        {
+            host.Frames(1);
+            Assert.False(host.Login(maxFrames: 30));
+            host.Frames(2);
+            var dialog = host.Messages.Dialogs.Single();
+            Assert.Equal("Global/Backend/SaveNewer/Title", dialog.Title);
+            Assert.Contains(newer, dialog.Description);
+            dialog.OnClosed();
+            Assert.Equal(1, host.Messages.QuitCount);
+        }
+        SqliteConnection.ClearAllPools();
+        Assert.Equal(before, File.ReadAllBytes(DatabasePath));
     }
 
     // Earlier builds stored a new player's state only with the first command, so a first start that ended in the

@@ -117,6 +117,14 @@ public sealed class OnlineTests : IDisposable
             );
             host.Frames(1);
             Assert.Equal(new[] { 1 }, host.Storage.GetCommands(0, 99).Select(c => c.SerialNumber));
+            // Closing the window says so first, once; the player's OK quits, and a second close closes.
+            Assert.Equal(1, host.Processor.UnsentCommands);
+            Assert.True(host.Host.HoldsClose());
+            var told = host.Messages.Dialogs.Single();
+            Assert.Equal("Global/Backend/Unsent/Title", told.Title);
+            told.OnClosed();
+            Assert.Equal(1, host.Messages.QuitCount);
+            Assert.False(host.Host.HoldsClose());
         }
         _Backend.Unreachable = false;
         using (var host = Start(offlineCapable: true))
@@ -134,6 +142,7 @@ public sealed class OnlineTests : IDisposable
             );
             Assert.True(host.RunUntil(() => !host.Storage.IsHaveAnyCommands, 600));
             Assert.Empty(host.Messages.Dialogs);
+            Assert.False(host.Host.HoldsClose());
         }
     }
 

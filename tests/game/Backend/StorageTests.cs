@@ -301,4 +301,47 @@ public sealed class StorageTests : IDisposable
         using (var storage = Open())
             Assert.Equal(new byte[] { 5 }, storage.UserProfile);
     }
+
+    // A folder in the save's place is said as such, and the save built beside it is not left there.
+    [Fact]
+    public void A_folder_where_the_save_should_be_is_named_as_the_cause()
+    {
+        Directory.CreateDirectory(DatabasePath);
+        using (var storage = Open())
+        {
+            var error = Assert.Throws<StorageException>(() => storage.IsStorageEmpty);
+            Assert.Contains("a folder stands where the save file should be", error.Message);
+        }
+        Assert.DoesNotContain(
+            Directory.GetFileSystemEntries(_Folder),
+            entry => entry.StartsWith(DatabasePath + ".", StringComparison.Ordinal)
+        );
+        Assert.True(Directory.Exists(DatabasePath));
+    }
+
+    // A newer build may keep tables and columns this one cannot see: its save is refused before anything is
+    // written to it.
+    [Fact]
+    public void A_database_of_a_newer_layout_is_refused_and_left_byte_for_byte()
+    {
+        using (
+            var connection = new SqliteConnection("Data Source=" + DatabasePath + ";Pooling=False")
+        )
+        {
+            connection.Open();
+            using var sql = connection.CreateCommand();
+            sql.CommandText =
+                "CREATE TABLE Command (SerialNumber INTEGER PRIMARY KEY, Extra TEXT); "
+                + "CREATE TABLE Future (Id INTEGER); PRAGMA user_version = 99";
+            sql.ExecuteNonQuery();
+        }
+        byte[] before = File.ReadAllBytes(DatabasePath);
+        using (var storage = Open())
+        {
+            var error = Assert.Throws<StorageException>(() => storage.UserProfile = [1]);
+            Assert.True(StorageException.IsNewerVersion(error.Message));
+            Assert.Contains("99", error.Message);
+        }
+        Assert.Equal(before, File.ReadAllBytes(DatabasePath));
+    }
 }

@@ -42,6 +42,8 @@ public sealed class StickLayoutTests : IDisposable
 
         public void Save() { }
 
+        public bool NotStored => false;
+
         public object? GetObjValue(string name) => null;
 
         public ISettingsService SetObjValue(string name, object? value) =>

@@ -19,10 +19,11 @@ internal sealed class MemoryStorage : IStorage
     public T? LoadData<T>(string name, T? defaultValue = default) =>
         Values.TryGetValue(name, out var value) ? (T?)value : defaultValue;
 
-    public void SaveData<T>(string name, T data)
+    public bool SaveData<T>(string name, T data)
     {
         Saves++;
         Values[name] = data;
+        return true;
     }
 
     public void ClearData(string name) => Values.Remove(name);

@@ -41,6 +41,8 @@ internal sealed class MemorySettings : ISettingsService
 
     public void Save() { }
 
+    public bool NotStored => false;
+
     public object? GetObjValue(string name) => ((ISetting)_Settings[name]).ObjValue;
 
     public ISettingsService SetObjValue(string name, object? value) => this;

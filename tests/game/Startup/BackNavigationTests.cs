@@ -107,4 +107,19 @@ public sealed class BackNavigationTests : IDisposable
         PressBack();
         Assert.Equal(0, presses);
     }
+
+    // Escape is the close button: it leaves the reward window for the menu, never plays again.
+    [Fact]
+    public void Back_closes_the_reward_window_with_the_close_buttons_result()
+    {
+        int? result = null;
+        _Host.Open(
+            Features.GameEnd.GameEndService.RewardWindowParameters,
+            "reward",
+            r => result = r
+        );
+        PressBack();
+        Assert.False(_Host.Windows.AnyWindow);
+        Assert.Equal(0, result);
+    }
 }

@@ -72,6 +72,23 @@ public sealed class SettingsTests : IDisposable
         Assert.False(Start().GetValue<bool>(Settings.SoundEnabled).Value);
     }
 
+    // The window tells the player from this flag; the change holds for the run all the same.
+    [Fact]
+    public void A_set_the_folder_cannot_store_is_flagged_until_a_save_succeeds()
+    {
+        ISettingsService settings = Start();
+        Directory.CreateDirectory(SettingsFile);
+
+        settings.SetValue(Settings.SoundEnabled, false);
+        Assert.True(settings.NotStored);
+        Assert.False(settings.GetValue<bool>(Settings.SoundEnabled).Value);
+
+        Directory.Delete(SettingsFile);
+        settings.SetValue(Settings.MusicEnabled, false);
+        Assert.False(settings.NotStored);
+        Assert.False(Start().GetValue<bool>(Settings.SoundEnabled).Value);
+    }
+
     [Fact]
     public void An_applied_setting_shows_its_value_at_once_but_is_heard_only_when_applied()
     {
@@ -198,7 +215,15 @@ public sealed class SettingsTests : IDisposable
         public T? LoadData<T>(string name, T? defaultValue = default) =>
             Values.TryGetValue(name, out object? value) ? (T?)value : defaultValue;
 
-        public void SaveData<T>(string name, T data) => Values[name] = data;
+        public bool Refuses;
+
+        public bool SaveData<T>(string name, T data)
+        {
+            if (Refuses)
+                return false;
+            Values[name] = data;
+            return true;
+        }
 
         public void ClearData(string name) => Values.Remove(name);
     }

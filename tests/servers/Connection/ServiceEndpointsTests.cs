@@ -27,6 +27,8 @@ public sealed class ServiceEndpointsTests
         var relay = endpoints.Point(DataAsset.Create<RelayConnectionSettingsProvider>()).Settings;
 
         Assert.False(config.UseLocalState);
+        // What the player was shown is kept in the save until the backend has it.
+        Assert.True(config.EnableOfflineSharedLogic);
         Assert.Equal(backend, config.DynamicURL);
         Assert.Equal(
             (server, 8500, false),

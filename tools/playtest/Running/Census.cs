@@ -12,14 +12,16 @@ namespace Tarvex.Playtest.Running;
 /// What the running game holds at one moment, counted from outside: scene objects (the loaded scenes and the
 /// persistent one, less the sound emitters' pool; the template space holds the assets kept for the whole run), handlers (signal subscriptions and
 /// behaviours stepped each frame), timers (running routines, pending invokes and per-frame timer handlers), threads
-/// other than the runtime's own pool, and the managed heap after a full collection.
+/// other than the runtime's own pool, the managed heap after a full collection, and the process's resident memory
+/// (which also holds what the window's renderer and the sound output keep outside the managed heap).
 /// </summary>
 public readonly record struct Census(
     int Objects,
     int Handlers,
     int Timers,
     int Threads,
-    long HeapBytes
+    long HeapBytes,
+    long ResidentBytes
 )
 {
     public static Census Take(EngineHost host)
@@ -44,9 +46,13 @@ public readonly record struct Census(
         GC.Collect();
         long heap = GC.GetTotalMemory(forceFullCollection: true);
         int threads;
+        long resident;
         using (var process = Process.GetCurrentProcess())
+        {
             threads = process.Threads.Count - ThreadPool.ThreadCount;
-        return new Census(objects, handlers, timers, threads, heap);
+            resident = process.WorkingSet64;
+        }
+        return new Census(objects, handlers, timers, threads, heap, resident);
     }
 
     private static int Count(Transform transform)

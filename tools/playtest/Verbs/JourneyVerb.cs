@@ -1,6 +1,7 @@
 using System;
 using System.Collections.Generic;
 using System.CommandLine;
+using System.IO;
 using System.Linq;
 using System.Net;
 using Features;
@@ -131,6 +132,9 @@ public static class JourneyVerb
                 },
                 TutorialVerb.TimeLimit
             );
+            // The copy a kill at the reward window would leave is the tutorial verb's check, not this one's.
+            if (run.KilledAtReward is { } killed && Directory.Exists(killed))
+                Directory.Delete(killed, recursive: true);
             report["tutorialSteps"] = _TutorialSteps.Count;
             return Check(
                 "the tutorial is completed and leads into a regular match",

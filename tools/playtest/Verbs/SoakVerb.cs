@@ -122,6 +122,9 @@ public static class SoakVerb
         report["heapMbAtMenus"] = menus
             .Select(c => Math.Round(c.HeapBytes / 1048576.0, 2))
             .ToList();
+        report["rssMbAtMenus"] = menus
+            .Select(c => Math.Round(c.ResidentBytes / 1048576.0, 1))
+            .ToList();
         if (menus.Count < 2)
         {
             report.Passed = false;
@@ -143,6 +146,11 @@ public static class SoakVerb
         report["leakedTimers"] = Math.Max(0, leakedTimers);
         report["leakedThreads"] = Math.Max(0, leakedThreads);
         report["heapGrowthMb"] = Math.Round(growth, 2);
+        // Resident memory per match after the first, which fills the run's caches: what a long session grows by.
+        report["rssGrowthMbPerMatch"] = Math.Round(
+            (menus[^1].ResidentBytes - menus[0].ResidentBytes) / 1048576.0 / (menus.Count - 1),
+            2
+        );
         if (
             leakedObjects > 0
             || leakedHandlers > 0

@@ -3,6 +3,7 @@ using EngineDI;
 using HarbekLib.ClientConfig;
 using HarbekLib.SaveSystem;
 using HarbekLib.ServerClientUtils;
+using HarbekLib.SharedLogic;
 using HarbekLib.SharedLogicClient;
 using HarbekLib.UniversalSerializer;
 using S;
@@ -106,6 +107,12 @@ namespace Zarn.Login
                         ?? throw new InvalidOperationException(
                             "The sign-in answer holds no user state."
                         );
+                    if (LocalState.NewerThanThisBuild(profile) is { } newer)
+                    {
+                        Log.Error("The backend's state cannot be used: " + newer);
+                        RequestQueueEventProcessor.RaiseStorageError(newer);
+                        return;
+                    }
                     _UserProfile = profile;
                     onLoaded(profile);
                 }
@@ -308,6 +315,9 @@ namespace Zarn.Login
                     throw new StorageException(
                         "the saved profile is damaged or missing (its signature does not check)"
                     );
+                // A newer build's state may hold what this one cannot see, and would lose it at the first write.
+                if (NewerThanThisBuild(profile) is { } newer)
+                    throw new StorageException(newer);
             }
             catch (StorageException exception)
             {
@@ -318,6 +328,14 @@ namespace Zarn.Login
                 queue.PlayerId = profile.UserId is { Length: 16 } id ? new Guid(id) : Guid.Empty;
             return profile;
         }
+
+        /// <summary>Why the state cannot be taken, when a newer build wrote it; null when this build reads it.</summary>
+        public static string? NewerThanThisBuild(UserProfile profile) =>
+            profile.Version > SharedLogicCore.ActualStateVersion
+                ? $"the saved progress was {StorageException.NewerVersionWords} (state version "
+                    + $"{profile.Version}; this version reads up to {SharedLogicCore.ActualStateVersion}), "
+                    + "and is left as it was"
+                : null;
 
         private static Guid? StoredPlayerId(IStorage storage) =>
             Guid.TryParse(storage.GetString(PlayerPrefKeys.PlayerIdKey, null), out var id)

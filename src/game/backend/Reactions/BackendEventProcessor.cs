@@ -1,5 +1,9 @@
 using System;
+using EngineDI;
 using HarbekLib.ServerClientUtils;
+using HarbekLib.SharedLogicClient;
+using Tarvex.Engine.Diagnostics;
+using Tarvex.Engine.Hosting;
 using Tarvex.Engine.Timing;
 
 namespace Backend;
@@ -34,6 +38,76 @@ public class BackendEventProcessor : RequestQueueEventProcessor
         }
     }
 
+    private Func<bool>? _holdClose;
+    private bool _toldUnsent;
+
+    protected override void Start()
+    {
+        base.Start();
+        if (_config is null || _config.UseLocalState)
+            return;
+        _holdClose = HoldCloseForUnsent;
+        EngineHost.Current.HoldClose = _holdClose;
+    }
+
+    protected override void OnDestroy()
+    {
+        ReleaseClose();
+        base.OnDestroy();
+    }
+
+    protected override void OnQuit()
+    {
+        ReleaseClose();
+        base.OnQuit();
+    }
+
+    private void ReleaseClose()
+    {
+        if (_holdClose is not null && EngineHost.Current.HoldClose == _holdClose)
+            EngineHost.Current.HoldClose = null;
+        _holdClose = null;
+    }
+
+    /// <summary>Commands the backend has not confirmed, as the processor counts them; 0 before it exists.</summary>
+    public static int UnsentCommands()
+    {
+        var container = ContainerHolder.Container;
+        var quiet = container.IgnoreResolveErrors;
+        container.IgnoreResolveErrors = true;
+        try
+        {
+            // Registered with the backend, in the outermost container; a context's container asks its parents.
+            for (var level = container; level is not null; level = level.ParentContainer)
+                if (level.IsRegistred<CommandProcessor>())
+                    return level.Resolve<CommandProcessor>()?.UnsentCommands ?? 0;
+            return 0;
+        }
+        finally
+        {
+            container.IgnoreResolveErrors = quiet;
+        }
+    }
+
+    // A close with changes the backend has not confirmed says so once, and quits when the player has read it; a
+    // second close while it shows closes at once.
+    private bool HoldCloseForUnsent()
+    {
+        if (_toldUnsent || CriticalError)
+            return false;
+        var unsent = UnsentCommands();
+        if (unsent == 0)
+            return false;
+        _toldUnsent = true;
+        Log.Info($"Closing with {unsent} commands the backend has not confirmed");
+        Messages.OpenDialog(
+            Messages.Text("Global/Backend/Unsent/Title"),
+            string.Format(Messages.Text("Global/Backend/Unsent/Description"), unsent),
+            Messages.Quit
+        );
+        return true;
+    }
+
     /// <summary>The store pages of the game by platform.</summary>
     public static string PlatformMarketURI =>
         "https://play.google.com/store/apps/details?id=tarvex";
@@ -50,14 +124,24 @@ public class BackendEventProcessor : RequestQueueEventProcessor
     protected override void OnSharedLogicException(string message) =>
         QuitDialog("SharedLogicException");
 
-    protected override void OnStorageError(string message) =>
+    // A save from a newer build is whole: the player is told to update, not that it is damaged.
+    protected override void OnStorageError(string message)
+    {
+        var prefix = HarbekLib.SaveSystem.StorageException.IsNewerVersion(message)
+            ? "Global/Backend/SaveNewer/"
+            : "Global/Backend/SaveUnreadable/";
         Fatal(() =>
             Messages.OpenDialog(
-                Messages.Text("Global/Backend/SaveUnreadable/Title"),
-                Messages.Text("Global/Backend/SaveUnreadable/Description") + "\n" + message,
+                Messages.Text(prefix + "Title"),
+                Messages.Text(prefix + "Description") + "\n" + Sentence(message),
                 Messages.Quit
             )
         );
+    }
+
+    // The cause is written to follow a colon in the log; on its own line it starts a sentence.
+    private static string Sentence(string cause) =>
+        cause.Length > 0 ? char.ToUpperInvariant(cause[0]) + cause[1..] : cause;
 
     public override void ShowWrongSessionMessagebox(string code) => QuitDialog("WrongSession");
 

@@ -56,13 +56,18 @@ public sealed class ServiceEndpoints
     public string? BackendAddress =>
         Server is null ? null : $"http://{UrlHost}:{Ports.Backend}/api";
 
-    /// <summary>Playing together turns the backend on; playing alone keeps the packaged local-save settings.</summary>
+    /// <summary>
+    /// Playing together turns the backend on, with the commands kept in the save until the backend has them, so
+    /// that what the player was shown survives a quit while it is away; playing alone keeps the packaged
+    /// local-save settings.
+    /// </summary>
     public Config Point(Config config)
     {
         ArgumentNullException.ThrowIfNull(config);
         if (Server is null)
             return config;
         config.UseLocalState = false;
+        config.EnableOfflineSharedLogic = true;
         config.DynamicURL = BackendAddress!;
         config.ConfigOverrideBaseURL = $"http://{UrlHost}:{Ports.Backend}/config/";
         config.MatchmakerURL = $"{UrlHost}:{Ports.Matchmaker}";

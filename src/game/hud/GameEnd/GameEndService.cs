@@ -48,11 +48,12 @@ public class GameEndService
     /// <summary>Real seconds between any other local end and the end flow.</summary>
     public const float GameEndWait = 1.5f;
 
+    /// <summary>Escape closes the reward window as its close button does, to the menu; playing again takes its button.</summary>
     public static readonly WindowParameters RewardWindowParameters = new(
         Priority: WindowParameters.HighPriority,
         Modal: false,
         Cache: false,
-        BackButtonSupported: false,
+        BackButtonSupported: true,
         BackgroundButtonSupported: false,
         Critical: false,
         Only: true

@@ -100,6 +100,15 @@ public class CommandProcessor : Behaviour
 
     public bool NoRequestInProgress => _syncRequest is null || _syncRequest.Finished;
 
+    /// <summary>
+    /// Commands that have run here and that the backend has not yet confirmed; 0 without a backend. With the
+    /// stored log they survive a quit and are sent at the next start.
+    /// </summary>
+    public int UnsentCommands => _sync?.Unsent ?? 0;
+
+    /// <summary>The commands of the last batch handed to the queue.</summary>
+    internal int InFlightCommands { get; private set; }
+
     private Config Config => _config ??= new Config { SharedConfig = new SharedConfig() };
 
     internal ISharedLogic SharedLogic => _sharedLogic;
@@ -294,6 +303,7 @@ public class CommandProcessor : Behaviour
             return;
         var first = commands[0].SerialNumber;
         var last = commands[^1].SerialNumber;
+        InFlightCommands = commands.Count;
         var serials = string.Join(", ", commands.Select(c => c.SerialNumber));
         _syncRequest = _requestQueue.SendRequest(
             "ProcessCommandsBatchRequest",

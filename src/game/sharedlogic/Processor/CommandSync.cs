@@ -45,6 +45,9 @@ internal abstract class CommandSync
     /// <summary>Whether a sync step that is due has anything to store or send.</summary>
     public virtual bool HasWork => Processor.HaveDataInRAM;
 
+    /// <summary>Commands run here that the backend has not confirmed.</summary>
+    public virtual int Unsent => 0;
+
     /// <summary>Runs once, when the processor is initialised, before any command.</summary>
     public virtual void Start() { }
 
@@ -99,6 +102,11 @@ internal sealed class OnlineSync(CommandProcessor processor) : SendingSync(proce
 {
     public override bool KeepsBackendState => false;
 
+    // The batch in flight is no longer held anywhere but in the queue.
+    public override int Unsent =>
+        Processor.RAMBuffer.commandsList!.Count
+        + (Processor.NoRequestInProgress ? 0 : Processor.InFlightCommands);
+
     protected override bool Send()
     {
         var buffer = Processor.RAMBuffer;
@@ -125,6 +133,28 @@ internal sealed class OfflineCapableSync(CommandProcessor processor, Config conf
     public override bool KeepsBackendState => true;
 
     public override bool HasWork => Processor.HaveDataInRAM || StoredLogHasCommands();
+
+    // Every stored command waits for the backend's answer; those not yet written are in memory.
+    public override int Unsent
+    {
+        get
+        {
+            var held = Processor.RAMBuffer.commandsList!.Count;
+            try
+            {
+                return held
+                    + (
+                        Storage.IsHaveAnyCommands
+                            ? Storage.LastCommandSerial - Storage.FirstCommandSerial + 1
+                            : 0
+                    );
+            }
+            catch (StorageException)
+            {
+                return held;
+            }
+        }
+    }
 
     // Commands stored by an earlier run and never accepted are not in the login's state; they are replayed onto
     // it, so that new commands continue their serial numbers instead of reusing them.

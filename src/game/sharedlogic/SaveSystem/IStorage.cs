@@ -84,6 +84,16 @@ public sealed class Command
 /// <summary>The save cannot be read or written: the database is unreadable, locked or failed a statement.</summary>
 public sealed class StorageException : Exception
 {
+    /// <summary>
+    /// The words every refusal of a save or state made by a newer build carries, so that the player is told to
+    /// update the game rather than that the save is damaged.
+    /// </summary>
+    public const string NewerVersionWords = "written by a newer version of the game";
+
     public StorageException(string message, Exception? inner = null)
         : base(message, inner) { }
+
+    /// <summary>Whether a refusal's message says the save or state came from a newer build.</summary>
+    public static bool IsNewerVersion(string message) =>
+        message.Contains(NewerVersionWords, StringComparison.Ordinal);
 }

@@ -76,6 +76,12 @@ public sealed class Storage : IStorage
     // Waits this long for another writer before a statement fails as locked, instead of blocking the frame.
     private const int BusyTimeoutSeconds = 1;
 
+    /// <summary>
+    /// The layout of the tables this build reads and writes, kept in the database's <c>user_version</c>. A save
+    /// of a higher number comes from a newer build, which may keep what this one cannot see: it is left alone.
+    /// </summary>
+    public const long SchemaVersion = 0;
+
     private static Storage? _instance;
 
     private readonly SqliteConnection? _connection;
@@ -91,11 +97,17 @@ public sealed class Storage : IStorage
             // an empty one was cut short, and stays as it is.
             if (new FileInfo(path) is { Exists: true, Length: 0 })
                 throw new IOException("the file is empty");
+            // A folder there is no save, and no save can be made in its place.
+            if (Directory.Exists(path))
+                throw new IOException("a folder stands where the save file should be");
+            if (DataFolderLock.PathProblem(path) is { } problem)
+                throw new IOException(problem);
             // A new save is built beside its place and moved there whole: a start that ended while SQLite set up
             // the file would otherwise leave it empty, and the next start would take it for a save cut short.
             if (!File.Exists(path))
                 CreateNew(path);
             _connection = Connect(path);
+            RefuseNewerSchema(_connection);
             CreateTables(_connection);
             ProbeWrite();
         }
@@ -154,15 +166,49 @@ public sealed class Storage : IStorage
         }
     }
 
+    private static void RefuseNewerSchema(SqliteConnection connection)
+    {
+        using var version = connection.CreateCommand();
+        version.CommandText = "PRAGMA user_version";
+        var found = Convert.ToInt64(version.ExecuteScalar());
+        if (found > SchemaVersion)
+            throw new IOException(
+                $"the save was {StorageException.NewerVersionWords} (its database layout is {found}; this "
+                    + $"version knows up to {SchemaVersion}), and is left as it was"
+            );
+    }
+
     private static void CreateNew(string path)
     {
         string building = path + ".new";
         // Left by a start that ended while it built one.
         File.Delete(building);
         File.Delete(building + "-journal");
-        using (var connection = Connect(building))
-            CreateTables(connection);
-        File.Move(building, path);
+        try
+        {
+            using (var connection = Connect(building))
+                CreateTables(connection);
+            File.Move(building, path);
+        }
+        catch
+        {
+            // Nothing of a save that could not be put in place is left beside it.
+            TryDelete(building);
+            TryDelete(building + "-journal");
+            throw;
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            // The folder refuses it as it refused the save.
+        }
     }
 
     // A save that opens but cannot be written (a read-only file or folder) would fail only at the first command,

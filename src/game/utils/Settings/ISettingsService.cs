@@ -15,6 +15,12 @@ public interface ISettingsService
 
     void Save();
 
+    /// <summary>
+    /// Whether the last save could not be stored: the settings hold for this run and are lost at the next start,
+    /// which the player must be told.
+    /// </summary>
+    bool NotStored { get; }
+
     object? GetObjValue(string name);
 
     ISettingsService SetObjValue(string name, object? value);

@@ -74,6 +74,9 @@ public abstract class SettingsService<TState>
                 applied.ApplySetting();
     }
 
+    /// <inheritdoc/>
+    public bool NotStored { get; private set; }
+
     /// <summary>Writes a fresh record holding what each setting is to save; defaults play no part.</summary>
     public void Save()
     {
@@ -81,7 +84,7 @@ public abstract class SettingsService<TState>
         foreach ((FieldInfo field, SettingAttribute attribute) in Descriptors)
             if (_Settings.TryGetValue(attribute.Name, out ISetting? setting))
                 field.SetValue(state, ((ISavedSetting)setting).SavedValue);
-        _Storage.SaveData(StateName, state);
+        NotStored = !_Storage.SaveData(StateName, state);
     }
 
     public object? GetObjValue(string name) => Find(name).ObjValue;

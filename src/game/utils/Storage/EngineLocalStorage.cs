@@ -55,7 +55,7 @@ public sealed class EngineLocalStorage : IStorage
         }
     }
 
-    public void SaveData<T>(string name, T data) =>
+    public bool SaveData<T>(string name, T data) =>
         SideFile.TryReplace(
             GetPath(name),
             MessagePackSerializer.Serialize(data, FormatterRegistry.Options)

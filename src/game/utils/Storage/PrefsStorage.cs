@@ -27,11 +27,11 @@ public sealed class PrefsStorage : IStorage
         }
     }
 
-    public void SaveData<T>(string name, T data)
+    public bool SaveData<T>(string name, T data)
     {
         byte[] bytes = MessagePackSerializer.Serialize(data, FormatterRegistry.Options);
         Preferences.SetString(name, Convert.ToBase64String(bytes));
-        Preferences.Save();
+        return Preferences.Save();
     }
 
     public void ClearData(string name)

@@ -21,7 +21,11 @@ internal sealed class MemoryStorage : IStorage
     public T? LoadData<T>(string name, T? defaultValue = default) =>
         Files.TryGetValue(name, out var value) && value is T typed ? typed : defaultValue;
 
-    public void SaveData<T>(string name, T data) => Files[name] = data;
+    public bool SaveData<T>(string name, T data)
+    {
+        Files[name] = data;
+        return true;
+    }
 
     public void ClearData(string name) => Files.Remove(name);
 }

@@ -4,13 +4,17 @@ using Features.Menu.Settings;
 using Features.Menu.Shop;
 using Features.Upgrade;
 using HarbekLib.SharedLogic.Modules;
+using Tarvex.Engine.Hosting;
 using Tarvex.Game.Menu.Inventory;
 using Zarn.Services;
 using Zarn.SignalBus;
 
 namespace Features.Menu.Main;
 
-/// <summary>Shows a short toast for each menu action: upgrades, purchases, equips and the copied player id.</summary>
+/// <summary>
+/// Shows a short toast for each menu action: upgrades, purchases, equips and the copied player id; and, once a run,
+/// that the game's log cannot be written.
+/// </summary>
 public class MenuNotificationsService : ILoadableService, IUnloadableService
 {
     public const string NotEnoughCurrency = "Menu/NotEnoughCurrency";
@@ -21,6 +25,7 @@ public class MenuNotificationsService : ILoadableService, IUnloadableService
     public const string IAPSuccess = "Menu/PurchaseSuccess/Description";
     public const string IAPFailed = "Menu/PurchaseFailed/Description";
     public const string CopiedToClipboard = "Menu/CopiedToClipboard";
+    public const string LogNotWritten = "Menu/LogNotWritten";
 
     private const float Speed = 1.5f;
 
@@ -38,9 +43,38 @@ public class MenuNotificationsService : ILoadableService, IUnloadableService
         _SignalBus.Subscribe<UnequipCompleteSignal>(_ => Announce(UnequipComplete), this);
         _SignalBus.Subscribe<IAPPurchasedSignal>(OnIAPPurchased, this);
         _SignalBus.Subscribe<IdCopiedToClipboardSignal>(_ => Announce(CopiedToClipboard), this);
+        _MainThread = System.Environment.CurrentManagedThreadId;
+        _Log = EngineHost.Current.Log;
+        _Log.FileFailed += OnLogFailed;
+        // A log that failed during a match, or before the menu, is told as the menu opens.
+        TellLogFailure();
     }
 
-    public void Unload() => _SignalBus.UnSubscribeFromAll(this);
+    public void Unload()
+    {
+        _SignalBus.UnSubscribeFromAll(this);
+        if (_Log is not null)
+            _Log.FileFailed -= OnLogFailed;
+        _Log = null;
+    }
+
+    private Tarvex.Engine.Diagnostics.EngineLog? _Log;
+    private int _MainThread;
+
+    // Raised on the thread that wrote the line: another thread's failure waits for the next menu.
+    private void OnLogFailed(string cause)
+    {
+        if (System.Environment.CurrentManagedThreadId == _MainThread)
+            TellLogFailure();
+    }
+
+    private void TellLogFailure()
+    {
+        if (_Log is not { FileFailure: not null, FileFailureTold: false })
+            return;
+        _Log.FileFailureTold = true;
+        Announce(LogNotWritten);
+    }
 
     private void OnUpgrade(UpgradeCompleteSignal signal)
     {

@@ -27,6 +27,8 @@ public sealed class SettingsWindow : WindowBase<bool, SettingsWindow.SetupData>
     public const string JoystickPositions = "JoystickPositions";
     public const string FPSLevel = "FPSLevel";
     public const string PromocodeTitleKey = "Menu/Settings/Promocode/Title";
+    public const string NotStoredTitleKey = "Menu/Settings/NotStored/Title";
+    public const string NotStoredDescriptionKey = "Menu/Settings/NotStored/Description";
 
     [Dependency]
     private ISettingsService _SettingsService;
@@ -68,6 +70,9 @@ public sealed class SettingsWindow : WindowBase<bool, SettingsWindow.SetupData>
     internal Button _IdButton;
 
     public override bool Result { get; set; }
+
+    // Told once while the window is open: every later change fails the same way.
+    private bool _ToldNotStored;
 
     protected override void InitializeWindow(SetupData setupData)
     {
@@ -115,11 +120,11 @@ public sealed class SettingsWindow : WindowBase<bool, SettingsWindow.SetupData>
         if (index != 1)
         {
             Click();
-            _SettingsService.SetValue(SoundEnabled, false);
+            Set(SoundEnabled, false);
         }
         else
         {
-            _SettingsService.SetValue(SoundEnabled, true);
+            Set(SoundEnabled, true);
             Click();
         }
     }
@@ -127,22 +132,45 @@ public sealed class SettingsWindow : WindowBase<bool, SettingsWindow.SetupData>
     private void MusicUpdated(int index)
     {
         Click();
-        _SettingsService.SetValue(MusicEnabled, index == 1);
+        Set(MusicEnabled, index == 1);
     }
 
     private void GraphicUpdated(int index)
     {
         Click();
-        _SettingsService.SetValue(GraphicsLevel, index);
+        Set(GraphicsLevel, index);
     }
 
     private void StickLocationUpdated(int index)
     {
         Click();
-        _SettingsService.SetValue(JoystickPositions, index);
+        Set(JoystickPositions, index);
     }
 
-    private void FPSUpdated(int index) => _SettingsService.SetValue(FPSLevel, index);
+    private void FPSUpdated(int index) => Set(FPSLevel, index);
+
+    // A change is written at once; one the save cannot take holds for this run only, and the player is told, as
+    // for a save that cannot be written.
+    private void Set<T>(string name, T value)
+    {
+        _SettingsService.SetValue(name, value);
+        if (!_SettingsService.NotStored || _ToldNotStored)
+            return;
+        _ToldNotStored = true;
+        _UIWindowsService.ScheduleWindowOpening<
+            DialogWindow,
+            DialogWindow.WindowResult,
+            DialogWindow.SetupData
+        >(
+            WindowsParameters.DefaultModal,
+            new DialogWindow.SetupData(
+                _Localization.Get(NotStoredTitleKey) ?? NotStoredTitleKey,
+                _Localization.Get(NotStoredDescriptionKey) ?? NotStoredDescriptionKey,
+                ShowCancel: false
+            ),
+            _ => { }
+        );
+    }
 
     private void OnIdButtonClicked()
     {
