@@ -151,10 +151,10 @@ public static class ControlsVerb
         {
             float seconds = 1f / rate;
             const int Limit = 60;
-            // Move: the first frame the unit has moved 2 cm; stop: the first frame it moves less than 1 mm.
+            // Move: the first frame the unit has moved 5 mm; stop: the first frame it moves less than 1 mm.
             Vector3 start = me.Position;
             session.KeyDown(Key.D);
-            int move = Count(() => Vector3.Distance(me.Position, start) > 0.02f);
+            int move = Count(() => Vector3.Distance(me.Position, start) > 0.005f);
             for (int i = 0; i < rate / 2; i++)
                 session.StepBy(seconds);
             session.KeyUp(Key.D);
