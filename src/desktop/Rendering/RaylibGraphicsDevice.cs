@@ -247,7 +247,7 @@ public sealed partial class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         int height
     )
     {
-        if (FullShaderLod)
+        if (FullShaderLod || ReducedRenderScale >= 1f)
             return capped;
         (int w, int h) = capped ?? (width, height);
         return (
