@@ -263,3 +263,37 @@ public sealed class ConfinementTests
         Assert.True(falling.Position.Y < -1f);
     }
 }
+
+public sealed class SunkBodyTests
+{
+    /// <summary>
+    /// A car's body pushed 1.4 m into the ground, as a crush against a wall once pushed one; the ground is a box as
+    /// deep as the given metres with its top at 0.
+    /// </summary>
+    private static float HeightAfterSinking(float groundDepth)
+    {
+        using var world = new PhysicsWorld();
+        var ground = new BoxCollider { Size = new Vector3(200, groundDepth, 200) };
+        ground.SetPose(new Vector3(0, -groundDepth / 2f, 0), Quaternion.Identity, Vector3.One);
+        world.Add(ground);
+        var car = new Rigidbody { Mass = 1200f };
+        car.SetPose(new Vector3(0, -1.4f, 0), Quaternion.Identity);
+        world.Add(car);
+        world.Add(
+            new BoxCollider
+            {
+                Size = new Vector3(1.8f, 0.7f, 4.2f),
+                Center = new Vector3(0, 0.35f, 0),
+            },
+            car
+        );
+        for (int i = 0; i < 100; i++)
+            world.Step(0.02f);
+        return car.Position.Y;
+    }
+
+    [Fact]
+    // A ground 2 m deep, as the map had, lets the same body fall through its bottom.
+    public void A_body_pushed_deep_into_a_deep_ground_comes_back_out_of_its_top() =>
+        Assert.InRange(HeightAfterSinking(20f), -0.05f, 0.5f);
+}
