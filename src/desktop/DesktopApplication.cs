@@ -100,7 +100,8 @@ public static class DesktopApplication
             options.Fullscreen,
             hidden: false,
             out string failure,
-            options.FitDisplay
+            options.FitDisplay,
+            vsync: true
         );
         if (window is null)
         {
@@ -124,6 +125,7 @@ public static class DesktopApplication
         host.MakeCurrent();
         using var session = new DesktopSession(host, window);
         boot(host);
+        FramePacer pacer = FramePacer.System();
         while (!host.QuitRequested)
         {
             // The game may hold a close to tell the player something first; it quits by itself after that.
@@ -132,7 +134,12 @@ public static class DesktopApplication
             session.Frame();
             if (frameHook is not null && !frameHook(session))
                 break;
+            // With time to spare the picture is shown at the frame's deadline, once the rasteriser has had the
+            // wait to finish it; a frame with none leaves it to be shown as the next one draws.
+            if (pacer.Wait(host.TargetFrameRate))
+                session.Present();
         }
+        session.Present();
         // Closing the window is a quit: the scenes are destroyed too, so saves close cleanly.
         if (!host.QuitRequested)
             host.Quit();

@@ -73,7 +73,8 @@ public sealed class DesktopSession : IDisposable
 
     /// <summary>
     /// Takes the window's news and input, steps the host by <paramref name="seconds"/>, and draws. The picture is
-    /// shown as the next frame's drawing begins.
+    /// shown as the next frame's drawing begins, or by <see cref="Present"/>, or before a scene load that would
+    /// keep it waiting.
     /// </summary>
     public void Frame(float seconds)
     {
@@ -92,8 +93,14 @@ public sealed class DesktopSession : IDisposable
             TellFocus();
             _Input.Pump();
         }
+        // A load asked for last frame runs first in this one: the window shows the last frame while it loads.
+        if (_Host.World.HasPendingLoad)
+            _Draw.Present();
         _Host.Step(seconds);
     }
+
+    /// <summary>Shows the picture drawn last, if it is not shown yet.</summary>
+    public void Present() => _Draw.Present();
 
     // The game keeps running without focus (a desktop window is never suspended), but it is told, so that what it
     // keeps in memory is saved.

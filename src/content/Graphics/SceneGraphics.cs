@@ -106,7 +106,9 @@ public static class SceneGraphics
         chain._ColorCorrection = new ColorCorrectionModule
         {
             LUT = GradeTable.Build(),
-            Aberration = 0.15f,
+            // No colour fringes: they cost the grade two more reads of the picture per pixel, for a shift of a
+            // pixel or two at the window's corners that the vignette darkens anyway.
+            Aberration = 0f,
             Desaturation = 0.05f,
             VignetteAmmount = 0.35f,
             VignettePower = 2.6f,

@@ -290,6 +290,9 @@ public static class MapBuilder
                     .BuildOnGround($"RegionOverlay{half}")
         );
 
+    /// <summary>Metres the ground's collider reaches below its surface.</summary>
+    public const float GroundDepth = 20f;
+
     private static SceneObject Ground(MapLayout layout)
     {
         float size = layout.ArtworkBoundsSize * 2 + 200f;
@@ -312,9 +315,10 @@ public static class MapBuilder
                 At(x, 0, z, yaw: i * 17)
             );
         }
+        // Deep, so that a body pushed far into the ground is pushed back out of its top, never through its bottom.
         return Node("Ground", "Ground")
             .Model(model.Build($"Ground{layout.Name}"), isStatic: true, castShadows: false)
-            .BoxCollider(new(size, 2f, size), new(0, -1f, 0));
+            .BoxCollider(new(size, GroundDepth, size), new(0, -GroundDepth / 2f, 0));
     }
 
     private static SceneObject Streets(MapLayout layout)

@@ -49,7 +49,8 @@ public sealed class DesktopWindow : IDisposable
     /// <summary>
     /// Opens the window, or returns null with the reason it could not be opened. With <paramref name="fitDisplay"/>
     /// the size given is only the first guess: the window then takes <see cref="FitSize"/> of its display, centred.
-    /// Full screen takes the display's own size, so that the picture fills it.
+    /// Full screen takes the display's own size, so that the picture fills it. With <paramref name="vsync"/> a
+    /// picture is shown at the display's next refresh where the window system offers that, so that it never tears.
     /// </summary>
     public static DesktopWindow? TryOpen(
         int width,
@@ -57,7 +58,8 @@ public sealed class DesktopWindow : IDisposable
         bool fullscreen,
         bool hidden,
         out string failure,
-        bool fitDisplay = false
+        bool fitDisplay = false,
+        bool vsync = false
     )
     {
         // The native library writes its own chatter to standard output, which the playtest tool keeps for its report.
@@ -71,6 +73,8 @@ public sealed class DesktopWindow : IDisposable
         ConfigFlags flags = ConfigFlags.ResizableWindow;
         if (hidden)
             flags |= ConfigFlags.HiddenWindow;
+        if (vsync)
+            flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(width, height, Title);
         if (!Raylib.IsWindowReady())

@@ -40,6 +40,15 @@ public sealed class DesktopDrawSystem : IDrawSystem
     /// </summary>
     public void DiscardPicture() => _PicturePending = false;
 
+    /// <summary>Shows the picture drawn last, if it has not been shown yet; waits for the rasteriser to finish it.</summary>
+    public void Present()
+    {
+        if (!_PicturePending)
+            return;
+        _PicturePending = false;
+        Raylib.SwapScreenBuffer();
+    }
+
     public void Draw()
     {
         _Watch.Restart();
@@ -70,6 +79,9 @@ public sealed class DesktopDrawSystem : IDrawSystem
         }
         OpenGl.Flush();
         _PicturePending = true;
+        // A load asked for in this frame runs as it ends and may take a while: the window shows this frame meanwhile.
+        if (EngineHost.Current.World.HasPendingLoad)
+            Present();
         passes.EndFrame();
         LastDrawMilliseconds = _Watch.Elapsed.TotalMilliseconds;
         _Sound.Play();

@@ -202,7 +202,7 @@ public sealed partial class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         // A capped resolution renders the main camera's picture smaller and stretches it over the window.
         (int Width, int Height)? capped =
             camera.TargetTexture is null && camera == Camera.Main
-                ? Graphics.RenderResolution
+                ? Reduced(Graphics.RenderResolution, camera.PixelWidth, camera.PixelHeight)
                 : null;
         if (effects.Count == 0 && capped is null)
         {
@@ -232,6 +232,28 @@ public sealed partial class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         }
         Blit(source, null, null, 0);
         RenderTexture.ReleaseTemporary(source);
+    }
+
+    /// <summary>
+    /// The share of the window's lines that the main camera draws below the full shader level of detail: the
+    /// software rasteriser's cost follows the pixels drawn, and the interface over the picture keeps its own.
+    /// </summary>
+    public const float ReducedRenderScale = 0.7f;
+
+    /// <summary>The size the main camera draws at: the level's cap, and below the full detail a share of it.</summary>
+    private static (int Width, int Height)? Reduced(
+        (int Width, int Height)? capped,
+        int width,
+        int height
+    )
+    {
+        if (FullShaderLod || ReducedRenderScale >= 1f)
+            return capped;
+        (int w, int h) = capped ?? (width, height);
+        return (
+            Math.Max(1, (int)MathF.Round(w * ReducedRenderScale)),
+            Math.Max(1, (int)MathF.Round(h * ReducedRenderScale))
+        );
     }
 
     private void RenderInto(Camera camera, RenderTexture? target)

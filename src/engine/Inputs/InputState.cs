@@ -161,8 +161,22 @@ public sealed class InputState
         _FedScroll = Vector2.Zero;
         TypedText = _FedText;
         _FedText = "";
+        try
+        {
+            KeysLatched?.Invoke();
+        }
+        catch (Exception exception)
+        {
+            Diagnostics.Log.Exception(exception);
+        }
         LatchTouches();
     }
+
+    /// <summary>
+    /// Raised as a frame takes its input, once keys, buttons and the mouse are latched and before the touches are:
+    /// a finger fed from here plays the frame's keys as touches in that same frame, rather than in the next.
+    /// </summary>
+    public event Action? KeysLatched;
 
     private void LatchTouches()
     {

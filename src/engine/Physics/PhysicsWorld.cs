@@ -214,6 +214,13 @@ public sealed class PhysicsWorld : IDisposable
 
     public void Remove(Wheel wheel) => wheel.Body.Wheels.Remove(wheel);
 
+    /// <summary>
+    /// The box that every dynamic body's frame is held in, or null for none. A body found outside it after a step
+    /// (pushed through the ground, flung over a wall) is put back on the box's face and loses its speed outward, so
+    /// that nothing leaves the map however the contacts resolved.
+    /// </summary>
+    public (Vector3 Min, Vector3 Max)? Confinement { get; set; }
+
     // ---- stepping ------------------------------------------------------------------------------------------------
 
     /// <summary>Advances the simulation by one fixed step, then reports new contacts and trigger overlaps.</summary>
@@ -235,10 +242,29 @@ public sealed class PhysicsWorld : IDisposable
         foreach (Rigidbody body in _Bodies)
         {
             body.ClearAccumulators();
+            if (Confinement is { } box && body.Jitter is not null && !body.IsKinematic)
+                Confine(body, box.Min, box.Max);
         }
         DispatchContacts();
         UpdateTriggers();
         return true;
+    }
+
+    private static void Confine(Rigidbody body, Vector3 min, Vector3 max)
+    {
+        Vector3 position = body.Position;
+        Vector3 held = Vector3.Clamp(position, min, max);
+        if (held == position)
+            return;
+        Vector3 velocity = body.Velocity;
+        if (position.X != held.X)
+            velocity.X = 0f;
+        if (position.Y != held.Y)
+            velocity.Y = 0f;
+        if (position.Z != held.Z)
+            velocity.Z = 0f;
+        body.SetPose(held, body.Rotation);
+        body.Velocity = velocity;
     }
 
     private void OnPreSubStep(TimeStep step)

@@ -194,3 +194,106 @@ public sealed class RigidbodyTests
         }
     }
 }
+
+public sealed class ConfinementTests
+{
+    private static readonly (Vector3, Vector3) Box = (
+        new Vector3(-10, -0.5f, -10),
+        new Vector3(10, 30, 10)
+    );
+
+    /// <summary>A crate with no ground under it, started at a point and thrown at a speed, stepped for 3 s.</summary>
+    private static Rigidbody Thrown(
+        PhysicsWorld world,
+        Vector3 start,
+        Vector3 speed,
+        bool kinematic = false
+    )
+    {
+        world.Confinement = Box;
+        var body = new Rigidbody { Mass = 10f, IsKinematic = kinematic };
+        body.SetPose(start, Quaternion.Identity);
+        world.Add(body);
+        world.Add(new BoxCollider { Size = Vector3.One }, body);
+        body.Velocity = speed;
+        for (int i = 0; i < 60; i++)
+            world.Step(0.05f);
+        return body;
+    }
+
+    [Theory]
+    // Falling with nothing to stop it: held at the floor, with no speed down.
+    [InlineData(0f, 2f, 0f, 0f, 0f, 0f, 0f, -0.5f, 0f)]
+    // Flung over the edge: held on the side it crossed, and on the floor.
+    [InlineData(5f, 1f, 0f, 40f, 0f, 0f, 10f, -0.5f, 0f)]
+    [InlineData(0f, 1f, -5f, 0f, 0f, -30f, 0f, -0.5f, -10f)]
+    public void A_body_that_leaves_the_confinement_is_held_on_its_face(
+        float x,
+        float y,
+        float z,
+        float vx,
+        float vy,
+        float vz,
+        float heldX,
+        float heldY,
+        float heldZ
+    )
+    {
+        using var world = new PhysicsWorld();
+        Rigidbody body = Thrown(world, new(x, y, z), new(vx, vy, vz));
+        Assert.Equal(heldX, body.Position.X, 2);
+        Assert.Equal(heldY, body.Position.Y, 2);
+        Assert.Equal(heldZ, body.Position.Z, 2);
+        // What remains of its speed only drives it along the faces it is held at, never out through them.
+        Assert.InRange(body.Velocity.Y, -0.5f, 0.01f);
+    }
+
+    [Fact]
+    public void A_kinematic_body_and_a_world_without_confinement_are_left_alone()
+    {
+        using var world = new PhysicsWorld();
+        Rigidbody kinematic = Thrown(world, new(0, -5, 0), Vector3.Zero, kinematic: true);
+        Assert.Equal(-5f, kinematic.Position.Y, 3);
+
+        using var free = new PhysicsWorld();
+        Rigidbody falling = Thrown(free, new(0, 2, 0), Vector3.Zero);
+        free.Confinement = null;
+        for (int i = 0; i < 20; i++)
+            free.Step(0.05f);
+        Assert.True(falling.Position.Y < -1f);
+    }
+}
+
+public sealed class SunkBodyTests
+{
+    /// <summary>
+    /// A car's body pushed 1.4 m into the ground, as a crush against a wall once pushed one; the ground is a box as
+    /// deep as the given metres with its top at 0.
+    /// </summary>
+    private static float HeightAfterSinking(float groundDepth)
+    {
+        using var world = new PhysicsWorld();
+        var ground = new BoxCollider { Size = new Vector3(200, groundDepth, 200) };
+        ground.SetPose(new Vector3(0, -groundDepth / 2f, 0), Quaternion.Identity, Vector3.One);
+        world.Add(ground);
+        var car = new Rigidbody { Mass = 1200f };
+        car.SetPose(new Vector3(0, -1.4f, 0), Quaternion.Identity);
+        world.Add(car);
+        world.Add(
+            new BoxCollider
+            {
+                Size = new Vector3(1.8f, 0.7f, 4.2f),
+                Center = new Vector3(0, 0.35f, 0),
+            },
+            car
+        );
+        for (int i = 0; i < 100; i++)
+            world.Step(0.02f);
+        return car.Position.Y;
+    }
+
+    [Fact]
+    // A ground 2 m deep, as the map had, lets the same body fall through its bottom.
+    public void A_body_pushed_deep_into_a_deep_ground_comes_back_out_of_its_top() =>
+        Assert.InRange(HeightAfterSinking(20f), -0.05f, 0.5f);
+}

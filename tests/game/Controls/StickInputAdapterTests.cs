@@ -130,16 +130,18 @@ public sealed class StickInputAdapterTests : IDisposable
     [Fact]
     public void A_held_movement_key_holds_the_move_stick_at_full_deflection_until_released()
     {
+        // The finger is pressed in the frame that reads the keys and deflected in the next, and lifted in the
+        // frame that reads their release.
         Input.SetKey(Key.W, true);
         Input.SetKey(Key.D, true);
-        _Fixture.Frames(4);
-
+        _Fixture.Frames(1);
         Assert.True(_Controls.MoveJoystick.HasTouch);
+        _Fixture.Frames(1);
         Near(Vector2.Normalize(Vector2.One), _Controls.MoveJoystick.Value);
 
         Input.SetKey(Key.W, false);
         Input.SetKey(Key.D, false);
-        _Fixture.Frames(3);
+        _Fixture.Frames(1);
         Assert.False(_Controls.MoveJoystick.HasTouch);
     }
 

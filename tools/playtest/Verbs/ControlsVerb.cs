@@ -1,4 +1,5 @@
 using System;
+using System.Collections.Generic;
 using System.CommandLine;
 using System.Numerics;
 using Features.Game;
@@ -58,7 +59,11 @@ public static class ControlsVerb
                 MatchVerb.MatchRun? run = null;
                 run = new MatchVerb.MatchRun(session, report, 1, PlaySeconds)
                 {
-                    AtStart = () => StartChecks(session, checks),
+                    AtStart = () =>
+                    {
+                        report["inputFrames"] = MeasureInput(session);
+                        StartChecks(session, checks);
+                    },
                     Watch = () =>
                     {
                         HealWithQ(session);
@@ -127,6 +132,71 @@ public static class ControlsVerb
             browsing ? "the inventory stayed open" : "the inventory never opened"
         );
         return true;
+    }
+
+    /// <summary>
+    /// Frames from a key or button going down to the picture's first sign of it, and from a key going up to the
+    /// unit standing still, counted in game frames at 60 and at 12 frames a second: the frame in which the press
+    /// is read counts as the first. The window shows a frame's picture after it (at once when the frame ended early,
+    /// else as the next one draws), which these counts leave out.
+    /// </summary>
+    private static Dictionary<string, object> MeasureInput(PlaytestSession session)
+    {
+        var result = new Dictionary<string, object>();
+        var units = GameProbe.Service<UnitConstructionService>();
+        var camera = GameProbe.Service<CameraControllerService>();
+        if (units?.LocalPlayerUnit is not { } me || camera is null)
+            return result;
+        foreach (int rate in new[] { 60, 12 })
+        {
+            float seconds = 1f / rate;
+            const int Limit = 60;
+            // Move: the first frame the unit has moved 5 mm; stop: the first frame it moves less than 1 mm.
+            Vector3 start = me.Position;
+            session.KeyDown(Key.D);
+            int move = Count(() => Vector3.Distance(me.Position, start) > 0.005f);
+            for (int i = 0; i < rate / 2; i++)
+                session.StepBy(seconds);
+            session.KeyUp(Key.D);
+            Vector3 last = me.Position;
+            int stop = Count(() =>
+            {
+                bool still = Vector3.Distance(me.Position, last) < 0.001f;
+                last = me.Position;
+                return still;
+            });
+            // Fire at the ground behind the unit: the first frame it has turned 5 degrees toward the point.
+            Vector3 forward = me.Transform.Forward;
+            int turn = Limit;
+            if (GameProbe.ScreenOf(me.Position - forward * 4f) is { } behind)
+            {
+                session.MouseTo(behind);
+                session.StepBy(seconds);
+                session.MouseDown(0);
+                turn = Count(() => Angle(me.Transform.Forward, forward) > 5f);
+                session.MouseUp(0);
+                for (int i = 0; i < rate / 2; i++)
+                    session.StepBy(seconds);
+            }
+            result[$"fps{rate}"] = new Dictionary<string, int>
+            {
+                ["keyToMove"] = move,
+                ["releaseToStill"] = stop,
+                ["buttonToTurn"] = turn,
+            };
+
+            int Count(Func<bool> shown)
+            {
+                for (int frame = 1; frame <= Limit; frame++)
+                {
+                    session.StepBy(seconds);
+                    if (shown())
+                        return frame;
+                }
+                return Limit;
+            }
+        }
+        return result;
     }
 
     private static void StartChecks(PlaytestSession session, CheckList checks)

@@ -56,11 +56,18 @@ public sealed class StickInputAdapter : ILoadableService, IUnloadableService
     /// <summary>Metres that give a full grenade stick; the grenade stick sets it from the grenade's range.</summary>
     public float? GrenadeRange { get; set; }
 
-    public void Load() => _FrameEventProvider.OnUpdate += Step;
+    public void Load()
+    {
+        _FrameEventProvider.OnUpdate += Step;
+        _Input = Feed;
+        _Input.KeysLatched += StepMovement;
+    }
 
     public void Unload()
     {
         _FrameEventProvider.OnUpdate -= Step;
+        if (_Input is not null)
+            _Input.KeysLatched -= StepMovement;
         foreach (var finger in new[] { _Move, _Grenade, _Tap })
             finger.Lift();
     }
@@ -70,11 +77,12 @@ public sealed class StickInputAdapter : ILoadableService, IUnloadableService
 
     private static bool TextFocused => UIEventSystem.Selected?.GetComponent<InputField>() != null;
 
+    private InputState? _Input;
+
     private void Step()
     {
         var keys = !TextFocused;
         StepInteract(keys);
-        StepMovement(keys);
         StepAim(_Grenade, _ControlsReference.GrenadeJoystick, 1, GrenadeRange);
         StepFaint();
     }
@@ -102,8 +110,13 @@ public sealed class StickInputAdapter : ILoadableService, IUnloadableService
             ? _ControlsReference.DriveJoystickWidget
             : _ControlsReference.MoveJoystick;
 
-    private void StepMovement(bool keys)
+    /// <summary>
+    /// Runs as the frame takes its input, so that the movement finger is pressed, and deflected a frame later, in
+    /// the frames the keys are read: a key shows as movement two frames sooner than fed from the update.
+    /// </summary>
+    private void StepMovement()
     {
+        var keys = !TextFocused;
         var direction = Vector2.Zero;
         if (keys && _PendingTap == Tap.None)
         {
