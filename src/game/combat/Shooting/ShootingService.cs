@@ -382,18 +382,20 @@ public class ShootingService : ILoadableService, IUnloadableService
     /// Replays a shot that another client resolved: predicts its damage and plays it. Shots from unknown players or
     /// with unknown targets, and negative damage, are dropped.
     /// </summary>
+    /// <param name="shooter">The shooter's short id, as the relayed shot names him.</param>
     public void OnRemoteShot(
         int fireTimestamp,
         int hitTimestamp,
         byte? targetId,
         DamageableType? targetTypeId,
         int damage,
-        string shooterPlayerId,
+        byte shooter,
         MapPosition? hitPosition,
         bool lethal,
         int? visualDamage
     )
     {
+        var shooterPlayerId = _PlayersIdsService.GetId(shooter);
         var unit = _World.GetShooter(shooterPlayerId);
         if (unit == null)
         {
@@ -454,7 +456,7 @@ public class ShootingService : ILoadableService, IUnloadableService
                 range,
                 _ShootingConfiguration.LevelLayerMask | _ShootingConfiguration.PlayerLayerMask,
                 TriggerMode.Hit,
-                GetIgnoredTransforms(_PlayersIdsService.GetShortId(shooterPlayerId))
+                GetIgnoredTransforms(shooter)
             );
             end = hitSucceeded ? hit.Point : origin + forward * range;
         }
