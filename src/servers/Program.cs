@@ -17,7 +17,7 @@ public static class Program
         var listen = new Option<string?>("--listen")
         {
             Description =
-                "Listen on ADDRESS instead of loopback. The player id is the only credential: use a trusted network.",
+                "Listen on ADDRESS instead of loopback. A player signs in with its device's secret and joins rooms with the ticket the backend then gives, but nothing is encrypted, so anyone on the way can read both: use a trusted network.",
             HelpName = "ADDRESS",
         };
         listen.Validators.Add(result =>

@@ -36,6 +36,7 @@ public sealed class StandInServers : IAsyncDisposable
     private readonly ILogger _Log;
     private readonly RelayTickets _Tickets;
     private readonly Zarn.GameServerLogic.Services.Shooting.ShotDamageStats _ShotDamage;
+    private readonly MatchResults _Results = new();
 
     private StandInServers(StandInServersOptions options, ILogger log)
     {
@@ -61,14 +62,7 @@ public sealed class StandInServers : IAsyncDisposable
         var servers = new StandInServers(options, log);
         try
         {
-            servers.Relay = new RelayServer(
-                new RelayServerOptions
-                {
-                    Logger = log,
-                    Tickets = servers._Tickets,
-                    ShotDamage = servers._ShotDamage,
-                }
-            );
+            servers.Relay = new RelayServer(servers.RelayOptions());
             servers.Relay.Start(new IPEndPoint(options.Address, options.RelayPort));
             servers.Backend = new BackendServer(
                 new BackendOptions
@@ -77,6 +71,7 @@ public sealed class StandInServers : IAsyncDisposable
                     Port = options.BackendPort,
                     DataFolder = Path.Combine(options.DataFolder, "backend"),
                     Tickets = servers._Tickets,
+                    Results = servers._Results,
                 },
                 log
             );
@@ -85,7 +80,8 @@ public sealed class StandInServers : IAsyncDisposable
                 options.Address,
                 options.MatchmakerPort,
                 options.FillWindow,
-                log
+                log,
+                servers.MatchmakerKit
             );
             servers.Matchmaker.Start();
             log.Log(
@@ -109,16 +105,46 @@ public sealed class StandInServers : IAsyncDisposable
     {
         int port = Relay.Port;
         Relay.Dispose();
-        Relay = new RelayServer(
-            new RelayServerOptions
-            {
-                Logger = _Log,
-                Tickets = _Tickets,
-                ShotDamage = _ShotDamage,
-            }
-        );
+        Relay = new RelayServer(RelayOptions());
         Relay.Start(new IPEndPoint(_Options.Address, port));
         _Log.Log("relay restarted");
+    }
+
+    // The relay's rooms take each person's kit from the backend and tell it who finished with what.
+    private RelayServerOptions RelayOptions() =>
+        new()
+        {
+            Logger = _Log,
+            Tickets = _Tickets,
+            ShotDamage = _ShotDamage,
+            KitOf = player => Backend?.Api.KitOf(player),
+            MatchFinished = _Results.Finished,
+        };
+
+    // The matchmaker hears a player's kit from the backend, not from the player; a player id in any form of its GUID.
+    private Tarvex.Matchmaking.StandIn.PlayerKit? MatchmakerKit(string userId)
+    {
+        if (Backend is null)
+            return null;
+        Guid player;
+        try
+        {
+            player = Guid.TryParse(userId, out var parsed)
+                ? parsed
+                : Zarn.Utils.Extensions.GuidExtensions.FromShortGuid(userId);
+        }
+        catch (FormatException)
+        {
+            return null;
+        }
+        return Backend.Api.KitOf(player) is { } kit
+            ? new Tarvex.Matchmaking.StandIn.PlayerKit(
+                kit.CharacterId,
+                kit.CharacterLevel,
+                kit.WeaponTypeId,
+                kit.WeaponLevel
+            )
+            : null;
     }
 
     public async ValueTask DisposeAsync()

@@ -46,9 +46,9 @@ public sealed class RelayDeliveryTests : IDisposable
         again.Relay.JoinRoom(RelayFixture.RoomName);
         _Fixture.PumpUntil(() => again.Relay.InRoom, "the second connection to join");
         _Fixture.PumpUntil(() => !b.Relay.IsConnected, "the stale connection to be dropped");
+        _Fixture.PumpUntil(() => a.Relay.Actors.Count == 2, "the seat to be back");
 
         Assert.Equal(2, again.Relay.LocalActorNumber);
-        Assert.Equal(2, a.Relay.Actors.Count);
         a.Relay.RaiseEvent(51, null, new RaiseEventOptions(true, new[] { 2 }, 0));
         _Fixture.PumpUntil(
             () => again.Events.Any(e => e.Code == 51),

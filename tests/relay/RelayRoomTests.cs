@@ -155,18 +155,137 @@ public sealed class RelayRoomTests : IDisposable
     }
 
     [Fact]
+    public void A_units_view_is_written_only_by_the_client_the_room_gave_it()
+    {
+        var (a, b) = _Fixture.TwoInRoom();
+        // A's leader has short id 0, so its view is 1.
+        var own = new ScriptedObservable();
+        var aView = new RelayView(1) { OwnershipTransfer = OwnershipOption.Takeover };
+        aView.ObservedComponents.Add(own);
+        a.Relay.RegisterView(aView);
+        var taker = new ScriptedObservable { ToWrite = new object?[] { (short)2, (short)2 } };
+        var bView = new RelayView(1) { OwnershipTransfer = OwnershipOption.Takeover };
+        bView.ObservedComponents.Add(taker);
+        b.Relay.RegisterView(bView);
+        var refusedBefore = _Fixture.Server.RefusedClaims;
+
+        // B names itself the owner of A's unit and writes it: neither reaches A.
+        bView.TransferOwnership(b.Relay.LocalActorNumber);
+        _Fixture.PumpFor(0.5);
+        Assert.Empty(own.Read);
+        Assert.NotEqual(b.Relay.LocalActorNumber, a.Relay.OwnerOf(1));
+        Assert.True(_Fixture.Server.RefusedClaims > refusedBefore);
+        Assert.Contains(
+            _Fixture.ServerLog.Lines,
+            l => l.Contains("the room gave the view to another")
+        );
+
+        // A's own client takes it, and its updates reach B.
+        own.ToWrite = new object?[] { (short)1, (short)1 };
+        aView.TransferOwnership(a.Relay.LocalActorNumber);
+        _Fixture.PumpUntil(() => taker.Read.Count > 0, "A's update of its own unit");
+        Assert.Equal((short)1, taker.Read[^1][0]);
+        Assert.Empty(own.Read);
+    }
+
+    [Fact]
+    public void A_player_in_the_long_form_of_its_id_takes_its_own_seat_not_a_second_one()
+    {
+        var (a, b) = _Fixture.TwoInRoom();
+        var seat = b.Relay.LocalActorNumber;
+        var again = _Fixture.Client(1, longForm: true).Connected();
+
+        again.Relay.JoinRoom(RelayFixture.RoomName);
+        _Fixture.PumpUntil(() => again.Relay.InRoom, "the long form to join");
+        _Fixture.PumpUntil(
+            () => a.Relay.Actors.Count == 2 && !b.Relay.IsConnected,
+            "the seat to pass"
+        );
+
+        Assert.Equal(seat, again.Relay.LocalActorNumber);
+    }
+
+    [Theory]
+    [InlineData("Soldier", 1, "Pistol", 1, true)]
+    [InlineData("Soldier", 5, "Pistol", 5, true)] // brought below what is held
+    [InlineData("Scout", 1, "Pistol", 1, false)]
+    [InlineData("Soldier", 1, "SniperRifle", 5, false)]
+    [InlineData("Soldier", 1, "Pistol", 0, false)] // the room is made with level 1, above what is held
+    public void A_room_is_made_only_when_every_person_brings_the_kit_the_backend_holds(
+        string character,
+        int characterLevel,
+        string weapon,
+        int weaponLevel,
+        bool made
+    )
+    {
+        _Fixture.Server.Options.KitOf = _ => new HarbekLib.SharedLogic.EquippedKit(
+            character,
+            characterLevel,
+            weapon,
+            weaponLevel
+        );
+        var a = _Fixture.Client(0).Connected();
+
+        a.Relay.CreateRoom(RelayFixture.RoomName, new RoomOptions(), _Fixture.RoomProperties());
+        _Fixture.PumpUntil(
+            () => a.Relay.InRoom || a.Calls.Any(c => c.StartsWith("create failed")),
+            "the answer"
+        );
+
+        Assert.Equal(made, a.Relay.InRoom);
+        if (!made)
+            Assert.Contains(
+                _Fixture.ServerLog.Lines,
+                l => l.Contains("not what the backend holds")
+            );
+    }
+
+    [Fact]
+    public void The_network_librarys_lines_go_to_the_relays_log_at_its_rate()
+    {
+        for (var i = 0; i < 1000; i++)
+            LiteNetLib.NetDebug.Logger!.WriteNet(
+                LiteNetLib.NetLogLevel.Warning,
+                "bad packet from {0}",
+                "127.0.0." + i % 200
+            );
+
+        Assert.Single(_Fixture.ServerLog.Lines, l => l.Contains("relay network: bad packet from"));
+    }
+
+    [Fact]
+    public void A_player_that_closes_its_line_leaves_the_match_for_good_and_one_whose_line_breaks_may_return()
+    {
+        var (a, b) = _Fixture.TwoInRoom();
+        b.Relay.Simulation.Cut = true;
+        _Fixture.PumpUntil(() => a.Calls.Contains("left 2"), "the broken line to be noticed");
+        Assert.DoesNotContain(_Fixture.ServerLog.Lines, l => l.Contains("has left the match"));
+
+        a.Relay.Disconnect();
+        _Fixture.PumpUntil(
+            () => _Fixture.ServerLog.Lines.Any(l => l.Contains("has left the match")),
+            "the closed line to end its player's match"
+        );
+        Assert.Contains(
+            _Fixture.ServerLog.Lines,
+            l => l.Contains($"{_Fixture.PlayerId(0)} has left the match")
+        );
+    }
+
+    [Fact]
     public void An_empty_write_or_an_ownerless_view_sends_nothing_and_cleared_records_resend()
     {
         var (a, b) = _Fixture.TwoInRoom();
         var writer = new ScriptedObservable();
-        var view = new RelayView(3)
+        var view = new RelayView(30)
         {
             Synchronization = ViewSynchronization.ReliableDeltaCompressed,
         };
         view.ObservedComponents.Add(writer);
         a.Relay.RegisterView(view);
         var reader = new ScriptedObservable();
-        var copy = new RelayView(3);
+        var copy = new RelayView(30);
         copy.ObservedComponents.Add(reader);
         b.Relay.RegisterView(copy);
 
@@ -216,7 +335,8 @@ public sealed class RelayRoomTests : IDisposable
     {
         var (a, _) = _Fixture.TwoInRoom();
         var stranger = _Fixture.Client(0, userId: Guid.NewGuid().ToString()).Connected();
-        var second = _Fixture.Client(1).Connected();
+        // Another player of no room here: a second line of b's player would replace b's.
+        var second = _Fixture.Client(0, userId: Guid.NewGuid().ToString()).Connected();
 
         stranger.Relay.JoinRoom(RelayFixture.RoomName);
         second.Relay.JoinRoom("no-such-room");
@@ -339,11 +459,11 @@ public sealed class RelayRoomTests : IDisposable
     public void A_lost_line_is_noticed_and_a_rejoin_keeps_the_actor_number()
     {
         var (a, b) = _Fixture.TwoInRoom();
-        var view = new RelayView(4);
+        var view = new RelayView(40);
         view.ObservedComponents.Add(new ScriptedObservable { ToWrite = new object?[] { (byte)1 } });
         b.Relay.RegisterView(view);
         view.TransferOwnership(2);
-        _Fixture.PumpUntil(() => a.Relay.OwnerOf(4) == 2, "the owner");
+        _Fixture.PumpUntil(() => a.Relay.OwnerOf(40) == 2, "the owner");
 
         b.Relay.Simulation.Cut = true;
         _Fixture.PumpUntil(
@@ -371,7 +491,7 @@ public sealed class RelayRoomTests : IDisposable
         );
 
         Assert.Equal(2, b.Relay.LocalActorNumber);
-        Assert.Equal(2, b.Relay.OwnerOf(4));
+        Assert.Equal(2, b.Relay.OwnerOf(40));
         Assert.True(view.IsMine);
         Assert.True(boarded.IsMine);
         _Fixture.PumpUntil(() => a.Relay.OwnerOf(9) == 2, "the owner taken during the cut");
@@ -470,12 +590,13 @@ public sealed class RelayRoomTests : IDisposable
     public void A_failing_room_touches_no_other()
     {
         var (a, _) = _Fixture.TwoInRoom();
-        var other = _Fixture.Client(1).Connected();
+        var other = _Fixture.Client(0, userId: Guid.NewGuid().ToString()).Connected();
         var broken = _Fixture.RoomProperties();
         broken.Remove("GameMode");
 
         other.Relay.CreateRoom("broken", new RoomOptions(), broken);
-        a.Relay.RaiseEvent(11, new byte[] { 1, 2, 3, 4 }, ToRoom);
+        for (var i = 0; i < 200; i++)
+            a.Relay.RaiseEvent(11, new byte[] { 1, 2, 3, (byte)i }, ToRoom);
         _Fixture.PumpUntil(
             () => other.Calls.Any(c => c.StartsWith("create failed")),
             "the failed create"
@@ -485,10 +606,12 @@ public sealed class RelayRoomTests : IDisposable
 
         Assert.Contains($"create failed {RelayErrorCodes.CreateFailed}", other.Calls);
         Assert.Equal(new[] { RelayFixture.RoomName }, _Fixture.Server.RoomNames);
-        Assert.Contains(
+        // Messages the room cannot read cost a short line now and then, never a stack trace each.
+        var dropped = Assert.Single(
             _Fixture.ServerLog.Lines,
-            l => l.StartsWith("error room room-1: event from actor 1 failed")
+            l => l.StartsWith("warning room room-1: message from actor 1 dropped: ")
         );
+        Assert.DoesNotContain("\n", dropped);
         // A refused creation is the creator's fault: one line, no trace.
         var refusal = Assert.Single(_Fixture.ServerLog.Lines, l => l.Contains("broken"));
         Assert.StartsWith("warning room broken could not be made: ", refusal);

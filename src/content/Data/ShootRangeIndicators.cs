@@ -19,6 +19,7 @@ public static class ShootRangeIndicators
             Mode(ColorMode.Normal, "#F2F2ED"),
             Mode(ColorMode.NotEnoughAmmo, "#F0473C"),
             Mode(ColorMode.Aiming, "#FFA829"),
+            Mode(ColorMode.OutOfReach, "#FF5C7A"),
         ];
 
     public static Template Ray() =>

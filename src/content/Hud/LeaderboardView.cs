@@ -17,6 +17,9 @@ public static class LeaderboardView
     public const float RowWidth = 260f;
     public const float Spacing = 4f;
 
+    /// <summary>Canvas units: about 18 pixels at 1024x768, the smallest window the HUD is laid out for.</summary>
+    public const float NameSize = 20f;
+
     public static LeaderboardWidget Build(RectTransform hud)
     {
         RectTransform board = Kit.Node(
@@ -27,6 +30,8 @@ public static class LeaderboardView
             new Vector2(RowWidth, 4 * RowHeight + 3 * Spacing)
         );
         board.Pivot = new Vector2(0.5f, 1f);
+        // World markers never show over the board.
+        board.SceneObject.AddComponent<Zarn.MarkerSystem.HudMarkerShelter>();
         var layout = board.SceneObject.AddComponent<VerticalLayoutGroup>();
         layout.Spacing = Spacing;
         layout.ControlChildWidth = true;
@@ -81,9 +86,10 @@ public static class LeaderboardView
         );
         row.Pivot = new Vector2(0.5f, 1f);
         RectTransform background = Kit.Fill(row.SceneObject, "Background");
-        Kit.Rounded(background.SceneObject, new Color(0.09f, 0.11f, 0.14f, 0.72f), 8f);
+        // Nearly opaque, so the names read over any roof or street beneath, at 1024x768 as at 2560x1440.
+        Kit.Rounded(background.SceneObject, new Color(0.09f, 0.11f, 0.14f, 0.88f), 8f);
         RectTransform local = Kit.Fill(row.SceneObject, "LocalPlayerBackground");
-        Kit.Rounded(local.SceneObject, new Color(0.2f, 0.24f, 0.3f, 0.9f), 8f);
+        Kit.Rounded(local.SceneObject, new Color(0.16f, 0.19f, 0.24f, 0.95f), 8f);
 
         RectTransform badge = Kit.Node(
             row.SceneObject,
@@ -111,7 +117,7 @@ public static class LeaderboardView
             new Vector2(0f, 0.5f),
             new Vector2(36f + 80f, 0f),
             new Vector2(160f, RowHeight),
-            17f,
+            NameSize,
             FontStyle.Bold,
             KitStyle.Text,
             TextAnchor.MiddleLeft
@@ -125,7 +131,7 @@ public static class LeaderboardView
             new Vector2(1f, 0.5f),
             new Vector2(-22f, 0f),
             new Vector2(36f, RowHeight),
-            18f,
+            NameSize,
             FontStyle.Bold,
             KitStyle.Text,
             TextAnchor.MiddleRight

@@ -19,6 +19,9 @@ public static class MarkerTemplates
     public static readonly Color Health = new(0.36f, 0.82f, 0.42f);
     public static readonly Color Trail = new(1f, 0.95f, 0.85f, 0.85f);
 
+    /// <summary>The outline round the labels over units, dark on any ground.</summary>
+    public static readonly Color LabelRim = new(0.05f, 0.06f, 0.08f, 0.9f);
+
     public static void Register(AssetRegistry assets)
     {
         assets.Add(
@@ -98,6 +101,9 @@ public static class MarkerTemplates
         Text nickname = name.SceneObject.AddComponent<Text>();
         nickname._FontSize = 18f;
         nickname._Style = FontStyle.Bold;
+        // A dark rim keeps the name readable on white roofs and zebra crossings as on dark asphalt.
+        nickname._OutlineColor = LabelRim;
+        nickname._OutlineWidth = 2f;
         nickname._Alignment = TextAnchor.MiddleCenter;
         nickname._Wrap = false;
         nickname._RaycastTarget = false;
@@ -142,6 +148,8 @@ public static class MarkerTemplates
         Text text = number.SceneObject.AddComponent<Text>();
         text._FontSize = 20f;
         text._Style = FontStyle.Bold;
+        text._OutlineColor = LabelRim;
+        text._OutlineWidth = 2f;
         text._Alignment = TextAnchor.MiddleCenter;
         text._Wrap = false;
         text._RaycastTarget = false;

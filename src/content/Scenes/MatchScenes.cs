@@ -20,6 +20,7 @@ using Tarvex.Game.Controls.Units.GameCamera;
 using Tarvex.Game.Timers;
 using Tarvex.Game.UI.Kit;
 using Zarn.Joystick;
+using Zarn.MarkerSystem;
 
 namespace Tarvex.Content.Scenes;
 
@@ -168,7 +169,8 @@ public static class MatchScenes
             root,
             "GrenadeJoystick",
             new Vector2(1f, 0f),
-            new Vector2(-margin - StickArea * 0.9f, margin * 0.7f)
+            // A whole area to the left of the shoot stick's, so that the two touch areas never overlap.
+            new Vector2(-margin - StickArea, margin * 0.7f)
         );
         controls._ExitGameButton = ExitGameButton(root);
         controls._Blocker = Blocker(root);
@@ -233,6 +235,7 @@ public static class MatchScenes
         // The clock, the money and the last stand's timer are white over a town of pale walls and roofs: a dark rim
         // keeps them readable wherever the player stands, as it does the start countdown's.
         Rim(clock._Text);
+        clock.SceneObject.AddComponent<HudMarkerShelter>();
         settings._GameStartTimer = Label<TimerController>(
             root,
             "StartTimer",
@@ -255,6 +258,7 @@ public static class MatchScenes
         // growing to the right.
         RectTransform money = Rect(root, "Money", new(0f, 1f), new(120f, -40f), new(200f, 48f));
         MoneyWidget moneyWidget = money.SceneObject.AddComponent<MoneyWidget>();
+        money.SceneObject.AddComponent<HudMarkerShelter>();
         Menu.MenuParts.IconImage(
             money.SceneObject,
             "Icon",
@@ -284,11 +288,13 @@ public static class MatchScenes
 
         settings._AidKitButton = AidKitButton(root);
         settings._MiniMapView = MinimapContent.Window(root);
+        settings._MiniMapView.SceneObject.AddComponent<HudMarkerShelter>();
 
         RectTransform level = Rect(root, "LevelUp", new(1f, 0f), new(-80f, 360f), new(96f, 96f));
         Image face = level.SceneObject.AddComponent<Image>();
         face._Color = new Color(0.09f, 0.11f, 0.14f, 0.85f);
         face._CornerRadius = 16f;
+        level.SceneObject.AddComponent<HudMarkerShelter>();
         LevelUpWidget levelUp = level.SceneObject.AddComponent<LevelUpWidget>();
         levelUp._Button = level.SceneObject.AddComponent<Button>();
         // First, so that the rim, the level and the badge stay on top: a ring in the accent colour that swells out

@@ -2,6 +2,7 @@ using System.Numerics;
 using Features.Perks;
 using Features.Tutorial;
 using Features.UI;
+using Tarvex.Engine.Mathematics;
 using Tarvex.Engine.Resources;
 using Tarvex.Engine.Scenes;
 using Tarvex.Engine.UI;
@@ -22,6 +23,9 @@ public static class TutorialTemplates
 
     /// <summary>The perk window's narrowest panel, in reference pixels.</summary>
     public const float MinPerkPanelWidth = 48 * G;
+
+    /// <summary>The gap between two perk cards.</summary>
+    public const float PerkCardSpacing = 3 * G;
 
     public static void Register(AssetRegistry assets)
     {
@@ -65,6 +69,7 @@ public static class TutorialTemplates
     {
         var window = RewardPanel<TutorialRewardWindow>(root, out SceneObject again);
         window._PlayAgainButtonObject = again;
+        window._PanelObject = again.Transform.Parent!.SceneObject;
     }
 
     /// <summary>The end of a regular match: the title, a tile per reward, play again, or back to the menu.</summary>
@@ -173,7 +178,7 @@ public static class TutorialTemplates
         var panel = Kit.Node(root, "Perks", new(0.5f, 0.5f), new(0f, -3 * G), new(40 * G, 58 * G));
         Kit.Rounded(panel.SceneObject, KitStyle.Panel, KitStyle.PanelRadius);
         var layout = panel.SceneObject.AddComponent<HorizontalLayoutGroup>();
-        layout.Spacing = 3 * G;
+        layout.Spacing = PerkCardSpacing;
         layout.Padding = new Padding(3 * G, 3 * G, 11 * G, 3 * G);
         layout.ChildAlignment = TextAnchor.MiddleCenter;
         // As wide as the cards on offer (one in the tutorial, one for each slot in a match), and never so narrow
@@ -213,6 +218,17 @@ public static class TutorialTemplates
         element.PreferredWidth = 34 * G;
         element.PreferredHeight = 44 * G;
         var view = card.SceneObject.AddComponent<PerkView>();
+        // The whole card takes the perk, and so does the half of the gap on either side of it, so that a click
+        // between two cards lands on one of them.
+        var hit = Kit.Node(
+            card.SceneObject,
+            "HitArea",
+            new(0.5f, 0.5f),
+            Vector2.Zero,
+            new(34 * G + PerkCardSpacing, 44 * G + PerkCardSpacing)
+        );
+        hit.SceneObject.AddComponent<Image>().Color = new Color(0f, 0f, 0f, 0f);
+        var whole = card.SceneObject.AddComponent<Button>();
         view._Header = Kit.Heading(
             card.SceneObject,
             "Name",
@@ -249,7 +265,7 @@ public static class TutorialTemplates
             new(0f, 5 * G),
             new(26 * G, 6 * G)
         );
-        view._Buttons = [take];
+        view._Buttons = [take, whole];
         view._ButtonObject = take.SceneObject;
         card.SceneObject.SetActive(false);
         return view;

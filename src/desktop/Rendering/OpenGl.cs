@@ -17,6 +17,7 @@ internal static partial class OpenGl
     public const int TextureCompareFunc = 0x884D;
     public const int CompareRefToTexture = 0x884E;
     public const int LessOrEqual = 0x0203;
+    public const int Greater = 0x0204;
     public const int TextureMinFilter = 0x2801;
     public const int TextureMagFilter = 0x2800;
     public const int Linear = 0x2601;
@@ -33,6 +34,10 @@ internal static partial class OpenGl
             : "libGL.so.1";
         return NativeLibrary.Load(system, assembly, path);
     }
+
+    /// <summary>Sets which comparison with the stored depth lets a fragment through.</summary>
+    [LibraryImport(Library, EntryPoint = "glDepthFunc")]
+    public static partial void DepthFunc(int function);
 
     [LibraryImport(Library, EntryPoint = "glBindTexture")]
     public static partial void BindTexture(int target, uint texture);

@@ -279,6 +279,9 @@ public sealed partial class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         DrawBackdrops(camera.BeforeOpaqueBuffers, eye, shadows, floorCovers);
         Pass(PassProfiler.Overlay);
         DrawBuffers(camera.AfterOpaqueBuffers, eye, shadows);
+        // Before the blended world: only solid surfaces hide a unit, and rings and rays on it stay on top.
+        if (shadows)
+            DrawSilhouettes(camera);
         Pass(PassProfiler.Transparent);
         DrawTransparent(camera, eye, shadows);
         DrawDebugLines();

@@ -1,5 +1,6 @@
 using System;
 using System.Numerics;
+using Tarvex.Engine.Mathematics;
 using Tarvex.Engine.Scenes;
 
 namespace Tarvex.Engine.Rendering;
@@ -51,6 +52,12 @@ public abstract class Renderer : Behaviour
         get => _SortingOrder;
         set => _SortingOrder = value;
     }
+
+    /// <summary>
+    /// Where something nearer the camera hides this renderer, the hidden part is drawn over it as a flat shape of
+    /// this colour and alpha, so a unit under a roof or a tree stays in sight; clear (alpha 0) draws none.
+    /// </summary>
+    public Color SilhouetteColor { get; set; }
 
     /// <summary>Which baked light image the renderer reads, or -1 for none; scenes carry it as data.</summary>
     public int LightmapIndex

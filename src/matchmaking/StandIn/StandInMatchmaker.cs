@@ -107,7 +107,9 @@ public sealed class StandInMatchmaker : IDisposable
             if (_Disposed)
                 return;
             var request = message.MatchParams;
-            var refusal = _Seekers.ContainsKey(from) ? "registered twice" : Refusal(request);
+            var refusal = _Seekers.ContainsKey(from)
+                ? "registered twice"
+                : Refusal(request) ?? TakeHeldKit(request!.MatchmakerPlayerData!);
             if (refusal is not null)
             {
                 MatchmakerLog.Warning($"Refused the request of stream {from}: {refusal}");
@@ -207,6 +209,29 @@ public sealed class StandInMatchmaker : IDisposable
             outbox.Queue(_Connections);
         }
         outbox.Flush(_Connections);
+    }
+
+    // The kit the backend holds replaces the one the request claims; a player it does not know is refused.
+    private string? TakeHeldKit(MatchmakerPlayerData player)
+    {
+        if (_Options.KitOf is not { } kitOf)
+            return null;
+        if (kitOf(player.UserId) is not { } held)
+            return "the backend holds no such player";
+        if (
+            player.CharacterId != held.CharacterId
+            || player.CharacterLevel != held.CharacterLevel
+            || player.WeaponTypeId != held.WeaponTypeId
+            || player.WeaponLevel != held.WeaponLevel
+        )
+            MatchmakerLog.Warning(
+                $"Player {player.UserId} claimed {player.CharacterId} {player.CharacterLevel} with {player.WeaponTypeId} {player.WeaponLevel}; brings what the backend holds, {held.CharacterId} {held.CharacterLevel} with {held.WeaponTypeId} {held.WeaponLevel}"
+            );
+        player.CharacterId = held.CharacterId;
+        player.CharacterLevel = held.CharacterLevel;
+        player.WeaponTypeId = held.WeaponTypeId;
+        player.WeaponLevel = held.WeaponLevel;
+        return null;
     }
 
     private static string? Refusal(MatchmakerRequestImplementation? request)

@@ -35,9 +35,24 @@ public sealed class StandInMatchmakerOptions
     /// <summary>How long a client may take over one frame from its first byte to its last.</summary>
     public TimeSpan FrameDeadline { get; init; } = TimeSpan.FromSeconds(30);
 
+    /// <summary>
+    /// The kit a backend holds for a player, by the user id of its request: character and level, weapon and level;
+    /// null when the backend knows no such player. When set, a request's kit is replaced by it, so that no player
+    /// brings what it only claims; when not, the request's kit stands, as when playing alone.
+    /// </summary>
+    public Func<string, PlayerKit?>? KitOf { get; init; }
+
     /// <summary>Seeds the match ids, bot ids and team draws, so that a host can repeat a run.</summary>
     public int Seed { get; init; }
 
     /// <summary>The clock of the fill windows, the answers and every connection deadline.</summary>
     public TimeProvider Clock { get; init; } = TimeProvider.System;
 }
+
+/// <summary>What a player brings into a match: its character and weapon, each at its level.</summary>
+public sealed record PlayerKit(
+    string CharacterId,
+    int CharacterLevel,
+    string? WeaponTypeId,
+    int WeaponLevel
+);

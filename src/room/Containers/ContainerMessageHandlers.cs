@@ -1,7 +1,10 @@
 using EngineDI;
 using Zarn.GameServerCommonProtocol.Messaging.Processing;
 using Zarn.GameServerLogic.Services.AI;
+using Zarn.GameServerLogic.Services.Shooting;
+using Zarn.GameServerLogic.Services.Views;
 using Zarn.GameServerProtocol.Messages;
+using Zarn.Utils.Logger;
 
 namespace Zarn.GameServerLogic.Services.Containers;
 
@@ -15,18 +18,42 @@ public sealed class PlayerStartedOpeningContainerMessageHandler
     [Dependency]
     private RegionsAIService _RegionsAIService;
 
+    [Dependency]
+    private Whereabouts? _Whereabouts;
+
+    [Dependency]
+    private ShotDamageLimit? _Claims;
+
+    [Dependency]
+    private ILogger _Logger;
+
+    /// <summary>How far from a chest a unit opens it: its interaction radius and the unit's size.</summary>
+    public const float ChestReachMetres = 4;
+
     public override void MessageReceived(
         PlayerStartedOpeningContainer message,
         MessageHeader header
     )
     {
-        if (_RegionsAIService.BotControlledBy(message.PlayerId, header.UserId, out var playerId))
-            _ContainersService.StartContainerOpening(
-                message.ContainerId,
-                playerId,
-                message.OpenTimeMs,
-                message.OpenStartTimestamp
+        if (!_RegionsAIService.BotControlledBy(message.PlayerId, header.UserId, out var playerId))
+            return;
+        if (
+            _ContainersService.PositionOf(message.ContainerId) is { } chest
+            && _Whereabouts?.Within(message.PlayerId, chest, ChestReachMetres) == false
+        )
+        {
+            _Claims?.RefuseClaim(
+                $"chest {message.ContainerId} opened by {playerId} from actor {header.ActorNr} refused: not within its reach",
+                _Logger
             );
+            return;
+        }
+        _ContainersService.StartContainerOpening(
+            message.ContainerId,
+            playerId,
+            message.OpenTimeMs,
+            message.OpenStartTimestamp
+        );
     }
 }
 

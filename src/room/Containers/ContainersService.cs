@@ -111,6 +111,12 @@ public sealed class ContainersService
         );
     }
 
+    /// <summary>Where the chest stands on the ground, (x, z); null for an id the scene does not have.</summary>
+    public System.Numerics.Vector2? PositionOf(byte id) =>
+        _States.TryGetValue(id, out var state)
+            ? new System.Numerics.Vector2(state.Position.x, state.Position.z)
+            : null;
+
     public void CancelContainerOpening(byte id, string playerId)
     {
         if (_ScheduledActions.Remove(new ScheduledOpenKey(playerId, id), out var action))

@@ -22,6 +22,7 @@ using Zarn.GameServerLogic.Services.Synchronization;
 using Zarn.GameServerLogic.Services.Team;
 using Zarn.GameServerLogic.Services.Tutorial;
 using Zarn.GameServerLogic.Services.Vehicles;
+using Zarn.GameServerLogic.Services.Views;
 using Zarn.GameServerLogic.Services.Weapons;
 using Zarn.GameServerProtocol.Snapshots.Main;
 using LevelService = Zarn.GameServerLogic.Services.LevelService.LevelService;
@@ -77,13 +78,16 @@ public sealed class DefaultServicesProvider : IServicesProvider
             new DestructiblesService(),
             new CombatStatusService(),
             new RegionsService(),
+            new Whereabouts(),
             new HealthRegenService(),
             new RegionsAIService(),
+            new ViewRules(),
             new AidKitService(),
             new PlayerDropService(),
             new RegionDropService(),
             new DestructibleDropService(),
             new DronesService(),
+            new LeaverService(),
         };
         services.AddRange(last);
         return services;

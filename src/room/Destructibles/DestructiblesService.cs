@@ -35,6 +35,12 @@ public sealed class DestructiblesService
 
     public void Initialize() => _SignalBus.Subscribe<DamageableDeadSignal>(OnDamageableDead, this);
 
+    /// <summary>Where the prop stands on the ground, (x, z); null for an id the scene does not have.</summary>
+    public System.Numerics.Vector2? PositionOf(byte id) =>
+        _States.TryGetValue(id, out var state)
+            ? new System.Numerics.Vector2(state.Position.x, state.Position.z)
+            : null;
+
     public DestructiblesSceneConfig SceneSettings
     {
         set

@@ -86,7 +86,8 @@ public sealed class DestructibleDropService : IService
                     DropType.Destructible,
                     drop.Type,
                     drop.Count,
-                    silent: true
+                    silent: true,
+                    at: _DestructiblesService.PositionOf(signal.VictimId)
                 );
         }
     }

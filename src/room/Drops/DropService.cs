@@ -45,16 +45,32 @@ public sealed class DropService : IService, ISnapshotDataProvider<List<DropSnaps
         );
 
     /// <summary>Puts an item on the map under the drop, unless something already lies there.</summary>
-    public void DropItem(byte id, DropType type, byte itemType, int count, bool silent)
+    /// <param name="at">Where it lies, (x, z), when the room knows: by a prop, or where its dead owner was last.</param>
+    /// <param name="region">The region it lies in, for region drops.</param>
+    public void DropItem(
+        byte id,
+        DropType type,
+        byte itemType,
+        int count,
+        bool silent,
+        System.Numerics.Vector2? at = null,
+        byte? region = null
+    )
     {
         if (!_States.TryGetValue((id, type), out var state) || state.Dropped)
             return;
+        state.At = at;
+        state.Region = region;
         state.ItemType = itemType;
         state.ItemCount = count;
         state.Dropped = true;
         if (!silent)
             _SignalBus.FireSignal(new ForceSnapshotIterationSignal());
     }
+
+    /// <summary>Where a drop lies as far as the room knows: a point, a region, or neither.</summary>
+    public (System.Numerics.Vector2? At, byte? Region) PlaceOf(DropType type, byte id) =>
+        _States.TryGetValue((id, type), out var state) ? (state.At, state.Region) : (null, null);
 
     /// <summary>
     /// A pick-up. Only a drop that lies on the map and has a take left is given; every report is answered with a
@@ -121,6 +137,8 @@ public sealed class DropService : IService, ISnapshotDataProvider<List<DropSnaps
         public byte Id;
         public DropType DropType;
         public int MaxTakeCount;
+        public System.Numerics.Vector2? At;
+        public byte? Region;
         public int TakeCount;
         public bool Dropped;
         public byte ItemType;

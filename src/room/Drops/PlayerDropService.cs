@@ -24,6 +24,9 @@ public sealed class PlayerDropService : IService
     private DropService _DropService;
 
     [Dependency]
+    private Zarn.GameServerLogic.Services.Views.Whereabouts? _Whereabouts;
+
+    [Dependency]
     private InventoryService _InventoryService;
 
     [Dependency]
@@ -74,7 +77,8 @@ public sealed class PlayerDropService : IService
                 DropType.Player,
                 items[i].Type,
                 items[i].Count,
-                silent: false
+                silent: false,
+                at: _Whereabouts?.UnitAt(signal.VictimId)
             );
         float share =
             _PlayerDropConfig.PlayerMoneyDropMultiplier
@@ -86,7 +90,8 @@ public sealed class PlayerDropService : IService
                 DropType.Player,
                 (byte)GameItemType.Money,
                 amount,
-                silent: false
+                silent: false,
+                at: _Whereabouts?.UnitAt(signal.VictimId)
             );
     }
 }

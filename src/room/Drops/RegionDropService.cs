@@ -48,6 +48,13 @@ public sealed class RegionDropService : IService
         if (!signal.GiveDrop || !_RegionDropItems.TryGetValue(signal.RegionId, out var entries))
             return;
         foreach (var (dropId, type, count) in entries)
-            _DropService.DropItem(dropId, DropType.Region, type, count, silent: true);
+            _DropService.DropItem(
+                dropId,
+                DropType.Region,
+                type,
+                count,
+                silent: true,
+                region: signal.RegionId
+            );
     }
 }

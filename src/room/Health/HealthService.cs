@@ -94,17 +94,37 @@ public sealed class HealthService : IService, ISnapshotDataProvider<List<HealthS
         return state.MaxHealth[LevelIndex(typeId, id, state.MaxHealth)];
     }
 
-    /// <summary>Applies <paramref name="damage"/>; a lethal hit kills a target within the lethal fraction of its maximum.</summary>
+    /// <summary>
+    /// Applies <paramref name="damage"/>; a lethal hit kills a target within the lethal fraction of its maximum. An
+    /// invincible target takes nothing, lethal or not: lethality is the shooter's claim.
+    /// </summary>
     public void ChangeHealth(
         string? shooterPlayerId,
         byte id,
         DamageableType targetTypeId,
         int damage,
         bool lethal
+    ) =>
+        ChangeHealth(
+            shooterPlayerId,
+            id,
+            targetTypeId,
+            damage,
+            lethal,
+            throughInvincibility: false
+        );
+
+    private void ChangeHealth(
+        string? shooterPlayerId,
+        byte id,
+        DamageableType targetTypeId,
+        int damage,
+        bool lethal,
+        bool throughInvincibility
     )
     {
         var state = GetState(targetTypeId, id);
-        if (state.IsInvincible && !lethal)
+        if (state.IsInvincible && !throughInvincibility)
             return;
 
         var old = state.CurrentHealth;
@@ -136,7 +156,8 @@ public sealed class HealthService : IService, ISnapshotDataProvider<List<HealthS
             id,
             targetTypeId,
             GetState(targetTypeId, id).CurrentHealth,
-            lethal: true
+            lethal: true,
+            throughInvincibility: true
         );
 
     /// <summary>Revival: restores the revival share of the maximum and grants invincibility again.</summary>

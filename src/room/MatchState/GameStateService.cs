@@ -68,6 +68,17 @@ public class GameStateService
 
     public bool LoadingComplete => _LoadingComplete;
 
+    /// <summary>The leaders the room has given a place: those whose match has ended.</summary>
+    public IEnumerable<string> FinishedPlayers
+    {
+        get
+        {
+            foreach (var (id, state) in _PlayersStates)
+                if (state.Place != 0)
+                    yield return id;
+        }
+    }
+
     GameStateSnapshot ISnapshotDataProvider<GameStateSnapshot>.SnapshotData =>
         new()
         {

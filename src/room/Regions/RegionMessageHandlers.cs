@@ -2,7 +2,10 @@ using EngineDI;
 using Zarn.GameServerCommonProtocol.Messaging.Processing;
 using Zarn.GameServerLogic.Services.AI;
 using Zarn.GameServerLogic.Services.PlayersIds;
+using Zarn.GameServerLogic.Services.Shooting;
+using Zarn.GameServerLogic.Services.Views;
 using Zarn.GameServerProtocol.Messages;
+using Zarn.Utils.Logger;
 
 namespace Zarn.GameServerLogic.Services.Regions;
 
@@ -18,6 +21,15 @@ public sealed class PlayerEnteredRegionMessageHandler : MessageHandler<PlayerEnt
     [Dependency]
     private RegionsAIService _AIService;
 
+    [Dependency]
+    private Whereabouts? _Whereabouts;
+
+    [Dependency]
+    private ShotDamageLimit? _Claims;
+
+    [Dependency]
+    private ILogger _Logger;
+
     public override void MessageReceived(PlayerEnteredRegion message, MessageHeader header)
     {
         if (!_PlayersIdsService.TryGetId(message.PlayerId, out var unitId))
@@ -27,6 +39,14 @@ public sealed class PlayerEnteredRegionMessageHandler : MessageHandler<PlayerEnt
             || !_RegionsService.HasRegion(message.RegionId)
         )
             return;
+        if (_Whereabouts?.NearRegion(message.PlayerId, message.RegionId) == false)
+        {
+            _Claims?.RefuseClaim(
+                $"{unitId} from actor {header.ActorNr} refused in region {message.RegionId}: not within its reach",
+                _Logger
+            );
+            return;
+        }
         _RegionsService.LeaderEnteredRegion(unitId, message.RegionId);
     }
 }

@@ -194,6 +194,16 @@ public sealed class RegionsService
 
     public byte GetUnitRegion(byte playerId) => _UnitRegion[playerId];
 
+    /// <summary>The region of a guard; false for any other unit.</summary>
+    public bool TryGetUnitRegion(string playerId, out byte region)
+    {
+        region = 0;
+        if (!_UnitStates.TryGetValue(playerId, out var unit))
+            return false;
+        region = unit.Region;
+        return true;
+    }
+
     public IReadOnlyList<UnitState> GetRegionGuards(byte regionId) => _States[regionId].Guards;
 
     public State GetRegion(byte regionId) => _States[regionId];

@@ -55,6 +55,7 @@ public sealed class ShotDamageLimit : IService
     private readonly Dictionary<byte, BasePlayerInfo> _Players = new();
     private readonly List<byte> _RealPlayers = new();
     private readonly Dictionary<byte, Throws> _Throws = new();
+    private readonly Dictionary<byte, ShotBudget> _Shots = new();
 
     /// <summary>Whether the host gave the stats that bound shots.</summary>
     public bool Bounded => _Stats != null;
@@ -80,41 +81,58 @@ public sealed class ShotDamageLimit : IService
             }
     }
 
-    /// <summary>A throw by the unit: its blast may land from now on, on as many colliders as one grenade hits.</summary>
+    /// <summary>
+    /// A throw by the unit: true when the grenade's cooldown allows it, and its blast may then land from now on, once
+    /// on each of as many colliders as one grenade hits.
+    /// </summary>
     /// <remarks>
-    /// A throw past the grenade's cooldown explains nothing more: the client throws at most once a cooldown, and the
-    /// room allows for its throws arriving together after <see cref="HonestDelayMs"/> at most.
+    /// The client throws at most once a cooldown; throws that a late line brings together are allowed
+    /// <see cref="ThrowSlackMs"/> of their cooldowns ahead.
     /// </remarks>
-    public void NoteThrow(byte thrower)
+    public bool NoteThrow(byte thrower)
     {
         if (_Stats is not { } stats || !_Players.TryGetValue(thrower, out var info) || info.IsBot)
-            return;
+            return true;
         var now = _TimerProvider.TickCount;
         var cooldown = stats.GrenadeCooldownMs;
-        var most = cooldown > 0 ? HonestDelayMs / cooldown + 1 : int.MaxValue;
         if (!_Throws.TryGetValue(thrower, out var throws))
-            _Throws[thrower] = throws = new Throws { Allowed = most, CountedFrom = now };
-        else if (cooldown > 0)
+            _Throws[thrower] = throws = new Throws();
+        if (cooldown > 0 && !throws.Budget.Take(now, cooldown, ThrowSlackMs))
         {
-            // One more throw for every whole cooldown since the count was last topped up.
-            var gained = throws.CountedFrom.TimeStampsAbsIncrement(now) / cooldown;
-            throws.Allowed = (int)Math.Min(most, throws.Allowed + (long)gained);
-            throws.CountedFrom =
-                throws.Allowed == most ? now : unchecked(throws.CountedFrom + gained * cooldown);
+            Refused++;
+            LastRefusal = $"a throw {cooldown} ms after the one before is too soon";
+            return false;
         }
-        if (throws.Allowed == 0)
-            return;
-        if (cooldown > 0)
-            throws.Allowed--;
-        if (throws.ThrownAt is not { } last || last.TimeStampsAbsIncrement(now) > HonestDelayMs)
-            throws.Blasts = 0;
-        var hits = Math.Max(0, stats.GrenadeBlastHits);
-        throws.Blasts = (int)
-            Math.Min(throws.Blasts + (long)hits, Math.Min(int.MaxValue, (long)hits * most));
-        throws.ThrownAt = now;
+        throws.Blasts.RemoveAll(blast =>
+            blast.ThrownAt.TimeStampsAbsIncrement(now) > HonestDelayMs
+        );
+        throws.Blasts.Add(new Blast(now, Math.Max(0, stats.GrenadeBlastHits)));
+        return true;
     }
 
+    /// <summary>How far ahead of their cooldown bunched throws are allowed, in milliseconds.</summary>
+    public const int ThrowSlackMs = 3000;
+
+    /// <summary>How far ahead of its weapon's rate a unit's shots may arrive, for a late line, in milliseconds.</summary>
+    public const int ShotSlackMs = 5000;
+
+    /// <summary>Counts a claim refused elsewhere, and logs it when it is one to note.</summary>
+    public void RefuseClaim(string line, Zarn.Utils.Logger.ILogger logger)
+    {
+        Refused++;
+        LastRefusal = line;
+        if (NotesLastRefusal)
+            logger.LogWarning($"{line} ({Refused} refused so far)");
+    }
+
+    /// <summary>Why the last claim was refused, for the log.</summary>
+    public string LastRefusal { get; private set; } = "";
+
     /// <summary>True when <paramref name="shooter"/> can deal <paramref name="damage"/> in one shot; counts the refusal otherwise.</summary>
+    /// <remarks>
+    /// A shot its weapon explains takes from that weapon's budget, which refills at the weapon's own rate and reload;
+    /// a claim only a grenade explains takes one of the blast's hits, one on each target.
+    /// </remarks>
     /// <param name="max">The most it can deal now.</param>
     public bool Allows(
         byte shooter,
@@ -126,16 +144,98 @@ public sealed class ShotDamageLimit : IService
     {
         var (held, blast) = Bounds(shooter, targetId, targetType);
         max = Math.Max(held, blast);
+        var tooFast = false;
         if (damage >= 0 && damage <= held)
-            return true;
-        if (damage >= 0 && damage <= blast)
         {
-            // A claim only the grenade explains takes one of its hits.
-            _Throws[shooter].Blasts--;
+            if (_Stats == null || TakeShot(shooter))
+                return true;
+            tooFast = true;
+        }
+        if (damage >= 0 && damage <= blast && TakeBlastHit(shooter, targetId, targetType))
+            return true;
+        Refused++;
+        LastRefusal = tooFast ? TooFast(shooter) : $"it can deal at most {max}";
+        return false;
+    }
+
+    // One projectile of the weapon the unit holds, or of one its client may still hold: the loosest of them counts.
+    private bool TakeShot(byte shooter)
+    {
+        if (_Stats is not { } stats || !_Players.TryGetValue(shooter, out _))
+            return true;
+        var fire = FireNow(stats, shooter);
+        if (fire.IntervalMs <= 0)
+            return true;
+        if (!_Shots.TryGetValue(shooter, out var budget))
+            _Shots[shooter] = budget = new ShotBudget();
+        var now = _TimerProvider.TickCount;
+        // The clip's budget holds the pace of clips and reloads over a longer run: a whole clip at the weapon's rate
+        // may come ahead of it, its reload, and the late line's slack.
+        var clipSlack = fire.ReloadMs + ShotSlackMs + ClipMs(fire);
+        return budget.Rate.Fits(now, fire.IntervalMs, ShotSlackMs)
+            && budget.Clip.Fits(now, fire.CycleMsPerShot, clipSlack)
+            && budget.Rate.Take(now, fire.IntervalMs, ShotSlackMs)
+            && budget.Clip.Take(now, fire.CycleMsPerShot, clipSlack);
+    }
+
+    private string TooFast(byte shooter)
+    {
+        var fire = FireOf(shooter);
+        var budget = _Shots[shooter];
+        var now = _TimerProvider.TickCount;
+        return $"its weapon does not fire that fast (one shot in {fire.IntervalMs:0} ms, {fire.ClipShots} a clip, {fire.ReloadMs:0} ms to reload; {budget.Rate.AheadOf(now):0} and {budget.Clip.AheadOf(now):0} ms ahead)";
+    }
+
+    private static double ClipMs(WeaponFire fire) =>
+        fire.ClipShots is > 0 and < int.MaxValue ? fire.ClipShots * fire.IntervalMs : 0;
+
+    // The oldest blast still landing that has not yet hit this target.
+    private bool TakeBlastHit(byte shooter, byte? targetId, DamageableType? targetType)
+    {
+        if (!_Throws.TryGetValue(shooter, out var throws))
+            return false;
+        var now = _TimerProvider.TickCount;
+        var target = (targetType, targetId);
+        foreach (var blast in throws.Blasts)
+        {
+            if (
+                blast.ThrownAt.TimeStampsAbsIncrement(now) > HonestDelayMs
+                || blast.HitsLeft <= 0
+                || !blast.Hit.Add(target)
+            )
+                continue;
+            blast.HitsLeft--;
             return true;
         }
-        Refused++;
         return false;
+    }
+
+    /// <summary>The fire of what the unit holds now or may still hold on its client; unbounded without stats.</summary>
+    public WeaponFire FireOf(byte shooter) =>
+        _Stats is { } stats ? FireNow(stats, shooter) : WeaponFire.Unbounded;
+
+    private WeaponFire FireNow(ShotDamageStats stats, byte shooter)
+    {
+        var now = _TimerProvider.TickCount;
+        WeaponFire? fire = null;
+        void Add(string type) =>
+            fire = fire == null ? stats.FireOf(type) : fire.Loosest(stats.FireOf(type));
+        if (_WeaponsService.GetPlayerWeaponKind(shooter) is var (weapon, _))
+            Add(weapon);
+        if (_WeaponsService.GetWeaponShown(shooter) is var (shown, _))
+            Add(shown);
+        var before = _WeaponsService.GetWeaponsShownBefore(shooter);
+        for (var i = 0; i < before.Count; i++)
+            if (before[i].HiddenAt.TimeStampsAbsIncrement(now) <= HonestDelayMs)
+                Add(before[i].TypeId);
+        // A ram is a shot too: a unit that drives or lately drove may claim as often as any weapon fires.
+        if (
+            _Players.TryGetValue(shooter, out var info)
+            && !info.IsBot
+            && _VehiclesService.GetRecentVehicle(info.Id!, HonestDelayMs) != null
+        )
+            fire = WeaponFire.Unbounded;
+        return fire ?? stats.FireOf("");
     }
 
     /// <summary>True when a drone of <paramref name="owner"/> can deal <paramref name="damage"/> in one shot; counts the refusal otherwise.</summary>
@@ -183,9 +283,9 @@ public sealed class ShotDamageLimit : IService
         var blast = 0;
         if (
             _Throws.TryGetValue(shooter, out var throws)
-            && throws.Blasts > 0
-            && throws.ThrownAt is { } thrown
-            && thrown.TimeStampsAbsIncrement(now) <= HonestDelayMs
+            && throws.Blasts.Exists(b =>
+                b.HitsLeft > 0 && b.ThrownAt.TimeStampsAbsIncrement(now) <= HonestDelayMs
+            )
         )
             blast = stats.GrenadeBlast(
                 _GameModeConfig.GameModeIndex,
@@ -316,15 +416,54 @@ public sealed class ShotDamageLimit : IService
 
     private sealed class Throws
     {
-        /// <summary>How many more throws count before the cooldown gives another, from <see cref="CountedFrom"/>.</summary>
-        public int Allowed;
+        public readonly Budget Budget = new();
 
-        public int CountedFrom;
+        /// <summary>The blasts of the counted throws that may still land.</summary>
+        public readonly List<Blast> Blasts = new();
+    }
 
-        /// <summary>The last throw that counted; null before any.</summary>
-        public int? ThrownAt;
+    private sealed class Blast(int thrownAt, int hits)
+    {
+        public readonly int ThrownAt = thrownAt;
+        public int HitsLeft = hits;
 
-        /// <summary>The blast hits the counted throws may still claim.</summary>
-        public int Blasts;
+        /// <summary>What this blast has hit: one blast hits each target once.</summary>
+        public readonly HashSet<(DamageableType?, byte?)> Hit = new();
+    }
+
+    private sealed class ShotBudget
+    {
+        public readonly Budget Rate = new();
+        public readonly Budget Clip = new();
+    }
+
+    /// <summary>
+    /// A budget of time that refills in real time: each claim costs its interval, and a claim is taken while those
+    /// before it run at most a slack ahead of the clock.
+    /// </summary>
+    private sealed class Budget
+    {
+        private double _AheadMs;
+        private int? _At;
+
+        public bool Fits(int now, double costMs, double slackMs) => Ahead(now) <= slackMs;
+
+        public bool Take(int now, double costMs, double slackMs)
+        {
+            if (!Fits(now, costMs, slackMs))
+            {
+                _AheadMs = Ahead(now);
+                _At = now;
+                return false;
+            }
+            _AheadMs = Ahead(now) + costMs;
+            _At = now;
+            return true;
+        }
+
+        public double AheadOf(int now) => Ahead(now);
+
+        private double Ahead(int now) =>
+            _At is { } at ? Math.Max(0, _AheadMs - at.TimeStampsAbsIncrement(now)) : 0;
     }
 }

@@ -20,6 +20,15 @@ public sealed class ShotDamageStats
     /// <summary>Projectile damage of every weapon type by level.</summary>
     public Dictionary<string, LevelledValues<int>> Weapons { get; init; } = new();
 
+    /// <summary>How fast each weapon type fires, over all its levels; a type not listed fires as fast as any.</summary>
+    public Dictionary<string, WeaponFire> Fire { get; init; } = new();
+
+    /// <summary>How far from its thrower a grenade's blast reaches: its throw and its radius; 0 when not known.</summary>
+    public float GrenadeRange { get; init; }
+
+    /// <summary>The most metres any unit covers in a second, on foot or driving; 0 when not known.</summary>
+    public float FastestUnitSpeed { get; init; }
+
     /// <summary>Every character's damage boost and the weapon classes it raises.</summary>
     public Dictionary<string, CharacterBoost> Characters { get; init; } = new();
 
@@ -73,6 +82,21 @@ public sealed class ShotDamageStats
             ? weapon.At(weaponLevel)
             : LargestWeapon();
         return Boosted(Buffed(damage, perkBonus), weaponClass, characterId, characterLevel);
+    }
+
+    /// <summary>The fire of a weapon type; the fastest the stats know for a type they do not.</summary>
+    public WeaponFire FireOf(string weaponId)
+    {
+        if (Fire.TryGetValue(weaponId, out var fire))
+            return fire;
+        var fastest = WeaponFire.Unbounded;
+        var first = true;
+        foreach (var other in Fire.Values)
+        {
+            fastest = first ? other : fastest.Loosest(other);
+            first = false;
+        }
+        return fastest;
     }
 
     /// <summary>The most one grenade blast can claim on one collider, with <paramref name="upgrades"/> levels of the grenade perk.</summary>
@@ -198,6 +222,31 @@ public sealed record LevelledValues<T>(int FirstLevel, T[] Values)
             return largest;
         }
     }
+}
+
+/// <summary>
+/// How fast a weapon type can send shots at its fastest level: one projectile every <see cref="IntervalMs"/> while a
+/// clip of <see cref="ClipShots"/> lasts, then a reload of <see cref="ReloadMs"/>; its reach is <see cref="Range"/>.
+/// </summary>
+public sealed record WeaponFire(double IntervalMs, int ClipShots, double ReloadMs, float Range)
+{
+    /// <summary>No bound on rate or reach.</summary>
+    public static readonly WeaponFire Unbounded = new(0, int.MaxValue, 0, float.PositiveInfinity);
+
+    /// <summary>The time one shot takes on average over a clip and its reload.</summary>
+    public double CycleMsPerShot =>
+        ClipShots <= 0 || ClipShots == int.MaxValue
+            ? IntervalMs
+            : (ClipShots * IntervalMs + ReloadMs) / ClipShots;
+
+    /// <summary>What either of two weapons allows: the faster rate, the larger clip, the shorter reload, the longer reach.</summary>
+    public WeaponFire Loosest(WeaponFire other) =>
+        new(
+            Math.Min(IntervalMs, other.IntervalMs),
+            Math.Max(ClipShots, other.ClipShots),
+            Math.Min(ReloadMs, other.ReloadMs),
+            Math.Max(Range, other.Range)
+        );
 }
 
 /// <summary>A character's damage boost by level, and the weapon classes it applies to.</summary>

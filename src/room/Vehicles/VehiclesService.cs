@@ -131,6 +131,32 @@ public sealed class VehiclesService
             : null;
     }
 
+    /// <summary>The player in the vehicle's driver's seat; null while it is free or for an unknown vehicle.</summary>
+    public string? Driver(byte vehicleId)
+    {
+        if (!_States.TryGetValue(vehicleId, out var vehicle))
+            return null;
+        foreach (var seat in vehicle.Seats.Values)
+            if (seat.Driver && !string.IsNullOrEmpty(seat.PlayerId))
+                return seat.PlayerId;
+        return null;
+    }
+
+    /// <summary>The player who last asked for a seat in the vehicle or left it, within <paramref name="withinMs"/>; null when none did.</summary>
+    public string? LastDriverWithin(byte vehicleId, int withinMs)
+    {
+        string? latest = null;
+        var latestAge = int.MaxValue;
+        var now = _TimerProvider.TickCount;
+        foreach (var (player, last) in _LastSeat)
+        {
+            var age = last.Tick.TimeStampsAbsIncrement(now);
+            if (last.Vehicle == vehicleId && age <= withinMs && age < latestAge)
+                (latest, latestAge) = (player, age);
+        }
+        return latest;
+    }
+
     /// <summary>The health and unlock level the scene gives the vehicle; null for an id it does not have.</summary>
     public (int Health, int UnlockLevel)? GetSceneValues(byte vehicleId) =>
         _States.TryGetValue(vehicleId, out var vehicle)

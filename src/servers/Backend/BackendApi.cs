@@ -1,5 +1,6 @@
 using System;
 using System.Collections.Generic;
+using System.Linq;
 using System.Security.Cryptography;
 using System.Text.Json;
 using HarbekLib.SharedLogic;
@@ -50,16 +51,28 @@ public sealed class BackendApi
     private readonly RelayTickets _Tickets;
     private readonly ILogger _Log;
     private readonly object _Gate = new();
+    private readonly MatchResults? _Results;
+    private readonly int _TutorialRewardCap;
+    private readonly HashSet<Guid> _TutorialRewarded = new();
 
+    /// <param name="results">
+    /// The results the rooms report: when given, a match reward is granted only for a reported result; when null,
+    /// every reward the client claims stands.
+    /// </param>
+    /// <param name="tutorialRewardCap">The most the tutorial's match, played on the device, may reward, once.</param>
     public BackendApi(
         AccountStore store,
         DefinitionsCatalog definitions,
         RequestSigner signer,
         TimeProvider clock,
         RelayTickets tickets,
-        ILogger log
+        ILogger log,
+        MatchResults? results = null,
+        int tutorialRewardCap = 0
     )
     {
+        _Results = results;
+        _TutorialRewardCap = tutorialRewardCap;
         _Tickets = tickets;
         _Store = store;
         _Definitions = definitions;
@@ -103,6 +116,20 @@ public sealed class BackendApi
             _Definitions.Publish(version, pages);
             _Store.SaveDefinitions(version, pages);
             _Log.Log($"backend: definitions {version} published ({string.Join(", ", pages.Keys)})");
+        }
+    }
+
+    /// <summary>What the player brings into a match as its stored state holds it; null for no account or no character.</summary>
+    public EquippedKit? KitOf(Guid playerId)
+    {
+        lock (_Gate)
+        {
+            if (_Store.Find(playerId) is not { } account)
+                return null;
+            var profile = Serializer.Deserialize<UserProfile>(account.Profile);
+            return EquippedKit.Of(
+                new SharedLogicCore(profile, _Definitions.For(_Definitions.LatestVersion))
+            );
         }
     }
 
@@ -228,6 +255,20 @@ public sealed class BackendApi
                 debug: "this device cannot sign in as that player"
             );
         }
+        if (account is null && secretHash is null)
+        {
+            // An account needs the secret of the device that makes it, or anyone could take it later.
+            _Log.LogWarning(
+                $"backend: sign-in as {id} without a secret refused: no account is made"
+            );
+            return Reply(
+                call,
+                ResponseCode.INCOMPLETE_REQUEST,
+                null,
+                call.Header.SessionId,
+                debug: "a new account needs the device's secret"
+            );
+        }
         var session = NewSession();
         if (account is null)
         {
@@ -278,6 +319,8 @@ public sealed class BackendApi
         var profile = Serializer.Deserialize<UserProfile>(account.Profile);
         var core = new SharedLogicCore(profile, _Definitions.For(call.Header.DefsVersion));
         var stored = core.CommandSerialNumber;
+        var (granted, used, tutorial) = GrantRewards(account, core, stored, commands);
+        commands = granted;
         try
         {
             core.ApplyCommands(commands);
@@ -339,6 +382,9 @@ public sealed class BackendApi
         {
             account.Profile = core.SerializedState;
             _Store.Save(account);
+            _Results?.Claim(account.Id, used);
+            if (tutorial)
+                _TutorialRewarded.Add(account.Id);
             _Log.Log(
                 $"backend: {account.Id} stored commands {stored + 1}-{core.CommandSerialNumber}"
             );
@@ -347,6 +393,87 @@ public sealed class BackendApi
             _Log.Log($"backend: {account.Id} repeated commands up to {last}, already stored");
         return Reply(call, ResponseCode.OK, account, account.SessionId);
     }
+
+    // A match reward stands only for a match a room saw the player finish, once, and up to what it gave there; the
+    // tutorial, played on the device, may reward once while it is not complete. A claim beyond that is cut to it,
+    // so the state the backend keeps parts from the client's, which the hash check then tells the client.
+    private (List<Command> Commands, int[] Used, bool Tutorial) GrantRewards(
+        Account account,
+        SharedLogicCore core,
+        int stored,
+        List<Command> commands
+    )
+    {
+        if (_Results is not { } results)
+            return (commands, [], false);
+        var claims = new List<(int Index, int Soft)>();
+        for (var i = 0; i < commands.Count; i++)
+            // A claim below one is the shared logic's to refuse or ignore; it takes no result.
+            if (commands[i].SerialNumber > stored && RewardClaim(commands[i]) is > 0 and var soft)
+                claims.Add((i, soft));
+        if (claims.Count == 0)
+            return (commands, [], false);
+        var tutorialOpen =
+            !_TutorialRewarded.Contains(account.Id)
+            && !core.GetModule<HarbekLib.SharedLogic.Modules.TutorialModule>()
+                .IsTutorialComplete(HardTutorialId);
+        var (grants, used, tutorial) = results.Plan(
+            account.Id,
+            claims.Select(claim => claim.Soft).ToList(),
+            tutorialOpen ? _TutorialRewardCap : null
+        );
+        var copy = new List<Command>(commands);
+        for (var i = 0; i < claims.Count; i++)
+        {
+            var (index, soft) = claims[i];
+            if (grants[i] == soft)
+                continue;
+            _Log.LogWarning(
+                $"backend: {account.Id} claimed a reward of {soft} in command {commands[index].SerialNumber}; granted {grants[i]}: no match it finished gives more"
+            );
+            copy[index] = WithReward(commands[index], grants[i]);
+        }
+        return (copy, used, tutorial);
+    }
+
+    /// <summary>The tutorial whose match, played on the device alone, may reward once.</summary>
+    public const string HardTutorialId = "ingame_hardtutorial";
+
+    private static int? RewardClaim(Command command)
+    {
+        try
+        {
+            var container = Serializer.Deserialize<CommandContainer>(
+                command.SerializedCommandData ?? []
+            );
+            return container.CommandId == CommandIds.RewardsModule_Reward
+                ? Serializer
+                    .Deserialize<RewardsModule_Reward>(container.CommandData ?? [])
+                    .softCount
+                : null;
+        }
+        catch (MessagePack.MessagePackSerializationException)
+        {
+            // Unreadable commands are the shared logic's to refuse.
+            return null;
+        }
+    }
+
+    private static Command WithReward(Command command, int soft) =>
+        new()
+        {
+            SerialNumber = command.SerialNumber,
+            Timestamp = command.Timestamp,
+            SerializedCommandData = Serializer.Serialize(
+                new CommandContainer
+                {
+                    CommandId = CommandIds.RewardsModule_Reward,
+                    CommandData = Serializer.Serialize(
+                        new RewardsModule_Reward { softCount = soft }
+                    ),
+                }
+            ),
+        };
 
     private DataCollection Refused(Call call, Account account, ResponseCode code, string reason)
     {

@@ -26,4 +26,13 @@ public sealed class BackendOptions
 
     /// <summary>Issues the relay tickets handed out at sign-in; the relay must check them with the same key.</summary>
     public RelayTickets Tickets { get; init; } = RelayTickets.WithNewKey();
+
+    /// <summary>
+    /// The match results the relay's rooms report; when set, a match reward is granted only for one of them. Null
+    /// takes every reward as claimed, for a backend that has no relay beside it.
+    /// </summary>
+    public MatchResults? Results { get; init; }
+
+    /// <summary>The most soft currency the tutorial's match, which the device plays alone, may reward, once.</summary>
+    public int TutorialRewardCap { get; init; } = 2000;
 }

@@ -24,8 +24,8 @@ namespace Tarvex.Servers.Backend;
 /// unsigned envelope, also for refusals; the remote config and log addresses answer too, with nothing in them.
 /// </summary>
 /// <remarks>
-/// The player GUID is the only credential, so this is for a trusted network: it listens on loopback unless told
-/// otherwise, and bounds what it reads.
+/// A player proves itself with its device's secret at sign-in, and nothing is encrypted, so this is for a trusted
+/// network: it listens on loopback unless told otherwise, and bounds what it reads.
 /// </remarks>
 public sealed class BackendServer : IAsyncDisposable
 {
@@ -52,7 +52,16 @@ public sealed class BackendServer : IAsyncDisposable
         foreach (var (version, pages) in _Store.PublishedDefinitions())
             definitions.Publish(version, pages);
         SharedLogicLog.Logger = log;
-        Api = new BackendApi(_Store, definitions, signer, options.Clock, options.Tickets, log);
+        Api = new BackendApi(
+            _Store,
+            definitions,
+            signer,
+            options.Clock,
+            options.Tickets,
+            log,
+            options.Results,
+            options.TutorialRewardCap
+        );
     }
 
     public BackendApi Api { get; }

@@ -18,7 +18,14 @@ public sealed class MatchmakerHost : IDisposable
     private readonly ILogger _Log;
     private bool _Started;
 
-    public MatchmakerHost(IPAddress address, int port, TimeSpan fillWindow, ILogger log)
+    /// <param name="kitOf">The kit the backend holds for a player id; null lets each request's own kit stand.</param>
+    public MatchmakerHost(
+        IPAddress address,
+        int port,
+        TimeSpan fillWindow,
+        ILogger log,
+        Func<string, PlayerKit?>? kitOf = null
+    )
     {
         _Log = log;
         _Matchmaker = new StandInMatchmaker(
@@ -28,6 +35,7 @@ public sealed class MatchmakerHost : IDisposable
                 Port = port,
                 FillWindow = fillWindow,
                 Seed = Environment.TickCount,
+                KitOf = kitOf,
             }
         );
     }

@@ -56,6 +56,8 @@ public static class PackagedDamageStats
     {
         var weapons = new Dictionary<string, LevelledValues<int>>();
         var cooldowns = new Dictionary<string, int>();
+        var fire = new Dictionary<string, WeaponFire>();
+        float fastest = 0;
         var characters = new Dictionary<string, CharacterBoost>();
         var vehicles = new List<VehicleRam>();
         var ownerPerks = new Dictionary<(PerkType, int), float>();
@@ -83,6 +85,32 @@ public static class PackagedDamageStats
                                 / Math.Max(1, Number(level, "ShotProjectilesCount", 1))
                             )
                         );
+                    // Every projectile is a message of its own: a burst's projectiles, each throwing a shot's.
+                    fire[id] = new WeaponFire(
+                        levels.Min(level =>
+                            Number(level, "BurstCooldown")
+                            * 1000
+                            / Math.Max(
+                                1,
+                                Number(level, "BurstProjectilesCount", 1)
+                                    * Number(level, "ShotProjectilesCount", 1)
+                            )
+                        ),
+                        (int)
+                            Math.Min(
+                                int.MaxValue,
+                                levels.Max(level =>
+                                    Math.Max(1, Number(level, "BurstsCount", 1))
+                                    * Math.Max(1, Number(level, "BurstProjectilesCount", 1))
+                                    * Math.Max(1, Number(level, "ShotProjectilesCount", 1))
+                                )
+                            ),
+                        levels.Min(level => Number(level, "BurstReloadTime") * 1000),
+                        (float)
+                            levels.Max(level =>
+                                Number(level, "BurstRange") + Number(level, "ImpactRadius")
+                            )
+                    );
                     weapons[id] = new LevelledValues<int>(
                         first,
                         levels
@@ -94,6 +122,10 @@ public static class PackagedDamageStats
                 case ("characters", _):
                 {
                     var (id, first, levels) = Levels(root, path);
+                    fastest = Math.Max(
+                        fastest,
+                        (float)levels.Max(level => Number(level, "MovementSpeed"))
+                    );
                     characters[id] = new CharacterBoost(
                         Classes(Text(root, "DamageBoostedWeapons"), path),
                         new LevelledValues<float>(
@@ -110,6 +142,7 @@ public static class PackagedDamageStats
                     // Vehicles are kept at their first level.
                     var (id, _, levels) = Levels(root, path);
                     var level = levels[0];
+                    fastest = Math.Max(fastest, (float)Number(level, "MaxSpeed"));
                     vehicles.Add(
                         new VehicleRam(
                             id,
@@ -153,6 +186,13 @@ public static class PackagedDamageStats
         {
             Drones = drones,
             Weapons = weapons,
+            Fire = fire,
+            GrenadeRange = new[] { GrenadeId, TutorialGrenadeId }
+                .Where(fire.ContainsKey)
+                .Select(id => fire[id].Range)
+                .DefaultIfEmpty(0)
+                .Max(),
+            FastestUnitSpeed = fastest,
             Characters = characters,
             Vehicles = vehicles,
             OwnerPerks = ownerPerks,

@@ -6,7 +6,12 @@ using LiteNetLib;
 using Tarvex.Relay.Wire;
 using Zarn.GameServerCommonLogic.Context;
 using Zarn.GameServerCommonProtocol.Messaging.DataSerialization;
+using Zarn.GameServerLogic.Services.Connection;
+using Zarn.GameServerLogic.Services.Inventory;
+using Zarn.GameServerLogic.Services.State;
+using Zarn.GameServerLogic.Services.Views;
 using Zarn.GameServerProtocol.Configs;
+using Zarn.GameServerProtocol.Constants;
 using Zarn.Utils.Logger;
 
 namespace Tarvex.Servers.Relay;
@@ -27,6 +32,11 @@ internal sealed class RelayRoom : IGlobalContext
     private readonly Dictionary<int, int> _Owners = new();
     private readonly RelayRoomTimers _Timers;
     private RoomContext? _Context;
+    private ViewRules? _ViewRules;
+    private GameStateService? _GameState;
+    private InventoryService? _Inventory;
+    private readonly HashSet<string> _Reported = new();
+    private Whereabouts? _Whereabouts;
     private HashSet<string> _Players = new();
     private int _NextActorNr = 1;
     private int _Master;
@@ -78,6 +88,12 @@ internal sealed class RelayRoom : IGlobalContext
             context.Container.RegisterInstance(stats);
         _Context = context;
         context.OnCreateGame(creator.RoomUserId!, seat.ActorNr, table);
+        _ViewRules = context.Container.Resolve<ViewRules>();
+        _Whereabouts = context.Container.Resolve<Whereabouts>();
+        if (_Server.Options.KitOf is { } kitOf)
+            CheckKits(context, kitOf);
+        _GameState = context.Container.Resolve<GameStateService>();
+        _Inventory = context.Container.Resolve<InventoryService>();
         _Players = new HashSet<string>(
             context
                 .Container.Resolve<PlayersConfig>()
@@ -96,7 +112,7 @@ internal sealed class RelayRoom : IGlobalContext
             return (RelayErrorCodes.NotAllowed, "the user is not a player of this room");
 
         Seat seat;
-        if (_ActorByUser.TryGetValue(connection.UserId!, out var actorNr))
+        if (_ActorByUser.TryGetValue(connection.RoomUserId!, out var actorNr))
         {
             seat = _Seats[actorNr];
             var stale = seat.Connection;
@@ -146,6 +162,13 @@ internal sealed class RelayRoom : IGlobalContext
             EmptySinceMs = _Server.ClockMs;
     }
 
+    /// <summary>The player's client left for good: the room ends its match and hands over what it wrote.</summary>
+    public void Quit(RelayConnection connection) =>
+        Guard(
+            "quit",
+            () => _Context?.Container.Resolve<LeaverService>()?.Quit(connection.RoomUserId!)
+        );
+
     public void RaiseEvent(
         RelayConnection sender,
         byte code,
@@ -157,11 +180,21 @@ internal sealed class RelayRoom : IGlobalContext
     {
         if (code == ClientToRoomCode)
         {
-            if (content != null)
-                Guard(
-                    $"event from actor {sender.ActorNr}",
-                    () => _Context!.OnRaiseEvent(code, content, sender.RoomUserId!, sender.ActorNr)
+            if (content == null)
+                return;
+            try
+            {
+                _Context!.OnRaiseEvent(code, content, sender.RoomUserId!, sender.ActorNr);
+            }
+            catch (Exception exception)
+            {
+                // A message the room cannot read is the sender's fault: counted, and a short line now and then.
+                var reason =
+                    exception.Message.Length > 120 ? exception.Message[..120] : exception.Message;
+                _Server.NoteMalformed(
+                    $"room {Name}: message from actor {sender.ActorNr} dropped: {exception.GetType().Name}: {reason}"
                 );
+            }
             return;
         }
         if (code == RoomToClientCode)
@@ -207,7 +240,11 @@ internal sealed class RelayRoom : IGlobalContext
             );
     }
 
-    /// <summary>Passes a view update on from the view's owner, stamped with the server's time; others are dropped.</summary>
+    /// <summary>
+    /// Passes a view update on, stamped with the server's time, when it comes from the client the room lets write the
+    /// view and moves what it shows no further than its speed allows; others are dropped. A view the room has no
+    /// rule for is written by the owner last named.
+    /// </summary>
     public void ViewUpdate(
         RelayConnection sender,
         int viewId,
@@ -215,8 +252,28 @@ internal sealed class RelayRoom : IGlobalContext
         DeliveryMethod delivery
     )
     {
-        if (!_Owners.TryGetValue(viewId, out var owner) || owner != sender.ActorNr)
+        var writer = Checked("view rule", () => _ViewRules?.MayWrite(viewId, sender.RoomUserId!));
+        if (writer == false)
+        {
+            Refuse(
+                "view writer",
+                $"room {Name}: update of view {viewId} from actor {sender.ActorNr} refused: the room gave the view to another"
+            );
             return;
+        }
+        if (
+            writer == null
+            && (!_Owners.TryGetValue(viewId, out var owner) || owner != sender.ActorNr)
+        )
+            return;
+        if (Checked<bool>("view move", () => Moves(viewId, values)) == false)
+        {
+            Refuse(
+                "view move",
+                $"room {Name}: update of view {viewId} from actor {sender.ActorNr} refused: it moves further than its speed allows"
+            );
+            return;
+        }
         var stamp = unchecked((int)_Server.ClockMs);
         var frame = Frame(w =>
             w.Op(RelayOpcode.ViewUpdateForwarded)
@@ -232,8 +289,31 @@ internal sealed class RelayRoom : IGlobalContext
         }
     }
 
+    /// <summary>Claims refused in this room: views written or handed over against the room's rules, jumps.</summary>
+    public int Refused { get; private set; }
+
+    /// <summary>Names the view's owner, when the room's rules let that actor write it; others are refused.</summary>
     public void SetOwner(RelayConnection sender, int viewId, int owner)
     {
+        if (
+            Checked(
+                "view rule",
+                () =>
+                    _ViewRules?.MayOwn(
+                        viewId,
+                        _Seats.TryGetValue(owner, out var seat) && seat.Connection != null
+                            ? seat.RoomUserId
+                            : ""
+                    )
+            ) == false
+        )
+        {
+            Refuse(
+                "view owner",
+                $"room {Name}: actor {sender.ActorNr} named actor {owner} owner of view {viewId}: refused, the room gave the view to another"
+            );
+            return;
+        }
         // The table is sent whole on every join, so a client may not grow it without bound.
         if (!_Owners.ContainsKey(viewId) && _Owners.Count >= RelayLimits.MaxEntries)
         {
@@ -246,8 +326,116 @@ internal sealed class RelayRoom : IGlobalContext
         ToOthers(sender.ActorNr, w => w.Op(RelayOpcode.ViewOwnerChanged).Int(viewId).Int(owner));
     }
 
-    public void RunTimers() =>
+    // What the update says of where its unit or vehicle is: a leader's and a companion's stream begin with their
+    // position, a guard's with where it goes (or nothing), a vehicle's with its position; (x, z) at 300 m full scale.
+    private bool Moves(int viewId, object?[] values)
+    {
+        if (_ViewRules == null || _Whereabouts is not { } where)
+            return true;
+        var ground =
+            values.Length >= 2 && values[0] is short x && values[1] is short z
+                ? Whereabouts.Decode(x, z)
+                : (System.Numerics.Vector2?)null;
+        if (ground is not { } at)
+            return true;
+        if (_ViewRules.UnitOf(viewId) is { } unit)
+        {
+            if (!where.StreamsPosition(unit))
+            {
+                where.ReportGoal(unit, at);
+                return true;
+            }
+            return where.ReportUnit(unit, at);
+        }
+        return _ViewRules.VehicleOf(viewId) is not { } vehicle || where.ReportVehicle(vehicle, at);
+    }
+
+    private void Refuse(string kind, string line)
+    {
+        Refused++;
+        _Server.NoteRefusal(kind, line);
+    }
+
+    // A rule that fails is no reason to drop what it checks: the fault is logged and the rule taken as silent.
+    private T? Checked<T>(string what, Func<T?> rule)
+        where T : struct
+    {
+        try
+        {
+            return rule();
+        }
+        catch (Exception exception)
+        {
+            _Server.NoteRefusal(
+                what,
+                $"room {Name}: {what} failed: {exception.GetType().Name}: {exception.Message}"
+            );
+            return null;
+        }
+    }
+
+    public void RunTimers()
+    {
         _Timers.RunDue(e => _Logger.LogError($"room {Name}: timer failed: {e}"));
+        Guard("report", ReportFinished);
+    }
+
+    // Every person the room gave a place is told to the backend once, with the money it ended with: its reward.
+    private void ReportFinished()
+    {
+        if (
+            _Server.Options.MatchFinished is not { } report
+            || _GameState == null
+            || _Inventory == null
+        )
+            return;
+        foreach (var id in _GameState.FinishedPlayers)
+        {
+            if (
+                !_Players.Contains(id)
+                || IsBot(id)
+                || !_Reported.Add(id)
+                || !Guid.TryParse(id, out var player)
+            )
+                continue;
+            var soft = _Inventory.GetItemCount(id, (byte)GameItemType.Money);
+            _Logger.Log($"room {Name}: {id} finished with {soft} to claim");
+            report(player, soft);
+        }
+    }
+
+    private bool IsBot(string id) =>
+        _Context?.Container.Resolve<PlayersConfig>()?.Players?.Find(p => p?.Id == id)?.IsBot
+        ?? true;
+
+    // What each person brings is what the backend holds: the character, no higher than its level, and the weapon.
+    private static void CheckKits(
+        RoomContext context,
+        Func<Guid, HarbekLib.SharedLogic.EquippedKit?> kitOf
+    )
+    {
+        var weapons = context.Container.Resolve<WeaponsConfig>();
+        foreach (var player in context.Container.Resolve<PlayersConfig>()?.Players ?? [])
+        {
+            if (player?.Id is not { } id || player.IsBot)
+                continue;
+            if (!Guid.TryParse(id, out var guid) || kitOf(guid) is not { } kit)
+                throw new InvalidOperationException(
+                    $"player {id} has no account to bring a kit from"
+                );
+            var start = weapons?.PlayersStartWeapons?.Find(w => w?.PlayerId == id);
+            var weapon = start?.WeaponTypeId;
+            var expected = kit.WeaponTypeId ?? weapons?.EmptyWeaponId;
+            if (
+                player.CharacterId != kit.CharacterId
+                || player.StartLevel > kit.CharacterLevel
+                || (start != null && (weapon != expected || start.WeaponLevel > kit.WeaponLevel))
+            )
+                throw new InvalidOperationException(
+                    $"player {id} brings {player.CharacterId} {player.StartLevel} with {weapon} {start?.WeaponLevel}, not what the backend holds"
+                );
+        }
+    }
 
     /// <summary>Closes a room whose creation failed; the half-built logic may fail to close, and is let go.</summary>
     public void DisposeUnmade()
@@ -276,9 +464,13 @@ internal sealed class RelayRoom : IGlobalContext
 
     private Seat AddSeat(RelayConnection connection)
     {
-        var seat = new Seat(_NextActorNr++, connection.UserId!) { Connection = connection };
+        var seat = new Seat(_NextActorNr++, connection.UserId!)
+        {
+            Connection = connection,
+            RoomUserId = connection.RoomUserId!,
+        };
         _Seats[seat.ActorNr] = seat;
-        _ActorByUser[seat.UserId] = seat.ActorNr;
+        _ActorByUser[seat.RoomUserId] = seat.ActorNr;
         connection.Room = this;
         connection.ActorNr = seat.ActorNr;
         return seat;
@@ -382,6 +574,7 @@ internal sealed class RelayRoom : IGlobalContext
         public readonly string UserId;
         public readonly List<(byte[] Frame, byte Channel, DeliveryMethod Delivery)> Backlog = new();
         public RelayConnection? Connection;
+        public string RoomUserId = "";
         public bool Ready;
 
         public Seat(int actorNr, string userId)

@@ -30,6 +30,7 @@ public sealed class RelayServer : IDisposable
     private Thread? _Thread;
     private volatile bool _Running;
     private long _MalformedFrames;
+    private long _RefusedClaims;
 
     public RelayServer(RelayServerOptions? options = null)
     {
@@ -46,6 +47,8 @@ public sealed class RelayServer : IDisposable
         _Listener.PeerConnectedEvent += peer =>
             _Connections.TryAdd(peer, new RelayConnection(peer, ClockMs));
         _Warnings = new LogLimiter(_Logger, Options.WarningIntervalMs);
+        // The library keeps one logger for the process; the relay's own limiter then bounds its lines too.
+        NetDebug.Logger = new NetLibraryLog(_Warnings, () => ClockMs);
         _Listener.PeerDisconnectedEvent += OnPeerDisconnected;
         _Listener.NetworkReceiveEvent += OnNetworkReceive;
     }
@@ -60,7 +63,24 @@ public sealed class RelayServer : IDisposable
     /// <summary>The server's millisecond clock; room time and view stamps come from it.</summary>
     public long ClockMs => _Clock.ElapsedMilliseconds;
 
-    /// <summary>Frames from clients that could not be read, or were too large, and were dropped.</summary>
+    /// <summary>Claims of clients that a room refused: shots, views, moves, hand-overs.</summary>
+    public long RefusedClaims => Interlocked.Read(ref _RefusedClaims);
+
+    /// <summary>Counts a refused claim, and logs it at a bounded rate.</summary>
+    internal void NoteRefusal(string kind, string line)
+    {
+        Interlocked.Increment(ref _RefusedClaims);
+        _Warnings.Warn(kind, ClockMs, line);
+    }
+
+    /// <summary>Counts a room message that could not be read or handled, and logs it at a bounded rate.</summary>
+    internal void NoteMalformed(string line)
+    {
+        Interlocked.Increment(ref _MalformedFrames);
+        _Warnings.Warn("room message", ClockMs, line);
+    }
+
+    /// <summary>Frames and room messages from clients that could not be read, or were too large, and were dropped.</summary>
     public long MalformedFrames => Interlocked.Read(ref _MalformedFrames);
 
     /// <summary>The names of the open rooms. Read from another thread it is a snapshot that may be out of date.</summary>
@@ -204,7 +224,12 @@ public sealed class RelayServer : IDisposable
     {
         if (!_Connections.Remove(peer, out var connection))
             return;
-        connection.Room?.Leave(connection);
+        var room = connection.Room;
+        room?.Leave(connection);
+        // A client that closes its line itself is done with its match, as the game does when it quits or ends it;
+        // one whose line broke may come back.
+        if (info.Reason == DisconnectReason.RemoteConnectionClose)
+            room?.Quit(connection);
     }
 
     private void OnNetworkReceive(
@@ -277,9 +302,15 @@ public sealed class RelayServer : IDisposable
                 OnJoinRoom(connection, reader.String(), reader.Bool());
                 break;
             case RelayOpcode.LeaveRoom:
-                reader.Bool();
-                connection.Room?.Leave(connection);
+            {
+                // A client that will not come back says so: its match ends now rather than after the wait.
+                var comesBack = reader.Bool();
+                var room = connection.Room;
+                room?.Leave(connection);
+                if (!comesBack)
+                    room?.Quit(connection);
                 break;
+            }
             case RelayOpcode.RaiseEvent:
             {
                 var code = reader.Byte();
@@ -333,12 +364,32 @@ public sealed class RelayServer : IDisposable
             connection.Peer.Disconnect();
             return;
         }
+        // One line per player: a new greeting replaces the line before, which gives up its seat to it.
+        var older = _Connections
+            .Where(pair =>
+                pair.Value != connection
+                && pair.Value.Authenticated
+                && pair.Value.RoomUserId == roomUserId
+            )
+            .ToList();
+        foreach (var (peer, old) in older)
+        {
+            _Warnings.Warn(
+                "replaced",
+                ClockMs,
+                $"relay: {userId} greeted again from {connection.Peer}; the line from {peer} is closed"
+            );
+            _Connections.Remove(peer);
+            old.Room?.Leave(old);
+            peer.Disconnect();
+        }
         connection.UserId = userId;
         connection.RoomUserId = roomUserId;
         Reply(connection, w => w.Op(RelayOpcode.Welcome).Long(ClockMs));
     }
 
-    private static string ToRoomUserId(string userId)
+    // Every form of a player's GUID is one player: the short form and the long ones all come to the ordinary text.
+    internal static string ToRoomUserId(string userId)
     {
         try
         {
@@ -346,7 +397,7 @@ public sealed class RelayServer : IDisposable
         }
         catch (FormatException)
         {
-            return userId;
+            return Guid.TryParse(userId, out var guid) ? guid.ToString("D") : userId;
         }
     }
 

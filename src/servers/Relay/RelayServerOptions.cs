@@ -50,4 +50,13 @@ public sealed class RelayServerOptions
     /// <summary>The host's own room settings, read for each room from the files beside the server.</summary>
     public Func<IServerConfigurationService> ServerConfiguration = () =>
         new ServerConfigurationService();
+
+    /// <summary>
+    /// The kit a backend holds for a player; when set, a room is made only when every person in it brings what
+    /// the backend holds, at no higher level.
+    /// </summary>
+    public Func<Guid, HarbekLib.SharedLogic.EquippedKit?>? KitOf;
+
+    /// <summary>Told when a room sees a person finish its match, with the soft currency that result rewards.</summary>
+    public Action<Guid, int>? MatchFinished;
 }

@@ -96,9 +96,35 @@ public sealed class DrivableVehicleTests
         Assert.NotNull(scene.View.InfoMarkerAttachment);
     }
 
+    // A wall along z at x = 4; the vehicle heads into it at a slant and must scrape along, not stop dead.
+    [Theory]
+    [InlineData(VehicleKind.Car, 30f)]
+    [InlineData(VehicleKind.Pickup, 30f)]
+    [InlineData(VehicleKind.Car, 55f)]
+    [InlineData(VehicleKind.Pickup, 55f)]
+    public void A_vehicle_driven_into_a_wall_at_a_slant_slides_along_it(VehicleKind kind, float yaw)
+    {
+        using var scene = new Drive(kind, wall: true, yaw: yaw);
+        scene.Host.Run(1.0);
+        var movement = scene.View.MovementController!;
+        movement.SpeedMultiplier = 12f;
+        movement.ReceiveInput = true;
+        movement.SetThrottle(1f);
+        scene.Host.Run(3.0);
+        float atWall = scene.View.Position.Z;
+        scene.Host.Run(2.0);
+        Assert.True(
+            scene.View.Position.Z - atWall > 4f,
+            $"from z {atWall} to {scene.View.Position}, speed {movement.Speed}"
+        );
+        Assert.True(scene.View.Position.X < 4f);
+        // It has turned toward the wall's line rather than into the wall.
+        Assert.True(scene.View.Transform.Forward.X < MathF.Sin(yaw * MathF.PI / 180f) - 0.05f);
+    }
+
     private sealed class Drive : IDisposable
     {
-        public Drive(VehicleKind kind)
+        public Drive(VehicleKind kind, bool wall = false, float yaw = 0f)
         {
             Host = new EngineHost(new EngineHostOptions { Seed = 1, LogEcho = null });
             Host.Log.MessageLogged += entry =>
@@ -113,7 +139,9 @@ public sealed class DrivableVehicleTests
                 _ =>
                 {
                     Node("Ground", "Ground").BoxCollider(new(400f, 2f, 400f), new(0f, -1f, 0f));
-                    vehicle = DrivableVehicle.Build(kind).At(Vector3.Zero);
+                    if (wall)
+                        Node("Wall").BoxCollider(new(1f, 3f, 200f), new(4.5f, 1.5f, 0f));
+                    vehicle = DrivableVehicle.Build(kind).At(Vector3.Zero, yaw);
                 }
             );
             Host.Boot("Road");

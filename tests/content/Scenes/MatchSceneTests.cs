@@ -105,6 +105,61 @@ public sealed class MatchSceneTests
         );
     }
 
+    [Theory]
+    [InlineData(640, 360)]
+    [InlineData(700, 600)]
+    [InlineData(1024, 768)]
+    [InlineData(2560, 1440)]
+    public void The_sticks_touch_areas_never_overlap_and_a_stick_rests_in_its_area_after_a_resize(
+        int width,
+        int height
+    )
+    {
+        var container = new Container();
+        ContainerHolder.Container = container;
+        using var host = new EngineHost(new EngineHostOptions { Seed = 1, LogEcho = null });
+        host.MakeCurrent();
+        host.Scenes.Register(TutorialMap.SceneName, _ => MatchScenes.Build(TutorialMap.Layout));
+        host.Boot(TutorialMap.SceneName);
+        host.RunFrames(2);
+        var controls = container.Resolve<ControlsReference>()!;
+        var sticks = new[]
+        {
+            controls.MoveJoystick,
+            controls.ShootJoystick,
+            controls.GrenadeJoystick,
+        };
+        foreach (var stick in sticks)
+            stick.StartJoystickPosition = stick.JoystickWorldCenter;
+
+        host.SetScreenSize(width, height);
+        host.RunFrames(2);
+
+        var areas = sticks
+            .Select(stick =>
+            {
+                var rect = stick.SceneObject.GetComponent<Tarvex.Engine.UI.RectTransform>()!;
+                rect.SyncChain();
+                System.Numerics.Vector3 min = rect.LocalToWorld(rect.Rect.Min);
+                System.Numerics.Vector3 max = rect.LocalToWorld(rect.Rect.Max);
+                return (Stick: stick, Rect: rect, Min: min, Max: max);
+            })
+            .ToArray();
+        for (int i = 0; i < areas.Length; i++)
+        {
+            Assert.True(areas[i].Rect.ContainsWorldPoint(areas[i].Stick.StartJoystickPosition));
+            for (int j = i + 1; j < areas.Length; j++)
+            {
+                bool apart =
+                    areas[i].Max.X <= areas[j].Min.X + 0.5f
+                    || areas[j].Max.X <= areas[i].Min.X + 0.5f
+                    || areas[i].Max.Y <= areas[j].Min.Y + 0.5f
+                    || areas[j].Max.Y <= areas[i].Min.Y + 0.5f;
+                Assert.True(apart, $"{areas[i].Stick.Name} and {areas[j].Stick.Name} overlap");
+            }
+        }
+    }
+
     [Fact]
     public void The_match_camera_carries_the_listener_so_a_shot_beside_it_is_heard()
     {

@@ -61,6 +61,38 @@ public sealed class PerkWindowTests
                 Assert.True(Corners(card.Transform).Max.Y <= titleBottom);
     }
 
+    [Fact]
+    public void A_click_anywhere_on_two_cards_or_between_them_lands_on_a_card_button()
+    {
+        ContainerHolder.Container = new Container();
+        using var host = new EngineHost(new EngineHostOptions { Seed = 1, LogEcho = null });
+        host.MakeCurrent();
+        TutorialTemplates.Register(host.Assets);
+        var canvas = new SceneObject("Canvas");
+        RectTransform screen = canvas.AddComponent<RectTransform>();
+        screen.SizeDelta = new Vector2(1280f, 720f);
+        SceneObject window = EngineObject.Instantiate(
+            host.Assets.Load<Template>(TutorialTemplates.PerkWindowPath)!.Root,
+            canvas.Transform
+        );
+        Transform panel = window.Transform.Find("Perks")!;
+        SceneObject template = panel.Find("PerkCard")!.SceneObject;
+        SceneObject left = EngineObject.Instantiate(template, panel);
+        SceneObject right = EngineObject.Instantiate(template, panel);
+        left.SetActive(true);
+        right.SetActive(true);
+        LayoutRebuilder.ForceRebuildLayoutImmediate(screen);
+
+        foreach (SceneObject card in new[] { left, right })
+            Assert.NotNull(card.GetComponent<Button>());
+        (Vector2 leftMin, Vector2 leftMax) = Corners(left.Transform.Find("HitArea")!);
+        (Vector2 rightMin, _) = Corners(right.Transform.Find("HitArea")!);
+        (_, Vector2 leftCardMax) = Corners(left.Transform);
+        Assert.True(leftCardMax.X < leftMax.X, "the hit area reaches past the card into the gap");
+        Assert.True(rightMin.X <= leftMax.X + 0.01f, $"a gap from {leftMax.X} to {rightMin.X}");
+        Assert.True(leftMin.Y < Corners(left.Transform).Min.Y);
+    }
+
     // In the canvas's space, so that siblings and parents compare.
     private static (Vector2 Min, Vector2 Max) Corners(Transform transform)
     {

@@ -32,6 +32,8 @@ public sealed class BotGenerationTests : IDisposable
         );
         defs.BotNicknameDefs.Add(new BotNicknameDef { Nickname = "Gull" });
         defs.BotNicknameDefs.Add(new BotNicknameDef { Nickname = "Pelican" });
+        defs.BotNicknameDefs.Add(new BotNicknameDef { Nickname = "Heron" });
+        defs.BotNicknameDefs.Add(new BotNicknameDef { Nickname = "Tern" });
         _Core = new SharedLogicCore(
             new DefaultStateFactory().MakeDefaultState(Guid.NewGuid()),
             defs
@@ -111,8 +113,10 @@ public sealed class BotGenerationTests : IDisposable
                 ("Pistol", 1, "Basic", 1),
                 (bot.StartWeaponTypeId, bot.StartWeaponLevel, bot.CharacterId, bot.CharacterLevel)
             );
-            Assert.Contains(bot.Nickname, new[] { "Gull", "Pelican" });
+            Assert.Contains(bot.Nickname, new[] { "Gull", "Pelican", "Heron", "Tern" });
         }
+        var names = _Match.Players.Where(p => p.IsBot).Select(p => p.Nickname).ToList();
+        Assert.Equal(names.Count, names.Distinct().Count());
         Assert.Equal(
             ("Scout", "SMG"),
             (_Match.Players[0].CharacterId, _Match.Players[0].StartWeaponTypeId)
@@ -139,6 +143,16 @@ public sealed class BotGenerationTests : IDisposable
             _Match.Players.Where(p => p.IsBot),
             bot => Assert.Equal("TutorialBasic", bot.CharacterId)
         );
+    }
+
+    [Fact]
+    public void Nicknames_repeat_only_once_every_name_has_been_given()
+    {
+        var bots = _Container.Resolve<BotGenerationService>()!;
+        var drawn = Enumerable.Range(0, 8).Select(_ => bots.GenerateBotNickname("x")).ToList();
+
+        Assert.Equal(4, drawn.Take(4).Distinct().Count());
+        Assert.Equal(4, drawn.Skip(4).Distinct().Count());
     }
 
     [Fact]

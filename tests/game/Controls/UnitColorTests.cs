@@ -98,6 +98,34 @@ public sealed class UnitColorTests : IDisposable
         colours.Unload();
     }
 
+    [Fact]
+    public void The_local_unit_and_units_near_it_get_a_light_silhouette_and_far_ones_none()
+    {
+        var container = _Fixture.World.Container;
+        container.RegisterInstance(new Corvane.Vehicles.VehiclesService());
+        _Fixture.World.StartTeams();
+        var silhouettes = new SilhouetteService();
+        container.BuildUp(silhouettes);
+        var local = _Fixture.Units.SpawnUnit("P", new Vector3(1f, 0f, 1f), UnitType.Leader);
+        var near = _Fixture.Units.SpawnUnit("Q", new Vector3(6f, 0f, 1f), UnitType.Leader);
+        var far = _Fixture.Units.SpawnUnit("B", new Vector3(40f, 0f, 1f), UnitType.Leader);
+
+        silhouettes.Refresh();
+
+        var own = local.MainRenderer!.SilhouetteColor;
+        Assert.Equal(SilhouetteService.LocalAlpha, own.A, 3);
+        // Lighter than the team colour, so it stands out on a roof of the same hue.
+        Assert.True(own.G > WorldFixture.Team0.G && own.B > WorldFixture.Team0.B);
+        Assert.Equal(SilhouetteService.OtherAlpha, near.MainRenderer!.SilhouetteColor.A, 3);
+        Assert.Equal(0f, far.MainRenderer!.SilhouetteColor.A);
+
+        far.Transform.Position = new Vector3(3f, 0f, 1f);
+        near.Transform.Position = new Vector3(30f, 0f, 1f);
+        silhouettes.Refresh();
+        Assert.True(far.MainRenderer.SilhouetteColor.A > 0f);
+        Assert.Equal(0f, near.MainRenderer.SilhouetteColor.A);
+    }
+
     private sealed class Near : System.Collections.Generic.IEqualityComparer<Vector4>
     {
         public bool Equals(Vector4 x, Vector4 y) => Vector4.Distance(x, y) < 1e-4f;

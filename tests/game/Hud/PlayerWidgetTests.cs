@@ -1,5 +1,6 @@
 using System;
 using System.Linq;
+using Features.Markers;
 using Features.UI;
 using Tarvex.Engine.Mathematics;
 using Tarvex.Engine.Resources;
@@ -28,6 +29,7 @@ public sealed class PlayerWidgetTests : IDisposable
         widget._Text = number.AddComponent<Text>();
         widget._FadeAnimation = number.AddComponent<FractionAnimator>();
         widget._FadeAnimation.Speed = 1f;
+        number.AddComponent<FloatingTextInterpolator>();
         number.SetActive(false);
         holder._DamageTextWidgetTemplate = widget;
         return holder;
@@ -37,9 +39,10 @@ public sealed class PlayerWidgetTests : IDisposable
     public void Damage_numbers_are_pooled_and_reused_in_the_order_they_finished()
     {
         var holder = DamageHolder();
+        // Each in a colour of its own, so that none adds to the one before.
         for (var i = 1; i <= 5; i++)
         {
-            holder.AddText(i, Color.White);
+            holder.AddText(i, new Color(i / 5f, 1f, 1f));
             _Hud.Run(2);
         }
         var first = holder.Running.ToList();
@@ -47,9 +50,26 @@ public sealed class PlayerWidgetTests : IDisposable
         _Hud.Run(70);
         Assert.Equal(5, holder.Idle);
         holder.AddText(6, Color.White);
-        holder.AddText(7, Color.White);
+        holder.AddText(7, Color.Black);
         Assert.Equal(new[] { first[0], first[1] }, holder.Running);
         Assert.Equal("6", holder.Running[0].Text);
+    }
+
+    [Fact]
+    public void A_quick_second_hit_adds_to_the_number_and_later_ones_fly_in_other_lanes()
+    {
+        var holder = DamageHolder();
+        holder.AddText(12, Color.White);
+        _Hud.Run(1);
+        holder.AddText(12, Color.White);
+        Assert.Equal("24", Assert.Single(holder.Running).Text);
+
+        _Hud.Run(20);
+        holder.AddText(12, Color.White);
+        _Hud.Run(20);
+        holder.AddText(12, Color.White);
+        Assert.Equal(3, holder.Running.Count);
+        Assert.Equal(3, holder.Running.Select(number => number.Drift).Distinct().Count());
     }
 
     [Fact]

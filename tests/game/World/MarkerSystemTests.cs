@@ -167,4 +167,19 @@ public sealed class MarkerSystemTests : IDisposable
 
         Assert.Equal(updates, providers[0].Updates);
     }
+
+    [Fact]
+    public void A_hud_part_shelters_the_screen_box_it_covers_only_while_it_is_shown()
+    {
+        var board = new SceneObject("Board");
+        var rect = board.AddComponent<RectTransform>();
+        rect.SizeDelta = new System.Numerics.Vector2(200f, 100f);
+        board.Transform.Position = new System.Numerics.Vector3(150f, 600f, 0f);
+        board.AddComponent<HudMarkerShelter>();
+
+        Assert.True(HudMarkerShelter.Covers(new(100f, 640f), new(120f, 700f)));
+        Assert.False(HudMarkerShelter.Covers(new(300f, 600f), new(340f, 620f)));
+        board.SetActive(false);
+        Assert.False(HudMarkerShelter.Covers(new(100f, 640f), new(120f, 700f)));
+    }
 }

@@ -93,10 +93,16 @@ public sealed class RelayFixture : IDisposable
     /// A client logged in as human player <paramref name="index"/>, or as a stranger, with the ticket of that id
     /// unless <paramref name="ticket"/> is given.
     /// </summary>
-    public TestRelayClient Client(int index, string? userId = null, string? ticket = null)
+    /// <param name="longForm">Log in with the id's ordinary text rather than its short form.</param>
+    public TestRelayClient Client(
+        int index,
+        string? userId = null,
+        string? ticket = null,
+        bool longForm = false
+    )
     {
         var id = userId ?? PlayerId(index);
-        var client = new TestRelayClient(this, id.ToShortGuid());
+        var client = new TestRelayClient(this, longForm ? id.ToUpperInvariant() : id.ToShortGuid());
         client.Relay.Settings.Ticket =
             ticket ?? Convert.ToBase64String(Tickets.Issue(Guid.Parse(id)));
         _Clients.Add(client);

@@ -70,9 +70,16 @@ public static class CombatMatch
     /// </summary>
     /// <param name="blastHits">The most colliders one grenade damages.</param>
     /// <param name="grenadeCooldownMs">The least time between two throws; none by default.</param>
-    public static ShotDamageStats ShotDamage(int blastHits = 40, int grenadeCooldownMs = 0) =>
+    public static ShotDamageStats ShotDamage(
+        int blastHits = 40,
+        int grenadeCooldownMs = 0,
+        WeaponFire? rifleFire = null,
+        float fastestUnitSpeed = 0
+    ) =>
         new()
         {
+            Fire = rifleFire is { } fire ? new() { [Rifle] = fire } : new(),
+            FastestUnitSpeed = fastestUnitSpeed,
             Weapons = new()
             {
                 [Rifle] = new LevelledValues<int>(1, [30, 40, 50]),

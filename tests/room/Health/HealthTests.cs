@@ -101,7 +101,7 @@ public sealed class HealthTests
     }
 
     [Fact]
-    public void Invincibility_ignores_plain_hits_but_not_a_lethal_one_and_ends_by_its_timer()
+    public void Invincibility_ignores_every_hit_lethal_or_not_and_ends_by_its_timer()
     {
         var setup = CombatMatch.Setup();
         ((HealthConfig)setup.Extra["Health"]).PlayersHealth!.ForEach(info =>
@@ -112,6 +112,8 @@ public sealed class HealthTests
         var victim = room.Setup.ShortId(B);
 
         service.ChangeHealth(A, victim, DamageableType.Player, 50, false);
+        // A shooter's claim that its hit kills is no way through.
+        service.ChangeHealth(A, victim, DamageableType.Player, 95, true);
         Assert.Equal(100, service.GetHealth(victim, DamageableType.Player));
         Assert.True(service.SnapshotData.First(h => h.Id == victim).IsInvincible);
 

@@ -95,6 +95,22 @@ public sealed class ShootingTests
         Assert.DoesNotContain(room.Host.Sent, sent => sent.Message is PlayerShootUpdate);
     }
 
+    [Theory]
+    [InlineData(5000, true)]
+    [InlineData(5001, false)]
+    [InlineData(11 * 24 * 3600 * 1000, false)] // eleven days ahead: nothing is kept waiting for it
+    public void A_hit_is_taken_only_within_a_short_horizon(int delayMs, bool taken)
+    {
+        using var room = CombatMatch.Started(CombatMatch.Setup());
+        room.Host.Clear();
+
+        room.Client(A).Send(Shot(room, A, B, 30, delayMs));
+        room.Advance(5001);
+
+        Assert.Equal(taken ? 70 : 100, Health(room, B));
+        Assert.Equal(taken, room.Host.Sent.Any(sent => sent.Message is PlayerShootUpdate));
+    }
+
     [Fact]
     public void A_shot_at_an_unknown_target_is_relayed_and_the_match_goes_on()
     {

@@ -68,11 +68,14 @@ public sealed class ShotDamageLimitTests
                 }
             );
 
-    private static RoomFixture Bounded(Action<MatchSetup>? change = null)
+    private static RoomFixture Bounded(
+        Action<MatchSetup>? change = null,
+        WeaponFire? rifleFire = null
+    )
     {
         var setup = CombatMatch.Setup();
         change?.Invoke(setup);
-        return CombatMatch.Started(setup, shotDamage: CombatMatch.ShotDamage());
+        return CombatMatch.Started(setup, shotDamage: CombatMatch.ShotDamage(rifleFire: rifleFire));
     }
 
     private static void StartWith(MatchSetup setup, string player, string weapon, int level)
@@ -244,7 +247,7 @@ public sealed class ShotDamageLimitTests
     }
 
     [Fact]
-    public void A_throw_explains_as_many_blast_hits_as_one_grenade_makes_and_throws_past_the_cooldown_none()
+    public void A_blast_hits_each_target_once_and_no_more_targets_than_one_grenade_makes()
     {
         using var room = CombatMatch.Started(
             CombatMatch.Setup(),
@@ -252,29 +255,85 @@ public sealed class ShotDamageLimitTests
         );
         var limit = room.Service<ShotDamageLimit>();
         var a = room.Setup.ShortId(A);
-        // Blast claims at a prop until the first is refused; a rifle's claim holds all along.
-        int Blasts()
+        bool Blast(byte prop) => limit.Allows(a, prop, DamageableType.Destructible, 300, out _);
+
+        Assert.True(limit.NoteThrow(a));
+        Assert.True(Blast(0));
+        Assert.False(Blast(0));
+        Assert.True(Blast(1));
+        Assert.True(Blast(2));
+        Assert.False(Blast(3));
+        // A rifle's claim holds all along.
+        Assert.True(limit.Allows(a, 0, DamageableType.Destructible, 31, out _));
+
+        // The next throw's blast may hit the same prop again.
+        room.Advance(1000);
+        Assert.True(limit.NoteThrow(a));
+        Assert.True(Blast(0));
+        Assert.False(Blast(0));
+    }
+
+    // Throws every given milliseconds for ten seconds, at a cooldown of one second: bunched ones are allowed 3 s
+    // ahead, then no more than one a second holds.
+    [Theory]
+    [InlineData(1000, 11)]
+    [InlineData(700, 13)]
+    [InlineData(100, 13)]
+    [InlineData(0, 4)]
+    public void Throws_faster_than_the_cooldown_are_refused_past_a_slack_and_not_relayed(
+        int everyMs,
+        int relayed
+    )
+    {
+        using var room = CombatMatch.Started(
+            CombatMatch.Setup(),
+            shotDamage: CombatMatch.ShotDamage(grenadeCooldownMs: 1000)
+        );
+        room.Host.Clear();
+        var a = room.Setup.ShortId(A);
+        var elapsed = 0;
+        for (var i = 0; i < 100 && elapsed <= 10_000; i++)
         {
-            var landed = 0;
-            while (landed < 100 && limit.Allows(a, 0, DamageableType.Destructible, 300, out _))
-                landed++;
-            Assert.True(limit.Allows(a, 0, DamageableType.Destructible, 31, out _));
-            return landed;
+            room.Client(A)
+                .Send(new PlayerThrow { ThrowTimestamp = room.Timers.TickCount, PlayerId = a });
+            room.Advance(everyMs);
+            elapsed += Math.Max(everyMs, 101);
         }
 
-        limit.NoteThrow(a);
-        Assert.Equal(3, Blasts());
+        Assert.Equal(relayed, room.Host.Sent.Count(sent => sent.Message is PlayerThrowUpdate));
+        Assert.Empty(room.Logger.Errors);
+    }
 
-        // Throws bunched up by a late line: ten more count within the 10 s they may take, the rest not.
-        for (var i = 0; i < 20; i++)
-            limit.NoteThrow(a);
-        Assert.Equal(30, Blasts());
-
-        // Two seconds give two throws back.
-        room.Advance(2000);
-        for (var i = 0; i < 5; i++)
-            limit.NoteThrow(a);
-        Assert.Equal(6, Blasts());
+    // A rifle firing every 100 ms with a clip of 10 and a reload of 1 s: shots sent every given milliseconds for
+    // 20 s, each alone on the line or all at once after a late line.
+    [Theory]
+    [InlineData(100, 20_000, 200, 200)] // one clip a second and then its reload: the client's own pace
+    [InlineData(200, 20_000, 100, 100)]
+    // Ten times too fast: one shot per 200 ms over the 20 s, clip and reload together, and 35 ahead of that.
+    [InlineData(10, 20_000, 2000, 135)]
+    [InlineData(0, 0, 1998, 36)] // all at once: a clip, its reload and 5 s of clip pace ahead, rather than 200 s
+    public void Shots_beyond_the_weapons_rate_clip_and_reload_are_refused(
+        int everyMs,
+        int pauseEveryClipMs,
+        int sent,
+        int taken
+    )
+    {
+        using var room = Bounded(rifleFire: new WeaponFire(100, 10, 1000, 14));
+        var limit = room.Service<ShotDamageLimit>();
+        var a = room.Setup.ShortId(A);
+        var b = room.Setup.ShortId(B);
+        var landed = 0;
+        for (var i = 0; i < sent; i++)
+        {
+            if (limit.Allows(a, b, DamageableType.Player, 31, out _))
+                landed++;
+            room.Advance(everyMs);
+            if (pauseEveryClipMs > 0 && everyMs == 100 && i % 10 == 9)
+                room.Advance(1000);
+        }
+        Assert.Equal(taken, landed);
+        Assert.Equal(sent - taken, limit.Refused);
     }
 
     [Fact]

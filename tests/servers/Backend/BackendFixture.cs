@@ -35,11 +35,29 @@ internal sealed class BackendFixture : IAsyncDisposable
 
     public string ApiAddress => Server.ApiAddress;
 
-    public static async Task<BackendFixture> StartAsync()
+    /// <param name="results">The rooms' results the backend grants match rewards by; null takes every claim.</param>
+    public static async Task<BackendFixture> StartAsync(MatchResults? results = null)
     {
-        var fixture = new BackendFixture();
+        var fixture = new BackendFixture { _Results = results };
         await fixture.RestartAsync();
         return fixture;
+    }
+
+    private MatchResults? _Results;
+
+    /// <summary>Makes the account one from before secrets, as a store of that time holds it.</summary>
+    public async Task ForgetSecret(Guid player)
+    {
+        await Server.DisposeAsync();
+        using (var store = new AccountStore(Path.Combine(Folder, "backend.sqlite")))
+        {
+            var account = store.Find(player)!;
+            account.SecretHash = null;
+            store.Save(account);
+        }
+        _Secrets.Remove(player);
+        Server = null!;
+        await RestartAsync();
     }
 
     /// <summary>Stops the backend, if it runs, and starts a new one on the same folder and port.</summary>
@@ -48,7 +66,13 @@ internal sealed class BackendFixture : IAsyncDisposable
         if (Server is not null)
             await Server.DisposeAsync();
         Server = new BackendServer(
-            new BackendOptions { DataFolder = Folder, Port = _Port },
+            new BackendOptions
+            {
+                DataFolder = Folder,
+                Port = _Port,
+                Results = _Results,
+                TutorialRewardCap = 0,
+            },
             new TextLogger(TextWriter.Synchronized(Log))
         );
         await Server.StartAsync();
@@ -108,15 +132,24 @@ internal sealed class BackendFixture : IAsyncDisposable
         return (Serializer.Deserialize<Response>(body.Response!), body.Data);
     }
 
-    /// <summary>Signs in as <paramref name="player"/> (empty for a new one); the account's id and session.</summary>
+    private readonly Dictionary<Guid, string> _Secrets = new();
+
+    /// <summary>
+    /// Signs in as <paramref name="player"/> (empty for a new one) with <paramref name="secret"/>, or as the device
+    /// that made the account did; the account's id and session.
+    /// </summary>
     public async Task<(Guid Player, long Session)> SignIn(Guid player, string? secret = null)
     {
+        secret ??= _Secrets.GetValueOrDefault(player) ?? PlayerSecret.New();
         var (response, _) = await Call(
             "InitRequest",
             new Request { UserId = player.ToByteArray(), InitRequest = new InitRequest() },
             secret: secret
         );
-        return (new Guid(response.PlayerId!), response.SessionId);
+        var made = new Guid(response.PlayerId!);
+        if (made != Guid.Empty)
+            _Secrets.TryAdd(made, secret);
+        return (made, response.SessionId);
     }
 
     public async ValueTask DisposeAsync()

@@ -49,7 +49,8 @@ public sealed class BackendProtocolTests : IAsyncLifetime
     {
         var (answer, data) = await _Backend.Call(
             "InitRequest",
-            new Request { UserId = new byte[16], InitRequest = new InitRequest() }
+            new Request { UserId = new byte[16], InitRequest = new InitRequest() },
+            secret: PlayerSecret.New()
         );
 
         Assert.Equal(ResponseCode.OK, answer.ResponseCode);
@@ -127,6 +128,7 @@ public sealed class BackendProtocolTests : IAsyncLifetime
     public async Task An_account_from_before_secrets_is_held_to_the_first_one_it_is_shown()
     {
         var (player, _) = await _Backend.SignIn(Guid.Empty);
+        await _Backend.ForgetSecret(player);
         var first = PlayerSecret.New();
 
         var (claimed, _) = await _Backend.SignIn(player, first);
@@ -136,6 +138,28 @@ public sealed class BackendProtocolTests : IAsyncLifetime
         Assert.Equal(player, claimed);
         Assert.Equal((Guid.Empty, 0L), (later, laterSession));
         Assert.Equal(player, again);
+    }
+
+    [Fact]
+    public async Task A_sign_in_without_a_secret_makes_no_account_for_another_to_take()
+    {
+        var chosen = Guid.NewGuid();
+        foreach (var none in new[] { null, "" })
+        {
+            var (refused, _) = await _Backend.Call(
+                "InitRequest",
+                new Request { UserId = chosen.ToByteArray(), InitRequest = new InitRequest() },
+                secret: none
+            );
+            Assert.Equal(ResponseCode.INCOMPLETE_REQUEST, refused.ResponseCode);
+        }
+        Assert.Null(_Backend.Server.Api.StoredProfile(chosen));
+
+        // The first device with a secret makes it, and keeps it.
+        var mine = PlayerSecret.New();
+        Assert.Equal(chosen, (await _Backend.SignIn(chosen, mine)).Player);
+        Assert.Equal(Guid.Empty, (await _Backend.SignIn(chosen, PlayerSecret.New())).Player);
+        Assert.Equal(chosen, (await _Backend.SignIn(chosen, mine)).Player);
     }
 
     [Fact]
@@ -282,7 +306,8 @@ public sealed class BackendProtocolTests : IAsyncLifetime
     [Fact]
     public async Task A_banned_player_is_refused_with_the_reason()
     {
-        var (player, session) = await _Backend.SignIn(Guid.Empty);
+        var secret = PlayerSecret.New();
+        var (player, session) = await _Backend.SignIn(Guid.Empty, secret);
         Assert.True(_Backend.Server.Api.Ban(player, "cheating"));
 
         var validate = await _Backend.Call(
@@ -296,7 +321,8 @@ public sealed class BackendProtocolTests : IAsyncLifetime
         );
         var init = await _Backend.Call(
             "InitRequest",
-            new Request { UserId = player.ToByteArray(), InitRequest = new InitRequest() }
+            new Request { UserId = player.ToByteArray(), InitRequest = new InitRequest() },
+            secret: secret
         );
 
         foreach (var answer in new[] { validate.Response, init.Response })

@@ -62,13 +62,40 @@ public sealed class StandInServersTests : IAsyncLifetime
         throw new InvalidOperationException("the matchmaker closed the connection");
     }
 
-    [Fact]
-    public async Task Two_people_share_one_match_and_bots_take_the_other_seats()
+    // A new account, signed in at the backend the way the game signs in: it owns its start character and weapon.
+    private string NewAccount()
     {
+        var body = new Tarvex.Servers.Backend.RequestSigner(
+            Tarvex.Servers.Backend.PackagedFiles.SigningSalt()
+        ).Sign(
+            HarbekLib.UniversalSerializer.Serializer.Serialize(
+                new S.DataCollection
+                {
+                    Request = HarbekLib.UniversalSerializer.Serializer.Serialize(
+                        new S.Request { UserId = new byte[16], InitRequest = new S.InitRequest() }
+                    ),
+                }
+            )
+        );
+        var answer = HarbekLib.UniversalSerializer.Serializer.Deserialize<S.DataCollection>(
+            _Servers.Backend.Api.Handle("InitRequest", body, S.PlayerSecret.New())
+        );
+        var response = HarbekLib.UniversalSerializer.Serializer.Deserialize<S.Response>(
+            answer.Response!
+        );
+        return new Guid(response.PlayerId!).ToString("D");
+    }
+
+    [Fact]
+    public async Task Two_people_share_one_match_with_the_kits_the_backend_holds_and_bots_take_the_other_seats()
+    {
+        var (a, b) = (NewAccount(), NewAccount());
+        var held = _Servers.Backend.Api.KitOf(Guid.Parse(a))!;
         using var first = RawPeer.Connect(_Servers.Matchmaker.Port);
         using var second = RawPeer.Connect(_Servers.Matchmaker.Port);
-        first.Send(new Register { MatchParams = Requests.Person("a") });
-        second.Send(new Register { MatchParams = Requests.Person("b") });
+        // Both claim a character and weapon level they do not own.
+        first.Send(new Register { MatchParams = Requests.Person(a) });
+        second.Send(new Register { MatchParams = Requests.Person(b) });
 
         var matches = await Task.WhenAll(
             Task.Run(() => Matched(first)),
@@ -78,6 +105,27 @@ public sealed class StandInServersTests : IAsyncLifetime
         Assert.Equal(matches[0].Id, matches[1].Id);
         Assert.Equal(4, matches[0].Party.Count);
         Assert.Equal(2, matches[0].Party.Count(entry => entry.IsBot));
+        Assert.All(
+            matches[0].Party.Where(entry => !entry.IsBot),
+            person =>
+            {
+                var kit = person.MatchmakerPlayerData!;
+                Assert.Equal(
+                    (held.CharacterId, held.CharacterLevel, held.WeaponTypeId, held.WeaponLevel),
+                    (kit.CharacterId, kit.CharacterLevel, kit.WeaponTypeId, kit.WeaponLevel)
+                );
+            }
+        );
+        Assert.NotEqual("Scout", held.CharacterId);
+    }
+
+    [Fact]
+    public void A_player_the_backend_does_not_know_is_not_matched()
+    {
+        using var stranger = RawPeer.Connect(_Servers.Matchmaker.Port);
+        stranger.Send(new Register { MatchParams = Requests.Person(Guid.NewGuid().ToString()) });
+
+        Assert.Throws<InvalidOperationException>(() => Matched(stranger));
     }
 
     [Fact]

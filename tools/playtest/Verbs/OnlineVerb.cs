@@ -151,6 +151,7 @@ public static class OnlineVerb
             report["leave"] = true;
         var serverLog = new CountingLogger(Path.Combine(folder, "servers.log"));
         var children = new List<ClientProcess>();
+        long relayRefused = 0;
         try
         {
             StandInServers servers = StandInServers
@@ -208,6 +209,7 @@ public static class OnlineVerb
                 if (run.RestartRelay)
                     matchEvent = () =>
                     {
+                        relayRefused += servers.Relay.RefusedClaims;
                         servers.RestartRelay();
                         report["relayRestarted"] = true;
                     };
@@ -221,6 +223,7 @@ public static class OnlineVerb
             {
                 foreach (ClientProcess child in children)
                     child.Dispose();
+                relayRefused += servers.Relay.RefusedClaims;
                 servers.DisposeAsync().AsTask().GetAwaiter().GetResult();
             }
         }
@@ -229,6 +232,10 @@ public static class OnlineVerb
             report["crash"] = exception.ToString();
             report.Passed = false;
         }
+        // Streams and hand-overs of views the relay's rooms refused: an honest client has none.
+        report["viewsRefused"] = relayRefused;
+        if (relayRefused > 0)
+            report.Passed = false;
         Judge(report, children, serverLog, run);
         report["wallSeconds"] = Math.Round(wall.Elapsed.TotalSeconds, 3);
         report["passed"] = report.Passed;
@@ -544,10 +551,10 @@ public static class OnlineVerb
 
         public void LogWarning(object message)
         {
-            // "... refused: it can deal at most N (K refused so far)", noted at the 1st, 2nd, 4th... refusal.
+            // "... refused: <why> (K refused so far)", a room's claims noted at the 1st, 2nd, 4th... refusal.
             var match = System.Text.RegularExpressions.Regex.Match(
                 message?.ToString() ?? "",
-                @"refused: it can deal at most \d+ \((\d+) refused so far\)"
+                @"refused.*\((\d+) refused so far\)"
             );
             if (match.Success)
                 lock (_ErrorLines)

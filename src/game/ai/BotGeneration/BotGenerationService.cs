@@ -49,11 +49,29 @@ public class BotGenerationService
     [Dependency]
     private FirstExperienceService _FirstExperienceService;
 
-    /// <summary>A bot nickname drawn uniformly; the argument is not read.</summary>
+    // The service lives for one match, so the names it has handed out are the match's bot names.
+    private readonly HashSet<string> _Drawn = new();
+
+    /// <summary>
+    /// A bot nickname drawn uniformly from those not yet given in this match, so no two bots share one; once every
+    /// name is taken the draw starts over. The argument is not read.
+    /// </summary>
     public string GenerateBotNickname(string matchmakingName)
     {
         var names = _NicknameModule.BotNicknameDefs;
-        return names[SharedRandom.Range(0, names.Count)].Nickname;
+        var free = new List<string>(names.Count);
+        foreach (var def in names)
+            if (!_Drawn.Contains(def.Nickname))
+                free.Add(def.Nickname);
+        if (free.Count == 0)
+        {
+            _Drawn.Clear();
+            foreach (var def in names)
+                free.Add(def.Nickname);
+        }
+        var name = free[SharedRandom.Range(0, free.Count)];
+        _Drawn.Add(name);
+        return name;
     }
 
     public string GenerateBotWeapon(TemplatePlayer templatePlayer, out int level) =>

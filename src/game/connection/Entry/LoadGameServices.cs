@@ -285,6 +285,7 @@ public class LoadGameServices : LoadGameMode
             new RegisterAndLoadService<UnitRotationService>(),
             new RegisterAndLoadService<LocalPlayerHighlightService>(),
             new RegisterAndLoadService<UnitColorService>(),
+            new RegisterAndLoadService<SilhouetteService>(),
             new RegisterAndLoadService<VehiclesDriversService>(),
             new RegisterAndLoadService<AICompanionsService>(),
             new RegisterAndLoadService<PlayerMarkersService>(),

@@ -268,8 +268,9 @@ public class RelayEngineClient
             _ConnectTask.Stop(_FrameEventProvider, _RelayEventsProvider);
             _ConnectTask = null;
         }
+        // Leaving here is for good: the room then ends this player's match at once and shows it gone to the others.
         if (Relay.InRoom)
-            Relay.LeaveRoom(true);
+            Relay.LeaveRoom(false);
         Relay.Disconnect();
         _ClientMessagePreprocessor.Dispose();
         UnsubscribeRoomResults();

@@ -6,7 +6,10 @@ using Tarvex.Engine.Scenes;
 
 namespace Features.UI;
 
-/// <summary>The tutorial's reward window: two seconds after it opens, the shade lifts the play-again button and a hand points at it.</summary>
+/// <summary>
+/// The tutorial's reward window: two seconds after it opens, the shade comes down behind the window's panel, which
+/// stays lit so its result reads, and lifts the play-again button above it with a hand pointing at it.
+/// </summary>
 [Window("TutorialRewardWindow")]
 public sealed class TutorialRewardWindow : RewardWindow
 {
@@ -17,6 +20,10 @@ public sealed class TutorialRewardWindow : RewardWindow
 
     [Authored]
     internal SceneObject? _PlayAgainButtonObject;
+
+    /// <summary>The panel with the result and the rewards.</summary>
+    [Authored]
+    internal SceneObject? _PanelObject;
 
     private Routine? _HighlightRoutine;
 
@@ -31,6 +38,8 @@ public sealed class TutorialRewardWindow : RewardWindow
     private IEnumerator HighlightLater()
     {
         yield return Wait.Seconds(HighlightDelay);
+        if (_PanelObject.IsAlive())
+            _TutorialHighlighter.HighlightElement(_PanelObject, false, 999, false);
         if (_PlayAgainButtonObject.IsAlive())
             _TutorialHighlighter.HighlightElement(_PlayAgainButtonObject, true, 1000, false);
     }

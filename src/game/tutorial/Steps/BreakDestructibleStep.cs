@@ -47,6 +47,8 @@ public sealed class BreakDestructibleStep : TutorialStepBase
         _SignalBus.Subscribe<HealthUpdatedSignal>(OnHealthUpdated, this);
         _Unit = _UnitConstructionService.LocalPlayerUnit?.Placement;
         _HandHint?.Initialize(StepHints.Knob(_ControlsReference.ShootJoystick));
+        // The aim ray shows the gun's reach, and its colour says when the crate is still too far.
+        _UnitShootControllerService.ReachTarget = _Target;
     }
 
     private void OnHealthUpdated(HealthUpdatedSignal signal)
@@ -76,6 +78,8 @@ public sealed class BreakDestructibleStep : TutorialStepBase
     {
         base.DeInitialize();
         _SignalBus.UnSubscribeFromAll(this);
+        if (_UnitShootControllerService != null)
+            _UnitShootControllerService.ReachTarget = null;
     }
 
     public override void Dispose()

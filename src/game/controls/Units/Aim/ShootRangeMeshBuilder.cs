@@ -19,6 +19,9 @@ public enum ColorMode
 
     /// <summary>An aim duration is charging.</summary>
     Aiming = 2,
+
+    /// <summary>The point the player is asked to shoot lies beyond the weapon's reach.</summary>
+    OutOfReach = 3,
 }
 
 public struct ColorModeData

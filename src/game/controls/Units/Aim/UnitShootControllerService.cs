@@ -156,6 +156,12 @@ public class UnitShootControllerService : ILoadableService, IUnloadableService, 
 
     public bool Aiming { get; private set; }
 
+    /// <summary>
+    /// A point the player is asked to shoot (the tutorial's crate): while set, the aim ray stays shown, so that the
+    /// weapon's reach is plain before the shot, and it takes its out-of-reach colour while the point lies beyond.
+    /// </summary>
+    public Vector3? ReachTarget { get; set; }
+
     public Vector3 TargetForward { get; private set; }
 
     public Vector3 ShootFollowingTargetRotationVector { get; private set; }
@@ -553,7 +559,9 @@ public class UnitShootControllerService : ILoadableService, IUnloadableService, 
             if (visual != null)
             {
                 visual.SetColorMode(
-                    controller.CriticalHeat ? ColorMode.NotEnoughAmmo : ColorMode.Normal
+                    controller.CriticalHeat ? ColorMode.NotEnoughAmmo
+                    : BeyondReach(unitPosition, stats) ? ColorMode.OutOfReach
+                    : ColorMode.Normal
                 );
                 visual.CurrentFill = controller.Overheat;
                 visual.SetActive(true);
@@ -580,7 +588,15 @@ public class UnitShootControllerService : ILoadableService, IUnloadableService, 
         }
         else
         {
-            visual?.SetActive(false);
+            if (visual != null && ReachTarget is not null)
+            {
+                visual.SetColorMode(
+                    BeyondReach(unitPosition, stats) ? ColorMode.OutOfReach : ColorMode.Normal
+                );
+                visual.SetActive(true);
+            }
+            else
+                visual?.SetActive(false);
             if (_UnfocusDelay > UnfocusDelay && !(fire && available))
             {
                 var reach = dt > 0f ? 1f / dt : float.MaxValue;
@@ -632,6 +648,17 @@ public class UnitShootControllerService : ILoadableService, IUnloadableService, 
     }
 
     /// <summary>The aim charge of weapons with an aim duration; true when the shot may go.</summary>
+    // On the ground: the crate's middle stands above the ground the unit walks on.
+    private bool BeyondReach(Vector3 unitPosition, StatsController stats)
+    {
+        if (ReachTarget is not { } point)
+            return false;
+        var reach = stats.GetStatValue<float>(WeaponStatId.EffectiveBurstRange);
+        var offset = point - unitPosition;
+        offset.Y = 0f;
+        return offset.Length() > reach;
+    }
+
     private bool ProcessAimVisual(
         StatsController stats,
         Transform? target,

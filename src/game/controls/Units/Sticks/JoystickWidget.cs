@@ -53,8 +53,32 @@ public class JoystickWidget
     /// <summary>How far the finger has pulled beyond the rim, in stick radii.</summary>
     public float OffsetOverdraft { get; private set; }
 
-    /// <summary>The base's screen position at rest.</summary>
-    public Vector3 StartJoystickPosition { get; set; }
+    private Vector3 _StartScreen;
+    private Vector2 _StartLocal;
+
+    /// <summary>
+    /// The base's screen position at rest. It is kept in the stick's own area, so that it follows the area when the
+    /// window changes size, and a released stick never goes back to where the area used to be.
+    /// </summary>
+    public Vector3 StartJoystickPosition
+    {
+        get
+        {
+            if (SceneObject.GetComponent<RectTransform>() is not { } area)
+                return _StartScreen;
+            area.SyncChain();
+            return area.LocalToWorld(_StartLocal);
+        }
+        set
+        {
+            _StartScreen = value;
+            if (SceneObject.GetComponent<RectTransform>() is { } area)
+            {
+                area.SyncChain();
+                _StartLocal = area.WorldToLocal(value);
+            }
+        }
+    }
 
     /// <summary>The stick's radius in screen pixels.</summary>
     public float MaxOffsetRadius => _MaxOffsetRadius * (_Canvas?.ScaleFactor ?? 1f);

@@ -45,15 +45,26 @@ public sealed class VehicleMovementControllerService : ILoadableService, IUnload
 
     public Vector3 WorldInput { get; private set; }
 
-    /// <summary>The driven vehicle; setting it gives its drive model the vehicle's top speed.</summary>
+    /// <summary>
+    /// The driven vehicle; setting it gives its drive model the vehicle's top speed. While driving is on, the input
+    /// moves from the vehicle left to the one taken, so a seat taken without leaving the last one still drives.
+    /// </summary>
     public VehicleReferenceContainer? Vehicle
     {
         get => _Vehicle;
         set
         {
+            if (
+                _Enabled
+                && _Vehicle?.MovementController is { } left
+                && left != value?.MovementController
+            )
+                left.ReceiveInput = false;
             _Vehicle = value;
             if (value?.MovementController is not { } movement)
                 return;
+            if (_Enabled)
+                movement.ReceiveInput = true;
             var id = _VehiclesService.GetVehicleReferenceContainerVehicleId(value);
             movement.SpeedMultiplier = _VehiclesService
                 .GetVehicleStatsController(id)

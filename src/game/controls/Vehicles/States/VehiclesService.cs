@@ -95,6 +95,9 @@ public sealed class VehiclesService
 
     public void Unload() => _SignalBus.UnSubscribeFromAll(this);
 
+    /// <summary>The level's vehicles.</summary>
+    public IEnumerable<VehicleReferenceContainer> VehicleReferenceContainers => _VehicleIds.Keys;
+
     /// <exception cref="KeyNotFoundException">No vehicle has the id.</exception>
     public VehicleReferenceContainer GetVehicleReferenceContainer(byte id) =>
         _Vehicles[id].VehicleReferenceContainer;

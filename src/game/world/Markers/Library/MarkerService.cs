@@ -24,6 +24,12 @@ public class MarkerService : ILoadableService, IUnloadableService
 
     public IReadOnlyList<MarkerProvider> Providers => _MarkerProviders;
 
+    /// <summary>
+    /// The screen rectangle (pixels) of the local player's own name and bar this frame, null while it is not shown;
+    /// other units' bars that fall on it fade, so the player's own stays readable.
+    /// </summary>
+    public (System.Numerics.Vector2 Min, System.Numerics.Vector2 Max)? LocalPlayerArea { get; set; }
+
     public IReadOnlyCollection<MarkerCanvas> Canvases => _MarkerCanvases;
 
     public void Load() => _Routine = _FrameEventProvider.StartRoutine(UpdateRoutine());

@@ -170,4 +170,22 @@ public abstract class CorvaneMarkerWidget<T> : MarkerWidget<T>
 
     public override Vector2 TransformPosition(Vector3 position) =>
         Place(_CameraReference?.Camera, position);
+
+    /// <summary>Canvas units above its own rectangle that a marker's parts may reach (names, bars, numbers).</summary>
+    public const float ReachAbove = 120f;
+
+    /// <summary>Off every screen: where a marker that falls on the HUD is put.</summary>
+    private static readonly Vector3 Away = new(-100000f, -100000f, 0f);
+
+    public override void UpdateMarker(MarkerData data)
+    {
+        // The layout first, so that the place set below is the one the transform keeps.
+        RectTransform?.SyncChain();
+        base.UpdateMarker(data);
+        if (RectTransform is not { } rect)
+            return;
+        var (min, max) = HudMarkerShelter.PlacedBox(rect, ReachAbove);
+        if (HudMarkerShelter.Covers(min, max))
+            Transform.LocalPosition = Away;
+    }
 }

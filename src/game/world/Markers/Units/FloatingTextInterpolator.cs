@@ -17,10 +17,13 @@ public sealed class FloatingTextInterpolator : Behaviour, IFractionInterpolator
     [Authored]
     internal float _Rise = 36f;
 
+    /// <summary>Canvas units to the side that the number flies at.</summary>
+    public float Drift { get; set; }
+
     public void Apply(float fraction)
     {
         if (_Rect is not null)
-            _Rect.AnchoredPosition = new Vector2(0f, _Rise * fraction);
+            _Rect.AnchoredPosition = new Vector2(Drift, _Rise * fraction);
         if (_Group is not null)
             _Group.Alpha = 1f - fraction * fraction;
     }

@@ -24,8 +24,46 @@ namespace Features.Markers;
 
 public sealed class UnitBaseInfoMarkerData : DamageableInfoMarkerData { }
 
-/// <summary>The health bar over a guard or companion.</summary>
-public sealed class UnitBaseInfoMarker : DamageableInfoMarker<UnitBaseInfoMarkerData> { }
+/// <summary>The health bar over a guard or companion; it fades where it would lie on the local player's own.</summary>
+public sealed class UnitBaseInfoMarker : DamageableInfoMarker<UnitBaseInfoMarkerData>
+{
+    /// <summary>The bar's opacity while it lies on the local player's name and bar.</summary>
+    public const float CoveringAlpha = 0.2f;
+
+    [Dependency]
+    private MarkerService _MarkerService;
+
+    private CanvasGroup? _Group;
+
+    protected override void HandleData(UnitBaseInfoMarkerData data)
+    {
+        base.HandleData(data);
+        _Group ??= GetComponent<CanvasGroup>() ?? SceneObject.AddComponent<CanvasGroup>();
+        var covers =
+            _MarkerService?.LocalPlayerArea is { } local
+            && _Info?._Root?.SceneObject.GetComponent<RectTransform>() is { } bar
+            && LocalMarkerArea.Overlap(LocalMarkerArea.Of(bar), local);
+        _Group.Alpha = covers ? CoveringAlpha : 1f;
+    }
+}
+
+/// <summary>Screen rectangles of marker parts, to tell when one lies on another.</summary>
+public static class LocalMarkerArea
+{
+    public static (Vector2 Min, Vector2 Max) Of(RectTransform rect)
+    {
+        rect.SyncChain();
+        var a = rect.LocalToWorld(rect.Rect.Min);
+        var b = rect.LocalToWorld(rect.Rect.Max);
+        return (
+            new Vector2(System.MathF.Min(a.X, b.X), System.MathF.Min(a.Y, b.Y)),
+            new Vector2(System.MathF.Max(a.X, b.X), System.MathF.Max(a.Y, b.Y))
+        );
+    }
+
+    public static bool Overlap((Vector2 Min, Vector2 Max) a, (Vector2 Min, Vector2 Max) b) =>
+        a.Min.X < b.Max.X && b.Min.X < a.Max.X && a.Min.Y < b.Max.Y && b.Min.Y < a.Max.Y;
+}
 
 /// <summary>What the unit markers service sets up on each unit.</summary>
 public interface IUnitBaseInfoMarkerProvider
@@ -212,12 +250,31 @@ public sealed class PlayerBaseInfoMarker : CorvaneMarkerWidget<PlayerBaseInfoMar
 
     protected override void OnEnable() => _Enabled = true;
 
+    [Dependency]
+    private MarkerService _MarkerService;
+
+    protected override void OnDisable()
+    {
+        if (_IsLocal && _MarkerService != null)
+            _MarkerService.LocalPlayerArea = null;
+        _IsLocal = false;
+    }
+
+    private bool _IsLocal;
+
     protected override void HandleData(PlayerBaseInfoMarkerData data)
     {
         if (data.IsLocalPlayer)
             Transform.SetAsLastSibling();
         if (_Root is not null)
             _Root.LocalPosition = new Vector3(0, data.OffsetY, 0);
+        _IsLocal = data.IsLocalPlayer;
+        if (
+            data.IsLocalPlayer
+            && _MarkerService != null
+            && _Root?.SceneObject.GetComponent<RectTransform>() is { } own
+        )
+            _MarkerService.LocalPlayerArea = LocalMarkerArea.Of(own);
         if (_Nickname is not null)
             _Nickname.Value = data.Nickname;
         if (data.RawHealth != _LastRawHealth && _HealthLabel is not null)
