@@ -51,8 +51,7 @@ public sealed class TutorialShootTargetTask : RunningTask, IDisposable
 
     private BasicBotData _BasicBotData = new();
     private float _LastAimTime;
-    private bool _AimDebuffAdded;
-    private PercentageBuff? _AimDebuff;
+    private readonly AimSlowdown _AimSlowdown = new();
     private bool _LastAiming = true;
     private float _DelayProgress;
     private SceneObject? _LastTarget;
@@ -78,17 +77,7 @@ public sealed class TutorialShootTargetTask : RunningTask, IDisposable
         var aiming =
             now - _LastAimTime < _AimDelay
             && _CombatStatusService.GetPlayerStatus(bot) == CombatStatus.Combat;
-        if (aiming && !_AimDebuffAdded)
-        {
-            _AimDebuff = new PercentageBuff(weapon.GetStatValue<float>("AimMoveSpeedMultiplier"));
-            _BasicBotData.UnitStatsController?.AddBuffToStat(
-                DefaultUnitBotController.MovementSpeedStat,
-                _AimDebuff
-            );
-            _AimDebuffAdded = true;
-        }
-        else if (!aiming && _AimDebuffAdded)
-            RemoveAimDebuff();
+        _AimSlowdown.Update(aiming, _BasicBotData.UnitStatsController, weapon);
         if (aiming != _LastAiming)
             _WeaponSelectionService.UpdateUnitAnimation(unit, _BasicBotData.PlayerId, aiming);
         _LastAiming = aiming;
@@ -109,7 +98,7 @@ public sealed class TutorialShootTargetTask : RunningTask, IDisposable
             > 1.5f * _ShootingConfiguration.MinShootAngle
         )
             return TaskStatus.Failure;
-        var range = weapon.GetStatValue<float>("BurstRange");
+        var range = weapon.GetStatValue<float>(WeaponStatId.BurstRange);
         if (Vector3.DistanceSquared(unit.Position, target.Transform.Position) > range * range)
         {
             _DelayProgress = 0;
@@ -127,7 +116,7 @@ public sealed class TutorialShootTargetTask : RunningTask, IDisposable
                 data.AimDirection,
                 out var hit,
                 range,
-                _ShootingConfiguration.LevelLayerMask | _ShootingConfiguration.PlayerLayerMask,
+                _ShootingConfiguration.ShotLayerMask,
                 TriggerMode.Hit,
                 ignored
             )
@@ -165,16 +154,5 @@ public sealed class TutorialShootTargetTask : RunningTask, IDisposable
         return state.HealthRaw < SpareHealthShare * state.MaxHealth.Value;
     }
 
-    public void Dispose() => RemoveAimDebuff();
-
-    private void RemoveAimDebuff()
-    {
-        if (_AimDebuff != null)
-            _BasicBotData.UnitStatsController?.RemoveBuffFromStat(
-                DefaultUnitBotController.MovementSpeedStat,
-                _AimDebuff
-            );
-        _AimDebuff = null;
-        _AimDebuffAdded = false;
-    }
+    public void Dispose() => _AimSlowdown.Off();
 }

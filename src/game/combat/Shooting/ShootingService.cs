@@ -454,7 +454,7 @@ public class ShootingService : ILoadableService, IUnloadableService
                 direction,
                 out var hit,
                 range,
-                _ShootingConfiguration.LevelLayerMask | _ShootingConfiguration.PlayerLayerMask,
+                _ShootingConfiguration.ShotLayerMask,
                 TriggerMode.Hit,
                 GetIgnoredTransforms(shooter)
             );

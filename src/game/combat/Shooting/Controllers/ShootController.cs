@@ -309,7 +309,7 @@ public abstract class ShootController : IWeaponShootController
             spread,
             out var rayHit,
             range,
-            _ShootingConfiguration.LevelLayerMask | _ShootingConfiguration.PlayerLayerMask,
+            _ShootingConfiguration.ShotLayerMask,
             TriggerMode.Hit,
             shot.IgnoredTransforms
         );

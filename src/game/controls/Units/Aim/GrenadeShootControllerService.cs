@@ -126,8 +126,7 @@ public class GrenadeShootControllerService
     private bool _Enabled = true;
     private Vector2 _LastJoystickValue;
     private bool _HasTouchAtLastFrame;
-    private PercentageBuff? _AimDebuff;
-    private bool _AimDebuffAdded;
+    private readonly AimSlowdown _AimSlowdown = new();
     private float _LastThrowTime;
     private bool _WaitingForSpawn;
     private bool _Stepping;
@@ -214,7 +213,7 @@ public class GrenadeShootControllerService
         if (_Stepping)
             _FrameEventProvider.OnLateUpdate -= Step;
         _Stepping = false;
-        RemoveAimDebuff();
+        _AimSlowdown.Off();
     }
 
     /// <summary>The grenade stats of a player who holds a grenade controller; null for others.</summary>
@@ -330,7 +329,7 @@ public class GrenadeShootControllerService
                 .GetComponent<ProjectileMeshBuilder>();
             _MeshBuilder?.Init(
                 unit,
-                _ShootingConfiguration.LevelLayerMask | _ShootingConfiguration.PlayerLayerMask,
+                _ShootingConfiguration.ShotLayerMask,
                 _ShootController,
                 _ShootingService.GetIgnoredTransforms(_PlayersIdsService.LocalPlayerShortId)
             );
@@ -424,7 +423,7 @@ public class GrenadeShootControllerService
         {
             _MeshBuilder?.SetActive(false);
             // Dying or being switched off mid-aim must not leave the unit slowed.
-            RemoveAimDebuff();
+            _AimSlowdown.Off();
             SwitchLocalWeapons(false);
             // Before the unit is up (the start countdown) a player without grenades sees no grenade stick either.
             if (LocalGrenadeCount() == 0)
@@ -476,18 +475,7 @@ public class GrenadeShootControllerService
         }
         var focusTransform = _FocusPoint.Transform;
 
-        if (_Aiming && !_AimDebuffAdded)
-        {
-            _AimDebuff = new PercentageBuff(
-                stats.GetStatValue<float>(WeaponStatId.AimMoveSpeedMultiplier)
-            );
-            _Units
-                .GetCharacterStats(localId)
-                .AddBuffToStat(CharacterStatId.MovementSpeed, _AimDebuff);
-            _AimDebuffAdded = true;
-        }
-        else if (!_Aiming)
-            RemoveAimDebuff();
+        _AimSlowdown.Update(_Aiming, _Units.GetCharacterStats(localId), stats);
 
         var origin = GetView(localId)?.ShootTransform?.Position ?? unit.ShootPosition;
         var length = _LastJoystickValue.Length();
@@ -660,16 +648,6 @@ public class GrenadeShootControllerService
 
     private WeaponReferenceContainer? GetView(string playerId) =>
         _VisualOverrides.GetValueOrDefault(playerId)?.View ?? _GrenadeView;
-
-    private void RemoveAimDebuff()
-    {
-        if (!_AimDebuffAdded || _AimDebuff == null)
-            return;
-        _Units
-            .GetCharacterStats(_PlayersIdsService.LocalPlayerId)
-            .RemoveBuffFromStat(CharacterStatId.MovementSpeed, _AimDebuff);
-        _AimDebuffAdded = false;
-    }
 
     private WeaponReferenceContainer? LoadView(string path)
     {

@@ -326,7 +326,7 @@ public class UnitShootControllerService : ILoadableService, IUnloadableService, 
         }
         ShootRangeMeshBuilder.Init(
             Unit,
-            Configuration.LevelLayerMask | Configuration.PlayerLayerMask,
+            Configuration.ShotLayerMask,
             controller,
             _ShootingService.GetIgnoredTransforms(_PlayersIdsService.LocalPlayerShortId)
         );
@@ -736,7 +736,7 @@ public class UnitShootControllerService : ILoadableService, IUnloadableService, 
                 Vector3.Normalize(direction),
                 out var hit,
                 distance,
-                Configuration.LevelLayerMask | Configuration.PlayerLayerMask,
+                Configuration.ShotLayerMask,
                 TriggerMode.Hit,
                 _ShootingService.GetIgnoredTransforms(shortId)
             )
