@@ -110,26 +110,22 @@ public sealed class TutorialShootTargetTask : RunningTask, IDisposable
         )
             return TaskStatus.Failure;
         var ignored = _ShootingService.GetIgnoredTransforms(bot);
+        // A ray that meets anything but an enemy first holds the shot; one that meets nothing lets it go.
         if (
-            PhysicsScene.Current.World.RaycastWithIgnoreList(
+            _ShootingService.CastShot(
+                bot,
                 unit.ShootPosition,
                 data.AimDirection,
-                out var hit,
                 range,
-                _ShootingConfiguration.ShotLayerMask,
-                TriggerMode.Hit,
-                ignored
+                ignored,
+                out _,
+                out var enemy,
+                out _,
+                out _
             )
+            && enemy == null
         )
-        {
-            var hitObject = ShootAim.SceneObjectOf(hit.Collider);
-            if (
-                hitObject == null
-                || !_ShootingService.TryGetDamageableInfo(hitObject, out var type, out var id)
-                || !_ShootingService.TargetIsEnemy(bot, id!.Value, type!.Value)
-            )
-                return TaskStatus.Failure;
-        }
+            return TaskStatus.Failure;
         _DelayProgress += Time.DeltaTime;
         if (_DelayProgress < _AICompanionsService.GetShootingDelay(bot))
             return TaskStatus.Running;

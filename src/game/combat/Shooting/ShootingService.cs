@@ -272,6 +272,49 @@ public class ShootingService : ILoadableService, IUnloadableService
         && TargetIsEnemy(shooter, id!.Value, type!.Value);
 
     /// <summary>
+    /// The first enemy along a ray: one cast from <paramref name="origin"/> along <paramref name="direction"/> over
+    /// <paramref name="distance"/>, against the level and the units, trigger colliders included, past the
+    /// <paramref name="ignored"/> transforms. False when it meets nothing; otherwise the hit, the damageable type of
+    /// the object hit (none for the level), and that object with its id when it is an enemy of the shooter. Level
+    /// geometry in front of a unit hides it.
+    /// </summary>
+    public bool CastShot(
+        byte shooter,
+        Vector3 origin,
+        Vector3 direction,
+        float distance,
+        ICollection<Transform> ignored,
+        out RaycastHit hit,
+        out SceneObject? enemy,
+        out DamageableType? type,
+        out byte? id
+    )
+    {
+        enemy = null;
+        type = null;
+        id = null;
+        if (
+            !PhysicsScene.Current.World.RaycastWithIgnoreList(
+                origin,
+                direction,
+                out hit,
+                distance,
+                _ShootingConfiguration.ShotLayerMask,
+                TriggerMode.Hit,
+                ignored
+            )
+        )
+            return false;
+        if (
+            hit.Transform?.SceneObject is { } hitObject
+            && TryGetDamageableInfo(hitObject, out type, out var hitId)
+            && TargetIsEnemy(shooter, hitId!.Value, type!.Value)
+        )
+            (enemy, id) = (hitObject, hitId);
+        return true;
+    }
+
+    /// <summary>
     /// Reports one shot resolved on this client: scales first-match bot damage, predicts the hit and sends it.
     /// </summary>
     public void ScheduleShot(
