@@ -58,7 +58,7 @@ public sealed class ShotFocus
     }
 
     /// <summary>While aiming: toward <paramref name="target"/> with the weapon's focus weight, within a frame.</summary>
-    public void Lead(FocusPoint point, Vector3 target, float weight, float dt)
+    public static void Lead(FocusPoint point, Vector3 target, float weight, float dt)
     {
         var reach = dt > 0f ? 1f / dt : float.MaxValue;
         var transform = point.Transform;
@@ -66,11 +66,16 @@ public sealed class ShotFocus
         point.Weight = Maths.MoveTowards(point.Weight, weight, reach);
     }
 
-    /// <summary>While not aiming, unless a shot goes this frame: back to the unit with no weight.</summary>
+    /// <summary>While not aiming, once the delay after the last shot is over and unless a shot goes this frame.</summary>
     public void Return(FocusPoint point, Vector3 unitPosition, bool shooting, float dt)
     {
-        if (!Unfocusing || shooting)
-            return;
+        if (Unfocusing && !shooting)
+            Drop(point, unitPosition, dt);
+    }
+
+    /// <summary>Back to the unit with no weight, within a frame.</summary>
+    public static void Drop(FocusPoint point, Vector3 unitPosition, float dt)
+    {
         var reach = dt > 0f ? 1f / dt : float.MaxValue;
         point.Weight = Maths.MoveTowards(point.Weight, 0f, reach);
         point.Transform.Position = Vector3.MoveTowards(

@@ -365,7 +365,6 @@ public class UnitShootControllerService : ILoadableService, IUnloadableService, 
         _Aim.Read();
         Aiming = _Aim.Aiming;
         var source = _Aim.Source;
-        var direction = _Aim.Direction;
 
         if (ShootRangeMeshBuilder == null)
             CreateMeshBuilder(controller);
@@ -377,60 +376,16 @@ public class UnitShootControllerService : ILoadableService, IUnloadableService, 
         var stats = _ShootingService.GetPlayerWeaponStats(localId) ?? controller.StatsController;
         _AimSlowdown.Update(Aiming, _Units.GetCharacterStats(localId), stats);
 
-        var range = stats.GetStatValue<float>(WeaponStatId.BurstRange);
-        var assistAngle = stats.GetStatValue<float>(WeaponStatId.AimAssistMaxAngle);
-        var spread = stats.GetStatValue<float>(WeaponStatId.HorizontalSpread);
         var projectile = visual?.ShotType == ShotType.Projectile;
-        Vector3 origin;
-        float searchDistance;
-        if (projectile)
-        {
-            origin = unit.ShootPosition;
-            var length = _Aim.LastValue.Length();
-            var t = length > float.Epsilon ? length : 1f;
-            direction = direction.Normalized * Maths.Lerp(0.01f, range, t);
-            searchDistance = stats.GetStatValue<float>(WeaponStatId.ImpactRadius);
-        }
-        else
-        {
-            origin = unitPosition;
-            searchDistance = range;
-        }
-        // The mouse sets the length of a projectile aim as it does a throw's; other aims take the full stick.
-        _Aim.MouseRange = projectile ? range : null;
-        var scanAngle = assistAngle > float.Epsilon ? assistAngle : spread;
-        var target = _TargetSearch.Find(unit, localShort, searchDistance, scanAngle, direction);
-        var aim = _TargetSearch.Assist(
-            target,
-            direction,
-            unitPosition,
-            scanAngle,
-            searchDistance,
-            projectile,
-            dt
-        );
+        var (origin, aim, target) = AimAt(unit, localShort, stats, _Aim.Direction, projectile, dt);
         ShootFollowingTargetRotationVector = aim;
 
-        var weaponClass = stats.GetStatValue<WeaponClass>(WeaponStatId.Class);
         var autoshoot = stats.GetStatValue<bool>(WeaponStatId.Autoshoot);
         controller.UpdateShooting(autoshoot && Aiming && _Aim.FarEnough);
         if (autoshoot && Aiming)
             controller.UpdateShootingDirection(aim);
 
-        var shootPosition = unit.ShootPosition;
-        var visualDirection = projectile ? aim : unit.Transform.Forward;
-        visual?.UpdateValues(
-            unit.Transform,
-            shootPosition,
-            visualDirection,
-            shootPosition + visualDirection,
-            stats.GetStatValue<float>(WeaponStatId.EffectiveBurstRange),
-            0f,
-            true,
-            0f,
-            weaponClass != WeaponClass.Melee,
-            false
-        );
+        PlaceRangeVisual(visual, unit, projectile ? aim : unit.Transform.Forward, stats);
 
         _Focus.Tick(dt);
         TargetForward = Aiming ? aim : Vector3.Zero;
@@ -463,19 +418,10 @@ public class UnitShootControllerService : ILoadableService, IUnloadableService, 
             _WeaponSelectionService.UpdateUnitAnimation(unit, localId, Aiming);
         _LastAiming = Aiming;
 
+        ShowRangeVisual(visual, controller, unitPosition, stats);
         if (Aiming)
         {
-            if (visual != null)
-            {
-                visual.SetColorMode(
-                    controller.CriticalHeat ? ColorMode.NotEnoughAmmo
-                    : BeyondReach(unitPosition, stats) ? ColorMode.OutOfReach
-                    : ColorMode.Normal
-                );
-                visual.CurrentFill = controller.Overheat;
-                visual.SetActive(true);
-            }
-            _Focus.Lead(
+            ShotFocus.Lead(
                 focusPoint,
                 origin
                     + aim.Normalized * stats.GetStatValue<float>(WeaponStatId.EffectiveBurstRange),
@@ -492,15 +438,6 @@ public class UnitShootControllerService : ILoadableService, IUnloadableService, 
         }
         else
         {
-            if (visual != null && ReachTarget is not null)
-            {
-                visual.SetColorMode(
-                    BeyondReach(unitPosition, stats) ? ColorMode.OutOfReach : ColorMode.Normal
-                );
-                visual.SetActive(true);
-            }
-            else
-                visual?.SetActive(false);
             _Focus.Return(focusPoint, unitPosition, fire && available, dt);
             ClearHighlights();
         }
@@ -513,6 +450,110 @@ public class UnitShootControllerService : ILoadableService, IUnloadableService, 
         _Aim.EndFrame();
         _LastTarget = target;
         _Trigger.LastShooting = fire && available;
+    }
+
+    /// <summary>
+    /// This frame's aim: for a projectile, from the shoot position out to the stick's share of the range; for a ray,
+    /// from the unit, bent toward the enemy the fan of rays finds.
+    /// </summary>
+    private (Vector3 Origin, Vector3 Aim, Transform? Target) AimAt(
+        UnitReferenceContainer unit,
+        byte shortId,
+        StatsController stats,
+        Vector3 direction,
+        bool projectile,
+        float dt
+    )
+    {
+        var range = stats.GetStatValue<float>(WeaponStatId.BurstRange);
+        var assistAngle = stats.GetStatValue<float>(WeaponStatId.AimAssistMaxAngle);
+        var spread = stats.GetStatValue<float>(WeaponStatId.HorizontalSpread);
+        Vector3 origin;
+        float searchDistance;
+        if (projectile)
+        {
+            origin = unit.ShootPosition;
+            var length = _Aim.LastValue.Length();
+            var t = length > float.Epsilon ? length : 1f;
+            direction = direction.Normalized * Maths.Lerp(0.01f, range, t);
+            searchDistance = stats.GetStatValue<float>(WeaponStatId.ImpactRadius);
+        }
+        else
+        {
+            origin = unit.Position;
+            searchDistance = range;
+        }
+        // The mouse sets the length of a projectile aim as it does a throw's; other aims take the full stick.
+        _Aim.MouseRange = projectile ? range : null;
+        var scanAngle = assistAngle > float.Epsilon ? assistAngle : spread;
+        var target = _TargetSearch.Find(unit, shortId, searchDistance, scanAngle, direction);
+        var aim = _TargetSearch.Assist(
+            target,
+            direction,
+            unit.Position,
+            scanAngle,
+            searchDistance,
+            projectile,
+            dt
+        );
+        return (origin, aim, target);
+    }
+
+    /// <summary>The range visual laid out from the shoot position along the aim (a projectile) or the facing.</summary>
+    private static void PlaceRangeVisual(
+        ShootRangeMeshBuilder? visual,
+        UnitReferenceContainer unit,
+        Vector3 direction,
+        StatsController stats
+    )
+    {
+        var shootPosition = unit.ShootPosition;
+        visual?.UpdateValues(
+            unit.Transform,
+            shootPosition,
+            direction,
+            shootPosition + direction,
+            stats.GetStatValue<float>(WeaponStatId.EffectiveBurstRange),
+            0f,
+            true,
+            0f,
+            stats.GetStatValue<WeaponClass>(WeaponStatId.Class) != WeaponClass.Melee,
+            false
+        );
+    }
+
+    /// <summary>
+    /// The range visual while aiming, coloured by the weapon's heat and the reach target; otherwise shown only
+    /// while a reach target is set.
+    /// </summary>
+    private void ShowRangeVisual(
+        ShootRangeMeshBuilder? visual,
+        IWeaponShootController controller,
+        Vector3 unitPosition,
+        StatsController stats
+    )
+    {
+        if (visual == null)
+            return;
+        if (Aiming)
+        {
+            visual.SetColorMode(
+                controller.CriticalHeat ? ColorMode.NotEnoughAmmo
+                : BeyondReach(unitPosition, stats) ? ColorMode.OutOfReach
+                : ColorMode.Normal
+            );
+            visual.CurrentFill = controller.Overheat;
+            visual.SetActive(true);
+        }
+        else if (ReachTarget is not null)
+        {
+            visual.SetColorMode(
+                BeyondReach(unitPosition, stats) ? ColorMode.OutOfReach : ColorMode.Normal
+            );
+            visual.SetActive(true);
+        }
+        else
+            visual.SetActive(false);
     }
 
     /// <summary>Nothing aims or fires: the weapon is told to stop, and the aim forgets its touch.</summary>
