@@ -168,20 +168,6 @@ public static class CharacterLooks
         ),
     ];
 
-    /// <summary>The ids a player can own and bots are given, in the bot tables' order.</summary>
-    public static IReadOnlyList<string> PlayableIds { get; } =
-    [
-        "Basic",
-        "Basic2",
-        "BigBoss",
-        "Hillbilly",
-        "DonPepperoni",
-        "Toxic",
-        "Scout",
-        "FemaleSpy",
-        "SneakySteeve",
-    ];
-
     public static CharacterLook Of(string id)
     {
         foreach (CharacterLook look in All)

@@ -97,29 +97,9 @@ public sealed class FractionAnimator : Behaviour
     }
 }
 
-/// <summary>Blends a graphic's colour between two colours.</summary>
-public sealed class ColorInterpolator(Graphic graphic, Color from, Color to) : IFractionInterpolator
-{
-    public void Apply(float fraction) => graphic.Color = Color.Lerp(from, to, fraction);
-}
-
 /// <summary>Fades a canvas group between two alphas.</summary>
 public sealed class AlphaInterpolator(CanvasGroup group, float from, float to)
     : IFractionInterpolator
 {
     public void Apply(float fraction) => group.Alpha = from + (to - from) * fraction;
-}
-
-/// <summary>Moves an element between two anchored positions.</summary>
-public sealed class PositionInterpolator(RectTransform rect, Vector2 from, Vector2 to)
-    : IFractionInterpolator
-{
-    public void Apply(float fraction) => rect.AnchoredPosition = Vector2.Lerp(from, to, fraction);
-}
-
-/// <summary>Scales an element between two local scales.</summary>
-public sealed class ScaleInterpolator(Transform transform, Vector3 from, Vector3 to)
-    : IFractionInterpolator
-{
-    public void Apply(float fraction) => transform.LocalScale = Vector3.Lerp(from, to, fraction);
 }

@@ -124,18 +124,7 @@ public sealed class PlayerShootMessageHandler : MessageHandler<PlayerShoot>
                 );
             return;
         }
-        _ShootingService.OnShoot(
-            message.FireTimestamp,
-            message.HitTimestamp,
-            shooterId,
-            message.TargetId,
-            message.TargetTypeId,
-            message.Damage,
-            message.VisualDamage,
-            message.HitPosition,
-            message.Lethal,
-            header.ActorNr
-        );
+        _ShootingService.OnShoot(message, shooterId, header.ActorNr);
     }
 }
 

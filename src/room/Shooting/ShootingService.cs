@@ -5,7 +5,6 @@ using Zarn.GameServerCommonLogic.ScheduledActions;
 using Zarn.GameServerCommonLogic.Services.Connection;
 using Zarn.GameServerLogic.Services.Armor;
 using Zarn.GameServerLogic.Services.Health;
-using Zarn.GameServerLogic.Services.PlayersIds;
 using Zarn.GameServerProtocol.Messages;
 using Zarn.GameServerProtocol.Snapshots;
 
@@ -30,9 +29,6 @@ public sealed class ShootingService : IService
     private IMessageBroadcaster _MessageBroadcaster;
 
     [Dependency]
-    private PlayersIdsService _PlayersIdsService;
-
-    [Dependency]
     private IPlayersConnectionService _PlayersConnectionService;
 
     [Dependency]
@@ -40,42 +36,37 @@ public sealed class ShootingService : IService
 
     public void Initialize() { }
 
-    public void OnShoot(
-        int fireTimestamp,
-        int hitTimestamp,
-        string shooterPlayerId,
-        byte? targetId,
-        DamageableType? targetTypeId,
-        int damage,
-        int? visualDamage,
-        MapPosition? hitPosition,
-        bool lethal,
-        int authorActorNr
-    )
+    /// <summary>
+    /// Takes a shot the shooter's client resolved: its damage lands at the hit time, and the other clients are
+    /// sent the shot to replay.
+    /// </summary>
+    /// <param name="shooterPlayerId">The player id of the shot's short shooter id.</param>
+    public void OnShoot(PlayerShoot shot, string shooterPlayerId, int authorActorNr)
     {
-        var shooter = _PlayersIdsService.GetShortId(shooterPlayerId);
-        if (_HealthService.GetHealth(shooter, DamageableType.Player) == 0)
+        if (_HealthService.GetHealth(shot.ShooterPlayerId, DamageableType.Player) == 0)
             return;
-        if (targetId is { } target && targetTypeId is { } type)
+        if (shot.TargetId is { } target && shot.TargetTypeId is { } type)
         {
+            var damage = shot.Damage;
+            var lethal = shot.Lethal;
             // The target's state when the hit lands decides the outcome, whatever became of the shooter.
             _ScheduledActionsProvider.ScheduleTimestampAction(
                 () => _DamageService.AddDamage(shooterPlayerId, target, type, damage, lethal),
-                hitTimestamp,
+                shot.HitTimestamp,
                 predictive: true
             );
         }
         var update = new PlayerShootUpdate
         {
-            FireTimestamp = fireTimestamp,
-            HitTimestamp = hitTimestamp,
-            TargetId = targetId,
-            TargetTypeId = targetTypeId,
-            Damage = damage,
-            ShooterPlayerId = _PlayersIdsService.GetShortId(shooterPlayerId),
-            HitPosition = hitPosition,
-            Lethal = lethal,
-            VisualDamage = visualDamage,
+            FireTimestamp = shot.FireTimestamp,
+            HitTimestamp = shot.HitTimestamp,
+            TargetId = shot.TargetId,
+            TargetTypeId = shot.TargetTypeId,
+            Damage = shot.Damage,
+            ShooterPlayerId = shot.ShooterPlayerId,
+            HitPosition = shot.HitPosition,
+            Lethal = shot.Lethal,
+            VisualDamage = shot.VisualDamage,
         };
         _MessageBroadcaster.BroadcastMessage(
             update,

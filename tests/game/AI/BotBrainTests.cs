@@ -2,6 +2,7 @@ using System;
 using System.Numerics;
 using Features.AI;
 using Features.Health;
+using Features.Stats;
 using Features.Weapons;
 using Tarvex.Game.Tests.Combat;
 using Tarvex.Game.Tests.Frame;
@@ -48,9 +49,7 @@ public sealed class BotBrainTests : IDisposable
         ShootingFixture.Weapon(slowdown: slowdown, slowdownDuration: 2);
 
     private float BotSpeed =>
-        _Fixture
-            .Combat.Units.Stats["C"]
-            .GetStatValue<float>(DefaultUnitBotController.MovementSpeedStat);
+        _Fixture.Combat.Units.Stats["C"].GetStatValue<float>(CharacterStatId.MovementSpeed);
 
     private void HitBy(string owner, byte ownerShort) =>
         _Fixture.Combat.Bus.FireSignal(

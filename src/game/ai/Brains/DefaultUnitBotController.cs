@@ -5,6 +5,7 @@ using Features.Health;
 using Features.LocalPlayerInfo;
 using Features.Networking;
 using Features.Shooting;
+using Features.Stats;
 using Features.UnitStatus;
 using Features.Weapons;
 using Tarvex.Engine.Animation;
@@ -25,8 +26,6 @@ namespace Features.AI;
 /// </summary>
 public class DefaultUnitBotController : IAIController, IUnitMovementController, IUnitShootController
 {
-    public const string MovementSpeedStat = "MovementSpeed";
-
     private static readonly int DeadHash = AnimatorController.StringToHash("Dead");
     private static readonly int MovingHash = AnimatorController.StringToHash("Moving");
 
@@ -115,7 +114,7 @@ public class DefaultUnitBotController : IAIController, IUnitMovementController, 
         _DebuffDuration -= Time.DeltaTime;
         if (_DebuffDuration <= 0 && _Debuff != null)
         {
-            _StatsController?.RemoveBuffFromStat(MovementSpeedStat, _Debuff);
+            _StatsController?.RemoveBuffFromStat(CharacterStatId.MovementSpeed, _Debuff);
             _Debuff = null;
         }
         var alive =
@@ -139,7 +138,7 @@ public class DefaultUnitBotController : IAIController, IUnitMovementController, 
         // A bot handed to another client must not keep this brain's slow-down.
         if (_Debuff != null)
         {
-            _StatsController?.RemoveBuffFromStat(MovementSpeedStat, _Debuff);
+            _StatsController?.RemoveBuffFromStat(CharacterStatId.MovementSpeed, _Debuff);
             _Debuff = null;
         }
         if (_BehaviourTree == null)
@@ -204,13 +203,13 @@ public class DefaultUnitBotController : IAIController, IUnitMovementController, 
         if (_Debuff == null)
         {
             _Debuff = new PercentageBuff(slowdown);
-            _StatsController.AddBuffToStat(MovementSpeedStat, _Debuff);
+            _StatsController.AddBuffToStat(CharacterStatId.MovementSpeed, _Debuff);
         }
         else if (_Debuff.Value > slowdown)
         {
-            _StatsController.RemoveBuffFromStat(MovementSpeedStat, _Debuff);
+            _StatsController.RemoveBuffFromStat(CharacterStatId.MovementSpeed, _Debuff);
             _Debuff = new PercentageBuff(slowdown);
-            _StatsController.AddBuffToStat(MovementSpeedStat, _Debuff);
+            _StatsController.AddBuffToStat(CharacterStatId.MovementSpeed, _Debuff);
         }
         _DebuffDuration = ownWeapon.GetStatValue<float>("SlowdownDebuffDuration");
     }

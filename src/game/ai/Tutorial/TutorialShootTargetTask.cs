@@ -51,8 +51,7 @@ public sealed class TutorialShootTargetTask : RunningTask, IDisposable
 
     private BasicBotData _BasicBotData = new();
     private float _LastAimTime;
-    private bool _AimDebuffAdded;
-    private PercentageBuff? _AimDebuff;
+    private readonly AimSlowdown _AimSlowdown = new();
     private bool _LastAiming = true;
     private float _DelayProgress;
     private SceneObject? _LastTarget;
@@ -78,17 +77,7 @@ public sealed class TutorialShootTargetTask : RunningTask, IDisposable
         var aiming =
             now - _LastAimTime < _AimDelay
             && _CombatStatusService.GetPlayerStatus(bot) == CombatStatus.Combat;
-        if (aiming && !_AimDebuffAdded)
-        {
-            _AimDebuff = new PercentageBuff(weapon.GetStatValue<float>("AimMoveSpeedMultiplier"));
-            _BasicBotData.UnitStatsController?.AddBuffToStat(
-                DefaultUnitBotController.MovementSpeedStat,
-                _AimDebuff
-            );
-            _AimDebuffAdded = true;
-        }
-        else if (!aiming && _AimDebuffAdded)
-            RemoveAimDebuff();
+        _AimSlowdown.Update(aiming, _BasicBotData.UnitStatsController, weapon);
         if (aiming != _LastAiming)
             _WeaponSelectionService.UpdateUnitAnimation(unit, _BasicBotData.PlayerId, aiming);
         _LastAiming = aiming;
@@ -109,7 +98,7 @@ public sealed class TutorialShootTargetTask : RunningTask, IDisposable
             > 1.5f * _ShootingConfiguration.MinShootAngle
         )
             return TaskStatus.Failure;
-        var range = weapon.GetStatValue<float>("BurstRange");
+        var range = weapon.GetStatValue<float>(WeaponStatId.BurstRange);
         if (Vector3.DistanceSquared(unit.Position, target.Transform.Position) > range * range)
         {
             _DelayProgress = 0;
@@ -121,26 +110,22 @@ public sealed class TutorialShootTargetTask : RunningTask, IDisposable
         )
             return TaskStatus.Failure;
         var ignored = _ShootingService.GetIgnoredTransforms(bot);
+        // A ray that meets anything but an enemy first holds the shot; one that meets nothing lets it go.
         if (
-            PhysicsScene.Current.World.RaycastWithIgnoreList(
+            _ShootingService.CastShot(
+                bot,
                 unit.ShootPosition,
                 data.AimDirection,
-                out var hit,
                 range,
-                _ShootingConfiguration.LevelLayerMask | _ShootingConfiguration.PlayerLayerMask,
-                TriggerMode.Hit,
-                ignored
+                ignored,
+                out _,
+                out var enemy,
+                out _,
+                out _
             )
+            && enemy == null
         )
-        {
-            var hitObject = ShootAim.SceneObjectOf(hit.Collider);
-            if (
-                hitObject == null
-                || !_ShootingService.TryGetDamageableInfo(hitObject, out var type, out var id)
-                || !_ShootingService.TargetIsEnemy(bot, id!.Value, type!.Value)
-            )
-                return TaskStatus.Failure;
-        }
+            return TaskStatus.Failure;
         _DelayProgress += Time.DeltaTime;
         if (_DelayProgress < _AICompanionsService.GetShootingDelay(bot))
             return TaskStatus.Running;
@@ -165,16 +150,5 @@ public sealed class TutorialShootTargetTask : RunningTask, IDisposable
         return state.HealthRaw < SpareHealthShare * state.MaxHealth.Value;
     }
 
-    public void Dispose() => RemoveAimDebuff();
-
-    private void RemoveAimDebuff()
-    {
-        if (_AimDebuff != null)
-            _BasicBotData.UnitStatsController?.RemoveBuffFromStat(
-                DefaultUnitBotController.MovementSpeedStat,
-                _AimDebuff
-            );
-        _AimDebuff = null;
-        _AimDebuffAdded = false;
-    }
+    public void Dispose() => _AimSlowdown.Off();
 }

@@ -98,7 +98,7 @@ public class ProjectileService : ILoadableService, IUnloadableService
     {
         var points = new Vector3[settings.TrajectorySegmentCount];
         settings.BuildTrajectory(start, end, points, out var maxHeight);
-        var mask = _ShootingConfiguration.LevelLayerMask | _ShootingConfiguration.PlayerLayerMask;
+        var mask = _ShootingConfiguration.ShotLayerMask;
         if (!TestProjectileCollisions(start, end, maxHeight, mask, ignored))
             return points;
 

@@ -272,6 +272,49 @@ public class ShootingService : ILoadableService, IUnloadableService
         && TargetIsEnemy(shooter, id!.Value, type!.Value);
 
     /// <summary>
+    /// The first enemy along a ray: one cast from <paramref name="origin"/> along <paramref name="direction"/> over
+    /// <paramref name="distance"/>, against the level and the units, trigger colliders included, past the
+    /// <paramref name="ignored"/> transforms. False when it meets nothing; otherwise the hit, the damageable type of
+    /// the object hit (none for the level), and that object with its id when it is an enemy of the shooter. Level
+    /// geometry in front of a unit hides it.
+    /// </summary>
+    public bool CastShot(
+        byte shooter,
+        Vector3 origin,
+        Vector3 direction,
+        float distance,
+        ICollection<Transform> ignored,
+        out RaycastHit hit,
+        out SceneObject? enemy,
+        out DamageableType? type,
+        out byte? id
+    )
+    {
+        enemy = null;
+        type = null;
+        id = null;
+        if (
+            !PhysicsScene.Current.World.RaycastWithIgnoreList(
+                origin,
+                direction,
+                out hit,
+                distance,
+                _ShootingConfiguration.ShotLayerMask,
+                TriggerMode.Hit,
+                ignored
+            )
+        )
+            return false;
+        if (
+            hit.Transform?.SceneObject is { } hitObject
+            && TryGetDamageableInfo(hitObject, out type, out var hitId)
+            && TargetIsEnemy(shooter, hitId!.Value, type!.Value)
+        )
+            (enemy, id) = (hitObject, hitId);
+        return true;
+    }
+
+    /// <summary>
     /// Reports one shot resolved on this client: scales first-match bot damage, predicts the hit and sends it.
     /// </summary>
     public void ScheduleShot(
@@ -382,18 +425,20 @@ public class ShootingService : ILoadableService, IUnloadableService
     /// Replays a shot that another client resolved: predicts its damage and plays it. Shots from unknown players or
     /// with unknown targets, and negative damage, are dropped.
     /// </summary>
+    /// <param name="shooter">The shooter's short id, as the relayed shot names him.</param>
     public void OnRemoteShot(
         int fireTimestamp,
         int hitTimestamp,
         byte? targetId,
         DamageableType? targetTypeId,
         int damage,
-        string shooterPlayerId,
+        byte shooter,
         MapPosition? hitPosition,
         bool lethal,
         int? visualDamage
     )
     {
+        var shooterPlayerId = _PlayersIdsService.GetId(shooter);
         var unit = _World.GetShooter(shooterPlayerId);
         if (unit == null)
         {
@@ -452,9 +497,9 @@ public class ShootingService : ILoadableService, IUnloadableService
                 direction,
                 out var hit,
                 range,
-                _ShootingConfiguration.LevelLayerMask | _ShootingConfiguration.PlayerLayerMask,
+                _ShootingConfiguration.ShotLayerMask,
                 TriggerMode.Hit,
-                GetIgnoredTransforms(_PlayersIdsService.GetShortId(shooterPlayerId))
+                GetIgnoredTransforms(shooter)
             );
             end = hitSucceeded ? hit.Point : origin + forward * range;
         }

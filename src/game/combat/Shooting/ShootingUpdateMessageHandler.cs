@@ -32,7 +32,6 @@ public class ShootingUpdateMessageHandler : MessageHandler<PlayerShootUpdate>
     {
         if (!_GameLoadingService.GameLoaded || !IsSound(message))
             return;
-        var shooter = _PlayersIdsService.GetId(message.ShooterPlayerId);
         if (_ControlsService.UnitControlledByLocalPlayer(message.ShooterPlayerId))
             return;
         _ShootingService.OnRemoteShot(
@@ -41,7 +40,7 @@ public class ShootingUpdateMessageHandler : MessageHandler<PlayerShootUpdate>
             message.TargetId,
             message.TargetTypeId,
             message.Damage,
-            shooter,
+            message.ShooterPlayerId,
             message.HitPosition,
             message.Lethal,
             message.VisualDamage

@@ -9,8 +9,9 @@ using Task = Zarn.Tasks.Task;
 namespace Tasks.GameServer.Offline;
 
 /// <summary>
-/// Makes the in-process host the match's game server: the client's acknowledgement layer, the room's service lists
-/// and one <see cref="OfflineGameServer"/> under every type the later steps ask for.
+/// Makes the in-process host the match's game server: the client's acknowledgement layer over the frames that wait
+/// for the room, the room's service lists and one <see cref="OfflineGameServer"/> under every type the later steps
+/// ask for.
 /// </summary>
 public class InitializeOfflineServer : Task
 {
@@ -21,13 +22,17 @@ public class InitializeOfflineServer : Task
     {
         _Container.RegisterSingleton<ClientMessagePreprocessor>();
         _Container.RegisterSingleton<IServicesProvider, DefaultServicesProvider>();
+        var frames = new OfflineClientFrames();
+        _Container
+            .RegisterInstance(frames)
+            .RegisterInstance<INetworkMessageSender<ClientMessageParameters>>(frames);
+        _Container.BuildUp(frames);
         var server = new OfflineGameServer();
         _Container
             .RegisterInstance(server)
-            .RegisterInstance<INetworkMessageSender<ClientMessageParameters>>(server)
             .RegisterInstance<IMessageSender>(server)
             .RegisterInstance<IGameServer>(server);
-        // Builds the acknowledgement layer too, whose own sender is the host registered just above.
+        // Builds the acknowledgement layer too, whose sender is the frames registered above.
         _Container.BuildUp(server);
         Complete();
     }

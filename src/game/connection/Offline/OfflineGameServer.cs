@@ -15,17 +15,14 @@ namespace Zarn.GameServerClientEngineOffline;
 /// <summary>
 /// Hosts the match's room in the client process and stands in for the relay room towards the client. Messages
 /// cross in the form they have online, are queued on each side and handed over once per frame, room messages first.
+/// The client's messages go down through its acknowledgement layer into <see cref="OfflineClientFrames"/>, which
+/// holds them until the hand-over.
 /// </summary>
 /// <remarks>
 /// The local player is actor 1 in every call to the room; the room's messages reach the client from actor 0. Every
 /// frame the room sends reaches the local client whatever its receivers, and nothing is ever lost on the way.
 /// </remarks>
-public class OfflineGameServer
-    : IGameServer,
-        IMessageSender,
-        INetworkMessageSender<ClientMessageParameters>,
-        IGlobalContext,
-        IDisposable
+public class OfflineGameServer : IGameServer, IMessageSender, IGlobalContext, IDisposable
 {
     public const int LocalActorNr = 1;
 
@@ -47,6 +44,9 @@ public class OfflineGameServer
     private ClientMessagePreprocessor _ClientMessagePreprocessor;
 
     [Dependency]
+    private OfflineClientFrames _ClientFrames;
+
+    [Dependency]
     private IMessageDataSerializer _MessageDataSerializer;
 
     [Dependency]
@@ -60,7 +60,6 @@ public class OfflineGameServer
     private RoomContext? _RoomContext;
     private string _LocalPlayerId = "";
     private List<object> _QueuedServerMessages = new();
-    private List<byte[]> _QueuedClientMessages = new();
     private bool _Flushing;
 
     /// <summary>The event code of a client frame, as online.</summary>
@@ -138,22 +137,6 @@ public class OfflineGameServer
         );
     }
 
-    /// <summary>Client to room: written at once, handed over at the next flush.</summary>
-    public virtual void Send(
-        object message,
-        ClientMessageParameters parameters,
-        bool forceDisableReliable
-    )
-    {
-        _QueuedClientMessages.Add(
-            GameMessageEnvelope.Write(
-                _MessageDataSerializer.GetMessageTypeId(message.GetType()),
-                (Serializer: _MessageDataSerializer, Message: message),
-                static (state, output) => state.Serializer.Serialize(state.Message, output)
-            )
-        );
-    }
-
     public virtual void Dispose()
     {
         Disconnect();
@@ -161,7 +144,7 @@ public class OfflineGameServer
         _ClientMessagePreprocessor?.Dispose();
         StopFlushing();
         _QueuedServerMessages.Clear();
-        _QueuedClientMessages.Clear();
+        _ClientFrames?.Clear();
     }
 
     /// <summary>
@@ -189,11 +172,9 @@ public class OfflineGameServer
             }
         }
 
-        if (_QueuedClientMessages.Count > 0 && _RoomContext != null)
+        if (_ClientFrames.Count > 0 && _RoomContext != null)
         {
-            var frames = _QueuedClientMessages;
-            _QueuedClientMessages = new List<byte[]>();
-            foreach (var frame in frames)
+            foreach (var frame in _ClientFrames.TakeAll())
             {
                 try
                 {
@@ -218,7 +199,7 @@ public class OfflineGameServer
             _RoomContext.OnLeave(_LocalPlayerId, LocalActorNr);
         StopFlushing();
         _QueuedServerMessages.Clear();
-        _QueuedClientMessages.Clear();
+        _ClientFrames?.Clear();
     }
 
     private void StopFlushing()

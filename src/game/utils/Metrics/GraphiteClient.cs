@@ -30,22 +30,22 @@ public class GraphiteClient : StatsClient, IDisposable
     private readonly object _sync = new();
     private TcpClient? _client;
     private volatile bool connecting;
-    private readonly TimeSpan _retryPause;
-    private DateTime _retryTime = DateTime.MinValue;
+    private readonly TimeProvider _clock;
+    private DateTimeOffset _retryTime = DateTimeOffset.MinValue;
     private bool _disposed;
 
     /// <summary>The logger of every instance; warnings only.</summary>
     public static ILogger Log { get; set; } = new TextLogger();
 
     public GraphiteClient(string host, int port)
-        : this(host, port, RetryPause) { }
+        : this(host, port, TimeProvider.System) { }
 
-    /// <summary>With a shorter pause between attempts, for checks that can't wait ten seconds.</summary>
-    internal GraphiteClient(string host, int port, TimeSpan retryPause)
+    /// <summary>With the pause between attempts measured on <paramref name="clock"/>.</summary>
+    internal GraphiteClient(string host, int port, TimeProvider clock)
     {
         _host = host;
         _port = port;
-        _retryPause = retryPause;
+        _clock = clock;
         ValidateConnection();
     }
 
@@ -64,14 +64,15 @@ public class GraphiteClient : StatsClient, IDisposable
     {
         if (_client is { Connected: true })
             return true;
-        if (connecting || _retryTime > DateTime.UtcNow)
+        if (connecting || _retryTime > _clock.GetUtcNow())
             return false;
         lock (_sync)
         {
-            if (!connecting && _retryTime <= DateTime.UtcNow && !_disposed)
+            DateTimeOffset now = _clock.GetUtcNow();
+            if (!connecting && _retryTime <= now && !_disposed)
             {
                 connecting = true;
-                _retryTime = DateTime.UtcNow + _retryPause;
+                _retryTime = now + RetryPause;
                 try
                 {
                     _client?.Close();

@@ -124,8 +124,9 @@ public sealed class AssetBundleServiceTests : IDisposable
 
         operation.Cancel();
         _Server.Release();
-        _Host.Frames(30);
-        Thread.Sleep(50);
+        // The aborted call is handed over once its background work ends; a call the cancel failed to abort would
+        // end only with the server's answer, and the frames after it would then deliver the pack.
+        StepUntil(() => !_Host.Host.Web.HasPending);
         _Host.Frames(30);
 
         Assert.False(called);

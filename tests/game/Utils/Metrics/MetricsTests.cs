@@ -67,7 +67,8 @@ public sealed class MetricsTests : IDisposable
     public void Lines_wait_while_the_server_is_down_and_go_out_oldest_first_once_it_answers()
     {
         int port = FreePort();
-        using var client = new GraphiteClient("127.0.0.1", port, TimeSpan.FromMilliseconds(300));
+        var clock = new FakeClock();
+        using var client = new GraphiteClient("127.0.0.1", port, clock);
         WaitFor(() => _Warnings.Count == 1);
         Assert.Contains("127.0.0.1:" + port + " connection error: ", _Warnings.Lines[0]);
 
@@ -76,14 +77,19 @@ public sealed class MetricsTests : IDisposable
         client.SendStat("a.b", 1.5f, 1000);
         client.SendStat("c", 0.25, 1001);
         Assert.Equal(GraphiteClient.QueueLimit, client.QueuedLines);
-        // Sends within the pause after the failed attempt start none of their own.
-        Assert.Equal(1, _Warnings.Count);
-
         var listener = new TcpListener(IPAddress.Loopback, port);
         listener.Start();
         try
         {
-            Thread.Sleep(350);
+            // Within the pause after the failed attempt no send and no check starts an attempt, even with the
+            // server up.
+            clock.Advance(GraphiteClient.RetryPause - TimeSpan.FromMilliseconds(1));
+            Assert.False(client.ValidateConnection());
+            client.SendStat("pause", 1, 1);
+            Assert.Equal(1, _Warnings.Count);
+            Assert.Equal(GraphiteClient.QueueLimit, client.QueuedLines);
+
+            clock.Advance(TimeSpan.FromMilliseconds(1));
             WaitFor(() => client.ValidateConnection());
             client.SendStat("last", 9, 1002);
             using TcpClient accepted = listener.AcceptTcpClient();
@@ -92,10 +98,11 @@ public sealed class MetricsTests : IDisposable
             while (lines.Count < GraphiteClient.QueueLimit + 1)
                 lines.Add(reader.ReadLine()!);
 
-            // The first three of 50 003 queued lines were dropped.
-            Assert.Equal("q 3 7", lines[0]);
-            Assert.Equal("a.b 1.5 1000", lines[^3]);
-            Assert.Equal("c 0.25 1001", lines[^2]);
+            // The first four of 50 004 queued lines were dropped.
+            Assert.Equal("q 4 7", lines[0]);
+            Assert.Equal("a.b 1.5 1000", lines[^4]);
+            Assert.Equal("c 0.25 1001", lines[^3]);
+            Assert.Equal("pause 1 1", lines[^2]);
             Assert.Equal("last 9 1002", lines[^1]);
             Assert.Equal(0, client.QueuedLines);
         }

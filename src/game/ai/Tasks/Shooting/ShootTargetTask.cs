@@ -5,6 +5,7 @@ using EngineDI;
 using Features.Combat;
 using Features.Configs;
 using Features.Shooting;
+using Features.Stats;
 using Features.Weapons;
 using Tarvex.Engine.Mathematics;
 using Tarvex.Engine.Scenes;
@@ -43,8 +44,7 @@ public class ShootTargetTask : RunningTask, IDisposable
 
     private BasicBotData _BasicBotData = new();
     private float _LastAimTime;
-    private bool _AimDebuffAdded;
-    private PercentageBuff? _AimDebuff;
+    private readonly AimSlowdown _AimSlowdown = new();
     private bool _LastAiming = true;
     private float _DelayProgress;
     private SceneObject? _LastTarget;
@@ -52,7 +52,7 @@ public class ShootTargetTask : RunningTask, IDisposable
     /// <summary>Seconds aimed at the current target.</summary>
     public float DelayProgress => _DelayProgress;
 
-    public bool AimDebuffAdded => _AimDebuffAdded;
+    public bool AimDebuffAdded => _AimSlowdown.On;
 
     public override void Init() =>
         _BasicBotData = Blackboard!.Get<BasicBotData>(UnitBlackboardConstants.BasicBotData)!;
@@ -74,17 +74,7 @@ public class ShootTargetTask : RunningTask, IDisposable
         var aiming =
             now - _LastAimTime < AimDelay
             && _CombatStatusService.GetPlayerStatus(bot) == CombatStatus.Combat;
-        if (aiming && !_AimDebuffAdded)
-        {
-            _AimDebuff = new PercentageBuff(weapon.GetStatValue<float>("AimMoveSpeedMultiplier"));
-            _BasicBotData.UnitStatsController?.AddBuffToStat(
-                DefaultUnitBotController.MovementSpeedStat,
-                _AimDebuff
-            );
-            _AimDebuffAdded = true;
-        }
-        else if (!aiming && _AimDebuffAdded)
-            RemoveAimDebuff();
+        _AimSlowdown.Update(aiming, _BasicBotData.UnitStatsController, weapon);
         if (aiming != _LastAiming)
             _WeaponSelectionService.UpdateUnitAnimation(unit, _BasicBotData.PlayerId, aiming);
         _LastAiming = aiming;
@@ -107,7 +97,7 @@ public class ShootTargetTask : RunningTask, IDisposable
                 > 1.5f * _ShootingConfiguration.MinShootAngle
         )
             return Release(controller);
-        var range = weapon.GetStatValue<float>("BurstRange");
+        var range = weapon.GetStatValue<float>(WeaponStatId.BurstRange);
         if (Vector3.DistanceSquared(unit.Position, target.Transform.Position) > range * range)
         {
             _DelayProgress = 0;
@@ -125,18 +115,7 @@ public class ShootTargetTask : RunningTask, IDisposable
     }
 
     /// <summary>A brain that goes away leaves its bot at full speed.</summary>
-    public void Dispose() => RemoveAimDebuff();
-
-    private void RemoveAimDebuff()
-    {
-        if (_AimDebuff != null)
-            _BasicBotData.UnitStatsController?.RemoveBuffFromStat(
-                DefaultUnitBotController.MovementSpeedStat,
-                _AimDebuff
-            );
-        _AimDebuff = null;
-        _AimDebuffAdded = false;
-    }
+    public void Dispose() => _AimSlowdown.Off();
 
     private static TaskStatus Release(IWeaponShootController? controller)
     {

@@ -299,33 +299,20 @@ public abstract class ShootController : IWeaponShootController
     )
     {
         var spread = ApplySpread(direction);
-        type = null;
-        byte? target = null;
         var start = shot.ShooterUnit.ShootPosition;
         var range = _BurstRange.Value;
-        Vector3 point;
-        var hit = PhysicsScene.Current.World.RaycastWithIgnoreList(
+        var hit = _ShootingService.CastShot(
+            shot.ShooterPlayerShortId,
             start,
             spread,
-            out var rayHit,
             range,
-            _ShootingConfiguration.LevelLayerMask | _ShootingConfiguration.PlayerLayerMask,
-            TriggerMode.Hit,
-            shot.IgnoredTransforms
+            shot.IgnoredTransforms,
+            out var rayHit,
+            out _,
+            out type,
+            out var target
         );
-        if (hit)
-        {
-            point = rayHit.Point;
-            var hitObject = rayHit.Transform?.SceneObject;
-            if (
-                hitObject != null
-                && _ShootingService.TryGetDamageableInfo(hitObject, out type, out var id)
-                && _ShootingService.TargetIsEnemy(shot.ShooterPlayerShortId, id!.Value, type!.Value)
-            )
-                target = id;
-        }
-        else
-            point = start + spread.Normalized * range;
+        var point = hit ? rayHit.Point : start + spread.Normalized * range;
 
         var fire = _TimeSynchronizationService.CurrentServerTimestamp;
         var distance = (point - start).FastMagnitude();

@@ -126,8 +126,7 @@ public class GrenadeShootControllerService
     private bool _Enabled = true;
     private Vector2 _LastJoystickValue;
     private bool _HasTouchAtLastFrame;
-    private PercentageBuff? _AimDebuff;
-    private bool _AimDebuffAdded;
+    private readonly AimSlowdown _AimSlowdown = new();
     private float _LastThrowTime;
     private bool _WaitingForSpawn;
     private bool _Stepping;
@@ -136,7 +135,7 @@ public class GrenadeShootControllerService
     private GrenadeShootController? _ShootController;
     private WeaponReferenceContainer? _GrenadeView;
     private StatsController? _Stats;
-    private FocusPoint? _FocusPoint;
+    private ShotFocus? _Focus;
 
     /// <summary>Whether the local unit holds the grenade.</summary>
     public bool IsActive { get; private set; }
@@ -145,7 +144,7 @@ public class GrenadeShootControllerService
 
     public ProjectileMeshBuilder? MeshBuilder => _MeshBuilder;
 
-    public FocusPoint? FocusPoint => _FocusPoint;
+    public FocusPoint? FocusPoint => _Focus?.Point;
 
     private Vector3 _TargetForward;
     private Vector3 _ShootFollowingTargetRotationVector;
@@ -214,7 +213,7 @@ public class GrenadeShootControllerService
         if (_Stepping)
             _FrameEventProvider.OnLateUpdate -= Step;
         _Stepping = false;
-        RemoveAimDebuff();
+        _AimSlowdown.Off();
     }
 
     /// <summary>The grenade stats of a player who holds a grenade controller; null for others.</summary>
@@ -330,7 +329,7 @@ public class GrenadeShootControllerService
                 .GetComponent<ProjectileMeshBuilder>();
             _MeshBuilder?.Init(
                 unit,
-                _ShootingConfiguration.LevelLayerMask | _ShootingConfiguration.PlayerLayerMask,
+                _ShootingConfiguration.ShotLayerMask,
                 _ShootController,
                 _ShootingService.GetIgnoredTransforms(_PlayersIdsService.LocalPlayerShortId)
             );
@@ -393,20 +392,15 @@ public class GrenadeShootControllerService
     private int LocalGrenadeCount() =>
         _GameInventoryService.GetItemCount(_PlayersIdsService.LocalPlayerId, GrenadeItemType);
 
+    /// <summary>
+    /// The frame step: moves the shot controllers, reads the grenade stick, slows the unit while it aims, lays out
+    /// the throw's arc, moves the camera's focus, and throws when the stick is let go beyond the cancel zone.
+    /// </summary>
     private void Step()
     {
         var now = Time.GameTime;
         var dt = Time.DeltaTime;
-        _ShootController?.Update();
-        foreach (var (playerId, state) in _RemoteStates)
-        {
-            state.ShootController.Update();
-            if (state.LastThrowTime > 0f && now - state.LastThrowTime >= WaitBeforeSwitchTime)
-            {
-                SwitchAnimation(playerId, false);
-                state.LastThrowTime = -1f;
-            }
-        }
+        StepControllers(now);
 
         var unit = _Unit;
         var controller = _ShootController;
@@ -422,13 +416,7 @@ public class GrenadeShootControllerService
             || _HealthService.GetPlayerApprovedHealth(localShort) <= 0
         )
         {
-            _MeshBuilder?.SetActive(false);
-            // Dying or being switched off mid-aim must not leave the unit slowed.
-            RemoveAimDebuff();
-            SwitchLocalWeapons(false);
-            // Before the unit is up (the start countdown) a player without grenades sees no grenade stick either.
-            if (LocalGrenadeCount() == 0)
-                _ControlsReference.GrenadeJoystick.SetActive(false);
+            Stop();
             return;
         }
 
@@ -466,35 +454,13 @@ public class GrenadeShootControllerService
         _Aiming = touch && _HasTouchAtLastFrame && beyondCancel;
 
         var unitPosition = unit.Position;
-        if (_FocusPoint == null)
-        {
-            var focus = new SceneObject("ShootFocusPoint");
-            _FocusPoint = focus.AddComponent<FocusPoint>();
-            _FocusPoint.Weight = 0f;
-            focus.Transform.Position = unitPosition;
-            _CameraControllerService.RegisterFocusPoint(_FocusPoint);
-        }
-        var focusTransform = _FocusPoint.Transform;
+        _Focus ??= new ShotFocus(_CameraControllerService);
+        var focusPoint = _Focus.Ensure(unitPosition);
 
-        if (_Aiming && !_AimDebuffAdded)
-        {
-            _AimDebuff = new PercentageBuff(
-                stats.GetStatValue<float>(WeaponStatId.AimMoveSpeedMultiplier)
-            );
-            _Units
-                .GetCharacterStats(localId)
-                .AddBuffToStat(CharacterStatId.MovementSpeed, _AimDebuff);
-            _AimDebuffAdded = true;
-        }
-        else if (!_Aiming)
-            RemoveAimDebuff();
+        _AimSlowdown.Update(_Aiming, _Units.GetCharacterStats(localId), stats);
 
         var origin = GetView(localId)?.ShootTransform?.Position ?? unit.ShootPosition;
-        var length = _LastJoystickValue.Length();
-        var t = length > 0f ? length : 1f;
-        var aim =
-            direction.Normalized
-            * Maths.Lerp(0.01f, stats.GetStatValue<float>(WeaponStatId.BurstRange), t);
+        var aim = ThrowAim(direction, stats);
         var radius = stats.GetStatValue<float>(WeaponStatId.ImpactRadius);
 
         _ShootFollowingTargetRotationVector = aim;
@@ -514,19 +480,12 @@ public class GrenadeShootControllerService
         _TargetForward = _Aiming ? aim : Vector3.Zero;
 
         if (_ShootingService.GetPlayerIsShooting(localId))
-        {
-            _FocusPoint.Weight = Maths.MoveTowards(_FocusPoint.Weight, 0f, dt * 7f);
-            focusTransform.Position =
-                touch && _HasTouchAtLastFrame
-                    ? Vector3.LerpClamped(focusTransform.Position, unitPosition, dt * 5f)
-                    : unitPosition;
-        }
+            EaseFocusBack(focusPoint, unitPosition, touch && _HasTouchAtLastFrame, dt);
 
         var wish = !touch && _HasTouchAtLastFrame && beyondCancel;
         if (wish && controller.CriticalHeat)
             _SignalBus.FireSignal(new LocalPlayerShootFailedSignal());
         var available = controller.ShootingAvailable;
-        var maxStep = dt > 0f ? 1f / dt : float.MaxValue;
 
         if (_Aiming)
         {
@@ -535,30 +494,67 @@ public class GrenadeShootControllerService
                 _MeshBuilder.CurrentFill = controller.Overheat;
                 _MeshBuilder.SetActive(true);
             }
-            focusTransform.Position = Vector3.MoveTowards(
-                focusTransform.Position,
+            ShotFocus.Lead(
+                focusPoint,
                 origin + aim.Normalized * radius,
-                maxStep
-            );
-            _FocusPoint.Weight = Maths.MoveTowards(
-                _FocusPoint.Weight,
                 stats.GetStatValue<float>(WeaponStatId.FocusWeight),
-                maxStep
+                dt
             );
         }
         else
         {
             _MeshBuilder?.SetActive(false);
-            _FocusPoint.Weight = Maths.MoveTowards(_FocusPoint.Weight, 0f, maxStep);
-            focusTransform.Position = Vector3.MoveTowards(
-                focusTransform.Position,
-                unitPosition,
-                maxStep
-            );
+            ShotFocus.Drop(focusPoint, unitPosition, dt);
             if (wish && available)
                 TryShoot(aim);
         }
         _HasTouchAtLastFrame = touch;
+    }
+
+    /// <summary>The local and remote grenade controllers' frame; a remote thrower's hand goes back after a throw.</summary>
+    private void StepControllers(float now)
+    {
+        _ShootController?.Update();
+        foreach (var (playerId, state) in _RemoteStates)
+        {
+            state.ShootController.Update();
+            if (state.LastThrowTime > 0f && now - state.LastThrowTime >= WaitBeforeSwitchTime)
+            {
+                SwitchAnimation(playerId, false);
+                state.LastThrowTime = -1f;
+            }
+        }
+    }
+
+    /// <summary>Nothing aims or throws: the arc is hidden and the grenade put away.</summary>
+    private void Stop()
+    {
+        _MeshBuilder?.SetActive(false);
+        // Dying or being switched off mid-aim must not leave the unit slowed.
+        _AimSlowdown.Off();
+        SwitchLocalWeapons(false);
+        // Before the unit is up (the start countdown) a player without grenades sees no grenade stick either.
+        if (LocalGrenadeCount() == 0)
+            _ControlsReference.GrenadeJoystick.SetActive(false);
+    }
+
+    /// <summary>The throw's aim: along the stick, out to the stick's share of the grenade's range.</summary>
+    private Vector3 ThrowAim(Vector3 direction, StatsController stats)
+    {
+        var length = _LastJoystickValue.Length();
+        var t = length > 0f ? length : 1f;
+        return direction.Normalized
+            * Maths.Lerp(0.01f, stats.GetStatValue<float>(WeaponStatId.BurstRange), t);
+    }
+
+    /// <summary>While the grenade is still in flight: the focus eases back to the unit.</summary>
+    private static void EaseFocusBack(FocusPoint point, Vector3 unitPosition, bool held, float dt)
+    {
+        var transform = point.Transform;
+        point.Weight = Maths.MoveTowards(point.Weight, 0f, dt * 7f);
+        transform.Position = held
+            ? Vector3.LerpClamped(transform.Position, unitPosition, dt * 5f)
+            : unitPosition;
     }
 
     /// <summary>Swaps the local unit between its gun and the grenade; the shoot stick is off while it holds the grenade.</summary>
@@ -660,16 +656,6 @@ public class GrenadeShootControllerService
 
     private WeaponReferenceContainer? GetView(string playerId) =>
         _VisualOverrides.GetValueOrDefault(playerId)?.View ?? _GrenadeView;
-
-    private void RemoveAimDebuff()
-    {
-        if (!_AimDebuffAdded || _AimDebuff == null)
-            return;
-        _Units
-            .GetCharacterStats(_PlayersIdsService.LocalPlayerId)
-            .RemoveBuffFromStat(CharacterStatId.MovementSpeed, _AimDebuff);
-        _AimDebuffAdded = false;
-    }
 
     private WeaponReferenceContainer? LoadView(string path)
     {

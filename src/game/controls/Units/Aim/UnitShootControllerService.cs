@@ -90,9 +90,6 @@ public sealed class AimAssist
 /// </summary>
 public class UnitShootControllerService : ILoadableService, IUnloadableService, IUnitShootController
 {
-    public const float UnfocusDelay = 0.35f;
-    public const string DryfireSound = "Game/Weapons/Dryfire";
-
     [Dependency]
     private UnitConstructionService _Units;
 
@@ -129,30 +126,22 @@ public class UnitShootControllerService : ILoadableService, IUnloadableService, 
     private readonly Dictionary<Transform, HighlightData> _HighlightedUnits = new();
     private readonly Dictionary<Transform, HighlightData> _HighlightedVehicles = new();
     private readonly Dictionary<Transform, HighlightData> _HighlightedDestructibles = new();
-    private bool _HasTouchAtLastFrame;
-    private Vector2 _LastJoystickValue;
+    private readonly AimSlowdown _AimSlowdown = new();
     private bool _Enabled = true;
-    private FocusPoint? _ShootFocusPoint;
-    private float _UnfocusDelay;
-    private PercentageBuff? _AimDebuff;
-    private bool _AimDebuffAdded;
     private float _AimProgress;
-    private float _AssistDamping;
     private Transform? _LastTarget;
-    private Transform? _LastPotentialTarget;
-    private AimAssist? _AimAssist;
-    private bool _LastShooting;
     private bool _LastAiming = true;
     private bool _WaitingForSpawn;
-    private IAimSource _StickAim = null!;
-    private MouseAimSource _MouseAim = null!;
-    private readonly DryfireGate _DryfireGate = new();
+    private AimInput _Aim = null!;
+    private ShotTargetSearch _TargetSearch = null!;
+    private ShotFocus _Focus = null!;
+    private ShotTrigger _Trigger = null!;
 
     public UnitReferenceContainer? Unit { get; private set; }
 
     public ShootRangeMeshBuilder? ShootRangeMeshBuilder { get; private set; }
 
-    public FocusPoint? ShootFocusPoint => _ShootFocusPoint;
+    public FocusPoint? ShootFocusPoint => _Focus?.Point;
 
     public bool Aiming { get; private set; }
 
@@ -168,7 +157,7 @@ public class UnitShootControllerService : ILoadableService, IUnloadableService, 
 
     public bool AimFollowingTarget => Aiming && Configuration.RotatePlayerToPotentialTarget;
 
-    public float AssistDamping => _AssistDamping;
+    public float AssistDamping => _TargetSearch?.AssistDamping ?? 0f;
 
     public bool Enabled
     {
@@ -185,7 +174,7 @@ public class UnitShootControllerService : ILoadableService, IUnloadableService, 
             if (value)
                 return;
             ShootRangeMeshBuilder?.SetActive(false);
-            RemoveAimDebuff();
+            _AimSlowdown.Off();
         }
     }
 
@@ -196,14 +185,16 @@ public class UnitShootControllerService : ILoadableService, IUnloadableService, 
         _SignalBus.Subscribe<UnitSpawnedSignal>(OnUnitSpawned, this);
         _SignalBus.Subscribe<VehicleSpawnedSignal>(OnVehicleSpawned, this);
         _SignalBus.Subscribe<DestructibleSpawnedSignal>(OnDestructibleSpawned, this);
-        _AimAssist = new AimAssist(Configuration.AimAssistConfiguration);
-        _StickAim = new StickAimSource(() => _ControlsReference.ShootJoystick);
-        _MouseAim = new MouseAimSource(
-            0,
+        _Aim = new AimInput(
+            Configuration,
+            _ControlsReference,
+            _CameraControllerService,
             () => _CameraReference,
-            () => _CameraControllerService,
             () => Unit?.Position
         );
+        _TargetSearch = new ShotTargetSearch(Configuration, _ShootingService);
+        _Focus = new ShotFocus(_CameraControllerService);
+        _Trigger = new ShotTrigger(Configuration, _SignalBus);
         if (_Units.LocalPlayerUnit is { } unit)
             OnLocalPlayerSpawned(unit);
         else
@@ -326,20 +317,10 @@ public class UnitShootControllerService : ILoadableService, IUnloadableService, 
         }
         ShootRangeMeshBuilder.Init(
             Unit,
-            Configuration.LevelLayerMask | Configuration.PlayerLayerMask,
+            Configuration.ShotLayerMask,
             controller,
             _ShootingService.GetIgnoredTransforms(_PlayersIdsService.LocalPlayerShortId)
         );
-    }
-
-    private void RemoveAimDebuff()
-    {
-        if (!_AimDebuffAdded || _AimDebuff == null)
-            return;
-        _Units
-            .GetCharacterStats(_PlayersIdsService.LocalPlayerId)
-            .RemoveBuffFromStat(CharacterStatId.MovementSpeed, _AimDebuff);
-        _AimDebuffAdded = false;
     }
 
     private void ClearHighlights()
@@ -350,6 +331,11 @@ public class UnitShootControllerService : ILoadableService, IUnloadableService, 
             record.IsHighlighted = false;
     }
 
+    /// <summary>
+    /// The frame step: reads the aim, slows the unit while it aims, looks for the target and bends the aim toward
+    /// it, tells the weapon whether fire is held, drives the range visual and the camera's focus, and pulls the
+    /// trigger once the unit faces the aim.
+    /// </summary>
     private void Step()
     {
         var dt = Time.DeltaTime;
@@ -360,13 +346,7 @@ public class UnitShootControllerService : ILoadableService, IUnloadableService, 
         var unit = Unit;
         if (!_Enabled || unit == null)
         {
-            Aiming = false;
-            _LastTarget = null;
-            _LastShooting = false;
-            // Forgotten, so that the first frame back is no release that fires unasked.
-            _HasTouchAtLastFrame = false;
-            _MouseAim?.Cancel();
-            controller?.UpdateShooting(false);
+            Stop(controller);
             return;
         }
         if (
@@ -375,276 +355,215 @@ public class UnitShootControllerService : ILoadableService, IUnloadableService, 
         )
         {
             ShootRangeMeshBuilder?.SetActive(false);
-            Aiming = false;
-            _LastTarget = null;
-            _AssistDamping = 0f;
-            _LastShooting = false;
-            _HasTouchAtLastFrame = false;
-            _MouseAim.Cancel();
-            controller?.UpdateShooting(false);
+            _TargetSearch.Reset();
+            Stop(controller);
             return;
         }
         if (controller == null)
             return;
 
-        var source = ActiveAimSource();
-        var touch = source.Held;
-        var direct = source.Direct;
-        var v = source.Value;
-        if (v.LengthSquared() < 1e-10f)
-            v = _LastJoystickValue;
-        var direction =
-            _CameraControllerService.GameForwardAxis * v.Y
-            + _CameraControllerService.GameRightAxis * v.X;
-        if (touch)
-            _LastJoystickValue = source.Value;
-        var s = _LastJoystickValue.LengthSquared();
-        var cancel = Configuration.ShotCancelZone;
-        var beyondCancel = s >= cancel * cancel;
-
-        // A stick aims from its second frame, so that a touch that only passes over it aims nothing; the mouse aims
-        // from the frame it is pressed.
-        Aiming = touch && (direct || _HasTouchAtLastFrame) && beyondCancel;
-        // The faint stick shows the mouse's aim, and comes back to rest once it is let go.
-        _ControlsReference.ShootJoystick.ShowValue(
-            direct && Aiming ? _LastJoystickValue : Vector2.Zero
-        );
+        _Aim.Read();
+        Aiming = _Aim.Aiming;
+        var source = _Aim.Source;
 
         if (ShootRangeMeshBuilder == null)
             CreateMeshBuilder(controller);
         var visual = ShootRangeMeshBuilder;
 
         var unitPosition = unit.Position;
-        if (_ShootFocusPoint == null)
-        {
-            var focus = new SceneObject("ShootFocusPoint");
-            _ShootFocusPoint = focus.AddComponent<FocusPoint>();
-            _ShootFocusPoint.Weight = 0f;
-            focus.Transform.Position = unitPosition;
-            _CameraControllerService.RegisterFocusPoint(_ShootFocusPoint);
-        }
-        var focusPoint = _ShootFocusPoint;
-        var focusTransform = focusPoint.Transform;
+        var focusPoint = _Focus.Ensure(unitPosition);
 
         var stats = _ShootingService.GetPlayerWeaponStats(localId) ?? controller.StatsController;
-        if (Aiming && !_AimDebuffAdded)
-        {
-            _AimDebuff = new PercentageBuff(
-                stats.GetStatValue<float>(WeaponStatId.AimMoveSpeedMultiplier)
-            );
-            _Units
-                .GetCharacterStats(localId)
-                .AddBuffToStat(CharacterStatId.MovementSpeed, _AimDebuff);
-            _AimDebuffAdded = true;
-        }
-        else if (!Aiming)
-            RemoveAimDebuff();
+        _AimSlowdown.Update(Aiming, _Units.GetCharacterStats(localId), stats);
 
+        var projectile = visual?.ShotType == ShotType.Projectile;
+        var (origin, aim, target) = AimAt(unit, localShort, stats, _Aim.Direction, projectile, dt);
+        ShootFollowingTargetRotationVector = aim;
+
+        var autoshoot = stats.GetStatValue<bool>(WeaponStatId.Autoshoot);
+        controller.UpdateShooting(autoshoot && Aiming && _Aim.FarEnough);
+        if (autoshoot && Aiming)
+            controller.UpdateShootingDirection(aim);
+
+        PlaceRangeVisual(visual, unit, projectile ? aim : unit.Transform.Forward, stats);
+
+        _Focus.Tick(dt);
+        TargetForward = Aiming ? aim : Vector3.Zero;
+
+        if (_ShootingService.GetPlayerIsShooting(localId) && !autoshoot)
+        {
+            _Focus.EaseBack(focusPoint, unitPosition, _Aim.Touch && _Aim.TouchedLastFrame, dt);
+            _LastTarget = target;
+            _Trigger.LastShooting = false;
+        }
+
+        // A gun that fires while held shoots from its own loop: a shot in its cooldown answers a let-go click.
+        if (
+            source.Direct
+            && autoshoot
+            && source.Released
+            && _ShootingService.GetPlayerIsShooting(localId)
+        )
+            source.Fired();
+        var fire = _Trigger.Pull(
+            _Trigger.Wish(_Aim, autoshoot, target != null),
+            aim,
+            unit.Transform.Forward,
+            controller.CriticalHeat,
+            stats.GetStatValue<float>(WeaponStatId.BurstCooldown),
+            origin
+        );
+        var available = _ShootingService.GetPlayerShootingAvailable(localId);
+        if (Aiming != _LastAiming)
+            _WeaponSelectionService.UpdateUnitAnimation(unit, localId, Aiming);
+        _LastAiming = Aiming;
+
+        ShowRangeVisual(visual, controller, unitPosition, stats);
+        if (Aiming)
+        {
+            ShotFocus.Lead(
+                focusPoint,
+                origin
+                    + aim.Normalized * stats.GetStatValue<float>(WeaponStatId.EffectiveBurstRange),
+                stats.GetStatValue<float>(WeaponStatId.FocusWeight),
+                dt
+            );
+            if (!ProcessAimVisual(stats, target, !controller.CriticalHeat, dt))
+            {
+                _LastTarget = target;
+                _Trigger.LastShooting = false;
+                _Aim.EndFrame();
+                return;
+            }
+        }
+        else
+        {
+            _Focus.Return(focusPoint, unitPosition, fire && available, dt);
+            ClearHighlights();
+        }
+
+        if (fire && available && TryShoot(unit.Transform.Forward))
+        {
+            _Focus.Shot();
+            source.Fired();
+        }
+        _Aim.EndFrame();
+        _LastTarget = target;
+        _Trigger.LastShooting = fire && available;
+    }
+
+    /// <summary>
+    /// This frame's aim: for a projectile, from the shoot position out to the stick's share of the range; for a ray,
+    /// from the unit, bent toward the enemy the fan of rays finds.
+    /// </summary>
+    private (Vector3 Origin, Vector3 Aim, Transform? Target) AimAt(
+        UnitReferenceContainer unit,
+        byte shortId,
+        StatsController stats,
+        Vector3 direction,
+        bool projectile,
+        float dt
+    )
+    {
         var range = stats.GetStatValue<float>(WeaponStatId.BurstRange);
         var assistAngle = stats.GetStatValue<float>(WeaponStatId.AimAssistMaxAngle);
         var spread = stats.GetStatValue<float>(WeaponStatId.HorizontalSpread);
-        var projectile = visual?.ShotType == ShotType.Projectile;
         Vector3 origin;
         float searchDistance;
         if (projectile)
         {
             origin = unit.ShootPosition;
-            var length = _LastJoystickValue.Length();
+            var length = _Aim.LastValue.Length();
             var t = length > float.Epsilon ? length : 1f;
             direction = direction.Normalized * Maths.Lerp(0.01f, range, t);
             searchDistance = stats.GetStatValue<float>(WeaponStatId.ImpactRadius);
         }
         else
         {
-            origin = unitPosition;
+            origin = unit.Position;
             searchDistance = range;
         }
         // The mouse sets the length of a projectile aim as it does a throw's; other aims take the full stick.
-        _MouseAim.Range = projectile ? range : null;
+        _Aim.MouseRange = projectile ? range : null;
         var scanAngle = assistAngle > float.Epsilon ? assistAngle : spread;
-        var target = TrySelectManualTarget(unit, localShort, searchDistance, scanAngle, direction);
+        var target = _TargetSearch.Find(unit, shortId, searchDistance, scanAngle, direction);
+        var aim = _TargetSearch.Assist(
+            target,
+            direction,
+            unit.Position,
+            scanAngle,
+            searchDistance,
+            projectile,
+            dt
+        );
+        return (origin, aim, target);
+    }
 
-        var damping = Configuration.AimAssistConfiguration.AssistDamping;
-        var step = damping > float.Epsilon ? dt / damping : float.MaxValue;
-        Vector3 aimPoint;
-        if (target != null)
-        {
-            _AssistDamping = Maths.Clamp01(_AssistDamping + step);
-            aimPoint = target.Position;
-            _LastPotentialTarget = target;
-        }
-        else
-        {
-            _AssistDamping = Maths.Clamp01(_AssistDamping - step);
-            aimPoint = _LastPotentialTarget?.Position ?? unitPosition + direction;
-            if (_AssistDamping <= float.Epsilon)
-                _LastPotentialTarget = null;
-        }
-        var assisted = projectile
-            ? direction
-            : _AimAssist!.GetDirection(
-                direction,
-                unitPosition,
-                aimPoint,
-                scanAngle * 0.5f,
-                searchDistance
-            );
-        var aim = direction + (assisted - direction) * Maths.Clamp01(_AssistDamping);
-        ShootFollowingTargetRotationVector = aim;
-
-        var weaponClass = stats.GetStatValue<WeaponClass>(WeaponStatId.Class);
-        var autoshoot = stats.GetStatValue<bool>(WeaponStatId.Autoshoot);
-        var nonShot = Configuration.NonShotZone;
-        // The mouse fires wherever it points: its length only sets a projectile's reach.
-        var farEnough = direct || s >= nonShot * nonShot;
-        controller.UpdateShooting(autoshoot && Aiming && farEnough);
-        if (autoshoot && Aiming)
-            controller.UpdateShootingDirection(aim);
-
+    /// <summary>The range visual laid out from the shoot position along the aim (a projectile) or the facing.</summary>
+    private static void PlaceRangeVisual(
+        ShootRangeMeshBuilder? visual,
+        UnitReferenceContainer unit,
+        Vector3 direction,
+        StatsController stats
+    )
+    {
         var shootPosition = unit.ShootPosition;
-        var visualDirection = projectile ? aim : unit.Transform.Forward;
         visual?.UpdateValues(
             unit.Transform,
             shootPosition,
-            visualDirection,
-            shootPosition + visualDirection,
+            direction,
+            shootPosition + direction,
             stats.GetStatValue<float>(WeaponStatId.EffectiveBurstRange),
             0f,
             true,
             0f,
-            weaponClass != WeaponClass.Melee,
+            stats.GetStatValue<WeaponClass>(WeaponStatId.Class) != WeaponClass.Melee,
             false
         );
-
-        if (_UnfocusDelay < UnfocusDelay)
-            _UnfocusDelay += dt;
-        TargetForward = Aiming ? aim : Vector3.Zero;
-
-        if (_ShootingService.GetPlayerIsShooting(localId) && !autoshoot)
-        {
-            if (_UnfocusDelay > UnfocusDelay)
-            {
-                focusPoint.Weight = Maths.Lerp(focusPoint.Weight, 0f, dt * 7f);
-                focusTransform.Position =
-                    touch && _HasTouchAtLastFrame
-                        ? Vector3.LerpClamped(focusTransform.Position, unitPosition, dt * 5f)
-                        : unitPosition;
-            }
-            _LastTarget = target;
-            _LastShooting = false;
-        }
-
-        // A gun that fires while held shoots from its own loop: a shot in its cooldown answers a let-go click.
-        if (direct && autoshoot && source.Released && _ShootingService.GetPlayerIsShooting(localId))
-            source.Fired();
-        var wish = Wish(source, autoshoot, Aiming && farEnough, target != null, beyondCancel);
-        var facing = Vector3.Angle(aim, unit.Transform.Forward);
-        var fire =
-            wish
-            && MathF.Abs(facing) <= Configuration.MinShootAngle
-            && (!_LastShooting || MathF.Abs(facing) <= Configuration.MinShootStopAngle);
-        var refused = fire && controller.CriticalHeat;
-        var interval = refused ? stats.GetStatValue<float>(WeaponStatId.BurstCooldown) : 0f;
-        if (_DryfireGate.Click(wish, refused, Time.GameTime, interval))
-            _SignalBus.FireSignal(new PlayAudioSignal(DryfireSound, 1f, origin));
-        if (refused)
-            _SignalBus.FireSignal(new LocalPlayerShootFailedSignal());
-        var available = _ShootingService.GetPlayerShootingAvailable(localId);
-        if (Aiming != _LastAiming)
-            _WeaponSelectionService.UpdateUnitAnimation(unit, localId, Aiming);
-        _LastAiming = Aiming;
-
-        if (Aiming)
-        {
-            if (visual != null)
-            {
-                visual.SetColorMode(
-                    controller.CriticalHeat ? ColorMode.NotEnoughAmmo
-                    : BeyondReach(unitPosition, stats) ? ColorMode.OutOfReach
-                    : ColorMode.Normal
-                );
-                visual.CurrentFill = controller.Overheat;
-                visual.SetActive(true);
-            }
-            var reach = dt > 0f ? 1f / dt : float.MaxValue;
-            focusTransform.Position = Vector3.MoveTowards(
-                focusTransform.Position,
-                origin
-                    + aim.Normalized * stats.GetStatValue<float>(WeaponStatId.EffectiveBurstRange),
-                reach
-            );
-            focusPoint.Weight = Maths.MoveTowards(
-                focusPoint.Weight,
-                stats.GetStatValue<float>(WeaponStatId.FocusWeight),
-                reach
-            );
-            if (!ProcessAimVisual(stats, target, !controller.CriticalHeat, dt))
-            {
-                _LastTarget = target;
-                _LastShooting = false;
-                _HasTouchAtLastFrame = touch;
-                return;
-            }
-        }
-        else
-        {
-            if (visual != null && ReachTarget is not null)
-            {
-                visual.SetColorMode(
-                    BeyondReach(unitPosition, stats) ? ColorMode.OutOfReach : ColorMode.Normal
-                );
-                visual.SetActive(true);
-            }
-            else
-                visual?.SetActive(false);
-            if (_UnfocusDelay > UnfocusDelay && !(fire && available))
-            {
-                var reach = dt > 0f ? 1f / dt : float.MaxValue;
-                focusPoint.Weight = Maths.MoveTowards(focusPoint.Weight, 0f, reach);
-                focusTransform.Position = Vector3.MoveTowards(
-                    focusTransform.Position,
-                    unitPosition,
-                    reach
-                );
-            }
-            ClearHighlights();
-        }
-
-        if (fire && available && TryShoot(unit.Transform.Forward))
-        {
-            _UnfocusDelay = 0f;
-            source.Fired();
-        }
-        _HasTouchAtLastFrame = touch;
-        _LastTarget = target;
-        _LastShooting = fire && available;
-    }
-
-    /// <summary>A finger on the shoot stick, or else the mouse; the mouse reads its button and cursor here.</summary>
-    private IAimSource ActiveAimSource()
-    {
-        var stick = _ControlsReference.ShootJoystick;
-        _MouseAim.Sample(stick.SceneObject.ActiveInHierarchy && stick.Enabled && !stick.HasTouch);
-        return stick.HasTouch || !_MouseAim.Held ? _StickAim : _MouseAim;
     }
 
     /// <summary>
-    /// Whether the player asks for a shot this frame: held for a weapon that fires while held (a stick also wants a
-    /// target unless the configuration fires without one), on release for the others.
+    /// The range visual while aiming, coloured by the weapon's heat and the reach target; otherwise shown only
+    /// while a reach target is set.
     /// </summary>
-    private bool Wish(
-        IAimSource source,
-        bool autoshoot,
-        bool aimingFar,
-        bool hasTarget,
-        bool beyondCancel
+    private void ShowRangeVisual(
+        ShootRangeMeshBuilder? visual,
+        IWeaponShootController controller,
+        Vector3 unitPosition,
+        StatsController stats
     )
     {
-        if (source.Direct)
-            return autoshoot ? aimingFar : source.Released && beyondCancel;
-        return autoshoot
-            ? aimingFar && (Configuration.ShootWithoutTarget || hasTarget)
-            : !source.Held && _HasTouchAtLastFrame && beyondCancel;
+        if (visual == null)
+            return;
+        if (Aiming)
+        {
+            visual.SetColorMode(
+                controller.CriticalHeat ? ColorMode.NotEnoughAmmo
+                : BeyondReach(unitPosition, stats) ? ColorMode.OutOfReach
+                : ColorMode.Normal
+            );
+            visual.CurrentFill = controller.Overheat;
+            visual.SetActive(true);
+        }
+        else if (ReachTarget is not null)
+        {
+            visual.SetColorMode(
+                BeyondReach(unitPosition, stats) ? ColorMode.OutOfReach : ColorMode.Normal
+            );
+            visual.SetActive(true);
+        }
+        else
+            visual.SetActive(false);
+    }
+
+    /// <summary>Nothing aims or fires: the weapon is told to stop, and the aim forgets its touch.</summary>
+    private void Stop(IWeaponShootController? controller)
+    {
+        Aiming = false;
+        _LastTarget = null;
+        _Trigger.LastShooting = false;
+        _Aim.Forget();
+        controller?.UpdateShooting(false);
     }
 
     /// <summary>The aim charge of weapons with an aim duration; true when the shot may go.</summary>
@@ -692,61 +611,5 @@ public class UnitShootControllerService : ILoadableService, IUnloadableService, 
         float distance,
         float maxAngle,
         Vector3 direction
-    )
-    {
-        var n = Configuration.TargetSearchRaycastCount;
-        for (var i = 0; i < n / 2; i++)
-        {
-            var a = (float)i / n * maxAngle;
-            var missed = new Vector3(float.NaN);
-            foreach (var sign in stackalloc[] { 1f, -1f })
-            {
-                var rotated = Vector3.Transform(
-                    direction,
-                    Quaternion.CreateFromAxisAngle(Vector3.UnitY, sign * a * MathF.PI / 180f)
-                );
-                // The first pair of rays both run straight ahead: the same ray cast twice finds the same nothing.
-                if (SameBits(rotated, missed))
-                    continue;
-                if (CheckForEnemy(unit, shortId, rotated, distance) is { } found)
-                    return found;
-                missed = rotated;
-            }
-        }
-        return null;
-    }
-
-    private static bool SameBits(Vector3 a, Vector3 b) =>
-        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
-        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
-        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
-
-    private Transform? CheckForEnemy(
-        UnitReferenceContainer unit,
-        byte shortId,
-        Vector3 direction,
-        float distance
-    )
-    {
-        if (direction == Vector3.Zero)
-            return null;
-        if (
-            !PhysicsScene.Current.World.RaycastWithIgnoreList(
-                unit.ShootPosition,
-                Vector3.Normalize(direction),
-                out var hit,
-                distance,
-                Configuration.LevelLayerMask | Configuration.PlayerLayerMask,
-                TriggerMode.Hit,
-                _ShootingService.GetIgnoredTransforms(shortId)
-            )
-        )
-            return null;
-        var transform = RaycastExtensions.TransformOf(hit);
-        if (transform == null)
-            return null;
-        return _ShootingService.TargetIsEnemy(shortId, transform.SceneObject, out _, out _)
-            ? transform
-            : null;
-    }
+    ) => _TargetSearch.Find(unit, shortId, distance, maxAngle, direction);
 }

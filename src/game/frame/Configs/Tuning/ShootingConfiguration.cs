@@ -98,6 +98,9 @@ public sealed class ShootingConfiguration : DataAsset
 
     public int PlayerLayerMask => _PlayerLayerMask.Value;
 
+    /// <summary>What a shot meets: the level and the units.</summary>
+    public int ShotLayerMask => _LevelLayerMask.Value | _PlayerLayerMask.Value;
+
     public ProjectilesConfiguration? ProjectilesConfig => _ProjectilesConfig;
 
     /// <summary>The projectile table that throws and launches cannot do without.</summary>
