@@ -647,7 +647,6 @@ public class UnitShootControllerService : ILoadableService, IUnloadableService, 
             : !source.Held && _HasTouchAtLastFrame && beyondCancel;
     }
 
-    /// <summary>The aim charge of weapons with an aim duration; true when the shot may go.</summary>
     // On the ground: the crate's middle stands above the ground the unit walks on.
     private bool BeyondReach(Vector3 unitPosition, StatsController stats)
     {
@@ -659,6 +658,7 @@ public class UnitShootControllerService : ILoadableService, IUnloadableService, 
         return offset.Length() > reach;
     }
 
+    /// <summary>The aim charge of weapons with an aim duration; true when the shot may go.</summary>
     private bool ProcessAimVisual(
         StatsController stats,
         Transform? target,
