@@ -172,6 +172,12 @@ public static class MatchScenes
             // A whole area to the left of the shoot stick's, so that the two touch areas never overlap.
             new Vector2(-margin - StickArea, margin * 0.7f)
         );
+        // In a window too narrow for the three sticks side by side, above the shoot stick instead, clear of the
+        // move stick and of the level and aid-kit buttons at the right edge.
+        StickRowFit fit = controls.GrenadeJoystick.SceneObject.AddComponent<StickRowFit>();
+        fit._Beside = new Vector2(-margin - StickArea, margin * 0.7f);
+        fit._Above = new Vector2(-margin - StickArea / 2, margin + StickArea);
+        fit._NeededWidth = 2 * margin + 2 * StickArea;
         controls._ExitGameButton = ExitGameButton(root);
         controls._Blocker = Blocker(root);
         return root;

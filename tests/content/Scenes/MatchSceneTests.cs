@@ -108,6 +108,7 @@ public sealed class MatchSceneTests
     [Theory]
     [InlineData(640, 360)]
     [InlineData(700, 600)]
+    [InlineData(640, 1000)]
     [InlineData(1024, 768)]
     [InlineData(2560, 1440)]
     public void The_sticks_touch_areas_never_overlap_and_a_stick_rests_in_its_area_after_a_resize(
@@ -133,6 +134,8 @@ public sealed class MatchSceneTests
             stick.StartJoystickPosition = stick.JoystickWorldCenter;
 
         host.SetScreenSize(width, height);
+        // Without a window nothing draws, and the canvases are fitted to the new screen only when asked.
+        Tarvex.Engine.UI.UIWorld.UpdateLayout();
         host.RunFrames(2);
 
         var areas = sticks

@@ -39,6 +39,8 @@ public sealed class DrivingControlsTests : IDisposable
     private readonly VehicleMovementControllerService _Service = new();
     private VehicleReferenceContainer _Jeep = null!;
     private VehicleMovementController _Drive = null!;
+    private VehicleReferenceContainer _Pickup = null!;
+    private VehicleMovementController _PickupDrive = null!;
     private ControlsReference _Controls = null!;
 
     public DrivingControlsTests()
@@ -70,6 +72,13 @@ public sealed class DrivingControlsTests : IDisposable
                 _Jeep._VehicleMovementController = _Drive;
                 vehicles._Vehicles.Add(
                     new VehicleSetting { _Type = "Jeep", _VehicleReferenceContainer = _Jeep }
+                );
+                var pickup = new SceneObject("Pickup", root.Transform);
+                _Pickup = pickup.AddComponent<VehicleReferenceContainer>();
+                _PickupDrive = pickup.AddComponent<VehicleMovementController>();
+                _Pickup._VehicleMovementController = _PickupDrive;
+                vehicles._Vehicles.Add(
+                    new VehicleSetting { _Type = "Jeep", _VehicleReferenceContainer = _Pickup }
                 );
                 container.RegisterInstance(vehicles);
             }
@@ -139,6 +148,21 @@ public sealed class DrivingControlsTests : IDisposable
         _Service.Enabled = false;
         Assert.False(_Drive.ReceiveInput);
         Assert.False(_Controls.DriveJoystickWidget.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_seat_taken_while_driving_is_on_hands_the_keys_to_the_new_vehicle()
+    {
+        _Service.Vehicle = _Jeep;
+        _Service.Enabled = true;
+
+        _Service.Vehicle = _Pickup;
+
+        Assert.False(_Drive.ReceiveInput);
+        Assert.True(_PickupDrive.ReceiveInput);
+        Assert.Equal(12f, _PickupDrive.SpeedMultiplier);
+        _Service.Enabled = false;
+        Assert.False(_PickupDrive.ReceiveInput);
     }
 
     [Fact]

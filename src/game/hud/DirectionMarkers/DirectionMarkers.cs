@@ -25,6 +25,10 @@ public abstract class DirectionMarkerBase<T> : CorvaneMarkerWidget<T>
 
     public CameraReference? Camera => _CameraReference;
 
+    // The arrows are part of the HUD and sit on the screen's edge, beside the clock, the minimap and the level
+    // button: they stay shown there, as their rule asks, under the HUD.
+    protected override bool KeptOffHud => false;
+
     public override Vector2 TransformPosition(Vector3 position)
     {
         Vector3 current = Transform.Position;

@@ -48,7 +48,7 @@ public sealed class DamageTextWidget : Behaviour
         _FadeAnimation.MoveTo(1f, onComplete);
     }
 
-    /// <summary>Adds a hit to the number, which shows the sum and starts its flight again from where it is.</summary>
+    /// <summary>Adds a hit to the number, which shows the sum and starts its flight again from the beginning.</summary>
     public void Merge(Action onComplete, int damage) => Setup(onComplete, Damage + damage, Color);
 }
 

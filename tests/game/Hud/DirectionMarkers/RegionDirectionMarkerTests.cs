@@ -82,6 +82,28 @@ public sealed class RegionDirectionMarkerTests : IDisposable
     }
 
     [Fact]
+    public void An_arrow_pinned_beside_a_sheltered_part_of_the_hud_stays_on_the_edge()
+    {
+        // A HUD part over the whole left edge, as the leaderboard is over its top: world markers keep off it, the
+        // arrows pinned there do not.
+        var board = new SceneObject("Board");
+        board.AddComponent<RectTransform>().SizeDelta = new Vector2(400f, 720f);
+        board.Transform.Position = new Vector3(-500f, 0f, 0f);
+        board.AddComponent<Zarn.MarkerSystem.HudMarkerShelter>();
+        try
+        {
+            Feed(FarLeft, updated: true, frames: 30);
+            Assert.True(_Arrow.Visible);
+            Assert.InRange(_Arrow.Transform.LocalPosition.X, -700f, -500f);
+            Assert.Equal(1f, _Group.Alpha);
+        }
+        finally
+        {
+            board.SetActive(false);
+        }
+    }
+
+    [Fact]
     public void A_target_on_screen_leaves_the_arrow_dark_and_unpinned()
     {
         Feed(Below, updated: true, frames: 10);

@@ -566,7 +566,6 @@ public class UnitShootControllerService : ILoadableService, IUnloadableService, 
         controller?.UpdateShooting(false);
     }
 
-    /// <summary>The aim charge of weapons with an aim duration; true when the shot may go.</summary>
     // On the ground: the crate's middle stands above the ground the unit walks on.
     private bool BeyondReach(Vector3 unitPosition, StatsController stats)
     {
@@ -578,6 +577,7 @@ public class UnitShootControllerService : ILoadableService, IUnloadableService, 
         return offset.Length() > reach;
     }
 
+    /// <summary>The aim charge of weapons with an aim duration; true when the shot may go.</summary>
     private bool ProcessAimVisual(
         StatsController stats,
         Transform? target,

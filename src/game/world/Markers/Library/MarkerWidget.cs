@@ -177,12 +177,18 @@ public abstract class CorvaneMarkerWidget<T> : MarkerWidget<T>
     /// <summary>Off every screen: where a marker that falls on the HUD is put.</summary>
     private static readonly Vector3 Away = new(-100000f, -100000f, 0f);
 
+    /// <summary>
+    /// Whether the marker is left out while it falls on a sheltered part of the HUD; markers that belong to the HUD
+    /// themselves, such as the arrows pinned to the screen's edge, say no.
+    /// </summary>
+    protected virtual bool KeptOffHud => true;
+
     public override void UpdateMarker(MarkerData data)
     {
         // The layout first, so that the place set below is the one the transform keeps.
         RectTransform?.SyncChain();
         base.UpdateMarker(data);
-        if (RectTransform is not { } rect)
+        if (!KeptOffHud || RectTransform is not { } rect)
             return;
         var (min, max) = HudMarkerShelter.PlacedBox(rect, ReachAbove);
         if (HudMarkerShelter.Covers(min, max))
