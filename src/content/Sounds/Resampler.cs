@@ -1,4 +1,5 @@
 using System;
+using System.Collections.Concurrent;
 
 namespace Tarvex.Content.Sounds;
 
@@ -18,6 +19,11 @@ public static class Resampler
     /// <summary>The cutoff as a share of the source's rate: the stopband begins at its half rate.</summary>
     public const double Cutoff = 0.455;
 
+    // One filter per pair of rates: every clip goes from the same rate to the same rate, and a clip is first made
+    // when the game first plays it, mid-match, so the filter (160 KB for 22.05 to 48 kHz) is built once, not per clip.
+    private static readonly ConcurrentDictionary<(int Phases, double Cutoff), double[]> s_Kernels =
+        new();
+
     /// <summary>Samples at <paramref name="from"/> a second as samples at <paramref name="to"/>.</summary>
     public static float[] Resample(float[] samples, int from, int to, bool loop)
     {
@@ -32,7 +38,7 @@ public static class Resampler
         int gcd = Gcd(from, to);
         int phases = to / gcd;
         int stride = from / gcd;
-        double[] kernel = Kernel(phases, cutoff);
+        double[] kernel = s_Kernels.GetOrAdd((phases, cutoff), k => Kernel(k.Phases, k.Cutoff));
         int taps = 2 * HalfWidth;
         int length = samples.Length;
         int count = (int)Math.Round((double)length * to / from);
