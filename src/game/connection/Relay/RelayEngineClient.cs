@@ -18,20 +18,16 @@ namespace Zarn.GameServerClientRelayEngine;
 
 /// <summary>
 /// The client's side of the online match room: connects to the relay under the player's id, creates or joins the
-/// named room, sends room messages as event 11 to the room and hands the room's event 10 to the acknowledgement
-/// layer, and keeps the room through lost connections.
+/// named room, hands room messages to the acknowledgement layer, which sends them through
+/// <see cref="RelayClientFrames"/> as event 11 to the room, hands the room's event 10 to that layer, and keeps the
+/// room through lost connections.
 /// </summary>
-public class RelayEngineClient
-    : IMessageSender,
-        INetworkMessageSender<ClientMessageParameters>,
-        IGameServer,
-        IDisposable
+public class RelayEngineClient : IMessageSender, IGameServer, IDisposable
 {
     public const byte ClientToServerCode = 11;
     public const byte ServerToClientCode = 10;
 
     private static readonly List<int> _ServerTargetIds = new() { 0 };
-    private static readonly int[] _TargetActors = { 0 };
 
     [Dependency]
     private RelayEventsProvider _RelayEventsProvider;
@@ -62,7 +58,6 @@ public class RelayEngineClient
     private bool _LastBadConnectionState;
     private bool _Initialized;
     private bool _EventsHooked;
-    private readonly GameMessageContainer _CachedGameMessageContainer = new();
 
     public ReactiveProperty<bool>? ReconnectInProgress { get; private set; }
 
@@ -111,34 +106,6 @@ public class RelayEngineClient
             new ClientMessageParameters(reliable),
             _ServerTargetIds
         );
-
-    /// <summary>Outside the room the message is dropped; the acknowledgement layer resends what must arrive.</summary>
-    public virtual void Send(
-        object message,
-        ClientMessageParameters parameters,
-        bool forceDisableReliable
-    )
-    {
-        if (!Relay.InRoom)
-            return;
-        _CachedGameMessageContainer.TypeId = _MessageDataSerializer.GetMessageTypeId(
-            message.GetType()
-        );
-        _CachedGameMessageContainer.MessageData = _MessageDataSerializer.Serialize(message);
-        var content = SerializationExtensions.SerializeNonGeneric(
-            typeof(GameMessageContainer),
-            _CachedGameMessageContainer
-        );
-        Relay.RaiseEvent(
-            ClientToServerCode,
-            content,
-            new RaiseEventOptions(
-                parameters.Reliable,
-                _TargetActors,
-                parameters.Reliable ? (byte)0 : (byte)1
-            )
-        );
-    }
 
     public virtual void Connect(
         string userId,

@@ -109,6 +109,25 @@ public class CommandProcessor : Behaviour
     /// <summary>The commands of the last batch handed to the queue.</summary>
     internal int InFlightCommands { get; private set; }
 
+    /// <summary>The commands run since the last sync step, oldest first; the sync mode stores or sends them.</summary>
+    internal IReadOnlyList<LogicCommand> HeldCommands => RAMBuffer.commandsList!;
+
+    /// <summary>The held commands are stored or sent: they are no longer held in memory.</summary>
+    internal void ForgetHeldCommands() => RAMBuffer.commandsList!.Clear();
+
+    /// <summary>
+    /// Hands the held commands to the queue as they are, with the state's control hash; raises
+    /// <see cref="OnSyncFinished"/> when there were any. The batch is made before they are forgotten.
+    /// </summary>
+    internal void SendHeldCommands()
+    {
+        var had = RAMBuffer.commandsList!.Count > 0;
+        SendCommandsToServer(RAMBuffer, _sharedLogic.GetStateControlHash());
+        if (had)
+            OnSyncFinished();
+        ForgetHeldCommands();
+    }
+
     private Config Config => _config ??= new Config { SharedConfig = new SharedConfig() };
 
     internal ISharedLogic SharedLogic => _sharedLogic;
@@ -365,7 +384,7 @@ public class CommandProcessor : Behaviour
     internal void StopOnBrokenState(string message)
     {
         _stopped = true;
-        RAMBuffer.commandsList!.Clear();
+        ForgetHeldCommands();
         OnCriticalError(message);
     }
 

@@ -68,7 +68,7 @@ internal sealed class LocalStateSync(CommandProcessor processor) : CommandSync(p
     {
         Storage.UserProfile = Core.SerializedState;
         Core.OnExecuteScheduled?.Invoke();
-        Processor.RAMBuffer.commandsList!.Clear();
+        Processor.ForgetHeldCommands();
         Processor.OnSyncFinished();
     }
 }
@@ -104,17 +104,12 @@ internal sealed class OnlineSync(CommandProcessor processor) : SendingSync(proce
 
     // The batch in flight is no longer held anywhere but in the queue.
     public override int Unsent =>
-        Processor.RAMBuffer.commandsList!.Count
+        Processor.HeldCommands.Count
         + (Processor.NoRequestInProgress ? 0 : Processor.InFlightCommands);
 
     protected override bool Send()
     {
-        var buffer = Processor.RAMBuffer;
-        var had = buffer.commandsList!.Count > 0;
-        Processor.SendCommandsToServer(buffer, Core.GetStateControlHash());
-        if (had)
-            Processor.OnSyncFinished();
-        buffer.commandsList!.Clear();
+        Processor.SendHeldCommands();
         return true;
     }
 }
@@ -139,7 +134,7 @@ internal sealed class OfflineCapableSync(CommandProcessor processor, Config conf
     {
         get
         {
-            var held = Processor.RAMBuffer.commandsList!.Count;
+            var held = Processor.HeldCommands.Count;
             try
             {
                 return held
@@ -225,11 +220,11 @@ internal sealed class OfflineCapableSync(CommandProcessor processor, Config conf
         return _storedLogMayHaveCommands;
     }
 
-    protected override bool Store() => Processor.RAMBuffer.commandsList!.Count == 0 || Write();
+    protected override bool Store() => Processor.HeldCommands.Count == 0 || Write();
 
     private bool Write()
     {
-        var commands = Processor.RAMBuffer.commandsList!;
+        var commands = Processor.HeldCommands;
         var serials = string.Join(", ", commands.Select(c => c.SerialNumber));
         _storedLogMayHaveCommands = true;
         try
@@ -249,7 +244,7 @@ internal sealed class OfflineCapableSync(CommandProcessor processor, Config conf
                 );
             Storage.UserProfile = Core.SerializedState;
             Storage.Commit();
-            commands.Clear();
+            Processor.ForgetHeldCommands();
         }
         catch (StorageException exception)
         {
