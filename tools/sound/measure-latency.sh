@@ -39,21 +39,9 @@ echo "building"
 dotnet build tools/sound/latency-probe.cs -c Release -v q -nologo >"$work/build.log" 2>&1 \
     || { cat "$work/build.log"; exit 1; }
 
-runtime="$work/runtime"
-mkdir -p "$runtime" "$work/home"
-chmod 700 "$runtime"
-socket="$runtime/pulse/native"
+. "tools/sound/null-sink.sh"
 sink="tarvex_latency"
-XDG_RUNTIME_DIR="$runtime" HOME="$work/home" PULSE_STATE_PATH="$work/home/state" \
-    PULSE_RUNTIME_PATH="$runtime/pulse" \
-    pulseaudio --daemonize=no --exit-idle-time=-1 -n --use-pid-file=no --disable-shm=yes \
-    --load="module-null-sink sink_name=$sink rate=48000 channels=2" \
-    --load="module-native-protocol-unix auth-anonymous=1 socket=$socket" \
-    --log-target=stderr >"$work/pulse.log" 2>&1 &
-pulse_pid=$!
-export XDG_RUNTIME_DIR="$runtime" PULSE_SERVER="unix:$socket"
-for _ in $(seq 50); do pactl info >/dev/null 2>&1 && break; sleep 0.1; done
-pactl info >/dev/null 2>&1 || { echo "the sound server did not start"; cat "$work/pulse.log"; exit 1; }
+start_null_sink "$sink"
 
 echo "clicking for $seconds s; load $(cut -d ' ' -f 1 /proc/loadavg)"
 dotnet run -c Release --no-build tools/sound/latency-probe.cs -- "$sink" "$seconds" "$out" 2>"$out/probe.log"

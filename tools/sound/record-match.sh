@@ -72,21 +72,9 @@ dotnet build tools/playtest -c Release -m:2 -v q -nologo >"$work/build.log" 2>&1
 
 # The sound server keeps everything under the scratch folder and lets any local client in without a cookie; the
 # game finds it through PULSE_SERVER and plays to its one sink, the null sink, as to any device.
-runtime="$work/runtime"
-mkdir -p "$runtime" "$work/home"
-chmod 700 "$runtime"
-socket="$runtime/pulse/native"
+. "tools/sound/null-sink.sh"
 sink="tarvex_record"
-XDG_RUNTIME_DIR="$runtime" HOME="$work/home" PULSE_STATE_PATH="$work/home/state" \
-    PULSE_RUNTIME_PATH="$runtime/pulse" \
-    pulseaudio --daemonize=no --exit-idle-time=-1 -n --use-pid-file=no --disable-shm=yes \
-    --load="module-null-sink sink_name=$sink rate=48000 channels=2" \
-    --load="module-native-protocol-unix auth-anonymous=1 socket=$socket" \
-    --log-target=stderr >"$work/pulse.log" 2>&1 &
-pulse_pid=$!
-export XDG_RUNTIME_DIR="$runtime" PULSE_SERVER="unix:$socket"
-for _ in $(seq 50); do pactl info >/dev/null 2>&1 && break; sleep 0.1; done
-pactl info >/dev/null 2>&1 || { echo "the sound server did not start"; cat "$work/pulse.log"; exit 1; }
+start_null_sink "$sink"
 
 parecord --device="$sink.monitor" --file-format=wav --format=s16le --rate=48000 --channels=2 \
     "$out/match.wav" &
