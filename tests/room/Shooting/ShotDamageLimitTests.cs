@@ -401,6 +401,46 @@ public sealed class ShotDamageLimitTests
     }
 
     [Fact]
+    public void A_seat_explains_rams_at_a_vehicles_pace_on_each_target_and_no_faster_fire()
+    {
+        using var room = Bounded(rifleFire: new WeaponFire(100, 10, 1000, 14));
+        LoadSceneWithVehicle(room, health: 300);
+        var limit = room.Service<ShotDamageLimit>();
+        var a = room.Setup.ShortId(A);
+        var b = room.Setup.ShortId(B);
+        var bot = room.Setup.ShortId(BotLeader);
+        int Burst(byte target, int damage, int count = 2000) =>
+            Enumerable
+                .Range(0, count)
+                .Count(_ => limit.Allows(a, target, DamageableType.Player, damage, out _));
+        room.Client(A)
+            .Send(
+                new PlayerEnteringVehicle
+                {
+                    VehicleId = 3,
+                    PlayerId = a,
+                    SeatId = 0,
+                }
+            );
+
+        // The rifle keeps its own pace in a car; a ram comes one at a time on each target, with a late line's slack.
+        Assert.Equal(36 + 5, Burst(b, 31));
+        Assert.Equal(5, Burst(bot, 551));
+        Assert.Equal(0, Burst(b, 551));
+        room.Advance(ShotDamageLimit.RamIntervalMs);
+        Assert.Equal(1, Burst(b, 551));
+        // Rams at the pace of a car meeting one target again are all taken.
+        room.Advance(ShotDamageLimit.RamSlackMs + ShotDamageLimit.RamIntervalMs);
+        var taken = 0;
+        for (var i = 0; i < 20; i++)
+        {
+            taken += Burst(b, 551, count: 1);
+            room.Advance(ShotDamageLimit.RamIntervalMs);
+        }
+        Assert.Equal(20, taken);
+    }
+
+    [Fact]
     public void A_weapon_the_shooters_client_was_shown_counts_until_a_while_after_a_capture_shows_it_gone()
     {
         using var room = Bounded(setup => StartWith(setup, A, CombatMatch.Rifle, 3));
