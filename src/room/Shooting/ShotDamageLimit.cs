@@ -254,7 +254,19 @@ public sealed class ShotDamageLimit : IService
         for (var i = 0; i < before.Count; i++)
             if (before[i].HiddenAt.TimeStampsAbsIncrement(now) <= HonestDelayMs)
                 Add(before[i].TypeId);
-        return fire ?? stats.FireOf("");
+        var held = fire ?? stats.FireOf("");
+        // A reload perk shortens the reload of whatever the unit holds; each level chosen takes its own share off.
+        var cut = 0f;
+        var perks = _PerkService.GetPlayerPerks(shooter);
+        for (var i = 0; i < perks.Count; i++)
+            if (
+                stats.ReloadPerks.TryGetValue(
+                    ((PerkType)(perks[i].PerkTypeId ?? 0), perks[i].Level ?? 0),
+                    out var share
+                ) && !ChosenBefore(perks, i)
+            )
+                cut += Math.Max(0f, -share);
+        return cut > 0 ? held with { ReloadMs = held.ReloadMs * Math.Max(0, 1 - cut) } : held;
     }
 
     /// <summary>True when a drone of <paramref name="owner"/> can deal <paramref name="damage"/> in one shot; counts the refusal otherwise.</summary>

@@ -336,6 +336,41 @@ public sealed class ShotDamageLimitTests
         Assert.Equal(sent - taken, limit.Refused);
     }
 
+    // The rifle's clip of 10 at its rate, then a reload half as long as its own, for a minute: the pace of a leader
+    // with the reload perk, and too fast for one without.
+    [Theory]
+    [InlineData(true, 400)]
+    [InlineData(false, 333)]
+    public void The_reload_perk_shortens_the_reload_the_budget_allows(bool perk, int taken)
+    {
+        using var room = Bounded(rifleFire: new WeaponFire(100, 10, 1000, 14));
+        var limit = room.Service<ShotDamageLimit>();
+        var a = room.Setup.ShortId(A);
+        var b = room.Setup.ShortId(B);
+        if (perk)
+        {
+            room.Service<LevelService>().AddExperience(500, A);
+            room.Client(A)
+                .Send(
+                    new PlayerSelectedPerk
+                    {
+                        PlayerId = a,
+                        PerkId = (byte)PerkType.Reload,
+                        Level = 1,
+                    }
+                );
+        }
+        var landed = 0;
+        for (var i = 0; i < 400; i++)
+        {
+            if (limit.Allows(a, b, DamageableType.Player, 31, out _))
+                landed++;
+            room.Advance(i % 10 == 9 ? 600 : 100);
+        }
+
+        Assert.Equal(taken, landed);
+    }
+
     [Fact]
     public void Only_a_players_own_client_throws_and_rams_so_a_bots_throw_or_seat_explains_nothing_bigger()
     {
