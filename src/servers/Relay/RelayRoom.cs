@@ -35,7 +35,7 @@ internal sealed class RelayRoom : IGlobalContext
     private ViewRules? _ViewRules;
     private GameStateService? _GameState;
     private InventoryService? _Inventory;
-    private readonly HashSet<string> _Reported = new();
+    private readonly FinishReports _Reported = new();
     private Whereabouts? _Whereabouts;
     private HashSet<string> _Players = new();
     private int _NextActorNr = 1;
@@ -382,7 +382,7 @@ internal sealed class RelayRoom : IGlobalContext
         Guard("report", ReportFinished);
     }
 
-    // Every person the room gave a place is told to the backend once, with the money it ended with: its reward.
+    // Every person the room gave a place is told to the backend, with the money it ended with: its reward.
     private void ReportFinished()
     {
         if (
@@ -393,16 +393,23 @@ internal sealed class RelayRoom : IGlobalContext
             return;
         foreach (var id in _GameState.FinishedPlayers)
         {
-            if (
-                !_Players.Contains(id)
-                || IsBot(id)
-                || !_Reported.Add(id)
-                || !Guid.TryParse(id, out var player)
-            )
+            if (!_Players.Contains(id) || IsBot(id) || !Guid.TryParse(id, out var player))
                 continue;
-            var soft = _Inventory.GetItemCount(id, (byte)GameItemType.Money);
-            _Logger.Log($"room {Name}: {id} finished with {soft} to claim");
-            report(player, soft);
+            _Reported.Note(
+                player,
+                _Inventory.GetItemCount(id, (byte)GameItemType.Money),
+                _Server.ClockMs,
+                (_, soft) =>
+                {
+                    _Logger.Log($"room {Name}: {id} finished with {soft} to claim");
+                    report(player, soft);
+                },
+                (_, before, soft) =>
+                {
+                    _Logger.Log($"room {Name}: {id} finished with {soft} to claim, not {before}");
+                    _Server.Options.MatchResultRaised?.Invoke(player, before, soft);
+                }
+            );
         }
     }
 
