@@ -71,7 +71,9 @@ public sealed partial class RelayClient
                 _Logger.LogError($"writing view {view.ViewId} failed: {exception}");
                 continue;
             }
-            if (_Stream.Count == 0 || SameValues(view.LastSent, _Stream.Values))
+            if (_Stream.Count == 0)
+                continue;
+            if (SameValues(view.LastSent, _Stream.Values) && !RepeatDue(view, now))
                 continue;
             var values = _Stream.Values.ToArray();
             _Writer.Reset();
@@ -87,6 +89,7 @@ public sealed partial class RelayClient
                 continue;
             }
             view.LastSent = values;
+            view.LastSentAtMs = now;
             _Peer.Send(
                 _Writer.ToArray(),
                 RelayLimits.ViewChannel,
@@ -96,6 +99,12 @@ public sealed partial class RelayClient
             );
         }
     }
+
+    // An unreliable view sends unchanged values again now and then, so that a lost last update is mended.
+    private bool RepeatDue(RelayView view, long now) =>
+        view.Synchronization == ViewSynchronization.UnreliableOnChange
+        && Settings.UnchangedRepeatMs > 0
+        && now - view.LastSentAtMs >= Settings.UnchangedRepeatMs;
 
     private static bool SameValues(IReadOnlyList<object?>? last, IReadOnlyList<object?> current)
     {

@@ -20,6 +20,13 @@ public sealed class RelaySettings
     /// <summary>How often owned views are written, per second.</summary>
     public int SerializationRate = 5;
 
+    /// <summary>
+    /// How long an unreliable view's unchanged values wait before they are sent again, in milliseconds; 0 never
+    /// sends them again. A view that stopped changing would otherwise leave a lost last update lost for good: a unit
+    /// that stopped would stand where its update before showed it.
+    /// </summary>
+    public int UnchangedRepeatMs = 1000;
+
     /// <summary>How long without a word from the server counts as a lost connection, in milliseconds.</summary>
     public int DisconnectTimeoutMs = 8000;
 
