@@ -142,13 +142,15 @@ public sealed class RelayRoomTests : IDisposable
         Assert.IsType<short>(read.Read[0][0]);
         Assert.IsType<byte>(read.Read[0][1]);
         Assert.NotEqual(0, read.SendTimes[0]);
-        // The writer sends only on change, and the non-owner not at all; unchanged values come again after a while,
-        // so that a lost last update is mended.
+        // The writer sends only on change, and the non-owner not at all; unchanged values come again a few times
+        // after a change, so that a lost last update is mended.
         _Fixture.PumpFor(0.3);
         Assert.Single(read.Read);
         Assert.Empty(written.Read);
-        _Fixture.PumpUntil(() => read.Read.Count > 1, "the unchanged values again", seconds: 3);
-        Assert.Equal(read.Read[0], read.Read[1]);
+        a.Relay.Settings.UnchangedRepeatMs = 100;
+        _Fixture.PumpFor(1.5);
+        Assert.Equal(1 + a.Relay.Settings.UnchangedRepeats, read.Read.Count);
+        Assert.All(read.Read, values => Assert.Equal(read.Read[0], values));
         Assert.Empty(written.Read);
 
         copy.TransferOwnership(b.Relay.LocalActorNumber);

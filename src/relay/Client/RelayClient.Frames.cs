@@ -73,7 +73,8 @@ public sealed partial class RelayClient
             }
             if (_Stream.Count == 0)
                 continue;
-            if (SameValues(view.LastSent, _Stream.Values) && !RepeatDue(view, now))
+            var same = SameValues(view.LastSent, _Stream.Values);
+            if (same && !RepeatDue(view, now))
                 continue;
             var values = _Stream.Values.ToArray();
             _Writer.Reset();
@@ -90,6 +91,7 @@ public sealed partial class RelayClient
             }
             view.LastSent = values;
             view.LastSentAtMs = now;
+            view.RepeatsLeft = same ? view.RepeatsLeft - 1 : Settings.UnchangedRepeats;
             _Peer.Send(
                 _Writer.ToArray(),
                 RelayLimits.ViewChannel,
@@ -100,10 +102,11 @@ public sealed partial class RelayClient
         }
     }
 
-    // An unreliable view sends unchanged values again now and then, so that a lost last update is mended.
+    // An unreliable view sends unchanged values again a few times after a change, so that a lost last update is
+    // mended.
     private bool RepeatDue(RelayView view, long now) =>
         view.Synchronization == ViewSynchronization.UnreliableOnChange
-        && Settings.UnchangedRepeatMs > 0
+        && view.RepeatsLeft > 0
         && now - view.LastSentAtMs >= Settings.UnchangedRepeatMs;
 
     private static bool SameValues(IReadOnlyList<object?>? last, IReadOnlyList<object?> current)

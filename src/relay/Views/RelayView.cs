@@ -62,6 +62,9 @@ public sealed class RelayView
     /// <summary>When the values were last sent, on the client's clock in milliseconds.</summary>
     internal long LastSentAtMs;
 
+    /// <summary>How many more times the unchanged values are sent again.</summary>
+    internal int RepeatsLeft;
+
     /// <summary>Forgets what was last sent, so that the next write goes out whole even when it has not changed.</summary>
     public void ClearLastSent() => LastSent = null;
 
