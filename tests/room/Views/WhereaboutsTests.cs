@@ -76,7 +76,12 @@ public sealed class WhereaboutsTests
 
         room.Service<HealthService>()
             .ChangeHealth(B, room.Setup.ShortId(A), DamageableType.Player, 1000, true);
+        // Where it fell, sent again or on a late line, leaves the new place still to come.
+        room.Advance(1000);
+        Assert.True(At(room, A, -140, -140));
         Assert.True(At(room, A, 140, 140));
+        room.Advance(20);
+        Assert.False(At(room, A, -140, -140));
     }
 
     [Fact]
