@@ -114,8 +114,12 @@ public sealed class ShotDamageLimit : IService
     /// <summary>How far ahead of their cooldown bunched throws are allowed, in milliseconds.</summary>
     public const int ThrowSlackMs = 3000;
 
-    /// <summary>How far ahead of its weapon's rate a unit's shots may arrive, for a late line, in milliseconds.</summary>
-    public const int ShotSlackMs = 5000;
+    /// <summary>
+    /// How far ahead of its weapon's rate a unit's shots may arrive, for a late line, in milliseconds: as long as a
+    /// line may hold them back before the relay takes it for lost (its peer timeout), since a lossy line delivers
+    /// what it held back all at once. At 5 s an honest bot's pistol was refused once in a minute at 30 % loss.
+    /// </summary>
+    public const int ShotSlackMs = 8000;
 
     /// <summary>
     /// How often a vehicle rams one target: each ram is the vehicle meeting the target anew, and slows it down.

@@ -309,9 +309,9 @@ public sealed class ShotDamageLimitTests
     [Theory]
     [InlineData(100, 20_000, 200, 200)] // one clip a second and then its reload: the client's own pace
     [InlineData(200, 20_000, 100, 100)]
-    // Ten times too fast: one shot per 200 ms over the 20 s, clip and reload together, and 35 ahead of that.
-    [InlineData(10, 20_000, 2000, 135)]
-    [InlineData(0, 0, 1998, 36)] // all at once: a clip, its reload and 5 s of clip pace ahead, rather than 200 s
+    // Ten times too fast: one shot per 200 ms over the 20 s, clip and reload together, and 50 ahead of that.
+    [InlineData(10, 20_000, 2000, 150)]
+    [InlineData(0, 0, 1998, 51)] // all at once: a clip, its reload and 8 s of clip pace ahead, rather than 200 s
     public void Shots_beyond_the_weapons_rate_clip_and_reload_are_refused(
         int everyMs,
         int pauseEveryClipMs,
@@ -340,7 +340,7 @@ public sealed class ShotDamageLimitTests
     // with the reload perk, and too fast for one without.
     [Theory]
     [InlineData(true, 400)]
-    [InlineData(false, 333)]
+    [InlineData(false, 348)]
     public void The_reload_perk_shortens_the_reload_the_budget_allows(bool perk, int taken)
     {
         using var room = Bounded(rifleFire: new WeaponFire(100, 10, 1000, 14));
@@ -459,7 +459,7 @@ public sealed class ShotDamageLimitTests
             );
 
         // The rifle keeps its own pace in a car; a ram comes one at a time on each target, with a late line's slack.
-        Assert.Equal(36 + 5, Burst(b, 31));
+        Assert.Equal(51 + 5, Burst(b, 31));
         Assert.Equal(5, Burst(bot, 551));
         Assert.Equal(0, Burst(b, 551));
         room.Advance(ShotDamageLimit.RamIntervalMs);
