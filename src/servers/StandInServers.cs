@@ -119,6 +119,7 @@ public sealed class StandInServers : IAsyncDisposable
             ShotDamage = _ShotDamage,
             KitOf = player => Backend?.Api.KitOf(player),
             MatchFinished = _Results.Finished,
+            MatchResultRaised = _Results.Raise,
         };
 
     // The matchmaker hears a player's kit from the backend, not from the player; a player id in any form of its GUID.

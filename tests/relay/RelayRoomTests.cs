@@ -142,9 +142,15 @@ public sealed class RelayRoomTests : IDisposable
         Assert.IsType<short>(read.Read[0][0]);
         Assert.IsType<byte>(read.Read[0][1]);
         Assert.NotEqual(0, read.SendTimes[0]);
-        // The writer sends only on change, and the non-owner not at all.
+        // The writer sends only on change, and the non-owner not at all; unchanged values come again a few times
+        // after a change, so that a lost last update is mended.
         _Fixture.PumpFor(0.3);
         Assert.Single(read.Read);
+        Assert.Empty(written.Read);
+        a.Relay.Settings.UnchangedRepeatMs = 100;
+        _Fixture.PumpFor(1.5);
+        Assert.Equal(1 + a.Relay.Settings.UnchangedRepeats, read.Read.Count);
+        Assert.All(read.Read, values => Assert.Equal(read.Read[0], values));
         Assert.Empty(written.Read);
 
         copy.TransferOwnership(b.Relay.LocalActorNumber);
@@ -239,6 +245,59 @@ public sealed class RelayRoomTests : IDisposable
                 _Fixture.ServerLog.Lines,
                 l => l.Contains("not what the backend holds")
             );
+    }
+
+    [Theory]
+    [InlineData("person", 1, "Pistol", 1, true)]
+    [InlineData("person", 5, "Pistol", 5, true)]
+    [InlineData("person", 1, "Pistol", 0, false)]
+    [InlineData("person", 0, "Pistol", 1, false)]
+    [InlineData("bot", 99, "Pistol", 1, false)]
+    [InlineData("bot", 1, "Pistol", 99, false)]
+    [InlineData("bot", 1, "Cannon", 1, false)] // a weapon the game has no stats for
+    public void A_room_is_made_only_when_every_unit_comes_at_a_level_the_game_has_stats_for(
+        string who,
+        int characterLevel,
+        string weapon,
+        int weaponLevel,
+        bool made
+    )
+    {
+        _Fixture.Server.Options.ShotDamage =
+            new Zarn.GameServerLogic.Services.Shooting.ShotDamageStats
+            {
+                Weapons = new()
+                {
+                    ["Pistol"] = new(1, [20, 22, 24, 26, 28]),
+                    ["Rifle"] = new(1, [30, 32, 34, 36, 38]),
+                },
+                Characters = new() { ["Soldier"] = new([], new(1, [1f, 1f, 1f, 1f, 1f])) },
+            };
+        var unit = _Fixture.Setup.Players.First(p => p.IsBot == (who == "bot"));
+        unit.StartLevel = characterLevel;
+        var properties = _Fixture.RoomProperties();
+        var weapons = (Zarn.GameServerProtocol.Configs.WeaponsConfig)
+            SerializationExtensions.DeserializeNonGeneric(
+                typeof(Zarn.GameServerProtocol.Configs.WeaponsConfig),
+                properties["Weapons"]
+            )!;
+        var start = weapons.PlayersStartWeapons!.Single(w => w.PlayerId == unit.Id);
+        start.WeaponTypeId = weapon;
+        start.WeaponLevel = weaponLevel;
+        properties["Weapons"] = SerializationExtensions.SerializeNonGeneric(
+            typeof(Zarn.GameServerProtocol.Configs.WeaponsConfig),
+            weapons
+        );
+        var a = _Fixture.Client(0).Connected();
+
+        a.Relay.CreateRoom(RelayFixture.RoomName, new RoomOptions(), properties);
+        _Fixture.PumpUntil(
+            () => a.Relay.InRoom || a.Calls.Any(c => c.StartsWith("create failed")),
+            "the answer"
+        );
+
+        Assert.Equal(made, a.Relay.InRoom);
+        Assert.Equal(!made, _Fixture.ServerLog.Lines.Any(l => l.Contains("which has no stats")));
     }
 
     [Fact]

@@ -71,7 +71,10 @@ public sealed partial class RelayClient
                 _Logger.LogError($"writing view {view.ViewId} failed: {exception}");
                 continue;
             }
-            if (_Stream.Count == 0 || SameValues(view.LastSent, _Stream.Values))
+            if (_Stream.Count == 0)
+                continue;
+            var same = SameValues(view.LastSent, _Stream.Values);
+            if (same && !RepeatDue(view, now))
                 continue;
             var values = _Stream.Values.ToArray();
             _Writer.Reset();
@@ -87,6 +90,8 @@ public sealed partial class RelayClient
                 continue;
             }
             view.LastSent = values;
+            view.LastSentAtMs = now;
+            view.RepeatsLeft = same ? view.RepeatsLeft - 1 : Settings.UnchangedRepeats;
             _Peer.Send(
                 _Writer.ToArray(),
                 RelayLimits.ViewChannel,
@@ -96,6 +101,13 @@ public sealed partial class RelayClient
             );
         }
     }
+
+    // An unreliable view sends unchanged values again a few times after a change, so that a lost last update is
+    // mended.
+    private bool RepeatDue(RelayView view, long now) =>
+        view.Synchronization == ViewSynchronization.UnreliableOnChange
+        && view.RepeatsLeft > 0
+        && now - view.LastSentAtMs >= Settings.UnchangedRepeatMs;
 
     private static bool SameValues(IReadOnlyList<object?>? last, IReadOnlyList<object?> current)
     {

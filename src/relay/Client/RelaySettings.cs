@@ -20,6 +20,16 @@ public sealed class RelaySettings
     /// <summary>How often owned views are written, per second.</summary>
     public int SerializationRate = 5;
 
+    /// <summary>
+    /// How long an unreliable view's unchanged values wait before they are sent again, in milliseconds, and how many
+    /// times they are, after each change. A view that stopped changing would otherwise leave a lost last update lost
+    /// for good: a unit that stopped would stand where its update before showed it. The repeats end well within the
+    /// time a parked vehicle's last driver may still write it.
+    /// </summary>
+    public int UnchangedRepeatMs = 1000;
+
+    public int UnchangedRepeats = 5;
+
     /// <summary>How long without a word from the server counts as a lost connection, in milliseconds.</summary>
     public int DisconnectTimeoutMs = 8000;
 

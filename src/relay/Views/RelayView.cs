@@ -59,6 +59,12 @@ public sealed class RelayView
     /// <summary>The values last sent; the next write is compared with them.</summary>
     public IReadOnlyList<object?>? LastSent { get; internal set; }
 
+    /// <summary>When the values were last sent, on the client's clock in milliseconds.</summary>
+    internal long LastSentAtMs;
+
+    /// <summary>How many more times the unchanged values are sent again.</summary>
+    internal int RepeatsLeft;
+
     /// <summary>Forgets what was last sent, so that the next write goes out whole even when it has not changed.</summary>
     public void ClearLastSent() => LastSent = null;
 

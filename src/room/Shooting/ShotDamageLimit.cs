@@ -56,6 +56,7 @@ public sealed class ShotDamageLimit : IService
     private readonly List<byte> _RealPlayers = new();
     private readonly Dictionary<byte, Throws> _Throws = new();
     private readonly Dictionary<byte, ShotBudget> _Shots = new();
+    private readonly Dictionary<(byte, DamageableType?, byte?), Budget> _Rams = new();
 
     /// <summary>Whether the host gave the stats that bound shots.</summary>
     public bool Bounded => _Stats != null;
@@ -113,8 +114,20 @@ public sealed class ShotDamageLimit : IService
     /// <summary>How far ahead of their cooldown bunched throws are allowed, in milliseconds.</summary>
     public const int ThrowSlackMs = 3000;
 
-    /// <summary>How far ahead of its weapon's rate a unit's shots may arrive, for a late line, in milliseconds.</summary>
-    public const int ShotSlackMs = 5000;
+    /// <summary>
+    /// How far ahead of its weapon's rate a unit's shots may arrive, for a late line, in milliseconds: as long as a
+    /// line may hold them back before the relay takes it for lost (its peer timeout), since a lossy line delivers
+    /// what it held back all at once. At 5 s an honest bot's pistol was refused once in a minute at 30 % loss.
+    /// </summary>
+    public const int ShotSlackMs = 8000;
+
+    /// <summary>
+    /// How often a vehicle rams one target: each ram is the vehicle meeting the target anew, and slows it down.
+    /// </summary>
+    public const int RamIntervalMs = 500;
+
+    /// <summary>How far ahead of that pace rams on one target may arrive, for a late line, in milliseconds.</summary>
+    public const int RamSlackMs = 2000;
 
     /// <summary>Counts a claim refused elsewhere, and logs it when it is one to note.</summary>
     public void RefuseClaim(string line, Zarn.Utils.Logger.ILogger logger)
@@ -131,7 +144,8 @@ public sealed class ShotDamageLimit : IService
     /// <summary>True when <paramref name="shooter"/> can deal <paramref name="damage"/> in one shot; counts the refusal otherwise.</summary>
     /// <remarks>
     /// A shot its weapon explains takes from that weapon's budget, which refills at the weapon's own rate and reload;
-    /// a claim only a grenade explains takes one of the blast's hits, one on each target.
+    /// a ram of a vehicle the unit drives or lately drove takes from a budget of its own for each target, at the pace
+    /// a vehicle meets one target; a claim only a grenade explains takes one of the blast's hits, one on each target.
     /// </remarks>
     /// <param name="max">The most it can deal now.</param>
     public bool Allows(
@@ -142,19 +156,26 @@ public sealed class ShotDamageLimit : IService
         out int max
     )
     {
-        var (held, blast) = Bounds(shooter, targetId, targetType);
-        max = Math.Max(held, blast);
-        var tooFast = false;
+        var (held, ram, blast) = Bounds(shooter, targetId, targetType);
+        max = Math.Max(held, Math.Max(ram, blast));
+        string? tooFast = null;
         if (damage >= 0 && damage <= held)
         {
             if (_Stats == null || TakeShot(shooter))
                 return true;
-            tooFast = true;
+            tooFast = TooFast(shooter);
+        }
+        if (damage >= 0 && damage <= ram)
+        {
+            if (TakeRam(shooter, targetId, targetType))
+                return true;
+            tooFast ??=
+                $"it rams that target more often than a vehicle can (one ram in {RamIntervalMs} ms)";
         }
         if (damage >= 0 && damage <= blast && TakeBlastHit(shooter, targetId, targetType))
             return true;
         Refused++;
-        LastRefusal = tooFast ? TooFast(shooter) : $"it can deal at most {max}";
+        LastRefusal = tooFast ?? $"it can deal at most {max}";
         return false;
     }
 
@@ -176,6 +197,15 @@ public sealed class ShotDamageLimit : IService
             && budget.Clip.Fits(now, fire.CycleMsPerShot, clipSlack)
             && budget.Rate.Take(now, fire.IntervalMs, ShotSlackMs)
             && budget.Clip.Take(now, fire.CycleMsPerShot, clipSlack);
+    }
+
+    // One ram on the target, at the pace a vehicle can meet it again.
+    private bool TakeRam(byte shooter, byte? targetId, DamageableType? targetType)
+    {
+        var key = (shooter, targetType, targetId);
+        if (!_Rams.TryGetValue(key, out var budget))
+            _Rams[key] = budget = new Budget();
+        return budget.Take(_TimerProvider.TickCount, RamIntervalMs, RamSlackMs);
     }
 
     private string TooFast(byte shooter)
@@ -228,14 +258,19 @@ public sealed class ShotDamageLimit : IService
         for (var i = 0; i < before.Count; i++)
             if (before[i].HiddenAt.TimeStampsAbsIncrement(now) <= HonestDelayMs)
                 Add(before[i].TypeId);
-        // A ram is a shot too: a unit that drives or lately drove may claim as often as any weapon fires.
-        if (
-            _Players.TryGetValue(shooter, out var info)
-            && !info.IsBot
-            && _VehiclesService.GetRecentVehicle(info.Id!, HonestDelayMs) != null
-        )
-            fire = WeaponFire.Unbounded;
-        return fire ?? stats.FireOf("");
+        var held = fire ?? stats.FireOf("");
+        // A reload perk shortens the reload of whatever the unit holds; each level chosen takes its own share off.
+        var cut = 0f;
+        var perks = _PerkService.GetPlayerPerks(shooter);
+        for (var i = 0; i < perks.Count; i++)
+            if (
+                stats.ReloadPerks.TryGetValue(
+                    ((PerkType)(perks[i].PerkTypeId ?? 0), perks[i].Level ?? 0),
+                    out var share
+                ) && !ChosenBefore(perks, i)
+            )
+                cut += Math.Max(0f, -share);
+        return cut > 0 ? held with { ReloadMs = held.ReloadMs * Math.Max(0, 1 - cut) } : held;
     }
 
     /// <summary>True when a drone of <paramref name="owner"/> can deal <paramref name="damage"/> in one shot; counts the refusal otherwise.</summary>
@@ -266,21 +301,27 @@ public sealed class ShotDamageLimit : IService
     /// <summary>The most one shot of the unit can claim now; int.MaxValue without stats.</summary>
     public int MaxDamage(byte shooter, byte? targetId, DamageableType? targetType)
     {
-        var (held, blast) = Bounds(shooter, targetId, targetType);
-        return Math.Max(held, blast);
+        var (held, ram, blast) = Bounds(shooter, targetId, targetType);
+        return Math.Max(held, Math.Max(ram, blast));
     }
 
-    // The most a shot can claim with what the unit holds or drives, and with a grenade blast it has left to land.
-    private (int Held, int Blast) Bounds(byte shooter, byte? targetId, DamageableType? targetType)
+    // The most a shot can claim with what the unit holds, with the vehicle it drives, and with a grenade blast it has
+    // left to land.
+    private (int Held, int Ram, int Blast) Bounds(
+        byte shooter,
+        byte? targetId,
+        DamageableType? targetType
+    )
     {
         if (_Stats is not { } stats)
-            return (int.MaxValue, 0);
+            return (int.MaxValue, 0, 0);
         if (!_Players.TryGetValue(shooter, out var info))
-            return (0, 0);
+            return (0, 0, 0);
         var now = _TimerProvider.TickCount;
         var leader = info.UnitType == (byte)UnitType.Leader;
         var largest = HeldWeaponShot(stats, shooter, info, leader, now);
         var blast = 0;
+        var ram = 0;
         if (
             _Throws.TryGetValue(shooter, out var throws)
             && throws.Blasts.Exists(b =>
@@ -299,7 +340,7 @@ public sealed class ShotDamageLimit : IService
             && _VehiclesService.GetRecentVehicle(info.Id!, HonestDelayMs) is { } vehicle
             && _VehiclesService.GetSceneValues(vehicle) is { } scene
         )
-            largest = Math.Max(largest, stats.Ram(scene.Health, scene.UnlockLevel));
+            ram = stats.Ram(scene.Health, scene.UnlockLevel);
         // The newcomer ramp scales a bot's shots at units, and a real player's at bots; nothing at vehicles or props.
         var factor = 1f;
         if (targetType == DamageableType.Player)
@@ -315,6 +356,7 @@ public sealed class ShotDamageLimit : IService
         }
         return (
             ShotDamageStats.WithFactor(largest, factor),
+            ram > 0 ? ShotDamageStats.WithFactor(ram, factor) : 0,
             blast > 0 ? ShotDamageStats.WithFactor(blast, factor) : 0
         );
     }

@@ -41,6 +41,9 @@ public sealed class ShotDamageStats
     /// <summary>What each level of a perk adds to the projectile damage of the units on its owner's side.</summary>
     public Dictionary<(PerkType Type, int Level), float> UnitPerks { get; init; } = new();
 
+    /// <summary>What each level of a perk adds to its owner's reload time, as a share: below 0 for a faster reload.</summary>
+    public Dictionary<(PerkType Type, int Level), float> ReloadPerks { get; init; } = new();
+
     /// <summary>The damage of the grenade every leader carries, by game mode.</summary>
     public Dictionary<byte, int> Grenades { get; init; } = new();
 

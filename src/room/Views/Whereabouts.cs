@@ -111,8 +111,17 @@ public sealed class Whereabouts : IService
         Streaming = true;
         var now = _TimerProvider.TickCount;
         var from = _Units.TryGetValue(unit, out var fix) ? fix : (Fix?)null;
-        if (_Placed.Remove(unit))
+        if (_Placed.Contains(unit))
+        {
+            // Where it was before, sent again or late, is not yet where the room placed it.
+            if (from is { } before && Vector2.Distance(before.Position, position) <= MarginMetres)
+            {
+                _Units[unit] = new Fix(position, now);
+                return true;
+            }
+            _Placed.Remove(unit);
             from = null;
+        }
         // Out of a seat the unit stands by the vehicle, which moved it while its own stream was still.
         else if (
             _PlayersIdsService.TryGetId(unit, out var id)

@@ -29,6 +29,22 @@ public sealed class MatchResults
         }
     }
 
+    /// <summary>
+    /// A result the room told before gives more now: an unclaimed <paramref name="before"/> becomes
+    /// <paramref name="soft"/>; one already claimed stays claimed.
+    /// </summary>
+    public void Raise(Guid player, int before, int soft)
+    {
+        lock (_Unclaimed)
+        {
+            if (!_Unclaimed.TryGetValue(player, out var results))
+                return;
+            var at = results.LastIndexOf(Math.Max(0, before));
+            if (at >= 0)
+                results[at] = Math.Max(results[at], soft);
+        }
+    }
+
     /// <summary>Results the player has not claimed, oldest first.</summary>
     public IReadOnlyList<int> Unclaimed(Guid player)
     {

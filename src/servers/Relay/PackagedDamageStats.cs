@@ -36,6 +36,7 @@ public static class PackagedDamageStats
     public const float GrenadePerkBonus = 0.5f;
 
     private const string DamageStat = "ProjectileDamage";
+    private const string ReloadStat = "BurstReloadTime";
 
     /// <summary>The stats packaged with the servers.</summary>
     /// <exception cref="InvalidDataException">A packaged file is malformed.</exception>
@@ -62,6 +63,7 @@ public static class PackagedDamageStats
         var vehicles = new List<VehicleRam>();
         var ownerPerks = new Dictionary<(PerkType, int), float>();
         var unitPerks = new Dictionary<(PerkType, int), float>();
+        var reloadPerks = new Dictionary<(PerkType, int), float>();
         float atBot = 1,
             byBot = 1;
         foreach (var (path, json) in files)
@@ -154,7 +156,7 @@ public static class PackagedDamageStats
                     break;
                 }
                 case ("", "perks.json"):
-                    ReadPerks(root, path, ownerPerks, unitPerks);
+                    ReadPerks(root, path, ownerPerks, unitPerks, reloadPerks);
                     break;
                 case ("", "first-experience.json"):
                     atBot = Ends(root, "BotsIncomingDamageMultiplier");
@@ -197,6 +199,7 @@ public static class PackagedDamageStats
             Vehicles = vehicles,
             OwnerPerks = ownerPerks,
             UnitPerks = unitPerks,
+            ReloadPerks = reloadPerks,
             Grenades = grenades,
             GrenadePerkBonus = GrenadePerkBonus,
             GrenadeCooldownMs = cooldown == int.MaxValue ? 0 : cooldown,
@@ -213,25 +216,30 @@ public static class PackagedDamageStats
     }
 
     // A perk on projectile damage acts on its owner's weapons when it sits in the leader's slot, and on the units of
-    // his side otherwise.
+    // his side otherwise; one on the reload time acts on its owner's weapons.
     private static void ReadPerks(
         JsonElement root,
         string path,
         Dictionary<(PerkType, int), float> owner,
-        Dictionary<(PerkType, int), float> units
+        Dictionary<(PerkType, int), float> units,
+        Dictionary<(PerkType, int), float> reload
     )
     {
         if (root.ValueKind != JsonValueKind.Array)
             throw new InvalidDataException($"{path} is not a list of perks");
         foreach (var perk in root.EnumerateArray())
         {
-            if (Text(perk, "StatId") != DamageStat)
+            var stat = Text(perk, "StatId");
+            if (stat != DamageStat && stat != ReloadStat)
                 continue;
             if (!Enum.TryParse<PerkType>(Text(perk, "Id"), out var type))
                 throw new InvalidDataException(
                     $"{path}: perk \"{Text(perk, "Id")}\" is no perk type"
                 );
-            var target = Text(perk, "SlotId") == "Leader" ? owner : units;
+            var target =
+                stat == ReloadStat ? reload
+                : Text(perk, "SlotId") == "Leader" ? owner
+                : units;
             var (_, first, levels) = Levels(perk, path, requireId: false);
             for (var i = 0; i < levels.Count; i++)
                 target[(type, first + i)] = (float)Number(levels[i], "Value");

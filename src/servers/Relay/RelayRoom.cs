@@ -35,7 +35,7 @@ internal sealed class RelayRoom : IGlobalContext
     private ViewRules? _ViewRules;
     private GameStateService? _GameState;
     private InventoryService? _Inventory;
-    private readonly HashSet<string> _Reported = new();
+    private readonly FinishReports _Reported = new();
     private Whereabouts? _Whereabouts;
     private HashSet<string> _Players = new();
     private int _NextActorNr = 1;
@@ -90,6 +90,8 @@ internal sealed class RelayRoom : IGlobalContext
         context.OnCreateGame(creator.RoomUserId!, seat.ActorNr, table);
         _ViewRules = context.Container.Resolve<ViewRules>();
         _Whereabouts = context.Container.Resolve<Whereabouts>();
+        if (_Server.Options.ShotDamage is { } known)
+            CheckLevels(context, known);
         if (_Server.Options.KitOf is { } kitOf)
             CheckKits(context, kitOf);
         _GameState = context.Container.Resolve<GameStateService>();
@@ -380,7 +382,7 @@ internal sealed class RelayRoom : IGlobalContext
         Guard("report", ReportFinished);
     }
 
-    // Every person the room gave a place is told to the backend once, with the money it ended with: its reward.
+    // Every person the room gave a place is told to the backend, with the money it ended with: its reward.
     private void ReportFinished()
     {
         if (
@@ -391,22 +393,67 @@ internal sealed class RelayRoom : IGlobalContext
             return;
         foreach (var id in _GameState.FinishedPlayers)
         {
-            if (
-                !_Players.Contains(id)
-                || IsBot(id)
-                || !_Reported.Add(id)
-                || !Guid.TryParse(id, out var player)
-            )
+            if (!_Players.Contains(id) || IsBot(id) || !Guid.TryParse(id, out var player))
                 continue;
-            var soft = _Inventory.GetItemCount(id, (byte)GameItemType.Money);
-            _Logger.Log($"room {Name}: {id} finished with {soft} to claim");
-            report(player, soft);
+            _Reported.Note(
+                player,
+                _Inventory.GetItemCount(id, (byte)GameItemType.Money),
+                _Server.ClockMs,
+                (_, soft) =>
+                {
+                    _Logger.Log($"room {Name}: {id} finished with {soft} to claim");
+                    report(player, soft);
+                },
+                (_, before, soft) =>
+                {
+                    _Logger.Log($"room {Name}: {id} finished with {soft} to claim, not {before}");
+                    _Server.Options.MatchResultRaised?.Invoke(player, before, soft);
+                }
+            );
         }
     }
 
     private bool IsBot(string id) =>
         _Context?.Container.Resolve<PlayersConfig>()?.Players?.Find(p => p?.Id == id)?.IsBot
         ?? true;
+
+    // Every unit, bot or person, comes at a level the game has stats for, with a weapon it has stats for: a client
+    // that builds a unit at a level with none fails its match.
+    private static void CheckLevels(
+        RoomContext context,
+        Zarn.GameServerLogic.Services.Shooting.ShotDamageStats stats
+    )
+    {
+        static bool Has<T>(
+            Zarn.GameServerLogic.Services.Shooting.LevelledValues<T> values,
+            int level
+        )
+            where T : struct, IComparable<T> =>
+            level >= values.FirstLevel && level - (long)values.FirstLevel < values.Values.Length;
+
+        foreach (var player in context.Container.Resolve<PlayersConfig>()?.Players ?? [])
+        {
+            if (player?.Id is not { } id)
+                continue;
+            if (
+                player.CharacterId is not { } character
+                || !stats.Characters.TryGetValue(character, out var boost)
+                || !Has(boost.Boost, player.StartLevel)
+            )
+                throw new InvalidOperationException(
+                    $"player {id} comes as {player.CharacterId} {player.StartLevel}, which has no stats"
+                );
+        }
+        foreach (var start in context.Container.Resolve<WeaponsConfig>()?.PlayersStartWeapons ?? [])
+            if (
+                start?.WeaponTypeId is not { } weapon
+                || !stats.Weapons.TryGetValue(weapon, out var levels)
+                || !Has(levels, start.WeaponLevel)
+            )
+                throw new InvalidOperationException(
+                    $"player {start?.PlayerId} comes with {start?.WeaponTypeId} {start?.WeaponLevel}, which has no stats"
+                );
+    }
 
     // What each person brings is what the backend holds: the character, no higher than its level, and the weapon.
     private static void CheckKits(

@@ -59,4 +59,9 @@ public sealed class RelayServerOptions
 
     /// <summary>Told when a room sees a person finish its match, with the soft currency that result rewards.</summary>
     public Action<Guid, int>? MatchFinished;
+
+    /// <summary>
+    /// Told when a person's money grew shortly after its match finished: the result told before, and what it gives now.
+    /// </summary>
+    public Action<Guid, int, int>? MatchResultRaised;
 }

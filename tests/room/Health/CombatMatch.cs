@@ -100,6 +100,7 @@ public static class CombatMatch
                 [(PerkType.PlayerDamage, 2)] = 0.2f,
             },
             UnitPerks = new() { [(PerkType.BotDamage, 1)] = 0.5f },
+            ReloadPerks = new() { [(PerkType.Reload, 1)] = -0.5f },
             Grenades = new() { [1] = 300 },
             Drones = new() { [DroneType.ShootingDrone] = 40 },
             GrenadePerkBonus = 0.5f,

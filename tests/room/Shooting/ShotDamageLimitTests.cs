@@ -309,9 +309,9 @@ public sealed class ShotDamageLimitTests
     [Theory]
     [InlineData(100, 20_000, 200, 200)] // one clip a second and then its reload: the client's own pace
     [InlineData(200, 20_000, 100, 100)]
-    // Ten times too fast: one shot per 200 ms over the 20 s, clip and reload together, and 35 ahead of that.
-    [InlineData(10, 20_000, 2000, 135)]
-    [InlineData(0, 0, 1998, 36)] // all at once: a clip, its reload and 5 s of clip pace ahead, rather than 200 s
+    // Ten times too fast: one shot per 200 ms over the 20 s, clip and reload together, and 50 ahead of that.
+    [InlineData(10, 20_000, 2000, 150)]
+    [InlineData(0, 0, 1998, 51)] // all at once: a clip, its reload and 8 s of clip pace ahead, rather than 200 s
     public void Shots_beyond_the_weapons_rate_clip_and_reload_are_refused(
         int everyMs,
         int pauseEveryClipMs,
@@ -334,6 +334,41 @@ public sealed class ShotDamageLimitTests
         }
         Assert.Equal(taken, landed);
         Assert.Equal(sent - taken, limit.Refused);
+    }
+
+    // The rifle's clip of 10 at its rate, then a reload half as long as its own, for a minute: the pace of a leader
+    // with the reload perk, and too fast for one without.
+    [Theory]
+    [InlineData(true, 400)]
+    [InlineData(false, 348)]
+    public void The_reload_perk_shortens_the_reload_the_budget_allows(bool perk, int taken)
+    {
+        using var room = Bounded(rifleFire: new WeaponFire(100, 10, 1000, 14));
+        var limit = room.Service<ShotDamageLimit>();
+        var a = room.Setup.ShortId(A);
+        var b = room.Setup.ShortId(B);
+        if (perk)
+        {
+            room.Service<LevelService>().AddExperience(500, A);
+            room.Client(A)
+                .Send(
+                    new PlayerSelectedPerk
+                    {
+                        PlayerId = a,
+                        PerkId = (byte)PerkType.Reload,
+                        Level = 1,
+                    }
+                );
+        }
+        var landed = 0;
+        for (var i = 0; i < 400; i++)
+        {
+            if (limit.Allows(a, b, DamageableType.Player, 31, out _))
+                landed++;
+            room.Advance(i % 10 == 9 ? 600 : 100);
+        }
+
+        Assert.Equal(taken, landed);
     }
 
     [Fact]
@@ -398,6 +433,46 @@ public sealed class ShotDamageLimitTests
         Assert.Equal(max, Max(room, A, B));
         room.Advance(1);
         Assert.Equal(31, Max(room, A, B));
+    }
+
+    [Fact]
+    public void A_seat_explains_rams_at_a_vehicles_pace_on_each_target_and_no_faster_fire()
+    {
+        using var room = Bounded(rifleFire: new WeaponFire(100, 10, 1000, 14));
+        LoadSceneWithVehicle(room, health: 300);
+        var limit = room.Service<ShotDamageLimit>();
+        var a = room.Setup.ShortId(A);
+        var b = room.Setup.ShortId(B);
+        var bot = room.Setup.ShortId(BotLeader);
+        int Burst(byte target, int damage, int count = 2000) =>
+            Enumerable
+                .Range(0, count)
+                .Count(_ => limit.Allows(a, target, DamageableType.Player, damage, out _));
+        room.Client(A)
+            .Send(
+                new PlayerEnteringVehicle
+                {
+                    VehicleId = 3,
+                    PlayerId = a,
+                    SeatId = 0,
+                }
+            );
+
+        // The rifle keeps its own pace in a car; a ram comes one at a time on each target, with a late line's slack.
+        Assert.Equal(51 + 5, Burst(b, 31));
+        Assert.Equal(5, Burst(bot, 551));
+        Assert.Equal(0, Burst(b, 551));
+        room.Advance(ShotDamageLimit.RamIntervalMs);
+        Assert.Equal(1, Burst(b, 551));
+        // Rams at the pace of a car meeting one target again are all taken.
+        room.Advance(ShotDamageLimit.RamSlackMs + ShotDamageLimit.RamIntervalMs);
+        var taken = 0;
+        for (var i = 0; i < 20; i++)
+        {
+            taken += Burst(b, 551, count: 1);
+            room.Advance(ShotDamageLimit.RamIntervalMs);
+        }
+        Assert.Equal(20, taken);
     }
 
     [Fact]

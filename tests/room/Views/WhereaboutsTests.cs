@@ -8,6 +8,7 @@ using Zarn.GameServerLogic.Services.Health;
 using Zarn.GameServerLogic.Services.Inventory;
 using Zarn.GameServerLogic.Services.Regions;
 using Zarn.GameServerLogic.Services.Shooting;
+using Zarn.GameServerLogic.Services.Vehicles;
 using Zarn.GameServerLogic.Services.Views;
 using Zarn.GameServerProtocol.Configs.Scene;
 using Zarn.GameServerProtocol.Constants;
@@ -75,7 +76,12 @@ public sealed class WhereaboutsTests
 
         room.Service<HealthService>()
             .ChangeHealth(B, room.Setup.ShortId(A), DamageableType.Player, 1000, true);
+        // Where it fell, sent again or on a late line, leaves the new place still to come.
+        room.Advance(1000);
+        Assert.True(At(room, A, -140, -140));
         Assert.True(At(room, A, 140, 140));
+        room.Advance(20);
+        Assert.False(At(room, A, -140, -140));
     }
 
     [Fact]
@@ -149,6 +155,53 @@ public sealed class WhereaboutsTests
         Open();
         room.Advance(2000);
         Assert.True(Opened());
+    }
+
+    [Fact]
+    public void A_seat_is_asked_for_only_near_where_the_vehicle_was_last()
+    {
+        using var room = Room();
+        room.Client(A)
+            .Send(
+                new DefaultModeSceneConfigLoaded
+                {
+                    DefaultModeSceneConfig = CombatMatch.Scene(
+                        vehicles:
+                        [
+                            new VehicleSceneConfig
+                            {
+                                Id = 3,
+                                SeatsCount = 2,
+                                DriversSeatId = 0,
+                                Health = 300,
+                                UnlockLevel = 1,
+                            },
+                        ]
+                    ),
+                }
+            );
+        void Ask() =>
+            room.Client(A)
+                .Send(
+                    new PlayerEnteringVehicle
+                    {
+                        VehicleId = 3,
+                        PlayerId = room.Setup.ShortId(A),
+                        SeatId = 0,
+                    }
+                );
+        byte? Asked() => room.Service<VehiclesService>().GetRecentVehicle(A, 10_000);
+
+        Where(room).ReportVehicle(3, new Vector2(100, 0));
+        At(room, A, 0);
+        Ask();
+        Assert.Null(Asked());
+        Assert.Equal(1, room.Service<ShotDamageLimit>().Refused);
+
+        room.Advance(10_000);
+        At(room, A, 96);
+        Ask();
+        Assert.Equal((byte)3, Asked());
     }
 
     [Fact]

@@ -50,7 +50,8 @@ public sealed class PackagedDamageStatsTests
                 [
                   { "Id": "PlayerDamage", "StatId": "ProjectileDamage", "SlotId": "Leader", "Levels": [{ "Value": 0.1 }, { "Value": 0.2 }] },
                   { "Id": "BotDamage", "StatId": "ProjectileDamage", "SlotId": "Companions", "Levels": [{ "Value": 0.15 }] },
-                  { "Id": "PlayerHealth", "StatId": "Health", "SlotId": "Leader", "Levels": [{ "Value": 5.0 }] }
+                  { "Id": "PlayerHealth", "StatId": "Health", "SlotId": "Leader", "Levels": [{ "Value": 5.0 }] },
+                  { "Id": "Reload", "StatId": "BurstReloadTime", "SlotId": "Leader", "Levels": [{ "Value": -0.1 }, { "Value": -0.2 }] }
                 ]
                 """
             ),
@@ -73,6 +74,10 @@ public sealed class PackagedDamageStatsTests
             stats.OwnerPerks.Select(p => (p.Key, p.Value))
         );
         Assert.Equal(0.15f, Assert.Single(stats.UnitPerks).Value);
+        Assert.Equal(
+            [((PerkType.Reload, 1), -0.1f), ((PerkType.Reload, 2), -0.2f)],
+            stats.ReloadPerks.Select(p => (p.Key, p.Value))
+        );
         Assert.Equal((1.3f, 1.2f), (stats.PlayerShotAtBotFactor, stats.BotShotFactor));
     }
 

@@ -64,9 +64,16 @@ public sealed class ClientProcess : IDisposable
         }
     }
 
-    public bool Exited => _Process.HasExited;
+    public bool Exited => _ExitCodeAtDispose is not null || (!_Disposed && _Process.HasExited);
 
-    public int? ExitCode => _Process.HasExited ? _Process.ExitCode : null;
+    /// <summary>The exit code once the client ended; after <see cref="Dispose"/> the one it ended with then.</summary>
+    public int? ExitCode =>
+        _Disposed ? _ExitCodeAtDispose
+        : _Process.HasExited ? _Process.ExitCode
+        : null;
+
+    private bool _Disposed;
+    private int? _ExitCodeAtDispose;
 
     /// <summary>The last line of standard output as a JSON object, once the client has ended; null without one.</summary>
     public JsonObject? LastReport
@@ -182,11 +189,15 @@ public sealed class ClientProcess : IDisposable
     /// <summary>Ends the client if it still runs, and closes its log.</summary>
     public void Dispose()
     {
+        if (_Disposed)
+            return;
         if (!_Process.HasExited)
         {
             _Process.Kill();
             _Process.WaitForExit();
         }
+        _ExitCodeAtDispose = _Process.ExitCode;
+        _Disposed = true;
         _Process.Dispose();
         string? last;
         lock (_Gate)
