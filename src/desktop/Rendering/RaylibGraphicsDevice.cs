@@ -202,7 +202,13 @@ public sealed partial class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         // A capped resolution renders the main camera's picture smaller and stretches it over the window.
         (int Width, int Height)? capped =
             camera.TargetTexture is null && camera == Camera.Main
-                ? Reduced(Graphics.RenderResolution, camera.PixelWidth, camera.PixelHeight)
+                ? Reduced(
+                    Graphics.RenderHeightCap is { } cap
+                        ? Graphics.CappedResolution(camera.PixelWidth, camera.PixelHeight, cap)
+                        : null,
+                    camera.PixelWidth,
+                    camera.PixelHeight
+                )
                 : null;
         if (effects.Count == 0 && capped is null)
         {

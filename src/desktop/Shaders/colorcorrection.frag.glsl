@@ -1,5 +1,6 @@
 // The chain's last stage: colour grading through a strip lookup table (height x height slices side by side,
 // one per blue step), then optional chromatic aberration toward the edges, desaturation and a vignette.
+// BLOOM_ON: the bloom's glow (_BlurTex, at _BloomIntensity) is added before the grade, as its own combine would.
 in vec2 fragUv;
 uniform sampler2D texture0;
 uniform sampler2D _LUT;
@@ -8,6 +9,10 @@ uniform float _Aberration;
 uniform float _Desaturation;
 uniform float _VignetteAmmount;
 uniform float _VignettePower;
+#ifdef BLOOM_ON
+uniform sampler2D _BlurTex;
+uniform float _BloomIntensity;
+#endif
 out vec4 finalColor;
 
 vec3 grade(vec3 c)
@@ -35,6 +40,9 @@ void main()
     vec2 shift = fromCentre * dot(fromCentre, fromCentre) * _Aberration * 0.06;
     c.r = texture(texture0, fragUv - shift).r;
     c.b = texture(texture0, fragUv + shift).b;
+#endif
+#ifdef BLOOM_ON
+    c += texture(_BlurTex, fragUv).rgb * _BloomIntensity;
 #endif
     c = grade(c);
     float luma = dot(c, vec3(0.299, 0.587, 0.114));

@@ -17,10 +17,32 @@ public static class Graphics
     public static IGraphicsDevice Device { get; set; } = NullGraphicsDevice.Instance;
 
     /// <summary>
-    /// The size the main camera's 3D picture is rendered at before it is stretched to the window, or null for the
-    /// window's own size. The window and the interface always keep their full size.
+    /// The most lines the main camera's 3D picture is rendered with before it is stretched to the window, or null
+    /// for no cap. The window and the interface always keep their full size.
     /// </summary>
-    public static (int Width, int Height)? RenderResolution { get; set; }
+    public static int? RenderHeightCap { get; set; }
+
+    /// <summary>
+    /// The size the main camera's 3D picture is rendered at, worked out from the window's size now, so that a
+    /// resized window keeps the cap; null for the window's own size.
+    /// </summary>
+    public static (int Width, int Height)? RenderResolution =>
+        RenderHeightCap is { } cap
+            ? CappedResolution(Platform.Screen.Width, Platform.Screen.Height, cap)
+            : null;
+
+    /// <summary>
+    /// A picture of the given size capped at <paramref name="maxHeight"/> lines, keeping its aspect; null when it
+    /// already fits.
+    /// </summary>
+    public static (int Width, int Height)? CappedResolution(int width, int height, int maxHeight)
+    {
+        int h = Math.Clamp(height, 0, Math.Max(0, maxHeight));
+        if (h == height || height <= 0)
+            return null;
+        int w = (int)MathF.Round(h / (float)height * width, MidpointRounding.ToEven);
+        return (w, h);
+    }
 
     /// <summary>The meshes asked for this frame, drawn by every camera whose mask holds their layer, then cleared.</summary>
     public static IReadOnlyList<DrawRequest> FrameRequests => Requests;

@@ -25,7 +25,7 @@ public sealed class GraphicsServiceTests : System.IDisposable
 
     public void Dispose()
     {
-        Graphics.RenderResolution = null;
+        Graphics.RenderHeightCap = null;
         QualitySettings.GlobalMaximumLod = QualitySettings.FullShaderLod;
         _Host.Dispose();
     }
@@ -40,6 +40,10 @@ public sealed class GraphicsServiceTests : System.IDisposable
         );
         Assert.Equal(0.1f, Time.FixedDeltaTime, 4);
         Assert.Equal((400, 0.5f, 1), Quality());
+        // A resized window keeps the cap, worked out from its new size.
+        _Host.Host.SetScreenSize(1920, 1440);
+        Assert.Equal((960, 720), Graphics.RenderResolution);
+        _Host.Host.SetScreenSize(2400, 1080);
 
         _Host.Settings.SetValue(GraphicsService.GraphicsLevel, 2);
         Assert.Null(Graphics.RenderResolution);

@@ -98,6 +98,32 @@ public sealed class PostProcessChainTests : System.IDisposable
     }
 
     [Fact]
+    public void With_no_blur_the_grade_adds_the_glow_itself_and_the_glow_textures_go_back()
+    {
+        var chain = Chain();
+        var source = RenderTexture.GetTemporary(1280, 720);
+        chain.OnRenderImage(source, null);
+        var pooled = RenderTexture.PooledCount;
+        _Device.Blits.Clear();
+        chain.OnRenderImage(source, null);
+        Assert.Equal(
+            new[] { "320x180", "160x90", "80x45", "320x180", null },
+            _Device.Blits.ConvertAll(b => b.Target)
+        );
+        Assert.Equal(ColorCorrection, _Device.Blits[^1].Shader);
+        var grade = chain.ColorCorrection!.RenderMaterial!;
+        Assert.True(grade.IsKeywordEnabled(ColorCorrectionModule.GlowKeyword));
+        Assert.NotNull(grade.GetTexture("_BlurTex"));
+        Assert.Null(chain.ColorCorrection.Glow);
+        Assert.Equal(pooled, RenderTexture.PooledCount);
+
+        // With the bloom switched off the grade adds no glow left from before.
+        _Host.Settings.SetValue(PostprocessingSettings.BloomSupported, false);
+        chain.OnRenderImage(source, null);
+        Assert.False(grade.IsKeywordEnabled(ColorCorrectionModule.GlowKeyword));
+    }
+
+    [Fact]
     public void With_bloom_and_blur_switched_off_only_the_colour_correction_reads_the_camera_picture()
     {
         _Host.Settings.SetValue(PostprocessingSettings.BloomSupported, false);

@@ -38,12 +38,25 @@ public sealed class DwelBloomModule : PostProcessModule
 
     protected override void OnProcessImage(RenderTexture? destination, RenderTexture[] source)
     {
+        Glow(source[0]);
+        BlitPass(source[0], destination, 3);
+        ReleaseGlow();
+    }
+
+    /// <summary>
+    /// Draws the glow of the image at a quarter of its size and binds it for the combine, without combining: a
+    /// last stage that adds it itself saves the full-size pass. The textures stay taken until
+    /// <see cref="ReleaseGlow"/>.
+    /// </summary>
+    public RenderTexture Glow(RenderTexture source)
+    {
+        Initialize();
         var material = RenderMaterial!;
         material.SetFloat(BloomIntensityId, Intensity);
-        var bw = (int)(source[0].Width * BaseDownsample);
-        var bh = (int)(source[0].Height * BaseDownsample);
+        var bw = (int)(source.Width * BaseDownsample);
+        var bh = (int)(source.Height * BaseDownsample);
         var previous = Take(bw, bh);
-        BlitPass(source[0], previous, 0);
+        BlitPass(source, previous, 0);
         for (var i = 0; i < DonwsampleStepCount; i++)
         {
             material.SetFloat(SampleScaleId, Radius * BlurDownsampleScales[i]);
@@ -56,7 +69,12 @@ public sealed class DwelBloomModule : PostProcessModule
         var up = Take(bw, bh);
         BlitPass(previous, up, 2);
         material.SetTexture(BlurTexId, up);
-        BlitPass(source[0], destination, 3);
+        return up;
+    }
+
+    /// <summary>Returns the textures that <see cref="Glow"/> took.</summary>
+    public void ReleaseGlow()
+    {
         foreach (var texture in _Taken)
             RenderTexture.ReleaseTemporary(texture);
         _Taken.Clear();
@@ -133,6 +151,14 @@ public sealed class ColorCorrectionModule : PostProcessModule
 {
     public const string VignetteKeyword = "VIGNETTE_ON";
     public const string AberrationKeyword = "ABERRATION_ON";
+    public const string GlowKeyword = "BLOOM_ON";
+
+    /// <summary>
+    /// A glow to add to the picture before it is graded, at <see cref="GlowIntensity"/>: the bloom's combine done
+    /// in the same pass. Null for none.
+    /// </summary>
+    public RenderTexture? Glow;
+    public float GlowIntensity;
 
     public Texture? LUT;
     public float Aberration;
@@ -148,6 +174,8 @@ public sealed class ColorCorrectionModule : PostProcessModule
     private int _Desaturation;
     private int _VignetteAmmount;
     private int _VignettePower;
+    private int _Glow;
+    private int _GlowIntensity;
 
     public override string ShaderName => "Hidden/PostProcess/ColorCorrection";
 
@@ -159,6 +187,8 @@ public sealed class ColorCorrectionModule : PostProcessModule
         _Desaturation = Tarvex.Engine.Rendering.Shader.PropertyToId("_Desaturation");
         _VignetteAmmount = Tarvex.Engine.Rendering.Shader.PropertyToId("_VignetteAmmount");
         _VignettePower = Tarvex.Engine.Rendering.Shader.PropertyToId("_VignettePower");
+        _Glow = Tarvex.Engine.Rendering.Shader.PropertyToId("_BlurTex");
+        _GlowIntensity = Tarvex.Engine.Rendering.Shader.PropertyToId("_BloomIntensity");
     }
 
     protected override void OnProcessImage(RenderTexture? destination, RenderTexture[] source)
@@ -181,6 +211,14 @@ public sealed class ColorCorrectionModule : PostProcessModule
         _PreviousAberration = Aberration;
         material.SetFloat(_VignetteAmmount, VignetteAmmount);
         material.SetFloat(_VignettePower, VignettePower);
+        if (Glow is not null)
+        {
+            material.EnableKeyword(GlowKeyword);
+            material.SetTexture(_Glow, Glow);
+            material.SetFloat(_GlowIntensity, GlowIntensity);
+        }
+        else
+            material.DisableKeyword(GlowKeyword);
         BlitPass(source[0], destination, 0);
     }
 

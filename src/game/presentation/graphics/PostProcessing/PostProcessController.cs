@@ -73,19 +73,31 @@ public sealed class PostProcessController : Behaviour, IImageEffect
         _BlurBuffer!.RefreshRT(source.Width, source.Height, null);
         _BloomBuffer!.RefreshRT(source.Width, source.Height, null);
         var current = source;
-        if (Application.IsEditor || Supported(PostprocessingSettings.BloomSupported))
+        bool bloom = Application.IsEditor || Supported(PostprocessingSettings.BloomSupported);
+        bool blur =
+            (Application.IsEditor || Supported(PostprocessingSettings.BlurSupported))
+            && !_Blur!.OnlyCopies;
+        if (bloom && !blur)
+        {
+            // Nothing reads the bloomed picture but the grade, which adds the glow itself: one full-size pass
+            // less, for the same picture.
+            _ColorCorrection!.Glow = _Bloom!.Glow(current);
+            _ColorCorrection.GlowIntensity = _Bloom.Intensity;
+            _ColorCorrection.ProcessImage(destination, current);
+            _ColorCorrection.Glow = null;
+            _Bloom.ReleaseGlow();
+            return;
+        }
+        if (bloom)
         {
             _Bloom!.ProcessImage(_BloomBuffer.RenderTexture!, current);
             current = _BloomBuffer.RenderTexture!;
         }
         // A blur too weak to take a texel would only copy the picture: the next stage reads the same pixels from
         // where they already are, and a full-screen pass is saved.
-        if (
-            (Application.IsEditor || Supported(PostprocessingSettings.BlurSupported))
-            && !_Blur!.OnlyCopies
-        )
+        if (blur)
         {
-            _Blur.ProcessImage(_BlurBuffer.RenderTexture!, current);
+            _Blur!.ProcessImage(_BlurBuffer.RenderTexture!, current);
             current = _BlurBuffer.RenderTexture!;
         }
         // A null destination is the screen, which the grade writes to directly.
