@@ -3,6 +3,7 @@ using System.Collections.Generic;
 using System.Numerics;
 using Raylib_cs;
 using Tarvex.Desktop.Platform;
+using Tarvex.Engine.Hosting;
 using Tarvex.Engine.Rendering;
 using Tarvex.Engine.Scenes;
 using EngineMaterial = Tarvex.Engine.Rendering.Material;
@@ -109,7 +110,7 @@ public sealed partial class RaylibGraphicsDevice
     private void SweepSkins()
     {
         _SkinFrame++;
-        if (_SkinFrame % 300 != 0)
+        if (!SceneLeftBehind() && _SkinFrame % 300 != 0)
             return;
         _StaleSkins.Clear();
         foreach ((SkinnedMeshRenderer renderer, MergedSkin skin) in _Skins)
@@ -121,8 +122,43 @@ public sealed partial class RaylibGraphicsDevice
             _Skins.Remove(renderer);
         }
         PruneGroups();
+        if (_CollectNow)
+        {
+            // The scene that went holds the town's meshes and textures only through engine objects that no
+            // one reaches any more; a full collection finds them now, rather than whenever the next one runs,
+            // which with a quiet heap may be several matches later, so that one match's copies would otherwise
+            // still be held while the next match uploads its own.
+            _CollectNow = false;
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+        }
         _Cache.Sweep();
     }
+
+    private Scene? _LastScene;
+    private int _FramesSinceSceneChange = -1;
+    private bool _CollectNow;
+
+    // True once, a few frames after the active scene changed: by then the frames draw only the new scene, so the
+    // draw groups of the old one are empty and can go with it.
+    private bool SceneLeftBehind()
+    {
+        Scene? active = EngineHost.Current.World.ActiveScene;
+        if (!ReferenceEquals(active, _LastScene))
+        {
+            bool first = _LastScene is null;
+            _LastScene = active;
+            _FramesSinceSceneChange = first ? -1 : 0;
+            return false;
+        }
+        if (_FramesSinceSceneChange < 0 || ++_FramesSinceSceneChange < FramesBeforeRelease)
+            return false;
+        _FramesSinceSceneChange = -1;
+        _CollectNow = true;
+        return true;
+    }
+
+    private const int FramesBeforeRelease = 3;
 
     private void DisposeSkins()
     {

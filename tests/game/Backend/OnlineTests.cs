@@ -146,6 +146,38 @@ public sealed class OnlineTests : IDisposable
         }
     }
 
+    // The backend took the purchase but its answer never came; the game closed with the command still in the save.
+    // At the next start the login's state already holds it: replaying skips it, sending it again is a repeat the
+    // backend answers without applying, and the player is charged once.
+    [Fact]
+    public void A_stored_command_whose_answer_was_lost_is_applied_once_across_a_restart()
+    {
+        _Backend.Locked(() => _Backend.LoseAnswers["ProcessCommandsBatchRequest"] = 1000);
+        using (var host = Start(offlineCapable: true))
+        {
+            Assert.Equal(
+                PurchaseResult.Success,
+                host.Commands.ShopModule.PurchaseItem("buy_pistol")
+            );
+            Assert.True(
+                host.RunUntil(() => _Backend.CallsOf("ProcessCommandsBatchRequest") >= 1, 600)
+            );
+            Assert.Equal(50, PeerSoft);
+            Assert.Equal(1, host.Processor.UnsentCommands);
+        }
+        _Backend.Locked(() => _Backend.LoseAnswers.Remove("ProcessCommandsBatchRequest"));
+        using (var host = Start(offlineCapable: true))
+        {
+            Assert.Equal(1, host.Core!.CommandSerialNumber);
+            Assert.Equal(50, host.Core.GetModule<InventoryModule>().GetInventoryItemCount("Soft"));
+            Assert.True(host.RunUntil(() => !host.Storage.IsHaveAnyCommands, 600));
+            Assert.Equal(50, PeerSoft);
+            Assert.Equal(1, _Backend.Locked(() => _Backend.Core.CommandSerialNumber));
+            Assert.Empty(host.Messages.Dialogs);
+            Assert.Equal(0, host.Processor.UnsentCommands);
+        }
+    }
+
     [Theory]
     [InlineData(ResponseCode.HASH_CHECK_FAILED, "Global/Backend/HashCheckMismatch/Title", true)]
     [InlineData(ResponseCode.LOST_COMMANDS, "Global/Backend/WrongSession/Title", true)]

@@ -68,10 +68,11 @@ public sealed class MenuContext : Context
                 new RegisterAndLoadService<MenuSettingsService>(),
                 new RegisterAndLoadService<MainPanelService>(),
                 new RegisterAndLoadService<InventoryPanelService>(),
-                new RegisterAndLoadService<MenuNotificationsService>(),
                 new ShowLoadingScreen(false),
                 new ShowMatchmakingScreen(false),
                 new ShowStarterPackTask(),
+                // After the offer is scheduled, so that what it tells as the menu opens waits for the offer.
+                new RegisterAndLoadService<MenuNotificationsService>(),
             }
         );
 }

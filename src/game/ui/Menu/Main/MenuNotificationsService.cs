@@ -2,6 +2,7 @@ using EngineDI;
 using Features.Announcements;
 using Features.Menu.Settings;
 using Features.Menu.Shop;
+using Features.UI;
 using Features.Upgrade;
 using HarbekLib.SharedLogic.Modules;
 using Tarvex.Engine.Hosting;
@@ -35,6 +36,9 @@ public class MenuNotificationsService : ILoadableService, IUnloadableService
     [Dependency]
     private AnnouncementsService _AnnouncementsService;
 
+    [Dependency]
+    private UIWindowsService _UIWindowsService;
+
     public void Load()
     {
         _SignalBus.Subscribe<UpgradeCompleteSignal>(OnUpgrade, this);
@@ -46,7 +50,9 @@ public class MenuNotificationsService : ILoadableService, IUnloadableService
         _MainThread = System.Environment.CurrentManagedThreadId;
         _Log = EngineHost.Current.Log;
         _Log.FileFailed += OnLogFailed;
-        // A log that failed during a match, or before the menu, is told as the menu opens.
+        _UIWindowsService.WindowClosed += OnWindowClosed;
+        // A log that failed during a match, or before the menu, is told as the menu opens, or once the windows
+        // that open with it (an offer) are closed.
         TellLogFailure();
     }
 
@@ -56,6 +62,7 @@ public class MenuNotificationsService : ILoadableService, IUnloadableService
         if (_Log is not null)
             _Log.FileFailed -= OnLogFailed;
         _Log = null;
+        _UIWindowsService.WindowClosed -= OnWindowClosed;
     }
 
     private Tarvex.Engine.Diagnostics.EngineLog? _Log;
@@ -68,9 +75,15 @@ public class MenuNotificationsService : ILoadableService, IUnloadableService
             TellLogFailure();
     }
 
+    private void OnWindowClosed(string id, System.Type type) => TellLogFailure();
+
+    // A toast under a window is dimmed and half hidden, and gone before the window closes: it waits for none.
     private void TellLogFailure()
     {
-        if (_Log is not { FileFailure: not null, FileFailureTold: false })
+        if (
+            _Log is not { FileFailure: not null, FileFailureTold: false }
+            || _UIWindowsService.AnyWindow
+        )
             return;
         _Log.FileFailureTold = true;
         Announce(LogNotWritten);
