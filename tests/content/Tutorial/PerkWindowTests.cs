@@ -21,19 +21,12 @@ public sealed class PerkWindowTests
     [InlineData(3)]
     public void The_panel_hugs_its_cards_and_holds_the_title_and_the_close_button(int cards)
     {
-        ContainerHolder.Container = new Container();
-        using var host = new EngineHost(new EngineHostOptions { Seed = 1, LogEcho = null });
-        host.MakeCurrent();
-        TutorialTemplates.Register(host.Assets);
-        var canvas = new SceneObject("Canvas");
-        RectTransform screen = canvas.AddComponent<RectTransform>();
-        screen.SizeDelta = new Vector2(1280f, 720f);
-        SceneObject window = EngineObject.Instantiate(
-            host.Assets.Load<Template>(TutorialTemplates.PerkWindowPath)!.Root,
-            canvas.Transform
+        using var window = new OpenWindow();
+        (RectTransform screen, Transform panel, SceneObject template) = (
+            window.Screen,
+            window.Panel,
+            window.Card
         );
-        Transform panel = window.Transform.Find("Perks")!;
-        SceneObject template = panel.Find("PerkCard")!.SceneObject;
         for (int i = 0; i < cards; i++)
             EngineObject.Instantiate(template, panel).SetActive(true);
 
@@ -64,19 +57,12 @@ public sealed class PerkWindowTests
     [Fact]
     public void A_click_anywhere_on_two_cards_or_between_them_lands_on_a_card_button()
     {
-        ContainerHolder.Container = new Container();
-        using var host = new EngineHost(new EngineHostOptions { Seed = 1, LogEcho = null });
-        host.MakeCurrent();
-        TutorialTemplates.Register(host.Assets);
-        var canvas = new SceneObject("Canvas");
-        RectTransform screen = canvas.AddComponent<RectTransform>();
-        screen.SizeDelta = new Vector2(1280f, 720f);
-        SceneObject window = EngineObject.Instantiate(
-            host.Assets.Load<Template>(TutorialTemplates.PerkWindowPath)!.Root,
-            canvas.Transform
+        using var window = new OpenWindow();
+        (RectTransform screen, Transform panel, SceneObject template) = (
+            window.Screen,
+            window.Panel,
+            window.Card
         );
-        Transform panel = window.Transform.Find("Perks")!;
-        SceneObject template = panel.Find("PerkCard")!.SceneObject;
         SceneObject left = EngineObject.Instantiate(template, panel);
         SceneObject right = EngineObject.Instantiate(template, panel);
         left.SetActive(true);
@@ -91,6 +77,35 @@ public sealed class PerkWindowTests
         Assert.True(leftCardMax.X < leftMax.X, "the hit area reaches past the card into the gap");
         Assert.True(rightMin.X <= leftMax.X + 0.01f, $"a gap from {leftMax.X} to {rightMin.X}");
         Assert.True(leftMin.Y < Corners(left.Transform).Min.Y);
+    }
+
+    /// <summary>The perk window opened on a 1280x720 canvas, with its card template to copy.</summary>
+    private sealed class OpenWindow : System.IDisposable
+    {
+        private readonly EngineHost _Host;
+
+        public OpenWindow()
+        {
+            ContainerHolder.Container = new Container();
+            _Host = new EngineHost(new EngineHostOptions { Seed = 1, LogEcho = null });
+            _Host.MakeCurrent();
+            TutorialTemplates.Register(_Host.Assets);
+            var canvas = new SceneObject("Canvas");
+            Screen = canvas.AddComponent<RectTransform>();
+            Screen.SizeDelta = new Vector2(1280f, 720f);
+            SceneObject window = EngineObject.Instantiate(
+                _Host.Assets.Load<Template>(TutorialTemplates.PerkWindowPath)!.Root,
+                canvas.Transform
+            );
+            Panel = window.Transform.Find("Perks")!;
+            Card = Panel.Find("PerkCard")!.SceneObject;
+        }
+
+        public RectTransform Screen { get; }
+        public Transform Panel { get; }
+        public SceneObject Card { get; }
+
+        public void Dispose() => _Host.Dispose();
     }
 
     // In the canvas's space, so that siblings and parents compare.

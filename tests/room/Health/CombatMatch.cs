@@ -110,6 +110,17 @@ public static class CombatMatch
             BotShotFactor = 1.2f,
         };
 
+    /// <summary>A two-seat car whose driver sits in seat 0, open from level 1.</summary>
+    public static VehicleSceneConfig Car(byte id, int health) =>
+        new()
+        {
+            Id = id,
+            SeatsCount = 2,
+            DriversSeatId = 0,
+            Health = health,
+            UnlockLevel = 1,
+        };
+
     public static DefaultModeSceneConfig Scene(
         List<ContainerSceneConfig>? containers = null,
         List<VehicleSceneConfig>? vehicles = null,

@@ -43,19 +43,7 @@ public sealed class ViewRulesTests
             .Send(
                 new DefaultModeSceneConfigLoaded
                 {
-                    DefaultModeSceneConfig = CombatMatch.Scene(
-                        vehicles:
-                        [
-                            new VehicleSceneConfig
-                            {
-                                Id = 3,
-                                SeatsCount = 2,
-                                DriversSeatId = 0,
-                                Health = 200,
-                                UnlockLevel = 1,
-                            },
-                        ]
-                    ),
+                    DefaultModeSceneConfig = CombatMatch.Scene(vehicles: [CombatMatch.Car(3, 200)]),
                 }
             );
         var rules = room.Service<ViewRules>();

@@ -165,19 +165,7 @@ public sealed class WhereaboutsTests
             .Send(
                 new DefaultModeSceneConfigLoaded
                 {
-                    DefaultModeSceneConfig = CombatMatch.Scene(
-                        vehicles:
-                        [
-                            new VehicleSceneConfig
-                            {
-                                Id = 3,
-                                SeatsCount = 2,
-                                DriversSeatId = 0,
-                                Health = 300,
-                                UnlockLevel = 1,
-                            },
-                        ]
-                    ),
+                    DefaultModeSceneConfig = CombatMatch.Scene(vehicles: [CombatMatch.Car(3, 300)]),
                 }
             );
         void Ask() =>
