@@ -1,0 +1,31 @@
+using System;
+using System.Collections.Generic;
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Raylib_cs;
+using Tarvex.Desktop.Platform;
+using Tarvex.Engine.Mathematics;
+using Tarvex.Engine.Rendering;
+using Tarvex.Engine.Scenes;
+using Camera = Tarvex.Engine.Rendering.Camera;
+using Color = Tarvex.Engine.Mathematics.Color;
+using EngineMaterial = Tarvex.Engine.Rendering.Material;
+using EngineMesh = Tarvex.Engine.Rendering.Mesh;
+
+namespace Tarvex.Desktop.Rendering;
+
+/// <summary>Draws the debug lines over the world while they are shown.</summary>
+internal static class DebugLinePass
+{
+    public static void Draw()
+    {
+        if (!DebugLines.Visible)
+            return;
+        foreach (DebugLines.Line line in DebugLines.Current)
+            Raylib.DrawLine3D(
+                RaylibSpace.Point(line.From),
+                RaylibSpace.Point(line.To),
+                RenderContext.Native(line.Color)
+            );
+    }
+}
