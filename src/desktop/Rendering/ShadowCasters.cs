@@ -102,7 +102,7 @@ internal sealed class ShadowCasters : IDisposable
         ShadowCasterBatch.MaxCasterVertices
     );
 
-    // The welded copies live side by side in room taken once with the device, so a match allocates none of it.
+    // The welded copies live side by side in room taken once with the renderer, so a match allocates none of it.
     private readonly Vector3[] _WeldPoints = new Vector3[WeldRoom];
     private readonly int[] _WeldTriangles = new int[WeldRoom * 3];
     private int _WeldPointsUsed;
