@@ -2,7 +2,6 @@ using System;
 using System.Collections.Generic;
 using System.Numerics;
 using Raylib_cs;
-using Tarvex.Engine.Scenes;
 using Tarvex.Engine.UI;
 using Color = Tarvex.Engine.Mathematics.Color;
 using Image = Tarvex.Engine.UI.Image;

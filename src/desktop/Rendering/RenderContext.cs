@@ -1,7 +1,6 @@
 using System.Collections.Generic;
 using System.Numerics;
 using Tarvex.Engine.Rendering;
-using Tarvex.Engine.Scenes;
 using Camera = Tarvex.Engine.Rendering.Camera;
 using Color = Tarvex.Engine.Mathematics.Color;
 
