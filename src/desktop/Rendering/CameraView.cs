@@ -4,15 +4,56 @@ using Raylib_cs;
 using Tarvex.Desktop.Platform;
 using Tarvex.Engine.Rendering;
 using Camera = Tarvex.Engine.Rendering.Camera;
-using EngineMaterial = Tarvex.Engine.Rendering.Material;
-using EngineMesh = Tarvex.Engine.Rendering.Mesh;
 
 namespace Tarvex.Desktop.Rendering;
 
-/// <summary>Sets up the library's view for a camera: its clear, its native camera and its projection.</summary>
+/// <summary>Sets up the library to draw a camera's view: its target, viewport, clear, native camera and projection.</summary>
 internal static class CameraView
 {
-    public static void Clear(Camera camera, bool covered)
+    /// <summary>
+    /// Starts drawing a camera's view into a native target (null: the window) of the given size: binds it, sets the
+    /// camera's viewport, clears (only the depth where <paramref name="covered"/>, as every pixel is painted anyway)
+    /// and enters the library's 3D mode with the camera's projection.
+    /// </summary>
+    public static void Begin(
+        Camera camera,
+        RenderTexture2D? target,
+        int width,
+        int height,
+        bool covered
+    )
+    {
+        if (target is { } native)
+            Raylib.BeginTextureMode(native);
+        Vector4 r = camera.Rect;
+        int vx = (int)(r.X * width);
+        int vw = Math.Max(1, (int)(r.Z * width));
+        int vh = Math.Max(1, (int)(r.W * height));
+        int vy = (int)(r.Y * height);
+        Rlgl.Viewport(vx, vy, vw, vh);
+        Clear(camera, covered);
+
+        Camera3D view = NativeCamera(camera);
+        Rlgl.SetClipPlanes(camera.NearClipPlane, camera.FarClipPlane);
+        Raylib.BeginMode3D(view);
+        RaylibSpace.BeginWorldWinding();
+        // Begin3D sets the projection from the whole framebuffer; fix the aspect for a partial viewport.
+        if (vw != width || vh != height)
+            LoadProjection(camera);
+    }
+
+    /// <summary>Leaves the 3D mode and the target, and gives the window its whole viewport back.</summary>
+    public static void End(bool toTexture)
+    {
+        RaylibSpace.EndWorldWinding();
+        Raylib.EndMode3D();
+        Rlgl.SetClipPlanes(0.01, 1000.0);
+        if (toTexture)
+            Raylib.EndTextureMode();
+        Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+    }
+
+    private static void Clear(Camera camera, bool covered)
     {
         switch (camera.ClearFlags)
         {
@@ -39,7 +80,7 @@ internal static class CameraView
         Rlgl.ColorMask(true, true, true, true);
     }
 
-    public static Camera3D NativeCamera(Camera camera)
+    private static Camera3D NativeCamera(Camera camera)
     {
         Vector3 position = camera.Transform.Position;
         Vector3 forward = camera.Transform.Forward;
@@ -53,7 +94,7 @@ internal static class CameraView
         );
     }
 
-    public static void LoadProjection(Camera camera)
+    private static void LoadProjection(Camera camera)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);

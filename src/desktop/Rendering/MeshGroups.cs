@@ -3,10 +3,6 @@ using System.Collections.Generic;
 using System.Numerics;
 using Raylib_cs;
 using Tarvex.Desktop.Platform;
-using Tarvex.Engine.Rendering;
-using Tarvex.Engine.Scenes;
-using Camera = Tarvex.Engine.Rendering.Camera;
-using Color = Tarvex.Engine.Mathematics.Color;
 using EngineMaterial = Tarvex.Engine.Rendering.Material;
 using EngineMesh = Tarvex.Engine.Rendering.Mesh;
 

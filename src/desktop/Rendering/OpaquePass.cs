@@ -1,7 +1,6 @@
 using System.Collections.Generic;
 using System.Numerics;
 using Raylib_cs;
-using Tarvex.Engine.Mathematics;
 using Tarvex.Engine.Rendering;
 using Tarvex.Engine.Scenes;
 using Camera = Tarvex.Engine.Rendering.Camera;

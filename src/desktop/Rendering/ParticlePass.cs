@@ -5,7 +5,6 @@ using Tarvex.Engine.Particles;
 using Tarvex.Engine.Rendering;
 using Camera = Tarvex.Engine.Rendering.Camera;
 using Color = Tarvex.Engine.Mathematics.Color;
-using EngineMesh = Tarvex.Engine.Rendering.Mesh;
 
 namespace Tarvex.Desktop.Rendering;
 

@@ -1,13 +1,5 @@
-using System.Collections.Generic;
-using System.Numerics;
-using System.Runtime.CompilerServices;
 using Raylib_cs;
-using Tarvex.Engine.Mathematics;
 using Tarvex.Engine.Rendering;
-using Camera = Tarvex.Engine.Rendering.Camera;
-using Color = Tarvex.Engine.Mathematics.Color;
-using EngineMaterial = Tarvex.Engine.Rendering.Material;
-using EngineMesh = Tarvex.Engine.Rendering.Mesh;
 
 namespace Tarvex.Desktop.Rendering;
 

@@ -2,7 +2,6 @@ using System;
 using System.Collections.Generic;
 using System.Numerics;
 using Raylib_cs;
-using Tarvex.Engine.Mathematics;
 using Tarvex.Engine.Rendering;
 using Camera = Tarvex.Engine.Rendering.Camera;
 using EngineMaterial = Tarvex.Engine.Rendering.Material;

@@ -1,6 +1,7 @@
 using System;
 using System.Collections.Generic;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Raylib_cs;
 using Tarvex.Desktop.Platform;
 using Tarvex.Engine.Rendering;
@@ -35,6 +36,9 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
     private readonly InterfacePass _Interface;
     private readonly PictureReuse _Pictures;
     private readonly SceneChangeWatch _SceneChange = new();
+
+    /// <summary>The pass each camera that draws into its own texture is charged to.</summary>
+    private readonly ConditionalWeakTable<Camera, string> _PassNames = new();
 
     public RaylibGraphicsDevice(string shaderFolder)
     {
@@ -222,33 +226,18 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         }
         _Context.Pass(PassProfiler.Clear);
 
-        int width = target?.Width ?? Raylib.GetScreenWidth();
-        int height = target?.Height ?? Raylib.GetScreenHeight();
-        if (target is not null)
-            Raylib.BeginTextureMode(Cache.TargetFor(target, PictureReuse.WriterOf(camera)));
-        Vector4 r = camera.Rect;
-        int vx = (int)(r.X * width);
-        int vw = Math.Max(1, (int)(r.Z * width));
-        int vh = Math.Max(1, (int)(r.W * height));
-        int vy = (int)(r.Y * height);
-        Rlgl.Viewport(vx, vy, vw, vh);
         // A backdrop or a floor that fills the view paints every pixel, so the colour need not be cleared first.
         bool floorCovers = _Context.Static.FloorCovers(
             camera.ViewProjectionMatrix,
             camera.CullingMask
         );
-        CameraView.Clear(
+        CameraView.Begin(
             camera,
+            target is null ? null : Cache.TargetFor(target, PictureReuse.WriterOf(camera)),
+            target?.Width ?? Raylib.GetScreenWidth(),
+            target?.Height ?? Raylib.GetScreenHeight(),
             covered: floorCovers || CommandBufferPass.HasBackdrop(camera.BeforeOpaqueBuffers)
         );
-
-        Camera3D view = CameraView.NativeCamera(camera);
-        Rlgl.SetClipPlanes(camera.NearClipPlane, camera.FarClipPlane);
-        Raylib.BeginMode3D(view);
-        RaylibSpace.BeginWorldWinding();
-        // Begin3D sets the projection from the whole framebuffer; fix the aspect for a partial viewport.
-        if (vw != width || vh != height)
-            CameraView.LoadProjection(camera);
         Vector3 eye = RaylibSpace.Point(camera.Transform.Position);
 
         _Context.Pass(PassProfiler.Opaque);
@@ -264,19 +253,8 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         _Context.Pass(PassProfiler.Transparent);
         _Transparent.Draw(camera, eye, shadows);
         DebugLinePass.Draw();
-
-        RaylibSpace.EndWorldWinding();
-        Raylib.EndMode3D();
-        Rlgl.SetClipPlanes(0.01, 1000.0);
-        if (target is not null)
-            Raylib.EndTextureMode();
-        Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        CameraView.End(toTexture: target is not null);
     }
-
-    private readonly System.Runtime.CompilerServices.ConditionalWeakTable<
-        Camera,
-        string
-    > _PassNames = new();
 
     /// <summary>Draws a camera into its own texture, all of it charged to a pass named after the camera.</summary>
     private void RenderCharged(Camera camera)

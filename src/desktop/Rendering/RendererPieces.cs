@@ -2,12 +2,8 @@ using System;
 using System.Collections.Generic;
 using System.Numerics;
 using System.Runtime.CompilerServices;
-using Tarvex.Desktop.Platform;
-using Tarvex.Engine.Mathematics;
 using Tarvex.Engine.Rendering;
 using Tarvex.Engine.Scenes;
-using Color = Tarvex.Engine.Mathematics.Color;
-using EngineMaterial = Tarvex.Engine.Rendering.Material;
 using EngineMesh = Tarvex.Engine.Rendering.Mesh;
 
 namespace Tarvex.Desktop.Rendering;

@@ -1,14 +1,5 @@
-using System.Collections.Generic;
-using System.Numerics;
-using System.Runtime.CompilerServices;
-using Raylib_cs;
-using Tarvex.Desktop.Platform;
 using Tarvex.Engine.Hosting;
-using Tarvex.Engine.Rendering;
 using Tarvex.Engine.Scenes;
-using Color = Tarvex.Engine.Mathematics.Color;
-using EngineMaterial = Tarvex.Engine.Rendering.Material;
-using EngineMesh = Tarvex.Engine.Rendering.Mesh;
 
 namespace Tarvex.Desktop.Rendering;
 

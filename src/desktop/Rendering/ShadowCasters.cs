@@ -2,11 +2,7 @@ using System;
 using System.Collections.Generic;
 using System.Numerics;
 using System.Runtime.CompilerServices;
-using Tarvex.Desktop.Platform;
-using Tarvex.Engine.Mathematics;
 using Tarvex.Engine.Rendering;
-using Camera = Tarvex.Engine.Rendering.Camera;
-using Color = Tarvex.Engine.Mathematics.Color;
 using EngineMaterial = Tarvex.Engine.Rendering.Material;
 using EngineMesh = Tarvex.Engine.Rendering.Mesh;
 

@@ -5,7 +5,6 @@ using Raylib_cs;
 using Tarvex.Desktop.Platform;
 using Tarvex.Engine.Rendering;
 using Tarvex.Engine.Scenes;
-using Color = Tarvex.Engine.Mathematics.Color;
 using EngineMaterial = Tarvex.Engine.Rendering.Material;
 using EngineMesh = Tarvex.Engine.Rendering.Mesh;
 using Transform = Tarvex.Engine.Scenes.Transform;

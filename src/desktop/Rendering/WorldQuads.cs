@@ -1,11 +1,8 @@
-using System.Collections.Generic;
 using System.Numerics;
 using Raylib_cs;
 using Tarvex.Desktop.Platform;
 using Tarvex.Engine.Rendering;
-using Camera = Tarvex.Engine.Rendering.Camera;
 using Color = Tarvex.Engine.Mathematics.Color;
-using EngineMesh = Tarvex.Engine.Rendering.Mesh;
 
 namespace Tarvex.Desktop.Rendering;
 
