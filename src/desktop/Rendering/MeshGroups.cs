@@ -21,8 +21,11 @@ internal sealed class MeshGroups
 
     public MeshGroups(RenderContext context) => _Context = context;
 
-    /// <summary>The groups gathered since the last <see cref="Clear"/>, in the order they first came.</summary>
-    public IReadOnlyList<(EngineMesh Mesh, EngineMaterial Material)> Order => _GroupOrder;
+    /// <summary>
+    /// The groups gathered since the last <see cref="Clear"/>, in the order they first came; for reading. A list, not
+    /// an interface, so that a loop over it each frame allocates no enumerator.
+    /// </summary>
+    public List<(EngineMesh Mesh, EngineMaterial Material)> Order => _GroupOrder;
 
     /// <summary>The model matrices (the library's space) of one group.</summary>
     public List<Matrix4x4> Models((EngineMesh, EngineMaterial) group) => _Groups[group];
