@@ -21,6 +21,8 @@ internal sealed class TransparentPass
     private readonly RendererPieces _Pieces;
     private readonly ParticlePass _Particles;
     private readonly List<(float Distance, Renderer Renderer)> _Transparent = [];
+    private readonly List<Vector3> _LinePoints = [];
+    private readonly List<(Vector3 Position, float Age)> _TrailPoints = [];
 
     /// <summary>The pass last entered among the transparent draws, which alternate between particles and the rest.</summary>
     private string? _TransparentPass;
@@ -41,9 +43,7 @@ internal sealed class TransparentPass
     /// <summary>The blended renderers of the camera being drawn, with their squared distance from it.</summary>
     public List<(float Distance, Renderer Renderer)> Queue => _Transparent;
 
-    private readonly List<Vector3> _LinePoints = [];
-    private readonly List<(Vector3 Position, float Age)> _TrailPoints = [];
-
+    /// <summary>Draws the queue the opaque pass left, then the frame's blended draw requests.</summary>
     public void Draw(Camera camera, Vector3 eye, bool shadows)
     {
         // Far to near, so nearer glass and smoke cover farther.
