@@ -1,4 +1,5 @@
 using System;
+using System.Collections.Generic;
 using System.Numerics;
 using Raylib_cs;
 using Tarvex.Engine.Rendering;
@@ -38,11 +39,18 @@ public sealed partial class RaylibGraphicsDevice
         int height = destination?.Height ?? Raylib.GetScreenHeight();
         if (destination is not null)
             Raylib.BeginTextureMode(_Cache.TargetFor(destination, BlitWriter));
+        // A source as large as its destination is read texel for texel: a shader that reads it only where the
+        // pixel lies can fetch that texel instead of filtering four.
+        bool sameSize = source.Width == width && source.Height == height;
         ShaderProgram program = material is null
-            ? _Shaders.Get(Engine.Rendering.Shader.Copy, NoKeywords, instanced: false)
+            ? _Shaders.Get(
+                Engine.Rendering.Shader.Copy,
+                sameSize ? SameSizeKeywords : NoKeywords,
+                instanced: false
+            )
             : _Shaders.Get(
                 material.Shader.Exists ? material.Shader.Name : Engine.Rendering.Shader.Copy,
-                material.Keywords,
+                sameSize ? WithSameSize(material.Keywords) : material.Keywords,
                 instanced: false,
                 Math.Max(0, pass)
             );
@@ -82,6 +90,20 @@ public sealed partial class RaylibGraphicsDevice
         if (destination is not null)
             Raylib.EndTextureMode();
         DrawCalls++;
+    }
+
+    /// <summary>The keyword that tells a blit's shader that its source and destination are the same size.</summary>
+    public const string SameSizeKeyword = "SAME_SIZE";
+
+    private static readonly string[] SameSizeKeywords = [SameSizeKeyword];
+    private readonly List<string> _BlitKeywords = [];
+
+    private List<string> WithSameSize(IEnumerable<string> keywords)
+    {
+        _BlitKeywords.Clear();
+        _BlitKeywords.AddRange(keywords);
+        _BlitKeywords.Add(SameSizeKeyword);
+        return _BlitKeywords;
     }
 
     private void BindExtraTextures(ShaderProgram program, EngineMaterial material)
