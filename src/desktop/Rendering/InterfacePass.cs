@@ -2,7 +2,6 @@ using System;
 using System.Collections.Generic;
 using System.Numerics;
 using Raylib_cs;
-using Tarvex.Engine.Scenes;
 using Tarvex.Engine.UI;
 using Color = Tarvex.Engine.Mathematics.Color;
 using Image = Tarvex.Engine.UI.Image;
@@ -11,8 +10,10 @@ using Transform = Tarvex.Engine.Scenes.Transform;
 
 namespace Tarvex.Desktop.Rendering;
 
-public sealed partial class RaylibGraphicsDevice
+/// <summary>Draws every canvas by sorting order over the cameras' picture, in as few batches as its programs allow.</summary>
+internal sealed class InterfacePass : IDisposable
 {
+    private readonly RenderContext _Context;
     private FontCache? _FontCache;
     private readonly Vector3[] _Corners = new Vector3[4];
 
@@ -68,12 +69,14 @@ public sealed partial class RaylibGraphicsDevice
         return keywords;
     }
 
+    public InterfacePass(RenderContext context) => _Context = context;
+
     /// <summary>The font the interface draws with; the platform sets it once the window is open.</summary>
     public FontCache Fonts =>
         _FontCache ??= new FontCache(System.IO.Path.Combine(AppContext.BaseDirectory, "Fonts"));
 
     /// <summary>Draws every canvas by sorting order over the cameras' picture.</summary>
-    public void DrawInterface()
+    public void Draw()
     {
         UIWorld.UpdateLayout();
         int height = Raylib.GetScreenHeight();
@@ -292,12 +295,6 @@ public sealed partial class RaylibGraphicsDevice
         );
     }
 
-    private static Raylib_cs.Color Native(Color c)
-    {
-        Engine.Rendering.Color32 b = Engine.Rendering.ColorExtensions.ToColor32(c);
-        return new Raylib_cs.Color(b.R, b.G, b.B, b.A);
-    }
-
     /// <summary>A point of the element's own space on the library's screen (y down).</summary>
     private static Vector2 ToScreen(RectTransform rect, Vector2 local, int height)
     {
@@ -324,7 +321,7 @@ public sealed partial class RaylibGraphicsDevice
             image.Type == ImageType.Filled && image.FillMethod == FillMethod.Radial360
                 ? image.FillAmount
                 : -1f;
-        uint id = _Cache.Texture(sprite?.Texture).Id;
+        uint id = _Context.Cache.Texture(sprite?.Texture).Id;
         PrepareUi(
             radial >= 0f ? UiRadial
                 : image.CornerRadius > 0f ? UiShapes
@@ -342,12 +339,12 @@ public sealed partial class RaylibGraphicsDevice
             slot == 0f
             && image.Type == ImageType.Simple
             && sprite?.Texture is Engine.Rendering.Texture2D picture
-            && DrawWhereSeen(rect, r, sprite, picture, Native(color), height)
+            && DrawWhereSeen(rect, r, sprite, picture, RenderContext.Native(color), height)
         )
             return;
         Rlgl.Begin(DrawMode.Quads);
         UIRect uv = SpriteUv(sprite);
-        Raylib_cs.Color c = Native(color);
+        Raylib_cs.Color c = RenderContext.Native(color);
         Corner(rect, new Vector2(r.X, r.Y + r.Height), uv.X, uv.Y + uv.Height, c, slot, height);
         Corner(rect, new Vector2(r.X, r.Y), uv.X, uv.Y, c, slot, height);
         Corner(rect, new Vector2(r.X + r.Width, r.Y), uv.X + uv.Width, uv.Y, c, slot, height);
@@ -412,7 +409,7 @@ public sealed partial class RaylibGraphicsDevice
         if (variant == _UiVariant)
             return;
         FlushInterface();
-        ShaderProgram program = _UiPrograms[variant] ??= _Shaders.Get(
+        ShaderProgram program = _UiPrograms[variant] ??= _Context.Shaders.Get(
             Engine.Rendering.Shader.Interface,
             UiVariantKeywords[variant],
             instanced: false
@@ -577,7 +574,7 @@ public sealed partial class RaylibGraphicsDevice
         if (id != _UiTexture)
         {
             _UiTexture = id;
-            DrawCalls++;
+            _Context.DrawCalls++;
         }
         Rlgl.SetTexture(id);
     }
@@ -682,11 +679,11 @@ public sealed partial class RaylibGraphicsDevice
             uv.Y + uv.Height - border.W / th,
             uv.Y + uv.Height,
         ];
-        uint id = _Cache.Texture(texture).Id;
+        uint id = _Context.Cache.Texture(texture).Id;
         PrepareUi(0, id, AreaOnScreen(rect, r, height));
         UiTexture(id);
         Rlgl.Begin(DrawMode.Quads);
-        Raylib_cs.Color c = Native(color);
+        Raylib_cs.Color c = RenderContext.Native(color);
         for (int i = 0; i < 3; i++)
         for (int j = 0; j < 3; j++)
         {
@@ -740,11 +737,11 @@ public sealed partial class RaylibGraphicsDevice
         RectTransform rect = raw.RectTransform;
         UIRect r = rect.Rect;
         UIRect uv = raw.UvRect;
-        uint id = _Cache.Texture(texture).Id;
+        uint id = _Context.Cache.Texture(texture).Id;
         PrepareUi(0, id, AreaOnScreen(rect, r, height));
         UiTexture(id);
         Rlgl.Begin(DrawMode.Quads);
-        Raylib_cs.Color c = Native(color);
+        Raylib_cs.Color c = RenderContext.Native(color);
         // Engine textures keep their first row at the bottom, where v = 0 samples on the device.
         UiVertex(
             ToScreen(rect, new Vector2(r.X, r.Y + r.Height), height),
@@ -792,7 +789,7 @@ public sealed partial class RaylibGraphicsDevice
             if (font.Texture.Id != _UiTexture)
             {
                 _UiTexture = font.Texture.Id;
-                DrawCalls++;
+                _Context.DrawCalls++;
             }
             Vector2 at = ToScreen(rect, piece.TopLeft, height);
             Color c = piece.Color * tint;
@@ -803,7 +800,7 @@ public sealed partial class RaylibGraphicsDevice
                 at,
                 rotation,
                 pixels,
-                Native(c),
+                RenderContext.Native(c),
                 outlined ? OutlineDepth(text.OutlineColor) : 0f
             );
         }
@@ -896,4 +893,6 @@ public sealed partial class RaylibGraphicsDevice
         Rlgl.Vertex3f(right, top, outline);
         Rlgl.End();
     }
+
+    public void Dispose() => _FontCache?.Dispose();
 }
