@@ -28,12 +28,14 @@ internal sealed class InterfacePass : IDisposable
     private uint _UiTexture;
 
     // The interface program's variants, by what they add: rounded corners, a radial fill (with the corners), the
-    // exact clip of turned masks, and outlined text. A variant does what every variant below it does.
+    // exact clip of turned masks, and outlined text. A variant does what every variant below it does. Apart from
+    // those, an untextured variant leaves out the texture read, for large elements drawn in their colour alone.
     private const int UiShapes = 1;
     private const int UiRadial = 2;
     private const int UiMasks = 4;
     private const int UiOutline = 8;
-    private const int UiVariants = 16;
+    private const int UiUntextured = 16;
+    private const int UiVariants = 32;
 
     private static readonly string[][] UiVariantKeywords = BuildUiVariantKeywords();
     private readonly ShaderProgram?[] _UiPrograms = new ShaderProgram?[UiVariants];
@@ -60,6 +62,8 @@ internal sealed class InterfacePass : IDisposable
                 list.Add(Engine.Rendering.Shader.InterfaceMasks);
             if ((v & UiOutline) != 0)
                 list.Add(Engine.Rendering.Shader.InterfaceOutline);
+            if ((v & UiUntextured) != 0)
+                list.Add(Engine.Rendering.Shader.InterfaceUntextured);
             keywords[v] = [.. list];
         }
         return keywords;
@@ -323,7 +327,8 @@ internal sealed class InterfacePass : IDisposable
                 : image.CornerRadius > 0f ? UiShapes
                 : 0,
             id,
-            AreaOnScreen(rect, r, height)
+            AreaOnScreen(rect, r, height),
+            untextured: sprite?.Texture is null
         );
         float slot =
             image.CornerRadius > 0f || radial >= 0f
@@ -363,12 +368,21 @@ internal sealed class InterfacePass : IDisposable
     /// and covers about <paramref name="area"/> screen pixels. A variant that does more draws it too, and each change
     /// costs a draw and the program's set-up, so an element that needs more than the variant in use adds what it
     /// needs to it, and only a large one, where its texture starts a new draw anyway, leaves the corners' work
-    /// behind for exactly what it needs.
+    /// behind for exactly what it needs. A large element that is <paramref name="untextured"/> (the white texture:
+    /// a panel, a backdrop) is worth a change of its own to the variant that reads no texture, since reading one is
+    /// most of what a plain element's pixel costs; anything with a texture leaves that variant.
     /// </summary>
-    private void PrepareUi(int needs, uint texture, float area)
+    private void PrepareUi(int needs, uint texture, float area, bool untextured = false)
     {
         int wanted = needs | (_UiClipCount > 0 ? UiMasks : 0);
-        if ((_UiVariant & wanted) != wanted)
+        if (untextured && area >= LighterFromArea)
+        {
+            UseUiVariant(wanted | UiUntextured);
+            return;
+        }
+        if ((_UiVariant & UiUntextured) != 0)
+            UseUiVariant((_UiVariant & ~UiUntextured) | wanted);
+        else if ((_UiVariant & wanted) != wanted)
             UseUiVariant(_UiVariant | wanted);
         else if (
             (_UiVariant & ~wanted & (UiShapes | UiRadial)) != 0

@@ -21,6 +21,20 @@ internal sealed class PostProcessPass
 
     private static readonly string[] NoKeywords = [];
 
+    /// <summary>The keyword that tells a blit's shader that its source and destination are the same size.</summary>
+    public const string SameSizeKeyword = "SAME_SIZE";
+
+    private static readonly string[] SameSizeKeywords = [SameSizeKeyword];
+    private readonly List<string> _BlitKeywords = [];
+
+    private List<string> WithSameSize(IEnumerable<string> keywords)
+    {
+        _BlitKeywords.Clear();
+        _BlitKeywords.AddRange(keywords);
+        _BlitKeywords.Add(SameSizeKeyword);
+        return _BlitKeywords;
+    }
+
     /// <summary>The camera's enabled image effects, in their order on it.</summary>
     public List<IImageEffect> EffectsOf(Camera camera)
     {
@@ -97,11 +111,18 @@ internal sealed class PostProcessPass
         int height = destination?.Height ?? Raylib.GetScreenHeight();
         if (destination is not null)
             Raylib.BeginTextureMode(_Context.Cache.TargetFor(destination, PictureReuse.BlitWriter));
+        // A source as large as its destination is read texel for texel: a shader that reads it only where the
+        // pixel lies can fetch that texel instead of filtering four.
+        bool sameSize = source.Width == width && source.Height == height;
         ShaderProgram program = material is null
-            ? _Context.Shaders.Get(Engine.Rendering.Shader.Copy, NoKeywords, instanced: false)
+            ? _Context.Shaders.Get(
+                Engine.Rendering.Shader.Copy,
+                sameSize ? SameSizeKeywords : NoKeywords,
+                instanced: false
+            )
             : _Context.Shaders.Get(
                 material.Shader.Exists ? material.Shader.Name : Engine.Rendering.Shader.Copy,
-                material.Keywords,
+                sameSize ? WithSameSize(material.Keywords) : material.Keywords,
                 instanced: false,
                 Math.Max(0, pass)
             );
