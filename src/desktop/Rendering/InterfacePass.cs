@@ -364,18 +364,24 @@ internal sealed class InterfacePass : IDisposable
     private const float LighterFromArea = 128f * 128f;
 
     /// <summary>
+    /// Screen pixels from which an untextured element is worth the program that reads no texture: the change and
+    /// the change back cost two draws, which a frame of the match's small panels would not win back.
+    /// </summary>
+    private const float UntexturedFromArea = 256f * 256f;
+
+    /// <summary>
     /// Picks the variant for an element that needs <paramref name="needs"/>, draws with <paramref name="texture"/>
     /// and covers about <paramref name="area"/> screen pixels. A variant that does more draws it too, and each change
     /// costs a draw and the program's set-up, so an element that needs more than the variant in use adds what it
     /// needs to it, and only a large one, where its texture starts a new draw anyway, leaves the corners' work
     /// behind for exactly what it needs. A large element that is <paramref name="untextured"/> (the white texture:
-    /// a panel, a backdrop) is worth a change of its own to the variant that reads no texture, since reading one is
+    /// a window, a backdrop) is worth a change of its own to the variant that reads no texture, since reading one is
     /// most of what a plain element's pixel costs; anything with a texture leaves that variant.
     /// </summary>
     private void PrepareUi(int needs, uint texture, float area, bool untextured = false)
     {
         int wanted = needs | (_UiClipCount > 0 ? UiMasks : 0);
-        if (untextured && area >= LighterFromArea)
+        if (untextured && area >= UntexturedFromArea)
         {
             UseUiVariant(wanted | UiUntextured);
             return;
