@@ -27,15 +27,12 @@ internal sealed class InterfacePass : IDisposable
     /// <summary>The texture the interface last drew with; a change is another draw within the batch.</summary>
     private uint _UiTexture;
 
-    // The interface program's variants, by what they add: rounded corners, a radial fill (with the corners), the
-    // exact clip of turned masks, and outlined text. A variant does what every variant below it does. Apart from
-    // those, an untextured variant leaves out the texture read, for large elements drawn in their colour alone.
-    private const int UiShapes = 1;
-    private const int UiRadial = 2;
-    private const int UiMasks = 4;
-    private const int UiOutline = 8;
-    private const int UiUntextured = 16;
-    private const int UiVariants = 32;
+    private const int UiShapes = InterfaceVariants.Shapes;
+    private const int UiRadial = InterfaceVariants.Radial;
+    private const int UiMasks = InterfaceVariants.Masks;
+    private const int UiOutline = InterfaceVariants.Outline;
+    private const int UiUntextured = InterfaceVariants.Untextured;
+    private const int UiVariants = InterfaceVariants.Count;
 
     private static readonly string[][] UiVariantKeywords = BuildUiVariantKeywords();
     private readonly ShaderProgram?[] _UiPrograms = new ShaderProgram?[UiVariants];
@@ -360,36 +357,16 @@ internal sealed class InterfacePass : IDisposable
         Rlgl.End();
     }
 
-    /// <summary>Screen pixels from which an element is worth a lighter variant of its own.</summary>
-    private const float LighterFromArea = 128f * 128f;
-
     /// <summary>
     /// Picks the variant for an element that needs <paramref name="needs"/>, draws with <paramref name="texture"/>
-    /// and covers about <paramref name="area"/> screen pixels. A variant that does more draws it too, and each change
-    /// costs a draw and the program's set-up, so an element that needs more than the variant in use adds what it
-    /// needs to it, and only a large one, where its texture starts a new draw anyway, leaves the corners' work
-    /// behind for exactly what it needs. A large element that is <paramref name="untextured"/> (the white texture:
-    /// a panel, a backdrop) is worth a change of its own to the variant that reads no texture, since reading one is
-    /// most of what a plain element's pixel costs; anything with a texture leaves that variant.
+    /// and covers about <paramref name="area"/> screen pixels, as <see cref="InterfaceVariants.Choose"/> tells.
     /// </summary>
     private void PrepareUi(int needs, uint texture, float area, bool untextured = false)
     {
         int wanted = needs | (_UiClipCount > 0 ? UiMasks : 0);
-        if (untextured && area >= LighterFromArea)
-        {
-            UseUiVariant(wanted | UiUntextured);
-            return;
-        }
-        if ((_UiVariant & UiUntextured) != 0)
-            UseUiVariant((_UiVariant & ~UiUntextured) | wanted);
-        else if ((_UiVariant & wanted) != wanted)
-            UseUiVariant(_UiVariant | wanted);
-        else if (
-            (_UiVariant & ~wanted & (UiShapes | UiRadial)) != 0
-            && texture != _UiTexture
-            && area >= LighterFromArea
-        )
-            UseUiVariant(wanted);
+        UseUiVariant(
+            InterfaceVariants.Choose(_UiVariant, wanted, texture != _UiTexture, area, untextured)
+        );
     }
 
     /// <summary>The screen pixels a rectangle of an element's own space covers.</summary>
