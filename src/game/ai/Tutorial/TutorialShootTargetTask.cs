@@ -32,6 +32,9 @@ public sealed class TutorialShootTargetTask : BotTriggerTask
     [Dependency]
     private HealthService _HealthService;
 
+    [Dependency]
+    private ShotResolver _ShotResolver;
+
     public override TaskStatus Run()
     {
         if (TakeAim(out var data, out var range) != Aim.OnTarget)
@@ -46,7 +49,7 @@ public sealed class TutorialShootTargetTask : BotTriggerTask
         var ignored = _ShootingService.GetIgnoredTransforms(bot);
         // A ray that meets anything but an enemy first holds the shot; one that meets nothing lets it go.
         if (
-            _ShootingService.CastShot(
+            _ShotResolver.CastShot(
                 bot,
                 unit.ShootPosition,
                 data.AimDirection,

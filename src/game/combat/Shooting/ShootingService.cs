@@ -222,30 +222,6 @@ public class ShootingService : ILoadableService, IUnloadableService
         TryGetDamageableInfo(target, out type, out id)
         && TargetIsEnemy(shooter, id!.Value, type!.Value);
 
-    /// <inheritdoc cref="ShotResolver.CastShot"/>
-    public bool CastShot(
-        byte shooter,
-        Vector3 origin,
-        Vector3 direction,
-        float distance,
-        ICollection<Transform> ignored,
-        out RaycastHit hit,
-        out SceneObject? enemy,
-        out DamageableType? type,
-        out byte? id
-    ) =>
-        _ShotResolver.CastShot(
-            shooter,
-            origin,
-            direction,
-            distance,
-            ignored,
-            out hit,
-            out enemy,
-            out type,
-            out id
-        );
-
     /// <inheritdoc cref="ShotResolver.ScheduleShot"/>
     public void ScheduleShot(
         int damage,
