@@ -1,8 +1,4 @@
-using EngineDI;
-using Features.Health;
 using Tarvex.Engine.Scenes;
-using Zarn.GameServerProtocol.Messages;
-using Zarn.SignalBus;
 
 namespace Features.Tutorial;
 

@@ -9,7 +9,6 @@ using Features.Weapons;
 using Tarvex.Engine.Mathematics;
 using Tarvex.Engine.Scenes;
 using Tarvex.Engine.Timing;
-using Zarn.BehaviourTree;
 using Zarn.GameServerProtocol.Constants;
 
 namespace Features.AI;
