@@ -69,15 +69,6 @@ public static class CharacterRig
 
     public static IEnumerable<Bone> Bones => Enum.GetValues<Bone>();
 
-    /// <summary>The joint's place in the root's space at rest.</summary>
-    public static Vector3 RestInRoot(Bone bone)
-    {
-        Vector3 at = Vector3.Zero;
-        for (Bone? b = bone; b is { } current; b = ParentOf(current))
-            at += RestOf(current);
-        return at;
-    }
-
     /// <summary>Makes the bone nodes under a root; the result is indexed by <see cref="Bone"/>.</summary>
     public static Transform[] Build(SceneObject root)
     {

@@ -38,9 +38,6 @@ public static class IconLibrary
 
     public static string PathOf(string group, string name) => Folder + group + "/" + name;
 
-    public static string WeaponClassPath(WeaponClass weaponClass) =>
-        PathOf("WeaponClasses", weaponClass.ToString());
-
     public static string ItemPath(GameItemType item) => PathOf("Items", item.ToString());
 
     public static string PerkPath(PerkType perk) => PathOf("Perks", perk.ToString());

@@ -373,15 +373,6 @@ public sealed class Model
         return this;
     }
 
-    /// <summary>Paints over every vertex built so far (a whole part dipped in one colour).</summary>
-    public Model Repaint(Color paint)
-    {
-        Color32 c = paint.ToColor32();
-        for (int i = 0; i < _Colors.Count; i++)
-            _Colors[i] = c;
-        return this;
-    }
-
     public Model Copy() => new Model().Add(this);
 
     /// <summary>

@@ -22,10 +22,6 @@ public static class ContentPreview
     public const string ContactSheetScene = "Preview/ContactSheet";
     public const string CameraName = "PreviewCamera";
 
-    /// <summary>Height and pitch of the match camera: high above, looking down steeply.</summary>
-    public const float GameCameraHeight = 26f;
-    public const float GameCameraPitch = 57f;
-
     /// <summary>Registers the contact sheet and one preview scene per map.</summary>
     public static void Register(SceneCatalog scenes)
     {
@@ -115,18 +111,6 @@ public static class ContentPreview
         node.Transform.LookAt(target);
         return camera;
     }
-
-    /// <summary>The match camera's view of a point on the ground.</summary>
-    public static Camera GameView(Vector3 target) =>
-        PlaceCamera(
-            target
-                + new Vector3(
-                    0,
-                    GameCameraHeight,
-                    -GameCameraHeight / MathF.Tan(GameCameraPitch * MathF.PI / 180f)
-                ),
-            target
-        );
 
     private static void Lay(SceneObject root, List<SceneObject> items, float z, float step)
     {

@@ -47,17 +47,6 @@ public static class PropAssets
     /// <summary>A weapon lying in the world, spinning over a glow in its rarity colour.</summary>
     public const string SpawnedWeaponPath = "Prefabs/Effects/SpawnedWeapon";
 
-    /// <summary>The drone kinds by their number in the match's drone list, and the look each one takes.</summary>
-    public static DroneLook LookOfDroneType(byte droneType) =>
-        droneType switch
-        {
-            0 => DroneLook.Healing,
-            1 => DroneLook.Vampire,
-            2 => DroneLook.Shooting,
-            5 => DroneLook.Turret,
-            _ => DroneLook.Shooting,
-        };
-
     public static void Register(AssetRegistry assets)
     {
         foreach (

@@ -19,15 +19,3 @@ public sealed class DescriptionAttribute : Attribute
 
     public string Text { get; }
 }
-
-/// <summary>Settings of the shared logic; no behaviour depends on them.</summary>
-public static class SharedLogicSettings
-{
-    public static bool IsDebug;
-}
-
-/// <summary>A hook for checking who runs a command; it reads the call stack and lets it go.</summary>
-public static class SharedCommandCallstack
-{
-    public static void CheckCallstack() => _ = Environment.StackTrace;
-}

@@ -1,6 +1,7 @@
 using System;
 using System.Collections.Generic;
 using System.Numerics;
+using EngineDI;
 using Features.Configs;
 using Features.Destructibles;
 using Features.Loading;
@@ -71,6 +72,17 @@ internal static class TestShooters
         container.BuildUp(camera);
         container.RegisterInstance(camera);
         return effects;
+    }
+
+    /// <summary>
+    /// Registers the rules that shot controllers resolve their shots by, injected from what the container holds now.
+    /// </summary>
+    public static ShotResolver Resolver(Container container)
+    {
+        var resolver = new ShotResolver();
+        container.BuildUp(resolver);
+        container.RegisterInstance(resolver);
+        return resolver;
     }
 
     /// <summary>The start fractions of the bullet traces playing now.</summary>
@@ -207,6 +219,7 @@ internal sealed class ShootingFixture : IDisposable
         container.RegisterInstance(Projectiles);
         Loading.OnGameLoaded();
         Combat.Bus.Subscribe<PlayAudioSignal>(signal => Sounds.Add(signal.Path), Sounds);
+        TestShooters.Resolver(container);
         container.BuildUp(Shooting);
         Shooting.Load();
         Shooting.RegisterShootControllerType<BulletShootController>("BulletController");

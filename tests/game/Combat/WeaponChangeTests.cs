@@ -55,6 +55,7 @@ public sealed class WeaponChangeTests : IDisposable, IWeaponViews
         container.BuildUp(_Weapons);
         _Weapons.Load();
         container.RegisterInstance(_Weapons);
+        TestShooters.Resolver(container);
         container.BuildUp(_Shooting);
         _Shooting.Load();
         _Shooting.RegisterShootControllerType<BulletShootController>("BulletController");

@@ -62,6 +62,7 @@ public sealed class VehicleKnockingTests : IDisposable
         container.RegisterInstance(new MessagePoolService());
         container.RegisterInstance(container);
         container.RegisterInstance(new DestructiblesService());
+        TestShooters.Resolver(container);
         container.BuildUp(_Shooting);
         _Shooting.Load();
         container.RegisterInstance(_Shooting);

@@ -55,8 +55,7 @@ public class DefaultUnitBotController : IAIController, IUnitMovementController, 
     private string _PlayerId = "";
     private UnitReferenceContainer _Unit = null!;
     private StatsController? _StatsController;
-    private PercentageBuff? _Debuff;
-    private float _DebuffDuration;
+    private readonly HitSlowdown _HitSlowdown = new();
     private int _LastUpdateFrame = -1;
     private bool _Enabled;
     private BasicBotData _BasicBotData = new();
@@ -76,7 +75,7 @@ public class DefaultUnitBotController : IAIController, IUnitMovementController, 
     /// <summary>Whether the network layer lets this controller drive the unit; the brain does not read it.</summary>
     public bool ShootControllerEnabled => _Enabled;
 
-    public PercentageBuff? Debuff => _Debuff;
+    public PercentageBuff? Debuff => _HitSlowdown.Buff;
 
     public void Init(
         UnitReferenceContainer unit,
@@ -111,12 +110,7 @@ public class DefaultUnitBotController : IAIController, IUnitMovementController, 
     public void Update()
     {
         _LastUpdateFrame = (int)Time.FrameCount;
-        _DebuffDuration -= Time.DeltaTime;
-        if (_DebuffDuration <= 0 && _Debuff != null)
-        {
-            _StatsController?.RemoveBuffFromStat(CharacterStatId.MovementSpeed, _Debuff);
-            _Debuff = null;
-        }
+        _HitSlowdown.Tick(Time.DeltaTime);
         var alive =
             !_UnitStatusService.GetUnitDead(_ShortPlayerId)
             && !_UnitStatusService.GetUnitDisabled(_ShortPlayerId);
@@ -136,11 +130,7 @@ public class DefaultUnitBotController : IAIController, IUnitMovementController, 
         _BotsTargetsService.ResetPlayerTarget(_ShortPlayerId);
         _ShootingService.GetPlayerWeaponShootController(_PlayerId)?.UpdateShooting(false);
         // A bot handed to another client must not keep this brain's slow-down.
-        if (_Debuff != null)
-        {
-            _StatsController?.RemoveBuffFromStat(CharacterStatId.MovementSpeed, _Debuff);
-            _Debuff = null;
-        }
+        _HitSlowdown.Off();
         if (_BehaviourTree == null)
             return;
         foreach (var task in _BehaviourTree.Tasks)
@@ -193,25 +183,12 @@ public class DefaultUnitBotController : IAIController, IUnitMovementController, 
         var attacker = _UnitConstructionService.GetPlayerUnit(signal.DamageOwner);
         if (attackerWeapon == null || attacker == null)
             return;
-        var range = attackerWeapon.GetStatValue<float>("EffectiveBurstRange");
-        if (Vector3.DistanceSquared(attacker.Position, _Unit.Position) > range * range)
+        if (!HitSlowdown.Reaches(attackerWeapon, attacker.Position, _Unit.Position))
             return;
         var ownWeapon = _ShootingService.GetPlayerWeaponStats(_PlayerId);
         if (ownWeapon == null || _StatsController == null)
             return;
-        var slowdown = ownWeapon.GetStatValue<float>("SlowdownDebuff");
-        if (_Debuff == null)
-        {
-            _Debuff = new PercentageBuff(slowdown);
-            _StatsController.AddBuffToStat(CharacterStatId.MovementSpeed, _Debuff);
-        }
-        else if (_Debuff.Value > slowdown)
-        {
-            _StatsController.RemoveBuffFromStat(CharacterStatId.MovementSpeed, _Debuff);
-            _Debuff = new PercentageBuff(slowdown);
-            _StatsController.AddBuffToStat(CharacterStatId.MovementSpeed, _Debuff);
-        }
-        _DebuffDuration = ownWeapon.GetStatValue<float>("SlowdownDebuffDuration");
+        _HitSlowdown.Hit(_StatsController, ownWeapon);
     }
 
     private void PlayerChangedWeapon(string playerId, string? weaponTypeId)

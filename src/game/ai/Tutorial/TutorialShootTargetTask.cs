@@ -24,86 +24,23 @@ namespace Features.AI;
 /// after the companion shooting delay; a target below 30 % of its health is spared, so a new player is never
 /// finished off.
 /// </summary>
-public sealed class TutorialShootTargetTask : RunningTask, IDisposable
+public sealed class TutorialShootTargetTask : BotTriggerTask
 {
     /// <summary>Below this share of its maximum health a target is spared.</summary>
     public const float SpareHealthShare = 0.3f;
 
-    private const float _AimDelay = 1;
-
-    [Dependency]
-    private ShootingService _ShootingService;
-
-    [Dependency]
-    private WeaponSelectionService _WeaponSelectionService;
-
-    [Dependency]
-    private ShootingConfiguration _ShootingConfiguration;
-
-    [Dependency]
-    private CombatStatusService _CombatStatusService;
-
-    [Dependency]
-    private AICompanionsService _AICompanionsService;
-
     [Dependency]
     private HealthService _HealthService;
 
-    private BasicBotData _BasicBotData = new();
-    private float _LastAimTime;
-    private readonly AimSlowdown _AimSlowdown = new();
-    private bool _LastAiming = true;
-    private float _DelayProgress;
-    private SceneObject? _LastTarget;
-
-    public float DelayProgress => _DelayProgress;
-
-    public override void Init() =>
-        _BasicBotData = Blackboard!.Get<BasicBotData>(UnitBlackboardConstants.BasicBotData)!;
-
-    public override void Begin() { }
+    [Dependency]
+    private ShotResolver _ShotResolver;
 
     public override TaskStatus Run()
     {
-        var weapon = _BasicBotData.WeaponStatsController;
-        if (weapon == null)
-        {
-            _DelayProgress = 0;
+        if (TakeAim(out var data, out var range) != Aim.OnTarget)
             return TaskStatus.Failure;
-        }
         var bot = _BasicBotData.ShortPlayerId;
         var unit = _BasicBotData.Unit!;
-        var now = Time.GameTime;
-        var aiming =
-            now - _LastAimTime < _AimDelay
-            && _CombatStatusService.GetPlayerStatus(bot) == CombatStatus.Combat;
-        _AimSlowdown.Update(aiming, _BasicBotData.UnitStatsController, weapon);
-        if (aiming != _LastAiming)
-            _WeaponSelectionService.UpdateUnitAnimation(unit, _BasicBotData.PlayerId, aiming);
-        _LastAiming = aiming;
-
-        var data = Blackboard!.Get<ShootTargetData>(UnitBlackboardConstants.ShootBotData);
-        if (data?.Target is not { } target)
-        {
-            _DelayProgress = 0;
-            return TaskStatus.Failure;
-        }
-        if (!ReferenceEquals(target, _LastTarget))
-            _DelayProgress = 0;
-        _LastTarget = target;
-        _LastAimTime = now;
-
-        if (
-            Vector3.Angle(data.AimDirection, unit.Transform.Forward)
-            > 1.5f * _ShootingConfiguration.MinShootAngle
-        )
-            return TaskStatus.Failure;
-        var range = weapon.GetStatValue<float>(WeaponStatId.BurstRange);
-        if (Vector3.DistanceSquared(unit.Position, target.Transform.Position) > range * range)
-        {
-            _DelayProgress = 0;
-            return TaskStatus.Failure;
-        }
         if (
             Spared(_HealthService, data)
             || !_ShootingService.GetPlayerShootingAvailable(_BasicBotData.PlayerId)
@@ -112,7 +49,7 @@ public sealed class TutorialShootTargetTask : RunningTask, IDisposable
         var ignored = _ShootingService.GetIgnoredTransforms(bot);
         // A ray that meets anything but an enemy first holds the shot; one that meets nothing lets it go.
         if (
-            _ShootingService.CastShot(
+            _ShotResolver.CastShot(
                 bot,
                 unit.ShootPosition,
                 data.AimDirection,
@@ -149,6 +86,4 @@ public sealed class TutorialShootTargetTask : RunningTask, IDisposable
             return false;
         return state.HealthRaw < SpareHealthShare * state.MaxHealth.Value;
     }
-
-    public void Dispose() => _AimSlowdown.Off();
 }

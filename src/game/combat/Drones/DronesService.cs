@@ -218,7 +218,7 @@ public class DronesService
         message.TargetTypeId = typeId;
         message.Timestamp = fire;
         message.HitTimestamp = unchecked(fire + flight);
-        message.Position = ShootingService.PackPosition(aim);
+        message.Position = ShotResolver.PackPosition(aim);
         message.Damage = damage;
         message.IsLethal = lethal;
         _MessageSender.SendMessage(message, true);

@@ -133,7 +133,7 @@ public class ShootingDrone : Drone
             return;
         var message = _MessagePoolService.GetMessage<DroneMoveMessage>();
         message.DroneId = _Id;
-        message.Position = ShootingService.PackPosition(target);
+        message.Position = ShotResolver.PackPosition(target);
         _MessageSender.SendMessage(message, false);
         _LastSentRemotePosition = target;
         _LastSyncTime = now;

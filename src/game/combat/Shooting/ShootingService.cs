@@ -31,8 +31,9 @@ using Zarn.Utils.Extensions;
 namespace Features.Shooting;
 
 /// <summary>
-/// The match's shooting hub: one shot controller per player, the transforms each unit's shots pass through, the
-/// predicted damage and room message of every shot resolved here, and the replay of shots resolved elsewhere.
+/// The match's shooting hub: one shot controller per player, built for the weapon it holds, that its shots go
+/// through, and the replay of shots resolved elsewhere. The rules a resolved shot passes are the
+/// <see cref="ShotResolver"/>'s, which the controllers reach directly; the same operations here only call them.
 /// </summary>
 public class ShootingService : ILoadableService, IUnloadableService
 {
@@ -55,25 +56,10 @@ public class ShootingService : ILoadableService, IUnloadableService
     private Container _Container;
 
     [Dependency]
-    private IMessageSender _MessageSender;
-
-    [Dependency]
-    private MessagePoolService _MessagePoolService;
-
-    [Dependency]
     private IShootingWorld _World;
 
     [Dependency]
-    private ControlsService _ControlsService;
-
-    [Dependency]
-    private TeamsService _TeamsService;
-
-    [Dependency]
-    private DestructiblesService _DestructiblesService;
-
-    [Dependency]
-    private ShootingConfiguration _ShootingConfiguration;
+    private ShotResolver _ShotResolver;
 
     [Dependency]
     private SignalBus _SignalBus;
@@ -86,7 +72,6 @@ public class ShootingService : ILoadableService, IUnloadableService
     private readonly Dictionary<string, List<(string StatId, BuffBase Buff)>> _PlayerWeaponBuffs =
         new();
     private readonly BuffUpdater<string> _CharacterBuffUpdater = new();
-    private readonly Dictionary<byte, IgnoredTransformTracker> _IgnoredTransformTrackers = new();
     private readonly float _MaxRemoteFraction = 0.7f;
 
     /// <summary>
@@ -95,7 +80,11 @@ public class ShootingService : ILoadableService, IUnloadableService
     public event Action<string, bool> PlayerShot = delegate { };
 
     /// <summary>Raised for every resolved shot with a target whose shooter this client simulates.</summary>
-    public event Action<byte, byte, DamageableType, Transform?> EnemyHit = delegate { };
+    public event Action<byte, byte, DamageableType, Transform?> EnemyHit
+    {
+        add => _ShotResolver.EnemyHit += value;
+        remove => _ShotResolver.EnemyHit -= value;
+    }
 
     /// <summary>Raised for relayed throws of players whose controller is not a thrower (the grenade stick's).</summary>
     public event Action<string, Vector3> RemoteThrow = delegate { };
@@ -120,7 +109,6 @@ public class ShootingService : ILoadableService, IUnloadableService
             _WeaponSelectionService.PlayerChangedWeapon -= OnWeaponChanged;
         _FrameEventProvider.OnUpdate -= Update;
         _SignalBus.UnSubscribeFromAll(this);
-        _IgnoredTransformTrackers.Clear();
     }
 
     /// <exception cref="ArgumentException">The kind name is registered already.</exception>
@@ -132,14 +120,7 @@ public class ShootingService : ILoadableService, IUnloadableService
     /// <exception cref="ArgumentException">The unit has spawned before.</exception>
     public void OnUnitSpawned(string playerId)
     {
-        var shortId = _PlayersIdsService.GetShortId(playerId);
-        _IgnoredTransformTrackers.Add(
-            shortId,
-            new IgnoredTransformTracker(_World, _TeamsService, _PlayersIdsService, playerId)
-        );
-        foreach (var (id, tracker) in _IgnoredTransformTrackers)
-            if (id != shortId)
-                tracker.UpdatePlayerIgnoredTransformStatus(shortId);
+        _ShotResolver.TrackUnit(playerId);
         OnPlayerChangedWeapon(playerId);
     }
 
@@ -147,15 +128,8 @@ public class ShootingService : ILoadableService, IUnloadableService
     /// Teams changed: every tracker looks again at all units when the local player's team changed, else at the
     /// players whose team did.
     /// </summary>
-    public void OnTeamsUpdated(bool localPlayerUpdated, IEnumerable<byte> updatedPlayers)
-    {
-        foreach (var tracker in _IgnoredTransformTrackers.Values)
-            if (localPlayerUpdated)
-                tracker.UpdateTeams();
-            else
-                foreach (var id in updatedPlayers)
-                    tracker.UpdatePlayerIgnoredTransformStatus(id);
-    }
+    public void OnTeamsUpdated(bool localPlayerUpdated, IEnumerable<byte> updatedPlayers) =>
+        _ShotResolver.OnTeamsUpdated(localPlayerUpdated, updatedPlayers);
 
     private void OnWeaponChanged(string playerId, string? weaponTypeId) =>
         OnPlayerChangedWeapon(playerId);
@@ -232,35 +206,12 @@ public class ShootingService : ILoadableService, IUnloadableService
     }
 
     /// <summary>Which damageable the hit object is: a unit's shoot target, a vehicle or a destructible.</summary>
-    public bool TryGetDamageableInfo(SceneObject target, out DamageableType? type, out byte? id)
-    {
-        if (_World.TryGetShootTargetPlayer(target, out var player))
-            (type, id) = (DamageableType.Player, player);
-        else if (_World.TryGetVehicleId(target, out var vehicle))
-            (type, id) = (DamageableType.Vehicle, vehicle);
-        else if (_DestructiblesService.TryGetId(target, out var destructible))
-            (type, id) = (DamageableType.Destructible, destructible);
-        else
-            (type, id) = (null, null);
-        return type != null;
-    }
+    public bool TryGetDamageableInfo(SceneObject target, out DamageableType? type, out byte? id) =>
+        _ShotResolver.TryGetDamageableInfo(target, out type, out id);
 
     /// <exception cref="NotImplementedException">The type is no damageable type.</exception>
     public bool TargetIsEnemy(byte shooter, byte targetId, DamageableType type) =>
-        type switch
-        {
-            DamageableType.Destructible => _DestructiblesService
-                .GetDestructibleHealth(targetId)
-                .ApprovedHealth > 0,
-            DamageableType.Vehicle => _World.GetVehicleHealth(targetId) >= 1
-                && (
-                    _World.GetVehicleTeam(targetId) is not { } team
-                    || team != _TeamsService.GetPlayerTeam(shooter)
-                ),
-            DamageableType.Player => !_TeamsService.GetPlayersAreTeammates(shooter, targetId)
-                && !_HealthService.PlayerIsInvincible(targetId),
-            _ => throw new NotImplementedException($"damageable type {type} not implemented!"),
-        };
+        _ShotResolver.TargetIsEnemy(shooter, targetId, type);
 
     public bool TargetIsEnemy(
         byte shooter,
@@ -271,52 +222,7 @@ public class ShootingService : ILoadableService, IUnloadableService
         TryGetDamageableInfo(target, out type, out id)
         && TargetIsEnemy(shooter, id!.Value, type!.Value);
 
-    /// <summary>
-    /// The first enemy along a ray: one cast from <paramref name="origin"/> along <paramref name="direction"/> over
-    /// <paramref name="distance"/>, against the level and the units, trigger colliders included, past the
-    /// <paramref name="ignored"/> transforms. False when it meets nothing; otherwise the hit, the damageable type of
-    /// the object hit (none for the level), and that object with its id when it is an enemy of the shooter. Level
-    /// geometry in front of a unit hides it.
-    /// </summary>
-    public bool CastShot(
-        byte shooter,
-        Vector3 origin,
-        Vector3 direction,
-        float distance,
-        ICollection<Transform> ignored,
-        out RaycastHit hit,
-        out SceneObject? enemy,
-        out DamageableType? type,
-        out byte? id
-    )
-    {
-        enemy = null;
-        type = null;
-        id = null;
-        if (
-            !PhysicsScene.Current.World.RaycastWithIgnoreList(
-                origin,
-                direction,
-                out hit,
-                distance,
-                _ShootingConfiguration.ShotLayerMask,
-                TriggerMode.Hit,
-                ignored
-            )
-        )
-            return false;
-        if (
-            hit.Transform?.SceneObject is { } hitObject
-            && TryGetDamageableInfo(hitObject, out type, out var hitId)
-            && TargetIsEnemy(shooter, hitId!.Value, type!.Value)
-        )
-            (enemy, id) = (hitObject, hitId);
-        return true;
-    }
-
-    /// <summary>
-    /// Reports one shot resolved on this client: scales first-match bot damage, predicts the hit and sends it.
-    /// </summary>
+    /// <inheritdoc cref="ShotResolver.ScheduleShot"/>
     public void ScheduleShot(
         int damage,
         int fireTimestamp,
@@ -326,59 +232,24 @@ public class ShootingService : ILoadableService, IUnloadableService
         string shooterPlayerId,
         Vector3 hitPosition,
         Vector3 direction
-    )
-    {
-        var shooter = _PlayersIdsService.GetShortId(shooterPlayerId);
-        var sent = damage;
-        var lethal = false;
-        MapPosition? packedHit = null;
-        if (targetId is not { } target || targetTypeId is not { } type)
-            packedHit = PackPosition(hitPosition);
-        else
-        {
-            if (type == DamageableType.Player)
-                sent = ScaleForFirstMatchBots(damage, shooter, target);
-            lethal = _HealthService.CheckLethal(target, type, sent);
-            _HealthService.ScheduleHealthChange(
-                target,
-                type,
-                sent,
-                damage,
-                fireTimestamp,
-                hitTimestamp,
-                shooterPlayerId,
-                direction,
-                lethal
-            );
-            if (_ControlsService.UnitControlledByLocalPlayer(shooter))
-                EnemyHit(shooter, target, type, TargetTransform(target, type));
-        }
+    ) =>
+        _ShotResolver.ScheduleShot(
+            damage,
+            fireTimestamp,
+            hitTimestamp,
+            targetId,
+            targetTypeId,
+            shooterPlayerId,
+            hitPosition,
+            direction
+        );
 
-        var message = _MessagePoolService.GetMessage<PlayerShoot>();
-        message.Damage = sent;
-        message.VisualDamage = sent != damage ? damage : null;
-        message.FireTimestamp = fireTimestamp;
-        message.HitTimestamp = hitTimestamp;
-        message.TargetId = targetId;
-        message.ShooterPlayerId = shooter;
-        message.TargetTypeId = targetTypeId;
-        message.Lethal = lethal;
-        message.HitPosition = packedHit;
-        _MessageSender.SendMessage(message, true);
-    }
-
-    public void ScheduleThrow(int timestamp, string playerId, Vector3 destination)
-    {
-        var message = _MessagePoolService.GetMessage<PlayerThrow>();
-        message.ThrowTimestamp = timestamp;
-        message.PlayerId = _PlayersIdsService.GetShortId(playerId);
-        message.Destination = destination;
-        _MessageSender.SendMessage(message, true);
-    }
+    public void ScheduleThrow(int timestamp, string playerId, Vector3 destination) =>
+        _ShotResolver.ScheduleThrow(timestamp, playerId, destination);
 
     /// <exception cref="KeyNotFoundException">The unit has not spawned.</exception>
     public HashSet<Transform> GetIgnoredTransforms(byte shortId) =>
-        _IgnoredTransformTrackers[shortId].IgnoredTransforms;
+        _ShotResolver.GetIgnoredTransforms(shortId);
 
     public void AddIgnoredTransform(byte shortId, Transform transform) =>
         GetIgnoredTransforms(shortId).Add(transform);
@@ -453,7 +324,7 @@ public class ShootingService : ILoadableService, IUnloadableService
 
         var targetTransform =
             targetId is { } target && targetTypeId is { } type
-                ? TargetTransform(target, type)
+                ? _ShotResolver.TargetTransform(target, type)
                 : null;
         var flight = fireTimestamp.TimeStampsAbsIncrement(hitTimestamp) / 1000f;
         var elapsed =
@@ -492,14 +363,12 @@ public class ShootingService : ILoadableService, IUnloadableService
                 ).Normalized
                 : forward;
             var range = controller.StatsController.GetStatValue<float>(WeaponStatId.BurstRange);
-            hitSucceeded = PhysicsScene.Current.World.RaycastWithIgnoreList(
+            hitSucceeded = _ShotResolver.CastRay(
                 unit.ShootPosition,
                 direction,
-                out var hit,
                 range,
-                _ShootingConfiguration.ShotLayerMask,
-                TriggerMode.Hit,
-                GetIgnoredTransforms(shooter)
+                GetIgnoredTransforms(shooter),
+                out var hit
             );
             end = hitSucceeded ? hit.Point : origin + forward * range;
         }
@@ -536,46 +405,6 @@ public class ShootingService : ILoadableService, IUnloadableService
             controller.Update();
     }
 
-    private int ScaleForFirstMatchBots(int damage, byte shooter, byte target)
-    {
-        var neutral = _TeamsService.NeutralTeam;
-        if (_ControlsService.UnitIsBot(shooter) && _TeamsService.GetPlayerTeam(shooter) != neutral)
-        {
-            if (
-                _World.GetLeader(_TeamsService.GetPlayerTeam(target)) is { } leader
-                && !_ControlsService.UnitIsBot(leader)
-            )
-                return RoundToEven(damage * _World.GetPlayerBotsOutgoingDamageMultiplier(leader));
-        }
-        else if (
-            _ControlsService.UnitIsBot(target)
-            && _TeamsService.GetPlayerTeam(target) != neutral
-        )
-        {
-            if (
-                _World.GetLeader(_TeamsService.GetPlayerTeam(shooter)) is { } leader
-                && !_ControlsService.UnitIsBot(leader)
-            )
-                return RoundToEven(damage * _World.GetPlayerBotsIncomingDamageMultiplier(leader));
-        }
-        return damage;
-    }
-
-    private static int RoundToEven(float value) => (int)MathF.Round(value, MidpointRounding.ToEven);
-
-    private Transform? TargetTransform(byte target, DamageableType type) =>
-        type switch
-        {
-            DamageableType.Destructible => _DestructiblesService.TryGetView(target, out var view)
-                ? view?.Transform
-                : null,
-            DamageableType.Vehicle => _World.GetVehicleTransform(target),
-            DamageableType.Player => _World
-                .GetShooter(_PlayersIdsService.GetId(target))
-                ?.SceneObject.Transform,
-            _ => null,
-        };
-
     private void UpdateWeaponPassiveBuffs(string playerId, StatsController weaponStats)
     {
         var moveSpeed = weaponStats.GetStatValue<float>(WeaponStatId.MoveSpeedMultiplier);
@@ -587,18 +416,5 @@ public class ShootingService : ILoadableService, IUnloadableService
         if (_PlayerWeaponBuffs.TryGetValue(playerId, out var buffs))
             foreach (var (statId, buff) in buffs)
                 weaponStats.AddBuffToStat(statId, buff);
-    }
-
-    /// <summary>A point as room messages carry it: 16 bits an axis over the map's half size.</summary>
-    public static MapPosition PackPosition(Vector3 position)
-    {
-        NetworkSyncService.EncodePositionData(
-            position,
-            out var x,
-            out var y,
-            out var z,
-            NetworkSyncService.MaxMapSize
-        );
-        return new MapPosition(x, y, z);
     }
 }

@@ -173,6 +173,7 @@ public class LoadGameServices : LoadGameMode
         new(
             new List<Task>
             {
+                new RegisterAndLoadService<ShotResolver>(),
                 new RegisterAndLoadService<ShootingService>(),
                 new RegisterShootControllerType<BulletShootController>("BulletController"),
                 new RegisterShootControllerType<SpreadShootController>("SpreadController"),

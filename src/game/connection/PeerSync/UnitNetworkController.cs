@@ -27,42 +27,15 @@ public sealed class UnitNetworkController : UnitStreamController
 
     private float _Lag;
     private Vector3 _TargetVelocity;
-    private UnitMovingService _UnitMovingService;
     private float _TargetSpeed;
     private float _LastTargetSpeed;
     private float _SmoothedSpeed;
-    private IReadonlyReactiveProperty<float>? _UnitSpeedStat;
     private Vector3 _LastDirection;
 
     public float Lag => _Lag;
 
     // Every update is whole, so after a switch the unit waits for the next one.
     protected override bool WaitsAfterSwitch => true;
-
-    public override void Setup(
-        bool remotePlayer,
-        UnitReferenceContainer unitReferenceContainer,
-        IUnitMovementController? movementController,
-        IUnitShootController? shootController,
-        SphereDistributionConfig sphereDistributionConfig,
-        UnitMovingService unitMovingService,
-        IReadonlyReactiveProperty<float> unitSpeedStat,
-        RelayViewComponent relayView
-    )
-    {
-        base.Setup(
-            remotePlayer,
-            unitReferenceContainer,
-            movementController,
-            shootController,
-            sphereDistributionConfig,
-            unitMovingService,
-            unitSpeedStat,
-            relayView
-        );
-        _UnitMovingService = unitMovingService;
-        _UnitSpeedStat = unitSpeedStat;
-    }
 
     /// <summary>Nothing to forget: every update of this stream is whole.</summary>
     public override void Reset() => _Lag = 0;

@@ -19,37 +19,16 @@ namespace Features.Networking;
 /// </summary>
 public sealed class UnitPathNetworkController : UnitStreamController
 {
-    private RelayViewComponent? _RelayView;
-
     // The view sends only changed values, so what was read last stays true across a switch.
     protected override bool WaitsAfterSwitch => false;
 
-    public override void Setup(
-        bool remotePlayer,
-        UnitReferenceContainer unitReferenceContainer,
-        IUnitMovementController? movementController,
-        IUnitShootController? shootController,
-        SphereDistributionConfig sphereDistributionConfig,
-        UnitMovingService unitMovingService,
-        IReadonlyReactiveProperty<float> unitSpeedStat,
-        RelayViewComponent relayView
-    )
+    /// <summary>The guard's own navigation agent walks to the streamed destination at the unit's speed.</summary>
+    protected override void OnSetup()
     {
-        base.Setup(
-            remotePlayer,
-            unitReferenceContainer,
-            movementController,
-            shootController,
-            sphereDistributionConfig,
-            unitMovingService,
-            unitSpeedStat,
-            relayView
-        );
-        _RelayView = relayView;
-        var agent = unitReferenceContainer.NavigationAgent;
+        var agent = _UnitReferenceContainer.NavigationAgent;
         if (agent != null)
         {
-            agent.Speed = unitSpeedStat.Value;
+            agent.Speed = _UnitSpeedStat!.Value;
             agent.StoppingDistance = 0.1f;
         }
     }

@@ -22,6 +22,9 @@ public abstract class UnitStreamController : Behaviour, IUnitNetworkController, 
     protected IUnitMovementController? _MovementController;
     protected IUnitShootController? _ShootController;
     protected SphereDistributionConfig _SphereDistributionConfig;
+    protected UnitMovingService _UnitMovingService;
+    protected IReadonlyReactiveProperty<float>? _UnitSpeedStat;
+    protected RelayViewComponent? _RelayView;
     protected Vector3 _TargetPosition;
     protected Vector3 _LastTargetPosition;
     protected float _TargetAimRotationY;
@@ -62,7 +65,7 @@ public abstract class UnitStreamController : Behaviour, IUnitNetworkController, 
     /// <summary>Whether switching the stream waits for a fresh update before the unit follows again.</summary>
     protected abstract bool WaitsAfterSwitch { get; }
 
-    public virtual void Setup(
+    public void Setup(
         bool remotePlayer,
         UnitReferenceContainer unitReferenceContainer,
         IUnitMovementController? movementController,
@@ -78,7 +81,14 @@ public abstract class UnitStreamController : Behaviour, IUnitNetworkController, 
         _MovementController = movementController;
         _ShootController = shootController;
         _SphereDistributionConfig = sphereDistributionConfig;
+        _UnitMovingService = unitMovingService;
+        _UnitSpeedStat = unitSpeedStat;
+        _RelayView = relayView;
+        OnSetup();
     }
+
+    /// <summary>What a kind of stream does besides once it is set up.</summary>
+    protected virtual void OnSetup() { }
 
     public void ChangeRemotePlayer(bool remotePlayer) => _RemotePlayer = remotePlayer;
 

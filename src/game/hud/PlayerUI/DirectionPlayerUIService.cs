@@ -50,47 +50,34 @@ public class DirectionPlayerUIService : PlayerUIBase
 
     private Transform? _Arrow;
     private bool _ArrowEnabled;
-    private bool _Driving;
+    private BurstReloadVisibility? _Visibility;
     private bool _Turning;
 
     public Transform? Arrow => _Arrow;
 
     public override void Load()
     {
+        _Visibility = new BurstReloadVisibility(
+            _ShootingService,
+            _PlayersIdsService,
+            _UnitConstructionService,
+            _WeaponSelectionService,
+            _SignalBus,
+            UpdateArrowStatus
+        );
         base.Load();
-        _SignalBus.Subscribe<UnitDrivingStatusUpdateSignal>(OnDrivingStatusUpdated, this);
-        _WeaponSelectionService.PlayerChangedWeapon += OnPlayerChangedWeapon;
+        _Visibility.Listen();
     }
 
     public override void Unload()
     {
         base.Unload();
-        _WeaponSelectionService.PlayerChangedWeapon -= OnPlayerChangedWeapon;
+        _Visibility?.Stop();
         StopTurning();
-        _SignalBus.UnSubscribeFromAll(this);
     }
 
     // The arrow itself is made on demand; a unit that spawned armed before this service loaded shows it now.
     protected override void CreateWidget(UnitReferenceContainer unit) => UpdateArrowStatus();
-
-    private void OnDrivingStatusUpdated(UnitDrivingStatusUpdateSignal signal)
-    {
-        if (signal.Unit != _UnitConstructionService.LocalPlayerUnit)
-            return;
-        _Driving = signal.DrivingEnabled;
-        UpdateArrowStatus();
-    }
-
-    private void OnPlayerChangedWeapon(string playerId, string? weaponTypeId)
-    {
-        if (!string.IsNullOrEmpty(weaponTypeId) && _PlayersIdsService.IsLocalPlayer(playerId))
-            UpdateArrowStatus();
-    }
-
-    private bool WeaponCondition() =>
-        !_Driving
-        && _ShootingService.GetPlayerWeaponStats(_PlayersIdsService.LocalPlayerId) is { } stats
-        && stats.GetStatValue<float>(WeaponStatId.BurstReloadTime) > 0f;
 
     // A weapon given during the unit's own spawn signal arrives before the unit is the local one; the status is
     // taken again once it is.
@@ -98,7 +85,7 @@ public class DirectionPlayerUIService : PlayerUIBase
     {
         if (_UnitConstructionService.LocalPlayerUnit is not { } unit)
             return;
-        var shown = WeaponCondition();
+        var shown = _Visibility?.Shown ?? false;
         if (shown == _ArrowEnabled)
             return;
         _ArrowEnabled = shown;

@@ -44,7 +44,7 @@ public class OverheatPlayerUIService : PlayerUIBase, IProgressProvider
     private SignalBus _SignalBus;
 
     private PlayerProgressBar? _ProgressBar;
-    private bool _Driving;
+    private BurstReloadVisibility? _Visibility;
     private Color _CriticalHeatColor = new(0.11f, 0.69f, 1f, 1f);
     private bool _ProgressBarEnabled;
 
@@ -54,16 +54,22 @@ public class OverheatPlayerUIService : PlayerUIBase, IProgressProvider
 
     public override void Load()
     {
+        _Visibility = new BurstReloadVisibility(
+            _ShootingService,
+            _PlayersIdsService,
+            _UnitConstructionService,
+            _WeaponSelectionService,
+            _SignalBus,
+            UpdateProgressBarStatus
+        );
         base.Load();
-        _SignalBus.Subscribe<UnitDrivingStatusUpdateSignal>(OnDrivingStatusUpdated, this);
-        _WeaponSelectionService.PlayerChangedWeapon += OnPlayerChangedWeapon;
+        _Visibility.Listen();
     }
 
     public override void Unload()
     {
         base.Unload();
-        _WeaponSelectionService.PlayerChangedWeapon -= OnPlayerChangedWeapon;
-        _SignalBus.UnSubscribeFromAll(this);
+        _Visibility?.Stop();
     }
 
     public virtual float GetProgress(string playerId) =>
@@ -85,32 +91,13 @@ public class OverheatPlayerUIService : PlayerUIBase, IProgressProvider
     // The ring itself is made on demand; a unit that spawned armed before this service loaded shows it now.
     protected override void CreateWidget(UnitReferenceContainer unit) => UpdateProgressBarStatus();
 
-    private void OnDrivingStatusUpdated(UnitDrivingStatusUpdateSignal signal)
-    {
-        if (signal.Unit != _UnitConstructionService.LocalPlayerUnit)
-            return;
-        _Driving = signal.DrivingEnabled;
-        UpdateProgressBarStatus();
-    }
-
-    private void OnPlayerChangedWeapon(string playerId, string? weaponTypeId)
-    {
-        if (!string.IsNullOrEmpty(weaponTypeId) && _PlayersIdsService.IsLocalPlayer(playerId))
-            UpdateProgressBarStatus();
-    }
-
-    private bool WeaponCondition() =>
-        !_Driving
-        && _ShootingService.GetPlayerWeaponStats(_PlayersIdsService.LocalPlayerId) is { } stats
-        && stats.GetStatValue<float>(WeaponStatId.BurstReloadTime) > 0f;
-
     // A weapon given during the unit's own spawn signal arrives before the unit is the local one; the status is
     // taken again once it is.
     private void UpdateProgressBarStatus()
     {
         if (_UnitConstructionService.LocalPlayerUnit is not { } unit)
             return;
-        var shown = WeaponCondition();
+        var shown = _Visibility?.Shown ?? false;
         if (shown == _ProgressBarEnabled)
             return;
         _ProgressBarEnabled = shown;

@@ -77,10 +77,10 @@ public class GrenadeShootController : ShootController
             start,
             shot.HitPoint,
             _ProjectileSpeed.Value,
-            _ShootingService.GetIgnoredTransforms(_ShortPlayerId),
+            _ShotResolver.GetIgnoredTransforms(_ShortPlayerId),
             OnImpact
         );
-        _ShootingService.ScheduleThrow(
+        _ShotResolver.ScheduleThrow(
             _TimeSynchronizationService.CurrentServerTimestamp,
             _PlayerId,
             shot.HitPoint
@@ -127,7 +127,7 @@ public class GrenadeShootController : ShootController
             unit.ShootPosition,
             destination,
             _ProjectileSpeed.Value,
-            _ShootingService.GetIgnoredTransforms(_ShortPlayerId),
+            _ShotResolver.GetIgnoredTransforms(_ShortPlayerId),
             point => PlayLanding(point, ownLanding: false)
         );
     }
@@ -152,8 +152,8 @@ public class GrenadeShootController : ShootController
                 continue;
             var centre = collider.Bounds.Center;
             if (
-                !_ShootingService.TryGetDamageableInfo(target, out var type, out var id)
-                || !_ShootingService.TargetIsEnemy(_ShortPlayerId, id!.Value, type!.Value)
+                !_ShotResolver.TryGetDamageableInfo(target, out var type, out var id)
+                || !_ShotResolver.TargetIsEnemy(_ShortPlayerId, id!.Value, type!.Value)
             )
                 continue;
             var towards = centre - impact;
@@ -172,7 +172,7 @@ public class GrenadeShootController : ShootController
             )
                 continue;
             var damage = (int)(_DamageModifier * _ProjectileDamage.Value);
-            _ShootingService.ScheduleShot(damage, now, now, id, type, _PlayerId, impact, towards);
+            _ShotResolver.ScheduleShot(damage, now, now, id, type, _PlayerId, impact, towards);
         }
         PlayLanding(impact, ownLanding: true);
     }

@@ -31,7 +31,7 @@ namespace Features.Shooting;
 /// <summary>
 /// The shared work of every shot kind: queues the shots of a burst and paces them, heats and cools the weapon, casts
 /// the hit rays, stamps fire and hit times in room time, applies range fall-off and hands each resolved shot to the
-/// shooting service; it also plays the visuals of shots, its own and replayed ones.
+/// shot resolver; it also plays the visuals of shots, its own and replayed ones.
 /// </summary>
 public abstract class ShootController : IWeaponShootController
 {
@@ -48,7 +48,7 @@ public abstract class ShootController : IWeaponShootController
     protected IShootingWorld _World;
 
     [Dependency]
-    protected ShootingService _ShootingService;
+    protected ShotResolver _ShotResolver;
 
     [Dependency]
     protected VisualEffectService _VisualEffectService;
@@ -220,7 +220,7 @@ public abstract class ShootController : IWeaponShootController
                     unit,
                     Vector3.Zero,
                     direction,
-                    _ShootingService.GetIgnoredTransforms(_ShortPlayerId)
+                    _ShotResolver.GetIgnoredTransforms(_ShortPlayerId)
                 ),
                 direction
             );
@@ -301,7 +301,7 @@ public abstract class ShootController : IWeaponShootController
         var spread = ApplySpread(direction);
         var start = shot.ShooterUnit.ShootPosition;
         var range = _BurstRange.Value;
-        var hit = _ShootingService.CastShot(
+        var hit = _ShotResolver.CastShot(
             shot.ShooterPlayerShortId,
             start,
             spread,
@@ -321,7 +321,7 @@ public abstract class ShootController : IWeaponShootController
             + (int)Math.Round(distance / _ProjectileSpeed.Value * 1000f, MidpointRounding.ToEven)
         );
         var damage = (int)(FallOff(distance) * (_DamageModifier * _ProjectileDamage.Value));
-        _ShootingService.ScheduleShot(
+        _ShotResolver.ScheduleShot(
             damage,
             fire,
             hitTime,

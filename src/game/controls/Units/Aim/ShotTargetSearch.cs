@@ -16,14 +16,14 @@ namespace Tarvex.Game.Controls.Units.Aim;
 public sealed class ShotTargetSearch
 {
     private readonly ShootingConfiguration _Configuration;
-    private readonly ShootingService _ShootingService;
+    private readonly ShotResolver _ShotResolver;
     private readonly AimAssist _AimAssist;
     private Transform? _LastPotentialTarget;
 
-    public ShotTargetSearch(ShootingConfiguration configuration, ShootingService shootingService)
+    public ShotTargetSearch(ShootingConfiguration configuration, ShotResolver shotResolver)
     {
         _Configuration = configuration;
-        _ShootingService = shootingService;
+        _ShotResolver = shotResolver;
         _AimAssist = new AimAssist(configuration.AimAssistConfiguration);
     }
 
@@ -123,12 +123,12 @@ public sealed class ShotTargetSearch
     {
         if (direction == Vector3.Zero)
             return null;
-        _ShootingService.CastShot(
+        _ShotResolver.CastShot(
             shortId,
             unit.ShootPosition,
             Vector3.Normalize(direction),
             distance,
-            _ShootingService.GetIgnoredTransforms(shortId),
+            _ShotResolver.GetIgnoredTransforms(shortId),
             out _,
             out var enemy,
             out _,

@@ -112,6 +112,9 @@ public class UnitShootControllerService : ILoadableService, IUnloadableService, 
     private ShootingService _ShootingService;
 
     [Dependency]
+    private ShotResolver _ShotResolver;
+
+    [Dependency]
     private ShootingConfiguration Configuration;
 
     [Dependency]
@@ -192,7 +195,7 @@ public class UnitShootControllerService : ILoadableService, IUnloadableService, 
             () => _CameraReference,
             () => Unit?.Position
         );
-        _TargetSearch = new ShotTargetSearch(Configuration, _ShootingService);
+        _TargetSearch = new ShotTargetSearch(Configuration, _ShotResolver);
         _Focus = new ShotFocus(_CameraControllerService);
         _Trigger = new ShotTrigger(Configuration, _SignalBus);
         if (_Units.LocalPlayerUnit is { } unit)

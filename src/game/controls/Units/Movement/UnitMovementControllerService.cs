@@ -82,8 +82,7 @@ public sealed class UnitMovementControllerService
     private float _WalkTime;
     private float _FootstepTime;
     private float _StopTime;
-    private PercentageBuff? _Slowdown;
-    private float _SlowdownDuration;
+    private readonly HitSlowdown _HitSlowdown = new();
 
     /// <summary>Always on; bends walks into walls along them.</summary>
     public bool EnableAssist { get; set; } = true;
@@ -104,7 +103,7 @@ public sealed class UnitMovementControllerService
     public float MaxSpeed => _MaxSpeed?.Value ?? 0f;
 
     /// <summary>The slowdown buff now on the local unit, if any.</summary>
-    public PercentageBuff? Slowdown => _Slowdown;
+    public PercentageBuff? Slowdown => _HitSlowdown.Buff;
 
     public bool Enabled
     {
@@ -125,7 +124,7 @@ public sealed class UnitMovementControllerService
             else
                 _FrameEventProvider.OnUpdate -= Step;
             _ControlsReference.MoveJoystick.SceneObject.SetActive(value);
-            _SlowdownDuration = 0f;
+            _HitSlowdown.Expire();
         }
     }
 
@@ -174,12 +173,7 @@ public sealed class UnitMovementControllerService
     private void Step()
     {
         var dt = Time.DeltaTime;
-        _SlowdownDuration -= dt;
-        if (_SlowdownDuration <= 0f && _Slowdown != null)
-        {
-            _Stats?.RemoveBuffFromStat(CharacterStatId.MovementSpeed, _Slowdown);
-            _Slowdown = null;
-        }
+        _HitSlowdown.Tick(dt);
 
         var stick = _ControlsReference.MoveJoystick.Value;
         var blindZone = _ControlsReference.MoveJoystickBlindZone;
@@ -301,26 +295,10 @@ public sealed class UnitMovementControllerService
                 is not { } ownWeapon
         )
             return;
-        var range = dealerWeapon.GetStatValue<float>(WeaponStatId.EffectiveBurstRange);
-        if (Vector3.DistanceSquared(dealerUnit.Position, local.Position) > range * range)
+        if (!HitSlowdown.Reaches(dealerWeapon, dealerUnit.Position, local.Position))
             return;
-
-        var value = ownWeapon.GetStatValue<float>(WeaponStatId.SlowdownDebuff);
-        var duration = ownWeapon.GetStatValue<float>(WeaponStatId.SlowdownDebuffDuration);
         var stats = _Stats ?? _Units.GetLocalPlayerStats();
         _Stats = stats;
-        if (_Slowdown == null)
-        {
-            _Slowdown = new PercentageBuff(value);
-            stats.AddBuffToStat(CharacterStatId.MovementSpeed, _Slowdown);
-        }
-        else if (_Slowdown.Value > value)
-        {
-            // A stronger slowdown (a more negative delta) replaces a milder one.
-            stats.RemoveBuffFromStat(CharacterStatId.MovementSpeed, _Slowdown);
-            _Slowdown = new PercentageBuff(value);
-            stats.AddBuffToStat(CharacterStatId.MovementSpeed, _Slowdown);
-        }
-        _SlowdownDuration = duration;
+        _HitSlowdown.Hit(stats, ownWeapon);
     }
 }

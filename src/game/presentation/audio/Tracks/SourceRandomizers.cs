@@ -49,20 +49,3 @@ public sealed class RandomizeClip : Behaviour
             _AudioSource.Clip = Clips[SoundRandom.Source.Range(0, Clips.Length)];
     }
 }
-
-/// <summary>Moves the listener's object with a target.</summary>
-public sealed class AudioListenerController : Behaviour
-{
-    public Transform? Target { get; set; }
-
-    public void Attach(Transform target) => Target = target;
-
-    public void Detach() => Target = null;
-
-    protected override void Update()
-    {
-        if (Target is null || Target.IsDestroyed)
-            return;
-        Transform.SetPositionAndRotation(Target.Position, Target.Rotation);
-    }
-}
