@@ -710,8 +710,15 @@ public sealed partial class RaylibGraphicsDevice
     {
         foreach ((EngineMesh mesh, EngineMaterial material) in _GroupOrder)
         {
-            ShaderProgram plain = Program(material, instanced: false, shadows);
-            ShaderProgram instanced = Program(material, instanced: true, shadows);
+            bool faceNormals = _Cache.HasFaceNormals(mesh);
+            ShaderProgram plain = Program(material, instanced: false, shadows, null, faceNormals);
+            ShaderProgram instanced = Program(
+                material,
+                instanced: true,
+                shadows,
+                null,
+                faceNormals
+            );
             Apply(plain, material, null, eye, shadows);
             if (_Groups[(mesh, material)].Count > 1)
                 Apply(instanced, material, null, eye, shadows);
@@ -756,23 +763,33 @@ public sealed partial class RaylibGraphicsDevice
         Plain = 0,
         MainTexture = 1,
         LightProbe = 2,
+
+        /// <summary>A plain surface on a mesh whose corners carry their face's normal: lit once per corner.</summary>
+        FaceNormals = 4,
     }
 
     /// <summary>
     /// The program for a material, and for what the renderer's overrides add to it, kept until the keywords or the
-    /// global ones change.
+    /// global ones change. <paramref name="faceNormals"/>: the mesh drawn carries its faces' normals.
     /// </summary>
     private ShaderProgram Program(
         EngineMaterial material,
         bool instanced,
         bool shadows,
-        MaterialPropertyBlock? block = null
+        MaterialPropertyBlock? block = null,
+        bool faceNormals = false
     )
     {
         int version =
             (material.KeywordVersion * 7919 + Engine.Rendering.Shader.GlobalKeywordVersion) * 2
             + (FullShaderLod ? 1 : 0);
         LitVariant variant = VariantOf(material, block);
+        if (
+            faceNormals
+            && variant == LitVariant.Plain
+            && material.Shader.Name == Engine.Rendering.Shader.Lit
+        )
+            variant = LitVariant.FaceNormals;
         var programs = _Programs.GetOrCreateValue(material);
         if (
             programs.TryGetValue(
@@ -836,6 +853,8 @@ public sealed partial class RaylibGraphicsDevice
             keywords.Add("MAIN_TEXTURE");
         if (variant.HasFlag(LitVariant.LightProbe))
             keywords.Add("LIGHT_PROBE");
+        if (variant.HasFlag(LitVariant.FaceNormals))
+            keywords.Add("FACE_NORMALS");
     }
 
     private void DrawSingle(

@@ -95,7 +95,12 @@ public sealed partial class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
             foreach (string keyword in EngineShader.EnabledGlobalKeywords())
                 if (!lit.Contains(keyword))
                     lit.Add(keyword);
+            var faces = new List<string>(lit);
             AddLitKeywords(lit, shadows, LitVariant.Plain);
+            // The town's merged meshes carry their faces' normals, and most drawn copies do.
+            AddLitKeywords(faces, shadows, LitVariant.FaceNormals);
+            _Shaders.Get(shader, faces, instanced: false);
+            _Shaders.Get(shader, faces, instanced: true);
             drawn = lit;
         }
         _Shaders.Get(shader, drawn, instanced: false);
