@@ -44,6 +44,8 @@ public static class ShaderCollections
                         Shader.Interface,
                         [Shader.InterfaceShapes, Shader.InterfaceRadial, Shader.InterfaceMasks]
                     ),
+                    (Shader.Interface, [Shader.InterfaceUntextured]),
+                    (Shader.Interface, [Shader.InterfaceShapes, Shader.InterfaceUntextured]),
                     (Shader.Interface, [Shader.InterfaceOutline]),
                     (Shader.Interface, [Shader.InterfaceShapes, Shader.InterfaceOutline]),
                     (Shader.Interface, [Shader.InterfaceOutline, Shader.InterfaceMasks]),

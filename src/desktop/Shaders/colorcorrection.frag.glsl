@@ -1,5 +1,6 @@
 // The chain's last stage: colour grading through a strip lookup table (height x height slices side by side,
 // one per blue step), then optional chromatic aberration toward the edges, desaturation and a vignette.
+// SAME_SIZE: the picture is as large as the target.
 // BLOOM_ON: the bloom's glow (_BlurTex, at _BloomIntensity) is added before the grade, as its own combine would.
 in vec2 fragUv;
 uniform sampler2D texture0;
@@ -33,7 +34,12 @@ vec3 grade(vec3 c)
 
 void main()
 {
+#if defined(SAME_SIZE) && !defined(ABERRATION_ON)
+    // The picture is as large as the target: each pixel's own texel, with no filtering of four.
+    vec4 image = texelFetch(texture0, ivec2(fragUv * vec2(textureSize(texture0, 0))), 0);
+#else
     vec4 image = texture(texture0, fragUv);
+#endif
     vec3 c = image.rgb;
     vec2 fromCentre = fragUv - 0.5;
 #ifdef ABERRATION_ON

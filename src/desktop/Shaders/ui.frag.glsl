@@ -5,7 +5,8 @@
 // filled fraction, clockwise from the top) and its screen pixels per unit, for a one-pixel soft edge.
 // The software rasteriser runs every line of a program for every pixel, taken branch or not, so what most pixels
 // need nothing of is left out by keyword: SHAPES for the rounded corners, RADIAL for the radial fill (with SHAPES),
-// MASKS for the turned masks' exact clip, OUTLINE for outlined text.
+// MASKS for the turned masks' exact clip, OUTLINE for outlined text, and UNTEXTURED leaves out the texture read of
+// large elements drawn in their colour alone.
 in vec2 fragUv;
 in vec4 fragColor;
 in vec2 fragPixel;
@@ -46,6 +47,8 @@ void main()
         float a = fill + rim;
         color = vec4(a > 0.0 ? (fragColor.rgb * fill + fragOutline.rgb * rim) / a : fragColor.rgb, a);
     }
+#elif defined(UNTEXTURED)
+    vec4 color = fragColor;
 #else
     vec4 color = texture(texture0, fragUv) * fragColor;
 #endif

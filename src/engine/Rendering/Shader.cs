@@ -28,6 +28,9 @@ public sealed class Shader
 
     /// <summary>The interface's keyword for text whose outline comes baked beside its glyphs.</summary>
     public const string InterfaceOutline = "OUTLINE";
+
+    /// <summary>The interface's keyword for elements drawn in their colour alone, with no texture to read.</summary>
+    public const string InterfaceUntextured = "UNTEXTURED";
     public const string Copy = "Tarvex/Copy";
     public const string Blur = "Tarvex/Blur";
 

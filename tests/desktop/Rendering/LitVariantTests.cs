@@ -2,7 +2,6 @@ using Tarvex.Desktop.Rendering;
 using Tarvex.Engine.Mathematics;
 using Tarvex.Engine.Rendering;
 using Xunit;
-using LitVariant = Tarvex.Desktop.Rendering.RaylibGraphicsDevice.LitVariant;
 
 namespace Tarvex.Desktop.Tests.Rendering;
 
@@ -59,6 +58,6 @@ public sealed class LitVariantTests
                 )
             );
         }
-        Assert.Equal(expected, RaylibGraphicsDevice.VariantOf(material, block));
+        Assert.Equal(expected, MaterialBinder.VariantOf(material, block));
     }
 }

@@ -49,6 +49,6 @@ public sealed class SolidBlendTests
             block = new MaterialPropertyBlock();
             block.SetColor(Material.BaseColorId, new Color(1f, 1f, 1f, 0.2f));
         }
-        Assert.Equal(solid, RaylibGraphicsDevice.DrawsSolid(material, block));
+        Assert.Equal(solid, OpaquePass.DrawsSolid(material, block));
     }
 }

@@ -8,12 +8,18 @@ using Color = Tarvex.Engine.Mathematics.Color;
 
 namespace Tarvex.Desktop.Rendering;
 
-public sealed partial class RaylibGraphicsDevice
+/// <summary>Draws a particle system as quads built each frame.</summary>
+internal sealed class ParticlePass
 {
-    private static bool IsDynamic(Renderer renderer) => renderer is ParticleSystemRenderer;
+    private readonly RenderContext _Context;
+
+    public ParticlePass(RenderContext context) => _Context = context;
+
+    /// <summary>Whether the renderer draws a particle system, which this pass draws.</summary>
+    public static bool IsParticles(Renderer renderer) => renderer is ParticleSystemRenderer;
 
     /// <summary>Particles as quads built each frame: facing the camera, stretched along motion, or flat on the ground.</summary>
-    private bool DrawDynamic(Renderer renderer, Camera camera)
+    public bool Draw(Renderer renderer, Camera camera)
     {
         if (
             renderer is not ParticleSystemRenderer particles
@@ -22,13 +28,13 @@ public sealed partial class RaylibGraphicsDevice
             return renderer is ParticleSystemRenderer;
         Engine.Rendering.Material? material = particles.SharedMaterial;
         Rlgl.DrawRenderBatchActive();
-        ShaderProgram program = _Shaders.Get(
+        ShaderProgram program = _Context.Shaders.Get(
             Engine.Rendering.Shader.Particle,
             [],
             instanced: false
         );
         Raylib.BeginShaderMode(program.Shader);
-        SetMaterialValues(program, material);
+        MaterialBinder.SetMaterialValues(program, material);
         Raylib.SetShaderValue(
             program.Shader,
             program.Location("_SoftDisc"),
@@ -42,7 +48,7 @@ public sealed partial class RaylibGraphicsDevice
         );
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
-        Rlgl.SetTexture(_Cache.Texture(material?.MainTexture).Id);
+        Rlgl.SetTexture(_Context.Cache.Texture(material?.MainTexture).Id);
         Rlgl.Begin(DrawMode.Quads);
         Vector3 right = camera.Transform.Right;
         Vector3 up = camera.Transform.Up;
@@ -91,7 +97,7 @@ public sealed partial class RaylibGraphicsDevice
             }
             if (Rlgl.CheckRenderBatchLimit(4))
                 Rlgl.Begin(DrawMode.Quads);
-            Quad(
+            WorldQuads.Quad(
                 centre - a - b,
                 centre - a + b,
                 centre + a + b,
@@ -109,18 +115,7 @@ public sealed partial class RaylibGraphicsDevice
         Rlgl.EnableDepthMask();
         Raylib.EndBlendMode();
         Raylib.EndShaderMode();
-        DrawCalls++;
+        _Context.DrawCalls++;
         return true;
-    }
-
-    /// <summary>The tints of a particle or ribbon material, or none when it has no material.</summary>
-    private static void SetMaterialValues(
-        ShaderProgram program,
-        Engine.Rendering.Material? material
-    )
-    {
-        SetDefaults(program);
-        if (material is not null)
-            SetValues(program, material.Properties);
     }
 }

@@ -5,21 +5,26 @@ using Tarvex.Engine.Rendering;
 using Tarvex.Engine.Scenes;
 using Camera = Tarvex.Engine.Rendering.Camera;
 using EngineMaterial = Tarvex.Engine.Rendering.Material;
-using EngineShader = Tarvex.Engine.Rendering.Shader;
-using RenderTexture = Tarvex.Engine.Rendering.RenderTexture;
 
 namespace Tarvex.Desktop.Rendering;
 
-public sealed partial class RaylibGraphicsDevice
+/// <summary>
+/// Tells when a camera that draws into its own texture would draw again the picture the texture already holds.
+/// </summary>
+internal sealed class PictureReuse
 {
+    private readonly RenderContext _Context;
+
+    public PictureReuse(RenderContext context) => _Context = context;
+
     /// <summary>What each camera's texture showed when it was last drawn.</summary>
     private readonly ConditionalWeakTable<Camera, StrongBox<int>> _Pictures = new();
 
     /// <summary>The writer noted for a render texture that a blit drew into; a camera's is never negative.</summary>
-    private const int BlitWriter = -1;
+    public const int BlitWriter = -1;
 
     /// <summary>The writer noted for a render texture that a camera drew into.</summary>
-    private static int WriterOf(Camera camera) =>
+    public static int WriterOf(Camera camera) =>
         (RuntimeHelpers.GetHashCode(camera) & int.MaxValue) | 1;
 
     /// <summary>
@@ -28,7 +33,7 @@ public sealed partial class RaylibGraphicsDevice
     /// depend on nothing but the meshes, their places and materials, and the camera (the top-down cloud buffer
     /// is one, the same for a whole match). Leaves the camera's visible renderers collected.
     /// </summary>
-    private bool ShowsSamePicture(Camera camera)
+    public bool ShowsSamePicture(Camera camera)
     {
         // A camera that keeps what was there draws over its last picture, which drawing again would change.
         if (
@@ -37,7 +42,7 @@ public sealed partial class RaylibGraphicsDevice
             || camera.ClearFlags != CameraClearFlags.Color
         )
             return false;
-        Collect(camera);
+        _Context.Collect(camera);
         int? signature = PictureSignature(camera, target);
         if (signature is null)
         {
@@ -45,7 +50,8 @@ public sealed partial class RaylibGraphicsDevice
             return false;
         }
         StrongBox<int> last = _Pictures.GetOrCreateValue(camera);
-        bool same = last.Value == signature.Value && _Cache.LastWriter(target) == WriterOf(camera);
+        bool same =
+            last.Value == signature.Value && _Context.Cache.LastWriter(target) == WriterOf(camera);
         last.Value = signature.Value;
         return same;
     }
@@ -62,7 +68,7 @@ public sealed partial class RaylibGraphicsDevice
                 return null;
         var hash = new HashCode();
         hash.Add(RuntimeHelpers.GetHashCode(target));
-        hash.Add(_Cache.Target(target).Id);
+        hash.Add(_Context.Cache.Target(target).Id);
         hash.Add(camera.Transform.LocalToWorldMatrix);
         hash.Add(camera.Orthographic);
         hash.Add(camera.OrthographicSize);
@@ -72,17 +78,17 @@ public sealed partial class RaylibGraphicsDevice
         hash.Add(camera.Rect);
         hash.Add(camera.ClearFlags);
         hash.Add(camera.BackgroundColor);
-        hash.Add(EngineShader.Globals.GetVector(FogParamsId));
-        hash.Add(EngineShader.Globals.GetVector(FogColorId));
+        hash.Add(Shader.Globals.GetVector(SceneLighting.FogParamsId));
+        hash.Add(Shader.Globals.GetVector(SceneLighting.FogColorId));
         Frustum frustum = camera.Frustum;
-        IReadOnlyList<StaticBatches.Batch> batches = _Static.Batches;
+        IReadOnlyList<StaticBatches.Batch> batches = _Context.Static.Batches;
         for (int b = 0; b < batches.Count; b++)
             if (mask.Contains(batches[b].Layer) && frustum.Intersects(batches[b].Bounds))
                 return null;
-        hash.Add(_Visible.Count);
-        for (int i = 0; i < _Visible.Count; i++)
+        hash.Add(_Context.Visible.Count);
+        for (int i = 0; i < _Context.Visible.Count; i++)
         {
-            if (_Visible[i] is not MeshRenderer { Mesh: { } mesh } renderer)
+            if (_Context.Visible[i] is not MeshRenderer { Mesh: { } mesh } renderer)
                 return null;
             hash.Add(RuntimeHelpers.GetHashCode(renderer));
             hash.Add(renderer.LocalToWorldMatrix);
@@ -92,7 +98,7 @@ public sealed partial class RaylibGraphicsDevice
                 hash.Add(block.Version);
             foreach (EngineMaterial material in renderer.SharedMaterials)
             {
-                if (material.Shader.Name != EngineShader.Unlit)
+                if (material.Shader.Name != Shader.Unlit)
                     return null;
                 hash.Add(RuntimeHelpers.GetHashCode(material));
                 hash.Add(material.Properties.Version);

@@ -1,8 +1,6 @@
-using System;
 using System.Collections.Generic;
 using System.Numerics;
 using Raylib_cs;
-using Tarvex.Desktop.Platform;
 using Tarvex.Engine.Mathematics;
 using Tarvex.Engine.Rendering;
 using Tarvex.Engine.Scenes;
@@ -12,12 +10,41 @@ using EngineMaterial = Tarvex.Engine.Rendering.Material;
 
 namespace Tarvex.Desktop.Rendering;
 
-public sealed partial class RaylibGraphicsDevice
+/// <summary>
+/// Draws a camera's blended world far to near: glass, smoke and fading roofs, lines and trails as ribbons facing
+/// the view, and the particle systems among them; then the frame's blended draw requests.
+/// </summary>
+internal sealed class TransparentPass
 {
+    private readonly RenderContext _Context;
+    private readonly MaterialBinder _Binder;
+    private readonly RendererPieces _Pieces;
+    private readonly ParticlePass _Particles;
+    private readonly List<(float Distance, Renderer Renderer)> _Transparent = [];
     private readonly List<Vector3> _LinePoints = [];
     private readonly List<(Vector3 Position, float Age)> _TrailPoints = [];
 
-    private void DrawTransparent(Camera camera, Vector3 eye, bool shadows)
+    /// <summary>The pass last entered among the transparent draws, which alternate between particles and the rest.</summary>
+    private string? _TransparentPass;
+
+    public TransparentPass(
+        RenderContext context,
+        MaterialBinder binder,
+        RendererPieces pieces,
+        ParticlePass particles
+    )
+    {
+        _Context = context;
+        _Binder = binder;
+        _Pieces = pieces;
+        _Particles = particles;
+    }
+
+    /// <summary>The blended renderers of the camera being drawn, with their squared distance from it.</summary>
+    public List<(float Distance, Renderer Renderer)> Queue => _Transparent;
+
+    /// <summary>Draws the queue the opaque pass left, then the frame's blended draw requests.</summary>
+    public void Draw(Camera camera, Vector3 eye, bool shadows)
     {
         // Far to near, so nearer glass and smoke cover farther.
         _Transparent.Sort((a, b) => b.Distance.CompareTo(a.Distance));
@@ -25,7 +52,7 @@ public sealed partial class RaylibGraphicsDevice
         _TransparentPass = PassProfiler.Transparent;
         foreach ((_, Renderer renderer) in _Transparent)
         {
-            TransparentPass(IsDynamic(renderer));
+            EnterPass(ParticlePass.IsParticles(renderer));
             switch (renderer)
             {
                 case LineRenderer line:
@@ -35,15 +62,27 @@ public sealed partial class RaylibGraphicsDevice
                     DrawTrail(trail, cameraForward);
                     break;
                 default:
-                    if (!DrawDynamic(renderer, camera) && renderer.SharedMaterial is { } material)
+                    if (
+                        !_Particles.Draw(renderer, camera)
+                        && renderer.SharedMaterial is { } material
+                    )
                         foreach (
-                            (Engine.Rendering.Mesh mesh, Matrix4x4 world) in PiecesOf(renderer)
+                            (Engine.Rendering.Mesh mesh, Matrix4x4 world) in _Pieces.PiecesOf(
+                                renderer
+                            )
                         )
-                            DrawSingle(mesh, material, renderer.PropertyBlock, world, eye, shadows);
+                            _Binder.Draw(
+                                mesh,
+                                material,
+                                renderer.PropertyBlock,
+                                world,
+                                eye,
+                                shadows
+                            );
                     break;
             }
         }
-        TransparentPass(particles: false);
+        EnterPass(particles: false);
         LayerMask mask = camera.CullingMask;
         IReadOnlyList<DrawRequest> requests = Engine.Rendering.Graphics.FrameRequests;
         for (int r = 0; r < requests.Count; r++)
@@ -53,7 +92,7 @@ public sealed partial class RaylibGraphicsDevice
                 && request.Material.IsTransparent
             )
                 for (int i = 0; i < request.Count; i++)
-                    DrawSingle(
+                    _Binder.Draw(
                         request.Mesh,
                         request.Material,
                         request.Properties,
@@ -116,9 +155,9 @@ public sealed partial class RaylibGraphicsDevice
     private void BeginRibbon(EngineMaterial? material)
     {
         Rlgl.DrawRenderBatchActive();
-        ShaderProgram program = _Shaders.Get("Tarvex/Particle", [], instanced: false);
+        ShaderProgram program = _Context.Shaders.Get("Tarvex/Particle", [], instanced: false);
         Raylib.BeginShaderMode(program.Shader);
-        SetMaterialValues(program, material);
+        MaterialBinder.SetMaterialValues(program, material);
         int soft = program.Location("_SoftDisc");
         Raylib.SetShaderValue(program.Shader, soft, 0, ShaderUniformDataType.Int);
         Raylib.BeginBlendMode(
@@ -128,7 +167,7 @@ public sealed partial class RaylibGraphicsDevice
         );
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
-        Rlgl.SetTexture(_Cache.Texture(material?.MainTexture).Id);
+        Rlgl.SetTexture(_Context.Cache.Texture(material?.MainTexture).Id);
         Rlgl.Begin(DrawMode.Quads);
     }
 
@@ -141,7 +180,7 @@ public sealed partial class RaylibGraphicsDevice
         Rlgl.EnableDepthMask();
         Raylib.EndBlendMode();
         Raylib.EndShaderMode();
-        DrawCalls++;
+        _Context.DrawCalls++;
     }
 
     /// <summary>One quad of a ribbon, widened across the view direction.</summary>
@@ -164,32 +203,16 @@ public sealed partial class RaylibGraphicsDevice
         Vector3 a1 = a + side * (widthA * 0.5f);
         Vector3 b0 = b - side * (widthB * 0.5f);
         Vector3 b1 = b + side * (widthB * 0.5f);
-        Quad(a0, a1, b1, b0, colorA, colorA, colorB, colorB);
+        WorldQuads.Quad(a0, a1, b1, b0, colorA, colorA, colorB, colorB);
     }
 
-    internal static void Quad(
-        Vector3 p0,
-        Vector3 p1,
-        Vector3 p2,
-        Vector3 p3,
-        Color c0,
-        Color c1,
-        Color c2,
-        Color c3
-    )
+    /// <summary>Enters the particles' pass or the other transparent draws' when the kind of draw changes.</summary>
+    private void EnterPass(bool particles)
     {
-        Vertex(p0, 0f, 0f, c0);
-        Vertex(p1, 0f, 1f, c1);
-        Vertex(p2, 1f, 1f, c2);
-        Vertex(p3, 1f, 0f, c3);
-    }
-
-    private static void Vertex(Vector3 engine, float u, float v, Color color)
-    {
-        Color32 c = color.ToColor32();
-        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-        Rlgl.TexCoord2f(u, v);
-        Vector3 p = RaylibSpace.Point(engine);
-        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+        string pass = particles ? PassProfiler.Particles : PassProfiler.Transparent;
+        if (!_Context.Passes.Enabled || ReferenceEquals(pass, _TransparentPass))
+            return;
+        _TransparentPass = pass;
+        _Context.Pass(pass);
     }
 }

@@ -2,7 +2,6 @@ using System;
 using System.Collections.Generic;
 using System.Numerics;
 using Raylib_cs;
-using Tarvex.Engine.Scenes;
 using Tarvex.Engine.UI;
 using Color = Tarvex.Engine.Mathematics.Color;
 using Image = Tarvex.Engine.UI.Image;
@@ -11,8 +10,10 @@ using Transform = Tarvex.Engine.Scenes.Transform;
 
 namespace Tarvex.Desktop.Rendering;
 
-public sealed partial class RaylibGraphicsDevice
+/// <summary>Draws every canvas by sorting order over the cameras' picture, in as few batches as its programs allow.</summary>
+internal sealed class InterfacePass : IDisposable
 {
+    private readonly RenderContext _Context;
     private FontCache? _FontCache;
     private readonly Vector3[] _Corners = new Vector3[4];
 
@@ -26,13 +27,12 @@ public sealed partial class RaylibGraphicsDevice
     /// <summary>The texture the interface last drew with; a change is another draw within the batch.</summary>
     private uint _UiTexture;
 
-    // The interface program's variants, by what they add: rounded corners, a radial fill (with the corners), the
-    // exact clip of turned masks, and outlined text. A variant does what every variant below it does.
-    private const int UiShapes = 1;
-    private const int UiRadial = 2;
-    private const int UiMasks = 4;
-    private const int UiOutline = 8;
-    private const int UiVariants = 16;
+    private const int UiShapes = InterfaceVariants.Shapes;
+    private const int UiRadial = InterfaceVariants.Radial;
+    private const int UiMasks = InterfaceVariants.Masks;
+    private const int UiOutline = InterfaceVariants.Outline;
+    private const int UiUntextured = InterfaceVariants.Untextured;
+    private const int UiVariants = InterfaceVariants.Count;
 
     private static readonly string[][] UiVariantKeywords = BuildUiVariantKeywords();
     private readonly ShaderProgram?[] _UiPrograms = new ShaderProgram?[UiVariants];
@@ -59,17 +59,21 @@ public sealed partial class RaylibGraphicsDevice
                 list.Add(Engine.Rendering.Shader.InterfaceMasks);
             if ((v & UiOutline) != 0)
                 list.Add(Engine.Rendering.Shader.InterfaceOutline);
+            if ((v & UiUntextured) != 0)
+                list.Add(Engine.Rendering.Shader.InterfaceUntextured);
             keywords[v] = [.. list];
         }
         return keywords;
     }
+
+    public InterfacePass(RenderContext context) => _Context = context;
 
     /// <summary>The font the interface draws with; the platform sets it once the window is open.</summary>
     public FontCache Fonts =>
         _FontCache ??= new FontCache(System.IO.Path.Combine(AppContext.BaseDirectory, "Fonts"));
 
     /// <summary>Draws every canvas by sorting order over the cameras' picture.</summary>
-    public void DrawInterface()
+    public void Draw()
     {
         UIWorld.UpdateLayout();
         int height = Raylib.GetScreenHeight();
@@ -288,12 +292,6 @@ public sealed partial class RaylibGraphicsDevice
         );
     }
 
-    private static Raylib_cs.Color Native(Color c)
-    {
-        Engine.Rendering.Color32 b = Engine.Rendering.ColorExtensions.ToColor32(c);
-        return new Raylib_cs.Color(b.R, b.G, b.B, b.A);
-    }
-
     /// <summary>A point of the element's own space on the library's screen (y down).</summary>
     private static Vector2 ToScreen(RectTransform rect, Vector2 local, int height)
     {
@@ -320,13 +318,14 @@ public sealed partial class RaylibGraphicsDevice
             image.Type == ImageType.Filled && image.FillMethod == FillMethod.Radial360
                 ? image.FillAmount
                 : -1f;
-        uint id = _Cache.Texture(sprite?.Texture).Id;
+        uint id = _Context.Cache.Texture(sprite?.Texture).Id;
         PrepareUi(
             radial >= 0f ? UiRadial
                 : image.CornerRadius > 0f ? UiShapes
                 : 0,
             id,
-            AreaOnScreen(rect, r, height)
+            AreaOnScreen(rect, r, height),
+            untextured: sprite?.Texture is null
         );
         float slot =
             image.CornerRadius > 0f || radial >= 0f
@@ -337,12 +336,12 @@ public sealed partial class RaylibGraphicsDevice
             slot == 0f
             && image.Type == ImageType.Simple
             && sprite?.Texture is Engine.Rendering.Texture2D picture
-            && DrawWhereSeen(rect, r, sprite, picture, Native(color), height)
+            && DrawWhereSeen(rect, r, sprite, picture, RenderContext.Native(color), height)
         )
             return;
         Rlgl.Begin(DrawMode.Quads);
         UIRect uv = SpriteUv(sprite);
-        Raylib_cs.Color c = Native(color);
+        Raylib_cs.Color c = RenderContext.Native(color);
         Corner(rect, new Vector2(r.X, r.Y + r.Height), uv.X, uv.Y + uv.Height, c, slot, height);
         Corner(rect, new Vector2(r.X, r.Y), uv.X, uv.Y, c, slot, height);
         Corner(rect, new Vector2(r.X + r.Width, r.Y), uv.X + uv.Width, uv.Y, c, slot, height);
@@ -358,27 +357,16 @@ public sealed partial class RaylibGraphicsDevice
         Rlgl.End();
     }
 
-    /// <summary>Screen pixels from which an element is worth a lighter variant of its own.</summary>
-    private const float LighterFromArea = 128f * 128f;
-
     /// <summary>
     /// Picks the variant for an element that needs <paramref name="needs"/>, draws with <paramref name="texture"/>
-    /// and covers about <paramref name="area"/> screen pixels. A variant that does more draws it too, and each change
-    /// costs a draw and the program's set-up, so an element that needs more than the variant in use adds what it
-    /// needs to it, and only a large one, where its texture starts a new draw anyway, leaves the corners' work
-    /// behind for exactly what it needs.
+    /// and covers about <paramref name="area"/> screen pixels, as <see cref="InterfaceVariants.Choose"/> tells.
     /// </summary>
-    private void PrepareUi(int needs, uint texture, float area)
+    private void PrepareUi(int needs, uint texture, float area, bool untextured = false)
     {
         int wanted = needs | (_UiClipCount > 0 ? UiMasks : 0);
-        if ((_UiVariant & wanted) != wanted)
-            UseUiVariant(_UiVariant | wanted);
-        else if (
-            (_UiVariant & ~wanted & (UiShapes | UiRadial)) != 0
-            && texture != _UiTexture
-            && area >= LighterFromArea
-        )
-            UseUiVariant(wanted);
+        UseUiVariant(
+            InterfaceVariants.Choose(_UiVariant, wanted, texture != _UiTexture, area, untextured)
+        );
     }
 
     /// <summary>The screen pixels a rectangle of an element's own space covers.</summary>
@@ -398,7 +386,7 @@ public sealed partial class RaylibGraphicsDevice
         if (variant == _UiVariant)
             return;
         FlushInterface();
-        ShaderProgram program = _UiPrograms[variant] ??= _Shaders.Get(
+        ShaderProgram program = _UiPrograms[variant] ??= _Context.Shaders.Get(
             Engine.Rendering.Shader.Interface,
             UiVariantKeywords[variant],
             instanced: false
@@ -563,7 +551,7 @@ public sealed partial class RaylibGraphicsDevice
         if (id != _UiTexture)
         {
             _UiTexture = id;
-            DrawCalls++;
+            _Context.DrawCalls++;
         }
         Rlgl.SetTexture(id);
     }
@@ -668,11 +656,11 @@ public sealed partial class RaylibGraphicsDevice
             uv.Y + uv.Height - border.W / th,
             uv.Y + uv.Height,
         ];
-        uint id = _Cache.Texture(texture).Id;
+        uint id = _Context.Cache.Texture(texture).Id;
         PrepareUi(0, id, AreaOnScreen(rect, r, height));
         UiTexture(id);
         Rlgl.Begin(DrawMode.Quads);
-        Raylib_cs.Color c = Native(color);
+        Raylib_cs.Color c = RenderContext.Native(color);
         for (int i = 0; i < 3; i++)
         for (int j = 0; j < 3; j++)
         {
@@ -726,11 +714,11 @@ public sealed partial class RaylibGraphicsDevice
         RectTransform rect = raw.RectTransform;
         UIRect r = rect.Rect;
         UIRect uv = raw.UvRect;
-        uint id = _Cache.Texture(texture).Id;
+        uint id = _Context.Cache.Texture(texture).Id;
         PrepareUi(0, id, AreaOnScreen(rect, r, height));
         UiTexture(id);
         Rlgl.Begin(DrawMode.Quads);
-        Raylib_cs.Color c = Native(color);
+        Raylib_cs.Color c = RenderContext.Native(color);
         // Engine textures keep their first row at the bottom, where v = 0 samples on the device.
         UiVertex(
             ToScreen(rect, new Vector2(r.X, r.Y + r.Height), height),
@@ -778,7 +766,7 @@ public sealed partial class RaylibGraphicsDevice
             if (font.Texture.Id != _UiTexture)
             {
                 _UiTexture = font.Texture.Id;
-                DrawCalls++;
+                _Context.DrawCalls++;
             }
             Vector2 at = ToScreen(rect, piece.TopLeft, height);
             Color c = piece.Color * tint;
@@ -789,7 +777,7 @@ public sealed partial class RaylibGraphicsDevice
                 at,
                 rotation,
                 pixels,
-                Native(c),
+                RenderContext.Native(c),
                 outlined ? OutlineDepth(text.OutlineColor) : 0f
             );
         }
@@ -882,4 +870,6 @@ public sealed partial class RaylibGraphicsDevice
         Rlgl.Vertex3f(right, top, outline);
         Rlgl.End();
     }
+
+    public void Dispose() => _FontCache?.Dispose();
 }

@@ -3,7 +3,6 @@ using System.Collections.Generic;
 using System.Numerics;
 using Raylib_cs;
 using Tarvex.Desktop.Platform;
-using Tarvex.Engine.Hosting;
 using Tarvex.Engine.Rendering;
 using Tarvex.Engine.Scenes;
 using EngineMaterial = Tarvex.Engine.Rendering.Material;
@@ -12,8 +11,50 @@ using Transform = Tarvex.Engine.Scenes.Transform;
 
 namespace Tarvex.Desktop.Rendering;
 
-public sealed partial class RaylibGraphicsDevice
+/// <summary>
+/// Poses rigid skinned renderers on the processor into one mesh each, in world space, kept on the device while
+/// they are drawn.
+/// </summary>
+internal sealed class SkinPoser : IDisposable
 {
+    private readonly MaterialBinder _Binder;
+    private readonly RenderContext _Context;
+
+    public SkinPoser(RenderContext context, MaterialBinder binder)
+    {
+        _Context = context;
+        _Binder = binder;
+    }
+
+    /// <summary>Counts a frame; returns its number.</summary>
+    public long NextFrame() => ++_SkinFrame;
+
+    /// <summary>The mesh a skinned renderer was posed into this frame, when it was.</summary>
+    public bool TryGetPosed(SkinnedMeshRenderer renderer, out Raylib_cs.Mesh posed)
+    {
+        if (_Skins.TryGetValue(renderer, out MergedSkin? skin) && skin.LastFrame == _SkinFrame)
+        {
+            posed = skin.Native;
+            return true;
+        }
+        posed = default;
+        return false;
+    }
+
+    /// <summary>Frees the posed meshes of renderers that are gone or have not been drawn for a few seconds.</summary>
+    public void Sweep()
+    {
+        _StaleSkins.Clear();
+        foreach ((SkinnedMeshRenderer renderer, MergedSkin skin) in _Skins)
+            if (renderer.IsDestroyed || _SkinFrame - skin.LastFrame > 300)
+                _StaleSkins.Add(renderer);
+        foreach (SkinnedMeshRenderer renderer in _StaleSkins)
+        {
+            Raylib.UnloadMesh(_Skins[renderer].Native);
+            _Skins.Remove(renderer);
+        }
+    }
+
     /// <summary>One skinned renderer's mesh with every vertex moved by its bone, kept on the device between frames.</summary>
     private sealed class MergedSkin
     {
@@ -32,7 +73,7 @@ public sealed partial class RaylibGraphicsDevice
     /// A rigid skinned renderer whose bone pieces would each cost a draw (a unit with its own material instance
     /// cannot share an instanced draw) is posed on the CPU into one mesh in world space and drawn once.
     /// </summary>
-    private bool TryDrawMerged(
+    public bool TryDrawMerged(
         Renderer renderer,
         EngineMaterial[] materials,
         MaterialPropertyBlock? block,
@@ -59,18 +100,18 @@ public sealed partial class RaylibGraphicsDevice
         Matrix4x4 model = RaylibSpace.Model(Matrix4x4.Identity);
         foreach (EngineMaterial material in materials)
         {
-            ShaderProgram program = Program(material, instanced: false, shadows, block);
-            Apply(program, material, block, eye, shadows);
-            Blending(material);
+            ShaderProgram program = _Binder.Program(material, instanced: false, shadows, block);
+            _Binder.Apply(program, material, block, eye, shadows);
+            MaterialBinder.Blending(material);
             Raylib.DrawMesh(skin.Native, program.Material, model);
-            EndBlending(material);
-            DrawCalls++;
+            MaterialBinder.EndBlending(material);
+            _Context.DrawCalls++;
         }
         return true;
     }
 
     /// <summary>Whether a renderer is a rigid skinned one that can be posed into one mesh.</summary>
-    private static bool CanPose(Renderer renderer) =>
+    public static bool CanPose(Renderer renderer) =>
         renderer is SkinnedMeshRenderer { SharedMesh: { } mesh }
         && mesh.VertexCount <= ushort.MaxValue
         && mesh.BoneIndices.Length == mesh.VertexCount
@@ -103,64 +144,7 @@ public sealed partial class RaylibGraphicsDevice
         Raylib.UpdateMeshBuffer(native, 0, native.Vertices, vertices.Length * 3 * sizeof(float), 0);
     }
 
-    /// <summary>
-    /// Frees the posed meshes of renderers that have not been drawn for a few seconds, and the device copies of
-    /// meshes and textures that are gone.
-    /// </summary>
-    private void SweepSkins()
-    {
-        _SkinFrame++;
-        if (!SceneLeftBehind() && _SkinFrame % 300 != 0)
-            return;
-        _StaleSkins.Clear();
-        foreach ((SkinnedMeshRenderer renderer, MergedSkin skin) in _Skins)
-            if (renderer.IsDestroyed || _SkinFrame - skin.LastFrame > 300)
-                _StaleSkins.Add(renderer);
-        foreach (SkinnedMeshRenderer renderer in _StaleSkins)
-        {
-            Raylib.UnloadMesh(_Skins[renderer].Native);
-            _Skins.Remove(renderer);
-        }
-        PruneGroups();
-        if (_CollectNow)
-        {
-            // The scene that went holds the town's meshes and textures only through engine objects that no
-            // one reaches any more; a full collection finds them now, rather than whenever the next one runs,
-            // which with a quiet heap may be several matches later, so that one match's copies would otherwise
-            // still be held while the next match uploads its own.
-            _CollectNow = false;
-            GC.Collect();
-            GC.WaitForPendingFinalizers();
-        }
-        _Cache.Sweep();
-    }
-
-    private Scene? _LastScene;
-    private int _FramesSinceSceneChange = -1;
-    private bool _CollectNow;
-
-    // True once, a few frames after the active scene changed: by then the frames draw only the new scene, so the
-    // draw groups of the old one are empty and can go with it.
-    private bool SceneLeftBehind()
-    {
-        Scene? active = EngineHost.Current.World.ActiveScene;
-        if (!ReferenceEquals(active, _LastScene))
-        {
-            bool first = _LastScene is null;
-            _LastScene = active;
-            _FramesSinceSceneChange = first ? -1 : 0;
-            return false;
-        }
-        if (_FramesSinceSceneChange < 0 || ++_FramesSinceSceneChange < FramesBeforeRelease)
-            return false;
-        _FramesSinceSceneChange = -1;
-        _CollectNow = true;
-        return true;
-    }
-
-    private const int FramesBeforeRelease = 3;
-
-    private void DisposeSkins()
+    public void Dispose()
     {
         foreach (MergedSkin skin in _Skins.Values)
             Raylib.UnloadMesh(skin.Native);

@@ -2,7 +2,6 @@ using System;
 using System.Numerics;
 using Raylib_cs;
 using Tarvex.Desktop.Platform;
-using Tarvex.Engine.Mathematics;
 using Tarvex.Engine.Rendering;
 using Camera = Tarvex.Engine.Rendering.Camera;
 using Color = Tarvex.Engine.Mathematics.Color;
@@ -11,8 +10,27 @@ using EngineMesh = Tarvex.Engine.Rendering.Mesh;
 
 namespace Tarvex.Desktop.Rendering;
 
-public sealed partial class RaylibGraphicsDevice
+/// <summary>Draws the parts of units and vehicles that something nearer hides, as a flat team-coloured silhouette.</summary>
+internal sealed class SilhouettePass
 {
+    private readonly RenderContext _Context;
+    private readonly MaterialBinder _Binder;
+    private readonly RendererPieces _Pieces;
+    private readonly SkinPoser _Skins;
+
+    public SilhouettePass(
+        RenderContext context,
+        MaterialBinder binder,
+        RendererPieces pieces,
+        SkinPoser skins
+    )
+    {
+        _Context = context;
+        _Binder = binder;
+        _Pieces = pieces;
+        _Skins = skins;
+    }
+
     /// <summary>
     /// Metres in front of a renderer's nearest bounding corner that something must stand before the part it hides
     /// is drawn as a silhouette: the renderer's own head and shoulders over its body never count.
@@ -26,11 +44,11 @@ public sealed partial class RaylibGraphicsDevice
     /// shape pulled toward the eye by the gap passes the depth test only where something else lies nearer, and is
     /// painted there in one flat colour.
     /// </summary>
-    private void DrawSilhouettes(Camera camera)
+    public void Draw(Camera camera)
     {
         bool any = false;
-        for (int i = 0; i < _Visible.Count && !any; i++)
-            any = _Visible[i].SilhouetteColor.A > 0f;
+        for (int i = 0; i < _Context.Visible.Count && !any; i++)
+            any = _Context.Visible[i].SilhouetteColor.A > 0f;
         if (!any)
             return;
         // Unlit: black base with the colour added as emission gives one flat colour whatever the vertex paint.
@@ -47,7 +65,7 @@ public sealed partial class RaylibGraphicsDevice
         Vector3 nativeEye = RaylibSpace.Point(eye);
         Rlgl.DrawRenderBatchActive();
         OpenGl.DepthFunc(OpenGl.Greater);
-        foreach (Renderer renderer in _Visible)
+        foreach (Renderer renderer in _Context.Visible)
         {
             Color colour = renderer.SilhouetteColor;
             if (colour.A <= 0f || !renderer.IsActiveAndEnabled)
@@ -64,30 +82,33 @@ public sealed partial class RaylibGraphicsDevice
                 * Matrix4x4.CreateTranslation(eye);
             _SilhouetteMaterial.SetColor("_BaseColor", new Color(0f, 0f, 0f, colour.A));
             _SilhouetteMaterial.SetColor("_EmissionColor", colour with { A = 1f });
-            ShaderProgram program = Program(_SilhouetteMaterial, instanced: false, shadows: false);
-            Apply(program, _SilhouetteMaterial, null, nativeEye, shadows: false);
-            Blending(_SilhouetteMaterial);
+            ShaderProgram program = _Binder.Program(
+                _SilhouetteMaterial,
+                instanced: false,
+                shadows: false
+            );
+            _Binder.Apply(program, _SilhouetteMaterial, null, nativeEye, shadows: false);
+            MaterialBinder.Blending(_SilhouetteMaterial);
             if (
                 renderer is SkinnedMeshRenderer skinned
-                && _Skins.TryGetValue(skinned, out MergedSkin? skin)
-                && skin.LastFrame == _SkinFrame
+                && _Skins.TryGetPosed(skinned, out Raylib_cs.Mesh posed)
             )
             {
                 // Posed this frame in world space by the opaque pass.
-                Raylib.DrawMesh(skin.Native, program.Material, RaylibSpace.Model(pull));
-                DrawCalls++;
+                Raylib.DrawMesh(posed, program.Material, RaylibSpace.Model(pull));
+                _Context.DrawCalls++;
             }
             else
-                foreach ((EngineMesh mesh, Matrix4x4 world) in PiecesOf(renderer))
+                foreach ((EngineMesh mesh, Matrix4x4 world) in _Pieces.PiecesOf(renderer))
                 {
                     Raylib.DrawMesh(
-                        _Cache.Mesh(mesh),
+                        _Context.Cache.Mesh(mesh),
                         program.Material,
                         RaylibSpace.Model(world * pull)
                     );
-                    DrawCalls++;
+                    _Context.DrawCalls++;
                 }
-            EndBlending(_SilhouetteMaterial);
+            MaterialBinder.EndBlending(_SilhouetteMaterial);
         }
         Rlgl.DrawRenderBatchActive();
         OpenGl.DepthFunc(OpenGl.LessOrEqual);

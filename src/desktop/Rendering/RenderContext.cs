@@ -1,0 +1,91 @@
+using System.Collections.Generic;
+using System.Numerics;
+using Tarvex.Engine.Rendering;
+using Camera = Tarvex.Engine.Rendering.Camera;
+using Color = Tarvex.Engine.Mathematics.Color;
+
+namespace Tarvex.Desktop.Rendering;
+
+/// <summary>
+/// What the passes of a frame share: the device copies, the programs, the merged town, the renderers the camera
+/// being drawn can see, the count of draw calls and the pass timer.
+/// </summary>
+internal sealed class RenderContext
+{
+    public RenderContext(ShaderLibrary shaders, GpuCache cache, PassProfiler passes)
+    {
+        Shaders = shaders;
+        Cache = cache;
+        Passes = passes;
+    }
+
+    public ShaderLibrary Shaders { get; }
+
+    public GpuCache Cache { get; }
+
+    /// <summary>The still scenery, merged into batches.</summary>
+    public StaticBatches Static { get; } = new();
+
+    public PassProfiler Passes { get; }
+
+    /// <summary>Draw calls issued since the frame began.</summary>
+    public int DrawCalls { get; set; }
+
+    /// <summary>The renderers the camera being drawn can see, after <see cref="Collect"/>.</summary>
+    public List<Renderer> Visible { get; } = [];
+
+    /// <summary>The pass that every pass of a camera drawing into its own texture is charged to, while it draws.</summary>
+    public string? PassScope { get; set; }
+
+    /// <summary>Whether the quality level draws every effect of the programs, the two-read sun shadow among them.</summary>
+    public static bool FullShaderLod =>
+        QualitySettings.GlobalMaximumLod >= QualitySettings.FullShaderLod;
+
+    /// <summary>Charges what follows to a pass, or to the camera's own while one draws into its texture.</summary>
+    public void Pass(string pass)
+    {
+        if (Passes.Enabled)
+            Passes.Enter(PassScope ?? pass);
+    }
+
+    /// <summary>The direction toward the sun, in engine space.</summary>
+    public static Vector3 SunDirection()
+    {
+        Vector4 v = Shader.Globals.GetVector(SceneLighting.SunDirectionId);
+        var d = new Vector3(v.X, v.Y, v.Z);
+        return d.LengthSquared() < 1e-6f ? Vector3.UnitY : Vector3.Normalize(d);
+    }
+
+    public static Raylib_cs.Color Native(Color c)
+    {
+        Color32 b = c.ToColor32();
+        return new Raylib_cs.Color(b.R, b.G, b.B, b.A);
+    }
+
+    /// <summary>Renderers this camera can see, by layer mask and frustum.</summary>
+    public void Collect(Camera camera)
+    {
+        Visible.Clear();
+        Frustum frustum = camera.Frustum;
+        LayerMaskCheck mask = new(camera.CullingMask);
+        IReadOnlyList<Renderer> renderers = RenderWorld.Renderers;
+        for (int r = 0; r < renderers.Count; r++)
+        {
+            Renderer renderer = renderers[r];
+            if (
+                !renderer.IsActiveAndEnabled
+                || !mask.Contains(renderer.Layer)
+                || Static.Contains(renderer)
+            )
+                continue;
+            if (renderer.CanCull && !frustum.Intersects(renderer.Bounds))
+                continue;
+            Visible.Add(renderer);
+        }
+    }
+
+    private readonly record struct LayerMaskCheck(int Mask)
+    {
+        public bool Contains(int layer) => (Mask & (1 << (layer & 31))) != 0;
+    }
+}
