@@ -111,6 +111,9 @@ public sealed class GpuCache : IDisposable
         return freed;
     }
 
+    /// <summary>Whether the device copy of the mesh carries its faces' normals (see <see cref="UploadWithFaceNormals"/>).</summary>
+    public unsafe bool HasFaceNormals(EngineMesh mesh) => Mesh(mesh).Normals != null;
+
     public Mesh Mesh(EngineMesh mesh)
     {
         MeshEntry entry = _Meshes.GetValue(mesh, _NewMeshEntry);
@@ -118,7 +121,7 @@ public sealed class GpuCache : IDisposable
         {
             if (entry.Version >= 0)
                 Raylib.UnloadMesh(entry.Native);
-            entry.Native = Upload(mesh);
+            entry.Native = UploadWithFaceNormals(mesh);
             entry.Version = mesh.Version;
         }
         return entry.Native;
@@ -132,8 +135,8 @@ public sealed class GpuCache : IDisposable
     }
 
     /// <summary>
-    /// Indices are 16-bit on the device, so larger meshes go up as plain triangle lists. Normals are left out:
-    /// the surface shaders shade each face flat from screen-space derivatives.
+    /// Indices are 16-bit on the device, so larger meshes go up as plain triangle lists. Normals are left out: the
+    /// surface shaders shade each face flat from screen-space derivatives (the posed units' copies go up this way).
     /// </summary>
     internal static unsafe Mesh Upload(EngineMesh source)
     {
@@ -169,6 +172,105 @@ public sealed class GpuCache : IDisposable
             Span<ushort> indices = mesh.IndicesAs<ushort>();
             for (int i = 0; i < triangles.Length; i++)
                 indices[i] = (ushort)triangles[i];
+        }
+        Raylib.UploadMesh(ref mesh, false);
+        return mesh;
+    }
+
+    /// <summary>
+    /// The corners of <see cref="UploadWithFaceNormals"/>: for each corner of each triangle the vertex it is drawn
+    /// with, and each such vertex's source vertex and face normal.
+    /// </summary>
+    internal static (int[] Indices, List<(int Source, Vector3 Normal)> Vertices) SplitByFace(
+        EngineMesh source
+    )
+    {
+        ReadOnlySpan<int> triangles = source.Triangles;
+        ReadOnlySpan<Vector3> vertices = source.Vertices;
+        var corners = new Dictionary<(int, int, int, int), int>(source.VertexCount);
+        var kept = new List<(int Source, Vector3 Normal)>(source.VertexCount);
+        var indices = new int[triangles.Length];
+        for (int t = 0; t + 2 < triangles.Length; t += 3)
+        {
+            Vector3 a = vertices[triangles[t]];
+            Vector3 n = Vector3.Cross(
+                vertices[triangles[t + 1]] - a,
+                vertices[triangles[t + 2]] - a
+            );
+            float length = n.Length();
+            // A face of no area shows nothing; any normal will do.
+            n = length > 1e-12f ? n / length : Vector3.UnitY;
+            // One sign for both ways round, so that two faces of a fold do not split their corners.
+            if (n.X < 0f || n.X == 0f && (n.Y < 0f || n.Y == 0f && n.Z < 0f))
+                n = -n;
+            var direction = (
+                (int)MathF.Round(n.X * 4096f),
+                (int)MathF.Round(n.Y * 4096f),
+                (int)MathF.Round(n.Z * 4096f)
+            );
+            for (int k = 0; k < 3; k++)
+            {
+                int corner = triangles[t + k];
+                var key = (corner, direction.Item1, direction.Item2, direction.Item3);
+                if (!corners.TryGetValue(key, out int index))
+                {
+                    index = kept.Count;
+                    corners[key] = index;
+                    kept.Add((corner, n));
+                }
+                indices[t + k] = index;
+            }
+        }
+        return (indices, kept);
+    }
+
+    /// <summary>
+    /// Uploads the mesh with each corner carrying its face's normal, so that a lit surface can work out a face's
+    /// light once per corner instead of at every pixel. A vertex shared by faces that point different ways is
+    /// split into one per direction (the town's merged meshes share a corner between faces of one colour); those
+    /// of one direction stay shared. Normals are in the mesh's own space, of unit length, either way round.
+    /// </summary>
+    internal static unsafe Mesh UploadWithFaceNormals(EngineMesh source)
+    {
+        (int[] indices, List<(int Source, Vector3 Normal)> kept) = SplitByFace(source);
+        ReadOnlySpan<int> triangles = source.Triangles;
+        ReadOnlySpan<Vector3> vertices = source.Vertices;
+        bool indexed = kept.Count <= ushort.MaxValue;
+        int vertexCount = indexed ? kept.Count : triangles.Length;
+        var mesh = new Mesh(vertexCount, triangles.Length / 3);
+        mesh.AllocVertices();
+        mesh.AllocTexCoords();
+        mesh.AllocColors();
+        mesh.AllocNormals();
+        Span<float> v = mesh.VerticesAs<float>();
+        Span<float> uv = mesh.TexCoordsAs<float>();
+        Span<byte> c = mesh.ColorsAs<byte>();
+        Span<float> normals = mesh.NormalsAs<float>();
+        for (int i = 0; i < vertexCount; i++)
+        {
+            (int s, Vector3 n) = kept[indexed ? i : indices[i]];
+            Vector3 p = vertices[s];
+            v[i * 3] = p.X;
+            v[i * 3 + 1] = p.Y;
+            v[i * 3 + 2] = p.Z;
+            normals[i * 3] = n.X;
+            normals[i * 3 + 1] = n.Y;
+            normals[i * 3 + 2] = n.Z;
+            Vector2 t = source.Uv[s];
+            uv[i * 2] = t.X;
+            uv[i * 2 + 1] = t.Y;
+            var color = source.Colors[s];
+            c[i * 4] = color.R;
+            c[i * 4 + 1] = color.G;
+            c[i * 4 + 2] = color.B;
+            c[i * 4 + 3] = color.A;
+        }
+        if (indexed)
+        {
+            mesh.AllocIndices();
+            Span<ushort> shorts = mesh.IndicesAs<ushort>();
+            for (int i = 0; i < indices.Length; i++)
+                shorts[i] = (ushort)indices[i];
         }
         Raylib.UploadMesh(ref mesh, false);
         return mesh;

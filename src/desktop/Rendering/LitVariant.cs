@@ -9,4 +9,7 @@ public enum LitVariant
     Plain = 0,
     MainTexture = 1,
     LightProbe = 2,
+
+    /// <summary>A plain surface on a mesh whose corners carry their face's normal: lit once per corner.</summary>
+    FaceNormals = 4,
 }

@@ -37,19 +37,26 @@ internal sealed class MaterialBinder
 
     /// <summary>
     /// The program for a material, and for what the renderer's overrides add to it, kept until the keywords or the
-    /// global ones change.
+    /// global ones change. <paramref name="faceNormals"/>: the mesh drawn carries its faces' normals.
     /// </summary>
     public ShaderProgram Program(
         EngineMaterial material,
         bool instanced,
         bool shadows,
-        MaterialPropertyBlock? block = null
+        MaterialPropertyBlock? block = null,
+        bool faceNormals = false
     )
     {
         int version =
             (material.KeywordVersion * 7919 + Engine.Rendering.Shader.GlobalKeywordVersion) * 2
             + (RenderContext.FullShaderLod ? 1 : 0);
         LitVariant variant = VariantOf(material, block);
+        if (
+            faceNormals
+            && variant == LitVariant.Plain
+            && material.Shader.Name == Engine.Rendering.Shader.Lit
+        )
+            variant = LitVariant.FaceNormals;
         var programs = _Programs.GetOrCreateValue(material);
         if (
             programs.TryGetValue(
@@ -113,6 +120,8 @@ internal sealed class MaterialBinder
             keywords.Add("MAIN_TEXTURE");
         if (variant.HasFlag(LitVariant.LightProbe))
             keywords.Add("LIGHT_PROBE");
+        if (variant.HasFlag(LitVariant.FaceNormals))
+            keywords.Add("FACE_NORMALS");
     }
 
     public void Draw(

@@ -147,8 +147,9 @@ internal sealed class OpaquePass
         foreach ((EngineMesh mesh, EngineMaterial material) in _Groups.Order)
         {
             List<Matrix4x4> models = _Groups.Models((mesh, material));
-            ShaderProgram plain = _Binder.Program(material, instanced: false, shadows);
-            ShaderProgram instanced = _Binder.Program(material, instanced: true, shadows);
+            bool faceNormals = _Context.Cache.HasFaceNormals(mesh);
+            ShaderProgram plain = _Binder.Program(material, false, shadows, null, faceNormals);
+            ShaderProgram instanced = _Binder.Program(material, true, shadows, null, faceNormals);
             _Binder.Apply(plain, material, null, eye, shadows);
             if (models.Count > 1)
                 _Binder.Apply(instanced, material, null, eye, shadows);

@@ -5,8 +5,8 @@ using System.Runtime.InteropServices;
 namespace Tarvex.Desktop.Rendering;
 
 /// <summary>
-/// The few OpenGL calls the native library has no wrapper for. They are all of OpenGL 1.1, which every
-/// platform's system library exports by name, so no function pointers need looking up.
+/// The few OpenGL calls the native library has no wrapper for. Those of OpenGL 1.1 every platform's system library
+/// exports by name; the one later call is looked up through the system library and may be missing.
 /// </summary>
 internal static partial class OpenGl
 {
@@ -75,6 +75,93 @@ internal static partial class OpenGl
         int width,
         int height
     );
+
+    /// <summary>
+    /// Copies a rectangle of texels from one texture into another of the same format, at (0, 0) of the target.
+    /// It is of OpenGL 4.3, looked up by name once; false when the driver has none, and then nothing is copied.
+    /// </summary>
+    public static unsafe bool CopyImage(
+        uint source,
+        int x,
+        int y,
+        uint target,
+        int width,
+        int height
+    )
+    {
+        if (!_CopyImageLooked)
+        {
+            _CopyImageLooked = true;
+            _CopyImage = (delegate* unmanaged<
+                uint,
+                int,
+                int,
+                int,
+                int,
+                int,
+                uint,
+                int,
+                int,
+                int,
+                int,
+                int,
+                int,
+                int,
+                int,
+                void>)ProcAddress("glCopyImageSubData");
+        }
+        if (_CopyImage == null)
+            return false;
+        _CopyImage(source, Texture2D, 0, x, y, 0, target, Texture2D, 0, 0, 0, 0, width, height, 1);
+        return true;
+    }
+
+    private static bool _CopyImageLooked;
+    private static unsafe delegate* unmanaged<
+        uint,
+        int,
+        int,
+        int,
+        int,
+        int,
+        uint,
+        int,
+        int,
+        int,
+        int,
+        int,
+        int,
+        int,
+        int,
+        void> _CopyImage;
+
+    /// <summary>An OpenGL function beyond 1.1 by name, from the system library's own lookup; zero when there is none.</summary>
+    private static IntPtr ProcAddress(string name)
+    {
+        try
+        {
+            if (OperatingSystem.IsWindows())
+                return WglGetProcAddress(name);
+            if (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
+                return GlxGetProcAddress(name);
+        }
+        catch (EntryPointNotFoundException) { }
+        return IntPtr.Zero;
+    }
+
+    [LibraryImport(
+        Library,
+        EntryPoint = "glXGetProcAddress",
+        StringMarshalling = StringMarshalling.Utf8
+    )]
+    private static partial IntPtr GlxGetProcAddress(string name);
+
+    [LibraryImport(
+        Library,
+        EntryPoint = "wglGetProcAddress",
+        StringMarshalling = StringMarshalling.Utf8
+    )]
+    private static partial IntPtr WglGetProcAddress(string name);
 
     [LibraryImport(Library, EntryPoint = "glTexParameteri")]
     public static partial void TexParameter(int target, int name, int value);

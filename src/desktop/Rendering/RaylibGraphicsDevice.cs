@@ -96,7 +96,12 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
             foreach (string keyword in EngineShader.EnabledGlobalKeywords())
                 if (!lit.Contains(keyword))
                     lit.Add(keyword);
+            var faces = new List<string>(lit);
             MaterialBinder.AddLitKeywords(lit, shadows, LitVariant.Plain);
+            // The town's merged meshes carry their faces' normals, and so do most drawn copies.
+            MaterialBinder.AddLitKeywords(faces, shadows, LitVariant.FaceNormals);
+            Shaders.Get(shader, faces, instanced: false);
+            Shaders.Get(shader, faces, instanced: true);
             drawn = lit;
         }
         Shaders.Get(shader, drawn, instanced: false);

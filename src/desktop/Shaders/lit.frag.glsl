@@ -15,6 +15,11 @@ in vec3 fragShadowCoord;
 in vec2 fragShadowsUv;
 #endif
 in float fragHeightFog;
+#ifdef FACE_NORMALS
+in vec3 fragAmbientLit;
+in vec3 fragSunLit;
+in float fragFacing;
+#endif
 
 uniform sampler2D texture0;
 uniform sampler2DShadow _ShadowMap;
@@ -92,8 +97,18 @@ void main()
     if (fade > threshold)
         discard;
 #endif
-    vec3 normal = normalize(cross(dFdx(fragWorld), dFdy(fragWorld)));
     vec3 toCamera = _CameraPosition - fragWorld;
+#ifdef FACE_NORMALS
+    // The vertex stage lit the face; only the shadows and the fog vary across it.
+    float shadow = sunShadow(fragFacing);
+#ifdef SHADOWS_BUFFER
+    if (_ShadowsProjectionParams.z > 0.0)
+        shadow *= textureLod(_ShadowsBuffer, fragShadowsUv, 0.0).r;
+#endif
+    vec3 lit = fragAmbientLit + fragSunLit * shadow;
+    vec4 texel = vec4(1.0);
+#else
+    vec3 normal = normalize(cross(dFdx(fragWorld), dFdy(fragWorld)));
     if (dot(normal, toCamera) < 0.0)
         normal = -normal;
 
@@ -121,6 +136,7 @@ void main()
     vec3 ambient = mix(_GroundColor, _SkyColor, sky);
 #endif
     vec3 lit = surface * (ambient + _SunColor * sun);
+#endif
     lit = mix(lit, _HighlightColor.rgb, _HighlightColor.a);
     lit += _EmissionColor.rgb;
     float fog = clamp((1.0 - exp(-length(toCamera) * _FogParams.x)) * fragHeightFog, 0.0, _FogParams.z);

@@ -2,10 +2,22 @@
 // (the shadow map and shadow buffer coordinates, the height fog) for the fragment stage. A software
 // rasteriser runs the fragment stage a hundred times as often as this one.
 // Keywords arrive as #define lines before this text (INSTANCED, SHADOWS, SHADOWS_BUFFER; WIND on swaying
-// materials, and the global WIND_SUPPORTED while the wind setting is on).
+// materials, and the global WIND_SUPPORTED while the wind setting is on; FACE_NORMALS for a plain vertex-coloured
+// mesh whose corners carry their face's normal, which then has its face's light worked out here, once per corner,
+// rather than at every pixel).
 in vec3 vertexPosition;
 in vec2 vertexTexCoord;
 in vec4 vertexColor;
+#ifdef FACE_NORMALS
+in vec3 vertexNormal;
+uniform vec4 _BaseColor;
+uniform vec4 _TeamColor;
+uniform vec3 _SunDirection;     // toward the sun, in draw space
+uniform vec3 _SunColor;
+uniform vec3 _SkyColor;
+uniform vec3 _GroundColor;
+uniform vec3 _CameraPosition;
+#endif
 #ifdef INSTANCED
 // Fixed at 4..7 in every program: an instanced draw rebinds these slots in the mesh's vertex array for good.
 layout(location = 4) in mat4 instanceTransform;
@@ -61,6 +73,23 @@ out vec3 fragShadowCoord;  // shadow map uv and depth, 0..1
 out vec2 fragShadowsUv;    // the top-down shadow buffer's uv
 #endif
 out float fragHeightFog;   // the share of the distance fog that the height lets through
+#ifdef FACE_NORMALS
+// The same at every corner of a face: its colour lit by the sky and ground fill, its colour lit by the whole sun,
+// and how squarely it faces the sun.
+out vec3 fragAmbientLit;
+out vec3 fragSunLit;
+out float fragFacing;
+
+// A normal through a model matrix: the matrix's cofactors, which keep normals square to a face under any scale
+// or shear, up to length and sign, and both are set right after.
+vec3 transformNormal(mat4 model, vec3 normal)
+{
+    vec3 c0 = model[0].xyz;
+    vec3 c1 = model[1].xyz;
+    vec3 c2 = model[2].xyz;
+    return mat3(cross(c1, c2), cross(c2, c0), cross(c0, c1)) * normal;
+}
+#endif
 
 void main()
 {
@@ -88,6 +117,18 @@ void main()
     fragUv = vertexTexCoord * _MainTex_ST.xy + _MainTex_ST.zw;
 #endif
     fragColor = vertexColor;
+#ifdef FACE_NORMALS
+    // Every point of a face's plane lies on one side of it as seen from the eye, so the turn toward the eye made at
+    // a corner holds for the whole face.
+    vec3 normal = normalize(transformNormal(model, vertexNormal));
+    if (dot(normal, _CameraPosition - world.xyz) < 0.0)
+        normal = -normal;
+    vec3 surface = vertexColor.rgb * _BaseColor.rgb;
+    surface = mix(_TeamColor.rgb, surface, clamp(vertexColor.a + (1.0 - _TeamColor.a), 0.0, 1.0));
+    fragFacing = max(dot(normal, _SunDirection), 0.0);
+    fragAmbientLit = surface * mix(_GroundColor, _SkyColor, 0.5 + 0.5 * normal.y);
+    fragSunLit = surface * _SunColor * fragFacing;
+#endif
     vec4 light = matLight * world;
     fragShadowCoord = light.xyz / light.w * 0.5 + 0.5;
 #ifdef SHADOWS_BUFFER
