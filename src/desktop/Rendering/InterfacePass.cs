@@ -320,7 +320,9 @@ internal sealed class InterfacePass : IDisposable
                 : -1f;
         uint id = _Context.Cache.Texture(sprite?.Texture).Id;
         PrepareUi(
-            radial >= 0f ? UiRadial
+                // The radial fill's program has the corners too: named so, a rounded element after it needs no other.
+                radial >= 0f
+                    ? UiRadial | UiShapes
                 : image.CornerRadius > 0f ? UiShapes
                 : 0,
             id,

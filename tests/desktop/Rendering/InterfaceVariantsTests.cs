@@ -29,6 +29,7 @@ public sealed class InterfaceVariantsTests
     [InlineData(Shapes, Outline, true, Small, false, Shapes | Outline)]
     [InlineData(Shapes, 0, true, Medium, false, 0)]
     [InlineData(Shapes, 0, false, Medium, false, Shapes)]
+    [InlineData(Radial | Shapes, Shapes, true, Small, false, Radial | Shapes)]
     public void The_interface_draws_each_element_with_a_program_that_does_what_it_needs(
         int current,
         int wanted,
