@@ -191,7 +191,7 @@ internal sealed class PostProcessPass
     /// The share of the window's lines that the main camera draws below the full shader level of detail: the
     /// software rasteriser's cost follows the pixels drawn, and the interface over the picture keeps its own.
     /// </summary>
-    internal const float ReducedRenderScale = 0.7f;
+    internal const float ReducedRenderScale = 0.6f;
 
     /// <summary>The size the main camera draws at: the level's cap, and below the full detail a share of it.</summary>
     private static (int Width, int Height)? Reduced(
