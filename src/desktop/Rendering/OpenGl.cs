@@ -108,7 +108,7 @@ internal static partial class OpenGl
                 int,
                 int,
                 int,
-                void>)ProcAddress("glCopyImageSubData");
+                void>)(HasCopyImage() ? ProcAddress("glCopyImageSubData") : IntPtr.Zero);
         }
         if (_CopyImage == null)
             return false;
@@ -134,6 +134,42 @@ internal static partial class OpenGl
         int,
         int,
         void> _CopyImage;
+
+    /// <summary>
+    /// Whether the current context copies between textures: OpenGL 4.3, or its extension. A lookup by name alone
+    /// does not tell, as some system libraries hand out an entry for any name.
+    /// </summary>
+    private static unsafe bool HasCopyImage()
+    {
+        string? version = Marshal.PtrToStringUTF8(GetString(Version));
+        if (
+            version is not null
+            && version.Split(' ', '.') is [var major, var minor, ..]
+            && int.TryParse(major, out int m)
+            && int.TryParse(minor, out int n)
+            && (m > 4 || m == 4 && n >= 3)
+        )
+            return true;
+        var stringAt = (delegate* unmanaged<int, uint, IntPtr>)ProcAddress("glGetStringi");
+        if (stringAt == null)
+            return false;
+        int count = 0;
+        GetIntegerv(NumExtensions, &count);
+        for (uint i = 0; i < count; i++)
+            if (Marshal.PtrToStringUTF8(stringAt(Extensions, i)) == "GL_ARB_copy_image")
+                return true;
+        return false;
+    }
+
+    private const int Version = 0x1F02;
+    private const int Extensions = 0x1F03;
+    private const int NumExtensions = 0x821D;
+
+    [LibraryImport(Library, EntryPoint = "glGetString")]
+    private static partial IntPtr GetString(int name);
+
+    [LibraryImport(Library, EntryPoint = "glGetIntegerv")]
+    private static unsafe partial void GetIntegerv(int name, int* value);
 
     /// <summary>An OpenGL function beyond 1.1 by name, from the system library's own lookup; zero when there is none.</summary>
     private static IntPtr ProcAddress(string name)
