@@ -64,10 +64,6 @@ public sealed class GpuCache : IDisposable
         _NewTextureEntry = NewTextureEntry;
     }
 
-    public int UploadedMeshes => _MeshList.Count;
-
-    public int UploadedTextures => _TextureList.Count;
-
     /// <summary>
     /// Frees the device copies whose engine mesh or texture has been collected; nothing can draw them any more,
     /// since only the engine object finds its copy.

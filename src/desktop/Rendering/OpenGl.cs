@@ -61,22 +61,6 @@ internal static partial class OpenGl
     public static partial void Clear(int mask);
 
     /// <summary>
-    /// Copies a rectangle of the bound read target, its depth when the bound texture holds depth, into the
-    /// texture at the given offset.
-    /// </summary>
-    [LibraryImport(Library, EntryPoint = "glCopyTexSubImage2D")]
-    public static partial void CopyTexSubImage2D(
-        int target,
-        int level,
-        int xOffset,
-        int yOffset,
-        int x,
-        int y,
-        int width,
-        int height
-    );
-
-    /// <summary>
     /// Copies a rectangle of texels from one texture into another of the same format, at (0, 0) of the target.
     /// It is of OpenGL 4.3, looked up by name once; false when the driver has none, and then nothing is copied.
     /// </summary>

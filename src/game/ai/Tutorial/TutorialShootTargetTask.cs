@@ -1,21 +1,11 @@
 using System;
 using System.Numerics;
 using EngineDI;
-using Features.Combat;
-using Features.Configs;
 using Features.Health;
 using Features.Shooting;
 using Features.Stats;
-using Features.Weapons;
-using Tarvex.Engine.Mathematics;
-using Tarvex.Engine.Physics;
-using Tarvex.Engine.Scenes;
 using Tarvex.Engine.Timing;
-using Tarvex.Game.SceneHelpers;
 using Zarn.BehaviourTree;
-using Zarn.GameServerProtocol.Constants;
-using Zarn.GameServerProtocol.Messages;
-using Zarn.Stats;
 
 namespace Features.AI;
 

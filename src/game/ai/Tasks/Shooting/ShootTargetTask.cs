@@ -1,18 +1,8 @@
-using System;
-using System.Numerics;
 using Corvane.Vehicles;
 using EngineDI;
-using Features.Combat;
-using Features.Configs;
 using Features.Shooting;
-using Features.Stats;
-using Features.Weapons;
-using Tarvex.Engine.Mathematics;
-using Tarvex.Engine.Scenes;
 using Tarvex.Engine.Timing;
 using Zarn.BehaviourTree;
-using Zarn.GameServerProtocol.Constants;
-using Zarn.Stats;
 
 namespace Features.AI;
 
