@@ -181,11 +181,26 @@ public sealed class GpuCache : IDisposable
         EngineMesh source
     )
     {
+        var split = new FaceSplit();
+        SplitByFace(source, split);
+        return (split.Indices, split.Vertices);
+    }
+
+    /// <summary>
+    /// Fills <paramref name="split"/> as <see cref="SplitByFace(EngineMesh)"/> describes; its index buffer may be
+    /// longer than the mesh's corners, and only their count of it is written.
+    /// </summary>
+    private static void SplitByFace(EngineMesh source, FaceSplit split)
+    {
         ReadOnlySpan<int> triangles = source.Triangles;
         ReadOnlySpan<Vector3> vertices = source.Vertices;
-        var corners = new Dictionary<(int, int, int, int), int>(source.VertexCount);
-        var kept = new List<(int Source, Vector3 Normal)>(source.VertexCount);
-        var indices = new int[triangles.Length];
+        Dictionary<(int, int, int, int), int> corners = split.Corners;
+        List<(int Source, Vector3 Normal)> kept = split.Vertices;
+        corners.Clear();
+        kept.Clear();
+        if (split.Indices.Length < triangles.Length)
+            split.Indices = new int[triangles.Length];
+        int[] indices = split.Indices;
         for (int t = 0; t + 2 < triangles.Length; t += 3)
         {
             Vector3 a = vertices[triangles[t]];
@@ -217,8 +232,20 @@ public sealed class GpuCache : IDisposable
                 indices[t + k] = index;
             }
         }
-        return (indices, kept);
     }
+
+    /// <summary>
+    /// The buffers of a split by face, kept from one upload to the next: some meshes are made anew each frame, and
+    /// each would otherwise cost a new table, list and index array.
+    /// </summary>
+    private sealed class FaceSplit
+    {
+        public readonly Dictionary<(int, int, int, int), int> Corners = new();
+        public readonly List<(int Source, Vector3 Normal)> Vertices = new();
+        public int[] Indices = [];
+    }
+
+    private readonly FaceSplit _Split = new();
 
     /// <summary>
     /// Uploads the mesh with each corner carrying its face's normal, so that a lit surface can work out a face's
@@ -226,9 +253,11 @@ public sealed class GpuCache : IDisposable
     /// split into one per direction (the town's merged meshes share a corner between faces of one colour); those
     /// of one direction stay shared. Normals are in the mesh's own space, of unit length, either way round.
     /// </summary>
-    internal static unsafe Mesh UploadWithFaceNormals(EngineMesh source)
+    private unsafe Mesh UploadWithFaceNormals(EngineMesh source)
     {
-        (int[] indices, List<(int Source, Vector3 Normal)> kept) = SplitByFace(source);
+        SplitByFace(source, _Split);
+        int[] indices = _Split.Indices;
+        List<(int Source, Vector3 Normal)> kept = _Split.Vertices;
         ReadOnlySpan<int> triangles = source.Triangles;
         ReadOnlySpan<Vector3> vertices = source.Vertices;
         bool indexed = kept.Count <= ushort.MaxValue;
@@ -265,7 +294,7 @@ public sealed class GpuCache : IDisposable
         {
             mesh.AllocIndices();
             Span<ushort> shorts = mesh.IndicesAs<ushort>();
-            for (int i = 0; i < indices.Length; i++)
+            for (int i = 0; i < triangles.Length; i++)
                 shorts[i] = (ushort)indices[i];
         }
         Raylib.UploadMesh(ref mesh, false);
