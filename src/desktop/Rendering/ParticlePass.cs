@@ -27,29 +27,7 @@ internal sealed class ParticlePass
         )
             return renderer is ParticleSystemRenderer;
         Engine.Rendering.Material? material = particles.SharedMaterial;
-        Rlgl.DrawRenderBatchActive();
-        ShaderProgram program = _Context.Shaders.Get(
-            Engine.Rendering.Shader.Particle,
-            [],
-            instanced: false
-        );
-        Raylib.BeginShaderMode(program.Shader);
-        MaterialBinder.SetMaterialValues(program, material);
-        Raylib.SetShaderValue(
-            program.Shader,
-            program.Location("_SoftDisc"),
-            material?.MainTexture is null ? 1 : 0,
-            ShaderUniformDataType.Int
-        );
-        Raylib.BeginBlendMode(
-            material?.Blend == Engine.Rendering.BlendMode.Additive
-                ? Raylib_cs.BlendMode.Additive
-                : Raylib_cs.BlendMode.Alpha
-        );
-        Rlgl.DisableDepthMask();
-        Rlgl.DisableBackfaceCulling();
-        Rlgl.SetTexture(_Context.Cache.Texture(material?.MainTexture).Id);
-        Rlgl.Begin(DrawMode.Quads);
+        WorldQuads.BeginBlended(_Context, material, softDisc: material?.MainTexture is null);
         Vector3 right = camera.Transform.Right;
         Vector3 up = camera.Transform.Up;
         Vector3 forward = camera.Transform.Forward;
@@ -108,14 +86,7 @@ internal sealed class ParticlePass
                 color
             );
         }
-        Rlgl.End();
-        Rlgl.SetTexture(0);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableBackfaceCulling();
-        Rlgl.EnableDepthMask();
-        Raylib.EndBlendMode();
-        Raylib.EndShaderMode();
-        _Context.DrawCalls++;
+        WorldQuads.EndBlended(_Context);
         return true;
     }
 }

@@ -110,7 +110,7 @@ internal sealed class TransparentPass
         int count = _LinePoints.Count;
         if (count < 2)
             return;
-        BeginRibbon(line.SharedMaterial);
+        WorldQuads.BeginBlended(_Context, line.SharedMaterial, softDisc: false);
         for (int i = 0; i < count - 1; i++)
         {
             float t0 = (float)i / (count - 1);
@@ -125,7 +125,7 @@ internal sealed class TransparentPass
                 viewForward
             );
         }
-        EndRibbon(line.SharedMaterial);
+        WorldQuads.EndBlended(_Context);
     }
 
     private void DrawTrail(TrailRenderer trail, Vector3 viewForward)
@@ -133,7 +133,7 @@ internal sealed class TransparentPass
         trail.GetPoints(_TrailPoints);
         if (_TrailPoints.Count < 2)
             return;
-        BeginRibbon(trail.SharedMaterial);
+        WorldQuads.BeginBlended(_Context, trail.SharedMaterial, softDisc: false);
         for (int i = 0; i < _TrailPoints.Count - 1; i++)
         {
             (Vector3 a, float ageA) = _TrailPoints[i];
@@ -149,38 +149,7 @@ internal sealed class TransparentPass
                 viewForward
             );
         }
-        EndRibbon(trail.SharedMaterial);
-    }
-
-    private void BeginRibbon(EngineMaterial? material)
-    {
-        Rlgl.DrawRenderBatchActive();
-        ShaderProgram program = _Context.Shaders.Get("Tarvex/Particle", [], instanced: false);
-        Raylib.BeginShaderMode(program.Shader);
-        MaterialBinder.SetMaterialValues(program, material);
-        int soft = program.Location("_SoftDisc");
-        Raylib.SetShaderValue(program.Shader, soft, 0, ShaderUniformDataType.Int);
-        Raylib.BeginBlendMode(
-            material?.Blend == Engine.Rendering.BlendMode.Additive
-                ? Raylib_cs.BlendMode.Additive
-                : Raylib_cs.BlendMode.Alpha
-        );
-        Rlgl.DisableDepthMask();
-        Rlgl.DisableBackfaceCulling();
-        Rlgl.SetTexture(_Context.Cache.Texture(material?.MainTexture).Id);
-        Rlgl.Begin(DrawMode.Quads);
-    }
-
-    private void EndRibbon(EngineMaterial? material)
-    {
-        Rlgl.End();
-        Rlgl.SetTexture(0);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableBackfaceCulling();
-        Rlgl.EnableDepthMask();
-        Raylib.EndBlendMode();
-        Raylib.EndShaderMode();
-        _Context.DrawCalls++;
+        WorldQuads.EndBlended(_Context);
     }
 
     /// <summary>One quad of a ribbon, widened across the view direction.</summary>

@@ -9,6 +9,54 @@ namespace Tarvex.Desktop.Rendering;
 /// <summary>Quads in world space, handed to the library's immediate batch one corner at a time.</summary>
 internal static class WorldQuads
 {
+    /// <summary>
+    /// Starts quads drawn over the scene with the particle program: blended as the material says (added or mixed),
+    /// both faces, no depth writes. <paramref name="softDisc"/>: with no picture, each quad is shaded as a soft disc.
+    /// </summary>
+    internal static void BeginBlended(
+        RenderContext context,
+        Engine.Rendering.Material? material,
+        bool softDisc
+    )
+    {
+        Rlgl.DrawRenderBatchActive();
+        ShaderProgram program = context.Shaders.Get(
+            Engine.Rendering.Shader.Particle,
+            [],
+            instanced: false
+        );
+        Raylib.BeginShaderMode(program.Shader);
+        MaterialBinder.SetMaterialValues(program, material);
+        Raylib.SetShaderValue(
+            program.Shader,
+            program.Location("_SoftDisc"),
+            softDisc ? 1 : 0,
+            ShaderUniformDataType.Int
+        );
+        Raylib.BeginBlendMode(
+            material?.Blend == Engine.Rendering.BlendMode.Additive
+                ? Raylib_cs.BlendMode.Additive
+                : Raylib_cs.BlendMode.Alpha
+        );
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.SetTexture(context.Cache.Texture(material?.MainTexture).Id);
+        Rlgl.Begin(DrawMode.Quads);
+    }
+
+    /// <summary>Draws the quads begun by <see cref="BeginBlended"/>, as one draw, and undoes its set-up.</summary>
+    internal static void EndBlended(RenderContext context)
+    {
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+        Raylib.EndBlendMode();
+        Raylib.EndShaderMode();
+        context.DrawCalls++;
+    }
+
     internal static void Quad(
         Vector3 p0,
         Vector3 p1,
