@@ -139,38 +139,54 @@ public sealed class GpuCache : IDisposable
         ReadOnlySpan<int> triangles = source.Triangles;
         bool indexed = source.VertexCount <= ushort.MaxValue;
         int vertexCount = indexed ? source.VertexCount : triangles.Length;
-        var mesh = new Mesh(vertexCount, triangles.Length / 3);
+        var mesh = NewMesh(vertexCount, triangles.Length / 3, normals: false);
+        for (int i = 0; i < vertexCount; i++)
+            CopyCorner(source, indexed ? i : triangles[i], ref mesh, i);
+        if (indexed)
+            CopyIndices(triangles, ref mesh);
+        Raylib.UploadMesh(ref mesh, false);
+        return mesh;
+    }
+
+    /// <summary>A mesh with room for corners' positions, picture coordinates, colours and, if asked, normals.</summary>
+    private static Mesh NewMesh(int vertexCount, int triangleCount, bool normals)
+    {
+        var mesh = new Mesh(vertexCount, triangleCount);
         mesh.AllocVertices();
         mesh.AllocTexCoords();
         mesh.AllocColors();
-        Span<float> v = mesh.VerticesAs<float>();
-        Span<float> uv = mesh.TexCoordsAs<float>();
-        Span<byte> c = mesh.ColorsAs<byte>();
-        for (int i = 0; i < vertexCount; i++)
-        {
-            int s = indexed ? i : triangles[i];
-            Vector3 p = source.Vertices[s];
-            v[i * 3] = p.X;
-            v[i * 3 + 1] = p.Y;
-            v[i * 3 + 2] = p.Z;
-            Vector2 t = source.Uv[s];
-            uv[i * 2] = t.X;
-            uv[i * 2 + 1] = t.Y;
-            var color = source.Colors[s];
-            c[i * 4] = color.R;
-            c[i * 4 + 1] = color.G;
-            c[i * 4 + 2] = color.B;
-            c[i * 4 + 3] = color.A;
-        }
-        if (indexed)
-        {
-            mesh.AllocIndices();
-            Span<ushort> indices = mesh.IndicesAs<ushort>();
-            for (int i = 0; i < triangles.Length; i++)
-                indices[i] = (ushort)triangles[i];
-        }
-        Raylib.UploadMesh(ref mesh, false);
+        if (normals)
+            mesh.AllocNormals();
         return mesh;
+    }
+
+    /// <summary>Copies the source's vertex <paramref name="from"/> into the device mesh's corner <paramref name="to"/>.</summary>
+    private static void CopyCorner(EngineMesh source, int from, ref Mesh mesh, int to)
+    {
+        Span<float> v = mesh.VerticesAs<float>();
+        Vector3 p = source.Vertices[from];
+        v[to * 3] = p.X;
+        v[to * 3 + 1] = p.Y;
+        v[to * 3 + 2] = p.Z;
+        Span<float> uv = mesh.TexCoordsAs<float>();
+        Vector2 t = source.Uv[from];
+        uv[to * 2] = t.X;
+        uv[to * 2 + 1] = t.Y;
+        Span<byte> c = mesh.ColorsAs<byte>();
+        var color = source.Colors[from];
+        c[to * 4] = color.R;
+        c[to * 4 + 1] = color.G;
+        c[to * 4 + 2] = color.B;
+        c[to * 4 + 3] = color.A;
+    }
+
+    /// <summary>The device's 16-bit indices, one for each of <paramref name="indices"/>.</summary>
+    private static void CopyIndices(ReadOnlySpan<int> indices, ref Mesh mesh)
+    {
+        mesh.AllocIndices();
+        Span<ushort> shorts = mesh.IndicesAs<ushort>();
+        for (int i = 0; i < indices.Length; i++)
+            shorts[i] = (ushort)indices[i];
     }
 
     /// <summary>
@@ -259,44 +275,20 @@ public sealed class GpuCache : IDisposable
         int[] indices = _Split.Indices;
         List<(int Source, Vector3 Normal)> kept = _Split.Vertices;
         ReadOnlySpan<int> triangles = source.Triangles;
-        ReadOnlySpan<Vector3> vertices = source.Vertices;
         bool indexed = kept.Count <= ushort.MaxValue;
         int vertexCount = indexed ? kept.Count : triangles.Length;
-        var mesh = new Mesh(vertexCount, triangles.Length / 3);
-        mesh.AllocVertices();
-        mesh.AllocTexCoords();
-        mesh.AllocColors();
-        mesh.AllocNormals();
-        Span<float> v = mesh.VerticesAs<float>();
-        Span<float> uv = mesh.TexCoordsAs<float>();
-        Span<byte> c = mesh.ColorsAs<byte>();
+        var mesh = NewMesh(vertexCount, triangles.Length / 3, normals: true);
         Span<float> normals = mesh.NormalsAs<float>();
         for (int i = 0; i < vertexCount; i++)
         {
             (int s, Vector3 n) = kept[indexed ? i : indices[i]];
-            Vector3 p = vertices[s];
-            v[i * 3] = p.X;
-            v[i * 3 + 1] = p.Y;
-            v[i * 3 + 2] = p.Z;
+            CopyCorner(source, s, ref mesh, i);
             normals[i * 3] = n.X;
             normals[i * 3 + 1] = n.Y;
             normals[i * 3 + 2] = n.Z;
-            Vector2 t = source.Uv[s];
-            uv[i * 2] = t.X;
-            uv[i * 2 + 1] = t.Y;
-            var color = source.Colors[s];
-            c[i * 4] = color.R;
-            c[i * 4 + 1] = color.G;
-            c[i * 4 + 2] = color.B;
-            c[i * 4 + 3] = color.A;
         }
         if (indexed)
-        {
-            mesh.AllocIndices();
-            Span<ushort> shorts = mesh.IndicesAs<ushort>();
-            for (int i = 0; i < triangles.Length; i++)
-                shorts[i] = (ushort)indices[i];
-        }
+            CopyIndices(indices.AsSpan(0, triangles.Length), ref mesh);
         Raylib.UploadMesh(ref mesh, false);
         return mesh;
     }

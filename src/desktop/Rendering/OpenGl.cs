@@ -76,48 +76,36 @@ internal static partial class OpenGl
         if (!_CopyImageLooked)
         {
             _CopyImageLooked = true;
-            _CopyImage = (delegate* unmanaged<
-                uint,
-                int,
-                int,
-                int,
-                int,
-                int,
-                uint,
-                int,
-                int,
-                int,
-                int,
-                int,
-                int,
-                int,
-                int,
-                void>)(HasCopyImage() ? ProcAddress("glCopyImageSubData") : IntPtr.Zero);
+            _CopyImage = HasCopyImage() ? ProcAddress("glCopyImageSubData") : IntPtr.Zero;
         }
-        if (_CopyImage == null)
+        if (_CopyImage == IntPtr.Zero)
             return false;
-        _CopyImage(source, Texture2D, 0, x, y, 0, target, Texture2D, 0, 0, 0, 0, width, height, 1);
+        (
+            (delegate* unmanaged<
+                uint,
+                int,
+                int,
+                int,
+                int,
+                int,
+                uint,
+                int,
+                int,
+                int,
+                int,
+                int,
+                int,
+                int,
+                int,
+                void>)_CopyImage
+        )(source, Texture2D, 0, x, y, 0, target, Texture2D, 0, 0, 0, 0, width, height, 1);
         return true;
     }
 
     private static bool _CopyImageLooked;
-    private static unsafe delegate* unmanaged<
-        uint,
-        int,
-        int,
-        int,
-        int,
-        int,
-        uint,
-        int,
-        int,
-        int,
-        int,
-        int,
-        int,
-        int,
-        int,
-        void> _CopyImage;
+
+    // glCopyImageSubData, or zero when the context has none.
+    private static IntPtr _CopyImage;
 
     /// <summary>
     /// Whether the current context copies between textures: OpenGL 4.3, or its extension. A lookup by name alone
