@@ -90,6 +90,7 @@ internal sealed class InterfacePass : IDisposable
         IReadOnlyList<(Graphic Graphic, Canvas Canvas)> graphics = UIWorld.GraphicsInDrawOrder();
         for (int g = 0; g < graphics.Count; g++)
         {
+            Unplace();
             Graphic graphic = graphics[g].Graphic;
             float alpha = CanvasGroup.Resolve(graphic.SceneObject).Alpha;
             if (alpha <= 0.001f)
@@ -130,6 +131,7 @@ internal sealed class InterfacePass : IDisposable
                     break;
             }
         }
+        Unplace();
         if (scissor is not null)
             Raylib.EndScissorMode();
         Rlgl.DrawRenderBatchActive();
@@ -293,10 +295,47 @@ internal sealed class InterfacePass : IDisposable
     }
 
     /// <summary>A point of the element's own space on the library's screen (y down).</summary>
-    private static Vector2 ToScreen(RectTransform rect, Vector2 local, int height)
+    private Vector2 ToScreen(RectTransform rect, Vector2 local, int height)
     {
-        Vector3 world = rect.LocalToWorld(local);
+        Vector3 world = Vector3.Transform(new Vector3(local, 0f), Placement(rect));
         return new Vector2(world.X, height - world.Y);
+    }
+
+    // An element's corners, slices, glyphs and shape all ask where it stands, and each asking would bring the
+    // rectangles above it in line again: the answer is kept for the element being drawn.
+    private RectTransform? _Placed;
+    private Matrix4x4 _PlacedToWorld;
+    private Matrix4x4? _PlacedToLocal;
+
+    /// <summary>The element's own space to world space, with its layout brought in line, as it stands now.</summary>
+    private Matrix4x4 Placement(RectTransform rect)
+    {
+        if (!ReferenceEquals(rect, _Placed))
+        {
+            rect.SyncChain();
+            _PlacedToWorld = rect.Transform.LocalToWorldMatrix;
+            _PlacedToLocal = null;
+            _Placed = rect;
+        }
+        return _PlacedToWorld;
+    }
+
+    /// <summary>A world point in the element's own space.</summary>
+    private Vector2 ToLocal(RectTransform rect, Vector3 world)
+    {
+        Matrix4x4 toWorld = Placement(rect);
+        _PlacedToLocal ??= Matrix4x4.Invert(toWorld, out Matrix4x4 inverse)
+            ? inverse
+            : Matrix4x4.Identity;
+        Vector3 local = Vector3.Transform(world, _PlacedToLocal.Value);
+        return new Vector2(local.X, local.Y);
+    }
+
+    /// <summary>Forgets where the last element stood, before the next one or another pass.</summary>
+    private void Unplace()
+    {
+        _Placed = null;
+        _PlacedToLocal = null;
     }
 
     private void DrawImage(Image image, Color color, int height)
@@ -372,7 +411,7 @@ internal sealed class InterfacePass : IDisposable
     }
 
     /// <summary>The screen pixels a rectangle of an element's own space covers.</summary>
-    private static float AreaOnScreen(RectTransform rect, UIRect r, int height)
+    private float AreaOnScreen(RectTransform rect, UIRect r, int height)
     {
         Vector2 a = ToScreen(rect, new Vector2(r.X, r.Y), height);
         Vector2 b = ToScreen(rect, new Vector2(r.X + r.Width, r.Y), height);
@@ -602,7 +641,7 @@ internal sealed class InterfacePass : IDisposable
     }
 
     /// <summary>A corner of a quad at a point of the element's own space, carrying that point for its shape.</summary>
-    private static void Corner(
+    private void Corner(
         RectTransform rect,
         Vector2 local,
         float u,
@@ -701,11 +740,11 @@ internal sealed class InterfacePass : IDisposable
     /// The affine map from library screen pixels (y down) into a rectangle's own space: where one pixel right
     /// and one down go (xy, zw), and where pixel (0, 0) lands. Three points fix it.
     /// </summary>
-    private static (Vector4 Axes, Vector2 Origin) ScreenToLocal(RectTransform rect, int height)
+    private (Vector4 Axes, Vector2 Origin) ScreenToLocal(RectTransform rect, int height)
     {
-        Vector2 o = rect.WorldToLocal(new Vector3(0f, height, 0f));
-        Vector2 ex = rect.WorldToLocal(new Vector3(1f, height, 0f)) - o;
-        Vector2 ey = rect.WorldToLocal(new Vector3(0f, height - 1f, 0f)) - o;
+        Vector2 o = ToLocal(rect, new Vector3(0f, height, 0f));
+        Vector2 ex = ToLocal(rect, new Vector3(1f, height, 0f)) - o;
+        Vector2 ey = ToLocal(rect, new Vector3(0f, height - 1f, 0f)) - o;
         return (new Vector4(ex.X, ex.Y, ey.X, ey.Y), o);
     }
 

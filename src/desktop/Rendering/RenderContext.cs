@@ -68,15 +68,11 @@ internal sealed class RenderContext
         Visible.Clear();
         Frustum frustum = camera.Frustum;
         LayerMaskCheck mask = new(camera.CullingMask);
-        IReadOnlyList<Renderer> renderers = RenderWorld.Renderers;
+        IReadOnlyList<Renderer> renderers = Static.Loose;
         for (int r = 0; r < renderers.Count; r++)
         {
             Renderer renderer = renderers[r];
-            if (
-                !renderer.IsActiveAndEnabled
-                || !mask.Contains(renderer.Layer)
-                || Static.Contains(renderer)
-            )
+            if (!renderer.IsActiveAndEnabled || !mask.Contains(renderer.Layer))
                 continue;
             if (renderer.CanCull && !frustum.Intersects(renderer.Bounds))
                 continue;

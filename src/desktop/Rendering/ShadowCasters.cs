@@ -49,11 +49,11 @@ internal sealed class ShadowCasters : IDisposable
         for (int b = 0; stillToo && b < batches.Count; b++)
             if (batches[b] is { CastShadows: true } batch && box.Holds(batch.Bounds))
                 groups.Add(batch.DepthMesh, ShadowCaster, Matrix4x4.Identity);
-        IReadOnlyList<Renderer> renderers = RenderWorld.Renderers;
+        IReadOnlyList<Renderer> renderers = _Static.Loose;
         for (int r = 0; r < renderers.Count; r++)
         {
             Renderer renderer = renderers[r];
-            if (!renderer.IsActiveAndEnabled || !renderer.CastShadows || _Static.Contains(renderer))
+            if (!renderer.IsActiveAndEnabled || !renderer.CastShadows)
                 continue;
             if (!box.Holds(renderer.Bounds))
                 continue;

@@ -58,6 +58,34 @@ public sealed class StaticBatches
     /// <summary>Counts the rebuilds, so that what was drawn from the batches knows when it is stale.</summary>
     public int Generation { get; private set; }
 
+    private readonly List<Renderer> _Loose = [];
+    private int _LooseWorld = -1;
+    private int _LooseGeneration = -1;
+
+    /// <summary>
+    /// The renderers of the render world drawn on their own rather than in a batch, in the world's order: what the
+    /// passes go through besides the batches. About half of a match's renderers are batched, and a pass that
+    /// skipped them one by one looked each up every frame; the list is kept while neither the world's renderers
+    /// nor the batches change.
+    /// </summary>
+    public IReadOnlyList<Renderer> Loose
+    {
+        get
+        {
+            if (_LooseWorld != RenderWorld.Version || _LooseGeneration != Generation)
+            {
+                _Loose.Clear();
+                IReadOnlyList<Renderer> renderers = RenderWorld.Renderers;
+                for (int i = 0; i < renderers.Count; i++)
+                    if (!Contains(renderers[i]))
+                        _Loose.Add(renderers[i]);
+                _LooseWorld = RenderWorld.Version;
+                _LooseGeneration = Generation;
+            }
+            return _Loose;
+        }
+    }
+
     /// <summary>True when the renderer is drawn as part of a batch rather than on its own.</summary>
     public bool Contains(Renderer renderer) => renderer is MeshRenderer mr && _Members.Contains(mr);
 

@@ -16,6 +16,9 @@ public static class RenderWorld
     public static IReadOnlyList<Camera> Cameras => CameraList;
     public static IReadOnlyList<Renderer> Renderers => RendererList;
 
+    /// <summary>Grows whenever a renderer joins or leaves <see cref="Renderers"/>.</summary>
+    public static int Version { get; private set; }
+
     /// <summary>Frame counter of the last culling pass.</summary>
     public static long CullCount { get; private set; }
 
@@ -30,13 +33,19 @@ public static class RenderWorld
     internal static void Add(Renderer renderer)
     {
         if (RendererSet.Add(renderer))
+        {
             RendererList.Add(renderer);
+            Version++;
+        }
     }
 
     internal static void Remove(Renderer renderer)
     {
         if (RendererSet.Remove(renderer))
+        {
             RendererList.Remove(renderer);
+            Version++;
+        }
     }
 
     /// <summary>Enabled cameras from low depth to high, the order they draw in.</summary>
@@ -129,6 +138,7 @@ public static class RenderWorld
         RendererList.Clear();
         RendererSet.Clear();
         Sorted.Clear();
+        Version++;
     }
 
     // A few frusta without allocating per frame in the common case.

@@ -55,35 +55,81 @@ public sealed class SkinnedMeshRenderer : Renderer
     /// <summary>
     /// The mesh's bounds around the bones as they stand, in world space: the box of each bone's own vertices, moved
     /// with the bone. Culling asks for it every frame, so the boxes are gathered once per mesh version rather than
-    /// moving every vertex.
+    /// moving every vertex, and the moved box is kept while no bone has moved.
     /// </summary>
     public override CenteredBounds Bounds
     {
         get
         {
-            Mesh? mesh = _SharedMesh;
-            if (mesh is null || _Bones.Length == 0)
-                return LocalBounds.Transform(Transform.LocalToWorldMatrix);
-            CenteredBounds?[]? boxes = BoneBoxes(mesh);
-            if (boxes is null)
-                return LocalBounds.Transform(Transform.LocalToWorldMatrix);
-            // Corners gathered as they come rather than box by box: one conversion at the end, not one a bone.
-            var min = new Vector3(float.PositiveInfinity);
-            var max = new Vector3(float.NegativeInfinity);
-            bool any = false;
-            for (int i = 0; i < boxes.Length; i++)
-                if (boxes[i] is { } box)
-                {
-                    CenteredBounds moved = box.Transform(BoneMatrix(i));
-                    min = Vector3.Min(min, moved.Min);
-                    max = Vector3.Max(max, moved.Max);
-                    any = true;
-                }
-            return any
-                ? CenteredBounds.FromMinMax(min, max)
-                : LocalBounds.Transform(Transform.LocalToWorldMatrix);
+            PoseKey key = CurrentPose();
+            if (_BoundsPose.Holds(key))
+                return _PosedBounds;
+            _PosedBounds = PosedBounds();
+            _BoundsPose = key;
+            return _PosedBounds;
         }
     }
+
+    private CenteredBounds PosedBounds()
+    {
+        Mesh? mesh = _SharedMesh;
+        if (mesh is null || _Bones.Length == 0)
+            return LocalBounds.Transform(Transform.LocalToWorldMatrix);
+        CenteredBounds?[]? boxes = BoneBoxes(mesh);
+        if (boxes is null)
+            return LocalBounds.Transform(Transform.LocalToWorldMatrix);
+        // Corners gathered as they come rather than box by box: one conversion at the end, not one a bone.
+        var min = new Vector3(float.PositiveInfinity);
+        var max = new Vector3(float.NegativeInfinity);
+        bool any = false;
+        for (int i = 0; i < boxes.Length; i++)
+            if (boxes[i] is { } box)
+            {
+                CenteredBounds moved = box.Transform(BoneMatrix(i));
+                min = Vector3.Min(min, moved.Min);
+                max = Vector3.Max(max, moved.Max);
+                any = true;
+            }
+        return any
+            ? CenteredBounds.FromMinMax(min, max)
+            : LocalBounds.Transform(Transform.LocalToWorldMatrix);
+    }
+
+    /// <summary>
+    /// What the posed boxes are made from: the mesh and its version, the bone and bind-pose arrays, and the world
+    /// poses of the object and its bones. Every pose's version only grows, so their sum grows when any one moves.
+    /// </summary>
+    private readonly record struct PoseKey(
+        Mesh? Mesh,
+        int MeshVersion,
+        Transform[] Bones,
+        Matrix4x4[] BindPoses,
+        long Poses
+    )
+    {
+        public bool Holds(PoseKey other) =>
+            Bones is not null
+            && ReferenceEquals(Mesh, other.Mesh)
+            && MeshVersion == other.MeshVersion
+            && ReferenceEquals(Bones, other.Bones)
+            && ReferenceEquals(BindPoses, other.BindPoses)
+            && Poses == other.Poses;
+    }
+
+    private PoseKey CurrentPose()
+    {
+        long poses = Transform.WorldVersion;
+        Transform[] bones = _Bones;
+        for (int i = 0; i < bones.Length; i++)
+            poses += bones[i].WorldVersion;
+        return new PoseKey(_SharedMesh, _SharedMesh?.Version ?? 0, bones, _BindPoses, poses);
+    }
+
+    private PoseKey _BoundsPose;
+    private CenteredBounds _PosedBounds;
+    private PoseKey _OuterPose;
+    private bool _HasOuter;
+    private CenteredBounds _Outer;
 
     private Mesh? _BoxesMesh;
     private int _BoxesVersion;
@@ -120,6 +166,18 @@ public sealed class SkinnedMeshRenderer : Renderer
     /// </summary>
     /// <returns>False when there is no such box (no bone boxes, or values that are not finite).</returns>
     internal bool TryOuterBounds(out CenteredBounds outer)
+    {
+        PoseKey key = CurrentPose();
+        if (!_OuterPose.Holds(key))
+        {
+            _HasOuter = FindOuterBounds(out _Outer);
+            _OuterPose = key;
+        }
+        outer = _Outer;
+        return _HasOuter;
+    }
+
+    private bool FindOuterBounds(out CenteredBounds outer)
     {
         outer = default;
         Mesh? mesh = _SharedMesh;

@@ -19,6 +19,7 @@ public sealed class Transform : Component
     private bool _WorldDirty = true;
     private Matrix4x4 _LocalToWorld = Matrix4x4.Identity;
     private Quaternion _WorldRotation = Quaternion.Identity;
+    private int _WorldVersion;
 
     public Transform? Parent
     {
@@ -160,6 +161,19 @@ public sealed class Transform : Component
         {
             Refresh();
             return _LocalToWorld;
+        }
+    }
+
+    /// <summary>
+    /// Grows each time the world pose is worked out anew (a change here or above), so that what is derived from the
+    /// pose can be kept while it stays the same.
+    /// </summary>
+    internal int WorldVersion
+    {
+        get
+        {
+            Refresh();
+            return _WorldVersion;
         }
     }
 
@@ -389,6 +403,7 @@ public sealed class Transform : Component
             _LocalToWorld = local * _Parent.LocalToWorldMatrix;
             _WorldRotation = Quaternion.Normalize(_Parent.Rotation * _LocalRotation);
         }
+        _WorldVersion++;
         _WorldDirty = false;
     }
 }

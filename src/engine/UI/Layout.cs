@@ -362,10 +362,33 @@ public static class LayoutRebuilder
         SceneObject o = t.SceneObject;
         if (!o.ActiveInHierarchy)
             return;
-        o.GetComponent<ContentSizeFitter>()?.Fit();
-        if (o.GetComponent<LayoutGroup>() is { IsActiveAndEnabled: true } group)
+        // One look through the components for all three: the whole interface is rebuilt this way every frame.
+        ContentSizeFitter? fitter = null;
+        LayoutGroup? group = null;
+        RectTransform? rect = null;
+        IReadOnlyList<Component> components = o.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            Component component = components[i];
+            if (component.IsDestroyed)
+                continue;
+            switch (component)
+            {
+                case RectTransform r:
+                    rect ??= r;
+                    break;
+                case LayoutGroup g:
+                    group ??= g;
+                    break;
+                case ContentSizeFitter f:
+                    fitter ??= f;
+                    break;
+            }
+        }
+        fitter?.Fit();
+        if (group is { IsActiveAndEnabled: true })
             group.SetLayout();
-        o.GetComponent<RectTransform>()?.Sync();
+        rect?.Sync();
         for (int i = 0; i < t.ChildCount; i++)
             RebuildTree(t.GetChild(i));
     }

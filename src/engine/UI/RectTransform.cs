@@ -124,7 +124,28 @@ public sealed class RectTransform : Component
         SetOffsets(new Vector2(left, bottom), new Vector2(-right, -top));
     }
 
-    public RectTransform? ParentRect => Transform.Parent?.SceneObject.GetComponent<RectTransform>();
+    /// <remarks>Asked for at every step of every walk up the layout, each frame: the parent's rectangle is kept
+    /// while the parent stays and its rectangle lives. Components are only ever added after the others, so the
+    /// first one found stays the first until it is destroyed.</remarks>
+    public RectTransform? ParentRect
+    {
+        get
+        {
+            Transform? parent = Transform.Parent;
+            if (parent is null)
+                return null;
+            if (
+                ReferenceEquals(parent, _ParentRectOf) && _ParentRect is { IsDestroyed: false } kept
+            )
+                return kept;
+            _ParentRect = parent.SceneObject.GetComponent<RectTransform>();
+            _ParentRectOf = _ParentRect is null ? null : parent;
+            return _ParentRect;
+        }
+    }
+
+    private Transform? _ParentRectOf;
+    private RectTransform? _ParentRect;
 
     /// <summary>The rectangle in its own space, relative to the pivot.</summary>
     public UIRect Rect

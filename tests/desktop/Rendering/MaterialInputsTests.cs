@@ -13,6 +13,7 @@ using Xunit;
 namespace Tarvex.Desktop.Tests.Rendering;
 
 /// <summary>What the content's materials set, held against what the program of each material's own shader reads.</summary>
+[Collection(RenderWorldCollection.Name)]
 public sealed class MaterialInputsTests
 {
     [Fact]

@@ -3,14 +3,69 @@ using System.Collections.Generic;
 using System.Linq;
 using System.Numerics;
 using Tarvex.Desktop.Rendering;
+using Tarvex.Engine.Hosting;
 using Tarvex.Engine.Rendering;
 using Tarvex.Engine.Scenes;
 using Xunit;
 
 namespace Tarvex.Desktop.Tests.Rendering;
 
+/// <summary>Tests that fill the one render world of the process run one at a time.</summary>
+[CollectionDefinition(Name)]
+public sealed class RenderWorldCollection
+{
+    public const string Name = "Render world";
+}
+
+[Collection(RenderWorldCollection.Name)]
 public sealed class StaticBatchesTests
 {
+    private static MeshRenderer Piece(string name, bool still)
+    {
+        var o = new SceneObject(name);
+        o.AddComponent<MeshFilter>().SharedMesh = Strip(4f);
+        MeshRenderer renderer = o.AddComponent<MeshRenderer>();
+        renderer.SharedMaterial = new Material(Shader.Find(Shader.Lit));
+        renderer.IsStatic = still;
+        return renderer;
+    }
+
+    [Fact]
+    public void The_renderers_drawn_on_their_own_follow_renderers_that_come_go_and_join_or_leave_the_batches()
+    {
+        MeshRenderer? still = null,
+            moving = null;
+        using var host = new EngineHost(new EngineHostOptions { Seed = 1, LogEcho = null });
+        host.MakeCurrent();
+        RenderWorld.Reset();
+        host.Scenes.Register(
+            "Loose",
+            _ =>
+            {
+                still = Piece("Still", still: true);
+                moving = Piece("Moving", still: false);
+            }
+        );
+        host.Boot("Loose");
+        host.RunFrames(1);
+        var batches = new StaticBatches();
+        batches.Refresh(RenderWorld.Renderers);
+        Assert.Equal([moving!], batches.Loose);
+
+        MeshRenderer late = Piece("Late", still: false);
+        host.RunFrames(1);
+        Assert.Equal([moving!, late], batches.Loose);
+        moving!.Enabled = false;
+        Assert.Equal([late], batches.Loose);
+        // Out of the batches once they are brought in line, and back in again.
+        still!.IsStatic = false;
+        batches.Refresh(RenderWorld.Renderers);
+        Assert.Equal([still, late], batches.Loose);
+        still.IsStatic = true;
+        batches.Refresh(RenderWorld.Renderers);
+        Assert.Equal([late], batches.Loose);
+    }
+
     // A strip of quads one metre wide along x, from 0 to the given length, one quad per two metres.
     private static Mesh Strip(float length)
     {

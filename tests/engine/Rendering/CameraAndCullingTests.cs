@@ -111,6 +111,130 @@ public sealed class CameraAndCullingTests
         Assert.InRange(seen, 40, 360);
     }
 
+    // A rig of three stacked bones under "Rig", one box of corners round each bone, under an object above it.
+    private static SkinnedMeshRenderer Rig(Transform above)
+    {
+        var rig = new SceneObject("Rig", above);
+        var bones = new Transform[3];
+        Transform parent = rig.Transform;
+        for (int b = 0; b < bones.Length; b++)
+        {
+            var bone = new SceneObject("Bone" + b, parent);
+            bone.Transform.LocalPosition = new Vector3(0f, 0.6f, 0f);
+            bones[b] = parent = bone.Transform;
+        }
+        var vertices = new Vector3[8 * bones.Length];
+        var boneOf = new byte[vertices.Length];
+        for (int v = 0; v < vertices.Length; v++)
+        {
+            vertices[v] = new Vector3(
+                (v & 1) == 0 ? -0.3f : 0.3f,
+                0.6f * (v / 8) + ((v & 2) == 0 ? 0.3f : 0.9f),
+                (v & 4) == 0 ? -0.2f : 0.2f
+            );
+            boneOf[v] = (byte)(v / 8);
+        }
+        var mesh = new Mesh("Rig");
+        mesh.Set(vertices, [0, 1, 2, 8, 9, 10, 16, 17, 18], bones: boneOf);
+        var skinned = rig.AddComponent<SkinnedMeshRenderer>();
+        skinned.SharedMaterial = new Material(Shader.Find(Shader.Lit));
+        skinned.SharedMesh = mesh;
+        skinned.Bones = bones;
+        skinned.BindPoses = Array.ConvertAll(bones, bone => bone.WorldToLocalMatrix);
+        return skinned;
+    }
+
+    [Theory]
+    [InlineData("object above")]
+    [InlineData("rig")]
+    [InlineData("middle bone")]
+    [InlineData("last bone scaled")]
+    [InlineData("mesh rewritten")]
+    [InlineData("bones replaced")]
+    [InlineData("bind poses replaced")]
+    public void A_skinned_mesh_s_kept_boxes_follow_whatever_moves_it(string change)
+    {
+        SkinnedMeshRenderer? skinned = null;
+        SkinnedMeshRenderer? fresh = null;
+        Transform? above = null;
+        using var host = new PresentationHost(_ =>
+        {
+            PresentationHost.TopCamera(new Vector3(0f, 20f, 0f));
+            above = new SceneObject("Above").Transform;
+            skinned = Rig(above);
+            fresh = new SceneObject("Fresh").AddComponent<SkinnedMeshRenderer>();
+        });
+        host.Step();
+        CenteredBounds before = skinned!.Bounds;
+        Assert.True(skinned.TryOuterBounds(out CenteredBounds outerBefore));
+        Transform[] bones = skinned.Bones;
+        switch (change)
+        {
+            case "object above":
+                above!.LocalPosition = new Vector3(3f, 0f, -2f);
+                break;
+            case "rig":
+                skinned.Transform.LocalRotation = Quaternion.CreateFromYawPitchRoll(0.3f, 0.8f, 0f);
+                break;
+            case "middle bone":
+                bones[1].LocalRotation = Quaternion.CreateFromYawPitchRoll(0f, 0f, 1.2f);
+                break;
+            case "last bone scaled":
+                bones[2].LocalScale = new Vector3(3f);
+                break;
+            case "mesh rewritten":
+                Vector3[] vertices = skinned.SharedMesh!.Vertices.ToArray();
+                skinned.SharedMesh.Set(
+                    Array.ConvertAll(vertices, v => v * 2f),
+                    skinned.SharedMesh.Triangles.ToArray(),
+                    bones: skinned.SharedMesh.BoneIndices.ToArray()
+                );
+                break;
+            case "bones replaced":
+                skinned.Bones = [bones[0], bones[0], bones[0]];
+                break;
+            case "bind poses replaced":
+                skinned.BindPoses = Array.ConvertAll(
+                    bones,
+                    bone => bone.WorldToLocalMatrix * Matrix4x4.CreateTranslation(0f, 0f, 5f)
+                );
+                break;
+        }
+        // A renderer that never worked them out before says what the boxes are now.
+        fresh!.SharedMesh = skinned.SharedMesh;
+        fresh.Bones = skinned.Bones;
+        fresh.BindPoses = skinned.BindPoses;
+        Assert.NotEqual(before, skinned.Bounds);
+        Assert.Equal(fresh.Bounds, skinned.Bounds);
+        Assert.True(skinned.TryOuterBounds(out CenteredBounds outer));
+        Assert.True(fresh.TryOuterBounds(out CenteredBounds freshOuter));
+        Assert.NotEqual(outerBefore, outer);
+        Assert.Equal(freshOuter, outer);
+    }
+
+    [Fact]
+    public void A_skinned_mesh_carried_into_view_by_an_object_above_it_is_seen_that_frame()
+    {
+        SkinnedMeshRenderer? skinned = null;
+        Transform? above = null;
+        using var host = new PresentationHost(_ =>
+        {
+            PresentationHost.TopCamera(new Vector3(0f, 20f, 0f));
+            above = new SceneObject("Above").Transform;
+            skinned = Rig(above);
+            // Bound where it stands, then carried out of view.
+            above.LocalPosition = new Vector3(500f, 0f, 0f);
+        });
+        host.Step();
+        Assert.False(skinned!.IsVisible);
+        above!.LocalPosition = Vector3.Zero;
+        host.Step();
+        Assert.True(skinned.IsVisible);
+        above.LocalPosition = new Vector3(0f, 0f, -500f);
+        host.Step();
+        Assert.False(skinned.IsVisible);
+    }
+
     [Fact]
     public void Screen_points_run_up_from_the_bottom_left_and_rays_go_back_through_them()
     {

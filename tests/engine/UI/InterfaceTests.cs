@@ -72,6 +72,40 @@ public sealed class InterfaceTests
     }
 
     [Fact]
+    public void A_stretched_child_moved_under_another_parent_takes_that_parent_s_size_at_once()
+    {
+        RectTransform? child = null,
+            wide = null,
+            narrow = null;
+        using var host = new PresentationHost(_ =>
+        {
+            Canvas canvas = NewCanvas(0);
+            wide = Box("Wide", canvas.Transform, new Vector2(300f, 200f), new Vector2(400f, 200f));
+            narrow = Box(
+                "Narrow",
+                canvas.Transform,
+                new Vector2(900f, 200f),
+                new Vector2(100f, 60f)
+            );
+            child = Box("Child", wide.Transform, Vector2.Zero, Vector2.Zero);
+            child.Stretch(left: 10f, bottom: 10f, right: 10f, top: 10f);
+        });
+        host.Step();
+        Assert.Equal(new Vector2(380f, 180f), child!.Size);
+        child.Transform.SetParent(narrow!.Transform, worldPositionStays: false);
+        Assert.Equal(new Vector2(80f, 40f), child.Size);
+        host.Step();
+        Span<Vector3> corners = stackalloc Vector3[4];
+        child.GetWorldCorners(corners);
+        Assert.Equal(new Vector3(860f, 180f, 0f), corners[0]);
+        // The parent's own size changing shows in the child's too.
+        narrow.SizeDelta = new Vector2(200f, 60f);
+        Assert.Equal(new Vector2(180f, 40f), child.Size);
+        child.Transform.SetParent(wide!.Transform, worldPositionStays: false);
+        Assert.Equal(new Vector2(380f, 180f), child.Size);
+    }
+
+    [Fact]
     public void A_vertical_layout_stacks_children_from_the_top_with_padding_and_spacing()
     {
         var rows = new List<RectTransform>();
