@@ -107,12 +107,8 @@ internal sealed class MaterialBinder
     /// <summary>The keywords drawing adds to a lit program at the current quality level.</summary>
     public static void AddLitKeywords(List<string> keywords, bool shadows, LitVariant variant)
     {
-        if (shadows)
-        {
+        if (shadows && RenderContext.SunShadows)
             keywords.Add("SHADOWS");
-            if (!RenderContext.FullShaderLod)
-                keywords.Add("SHADOWS_ONE_READ");
-        }
         // Below the full level the scenes leave the cloud shadows' buffer white (Low shows no patches).
         if (RenderContext.FullShaderLod)
             keywords.Add("SHADOWS_BUFFER");
@@ -221,7 +217,7 @@ internal sealed class MaterialBinder
             );
         program.SetTexture(
             ShaderProgram.ShadowMapSlot,
-            shadows ? _Shadows.Map.Depth : _Context.Cache.Texture(null)
+            shadows && RenderContext.SunShadows ? _Shadows.Map.Depth : _Context.Cache.Texture(null)
         );
         program.SetTexture(
             ShaderProgram.ShadowsBufferSlot,

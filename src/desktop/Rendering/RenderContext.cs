@@ -37,9 +37,15 @@ internal sealed class RenderContext
     /// <summary>The pass that every pass of a camera drawing into its own texture is charged to, while it draws.</summary>
     public string? PassScope { get; set; }
 
-    /// <summary>Whether the quality level draws every effect of the programs, the two-read sun shadow among them.</summary>
+    /// <summary>Whether the quality level draws every effect of the programs, the sun's shadows among them.</summary>
     public static bool FullShaderLod =>
         QualitySettings.GlobalMaximumLod >= QualitySettings.FullShaderLod;
+
+    /// <summary>
+    /// Whether the sun casts shadows. Below the full level of detail it casts none: the map is neither drawn nor read,
+    /// which spares the main thread the casters' draws and every lit pixel its shadow reads.
+    /// </summary>
+    public static bool SunShadows => FullShaderLod;
 
     /// <summary>Charges what follows to a pass, or to the camera's own while one draws into its texture.</summary>
     public void Pass(string pass)

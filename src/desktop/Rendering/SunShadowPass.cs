@@ -22,12 +22,6 @@ internal sealed class SunShadowPass : IDisposable
     /// </summary>
     public const int ShadowMapSize = 1024;
 
-    /// <summary>
-    /// Texels across the map below the full shader level of detail: a quarter of the texels to fill, read once
-    /// per pixel instead of twice, for an edge as soft and a little less detail in small shadows.
-    /// </summary>
-    public const int ReducedShadowMapSize = 512;
-
     private const float ShadowDistance = 70f;
 
     /// <summary>Heights between which the view receives sun shadows: the ground up to the highest roof.</summary>
@@ -86,16 +80,9 @@ internal sealed class SunShadowPass : IDisposable
 
     private void Render(Camera camera)
     {
-        int size = RenderContext.FullShaderLod ? ShadowMapSize : ReducedShadowMapSize;
-        if (_Shadow.Size != size)
-        {
-            _Shadow.Dispose();
-            _Shadow = new ShadowMap(size);
-            _OtherShadow.Dispose();
-            _OtherShadow = new ShadowMap(size);
-        }
-        if (!_Shadow.Valid)
+        if (!RenderContext.SunShadows || !_Shadow.Valid)
             return;
+        const int size = ShadowMapSize;
         Vector3 sun = RenderContext.SunDirection();
         Matrix4x4.Invert(camera.ViewProjectionMatrix, out Matrix4x4 inverse);
         float far = MathF.Min(camera.FarClipPlane, ShadowDistance + camera.NearClipPlane);

@@ -10,7 +10,9 @@ in vec3 fragWorld;
 in vec2 fragUv;
 #endif
 in vec4 fragColor;
+#ifdef SHADOWS
 in vec3 fragShadowCoord;
+#endif
 #ifdef SHADOWS_BUFFER
 in vec2 fragShadowsUv;
 #endif
@@ -60,14 +62,9 @@ float sunShadow(float facing)
     // reads used to make it, and cheaper on a software rasteriser. Explicit levels, as neighbouring
     // pixels may take this branch differently; the map has no other.
     float depth = p.z - bias;
-#ifdef SHADOWS_ONE_READ
-    // A map of half the texels, read once: its one filtered read is as wide as two reads of the finer map.
-    return textureLod(_ShadowMap, vec3(p.xy, depth), 0.0);
-#else
     vec2 offset = vec2(0.5, -0.5) / vec2(textureSize(_ShadowMap, 0));
     return 0.5 * (textureLod(_ShadowMap, vec3(p.xy - offset, depth), 0.0)
         + textureLod(_ShadowMap, vec3(p.xy + offset, depth), 0.0));
-#endif
 #else
     return 1.0;
 #endif

@@ -68,7 +68,9 @@ out vec3 fragWorld;
 out vec2 fragUv;
 #endif
 out vec4 fragColor;
+#ifdef SHADOWS
 out vec3 fragShadowCoord;  // shadow map uv and depth, 0..1
+#endif
 #ifdef SHADOWS_BUFFER
 out vec2 fragShadowsUv;    // the top-down shadow buffer's uv
 #endif
@@ -129,8 +131,10 @@ void main()
     fragAmbientLit = surface * mix(_GroundColor, _SkyColor, 0.5 + 0.5 * normal.y);
     fragSunLit = surface * _SunColor * fragFacing;
 #endif
+#ifdef SHADOWS
     vec4 light = matLight * world;
     fragShadowCoord = light.xyz / light.w * 0.5 + 0.5;
+#endif
 #ifdef SHADOWS_BUFFER
     // Top-down shadow buffer: engine z is draw-space -z.
     fragShadowsUv = (vec2(world.x, -world.z) - _ShadowsProjectionParams.xy) / max(2.0 * _ShadowsProjectionParams.z, 1e-6) + 0.5;

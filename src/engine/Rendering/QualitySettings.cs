@@ -2,7 +2,7 @@ namespace Tarvex.Engine.Rendering;
 
 /// <summary>
 /// The quality values a graphics level sets, which the renderer realises as it can: the shader level of detail
-/// picks cheaper programs and a coarser sun shadow map below <see cref="FullShaderLod"/>.
+/// picks cheaper programs and leaves out the sun's shadows below <see cref="FullShaderLod"/>.
 /// </summary>
 public static class QualitySettings
 {
