@@ -13,14 +13,16 @@ internal static class CameraView
     /// <summary>
     /// Starts drawing a camera's view into a native target (null: the window) of the given size: binds it, sets the
     /// camera's viewport, clears (only the depth where <paramref name="covered"/>, as every pixel is painted anyway)
-    /// and enters the library's 3D mode with the camera's projection.
+    /// and enters the library's 3D mode with the camera's projection. With a <paramref name="window"/>, the clear and
+    /// every draw until <see cref="End"/> reach only its pixels.
     /// </summary>
     public static void Begin(
         Camera camera,
         RenderTexture2D? target,
         int width,
         int height,
-        bool covered
+        bool covered,
+        ScreenWindow? window = null
     )
     {
         if (target is { } native)
@@ -31,6 +33,13 @@ internal static class CameraView
         int vh = Math.Max(1, (int)(r.W * height));
         int vy = (int)(r.Y * height);
         Rlgl.Viewport(vx, vy, vw, vh);
+        if (window is not null)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(window.X, window.Y, window.Width, window.Height);
+            _Scissored = true;
+        }
         Clear(camera, covered);
 
         Camera3D view = NativeCamera(camera);
@@ -47,11 +56,18 @@ internal static class CameraView
     {
         RaylibSpace.EndWorldWinding();
         Raylib.EndMode3D();
+        if (_Scissored)
+        {
+            Rlgl.DisableScissorTest();
+            _Scissored = false;
+        }
         Rlgl.SetClipPlanes(0.01, 1000.0);
         if (toTexture)
             Raylib.EndTextureMode();
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
     }
+
+    private static bool _Scissored;
 
     private static void Clear(Camera camera, bool covered)
     {

@@ -95,6 +95,7 @@ internal sealed class OpaquePass
                 batches[b] is var batch
                 && mask.Contains(batch.Layer)
                 && frustum.Intersects(batch.Bounds)
+                && (_Context.DrawWindow is not { } window || window.Overlaps(batch.Bounds))
             )
                 _Groups.Add(batch.Mesh, batch.Material, Matrix4x4.Identity);
         IReadOnlyList<DrawRequest> requests = Engine.Rendering.Graphics.FrameRequests;

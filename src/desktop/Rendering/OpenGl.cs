@@ -13,6 +13,7 @@ internal static partial class OpenGl
     private const string Library = "opengl";
 
     public const int Texture2D = 0x0DE1;
+    public const int Renderbuffer = 0x8D41;
     public const int TextureCompareMode = 0x884C;
     public const int TextureCompareFunc = 0x884D;
     public const int CompareRefToTexture = 0x884E;
@@ -34,6 +35,10 @@ internal static partial class OpenGl
             : "libGL.so.1";
         return NativeLibrary.Load(system, assembly, path);
     }
+
+    /// <summary>The oldest error noted since the last call, and clears it; 0 when there is none.</summary>
+    [LibraryImport(Library, EntryPoint = "glGetError")]
+    public static partial int GetError();
 
     /// <summary>Sets which comparison with the stored depth lets a fragment through.</summary>
     [LibraryImport(Library, EntryPoint = "glDepthFunc")]
@@ -61,8 +66,9 @@ internal static partial class OpenGl
     public static partial void Clear(int mask);
 
     /// <summary>
-    /// Copies a rectangle of texels from one texture into another of the same format, at (0, 0) of the target.
-    /// It is of OpenGL 4.3, looked up by name once; false when the driver has none, and then nothing is copied.
+    /// Copies a rectangle of texels from one texture into another of the same format, at (0, 0) of the target;
+    /// either may be a render buffer instead (<see cref="Renderbuffer"/>). It is of OpenGL 4.3, looked up by name
+    /// once; false when the driver has none, and then nothing is copied.
     /// </summary>
     public static unsafe bool CopyImage(
         uint source,
@@ -70,7 +76,9 @@ internal static partial class OpenGl
         int y,
         uint target,
         int width,
-        int height
+        int height,
+        int sourceKind = Texture2D,
+        int targetKind = Texture2D
     )
     {
         if (!_CopyImageLooked)
@@ -98,9 +106,41 @@ internal static partial class OpenGl
                 int,
                 int,
                 void>)_CopyImage
-        )(source, Texture2D, 0, x, y, 0, target, Texture2D, 0, 0, 0, 0, width, height, 1);
+        )(source, sourceKind, 0, x, y, 0, target, targetKind, 0, 0, 0, 0, width, height, 1);
         return true;
     }
+
+    /// <summary>
+    /// Copies colour and depth, pixel for pixel, from the bound read framebuffer to the bound draw framebuffer, of
+    /// OpenGL 3.0; false when the driver has none.
+    /// </summary>
+    public static unsafe bool BlitFramebuffer(int width, int height, int mask)
+    {
+        if (!_BlitLooked)
+        {
+            _BlitLooked = true;
+            _Blit = ProcAddress("glBlitFramebuffer");
+        }
+        if (_Blit == IntPtr.Zero)
+            return false;
+        ((delegate* unmanaged<int, int, int, int, int, int, int, int, int, int, void>)_Blit)(
+            0,
+            0,
+            width,
+            height,
+            0,
+            0,
+            width,
+            height,
+            mask,
+            Nearest
+        );
+        return true;
+    }
+
+    private const int Nearest = 0x2600;
+    private static bool _BlitLooked;
+    private static IntPtr _Blit;
 
     private static bool _CopyImageLooked;
 

@@ -36,6 +36,7 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
     private readonly InterfacePass _Interface;
     private readonly PictureReuse _Pictures;
     private readonly SceneChangeWatch _SceneChange = new();
+    private readonly KeptPicture _Kept;
 
     /// <summary>The pass each camera that draws into its own texture is charged to.</summary>
     private readonly ConditionalWeakTable<Camera, string> _PassNames = new();
@@ -57,6 +58,7 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         _PostProcessing = new PostProcessPass(_Context);
         _Interface = new InterfacePass(_Context);
         _Pictures = new PictureReuse(_Context);
+        _Kept = new KeptPicture(_Context, () => (_Shadows.Map.Size, _Shadows.Map.LightMatrix));
         SceneLighting.SetDefaults();
     }
 
@@ -236,9 +238,9 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
             camera.ViewProjectionMatrix,
             camera.CullingMask
         );
-        CameraView.Begin(
+        _Kept.Begin(
             camera,
-            target is null ? null : Cache.TargetFor(target, PictureReuse.WriterOf(camera)),
+            target,
             target?.Width ?? Raylib.GetScreenWidth(),
             target?.Height ?? Raylib.GetScreenHeight(),
             covered: floorCovers || CommandBufferPass.HasBackdrop(camera.BeforeOpaqueBuffers)
@@ -258,7 +260,7 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         _Context.Pass(PassProfiler.Transparent);
         _Transparent.Draw(camera, eye, shadows);
         DebugLinePass.Draw();
-        CameraView.End(toTexture: target is not null);
+        _Kept.End(toTexture: target is not null);
     }
 
     /// <summary>Draws a camera into its own texture, all of it charged to a pass named after the camera.</summary>
@@ -316,6 +318,7 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
     {
         _Skins.Dispose();
         _Shadows.Dispose();
+        _Kept.Dispose();
         _Interface.Dispose();
         Cache.Dispose();
         Shaders.Dispose();

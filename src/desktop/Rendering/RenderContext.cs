@@ -34,6 +34,9 @@ internal sealed class RenderContext
     /// <summary>The renderers the camera being drawn can see, after <see cref="Collect"/>.</summary>
     public List<Renderer> Visible { get; } = [];
 
+    /// <summary>The part of the picture being drawn again over a kept one, or null when all of it is drawn.</summary>
+    public ScreenWindow? DrawWindow { get; set; }
+
     /// <summary>The pass that every pass of a camera drawing into its own texture is charged to, while it draws.</summary>
     public string? PassScope { get; set; }
 

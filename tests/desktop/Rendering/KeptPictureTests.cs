@@ -1,0 +1,179 @@
+using System;
+using System.Numerics;
+using Tarvex.Desktop.Rendering;
+using Tarvex.Engine.Hosting;
+using Tarvex.Engine.Mathematics;
+using Tarvex.Engine.Rendering;
+using Tarvex.Engine.Scenes;
+using Xunit;
+using Mode = Tarvex.Desktop.Rendering.KeptPicture.Mode;
+
+namespace Tarvex.Desktop.Tests.Rendering;
+
+/// <summary>The kept picture reads the renderers and the global shader values, which every host shares.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class KeptPictureCollection
+{
+    public const string Name = "Kept picture";
+}
+
+[Collection(KeptPictureCollection.Name)]
+public sealed class KeptPictureTests
+{
+    /// <summary>A camera looking down the z axis at a crate on the left and a post on the right.</summary>
+    private sealed class Stage : IDisposable
+    {
+        public readonly EngineHost Host = new(new EngineHostOptions { Seed = 1, LogEcho = null });
+        public readonly RenderContext Context = new(
+            new ShaderLibrary(""),
+            new GpuCache(),
+            new PassProfiler(() => { }, () => 0, 1)
+        );
+        public readonly KeptPicture Picture;
+        public Camera Camera = null!;
+        public MeshRenderer Crate = null!;
+        public MeshRenderer Post = null!;
+        public Matrix4x4 Light = Matrix4x4.Identity;
+
+        public Stage()
+        {
+            Picture = new KeptPicture(Context, () => (1024, Light));
+            EngineLayers.Install(Host);
+            Host.Scenes.Register(
+                "Kept",
+                _ =>
+                {
+                    var eye = new SceneObject("Camera") { Tag = Camera.MainCameraTag };
+                    eye.Transform.LocalPosition = new Vector3(0f, 1f, -10f);
+                    Camera = eye.AddComponent<Camera>();
+                    Crate = Box("Crate", new Vector3(-3f, 0.5f, 0f));
+                    Post = Box("Post", new Vector3(3f, 0.5f, 0f));
+                }
+            );
+            Host.Boot("Kept");
+            Host.RunFrames(1);
+        }
+
+        private static MeshRenderer Box(string name, Vector3 position)
+        {
+            var o = new SceneObject(name);
+            o.Transform.LocalPosition = position;
+            o.AddComponent<MeshFilter>().SharedMesh = new MeshBuilder()
+                .Box(Vector3.One, Color.White)
+                .Build();
+            var r = o.AddComponent<MeshRenderer>();
+            r.SharedMaterial = new Material(Shader.Find(Shader.Lit));
+            return r;
+        }
+
+        public int Width = 640;
+        public int Height = 360;
+
+        /// <summary>Plans a frame as the renderer does, and keeps a picture drawn whole.</summary>
+        public Mode Frame()
+        {
+            Context.Collect(Camera);
+            Mode mode = Picture.Plan(Camera, null, Width, Height);
+            if (mode == Mode.Whole)
+                Picture.Captured(Camera);
+            return mode;
+        }
+
+        /// <summary>
+        /// Runs frames until the view has held still long enough to be kept, and keeps it; the frame that changed
+        /// is the first of those it waits.
+        /// </summary>
+        public void Settle(bool changed = false)
+        {
+            for (int i = changed ? 1 : 0; i <= KeptPicture.StillFramesBeforeKeeping - 1; i++)
+                Assert.Equal(Mode.Direct, Frame());
+            Assert.Equal(Mode.Whole, Frame());
+        }
+
+        public bool WindowHolds(Vector3 world)
+        {
+            Vector3 v = Camera.WorldToViewportPoint(world);
+            ScreenWindow window = Picture.LastWindow!;
+            float x = v.X * Width,
+                y = v.Y * Height;
+            return x >= window.X
+                && x <= window.X + window.Width
+                && y >= window.Y
+                && y <= window.Y + window.Height;
+        }
+
+        public void Dispose() => Host.Dispose();
+    }
+
+    [Fact]
+    public void A_still_view_is_kept_and_a_moved_object_draws_again_only_where_it_was_and_is()
+    {
+        using var stage = new Stage();
+        stage.Settle();
+        Assert.Equal(Mode.Part, stage.Frame());
+        Assert.True(stage.Picture.LastWindow!.IsEmpty);
+
+        stage.Crate.Transform.Position = new Vector3(-2f, 0.5f, 0f);
+        Assert.Equal(Mode.Part, stage.Frame());
+        Assert.True(stage.WindowHolds(new Vector3(-3f, 0.5f, 0f)));
+        Assert.True(stage.WindowHolds(new Vector3(-2f, 0.5f, 0f)));
+        Assert.False(stage.WindowHolds(stage.Post.Transform.Position));
+
+        // Switched off, the crate leaves its old place to be drawn again.
+        stage.Crate.Transform.Position = new Vector3(-3f, 0.5f, 0f);
+        stage.Crate.Enabled = false;
+        Assert.Equal(Mode.Part, stage.Frame());
+        Assert.True(stage.WindowHolds(new Vector3(-3f, 0.5f, 0f)));
+    }
+
+    [Theory]
+    [InlineData("the camera moves")]
+    [InlineData("the window is resized")]
+    [InlineData("the sun turns")]
+    [InlineData("the shadow map moves")]
+    public void A_change_that_reaches_every_pixel_draws_the_whole_picture_and_keeps_it_anew(
+        string change
+    )
+    {
+        using var stage = new Stage();
+        Vector4 sun = Shader.Globals.GetVector(SceneLighting.SunDirectionId);
+        stage.Settle();
+        Assert.Equal(Mode.Part, stage.Frame());
+
+        switch (change)
+        {
+            case "the camera moves":
+                stage.Camera.Transform.Position += new Vector3(0.1f, 0f, 0f);
+                break;
+            case "the window is resized":
+                stage.Width = 800;
+                break;
+            case "the sun turns":
+                Shader.Globals.SetVector(
+                    SceneLighting.SunDirectionId,
+                    new Vector4(Vector3.Normalize(new Vector3(0.3f, 1f, 0.2f)), 0f)
+                );
+                break;
+            case "the shadow map moves":
+                stage.Light = Matrix4x4.CreateTranslation(1f, 0f, 0f);
+                break;
+        }
+
+        Assert.Equal(Mode.Direct, stage.Frame());
+        // Once it holds still again, the picture is drawn whole before any part of it is drawn over the kept one.
+        stage.Settle(changed: true);
+        Assert.Equal(Mode.Part, stage.Frame());
+        Shader.Globals.SetVector(SceneLighting.SunDirectionId, sun);
+    }
+
+    [Fact]
+    public void A_change_too_wide_to_bound_draws_the_whole_picture()
+    {
+        using var stage = new Stage();
+        stage.Settle();
+        // Behind the camera's plane a box can reach any pixel.
+        stage.Post.Transform.Position = new Vector3(0f, 1f, -10f);
+        Assert.Equal(Mode.Whole, stage.Frame());
+        Assert.Equal(Mode.Part, stage.Frame());
+    }
+}
