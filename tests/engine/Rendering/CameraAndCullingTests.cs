@@ -54,39 +54,12 @@ public sealed class CameraAndCullingTests
     {
         var random = new Random(7);
         SkinnedMeshRenderer? skinned = null;
-        var bones = new Transform[3];
         using var host = new PresentationHost(_ =>
         {
             PresentationHost.TopCamera(new Vector3(0f, 20f, 0f));
-            var rig = new SceneObject("Rig");
-            Transform parent = rig.Transform;
-            for (int b = 0; b < bones.Length; b++)
-            {
-                var bone = new SceneObject("Bone" + b);
-                bone.Transform.SetParent(parent, worldPositionStays: false);
-                bone.Transform.LocalPosition = new Vector3(0f, 0.6f, 0f);
-                bones[b] = parent = bone.Transform;
-            }
-            // One box of eight corners round each bone, each corner naming its bone.
-            var vertices = new Vector3[8 * bones.Length];
-            var boneOf = new byte[vertices.Length];
-            for (int v = 0; v < vertices.Length; v++)
-            {
-                vertices[v] = new Vector3(
-                    (v & 1) == 0 ? -0.3f : 0.3f,
-                    0.6f * (v / 8) + ((v & 2) == 0 ? 0.3f : 0.9f),
-                    (v & 4) == 0 ? -0.2f : 0.2f
-                );
-                boneOf[v] = (byte)(v / 8);
-            }
-            var mesh = new Mesh("Rig");
-            mesh.Set(vertices, [0, 1, 2, 8, 9, 10, 16, 17, 18], bones: boneOf);
-            skinned = rig.AddComponent<SkinnedMeshRenderer>();
-            skinned.SharedMaterial = new Material(Shader.Find(Shader.Lit));
-            skinned.SharedMesh = mesh;
-            skinned.Bones = bones;
-            skinned.BindPoses = Array.ConvertAll(bones, bone => bone.WorldToLocalMatrix);
+            skinned = Rig(null);
         });
+        Transform[] bones = skinned!.Bones;
         // Poses all round the view's edges: near them the test of the exact box decides alone.
         int seen = 0;
         for (int trial = 0; trial < 400; trial++)
@@ -111,8 +84,8 @@ public sealed class CameraAndCullingTests
         Assert.InRange(seen, 40, 360);
     }
 
-    // A rig of three stacked bones under "Rig", one box of corners round each bone, under an object above it.
-    private static SkinnedMeshRenderer Rig(Transform above)
+    // A rig of three stacked bones under "Rig", one box of corners round each bone, under an object above it or none.
+    private static SkinnedMeshRenderer Rig(Transform? above)
     {
         var rig = new SceneObject("Rig", above);
         var bones = new Transform[3];
