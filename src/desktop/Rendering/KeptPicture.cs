@@ -26,6 +26,9 @@ internal sealed class KeptPicture : IDisposable
     /// <summary>Beyond this share of the picture, a redraw of the changed part costs about what the whole does.</summary>
     internal const float MostOfPicture = 0.5f;
 
+    /// <summary>The longest the view waits before it is kept again after what moves in it outran its kept pictures.</summary>
+    internal const int LongestWait = 32 * StillFramesBeforeKeeping;
+
     private static readonly int TimeId = EngineShader.PropertyToId("_Time");
     private static readonly string[] SameSize = [PostProcessPass.SameSizeKeyword];
 
@@ -44,6 +47,12 @@ internal sealed class KeptPicture : IDisposable
     private Camera? _Camera;
     private int _Signature;
     private int _StillFrames;
+
+    /// <summary>Frames the view must hold still before it is kept; longer each time what moves outruns the pictures.</summary>
+    private int _Wait = StillFramesBeforeKeeping;
+
+    /// <summary>The picture of the frame before was kept anew because a change reached too much of the one before it.</summary>
+    private bool _Rekept;
     private bool _Valid;
 
     private Mode _Mode;
@@ -168,7 +177,22 @@ internal sealed class KeptPicture : IDisposable
             ? _Changes.Window(_Context, camera, width, height, ShadowsOn(camera))
             : null;
         if (window is null || window.Area > MostOfPicture * width * height)
+        {
+            if (_Valid && _Rekept)
+            {
+                // Twice running the changes reached most of the picture: a view that busy would pay the copies of a
+                // kept picture every frame for nothing, so it is drawn directly for a while, longer each time.
+                _Rekept = false;
+                _Valid = false;
+                _StillFrames = 0;
+                _Wait = Math.Min(_Wait * 2, LongestWait);
+                return Mode.Direct;
+            }
+            _Rekept = _Valid;
             return Mode.Whole;
+        }
+        _Rekept = false;
+        _Wait = StillFramesBeforeKeeping;
         LastWindow = window;
         return Mode.Part;
     }
@@ -190,11 +214,13 @@ internal sealed class KeptPicture : IDisposable
             _Signature = signature ?? 0;
             _StillFrames = 0;
             _Valid = false;
+            _Rekept = false;
+            _Wait = StillFramesBeforeKeeping;
             return false;
         }
-        if (_StillFrames < StillFramesBeforeKeeping)
+        if (_StillFrames < _Wait)
             _StillFrames++;
-        return _StillFrames >= StillFramesBeforeKeeping;
+        return _StillFrames >= _Wait;
     }
 
     private static bool ShadowsOn(Camera camera) =>

@@ -176,4 +176,27 @@ public sealed class KeptPictureTests
         Assert.Equal(Mode.Whole, stage.Frame());
         Assert.Equal(Mode.Part, stage.Frame());
     }
+
+    [Fact]
+    public void A_view_whose_changes_outrun_every_kept_picture_stops_keeping_it_for_longer_and_longer()
+    {
+        using var stage = new Stage();
+        stage.Settle();
+        // Something moves through the camera's plane every frame: no kept picture is ever of use.
+        int whole = 0;
+        for (int frame = 0; frame < 200; frame++)
+        {
+            stage.Post.Transform.Position = new Vector3(0f, 1f, frame % 2 == 0 ? -10f : -9f);
+            whole += stage.Frame() == Mode.Whole ? 1 : 0;
+        }
+        // Two pictures kept for nothing after each wait of 20, 40, 80 and 160 frames, not one every frame.
+        Assert.InRange(whole, 2, 10);
+
+        // Once it quiets down, the view is kept after the longest wait and drawn in part again.
+        stage.Post.Transform.Position = new Vector3(3f, 0.5f, 0f);
+        Mode mode = Mode.Direct;
+        for (int frame = 0; frame <= KeptPicture.LongestWait + 1 && mode != Mode.Part; frame++)
+            mode = stage.Frame();
+        Assert.Equal(Mode.Part, mode);
+    }
 }
