@@ -87,7 +87,7 @@ internal sealed class KeptPicture : IDisposable
     {
         _Drawing = camera;
         _Target = target;
-        bool main = ShadowsOn(camera);
+        bool main = IsMain(camera);
         if (!main && target is not null)
             _Writes.GetOrCreateValue(target).Value++;
         _Mode = main ? Plan(camera, target, width, height) : Mode.Direct;
@@ -174,7 +174,7 @@ internal sealed class KeptPicture : IDisposable
         if (!Keeps(camera, target, width, height))
             return Mode.Direct;
         ScreenWindow? window = _Valid
-            ? _Changes.Window(_Context, camera, width, height, ShadowsOn(camera))
+            ? _Changes.Window(_Context, camera, width, height, CastsShadows(camera))
             : null;
         if (window is null || window.Area > MostOfPicture * width * height)
         {
@@ -201,7 +201,7 @@ internal sealed class KeptPicture : IDisposable
     internal void Captured(Camera camera)
     {
         _Valid = true;
-        _Changes.Capture(_Context, camera, ShadowsOn(camera));
+        _Changes.Capture(_Context, camera, CastsShadows(camera));
     }
 
     /// <summary>Whether the main camera's picture is kept this frame: its view and what it draws have held still.</summary>
@@ -223,8 +223,12 @@ internal sealed class KeptPicture : IDisposable
         return _StillFrames >= _Wait;
     }
 
-    private static bool ShadowsOn(Camera camera) =>
+    /// <summary>The camera whose picture has the sun's shadows and is kept.</summary>
+    private static bool IsMain(Camera camera) =>
         camera.CompareTag(Camera.MainCameraTag) || camera == Camera.Main;
+
+    /// <summary>Whether the sun casts shadows into the camera's picture, which a change can then reach too.</summary>
+    private static bool CastsShadows(Camera camera) => IsMain(camera) && RenderContext.SunShadows;
 
     /// <summary>
     /// A hash of what every pixel of the picture depends on besides the renderers: the camera, the target's size, the

@@ -137,33 +137,40 @@ public sealed class KeptPictureTests
     {
         using var stage = new Stage();
         Vector4 sun = Shader.Globals.GetVector(SceneLighting.SunDirectionId);
-        stage.Settle();
-        Assert.Equal(Mode.Part, stage.Frame());
-
-        switch (change)
+        // The sun is every test's: it is put back even when a case fails.
+        try
         {
-            case "the camera moves":
-                stage.Camera.Transform.Position += new Vector3(0.1f, 0f, 0f);
-                break;
-            case "the window is resized":
-                stage.Width = 800;
-                break;
-            case "the sun turns":
-                Shader.Globals.SetVector(
-                    SceneLighting.SunDirectionId,
-                    new Vector4(Vector3.Normalize(new Vector3(0.3f, 1f, 0.2f)), 0f)
-                );
-                break;
-            case "the shadow map moves":
-                stage.Light = Matrix4x4.CreateTranslation(1f, 0f, 0f);
-                break;
-        }
+            stage.Settle();
+            Assert.Equal(Mode.Part, stage.Frame());
 
-        Assert.Equal(Mode.Direct, stage.Frame());
-        // Once it holds still again, the picture is drawn whole before any part of it is drawn over the kept one.
-        stage.Settle(changed: true);
-        Assert.Equal(Mode.Part, stage.Frame());
-        Shader.Globals.SetVector(SceneLighting.SunDirectionId, sun);
+            switch (change)
+            {
+                case "the camera moves":
+                    stage.Camera.Transform.Position += new Vector3(0.1f, 0f, 0f);
+                    break;
+                case "the window is resized":
+                    stage.Width = 800;
+                    break;
+                case "the sun turns":
+                    Shader.Globals.SetVector(
+                        SceneLighting.SunDirectionId,
+                        new Vector4(Vector3.Normalize(new Vector3(0.3f, 1f, 0.2f)), 0f)
+                    );
+                    break;
+                case "the shadow map moves":
+                    stage.Light = Matrix4x4.CreateTranslation(1f, 0f, 0f);
+                    break;
+            }
+
+            Assert.Equal(Mode.Direct, stage.Frame());
+            // Once it holds still again, the picture is drawn whole before any part of it is drawn over the kept one.
+            stage.Settle(changed: true);
+            Assert.Equal(Mode.Part, stage.Frame());
+        }
+        finally
+        {
+            Shader.Globals.SetVector(SceneLighting.SunDirectionId, sun);
+        }
     }
 
     [Fact]
