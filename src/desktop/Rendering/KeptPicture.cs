@@ -458,14 +458,7 @@ internal sealed class KeptPicture : IDisposable
         Rlgl.DrawRenderBatchActive();
         ShaderProgram program = _Context.Shaders.Get(EngineShader.Copy, SameSize, instanced: false);
         Raylib.BeginShaderMode(program.Shader);
-        int texel = program.Location("_MainTex_TexelSize");
-        if (texel >= 0)
-            Raylib.SetShaderValue(
-                program.Shader,
-                texel,
-                new Vector4(1f / work.Width, 1f / work.Height, work.Width, work.Height),
-                ShaderUniformDataType.Vec4
-            );
+        program.SetTexelSize(work.Width, work.Height);
         Rlgl.DisableColorBlend();
         // The picture keeps its first row at the bottom; the library's 2D drawing puts it at the top.
         Raylib.DrawTexturePro(

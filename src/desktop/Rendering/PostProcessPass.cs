@@ -133,14 +133,7 @@ internal sealed class PostProcessPass
             MaterialBinder.SetValues(program, material.Properties);
             BindExtraTextures(program, material);
         }
-        int texel = program.Location("_MainTex_TexelSize");
-        if (texel >= 0)
-            Raylib.SetShaderValue(
-                program.Shader,
-                texel,
-                new Vector4(1f / source.Width, 1f / source.Height, source.Width, source.Height),
-                ShaderUniformDataType.Vec4
-            );
+        program.SetTexelSize(source.Width, source.Height);
         bool blend =
             material is
             {

@@ -243,6 +243,19 @@ public sealed class ShaderProgram : IDisposable
         return location;
     }
 
+    /// <summary>Hands a full-screen program the size of the picture it reads, as 1 / width, 1 / height, width, height.</summary>
+    public void SetTexelSize(int width, int height)
+    {
+        int texel = Location("_MainTex_TexelSize");
+        if (texel >= 0)
+            Raylib.SetShaderValue(
+                Shader,
+                texel,
+                new System.Numerics.Vector4(1f / width, 1f / height, width, height),
+                ShaderUniformDataType.Vec4
+            );
+    }
+
     public unsafe void SetTexture(int slot, Texture2D texture) =>
         Material.Maps[slot].Texture = texture;
 
