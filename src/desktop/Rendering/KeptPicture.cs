@@ -252,6 +252,7 @@ internal sealed class KeptPicture : IDisposable
         hash.Add(height);
         hash.Add(target is null);
         hash.Add(QualitySettings.GlobalMaximumLod);
+        hash.Add(QualitySettings.AnisotropicFiltering);
         hash.Add(EngineShader.GlobalKeywordVersion);
         hash.Add(_Context.Static.Generation);
         hash.Add(_ShadowMap());

@@ -48,8 +48,9 @@ internal sealed class MaterialBinder
     )
     {
         int version =
-            (material.KeywordVersion * 7919 + Engine.Rendering.Shader.GlobalKeywordVersion) * 2
-            + (RenderContext.FullShaderLod ? 1 : 0);
+            (material.KeywordVersion * 7919 + Engine.Rendering.Shader.GlobalKeywordVersion) * 4
+            + (RenderContext.FullShaderLod ? 1 : 0)
+            + (RenderContext.SoftShadows ? 2 : 0);
         LitVariant variant = VariantOf(material, block);
         if (
             faceNormals
@@ -109,6 +110,8 @@ internal sealed class MaterialBinder
     {
         if (shadows && RenderContext.SunShadows)
             keywords.Add("SHADOWS");
+        if (shadows && RenderContext.SoftShadows)
+            keywords.Add("SOFT_SHADOWS");
         // Below the full level the scenes leave the cloud shadows' buffer white (Low shows no patches).
         if (RenderContext.FullShaderLod)
             keywords.Add("SHADOWS_BUFFER");

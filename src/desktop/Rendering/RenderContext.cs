@@ -50,6 +50,13 @@ internal sealed class RenderContext
     /// </summary>
     public static bool SunShadows => FullShaderLod;
 
+    /// <summary>
+    /// Whether a lit pixel reads the sun's shadow map twice, half a texel apart, for an edge some two texels wide:
+    /// only where the level filters its textures at their best. Elsewhere one filtered read gives an edge one texel
+    /// wide for half the reads, the larger part of a lit pixel's cost on a software rasteriser.
+    /// </summary>
+    public static bool SoftShadows => SunShadows && QualitySettings.AnisotropicFiltering;
+
     /// <summary>Charges what follows to a pass, or to the camera's own while one draws into its texture.</summary>
     public void Pass(string pass)
     {

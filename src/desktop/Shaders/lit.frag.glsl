@@ -5,6 +5,7 @@
 // sides of every branch for each pixel, so a read inside one that is never taken costs as much as one taken.
 // MAIN_TEXTURE: the material has a picture of its own. LIGHT_PROBE: the renderer carries a light probe.
 // SHADOWS_BUFFER: the cloud shadows' top-down buffer is read (the full shader level of detail only).
+// SOFT_SHADOWS: the sun's shadow map is read twice for a wider soft edge (the level that filters textures best).
 in vec3 fragWorld;
 #ifdef MAIN_TEXTURE
 in vec2 fragUv;
@@ -57,14 +58,18 @@ float sunShadow(float facing)
         return 1.0;
     float slope = 1.0 - facing;
     float bias = 0.0015 + 0.004 * slope;
-    // The map compares, then filters: each read is the share of its four nearest texels that see this point.
-    // Two reads half a texel apart on a diagonal widen the soft edge to some two texels, as wide as four plain
-    // reads used to make it, and cheaper on a software rasteriser. Explicit levels, as neighbouring
+    // The map compares, then filters: each read is the share of its four nearest texels that see this point, an
+    // edge one texel wide. Two reads half a texel apart on a diagonal widen it to some two texels, as wide as four
+    // plain reads used to make it, and cheaper on a software rasteriser. Explicit levels, as neighbouring
     // pixels may take this branch differently; the map has no other.
     float depth = p.z - bias;
+#ifdef SOFT_SHADOWS
     vec2 offset = vec2(0.5, -0.5) / vec2(textureSize(_ShadowMap, 0));
     return 0.5 * (textureLod(_ShadowMap, vec3(p.xy - offset, depth), 0.0)
         + textureLod(_ShadowMap, vec3(p.xy + offset, depth), 0.0));
+#else
+    return textureLod(_ShadowMap, vec3(p.xy, depth), 0.0);
+#endif
 #else
     return 1.0;
 #endif

@@ -131,13 +131,15 @@ public sealed class KeptPictureTests
     [InlineData("the window is resized")]
     [InlineData("the sun turns")]
     [InlineData("the shadow map moves")]
+    [InlineData("the shadows soften")]
     public void A_change_that_reaches_every_pixel_draws_the_whole_picture_and_keeps_it_anew(
         string change
     )
     {
         using var stage = new Stage();
         Vector4 sun = Shader.Globals.GetVector(SceneLighting.SunDirectionId);
-        // The sun is every test's: it is put back even when a case fails.
+        bool filtering = QualitySettings.AnisotropicFiltering;
+        // The sun and the quality values are every test's: they are put back even when a case fails.
         try
         {
             stage.Settle();
@@ -160,6 +162,9 @@ public sealed class KeptPictureTests
                 case "the shadow map moves":
                     stage.Light = Matrix4x4.CreateTranslation(1f, 0f, 0f);
                     break;
+                case "the shadows soften":
+                    QualitySettings.AnisotropicFiltering = !filtering;
+                    break;
             }
 
             Assert.Equal(Mode.Direct, stage.Frame());
@@ -170,6 +175,39 @@ public sealed class KeptPictureTests
         finally
         {
             Shader.Globals.SetVector(SceneLighting.SunDirectionId, sun);
+            QualitySettings.AnisotropicFiltering = filtering;
+        }
+    }
+
+    [Theory]
+    [InlineData(400, true, "")]
+    [InlineData(600, false, "SHADOWS SHADOWS_BUFFER")]
+    [InlineData(600, true, "SHADOWS SOFT_SHADOWS SHADOWS_BUFFER")]
+    public void Each_level_reads_the_shadows_it_keeps(
+        int shaderLod,
+        bool filtering,
+        string expected
+    )
+    {
+        int lod = QualitySettings.GlobalMaximumLod;
+        bool wasFiltering = QualitySettings.AnisotropicFiltering;
+        try
+        {
+            QualitySettings.GlobalMaximumLod = shaderLod;
+            QualitySettings.AnisotropicFiltering = filtering;
+            var keywords = new System.Collections.Generic.List<string>();
+            MaterialBinder.AddLitKeywords(keywords, shadows: true, LitVariant.Plain);
+            Assert.Equal(expected, string.Join(' ', keywords));
+            // A draw that takes no shadows reads no map, however soft the level's shadows are.
+            keywords.Clear();
+            MaterialBinder.AddLitKeywords(keywords, shadows: false, LitVariant.Plain);
+            Assert.DoesNotContain("SHADOWS", keywords);
+            Assert.DoesNotContain("SOFT_SHADOWS", keywords);
+        }
+        finally
+        {
+            QualitySettings.GlobalMaximumLod = lod;
+            QualitySettings.AnisotropicFiltering = wasFiltering;
         }
     }
 
