@@ -161,7 +161,35 @@ public abstract class Renderer : Behaviour
     public abstract CenteredBounds LocalBounds { get; }
 
     /// <summary>The box around what this renderer draws, in world space, as the transform stands now.</summary>
-    public virtual CenteredBounds Bounds => LocalBounds.Transform(Transform.LocalToWorldMatrix);
+    /// <remarks>Culling, gathering and shadows each ask for it every frame, so the moved box is kept while the local
+    /// box and the world pose stay as they were.</remarks>
+    public virtual CenteredBounds Bounds
+    {
+        get
+        {
+            CenteredBounds local = LocalBounds;
+            Transform transform = Transform;
+            int pose = transform.WorldVersion;
+            if (
+                !_HasWorldBounds
+                || pose != _WorldBoundsPose
+                || local.Center != _WorldBoundsLocal.Center
+                || local.Extents != _WorldBoundsLocal.Extents
+            )
+            {
+                _WorldBounds = local.Transform(transform.LocalToWorldMatrix);
+                _WorldBoundsLocal = local;
+                _WorldBoundsPose = pose;
+                _HasWorldBounds = true;
+            }
+            return _WorldBounds;
+        }
+    }
+
+    private bool _HasWorldBounds;
+    private int _WorldBoundsPose;
+    private CenteredBounds _WorldBoundsLocal;
+    private CenteredBounds _WorldBounds;
 
     public Matrix4x4 LocalToWorldMatrix => Transform.LocalToWorldMatrix;
 

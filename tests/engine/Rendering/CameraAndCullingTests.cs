@@ -185,6 +185,78 @@ public sealed class CameraAndCullingTests
         Assert.Equal(freshOuter, outer);
     }
 
+    [Theory]
+    [InlineData("moved")]
+    [InlineData("turned")]
+    [InlineData("scaled")]
+    [InlineData("object above moved")]
+    [InlineData("parent changed")]
+    [InlineData("mesh replaced")]
+    [InlineData("mesh rewritten")]
+    [InlineData("bounds worked out again")]
+    public void A_mesh_s_kept_world_box_follows_whatever_moves_or_reshapes_it(string change)
+    {
+        MeshRenderer? box = null;
+        Transform? above = null;
+        Transform? other = null;
+        using var host = new PresentationHost(_ =>
+        {
+            PresentationHost.TopCamera(new Vector3(0f, 20f, 0f));
+            above = new SceneObject("Above").Transform;
+            other = new SceneObject("Other").Transform;
+            other.LocalPosition = new Vector3(-4f, 1f, 7f);
+            box = Box("Box", new Vector3(1f, 0f, 2f));
+            box.Transform.SetParent(above, worldPositionStays: false);
+        });
+        host.Step();
+        CenteredBounds before = box!.Bounds;
+        Assert.Equal(before, box.Bounds);
+        Mesh mesh = box.GetComponent<MeshFilter>()!.SharedMesh!;
+        switch (change)
+        {
+            case "moved":
+                box.Transform.LocalPosition = new Vector3(5f, 0f, 2f);
+                break;
+            case "turned":
+                box.Transform.LocalRotation = Quaternion.CreateFromYawPitchRoll(0.6f, 0.3f, 0f);
+                break;
+            case "scaled":
+                box.Transform.LocalScale = new Vector3(1f, 4f, 1f);
+                break;
+            case "object above moved":
+                above!.LocalPosition = new Vector3(3f, 0f, -2f);
+                break;
+            case "parent changed":
+                box.Transform.SetParent(other, worldPositionStays: false);
+                break;
+            case "mesh replaced":
+                box.GetComponent<MeshFilter>()!.SharedMesh = new MeshBuilder()
+                    .Box(new Vector3(3f, 1f, 1f), Color.White)
+                    .Build();
+                break;
+            case "mesh rewritten":
+                mesh.Set(
+                    Array.ConvertAll(mesh.Vertices.ToArray(), v => v * 2f),
+                    mesh.Triangles.ToArray()
+                );
+                break;
+            case "bounds worked out again":
+                // Vertices changed in place, then the box worked out anew without a new version of the mesh.
+                Vector3[] vertices = Array.ConvertAll(
+                    mesh.Vertices.ToArray(),
+                    v => v + Vector3.UnitX
+                );
+                mesh.Set(vertices, mesh.Triangles.ToArray());
+                before = box.Bounds;
+                vertices[0] = new Vector3(9f, 0f, 0f);
+                mesh.RecalculateBounds();
+                break;
+        }
+        CenteredBounds now = box.LocalBounds.Transform(box.Transform.LocalToWorldMatrix);
+        Assert.NotEqual(before, now);
+        Assert.Equal(now, box.Bounds);
+    }
+
     [Fact]
     public void A_skinned_mesh_carried_into_view_by_an_object_above_it_is_seen_that_frame()
     {
