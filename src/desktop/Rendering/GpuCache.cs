@@ -22,6 +22,9 @@ public sealed class GpuCache : IDisposable
         public Mesh Native;
         public int Version = -1;
 
+        /// <summary>Which upload of the cache made <see cref="Native"/>.</summary>
+        public long Upload;
+
         // Weak: the list of entries must not keep the engine mesh, and so this entry, alive.
         public readonly WeakReference<EngineMesh> Owner = new(owner);
     }
@@ -110,7 +113,13 @@ public sealed class GpuCache : IDisposable
     /// <summary>Whether the device copy of the mesh carries its faces' normals (see <see cref="UploadWithFaceNormals"/>).</summary>
     public unsafe bool HasFaceNormals(EngineMesh mesh) => Mesh(mesh).Normals != null;
 
-    public Mesh Mesh(EngineMesh mesh)
+    public Mesh Mesh(EngineMesh mesh) => Mesh(mesh, out _);
+
+    /// <summary>
+    /// The device copy of the mesh, with a number that changes whenever the copy is made anew, so that who writes
+    /// into its buffers knows when what they wrote is gone.
+    /// </summary>
+    public Mesh Mesh(EngineMesh mesh, out long upload)
     {
         MeshEntry entry = _Meshes.GetValue(mesh, _NewMeshEntry);
         if (entry.Version != mesh.Version)
@@ -119,9 +128,13 @@ public sealed class GpuCache : IDisposable
                 Raylib.UnloadMesh(entry.Native);
             entry.Native = UploadWithFaceNormals(mesh);
             entry.Version = mesh.Version;
+            entry.Upload = ++_Uploads;
         }
+        upload = entry.Upload;
         return entry.Native;
     }
+
+    private long _Uploads;
 
     private MeshEntry NewMeshEntry(EngineMesh mesh)
     {

@@ -53,6 +53,22 @@ internal sealed class MeshGroups
         foreach (List<Matrix4x4> list in _Groups.Values)
             list.Clear();
         _GroupOrder.Clear();
+        _Triangles.Clear();
+    }
+
+    // Meshes whose single copy draws only the first so many triangles of its device index buffer.
+    private readonly Dictionary<EngineMesh, int> _Triangles = new(
+        ReferenceEqualityComparer.Instance
+    );
+
+    /// <summary>
+    /// Adds the one copy of a mesh that draws only the first <paramref name="triangles"/> triangles its device
+    /// index buffer holds now.
+    /// </summary>
+    public void Add(EngineMesh mesh, EngineMaterial material, Matrix4x4 engineWorld, int triangles)
+    {
+        Add(mesh, material, engineWorld);
+        _Triangles[mesh] = triangles;
     }
 
     /// <summary>Adds a copy of the mesh at an engine-space world matrix to its group.</summary>
@@ -82,6 +98,8 @@ internal sealed class MeshGroups
         Raylib_cs.Mesh native = _Context.Cache.Mesh(mesh);
         if (models.Count == 1)
         {
+            if (_Triangles.TryGetValue(mesh, out int triangles))
+                native.TriangleCount = triangles;
             Raylib.DrawMesh(native, plain.Material, models[0]);
             _Context.DrawCalls++;
             return;

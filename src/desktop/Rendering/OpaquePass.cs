@@ -1,3 +1,4 @@
+using System;
 using System.Collections.Generic;
 using System.Numerics;
 using Raylib_cs;
@@ -97,7 +98,7 @@ internal sealed class OpaquePass
                 && frustum.Intersects(batch.Bounds)
                 && (_Context.DrawWindow is not { } window || window.Overlaps(batch.Bounds))
             )
-                _Groups.Add(batch.Mesh, batch.Material, Matrix4x4.Identity);
+                AddBatch(batch, frustum);
         IReadOnlyList<DrawRequest> requests = Engine.Rendering.Graphics.FrameRequests;
         for (int r = 0; r < requests.Count; r++)
             if (
@@ -141,6 +142,116 @@ internal sealed class OpaquePass
                         eye,
                         shadows
                     );
+    }
+
+    /// <summary>What a batch's device index buffer holds at its start: the tiles picked, from which upload of it.</summary>
+    private sealed class HeldTiles
+    {
+        public long Upload = -1;
+        public readonly List<int> Tiles = [];
+    }
+
+    private readonly Dictionary<EngineMesh, HeldTiles> _Held = new(
+        ReferenceEqualityComparer.Instance
+    );
+    private int _HeldGeneration = -1;
+    private readonly List<int> _Picked = [];
+    private ushort[] _PickedIndices = [];
+
+    /// <summary>
+    /// Adds a batch that the view meets to the draws, with only the triangles of the tiles it sees: those go to
+    /// the start of the batch's device index buffer, and the draw takes that many. Most frames see the tiles the
+    /// last one saw, and write nothing; a view that sees all of them draws the whole buffer, and one that sees none
+    /// draws nothing.
+    /// </summary>
+    private unsafe void AddBatch(StaticBatches.Batch batch, in Frustum frustum)
+    {
+        StaticBatches.Tile[] tiles = batch.Tiles;
+        StaticBatches.PickTiles(tiles, frustum, _Picked);
+        if (_Context.DrawWindow is { } window)
+        {
+            int kept = 0;
+            for (int p = 0; p < _Picked.Count; p++)
+                if (window.Overlaps(tiles[_Picked[p]].Bounds))
+                    _Picked[kept++] = _Picked[p];
+            _Picked.RemoveRange(kept, _Picked.Count - kept);
+        }
+        if (_Picked.Count == 0)
+            return;
+        Raylib_cs.Mesh native = _Context.Cache.Mesh(batch.Mesh, out long upload);
+        if (native.Indices == null)
+        {
+            // Too many corners for the device's 16-bit indices: a plain list of triangles, drawn whole.
+            _Groups.Add(batch.Mesh, batch.Material, Matrix4x4.Identity);
+            return;
+        }
+        if (_HeldGeneration != _Context.Static.Generation)
+        {
+            _Held.Clear();
+            _HeldGeneration = _Context.Static.Generation;
+        }
+        if (!_Held.TryGetValue(batch.Mesh, out HeldTiles? held))
+        {
+            held = new HeldTiles();
+            _Held[batch.Mesh] = held;
+        }
+        bool all = _Picked.Count == tiles.Length;
+        // A fresh upload holds every tile.
+        if (held.Upload != upload)
+        {
+            held.Upload = upload;
+            held.Tiles.Clear();
+            for (int t = 0; t < tiles.Length; t++)
+                held.Tiles.Add(t);
+        }
+        int triangles = native.TriangleCount;
+        if (!Same(held.Tiles, _Picked))
+        {
+            var source = new ReadOnlySpan<ushort>(native.Indices, triangles * 3);
+            if (all)
+                WriteIndices(native, source);
+            else
+            {
+                if (_PickedIndices.Length < source.Length)
+                    _PickedIndices = new ushort[source.Length];
+                int picked = StaticBatches.PickedIndices(source, tiles, _Picked, _PickedIndices);
+                WriteIndices(native, _PickedIndices.AsSpan(0, picked * 3));
+            }
+            held.Tiles.Clear();
+            held.Tiles.AddRange(_Picked);
+        }
+        if (all)
+            _Groups.Add(batch.Mesh, batch.Material, Matrix4x4.Identity);
+        else
+        {
+            int count = 0;
+            for (int p = 0; p < _Picked.Count; p++)
+                count += tiles[_Picked[p]].Count;
+            _Groups.Add(batch.Mesh, batch.Material, Matrix4x4.Identity, count);
+        }
+    }
+
+    private static bool Same(List<int> a, List<int> b)
+    {
+        if (a.Count != b.Count)
+            return false;
+        for (int i = 0; i < a.Count; i++)
+            if (a[i] != b[i])
+                return false;
+        return true;
+    }
+
+    /// <summary>Writes indices to the start of the device mesh's index buffer.</summary>
+    private static unsafe void WriteIndices(Raylib_cs.Mesh native, ReadOnlySpan<ushort> indices)
+    {
+        fixed (ushort* data = indices)
+            Raylib.UpdateMeshBuffer(
+                native,
+                Raylib_cs.Mesh.VboIdIndexIndices,
+                data,
+                indices.Length * sizeof(ushort),
+                0
+            );
     }
 
     private void DrawGroups(Vector3 eye, bool shadows)

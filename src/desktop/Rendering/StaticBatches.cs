@@ -14,22 +14,37 @@ namespace Tarvex.Desktop.Rendering;
 /// batch reaches far beyond its cell and a view or the sun's box takes in only the cells it touches. Pieces that cast no shadow (the ground,
 /// the streets) go in batches of their own, which the shadow pass leaves out. The batches come highest top first,
 /// and within one the highest pieces, so that from above the roofs are down before the ground they hide and the
-/// depth test spares the hidden ground its shading. Rebuilt when the set of static renderers changes.
+/// depth test spares the hidden ground its shading. Within a batch the triangles are grouped by 8-metre tile, so that
+/// a view draws only the tiles it meets. Rebuilt when the set of static renderers changes.
 /// </summary>
 public sealed class StaticBatches
 {
     public const float CellSize = 32f;
     public const int MaxVertices = 64000;
 
-    /// <summary>A merged mesh; <paramref name="DepthMesh"/> is the copy the shadow pass draws, welded by place.</summary>
+    /// <summary>Metres along x and z of the squares a batch's triangles are grouped by, for drawing part of it.</summary>
+    public const float TileSize = 8f;
+
+    /// <summary>
+    /// A merged mesh; <paramref name="DepthMesh"/> is the copy the shadow pass draws, welded by place. The mesh's
+    /// triangles come grouped by tile, each of <paramref name="Tiles"/> one run of them, so that a view which sees
+    /// part of the batch can draw only the tiles it sees.
+    /// </summary>
     public sealed record Batch(
         Mesh Mesh,
         Material Material,
         CenteredBounds Bounds,
         int Layer,
         bool CastShadows,
-        Mesh DepthMesh
+        Mesh DepthMesh,
+        Tile[] Tiles
     );
+
+    /// <summary>
+    /// The triangles of a batch whose middles fall in one tile: <paramref name="Count"/> of them from triangle
+    /// <paramref name="First"/> on, within <paramref name="Bounds"/> (up to the top of the tallest).
+    /// </summary>
+    public readonly record struct Tile(int First, int Count, CenteredBounds Bounds);
 
     /// <summary>
     /// A level rectangle of static ground that some piece covers whole with its faces turned up (x from
@@ -461,7 +476,119 @@ public sealed class StaticBatches
         Mesh merged = Mesh.Combine(chunk, "Static " + material.Name);
         FaceOrder.HighestFirst(merged);
         Mesh combined = Shared(merged);
-        Mesh depth = castShadows ? ShadowMap.Welded(combined) ?? combined : combined;
-        _Batches.Add(new Batch(combined, material, combined.Bounds, layer, castShadows, depth));
+        // The shadow pass draws a mesh of its own: the drawn one's device indices are rewritten to the tiles a
+        // view sees, and a shadow drawn from them would lose the rest.
+        Mesh? depth = castShadows ? ShadowMap.Welded(combined) ?? PlacesOnly(combined) : null;
+        Tile[] tiles = ByTile(combined);
+        _Batches.Add(
+            new Batch(
+                combined,
+                material,
+                combined.Bounds,
+                layer,
+                castShadows,
+                depth ?? combined,
+                tiles
+            )
+        );
+    }
+
+    /// <summary>The mesh's places and triangles, as a mesh of its own.</summary>
+    private static Mesh PlacesOnly(Mesh mesh)
+    {
+        var copy = new Mesh(mesh.Name + "/Depth");
+        copy.Set(mesh.Vertices.ToArray(), mesh.Triangles.ToArray());
+        return copy;
+    }
+
+    /// <summary>
+    /// Puts the mesh's triangles in order of the tile their middle falls in (tiles by z, then x), each tile's in
+    /// the order they had, and gives the tiles' runs and bounds. The highest-first order within a tile stays.
+    /// </summary>
+    public static Tile[] ByTile(Mesh mesh)
+    {
+        ReadOnlySpan<Vector3> vertices = mesh.Vertices;
+        ReadOnlySpan<int> triangles = mesh.Triangles;
+        int faces = triangles.Length / 3;
+        if (faces == 0)
+            return [];
+        var keys = new (int Z, int X)[faces];
+        for (int f = 0; f < faces; f++)
+        {
+            Vector3 middle =
+                (
+                    vertices[triangles[f * 3]]
+                    + vertices[triangles[f * 3 + 1]]
+                    + vertices[triangles[f * 3 + 2]]
+                ) / 3f;
+            keys[f] = (
+                (int)MathF.Floor(middle.Z / TileSize),
+                (int)MathF.Floor(middle.X / TileSize)
+            );
+        }
+        var order = new int[faces];
+        for (int f = 0; f < faces; f++)
+            order[f] = f;
+        // Ties go by the original index, which keeps each tile's triangles in the order they had.
+        Array.Sort(
+            order,
+            (a, b) => keys[a] != keys[b] ? keys[a].CompareTo(keys[b]) : a.CompareTo(b)
+        );
+        var sorted = new int[triangles.Length];
+        var tiles = new List<Tile>();
+        int first = 0;
+        Vector3 min = new(float.MaxValue),
+            max = new(float.MinValue);
+        for (int f = 0; f < faces; f++)
+        {
+            int source = order[f] * 3;
+            for (int k = 0; k < 3; k++)
+            {
+                int corner = triangles[source + k];
+                sorted[f * 3 + k] = corner;
+                min = Vector3.Min(min, vertices[corner]);
+                max = Vector3.Max(max, vertices[corner]);
+            }
+            if (f + 1 == faces || keys[order[f + 1]] != keys[order[f]])
+            {
+                tiles.Add(new Tile(first, f + 1 - first, CenteredBounds.FromMinMax(min, max)));
+                first = f + 1;
+                min = new(float.MaxValue);
+                max = new(float.MinValue);
+            }
+        }
+        byte[]? bones = mesh.BoneIndices.Length > 0 ? mesh.BoneIndices.ToArray() : null;
+        mesh.Set(mesh.Vertices.ToArray(), sorted, mesh.Colors.ToArray(), mesh.Uv.ToArray(), bones);
+        return [.. tiles];
+    }
+
+    /// <summary>Adds to <paramref name="picked"/> (emptied first) the index of each tile whose bounds meet the frustum.</summary>
+    public static void PickTiles(ReadOnlySpan<Tile> tiles, in Frustum frustum, List<int> picked)
+    {
+        picked.Clear();
+        for (int t = 0; t < tiles.Length; t++)
+            if (frustum.Intersects(tiles[t].Bounds))
+                picked.Add(t);
+    }
+
+    /// <summary>
+    /// Writes to <paramref name="into"/> the indices of the picked tiles' triangles, tile after tile, taken from
+    /// <paramref name="indices"/> (three to a triangle, in the batch's order), and returns how many triangles that is.
+    /// </summary>
+    public static int PickedIndices<T>(
+        ReadOnlySpan<T> indices,
+        ReadOnlySpan<Tile> tiles,
+        List<int> picked,
+        Span<T> into
+    )
+    {
+        int written = 0;
+        for (int p = 0; p < picked.Count; p++)
+        {
+            Tile tile = tiles[picked[p]];
+            indices.Slice(tile.First * 3, tile.Count * 3).CopyTo(into[written..]);
+            written += tile.Count * 3;
+        }
+        return written / 3;
     }
 }

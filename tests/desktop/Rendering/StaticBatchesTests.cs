@@ -293,3 +293,105 @@ public sealed class FloorTests
         Assert.Equal(covers, StaticBatches.FloorCovers(floors, view * lens, layers));
     }
 }
+
+public sealed class BatchTileTests
+{
+    // Small triangles in three tiles, their order mixed: (x, z) of a corner, and how high the triangle stands.
+    private static readonly (float X, float Z, float Height)[] Scattered =
+    [
+        (1f, 1f, 0f),
+        (9f, 1f, 0f),
+        (2f, 9f, 0f),
+        (10f, 2f, 20f),
+        (3f, 2f, 0f),
+        (4f, 10f, 0f),
+        (11f, 3f, 0f),
+    ];
+
+    private static Mesh ScatteredMesh()
+    {
+        var vertices = new List<Vector3>();
+        foreach ((float x, float z, float height) in Scattered)
+        {
+            vertices.Add(new Vector3(x, 0f, z));
+            vertices.Add(new Vector3(x + 1f, height, z));
+            vertices.Add(new Vector3(x, 0f, z + 1f));
+        }
+        var mesh = new Mesh("Scattered");
+        mesh.Set([.. vertices], [.. Enumerable.Range(0, vertices.Count)]);
+        return mesh;
+    }
+
+    private static Vector3[] Triangle(Mesh mesh, int t) =>
+        [.. Enumerable.Range(0, 3).Select(k => mesh.Vertices[mesh.Triangles[t * 3 + k]])];
+
+    [Fact]
+    public void A_batch_comes_grouped_by_tile_each_tile_in_its_old_order_and_inside_its_bounds()
+    {
+        Mesh mesh = ScatteredMesh();
+        var before = Enumerable.Range(0, Scattered.Length).Select(t => Triangle(mesh, t)).ToList();
+
+        StaticBatches.Tile[] tiles = StaticBatches.ByTile(mesh);
+
+        // Tiles by z, then x: (0, 0), (1, 0), then (0, 1); their runs follow on and cover every triangle once.
+        Assert.Equal([(0, 2), (2, 3), (5, 2)], tiles.Select(t => (t.First, t.Count)));
+        int[] oldOrder = [0, 4, 1, 3, 6, 2, 5];
+        Assert.Equal(
+            oldOrder.Select(t => before[t]),
+            Enumerable.Range(0, 7).Select(t => Triangle(mesh, t))
+        );
+        foreach (StaticBatches.Tile tile in tiles)
+            for (int t = tile.First; t < tile.First + tile.Count; t++)
+                Assert.All(
+                    Triangle(mesh, t),
+                    p => Assert.True(tile.Bounds.Contains(p), $"{p} in {tile.Bounds}")
+                );
+        // The tall triangle's tile reaches up to its top.
+        Assert.Equal(20f, tiles[1].Bounds.Max.Y, 3);
+        Assert.Equal(0f, tiles[0].Bounds.Max.Y, 3);
+    }
+
+    // A view straight along -z that sees world x from left to right and y from bottom to top, at any z.
+    private static Frustum Along(float left, float right, float bottom, float top) =>
+        new(
+            Matrix4x4.CreateLookAt(new Vector3(0f, 0f, 100f), Vector3.Zero, Vector3.UnitY)
+                * Matrix4x4.CreateOrthographicOffCenter(left, right, bottom, top, 0.1f, 200f)
+        );
+
+    [Theory]
+    [InlineData(-100f, 100f, -100f, 100f, new[] { 0, 1, 2 })]
+    // x from 1 to 7: the tiles of the first column, both rows.
+    [InlineData(1f, 7f, -1f, 1f, new[] { 0, 2 })]
+    // Above the ground only the tall triangle's tile.
+    [InlineData(-100f, 100f, 12f, 30f, new[] { 1 })]
+    [InlineData(1000f, 1010f, -1f, 1f, new int[0])]
+    public void A_view_picks_exactly_the_tiles_it_sees(
+        float left,
+        float right,
+        float bottom,
+        float top,
+        int[] expected
+    )
+    {
+        StaticBatches.Tile[] tiles = StaticBatches.ByTile(ScatteredMesh());
+        var picked = new List<int> { 99 };
+        StaticBatches.PickTiles(tiles, Along(left, right, bottom, top), picked);
+        Assert.Equal(expected, picked);
+    }
+
+    [Fact]
+    public void The_picked_indices_are_the_triangles_of_the_picked_tiles_in_order()
+    {
+        Mesh mesh = ScatteredMesh();
+        StaticBatches.Tile[] tiles = StaticBatches.ByTile(mesh);
+        ushort[] all = [.. mesh.Triangles.ToArray().Select(i => (ushort)i)];
+        var into = new ushort[all.Length];
+
+        int count = StaticBatches.PickedIndices<ushort>(all, tiles, [0, 2], into);
+
+        Assert.Equal(4, count);
+        Assert.Equal(all[0..6].Concat(all[15..21]), into[0..(count * 3)]);
+        Assert.Equal(7, StaticBatches.PickedIndices<ushort>(all, tiles, [0, 1, 2], into));
+        Assert.Equal(all, into);
+    }
+}
