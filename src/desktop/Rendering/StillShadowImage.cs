@@ -97,11 +97,10 @@ internal sealed class StillShadowImage : IDisposable
 
     /// <summary>
     /// Copies the image's window under the frame's box into the shadow map: the frame's box centre, seen by the
-    /// image's light, falls on the middle of the window. The window is drawn as a rectangle whose program writes
-    /// the image's depths, queued like any other drawing, so the main thread goes on recording the frame while the
-    /// rasteriser finishes the picture before. A copy between the two textures, or through the framebuffer, is
-    /// never taken: the software rasteriser carries it out at once, and first waits until every picture it has in
-    /// hand is done whenever a picture has used either texture, as each one reads the map.
+    /// image's light, falls on the middle of the window. A copy between the two textures is taken where the driver
+    /// has one: the software rasteriser makes it a block copy that waits only for pictures that use the two, while
+    /// a copy drawn as a rectangle that writes the image's depths shades every texel of the map. The copy through
+    /// the framebuffer is never taken: it waits until every picture the rasteriser has in hand is done.
     /// </summary>
     public void CopyWindow(Vector3 eye, ShadowMap map)
     {
@@ -113,6 +112,18 @@ internal sealed class StillShadowImage : IDisposable
         int size = map.Size;
         int column = (int)MathF.Round((clip.X / clip.W * 0.5f + 0.5f) * image.Size - size * 0.5f);
         int row = (int)MathF.Round((clip.Y / clip.W * 0.5f + 0.5f) * image.Size - size * 0.5f);
+        // A copy of the texels, where the driver has one, costs a block copy instead of shading every texel.
+        if (
+            column >= 0
+            && row >= 0
+            && column + size <= image.Size
+            && row + size <= image.Size
+            && OpenGl.CopyImage(image.Depth.Id, column, row, map.Depth.Id, size, size)
+        )
+        {
+            _Context.DrawCalls++;
+            return;
+        }
         Rlgl.EnableFramebuffer(map.Framebuffer);
         Rlgl.Viewport(0, 0, size, size);
         // Cleared to the far end, which the depth test then lets every nearer depth of the window replace.
