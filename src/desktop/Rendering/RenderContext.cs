@@ -52,8 +52,9 @@ internal sealed class RenderContext
 
     /// <summary>
     /// Whether a lit pixel reads the sun's shadow map twice, half a texel apart, for an edge some two texels wide:
-    /// only where the level filters its textures at their best. Elsewhere one filtered read gives an edge one texel
-    /// wide for half the reads, the larger part of a lit pixel's cost on a software rasteriser.
+    /// only at the level whose quality values turn anisotropic filtering on, the one that asks for its textures
+    /// filtered at their best. Elsewhere one filtered read gives an edge one texel wide for half the reads, the
+    /// larger part of a lit pixel's cost on a software rasteriser.
     /// </summary>
     public static bool SoftShadows => SunShadows && QualitySettings.AnisotropicFiltering;
 
