@@ -33,7 +33,7 @@ internal sealed class KeptPicture : IDisposable
     private static readonly string[] SameSize = [PostProcessPass.SameSizeKeyword];
 
     private readonly RenderContext _Context;
-    private readonly Func<(int Size, Matrix4x4 Light)> _ShadowMap;
+    private readonly Func<(int Size, Matrix4x4 Light, Vector4 StillWindow)> _ShadowMap;
     private readonly ChangeTracker _Changes = new();
 
     /// <summary>Pictures drawn into each render texture: a global texture drawn again changes what reads it.</summary>
@@ -67,8 +67,10 @@ internal sealed class KeptPicture : IDisposable
         Part,
     }
 
-    /// <param name="shadowMap">The size and light matrix of the sun's shadow map of the frame.</param>
-    public KeptPicture(RenderContext context, Func<(int Size, Matrix4x4 Light)> shadowMap)
+    /// <param name="shadowMap">
+    /// The size and light matrix of the sun's shadow map of the frame, and where it lies in the still town's image.
+    /// </param>
+    public KeptPicture(RenderContext context, Func<(int Size, Matrix4x4 Light, Vector4 StillWindow)> shadowMap)
     {
         _Context = context;
         _ShadowMap = shadowMap;

@@ -112,6 +112,8 @@ internal sealed class MaterialBinder
             keywords.Add("SHADOWS");
         if (shadows && RenderContext.SoftShadows)
             keywords.Add("SOFT_SHADOWS");
+        if (shadows && RenderContext.StillShadowsApart)
+            keywords.Add("STILL_SHADOWS");
         // Below the full level the scenes leave the cloud shadows' buffer white (Low shows no patches).
         if (RenderContext.FullShaderLod)
             keywords.Add("SHADOWS_BUFFER");
@@ -222,6 +224,17 @@ internal sealed class MaterialBinder
             ShaderProgram.ShadowMapSlot,
             shadows && RenderContext.SunShadows ? _Shadows.Map.Depth : _Context.Cache.Texture(null)
         );
+        int stillWindow = program.Location("_StillShadowWindow");
+        if (stillWindow >= 0)
+        {
+            program.SetTexture(ShaderProgram.StillShadowMapSlot, _Shadows.StillMap);
+            Raylib.SetShaderValue(
+                program.Shader,
+                stillWindow,
+                _Shadows.StillWindow,
+                ShaderUniformDataType.Vec4
+            );
+        }
         program.SetTexture(
             ShaderProgram.ShadowsBufferSlot,
             _Context.Cache.Texture(Engine.Rendering.Shader.Globals.GetTexture(ShadowsBufferId))

@@ -227,4 +227,12 @@ internal static partial class OpenGl
         TexParameter(Texture2D, TextureMagFilter, Linear);
         BindTexture(Texture2D, 0);
     }
+
+    /// <summary>Switches a depth texture's reads between comparing and returning its depths themselves.</summary>
+    public static void CompareDepth(uint texture, bool compare)
+    {
+        BindTexture(Texture2D, texture);
+        TexParameter(Texture2D, TextureCompareMode, compare ? CompareRefToTexture : 0);
+        BindTexture(Texture2D, 0);
+    }
 }

@@ -58,7 +58,10 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         _PostProcessing = new PostProcessPass(_Context);
         _Interface = new InterfacePass(_Context);
         _Pictures = new PictureReuse(_Context);
-        _Kept = new KeptPicture(_Context, () => (_Shadows.Map.Size, _Shadows.Map.LightMatrix));
+        _Kept = new KeptPicture(
+            _Context,
+            () => (_Shadows.Map.Size, _Shadows.Map.LightMatrix, _Shadows.StillWindow)
+        );
         SceneLighting.SetDefaults();
     }
 

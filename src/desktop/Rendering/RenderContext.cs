@@ -58,6 +58,14 @@ internal sealed class RenderContext
     /// </summary>
     public static bool SoftShadows => SunShadows && QualitySettings.AnisotropicFiltering;
 
+    /// <summary>
+    /// Whether a lit pixel reads the still town's shadows from their own image, beside the map of what moves,
+    /// rather than from a map that took a copy of the image's window first: on a software rasteriser the copy waits
+    /// until the picture of the frame before is done, and costs the main thread more than the second read costs
+    /// the rasteriser. Not where the shadows soften, as each of the two reads there would be doubled.
+    /// </summary>
+    public static bool StillShadowsApart => SunShadows && !SoftShadows;
+
     /// <summary>Charges what follows to a pass, or to the camera's own while one draws into its texture.</summary>
     public void Pass(string pass)
     {

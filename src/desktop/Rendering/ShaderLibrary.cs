@@ -172,6 +172,9 @@ public sealed class ShaderProgram : IDisposable
     public const int ShadowMapSlot = 1;
     public const int ShadowsBufferSlot = 2;
 
+    /// <summary>The still town's shadow image: the map slot after the cube maps' slots, bound as a flat picture.</summary>
+    public const int StillShadowMapSlot = 10;
+
     /// <summary>The first of the map slots that carry a material's further pictures (up to the cube map's slot).</summary>
     public const int FirstExtraSlot = 3;
     private const int ExtraSlots = 4;
@@ -199,6 +202,8 @@ public sealed class ShaderProgram : IDisposable
             shader,
             "_ShadowsBuffer"
         );
+        shader.Locs[(int)ShaderLocationIndex.MapAlbedo + StillShadowMapSlot] =
+            Raylib.GetShaderLocation(shader, "_StillShadowMap");
         Material = Raylib.LoadMaterialDefault();
         Material.Shader = shader;
         var defaults = new List<(int, ShaderInput)>();

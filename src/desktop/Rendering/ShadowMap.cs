@@ -10,8 +10,7 @@ namespace Tarvex.Desktop.Rendering;
 public sealed class ShadowMap : IDisposable
 {
     /// <param name="compared">
-    /// Whether reads compare a depth with the map's, as the lit program's do; an image read for its depths
-    /// themselves is not.
+    /// Whether reads compare a depth with the map's, as the lit program's do, rather than return the depths.
     /// </param>
     public ShadowMap(int size, bool compared = true)
     {

@@ -9,7 +9,8 @@ namespace Tarvex.Desktop.Rendering;
 
 /// <summary>
 /// The still casters (the merged town) drawn once into a depth image larger than the shadow map, while the sun
-/// holds still; a frame whose box lies inside the image copies its window from it rather than draw the town.
+/// holds still; a frame whose box lies inside the image reads its window there, or copies it into the map, rather
+/// than draw the town.
 /// </summary>
 internal sealed class StillShadowImage : IDisposable
 {
@@ -50,10 +51,41 @@ internal sealed class StillShadowImage : IDisposable
         if (_Still is null || _Still.Size != stillSize)
         {
             _Still?.Dispose();
-            _Still = new ShadowMap(stillSize, compared: false);
+            _Still = new ShadowMap(stillSize);
             _StillPlace = null;
         }
         return _Still;
+    }
+
+    /// <summary>The image's depths, read as the shadow map's are.</summary>
+    public Raylib_cs.Texture2D Depth => _Still!.Depth;
+
+    /// <summary>
+    /// Where a frame's map lies in the image: a point at (u, v) in the map lies at (u, v) * (x, y) + (z, w) in the
+    /// image. The map's light must look along the image's rays with the image's depth range, as a frame inside
+    /// the image's place sets it.
+    /// </summary>
+    public Vector4 WindowFor(ShadowMap map) => WindowBetween(map.LightMatrix, _Still!.LightMatrix);
+
+    /// <summary>
+    /// The window of <see cref="WindowFor"/> between two lights (world to clip space, as the shaders take them)
+    /// that look the same way: the map's two far corners are carried into the image's coordinates.
+    /// </summary>
+    internal static Vector4 WindowBetween(Matrix4x4 mapLight, Matrix4x4 imageLight)
+    {
+        Matrix4x4.Invert(Matrix4x4.Transpose(mapLight), out Matrix4x4 mapToWorld);
+        Matrix4x4 worldToImage = Matrix4x4.Transpose(imageLight);
+        Vector2 low = ImageUv(new Vector4(-1f, -1f, 0f, 1f));
+        Vector2 high = ImageUv(new Vector4(1f, 1f, 0f, 1f));
+        Vector2 scale = high - low;
+        return new Vector4(scale.X, scale.Y, low.X, low.Y);
+
+        Vector2 ImageUv(Vector4 mapClip)
+        {
+            Vector4 world = Vector4.Transform(mapClip, mapToWorld);
+            Vector4 clip = Vector4.Transform(world / world.W, worldToImage);
+            return new Vector2(clip.X, clip.Y) / clip.W * 0.5f + new Vector2(0.5f);
+        }
     }
 
     /// <summary>
@@ -145,6 +177,8 @@ internal sealed class StillShadowImage : IDisposable
         Rlgl.LoadIdentity();
         Rlgl.EnableDepthTest();
         Rlgl.DisableBackfaceCulling();
+        // The copy takes the image's depths themselves, which the lit program's reads compare.
+        OpenGl.CompareDepth(image.Depth.Id, false);
         Rlgl.SetTexture(image.Depth.Id);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(255, 255, 255, 255);
@@ -156,6 +190,7 @@ internal sealed class StillShadowImage : IDisposable
         Rlgl.DrawRenderBatchActive();
         _Context.DrawCalls++;
         Rlgl.SetTexture(0);
+        OpenGl.CompareDepth(image.Depth.Id, true);
         Rlgl.EnableBackfaceCulling();
         Rlgl.DisableDepthTest();
         Rlgl.MatrixMode(MatrixMode.Projection);

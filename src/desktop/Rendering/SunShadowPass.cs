@@ -10,8 +10,8 @@ using EngineMesh = Tarvex.Engine.Rendering.Mesh;
 namespace Tarvex.Desktop.Rendering;
 
 /// <summary>
-/// Draws the sun's shadow map for a camera: the box of the view that receives shadows, the still town copied from
-/// its image or drawn, and the moving casters. Two maps are used in turn: a frame draws its own while the picture
+/// Draws the sun's shadow map for a camera: the box of the view that receives shadows, the still town read from
+/// its image beside the map, copied from the image or drawn, and the moving casters. Two maps are used in turn: a frame draws its own while the picture
 /// of the frame before, which read the other, may still be rasterised.
 /// </summary>
 internal sealed class SunShadowPass : IDisposable
@@ -38,6 +38,7 @@ internal sealed class SunShadowPass : IDisposable
     private ShadowMap _Shadow;
     private ShadowMap _OtherShadow;
     private Camera? _DrawnAhead;
+    private Vector4? _StillWindow;
 
     public SunShadowPass(RenderContext context, RendererPieces pieces)
     {
@@ -52,11 +53,21 @@ internal sealed class SunShadowPass : IDisposable
     /// <summary>The map this frame draws and its pictures read.</summary>
     public ShadowMap Map => _Shadow;
 
+    /// <summary>
+    /// Where this frame's pictures read the still town's shadows: the image, when the map holds only what moves,
+    /// else the map itself, which then holds the town too.
+    /// </summary>
+    public Raylib_cs.Texture2D StillMap => _StillWindow is null ? _Shadow.Depth : _StillImage.Depth;
+
+    /// <summary>Where the map lies in <see cref="StillMap"/>, as <see cref="StillShadowImage.WindowFor"/> gives it.</summary>
+    public Vector4 StillWindow => _StillWindow ?? new Vector4(1f, 1f, 0f, 0f);
+
     /// <summary>Takes the map the frame before did not.</summary>
     public void BeginFrame()
     {
         (_Shadow, _OtherShadow) = (_OtherShadow, _Shadow);
         _DrawnAhead = null;
+        _StillWindow = null;
     }
 
     /// <summary>Draws a camera's shadows before its picture, which then does not draw them again this frame.</summary>
@@ -80,6 +91,7 @@ internal sealed class SunShadowPass : IDisposable
 
     private void Render(Camera camera)
     {
+        _StillWindow = null;
         if (!RenderContext.SunShadows || !_Shadow.Valid)
             return;
         const int size = ShadowMapSize;
@@ -135,13 +147,16 @@ internal sealed class SunShadowPass : IDisposable
         }
 
         Rlgl.DrawRenderBatchActive();
-        if (still)
+        bool apart = still && RenderContext.StillShadowsApart;
+        if (still && !apart)
             _StillImage.CopyWindow(eye, _Shadow);
         Rlgl.EnableFramebuffer(_Shadow.Framebuffer);
         Rlgl.Viewport(0, 0, _Shadow.Size, _Shadow.Size);
-        if (!still)
+        if (!still || apart)
             Rlgl.ClearScreenBuffers();
         _Shadow.LightMatrix = BeginSunView(eye, sun, radius, range);
+        if (apart)
+            _StillWindow = _StillImage.WindowFor(_Shadow);
 
         ShaderProgram plain = _Context.Shaders.Get("Tarvex/Shadow", [], instanced: false);
         ShaderProgram instanced = _Context.Shaders.Get("Tarvex/Shadow", [], instanced: true);

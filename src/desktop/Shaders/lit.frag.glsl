@@ -6,6 +6,7 @@
 // MAIN_TEXTURE: the material has a picture of its own. LIGHT_PROBE: the renderer carries a light probe.
 // SHADOWS_BUFFER: the cloud shadows' top-down buffer is read (the full shader level of detail only).
 // SOFT_SHADOWS: the sun's shadow map is read twice for a wider soft edge (the level that filters textures best).
+// STILL_SHADOWS: the still town's shadows are read from their own image, beside the map of what moves.
 in vec3 fragWorld;
 #ifdef MAIN_TEXTURE
 in vec2 fragUv;
@@ -26,6 +27,10 @@ in float fragFacing;
 
 uniform sampler2D texture0;
 uniform sampler2DShadow _ShadowMap;
+#ifdef STILL_SHADOWS
+uniform sampler2DShadow _StillShadowMap;
+uniform vec4 _StillShadowWindow; // a point at uv in the map lies at uv * xy + zw in the still town's image
+#endif
 uniform sampler2D _ShadowsBuffer;
 uniform vec4 _BaseColor;
 uniform vec4 _TeamColor;
@@ -63,12 +68,19 @@ float sunShadow(float facing)
     // plain reads used to make it, and cheaper on a software rasteriser. Explicit levels, as neighbouring
     // pixels may take this branch differently; the map has no other.
     float depth = p.z - bias;
+#ifdef STILL_SHADOWS
+    // Both look along the same rays with the same depths: a point is lit as far as neither hides it.
+    vec2 q = p.xy * _StillShadowWindow.xy + _StillShadowWindow.zw;
+    float still = textureLod(_StillShadowMap, vec3(q, depth), 0.0);
+#else
+    float still = 1.0;
+#endif
 #ifdef SOFT_SHADOWS
     vec2 offset = vec2(0.5, -0.5) / vec2(textureSize(_ShadowMap, 0));
-    return 0.5 * (textureLod(_ShadowMap, vec3(p.xy - offset, depth), 0.0)
-        + textureLod(_ShadowMap, vec3(p.xy + offset, depth), 0.0));
+    return min(still, 0.5 * (textureLod(_ShadowMap, vec3(p.xy - offset, depth), 0.0)
+        + textureLod(_ShadowMap, vec3(p.xy + offset, depth), 0.0)));
 #else
-    return textureLod(_ShadowMap, vec3(p.xy, depth), 0.0);
+    return min(still, textureLod(_ShadowMap, vec3(p.xy, depth), 0.0));
 #endif
 #else
     return 1.0;

@@ -34,10 +34,11 @@ public sealed class KeptPictureTests
         public MeshRenderer Crate = null!;
         public MeshRenderer Post = null!;
         public Matrix4x4 Light = Matrix4x4.Identity;
+        public Vector4 StillWindow = new(1f, 1f, 0f, 0f);
 
         public Stage()
         {
-            Picture = new KeptPicture(Context, () => (1024, Light));
+            Picture = new KeptPicture(Context, () => (1024, Light, StillWindow));
             EngineLayers.Install(Host);
             Host.Scenes.Register(
                 "Kept",
@@ -131,6 +132,7 @@ public sealed class KeptPictureTests
     [InlineData("the window is resized")]
     [InlineData("the sun turns")]
     [InlineData("the shadow map moves")]
+    [InlineData("the still town's shadows move")]
     [InlineData("the shadows soften")]
     public void A_change_that_reaches_every_pixel_draws_the_whole_picture_and_keeps_it_anew(
         string change
@@ -162,6 +164,9 @@ public sealed class KeptPictureTests
                 case "the shadow map moves":
                     stage.Light = Matrix4x4.CreateTranslation(1f, 0f, 0f);
                     break;
+                case "the still town's shadows move":
+                    stage.StillWindow = new Vector4(0.6f, 0.6f, 0.2f, 0.2f);
+                    break;
                 case "the shadows soften":
                     QualitySettings.AnisotropicFiltering = !filtering;
                     break;
@@ -181,7 +186,7 @@ public sealed class KeptPictureTests
 
     [Theory]
     [InlineData(400, true, "")]
-    [InlineData(600, false, "SHADOWS SHADOWS_BUFFER")]
+    [InlineData(600, false, "SHADOWS STILL_SHADOWS SHADOWS_BUFFER")]
     [InlineData(600, true, "SHADOWS SOFT_SHADOWS SHADOWS_BUFFER")]
     public void Each_level_reads_the_shadows_it_keeps(
         int shaderLod,
@@ -203,6 +208,7 @@ public sealed class KeptPictureTests
             MaterialBinder.AddLitKeywords(keywords, shadows: false, LitVariant.Plain);
             Assert.DoesNotContain("SHADOWS", keywords);
             Assert.DoesNotContain("SOFT_SHADOWS", keywords);
+            Assert.DoesNotContain("STILL_SHADOWS", keywords);
         }
         finally
         {
