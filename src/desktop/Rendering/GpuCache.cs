@@ -3,6 +3,7 @@ using System.Collections.Generic;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using Raylib_cs;
+using Color32 = Tarvex.Engine.Rendering.Color32;
 using EngineMesh = Tarvex.Engine.Rendering.Mesh;
 using EngineRenderTexture = Tarvex.Engine.Rendering.RenderTexture;
 using EngineTexture = Tarvex.Engine.Rendering.Texture;
@@ -126,7 +127,7 @@ public sealed class GpuCache : IDisposable
         {
             if (entry.Version >= 0)
                 Raylib.UnloadMesh(entry.Native);
-            entry.Native = UploadWithFaceNormals(mesh);
+            entry.Native = OneColourFaces(mesh) ? UploadWithFaceNormals(mesh) : Upload(mesh);
             entry.Version = mesh.Version;
             entry.Upload = ++_Uploads;
         }
@@ -200,6 +201,27 @@ public sealed class GpuCache : IDisposable
         Span<ushort> shorts = mesh.IndicesAs<ushort>();
         for (int i = 0; i < indices.Length; i++)
             shorts[i] = (ushort)indices[i];
+    }
+
+    /// <summary>
+    /// Whether every face of the mesh has one colour at all three corners. Only then does a face lit once per
+    /// corner come out the same wherever its light is taken from, which lets the lit program take it from one
+    /// corner instead of blending it across every pixel; a mesh painted with blends across its faces goes up
+    /// without normals and is lit at its pixels.
+    /// </summary>
+    internal static bool OneColourFaces(EngineMesh mesh)
+    {
+        ReadOnlySpan<int> triangles = mesh.Triangles;
+        ReadOnlySpan<Color32> colors = mesh.Colors;
+        if (colors.IsEmpty)
+            return true;
+        for (int t = 0; t + 2 < triangles.Length; t += 3)
+        {
+            Color32 first = colors[triangles[t]];
+            if (!first.Equals(colors[triangles[t + 1]]) || !first.Equals(colors[triangles[t + 2]]))
+                return false;
+        }
+        return true;
     }
 
     /// <summary>
@@ -278,7 +300,7 @@ public sealed class GpuCache : IDisposable
 
     /// <summary>
     /// Uploads the mesh with each corner carrying its face's normal, so that a lit surface can work out a face's
-    /// light once per corner instead of at every pixel. A vertex shared by faces that point different ways is
+    /// light once per corner instead of at every pixel (for a mesh whose faces are each of one colour). A vertex shared by faces that point different ways is
     /// split into one per direction (the town's merged meshes share a corner between faces of one colour); those
     /// of one direction stay shared. Normals are in the mesh's own space, of unit length, either way round.
     /// </summary>

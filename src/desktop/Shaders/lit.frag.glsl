@@ -20,9 +20,11 @@ in vec2 fragShadowsUv;
 #endif
 in float fragHeightFog;
 #ifdef FACE_NORMALS
-in vec3 fragAmbientLit;
-in vec3 fragSunLit;
-in float fragFacing;
+flat in vec3 fragAmbientLit;
+flat in vec3 fragSunLit;
+#ifdef SHADOWS
+flat in float fragShadowBias;
+#endif
 #endif
 
 uniform sampler2D texture0;
@@ -55,14 +57,13 @@ uniform float _EndFadeDistanceSqr;
 
 out vec4 finalColor;
 
-float sunShadow(float facing)
+// The share of the sun that reaches this point, its depth lowered by the slope bias first.
+float sunShadow(float bias)
 {
 #ifdef SHADOWS
     vec3 p = fragShadowCoord;
     if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0)
         return 1.0;
-    float slope = 1.0 - facing;
-    float bias = 0.0015 + 0.004 * slope;
     // The map compares, then filters: each read is the share of its four nearest texels that see this point, an
     // edge one texel wide. Two reads half a texel apart on a diagonal widen it to some two texels, as wide as four
     // plain reads used to make it, and cheaper on a software rasteriser. Explicit levels, as neighbouring
@@ -113,8 +114,12 @@ void main()
 #endif
     vec3 toCamera = _CameraPosition - fragWorld;
 #ifdef FACE_NORMALS
-    // The vertex stage lit the face; only the shadows and the fog vary across it.
-    float shadow = sunShadow(fragFacing);
+    // The vertex stage lit the face, highlight and emission included; only the shadows and the fog vary across it.
+#ifdef SHADOWS
+    float shadow = sunShadow(fragShadowBias);
+#else
+    float shadow = 1.0;
+#endif
 #ifdef SHADOWS_BUFFER
     if (_ShadowsProjectionParams.z > 0.0)
         shadow *= textureLod(_ShadowsBuffer, fragShadowsUv, 0.0).r;
@@ -137,7 +142,7 @@ void main()
     // Faces turned from the sun take no sun whatever their shadow. The shadow is read for them all the same: on a
     // software rasteriser a branch round the reads costs more than the reads it would spare.
     float facing = max(dot(normal, _SunDirection), 0.0);
-    float shadow = sunShadow(facing);
+    float shadow = sunShadow(0.0015 + 0.004 * (1.0 - facing));
 #ifdef SHADOWS_BUFFER
     if (_ShadowsProjectionParams.z > 0.0)
         shadow *= textureLod(_ShadowsBuffer, fragShadowsUv, 0.0).r;
@@ -150,9 +155,9 @@ void main()
     vec3 ambient = mix(_GroundColor, _SkyColor, sky);
 #endif
     vec3 lit = surface * (ambient + _SunColor * sun);
-#endif
     lit = mix(lit, _HighlightColor.rgb, _HighlightColor.a);
     lit += _EmissionColor.rgb;
+#endif
     float fog = clamp((1.0 - exp(-length(toCamera) * _FogParams.x)) * fragHeightFog, 0.0, _FogParams.z);
     lit = mix(lit, _FogColor.rgb, fog);
 

@@ -3,8 +3,8 @@
 // rasteriser runs the fragment stage a hundred times as often as this one.
 // Keywords arrive as #define lines before this text (INSTANCED, SHADOWS, SHADOWS_BUFFER; WIND on swaying
 // materials, and the global WIND_SUPPORTED while the wind setting is on; FACE_NORMALS for a plain vertex-coloured
-// mesh whose corners carry their face's normal, which then has its face's light worked out here, once per corner,
-// rather than at every pixel).
+// mesh whose corners carry their face's normal and all its colour, which then has its face's light worked out here,
+// once per corner, rather than at every pixel).
 in vec3 vertexPosition;
 in vec2 vertexTexCoord;
 in vec4 vertexColor;
@@ -17,6 +17,8 @@ uniform vec3 _SunColor;
 uniform vec3 _SkyColor;
 uniform vec3 _GroundColor;
 uniform vec3 _CameraPosition;
+uniform vec4 _HighlightColor;
+uniform vec4 _EmissionColor;
 #endif
 #ifdef INSTANCED
 // Fixed at 4..7 in every program: an instanced draw rebinds these slots in the mesh's vertex array for good.
@@ -63,6 +65,13 @@ vec3 wind(vec3 world, float height)
 }
 #endif
 
+// The depth a point's shadow map depth is lowered by before the comparison, more on a face turned from the sun
+// (facing: the cosine of its normal to the sun).
+float ShadowBias(float facing)
+{
+    return 0.0015 + 0.004 * (1.0 - facing);
+}
+
 out vec3 fragWorld;
 #ifdef MAIN_TEXTURE
 out vec2 fragUv;
@@ -76,11 +85,14 @@ out vec2 fragShadowsUv;    // the top-down shadow buffer's uv
 #endif
 out float fragHeightFog;   // the share of the distance fog that the height lets through
 #ifdef FACE_NORMALS
-// The same at every corner of a face: its colour lit by the sky and ground fill, its colour lit by the whole sun,
-// and how squarely it faces the sun.
-out vec3 fragAmbientLit;
-out vec3 fragSunLit;
-out float fragFacing;
+// The same at every corner of a face, so taken from one corner rather than blended across the face: its colour lit
+// by the sky and ground fill (with the highlight and the emission, which are the same all over), and its colour
+// lit by the whole sun, both as the highlight leaves them.
+flat out vec3 fragAmbientLit;
+flat out vec3 fragSunLit;
+#ifdef SHADOWS
+flat out float fragShadowBias; // the face's slope bias for the shadow map's depths
+#endif
 
 // A normal through a model matrix: the matrix's cofactors, which keep normals square to a face under any scale
 // or shear, up to length and sign, and both are set right after.
@@ -127,13 +139,19 @@ void main()
         normal = -normal;
     vec3 surface = vertexColor.rgb * _BaseColor.rgb;
     surface = mix(_TeamColor.rgb, surface, clamp(vertexColor.a + (1.0 - _TeamColor.a), 0.0, 1.0));
-    fragFacing = max(dot(normal, _SunDirection), 0.0);
-    fragAmbientLit = surface * mix(_GroundColor, _SkyColor, 0.5 + 0.5 * normal.y);
-    fragSunLit = surface * _SunColor * fragFacing;
+    float facing = max(dot(normal, _SunDirection), 0.0);
+    // mix(ambient + sun * shadow, highlight, a) + emission, split into what the shadow scales and what it does not.
+    float unhighlighted = 1.0 - _HighlightColor.a;
+    fragAmbientLit = surface * mix(_GroundColor, _SkyColor, 0.5 + 0.5 * normal.y) * unhighlighted
+        + _HighlightColor.rgb * _HighlightColor.a + _EmissionColor.rgb;
+    fragSunLit = surface * _SunColor * (facing * unhighlighted);
 #endif
 #ifdef SHADOWS
     vec4 light = matLight * world;
     fragShadowCoord = light.xyz / light.w * 0.5 + 0.5;
+#ifdef FACE_NORMALS
+    fragShadowBias = ShadowBias(facing);
+#endif
 #endif
 #ifdef SHADOWS_BUFFER
     // Top-down shadow buffer: engine z is draw-space -z.

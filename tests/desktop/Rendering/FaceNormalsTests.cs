@@ -1,5 +1,6 @@
 using System;
 using System.Collections.Generic;
+using System.Linq;
 using System.Numerics;
 using Tarvex.Desktop.Rendering;
 using Tarvex.Engine.Rendering;
@@ -73,5 +74,42 @@ public sealed class FaceNormalsTests
         }
         // Four corners for the top, three for each side.
         Assert.Equal(10, vertices.Count);
+    }
+
+    /// <summary>
+    /// The lit program takes a face's light from one of its corners, which is the face's light only where all
+    /// three carry one colour. Two separate triangles, painted corner by corner: "a" and "b" are two colours, "A" is
+    /// "a" marked for the team colour (its alpha).
+    /// </summary>
+    [Theory]
+    [InlineData("aaaaaa", true)]
+    [InlineData("aaabbb", true)]
+    [InlineData("aaaaab", false)]
+    [InlineData("aaaaaA", false)]
+    public void Faces_are_lit_once_only_where_each_is_of_one_colour(string paint, bool oneColour)
+    {
+        var mesh = new Mesh("Two");
+        Vector3[] points =
+        [
+            new(0f, 0f, 0f),
+            new(0f, 0f, 1f),
+            new(1f, 0f, 0f),
+            new(2f, 0f, 0f),
+            new(2f, 0f, 1f),
+            new(3f, 0f, 0f),
+        ];
+        Color32[] colors = paint
+            .Select(c =>
+                c switch
+                {
+                    'a' => new Color32(200, 180, 150, 255),
+                    'A' => new Color32(200, 180, 150, 0),
+                    _ => new Color32(90, 120, 110, 255),
+                }
+            )
+            .ToArray();
+        mesh.Set(points, [0, 1, 2, 3, 4, 5], colors);
+
+        Assert.Equal(oneColour, GpuCache.OneColourFaces(mesh));
     }
 }
