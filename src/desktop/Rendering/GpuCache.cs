@@ -37,6 +37,13 @@ public sealed class GpuCache : IDisposable
         public readonly WeakReference<EngineTexture2D> Owner = new(owner);
     }
 
+    private sealed class VolumeEntry(Engine.Rendering.Texture3D owner)
+    {
+        public uint Native;
+        public int Version = -1;
+        public readonly WeakReference<Engine.Rendering.Texture3D> Owner = new(owner);
+    }
+
     private sealed class TargetEntry(EngineRenderTexture owner)
     {
         public RenderTexture2D Native;
@@ -50,6 +57,9 @@ public sealed class GpuCache : IDisposable
     private readonly List<MeshEntry> _MeshList = [];
     private readonly ConditionalWeakTable<EngineTexture2D, TextureEntry> _Textures = new();
     private readonly List<TextureEntry> _TextureList = [];
+
+    private readonly ConditionalWeakTable<Engine.Rendering.Texture3D, VolumeEntry> _Volumes = new();
+    private readonly List<VolumeEntry> _VolumeList = [];
 
     // Weak too: a scene's own targets (a menu preview's, a camera's) are seldom released by hand.
     private readonly ConditionalWeakTable<EngineRenderTexture, TargetEntry> _Targets = new();
@@ -106,6 +116,17 @@ public sealed class GpuCache : IDisposable
                 Raylib.UnloadTexture(entry.Native);
             _TextureList[i] = _TextureList[^1];
             _TextureList.RemoveAt(_TextureList.Count - 1);
+            freed++;
+        }
+        for (int i = _VolumeList.Count - 1; i >= 0; i--)
+        {
+            VolumeEntry entry = _VolumeList[i];
+            if (entry.Owner.TryGetTarget(out _))
+                continue;
+            if (entry.Native != 0)
+                OpenGl.DeleteTexture(entry.Native);
+            _VolumeList[i] = _VolumeList[^1];
+            _VolumeList.RemoveAt(_VolumeList.Count - 1);
             freed++;
         }
         return freed;
@@ -352,6 +373,29 @@ public sealed class GpuCache : IDisposable
         }
     }
 
+    /// <summary>The device texture for a volume, uploaded again after each change; 0 when the driver has none.</summary>
+    public uint Volume(Engine.Rendering.Texture3D volume)
+    {
+        if (!_Volumes.TryGetValue(volume, out VolumeEntry? entry))
+        {
+            entry = new VolumeEntry(volume);
+            _Volumes.Add(volume, entry);
+            _VolumeList.Add(entry);
+        }
+        if (entry.Version != volume.Version)
+        {
+            if (entry.Native != 0)
+                OpenGl.DeleteTexture(entry.Native);
+            entry.Native = OpenGl.CreateVolume(
+                volume.Width,
+                volume.Pixels,
+                volume.FilterMode != Engine.Rendering.FilterMode.Point
+            );
+            entry.Version = volume.Version;
+        }
+        return entry.Native;
+    }
+
     private TextureEntry NewTextureEntry(EngineTexture2D texture)
     {
         var entry = new TextureEntry(texture);
@@ -435,9 +479,14 @@ public sealed class GpuCache : IDisposable
                 Raylib.UnloadTexture(entry.Native);
         foreach (TargetEntry entry in _TargetList)
             Raylib.UnloadRenderTexture(entry.Native);
+        foreach (VolumeEntry entry in _VolumeList)
+            if (entry.Native != 0)
+                OpenGl.DeleteTexture(entry.Native);
+        _VolumeList.Clear();
         _MeshList.Clear();
         _TextureList.Clear();
         _TargetList.Clear();
         _Targets.Clear();
+        _Volumes.Clear();
     }
 }

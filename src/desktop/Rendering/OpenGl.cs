@@ -214,6 +214,68 @@ internal static partial class OpenGl
     [LibraryImport(Library, EntryPoint = "glTexParameteri")]
     public static partial void TexParameter(int target, int name, int value);
 
+    public const int Texture3D = 0x806F;
+    private const int TextureWrapS = 0x2802;
+    private const int TextureWrapT = 0x2803;
+    private const int TextureWrapR = 0x8072;
+    private const int ClampToEdge = 0x812F;
+    private const int Rgba = 0x1908;
+    private const int Rgba8 = 0x8058;
+    private const int UnsignedByte = 0x1401;
+
+    [LibraryImport(Library, EntryPoint = "glGenTextures")]
+    private static unsafe partial void GenTextures(int count, uint* textures);
+
+    [LibraryImport(Library, EntryPoint = "glDeleteTextures")]
+    private static unsafe partial void DeleteTextures(int count, uint* textures);
+
+    // glTexImage3D, of OpenGL 1.2, which not every system library exports by name.
+    private static IntPtr _TexImage3D;
+
+    /// <summary>
+    /// Makes a cube texture of RGBA8 texels (<paramref name="size"/> on every side, rows then layers), filtered
+    /// linearly in all three directions or not at all, and clamped at its faces; 0 when the driver has no 3D
+    /// textures.
+    /// </summary>
+    public static unsafe uint CreateVolume(
+        int size,
+        ReadOnlySpan<Engine.Rendering.Color32> texels,
+        bool linear
+    )
+    {
+        if (_TexImage3D == IntPtr.Zero)
+            _TexImage3D = ProcAddress("glTexImage3D");
+        if (_TexImage3D == IntPtr.Zero)
+            return 0;
+        uint texture = 0;
+        GenTextures(1, &texture);
+        BindTexture(Texture3D, texture);
+        TexParameter(Texture3D, TextureMinFilter, linear ? Linear : Nearest);
+        TexParameter(Texture3D, TextureMagFilter, linear ? Linear : Nearest);
+        TexParameter(Texture3D, TextureWrapS, ClampToEdge);
+        TexParameter(Texture3D, TextureWrapT, ClampToEdge);
+        TexParameter(Texture3D, TextureWrapR, ClampToEdge);
+        fixed (Engine.Rendering.Color32* data = texels)
+            (
+                (delegate* unmanaged<
+                    int,
+                    int,
+                    int,
+                    int,
+                    int,
+                    int,
+                    int,
+                    int,
+                    int,
+                    void*,
+                    void>)_TexImage3D
+            )(Texture3D, 0, Rgba8, size, size, size, 0, Rgba, UnsignedByte, data);
+        BindTexture(Texture3D, 0);
+        return texture;
+    }
+
+    public static unsafe void DeleteTexture(uint texture) => DeleteTextures(1, &texture);
+
     /// <summary>
     /// Makes a depth texture answer reads with the share of its filtered texels that lie no nearer than the
     /// given depth: one read of a "sampler2DShadow" then gives a soft edge across a texel.

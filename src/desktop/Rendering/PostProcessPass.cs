@@ -171,6 +171,11 @@ internal sealed class PostProcessPass
             int location = program.Location(Engine.Rendering.Shader.IdToProperty(id));
             if (location < 0)
                 continue;
+            if (value.Texture is Engine.Rendering.Texture3D volume)
+            {
+                BindVolume(program, location, volume);
+                continue;
+            }
             Raylib.SetShaderValueTexture(
                 program.Shader,
                 location,
@@ -178,6 +183,19 @@ internal sealed class PostProcessPass
             );
             slot++;
         }
+    }
+
+    // The unit a blit's volume is bound to, above those the library hands out for its own textures, whose binding
+    // it only ever changes on the 2D target.
+    private const int VolumeUnit = 8;
+
+    private void BindVolume(ShaderProgram program, int location, Engine.Rendering.Texture3D volume)
+    {
+        uint native = _Context.Cache.Volume(volume);
+        Rlgl.ActiveTextureSlot(VolumeUnit);
+        OpenGl.BindTexture(OpenGl.Texture3D, native);
+        Rlgl.ActiveTextureSlot(0);
+        Raylib.SetShaderValue(program.Shader, location, VolumeUnit, ShaderUniformDataType.Int);
     }
 
     /// <summary>

@@ -188,6 +188,9 @@ public static class ShaderInputs
                 F("_Desaturation"),
                 F("_VignetteAmmount"),
                 F("_VignettePower"),
+                // A cube, which the blit binds itself: no map slot of a material holds one.
+                new("_LUTVolume", ShaderInputKind.Texture),
+                V("_LUTVolumeParams"),
             ],
             ["Hidden/PostProcess/ItemPreviewCombine"] =
             [

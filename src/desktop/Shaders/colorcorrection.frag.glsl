@@ -2,6 +2,8 @@
 // one per blue step), then optional chromatic aberration toward the edges, desaturation and a vignette.
 // SAME_SIZE: the picture is as large as the target.
 // BLOOM_ON: the bloom's glow (_BlurTex, at _BloomIntensity) is added before the grade, as its own combine would.
+// LUT_VOLUME: the strip and the desaturation after it come baked into one cube (_LUTVolume, red across, green up,
+// blue through the layers, so finely that the nearest texel is close enough), read once without filtering.
 in vec2 fragUv;
 uniform sampler2D texture0;
 uniform sampler2D _LUT;
@@ -10,6 +12,10 @@ uniform float _Aberration;
 uniform float _Desaturation;
 uniform float _VignetteAmmount;
 uniform float _VignettePower;
+#ifdef LUT_VOLUME
+uniform sampler3D _LUTVolume;
+uniform vec4 _LUTVolumeParams; // size - 1: a colour's channels times it give its texel
+#endif
 #ifdef BLOOM_ON
 uniform sampler2D _BlurTex;
 uniform float _BloomIntensity;
@@ -50,12 +56,18 @@ void main()
 #ifdef BLOOM_ON
     c += texture(_BlurTex, fragUv).rgb * _BloomIntensity;
 #endif
+#ifdef LUT_VOLUME
+    // The nearest node: unfiltered, one texel read.
+    c = texelFetch(_LUTVolume, ivec3(clamp(c, 0.0, 1.0) * _LUTVolumeParams.x + 0.5), 0).rgb;
+#else
     c = grade(c);
     float luma = dot(c, vec3(0.299, 0.587, 0.114));
     c = mix(c, vec3(luma), _Desaturation);
+#endif
 #ifdef VIGNETTE_ON
-    float edge = clamp(length(fromCentre) * 1.41421356, 0.0, 1.0);
-    c *= 1.0 - _VignetteAmmount * pow(edge, max(_VignettePower, 0.001));
+    // The distance to the centre, a corner at 1, to the power, taken from its square with no square root.
+    float edge2 = min(dot(fromCentre, fromCentre) * 2.0, 1.0);
+    c *= 1.0 - _VignetteAmmount * pow(edge2, max(_VignettePower, 0.001) * 0.5);
 #endif
     // The picture is opaque: the camera's alpha holds blending leftovers that must not reach the screen.
     finalColor = vec4(c, 1.0);

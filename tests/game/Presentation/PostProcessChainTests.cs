@@ -124,6 +124,30 @@ public sealed class PostProcessChainTests : System.IDisposable
     }
 
     [Fact]
+    public void A_strip_table_is_read_as_a_cube_made_again_when_the_desaturation_changes()
+    {
+        var grade = new ColorCorrectionModule { LUT = new Texture2D(16, 4), Desaturation = 0f };
+        var source = RenderTexture.GetTemporary(64, 32);
+        grade.ProcessImage(null, source);
+        var material = grade.RenderMaterial!;
+        Assert.True(material.IsKeywordEnabled(ColorCorrectionModule.VolumeKeyword));
+        var volume = Assert.IsType<Texture3D>(material.GetTexture("_LUTVolume"));
+        int version = volume.Version;
+
+        grade.ProcessImage(null, source);
+        Assert.Equal(version, volume.Version);
+        grade.Desaturation = 0.5f;
+        grade.ProcessImage(null, source);
+        Assert.True(volume.Version > version);
+
+        // A table that is no strip is read as it is, with no cube left bound from before.
+        grade.LUT = new Texture2D(16, 16);
+        grade.ProcessImage(null, source);
+        Assert.False(material.IsKeywordEnabled(ColorCorrectionModule.VolumeKeyword));
+        Assert.Null(material.GetTexture("_LUTVolume"));
+    }
+
+    [Fact]
     public void With_bloom_and_blur_switched_off_only_the_colour_correction_reads_the_camera_picture()
     {
         _Host.Settings.SetValue(PostprocessingSettings.BloomSupported, false);

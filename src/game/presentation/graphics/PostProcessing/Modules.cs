@@ -152,6 +152,13 @@ public sealed class ColorCorrectionModule : PostProcessModule
     public const string VignetteKeyword = "VIGNETTE_ON";
     public const string AberrationKeyword = "ABERRATION_ON";
     public const string GlowKeyword = "BLOOM_ON";
+    public const string VolumeKeyword = "LUT_VOLUME";
+
+    /// <summary>
+    /// Texels a side of the cube that stands for the strip: between its nodes a colour moves by two levels of 255,
+    /// so the nearest node is at most about one level away, and one unfiltered read answers the grade.
+    /// </summary>
+    public const int VolumeSize = 128;
 
     /// <summary>
     /// A glow to add to the picture before it is graded, at <see cref="GlowIntensity"/>: the bloom's combine done
@@ -176,6 +183,15 @@ public sealed class ColorCorrectionModule : PostProcessModule
     private int _VignettePower;
     private int _Glow;
     private int _GlowIntensity;
+    private int _Volume;
+    private int _VolumeParams;
+
+    // The strip and the desaturation after it, baked; made again when the table, its pixels or the desaturation
+    // change.
+    private Texture3D? _Baked;
+    private Texture2D? _BakedFrom;
+    private int _BakedVersion;
+    private float _BakedDesaturation;
 
     public override string ShaderName => "Hidden/PostProcess/ColorCorrection";
 
@@ -189,6 +205,8 @@ public sealed class ColorCorrectionModule : PostProcessModule
         _VignettePower = Tarvex.Engine.Rendering.Shader.PropertyToId("_VignettePower");
         _Glow = Tarvex.Engine.Rendering.Shader.PropertyToId("_BlurTex");
         _GlowIntensity = Tarvex.Engine.Rendering.Shader.PropertyToId("_BloomIntensity");
+        _Volume = Tarvex.Engine.Rendering.Shader.PropertyToId("_LUTVolume");
+        _VolumeParams = Tarvex.Engine.Rendering.Shader.PropertyToId("_LUTVolumeParams");
     }
 
     protected override void OnProcessImage(RenderTexture? destination, RenderTexture[] source)
@@ -211,6 +229,20 @@ public sealed class ColorCorrectionModule : PostProcessModule
         _PreviousAberration = Aberration;
         material.SetFloat(_VignetteAmmount, VignetteAmmount);
         material.SetFloat(_VignettePower, VignettePower);
+        // The grade and the desaturation are functions of the colour alone: baked into one cube they cost one
+        // read in place of two filtered reads of the strip and the arithmetic between them.
+        Texture3D? volume = Volume();
+        if (volume is not null)
+        {
+            material.EnableKeyword(VolumeKeyword);
+            material.SetTexture(_Volume, volume);
+            material.SetVector(_VolumeParams, new Vector4(volume.Width - 1, 0f, 0f, 0f));
+        }
+        else
+        {
+            material.DisableKeyword(VolumeKeyword);
+            material.SetTexture(_Volume, null);
+        }
         if (Glow is not null)
         {
             material.EnableKeyword(GlowKeyword);
@@ -221,6 +253,105 @@ public sealed class ColorCorrectionModule : PostProcessModule
             material.DisableKeyword(GlowKeyword);
         BlitPass(source[0], destination, 0);
     }
+
+    /// <summary>
+    /// The cube for <see cref="LUT"/> when it is a strip of height x height slices kept in memory; null for any
+    /// other table, which the shader then reads as a strip.
+    /// </summary>
+    private Texture3D? Volume()
+    {
+        if (LUT is not Texture2D strip || strip.Width != strip.Height * strip.Height)
+            return null;
+        if (
+            _Baked is null
+            || !ReferenceEquals(_BakedFrom, strip)
+            || _BakedVersion != strip.Version
+            || _BakedDesaturation != Desaturation
+        )
+        {
+            _Baked = BakeVolume(strip, Desaturation, VolumeSize, _Baked);
+            _BakedFrom = strip;
+            _BakedVersion = strip.Version;
+            _BakedDesaturation = Desaturation;
+        }
+        return _Baked;
+    }
+
+    /// <summary>
+    /// What the strip grades each colour to, read as the shader reads it (filtered between its nodes), and then
+    /// desaturated by <paramref name="desaturation"/>: a cube of <paramref name="size"/> texels a side, red across,
+    /// green up and blue through the layers, texel i standing for i / (size - 1). <paramref name="reuse"/> is
+    /// refilled when it has the size.
+    /// </summary>
+    public static Texture3D BakeVolume(
+        Texture2D strip,
+        float desaturation,
+        int size,
+        Texture3D? reuse = null
+    )
+    {
+        int n = strip.Height;
+        // The desaturation is linear in the colour, so it can be applied at the strip's nodes before filtering.
+        var nodes = new Vector3[n * n * n];
+        for (int b = 0; b < n; b++)
+        for (int g = 0; g < n; g++)
+        for (int r = 0; r < n; r++)
+        {
+            Color32 texel = strip.GetPixel(b * n + r, g);
+            Vector3 c = new Vector3(texel.R, texel.G, texel.B) / 255f;
+            float luma = Vector3.Dot(c, Luma);
+            nodes[(b * n + g) * n + r] = Vector3.Lerp(c, new Vector3(luma), desaturation);
+        }
+        // Filtering between nodes is separable: along red, then green, then blue.
+        var below = new int[size];
+        var above = new int[size];
+        var share = new float[size];
+        for (int i = 0; i < size; i++)
+        {
+            float at = size == 1 ? 0f : i * (n - 1f) / (size - 1f);
+            below[i] = Math.Min((int)at, n - 1);
+            above[i] = Math.Min(below[i] + 1, n - 1);
+            share[i] = at - below[i];
+        }
+        var alongRed = new Vector3[n * n * size];
+        for (int bg = 0; bg < n * n; bg++)
+        for (int r = 0; r < size; r++)
+            alongRed[bg * size + r] = Vector3.Lerp(
+                nodes[bg * n + below[r]],
+                nodes[bg * n + above[r]],
+                share[r]
+            );
+        var alongGreen = new Vector3[n * size * size];
+        for (int b = 0; b < n; b++)
+        for (int g = 0; g < size; g++)
+        for (int r = 0; r < size; r++)
+            alongGreen[(b * size + g) * size + r] = Vector3.Lerp(
+                alongRed[(b * n + below[g]) * size + r],
+                alongRed[(b * n + above[g]) * size + r],
+                share[g]
+            );
+        Texture3D volume =
+            reuse is not null && reuse.Width == size
+                ? reuse
+                : new Texture3D(size, "ColorGradeVolume") { FilterMode = FilterMode.Point };
+        for (int b = 0; b < size; b++)
+        for (int g = 0; g < size; g++)
+        for (int r = 0; r < size; r++)
+        {
+            Vector3 c = Vector3.Lerp(
+                alongGreen[(below[b] * size + g) * size + r],
+                alongGreen[(above[b] * size + g) * size + r],
+                share[b]
+            );
+            volume.SetPixel(r, g, b, new Color32(Byte(c.X), Byte(c.Y), Byte(c.Z), 255));
+        }
+        volume.Apply();
+        return volume;
+    }
+
+    private static readonly Vector3 Luma = new(0.299f, 0.587f, 0.114f);
+
+    private static byte Byte(float value) => (byte)Math.Clamp(MathF.Round(value * 255f), 0f, 255f);
 
     private static void Keyword(Material material, string keyword, float value, float previous)
     {
