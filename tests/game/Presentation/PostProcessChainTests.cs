@@ -140,11 +140,18 @@ public sealed class PostProcessChainTests : System.IDisposable
         grade.ProcessImage(null, source);
         Assert.True(volume.Version > version);
 
-        // A table that is no strip is read as it is, with no cube left bound from before.
-        grade.LUT = new Texture2D(16, 16);
-        grade.ProcessImage(null, source);
-        Assert.False(material.IsKeywordEnabled(ColorCorrectionModule.VolumeKeyword));
-        Assert.Null(material.GetTexture("_LUTVolume"));
+        // A table that is no strip is read as it is, with no cube left bound from before; so is one a texel
+        // high, which the strip's shader leaves ungraded.
+        foreach (Texture2D table in new[] { new Texture2D(16, 16), new Texture2D(1, 1) })
+        {
+            grade.LUT = new Texture2D(16, 4);
+            grade.ProcessImage(null, source);
+            Assert.True(material.IsKeywordEnabled(ColorCorrectionModule.VolumeKeyword));
+            grade.LUT = table;
+            grade.ProcessImage(null, source);
+            Assert.False(material.IsKeywordEnabled(ColorCorrectionModule.VolumeKeyword));
+            Assert.Null(material.GetTexture("_LUTVolume"));
+        }
     }
 
     [Fact]

@@ -256,11 +256,16 @@ public sealed class ColorCorrectionModule : PostProcessModule
 
     /// <summary>
     /// The cube for <see cref="LUT"/> when it is a strip of height x height slices kept in memory; null for any
-    /// other table, which the shader then reads as a strip.
+    /// other table, which the shader then reads as a strip. A table one texel high has no step to grade between,
+    /// and the shader's strip leaves such a picture as it is, where a cube baked from it would be one colour.
     /// </summary>
     private Texture3D? Volume()
     {
-        if (LUT is not Texture2D strip || strip.Width != strip.Height * strip.Height)
+        if (
+            LUT is not Texture2D strip
+            || strip.Height < 2
+            || strip.Width != strip.Height * strip.Height
+        )
             return null;
         if (
             _Baked is null
