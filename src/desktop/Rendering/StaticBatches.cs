@@ -290,6 +290,66 @@ public sealed class StaticBatches
     /// <summary>Metres a view keeps inside a floor's edges, for the rounding of the crossings.</summary>
     private const float FloorMargin = 0.5f;
 
+    /// <summary>
+    /// Whether one of the floors hides the whole box from an eye above it (a perspective view whose near plane is
+    /// <paramref name="near"/> metres out, seeing the given layers): the box lies below the floor, and the ray
+    /// from the eye to each of its corners crosses the floor's height inside the floor, so the rays to every point
+    /// of the box do, as the box is convex. The floor is drawn first and writes its depth, so nothing of the box
+    /// passes the depth test there; a box that comes too close under the floor for the depth buffer to tell the
+    /// two apart is never hidden.
+    /// </summary>
+    public static bool FloorHides(
+        IReadOnlyList<Floor> floors,
+        CenteredBounds box,
+        Vector3 eye,
+        float near,
+        LayerMask layers
+    )
+    {
+        if (floors.Count == 0 || near <= 0f)
+            return false;
+        Vector3 min = box.Min;
+        Vector3 max = box.Max;
+        float farthest = 0f;
+        for (int i = 0; i < 8; i++)
+            farthest = MathF.Max(farthest, Vector3.Distance(Corner(min, max, i), eye));
+        for (int f = 0; f < floors.Count; f++)
+        {
+            Floor floor = floors[f];
+            if (!layers.Contains(floor.Layer) || !(eye.Y > floor.Y && max.Y < floor.Y))
+                continue;
+            // Along each ray the floor lies in front of the box by at least this share of the ray's length; a
+            // step of a 24-bit depth buffer at distance d is about d² / (near · 2²⁴) metres.
+            float share = (floor.Y - max.Y) / (eye.Y - min.Y);
+            if (share * farthest < DepthSteps * farthest * farthest / (near * 16777216f))
+                continue;
+            bool hides = true;
+            for (int i = 0; i < 8 && hides; i++)
+            {
+                Vector3 p = Corner(min, max, i);
+                Vector3 hit = eye + (p - eye) * ((eye.Y - floor.Y) / (eye.Y - p.Y));
+                hides =
+                    hit.X > floor.MinX + FloorMargin
+                    && hit.X < floor.MaxX - FloorMargin
+                    && hit.Z > floor.MinZ + FloorMargin
+                    && hit.Z < floor.MaxZ - FloorMargin;
+            }
+            if (hides)
+                return true;
+        }
+        return false;
+    }
+
+    /// <summary>Steps of the depth buffer a floor must lie in front of what it hides, for the rounding of depths.</summary>
+    private const float DepthSteps = 64f;
+
+    private static Vector3 Corner(Vector3 min, Vector3 max, int i) =>
+        new(
+            (i & 1) == 0 ? min.X : max.X,
+            (i & 2) == 0 ? min.Y : max.Y,
+            (i & 4) == 0 ? min.Z : max.Z
+        );
+
     private static Vector3 Unproject(Matrix4x4 inverse, float x, float y, float depth)
     {
         Vector4 p = Vector4.Transform(new Vector4(x, y, depth, 1f), inverse);

@@ -50,8 +50,26 @@ internal sealed class TransparentPass
         _Transparent.Sort((a, b) => b.Distance.CompareTo(a.Distance));
         Vector3 cameraForward = camera.Transform.Forward;
         _TransparentPass = PassProfiler.Transparent;
+        // The floors' test follows rays from one eye, which a view from infinitely far has not.
+        IReadOnlyList<StaticBatches.Floor> floors = camera.Orthographic
+            ? []
+            : _Context.Static.Floors;
+        Vector3 cameraEye = camera.Transform.Position;
         foreach ((_, Renderer renderer) in _Transparent)
         {
+            // A blended draw under a floor that hides all of it would not pass the depth test at one pixel. Lines
+            // and trails are left to draw: their ribbons are built here, turned to the view, not kept in their box.
+            if (
+                renderer is not LineRenderer and not TrailRenderer
+                && StaticBatches.FloorHides(
+                    floors,
+                    renderer.Bounds,
+                    cameraEye,
+                    camera.NearClipPlane,
+                    camera.CullingMask
+                )
+            )
+                continue;
             EnterPass(ParticlePass.IsParticles(renderer));
             switch (renderer)
             {
