@@ -70,7 +70,10 @@ internal sealed class KeptPicture : IDisposable
     /// <param name="shadowMap">
     /// The size and light matrix of the sun's shadow map of the frame, and where it lies in the still town's image.
     /// </param>
-    public KeptPicture(RenderContext context, Func<(int Size, Matrix4x4 Light, Vector4 StillWindow)> shadowMap)
+    public KeptPicture(
+        RenderContext context,
+        Func<(int Size, Matrix4x4 Light, Vector4 StillWindow)> shadowMap
+    )
     {
         _Context = context;
         _ShadowMap = shadowMap;

@@ -63,7 +63,8 @@ public class StillShadowImageTests
         {
             Vector2 inMap = Uv(map, point);
             Vector2 inImage = Uv(image, point);
-            Vector2 read = inMap * new Vector2(window.X, window.Y) + new Vector2(window.Z, window.W);
+            Vector2 read =
+                inMap * new Vector2(window.X, window.Y) + new Vector2(window.Z, window.W);
             Assert.Equal(inImage.X, read.X, 4);
             Assert.Equal(inImage.Y, read.Y, 4);
         }
