@@ -274,12 +274,7 @@ public sealed class StaticBatches
                     break;
                 }
                 float t = (near[i].Y - floor.Y) / (near[i].Y - far[i].Y);
-                Vector3 hit = near[i] + (far[i] - near[i]) * t;
-                covers =
-                    hit.X > floor.MinX + FloorMargin
-                    && hit.X < floor.MaxX - FloorMargin
-                    && hit.Z > floor.MinZ + FloorMargin
-                    && hit.Z < floor.MaxZ - FloorMargin;
+                covers = Within(floor, near[i] + (far[i] - near[i]) * t);
             }
             if (covers)
                 return true;
@@ -289,6 +284,13 @@ public sealed class StaticBatches
 
     /// <summary>Metres a view keeps inside a floor's edges, for the rounding of the crossings.</summary>
     private const float FloorMargin = 0.5f;
+
+    /// <summary>Whether a point at the floor's height lies inside it, by the margin at least.</summary>
+    private static bool Within(Floor floor, Vector3 hit) =>
+        hit.X > floor.MinX + FloorMargin
+        && hit.X < floor.MaxX - FloorMargin
+        && hit.Z > floor.MinZ + FloorMargin
+        && hit.Z < floor.MaxZ - FloorMargin;
 
     /// <summary>
     /// Whether one of the floors hides the whole box from an eye above it (a perspective view whose near plane is
@@ -327,12 +329,7 @@ public sealed class StaticBatches
             for (int i = 0; i < 8 && hides; i++)
             {
                 Vector3 p = Corner(min, max, i);
-                Vector3 hit = eye + (p - eye) * ((eye.Y - floor.Y) / (eye.Y - p.Y));
-                hides =
-                    hit.X > floor.MinX + FloorMargin
-                    && hit.X < floor.MaxX - FloorMargin
-                    && hit.Z > floor.MinZ + FloorMargin
-                    && hit.Z < floor.MaxZ - FloorMargin;
+                hides = Within(floor, eye + (p - eye) * ((eye.Y - floor.Y) / (eye.Y - p.Y)));
             }
             if (hides)
                 return true;
