@@ -293,17 +293,18 @@ public sealed class StaticBatches
         && hit.Z < floor.MaxZ - FloorMargin;
 
     /// <summary>
-    /// Whether one of the floors hides the whole box from an eye above it (a perspective view whose near plane is
-    /// <paramref name="near"/> metres out, seeing the given layers): the box lies below the floor, and the ray
-    /// from the eye to each of its corners crosses the floor's height inside the floor, so the rays to every point
-    /// of the box do, as the box is convex. The floor is drawn first and writes its depth, so nothing of the box
-    /// passes the depth test there; a box that comes too close under the floor for the depth buffer to tell the
-    /// two apart is never hidden.
+    /// Whether one of the floors hides the whole box from an eye above it (a perspective view looking along
+    /// <paramref name="forward"/>, whose near plane is <paramref name="near"/> metres out, seeing the given layers):
+    /// the box lies below the floor, and the ray from the eye to each of its corners crosses the floor's height
+    /// inside the floor and beyond the near plane, so the rays to every point of the box do, as the box is convex.
+    /// The floor is drawn first and writes its depth, so nothing of the box passes the depth test there; a box that
+    /// comes too close under the floor for the depth buffer to tell the two apart is never hidden.
     /// </summary>
     public static bool FloorHides(
         IReadOnlyList<Floor> floors,
         CenteredBounds box,
         Vector3 eye,
+        Vector3 forward,
         float near,
         LayerMask layers
     )
@@ -329,7 +330,9 @@ public sealed class StaticBatches
             for (int i = 0; i < 8 && hides; i++)
             {
                 Vector3 p = Corner(min, max, i);
-                hides = Within(floor, eye + (p - eye) * ((eye.Y - floor.Y) / (eye.Y - p.Y)));
+                Vector3 hit = eye + (p - eye) * ((eye.Y - floor.Y) / (eye.Y - p.Y));
+                // A crossing nearer than the near plane is clipped away with the floor's pixels there.
+                hides = Within(floor, hit) && Vector3.Dot(hit - eye, forward) > near;
             }
             if (hides)
                 return true;

@@ -58,13 +58,16 @@ internal sealed class TransparentPass
         foreach ((_, Renderer renderer) in _Transparent)
         {
             // A blended draw under a floor that hides all of it would not pass the depth test at one pixel. Lines
-            // and trails are left to draw: their ribbons are built here, turned to the view, not kept in their box.
+            // and trails are left to draw: their ribbons are built here, turned to the view, not kept in their box;
+            // so is a renderer whose box culling does not trust.
             if (
                 renderer is not LineRenderer and not TrailRenderer
+                && renderer.CanCull
                 && StaticBatches.FloorHides(
                     floors,
                     renderer.Bounds,
                     cameraEye,
+                    cameraForward,
                     camera.NearClipPlane,
                     camera.CullingMask
                 )

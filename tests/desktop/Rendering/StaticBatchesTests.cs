@@ -295,25 +295,28 @@ public sealed class FloorTests
 
     [Theory]
     // A glow on the ground a few centimetres under the middle of a pavement, seen from the match camera.
-    [InlineData(0f, 0.03f, 0.06f, 0f, 40f, true, true)]
+    [InlineData(0f, 0.03f, 0.06f, 0f, 40f, 0.3f, true, true)]
     // Near the edge it is hidden from an eye over the pavement, not from one beyond the edge, whose rays to its
     // far side cross the pavement's height past the edge.
-    [InlineData(95.8f, 0.03f, 0.06f, 0f, 40f, true, true)]
-    [InlineData(95.8f, 0.03f, 0.06f, 140f, 40f, true, false)]
+    [InlineData(95.8f, 0.03f, 0.06f, 0f, 40f, 0.3f, true, true)]
+    [InlineData(95.8f, 0.03f, 0.06f, 140f, 40f, 0.3f, true, false)]
     // Over the pavement, or reaching up through it.
-    [InlineData(0f, 0.6f, 0.7f, 0f, 40f, true, false)]
-    [InlineData(0f, 0.03f, 0.8f, 0f, 40f, true, false)]
+    [InlineData(0f, 0.6f, 0.7f, 0f, 40f, 0.3f, true, false)]
+    [InlineData(0f, 0.03f, 0.8f, 0f, 40f, 0.3f, true, false)]
     // So close under it that the depth buffer could not tell the two apart at that distance.
-    [InlineData(0f, 0.4999f, 0.49995f, 0f, 40f, true, false)]
+    [InlineData(0f, 0.4999f, 0.49995f, 0f, 40f, 0.3f, true, false)]
     // An eye under the floor, and a camera that does not draw the floor's layer.
-    [InlineData(0f, -3f, -2f, 0f, -1f, true, false)]
-    [InlineData(0f, 0.03f, 0.06f, 0f, 40f, false, false)]
+    [InlineData(0f, -3f, -2f, 0f, -1f, 0.3f, true, false)]
+    [InlineData(0f, 0.03f, 0.06f, 0f, 40f, 0.3f, false, false)]
+    // A near plane that clips the floor in front of the box's near side, and not the box.
+    [InlineData(0f, 0.03f, 0.06f, 0f, 40f, 45f, true, false)]
     public void A_floor_hides_a_box_only_when_every_ray_to_it_crosses_the_floor_first(
         float x,
         float bottom,
         float top,
         float eyeX,
         float eyeHeight,
+        float near,
         bool seesLayer,
         bool hidden
     )
@@ -327,9 +330,11 @@ public sealed class FloorTests
             new Vector3(x + 3.6f, top, 3.6f)
         );
         var eye = new Vector3(eyeX, eyeHeight, -25f);
+        // Looking at the box's middle, as the match camera looks at the player.
+        Vector3 forward = Vector3.Normalize(new Vector3(x, (bottom + top) / 2f, 0f) - eye);
         var layers = new LayerMask(seesLayer ? ~0 : ~(1 << 3));
 
-        Assert.Equal(hidden, StaticBatches.FloorHides(floors, box, eye, 0.3f, layers));
+        Assert.Equal(hidden, StaticBatches.FloorHides(floors, box, eye, forward, near, layers));
     }
 }
 
