@@ -1,3 +1,4 @@
+using System;
 using System.Collections.Generic;
 
 namespace Tarvex.Engine.Rendering;
@@ -83,14 +84,31 @@ public static class RenderWorld
         return best;
     }
 
+    // The enabled cameras' frusta and culling masks, in the order of CamerasByDepth, kept between passes.
+    private static Frustum[] Frusta = new Frustum[4];
+    private static int[] Masks = new int[4];
+
     /// <summary>Marks each renderer visible when at least one enabled camera whose mask holds its layer sees its bounds.</summary>
     public static void Cull()
     {
         CullCount++;
         IReadOnlyList<Camera> cameras = CamerasByDepth();
-        Span4 frusta = new(cameras.Count);
-        for (int i = 0; i < cameras.Count; i++)
-            frusta[i] = cameras[i].Frustum;
+        int count = cameras.Count;
+        if (Frusta.Length < count)
+        {
+            Frusta = new Frustum[count];
+            Masks = new int[count];
+        }
+        // A layer that no camera's mask holds is out of every view whatever its box, so its box is not asked for.
+        int seenLayers = 0;
+        for (int i = 0; i < count; i++)
+        {
+            Frusta[i] = cameras[i].Frustum;
+            Masks[i] = cameras[i].CullingMask.Value;
+            seenLayers |= Masks[i];
+        }
+        ReadOnlySpan<Frustum> frusta = Frusta.AsSpan(0, count);
+        ReadOnlySpan<int> masks = Masks.AsSpan(0, count);
         foreach (Renderer renderer in RendererList)
         {
             if (!renderer.CanCull)
@@ -98,35 +116,45 @@ public static class RenderWorld
                 renderer.IsVisible = true;
                 continue;
             }
-            int layer = renderer.Layer;
-            // A skinned mesh's exact box moves every bone's box: first a box sure to hold it, and a mesh out of
-            // every view by that box is out of it by its own.
-            if (
-                renderer is SkinnedMeshRenderer skinned
-                && skinned.TryOuterBounds(out CenteredBounds outer)
-                && !SeenByAny(cameras, frusta, layer, outer)
-            )
+            int layer = 1 << (renderer.Layer & 31);
+            if ((seenLayers & layer) == 0)
             {
                 renderer.IsVisible = false;
                 continue;
             }
-            bool seen = false;
-            CenteredBounds bounds = renderer.Bounds;
-            for (int i = 0; i < cameras.Count && !seen; i++)
-                seen = cameras[i].CullingMask.Contains(layer) && frusta[i].Intersects(bounds);
-            renderer.IsVisible = seen;
+            CenteredBounds bounds;
+            if (renderer is SkinnedMeshRenderer skinned)
+            {
+                // A skinned mesh's exact box moves every bone's box: first a box sure to hold it, and a mesh out
+                // of every view by that box is out of it by its own. Both are read for one reading of the poses.
+                SkinnedMeshRenderer.PoseKey pose = skinned.CurrentPose();
+                if (
+                    skinned.TryOuterBounds(pose, out CenteredBounds outer)
+                    && !SeenByAny(frusta, masks, layer, outer)
+                )
+                {
+                    renderer.IsVisible = false;
+                    continue;
+                }
+                bounds = skinned.BoundsAt(pose);
+            }
+            else
+            {
+                bounds = renderer.Bounds;
+            }
+            renderer.IsVisible = SeenByAny(frusta, masks, layer, bounds);
         }
     }
 
     private static bool SeenByAny(
-        IReadOnlyList<Camera> cameras,
-        in Span4 frusta,
+        ReadOnlySpan<Frustum> frusta,
+        ReadOnlySpan<int> masks,
         int layer,
-        CenteredBounds bounds
+        in CenteredBounds bounds
     )
     {
-        for (int i = 0; i < cameras.Count; i++)
-            if (cameras[i].CullingMask.Contains(layer) && frusta[i].Intersects(bounds))
+        for (int i = 0; i < frusta.Length; i++)
+            if ((masks[i] & layer) != 0 && frusta[i].Intersects(bounds))
                 return true;
         return false;
     }
@@ -139,47 +167,5 @@ public static class RenderWorld
         RendererSet.Clear();
         Sorted.Clear();
         Version++;
-    }
-
-    // A few frusta without allocating per frame in the common case.
-    private struct Span4
-    {
-        private Frustum _A,
-            _B,
-            _C,
-            _D;
-        private readonly Frustum[]? _More;
-
-        public Span4(int count)
-        {
-            _More = count > 4 ? new Frustum[count] : null;
-        }
-
-        public Frustum this[int i]
-        {
-            readonly get =>
-                _More is not null
-                    ? _More[i]
-                    : i switch
-                    {
-                        0 => _A,
-                        1 => _B,
-                        2 => _C,
-                        _ => _D,
-                    };
-            set
-            {
-                if (_More is not null)
-                    _More[i] = value;
-                else if (i == 0)
-                    _A = value;
-                else if (i == 1)
-                    _B = value;
-                else if (i == 2)
-                    _C = value;
-                else
-                    _D = value;
-            }
-        }
     }
 }

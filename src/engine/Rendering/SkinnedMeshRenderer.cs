@@ -62,12 +62,18 @@ public sealed class SkinnedMeshRenderer : Renderer
         get
         {
             PoseKey key = CurrentPose();
-            if (_BoundsPose.Holds(key))
-                return _PosedBounds;
-            _PosedBounds = PosedBounds();
-            _BoundsPose = key;
-            return _PosedBounds;
+            return BoundsAt(key);
         }
+    }
+
+    /// <summary><see cref="Bounds"/> for a pose key just read, so that culling reads the bones' poses once.</summary>
+    internal CenteredBounds BoundsAt(in PoseKey key)
+    {
+        if (_BoundsPose.Holds(key))
+            return _PosedBounds;
+        _PosedBounds = PosedBounds();
+        _BoundsPose = key;
+        return _PosedBounds;
     }
 
     private CenteredBounds PosedBounds()
@@ -99,7 +105,7 @@ public sealed class SkinnedMeshRenderer : Renderer
     /// What the posed boxes are made from: the mesh and its version, the bone and bind-pose arrays, and the world
     /// poses of the object and its bones. Every pose's version only grows, so their sum grows when any one moves.
     /// </summary>
-    private readonly record struct PoseKey(
+    internal readonly record struct PoseKey(
         Mesh? Mesh,
         int MeshVersion,
         Transform[] Bones,
@@ -116,7 +122,7 @@ public sealed class SkinnedMeshRenderer : Renderer
             && Poses == other.Poses;
     }
 
-    private PoseKey CurrentPose()
+    internal PoseKey CurrentPose()
     {
         long poses = Transform.WorldVersion;
         Transform[] bones = _Bones;
@@ -165,9 +171,11 @@ public sealed class SkinnedMeshRenderer : Renderer
     /// margin for rounding. Culling tests it first: a unit out of every view is out of it too.
     /// </summary>
     /// <returns>False when there is no such box (no bone boxes, or values that are not finite).</returns>
-    internal bool TryOuterBounds(out CenteredBounds outer)
+    internal bool TryOuterBounds(out CenteredBounds outer) =>
+        TryOuterBounds(CurrentPose(), out outer);
+
+    internal bool TryOuterBounds(in PoseKey key, out CenteredBounds outer)
     {
-        PoseKey key = CurrentPose();
         if (!_OuterPose.Holds(key))
         {
             _HasOuter = FindOuterBounds(out _Outer);

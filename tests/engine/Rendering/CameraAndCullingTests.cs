@@ -47,6 +47,16 @@ public sealed class CameraAndCullingTests
         Assert.Equal(500f, seen.Bounds.Center.X, 3);
         host.Step();
         Assert.False(seen.IsVisible);
+
+        // A second camera that holds the masked layer sees it; a layer no camera holds stays unseen.
+        MeshRenderer nowhere = Box("Nowhere", Vector3.Zero);
+        nowhere.SceneObject.Layer = 6;
+        Camera.Main!.CullingMask = LayerMask.Everything.Value & ~(1 << 5) & ~(1 << 6);
+        PresentationHost.TopCamera(new Vector3(0f, 30f, 0f)).CullingMask = 1 << 5;
+        host.Step();
+        Assert.True(hidden.IsVisible);
+        Assert.False(nowhere.IsVisible);
+        Assert.False(seen.IsVisible);
     }
 
     [Fact]
