@@ -121,13 +121,17 @@ public sealed class Canvas : Behaviour
         RectTransform rect = RectTransform;
         rect._Pivot = new Vector2(0.5f, 0.5f);
         rect.RootSize = new Vector2(pixels.Z, pixels.W) / scale;
-        Transform.LocalPosition = new Vector3(
-            pixels.X + pixels.Z * 0.5f,
-            pixels.Y + pixels.W * 0.5f,
-            0f
-        );
-        Transform.LocalScale = new Vector3(scale, scale, 1f);
-        Transform.LocalRotation = System.Numerics.Quaternion.Identity;
+        var position = new Vector3(pixels.X + pixels.Z * 0.5f, pixels.Y + pixels.W * 0.5f, 0f);
+        var scaling = new Vector3(scale, scale, 1f);
+        Transform transform = Transform;
+        // Fitted every frame, and a set marks the whole interface under the canvas moved, to be worked out
+        // again: only a screen or scale that changed is set.
+        if (transform.LocalPosition != position)
+            transform.LocalPosition = position;
+        if (transform.LocalScale != scaling)
+            transform.LocalScale = scaling;
+        if (transform.LocalRotation != System.Numerics.Quaternion.Identity)
+            transform.LocalRotation = System.Numerics.Quaternion.Identity;
     }
 
     protected override void OnEnable()

@@ -72,6 +72,32 @@ public sealed class InterfaceTests
     }
 
     [Fact]
+    public void A_canvas_refitted_to_the_same_screen_leaves_the_interface_s_poses_alone_and_follows_a_new_one()
+    {
+        RectTransform? corner = null;
+        using var host = new PresentationHost(_ =>
+        {
+            Canvas canvas = NewCanvas(0);
+            corner = Box(
+                "Corner",
+                canvas.Transform,
+                new Vector2(-50f, -50f),
+                new Vector2(20f, 20f)
+            );
+            corner.AnchorMin = corner.AnchorMax = Vector2.One;
+        });
+        host.Step();
+        int version = corner!.Transform.WorldVersion;
+        host.Step(3);
+        Assert.Equal(version, corner.Transform.WorldVersion);
+        Assert.Equal(new Vector3(1230f, 670f, 0f), corner.Transform.Position);
+
+        host.Test.Host.SetScreenSize(1920, 1080);
+        host.Step();
+        Assert.Equal(new Vector3(1870f, 1030f, 0f), corner.Transform.Position);
+    }
+
+    [Fact]
     public void A_stretched_child_moved_under_another_parent_takes_that_parent_s_size_at_once()
     {
         RectTransform? child = null,
