@@ -48,9 +48,10 @@ internal sealed class MaterialBinder
     )
     {
         int version =
-            (material.KeywordVersion * 7919 + Engine.Rendering.Shader.GlobalKeywordVersion) * 4
+            (material.KeywordVersion * 7919 + Engine.Rendering.Shader.GlobalKeywordVersion) * 8
             + (RenderContext.FullShaderLod ? 1 : 0)
-            + (RenderContext.SoftShadows ? 2 : 0);
+            + (RenderContext.SoftShadows ? 2 : 0)
+            + (RenderContext.StillShadowsApart ? 4 : 0);
         LitVariant variant = VariantOf(material, block);
         if (
             faceNormals

@@ -60,11 +60,29 @@ internal sealed class RenderContext
 
     /// <summary>
     /// Whether a lit pixel reads the still town's shadows from their own image, beside the map of what moves,
-    /// rather than from a map that took a copy of the image's window first: on a software rasteriser the copy waits
-    /// until the picture of the frame before is done, and costs the main thread more than the second read costs
-    /// the rasteriser. Not where the shadows soften, as each of the two reads there would be doubled.
+    /// rather than from a map that took the image's window first: on a software rasteriser a copy between the
+    /// textures waits until the picture of the frame before is done, and a window drawn into the map shades each of
+    /// its texels, which costs more than the second read while the picture is small. Not where the shadows soften,
+    /// as each of the two reads there would be doubled, and not for a picture larger than
+    /// <see cref="ApartPixelsPerTexel"/> pixels a texel of the map, where the second read costs more than the
+    /// drawn window.
     /// </summary>
-    public static bool StillShadowsApart => SunShadows && !SoftShadows;
+    public static bool StillShadowsApart =>
+        SunShadows && !SoftShadows && ReadsStillApart(ShadowedPixels, SunShadowPass.ShadowMapSize);
+
+    /// <summary>
+    /// Pixels of the picture a shadow map is read by at most, for each of the map's texels, for the still town's
+    /// shadows to be read apart. A medium match ran 1-3 % slower with the window drawn into the map at 1280x720
+    /// (0.9 pixels a texel), and 1-4 % faster at 1920x1080 (2.0) in four matches of five.
+    /// </summary>
+    internal const float ApartPixelsPerTexel = 1.5f;
+
+    /// <summary>Pixels of the main camera's picture, noted as its sun shadows are drawn; none before that.</summary>
+    public static long ShadowedPixels { get; set; }
+
+    /// <summary>Whether a picture of <paramref name="pixels"/> reads the still town apart from a map of the given size.</summary>
+    internal static bool ReadsStillApart(long pixels, int mapSize) =>
+        pixels <= ApartPixelsPerTexel * mapSize * mapSize;
 
     /// <summary>Charges what follows to a pass, or to the camera's own while one draws into its texture.</summary>
     public void Pass(string pass)

@@ -133,8 +133,11 @@ internal sealed class StillShadowImage : IDisposable
     /// has one: the software rasteriser makes it a block copy that waits only for pictures that use the two, while
     /// a copy drawn as a rectangle that writes the image's depths shades every texel of the map. The copy through
     /// the framebuffer is never taken: it waits until every picture the rasteriser has in hand is done.
+    /// <paramref name="drawn"/>: the window is drawn even where the texels could be copied, as the copy waits for
+    /// the picture of the frame before, which where the shadows do not soften costs more than shading the window's
+    /// texels (a medium match at 1920x1080 ran 3 % slower with the copy than drawn).
     /// </summary>
-    public void CopyWindow(Vector3 eye, ShadowMap map)
+    public void CopyWindow(Vector3 eye, ShadowMap map, bool drawn = false)
     {
         ShadowMap image = _Still!;
         Vector4 clip = Vector4.Transform(
@@ -146,7 +149,8 @@ internal sealed class StillShadowImage : IDisposable
         int row = (int)MathF.Round((clip.Y / clip.W * 0.5f + 0.5f) * image.Size - size * 0.5f);
         // A copy of the texels, where the driver has one, costs a block copy instead of shading every texel.
         if (
-            column >= 0
+            !drawn
+            && column >= 0
             && row >= 0
             && column + size <= image.Size
             && row + size <= image.Size

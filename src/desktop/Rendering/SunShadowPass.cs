@@ -92,6 +92,7 @@ internal sealed class SunShadowPass : IDisposable
     private void Render(Camera camera)
     {
         _StillWindow = null;
+        RenderContext.ShadowedPixels = (long)camera.PixelWidth * camera.PixelHeight;
         if (!RenderContext.SunShadows || !_Shadow.Valid)
             return;
         const int size = ShadowMapSize;
@@ -149,7 +150,7 @@ internal sealed class SunShadowPass : IDisposable
         Rlgl.DrawRenderBatchActive();
         bool apart = still && RenderContext.StillShadowsApart;
         if (still && !apart)
-            _StillImage.CopyWindow(eye, _Shadow);
+            _StillImage.CopyWindow(eye, _Shadow, drawn: !RenderContext.SoftShadows);
         Rlgl.EnableFramebuffer(_Shadow.Framebuffer);
         Rlgl.Viewport(0, 0, _Shadow.Size, _Shadow.Size);
         if (!still || apart)

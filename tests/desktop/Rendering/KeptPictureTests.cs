@@ -185,21 +185,29 @@ public sealed class KeptPictureTests
     }
 
     [Theory]
-    [InlineData(400, true, "")]
-    [InlineData(600, false, "SHADOWS STILL_SHADOWS SHADOWS_BUFFER")]
-    [InlineData(600, true, "SHADOWS SOFT_SHADOWS SHADOWS_BUFFER")]
+    [InlineData(400, true, 1280 * 720, "")]
+    [InlineData(600, false, 1280 * 720, "SHADOWS STILL_SHADOWS SHADOWS_BUFFER")]
+    [InlineData(600, false, 1440 * 1080, "SHADOWS STILL_SHADOWS SHADOWS_BUFFER")]
+    // A larger picture reads one map, which took the still town's window.
+    [InlineData(600, false, 1920 * 1080, "SHADOWS SHADOWS_BUFFER")]
+    [InlineData(600, false, 2560 * 1440, "SHADOWS SHADOWS_BUFFER")]
+    [InlineData(600, true, 1280 * 720, "SHADOWS SOFT_SHADOWS SHADOWS_BUFFER")]
+    [InlineData(600, true, 1920 * 1080, "SHADOWS SOFT_SHADOWS SHADOWS_BUFFER")]
     public void Each_level_reads_the_shadows_it_keeps(
         int shaderLod,
         bool filtering,
+        long pixels,
         string expected
     )
     {
         int lod = QualitySettings.GlobalMaximumLod;
         bool wasFiltering = QualitySettings.AnisotropicFiltering;
+        long shadowed = RenderContext.ShadowedPixels;
         try
         {
             QualitySettings.GlobalMaximumLod = shaderLod;
             QualitySettings.AnisotropicFiltering = filtering;
+            RenderContext.ShadowedPixels = pixels;
             var keywords = new System.Collections.Generic.List<string>();
             MaterialBinder.AddLitKeywords(keywords, shadows: true, LitVariant.Plain);
             Assert.Equal(expected, string.Join(' ', keywords));
@@ -214,6 +222,7 @@ public sealed class KeptPictureTests
         {
             QualitySettings.GlobalMaximumLod = lod;
             QualitySettings.AnisotropicFiltering = wasFiltering;
+            RenderContext.ShadowedPixels = shadowed;
         }
     }
 
