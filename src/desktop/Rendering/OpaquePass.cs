@@ -274,6 +274,13 @@ internal sealed class OpaquePass
         }
     }
 
+    /// <summary>Whether <see cref="Draw"/> draws the renderer with the opaque world, into the depth.</summary>
+    public static bool DrawsOpaque(Renderer renderer) =>
+        renderer.SharedMaterial is { } material
+        && !(material.IsTransparent && !DrawsSolid(material, renderer.PropertyBlock))
+        && renderer is not LineRenderer and not TrailRenderer
+        && !ParticlePass.IsParticles(renderer);
+
     /// <summary>
     /// Whether a blended surface covers what lies behind it wholly at the moment (a roof that is not fading):
     /// it is then drawn with the opaque geometry and unblended, for the same picture. Drawn first among them, it

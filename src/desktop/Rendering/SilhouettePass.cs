@@ -1,8 +1,10 @@
 using System;
+using System.Collections.Generic;
 using System.Numerics;
 using Raylib_cs;
 using Tarvex.Desktop.Platform;
 using Tarvex.Engine.Rendering;
+using Tarvex.Engine.Scenes;
 using Camera = Tarvex.Engine.Rendering.Camera;
 using Color = Tarvex.Engine.Mathematics.Color;
 using EngineMaterial = Tarvex.Engine.Rendering.Material;
@@ -51,6 +53,21 @@ internal sealed class SilhouettePass
             any = _Context.Visible[i].SilhouetteColor.A > 0f;
         if (!any)
             return;
+        Vector3 eye = camera.Transform.Position;
+        GatherOccluders(camera);
+        _Hidden.Clear();
+        foreach (Renderer renderer in _Context.Visible)
+        {
+            if (renderer.SilhouetteColor.A <= 0f || !renderer.IsActiveAndEnabled)
+                continue;
+            (float near, float far) = DepthSpan(renderer.Bounds, eye);
+            if (near <= SilhouetteGap * 2f)
+                continue;
+            if (MayBeHidden(renderer, eye, near, far))
+                _Hidden.Add((renderer, near, far));
+        }
+        if (_Hidden.Count == 0)
+            return;
         // Unlit: black base with the colour added as emission gives one flat colour whatever the vertex paint.
         _SilhouetteMaterial ??= new EngineMaterial(
             Engine.Rendering.Shader.Find(Engine.Rendering.Shader.Unlit),
@@ -61,18 +78,12 @@ internal sealed class SilhouettePass
             DepthWrite = false,
             RenderQueue = 3000,
         };
-        Vector3 eye = camera.Transform.Position;
         Vector3 nativeEye = RaylibSpace.Point(eye);
         Rlgl.DrawRenderBatchActive();
         OpenGl.DepthFunc(OpenGl.Greater);
-        foreach (Renderer renderer in _Context.Visible)
+        foreach ((Renderer renderer, float near, float far) in _Hidden)
         {
             Color colour = renderer.SilhouetteColor;
-            if (colour.A <= 0f || !renderer.IsActiveAndEnabled)
-                continue;
-            (float near, float far) = DepthSpan(renderer.Bounds, eye);
-            if (near <= SilhouetteGap * 2f)
-                continue;
             // Scaling about the eye keeps every point on its own view ray, so on screen the shape is unchanged;
             // this scale brings even the farthest point in front of the nearest, so only another thing can hide it.
             float scale = (near - SilhouetteGap) / far;
@@ -91,7 +102,7 @@ internal sealed class SilhouettePass
             MaterialBinder.Blending(_SilhouetteMaterial);
             if (
                 renderer is SkinnedMeshRenderer skinned
-                && _Skins.TryGetPosed(skinned, out Raylib_cs.Mesh posed)
+                && _Skins.TryGetPosed(skinned, out Raylib_cs.Mesh posed, out _)
             )
             {
                 // Posed this frame in world space by the opaque pass.
@@ -112,6 +123,155 @@ internal sealed class SilhouettePass
         }
         Rlgl.DrawRenderBatchActive();
         OpenGl.DepthFunc(OpenGl.LessOrEqual);
+    }
+
+    private readonly Occluders _Occluders = new();
+    private readonly List<(Renderer Renderer, float Near, float Far)> _Hidden = [];
+
+    /// <summary>
+    /// Whether something drawn may stand in front of part of the renderer's pulled shape, so that its silhouette
+    /// can show at all. The shape is its posed mesh where it was posed, else its pieces within its box; a box that
+    /// culling does not trust gives no answer, and the shape is drawn.
+    /// </summary>
+    private bool MayBeHidden(Renderer renderer, Vector3 eye, float near, float far)
+    {
+        CenteredBounds shape;
+        if (
+            renderer is SkinnedMeshRenderer skinned
+            && _Skins.TryGetPosed(skinned, out _, out shape)
+        ) { }
+        else if (renderer.CanCull)
+            shape = renderer.Bounds;
+        else
+            return true;
+        // Every point of the shape is pulled to this share of its distance.
+        float scale = (near - SilhouetteGap) / far;
+        return _Occluders.MayHide(shape, scale * DepthSpan(shape, eye).Far, renderer);
+    }
+
+    /// <summary>
+    /// Notes the boxes of what the view drew into its depth before the silhouettes: the town's tiles, the opaque
+    /// renderers, the opaque draw requests and the camera's draws that write depth; the sky behind all of it is
+    /// left out, as it lies on the far plane.
+    /// </summary>
+    private void GatherOccluders(Camera camera)
+    {
+        _Occluders.Begin(
+            camera.WorldToCameraMatrix,
+            camera.Transform.Position,
+            camera.NearClipPlane
+        );
+        if (camera.Orthographic)
+        {
+            // Its rays share no eye.
+            _Occluders.AddEverywhere();
+            return;
+        }
+        Frustum frustum = camera.Frustum;
+        LayerMask mask = camera.CullingMask;
+        IReadOnlyList<StaticBatches.Batch> batches = _Context.Static.Batches;
+        for (int b = 0; b < batches.Count; b++)
+            if (
+                batches[b] is var batch
+                && mask.Contains(batch.Layer)
+                && frustum.Intersects(batch.Bounds)
+            )
+                for (int t = 0; t < batch.Tiles.Length; t++)
+                    _Occluders.Add(batch.Tiles[t].Bounds, TileParts(batch, t));
+        foreach (Renderer renderer in _Context.Visible)
+        {
+            if (!OpaquePass.DrawsOpaque(renderer))
+                continue;
+            if (
+                renderer is SkinnedMeshRenderer skinned
+                && _Skins.TryGetPosed(skinned, out _, out CenteredBounds posed)
+            )
+                _Occluders.Add(posed, renderer);
+            else if (renderer.CanCull)
+                _Occluders.Add(renderer.Bounds, renderer);
+            else
+                _Occluders.AddEverywhere();
+        }
+        IReadOnlyList<DrawRequest> requests = Engine.Rendering.Graphics.FrameRequests;
+        for (int r = 0; r < requests.Count; r++)
+            if (
+                requests[r] is var request
+                && mask.Contains(request.Layer)
+                && !request.Material.IsTransparent
+            )
+                for (int i = 0; i < request.Count; i++)
+                    _Occluders.Add(request.Mesh.Bounds.Transform(request.Matrices[i]));
+        AddDepthWriters(camera.BeforeOpaqueBuffers);
+        AddDepthWriters(camera.AfterOpaqueBuffers);
+    }
+
+    /// <summary>Metres along x and z of the squares a tile's triangles are grouped by for a closer box.</summary>
+    internal const float PartSize = 2f;
+
+    private readonly Dictionary<Engine.Rendering.Mesh, CenteredBounds[]?[]> _TileParts = new(
+        ReferenceEqualityComparer.Instance
+    );
+    private int _TilePartsGeneration = -1;
+
+    /// <summary>
+    /// The closer boxes of a batch's tile, found when first asked for: the tile's own box reaches from its ground to
+    /// the top of its tallest piece and would stand in front of every unit in it.
+    /// </summary>
+    private CenteredBounds[]? TileParts(StaticBatches.Batch batch, int tile)
+    {
+        if (_TilePartsGeneration != _Context.Static.Generation)
+        {
+            _TileParts.Clear();
+            _TilePartsGeneration = _Context.Static.Generation;
+        }
+        if (!_TileParts.TryGetValue(batch.Mesh, out CenteredBounds[]?[]? parts))
+            _TileParts[batch.Mesh] = parts = new CenteredBounds[]?[batch.Tiles.Length];
+        return parts[tile] ??= Parts(batch.Mesh, batch.Tiles[tile]);
+    }
+
+    /// <summary>
+    /// The boxes of a tile's triangles grouped by the square their middles fall in, the level ones apart from the
+    /// rest, so that a floor's box stays flat and a wall's narrow.
+    /// </summary>
+    internal static CenteredBounds[]? Parts(Engine.Rendering.Mesh mesh, StaticBatches.Tile tile)
+    {
+        ReadOnlySpan<Vector3> vertices = mesh.Vertices;
+        ReadOnlySpan<int> triangles = mesh.Triangles;
+        // Without its triangles at hand the tile stands for itself.
+        if (triangles.Length < (tile.First + tile.Count) * 3)
+            return null;
+        var boxes = new Dictionary<(int, int, bool), CenteredBounds>();
+        for (int t = tile.First; t < tile.First + tile.Count; t++)
+        {
+            Vector3 a = vertices[triangles[t * 3]],
+                b = vertices[triangles[t * 3 + 1]],
+                c = vertices[triangles[t * 3 + 2]];
+            Vector3 middle = (a + b + c) / 3f;
+            CenteredBounds box = CenteredBounds.FromMinMax(
+                Vector3.Min(a, Vector3.Min(b, c)),
+                Vector3.Max(a, Vector3.Max(b, c))
+            );
+            var key = (
+                (int)MathF.Floor(middle.X / PartSize),
+                (int)MathF.Floor(middle.Z / PartSize),
+                box.Extents.Y < 0.01f
+            );
+            boxes[key] = boxes.TryGetValue(key, out CenteredBounds held)
+                ? held.Encapsulate(box)
+                : box;
+        }
+        return [.. boxes.Values];
+    }
+
+    private void AddDepthWriters(IReadOnlyList<CommandBuffer> buffers)
+    {
+        for (int b = 0; b < buffers.Count; b++)
+        for (int d = 0; d < buffers[b].Draws.Count; d++)
+        {
+            (EngineMesh mesh, Matrix4x4 matrix, EngineMaterial material) = buffers[b].Draws[d];
+            if (material.DepthWrite)
+                _Occluders.Add(mesh.Bounds.Transform(matrix));
+        }
     }
 
     /// <summary>The least and greatest distance from the eye to a corner of the box.</summary>

@@ -29,15 +29,21 @@ internal sealed class SkinPoser : IDisposable
     /// <summary>Counts a frame; returns its number.</summary>
     public long NextFrame() => ++_SkinFrame;
 
-    /// <summary>The mesh a skinned renderer was posed into this frame, when it was.</summary>
-    public bool TryGetPosed(SkinnedMeshRenderer renderer, out Raylib_cs.Mesh posed)
+    /// <summary>The mesh a skinned renderer was posed into this frame, when it was, and the box of its corners.</summary>
+    public bool TryGetPosed(
+        SkinnedMeshRenderer renderer,
+        out Raylib_cs.Mesh posed,
+        out CenteredBounds bounds
+    )
     {
         if (_Skins.TryGetValue(renderer, out MergedSkin? skin) && skin.LastFrame == _SkinFrame)
         {
             posed = skin.Native;
+            bounds = skin.Bounds;
             return true;
         }
         posed = default;
+        bounds = default;
         return false;
     }
 
@@ -61,6 +67,9 @@ internal sealed class SkinPoser : IDisposable
         public Raylib_cs.Mesh Native;
         public int Version = -1;
         public long LastFrame;
+
+        /// <summary>The box of the corners as last posed, in world space.</summary>
+        public CenteredBounds Bounds;
     }
 
     private readonly Dictionary<SkinnedMeshRenderer, MergedSkin> _Skins = new(
@@ -96,7 +105,7 @@ internal sealed class SkinPoser : IDisposable
             skin.Version = mesh.Version;
         }
         skin.LastFrame = _SkinFrame;
-        Pose(skinned, mesh, skin.Native);
+        skin.Bounds = Pose(skinned, mesh, skin.Native);
         Matrix4x4 model = RaylibSpace.Model(Matrix4x4.Identity);
         foreach (EngineMaterial material in materials)
         {
@@ -117,7 +126,7 @@ internal sealed class SkinPoser : IDisposable
         && mesh.BoneIndices.Length == mesh.VertexCount
         && mesh.VertexCount > 0;
 
-    private static unsafe void Pose(
+    private static unsafe CenteredBounds Pose(
         SkinnedMeshRenderer skinned,
         EngineMesh mesh,
         Raylib_cs.Mesh native
@@ -126,12 +135,18 @@ internal sealed class SkinPoser : IDisposable
         Transform[] bones = skinned.Bones;
         Span<Matrix4x4> matrices =
             bones.Length <= 64 ? stackalloc Matrix4x4[64] : new Matrix4x4[bones.Length];
+        Span<bool> alive = bones.Length <= 64 ? stackalloc bool[64] : new bool[bones.Length];
         for (int b = 0; b < bones.Length; b++)
+        {
+            alive[b] = bones[b].IsAlive();
             // A bone that is gone folds its vertices into one point, so its triangles draw nothing.
-            matrices[b] = bones[b].IsAlive() ? skinned.BoneMatrix(b) : new Matrix4x4();
+            matrices[b] = alive[b] ? skinned.BoneMatrix(b) : new Matrix4x4();
+        }
         ReadOnlySpan<Vector3> vertices = mesh.Vertices;
         ReadOnlySpan<byte> indices = mesh.BoneIndices;
         Span<float> target = native.VerticesAs<float>();
+        Vector3 min = new(float.MaxValue),
+            max = new(float.MinValue);
         for (int i = 0; i < vertices.Length; i++)
         {
             int bone = indices[i];
@@ -140,8 +155,15 @@ internal sealed class SkinPoser : IDisposable
             target[i * 3] = p.X;
             target[i * 3 + 1] = p.Y;
             target[i * 3 + 2] = p.Z;
+            if (bone < bones.Length && alive[bone])
+            {
+                min = Vector3.Min(min, p);
+                max = Vector3.Max(max, p);
+            }
         }
         Raylib.UpdateMeshBuffer(native, 0, native.Vertices, vertices.Length * 3 * sizeof(float), 0);
+        // With every bone gone nothing is drawn: an empty box where the folded corners lie.
+        return min.X <= max.X ? CenteredBounds.FromMinMax(min, max) : default;
     }
 
     public void Dispose()
