@@ -80,6 +80,15 @@ internal sealed class RenderContext
     /// <summary>Pixels of the main camera's picture, noted as its sun shadows are drawn; none before that.</summary>
     public static long ShadowedPixels { get; set; }
 
+    /// <summary>
+    /// Pixels of the picture the camera draws, each of which reads the shadows: the window's share of it, or the
+    /// smaller size the level draws it at and stretches (a capped height, a reduced scale).
+    /// </summary>
+    public static long PicturePixels(Camera camera) =>
+        PostProcessPass.PictureSize(camera) is var (width, height)
+            ? (long)width * height
+            : (long)camera.PixelWidth * camera.PixelHeight;
+
     /// <summary>Whether a picture of <paramref name="pixels"/> reads the still town apart from a map of the given size.</summary>
     internal static bool ReadsStillApart(long pixels, int mapSize) =>
         pixels <= ApartPixelsPerTexel * mapSize * mapSize;

@@ -92,7 +92,7 @@ internal sealed class SunShadowPass : IDisposable
     private void Render(Camera camera)
     {
         _StillWindow = null;
-        RenderContext.ShadowedPixels = (long)camera.PixelWidth * camera.PixelHeight;
+        RenderContext.ShadowedPixels = RenderContext.PicturePixels(camera);
         if (!RenderContext.SunShadows || !_Shadow.Valid)
             return;
         const int size = ShadowMapSize;

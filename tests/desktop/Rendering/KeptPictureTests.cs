@@ -226,6 +226,39 @@ public sealed class KeptPictureTests
         }
     }
 
+    // The shadows are read by the pixels the level draws, not the window's: a tall 4:3 window at Medium draws
+    // 1440x1080 and stretches it.
+    [Theory]
+    [InlineData(1280, 720, 1280L * 720, true)]
+    [InlineData(1600, 1200, 1440L * 1080, true)]
+    [InlineData(1920, 1080, 1920L * 1080, false)]
+    [InlineData(2560, 1440, 1920L * 1080, false)]
+    public void The_still_shadows_are_read_apart_by_the_pixels_drawn(
+        int width,
+        int height,
+        long drawn,
+        bool apart
+    )
+    {
+        int lod = QualitySettings.GlobalMaximumLod;
+        int? cap = Graphics.RenderHeightCap;
+        using var stage = new Stage();
+        try
+        {
+            QualitySettings.GlobalMaximumLod = 600;
+            Graphics.RenderHeightCap = 1080;
+            stage.Host.SetScreenSize(width, height);
+            long pixels = RenderContext.PicturePixels(stage.Camera);
+            Assert.Equal(drawn, pixels);
+            Assert.Equal(apart, RenderContext.ReadsStillApart(pixels, SunShadowPass.ShadowMapSize));
+        }
+        finally
+        {
+            QualitySettings.GlobalMaximumLod = lod;
+            Graphics.RenderHeightCap = cap;
+        }
+    }
+
     [Fact]
     public void A_change_too_wide_to_bound_draws_the_whole_picture()
     {
