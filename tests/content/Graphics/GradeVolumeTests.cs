@@ -44,12 +44,13 @@ public sealed class GradeVolumeTests
         return Vector3.Lerp(graded, new Vector3(luma), desaturation);
     }
 
-    // The cube is read unfiltered, so its size sets the banding: its nearest texel must stay within three levels of
-    // 255 of the filtered table for every colour of the picture (the match camera desaturates by 0.05).
+    // The cube is read unfiltered, so its size sets the banding: its nearest texel must stay within two levels of
+    // 255 of the filtered table for every colour of the picture (the match camera desaturates by 0.05). The cube
+    // of 128 texels a side comes within 1.5; one of 64 bands by 2.8 and one of 48 by 3.5.
     [Theory]
     [InlineData(0.05f)]
     [InlineData(0f)]
-    public void The_cube_keeps_every_colour_within_three_levels_of_the_table(float desaturation)
+    public void The_cube_keeps_every_colour_within_two_levels_of_the_table(float desaturation)
     {
         Texture2D strip = GradeTable.Build();
         Texture3D volume = ColorCorrectionModule.BakeVolume(
@@ -74,6 +75,6 @@ public sealed class GradeVolumeTests
             );
             worst = MathF.Max(worst, MathF.Max(error.X, MathF.Max(error.Y, error.Z)));
         }
-        Assert.InRange(worst * 255f, 0f, 3.5f);
+        Assert.InRange(worst * 255f, 0f, 2f);
     }
 }
