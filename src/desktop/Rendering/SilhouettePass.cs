@@ -1,5 +1,6 @@
 using System;
 using System.Collections.Generic;
+using System.Linq;
 using System.Numerics;
 using Raylib_cs;
 using Tarvex.Desktop.Platform;
@@ -178,6 +179,7 @@ internal sealed class SilhouettePass
             )
                 for (int t = 0; t < batch.Tiles.Length; t++)
                     _Occluders.Add(batch.Tiles[t].Bounds, TileParts(batch, t));
+        Vector3 wind = WindReach(Engine.Rendering.Shader.Globals);
         foreach (Renderer renderer in _Context.Visible)
         {
             if (!OpaquePass.DrawsOpaque(renderer))
@@ -188,7 +190,12 @@ internal sealed class SilhouettePass
             )
                 _Occluders.Add(posed, renderer);
             else if (renderer.CanCull)
-                _Occluders.Add(renderer.Bounds, renderer);
+                _Occluders.Add(
+                    Sways(renderer)
+                        ? new CenteredBounds(renderer.Bounds.Center, renderer.Bounds.Extents + wind)
+                        : renderer.Bounds,
+                    renderer
+                );
             else
                 _Occluders.AddEverywhere();
         }
@@ -203,6 +210,43 @@ internal sealed class SilhouettePass
                     _Occluders.Add(request.Mesh.Bounds.Transform(request.Matrices[i]));
         AddDepthWriters(camera.BeforeOpaqueBuffers);
         AddDepthWriters(camera.AfterOpaqueBuffers);
+    }
+
+    private static readonly int WindWaveCountId = Engine.Rendering.Shader.PropertyToId(
+        "_WindWaveCount"
+    );
+    private static readonly int[] WindAmplitudeIds = WindIds("_WindWaveAmplitude");
+    private static readonly int[] WindSteepnessIds = WindIds("_WindWaveSteepness");
+
+    private static int[] WindIds(string name) =>
+        [.. Enumerable.Range(0, 4).Select(i => Engine.Rendering.Shader.PropertyToId(name + i))];
+
+    /// <summary>
+    /// Metres by which the wind's waves, as the lit program reads them from <paramref name="globals"/>, move a
+    /// swaying vertex at most: each sways it by its amplitude across and dips it by half its amplitude times its
+    /// steepness at the bottom of a swing. A swaying tree draws that far outside its box.
+    /// </summary>
+    internal static Vector3 WindReach(MaterialPropertyBlock globals)
+    {
+        float count = globals.GetFloat(WindWaveCountId),
+            across = 0f,
+            dip = 0f;
+        for (int i = 0; i < WindAmplitudeIds.Length; i++)
+            if (count > i + 0.5f)
+            {
+                float amplitude = MathF.Abs(globals.GetFloat(WindAmplitudeIds[i]));
+                across += amplitude;
+                dip += 0.5f * amplitude * MathF.Abs(globals.GetFloat(WindSteepnessIds[i]));
+            }
+        return new Vector3(across, dip, across);
+    }
+
+    private static bool Sways(Renderer renderer)
+    {
+        foreach (EngineMaterial material in renderer.SharedMaterials)
+            if (material.IsKeywordEnabled("WIND"))
+                return true;
+        return false;
     }
 
     /// <summary>Metres along x and z of the squares a tile's triangles are grouped by for a closer box.</summary>

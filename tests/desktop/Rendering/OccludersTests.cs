@@ -119,4 +119,39 @@ public sealed class OccludersTests
         occluders.Add(Box(-4f, 0f, -4f, 4f, 3.3f, 4f), [Box(-2f, 3f, -2f, 2f, 3.3f, 2f)]);
         Assert.True(occluders.MayHide(Unit, Reach(Unit), owner: null));
     }
+
+    [Fact]
+    public void A_swaying_tree_stands_in_front_of_a_unit_by_the_reach_of_the_wind()
+    {
+        // The town's breeze: three waves of 0.12, 0.05 and 0.03 metres, steepness 0.4, 0.8 and 1.2; a fourth slot
+        // that is not counted holds a wave too.
+        var globals = new MaterialPropertyBlock();
+        globals.SetFloat("_WindWaveCount", 3f);
+        (float Amplitude, float Steepness)[] waves =
+        [
+            (0.12f, 0.4f),
+            (0.05f, 0.8f),
+            (0.03f, 1.2f),
+            (5f, 1f),
+        ];
+        for (int i = 0; i < waves.Length; i++)
+        {
+            globals.SetFloat("_WindWaveAmplitude" + i, waves[i].Amplitude);
+            globals.SetFloat("_WindWaveSteepness" + i, waves[i].Steepness);
+        }
+        Vector3 reach = SilhouettePass.WindReach(globals);
+        Assert.Equal(0.2f, reach.X, 4);
+        Assert.Equal(0.2f, reach.Z, 4);
+        Assert.Equal(0.5f * (0.12f * 0.4f + 0.05f * 0.8f + 0.03f * 1.2f), reach.Y, 4);
+
+        // A canopy whose box ends a little short of the line from the eye to the unit's side, which its leaves
+        // cross as they sway.
+        CenteredBounds canopy = Box(0.45f, 4f, -4f, 2.5f, 6f, -1f);
+        Occluders still = View(Vector3.UnitY);
+        still.Add(canopy);
+        Assert.False(still.MayHide(Unit, Reach(Unit), owner: null));
+        Occluders swaying = View(Vector3.UnitY);
+        swaying.Add(new CenteredBounds(canopy.Center, canopy.Extents + reach));
+        Assert.True(swaying.MayHide(Unit, Reach(Unit), owner: null));
+    }
 }
