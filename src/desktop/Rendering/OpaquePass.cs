@@ -94,8 +94,7 @@ internal sealed class OpaquePass
         for (int b = 0; b < batches.Count; b++)
             if (
                 batches[b] is var batch
-                && mask.Contains(batch.Layer)
-                && frustum.Intersects(batch.Bounds)
+                && StaticBatches.Seen(batch, frustum, mask)
                 && (_Context.DrawWindow is not { } window || window.Overlaps(batch.Bounds))
             )
                 AddBatch(batch, frustum);

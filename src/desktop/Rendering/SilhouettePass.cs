@@ -172,11 +172,7 @@ internal sealed class SilhouettePass
         LayerMask mask = camera.CullingMask;
         IReadOnlyList<StaticBatches.Batch> batches = _Context.Static.Batches;
         for (int b = 0; b < batches.Count; b++)
-            if (
-                batches[b] is var batch
-                && mask.Contains(batch.Layer)
-                && frustum.Intersects(batch.Bounds)
-            )
+            if (batches[b] is var batch && StaticBatches.Seen(batch, frustum, mask))
                 for (int t = 0; t < batch.Tiles.Length; t++)
                     _Occluders.Add(batch.Tiles[t].Bounds, TileParts(batch, t));
         Vector3 wind = WindReach(Engine.Rendering.Shader.Globals);

@@ -67,6 +67,10 @@ public sealed class StaticBatches
 
     public IReadOnlyList<Batch> Batches => _Batches;
 
+    /// <summary>Whether a view with this frustum and culling mask sees any part of the batch.</summary>
+    public static bool Seen(Batch batch, Frustum frustum, LayerMask mask) =>
+        mask.Contains(batch.Layer) && frustum.Intersects(batch.Bounds);
+
     /// <summary>The large floors among the static pieces, found when the batches are built.</summary>
     public IReadOnlyList<Floor> Floors => _Floors;
 
